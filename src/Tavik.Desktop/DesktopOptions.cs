@@ -1,0 +1,106 @@
+using System.Globalization;
+
+namespace Tavik.Desktop;
+
+/// <summary>The desktop game's command line.</summary>
+public sealed record DesktopOptions
+{
+    public const string USAGE = """
+        Usage: Tavik.Desktop [options]
+          --frames N          quit after N frames
+          --screenshot PATH   write a PNG of the last frame to PATH
+          --headless          run the same loop without a window (no drawing, no sound)
+          --data-dir DIR      keep saves, preferences and the log in DIR
+          --seed N            seed of the game's random source
+          --help              show this text
+        """;
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool Headless { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public ulong Seed { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Everything the game was started with, for platform queries such as "controllermode".</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = [];
+
+    /// <summary>Reads the arguments; a bad or unknown one is an error naming it.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions { Arguments = args.ToArray() };
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--frames":
+                    var frames = ParseNumber(arg, Value(args, ref i));
+                    if (frames < 1 || frames > int.MaxValue)
+                    {
+                        throw new OptionException($"--frames needs a whole number of at least 1, not \"{args[i]}\"");
+                    }
+
+                    options = options with { Frames = (int)frames };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = Value(args, ref i) };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--data-dir":
+                    options = options with { DataDirectory = Value(args, ref i) };
+                    break;
+                case "--seed":
+                    options = options with { Seed = ParseNumber(arg, Value(args, ref i)) };
+                    break;
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                default:
+                    // Other arguments are kept for the game's own queries; only unknown options are refused.
+                    if (arg.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        throw new OptionException($"unknown option \"{arg}\"");
+                    }
+
+                    break;
+            }
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            throw new OptionException("--screenshot needs a window; it cannot be combined with --headless");
+        }
+
+        if (options.ScreenshotPath is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new OptionException($"--screenshot writes PNG files; \"{path}\" does not end in .png");
+        }
+
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count)
+        {
+            throw new OptionException($"{args[i]} needs a value");
+        }
+
+        return args[++i];
+    }
+
+    private static ulong ParseNumber(string option, string text) =>
+        ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new OptionException($"{option} needs a whole number, not \"{text}\"");
+}
+
+public sealed class OptionException(string message) : Exception(message);

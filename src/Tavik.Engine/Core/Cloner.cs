@@ -1,0 +1,153 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace Tavik.Engine;
+
+/// <summary>
+/// Copies an object tree. The copy is built outside every scene first (so nothing runs half-built), then attached,
+/// and only then do its components get their created and enabled calls. Scene-data fields are copied; a reference
+/// to an object or component inside the copied tree points at its copy, one outside keeps pointing outside.
+/// Arrays and lists are copied (their elements remapped the same way); other references (assets, strings) are shared.
+/// </summary>
+internal static class Cloner
+{
+    public static SceneObject Clone(SceneObject original, SceneObject? parent, Vector3? position, float rotation)
+    {
+        if (!original.IsAlive)
+        {
+            throw new ArgumentException($"cannot copy destroyed object \"{original.Name}\"", nameof(original));
+        }
+
+        var copy = CloneDetached(original);
+        copy.Name = original.Name + "(Clone)";
+        var host = original.Host;
+        if (position is { } p)
+        {
+            copy.Transform.SetLocal(Vector3.Zero, 0, original.Transform.LocalScale);
+            host.Lifecycle.Attach(copy, parent, parent is null ? host.Scenes.ActiveScene : null, keepWorld: false);
+            copy.Transform.Position = p;
+            copy.Transform.Rotation = rotation;
+        }
+        else
+        {
+            host.Lifecycle.Attach(copy, parent, parent is null ? host.Scenes.ActiveScene : null, keepWorld: false);
+        }
+
+        return copy;
+    }
+
+    /// <summary>A copy of the tree that belongs to no scene (a template's shape).</summary>
+    public static SceneObject CloneDetached(SceneObject original)
+    {
+        var objects = new Dictionary<SceneObject, SceneObject>();
+        var components = new Dictionary<Component, Component>();
+        var copy = CopyTree(original, null, objects, components);
+        foreach (var (from, to) in components)
+        {
+            CopyFields(from, to, objects, components);
+        }
+
+        return copy;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    {
+        var host = source.Host;
+        var copy = new SceneObject(host, source.Name, null)
+        {
+            Tag = source.Tag,
+            Layer = source.Layer,
+        };
+        if (!source.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+
+        copy.Transform.SetLocal(source.Transform.LocalPosition, source.Transform.LocalRotation, source.Transform.LocalScale);
+        if (parent is not null)
+        {
+            parent.ChildList.Add(copy);
+            copy.Parent = parent;
+        }
+
+        objects[source] = copy;
+        foreach (var c in source.ComponentList)
+        {
+            if (!c.IsAlive)
+            {
+                continue;
+            }
+
+            var clone = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            clone.Enabled = c.Enabled;
+            copy.AddComponent(clone);
+            components[c] = clone;
+        }
+
+        foreach (var child in source.ChildList)
+        {
+            if (child.IsAlive)
+            {
+                CopyTree(child, copy, objects, components);
+            }
+        }
+
+        return copy;
+    }
+
+    private static void CopyFields(Component from, Component to, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    {
+        foreach (var field in from.TypeInfo.DataFields)
+        {
+            field.SetValue(to, Remap(field.GetValue(from), objects, components));
+        }
+    }
+
+    private static object? Remap(object? value, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case SceneObject o:
+                return objects.GetValueOrDefault(o, o);
+            case Component c:
+                return components.GetValueOrDefault(c, c);
+            case Transform t:
+                return objects.TryGetValue(t.SceneObject, out var mapped) ? mapped.Transform : t;
+            case Array array:
+                {
+                    var copy = (Array)array.Clone();
+                    if (NeedsRemap(array.GetType().GetElementType()!))
+                    {
+                        for (var i = 0; i < copy.Length; i++)
+                        {
+                            copy.SetValue(Remap(copy.GetValue(i), objects, components), i);
+                        }
+                    }
+
+                    return copy;
+                }
+
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    var remap = NeedsRemap(value.GetType().GetGenericArguments()[0]);
+                    foreach (var item in list)
+                    {
+                        copy.Add(remap ? Remap(item, objects, components) : item);
+                    }
+
+                    return copy;
+                }
+
+            default:
+                return value;
+        }
+    }
+
+    private static bool NeedsRemap(Type element) =>
+        element == typeof(object) || element == typeof(SceneObject) || element == typeof(Transform) || typeof(Component).IsAssignableFrom(element)
+        || element.IsArray || (element.IsGenericType && element.GetGenericTypeDefinition() == typeof(List<>));
+}

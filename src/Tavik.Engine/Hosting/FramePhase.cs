@@ -1,0 +1,20 @@
+namespace Tavik.Engine;
+
+/// <summary>Points in the frame where engine layers (physics, animation, scene loading) hook in.</summary>
+public enum FramePhase
+{
+    /// <summary>After each physics step's world step.</summary>
+    AfterPhysicsStep,
+
+    /// <summary>After routines resume, before late callbacks (animators advance here).</summary>
+    BeforeLate,
+
+    /// <summary>After late callbacks, before drawing.</summary>
+    AfterLate,
+
+    /// <summary>After components drew, before the renderer runs.</summary>
+    BeforeRender,
+
+    /// <summary>After deferred destroys (a loaded scene is activated here).</summary>
+    EndOfFrame,
+}

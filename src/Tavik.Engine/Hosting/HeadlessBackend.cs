@@ -1,0 +1,70 @@
+namespace Tavik.Engine;
+
+/// <summary>
+/// The backend of tests, benchmarks and the desktop's <c>--headless</c> mode: no window, a manual real clock,
+/// injectable input, silent audio, and a renderer that only counts what it was asked to draw.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    public HeadlessBackend(int width = 1280, int height = 720)
+    {
+        Renderer = new HeadlessRenderer(width, height);
+    }
+
+    public HeadlessRenderer Renderer { get; }
+
+    public HeadlessInput Input { get; } = new();
+
+    public NullAudioDevice Audio { get; } = new();
+
+    public ManualClock RealClock { get; } = new();
+
+    IRenderer IBackend.Renderer => Renderer;
+
+    IInputSource IBackend.Input => Input;
+
+    IAudioDevice IBackend.Audio => Audio;
+
+    IRealClock IBackend.RealClock => RealClock;
+
+    public void Dispose()
+    {
+    }
+}
+
+public sealed class HeadlessRenderer(int width, int height) : IRenderer
+{
+    public int Width { get; set; } = width;
+
+    public int Height { get; set; } = height;
+
+    public int FramesRendered { get; private set; }
+
+    /// <summary>How many shapes the last frame drew.</summary>
+    public int LastCommandCount { get; private set; }
+
+    public void Render(DrawList drawList)
+    {
+        FramesRendered++;
+        LastCommandCount = drawList.Count;
+    }
+}
+
+/// <summary>Input that tests set directly on the host's <see cref="InputState"/>; it can also ask to close.</summary>
+public sealed class HeadlessInput : IInputSource
+{
+    public bool CloseRequested { get; set; }
+
+    public void Poll(InputState input)
+    {
+    }
+}
+
+public sealed class NullAudioDevice : IAudioDevice
+{
+    public bool IsAvailable => false;
+
+    public void Update(float unscaledDelta)
+    {
+    }
+}

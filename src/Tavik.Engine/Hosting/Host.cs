@@ -1,0 +1,293 @@
+namespace Tavik.Engine;
+
+/// <summary>
+/// Runs the game: owns the scenes, clocks, random source, routines and the frame loop, against a backend.
+/// <para>One frame, in order:</para>
+/// <list type="number">
+/// <item>the backend polls devices and this frame's input is fixed;</item>
+/// <item>clocks advance (real delta, capped; game delta = real delta × time scale);</item>
+/// <item>as many fixed physics steps as the game time holds: physics-step callbacks, then the physics world;</item>
+/// <item>first-frame callbacks of components that became live since the last frame;</item>
+/// <item>per-frame callbacks (execution order, then creation order);</item>
+/// <item>routines resume;</item>
+/// <item>late callbacks;</item>
+/// <item>drawing;</item>
+/// <item>end of frame: end-of-frame routines, deferred destroys, then scene activation.</item>
+/// </list>
+/// Creating a host makes it the current one and resets every <see cref="HostScopedAttribute"/> static.
+/// </summary>
+public sealed class Host : IDisposable
+{
+    private readonly HostOptions _options;
+    private readonly List<Action>[] _hooks;
+    private double _lastRealNow;
+    private double _physicsAccumulator;
+    private long _creationCounter;
+    private bool _quitRequested;
+
+    public Host(HostOptions? options = null)
+    {
+        _options = options ?? new HostOptions();
+        HostStatics.ResetAll();
+        if (_options.LogSinks is { } sinks)
+        {
+            Log.SetSinks(sinks);
+        }
+
+        if (_options.DebugBuild is { } debug)
+        {
+            Log.IsDebugBuild = debug;
+        }
+
+        Backend = _options.Backend ?? new HeadlessBackend();
+        _hooks = new List<Action>[Enum.GetValues<FramePhase>().Length];
+        for (var i = 0; i < _hooks.Length; i++)
+        {
+            _hooks[i] = [];
+        }
+
+        Random = new RandomSource(_options.Seed);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneGraph(this);
+        _lastRealNow = Backend.RealClock.Now;
+        Current = this;
+    }
+
+    /// <summary>The host created last (and not yet disposed).</summary>
+    public static Host? Current { get; private set; }
+
+    internal static Host RequireCurrent => Current ?? throw new InvalidOperationException("No host is running: create a Host first");
+
+    public IBackend Backend { get; }
+
+    public Clock Time { get; } = new();
+
+    public RandomSource Random { get; }
+
+    public SceneGraph Scenes { get; }
+
+    public InputState Input { get; } = new();
+
+    public DrawList DrawList { get; } = new();
+
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>The physics world, once the physics layer installs one.</summary>
+    public IPhysicsSystem? Physics { get; set; }
+
+    public bool IsRunning { get; private set; } = true;
+
+    /// <summary>True while the game closes: destroyed callbacks can tell a quit from an ordinary destroy.</summary>
+    public bool IsQuitting { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    public bool HasFocus { get; private set; } = true;
+
+    public bool IsDebugBuild => Log.IsDebugBuild;
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal long NextCreationIndex() => ++_creationCounter;
+
+    public void AddHook(FramePhase phase, Action hook) => _hooks[(int)phase].Add(hook);
+
+    public void RemoveHook(FramePhase phase, Action hook) => _hooks[(int)phase].Remove(hook);
+
+    /// <summary>The real clock when it is the headless manual one, so tests can move real time on its own.</summary>
+    public ManualClock? ManualRealClock => Backend.RealClock as ManualClock;
+
+    // --- running ---
+
+    /// <summary>Runs one frame. Returns false once the host has quit.</summary>
+    public bool Step()
+    {
+        if (!IsRunning)
+        {
+            return false;
+        }
+
+        // 1. Devices.
+        Backend.Input.Poll(Input);
+        Input.BeginFrame();
+        if (Backend.Input.CloseRequested)
+        {
+            _quitRequested = true;
+        }
+
+        // 2. Clocks.
+        double realDelta;
+        if (_options.FixedFrameDelta is { } fixedDelta)
+        {
+            ManualRealClock?.Advance(fixedDelta);
+            realDelta = fixedDelta;
+        }
+        else
+        {
+            realDelta = Backend.RealClock.Now - _lastRealNow;
+        }
+
+        _lastRealNow = Backend.RealClock.Now;
+        Time.BeginFrame(realDelta, _lastRealNow);
+
+        // 3. Physics.
+        RunPhysicsSteps();
+
+        // 4-7. Behaviour.
+        Lifecycle.RunFirstFrames();
+        Lifecycle.RunFrame();
+        Routines.Tick(endOfFrame: false);
+        RunHooks(FramePhase.BeforeLate);
+        Lifecycle.RunLate();
+        RunHooks(FramePhase.AfterLate);
+
+        // 8. Drawing and sound.
+        DrawList.Clear();
+        Lifecycle.RunDraw(DrawList);
+        RunHooks(FramePhase.BeforeRender);
+        Backend.Renderer.Render(DrawList);
+        Backend.Audio.Update(Time.UnscaledDeltaTime);
+
+        // 9. End of frame.
+        Routines.Tick(endOfFrame: true);
+        Lifecycle.RunDestroys();
+        RunHooks(FramePhase.EndOfFrame);
+
+        if (_quitRequested)
+        {
+            Quit();
+        }
+
+        return IsRunning;
+    }
+
+    private void RunPhysicsSteps()
+    {
+        var step = Time.FixedDeltaTime;
+        _physicsAccumulator += Time.FrameDeltaTime;
+        var steps = 0;
+        while (_physicsAccumulator + Clock.TIME_EPSILON >= step && steps < _options.MaxPhysicsStepsPerFrame)
+        {
+            _physicsAccumulator -= step;
+            steps++;
+            Time.InPhysicsStep = true;
+            try
+            {
+                Lifecycle.RunPhysicsStep();
+                Physics?.Step(step);
+                RunHooks(FramePhase.AfterPhysicsStep);
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+                Time.FixedTime += step;
+            }
+        }
+
+        if (steps == _options.MaxPhysicsStepsPerFrame)
+        {
+            _physicsAccumulator = Math.Min(_physicsAccumulator, step);
+        }
+    }
+
+    private void RunHooks(FramePhase phase)
+    {
+        var hooks = _hooks[(int)phase];
+        for (var i = 0; i < hooks.Count; i++)
+        {
+            try
+            {
+                hooks[i]();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames && Step(); i++)
+        {
+        }
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; false if it still does not after <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            if (!Step())
+            {
+                break;
+            }
+        }
+
+        return condition();
+    }
+
+    /// <summary>Asks the game to close at the end of the current frame.</summary>
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Closes the game now: quit callbacks, then every object is destroyed with <see cref="IsQuitting"/> set.</summary>
+    public void Quit()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+
+        IsQuitting = true;
+        Lifecycle.Notify(Callbacks.ApplicationQuit, static c => c.CallApplicationQuit());
+        foreach (var scene in Scenes.Loaded.ToArray())
+        {
+            for (var i = scene.RootList.Count - 1; i >= 0; i--)
+            {
+                Lifecycle.DestroyNow(scene.RootList[i]);
+            }
+        }
+
+        Routines.Clear();
+        Lifecycle.Clear();
+        IsRunning = false;
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        Lifecycle.Notify(Callbacks.ApplicationPause, c => c.CallApplicationPause(paused));
+    }
+
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused)
+        {
+            return;
+        }
+
+        HasFocus = focused;
+        Lifecycle.Notify(Callbacks.ApplicationFocus, c => c.CallApplicationFocus(focused));
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        Backend.Dispose();
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+}

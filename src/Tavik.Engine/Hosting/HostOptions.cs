@@ -1,0 +1,25 @@
+namespace Tavik.Engine;
+
+public sealed class HostOptions
+{
+    /// <summary>Seed of the host's random source; the same seed and inputs give the same game.</summary>
+    public ulong Seed { get; init; }
+
+    /// <summary>The backend to run on; a <see cref="HeadlessBackend"/> when none is given.</summary>
+    public IBackend? Backend { get; init; }
+
+    /// <summary>
+    /// When set, every frame lasts exactly this many real seconds (the headless bench: 1/60 unless a test says
+    /// otherwise) and the manual real clock moves with it. When null, frames last as long as the real clock says.
+    /// </summary>
+    public float? FixedFrameDelta { get; init; } = 1f / 60f;
+
+    /// <summary>Whether debug-only log lines are written; by default, whether this is a debug build.</summary>
+    public bool? DebugBuild { get; init; }
+
+    /// <summary>Where the log goes; when null the sinks already installed stay.</summary>
+    public ILogSink[]? LogSinks { get; init; }
+
+    /// <summary>Most physics steps one frame may run; time beyond is dropped so a slow frame cannot snowball.</summary>
+    public int MaxPhysicsStepsPerFrame { get; init; } = 8;
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Tavik.Engine;
+
+/// <summary>Writes warnings and errors (and information lines unless told otherwise) to standard error.</summary>
+public sealed class StderrLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
+{
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level >= minimum)
+        {
+            Console.Error.WriteLine(entry.ToString());
+        }
+    }
+}
+
+/// <summary>Keeps every line in memory so tests can assert the exact lines the game wrote.</summary>
+public sealed class CapturingLogSink : ILogSink
+{
+    private readonly List<LogEntry> _entries = [];
+    private readonly Lock _gate = new();
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _entries.ToArray();
+            }
+        }
+    }
+
+    public IEnumerable<string> Messages(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
+
+    public IEnumerable<string> Errors => Messages(LogLevel.Error);
+
+    public IEnumerable<string> Warnings => Messages(LogLevel.Warning);
+
+    public void Write(in LogEntry entry)
+    {
+        lock (_gate)
+        {
+            _entries.Add(entry);
+        }
+    }
+
+    public void Clear()
+    {
+        lock (_gate)
+        {
+            _entries.Clear();
+        }
+    }
+}
+
+/// <summary>
+/// Appends lines to a log file (the desktop game keeps "tavik.log" in its data folder). The file is opened once and
+/// flushed after each line so a crash keeps everything written before it.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer;
+    private readonly Lock _gate = new();
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        FilePath = path;
+    }
+
+    public string FilePath { get; }
+
+    public void Write(in LogEntry entry)
+    {
+        lock (_gate)
+        {
+            _writer.Write(DateTime.UtcNow.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture));
+            _writer.WriteLine(entry.ToString());
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _writer.Dispose();
+        }
+    }
+}
