@@ -1,0 +1,33 @@
+using Tavik.Desktop;
+
+namespace Tavik.Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        var o = DesktopOptions.Parse(["--frames", "120", "--screenshot", "out.png", "--data-dir", "/tmp/d", "--seed", "42", "controllermode"]);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("out.png", o.ScreenshotPath);
+        Assert.Equal("/tmp/d", o.DataDirectory);
+        Assert.Equal(42UL, o.Seed);
+        Assert.False(o.Headless);
+        Assert.Contains("controllermode", o.Arguments);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames x", "--frames needs a whole number, not \"x\"")]
+    [InlineData("--frames 0", "--frames needs a whole number of at least 1, not \"0\"")]
+    [InlineData("--frames -3", "--frames needs a whole number, not \"-3\"")]
+    [InlineData("--seed 1.5", "--seed needs a whole number, not \"1.5\"")]
+    [InlineData("--fullscreen", "unknown option \"--fullscreen\"")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be combined with --headless")]
+    [InlineData("--screenshot a.jpg", "--screenshot writes PNG files; \"a.jpg\" does not end in .png")]
+    public void RefusesBadOptionsWithAClearLine(string line, string message)
+    {
+        var e = Assert.Throws<OptionException>(() => DesktopOptions.Parse(line.Split(' ')));
+        Assert.Equal(message, e.Message);
+    }
+}

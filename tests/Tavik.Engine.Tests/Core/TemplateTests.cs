@@ -1,0 +1,81 @@
+using System.Numerics;
+using Tavik.Engine;
+
+namespace Tavik.Engine.Tests.Core;
+
+public class TemplateTests
+{
+    [Fact]
+    public void ACopyIsNamedWithCloneAndItsReferencesPointIntoTheCopy()
+    {
+        using var t = new TestHost();
+        var outside = new SceneObject("Outside");
+        var template = new Template("Turret");
+        template.Root.Tag = "Building";
+        template.Root.Layer = 9;
+        var barrel = new SceneObject("Barrel", template.Root);
+        barrel.Transform.LocalPosition = new Vector3(0, 8, 0);
+        var gun = template.Root.AddComponent<Gun>();
+        gun.barrel = barrel;
+        gun.sight = barrel.AddComponent<Sight>();
+        gun.world = outside;
+        gun.targets = [barrel, outside];
+        gun.range = 12.5f;
+        gun.SetHidden(3);
+
+        var copy = template.Instantiate(new Vector3(5, 5, 0));
+        t.Host.RunFrames(1);
+        var copyGun = copy.GetComponent<Gun>()!;
+
+        Assert.Equal("Turret(Clone)", copy.Name);
+        Assert.Equal(("Building", 9), (copy.Tag, copy.Layer));
+        Assert.Equal(new Vector3(5, 13, 0), copy.FindChild("Barrel")!.Transform.Position);
+        Assert.Same(copy.FindChild("Barrel"), copyGun.barrel);
+        Assert.Same(copy.FindChild("Barrel")!.GetComponent<Sight>(), copyGun.sight);
+        Assert.Same(outside, copyGun.world);
+        Assert.Equal([copy.FindChild("Barrel")!, outside], copyGun.targets);
+        Assert.NotSame(gun.targets, copyGun.targets);
+        Assert.Equal(12.5f, copyGun.range);
+        Assert.Equal(3, copyGun.Hidden);
+        Assert.True(copyGun.started);
+        Assert.False(gun.started); // nothing on a template runs
+        Assert.True(template.Root.IsTemplate);
+    }
+
+    [Fact]
+    public void CopiesOfLiveObjectsGoUnderTheGivenParent()
+    {
+        using var t = new TestHost();
+        var holder = new SceneObject("Pool");
+        var original = new SceneObject("Arrow");
+        original.AddComponent<Gun>().range = 2;
+        var copy = SceneObject.Clone(original, holder);
+        Assert.Same(holder, copy.Parent);
+        Assert.Equal(2, copy.GetComponent<Gun>()!.range);
+
+        var kept = Template.Capture(original);
+        original.GetComponent<Gun>()!.range = 99;
+        Assert.Equal(2, kept.Instantiate().GetComponent<Gun>()!.range);
+    }
+
+    private sealed class Gun : Component
+    {
+        public SceneObject? barrel;
+        public Sight? sight;
+        public SceneObject? world;
+        public List<SceneObject> targets = [];
+        public float range;
+        public bool started;
+
+        [SceneField]
+        private int _hidden;
+
+        public int Hidden => _hidden;
+
+        public void SetHidden(int value) => _hidden = value;
+
+        protected override void OnFirstFrame() => started = true;
+    }
+
+    private sealed class Sight : Component;
+}
