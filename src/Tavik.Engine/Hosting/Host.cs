@@ -73,6 +73,9 @@ public sealed class Host : IDisposable
 
     public RoutineScheduler Routines { get; }
 
+    /// <summary>Per-section timings of the last frame, when switched on.</summary>
+    public FrameTimings Timings { get; } = new();
+
     /// <summary>The physics world, once the physics layer installs one.</summary>
     public IPhysicsSystem? Physics { get; set; }
 
@@ -109,6 +112,7 @@ public sealed class Host : IDisposable
         }
 
         // 1. Devices.
+        Timings.Begin();
         Backend.Input.Poll(Input);
         Input.BeginFrame();
         if (Backend.Input.CloseRequested)
@@ -130,17 +134,22 @@ public sealed class Host : IDisposable
 
         _lastRealNow = Backend.RealClock.Now;
         Time.BeginFrame(realDelta, _lastRealNow);
+        Timings.End(FrameSection.Input);
 
         // 3. Physics.
         RunPhysicsSteps();
+        Timings.End(FrameSection.Physics);
 
         // 4-7. Behaviour.
         Lifecycle.RunFirstFrames();
         Lifecycle.RunFrame();
+        Timings.End(FrameSection.Behaviour);
         Routines.Tick(endOfFrame: false);
+        Timings.End(FrameSection.Routines);
         RunHooks(FramePhase.BeforeLate);
         Lifecycle.RunLate();
         RunHooks(FramePhase.AfterLate);
+        Timings.End(FrameSection.Late);
 
         // 8. Drawing and sound.
         DrawList.Clear();
@@ -148,11 +157,13 @@ public sealed class Host : IDisposable
         RunHooks(FramePhase.BeforeRender);
         Backend.Renderer.Render(DrawList);
         Backend.Audio.Update(Time.UnscaledDeltaTime);
+        Timings.End(FrameSection.Draw);
 
         // 9. End of frame.
         Routines.Tick(endOfFrame: true);
         Lifecycle.RunDestroys();
         RunHooks(FramePhase.EndOfFrame);
+        Timings.End(FrameSection.EndOfFrame);
 
         if (_quitRequested)
         {

@@ -17,11 +17,13 @@ public class AllocationTests
             obj.AddComponent<Mover>();
         }
 
+        t.Host.Timings.Enabled = true;
         t.Host.RunFrames(30);
         var before = GC.GetAllocatedBytesForCurrentThread();
         t.Host.RunFrames(300);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
+        Assert.True(t.Host.Timings.Milliseconds(FrameSection.Behaviour) > 0);
     }
 
     private sealed class Spinner : Component
