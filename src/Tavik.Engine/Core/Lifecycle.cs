@@ -23,9 +23,13 @@ internal sealed class Lifecycle
     private readonly List<object> _destroyQueue = [];
     private readonly List<(SceneObject Target, double Due)> _delayedDestroys = [];
 
+    private readonly Action<Component> _drawCall;
+    private DrawList? _drawList;
+
     public Lifecycle(Host host)
     {
         _host = host;
+        _drawCall = DrawOne;
     }
 
     public CallbackList Frame { get; } = new(FRAME_BIT);
@@ -300,72 +304,23 @@ internal sealed class Lifecycle
         _firstFrame.Clear();
     }
 
-    public void RunFrame()
-    {
-        var list = Frame;
-        list.Prepare();
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsLive)
-            {
-                try
-                {
-                    c.CallFrame();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, c);
-                }
-            }
-        }
-    }
+    public void RunFrame() => Run(Frame, static c => c.CallFrame());
 
-    public void RunLate()
-    {
-        var list = Late;
-        list.Prepare();
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsLive)
-            {
-                try
-                {
-                    c.CallLateFrame();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, c);
-                }
-            }
-        }
-    }
+    public void RunLate() => Run(Late, static c => c.CallLateFrame());
 
-    public void RunPhysicsStep()
-    {
-        var list = Physics;
-        list.Prepare();
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsLive)
-            {
-                try
-                {
-                    c.CallPhysicsStep();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, c);
-                }
-            }
-        }
-    }
+    public void RunPhysicsStep() => Run(Physics, static c => c.CallPhysicsStep());
 
     public void RunDraw(DrawList drawList)
     {
-        var list = Draw;
+        _drawList = drawList;
+        Run(Draw, _drawCall);
+    }
+
+    private void DrawOne(Component c) => c.CallDraw(_drawList!);
+
+    /// <summary>Walks one phase's list; a callback that throws is logged and the phase goes on.</summary>
+    private static void Run(CallbackList list, Action<Component> call)
+    {
         list.Prepare();
         for (var i = 0; i < list.Count; i++)
         {
@@ -374,7 +329,7 @@ internal sealed class Lifecycle
             {
                 try
                 {
-                    c.CallDraw(drawList);
+                    call(c);
                 }
                 catch (Exception e)
                 {
