@@ -247,11 +247,29 @@ public sealed class EventManagerTests : IDisposable
     [Fact]
     public void EveryEventTypeDerivesDirectlyFromEvent()
     {
-        var types = typeof(Event).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Event))).ToList();
+        string[] names =
+        [
+            "StartBuildModeTransition", "StartBuildMode", "BuildModeEndEvent", "StartBattleModeTransition", "StartBattleMode",
+            "StartCinematic", "BattleVictoryEvent", "EndSuccessStateEvent", "TavikDiedEvent", "ProtectObjectiveDiedEvent",
+            "LevelLoadedEvent", "SplashScreenFinishedEvent", "StartWorldMapEvent", "StartAnnouncementEvent", "StartNewGameEvent",
+            "LoadSavedGameEvent", "StartCreditsEvent", "StartVodazezDefenseEvent", "StartRodurezDefenseInfoEvent", "TurnOnLoadGameUI",
+            "ReturnToMainMenuEvent", "ResetDefensesEvent", "RetryMapEvent", "RestartMapEvent", "ConfirmationUIConfimedYesEvent",
+            "ConfirmationUIConfimedNoEvent", "FadeEvent", "GameModeUIEnabledEvent", "GameOverUIEnabledEvent", "CameraShakeEvent",
+            "HealthTextEffectEvent", "SourceTextEffectEvent", "SourceChangeEvent", "SuperMeterEvent", "AcidRainFinishEvent",
+            "MoneyDropFinishEvent", "BuildingPlacedEvent", "BuildingLiftedEvent", "DeviceAttached", "DeviceDetatched",
+            "DeviceChanged", "ScoreEvent",
+        ];
 
-        Assert.Equal(42, types.Count);
-        Assert.All(types, t => Assert.Equal(typeof(Event), t.BaseType));
-        Assert.All(types, t => Assert.Equal("Tavik.Game.BroadcastEventSystem", t.Namespace));
+        foreach (var name in names)
+        {
+            var type = typeof(Event).Assembly.GetType("Tavik.Game.BroadcastEventSystem." + name);
+            Assert.True(type is not null, name);
+            Assert.Equal(typeof(Event), type.BaseType);
+        }
+
+        // Dispatch is by exact class, so no event may derive from another.
+        var all = typeof(Event).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Event)));
+        Assert.All(all, t => Assert.Equal(typeof(Event), t.BaseType));
     }
 
     private static Color ConstantRed => new(1, 0, 0, 1);

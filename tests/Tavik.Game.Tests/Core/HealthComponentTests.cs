@@ -382,6 +382,21 @@ public sealed class HealthComponentTests : IDisposable
     }
 
     [Fact]
+    public void DyingUnitStopsWaitingForAnObjectiveThatWasRemoved()
+    {
+        var health = Make<CharacterHealthComponent>("Enemy", 100);
+        var objective = health.AddComponent<DestroyObjective>();
+        _host.Host.RunFrames(1);
+
+        health.ChangeHealth(-100, false);
+        _host.Host.RunFrames(12);
+        Component.Destroy(objective);
+        _host.Host.RunFrames(5);
+
+        Assert.False(health.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void DeathMessageStopsNavigationAndDestroysThreeSecondsLater()
     {
         var health = Make<CharacterHealthComponent>("Enemy", 100);
