@@ -23,11 +23,6 @@ public sealed class TaskManager : Component
         // for the next frame.
         for (var i = _tasks.Count - 1; i >= 0; i--)
         {
-            if (i >= _tasks.Count)
-            {
-                continue;
-            }
-
             var task = _tasks[i];
             if (task.IsPending)
             {
@@ -53,14 +48,8 @@ public sealed class TaskManager : Component
             AddTask(next);
         }
 
-        if (index < _tasks.Count && ReferenceEquals(_tasks[index], task))
-        {
-            _tasks.RemoveAt(index);
-        }
-        else
-        {
-            _tasks.Remove(task);
-        }
+        // Only appends happen during the walk, so the task is still at its index.
+        _tasks.RemoveAt(index);
 
         task.Status = Task.TaskStatus.Detached;
     }
