@@ -1,0 +1,489 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Game.BroadcastEventSystem;
+
+namespace Tavik.Game.Tests.Core;
+
+public sealed class HealthComponentTests : IDisposable
+{
+    // Quarter-second frames keep every game time exact.
+    private readonly CoreHost _host = new(frameDelta: 0.25f);
+    private readonly EventManager _bus;
+
+    public HealthComponentTests()
+    {
+        _bus = new SceneObject("Bus").AddComponent<EventManager>();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData("Building", 100, 90, 50, 116)] // healed past the maximum: stops at the overheal margin
+    [InlineData("Building", 100, 90, 20, 110)]
+    [InlineData("Enemy", 100, 90, 50, 100)] // enemies get no overheal
+    [InlineData("Building", 100, 100, -150, -50)] // no lower bound
+    [InlineData("Building", 100, int.MinValue + 5, -10, int.MinValue)] // a huge hit does not wrap round
+    public void ChangeHealthCapsAtMaximumPlusOverheal(string tag, int max, int start, int change, int expected)
+    {
+        var health = Make<HealthComponent>(tag, max);
+        _host.Host.RunFrames(1);
+        health.SetCurrentHealth(start);
+
+        health.ChangeHealth(change, false);
+
+        Assert.Equal(expected, health.currentHealth);
+    }
+
+    [Theory]
+    [InlineData(1.2f, 30)]
+    [InlineData(1.0f, 25)]
+    public void EnemyMaximumIsScaledByTheDifficultyOnce(float factor, int expected)
+    {
+        new SceneObject("Game").AddComponent<GameManager>().EnemyModifier = factor;
+        var health = Make<HealthComponent>("Enemy", 25);
+
+        _host.Host.RunFrames(1);
+        health.SetCurrentHealth(expected); // set-up runs only once
+
+        Assert.Equal(expected, health.maxHealth);
+        Assert.Equal(expected, health.currentHealth);
+        Assert.Equal(0, health.overheal);
+    }
+
+    [Fact]
+    public void EnemyWithoutAGameManagerKeepsItsMaximum()
+    {
+        var health = Make<HealthComponent>("Enemy", 25);
+        _host.Host.RunFrames(1);
+        Assert.Equal(25, health.currentHealth);
+    }
+
+    [Fact]
+    public void InvulnerableComponentIgnoresTheHitEntirely()
+    {
+        var health = Make<HealthComponent>("Building", 100);
+        var turret = health.AddComponent<TurretControl>();
+        health.regenHealth = true;
+        var attacker = new SceneObject("Attacker");
+        _host.Host.RunFrames(1);
+        health.SetCurrentHealth(90);
+        health.Invulnerablility = true;
+
+        health.TakeDamage(new Damage(-30, attacker, true));
+        Assert.Equal(90, health.currentHealth);
+        Assert.Empty(turret.DamagedBy);
+
+        // Regeneration was not postponed by the ignored hit.
+        _host.Host.RunFrames(1);
+        Assert.Equal(95, health.currentHealth);
+    }
+
+    [Fact]
+    public void RegenerationStepsOnGameTimeAndAnyChangePostponesIt()
+    {
+        var health = Make<HealthComponent>("Building", 100);
+        health.regenHealth = true;
+        _host.Host.RunFrames(1);
+        health.SetCurrentHealth(98);
+
+        _host.Host.RunFrames(1);
+        Assert.Equal(103, health.currentHealth); // one step, not clamped
+
+        _host.Host.RunFrames(12);
+        Assert.Equal(103, health.currentHealth); // at or above the maximum it stops
+
+        health.ChangeHealth(-20, false); // at 0.25 × 15 = 3.5 s of game time: next step after 5.5 s
+        Assert.Equal(83, health.currentHealth);
+        _host.Host.RunFrames(8); // to 5.5 s: not past yet
+        Assert.Equal(83, health.currentHealth);
+        _host.Host.RunFrames(1);
+        Assert.Equal(88, health.currentHealth);
+        _host.Host.RunFrames(4); // the next step waits until past the interval of 1 s
+        Assert.Equal(88, health.currentHealth);
+        _host.Host.RunFrames(1);
+        Assert.Equal(93, health.currentHealth);
+    }
+
+    [Fact]
+    public void RegenerationStopsWithGameTime()
+    {
+        var health = Make<HealthComponent>("Building", 100);
+        health.regenHealth = true;
+        _host.Host.RunFrames(1);
+        health.ChangeHealth(-50, false);
+
+        Time.TimeScale = 0;
+        _host.Host.RunFrames(40);
+
+        Assert.Equal(50, health.currentHealth);
+    }
+
+    [Fact]
+    public void DamageByMessageReachesTheBuildingsTurretAsItsAttacker()
+    {
+        var health = Make<HealthComponent>("Building", 100);
+        var turret = health.AddComponent<TurretControl>();
+        var attacker = new SceneObject("Knight") { Tag = "Enemy" };
+        _host.Host.RunFrames(1);
+
+        health.SceneObject.Send("TakeDamage", new Damage(-10, attacker, false));
+
+        Assert.Equal(90, health.currentHealth);
+        Assert.Equal([attacker], turret.DamagedBy);
+        Assert.Empty(_host.Log.Errors);
+    }
+
+    [Fact]
+    public void BuildingWithoutTurretTakesDamageSilently()
+    {
+        var health = Make<HealthComponent>("Building", 100);
+        _host.Host.RunFrames(1);
+
+        health.TakeDamage(new Damage(-10, new SceneObject("Knight"), false));
+
+        Assert.Equal(90, health.currentHealth);
+        Assert.Empty(_host.Log.Entries);
+    }
+
+    [Theory]
+    [InlineData("Player", AiUnit.AiState.PreAttack)]
+    [InlineData("Projectiles", AiUnit.AiState.Idle)]
+    public void EnemyTurnsOnTheHeroOnly(string causerTag, AiUnit.AiState expected)
+    {
+        var health = Make<HealthComponent>("Enemy", 100);
+        var unit = health.AddComponent<AiUnit>();
+        var causer = new SceneObject("Causer") { Tag = causerTag };
+        _host.Host.RunFrames(1);
+
+        health.TakeDamage(new Damage(-10, causer, false));
+
+        Assert.Same(unit, health.AiUnit);
+        Assert.Equal(expected, unit.CurrentState);
+        Assert.Equal(expected == AiUnit.AiState.PreAttack ? causer : null, unit.Target);
+    }
+
+    [Fact]
+    public void DamageWithoutALivingCauserChangesHealthOnly()
+    {
+        var health = Make<HealthComponent>("Building", 100);
+        var turret = health.AddComponent<TurretControl>();
+        var gone = new SceneObject("Gone");
+        gone.Destroy();
+        _host.Host.RunFrames(1);
+
+        health.TakeDamage(new Damage(-10, null, false));
+        health.TakeDamage(new Damage(-10, gone, false));
+
+        Assert.Equal(80, health.currentHealth);
+        Assert.Empty(turret.DamagedBy);
+    }
+
+    [Fact]
+    public void PerformanceTestTakesEveryChangeBack()
+    {
+        var game = new SceneObject("Game");
+        game.AddComponent<DebugSettings>().performanceTestActive = true;
+        game.AddComponent<GameManager>();
+        var health = Make<HealthComponent>("Building", 100);
+        _host.Host.RunFrames(1);
+
+        health.ChangeHealth(-40, false);
+
+        Assert.Equal(100, health.currentHealth);
+    }
+
+    [Fact]
+    public void SetCurrentHealthAtTheMaximumLeavesTheBarAlone()
+    {
+        var health = Make<HealthComponent>("Building", 100);
+        var bar = AddBar(health);
+        _host.Host.RunFrames(1);
+        var writes = bar.ValueWrites;
+
+        health.SetCurrentHealth(100);
+        Assert.Equal(writes, bar.ValueWrites);
+
+        health.SetCurrentHealth(60);
+        Assert.Equal(writes + 1, bar.ValueWrites);
+        Assert.Equal(60, bar.LastValue);
+        Assert.True(bar.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void SetCurrentHealthAboveTheMaximumLogsAndKeepsTheValue()
+    {
+        var health = Make<HealthComponent>("Objective", 100);
+
+        health.SetCurrentHealth(101);
+
+        Assert.Equal(101, health.currentHealth);
+        Assert.Equal(["HP max (HP/MAX: 101/100) has changed!!!"], _host.Log.Errors);
+    }
+
+    [Fact]
+    public void SetCurrentHealthBeforeTheFirstFrameRunsTheSetUpFirst()
+    {
+        var health = Make<HealthComponent>("Building", 100);
+        health.SetCurrentHealth(40);
+        Assert.True(health.IsInitialized);
+
+        _host.Host.RunFrames(1);
+
+        Assert.Equal(40, health.currentHealth);
+    }
+
+    [Fact]
+    public void SetUpHidesTheBarAndTellsTheListeners()
+    {
+        var health = Make<HealthComponent>("Player", 80);
+        var bar = AddBar(health);
+        var heard = new List<(float, bool)>();
+        health.EventUpdateHeroHealthProperty += (fraction, show) => heard.Add((fraction, show));
+
+        _host.Host.RunFrames(1);
+        Assert.False(bar.Interactable);
+        Assert.Equal(80, bar.MaxValue);
+        Assert.Equal(80, bar.LastValue);
+        Assert.False(bar.SceneObject.ActiveSelf);
+        Assert.Equal(BV_Enums.EntityType.Player, health.EntityType);
+
+        health.ChangeHealth(-20, false);
+        Assert.Equal([(1f, false), (0.75f, true)], heard);
+        Assert.True(bar.SceneObject.ActiveSelf);
+        Assert.Equal(0.75f, health.GetHealthInPercentage());
+
+        health.ChangeHealth(-60, false); // at 0 the bar goes away again
+        Assert.False(bar.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TagThatNamesNoEntityTypeIsReportedAndStopsTheSetUp()
+    {
+        var health = Make<HealthComponent>("NPC", 50);
+        var bar = AddBar(health);
+
+        _host.Host.RunFrames(1);
+
+        Assert.Equal(50, health.currentHealth);
+        Assert.Single(_host.Log.Errors);
+        Assert.Equal(0, bar.MaxValue);
+        Assert.True(bar.SceneObject.ActiveSelf);
+        Assert.False(health.IsInitialized);
+    }
+
+    [Theory]
+    [InlineData(1, -7, -3)]
+    [InlineData(0, -7, -7)]
+    [InlineData(2, -7, -1)]
+    [InlineData(1, 7, 3)] // heals are scaled as well
+    public void ResistanceHalvesEveryChange(int resistance, int change, int expectedDelta)
+    {
+        var health = Make<CharacterHealthComponent>("Allies", 100);
+        health.DamageResistance = resistance;
+        _host.Host.RunFrames(1);
+        health.SetCurrentHealth(50);
+
+        health.ChangeHealth(change, false);
+
+        Assert.Equal(50 + expectedDelta, health.currentHealth);
+    }
+
+    [Fact]
+    public void HeroHealFiresChargeAttackNoticeAndFloatingNumber()
+    {
+        var health = Make<CharacterHealthComponent>("Player", 100);
+        var hero = health.AddComponent<HeroProbe>();
+        health.Transform.Position = new Vector3(10, 20, 0);
+        var charges = new List<float>();
+        var numbers = new List<(float, Vector3)>();
+        _bus.Register<SuperMeterEvent>(e => charges.Add(((SuperMeterEvent)e).value));
+        _bus.Register<HealthTextEffectEvent>(e => numbers.Add((((HealthTextEffectEvent)e).value, ((HealthTextEffectEvent)e).position)));
+        _host.Host.RunFrames(1);
+        health.SetCurrentHealth(50);
+
+        health.ChangeHealth(10, false);
+
+        Assert.Equal([1f], charges);
+        Assert.Equal(1, hero.Attacks);
+        Assert.Equal([(10f, new Vector3(10, 75, 0))], numbers);
+        Assert.Empty(_host.Log.Errors);
+    }
+
+    [Fact]
+    public void ChangeOfZeroDoesNothingAtAll()
+    {
+        var health = Make<CharacterHealthComponent>("Player", 100);
+        var hero = health.AddComponent<HeroProbe>();
+        health.regenHealth = true;
+        var fired = 0;
+        _bus.Register<SuperMeterEvent>(_ => fired++);
+        _host.Host.RunFrames(1);
+        health.SetCurrentHealth(50);
+
+        health.ChangeHealth(0, true);
+        _host.Host.RunFrames(1); // regeneration was not postponed either
+
+        Assert.Equal(0, fired);
+        Assert.Equal(0, hero.Attacks);
+        Assert.Equal(55, health.currentHealth);
+    }
+
+    [Fact]
+    public void HeroAtZeroHealthStartsNoKillRoutine()
+    {
+        var health = Make<CharacterHealthComponent>("Player", 100);
+        health.AddComponent<HeroProbe>();
+        var animator = health.AddComponent<AnimatorProbe>();
+        _host.Host.RunFrames(1);
+
+        health.ChangeHealth(-100, false);
+        _host.Host.RunFrames(20);
+
+        Assert.True(health.SceneObject.ActiveSelf);
+        Assert.Equal([HashHelper.ActivateDyingHashParam], animator.Triggers);
+    }
+
+    [Fact]
+    public void CharacterDiesOnceAndIsTakenOutOfPlayAfterTwoSeconds()
+    {
+        var health = Make<CharacterHealthComponent>("Allies", 100);
+        var child = new SceneObject("Sprite", health.SceneObject);
+        var animator = child.AddComponent<AnimatorProbe>();
+        _host.Host.RunFrames(1);
+
+        health.ChangeHealth(-100, false);
+        health.ChangeHealth(-10, false);
+        health.ChangeHealth(-10, false);
+
+        Assert.Equal(-20, health.currentHealth);
+        Assert.Equal([HashHelper.ActivateDyingHashParam], animator.Triggers);
+        Assert.Equal([(HashHelper.IsAttackingHashParam, false)], animator.Bools);
+
+        _host.Host.RunFrames(7); // 1.75 s after the death
+        Assert.True(health.SceneObject.ActiveSelf);
+        _host.Host.RunFrames(1);
+        Assert.False(health.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void DyingDestroyObjectiveWaitsUntilItIsCounted()
+    {
+        var health = Make<CharacterHealthComponent>("Enemy", 100);
+        var objective = health.AddComponent<DestroyObjective>();
+        _host.Host.RunFrames(1);
+
+        health.ChangeHealth(-100, false);
+        _host.Host.RunFrames(20);
+        Assert.True(health.SceneObject.ActiveSelf);
+
+        objective.MarkDead();
+        _host.Host.RunFrames(4); // looked at again once a second
+        Assert.False(health.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void DyingUnitStopsWaitingForAnObjectiveThatWasRemoved()
+    {
+        var health = Make<CharacterHealthComponent>("Enemy", 100);
+        var objective = health.AddComponent<DestroyObjective>();
+        _host.Host.RunFrames(1);
+
+        health.ChangeHealth(-100, false);
+        _host.Host.RunFrames(12);
+        Component.Destroy(objective);
+        _host.Host.RunFrames(5);
+
+        Assert.False(health.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void DeathMessageStopsNavigationAndDestroysThreeSecondsLater()
+    {
+        var health = Make<CharacterHealthComponent>("Enemy", 100);
+        var animated = new SceneObject("Animated", health.SceneObject);
+        var navigation = animated.AddComponent<NavigationProbe>();
+        _host.Host.RunFrames(1);
+
+        animated.SendUpwards("OnDeath");
+
+        Assert.Equal(1, navigation.Stops);
+        _host.Host.RunFrames(11);
+        Assert.True(health.SceneObject.IsAlive);
+        _host.Host.RunFrames(1);
+        Assert.False(health.SceneObject.IsAlive);
+    }
+
+    [Fact]
+    public void DestroySelfWaitsThreeGameSeconds()
+    {
+        var health = Make<HealthComponent>("Building", 100);
+        _host.Host.RunFrames(1);
+
+        health.StartRoutine(health.DestroySelf());
+        _host.Host.RunFrames(11);
+        Assert.True(health.SceneObject.IsAlive);
+        _host.Host.RunFrames(1);
+        Assert.False(health.SceneObject.IsAlive);
+    }
+
+    private static T Make<T>(string tag, int maxHealth)
+        where T : HealthComponent, new()
+    {
+        var obj = new SceneObject("Target") { Tag = tag };
+        var health = obj.AddComponent<T>();
+        health.maxHealth = maxHealth;
+        return health;
+    }
+
+    private static BarProbe AddBar(HealthComponent health)
+    {
+        var bar = new SceneObject("Bar", health.SceneObject).AddComponent<BarProbe>();
+        health.healthBar = bar;
+        return bar;
+    }
+
+    private sealed class BarProbe : Component, IHealthBar
+    {
+        public bool Interactable { get; set; } = true;
+
+        public float MaxValue { get; set; }
+
+        public float LastValue { get; private set; }
+
+        public int ValueWrites { get; private set; }
+
+        public float Value
+        {
+            set
+            {
+                LastValue = value;
+                ValueWrites++;
+            }
+        }
+    }
+
+    private sealed class AnimatorProbe : Component, IAnimatorParameters
+    {
+        public List<(int, bool)> Bools { get; } = [];
+
+        public List<int> Triggers { get; } = [];
+
+        public void SetBool(int id, bool value) => Bools.Add((id, value));
+
+        public void SetTrigger(int id) => Triggers.Add(id);
+    }
+
+    private sealed class HeroProbe : Component
+    {
+        public int Attacks { get; private set; }
+
+        public void WasAttacked() => Attacks++;
+    }
+
+    private sealed class NavigationProbe : Component
+    {
+        public int Stops { get; private set; }
+
+        public void StopNavigation() => Stops++;
+    }
+}
