@@ -374,7 +374,7 @@ public static class StateGraphReader
             {
                 if (value.Kind == ValueKind.Number && float.TryParse(value.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f))
                 {
-                    return type == typeof(float) ? f : (double)f;
+                    return type == typeof(float) ? (object)f : (double)f;
                 }
             }
             else if (type == typeof(int))
