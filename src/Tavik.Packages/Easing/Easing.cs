@@ -15,10 +15,18 @@ public static class Easing
     private const float BOUNCE_STRENGTH = 7.5625f;
     private const float BOUNCE_SPAN = 2.75f;
 
-    /// <summary>The curve <paramref name="ease"/> at progress <paramref name="t"/>, clamped to 0..1 (NaN counts as 0).</summary>
+    /// <summary>
+    /// The curve <paramref name="ease"/> at progress <paramref name="t"/>, clamped to 0..1 (NaN counts as 0). The ends
+    /// are exact, so a finished tween lands on its target value and not a rounding error short of it.
+    /// </summary>
     public static float Evaluate(Ease ease, float t)
     {
         t = Clamp01(t);
+        if (t == 0f || t == 1f)
+        {
+            return t;
+        }
+
         return ease switch
         {
             Ease.Linear => Linear(t),
