@@ -37,6 +37,7 @@ public sealed class StateGraph : Component
     private bool _started;
     private bool _finishedSent;
     private bool _hadFirstFrame;
+    private string? _label;
 
     /// <summary>Finds graph definitions by resource path for components that name one. The content loader sets it.</summary>
     [HostScoped]
@@ -55,6 +56,9 @@ public sealed class StateGraph : Component
     public bool IsStarted => _started;
 
     public GraphVariables Variables { get; private set; } = new("");
+
+    /// <summary>"Object: graph: state", rebuilt only when the state changes (it is drawn every frame).</summary>
+    public string DebugLabel => _label ??= $"{SceneObject.Name}: {GraphName}: {ActiveStateName}";
 
     /// <summary>The actions of the active state, in file order.</summary>
     public IReadOnlyList<GraphAction> ActiveActions => _active?.Actions ?? [];
@@ -412,6 +416,7 @@ public sealed class StateGraph : Component
     private void Enter(RunState state)
     {
         _active = state;
+        _label = null;
         _visit++;
         _finishedSent = false;
         var actions = state.Actions;

@@ -205,3 +205,26 @@ public class StateGraphRunTests
         Assert.True(f.Host.RunUntil(() => f.State == "Done", maxFrames: 25));
     }
 }
+
+public class StateGraphGuiTests
+{
+    [Fact]
+    public void Labels_list_running_graphs_with_their_active_state()
+    {
+        using var f = new GraphFixture("""
+            state First
+                on GO -> "Second one"
+            state "Second one"
+            """, "Graphs/Label.graph");
+        var gui = new SceneObject("Graph Gui").AddComponent<StateGraphGui>();
+        f.Host.RunFrames(1);
+        Assert.Equal(0, f.Host.DrawList.Count); // labels are off by default
+
+        gui.showStateLabels = true;
+        f.Graph.SendEvent("GO");
+        f.Host.RunFrames(1);
+
+        Assert.Equal("Graph Owner: Label: Second one", Assert.Single(f.Host.DrawList.Commands.ToArray()).Text);
+        Assert.True(gui.controlMouseCursor);
+    }
+}
