@@ -293,6 +293,11 @@ public static class StateGraphReader
             var fieldType = field.FieldType;
             if (typeof(GraphValue).IsAssignableFrom(fieldType))
             {
+                if (fieldType.IsAbstract || fieldType.GetConstructor(Type.EmptyTypes) is null)
+                {
+                    throw Fail($"{what} has a type ({fieldType.Name}) that graph files cannot set");
+                }
+
                 var valueType = GraphValueType(fieldType);
                 if (value.Kind == ValueKind.Variable)
                 {

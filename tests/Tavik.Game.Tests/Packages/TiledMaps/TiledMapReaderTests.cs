@@ -41,7 +41,7 @@ public class TiledMapReaderTests
         Assert.Equal(1, map.Properties.GetInt("day"));
 
         var tileset = Assert.Single(map.Tilesets);
-        Assert.Equal(("Ground", 1u, 8, 4, "../TileSets/ground.png"), (tileset.Name, tileset.FirstGid, tileset.TileCount, tileset.Columns, tileset.Image));
+        Assert.Equal(("Ground", 1u, 8, 4, "ground.png"), (tileset.Name, tileset.FirstGid, tileset.TileCount, tileset.Columns, tileset.Image));
         Assert.Same(tileset, map.TilesetOf(7));
         Assert.True(tileset.Contains(8) && !tileset.Contains(9));
     }
