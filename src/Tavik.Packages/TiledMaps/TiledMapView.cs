@@ -58,11 +58,13 @@ public sealed class TiledMapView : Component
 
         if (drawObjects)
         {
-            foreach (var layer in data.ObjectLayers)
+            // PERF: index loops; foreach over the read-only list interfaces would box an enumerator every frame.
+            var objectLayers = data.ObjectLayers;
+            for (var i = 0; i < objectLayers.Count; i++)
             {
-                if (layer.Visible)
+                if (objectLayers[i].Visible)
                 {
-                    DrawObjects(drawList, data, layer, layers.Count);
+                    DrawObjects(drawList, data, objectLayers[i], layers.Count);
                 }
             }
         }
@@ -114,8 +116,10 @@ public sealed class TiledMapView : Component
 
     private void DrawObjects(DrawList drawList, TiledMapData data, TiledObjectLayer layer, int order)
     {
-        foreach (var obj in layer.Objects)
+        var objects = layer.Objects;
+        for (var n = 0; n < objects.Count; n++)
         {
+            var obj = objects[n];
             if (!obj.Visible)
             {
                 continue;

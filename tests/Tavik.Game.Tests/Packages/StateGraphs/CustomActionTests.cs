@@ -123,6 +123,22 @@ public class CustomActionTests
     }
 
     [Fact]
+    public void Swapping_the_graph_or_destroying_its_object_exits_the_active_state()
+    {
+        CountCalls.Journal.Clear();
+        using var f = new GraphFixture(GRAPH);
+        f.Host.RunFrames(1);
+
+        f.Graph.SetDefinition(StateGraphReader.Parse("state Other\n  action CountCalls label=other finishAfter=100", "Graphs/Other.graph"));
+        Assert.Equal("Other", f.State); // a running component starts the new graph at once
+        Assert.False(f.Graph.Variables.Contains("enters"));
+
+        f.Object.Destroy();
+        f.Host.RunFrames(1);
+        Assert.Equal(["work enter Angry", "work exit", "other enter Calm", "other exit"], CountCalls.Journal);
+    }
+
+    [Fact]
     public void A_throwing_action_is_switched_off_with_one_error_and_the_graph_goes_on()
     {
         using var f = new GraphFixture("""
