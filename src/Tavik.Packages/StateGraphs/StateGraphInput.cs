@@ -1,0 +1,51 @@
+using Tavik.Engine;
+
+namespace Tavik.Packages.StateGraphs;
+
+/// <summary>
+/// What the stock input actions ask of the game. The game installs its own answers when it starts (a level running
+/// whose pause menu is not paused; its named buttons); until then the engine's clock and keyboard answer.
+/// </summary>
+public static class StateGraphInput
+{
+    /// <summary>Whether input actions may send their events now. Unset: while game time runs (time scale above 0).</summary>
+    [HostScoped]
+    public static Func<bool>? InputAllowed { get; set; }
+
+    /// <summary>Whether the named input button went down this frame. Unset: <see cref="DefaultButtonDown"/>.</summary>
+    [HostScoped]
+    public static Func<string, bool>? ButtonDown { get; set; }
+
+    /// <summary>Whether the first pointer (a touch) was pressed this frame, beside the mouse. Unset: never.</summary>
+    [HostScoped]
+    public static Func<bool>? PointerDown { get; set; }
+
+    /// <summary>Whether the first pointer was released this frame, beside the mouse. Unset: never.</summary>
+    [HostScoped]
+    public static Func<bool>? PointerUp { get; set; }
+
+    public static bool IsInputAllowed(Host host) => InputAllowed is { } allowed ? allowed() : host.Time.TimeScale > 0;
+
+    public static bool IsButtonDown(Host host, string buttonName) =>
+        ButtonDown is { } down ? down(buttonName) : DefaultButtonDown(host.Input, buttonName);
+
+    /// <summary>The desktop defaults of the common button names; an unknown name is never down.</summary>
+    public static bool DefaultButtonDown(InputState input, string buttonName) => buttonName switch
+    {
+        "Fire1" => input.GetKeyDown(Key.LeftControl) || input.GetMouseButtonDown((int)MouseButton.Left),
+        "Fire2" => input.GetKeyDown(Key.LeftAlt) || input.GetMouseButtonDown((int)MouseButton.Right),
+        "Fire3" => input.GetKeyDown(Key.LeftShift) || input.GetMouseButtonDown((int)MouseButton.Middle),
+        "Jump" => input.GetKeyDown(Key.Space),
+        "Submit" => input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space),
+        "Cancel" => input.GetKeyDown(Key.Escape),
+        _ => false,
+    };
+}
+
+/// <summary>Mouse buttons as the input state numbers them.</summary>
+public enum MouseButton
+{
+    Left = 0,
+    Right = 1,
+    Middle = 2,
+}
