@@ -1,0 +1,78 @@
+namespace Tavik.Engine.Tests.Content;
+
+public class FontTests
+{
+    private static Font Shipped(out Host host)
+    {
+        host = new Host(new HostOptions { LogSinks = [new CapturingLogSink()] });
+        Resources.Use(new ResourceLoader(ContentRoot.Require()));
+        return Resources.Load<Font>(Font.DEFAULT_PATH)!;
+    }
+
+    [Fact]
+    public void The_shipped_font_measures_by_its_advances_and_scales_linearly()
+    {
+        var font = Shipped(out var host);
+        using (host)
+        {
+            Assert.True(font.LineHeight(20) >= 20);
+            var width = font.MeasureWidth("Tavik", 20);
+            Assert.Equal(font.Advance('T', 20) + font.Advance('a', 20) + font.Advance('v', 20) + font.Advance('i', 20) + font.Advance('k', 20), width, 3);
+            Assert.Equal(width * 2, font.MeasureWidth("Tavik", 40), 3);
+            Assert.True(font.MeasureWidth("WWW", 20) > font.MeasureWidth("iii", 20));
+
+            var two = font.Measure("Tavik\nTavik!", 20);
+            Assert.Equal(font.MeasureWidth("Tavik!", 20), two.X, 3);
+            Assert.Equal(2 * font.LineHeight(20), two.Y, 3);
+
+            // Characters the font table does not cover measure as '?', never as nothing.
+            Assert.Equal(font.Advance('?', 20), font.MeasureWidth("\u4e2d", 20), 3);
+        }
+    }
+
+    [Theory]
+    [InlineData("build the wall before night", 130, new[] { "build the wall", "before night" })]
+    [InlineData("one\ntwo three", 1000, new[] { "one", "two three" })]
+    [InlineData("Supercalifragilistic", 60, new[] { "Superc", "alifragi", "listic" })]
+    [InlineData("", 100, new[] { "" })]
+    public void Wrapping_breaks_at_spaces_and_splits_words_longer_than_a_line(string text, float maxWidth, string[] expected)
+    {
+        var font = Shipped(out var host);
+        using (host)
+        {
+            var lines = new List<string>();
+            font.Wrap(text, 16, maxWidth, lines);
+            Assert.All(lines, l => Assert.True(font.MeasureWidth(l, 16) <= maxWidth || l.Length == 1, $"\"{l}\" is wider than {maxWidth}"));
+            Assert.Equal(string.Concat(expected).Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+            Assert.Equal(expected.Length, lines.Count);
+        }
+    }
+
+    [Fact]
+    public void Rendered_text_has_the_measured_size_and_ink_where_letters_are()
+    {
+        var font = Shipped(out var host);
+        using (host)
+        {
+            var picture = font.RenderText("Hi there", 24, Color.White)!;
+            var measured = font.Measure("Hi there", 24);
+            Assert.Equal(((int)MathF.Ceiling(measured.X), (int)MathF.Ceiling(measured.Y)), (picture.Width, picture.Height));
+            var inked = 0;
+            for (var i = 3; i < picture.Pixels.Length; i += 4)
+            {
+                inked += picture.Pixels[i] > 128 ? 1 : 0;
+            }
+
+            Assert.InRange(inked, 50, picture.Width * picture.Height / 2);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_font_file_is_an_error_naming_it()
+    {
+        using var f = new ContentFixture();
+        f.Write("Fonts/Bad.ttf", new byte[40]);
+        Assert.Null(Resources.Load<Font>("Fonts/Bad"));
+        Assert.Equal(["Resource \"Fonts/Bad.ttf\" (Font) could not be loaded: the font has no usable hhea table"], f.Log.Errors);
+    }
+}
