@@ -72,6 +72,15 @@ public static class ResourceTypes
         }
     }
 
+    /// <summary>Every registered type with its extensions (null: any), so a content lint can load each file as what it is.</summary>
+    public static List<(Type Type, string[]? Extensions)> Registered()
+    {
+        lock (_gate)
+        {
+            return _registrations.Values.Select(r => (r.Type, r.Extensions)).ToList();
+        }
+    }
+
     internal static Registration? Find(Type type)
     {
         lock (_gate)

@@ -520,7 +520,8 @@ public static class SceneFile
                     value = loader.Load(type, v.GetString()!);
                     if (value is null)
                     {
-                        problem = $"names {type.Name} \"{v.GetString()}\", which was not found or could not be read";
+                        Fail(label, $"{what} names {type.Name} \"{v.GetString()}\", which was not found or could not be read");
+                        return false;
                     }
                 }
             }
