@@ -139,6 +139,8 @@ public static class Program
         }
         finally
         {
+            // Nothing may write to the log file once it is closed (tests run the program in-process).
+            Log.SetSinks(new StderrLogSink());
             fileLog?.Dispose();
         }
     }

@@ -52,7 +52,22 @@ public sealed class Font
     {
         var (ascent, descent, lineGap) = ReadVerticalMetrics(bytes);
         var font = new Font(name, bytes, ascent, descent, lineGap);
-        var atlas = FontAtlas.Bake(font, MEASURE_PIXEL_HEIGHT) ?? throw new InvalidDataException("the font's glyphs could not be rasterised");
+        FontAtlas? atlas;
+        try
+        {
+            atlas = FontAtlas.Bake(font, MEASURE_PIXEL_HEIGHT);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The rasteriser reads the glyph tables unchecked; a damaged table shows up as any exception.
+            throw new InvalidDataException($"the font's glyphs are damaged ({e.Message})", e);
+        }
+
+        if (atlas is null)
+        {
+            throw new InvalidDataException("the font's glyphs could not be rasterised");
+        }
+
         var scale = font.Scale(MEASURE_PIXEL_HEIGHT);
         for (var i = 0; i < CHAR_COUNT; i++)
         {

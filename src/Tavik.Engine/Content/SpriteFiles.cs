@@ -32,7 +32,22 @@ public static class SpriteFiles
             throw new InvalidDataException($"the picture is {info.Width}x{info.Height}; at most {MAX_DIMENSION} a side is accepted");
         }
 
-        var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The decoder reports damage with whatever exception its C origins led to; all of them mean the same.
+            throw new InvalidDataException($"the picture is damaged ({e.Message})", e);
+        }
+
+        if (image.Data is null || image.Data.Length != image.Width * image.Height * 4)
+        {
+            throw new InvalidDataException("the picture is damaged (its pixels are incomplete)");
+        }
+
         return new Texture(name, image.Width, image.Height, image.Data);
     }
 

@@ -67,12 +67,16 @@ public class FontTests
         }
     }
 
-    [Fact]
-    public void A_damaged_font_file_is_an_error_naming_it()
+    [Theory]
+    [InlineData(40)]
+    [InlineData(5000)]
+    [InlineData(200000)]
+    public void A_damaged_font_file_is_an_error_naming_it(int keptBytes)
     {
         using var f = new ContentFixture();
-        f.Write("Fonts/Bad.ttf", new byte[40]);
+        var real = File.ReadAllBytes(Path.Combine(ContentRoot.Require(), "Fonts/DejaVuSans.ttf"));
+        f.Write("Fonts/Bad.ttf", keptBytes == 40 ? new byte[40] : real[..keptBytes]);
         Assert.Null(Resources.Load<Font>("Fonts/Bad"));
-        Assert.Equal(["Resource \"Fonts/Bad.ttf\" (Font) could not be loaded: the font has no usable hhea table"], f.Log.Errors);
+        Assert.StartsWith("Resource \"Fonts/Bad.ttf\" (Font) could not be loaded: ", Assert.Single(f.Log.Errors));
     }
 }

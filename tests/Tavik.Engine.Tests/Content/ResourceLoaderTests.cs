@@ -144,13 +144,17 @@ public class ResourceLoaderTests
         Assert.Contains(problem, error);
     }
 
-    [Fact]
-    public void A_damaged_picture_is_an_error_and_a_missing_sprite_draws_as_a_magenta_box()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    [InlineData(70)]
+    public void A_damaged_picture_is_an_error_and_a_missing_sprite_draws_as_a_magenta_box(int keptBytes)
     {
         using var f = new ContentFixture();
-        f.Write("Sprites/broken.png", "this is not a png"u8.ToArray());
+        var png = PngWriter.Encode(Texture.Solid("big", 64, 64, Color.Green));
+        f.Write("Sprites/broken.png", keptBytes == 0 ? "this is not a png"u8.ToArray() : png[..keptBytes]);
         Assert.Null(Resources.Load<Texture>("Sprites/broken"));
-        Assert.Single(f.Log.Errors);
+        Assert.StartsWith("Resource \"Sprites/broken.png\" (Texture) could not be loaded: ", Assert.Single(f.Log.Errors));
         var missing = Resources.LoadSpriteOrMissing("Sprites/none");
         Assert.Equal(Color.Magenta, missing.Texture.GetPixel(0, 0));
         Assert.Equal(["Resource \"Sprites/none\" (Sprite) was not found"], f.Log.Warnings);
