@@ -184,36 +184,59 @@ public sealed class Font
     }
 
     /// <summary>
-    /// The text drawn into a texture of <see cref="Measure"/>'s size (rounded up): glyph coverage in the alpha
-    /// channel, <paramref name="color"/> in the others. Pen positions are the same advances measuring uses.
+    /// Places each glyph of <paramref name="text"/> for drawing at <paramref name="size"/> pixels with its top-left
+    /// corner at <paramref name="topLeft"/>: the atlas rectangle and where its top-left goes. Renderers draw these
+    /// quads from <see cref="GetAtlas"/>'s texture, so the window lays text out exactly as measuring does. Spaces
+    /// and glyphs without ink are left out. Returns false when no atlas can be made for the size.
     /// </summary>
-    public Texture? RenderText(string text, int size, Color color)
+    public bool LayoutGlyphs(ReadOnlySpan<char> text, int size, Vector2 topLeft, List<PlacedGlyph> glyphs)
     {
         var atlas = GetAtlas(size);
         if (atlas is null)
         {
-            return null;
+            return false;
         }
 
-        var measured = Measure(text, size);
-        var width = Math.Max(1, (int)MathF.Ceiling(measured.X));
-        var height = Math.Max(1, (int)MathF.Ceiling(measured.Y));
-        var pixels = new byte[width * height * 4];
-        var baseline = Ascent(size);
-        foreach (var line in text.AsSpan().EnumerateLines())
+        var baseline = topLeft.Y + Ascent(size);
+        foreach (var line in text.EnumerateLines())
         {
-            var pen = 0f;
+            var pen = topLeft.X;
             foreach (var c in line)
             {
-                if (atlas.TryGetGlyph(c, out var g) || atlas.TryGetGlyph('?', out g))
+                if ((atlas.TryGetGlyph(c, out var g) || atlas.TryGetGlyph('?', out g)) && g.Source.Width > 0 && g.Source.Height > 0)
                 {
-                    atlas.Blit(g, pixels, width, height, (int)MathF.Round(pen + g.Offset.X), (int)MathF.Round(baseline + g.Offset.Y), color);
+                    glyphs.Add(new PlacedGlyph(g.Source, new Vector2(MathF.Round(pen + g.Offset.X), MathF.Round(baseline + g.Offset.Y))));
                 }
 
                 pen += Advance(c, size);
             }
 
             baseline += LineHeight(size);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The text drawn into a texture of <see cref="Measure"/>'s size (rounded up): glyph coverage in the alpha
+    /// channel, <paramref name="color"/> in the others, placed by <see cref="LayoutGlyphs"/>.
+    /// </summary>
+    public Texture? RenderText(string text, int size, Color color)
+    {
+        var glyphs = new List<PlacedGlyph>();
+        if (!LayoutGlyphs(text, size, Vector2.Zero, glyphs))
+        {
+            return null;
+        }
+
+        var atlas = GetAtlas(size)!;
+        var measured = Measure(text, size);
+        var width = Math.Max(1, (int)MathF.Ceiling(measured.X));
+        var height = Math.Max(1, (int)MathF.Ceiling(measured.Y));
+        var pixels = new byte[width * height * 4];
+        foreach (var g in glyphs)
+        {
+            atlas.Blit(g.Source, pixels, width, height, (int)g.Position.X, (int)g.Position.Y, color);
         }
 
         return new Texture($"text:{text}", width, height, pixels);
@@ -263,6 +286,9 @@ public sealed class Font
         throw new InvalidDataException("the font has no usable hhea table");
     }
 }
+
+/// <summary>A glyph ready to draw: its rectangle in the atlas and the pixel where that rectangle's top-left corner goes.</summary>
+public readonly record struct PlacedGlyph(PixelRect Source, Vector2 Position);
 
 /// <summary>One glyph of an atlas: where it lies in the atlas, where it goes relative to the pen on the baseline, and the pen's advance.</summary>
 public readonly record struct FontGlyph(PixelRect Source, Vector2 Offset, float Advance);
@@ -347,9 +373,8 @@ public sealed class FontAtlas
         return null;
     }
 
-    internal void Blit(in FontGlyph glyph, byte[] pixels, int width, int height, int left, int top, Color color)
+    internal void Blit(PixelRect s, byte[] pixels, int width, int height, int left, int top, Color color)
     {
-        var s = glyph.Source;
         for (var y = 0; y < s.Height; y++)
         {
             var ty = top + y;

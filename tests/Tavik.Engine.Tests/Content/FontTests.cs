@@ -67,6 +67,27 @@ public class FontTests
         }
     }
 
+    [Fact]
+    public void Glyph_layout_for_the_window_follows_the_measured_advances()
+    {
+        var font = Shipped(out var host);
+        using (host)
+        {
+            var atZero = new List<PlacedGlyph>();
+            var moved = new List<PlacedGlyph>();
+            Assert.True(font.LayoutGlyphs("Go on\nwest", 20, System.Numerics.Vector2.Zero, atZero));
+            Assert.True(font.LayoutGlyphs("Go on\nwest", 20, new System.Numerics.Vector2(100, 50), moved));
+            Assert.Equal(8, atZero.Count);
+            Assert.Equal(atZero.Select(g => g.Position + new System.Numerics.Vector2(100, 50)), moved.Select(g => g.Position));
+
+            // "n" of "on" starts one advance of "o" after the "o"; "w" opens the second line.
+            var o = atZero[2];
+            var n = atZero[3];
+            Assert.InRange(n.Position.X - o.Position.X, font.Advance('o', 20) - 2, font.Advance('o', 20) + 2);
+            Assert.True(atZero[4].Position.Y > atZero[0].Position.Y + font.LineHeight(20) - 4);
+        }
+    }
+
     [Theory]
     [InlineData(40)]
     [InlineData(5000)]
