@@ -139,6 +139,13 @@ internal sealed class SceneLoader
             return null;
         }
 
+        // A second boot scene would start a second set of the managers that must exist once.
+        if (entry.Name == List.Boot && (Host.Scenes.GetScene(entry.Name) is not null || _loads.Exists(l => l.SceneName == entry.Name)))
+        {
+            Log.Warning($"The boot scene \"{entry.Name}\" is already loaded");
+            return null;
+        }
+
         var op = new SceneLoadOperation(entry, mode);
         if (!async)
         {

@@ -57,6 +57,10 @@ public class SceneManagerTests
 
         Assert.False(SceneManager.UnloadScene("Boot"));
         Assert.Equal(["The boot scene \"Boot\" stays loaded; it cannot be unloaded"], f.Log.Errors);
+        Assert.False(SceneManager.LoadScene("Boot", LoadSceneMode.Additive));
+        f.Host.RunFrames(1);
+        Assert.Single(f.Host.Scenes.Loaded, s => s.Name == "Boot");
+        Assert.Equal(["The boot scene \"Boot\" is already loaded"], f.Log.Warnings);
     }
 
     [Fact]
