@@ -226,7 +226,14 @@ public sealed class ResourceLoader
         string? best = null;
         foreach (var candidate in Directory.EnumerateFiles(directory, name + ".*"))
         {
-            var extension = Path.GetFileName(candidate)[name.Length..];
+            // The pattern is a glob: a name with '*' or '?' must not pick up other files.
+            var fileName = Path.GetFileName(candidate);
+            if (!fileName.StartsWith(name + ".", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var extension = fileName[name.Length..];
             if (extension.IndexOf('.', 1) < 0 && (best is null || string.CompareOrdinal(candidate, best) < 0))
             {
                 best = candidate;

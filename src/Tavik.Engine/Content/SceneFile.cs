@@ -93,6 +93,10 @@ public static class SceneFile
             {
                 reader.Fail(null, "a template file holds one object");
             }
+            else if (doc.RootElement.TryGetProperty("template", out _))
+            {
+                reader.Fail(null, "a template file's root cannot be made from another template; put that one among its children");
+            }
             else
             {
                 reader.ReadInto(template.Root, doc.RootElement, "");

@@ -57,6 +57,9 @@ public class ResourceLoaderTests
         f.Write("Data/blob.bin", new byte[] { 1, 2, 3 });
         f.Write("Data/blob.sprite.json", "{}");
         Assert.Equal(new byte[] { 1, 2, 3 }, Resources.Load<byte[]>("Data/blob"));
+        Assert.Null(Resources.Load<byte[]>("Data/*"));
+        Assert.Null(Resources.Load<byte[]>("Data/bl?b"));
+        Assert.Empty(f.Log.Errors);
     }
 
     [Fact]

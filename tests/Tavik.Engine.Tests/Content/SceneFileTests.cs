@@ -251,6 +251,14 @@ public class SceneFileTests
     }
 
     [Fact]
+    public void A_template_files_root_cannot_itself_come_from_a_template()
+    {
+        using var f = new ContentFixture();
+        var e = Assert.Throws<ContentException>(() => SceneFile.ReadTemplate(f.Host, "Templates/Variant.template.json", """{ "name": "V", "template": "Templates/Base" }"""));
+        Assert.StartsWith("Templates/Variant.template.json: a template file's root cannot be made from another template", e.Message);
+    }
+
+    [Fact]
     public void A_loaded_template_instantiates_with_its_children_and_references()
     {
         using var f = new ContentFixture();
