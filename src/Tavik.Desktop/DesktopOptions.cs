@@ -10,7 +10,9 @@ public sealed record DesktopOptions
           --frames N          quit after N frames
           --screenshot PATH   write a PNG of the last frame to PATH
           --headless          run the same loop without a window (no drawing, no sound)
-          --data-dir DIR      keep saves, preferences and the log in DIR
+          --data-dir DIR      keep saves and the log in DIR (and preferences, unless --config-dir)
+          --config-dir DIR    keep the preferences file in DIR
+          --scene NAME        after the boot scene, open the scene NAME (from content/Scenes/SceneList.json)
           --seed N            seed of the game's random source
           --help              show this text
         """;
@@ -22,6 +24,11 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
 
     public string? DataDirectory { get; init; }
+
+    public string? ConfigDirectory { get; init; }
+
+    /// <summary>The scene opened after the boot scene; the sample scene when none is given.</summary>
+    public string? Scene { get; init; }
 
     public ulong Seed { get; init; }
 
@@ -56,6 +63,12 @@ public sealed record DesktopOptions
                     break;
                 case "--data-dir":
                     options = options with { DataDirectory = Value(args, ref i) };
+                    break;
+                case "--config-dir":
+                    options = options with { ConfigDirectory = Value(args, ref i) };
+                    break;
+                case "--scene":
+                    options = options with { Scene = Value(args, ref i) };
                     break;
                 case "--seed":
                     options = options with { Seed = ParseNumber(arg, Value(args, ref i)) };

@@ -27,6 +27,53 @@ public static class Program
         return Run(options);
     }
 
+    /// <summary>The scene shown when no --scene is given, until the game has a first scene of its own.</summary>
+    public const string DEFAULT_SCENE = "Sample";
+
+    /// <summary>Points the new host at content, data, preferences and the platform, then asks for the first scenes.</summary>
+    private static bool Configure(DesktopOptions options, string dataDir)
+    {
+        var content = ContentRoot.Locate();
+        if (content is null)
+        {
+            Log.Error($"No content folder was found beside or above \"{AppContext.BaseDirectory}\"; set {ContentRoot.ENVIRONMENT_VARIABLE} to point at one");
+            return false;
+        }
+
+        Resources.Use(new ResourceLoader(content));
+        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
+        ComponentRegistry.Include(Tavik.Game.GameAssembly.Assembly);
+        PersistentData.Use(dataDir);
+        var configDir = options.ConfigDirectory ?? (options.DataDirectory is not null ? dataDir : UserFolders.ConfigHome());
+        Preferences.Use(new PreferencesStore(Path.Combine(Path.GetFullPath(configDir), PreferencesStore.FILE_NAME)));
+        Platform.Use(new PlatformSettings { CommandLineArguments = options.Arguments });
+
+        var boot = SceneManager.BootSceneName;
+        if (boot is not null && !SceneManager.LoadScene(boot))
+        {
+            return false;
+        }
+
+        var first = options.Scene ?? DEFAULT_SCENE;
+        if (first == boot)
+        {
+            return true;
+        }
+
+        if (SceneManager.SceneList.Find(first) is null)
+        {
+            if (options.Scene is not null)
+            {
+                Log.Error($"--scene: there is no scene \"{first}\" in the scene list ({string.Join(", ", SceneManager.SceneList.Scenes.Select(s => s.Name))})");
+                return false;
+            }
+
+            return true;
+        }
+
+        return SceneManager.LoadScene(first);
+    }
+
     private static int Run(DesktopOptions options)
     {
         var dataDir = DataFolders.Resolve(options.DataDirectory);
@@ -64,7 +111,10 @@ public static class Program
                 FixedFrameDelta = options.Headless ? 1f / 60f : null,
             });
             Log.Info($"Tavik starting ({(options.Headless ? "headless" : "window")}, seed {options.Seed}, data in \"{dataDir}\")");
-            SampleScene.Build(host);
+            if (!Configure(options, dataDir))
+            {
+                return 1;
+            }
 
             var frames = 0;
             while (host.IsRunning && (options.Frames is not { } limit || frames < limit))
@@ -79,11 +129,18 @@ public static class Program
                 ok = raylib.Renderer.SaveScreenshot(path);
             }
 
+            if (Preferences.Store.IsDirty)
+            {
+                Preferences.Store.Save();
+            }
+
             Log.Info($"Tavik stopped after {frames} frames");
             return ok ? 0 : 1;
         }
         finally
         {
+            // Nothing may write to the log file once it is closed (tests run the program in-process).
+            Log.SetSinks(new StderrLogSink());
             fileLog?.Dispose();
         }
     }

@@ -37,6 +37,9 @@ public interface IBackend : IDisposable
     IAudioDevice Audio { get; }
 
     IRealClock RealClock { get; }
+
+    /// <summary>The screen and cursor; a backend without one gets a recording stand-in (see <see cref="Screen"/>).</summary>
+    IScreenDevice? Screen => null;
 }
 
 /// <summary>Steps the physics world; the physics layer installs one on the host.</summary>

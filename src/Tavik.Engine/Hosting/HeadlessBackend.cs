@@ -19,6 +19,11 @@ public sealed class HeadlessBackend : IBackend
 
     public ManualClock RealClock { get; } = new();
 
+    /// <summary>Records what the game asked of the screen and cursor, for tests to read.</summary>
+    public HeadlessScreen Screen { get; } = new();
+
+    IScreenDevice? IBackend.Screen => Screen;
+
     IRenderer IBackend.Renderer => Renderer;
 
     IInputSource IBackend.Input => Input;

@@ -1,0 +1,44 @@
+using System.Globalization;
+using Tavik.Engine;
+
+namespace Tavik.ArtGen;
+
+/// <summary>
+/// Writes the placeholder sprites into content/Sprites/Placeholder: a PNG and a pivot sidecar for each. The
+/// pictures come from <see cref="PlaceholderArt"/>, so running this again gives the same pixels.
+/// Usage: dotnet run --project tools/Tavik.ArtGen [-- CONTENT_DIR]
+/// </summary>
+public static class Program
+{
+    public const string FOLDER = "Sprites/Placeholder";
+
+    public static int Main(string[] args)
+    {
+        var content = args.Length > 0 ? Path.GetFullPath(args[0]) : ContentRoot.Locate();
+        if (content is null || !Directory.Exists(content))
+        {
+            Console.Error.WriteLine("Tavik.ArtGen: no content folder found; pass its path");
+            return 2;
+        }
+
+        var folder = Path.Combine(content, FOLDER);
+        Directory.CreateDirectory(folder);
+        foreach (var (name, texture) in PlaceholderArt.All())
+        {
+            AtomicFile.WriteAllBytes(Path.Combine(folder, name + ".png"), PngWriter.Encode(texture));
+            AtomicFile.WriteAllText(Path.Combine(folder, name + SpriteFiles.SIDECAR_EXTENSION), Sidecar(name));
+            Console.WriteLine($"{FOLDER}/{name}.png");
+        }
+
+        return 0;
+    }
+
+    // Pivots sit where the picture touches the ground: a tile's centre, a block's bottom diamond, a figure's feet.
+    private static string Sidecar(string name)
+    {
+        var pivotY = name.StartsWith("tile_", StringComparison.Ordinal) ? 0.5f
+            : name.StartsWith("block_", StringComparison.Ordinal) ? 0.25f
+            : 4f / PlaceholderArt.FIGURE_HEIGHT;
+        return string.Create(CultureInfo.InvariantCulture, $"{{ \"pivot\": [0.5, {pivotY:0.####}], \"pixelsPerUnit\": 1 }}\n");
+    }
+}
