@@ -42,6 +42,7 @@ public static class Program
 
         Resources.Use(new ResourceLoader(content));
         ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
+        Tavik.Packages.PackagesContent.Register();
         ComponentRegistry.Include(Tavik.Game.GameAssembly.Assembly);
         PersistentData.Use(dataDir);
         var configDir = options.ConfigDirectory ?? (options.DataDirectory is not null ? dataDir : UserFolders.ConfigHome());

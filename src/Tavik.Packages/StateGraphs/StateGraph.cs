@@ -25,7 +25,7 @@ public sealed class StateGraph : Component
     /// <summary>The name the game finds this graph by; empty takes the definition's name.</summary>
     public string graphName = "";
 
-    /// <summary>The graph file, as a resource path ("Graphs/Intro"); read through <see cref="DefinitionLoader"/>.</summary>
+    /// <summary>The graph file, as a resource path ("Graphs/Intro"); read through <see cref="DefinitionLoader"/>, or the resource loader when none is set.</summary>
     public string graphPath = "";
 
     private readonly Queue<PendingEvent> _pending = new();
@@ -137,7 +137,7 @@ public sealed class StateGraph : Component
         _hadFirstFrame = true;
         if (_definition is null && graphPath.Length > 0)
         {
-            var loaded = DefinitionLoader?.Invoke(graphPath);
+            var loaded = DefinitionLoader is { } load ? load(graphPath) : Resources.Load<StateGraphDefinition>(graphPath);
             if (loaded is null)
             {
                 Log.Error($"State graph \"{graphPath}\" could not be loaded for \"{SceneObject.Name}\"", this);

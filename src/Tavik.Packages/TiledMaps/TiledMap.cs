@@ -10,7 +10,7 @@ namespace Tavik.Packages.TiledMaps;
 /// </summary>
 public sealed class TiledMap : Component
 {
-    /// <summary>The map file as a resource path ("Maps/Sample"); read through <see cref="MapLoader"/> on first use.</summary>
+    /// <summary>The map file as a resource path ("Maps/Sample"); read through <see cref="MapLoader"/>, or the resource loader when none is set, on first use.</summary>
     public string mapPath = "";
 
     private TiledMapData? _data;
@@ -28,7 +28,7 @@ public sealed class TiledMap : Component
             if (_data is null && !_loadTried && mapPath.Length > 0)
             {
                 _loadTried = true;
-                _data = MapLoader?.Invoke(mapPath);
+                _data = MapLoader is { } load ? load(mapPath) : Resources.Load<TiledMapData>(mapPath);
                 if (_data is null)
                 {
                     Log.Error($"Tiled map \"{mapPath}\" could not be loaded for \"{SceneObject.Name}\"", this);

@@ -22,6 +22,7 @@ public class ContentLintTests
         var loader = new ResourceLoader(root);
         Resources.Use(loader);
         ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
+        Tavik.Packages.PackagesContent.Register();
         ComponentRegistry.Include(GameAssembly.Assembly);
 
         var problems = new List<string>();
