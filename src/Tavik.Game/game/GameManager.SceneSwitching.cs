@@ -75,9 +75,15 @@ public sealed partial class GameManager
             return false;
         }
 
-        if (SceneManager.SceneList.Find(sceneName) is null)
+        if (SceneManager.SceneList.Find(sceneName) is not { } entry)
         {
             Log.Error($"Scene switch refused: there is no scene \"{sceneName}\" in the scene list", this);
+            return false;
+        }
+
+        if (!Resources.Exists<SceneSource>(entry.Path))
+        {
+            Log.Error($"Scene switch refused: scene \"{sceneName}\" has no scene file \"{entry.Path}{SceneFile.SCENE_EXTENSION}\"", this);
             return false;
         }
 

@@ -238,6 +238,14 @@ public sealed partial class GameManager : Component
 
     public ISaveRecord? GetCurrentSave() => _gameSave;
 
+    /// <summary>Puts the game on a checkpoint and save at once, as a save taken over would (tests and tools).</summary>
+    internal void UseCheckpoint(GameConfigData? row, ISaveRecord? save)
+    {
+        _currentConfigData = row;
+        _currentCheckpoint = row?.Checkpoint ?? 0;
+        _gameSave = save;
+    }
+
     protected override void OnCreated()
     {
         // A copy left in a level scene must not read the slots or answer events a second time: the first one runs
