@@ -110,4 +110,21 @@ public class GameManagerStartUpTests
         typeof(GameManager).GetProperty(property)!.SetValue(m, value);
         Assert.Equal(expected, m.inputMode);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // outside a device build no answer could come, so the step must not wait for one
+    public void The_platform_start_up_step_ends_at_once_on_the_desktop(bool useSplitApk)
+    {
+        var log = new CapturingLogSink();
+        using var host = new Host(new HostOptions { LogSinks = [log] });
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<EventManager>();
+        managers.AddComponent<AndroidManager>().useSplitApk = useSplitApk;
+        var m = managers.AddComponent<GameManager>();
+        m.startingState = GameManager.GameState.Pause;
+        host.RunFrames(1);
+        Assert.Equal(GameManager.GameState.Pause, m.CurrentState);
+        Assert.Same(managers.GetComponent<AndroidManager>(), m.AndroidManager);
+    }
 }
