@@ -110,7 +110,7 @@ public sealed class Host : IDisposable
 
         // 1. Devices.
         Backend.Input.Poll(Input);
-        Input.BeginFrame();
+        Input.BeginFrame(Backend.RealClock.Now);
         if (Backend.Input.CloseRequested)
         {
             _quitRequested = true;
