@@ -19,7 +19,7 @@ public static class StandardProfiles
             ["PS3 Controller", "Sony PLAYSTATION(R)3 Controller"],
             back: InputControlType.Select, start: InputControlType.Start),
         InputDeviceProfile.Standard("XBox 360 Controller", "Microsoft Xbox 360 pad", InputDeviceStyle.XBox360,
-            ["Xbox 360 Controller", "Microsoft X-Box 360 pad", "Xbox 360 Wireless Receiver"],
+            ["Xbox 360 Controller", "Xbox 360 Wireless Controller", "Microsoft X-Box 360 pad", "Xbox 360 Wireless Receiver"],
             back: InputControlType.Back, start: InputControlType.Start),
         InputDeviceProfile.Standard("XBox One Controller", "Microsoft Xbox One pad", InputDeviceStyle.XBoxOne,
             ["Xbox One Controller", "Microsoft X-Box One pad", "Microsoft X-Box One S pad", "Xbox One S Controller"],
