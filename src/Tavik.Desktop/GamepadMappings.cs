@@ -24,7 +24,13 @@ internal static class GamepadMappings
             return;
         }
 
-        var applied = Raylib.SetGamepadMappings(table.Text);
-        Log.Info($"Gamepad mappings: {table.Lines.Count} for {platform} added from \"{path}\" ({applied} taken)");
+        if (Raylib.SetGamepadMappings(table.Text) == 1)
+        {
+            Log.Info($"Gamepad mappings: {table.Lines.Count} for {platform} added from \"{path}\"");
+        }
+        else
+        {
+            Log.Warning($"Gamepad mappings from \"{path}\" were refused by the window layer; only pads it knows will be seen");
+        }
     }
 }

@@ -55,9 +55,9 @@ internal sealed class InputDemo : Component
             return;
         }
 
-        // Screen up is the grid's -x -y diagonal; turn the stick so "up" walks up the screen.
+        // Up the screen is the grid's +x +y diagonal and right is +x -y: turn the stick so it walks the screen's way.
         var move = _actions.Move.Value;
-        var iso = new Vector3(move.X - move.Y, -move.X - move.Y, 0) * (0.7071f * speed * Time.DeltaTime);
+        var iso = new Vector3(move.X + move.Y, move.Y - move.X, 0) * (0.7071f * speed * Time.DeltaTime);
         _position = Vector3.Clamp(_position + iso, Vector3.Zero, new Vector3(SampleScene.GRID_SIZE - 1, SampleScene.GRID_SIZE - 1, 0));
         if (_actions.Ping.WasPressed)
         {
