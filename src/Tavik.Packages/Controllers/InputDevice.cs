@@ -130,16 +130,21 @@ public sealed class InputDevice
         Array.Clear(_scratch);
         if (pad is { IsConnected: true })
         {
-            foreach (var m in Profile.ButtonMappings)
+            // PERF: indexed loops; a foreach over the profile's read-only lists would box an enumerator each frame.
+            var buttons = Profile.ButtonMappings;
+            for (var i = 0; i < buttons.Count; i++)
             {
+                var m = buttons[i];
                 if (pad.GetButton(m.Source))
                 {
                     _scratch[(int)m.Target] = 1f;
                 }
             }
 
-            foreach (var m in Profile.AnalogMappings)
+            var analogs = Profile.AnalogMappings;
+            for (var i = 0; i < analogs.Count; i++)
             {
+                var m = analogs[i];
                 var value = m.Map(pad.GetAxis(m.Source));
                 ref var slot = ref _scratch[(int)m.Target];
                 slot = MathF.Max(slot, value);
