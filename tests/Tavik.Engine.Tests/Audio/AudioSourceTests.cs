@@ -227,6 +227,26 @@ public class AudioSourceTests
         Assert.True(kit.Device.History[0].IsOver);
     }
 
+    [Fact]
+    public void A_cloned_source_has_its_settings_but_a_voice_of_its_own()
+    {
+        using var kit = new AudioTestKit();
+        var original = kit.Source(AudioTestKit.Clip("song", 3f));
+        original.Volume = 0.3f;
+        original.Loop = true;
+        original.Play();
+
+        var copy = Component.Instantiate(original.SceneObject, System.Numerics.Vector3.Zero).GetComponent<AudioSource>()!;
+        Assert.Equal((0.3f, true, "song"), (copy.Volume, copy.Loop, copy.Clip!.Name));
+        Assert.NotSame(original.Voice, copy.Voice);
+        Assert.False(copy.IsPlaying);
+
+        copy.Play();
+        copy.Stop();
+        Assert.True(original.IsPlaying);
+        Assert.Equal(0.3f, copy.Voice.EffectiveVolume, 4);
+    }
+
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(0.5f, 0.5f)]
