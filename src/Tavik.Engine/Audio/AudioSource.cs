@@ -152,7 +152,7 @@ public sealed class AudioSource : Component
     {
         if (_clip is null)
         {
-            Log.DebugWarning($"AudioSource has no clip to play", this);
+            Log.DebugWarning("AudioSource has no clip to play", this);
             Device.Stop(_voice);
             return;
         }

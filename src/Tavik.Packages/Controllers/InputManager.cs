@@ -30,11 +30,25 @@ public static class InputManager
 
     private static State S => _state ??= new State();
 
-    /// <summary>The attached pads, in the order they came.</summary>
-    public static IReadOnlyList<InputDevice> Devices => S.Devices;
+    /// <summary>The attached pads, in the order they came. Asking brings this frame's pads in first.</summary>
+    public static IReadOnlyList<InputDevice> Devices
+    {
+        get
+        {
+            EnsureUpdated();
+            return S.Devices;
+        }
+    }
 
     /// <summary>The pad last used, or the first attached; <see cref="InputDevice.Null"/> ("None") when there is none.</summary>
-    public static InputDevice ActiveDevice => S.Active;
+    public static InputDevice ActiveDevice
+    {
+        get
+        {
+            EnsureUpdated();
+            return S.Active;
+        }
+    }
 
     /// <summary>Whether a manager component is switched on.</summary>
     public static bool IsRunning => S.RunningManagers > 0;

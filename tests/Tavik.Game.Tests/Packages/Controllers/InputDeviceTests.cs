@@ -40,6 +40,18 @@ public class InputDeviceTests
     }
 
     [Fact]
+    public void Pads_plugged_in_before_start_are_listed_in_the_first_frame_steps()
+    {
+        using var kit = new ControllerTestKit();
+        kit.Input.SetPadConnected(0, "PS4 Controller");
+        var reader = new SceneObject("Manager of the game").AddComponent<FirstFrameDeviceReader>();
+        kit.Frame();
+
+        Assert.Equal(["PlayStation 4 Controller"], reader.Seen);
+        Assert.Equal(["attached PlayStation 4 Controller", "active PlayStation 4 Controller"], kit.Events);
+    }
+
+    [Fact]
     public void Handlers_see_the_device_list_already_changed()
     {
         using var kit = new ControllerTestKit();
@@ -209,4 +221,12 @@ public class InputDeviceTests
         Assert.False(InputDevice.Null.AnyControlWasPressed);
         Assert.False(InputDevice.Null.IsAttached);
     }
+}
+
+/// <summary>Reads the device list in its first-frame step, which runs before any per-frame step of the frame.</summary>
+internal sealed class FirstFrameDeviceReader : Component
+{
+    public List<string> Seen { get; } = [];
+
+    protected override void OnFirstFrame() => Seen.AddRange(InputManager.Devices.Select(d => d.Name));
 }
