@@ -6,19 +6,20 @@ namespace Tavik.Desktop;
 /// <summary>Adds the game's pad mapping table (content/Input/gamecontrollerdb.txt) to the window layer's own.</summary>
 internal static class GamepadMappings
 {
-    public const string RELATIVE_PATH = "Input/gamecontrollerdb.txt";
+    public const string RESOURCE_PATH = "Input/gamecontrollerdb";
 
     public static void Apply()
     {
-        var path = DesktopContent.Find(RELATIVE_PATH);
-        if (path is null)
+        var text = Resources.Load<string>(RESOURCE_PATH);
+        if (text is null)
         {
-            Log.Warning($"Gamepad mappings \"content/{RELATIVE_PATH}\" were not found; only pads the window layer knows will be seen");
+            Log.Warning($"Gamepad mappings \"{RESOURCE_PATH}\" were not found; only pads the window layer knows will be seen");
             return;
         }
 
+        var path = RESOURCE_PATH + ".txt";
         var platform = OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "Mac OS X" : "Linux";
-        var table = GamepadMappingTable.Load(path, platform);
+        var table = GamepadMappingTable.Parse(text, platform, path);
         if (table.Lines.Count == 0)
         {
             return;

@@ -89,18 +89,7 @@ internal sealed class InputDemo : Component
         _caption = $"Arrows / left stick / D-pad move the marker, Space / bottom face button plays a tone - pad: {InputManager.ActiveDevice.Name}, {sound}";
     }
 
-    private static AudioClip? Load(string name)
-    {
-        var relative = $"{PlaceholderSounds.FOLDER}/{name}.wav";
-        var path = DesktopContent.Find(relative);
-        if (path is null)
-        {
-            Log.WarningOnce($"demo sound {name}", $"Sound \"{relative}\" is missing; the demo stays silent for it");
-            return null;
-        }
-
-        return AudioClip.FromFile(path, name);
-    }
+    private static AudioClip? Load(string name) => Resources.Load<AudioClip>($"{PlaceholderSounds.FOLDER}/{name}");
 
     private sealed class DemoActions : PlayerActionSet
     {

@@ -49,6 +49,9 @@ public sealed class AudioClip
     /// <summary>The file as it was read (or encoded), for the sound device.</summary>
     public ReadOnlyMemory<byte> EncodedData => _data;
 
+    /// <summary>The file extensions of clips as resources, in the order they are looked for.</summary>
+    public static readonly string[] EXTENSIONS = [".wav", ".ogg"];
+
     /// <summary>The file extension a decoder expects for <see cref="EncodedData"/>.</summary>
     public string FileExtension => Format == AudioFormat.Ogg ? ".ogg" : ".wav";
 
