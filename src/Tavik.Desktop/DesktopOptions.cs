@@ -13,6 +13,7 @@ public sealed record DesktopOptions
           --data-dir DIR      keep saves and the log in DIR (and preferences, unless --config-dir)
           --config-dir DIR    keep the preferences file in DIR
           --scene NAME        after the boot scene, open the scene NAME (from content/Scenes/SceneList.json)
+          --demo input        add the input and sound demo (keys or a pad move a marker, Space plays a tone)
           --seed N            seed of the game's random source
           --help              show this text
         """;
@@ -29,6 +30,11 @@ public sealed record DesktopOptions
 
     /// <summary>The scene opened after the boot scene; the sample scene when none is given.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>A development demo added on top of the scene ("input").</summary>
+    public string? Demo { get; init; }
+
+    public static readonly string[] DEMOS = ["input"];
 
     public ulong Seed { get; init; }
 
@@ -69,6 +75,15 @@ public sealed record DesktopOptions
                     break;
                 case "--scene":
                     options = options with { Scene = Value(args, ref i) };
+                    break;
+                case "--demo":
+                    var demo = Value(args, ref i);
+                    if (!DEMOS.Contains(demo))
+                    {
+                        throw new OptionException($"--demo knows {string.Join(", ", DEMOS)}, not \"{demo}\"");
+                    }
+
+                    options = options with { Demo = demo };
                     break;
                 case "--seed":
                     options = options with { Seed = ParseNumber(arg, Value(args, ref i)) };

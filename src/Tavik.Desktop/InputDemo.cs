@@ -68,10 +68,10 @@ internal sealed class InputDemo : Component
     protected override void OnDraw(DrawList drawList)
     {
         Span<Vector2> diamond = stackalloc Vector2[4];
-        diamond[0] = SampleScene.IsoToWorld(_position + new Vector3(-0.4f, -0.4f, 0.02f));
-        diamond[1] = SampleScene.IsoToWorld(_position + new Vector3(0.4f, -0.4f, 0.02f));
-        diamond[2] = SampleScene.IsoToWorld(_position + new Vector3(0.4f, 0.4f, 0.02f));
-        diamond[3] = SampleScene.IsoToWorld(_position + new Vector3(-0.4f, 0.4f, 0.02f));
+        diamond[0] = Tavik.Engine.Demo.DemoIso.ToWorld(_position + new Vector3(-0.4f, -0.4f, 0.02f));
+        diamond[1] = Tavik.Engine.Demo.DemoIso.ToWorld(_position + new Vector3(0.4f, -0.4f, 0.02f));
+        diamond[2] = Tavik.Engine.Demo.DemoIso.ToWorld(_position + new Vector3(0.4f, 0.4f, 0.02f));
+        diamond[3] = Tavik.Engine.Demo.DemoIso.ToWorld(_position + new Vector3(-0.4f, 0.4f, 0.02f));
         drawList.Polygon(diamond, new Color(0.95f, 0.9f, 0.3f, 0.8f), layer: 0, order: 1000);
         drawList.Text(_caption, new Vector2(20, 48), 18, new Color(0.85f, 0.9f, 1f));
     }

@@ -122,6 +122,11 @@ public static class Program
             {
                 host.Step();
                 frames++;
+                if (frames == 1 && options.Demo == "input")
+                {
+                    // After the first frame, so the first scene has replaced the start-up one and keeps the demo.
+                    InputDemo.Build();
+                }
             }
 
             var ok = true;
