@@ -71,7 +71,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (eventData.Button != PointerButton.Left || content is null || !IsActiveAndEnabled || !ViewRect.ScreenToLocal(eventData.Position, out var local))
+        // From where the pointer went down, so the grabbed point stays under it past the drag threshold.
+        if (eventData.Button != PointerButton.Left || content is null || !IsActiveAndEnabled || !ViewRect.ScreenToLocal(eventData.PressPosition, out var local))
         {
             return;
         }
