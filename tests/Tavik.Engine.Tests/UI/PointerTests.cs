@@ -26,7 +26,7 @@ public class PointerTests
         using var ui = new UiBench();
         var front = cover == Cover.HigherCanvas ? ui.Widget<Button>(ui.NewCanvas("Top", 5).SceneObject, "Front", 100, 100, 200, 100) : null;
         var back = ui.Widget<Button>("Back", 100, 100, 200, 100);
-        front ??= ui.Widget<Button>(cover == Cover.Child ? back.SceneObject : ui.Canvas.SceneObject, "Front", cover == Cover.Child ? 50 : 150, 0, 200, 100);
+        front ??= ui.Widget<Button>(cover == Cover.Child ? back.SceneObject : ui.Canvas.SceneObject, "Front", cover == Cover.Child ? 50 : 150, cover == Cover.Child ? 0 : 100, 200, 100);
         var clicks = new List<string>();
         back.Clicked.AddListener(() => clicks.Add("back"));
         front.Clicked.AddListener(() => clicks.Add("front"));

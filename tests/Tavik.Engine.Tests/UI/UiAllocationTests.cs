@@ -24,13 +24,20 @@ public class UiAllocationTests
         slider.fillRect = UiBench.Place(slider.SceneObject, "Fill", 0, 0, 0, 20);
         ui.Host.RunFrames(30);
 
+        // The first pass over the menu grows the buffers the pointer needs; the second must allocate nothing.
+        Sweep(ui);
         var before = GC.GetAllocatedBytesForCurrentThread();
+        Sweep(ui);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void Sweep(UiBench ui)
+    {
         for (var frame = 0; frame < 120; frame++)
         {
             ui.Input.SetMousePosition(UiBench.Screen(150 + (frame % 40), 100 + (frame * 3 % 400)));
             ui.Host.RunFrames(1);
         }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

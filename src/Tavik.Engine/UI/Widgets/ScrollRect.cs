@@ -36,6 +36,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     private Vector2 _contentStart;
     private bool _dragging;
     private Vector2 _lastNormalized = new(float.NaN);
+    private SceneObject? _lastSelected;
 
     public UiEvent<Vector2> ValueChanged { get; } = new();
 
@@ -138,7 +139,15 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     private void ScrollSelectionIntoView()
     {
-        if (EventSystem.Current?.CurrentSelectedGameObject is not { } selected || !selected.IsChildOf(content!.SceneObject) || selected.GetComponent<RectTransform>() is not { } item)
+        // Only a new selection is brought into view: a row picked and then dragged away must stay where it was put.
+        var selected = EventSystem.Current?.CurrentSelectedGameObject;
+        if (selected == _lastSelected)
+        {
+            return;
+        }
+
+        _lastSelected = selected;
+        if (selected is null || !selected.IsChildOf(content!.SceneObject) || selected.GetComponent<RectTransform>() is not { } item)
         {
             return;
         }

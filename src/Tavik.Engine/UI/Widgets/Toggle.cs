@@ -38,14 +38,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        group?.Register(this);
         ShowState();
-    }
-
-    protected override void OnDisabled()
-    {
-        group?.Unregister(this);
-        base.OnDisabled();
     }
 
     protected override void OnFrame()
@@ -99,20 +92,30 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     }
 }
 
-/// <summary>Keeps at most one of its toggles on; unless switching off is allowed, a player cannot turn the last one off.</summary>
+/// <summary>
+/// Keeps at most one of its toggles on; unless switching off is allowed, a player cannot turn the last one off.
+/// Its toggles are the live ones that name it, so a toggle joins by having its group set.
+/// </summary>
 public sealed class ToggleGroup : Component
 {
     public bool allowSwitchOff;
 
-    private readonly List<Toggle> _toggles = [];
-
-    public IReadOnlyList<Toggle> Toggles => _toggles;
+    public void GetToggles(List<Toggle> results)
+    {
+        foreach (var s in Selectable.AllSelectables)
+        {
+            if (s is Toggle t && t.group == this)
+            {
+                results.Add(t);
+            }
+        }
+    }
 
     public bool AnyTogglesOn()
     {
-        foreach (var t in _toggles)
+        foreach (var s in Selectable.AllSelectables)
         {
-            if (t.isOn)
+            if (s is Toggle { isOn: true } t && t.group == this)
             {
                 return true;
             }
@@ -123,7 +126,9 @@ public sealed class ToggleGroup : Component
 
     public void SetAllTogglesOff(bool notify = true)
     {
-        foreach (var t in _toggles.ToArray())
+        var toggles = new List<Toggle>();
+        GetToggles(toggles);
+        foreach (var t in toggles)
         {
             if (notify)
             {
@@ -136,19 +141,11 @@ public sealed class ToggleGroup : Component
         }
     }
 
-    internal void Register(Toggle toggle)
-    {
-        if (!_toggles.Contains(toggle))
-        {
-            _toggles.Add(toggle);
-        }
-    }
-
-    internal void Unregister(Toggle toggle) => _toggles.Remove(toggle);
-
     internal void NotifyToggleOn(Toggle toggle, bool notify)
     {
-        foreach (var t in _toggles.ToArray())
+        var toggles = new List<Toggle>();
+        GetToggles(toggles);
+        foreach (var t in toggles)
         {
             if (t == toggle || !t.isOn)
             {
