@@ -20,6 +20,15 @@ public sealed class RectTransform : Component
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100, 100);
 
+    // PERF: while the UI pass walks a settled tree, sizes and matrices are worked out once per element, not once per
+    // descendant asking; outside that window every read recomputes, since scene data may change at any time.
+    private static int _frozenStamp;
+    private static int _lastStamp;
+    private int _sizeStamp;
+    private int _matrixStamp;
+    private Vector2 _cachedSize;
+    private Matrix3x2 _cachedMatrix;
+
     /// <summary>The parent's rectangle, or none on a canvas root or an object outside any UI.</summary>
     public RectTransform? ParentRect => SceneObject.Parent?.GetComponent<RectTransform>();
 
@@ -28,9 +37,21 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var parentSize = ParentRect is { } parent && !IsCanvasRoot ? parent.Size : Vector2.Zero;
-            return Vector2.Max(Vector2.Zero, ((anchorMax - anchorMin) * parentSize) + sizeDelta);
+            if (_frozenStamp != 0 && _sizeStamp == _frozenStamp)
+            {
+                return _cachedSize;
+            }
+
+            _cachedSize = ComputeSize();
+            _sizeStamp = _frozenStamp;
+            return _cachedSize;
         }
+    }
+
+    private Vector2 ComputeSize()
+    {
+        var parentSize = ParentRect is { } parent && !IsCanvasRoot ? parent.Size : Vector2.Zero;
+        return Vector2.Max(Vector2.Zero, ((anchorMax - anchorMin) * parentSize) + sizeDelta);
     }
 
     /// <summary>The rectangle in the element's own space: the pivot is the origin.</summary>
@@ -71,15 +92,26 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (IsCanvasRoot)
+            if (_frozenStamp != 0 && _matrixStamp == _frozenStamp)
             {
-                var size = Size;
-                return Matrix3x2.CreateTranslation(pivot * size);
+                return _cachedMatrix;
             }
 
-            var local = LocalMatrix();
-            return ParentRect is { } parent ? local * parent.LocalToCanvas : local;
+            _cachedMatrix = ComputeLocalToCanvas();
+            _matrixStamp = _frozenStamp;
+            return _cachedMatrix;
         }
+    }
+
+    private Matrix3x2 ComputeLocalToCanvas()
+    {
+        if (IsCanvasRoot)
+        {
+            return Matrix3x2.CreateTranslation(pivot * Size);
+        }
+
+        var local = LocalMatrix();
+        return ParentRect is { } parent ? local * parent.LocalToCanvas : local;
     }
 
     /// <summary>The four corners in canvas space: lower-left, upper-left, upper-right, lower-right.</summary>
@@ -154,6 +186,15 @@ public sealed class RectTransform : Component
         sizeDelta = Vector2.Zero;
         anchoredPosition = Vector2.Zero;
     }
+
+    /// <summary>Starts a window in which no rectangle changes (the UI pass after layout); reads are cached inside it.</summary>
+    internal static void Freeze()
+    {
+        _lastStamp = _lastStamp == int.MaxValue ? 1 : _lastStamp + 1;
+        _frozenStamp = _lastStamp;
+    }
+
+    internal static void Thaw() => _frozenStamp = 0;
 
     private Matrix3x2 LocalMatrix()
     {

@@ -70,6 +70,19 @@ internal sealed class UiSystem
 
         _drawn.Clear();
         var order = 0;
+        RectTransform.Freeze();
+        try
+        {
+            WalkAll(drawList, ref order);
+        }
+        finally
+        {
+            RectTransform.Thaw();
+        }
+    }
+
+    private void WalkAll(DrawList? drawList, ref int order)
+    {
         foreach (var canvas in _sorted)
         {
             var screen = canvas.renderMode != RenderMode.WorldSpace;
@@ -85,6 +98,19 @@ internal sealed class UiSystem
 
     /// <summary>Every graphic under a window point that takes the pointer, front to back (the reverse of drawing order).</summary>
     public void Raycast(Vector2 screen, List<RaycastResult> results)
+    {
+        RectTransform.Freeze();
+        try
+        {
+            RaycastFrozen(screen, results);
+        }
+        finally
+        {
+            RectTransform.Thaw();
+        }
+    }
+
+    private void RaycastFrozen(Vector2 screen, List<RaycastResult> results)
     {
         for (var i = _drawn.Count - 1; i >= 0; i--)
         {

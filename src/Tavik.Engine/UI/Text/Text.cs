@@ -61,6 +61,9 @@ public sealed class Text : Graphic, ILayoutElement
     private readonly List<string> _lineTexts = [];
     private (string Text, Font Font, int Size, FontStyle Style, HorizontalWrapMode H, VerticalWrapMode V, float Spacing, bool Fit, int Min, int Max, Vector2 RectSize) _laidOut;
     private bool _hasLayout;
+    private (string Text, Font Font, float Size) _preferredWidthKey;
+    private float _preferredWidth;
+    private bool _hasPreferredWidth;
     private int _shownSize;
 
     public Font Font => font ?? Font.Default;
@@ -100,7 +103,20 @@ public sealed class Text : Graphic, ILayoutElement
     public int LayoutPriority => 0;
 
     /// <summary>The widest line, unwrapped, at a font size.</summary>
-    public float GetPreferredWidth(float size) => TextLayout.BreakLines(text ?? "", Font.Metrics, size, float.PositiveInfinity, _scratch);
+    public float GetPreferredWidth(float size)
+    {
+        // PERF: layout groups ask for this several times a pass; it changes only with the text, font or size.
+        var key = (text ?? "", Font, size);
+        if (_hasPreferredWidth && key == _preferredWidthKey)
+        {
+            return _preferredWidth;
+        }
+
+        _preferredWidth = TextLayout.BreakLines(key.Item1, Font.Metrics, size, float.PositiveInfinity, _scratch);
+        _preferredWidthKey = key;
+        _hasPreferredWidth = true;
+        return _preferredWidth;
+    }
 
     /// <summary>The height of the lines wrapped to the present width (unless the text overflows) at a font size.</summary>
     public float GetPreferredHeight(float size)
