@@ -37,6 +37,29 @@ public class PointerTests
     }
 
     [Fact]
+    public void ANestedCanvasThatOverridesItsSortingKeepsItsPlaceButTakesClicksByItsOwnOrder()
+    {
+        using var ui = new UiBench();
+        UiBench.Place(ui.NewCanvas("Veil", 3).SceneObject, "Veil", 0, 0, 800, 600).AddComponent<Image>();
+        var holder = ui.Place("Holder", 100, 100, 300, 200);
+        var nested = holder.AddComponent<Canvas>();
+        nested.overrideSorting = true;
+        nested.sortingOrder = 5;
+        holder.AddComponent<GraphicRaycaster>();
+        var button = ui.Widget<Button>(holder.SceneObject, "Button", 10, 10, 100, 50);
+        var clicks = 0;
+        button.Clicked.AddListener(() => clicks++);
+
+        ui.Click(UiBench.Screen(150, 135));
+        Assert.Equal(1, clicks);
+        Assert.Equal(new UiRect(110, 110, 100, 50), button.RectTransform.CanvasRect);
+
+        nested.overrideSorting = false; // now drawn with its parent canvas, under the veil
+        ui.Click(UiBench.Screen(150, 135));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void AClickBesideTheFrontButtonReachesTheOneBehind()
     {
         using var ui = new UiBench();

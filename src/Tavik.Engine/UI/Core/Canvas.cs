@@ -35,11 +35,17 @@ public sealed class Canvas : Component
 
     public float planeDistance = 100;
 
+    /// <summary>How the canvas is shown: a nested canvas goes with its root.</summary>
+    public RenderMode EffectiveRenderMode => RootCanvas.renderMode;
+
     /// <summary>Window pixels per canvas unit: the scaler's factor on screen canvases, 1 elsewhere.</summary>
     public float ScaleFactor => renderMode != RenderMode.WorldSpace && GetComponent<CanvasScaler>() is { IsActiveAndEnabled: true } scaler ? scaler.CurrentScaleFactor : 1f;
 
-    /// <summary>A canvas is a root when no canvas above it draws it.</summary>
-    public bool IsRootCanvas => overrideSorting || SceneObject.Parent?.GetComponentInParent<Canvas>() is null;
+    /// <summary>A root canvas has no canvas above it: its rectangle is the space its whole tree is placed in.</summary>
+    public bool IsRootCanvas => SceneObject.Parent?.GetComponentInParent<Canvas>() is null;
+
+    /// <summary>Sorted among the canvases on its own: a root, or a nested canvas that overrides its sorting.</summary>
+    public bool IsSortingRoot => overrideSorting || IsRootCanvas;
 
     /// <summary>The root canvas this one belongs to (itself when it is a root).</summary>
     public Canvas RootCanvas
@@ -47,7 +53,7 @@ public sealed class Canvas : Component
         get
         {
             var canvas = this;
-            while (!canvas.IsRootCanvas && canvas.SceneObject.Parent?.GetComponentInParent<Canvas>() is { } above)
+            while (canvas.SceneObject.Parent?.GetComponentInParent<Canvas>() is { } above)
             {
                 canvas = above;
             }

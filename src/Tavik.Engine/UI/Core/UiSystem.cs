@@ -64,8 +64,11 @@ internal sealed class UiSystem
         SortCanvases();
         foreach (var canvas in _sorted)
         {
-            canvas.FitToScreen();
-            LayoutRebuilder.Rebuild(canvas.RectTransform);
+            if (canvas.IsRootCanvas)
+            {
+                canvas.FitToScreen();
+                LayoutRebuilder.Rebuild(canvas.RectTransform);
+            }
         }
 
         _drawn.Clear();
@@ -85,10 +88,10 @@ internal sealed class UiSystem
     {
         foreach (var canvas in _sorted)
         {
-            var screen = canvas.renderMode != RenderMode.WorldSpace;
+            var screen = canvas.EffectiveRenderMode != RenderMode.WorldSpace;
             if (drawList is not null)
             {
-                _painter.Begin(drawList, canvas, screen ? Canvas.SCREEN_DRAW_LAYER : canvas.SortingLayerIndex, screen ? order : canvas.sortingOrder);
+                _painter.Begin(drawList, canvas.RootCanvas, screen ? Canvas.SCREEN_DRAW_LAYER : canvas.SortingLayerIndex, screen ? order : canvas.sortingOrder);
             }
 
             var (alpha, blocks) = InheritedGroups(canvas.SceneObject);
@@ -120,7 +123,7 @@ internal sealed class UiSystem
                 continue;
             }
 
-            if (canvas.GetComponent<GraphicRaycaster>() is not { IsActiveAndEnabled: true } raycaster || !canvas.ScreenToCanvas(screen, out var canvasPoint))
+            if (canvas.GetComponent<GraphicRaycaster>() is not { IsActiveAndEnabled: true } raycaster || !canvas.RootCanvas.ScreenToCanvas(screen, out var canvasPoint))
             {
                 continue;
             }
@@ -227,7 +230,7 @@ internal sealed class UiSystem
         _sorted.Clear();
         foreach (var canvas in _canvases)
         {
-            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
+            if (canvas.IsActiveAndEnabled && canvas.IsSortingRoot)
             {
                 _sorted.Add(canvas);
             }
@@ -260,7 +263,7 @@ internal sealed class UiSystem
         return c != 0 ? c : a.sortingOrder.CompareTo(b.sortingOrder);
     }
 
-    private static int Rank(Canvas canvas) => canvas.renderMode switch
+    private static int Rank(Canvas canvas) => canvas.EffectiveRenderMode switch
     {
         RenderMode.WorldSpace => 0,
         RenderMode.ScreenSpaceCamera => 1,
