@@ -74,6 +74,58 @@ public class WidgetTests
     }
 
     [Fact]
+    public void ASubmittedButtonFlashesItsPressedStateThenShowsSelected()
+    {
+        using var ui = new UiBench();
+        var button = ui.Widget<Button>("Button", 100, 100, 200, 100);
+        var clicked = 0;
+        button.Clicked.AddListener(() => clicked++);
+        button.Select();
+
+        ui.Input.SetKey(Key.Enter, true);
+        ui.Host.RunFrames(1);
+        Assert.Equal(1, clicked);
+        Assert.Equal(SelectionState.Pressed, button.CurrentSelectionState);
+        ui.Input.SetKey(Key.Enter, false);
+        ui.Host.RunFrames(10);
+
+        Assert.Equal(1, clicked);
+        Assert.Equal(SelectionState.Selected, button.CurrentSelectionState);
+    }
+
+    [Fact]
+    public void ASceneBoundCallReceivesTheSlidersNewValue()
+    {
+        using var ui = new UiBench();
+        var settings = new SceneObject("Settings").AddComponent<VolumeSettings>();
+        var slider = ui.Widget<Slider>("Music", 100, 100, 200, 20);
+        slider.onValueChanged.Add(new UiCall(settings, nameof(VolumeSettings.MusicSliderChange), UiCallArgument.Dynamic));
+        slider.onValueChanged.Add(new UiCall(settings, nameof(VolumeSettings.Touched)));
+
+        slider.Value = 0.25f;
+        slider.SetValueWithoutNotify(0.5f);
+
+        Assert.Equal([0.25f], settings.Volumes);
+        Assert.Equal(1, settings.Touches);
+        Assert.Empty(ui.Log.Errors);
+    }
+
+    [Fact]
+    public void AListenerThatThrowsIsLoggedAndTheOthersStillHearTheClick()
+    {
+        using var ui = new UiBench();
+        var button = ui.Widget<Button>("Button", 100, 100, 200, 100);
+        var heard = 0;
+        button.Clicked.AddListener(() => throw new InvalidOperationException("broken listener"));
+        button.Clicked.AddListener(() => heard++);
+
+        ui.Click(UiBench.Screen(150, 150));
+
+        Assert.Equal(1, heard);
+        Assert.Contains(ui.Log.Errors, e => e.Contains("broken listener"));
+    }
+
+    [Fact]
     public void ATintChangeFadesOverTheFadeDurationInRealTime()
     {
         using var ui = new UiBench();
@@ -254,5 +306,16 @@ public class WidgetTests
         Assert.Equal("421", field.Text);
         Assert.Equal(["421", "421"], ended);
         Assert.StartsWith("421", field.textComponent.text);
+    }
+
+    private sealed class VolumeSettings : Component
+    {
+        public List<float> Volumes { get; } = [];
+
+        public int Touches { get; private set; }
+
+        public void MusicSliderChange(float value) => Volumes.Add(value);
+
+        public void Touched() => Touches++;
     }
 }

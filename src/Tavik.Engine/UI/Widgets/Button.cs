@@ -31,8 +31,8 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 
         Press();
 
-        // A submitted button shows its pressed state for as long as its tint takes to fade.
-        _submitFlashUntil = Host.Time.RealTime + colors.fadeDuration;
+        // A submitted button shows its pressed state for as long as its tint takes to fade, at least a frame.
+        _submitFlashUntil = Host.Time.RealTime + MathF.Max(colors.fadeDuration, 0.05f);
     }
 
     /// <summary>Runs the click, as a player's click would (nothing while not usable).</summary>
@@ -56,6 +56,6 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
         base.OnFrame();
     }
 
-    /// <summary>Pressed also while a submit flashes.</summary>
-    public bool IsShowingSubmit => _submitFlashUntil >= 0;
+    /// <summary>Shown pressed for a moment after a submit, as a click would show it.</summary>
+    protected override bool IsPressed => base.IsPressed || _submitFlashUntil >= 0;
 }

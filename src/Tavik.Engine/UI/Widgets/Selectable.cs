@@ -147,6 +147,9 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     public bool IsPointerDown => _pointerDown;
 
+    /// <summary>Whether it shows as pressed: held down by the pointer, or a widget's own reason.</summary>
+    protected virtual bool IsPressed => _pointerDown;
+
     public bool HasSelection => _hasSelection;
 
     public SelectionState CurrentSelectionState
@@ -158,7 +161,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
                 return SelectionState.Disabled;
             }
 
-            if (_pointerDown)
+            if (IsPressed)
             {
                 return SelectionState.Pressed;
             }
