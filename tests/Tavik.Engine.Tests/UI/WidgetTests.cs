@@ -187,6 +187,25 @@ public class WidgetTests
         Assert.Equal(new UiRect(100, 100, 400, 400), fill.CanvasRect);
     }
 
+    [Fact]
+    public void GrabbingTheHandleOffCentreMovesItWithoutAJump()
+    {
+        using var ui = new UiBench();
+        var slider = ui.Widget<Slider>("Slider", 100, 100, 400, 40);
+        var area = UiBench.Place(slider.SceneObject, "Handle Area", 0, 0, 400, 40);
+        var handle = UiBench.Place(area.SceneObject, "Handle", 0, 0, 40, 40);
+        handle.pivot = new Vector2(0.5f, 0);
+        handle.AddComponent<Image>();
+        slider.handleRect = handle;
+        slider.Value = 0.5f;
+        ui.Host.RunFrames(1);
+
+        ui.Press(UiBench.Screen(310, 120)); // 10 right of the handle's centre at 300
+        Assert.Equal(0.5f, slider.Value, 3);
+        ui.MoveMouse(UiBench.Screen(350, 120));
+        Assert.Equal(0.6f, slider.Value, 3);
+    }
+
     [Theory]
     [InlineData(SliderDirection.LeftToRight, Key.Right, false, 0.6f)]
     [InlineData(SliderDirection.LeftToRight, Key.Left, false, 0.4f)]

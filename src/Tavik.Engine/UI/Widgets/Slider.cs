@@ -29,6 +29,8 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     /// <summary>Calls bound in scene data; a call with the dynamic argument receives the new value.</summary>
     public List<UiCall> onValueChanged = [];
 
+    private Vector2 _grabOffset;
+
     public UiEvent<float> ValueChanged { get; } = new();
 
     public float Value
@@ -56,10 +58,20 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (eventData.Button == PointerButton.Left && IsActiveAndEnabled && IsInteractable())
+        if (eventData.Button != PointerButton.Left || !IsActiveAndEnabled || !IsInteractable())
         {
-            UpdateDrag(eventData);
+            return;
         }
+
+        // Grabbing the handle itself moves it from where it was taken, without a jump to the pointer.
+        _grabOffset = Vector2.Zero;
+        if (handleRect is { IsAlive: true } handle && handle.ContainsScreenPoint(eventData.Position) && handle.ScreenToLocal(eventData.Position, out var onHandle))
+        {
+            _grabOffset = onHandle - handle.Rect.Center;
+            return;
+        }
+
+        UpdateDrag(eventData);
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -143,6 +155,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
             return;
         }
 
+        local -= _grabOffset;
         var rect = area.Rect;
         var t = Axis == Axis.Horizontal
             ? (rect.Width > 0 ? (local.X - rect.X) / rect.Width : 0)
