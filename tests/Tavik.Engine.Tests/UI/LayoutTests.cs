@@ -161,7 +161,7 @@ public class LayoutTests
 
         Assert.Equal(new UiRect(0, 600 - 150, 200, 150), list.CanvasRect);
         Assert.Equal(new Vector2(label.PreferredWidth, label.PreferredHeight), label.RectTransform.Size);
-        Assert.Equal(Font.Default.Metrics.MeasureWidth("Settings", 20), label.PreferredWidth);
+        Assert.Equal(TextDefaults.Metrics.MeasureWidth("Settings", 20), label.PreferredWidth);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public class TextTests
     {
         using var ui = new UiBench();
         var text = ui.Place("Label", 0, 0, 100, 50).AddComponent<Text>();
-        text.font = new Font("counting", _counting);
+        text.MetricsOverride = _counting;
         text.fontSize = 10;
         text.text = "hello world";
 
@@ -70,7 +70,7 @@ public class TextTests
     {
         using var ui = new UiBench();
         var text = ui.Place("Label", 0, 0, width, height).AddComponent<Text>();
-        text.font = new Font("counting", _counting);
+        text.MetricsOverride = _counting;
         text.text = content;
         text.fontSize = 14;
         text.resizeTextForBestFit = true;
@@ -101,7 +101,7 @@ public class TextTests
     {
         using var ui = new UiBench();
         var text = ui.Place("Label", 0, 0, 50, 25).AddComponent<Text>();
-        text.font = new Font("counting", _counting);
+        text.MetricsOverride = _counting;
         text.fontSize = 10;
         text.text = "one two three four";
 
@@ -119,7 +119,7 @@ public class TextTests
         // A 400 by 500 box at (100, 100) in canvas units; "abcdefghij" is 200 wide and 20 tall at size 20.
         using var ui = new UiBench();
         var text = ui.Place("Label", 100, 100, 400, 500).AddComponent<Text>();
-        text.font = new Font("counting", _counting);
+        text.MetricsOverride = _counting;
         text.fontSize = 20;
         text.alignment = alignment;
         text.text = "abcdefghij";
@@ -139,7 +139,7 @@ public class TextTests
         var scaler = ui.Canvas.AddComponent<CanvasScaler>();
         scaler.scaleFactor = 2;
         var text = ui.Place("Label", 10, 10, 300, 100).AddComponent<Text>();
-        text.font = new Font("counting", _counting);
+        text.MetricsOverride = _counting;
         text.fontSize = 10;
         text.alignment = TextAnchor.UpperLeft;
         text.text = "scaled";

@@ -50,22 +50,18 @@ public sealed class FallbackTextMetrics : ITextMetrics
     };
 }
 
-/// <summary>A typeface for texts: its name (the resource it came from) and its metrics.</summary>
-public sealed class Font(string name, ITextMetrics metrics)
+/// <summary>
+/// The metrics of texts that name no font. Start-up sets the shipped font here (see <see cref="Font.DEFAULT_PATH"/>),
+/// so layout headless and in the window measure alike; bare tests get the deterministic fallback.
+/// </summary>
+public static class TextDefaults
 {
     [HostScoped]
-    private static Font? _default;
+    private static ITextMetrics? _metrics;
 
-    public string Name { get; } = name;
-
-    public ITextMetrics Metrics { get; } = metrics;
-
-    /// <summary>The font of texts that name none. Content loading sets the shipped font here.</summary>
-    public static Font Default
+    public static ITextMetrics Metrics
     {
-        get => _default ??= new Font("Fallback", FallbackTextMetrics.Instance);
-        set => _default = value;
+        get => _metrics ?? FallbackTextMetrics.Instance;
+        set => _metrics = value;
     }
-
-    public override string ToString() => $"font {Name}";
 }

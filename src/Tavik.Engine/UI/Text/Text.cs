@@ -59,14 +59,18 @@ public sealed class Text : Graphic, ILayoutElement
     private readonly List<TextLine> _lines = [];
     private readonly List<TextLine> _scratch = [];
     private readonly List<string> _lineTexts = [];
-    private (string Text, Font Font, int Size, FontStyle Style, HorizontalWrapMode H, VerticalWrapMode V, float Spacing, bool Fit, int Min, int Max, Vector2 RectSize) _laidOut;
+    private (string Text, ITextMetrics Font, int Size, FontStyle Style, HorizontalWrapMode H, VerticalWrapMode V, float Spacing, bool Fit, int Min, int Max, Vector2 RectSize) _laidOut;
     private bool _hasLayout;
-    private (string Text, Font Font, float Size) _preferredWidthKey;
+    private (string Text, ITextMetrics Font, float Size) _preferredWidthKey;
     private float _preferredWidth;
     private bool _hasPreferredWidth;
     private int _shownSize;
 
-    public Font Font => font ?? Font.Default;
+    /// <summary>Measures with this text's own metrics when a test or tool set some, else its font, else the default.</summary>
+    public ITextMetrics Metrics => MetricsOverride ?? (ITextMetrics?)font ?? TextDefaults.Metrics;
+
+    /// <summary>Metrics that win over the font (not scene data: tests and tools set it).</summary>
+    public ITextMetrics? MetricsOverride { get; set; }
 
     /// <summary>The size the text is drawn at: <see cref="fontSize"/>, or what best fit chose.</summary>
     public int ShownFontSize
@@ -106,13 +110,13 @@ public sealed class Text : Graphic, ILayoutElement
     public float GetPreferredWidth(float size)
     {
         // PERF: layout groups ask for this several times a pass; it changes only with the text, font or size.
-        var key = (text ?? "", Font, size);
+        var key = (text ?? "", Metrics, size);
         if (_hasPreferredWidth && key == _preferredWidthKey)
         {
             return _preferredWidth;
         }
 
-        _preferredWidth = TextLayout.BreakLines(key.Item1, Font.Metrics, size, float.PositiveInfinity, _scratch);
+        _preferredWidth = TextLayout.BreakLines(key.Item1, Metrics, size, float.PositiveInfinity, _scratch);
         _preferredWidthKey = key;
         _hasPreferredWidth = true;
         return _preferredWidth;
@@ -122,7 +126,7 @@ public sealed class Text : Graphic, ILayoutElement
     public float GetPreferredHeight(float size)
     {
         var width = horizontalOverflow == HorizontalWrapMode.Wrap ? RectTransform.Size.X : float.PositiveInfinity;
-        TextLayout.BreakLines(text ?? "", Font.Metrics, size, width, _scratch);
+        TextLayout.BreakLines(text ?? "", Metrics, size, width, _scratch);
         return BlockHeight(_scratch.Count, size);
     }
 
@@ -144,7 +148,7 @@ public sealed class Text : Graphic, ILayoutElement
 
         var rect = RectTransform;
         var bounds = rect.Rect;
-        var metrics = Font.Metrics;
+        var metrics = Metrics;
         var lineHeight = metrics.LineHeight(_shownSize) * lineSpacing;
         var blockHeight = BlockHeight(_lineTexts.Count, _shownSize);
         var column = (int)alignment % 3;
@@ -180,7 +184,7 @@ public sealed class Text : Graphic, ILayoutElement
             return 0;
         }
 
-        var lineHeight = Font.Metrics.LineHeight(size);
+        var lineHeight = Metrics.LineHeight(size);
         return (lineHeight * lineSpacing * (lines - 1)) + lineHeight;
     }
 
@@ -188,7 +192,7 @@ public sealed class Text : Graphic, ILayoutElement
     // text allocates nothing from frame to frame.
     private void Relayout()
     {
-        var key = (text ?? "", Font, fontSize, fontStyle, horizontalOverflow, verticalOverflow, lineSpacing, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, RectTransform.Size);
+        var key = (text ?? "", Metrics, fontSize, fontStyle, horizontalOverflow, verticalOverflow, lineSpacing, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, RectTransform.Size);
         if (_hasLayout && key == _laidOut)
         {
             return;
@@ -199,7 +203,7 @@ public sealed class Text : Graphic, ILayoutElement
         var size = RectTransform.Size;
         var maxWidth = horizontalOverflow == HorizontalWrapMode.Wrap ? size.X : float.PositiveInfinity;
         _shownSize = resizeTextForBestFit ? BestFitSize(size, maxWidth) : fontSize;
-        TextLayout.BreakLines(key.Item1, Font.Metrics, _shownSize, maxWidth, _lines);
+        TextLayout.BreakLines(key.Item1, Metrics, _shownSize, maxWidth, _lines);
         if (verticalOverflow == VerticalWrapMode.Truncate)
         {
             var keep = _lines.Count;
@@ -225,7 +229,7 @@ public sealed class Text : Graphic, ILayoutElement
         var high = Math.Max(low, resizeTextMaxSize);
         for (var size = high; size > low; size--)
         {
-            var widest = TextLayout.BreakLines(text ?? "", Font.Metrics, size, maxWidth, _scratch);
+            var widest = TextLayout.BreakLines(text ?? "", Metrics, size, maxWidth, _scratch);
             if (BlockHeight(_scratch.Count, size) <= rectSize.Y + 0.001f && widest <= rectSize.X + 0.001f)
             {
                 return size;
