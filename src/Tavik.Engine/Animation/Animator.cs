@@ -120,7 +120,7 @@ public sealed class Animator : Component
 
     /// <summary>Whether the layer has a state with that name's hash.</summary>
     public bool HasState(int layerIndex, int stateId) =>
-        _bound is { } c && (uint)layerIndex < (uint)c.Layers.Length && c.Layers[layerIndex].FindState(stateId) >= 0;
+        EnsureBoundThen() && _bound is { } c && (uint)layerIndex < (uint)c.Layers.Length && c.Layers[layerIndex].FindState(stateId) >= 0;
 
     public int GetLayerIndex(string layerName)
     {
@@ -143,6 +143,7 @@ public sealed class Animator : Component
     /// <summary>The layer's current state and time; the default value when not initialised or no such layer.</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex)
     {
+        EnsureBound();
         if (_bound is not { } c || !IsInitialized || (uint)layerIndex >= (uint)_layers.Length)
         {
             return default;
@@ -172,6 +173,12 @@ public sealed class Animator : Component
         {
             Advance(Math.Max(0, deltaTime) * Math.Max(0, speed));
         }
+    }
+
+    private bool EnsureBoundThen()
+    {
+        EnsureBound();
+        return true;
     }
 
     // --- lifecycle ---
@@ -216,6 +223,15 @@ public sealed class Animator : Component
         }
 
         Advance(delta * Math.Max(0, speed));
+    }
+
+    /// <summary>A controller swapped while active takes over at once, so the next call already talks to it.</summary>
+    private void EnsureBound()
+    {
+        if (controller != _bound && IsActiveAndEnabled)
+        {
+            Initialise();
+        }
     }
 
     private void Initialise()
@@ -544,6 +560,7 @@ public sealed class Animator : Component
 
     private void Play(int stateId, int layerIndex, float normalizedTime, string? name)
     {
+        EnsureBound();
         if (!IsInitialized || _bound is not { } c)
         {
             Warn(stateId, $"Animator on \"{Name}\" is not playing a controller; state \"{name ?? stateId.ToString(System.Globalization.CultureInfo.InvariantCulture)}\" was not played");
@@ -588,6 +605,7 @@ public sealed class Animator : Component
     /// <summary>The parameter's index, or -1 with a warning (once per name) when it is missing or of another type.</summary>
     private int Find(int id, string? name, AnimatorParameterType type)
     {
+        EnsureBound();
         if (_bound is not { } c)
         {
             Warn(id, $"Animator on \"{Name}\" is not playing a controller; parameter \"{name ?? id.ToString(System.Globalization.CultureInfo.InvariantCulture)}\" was ignored");
