@@ -45,7 +45,8 @@ public record struct DrawView(Vector2 Center, float PixelsPerUnit)
 /// <summary>One sprite quad of a camera view: a texture region placed at a world point around its pivot.</summary>
 /// <param name="Position">World point the pivot sits on.</param>
 /// <param name="Size">World size of the quad (scale applied, always positive; flips are separate).</param>
-/// <param name="Pivot">0..1 across and up from the quad's lower-left corner.</param>
+/// <param name="Pivot">0..1 across and up from the quad's lower-left corner, already mirrored for the flips.</param>
+/// <param name="FlipX">Draw the picture mirrored left to right within the quad.</param>
 /// <param name="Rotation">Degrees counter-clockwise about the pivot.</param>
 /// <param name="TextureScale">How many times the source region repeats across the quad (1, 1 for plain sprites).</param>
 public readonly record struct SpriteCommand(

@@ -266,15 +266,16 @@ internal sealed class RenderingSystem
             textureScale *= renderer.size / sprite.Size;
         }
 
+        var (flipX, flipY) = renderer.EffectiveFlips(scale);
         return new SpriteCommand(
             sprite.Texture,
             sprite.Rect,
             transform.Position2D,
             quad,
-            sprite.Pivot,
+            renderer.EffectivePivot(sprite, scale),
             transform.Rotation,
-            renderer.flipX ^ (scale.X < 0),
-            renderer.flipY ^ (scale.Y < 0),
+            flipX,
+            flipY,
             color,
             textureScale);
     }

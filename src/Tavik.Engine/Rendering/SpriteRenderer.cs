@@ -83,7 +83,7 @@ public sealed class SpriteRenderer : Component
 
             var scale = t.LossyScale;
             var quad = QuadSize(s, scale);
-            var pivot = s.Pivot;
+            var pivot = EffectivePivot(s, scale);
             var min = new Vector2(-pivot.X * quad.X, -pivot.Y * quad.Y);
             var max = min + quad;
             var rotation = t.Rotation;
@@ -114,6 +114,16 @@ public sealed class SpriteRenderer : Component
     {
         var baseSize = drawMode == SpriteDrawMode.Tiled ? size : s.Size;
         return new Vector2(MathF.Abs(baseSize.X * scale.X), MathF.Abs(baseSize.Y * scale.Y));
+    }
+
+    /// <summary>Whether the picture is mirrored, by the flags or by a negative scale (two mirrors cancel).</summary>
+    internal (bool X, bool Y) EffectiveFlips(Vector3 scale) => (flipX ^ (scale.X < 0), flipY ^ (scale.Y < 0));
+
+    /// <summary>A mirrored sprite turns about its pivot, so the pivot moves to the other side of the quad.</summary>
+    internal Vector2 EffectivePivot(Sprite s, Vector3 scale)
+    {
+        var (x, y) = EffectiveFlips(scale);
+        return new Vector2(x ? 1 - s.Pivot.X : s.Pivot.X, y ? 1 - s.Pivot.Y : s.Pivot.Y);
     }
 
     protected override void OnEnabled() => RenderingSystem.Of(Host).Add(this);
