@@ -25,6 +25,7 @@ internal sealed class RenderingSystem
     private SpriteBounds[] _bounds = new SpriteBounds[256];
     private bool[] _seen = new bool[256];
     private DrawEntry[] _entries = new DrawEntry[256];
+    private DrawEntry[] _scratch = new DrawEntry[256];
     private SpriteRenderer[] _changed = new SpriteRenderer[64];
 
     private RenderingSystem(Host host)
@@ -232,12 +233,12 @@ internal sealed class RenderingSystem
             _entries[entries++] = new DrawEntry(renderer.SortingLayerIndex, renderer.sortingOrder, renderer.SortSequence, i);
         }
 
-        _entries.AsSpan(0, entries).Sort(default(DrawEntryComparer));
+        var sorted = MergeSort(_entries, _scratch, entries);
 
         drawList.BeginView(camera.ViewCenter, camera.orthographicSize, camera.Aspect, camera.PixelWidth, camera.PixelHeight, camera.backgroundColor, camera.targetTexture);
         for (var e = 0; e < entries; e++)
         {
-            drawList.Sprite(ToCommand(_renderers[_entries[e].Index]));
+            drawList.Sprite(ToCommand(_renderers[sorted[e].Index]));
         }
     }
 
@@ -317,25 +318,61 @@ internal sealed class RenderingSystem
             Array.Resize(ref _bounds, size);
             Array.Resize(ref _seen, size);
             Array.Resize(ref _entries, size);
+            Array.Resize(ref _scratch, size);
         }
+    }
+
+    /// <summary>
+    /// Bottom-up merge sort between the two buffers; returns the one holding the result.
+    /// PERF: the library sorts box a struct comparer and make a delegate on every call; this one allocates nothing,
+    /// is stable and stays n log n for the few thousand sprites of a battle.
+    /// </summary>
+    private static DrawEntry[] MergeSort(DrawEntry[] items, DrawEntry[] scratch, int count)
+    {
+        var source = items;
+        var target = scratch;
+        for (var width = 1; width < count; width *= 2)
+        {
+            for (var low = 0; low < count; low += 2 * width)
+            {
+                var middle = Math.Min(low + width, count);
+                var high = Math.Min(low + (2 * width), count);
+                int i = low, j = middle, k = low;
+                while (i < middle && j < high)
+                {
+                    target[k++] = Compare(source[j], source[i]) < 0 ? source[j++] : source[i++];
+                }
+
+                while (i < middle)
+                {
+                    target[k++] = source[i++];
+                }
+
+                while (j < high)
+                {
+                    target[k++] = source[j++];
+                }
+            }
+
+            (source, target) = (target, source);
+        }
+
+        return source;
+    }
+
+    private static int Compare(in DrawEntry a, in DrawEntry b)
+    {
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
 
     private readonly record struct DrawEntry(int Layer, int Order, long Sequence, int Index);
-
-    private readonly struct DrawEntryComparer : IComparer<DrawEntry>
-    {
-        public int Compare(DrawEntry a, DrawEntry b)
-        {
-            var c = a.Layer.CompareTo(b.Layer);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
-    }
 }
 
 /// <summary>A development line or rectangle outline kept until a real time.</summary>
