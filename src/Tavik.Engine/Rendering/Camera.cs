@@ -29,6 +29,7 @@ public sealed class Camera : Component
     public RenderTexture? targetTexture;
 
     private float? _aspect;
+    private RenderTexture? _warnedTarget;
 
     /// <summary>Width over height of the view: the target's unless set.</summary>
     public float Aspect
@@ -109,4 +110,14 @@ public sealed class Camera : Component
     protected override void OnDisabled() => RenderingSystem.Of(Host).Remove(this);
 
     internal long SortSequence => CreationIndex;
+
+    /// <summary>A target that was never created draws nothing; say so once per target rather than stay silent.</summary>
+    internal void WarnUncreatedTarget()
+    {
+        if (targetTexture is { IsCreated: false } target && !ReferenceEquals(target, _warnedTarget))
+        {
+            _warnedTarget = target;
+            Log.Warning($"Camera \"{Name}\" draws into {target}, which is not created: call Create() on it", this);
+        }
+    }
 }

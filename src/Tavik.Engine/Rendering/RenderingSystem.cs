@@ -177,6 +177,7 @@ internal sealed class RenderingSystem
         {
             if (camera.targetTexture is { IsCreated: false })
             {
+                camera.WarnUncreatedTarget();
                 continue;
             }
 

@@ -19,6 +19,9 @@ public enum SpriteDrawMode
 /// </summary>
 public sealed class SpriteRenderer : Component
 {
+    public const string BECAME_VISIBLE = "OnBecameVisible";
+    public const string BECAME_INVISIBLE = "OnBecameInvisible";
+
     public Sprite? sprite;
     public Color color = Color.White;
     public bool flipX;
@@ -135,5 +138,13 @@ public sealed class SpriteRenderer : Component
     /// <summary>Place in the rendering system's list; -1 while not drawn.</summary>
     internal int SystemIndex { get; set; } = -1;
 
-    internal void RaiseVisibilityChanged(bool visible) => VisibilityChanged?.Invoke(this, visible);
+    /// <summary>Raises <see cref="VisibilityChanged"/>, then sends "OnBecameVisible" or "OnBecameInvisible" to the object's components.</summary>
+    internal void RaiseVisibilityChanged(bool visible)
+    {
+        VisibilityChanged?.Invoke(this, visible);
+        if (IsAlive)
+        {
+            SceneObject.Send(visible ? BECAME_VISIBLE : BECAME_INVISIBLE, null, MessageOptions.DontRequireReceiver);
+        }
+    }
 }

@@ -143,8 +143,9 @@ public sealed class CameraTests
         Assert.Equal((320, 180), (views[0].PixelWidth, views[0].PixelHeight));
 
         target.Release();
-        host.RunFrames(1);
+        host.RunFrames(3);
         Assert.Equal(2, host.DrawList.ViewCount);
+        Assert.Equal(["Camera \"Camera\" draws into render texture Shadow, which is not created: call Create() on it"], _log.Warnings);
     }
 
     [Fact]

@@ -61,6 +61,7 @@ public sealed class SpriteRendererTests
         using var host = NewHost();
         MainCamera();
         var renderer = Renderer("r", Vector3.Zero);
+        renderer.AddComponent<VisibilityListener>();
         var changes = new List<bool>();
         renderer.VisibilityChanged += (_, seen) => changes.Add(seen);
 
@@ -80,6 +81,7 @@ public sealed class SpriteRendererTests
 
         Assert.False(renderer.IsVisible);
         Assert.Equal([true, false, true, false], changes);
+        Assert.Equal(["OnBecameVisible", "OnBecameInvisible", "OnBecameVisible", "OnBecameInvisible"], renderer.GetComponent<VisibilityListener>()!.Heard);
     }
 
     [Fact]
@@ -241,6 +243,16 @@ public sealed class SpriteRendererTests
         Assert.Equal((new Vector2(-1, -1), new Vector2(3, 1)), sprite.LocalBounds);
         Assert.Equal(Color.Red, texture.GetPixel(7, 3));
     }
+}
+
+/// <summary>Hears the visibility messages as a frame animator would.</summary>
+internal sealed class VisibilityListener : Component
+{
+    public List<string> Heard { get; } = [];
+
+    private void OnBecameVisible() => Heard.Add("OnBecameVisible");
+
+    private void OnBecameInvisible() => Heard.Add("OnBecameInvisible");
 }
 
 public sealed class ParticleEffectTests
