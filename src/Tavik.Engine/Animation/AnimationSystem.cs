@@ -7,6 +7,9 @@ namespace Tavik.Engine;
 /// </summary>
 internal sealed class AnimationSystem
 {
+    // One per host, found through the host; the last one asked for is kept at hand.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Host, AnimationSystem> _byHost = [];
+
     [HostScoped]
     private static AnimationSystem? _current;
 
@@ -31,7 +34,7 @@ internal sealed class AnimationSystem
             return system;
         }
 
-        _current = new AnimationSystem(host);
+        _current = _byHost.GetValue(host, static h => new AnimationSystem(h));
         return _current;
     }
 

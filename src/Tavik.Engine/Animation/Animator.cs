@@ -574,7 +574,16 @@ public sealed class Animator : Component
             return;
         }
 
-        _layers[layerIndex].PendingEnter = false;
+        if (_layers[layerIndex].PendingEnter)
+        {
+            // The default state was never entered, so it is not left either.
+            _layers[layerIndex].PendingEnter = false;
+            _layers[layerIndex].State = target;
+            _layers[layerIndex].Normalized = Math.Max(0, normalizedTime);
+            Call(layerIndex, target, Callback.Enter);
+            return;
+        }
+
         SwitchState(layerIndex, target, Math.Max(0, normalizedTime), _generation);
     }
 

@@ -15,6 +15,9 @@ namespace Tavik.Engine;
 /// </summary>
 internal sealed class RenderingSystem
 {
+    // One per host, found through the host; the last one asked for is kept at hand.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Host, RenderingSystem> _byHost = [];
+
     [HostScoped]
     private static RenderingSystem? _current;
 
@@ -63,7 +66,7 @@ internal sealed class RenderingSystem
             return system;
         }
 
-        _current = new RenderingSystem(host);
+        _current = _byHost.GetValue(host, static h => new RenderingSystem(h));
         return _current;
     }
 

@@ -50,6 +50,25 @@ public sealed class AnimatorTests
         Assert.Equal(normalized, info.NormalizedTime, 4);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 1)]
+    public void Play_jumps_to_a_state_leaving_only_a_state_that_was_entered(int framesBefore, int idleExits)
+    {
+        using var host = NewHost();
+        var (_, animator, _) = Unit();
+        host.RunFrames(framesBefore);
+
+        animator.Play("Attack", 0, 0.5f);
+
+        Assert.Equal(idleExits, Calls("exit", "Idle").Count);
+        Assert.Equal(idleExits, Calls("enter", "Idle").Count);
+        var enter = Assert.Single(Calls("enter", "Attack"));
+        Assert.Equal(0.5f, enter.NormalizedTime);
+        host.RunFrames(15);
+        Assert.Single(Calls("exit", "Attack"));
+    }
+
     [Fact]
     public void Normalised_time_grows_past_one_over_loops_and_the_frames_cycle()
     {

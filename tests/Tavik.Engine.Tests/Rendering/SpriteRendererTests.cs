@@ -97,6 +97,25 @@ public sealed class SpriteRendererTests
     }
 
     [Fact]
+    public void Two_hosts_alive_at_once_each_draw_their_own_sprites()
+    {
+        using var first = NewHost();
+        MainCamera();
+        var a = Renderer("a", Vector3.Zero);
+        using var second = NewHost();
+        MainCamera();
+        Renderer("b", Vector3.Zero);
+
+        // Made in the first host after the second exists.
+        new SceneObject("a2", a.SceneObject).AddComponent<SpriteRenderer>().sprite = _box;
+        first.RunFrames(1);
+        second.RunFrames(1);
+
+        Assert.Equal(2, first.DrawList.SpriteCount);
+        Assert.Equal(1, second.DrawList.SpriteCount);
+    }
+
+    [Fact]
     public void Each_camera_draws_by_sorting_layer_then_order_then_creation()
     {
         using var host = NewHost();
