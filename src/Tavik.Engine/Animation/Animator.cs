@@ -208,7 +208,8 @@ public sealed class Animator : Component
         }
 
         _renderer ??= GetComponent<SpriteRenderer>();
-        if (cullingMode == AnimatorCullingMode.CullCompletely && _renderer is { IsVisible: false })
+        // A renderer with no picture yet is never seen; culling it would keep it blank for good.
+        if (cullingMode == AnimatorCullingMode.CullCompletely && _renderer is { IsVisible: false, sprite: not null })
         {
             return;
         }
@@ -541,7 +542,7 @@ public sealed class Animator : Component
             return;
         }
 
-        if (cullingMode == AnimatorCullingMode.CullUpdateTransforms && !renderer.IsVisible)
+        if (cullingMode == AnimatorCullingMode.CullUpdateTransforms && !renderer.IsVisible && renderer.sprite is not null)
         {
             return;
         }

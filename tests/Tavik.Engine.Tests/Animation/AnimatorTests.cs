@@ -214,21 +214,28 @@ public sealed class AnimatorTests
     }
 
     [Theory]
-    [InlineData(AnimatorCullingMode.AlwaysAnimate, 0.5f, "idle_2")]
-    [InlineData(AnimatorCullingMode.CullUpdateTransforms, 0.5f, null)]
-    [InlineData(AnimatorCullingMode.CullCompletely, 0f, null)]
-    public void Culling_modes_off_screen(AnimatorCullingMode mode, float normalized, string? shown)
+    [InlineData(AnimatorCullingMode.AlwaysAnimate, true, 0.5f, "idle_2")]
+    [InlineData(AnimatorCullingMode.CullUpdateTransforms, true, 0.5f, "idle_2")]
+    [InlineData(AnimatorCullingMode.CullCompletely, true, 0.5f, "idle_2")]
+    [InlineData(AnimatorCullingMode.AlwaysAnimate, false, 0.5f, "idle_2")]
+    [InlineData(AnimatorCullingMode.CullUpdateTransforms, false, 0.5f, "idle_0")]
+    [InlineData(AnimatorCullingMode.CullCompletely, false, 1f / 60f, "idle_0")]
+    public void Culling_modes_on_and_off_screen(AnimatorCullingMode mode, bool onScreen, float normalized, string shown)
     {
-        // No camera: the renderer is never visible.
+        // Off screen the first step still gives the renderer its first picture, or it could never be seen.
         using var host = NewHost();
-        var (_, animator, renderer) = Unit();
+        var (unit, animator, renderer) = Unit();
         animator.cullingMode = mode;
+        if (onScreen)
+        {
+            new SceneObject("Camera") { Tag = Camera.MAIN_CAMERA_TAG }.AddComponent<Camera>();
+        }
 
         host.RunFrames(30);
 
-        Assert.False(renderer.IsVisible);
+        Assert.Equal(onScreen, renderer.IsVisible);
         Assert.Equal(normalized, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
-        Assert.Same(shown is null ? null : Sprites[shown], renderer.sprite);
+        Assert.Same(Sprites[shown], renderer.sprite);
     }
 
     [Theory]
