@@ -26,10 +26,11 @@ public enum AnimatorUpdateMode
 /// layer and its normalised time, fires transitions, runs the state behaviours' callbacks and shows the current
 /// frame on the object's <see cref="SpriteRenderer"/>.
 /// <para>
-/// Timing: animators step once a frame (after routines, before late callbacks) by the frame's game time. A state
-/// entered through a condition starts at the end of the step that saw the condition; a state left at an exit time
-/// is left at exactly that time and the rest of the step goes on in the next state. So a clip's end, and the exit
-/// callback on it, falls at the same game time whatever the frame rate, up to the frame it is seen in.
+/// Timing: animators step once a frame (after routines, before late callbacks) by the frame's game time. A
+/// parameter set during the frame's code counts from the end of the step (that is the game time the code ran at);
+/// one set before the frame began, or since the last <see cref="Update"/>, counts from its start. A state left at
+/// an exit time is left at exactly that time and the rest of the step goes on in the next state. So a clip's end,
+/// and the exit callback on it, falls at the same game time whatever the frame rate, up to the frame it is seen in.
 /// </para>
 /// Becoming active (enabled on an active object) resets the parameters to their defaults and enters each layer's
 /// default state; its enter callbacks run at the first step.
@@ -54,6 +55,8 @@ public sealed class Animator : Component
     private StateMachineBehaviour[][][] _behaviours = [];
     private SpriteRenderer? _renderer;
     private int _enabledFrame = -1;
+    private bool _changedSinceStep;
+    private int _changedAtFrame;
     private int _generation;
     private HashSet<int>? _warned;
     private AnimatorController? _behaviourOwner;
@@ -171,7 +174,7 @@ public sealed class Animator : Component
 
         if (IsInitialized)
         {
-            Advance(Math.Max(0, deltaTime) * Math.Max(0, speed));
+            Advance(Math.Max(0, deltaTime) * Math.Max(0, speed), early: _changedSinceStep);
         }
     }
 
@@ -223,7 +226,7 @@ public sealed class Animator : Component
             delta = 0;
         }
 
-        Advance(delta * Math.Max(0, speed));
+        Advance(delta * Math.Max(0, speed), early: _changedSinceStep && _changedAtFrame < clock.FrameCount);
     }
 
     /// <summary>A controller swapped while active takes over at once, so the next call already talks to it.</summary>
@@ -300,13 +303,15 @@ public sealed class Animator : Component
         return result;
     }
 
-    private void Advance(double delta)
+    /// <param name="early">Parameters changed before this step's time began: their transitions are taken first.</param>
+    private void Advance(double delta, bool early)
     {
         var generation = _generation;
         var c = _bound!;
+        _changedSinceStep = false;
         for (var l = 0; l < _layers.Length; l++)
         {
-            StepLayer(c.Layers[l], l, delta, generation);
+            StepLayer(c.Layers[l], l, delta, early, generation);
             if (generation != _generation)
             {
                 return;
@@ -316,7 +321,7 @@ public sealed class Animator : Component
         ShowFrame(c);
     }
 
-    private void StepLayer(AnimatorLayer layer, int l, double delta, int generation)
+    private void StepLayer(AnimatorLayer layer, int l, double delta, bool early, int generation)
     {
         if (_layers[l].PendingEnter)
         {
@@ -329,6 +334,21 @@ public sealed class Animator : Component
         }
 
         var remaining = delta;
+        if (early)
+        {
+            var now = _layers[l].Normalized;
+            var state = layer.States[_layers[l].State];
+            if (TryFindTransition(layer, state, _layers[l].State, now, now, out var transition, out _))
+            {
+                // The whole step then runs in the new state.
+                TakeTransition(l, transition, generation);
+                if (generation != _generation)
+                {
+                    return;
+                }
+            }
+        }
+
         for (var hop = 0; hop < MAX_TRANSITIONS_PER_STEP; hop++)
         {
             var state = layer.States[_layers[l].State];
@@ -593,6 +613,7 @@ public sealed class Animator : Component
         if (Find(id, name, AnimatorParameterType.Float) is var p and >= 0)
         {
             _floats[p] = value;
+            MarkChanged();
         }
     }
 
@@ -601,6 +622,7 @@ public sealed class Animator : Component
         if (Find(id, name, AnimatorParameterType.Int) is var p and >= 0)
         {
             _ints[p] = value;
+            MarkChanged();
         }
     }
 
@@ -609,7 +631,14 @@ public sealed class Animator : Component
         if (Find(id, name, type) is var p and >= 0)
         {
             _bools[p] = value;
+            MarkChanged();
         }
+    }
+
+    private void MarkChanged()
+    {
+        _changedSinceStep = true;
+        _changedAtFrame = IsAlive ? Host.Time.FrameCount : 0;
     }
 
     /// <summary>The parameter's index, or -1 with a warning (once per name) when it is missing or of another type.</summary>

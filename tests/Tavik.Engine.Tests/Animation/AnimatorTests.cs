@@ -10,23 +10,35 @@ public sealed class AnimatorTests
     private Host NewHost(int fps = 60) => new(new HostOptions { LogSinks = [_log], FixedFrameDelta = 1f / fps });
 
     [Theory]
-    [InlineData(30)]
-    [InlineData(60)]
-    [InlineData(144)]
-    public void Attack_exit_callback_fires_when_the_clip_ends_at_the_same_game_time_at_any_frame_rate(int fps)
+    [InlineData(30, 0.5)]
+    [InlineData(60, 0.5)]
+    [InlineData(144, 0.5)]
+    [InlineData(30, 0.0)]
+    [InlineData(60, 0.0)]
+    [InlineData(144, 0.0)]
+    public void Attack_exit_callback_fires_when_the_clip_ends_at_the_same_game_time_at_any_frame_rate(int fps, double attackAt)
     {
         using var host = NewHost(fps);
         var (unit, animator, _) = Unit();
-        var trigger = unit.AddComponent<TriggerAtTime>();
-        trigger.animator = animator;
-        trigger.at = 0.5;
+        if (attackAt == 0)
+        {
+            // Set before the first frame, as a spawner does when it makes a unit.
+            animator.SetTrigger("Attack");
+        }
+        else
+        {
+            var trigger = unit.AddComponent<TriggerAtTime>();
+            trigger.animator = animator;
+            trigger.at = attackAt;
+        }
 
         Assert.True(host.RunUntil(() => Calls("exit", "Attack").Count > 0, maxFrames: 2 * fps));
 
         var enter = Assert.Single(Calls("enter", "Attack"));
         var exit = Assert.Single(Calls("exit", "Attack"));
-        Assert.Equal(0.5, enter.GameTime, 4);
-        Assert.Equal(1.0, exit.GameTime, 4);
+        // The enter call runs in the first step that sees the trigger; the clip's clock starts when it was set.
+        Assert.InRange(enter.GameTime, attackAt - 1e-6, attackAt + (1.0 / fps) + 1e-6);
+        Assert.Equal(attackAt + 0.5, exit.GameTime, 4);
         Assert.Equal(1f, exit.NormalizedTime, 4);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
     }
