@@ -92,8 +92,10 @@ public readonly record struct CameraView(
 
 /// <summary>
 /// The frame's shapes, collected by the engine and handed to the renderer backend. It is reused every frame: commands
-/// and points go into buffers that only grow, so steady-state drawing allocates nothing. Commands are drawn world
-/// space first, then screen space; within each by sort layer, sort order, then the order they were added.
+/// and points go into buffers that only grow, so steady-state drawing allocates nothing. The cameras' views come
+/// first, each with its sprites already in drawing order; then the development shapes, world space (through
+/// <see cref="View"/>, which follows the main camera when there is one) before screen space, each by sort layer,
+/// sort order, then the order they were added.
 /// </summary>
 public sealed class DrawList
 {

@@ -315,6 +315,29 @@ public sealed class AnimatorTests
         Assert.Equal([warning], _log.Warnings);
     }
 
+    [Theory]
+    [InlineData(false, "idle_1")]
+    [InlineData(true, "hurt_0")]
+    public void A_later_layer_with_a_frame_shows_over_the_base_layer(bool upperHasClip, string shown)
+    {
+        var upperClip = upperHasClip ? """, "clip": { "frames": ["hurt_0"], "length": 1 }""" : "";
+        var text = $$"""
+            { "layers": [
+              { "name": "Base", "states": [{ "name": "Idle", "clip": { "frames": ["idle_0", "idle_1"], "length": 1, "loop": true } }] },
+              { "name": "Upper", "states": [{ "name": "Overlay"{{upperClip}} }] }
+            ] }
+            """;
+        using var host = NewHost();
+        var (_, animator, renderer) = Unit(text);
+
+        host.RunFrames(36);
+
+        Assert.Same(Sprites[shown], renderer.sprite);
+        Assert.Equal("Upper", animator.GetLayerName(1));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(1).IsName("Overlay"));
+        Assert.Equal(0.6f, animator.GetCurrentAnimatorStateInfo(1).NormalizedTime, 3);
+    }
+
     [Fact]
     public void States_are_known_by_name_hash_per_layer()
     {
