@@ -13,7 +13,9 @@ public sealed record DesktopOptions
           --data-dir DIR      keep saves and the log in DIR (and preferences, unless --config-dir)
           --config-dir DIR    keep the preferences file in DIR
           --scene NAME        after the boot scene, open the scene NAME (from content/Scenes/SceneList.json)
-          --demo input        add the input and sound demo (keys or a pad move a marker, Space plays a tone)
+          --demo NAME         a development demo: "input" (keys or a pad move a marker over the sample scene,
+                              Space plays a tone), "sprites" (sprites, an animated walker and a minimap camera),
+                              "menu" (the sample menu over the sprites demo: mouse, keys or a pad)
           --seed N            seed of the game's random source
           --help              show this text
         """;
@@ -31,10 +33,10 @@ public sealed record DesktopOptions
     /// <summary>The scene opened after the boot scene; the sample scene when none is given.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>A development demo added on top of the scene ("input").</summary>
+    /// <summary>A development demo built in code ("input" on top of the sample scene; "sprites" and "menu" instead of it).</summary>
     public string? Demo { get; init; }
 
-    public static readonly string[] DEMOS = ["input"];
+    public static readonly string[] DEMOS = ["input", "sprites", "menu"];
 
     public ulong Seed { get; init; }
 

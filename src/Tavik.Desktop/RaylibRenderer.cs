@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Tavik.Engine;
+
+using Font = Tavik.Engine.Font;
 using EngineColor = Tavik.Engine.Color;
 using RlColor = Raylib_cs.Color;
 
@@ -25,6 +27,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Dictionary<RenderTexture, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _staleTextures = [];
     private readonly List<RenderTexture> _staleTargets = [];
+    private readonly Dictionary<(Font Font, int Size), Texture> _glyphAtlases = [];
+    private readonly List<PlacedGlyph> _glyphs = [];
     private RenderTexture2D _target;
     private bool _hasTarget;
 
@@ -292,7 +296,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _hasTarget = true;
     }
 
-    private static void DrawCommand(DrawList list, in DrawCommand command, int width, int height)
+    private void DrawCommand(DrawList list, in DrawCommand command, int width, int height)
     {
         var color = ToRaylib(command.Color);
         var world = command.Space == DrawSpace.World;
@@ -344,11 +348,39 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 break;
             case DrawKind.Text when command.Text is { } text:
                 {
-                    var at = Point(command.Position);
-                    Raylib.DrawText(text, (int)at.X, (int)at.Y, Math.Max(1, (int)(command.Size.X * (world ? scale : 1f))), color);
+                    DrawText(text, Point(command.Position), command.Size.X * (world ? scale : 1f), color);
                     break;
                 }
         }
+    }
+
+    /// <summary>
+    /// Text in the shipped font, glyph by glyph from its atlas, placed exactly as the engine measured it; without the
+    /// font (bare tests, no content) the window's own font stands in.
+    /// </summary>
+    private void DrawText(string text, Vector2 topLeft, float size, RlColor color)
+    {
+        var pixelSize = Math.Max(1, (int)MathF.Round(size));
+        if (Tavik.Engine.UI.TextDefaults.Metrics is Font font && font.GetAtlas(pixelSize) is { } atlas)
+        {
+            if (!_glyphAtlases.TryGetValue((font, pixelSize), out var texture))
+            {
+                texture = atlas.ToTexture($"{font.Name}@{pixelSize}");
+                _glyphAtlases[(font, pixelSize)] = texture;
+            }
+
+            var gpu = TextureFor(texture);
+            _glyphs.Clear();
+            font.LayoutGlyphs(text, pixelSize, topLeft, _glyphs);
+            foreach (var g in _glyphs)
+            {
+                Raylib.DrawTextureRec(gpu, new Rectangle(g.Source.X, g.Source.Y, g.Source.Width, g.Source.Height), g.Position, color);
+            }
+
+            return;
+        }
+
+        Raylib.DrawText(text, (int)topLeft.X, (int)topLeft.Y, pixelSize, color);
     }
 
     private static RlColor ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
