@@ -80,9 +80,8 @@ public sealed partial class GameSave
             bytes = storage.ReadAll(fileName, MAX_SAVE_FILE_BYTES);
             return GameSaveStream.Read(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            // InvalidDataException is an IOException: a damaged file and a failed read end up here alike.
             Log.Error($"Save file {fileName} could not be read: {e.Message}");
             if (!MoveAside(storage, fileName, bytes))
             {
