@@ -83,6 +83,11 @@ public static partial class GameSaveStream
 
     private static AchievementStats Stats(ClassRecord owner, string member)
     {
+        if (Value(owner, member) is null)
+        {
+            return new AchievementStats();
+        }
+
         var record = Expect(Object(owner, member), ACHIEVEMENT_STATS_CLASS, member);
         return new AchievementStats(IntList(record, "achievementsTriggered"))
         {
@@ -148,6 +153,12 @@ public static partial class GameSaveStream
 
     private static List<int> IntList(ClassRecord owner, string member)
     {
+        // A missing flag list is padded to the full table when the tracker takes the statistics.
+        if (Value(owner, member) is null)
+        {
+            return [];
+        }
+
         var list = ListRecord(owner, member, out var size);
         if (Value(list, "_items") is not SZArrayRecord<int> items)
         {

@@ -219,6 +219,18 @@ public class GameSaveStreamTests
     }
 
     [Fact]
+    public void NullCollectionsAndStatisticsReadAsEmptyOnes()
+    {
+        var save = new GameSave { savedBattleProps = null!, objectivesHealth = null!, achievementStats = null! };
+
+        var read = GameSaveStream.Read(GameSaveStream.Write(save));
+
+        Assert.Empty(read.savedBattleProps);
+        Assert.Empty(read.objectivesHealth);
+        Assert.Equal(29, read.achievementStats.achievementsTriggered.Count);
+    }
+
+    [Fact]
     public void ALongListUsesTheWideNullRecord()
     {
         var save = new GameSave();
@@ -248,7 +260,7 @@ public class GameSaveStreamTests
     [
         "empty", "text", "garbage", "trailing bytes", "too big", "wrong root class", "missing root member", "missing prop key",
         "missing stats member", "bad record type", "huge primitive array", "huge prop array", "size past capacity", "negative size",
-        "huge string length", "huge hash size", "dangling reference", "duplicate map key", "root is a string", "flags are not ints",
+        "huge string length", "huge hash size", "dangling reference", "duplicate map key", "root is a string", "flags are not ints", "deeply nested", "too many records",
     ];
 
     [Theory]
@@ -268,6 +280,9 @@ public class GameSaveStreamTests
     [InlineData("size past capacity", "_size")]
     [InlineData("huge primitive array", "damaged")]
     [InlineData("duplicate map key", "twice")]
+    [InlineData("too many records", "records")]
+    [InlineData("deeply nested", "has no member 'currentCheckPoint'")]
+    [InlineData("too big", "bytes")]
     public void TheErrorSaysWhatWasWrong(string damage, string mentioned)
     {
         var error = Assert.Throws<InvalidDataException>(() => GameSaveStream.Read(Damage(damage)));
@@ -310,9 +325,41 @@ public class GameSaveStreamTests
             "dangling reference" => Replace(save, [0x09, 9, 0, 0, 0], [0x09, 0xE7, 3, 0, 0]),
             "duplicate map key" => DuplicateKey(),
             "root is a string" => Convert.FromHexString("0001000000FFFFFFFF01000000000000000601000000036162630B"),
+            "deeply nested" => Nested(100_000),
+            "too many records" => Nested(GameSaveStream.MAX_RECORDS + 10),
             "flags are not ints" => Replace(save, [0x0F, 21, 0, 0, 0, 29, 0, 0, 0, 0x08], [0x0F, 21, 0, 0, 0, 29, 0, 0, 0, 0x0E]),
             _ => throw new ArgumentOutOfRangeException(nameof(damage)),
         };
+    }
+
+    /// <summary>A root whose one member holds a value of its own class, nested <paramref name="depth"/> deep.</summary>
+    private static byte[] Nested(int depth)
+    {
+        using var stream = new MemoryStream();
+        using var writer = new BinaryWriter(stream);
+        writer.Write(Convert.FromHexString("0001000000FFFFFFFF0100000000000000"));
+        writer.Write((byte)12);
+        writer.Write(2);
+        writer.Write("Lib");
+        writer.Write((byte)5);
+        writer.Write(1);
+        writer.Write("GameSave");
+        writer.Write(1);
+        writer.Write("x");
+        writer.Write((byte)4);
+        writer.Write("GameSave");
+        writer.Write(2);
+        writer.Write(2);
+        for (var i = 0; i < depth; i++)
+        {
+            writer.Write((byte)1);
+            writer.Write(-(i + 2));
+            writer.Write(1);
+        }
+
+        writer.Write((byte)10);
+        writer.Write((byte)11);
+        return stream.ToArray();
     }
 
     /// <summary>A map whose second key is spelled like the first.</summary>
