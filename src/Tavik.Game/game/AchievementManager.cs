@@ -172,7 +172,7 @@ public sealed class AchievementManager : Component
         switch (enemyType)
         {
             case >= 0 and <= 9:
-                stats.bronzeCWKills = Increment(stats.bronzeCWKills);
+                stats.bronzeCWKills++;
                 if (stats.bronzeCWKills >= TIER_KILLS)
                 {
                     stats.Earn(Achievement.ACH_BRONZE_CWSLAYER);
@@ -180,7 +180,7 @@ public sealed class AchievementManager : Component
 
                 break;
             case >= 10 and <= 19:
-                stats.silverCWKills = Increment(stats.silverCWKills);
+                stats.silverCWKills++;
                 if (stats.silverCWKills >= TIER_KILLS)
                 {
                     stats.Earn(Achievement.ACH_SILVER_CWSLAYER);
@@ -188,7 +188,7 @@ public sealed class AchievementManager : Component
 
                 break;
             case >= 20 and <= 29:
-                stats.eliteCWKills = Increment(stats.eliteCWKills);
+                stats.eliteCWKills++;
                 if (stats.eliteCWKills >= TIER_KILLS)
                 {
                     stats.Earn(Achievement.ACH_ELITE_CWSLAYER);
@@ -197,7 +197,7 @@ public sealed class AchievementManager : Component
                 break;
         }
 
-        if ((long)stats.bronzeCWKills + stats.silverCWKills + stats.eliteCWKills >= TOTAL_KILLS)
+        if (stats.bronzeCWKills + stats.silverCWKills + stats.eliteCWKills >= TOTAL_KILLS)
         {
             stats.Earn(Achievement.ACH_BANE_OF_CWS);
         }
@@ -207,7 +207,7 @@ public sealed class AchievementManager : Component
     {
         if (_achievementStats is { } stats)
         {
-            stats.tavikDeaths = Increment(stats.tavikDeaths);
+            stats.tavikDeaths++;
         }
     }
 
@@ -219,7 +219,7 @@ public sealed class AchievementManager : Component
             return;
         }
 
-        stats.totalSourceAccumulated = (int)Math.Clamp((long)stats.totalSourceAccumulated + amount, int.MinValue, int.MaxValue);
+        stats.totalSourceAccumulated += amount;
         if (stats.totalSourceAccumulated >= SOURCE_ACCUMULATION_TARGET)
         {
             stats.Earn(Achievement.ACH_KINGDOM_RICH);
@@ -234,7 +234,7 @@ public sealed class AchievementManager : Component
             return;
         }
 
-        stats.uniqueWallRepairs = Increment(stats.uniqueWallRepairs);
+        stats.uniqueWallRepairs++;
         if (stats.uniqueWallRepairs >= WALL_REPAIRS)
         {
             stats.Earn(Achievement.ACH_RACHETEER);
@@ -361,7 +361,4 @@ public sealed class AchievementManager : Component
         LoadAchievements();
         _lastStreakTimeStamp = Time.Now;
     }
-
-    // Counters saturate instead of wrapping, so a long game never turns a count negative.
-    private static int Increment(int value) => value == int.MaxValue ? value : value + 1;
 }

@@ -9,9 +9,14 @@ public static partial class GameSaveStream
     public static byte[] Write(GameSave save)
     {
         ArgumentNullException.ThrowIfNull(save);
-        var writer = new SaveStreamWriter();
+        var writer = new SaveStreamWriter(EstimateLength(save));
         return writer.WriteStream(save);
     }
+
+    // PERF: a victory writes the slot up to three times in one frame; sizing the buffer up front spares the
+    // repeated growth of a large save. About 80 bytes a prop and 40 a map entry, plus the fixed records.
+    private static int EstimateLength(GameSave save) =>
+        2048 + (80 * ((save.savedBattleProps?.Capacity ?? 0) + (save.currentBattleProps?.Capacity ?? 0))) + (40 * (save.objectivesHealth?.Count ?? 0));
 
     // Record, member-type and primitive-type numbers of the format.
     private const byte RECORD_HEADER = 0;
@@ -109,10 +114,15 @@ public static partial class GameSaveStream
         // The first record of each class carries the metadata; later ones name it by that record's id.
         private readonly Dictionary<string, int> _metadataIds = new(StringComparer.Ordinal);
 
-        private byte[] _buffer = new byte[4096];
+        private byte[] _buffer;
         private int _length;
         private int _lastId;
         private int _libraryId;
+
+        public SaveStreamWriter(int expectedLength)
+        {
+            _buffer = new byte[expectedLength];
+        }
 
         public byte[] WriteStream(GameSave save)
         {

@@ -256,6 +256,39 @@ public class GameSaveStreamTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void RandomlyDamagedStreamsEitherReadOrFailWithInvalidData(int seed)
+    {
+        var good = GameSaveStream.Write(FilledSave());
+        var random = new Random(seed);
+
+        for (var round = 0; round < 3000; round++)
+        {
+            var bytes = good.ToArray();
+            for (var hits = 1 + random.Next(4); hits > 0; hits--)
+            {
+                var at = random.Next(bytes.Length);
+                bytes[at] = random.Next(3) switch { 0 => (byte)random.Next(256), 1 => (byte)(bytes[at] ^ (1 << random.Next(8))), _ => 0xFF };
+            }
+
+            GameSave read;
+            try
+            {
+                read = GameSaveStream.Read(bytes);
+            }
+            catch (InvalidDataException)
+            {
+                continue;
+            }
+
+            // Whatever was read is a record the game can work with and write again.
+            Assert.NotNull(GameSaveStream.Write(read));
+        }
+    }
+
     public static TheoryData<string> DamageCases =>
     [
         "empty", "text", "garbage", "trailing bytes", "too big", "wrong root class", "missing root member", "missing prop key",
