@@ -25,9 +25,9 @@ public sealed partial class GameSave
     [HostScoped]
     private static List<GameSave?>? _activeSaves;
 
-    /// <summary>Slots whose damaged file could not be kept aside: they are not written over until it is gone.</summary>
+    /// <summary>Slots whose unreadable file is still in place: they are not written over while it is there.</summary>
     [HostScoped]
-    private static bool[]? _damagedInPlace;
+    private static bool[]? _unreadableInPlace;
 
     /// <summary>The slot files; null until the running game gives its persistent-data folder.</summary>
     [HostScoped]
@@ -74,20 +74,37 @@ public sealed partial class GameSave
             return null;
         }
 
-        byte[]? bytes = null;
+        byte[] bytes;
         try
         {
             bytes = storage.ReadAll(fileName, MAX_SAVE_FILE_BYTES);
-            return GameSaveStream.Read(bytes);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Save file {fileName} could not be read: {e.Message}");
-            if (!MoveAside(storage, fileName, bytes))
+            // The disk would not give the file; its bytes may be fine, so it stays where it is, untouched.
+            Log.Error($"Save file {fileName} could not be read: {e.Message}; it is left in place and not written over");
+            (_unreadableInPlace ??= new bool[SLOT_COUNT])[saveSlot] = true;
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            SetDamagedAside(storage, saveSlot, e, null);
+            return null;
+        }
+
+        try
+        {
+            var save = GameSaveStream.Read(bytes);
+            if (_unreadableInPlace is { } unreadable)
             {
-                (_damagedInPlace ??= new bool[SLOT_COUNT])[saveSlot] = true;
+                unreadable[saveSlot] = false;
             }
 
+            return save;
+        }
+        catch (InvalidDataException e)
+        {
+            SetDamagedAside(storage, saveSlot, e, bytes);
             return null;
         }
     }
@@ -185,9 +202,9 @@ public sealed partial class GameSave
         try
         {
             var storage = Storage ?? throw new IOException("no persistent-data folder is set");
-            if (_damagedInPlace?[saveSlot] == true && storage.Exists(fileName))
+            if (_unreadableInPlace?[saveSlot] == true && storage.Exists(fileName))
             {
-                throw new IOException("the damaged file in the slot could not be kept aside, so it is not written over");
+                throw new IOException("the slot's unreadable file is still in place and is not written over");
             }
 
             storage.WriteAtomic(fileName, GameSaveStream.Write(this));
@@ -354,6 +371,16 @@ public sealed partial class GameSave
     private static DateTimeOffset Now() => (Clock ?? TimeProvider.System).GetLocalNow();
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetDamagedAside(IGameSaveStorage storage, int saveSlot, InvalidDataException error, byte[]? bytes)
+    {
+        var fileName = saveSlotFiles[saveSlot];
+        Log.Error($"Save file {fileName} could not be read: {error.Message}");
+        if (!MoveAside(storage, fileName, bytes))
+        {
+            (_unreadableInPlace ??= new bool[SLOT_COUNT])[saveSlot] = true;
+        }
+    }
 
     /// <summary>
     /// Keeps an unreadable slot file under the first free name "GameSaveN.gs.damaged", ".damaged1", ... so the

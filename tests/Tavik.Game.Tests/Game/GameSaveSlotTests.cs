@@ -171,7 +171,31 @@ public class GameSaveSlotTests
         save.SaveGame(0);
 
         Assert.Equal([9, 9, 9], File.ReadAllBytes(bench.PathOf("GameSave1.gs")));
-        Assert.Contains(bench.Log.Errors, e => e.Contains("not written over", StringComparison.Ordinal));
+        Assert.Contains(bench.Log.Errors, e => e.Contains("is not written over", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFileTheDiskWillNotGiveIsLeftInPlaceAndNotWrittenOver()
+    {
+        using var bench = new SaveTestBench();
+        new GameSave { currentCheckPoint = 77 }.SaveGame(2);
+        var before = File.ReadAllBytes(bench.PathOf("GameSave3.gs"));
+        var storage = new FlakyStorage(bench.Storage) { FailReads = true };
+        GameSave.Storage = storage;
+
+        var save = new GameSave();
+        save.LoadSave(2);
+        save.SaveGame(2);
+
+        Assert.Equal(before, File.ReadAllBytes(bench.PathOf("GameSave3.gs")));
+        Assert.Equal(["GameSave3.gs"], bench.Files());
+        Assert.Contains("Save file GameSave3.gs could not be read: device not ready; it is left in place and not written over", bench.Log.Errors);
+
+        // Once the file reads again, the slot is written as usual.
+        storage.FailReads = false;
+        Assert.Equal(77, GameSave.GetSaveFileForSlot(2)!.currentCheckPoint);
+        save.SaveGame(2);
+        Assert.Equal(1, GameSave.GetSaveFileForSlot(2)!.currentCheckPoint);
     }
 
     [Fact]
@@ -396,16 +420,18 @@ public class GameSaveSlotTests
         Assert.Equal(3, bench.Log.Errors.Count(e => e.Contains($"{slot} is not a save slot", StringComparison.Ordinal)));
     }
 
-    /// <summary>Folder storage that can be told to fail its writes or its renames.</summary>
+    /// <summary>Folder storage that can be told to fail its reads, writes or renames.</summary>
     private sealed class FlakyStorage(IGameSaveStorage inner) : IGameSaveStorage
     {
         public bool FailWrites { get; set; }
 
         public bool FailMoves { get; set; }
 
+        public bool FailReads { get; set; }
+
         public bool Exists(string fileName) => inner.Exists(fileName);
 
-        public byte[] ReadAll(string fileName, int maxBytes) => inner.ReadAll(fileName, maxBytes);
+        public byte[] ReadAll(string fileName, int maxBytes) => FailReads ? throw new IOException("device not ready") : inner.ReadAll(fileName, maxBytes);
 
         public void WriteAtomic(string fileName, ReadOnlySpan<byte> bytes)
         {
