@@ -55,9 +55,10 @@ public sealed partial class GameSave
     }
 
     /// <summary>
-    /// The record in a slot's file, or null when the slot is empty. A file that cannot be read is moved aside
-    /// (kept for the player, never overwritten) and the slot counts as empty: a damaged save must not come back as
-    /// a zeroed game that the next write would make permanent.
+    /// The record in a slot's file, or null when the slot is empty. A damaged file is moved aside (kept for the
+    /// player, never overwritten) and the slot counts as empty: a damaged save must not come back as a zeroed game
+    /// that the next write would make permanent. A file the disk will not give stays in place, and the slot is not
+    /// written over while it is there.
     /// </summary>
     public static GameSave? GetSaveFileForSlot(int saveSlot)
     {
@@ -88,7 +89,7 @@ public sealed partial class GameSave
         }
         catch (InvalidDataException e)
         {
-            SetDamagedAside(storage, saveSlot, e, null);
+            KeepDamagedAside(storage, saveSlot, e, null);
             return null;
         }
 
@@ -104,7 +105,7 @@ public sealed partial class GameSave
         }
         catch (InvalidDataException e)
         {
-            SetDamagedAside(storage, saveSlot, e, bytes);
+            KeepDamagedAside(storage, saveSlot, e, bytes);
             return null;
         }
     }
@@ -372,7 +373,7 @@ public sealed partial class GameSave
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static void SetDamagedAside(IGameSaveStorage storage, int saveSlot, InvalidDataException error, byte[]? bytes)
+    private static void KeepDamagedAside(IGameSaveStorage storage, int saveSlot, InvalidDataException error, byte[]? bytes)
     {
         var fileName = saveSlotFiles[saveSlot];
         Log.Error($"Save file {fileName} could not be read: {error.Message}");
