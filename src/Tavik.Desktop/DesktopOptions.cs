@@ -13,6 +13,9 @@ public sealed record DesktopOptions
           --data-dir DIR      keep saves and the log in DIR (and preferences, unless --config-dir)
           --config-dir DIR    keep the preferences file in DIR
           --scene NAME        after the boot scene, open the scene NAME (from content/Scenes/SceneList.json)
+          --demo NAME         a development demo: "input" (keys or a pad move a marker over the sample scene,
+                              Space plays a tone), "sprites" (sprites, an animated walker and a minimap camera),
+                              "menu" (the sample menu over the sprites demo: mouse, keys or a pad)
           --seed N            seed of the game's random source
           --help              show this text
         """;
@@ -29,6 +32,11 @@ public sealed record DesktopOptions
 
     /// <summary>The scene opened after the boot scene; the sample scene when none is given.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>A development demo built in code ("input" on top of the sample scene; "sprites" and "menu" instead of it).</summary>
+    public string? Demo { get; init; }
+
+    public static readonly string[] DEMOS = ["input", "sprites", "menu"];
 
     public ulong Seed { get; init; }
 
@@ -69,6 +77,15 @@ public sealed record DesktopOptions
                     break;
                 case "--scene":
                     options = options with { Scene = Value(args, ref i) };
+                    break;
+                case "--demo":
+                    var demo = Value(args, ref i);
+                    if (!DEMOS.Contains(demo))
+                    {
+                        throw new OptionException($"--demo knows {string.Join(", ", DEMOS)}, not \"{demo}\"");
+                    }
+
+                    options = options with { Demo = demo };
                     break;
                 case "--seed":
                     options = options with { Seed = ParseNumber(arg, Value(args, ref i)) };

@@ -1,4 +1,5 @@
 using Tavik.Engine;
+using Tavik.Engine.UI;
 
 namespace Tavik.Desktop;
 
@@ -48,6 +49,11 @@ public static class Program
         var configDir = options.ConfigDirectory ?? (options.DataDirectory is not null ? dataDir : UserFolders.ConfigHome());
         Preferences.Use(new PreferencesStore(Path.Combine(Path.GetFullPath(configDir), PreferencesStore.FILE_NAME)));
         Platform.Use(new PlatformSettings { CommandLineArguments = options.Arguments });
+        if (Resources.Load<Font>(Font.DEFAULT_PATH) is { } font)
+        {
+            // One font measures text headless and draws it in the window, so both lay out alike.
+            TextDefaults.Metrics = font;
+        }
 
         var boot = SceneManager.BootSceneName;
         if (boot is not null && !SceneManager.LoadScene(boot))
@@ -55,8 +61,9 @@ public static class Program
             return false;
         }
 
-        var first = options.Scene ?? DEFAULT_SCENE;
-        if (first == boot)
+        // The sprites and menu demos bring their own scene; the input demo sits on the sample.
+        var first = options.Scene ?? (options.Demo is "sprites" or "menu" ? boot : DEFAULT_SCENE);
+        if (first is null || first == boot)
         {
             return true;
         }
@@ -73,6 +80,23 @@ public static class Program
         }
 
         return SceneManager.LoadScene(first);
+    }
+
+    private static void BuildDemo(string demo, Host host)
+    {
+        switch (demo)
+        {
+            case "input":
+                InputDemo.Build();
+                break;
+            case "sprites":
+                SampleScene.Build(host);
+                break;
+            case "menu":
+                SampleScene.Build(host);
+                SampleMenu.Build(host);
+                break;
+        }
     }
 
     private static int Run(DesktopOptions options)
@@ -122,6 +146,11 @@ public static class Program
             {
                 host.Step();
                 frames++;
+                if (frames == 1 && options.Demo is { } demo)
+                {
+                    // After the first frame, so the first scene has replaced the start-up one and keeps the demo.
+                    BuildDemo(demo, host);
+                }
             }
 
             var ok = true;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Tavik.Engine;
+
+using Font = Tavik.Engine.Font;
 using EngineColor = Tavik.Engine.Color;
 using RlColor = Raylib_cs.Color;
 
@@ -9,9 +11,24 @@ namespace Tavik.Desktop;
 /// <summary>
 /// Draws the engine's draw list. Each frame is drawn into an off-screen texture the size of the window and then
 /// copied to the screen, so a screenshot reads exactly the frame that was shown.
+/// <para>
+/// Order: the cameras that draw into render textures, each into its own target; then, into the frame, the window's
+/// cameras by depth (the first clears to its background), then the development shapes, world before screen.
+/// Textures are uploaded the first time they are drawn and again when their version changes; GPU copies not drawn
+/// for a while are dropped. Render textures get a GPU target while they are created and lose it when released.
+/// </para>
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
+    /// <summary>Frames a texture may go undrawn before its GPU copy is freed (it is uploaded again when needed).</summary>
+    private const int UNUSED_TEXTURE_FRAMES = 600;
+
+    private readonly Dictionary<Texture, Uploaded> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> _staleTextures = [];
+    private readonly List<RenderTexture> _staleTargets = [];
+    private readonly Dictionary<(Font Font, int Size), Texture> _glyphAtlases = [];
+    private readonly List<PlacedGlyph> _glyphs = [];
     private RenderTexture2D _target;
     private bool _hasTarget;
 
@@ -26,9 +43,31 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var width = Math.Max(1, Width);
         var height = Math.Max(1, Height);
         EnsureTarget(width, height);
+        DropReleasedTargets();
+        CreateTargets(drawList);
+
+        foreach (ref readonly var view in drawList.Views)
+        {
+            if (view.Target is { IsCreated: true } target)
+            {
+                var gpu = TargetFor(target);
+                Raylib.BeginTextureMode(gpu);
+                Raylib.ClearBackground(ToRaylib(view.Background));
+                DrawSprites(drawList, view);
+                Raylib.EndTextureMode();
+            }
+        }
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(ToRaylib(drawList.Background));
+        foreach (ref readonly var view in drawList.Views)
+        {
+            if (view.Target is null)
+            {
+                DrawSprites(drawList, view);
+            }
+        }
+
         var commands = drawList.Commands;
         foreach (var index in drawList.DrawOrder)
         {
@@ -43,6 +82,172 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
         Raylib.EndDrawing();
         FramesRendered++;
+        if (FramesRendered % UNUSED_TEXTURE_FRAMES == 0)
+        {
+            DropUnusedTextures();
+        }
+    }
+
+    private void DrawSprites(DrawList drawList, in CameraView view)
+    {
+        var halfWidth = view.OrthographicSize * view.Aspect;
+        var pixelsX = halfWidth > 0 ? view.PixelWidth / (2f * halfWidth) : 1f;
+        var pixelsY = view.PixelsPerUnit;
+        foreach (ref readonly var sprite in drawList.SpritesOf(view))
+        {
+            var texture = sprite.Texture;
+            Texture2D gpu;
+            var source = new Rectangle(sprite.Source.X, sprite.Source.Y, sprite.Source.Width, sprite.Source.Height);
+            if (texture.RenderTarget is { } renderTarget)
+            {
+                if (!renderTarget.IsCreated)
+                {
+                    continue;
+                }
+
+                // Render targets are stored bottom-up: read the mirrored rows, upside down.
+                gpu = TargetFor(renderTarget).Texture;
+                source.Y = texture.Height - (sprite.Source.Y + sprite.Source.Height);
+                source.Height = -source.Height;
+            }
+            else
+            {
+                gpu = TextureFor(texture);
+            }
+
+            source.Width *= sprite.TextureScale.X;
+            source.Height *= sprite.TextureScale.Y;
+            if (sprite.FlipX)
+            {
+                source.Width = -source.Width;
+            }
+
+            if (sprite.FlipY)
+            {
+                source.Height = -source.Height;
+            }
+
+            var at = view.WorldToPixel(sprite.Position);
+            var size = new Vector2(sprite.Size.X * pixelsX, sprite.Size.Y * pixelsY);
+            var origin = new Vector2(sprite.Pivot.X * size.X, (1 - sprite.Pivot.Y) * size.Y);
+
+            // The world turns counter-clockwise with y up; the window's y runs down.
+            Raylib.DrawTexturePro(gpu, source, new Rectangle(at, size), origin, -sprite.Rotation, ToRaylib(sprite.Color));
+        }
+    }
+
+    private unsafe Texture2D TextureFor(Texture texture)
+    {
+        if (_textures.TryGetValue(texture, out var uploaded))
+        {
+            if (uploaded.Version != texture.Version)
+            {
+                fixed (byte* pixels = texture.Pixels)
+                {
+                    Raylib.UpdateTexture(uploaded.Gpu, pixels);
+                }
+
+                uploaded = uploaded with { Version = texture.Version };
+            }
+
+            _textures[texture] = uploaded with { LastFrame = FramesRendered };
+            return uploaded.Gpu;
+        }
+
+        Texture2D gpu;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+
+        // Pixel art stays crisp, and repeating materials (a grid's tile) need wrapping.
+        Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+        _textures[texture] = new Uploaded(gpu, texture.Version, FramesRendered);
+        return gpu;
+    }
+
+    private RenderTexture2D TargetFor(RenderTexture target)
+    {
+        if (_targets.TryGetValue(target, out var gpu) && gpu.Generation == target.Generation)
+        {
+            return gpu.Target;
+        }
+
+        if (_targets.ContainsKey(target))
+        {
+            Raylib.UnloadRenderTexture(gpu.Target);
+        }
+
+        var created = Raylib.LoadRenderTexture(target.Width, target.Height);
+        _targets[target] = new GpuTarget(created, target.Generation);
+        return created;
+    }
+
+    /// <summary>Makes every GPU target the frame needs before drawing starts: making one inside another's drawing would unbind it.</summary>
+    private void CreateTargets(DrawList drawList)
+    {
+        foreach (ref readonly var view in drawList.Views)
+        {
+            if (view.Target is { IsCreated: true } target)
+            {
+                TargetFor(target);
+            }
+        }
+
+        foreach (ref readonly var sprite in drawList.Sprites)
+        {
+            if (sprite.Texture.RenderTarget is { IsCreated: true } target)
+            {
+                TargetFor(target);
+            }
+        }
+    }
+
+    private void DropReleasedTargets()
+    {
+        foreach (var (target, gpu) in _targets)
+        {
+            if (!target.IsCreated || gpu.Generation != target.Generation)
+            {
+                _staleTargets.Add(target);
+            }
+        }
+
+        foreach (var target in _staleTargets)
+        {
+            Raylib.UnloadRenderTexture(_targets[target].Target);
+            _targets.Remove(target);
+        }
+
+        _staleTargets.Clear();
+    }
+
+    private void DropUnusedTextures()
+    {
+        foreach (var (texture, uploaded) in _textures)
+        {
+            if (FramesRendered - uploaded.LastFrame >= UNUSED_TEXTURE_FRAMES)
+            {
+                _staleTextures.Add(texture);
+            }
+        }
+
+        foreach (var texture in _staleTextures)
+        {
+            Raylib.UnloadTexture(_textures[texture].Gpu);
+            _textures.Remove(texture);
+        }
+
+        _staleTextures.Clear();
     }
 
     /// <summary>Writes the last drawn frame as a PNG; false (with an error line) when it cannot.</summary>
@@ -91,7 +296,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _hasTarget = true;
     }
 
-    private static void DrawCommand(DrawList list, in DrawCommand command, int width, int height)
+    private void DrawCommand(DrawList list, in DrawCommand command, int width, int height)
     {
         var color = ToRaylib(command.Color);
         var world = command.Space == DrawSpace.World;
@@ -143,21 +348,65 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 break;
             case DrawKind.Text when command.Text is { } text:
                 {
-                    var at = Point(command.Position);
-                    Raylib.DrawText(text, (int)at.X, (int)at.Y, Math.Max(1, (int)(command.Size.X * (world ? scale : 1f))), color);
+                    DrawText(text, Point(command.Position), command.Size.X * (world ? scale : 1f), color);
                     break;
                 }
         }
+    }
+
+    /// <summary>
+    /// Text in the shipped font, glyph by glyph from its atlas, placed exactly as the engine measured it; without the
+    /// font (bare tests, no content) the window's own font stands in.
+    /// </summary>
+    private void DrawText(string text, Vector2 topLeft, float size, RlColor color)
+    {
+        var pixelSize = Math.Max(1, (int)MathF.Round(size));
+        if (Tavik.Engine.UI.TextDefaults.Metrics is Font font && font.GetAtlas(pixelSize) is { } atlas)
+        {
+            if (!_glyphAtlases.TryGetValue((font, pixelSize), out var texture))
+            {
+                texture = atlas.ToTexture($"{font.Name}@{pixelSize}");
+                _glyphAtlases[(font, pixelSize)] = texture;
+            }
+
+            var gpu = TextureFor(texture);
+            _glyphs.Clear();
+            font.LayoutGlyphs(text, pixelSize, topLeft, _glyphs);
+            foreach (var g in _glyphs)
+            {
+                Raylib.DrawTextureRec(gpu, new Rectangle(g.Source.X, g.Source.Y, g.Source.Width, g.Source.Height), g.Position, color);
+            }
+
+            return;
+        }
+
+        Raylib.DrawText(text, (int)topLeft.X, (int)topLeft.Y, pixelSize, color);
     }
 
     private static RlColor ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
     public void Dispose()
     {
+        foreach (var uploaded in _textures.Values)
+        {
+            Raylib.UnloadTexture(uploaded.Gpu);
+        }
+
+        foreach (var gpu in _targets.Values)
+        {
+            Raylib.UnloadRenderTexture(gpu.Target);
+        }
+
+        _textures.Clear();
+        _targets.Clear();
         if (_hasTarget)
         {
             Raylib.UnloadRenderTexture(_target);
             _hasTarget = false;
         }
     }
+
+    private readonly record struct Uploaded(Texture2D Gpu, int Version, int LastFrame);
+
+    private readonly record struct GpuTarget(RenderTexture2D Target, int Generation);
 }

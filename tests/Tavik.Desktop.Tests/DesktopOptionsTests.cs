@@ -23,6 +23,7 @@ public class DesktopOptionsTests
     [InlineData("--frames -3", "--frames needs a whole number, not \"-3\"")]
     [InlineData("--seed 1.5", "--seed needs a whole number, not \"1.5\"")]
     [InlineData("--fullscreen", "unknown option \"--fullscreen\"")]
+    [InlineData("--demo menus", "--demo knows input, sprites, menu, not \"menus\"")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be combined with --headless")]
     [InlineData("--screenshot a.jpg", "--screenshot writes PNG files; \"a.jpg\" does not end in .png")]
     public void RefusesBadOptionsWithAClearLine(string line, string message)

@@ -10,7 +10,7 @@ namespace Tavik.Engine;
 /// highest ascender to the lowest descender, as stb_truetype and Raylib both mean it. There is no kerning: the
 /// window's text drawing has none either, and both sides must agree.
 /// </summary>
-public sealed class Font
+public sealed class Font : UI.ITextMetrics
 {
     public static readonly string[] EXTENSIONS = [".ttf", ".otf"];
 

@@ -19,12 +19,25 @@ public interface IInputSource
     void Poll(InputState input);
 }
 
-/// <summary>The sound output. Until the audio layer exists it only says whether there is a device and is pumped each frame.</summary>
+/// <summary>
+/// The sound output. Sources hand it voices; it plays them (after their delay), keeps their time, and is pumped once
+/// a frame with real seconds. <see cref="AudioDevice"/> holds the shared bookkeeping.
+/// </summary>
 public interface IAudioDevice
 {
+    /// <summary>Whether sound reaches a speaker; without one every voice still keeps its time.</summary>
     bool IsAvailable { get; }
 
     void Update(float unscaledDelta);
+
+    /// <summary>Starts (or restarts) a voice; with a delay it waits that many real seconds before it sounds.</summary>
+    void Play(AudioVoice voice, float delaySeconds = 0);
+
+    void Stop(AudioVoice voice);
+
+    void Pause(AudioVoice voice);
+
+    void UnPause(AudioVoice voice);
 }
 
 /// <summary>What a host runs against: drawing, devices, sound and real time.</summary>

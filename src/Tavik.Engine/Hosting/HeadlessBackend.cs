@@ -2,7 +2,7 @@ namespace Tavik.Engine;
 
 /// <summary>
 /// The backend of tests, benchmarks and the desktop's <c>--headless</c> mode: no window, a manual real clock,
-/// injectable input, silent audio, and a renderer that only counts what it was asked to draw.
+/// injectable input, silent audio that still keeps time, and a renderer that only counts what it was asked to draw.
 /// </summary>
 public sealed class HeadlessBackend : IBackend
 {
@@ -15,7 +15,7 @@ public sealed class HeadlessBackend : IBackend
 
     public HeadlessInput Input { get; } = new();
 
-    public NullAudioDevice Audio { get; } = new();
+    public HeadlessAudioDevice Audio { get; } = new();
 
     public ManualClock RealClock { get; } = new();
 
@@ -61,15 +61,6 @@ public sealed class HeadlessInput : IInputSource
     public bool CloseRequested { get; set; }
 
     public void Poll(InputState input)
-    {
-    }
-}
-
-public sealed class NullAudioDevice : IAudioDevice
-{
-    public bool IsAvailable => false;
-
-    public void Update(float unscaledDelta)
     {
     }
 }

@@ -114,7 +114,7 @@ public sealed class Host : IDisposable
         // 1. Devices.
         Timings.Begin();
         Backend.Input.Poll(Input);
-        Input.BeginFrame();
+        Input.BeginFrame(Backend.RealClock.Now);
         if (Backend.Input.CloseRequested)
         {
             _quitRequested = true;

@@ -1,9 +1,14 @@
 namespace Tavik.Engine;
 
-/// <summary>Keyboard keys. The numbers follow the common desktop key codes, so backends map them one to one.</summary>
+/// <summary>
+/// Keyboard keys. The numbers follow the common desktop key codes, so backends map them one to one. Members are
+/// declared in ascending order of their numbers: the declared order is the order of <see cref="InputState.AllKeys"/>,
+/// which code that scans "the first key down" relies on.
+/// </summary>
 public enum Key
 {
     None = 0,
+    Space = 32,
     Apostrophe = 39,
     Comma = 44,
     Minus = 45,
@@ -51,7 +56,6 @@ public enum Key
     Backslash = 92,
     RightBracket = 93,
     Grave = 96,
-    Space = 32,
     Escape = 256,
     Enter = 257,
     Tab = 258,
@@ -66,6 +70,11 @@ public enum Key
     PageDown = 267,
     Home = 268,
     End = 269,
+    CapsLock = 280,
+    ScrollLock = 281,
+    NumLock = 282,
+    PrintScreen = 283,
+    Pause = 284,
     F1 = 290,
     F2 = 291,
     F3 = 292,
@@ -78,10 +87,30 @@ public enum Key
     F10 = 299,
     F11 = 300,
     F12 = 301,
+    Keypad0 = 320,
+    Keypad1 = 321,
+    Keypad2 = 322,
+    Keypad3 = 323,
+    Keypad4 = 324,
+    Keypad5 = 325,
+    Keypad6 = 326,
+    Keypad7 = 327,
+    Keypad8 = 328,
+    Keypad9 = 329,
+    KeypadPeriod = 330,
+    KeypadDivide = 331,
+    KeypadMultiply = 332,
+    KeypadMinus = 333,
+    KeypadPlus = 334,
+    KeypadEnter = 335,
+    KeypadEquals = 336,
     LeftShift = 340,
     LeftControl = 341,
     LeftAlt = 342,
+    LeftSuper = 343,
     RightShift = 344,
     RightControl = 345,
     RightAlt = 346,
+    RightSuper = 347,
+    Menu = 348,
 }

@@ -42,16 +42,68 @@ public record struct DrawView(Vector2 Center, float PixelsPerUnit)
     public static DrawView Default => new(Vector2.Zero, 1f);
 }
 
+/// <summary>One sprite quad of a camera view: a texture region placed at a world point around its pivot.</summary>
+/// <param name="Position">World point the pivot sits on.</param>
+/// <param name="Size">World size of the quad (scale applied, always positive; flips are separate).</param>
+/// <param name="Pivot">0..1 across and up from the quad's lower-left corner, already mirrored for the flips.</param>
+/// <param name="FlipX">Draw the picture mirrored left to right within the quad.</param>
+/// <param name="Rotation">Degrees counter-clockwise about the pivot.</param>
+/// <param name="TextureScale">How many times the source region repeats across the quad (1, 1 for plain sprites).</param>
+public readonly record struct SpriteCommand(
+    Texture Texture,
+    PixelRect Source,
+    Vector2 Position,
+    Vector2 Size,
+    Vector2 Pivot,
+    float Rotation,
+    bool FlipX,
+    bool FlipY,
+    Color Color,
+    Vector2 TextureScale);
+
+/// <summary>
+/// What one camera sees this frame: where it looks, how much of the world, into which target, and the range of
+/// <see cref="DrawList.Sprites"/> it draws, already in drawing order.
+/// </summary>
+public readonly record struct CameraView(
+    Vector2 Center,
+    float OrthographicSize,
+    float Aspect,
+    int PixelWidth,
+    int PixelHeight,
+    Color Background,
+    RenderTexture? Target,
+    int FirstSprite,
+    int SpriteCount)
+{
+    /// <summary>Window (or target) pixels per world unit vertically.</summary>
+    public float PixelsPerUnit => OrthographicSize > 0 ? PixelHeight / (2f * OrthographicSize) : 1f;
+
+    /// <summary>World point to pixels of this view, origin top-left, y down (as the backend draws).</summary>
+    public Vector2 WorldToPixel(Vector2 world)
+    {
+        var halfHeight = OrthographicSize;
+        var halfWidth = OrthographicSize * Aspect;
+        var x = halfWidth > 0 ? ((world.X - Center.X) / (2f * halfWidth) * PixelWidth) + (PixelWidth / 2f) : 0;
+        var y = halfHeight > 0 ? (PixelHeight / 2f) - ((world.Y - Center.Y) / (2f * halfHeight) * PixelHeight) : 0;
+        return new Vector2(x, y);
+    }
+}
+
 /// <summary>
 /// The frame's shapes, collected by the engine and handed to the renderer backend. It is reused every frame: commands
-/// and points go into buffers that only grow, so steady-state drawing allocates nothing. Commands are drawn world
-/// space first, then screen space; within each by sort layer, sort order, then the order they were added.
+/// and points go into buffers that only grow, so steady-state drawing allocates nothing. The cameras' views come
+/// first, each with its sprites already in drawing order; then the development shapes, world space (through
+/// <see cref="View"/>, which follows the main camera when there is one) before screen space, each by sort layer,
+/// sort order, then the order they were added.
 /// </summary>
 public sealed class DrawList
 {
     private DrawCommand[] _commands = new DrawCommand[256];
     private Vector2[] _points = new Vector2[1024];
     private int[] _sorted = new int[256];
+    private SpriteCommand[] _sprites = new SpriteCommand[256];
+    private CameraView[] _views = new CameraView[4];
     private bool _isSorted;
 
     public int Count { get; private set; }
@@ -63,6 +115,18 @@ public sealed class DrawList
     public Color Background { get; set; } = new(0.08f, 0.09f, 0.12f);
 
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
+
+    public int SpriteCount { get; private set; }
+
+    public int ViewCount { get; private set; }
+
+    /// <summary>Camera views in drawing order (render-texture targets first, then the window by camera depth).</summary>
+    public ReadOnlySpan<CameraView> Views => _views.AsSpan(0, ViewCount);
+
+    public ReadOnlySpan<SpriteCommand> Sprites => _sprites.AsSpan(0, SpriteCount);
+
+    /// <summary>The sprites of one view, in drawing order.</summary>
+    public ReadOnlySpan<SpriteCommand> SpritesOf(in CameraView view) => _sprites.AsSpan(view.FirstSprite, view.SpriteCount);
 
     public ReadOnlySpan<Vector2> Points(in DrawCommand command) => _points.AsSpan(command.FirstPoint, command.PointCount);
 
@@ -84,7 +148,39 @@ public sealed class DrawList
     {
         Count = 0;
         PointCount = 0;
+        SpriteCount = 0;
+        ViewCount = 0;
         _isSorted = false;
+    }
+
+    /// <summary>Opens a camera view; the sprites added after it, until the next view, are drawn by it in that order.</summary>
+    public int BeginView(Vector2 center, float orthographicSize, float aspect, int pixelWidth, int pixelHeight, Color background, RenderTexture? target)
+    {
+        if (ViewCount == _views.Length)
+        {
+            Array.Resize(ref _views, _views.Length * 2);
+        }
+
+        _views[ViewCount] = new CameraView(center, orthographicSize, aspect, pixelWidth, pixelHeight, background, target, SpriteCount, 0);
+        return ViewCount++;
+    }
+
+    /// <summary>Adds a sprite to the view opened last.</summary>
+    public void Sprite(in SpriteCommand sprite)
+    {
+        if (ViewCount == 0)
+        {
+            throw new InvalidOperationException("a sprite needs a camera view: call BeginView first");
+        }
+
+        if (SpriteCount == _sprites.Length)
+        {
+            Array.Resize(ref _sprites, _sprites.Length * 2);
+        }
+
+        _sprites[SpriteCount++] = sprite;
+        ref var view = ref _views[ViewCount - 1];
+        view = view with { SpriteCount = view.SpriteCount + 1 };
     }
 
     public void Polygon(ReadOnlySpan<Vector2> points, Color color, DrawSpace space = DrawSpace.World, int layer = 0, int order = 0)

@@ -46,6 +46,21 @@ public sealed class Sprite
     public static Sprite FromTexture(Texture texture, Vector2? pivot = null, float pixelsPerUnit = DEFAULT_PIXELS_PER_UNIT) =>
         new(texture, new PixelRect(0, 0, texture.Width, texture.Height), pivot ?? new Vector2(0.5f, 0f), pixelsPerUnit);
 
+    /// <summary>A pixel rectangle of a texture (an atlas frame), pivot at the bottom centre unless told otherwise.</summary>
+    public static Sprite FromRect(Texture texture, PixelRect rect, Vector2? pivot = null, float pixelsPerUnit = DEFAULT_PIXELS_PER_UNIT, string? name = null) =>
+        new(texture, rect, pivot ?? new Vector2(0.5f, 0f), pixelsPerUnit, name);
+
+    /// <summary>Lower-left and upper-right corners in world units, relative to the pivot, before scale.</summary>
+    public (Vector2 Min, Vector2 Max) LocalBounds
+    {
+        get
+        {
+            var size = Size;
+            var min = -Pivot * size;
+            return (min, min + size);
+        }
+    }
+
     public static Sprite Solid(string name, int width, int height, Color color, Vector2? pivot = null) =>
         FromTexture(Texture.Solid(name, width, height, color), pivot);
 

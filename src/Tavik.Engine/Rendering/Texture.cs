@@ -35,14 +35,29 @@ public sealed class Texture
 
     public void MarkChanged() => Version++;
 
+    /// <summary>Set when this texture stands for what a render texture's camera drew (the backend draws the GPU image).</summary>
+    public RenderTexture? RenderTarget { get; internal set; }
+
+    public bool IsRenderTarget => RenderTarget is not null;
+
     public Color GetPixel(int x, int y)
     {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) lies outside {this}");
+        }
+
         var i = ((y * Width) + x) * 4;
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color color)
     {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) lies outside {this}");
+        }
+
         var i = ((y * Width) + x) * 4;
         Pixels[i] = color.R8;
         Pixels[i + 1] = color.G8;

@@ -30,6 +30,32 @@ public class SampleSceneWindowTests
         }
     }
 
+    [SkippableFact]
+    public void The_window_draws_the_sample_tiled_map_as_an_isometric_level()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: the window test needs one (run under xvfb-run)");
+        var data = Path.Combine(Path.GetTempPath(), "tavik-window-" + Guid.NewGuid().ToString("N"));
+        var shot = Path.Combine(data, "map.png");
+        try
+        {
+            Assert.Equal(0, Program.Main(["--scene", "TiledMap", "--frames", "10", "--screenshot", shot, "--data-dir", data]));
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            if (Environment.GetEnvironmentVariable("TAVIK_CI_OUT") is { Length: > 0 } ciOut && Directory.Exists(ciOut))
+            {
+                File.Copy(shot, Path.Combine(ciOut, "tiled-map.png"), overwrite: true);
+            }
+
+            // The object layers' yellow outlines and a good share of ground tiles, both read from Maps/Sample.tmj.
+            Assert.True(Count(image, (255, 217, 51), 0, image.Height) > 300, "no object outlines in the picture");
+            var background = Count(image, (20, 23, 31), 60, image.Height);
+            Assert.True(background < image.Width * (image.Height - 60) * 7 / 10, "the map covers too little of the window");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     private static int Count(ImageResult image, (int R, int G, int B) colour, int fromRow, int toRow)
     {
         var count = 0;

@@ -3,14 +3,14 @@ using System.Numerics;
 
 namespace Tavik.Engine.Demo;
 
-/// <summary>Isometric placement of the demo scene: a 64 by 32 tile, screen x = 32(x − y), screen y = −16(x + y) + 32z.</summary>
+/// <summary>Isometric placement of the demo scene, the game's own: a 64 by 32 tile, screen x = 32(x − y), screen y = 16(x + y) + 32z.</summary>
 public static class DemoIso
 {
-    // World y is up, and the grid's far corner should be at the top of the window.
-    public static Vector2 ToWorld(Vector3 iso) => new(32f * (iso.X - iso.Y), (-16f * (iso.X + iso.Y)) + (32f * iso.Z));
+    // World y is up, so tiles with a larger x + y lie farther up the window, behind the nearer ones.
+    public static Vector2 ToWorld(Vector3 iso) => new(32f * (iso.X - iso.Y), (16f * (iso.X + iso.Y)) + (32f * iso.Z));
 
-    /// <summary>Nearer tiles (larger x + y) draw later.</summary>
-    public static int DepthOrder(Vector3 iso) => (int)MathF.Round((iso.X + iso.Y) * 10f);
+    /// <summary>Farther tiles (larger x + y) draw first.</summary>
+    public static int DepthOrder(Vector3 iso) => -(int)MathF.Round((iso.X + iso.Y) * 10f);
 }
 
 /// <summary>Points the frame's view at the scene: centre and zoom, and the background colour.</summary>

@@ -1,0 +1,57 @@
+namespace Tavik.Engine.UI;
+
+/// <summary>
+/// Fades and switches a whole branch of the UI: its alpha multiplies every colour below, and switching off
+/// <see cref="interactable"/> or <see cref="blocksRaycasts"/> holds for every element below unless a nearer group
+/// ignores its parents.
+/// </summary>
+public sealed class CanvasGroup : Component
+{
+    public float alpha = 1;
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+    public bool ignoreParentGroups;
+
+    /// <summary>Whether the groups over an object let its selectables be used.</summary>
+    public static bool AllowsInteraction(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            for (var i = 0; i < o.Components.Count; i++)
+            {
+                if (o.Components[i] is CanvasGroup { IsActiveAndEnabled: true } group)
+                {
+                    if (!group.interactable)
+                    {
+                        return false;
+                    }
+
+                    if (group.ignoreParentGroups)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return true;
+    }
+}
+
+/// <summary>Lets a root canvas take pointer events; a canvas without one is seen but never clicked.</summary>
+public sealed class GraphicRaycaster : Component
+{
+    /// <summary>What may stand in front of the UI and stop a pointer before it; kept for screens built like the level's.</summary>
+    public enum BlockingObjects
+    {
+        None,
+        TwoD,
+        ThreeD,
+        All,
+    }
+
+    /// <summary>Elements turned to show their back (a negative scale) are not hit.</summary>
+    public bool ignoreReversedGraphics = true;
+
+    public BlockingObjects blockingObjects;
+}

@@ -1,0 +1,436 @@
+using System.Globalization;
+using System.Text;
+using Tavik.Engine;
+
+namespace Tavik.Game;
+
+// The four save slots on disk: reading, starting, writing and the debug dump.
+public sealed partial class GameSave
+{
+    public const int SLOT_COUNT = 4;
+    public const string CURRENT_SAVE_KEY = "CurrentSave";
+    public const string SAVED_DIFFICULTY_KEY = "savedDifficulty";
+
+    /// <summary>Largest slot file we read; a real save is a few kilobytes, a bigger file is not a save.</summary>
+    public const int MAX_SAVE_FILE_BYTES = GameSaveStream.MAX_STREAM_BYTES;
+
+    private const int CINEMATIC_STATE = 1;
+    private const int BUILD_STATE = 2;
+    private const int BACKUP_COUNT = 10;
+    private const string DAMAGED_SUFFIX = ".damaged";
+    private const int MAX_DAMAGED_COPIES = 100;
+
+    public static readonly IReadOnlyList<string> saveSlotFiles = ["GameSave1.gs", "GameSave2.gs", "GameSave3.gs", "GameSave4.gs"];
+
+    [HostScoped]
+    private static List<GameSave?>? _activeSaves;
+
+    /// <summary>Slots whose unreadable file is still in place: they are not written over while it is there.</summary>
+    [HostScoped]
+    private static bool[]? _unreadableInPlace;
+
+    /// <summary>The slot files; null until the running game gives its persistent-data folder.</summary>
+    [HostScoped]
+    internal static IGameSaveStorage? Storage { get; set; }
+
+    [HostScoped]
+    internal static IGameSavePreferences? Preferences { get; set; }
+
+    /// <summary>The wall clock for the dates shown in the load panel; the system clock when unset.</summary>
+    [HostScoped]
+    internal static TimeProvider? Clock { get; set; }
+
+    /// <summary>The records of the four slots from the last <see cref="LoadGameSaves"/>, null where a slot is empty.</summary>
+    public static List<GameSave?> GetSaveFiles() => _activeSaves ??= [null, null, null, null];
+
+    public static void LoadGameSaves()
+    {
+        _activeSaves = [];
+        for (var slot = 0; slot < SLOT_COUNT; slot++)
+        {
+            var save = GetSaveFileForSlot(slot);
+            _activeSaves.Add(save);
+            save?.DebugSaveGame(slot);
+        }
+    }
+
+    /// <summary>
+    /// The record in a slot's file, or null when the slot is empty. A damaged file is moved aside (kept for the
+    /// player, never overwritten) and the slot counts as empty: a damaged save must not come back as a zeroed game
+    /// that the next write would make permanent. A file the disk will not give stays in place, and the slot is not
+    /// written over while it is there.
+    /// </summary>
+    public static GameSave? GetSaveFileForSlot(int saveSlot)
+    {
+        if (!IsSlot(saveSlot))
+        {
+            Log.Error($"GetSaveFileForSlot: {saveSlot} is not a save slot");
+            return null;
+        }
+
+        var storage = Storage;
+        var fileName = saveSlotFiles[saveSlot];
+        if (storage is null || !storage.Exists(fileName))
+        {
+            return null;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = storage.ReadAll(fileName, MAX_SAVE_FILE_BYTES);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The disk would not give the file; its bytes may be fine, so it stays where it is, untouched.
+            Log.Error($"Save file {fileName} could not be read: {e.Message}; it is left in place and not written over");
+            (_unreadableInPlace ??= new bool[SLOT_COUNT])[saveSlot] = true;
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            KeepDamagedAside(storage, saveSlot, e, null);
+            return null;
+        }
+
+        try
+        {
+            var save = GameSaveStream.Read(bytes);
+            if (_unreadableInPlace is { } unreadable)
+            {
+                unreadable[saveSlot] = false;
+            }
+
+            return save;
+        }
+        catch (InvalidDataException e)
+        {
+            KeepDamagedAside(storage, saveSlot, e, bytes);
+            return null;
+        }
+    }
+
+    /// <summary>Loads the slot named by the "CurrentSave" preference; false when no slot is chosen.</summary>
+    public bool LoadCurrentSave()
+    {
+        var slot = CurrentSlotPreference();
+        Log.Debug($"LoadCurrentSave {slot}");
+        if (slot == -1)
+        {
+            return false;
+        }
+
+        LoadSave(slot);
+        return true;
+    }
+
+    /// <summary>Fills this record from a slot, or starts the slot and writes it when it has no save.</summary>
+    public void LoadSave(int saveSlot)
+    {
+        if (!IsSlot(saveSlot))
+        {
+            Log.Error($"LoadSave: {saveSlot} is not a save slot");
+            return;
+        }
+
+        var read = GetSaveFileForSlot(saveSlot);
+        if (read is null)
+        {
+            checkPointState = CINEMATIC_STATE;
+            _sourceAmount = 0;
+            currentCheckPoint = 1;
+            battleDay = 1;
+            battleChunkStartCheckPoint = 1;
+            battleChunkStartSourceAmount = 0;
+            currentBattleProps = [];
+            savedBattleProps = [];
+            battleMapName = "";
+            objectivesHealth = [];
+            lastMinSourceCheckpoint = 0;
+            bonusSourceCheckpoints = 0;
+            achievementStats = new AchievementStats();
+            if (Preferences is { } prefs && prefs.HasKey(SAVED_DIFFICULTY_KEY) && prefs.GetInt(SAVED_DIFFICULTY_KEY) == 1)
+            {
+                hardMode = true;
+            }
+
+            SaveGame(saveSlot);
+            return;
+        }
+
+        // The collections are taken over as they are, not copied. The backup counter belongs to this record.
+        currentCheckPoint = read.currentCheckPoint;
+        battleDay = read.battleDay;
+        battleChunkStartCheckPoint = read.battleChunkStartCheckPoint;
+        checkPointState = read.checkPointState;
+        _sourceAmount = read._sourceAmount;
+        battleChunkStartSourceAmount = read.battleChunkStartSourceAmount;
+        currentBattleProps = read.currentBattleProps;
+        savedBattleProps = read.savedBattleProps;
+        battleMapName = read.battleMapName;
+        objectivesHealth = read.objectivesHealth;
+        bonusSourceCheckpoints = read.bonusSourceCheckpoints;
+        date = read.date;
+        achievementStats = read.achievementStats;
+        lastMinSourceCheckpoint = read.lastMinSourceCheckpoint;
+        hardMode = read.hardMode;
+    }
+
+    /// <summary>
+    /// Writes this record to a slot, replacing the file as a whole. A failed write is logged and leaves the file and
+    /// this record as they were.
+    /// </summary>
+    public void SaveGame(int saveSlot)
+    {
+        if (!IsSlot(saveSlot))
+        {
+            Log.Error($"SaveGame: {saveSlot} is not a save slot");
+            return;
+        }
+
+        var oldDate = date;
+        var oldCheckPoint = currentCheckPoint;
+        var oldState = checkPointState;
+
+        date = Now().ToString("d", CultureInfo.CurrentCulture);
+        if (currentCheckPoint > LAST_CHECKPOINT)
+        {
+            checkPointState = BUILD_STATE;
+            currentCheckPoint = LAST_CHECKPOINT;
+        }
+
+        var fileName = saveSlotFiles[saveSlot];
+        try
+        {
+            var storage = Storage ?? throw new IOException("no persistent-data folder is set");
+            if (_unreadableInPlace?[saveSlot] == true && storage.Exists(fileName))
+            {
+                throw new IOException("the slot's unreadable file is still in place and is not written over");
+            }
+
+            storage.WriteAtomic(fileName, GameSaveStream.Write(this));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            date = oldDate;
+            currentCheckPoint = oldCheckPoint;
+            checkPointState = oldState;
+            Log.Error($"Save file {fileName} could not be written: {e.Message}");
+        }
+
+        DebugSaveGame(saveSlot);
+    }
+
+    public void SaveToCurrentSlot()
+    {
+        var slot = CurrentSlotPreference();
+        Log.Debug($"SaveToCurrentSlot {slot}");
+        if (slot != -1)
+        {
+            SaveGame(slot);
+        }
+    }
+
+    /// <summary>Starts a slot anew (a new game in it) and writes it; -1 means the current slot.</summary>
+    public void ResetSave(int saveSlot = -1)
+    {
+        if (saveSlot == -1)
+        {
+            saveSlot = CurrentSlotPreference();
+            Log.Debug($"ResetSave {saveSlot}");
+            if (saveSlot == -1)
+            {
+                return;
+            }
+        }
+
+        if (!IsSlot(saveSlot))
+        {
+            Log.Error($"ResetSave: {saveSlot} is not a save slot");
+            return;
+        }
+
+        checkPointState = CINEMATIC_STATE;
+        _sourceAmount = 0;
+        currentCheckPoint = 1;
+        battleDay = 1;
+        battleChunkStartCheckPoint = 1;
+        battleChunkStartSourceAmount = 0;
+        currentBattleProps.Clear();
+        savedBattleProps.Clear();
+        battleMapName = "";
+        objectivesHealth = [];
+        lastMinSourceCheckpoint = 0;
+        bonusSourceCheckpoints = 0;
+        date = Now().ToString("d", CultureInfo.CurrentCulture);
+        achievementStats = new AchievementStats();
+        hardMode = Preferences is { } prefs && prefs.HasKey(SAVED_DIFFICULTY_KEY) && prefs.GetInt(SAVED_DIFFICULTY_KEY) == 1;
+        SaveGame(saveSlot);
+    }
+
+    /// <summary>
+    /// In debug builds, a readable dump of the slot beside it, the previous dump kept under one of ten rotating
+    /// backup names. Does nothing in other builds.
+    /// </summary>
+    public void DebugSaveGame(int saveSlot)
+    {
+        if (!Log.IsDebugBuild)
+        {
+            return;
+        }
+
+        try
+        {
+            if (!IsSlot(saveSlot))
+            {
+                throw new ArgumentOutOfRangeException(nameof(saveSlot), $"{saveSlot} is not a save slot");
+            }
+
+            var storage = Storage ?? throw new IOException("no persistent-data folder is set");
+            var dumpName = "test_" + saveSlotFiles[saveSlot].Replace(".gs", ".txt", StringComparison.Ordinal);
+            var counter = ((saveBackupCounter % BACKUP_COUNT) + BACKUP_COUNT) % BACKUP_COUNT;
+            var backupName = $"backup_{counter.ToString(CultureInfo.InvariantCulture)}_{dumpName}";
+            BackUpFile(storage, dumpName, backupName);
+            storage.WriteAtomic(dumpName, Encoding.UTF8.GetBytes(DumpText()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Debug dump of save slot {saveSlot} failed: {e.Message}");
+        }
+
+        saveBackupCounter = (((saveBackupCounter + 1) % BACKUP_COUNT) + BACKUP_COUNT) % BACKUP_COUNT;
+    }
+
+    /// <summary>Moves the file at <paramref name="path"/> to <paramref name="oldPath"/>, replacing an older backup.</summary>
+    public static void BackUpFile(string path, string oldPath)
+    {
+        var storage = Storage ?? throw new IOException("no persistent-data folder is set");
+        BackUpFile(storage, path, oldPath);
+    }
+
+    private static void BackUpFile(IGameSaveStorage storage, string path, string oldPath)
+    {
+        if (!storage.Exists(path))
+        {
+            return;
+        }
+
+        if (storage.Exists(oldPath))
+        {
+            storage.Delete(oldPath);
+        }
+
+        storage.Move(path, oldPath);
+    }
+
+    private string DumpText()
+    {
+        var now = Now();
+        var text = new StringBuilder();
+        text.Append("Last Update: ").Append(now.ToString("D", CultureInfo.CurrentCulture)).Append(" - ").Append(now.ToString("T", CultureInfo.CurrentCulture)).Append('\n');
+        text.Append("SaveGame.currentCheckPoint: ").Append(Number(currentCheckPoint)).Append('\n');
+        text.Append("SaveGame.battleDay: ").Append(Number(battleDay)).Append('\n');
+        if (GameManagerLink.Current is { } manager)
+        {
+            var current = manager.CurrentSave;
+            text.Append("GameManager.savegame equal: ").Append(ReferenceEquals(current, this).ToString()).Append('\n');
+            if (current is not null)
+            {
+                var same = current.checkPointState == checkPointState && current.battleDay == battleDay && current._sourceAmount == _sourceAmount;
+                text.Append("GameManager.savegame same values: ").Append(same.ToString()).Append('\n');
+            }
+
+            text.Append("GameManager.CurrentDay: ").Append(Number(manager.CurrentDay)).Append('\n');
+            text.Append("GameManager.CurrentCheckpoint: ").Append(Number(manager.CurrentCheckpoint)).Append('\n');
+            if (manager.CurrentConfigCheckpoint is { } configCheckpoint)
+            {
+                text.Append("GameManager.CurrentConfigData: ").Append(Number(configCheckpoint)).Append('\n');
+            }
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// The "CurrentSave" preference, -1 when absent. A value that names no slot (a hand-edited or damaged
+    /// preferences file) is treated as no slot, never used as an index.
+    /// </summary>
+    internal static int CurrentSlotPreference()
+    {
+        var slot = Preferences?.GetInt(CURRENT_SAVE_KEY, -1) ?? -1;
+        if (slot < -1 || slot >= SLOT_COUNT)
+        {
+            Log.Warning($"Preference {CURRENT_SAVE_KEY} is {slot}, which is no save slot; playing without one");
+            return -1;
+        }
+
+        return slot;
+    }
+
+    private static bool IsSlot(int slot) => slot >= 0 && slot < SLOT_COUNT;
+
+    private static DateTimeOffset Now() => (Clock ?? TimeProvider.System).GetLocalNow();
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void KeepDamagedAside(IGameSaveStorage storage, int saveSlot, InvalidDataException error, byte[]? bytes)
+    {
+        var fileName = saveSlotFiles[saveSlot];
+        Log.Error($"Save file {fileName} could not be read: {error.Message}");
+        if (!MoveAside(storage, fileName, bytes))
+        {
+            (_unreadableInPlace ??= new bool[SLOT_COUNT])[saveSlot] = true;
+        }
+    }
+
+    /// <summary>
+    /// Keeps an unreadable slot file under the first free name "GameSaveN.gs.damaged", ".damaged1", ... so the
+    /// player's bytes survive every later write. When the rename fails, the bytes read are copied instead.
+    /// </summary>
+    private static bool MoveAside(IGameSaveStorage storage, string fileName, byte[]? bytes)
+    {
+        string? aside = null;
+        for (var i = 0; i < MAX_DAMAGED_COPIES && aside is null; i++)
+        {
+            var candidate = fileName + DAMAGED_SUFFIX + (i == 0 ? "" : i.ToString(CultureInfo.InvariantCulture));
+            if (!storage.Exists(candidate))
+            {
+                aside = candidate;
+            }
+        }
+
+        if (aside is null)
+        {
+            Log.Error($"Save file {fileName} is damaged and {MAX_DAMAGED_COPIES} damaged copies are kept already; it stays in place");
+            return false;
+        }
+
+        try
+        {
+            storage.Move(fileName, aside);
+            Log.Error($"Damaged save file {fileName} was kept as {aside}; the slot counts as empty");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (bytes is null)
+            {
+                Log.Error($"Damaged save file {fileName} could not be kept aside: {e.Message}");
+                return false;
+            }
+
+            try
+            {
+                storage.WriteAtomic(aside, bytes);
+                Log.Error($"Damaged save file {fileName} was copied to {aside}; the slot counts as empty");
+                storage.Delete(fileName);
+                return true;
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Damaged save file {fileName} could not be kept aside: {e2.Message}");
+                return false;
+            }
+        }
+    }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+
+namespace Tavik.Game;
+
+/// <summary>
+/// One save slot's record: where the story continues, the source balance, the props standing on the current battle
+/// map, the objectives' health, the achievement statistics and the difficulty. The game manager owns the record in
+/// use; the build phase and the victory and game-over states change its prop lists through the members below, and
+/// <see cref="SaveGame"/> writes it whole. Field order is the stored member order.
+/// </summary>
+public sealed partial class GameSave
+{
+    /// <summary>The last checkpoint of the story; a write never stores a later one.</summary>
+    public const int LAST_CHECKPOINT = 217;
+
+    /// <summary>Health stored for a prop that has no health component.</summary>
+    public const int DEFAULT_PROP_HEALTH = 100;
+
+    public int currentCheckPoint;
+    public int battleDay;
+    public int battleChunkStartCheckPoint;
+    public int battleChunkStartSourceAmount;
+    public int checkPointState;
+    private int _sourceAmount;
+    public int lastMinSourceCheckpoint;
+    public int bonusSourceCheckpoints;
+    public string? date;
+    public bool hardMode;
+    public List<SavedProp> savedBattleProps = [];
+    public List<SavedProp> currentBattleProps = [];
+    public string? battleMapName;
+    public Dictionary<string, int> objectivesHealth = [];
+    public AchievementStats achievementStats = new();
+    public int saveBackupCounter;
+
+    public int SourceAmount
+    {
+        get => _sourceAmount;
+        set => _sourceAmount = value;
+    }
+
+    public List<SavedProp> GetSavedProps() => savedBattleProps;
+
+    public List<SavedProp> GetLastBattleProps() => currentBattleProps;
+
+    public Dictionary<string, int> GetObjectivesHealth() => objectivesHealth;
+
+    public string? GetCurrentBattleScene() => battleMapName;
+
+    public void SetCurrentBattleScene(string battleSceneName) => battleMapName = battleSceneName;
+
+    /// <summary>Replaces the statistics with a fresh set; writes nothing.</summary>
+    public void ResetAchievements() => achievementStats = new AchievementStats();
+
+    /// <summary>Records a prop placed today, at full base health. A prop that could never stand (maximum below 1) is left out.</summary>
+    public void AddCurrentBattleProp(ISaveableProp? prop)
+    {
+        if (prop is null)
+        {
+            return;
+        }
+
+        var health = DEFAULT_PROP_HEALTH;
+        if (prop.HasHealth)
+        {
+            if (prop.MaxHealth < 1f)
+            {
+                return;
+            }
+
+            health = (int)prop.MaxHealth;
+        }
+
+        currentBattleProps.Add(new SavedProp(prop.Name, prop.PropCategory, prop.PropPath, prop.WorldPosition, prop.Rotation, health, prop.SourceCost));
+    }
+
+    public void DeleteCurrentBattleProp(string propName, Vector3 currentPosition) => DeleteLastMatch(currentBattleProps, propName, currentPosition);
+
+    public void DeleteSavedProp(string propName, Vector3 currentPosition) => DeleteLastMatch(savedBattleProps, propName, currentPosition);
+
+    /// <summary>A kept prop was moved: the first entry on the old tile follows it, whatever its name.</summary>
+    public void UpdateSavedPropPosition(string propName, Vector3 previousPosition, Vector3 currentPosition, int currentRotation)
+    {
+        var tile = TileOf(previousPosition);
+        foreach (var saved in savedBattleProps)
+        {
+            if (TileOf(saved) == tile)
+            {
+                saved.xPos = currentPosition.X;
+                saved.yPos = currentPosition.Y;
+                saved.zPos = currentPosition.Z;
+                saved.propRotation = currentRotation;
+                return;
+            }
+        }
+    }
+
+    /// <summary>A kept prop was repaired: the first entry of exactly that name on that tile takes the new health.</summary>
+    public void UpdateSavedPropHealth(string propName, Vector3 previousPosition, int currentHealth)
+    {
+        var tile = TileOf(previousPosition);
+        foreach (var saved in savedBattleProps)
+        {
+            if (string.Equals(saved.propName, propName, StringComparison.Ordinal) && TileOf(saved) == tile)
+            {
+                saved.propHealth = currentHealth;
+                return;
+            }
+        }
+    }
+
+    public void ClearDaysProps() => currentBattleProps.Clear();
+
+    public void ClearAllProps()
+    {
+        currentBattleProps.Clear();
+        savedBattleProps.Clear();
+    }
+
+    /// <summary>A new battle map begins, or a lost one restarts: nothing of the old map stays.</summary>
+    public void ClearSavedMapData()
+    {
+        ClearAllProps();
+        objectivesHealth.Clear();
+        SaveToCurrentSlot();
+    }
+
+    /// <summary>
+    /// At a victory, the props standing now become the kept props of <paramref name="battleMap"/>. A prop whose
+    /// health has run out is not kept.
+    /// </summary>
+    public void SavePropPositions(string battleMap, IEnumerable<ISaveableProp> standingProps)
+    {
+        currentBattleProps.Clear();
+        savedBattleProps.Clear();
+        battleMapName = battleMap;
+        foreach (var prop in standingProps)
+        {
+            if (prop is null || !prop.IsAlive)
+            {
+                continue;
+            }
+
+            var health = DEFAULT_PROP_HEALTH;
+            if (prop.HasHealth)
+            {
+                if (prop.CurrentHealth < 1f)
+                {
+                    continue;
+                }
+
+                health = (int)prop.CurrentHealth;
+            }
+
+            savedBattleProps.Add(new SavedProp(prop.Name, prop.PropCategory, prop.PropPath, prop.WorldPosition, prop.Rotation, health, prop.SourceCost));
+        }
+
+        SaveToCurrentSlot();
+    }
+
+    /// <summary>
+    /// Records the objectives' health, keyed by object name (see <see cref="FormObjectiveKeys"/>). An objective
+    /// without health, or with none left, is stored as 0.
+    /// </summary>
+    public void SaveObjectivesHealth(IEnumerable<(string Name, float? Health)> objectives)
+    {
+        objectivesHealth.Clear();
+        var list = objectives.ToList();
+        var keys = FormObjectiveKeys(list.Select(o => o.Name));
+        for (var i = 0; i < list.Count; i++)
+        {
+            var health = list[i].Health is > 0f and var h ? (int)h : 0;
+            objectivesHealth[keys[i]] = health;
+        }
+
+        SaveToCurrentSlot();
+    }
+
+    /// <summary>
+    /// The map keys of objectives listed in order: the name, or for a name already used, the name, "_" and a counter
+    /// shared by the whole pass (Gate, Gate, Tower, Tower give Gate, Gate_1, Tower, Tower_2). The build phase forms
+    /// the keys the same way when it restores the objectives. A formed key that another objective already holds as
+    /// its own name is passed over, so two objectives never share a key.
+    /// </summary>
+    public static List<string> FormObjectiveKeys(IEnumerable<string> names)
+    {
+        var keys = new List<string>();
+        var used = new HashSet<string>(StringComparer.Ordinal);
+        var counter = 1;
+        foreach (var name in names)
+        {
+            var key = name ?? "";
+            while (used.Contains(key))
+            {
+                key = $"{name}_{counter}";
+                counter++;
+            }
+
+            used.Add(key);
+            keys.Add(key);
+        }
+
+        return keys;
+    }
+
+    /// <summary>Traps never stay from one day to the next.</summary>
+    public void RemoveTraps()
+    {
+        savedBattleProps.RemoveAll(RemoveTrapProps);
+        SaveToCurrentSlot();
+    }
+
+    public static bool RemoveTrapProps(SavedProp prop) => prop.propCategory == BV_Enums.PropCategory.Trap;
+
+    /// <summary>After a defeat the player takes today's props back: their price is refunded, not counted as earned.</summary>
+    public void ResetDefenses()
+    {
+        long sum = 0;
+        foreach (var prop in currentBattleProps)
+        {
+            sum += prop.propSourceCost;
+        }
+
+        var refund = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        GameManagerLink.Current?.AddSource(refund, true);
+        currentBattleProps.Clear();
+        SaveToCurrentSlot();
+    }
+
+    /// <summary>Scanning from the end, removes the first entry on the position's tile whose name contains <paramref name="propName"/>.</summary>
+    private static void DeleteLastMatch(List<SavedProp> props, string propName, Vector3 position)
+    {
+        var tile = TileOf(position);
+        for (var i = props.Count - 1; i >= 0; i--)
+        {
+            var saved = props[i];
+            if (saved.propName.Contains(propName, StringComparison.Ordinal) && TileOf(saved) == tile)
+            {
+                props.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    private static (int X, int Y) TileOf(SavedProp saved) => TileOf(new Vector3(saved.xPos, saved.yPos, 0f));
+
+    /// <summary>
+    /// The whole-numbered iso tile under a world position, halves to even; height plays no part. Uses the default
+    /// world settings (screen x = 32·(x − y), screen y = 16·(x + y) on the ground).
+    /// </summary>
+    internal static (int X, int Y) TileOf(Vector3 world)
+    {
+        var isoX = ((world.X / 32f) + (world.Y / 16f)) / 2f;
+        var isoY = ((world.Y / 16f) - (world.X / 32f)) / 2f;
+        return ((int)MathF.Round(isoX, MidpointRounding.ToEven), (int)MathF.Round(isoY, MidpointRounding.ToEven));
+    }
+}

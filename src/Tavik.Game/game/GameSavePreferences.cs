@@ -1,0 +1,23 @@
+namespace Tavik.Game;
+
+/// <summary>The integer player preferences the save slots read ("CurrentSave", "savedDifficulty").</summary>
+internal interface IGameSavePreferences
+{
+    bool HasKey(string key);
+
+    int GetInt(string key, int defaultValue = 0);
+
+    void SetInt(string key, int value);
+}
+
+/// <summary>Preferences held in memory, for a run without a preferences file and for tests.</summary>
+internal sealed class MemoryGameSavePreferences : IGameSavePreferences
+{
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var value) ? value : defaultValue;
+
+    public void SetInt(string key, int value) => _values[key] = value;
+}

@@ -1,0 +1,104 @@
+namespace Tavik.Game;
+
+/// <summary>
+/// The files of the save slots, by bare file name inside the persistent-data folder. Kept thin so the engine's own
+/// storage can stand behind it.
+/// </summary>
+internal interface IGameSaveStorage
+{
+    bool Exists(string fileName);
+
+    /// <summary>The whole file; an <see cref="InvalidDataException"/> when it is longer than <paramref name="maxBytes"/>.</summary>
+    byte[] ReadAll(string fileName, int maxBytes);
+
+    /// <summary>Replaces the file as a whole or not at all: a failure leaves the old file as it was.</summary>
+    void WriteAtomic(string fileName, ReadOnlySpan<byte> bytes);
+
+    /// <summary>Renames a file; fails rather than replace a file already at <paramref name="toFileName"/>.</summary>
+    void Move(string fromFileName, string toFileName);
+
+    void Delete(string fileName);
+}
+
+/// <summary>Save files in one folder on disk.</summary>
+internal sealed class FolderGameSaveStorage : IGameSaveStorage
+{
+    private const string TEMP_SUFFIX = ".tmp";
+
+    private readonly string _folder;
+
+    public FolderGameSaveStorage(string folder)
+    {
+        _folder = Path.GetFullPath(folder);
+    }
+
+    public string Folder => _folder;
+
+    public bool Exists(string fileName) => File.Exists(PathOf(fileName));
+
+    public byte[] ReadAll(string fileName, int maxBytes)
+    {
+        using var file = new FileStream(PathOf(fileName), FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (file.Length > maxBytes)
+        {
+            throw new InvalidDataException($"{fileName} is {file.Length} bytes, more than a save file can be ({maxBytes})");
+        }
+
+        var bytes = new byte[file.Length];
+        file.ReadExactly(bytes);
+        return bytes;
+    }
+
+    public void WriteAtomic(string fileName, ReadOnlySpan<byte> bytes)
+    {
+        Directory.CreateDirectory(_folder);
+        var target = PathOf(fileName);
+
+        // The temporary file sits beside the target so the final move is a rename on one volume, never a copy.
+        var temp = target + TEMP_SUFFIX;
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, target, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    public void Move(string fromFileName, string toFileName) => File.Move(PathOf(fromFileName), PathOf(toFileName), overwrite: false);
+
+    public void Delete(string fileName) => File.Delete(PathOf(fileName));
+
+    /// <summary>Only bare names: a name never reaches outside the folder.</summary>
+    private string PathOf(string fileName)
+    {
+        if (string.IsNullOrEmpty(fileName) || fileName != Path.GetFileName(fileName) || fileName is "." or "..")
+        {
+            throw new ArgumentException($"'{fileName}' is not a plain file name", nameof(fileName));
+        }
+
+        return Path.Combine(_folder, fileName);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,470 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Tavik.Game;
+
+public static partial class GameSaveStream
+{
+    /// <summary>The bytes of one stream whose root is <paramref name="save"/>.</summary>
+    public static byte[] Write(GameSave save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        var writer = new SaveStreamWriter(EstimateLength(save));
+        return writer.WriteStream(save);
+    }
+
+    // PERF: a victory writes the slot up to three times in one frame; sizing the buffer up front spares the
+    // repeated growth of a large save. About 80 bytes a prop and 40 a map entry, plus the fixed records.
+    private static int EstimateLength(GameSave save) =>
+        2048 + (80 * ((save.savedBattleProps?.Capacity ?? 0) + (save.currentBattleProps?.Capacity ?? 0))) + (40 * (save.objectivesHealth?.Count ?? 0));
+
+    // Record, member-type and primitive-type numbers of the format.
+    private const byte RECORD_HEADER = 0;
+    private const byte RECORD_CLASS_WITH_ID = 1;
+    private const byte RECORD_SYSTEM_CLASS_WITH_MEMBERS_AND_TYPES = 4;
+    private const byte RECORD_CLASS_WITH_MEMBERS_AND_TYPES = 5;
+    private const byte RECORD_STRING = 6;
+    private const byte RECORD_BINARY_ARRAY = 7;
+    private const byte RECORD_MEMBER_REFERENCE = 9;
+    private const byte RECORD_NULL = 10;
+    private const byte RECORD_MESSAGE_END = 11;
+    private const byte RECORD_LIBRARY = 12;
+    private const byte RECORD_NULL_MULTIPLE_256 = 13;
+    private const byte RECORD_NULL_MULTIPLE = 14;
+    private const byte RECORD_ARRAY_SINGLE_PRIMITIVE = 15;
+
+    private const byte TYPE_PRIMITIVE = 0;
+    private const byte TYPE_STRING = 1;
+    private const byte TYPE_SYSTEM_CLASS = 3;
+    private const byte TYPE_CLASS = 4;
+    private const byte TYPE_PRIMITIVE_ARRAY = 7;
+
+    private const byte PRIMITIVE_BOOLEAN = 1;
+    private const byte PRIMITIVE_INT32 = 8;
+    private const byte PRIMITIVE_SINGLE = 11;
+
+    private const byte ARRAY_SINGLE = 0;
+
+    private const int ROOT_ID = 1;
+
+    /// <summary>One member's stored type: the type kind and, by kind, a primitive type or a class name.</summary>
+    private readonly record struct MemberType(byte Kind, byte Primitive = 0, string? ClassName = null)
+    {
+        public static MemberType Int32 => new(TYPE_PRIMITIVE, PRIMITIVE_INT32);
+
+        public static MemberType Single => new(TYPE_PRIMITIVE, PRIMITIVE_SINGLE);
+
+        public static MemberType Boolean => new(TYPE_PRIMITIVE, PRIMITIVE_BOOLEAN);
+
+        public static MemberType String => new(TYPE_STRING);
+
+        public static MemberType System(string className) => new(TYPE_SYSTEM_CLASS, 0, className);
+
+        public static MemberType Ours(string className) => new(TYPE_CLASS, 0, className);
+    }
+
+    private static readonly MemberType[] GameSaveTypes =
+    [
+        MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32,
+        MemberType.Int32, MemberType.String, MemberType.Boolean, MemberType.System(SAVED_PROP_LIST_CLASS),
+        MemberType.System(SAVED_PROP_LIST_CLASS), MemberType.String, MemberType.System(MAP_CLASS), MemberType.Ours(ACHIEVEMENT_STATS_CLASS),
+        MemberType.Int32,
+    ];
+
+    private static readonly MemberType[] AchievementStatsTypes =
+    [
+        MemberType.System(INT_LIST_CLASS), MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32,
+        MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32,
+    ];
+
+    private static readonly MemberType[] SavedPropTypes =
+    [
+        MemberType.String, MemberType.Ours(PROP_CATEGORY_CLASS), MemberType.String, MemberType.Single, MemberType.Single, MemberType.Single,
+        MemberType.Int32, MemberType.Int32, MemberType.Int32,
+    ];
+
+    private static readonly string[] ListMembers = ["_items", "_size", "_version"];
+    private static readonly MemberType[] SavedPropListTypes = [MemberType.Ours(SAVED_PROP_CLASS + "[]"), MemberType.Int32, MemberType.Int32];
+    private static readonly MemberType[] IntListTypes = [new(TYPE_PRIMITIVE_ARRAY, PRIMITIVE_INT32), MemberType.Int32, MemberType.Int32];
+    private static readonly string[] MapMembers = ["Version", "Comparer", "HashSize", "KeyValuePairs"];
+    private static readonly MemberType[] MapTypes = [MemberType.Int32, MemberType.System(COMPARER_CLASS), MemberType.Int32, MemberType.System(PAIR_CLASS + "[]")];
+    private static readonly string[] PairMembers = ["key", "value"];
+    private static readonly MemberType[] PairTypes = [MemberType.String, MemberType.Int32];
+    private static readonly string[] EnumMembers = ["value__"];
+    private static readonly MemberType[] EnumTypes = [MemberType.Int32];
+
+    private enum Pending
+    {
+        PropList,
+        PropArray,
+        IntList,
+        IntArray,
+        Map,
+        Comparer,
+        PairArray,
+        Stats,
+        Prop,
+    }
+
+    /// <summary>Writes one stream. Objects are given ids as they are met and written in the order they were met.</summary>
+    private sealed class SaveStreamWriter
+    {
+        private readonly Queue<(int Id, Pending Kind, object Value)> _queue = new();
+
+        // The first record of each class carries the metadata; later ones name it by that record's id.
+        private readonly Dictionary<string, int> _metadataIds = new(StringComparer.Ordinal);
+
+        private byte[] _buffer;
+        private int _length;
+        private int _lastId;
+        private int _libraryId;
+
+        public SaveStreamWriter(int expectedLength)
+        {
+            _buffer = new byte[expectedLength];
+        }
+
+        public byte[] WriteStream(GameSave save)
+        {
+            WriteByte(RECORD_HEADER);
+            WriteInt32(ROOT_ID);
+            WriteInt32(-1);
+            WriteInt32(1);
+            WriteInt32(0);
+
+            _lastId = ROOT_ID;
+            _libraryId = ++_lastId;
+            WriteByte(RECORD_LIBRARY);
+            WriteInt32(_libraryId);
+            WriteString(SAVE_LIBRARY);
+
+            WriteGameSave(save);
+            while (_queue.TryDequeue(out var next))
+            {
+                WritePending(next.Id, next.Kind, next.Value);
+            }
+
+            WriteByte(RECORD_MESSAGE_END);
+            return _buffer.AsSpan(0, _length).ToArray();
+        }
+
+        private void WriteGameSave(GameSave save)
+        {
+            BeginClass(ROOT_ID, GAME_SAVE_CLASS, ours: true, GameSaveMembers, GameSaveTypes);
+            WriteInt32(save.currentCheckPoint);
+            WriteInt32(save.battleDay);
+            WriteInt32(save.battleChunkStartCheckPoint);
+            WriteInt32(save.battleChunkStartSourceAmount);
+            WriteInt32(save.checkPointState);
+            WriteInt32(save.SourceAmount);
+            WriteInt32(save.lastMinSourceCheckpoint);
+            WriteInt32(save.bonusSourceCheckpoints);
+            WriteStringRecord(save.date);
+            WriteByte(save.hardMode ? (byte)1 : (byte)0);
+            WriteReference(Pending.PropList, save.savedBattleProps);
+            WriteReference(Pending.PropList, save.currentBattleProps);
+            WriteStringRecord(save.battleMapName);
+            WriteReference(Pending.Map, save.objectivesHealth);
+            WriteReference(Pending.Stats, save.achievementStats);
+            WriteInt32(save.saveBackupCounter);
+        }
+
+        private void WritePending(int id, Pending kind, object value)
+        {
+            switch (kind)
+            {
+                case Pending.PropList:
+                {
+                    var list = (List<SavedProp>)value;
+                    BeginClass(id, SAVED_PROP_LIST_CLASS, ours: false, ListMembers, SavedPropListTypes);
+                    WriteReference(Pending.PropArray, list);
+                    WriteInt32(list.Count);
+                    WriteInt32(0);
+                    break;
+                }
+
+                case Pending.PropArray:
+                {
+                    var list = (List<SavedProp>)value;
+                    BeginArray(id, list.Capacity, TYPE_CLASS, SAVED_PROP_CLASS);
+                    var nulls = 0;
+                    foreach (var prop in list)
+                    {
+                        if (prop is null)
+                        {
+                            nulls++;
+                            continue;
+                        }
+
+                        WriteNulls(nulls);
+                        nulls = 0;
+                        WriteReference(Pending.Prop, prop);
+                    }
+
+                    WriteNulls(nulls + (list.Capacity - list.Count));
+                    break;
+                }
+
+                case Pending.IntList:
+                {
+                    var list = (List<int>)value;
+                    BeginClass(id, INT_LIST_CLASS, ours: false, ListMembers, IntListTypes);
+                    WriteReference(Pending.IntArray, list);
+                    WriteInt32(list.Count);
+                    WriteInt32(0);
+                    break;
+                }
+
+                case Pending.IntArray:
+                {
+                    var list = (List<int>)value;
+                    WriteByte(RECORD_ARRAY_SINGLE_PRIMITIVE);
+                    WriteInt32(id);
+                    WriteInt32(list.Capacity);
+                    WriteByte(PRIMITIVE_INT32);
+                    foreach (var flag in list)
+                    {
+                        WriteInt32(flag);
+                    }
+
+                    for (var i = list.Count; i < list.Capacity; i++)
+                    {
+                        WriteInt32(0);
+                    }
+
+                    break;
+                }
+
+                case Pending.Map:
+                {
+                    var map = (Dictionary<string, int>)value;
+
+                    // The size of the map's hash table, 0 while it never held an entry. Asking for no room reports
+                    // the current table without growing it.
+                    var hashSize = map.EnsureCapacity(0);
+                    var members = hashSize > 0 ? MapMembers : MapMembers[..3];
+                    BeginClass(id, MAP_CLASS, ours: false, members, hashSize > 0 ? MapTypes : MapTypes[..3]);
+                    WriteInt32(0);
+                    WriteReference(Pending.Comparer, map);
+                    WriteInt32(hashSize);
+                    if (hashSize > 0)
+                    {
+                        WriteReference(Pending.PairArray, map);
+                    }
+
+                    break;
+                }
+
+                case Pending.Comparer:
+                    BeginClass(id, COMPARER_CLASS, ours: false, [], []);
+                    break;
+
+                case Pending.PairArray:
+                {
+                    var map = (Dictionary<string, int>)value;
+                    BeginArray(id, map.Count, TYPE_SYSTEM_CLASS, PAIR_CLASS);
+                    foreach (var pair in map)
+                    {
+                        BeginClass(-++_lastId, PAIR_CLASS, ours: false, PairMembers, PairTypes);
+                        WriteStringRecord(pair.Key);
+                        WriteInt32(pair.Value);
+                    }
+
+                    break;
+                }
+
+                case Pending.Stats:
+                {
+                    var stats = (AchievementStats)value;
+                    BeginClass(id, ACHIEVEMENT_STATS_CLASS, ours: true, AchievementStatsMembers, AchievementStatsTypes);
+                    WriteReference(Pending.IntList, stats.achievementsTriggered);
+                    WriteInt32(stats.enemyTypesKilled);
+                    WriteInt32(stats.bronzeCWKills);
+                    WriteInt32(stats.silverCWKills);
+                    WriteInt32(stats.eliteCWKills);
+                    WriteInt32(stats.uniqueBronzeCWKillsLeft);
+                    WriteInt32(stats.uniqueSilverCWKillsLeft);
+                    WriteInt32(stats.uniqueEliteCWKillsLeft);
+                    WriteInt32(stats.totalSourceAccumulated);
+                    WriteInt32(stats.totalSourceSpent);
+                    WriteInt32(stats.uniqueWallRepairs);
+                    WriteInt32(stats.tavikDeaths);
+                    break;
+                }
+
+                case Pending.Prop:
+                {
+                    var prop = (SavedProp)value;
+                    BeginClass(id, SAVED_PROP_CLASS, ours: true, SavedPropKeys, SavedPropTypes);
+                    WriteStringRecord(prop.propName);
+
+                    // A boxed enum is a value type: written in place, under a negative id.
+                    BeginClass(-++_lastId, PROP_CATEGORY_CLASS, ours: true, EnumMembers, EnumTypes);
+                    WriteInt32((int)prop.propCategory);
+                    WriteStringRecord(prop.propPath);
+                    WriteSingle(prop.xPos);
+                    WriteSingle(prop.yPos);
+                    WriteSingle(prop.zPos);
+                    WriteInt32(prop.propRotation);
+                    WriteInt32(prop.propHealth);
+                    WriteInt32(prop.propSourceCost);
+                    break;
+                }
+            }
+        }
+
+        /// <summary>A class record: the full metadata the first time a class appears, a pointer to it afterwards.</summary>
+        private void BeginClass(int id, string className, bool ours, string[] members, MemberType[] types)
+        {
+            if (_metadataIds.TryGetValue(className, out var metadataId))
+            {
+                WriteByte(RECORD_CLASS_WITH_ID);
+                WriteInt32(id);
+                WriteInt32(metadataId);
+                return;
+            }
+
+            _metadataIds.Add(className, id);
+            WriteByte(ours ? RECORD_CLASS_WITH_MEMBERS_AND_TYPES : RECORD_SYSTEM_CLASS_WITH_MEMBERS_AND_TYPES);
+            WriteInt32(id);
+            WriteString(className);
+            WriteInt32(members.Length);
+            foreach (var member in members)
+            {
+                WriteString(member);
+            }
+
+            foreach (var type in types)
+            {
+                WriteByte(type.Kind);
+            }
+
+            foreach (var type in types)
+            {
+                switch (type.Kind)
+                {
+                    case TYPE_PRIMITIVE:
+                    case TYPE_PRIMITIVE_ARRAY:
+                        WriteByte(type.Primitive);
+                        break;
+                    case TYPE_SYSTEM_CLASS:
+                        WriteString(type.ClassName!);
+                        break;
+                    case TYPE_CLASS:
+                        WriteString(type.ClassName!);
+                        WriteInt32(_libraryId);
+                        break;
+                }
+            }
+
+            if (ours)
+            {
+                WriteInt32(_libraryId);
+            }
+        }
+
+        private void BeginArray(int id, int length, byte elementKind, string elementClass)
+        {
+            WriteByte(RECORD_BINARY_ARRAY);
+            WriteInt32(id);
+            WriteByte(ARRAY_SINGLE);
+            WriteInt32(1);
+            WriteInt32(length);
+            WriteByte(elementKind);
+            WriteString(elementClass);
+            if (elementKind == TYPE_CLASS)
+            {
+                WriteInt32(_libraryId);
+            }
+        }
+
+        private void WriteReference(Pending kind, object? value)
+        {
+            if (value is null)
+            {
+                WriteByte(RECORD_NULL);
+                return;
+            }
+
+            var id = ++_lastId;
+            WriteByte(RECORD_MEMBER_REFERENCE);
+            WriteInt32(id);
+            _queue.Enqueue((id, kind, value));
+        }
+
+        private void WriteNulls(int count)
+        {
+            if (count == 1)
+            {
+                WriteByte(RECORD_NULL);
+            }
+            else if (count > 1 && count < 256)
+            {
+                WriteByte(RECORD_NULL_MULTIPLE_256);
+                WriteByte((byte)count);
+            }
+            else if (count >= 256)
+            {
+                WriteByte(RECORD_NULL_MULTIPLE);
+                WriteInt32(count);
+            }
+        }
+
+        private void WriteStringRecord(string? value)
+        {
+            if (value is null)
+            {
+                WriteByte(RECORD_NULL);
+                return;
+            }
+
+            WriteByte(RECORD_STRING);
+            WriteInt32(++_lastId);
+            WriteString(value);
+        }
+
+        /// <summary>A length-prefixed UTF-8 string: the byte count in 7-bit groups, low group first.</summary>
+        private void WriteString(string value)
+        {
+            var byteCount = Encoding.UTF8.GetByteCount(value);
+            var length = (uint)byteCount;
+            while (length >= 0x80)
+            {
+                WriteByte((byte)(length | 0x80));
+                length >>= 7;
+            }
+
+            WriteByte((byte)length);
+            Ensure(byteCount);
+            _length += Encoding.UTF8.GetBytes(value, _buffer.AsSpan(_length));
+        }
+
+        private void WriteByte(byte value)
+        {
+            Ensure(1);
+            _buffer[_length++] = value;
+        }
+
+        private void WriteInt32(int value)
+        {
+            Ensure(4);
+            BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(_length), value);
+            _length += 4;
+        }
+
+        private void WriteSingle(float value)
+        {
+            Ensure(4);
+            BinaryPrimitives.WriteSingleLittleEndian(_buffer.AsSpan(_length), value);
+            _length += 4;
+        }
+
+        private void Ensure(int more)
+        {
+            if (_length + more > _buffer.Length)
+            {
+                Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + more));
+            }
+        }
+    }
+}

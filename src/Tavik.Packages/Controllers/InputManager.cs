@@ -1,0 +1,224 @@
+using Tavik.Engine;
+
+namespace Tavik.Packages.Controllers;
+
+/// <summary>
+/// The controller-input package's state for the running game: the attached devices, the active one, the device
+/// events and every live action set. It runs while an <see cref="InputManagerComponent"/> is switched on: once a
+/// frame (at the manager's early per-frame step, or at the first read before it) it turns the engine's pad slots
+/// into devices, raises the device events, and updates the action sets.
+/// <para>Event order: a pad that comes raises attached, then active-changed if it became the active device; a pad
+/// that goes is first taken off the list, then raises detached, then active-changed if it was the active one.
+/// Input on a pad that is not the active one makes it the active one.</para>
+/// </summary>
+public static class InputManager
+{
+    [HostScoped]
+    private static State? _state;
+
+    /// <summary>A pad was attached (it is already in <see cref="Devices"/>).</summary>
+    [HostScoped]
+    public static event Action<InputDevice>? OnDeviceAttached;
+
+    /// <summary>A pad was detached (it is no longer in <see cref="Devices"/>).</summary>
+    [HostScoped]
+    public static event Action<InputDevice>? OnDeviceDetached;
+
+    /// <summary>The active device changed; the argument is the new one (<see cref="InputDevice.Null"/> when none is left).</summary>
+    [HostScoped]
+    public static event Action<InputDevice>? OnActiveDeviceChanged;
+
+    private static State S => _state ??= new State();
+
+    /// <summary>The attached pads, in the order they came. Asking brings this frame's pads in first.</summary>
+    public static IReadOnlyList<InputDevice> Devices
+    {
+        get
+        {
+            EnsureUpdated();
+            return S.Devices;
+        }
+    }
+
+    /// <summary>The pad last used, or the first attached; <see cref="InputDevice.Null"/> ("None") when there is none.</summary>
+    public static InputDevice ActiveDevice
+    {
+        get
+        {
+            EnsureUpdated();
+            return S.Active;
+        }
+    }
+
+    /// <summary>Whether a manager component is switched on.</summary>
+    public static bool IsRunning => S.RunningManagers > 0;
+
+    /// <summary>The platform that profiles are matched against; the operating system unless a test sets it.</summary>
+    public static string Platform
+    {
+        get => S.Platform;
+        set => S.Platform = value;
+    }
+
+    /// <summary>Adds a profile of the game's own; it is tried before the package's profiles, in the order added.</summary>
+    public static void AddDeviceProfile(InputDeviceProfile profile)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        S.CustomProfiles.Add(profile);
+    }
+
+    /// <summary>The profile for a joystick name on this platform: the game's own first, then the package's, else an unknown pad.</summary>
+    public static InputDeviceProfile FindProfile(string joystickName)
+    {
+        var platform = S.Platform;
+        foreach (var p in S.CustomProfiles)
+        {
+            if (p.Matches(joystickName, platform))
+            {
+                return p;
+            }
+        }
+
+        foreach (var p in StandardProfiles.All)
+        {
+            if (p.Matches(joystickName, platform))
+            {
+                return p;
+            }
+        }
+
+        return StandardProfiles.Unknown(joystickName);
+    }
+
+    internal static void ManagerEnabled() => S.RunningManagers++;
+
+    internal static void ManagerDisabled() => S.RunningManagers = Math.Max(0, S.RunningManagers - 1);
+
+    internal static void Register(PlayerActionSet set) => S.Sets.Add(set);
+
+    internal static void Unregister(PlayerActionSet set) => S.Sets.Remove(set);
+
+    /// <summary>Runs this frame's update unless it ran already or no manager is switched on.</summary>
+    public static void EnsureUpdated()
+    {
+        var host = Host.Current;
+        var s = S;
+        if (host is null || s.RunningManagers == 0 || s.UpdatedFrame == host.Time.FrameCount)
+        {
+            return;
+        }
+
+        s.UpdatedFrame = host.Time.FrameCount;
+        UpdateDevices(host.Input, host.Time.FrameCount);
+        for (var i = 0; i < s.Sets.Count; i++)
+        {
+            s.Sets[i].EnsureUpdated();
+        }
+    }
+
+    /// <summary>The frame the devices were last read in (0 before any).</summary>
+    internal static int UpdatedFrame => S.UpdatedFrame;
+
+    private static void UpdateDevices(InputState input, int frame)
+    {
+        var s = S;
+        for (var slot = 0; slot < InputState.MAX_PADS; slot++)
+        {
+            var pad = input.GetPad(slot);
+            var device = s.BySlot[slot];
+            if (device is not null && (!pad.IsConnected || pad.Name != device.JoystickName))
+            {
+                Detach(device);
+                device = null;
+            }
+
+            if (device is null && pad.IsConnected)
+            {
+                Attach(new InputDevice(FindProfile(pad.Name), slot, pad.Name));
+            }
+        }
+
+        var fresh = (InputDevice?)null;
+        foreach (var device in s.Devices)
+        {
+            device.Update(input.GetPad(device.Slot), frame);
+            if (fresh is null && device.LastInputFrame == frame && device != s.Active)
+            {
+                fresh = device;
+            }
+        }
+
+        if (fresh is not null)
+        {
+            SetActive(fresh);
+        }
+    }
+
+    private static void Attach(InputDevice device)
+    {
+        var s = S;
+        s.BySlot[device.Slot] = device;
+        s.Devices.Add(device);
+        device.IsAttached = true;
+        Log.Info($"Controller attached: {device}");
+        OnDeviceAttached?.Invoke(device);
+        if (s.Active.IsNull)
+        {
+            SetActive(device);
+        }
+    }
+
+    private static void Detach(InputDevice device)
+    {
+        var s = S;
+        s.BySlot[device.Slot] = null;
+        s.Devices.Remove(device);
+        device.IsAttached = false;
+        Log.Info($"Controller detached: {device}");
+        OnDeviceDetached?.Invoke(device);
+        if (s.Active == device)
+        {
+            // The most recently used of those left takes over; with none used yet, the first attached.
+            var next = InputDevice.Null;
+            foreach (var d in s.Devices)
+            {
+                if (next.IsNull || d.LastInputFrame > next.LastInputFrame)
+                {
+                    next = d;
+                }
+            }
+
+            SetActive(next);
+        }
+    }
+
+    private static void SetActive(InputDevice device)
+    {
+        if (S.Active == device)
+        {
+            return;
+        }
+
+        S.Active = device;
+        OnActiveDeviceChanged?.Invoke(device);
+    }
+
+    private sealed class State
+    {
+        public readonly List<InputDevice> Devices = [];
+        public readonly InputDevice?[] BySlot = new InputDevice?[InputState.MAX_PADS];
+        public readonly List<InputDeviceProfile> CustomProfiles = [];
+        public readonly List<PlayerActionSet> Sets = [];
+        public InputDevice Active = InputDevice.Null;
+        public int RunningManagers;
+        public int UpdatedFrame;
+        public string Platform = DefaultPlatform();
+
+        private static string DefaultPlatform() =>
+            OperatingSystem.IsAndroid() ? "Android"
+            : OperatingSystem.IsIOS() ? "iOS"
+            : OperatingSystem.IsWindows() ? "Windows"
+            : OperatingSystem.IsMacOS() ? "OSX"
+            : "Linux";
+    }
+}

@@ -1,0 +1,43 @@
+using Tavik.Engine.UI;
+
+namespace Tavik.Engine.Tests.UI;
+
+/// <summary>A settled menu with the pointer moving over it allocates nothing from frame to frame.</summary>
+public class UiAllocationTests
+{
+    [Fact]
+    public void SteadyMenuFramesAllocateNothing()
+    {
+        using var ui = new UiBench();
+        var panel = ui.Place("Panel", 100, 50, 300, 500);
+        panel.AddComponent<Image>();
+        panel.AddComponent<VerticalLayoutGroup>().spacing = 4;
+        for (var i = 0; i < 10; i++)
+        {
+            var button = ui.Widget<Button>(panel.SceneObject, $"Button{i}", 0, 0, 300, 40);
+            var label = UiBench.Place(button.SceneObject, "Label", 0, 0, 300, 40).AddComponent<Text>();
+            label.text = $"Entry number {i}";
+            label.alignment = TextAnchor.MiddleCenter;
+        }
+
+        var slider = ui.Widget<Slider>("Slider", 450, 100, 200, 20);
+        slider.fillRect = UiBench.Place(slider.SceneObject, "Fill", 0, 0, 0, 20);
+        ui.Host.RunFrames(30);
+
+        // The first pass over the menu grows the buffers the pointer needs; the second must allocate nothing.
+        Sweep(ui);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Sweep(ui);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void Sweep(UiBench ui)
+    {
+        for (var frame = 0; frame < 120; frame++)
+        {
+            ui.Input.SetMousePosition(UiBench.Screen(150 + (frame % 40), 100 + (frame * 3 % 400)));
+            ui.Host.RunFrames(1);
+        }
+    }
+}

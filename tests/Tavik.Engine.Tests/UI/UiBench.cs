@@ -1,0 +1,117 @@
+using System.Numerics;
+using Tavik.Engine.UI;
+
+namespace Tavik.Engine.Tests.UI;
+
+/// <summary>
+/// A headless host with an 800 by 600 window, one overlay canvas at one pixel per unit and an event system: the
+/// bench of the UI tests. Elements are placed by their lower-left corner in canvas units (y up); pointer helpers
+/// take window pixels (y down), as the mouse reports them.
+/// </summary>
+internal sealed class UiBench : IDisposable
+{
+    public const int WIDTH = 800;
+    public const int HEIGHT = 600;
+
+    public UiBench()
+    {
+        Host = new Host(new HostOptions
+        {
+            LogSinks = [Log],
+            Backend = new HeadlessBackend(WIDTH, HEIGHT),
+            DebugBuild = true,
+        });
+        Canvas = NewCanvas("Canvas", 0);
+        var events = new SceneObject("EventSystem");
+        EventSystem = events.AddComponent<EventSystem>();
+        Module = events.AddComponent<StandaloneInputModule>();
+    }
+
+    public Host Host { get; }
+
+    public CapturingLogSink Log { get; } = new();
+
+    public Canvas Canvas { get; }
+
+    public EventSystem EventSystem { get; }
+
+    public StandaloneInputModule Module { get; }
+
+    public InputState Input => Host.Input;
+
+    public Canvas NewCanvas(string name, int sortingOrder)
+    {
+        var obj = new SceneObject(name);
+        obj.AddComponent<RectTransform>();
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        obj.AddComponent<GraphicRaycaster>();
+        return canvas;
+    }
+
+    /// <summary>A new element with its lower-left corner at (x, y) of its parent, in canvas units.</summary>
+    public static RectTransform Place(SceneObject parent, string name, float x, float y, float width, float height)
+    {
+        var obj = new SceneObject(name, parent);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = Vector2.Zero;
+        rect.pivot = Vector2.Zero;
+        rect.anchoredPosition = new Vector2(x, y);
+        rect.sizeDelta = new Vector2(width, height);
+        return rect;
+    }
+
+    public RectTransform Place(string name, float x, float y, float width, float height) => Place(Canvas.SceneObject, name, x, y, width, height);
+
+    public T Widget<T>(SceneObject parent, string name, float x, float y, float width, float height)
+        where T : Component, new()
+    {
+        var rect = Place(parent, name, x, y, width, height);
+        rect.AddComponent<Image>();
+        return rect.AddComponent<T>();
+    }
+
+    public T Widget<T>(string name, float x, float y, float width, float height)
+        where T : Component, new() => Widget<T>(Canvas.SceneObject, name, x, y, width, height);
+
+    /// <summary>The window pixel of a canvas point.</summary>
+    public static Vector2 Screen(float x, float y) => new(x, HEIGHT - y);
+
+    public void MoveMouse(Vector2 screen, int frames = 1)
+    {
+        Input.SetMousePosition(screen);
+        Host.RunFrames(frames);
+    }
+
+    public void Press(Vector2 screen)
+    {
+        Input.SetMousePosition(screen);
+        Input.SetMouseButton(0, true);
+        Host.RunFrames(1);
+    }
+
+    public void Release(Vector2 screen)
+    {
+        Input.SetMousePosition(screen);
+        Input.SetMouseButton(0, false);
+        Host.RunFrames(1);
+    }
+
+    public void Click(Vector2 screen)
+    {
+        MoveMouse(screen);
+        Press(screen);
+        Release(screen);
+    }
+
+    /// <summary>Holds a key for one frame and lets it go the next.</summary>
+    public void Tap(Key key)
+    {
+        Input.SetKey(key, true);
+        Host.RunFrames(1);
+        Input.SetKey(key, false);
+        Host.RunFrames(1);
+    }
+
+    public void Dispose() => Host.Dispose();
+}
