@@ -165,6 +165,10 @@ public sealed partial class GameManager
                 // Today's props and the purse go into the record before it is written.
                 save.SourceAmount = m._sourceCollection;
                 m.SaveGame();
+                if (m._currentCheckpoint >= PROPS_PLACED_ACHIEVEMENT_CHECKPOINT)
+                {
+                    AchievementManager.Instance?.CheckPropsPlaced(GameSaveRecord.StandingProps());
+                }
             }
 
             battleMusic = BATTLE_MUSIC_FOLDER + m._currentConfigData?.BattleMusic;

@@ -181,6 +181,7 @@ public sealed partial class GameManager
         Log.Debug($"ReloadGameSave RESET SAVEGAME {_currentCheckpoint}");
         SetSource(save.SourceAmount);
         TakeOverHardMode(save.HardMode);
+        AchievementManager.Instance?.LoadAchievements();
     }
 
     /// <summary>The active purse becomes the save's, without an event.</summary>

@@ -66,6 +66,7 @@ public sealed partial class GameManager
             m.HeroController?.GameOver();
             _startFadeIn = false;
             _startFadeTime = m._beginFadeTime;
+            AchievementManager.Instance?.ResetBattleAchievementTrackers();
         }
 
         public override void Update()

@@ -64,12 +64,9 @@ public sealed partial class GameManager
         DeactivatePooledObjects();
         PlayingMusic = null;
         SwitchLevels(sceneName!, null);
-        MapFinished?.Invoke(_currentCheckpoint);
+        AchievementManager.Instance?.OnFinishMap(_currentCheckpoint);
         return true;
     }
-
-    /// <summary>A map was finished on this checkpoint, for the achievement tracker.</summary>
-    internal event Action<int>? MapFinished;
 
     public sealed class VictoryState : GameManagerState
     {
@@ -118,6 +115,7 @@ public sealed partial class GameManager
 
             m.PlayingMusic = "victoryMusic";
             Bus?.Fire(new GameModeUIEnabledEvent(success, "", "", true));
+            AchievementManager.Instance?.ResetBattleAchievementTrackers();
             m.sourceBeforeBattle = -1;
         }
 

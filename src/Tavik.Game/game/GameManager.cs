@@ -11,7 +11,7 @@ namespace Tavik.Game;
 /// and configuration row, the two source purses, hard mode and its factors, and the loaded save slot. It lives on
 /// the boot scene, which stays loaded while menus, levels and cinematics come and go beside it.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, IGameManagerLink
 {
     public enum GameState
     {
@@ -34,7 +34,7 @@ public sealed partial class GameManager : Component
     }
 
     public const string SAVE_NOT_LOADED_ERROR = "Savegame NOT loaded";
-    public const string CURRENT_SAVE_KEY = "CurrentSave";
+    public const string CURRENT_SAVE_KEY = GameSave.CURRENT_SAVE_KEY;
 
     /// <summary>Room for every checkpoint of the campaign table and a few spare.</summary>
     private const int CONFIG_TABLE_CAPACITY = 226;
@@ -83,7 +83,7 @@ public sealed partial class GameManager : Component
     [HostScoped]
     public static GameManager? Instance { get; private set; }
 
-    /// <summary>Where the save slots are read and written; without it the game runs with no save.</summary>
+    /// <summary>Where the save slots are read and written; the slot files on disk unless a test gives others.</summary>
     [HostScoped]
     public static ISaveSlots? SaveSlots { get; set; }
 
@@ -238,6 +238,11 @@ public sealed partial class GameManager : Component
 
     public ISaveRecord? GetCurrentSave() => _gameSave;
 
+    /// <summary>The slot's record when the save in use is one on disk.</summary>
+    public GameSave? CurrentSave => (_gameSave as GameSaveRecord)?.Save;
+
+    int? IGameManagerLink.CurrentConfigCheckpoint => _currentConfigData?.Checkpoint;
+
     /// <summary>Puts the game on a checkpoint and save at once, as a save taken over would (tests and tools).</summary>
     internal void UseCheckpoint(GameConfigData? row, ISaveRecord? save)
     {
@@ -257,6 +262,10 @@ public sealed partial class GameManager : Component
         }
 
         Instance = this;
+        GameManagerLink.Current = this;
+        GameSave.Storage ??= new FolderGameSaveStorage(PersistentData.FolderPath);
+        GameSave.Preferences ??= new EngineSavePreferences();
+        SaveSlots ??= new GameSaveSlots();
         Host.Time.TargetFrameRate = 60;
         var resolution = Screen.CurrentResolution;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"dpi: {Screen.Dpi} || size: {Screen.Width}x{Screen.Height} || resolution {resolution.Width}x{resolution.Height}"));
@@ -340,6 +349,7 @@ public sealed partial class GameManager : Component
         if (IsPrimary)
         {
             Instance = null;
+            GameManagerLink.Current = null;
         }
     }
 
@@ -387,7 +397,7 @@ public sealed partial class GameManager : Component
         FireSourceChange(_sourceCollection);
         if (!reimbursement)
         {
-            SourceEarned?.Invoke(amount);
+            AchievementManager.Instance?.AddSource(amount);
         }
     }
 
@@ -405,9 +415,6 @@ public sealed partial class GameManager : Component
         SourceAmount = amount;
         FireSourceChange(amount);
     }
-
-    /// <summary>Earned story source, for the achievement tracker; refunds are not reported.</summary>
-    internal event Action<int>? SourceEarned;
 
     private static void FireSourceChange(int total) => EventManager.Instance?.Fire(new SourceChangeEvent(total));
 

@@ -30,7 +30,7 @@ internal sealed class GameManagerFixture : IDisposable
     private readonly string _folder;
     private readonly List<Event> _fired = [];
 
-    public GameManagerFixture(string table = SMALL_TABLE, bool debugBuild = true, bool boot = true)
+    public GameManagerFixture(string table = SMALL_TABLE, bool debugBuild = true, bool boot = true, bool slotFiles = false)
     {
         _folder = Path.Combine(Path.GetTempPath(), "tavik-gm-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(_folder, "content");
@@ -62,7 +62,11 @@ internal sealed class GameManagerFixture : IDisposable
         ComponentRegistry.Include(GameAssembly.Assembly);
         PersistentData.Use(Path.Combine(_folder, "data"));
         Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
-        GameManager.SaveSlots = Slots;
+        if (!slotFiles)
+        {
+            GameManager.SaveSlots = Slots;
+        }
+
         if (boot)
         {
             Boot();
@@ -70,6 +74,9 @@ internal sealed class GameManagerFixture : IDisposable
     }
 
     public Host Host { get; }
+
+    /// <summary>The persistent-data folder, where slot files go.</summary>
+    public string DataFolder => Path.Combine(_folder, "data");
 
     public CapturingLogSink Log { get; } = new();
 

@@ -67,12 +67,10 @@ public class GameManagerStartUpTests
     }
 
     [Fact]
-    public void Purse_operations_fire_the_new_total_and_refunds_are_not_earned_source()
+    public void Purse_operations_fire_the_new_total()
     {
         using var game = new GameManagerFixture();
         var m = game.Manager;
-        var earned = new List<int>();
-        m.SourceEarned += earned.Add;
         game.Watch<SourceChangeEvent>();
 
         m.SetSource(1000);
@@ -83,7 +81,6 @@ public class GameManagerStartUpTests
         m.SourceAmount = 7;
 
         Assert.Equal([1000, 1100, 1200, 1205, 900], game.FiredOf<SourceChangeEvent>().Select(e => e.newSourceValue));
-        Assert.Equal([100, 5], earned);
         Assert.Equal(7, m.SourceAmount);
     }
 
