@@ -26,14 +26,29 @@ public sealed partial class GameManager
         return found;
     }
 
-    /// <summary>The music track asked for last (a resource path), or null when the music is stopped.</summary>
-    internal string? PlayingMusic { get; private set; }
+    /// <summary>The track on the music channel, or null when the music is stopped.</summary>
+    public AudioClip? CurrentMusic { get; private set; }
+
+    public bool CurrentMusicLoops { get; private set; }
+
+    // The audio manager plays what is asked for here once it is in; until then the choice is kept for whoever reads it.
+    private void PlayMusic(AudioClip? clip, bool loop)
+    {
+        CurrentMusic = clip;
+        CurrentMusicLoops = loop;
+    }
+
+    private void StopMusic() => PlayMusic(null, false);
+
+    /// <summary>A phase's named track, or the default one when the name does not load.</summary>
+    private static AudioClip? LoadMusic(string folder, string? name, AudioClip? fallback) =>
+        (string.IsNullOrEmpty(name) ? null : Resources.Load<AudioClip>(folder + name)) ?? fallback;
 
     public void OnStartBuildModeTransition(Event e) => SetState(GameState.Build);
 
     public void OnStartBattleModeTransition(Event e)
     {
-        PlayingMusic = "startBattleSound";
+        PlayMusic(startBattleSound, loop: false);
         SetState(GameState.Battle);
     }
 
@@ -122,7 +137,7 @@ public sealed partial class GameManager
             }
 
             m.FadeFromBlackThenBanner(battle: false);
-            m.PlayingMusic = BUILD_MUSIC_FOLDER + m._currentConfigData?.BuildMusic;
+            m.PlayMusic(LoadMusic(BUILD_MUSIC_FOLDER, m._currentConfigData?.BuildMusic, m.defaultBuildMusic), loop: true);
             m._currentLevelManager = m.Host.Scenes.FindFirst<LevelManager>();
             m.pauseMenuAllowed = true;
         }
@@ -135,8 +150,8 @@ public sealed partial class GameManager
 
     public sealed class BattleState : GameManagerState
     {
-        /// <summary>The battle track chosen on entry, played when the battle begins.</summary>
-        public string? battleMusic;
+        /// <summary>The battle track chosen on entry, played when the battle begins; none when it did not load.</summary>
+        public AudioClip? battleMusic;
 
         public override void Init() => Bus?.Register<StartBattleMode>(OnStartBattleMode);
 
@@ -171,14 +186,14 @@ public sealed partial class GameManager
                 }
             }
 
-            battleMusic = BATTLE_MUSIC_FOLDER + m._currentConfigData?.BattleMusic;
+            battleMusic = LoadMusic(BATTLE_MUSIC_FOLDER, m._currentConfigData?.BattleMusic, null);
             m._gameWon = false;
         }
 
         private void OnStartBattleMode(Event e)
         {
             Manager.modeActive = true;
-            Manager.PlayingMusic = battleMusic;
+            Manager.PlayMusic(battleMusic ?? Manager.defaultBattleMusic, loop: true);
         }
     }
 }

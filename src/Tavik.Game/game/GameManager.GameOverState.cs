@@ -48,7 +48,7 @@ public sealed partial class GameManager
         public override void OnEnter(FSM<GameManager>.State? previousState)
         {
             var m = Manager;
-            m.PlayingMusic = "defeatMusic";
+            m.PlayMusic(m.defeatMusic, loop: true);
             m._currentState = GameState.GameOver;
             m.modeActive = false;
             m.pauseMenuAllowed = false;
@@ -88,7 +88,7 @@ public sealed partial class GameManager
         public override void OnExit(FSM<GameManager>.State nextState)
         {
             Manager._gameOver = false;
-            Manager.PlayingMusic = null;
+            Manager.StopMusic();
         }
 
         private void OnRetryMap(Event e)

@@ -62,7 +62,7 @@ public sealed partial class GameManager
         }
 
         DeactivatePooledObjects();
-        PlayingMusic = null;
+        StopMusic();
         SwitchLevels(sceneName!, null);
         AchievementManager.Instance?.OnFinishMap(_currentCheckpoint);
         return true;
@@ -83,7 +83,7 @@ public sealed partial class GameManager
             var success = Localize("game_success");
             if (m._vodazezDefenseMode)
             {
-                m.PlayingMusic = "victoryMusic";
+                m.PlayMusic(m.victoryMusic, loop: false);
                 Bus?.Fire(new GameModeUIEnabledEvent(success, "", "", true));
                 return;
             }
@@ -113,7 +113,7 @@ public sealed partial class GameManager
                 hero.Enabled = false;
             }
 
-            m.PlayingMusic = "victoryMusic";
+            m.PlayMusic(m.victoryMusic, loop: false);
             Bus?.Fire(new GameModeUIEnabledEvent(success, "", "", true));
             AchievementManager.Instance?.ResetBattleAchievementTrackers();
             m.sourceBeforeBattle = -1;

@@ -40,6 +40,11 @@ public sealed partial class GameManager : Component, IGameManagerLink
     private const int CONFIG_TABLE_CAPACITY = 226;
 
     public GameState startingState = GameState.SplashScreen;
+    public AudioClip? victoryMusic;
+    public AudioClip? defeatMusic;
+    public AudioClip? defaultBattleMusic;
+    public AudioClip? defaultBuildMusic;
+    public AudioClip? startBattleSound;
     public SceneObject? blocker;
     public InputMode inputMode = InputMode.KeyboardAndMouse;
     public bool modeActive;

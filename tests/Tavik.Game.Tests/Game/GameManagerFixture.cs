@@ -56,6 +56,16 @@ internal sealed class GameManagerFixture : IDisposable
             $$"""{ "boot": "Boot", "scenes": [ {{string.Join(", ", names.Select(n => $$"""{ "name": "{{n}}", "path": "Scenes/{{n}}" }"""))}} ] }""");
         File.WriteAllText(Path.Combine(content, "GameConfig", "gameconfig.csv"), table);
 
+        // One named battle track; the others fall back to the defaults of the boot scene.
+        Directory.CreateDirectory(Path.Combine(content, "Audio", "Placeholder"));
+        Directory.CreateDirectory(Path.Combine(content, "Audio", "BattleMusic"));
+        foreach (var sound in Directory.GetFiles(ContentFiles.PathOf("Audio/Placeholder"), "*.wav"))
+        {
+            File.Copy(sound, Path.Combine(content, "Audio", "Placeholder", Path.GetFileName(sound)));
+        }
+
+        File.Copy(ContentFiles.PathOf("Audio/Placeholder/tone_high.wav"), Path.Combine(content, "Audio", "BattleMusic", "Battle1.wav"));
+
         Host = new Host(new HostOptions { LogSinks = [Log], DebugBuild = debugBuild, Seed = 3 });
         Resources.Use(new ResourceLoader(content));
         ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);

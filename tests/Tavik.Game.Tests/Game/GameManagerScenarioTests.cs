@@ -125,7 +125,8 @@ public class GameManagerScenarioTests
         game.Settle();
         Assert.True(game.FiredOf<GameModeUIEnabledEvent>().Last().battleMode);
         game.Fire(new StartBattleMode());
-        Assert.Equal(("Audio/BattleMusic/Battle1", true), (m.PlayingMusic, m.modeActive));
+        Assert.Equal((Resources.Load<AudioClip>("Audio/BattleMusic/Battle1"), true, true), (m.CurrentMusic, m.CurrentMusicLoops, m.modeActive));
+        Assert.NotNull(m.CurrentMusic);
 
         // Victory: the save moves on first, the game manager when the next map loads.
         game.Fire(new BattleVictoryEvent());

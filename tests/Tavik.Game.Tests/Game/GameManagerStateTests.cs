@@ -181,4 +181,34 @@ public class GameManagerStateTests
         var marker = Assert.Single(markers);
         Assert.Equal(new System.Numerics.Vector3(10, 28, 0), marker.Transform.Position);
     }
+
+    [Fact]
+    public void Each_phase_plays_its_music_and_a_track_that_does_not_load_falls_back_to_the_default()
+    {
+        using var game = new GameManagerFixture();
+        var m = game.Manager;
+        m.UseCheckpoint(m.GameConfigDataList.Single(r => r.Checkpoint == 2), null);
+
+        m.SetState(GameManager.GameState.Build);
+        Assert.Equal((m.defaultBuildMusic, true), (m.CurrentMusic, m.CurrentMusicLoops));
+        Assert.Contains(game.Log.Warnings, w => w.Contains("Audio/BuildMusic/Build1", StringComparison.Ordinal));
+
+        game.Fire(new StartBattleModeTransition());
+        Assert.Equal((m.startBattleSound, false), (m.CurrentMusic, m.CurrentMusicLoops));
+        game.Fire(new StartBattleMode());
+        Assert.Equal((Resources.Load<AudioClip>("Audio/BattleMusic/Battle1"), true), (m.CurrentMusic, m.CurrentMusicLoops));
+
+        game.Fire(new TavikDiedEvent());
+        Assert.Equal((m.defeatMusic, true), (m.CurrentMusic, m.CurrentMusicLoops));
+        m.SetState(GameManager.GameState.Battle);
+        Assert.Null(m.CurrentMusic);
+
+        m.UseCheckpoint(new GameManager.GameConfigData { Checkpoint = 3, BattleMusic = "NoSuchTrack" }, null);
+        m.SetState(GameManager.GameState.Battle);
+        game.Fire(new StartBattleMode());
+        Assert.Same(m.defaultBattleMusic, m.CurrentMusic);
+        game.Fire(new BattleVictoryEvent());
+        Assert.Equal((m.victoryMusic, false), (m.CurrentMusic, m.CurrentMusicLoops));
+        Assert.All(new[] { m.victoryMusic, m.defeatMusic, m.defaultBattleMusic, m.defaultBuildMusic, m.startBattleSound }, Assert.NotNull);
+    }
 }
