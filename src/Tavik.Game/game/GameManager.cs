@@ -83,6 +83,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
     private LevelManager? _currentLevelManager;
     private ObjectPoolManager? _objectPoolManager;
     private bool _handlersRegistered;
+    private Tavik.Packages.Controllers.InputManagerComponent? _inputManager;
 
     /// <summary>The first game manager created; a later one is neither used nor destroyed.</summary>
     [HostScoped]
@@ -125,10 +126,15 @@ public sealed partial class GameManager : Component, IGameManagerLink
     /// <summary>The story purse, whatever mode is active.</summary>
     internal int StorySource => _sourceCollection;
 
+    /// <summary>Pad play; the controller package reads pads only while it is on.</summary>
     public bool ControllerMode
     {
         get => inputMode == InputMode.Controller;
-        set => inputMode = value ? InputMode.Controller : InputMode.None;
+        set
+        {
+            inputMode = value ? InputMode.Controller : InputMode.None;
+            SetControllerPackageEnabled(value);
+        }
     }
 
     public bool KeyboardAndMouseMode
@@ -140,7 +146,15 @@ public sealed partial class GameManager : Component, IGameManagerLink
     public bool TouchMode
     {
         get => inputMode == InputMode.Touch;
-        set => inputMode = value ? InputMode.Touch : InputMode.None;
+        set
+        {
+            if (value)
+            {
+                SetControllerPackageEnabled(false);
+            }
+
+            inputMode = value ? InputMode.Touch : InputMode.None;
+        }
     }
 
     public bool HardMode
@@ -447,6 +461,19 @@ public sealed partial class GameManager : Component, IGameManagerLink
         }
 
         _objectPoolManager?.DeactivateAllObjects();
+    }
+
+    private void SetControllerPackageEnabled(bool enabled)
+    {
+        if (_inputManager is not { IsAlive: true })
+        {
+            _inputManager = Host.Scenes.FindFirst<Tavik.Packages.Controllers.InputManagerComponent>(includeInactive: true);
+        }
+
+        if (_inputManager is not null)
+        {
+            _inputManager.Enabled = enabled;
+        }
     }
 
     /// <summary>Texts stay as their keys until the localisation table is in.</summary>

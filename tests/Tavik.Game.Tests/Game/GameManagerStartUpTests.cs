@@ -95,17 +95,22 @@ public class GameManagerStartUpTests
     }
 
     [Theory]
-    [InlineData(GameManager.InputMode.Controller, "ControllerMode", false, GameManager.InputMode.None)]
-    [InlineData(GameManager.InputMode.Touch, "TouchMode", false, GameManager.InputMode.None)]
-    [InlineData(GameManager.InputMode.None, "KeyboardAndMouseMode", true, GameManager.InputMode.KeyboardAndMouse)]
-    [InlineData(GameManager.InputMode.None, "TouchMode", true, GameManager.InputMode.Touch)]
-    public void Input_mode_setters(GameManager.InputMode start, string property, bool value, GameManager.InputMode expected)
+    [InlineData(GameManager.InputMode.Controller, true, "ControllerMode", false, GameManager.InputMode.None, false)]
+    [InlineData(GameManager.InputMode.None, false, "ControllerMode", true, GameManager.InputMode.Controller, true)]
+    [InlineData(GameManager.InputMode.None, true, "TouchMode", true, GameManager.InputMode.Touch, false)]
+    [InlineData(GameManager.InputMode.Touch, false, "TouchMode", false, GameManager.InputMode.None, false)] // left as touch play had it
+    [InlineData(GameManager.InputMode.Touch, true, "TouchMode", false, GameManager.InputMode.None, true)]
+    [InlineData(GameManager.InputMode.None, true, "KeyboardAndMouseMode", true, GameManager.InputMode.KeyboardAndMouse, true)]
+    [InlineData(GameManager.InputMode.KeyboardAndMouse, true, "KeyboardAndMouseMode", false, GameManager.InputMode.None, true)]
+    public void Input_mode_setters_switch_the_controller_package_as_the_mode_needs(GameManager.InputMode start, bool packageOn, string property, bool value, GameManager.InputMode expected, bool packageAfter)
     {
         using var game = new GameManagerFixture();
         var m = game.Manager;
+        var package = game.Host.Scenes.FindFirst<Tavik.Packages.Controllers.InputManagerComponent>()!;
         m.inputMode = start;
+        package.Enabled = packageOn;
         typeof(GameManager).GetProperty(property)!.SetValue(m, value);
-        Assert.Equal(expected, m.inputMode);
+        Assert.Equal((expected, packageAfter), (m.inputMode, package.Enabled));
     }
 
     [Theory]
