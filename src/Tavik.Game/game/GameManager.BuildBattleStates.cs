@@ -8,6 +8,7 @@ namespace Tavik.Game;
 public sealed partial class GameManager
 {
     public const string POSITION_SPRITE_NAME = "PositionSprite";
+    public const string POSITION_SPRITE_PATH = "UI/TaviksPosition";
     public const string BUILD_MUSIC_FOLDER = "Audio/BuildMusic/";
     public const string BATTLE_MUSIC_FOLDER = "Audio/BattleMusic/";
 
@@ -115,6 +116,7 @@ public sealed partial class GameManager
                 {
                     var marker = new SceneObject(POSITION_SPRITE_NAME);
                     marker.Transform.Position = hero.Transform.Position + new Vector3(0f, 8f, 0f);
+                    marker.AddComponent<SpriteRenderer>().sprite = Resources.Load<Sprite>(POSITION_SPRITE_PATH);
                 }
             }
 

@@ -56,6 +56,12 @@ internal sealed class GameManagerFixture : IDisposable
             $$"""{ "boot": "Boot", "scenes": [ {{string.Join(", ", names.Select(n => $$"""{ "name": "{{n}}", "path": "Scenes/{{n}}" }"""))}} ] }""");
         File.WriteAllText(Path.Combine(content, "GameConfig", "gameconfig.csv"), table);
 
+        Directory.CreateDirectory(Path.Combine(content, "UI"));
+        foreach (var file in new[] { "TaviksPosition.png", "TaviksPosition.sprite.json" })
+        {
+            File.Copy(ContentFiles.PathOf("UI/" + file), Path.Combine(content, "UI", file));
+        }
+
         // One named battle track; the others fall back to the defaults of the boot scene.
         Directory.CreateDirectory(Path.Combine(content, "Audio", "Placeholder"));
         Directory.CreateDirectory(Path.Combine(content, "Audio", "BattleMusic"));

@@ -180,6 +180,7 @@ public class GameManagerStateTests
         }, includeInactive: true);
         var marker = Assert.Single(markers);
         Assert.Equal(new System.Numerics.Vector3(10, 28, 0), marker.Transform.Position);
+        Assert.NotNull(marker.GetComponent<SpriteRenderer>()!.sprite);
     }
 
     [Fact]
