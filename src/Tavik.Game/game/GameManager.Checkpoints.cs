@@ -63,8 +63,22 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>Whether a move to <paramref name="checkpoint"/> could switch to its scene; an error line when not.</summary>
+    private bool CanMoveTo(int checkpoint)
+    {
+        locFile ??= Resources.Load<string>(GameConfigTable.RESOURCE_PATH);
+        var row = locFile is null ? null : GameConfigTable.Find(locFile, checkpoint);
+        return CanSwitchTo(row?.CurrentScene);
+    }
+
+    /// <summary>Moves to <paramref name="checkpoint"/> and switches to its scene; a move that cannot switch leaves the game where it was.</summary>
     public void LoadCheckpoint(int checkpoint)
     {
+        if (!CanMoveTo(checkpoint))
+        {
+            return;
+        }
+
         Log.DebugError($"LoadCheckpoint old  _currentCheckpoint {_currentCheckpoint}");
         _currentConfigData = LoadCheckpointData(checkpoint);
         _currentCheckpoint = _currentConfigData?.Checkpoint ?? 0;
@@ -79,6 +93,11 @@ public sealed partial class GameManager
             Log.Error("LoadCheckpointFromSave no savegame");
             LoadCheckpoint(1);
             SetState(GameState.Cinematic);
+            return;
+        }
+
+        if (!CanMoveTo(save.CurrentCheckPoint))
+        {
             return;
         }
 

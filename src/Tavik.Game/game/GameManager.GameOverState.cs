@@ -119,6 +119,12 @@ public sealed partial class GameManager
                 return;
             }
 
+            // Nothing is dropped unless the chunk's first map can be loaded.
+            if (!m.CanMoveTo(save.BattleChunkStartCheckPoint))
+            {
+                return;
+            }
+
             save.ClearSavedMapData();
             m.SourceAmount = save.BattleChunkStartSourceAmount;
 

@@ -244,10 +244,11 @@ public class GameManagerCheckpointRuleTests
     [Fact]
     public void Without_a_save_continuing_starts_the_campaign_at_its_first_checkpoint()
     {
-        using var game = Campaign();
+        using var game = new GameManagerFixture();
         var m = game.Manager;
         m.LoadCheckpointFromSave();
         Assert.Contains("LoadCheckpointFromSave no savegame", game.Log.Errors);
         Assert.Equal((1, GameManager.GameState.Cinematic), (m.CurrentCheckpoint, m.CurrentState));
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Cutscene_A" && !m.IsSwitchingScenes, 400));
     }
 }

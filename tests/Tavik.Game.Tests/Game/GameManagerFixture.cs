@@ -22,6 +22,7 @@ internal sealed class GameManagerFixture : IDisposable
         4,3,Other_1,Level_1,0,90,1,2,4,10,30,0,1,700,BossBattle,Build1
         5,4,Level_1,Ghost,60,90,0,2,4,10,30,0,1,800,Battle1,Build1
         6,5,Level_2,,60,90,0,2,4,10,30,0,1,800,Battle1,Build1
+        7,6,Ghost,Level_1,60,90,0,2,4,10,30,0,1,800,Battle1,Build1
         225,-1,Cutscene_A,MainMenu,0,0,0,0,0,0,0,0,0,0,,
         """;
 

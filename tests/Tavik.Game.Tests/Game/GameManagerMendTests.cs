@@ -129,4 +129,21 @@ public class GameManagerMendTests
         Assert.Equal((2, GameManager.GameState.Build, 300), save.Written);
         Assert.DoesNotContain(game.Log.Errors, e => e.StartsWith("GameManager _currentCheckpoint", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(7, "Scene switch refused: scene \"Ghost\" has no scene file \"Scenes/Ghost.scene.json\"")]
+    [InlineData(220, "Scene switch refused: no scene name given (checkpoint 3)")] // no row at all
+    public void Continuing_to_a_checkpoint_whose_scene_cannot_load_stays_in_the_menu(int saved, string error)
+    {
+        using var game = new GameManagerFixture(boot: false);
+        var save = game.UseSlot(0, new MemorySaveRecord { CurrentCheckPoint = saved, SourceAmount = 10, LastMinSourceCheckpoint = 0 });
+        game.Boot();
+        ToMainMenu(game);
+        var m = game.Manager;
+        m.UseCheckpoint(m.GameConfigDataList.Single(r => r.Checkpoint == 3), save);
+        Menu.Continue();
+        game.Host.RunFrames(300);
+        Assert.Contains(error, game.Log.Errors);
+        Assert.Equal((3, 10, GameManager.MAIN_MENU_SCENE, GameManager.GameState.Menu), (m.CurrentCheckpoint, m.SourceAmount, game.ActiveScene, m.CurrentState));
+    }
 }

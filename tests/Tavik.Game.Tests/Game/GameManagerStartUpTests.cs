@@ -20,7 +20,7 @@ public class GameManagerStartUpTests
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.SPLASH_SCREEN_SCENE, 10));
         Assert.Empty(game.Fired);
         Assert.Equal(GameManager.GameState.SplashScreen, m.CurrentState);
-        Assert.Equal(7, m.GameConfigDataList.Count);
+        Assert.Equal(8, m.GameConfigDataList.Count);
         Assert.Equal(CursorLockMode.Confined, Cursor.LockState);
     }
 
