@@ -133,6 +133,7 @@ public sealed class Host : IDisposable
 
         // 3. Physics.
         RunPhysicsSteps();
+        RunHooks(FramePhase.AfterPhysics);
 
         // 4-7. Behaviour.
         Lifecycle.RunFirstFrames();
