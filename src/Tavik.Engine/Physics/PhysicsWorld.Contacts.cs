@@ -68,7 +68,8 @@ public sealed partial class PhysicsWorld
             {
                 _probePart = part;
                 part.Fixture.Body.GetTransform(out _probeTransform);
-                part.Fixture.GetAABB(out var box, 0);
+                // The fixture's cached box can lag behind a body the solver just moved; work it out from the pose.
+                part.Fixture.Shape.ComputeAABB(out var box, ref _probeTransform, 0);
                 _native.QueryAABB(_overlapCandidate, ref box);
             }
         }
