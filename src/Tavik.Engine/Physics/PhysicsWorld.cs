@@ -325,15 +325,31 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
                 continue;
             }
 
+            if (body.Kind == BodyKind.Dynamic)
+            {
+                ApplyGravityAndDrag(body, native, gravity, step);
+            }
+
+            // After drag, so a move reaches its target.
             if (body.HasPendingMove)
             {
                 body.BeginMove(step);
             }
+        }
+    }
 
-            if (body.Kind == BodyKind.Dynamic && gravity != AVector2.Zero && body.GravityScale != 0)
-            {
-                native.ApplyForce(gravity * (body.GravityScale * native.Mass));
-            }
+    private static void ApplyGravityAndDrag(RigidBody body, ABody native, AVector2 gravity, float step)
+    {
+        if (gravity != AVector2.Zero && body.GravityScale != 0)
+        {
+            native.ApplyForce(gravity * (body.GravityScale * native.Mass));
+        }
+
+        // The solver's own damping is 1 - step × drag, which stops a body dead at high drag; the game's
+        // drag values (30 on units) expect 1 / (1 + step × drag).
+        if (body.LinearDrag > 0)
+        {
+            native.LinearVelocity *= 1f / (1f + (step * body.LinearDrag));
         }
     }
 

@@ -91,10 +91,6 @@ public sealed class RigidBody : Component
         set
         {
             _linearDrag = Math.Max(0, value);
-            if (Native is { } native)
-            {
-                native.LinearDamping = _linearDrag;
-            }
         }
     }
 
@@ -234,7 +230,7 @@ public sealed class RigidBody : Component
         var native = world.CreateBody(PhysicsUnits.ToPhysics(position), PhysicsUnits.ToRadians(rotation), ToNative(_kind));
         native.Tag = this;
         native.IgnoreGravity = true;
-        native.LinearDamping = _linearDrag;
+        native.LinearDamping = 0; // the world applies drag itself (see PhysicsWorld.BeginMoves)
         native.FixedRotation = _freezeRotation;
         native.LinearVelocity = PhysicsUnits.ToPhysics(_velocity);
         Native = native;
