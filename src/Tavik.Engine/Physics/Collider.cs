@@ -77,6 +77,8 @@ public abstract class Collider : Component
 
     internal int QueryStamp { get; set; }
 
+    internal int HitStamp { get; set; }
+
     internal int QueryIndex { get; set; }
 
     internal BodyKind Kind => AttachedBody?.Kind ?? BodyKind.Static;

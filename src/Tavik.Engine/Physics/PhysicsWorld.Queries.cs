@@ -286,7 +286,7 @@ public sealed partial class PhysicsWorld
     private void AddHit(in RaycastHit hit)
     {
         var c = hit.Collider;
-        if (c.QueryStamp == _queryStamp)
+        if (c.HitStamp == _queryStamp)
         {
             if (hit.Distance < _hits[c.QueryIndex].Distance)
             {
@@ -296,7 +296,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        c.QueryStamp = _queryStamp;
+        c.HitStamp = _queryStamp;
         c.QueryIndex = _hits.Count;
         _hits.Add(hit);
     }

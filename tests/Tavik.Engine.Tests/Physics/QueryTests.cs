@@ -57,6 +57,22 @@ public class QueryTests
     }
 
     [Theory]
+    [InlineData(100f, 1f, "Near@0,Zone@84,Far@184,Poly@284")]
+    [InlineData(300f, -1f, "Far@0,Zone@84,Near@184")]
+    [InlineData(400f, 1f, "Poly@0")]
+    public void Ray_cast_all_from_inside_a_collider_reports_it_first_and_every_hit_beyond(float x, float dx, string expected)
+    {
+        using var host = Row();
+        var hits = new RaycastHit[8];
+
+        // Twice: the second query must not see what the first one left behind.
+        Engine.Physics.RaycastAll(new Vector2(x, 0), new Vector2(dx, 0), hits);
+        var n = Engine.Physics.RaycastAll(new Vector2(x, 0), new Vector2(dx, 0), hits);
+
+        Assert.Equal(expected, Describe(hits.AsSpan(0, n)));
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 1f, 0f, true, "Near@84")]
     [InlineData(0f, 0f, -1f, 0f, true, "")]
     [InlineData(0f, 0f, 0f, 0f, true, "")]
