@@ -19,7 +19,6 @@ public sealed partial class PhysicsWorld
     /// <summary>How far an "unbounded" cast reaches, in screen units: far beyond any level.</summary>
     public const float UNBOUNDED_DISTANCE = 1_000_000f;
 
-    private const int MAX_ADVANCE_STEPS = 40;
     private const float CAST_TOLERANCE = 0.0005f;
 
     private readonly List<RaycastHit> _hits = new(128);
@@ -188,43 +187,112 @@ public sealed partial class PhysicsWorld
         }
 
         fixture.Body.GetTransform(out var shapeTransform);
-        var t = 0f;
-        for (var step = 0; step < MAX_ADVANCE_STEPS; step++)
+        if (!SweepTime(part, ref shapeTransform, out var t))
         {
-            // Conservative advancement: the circle may always move by its gap to the shape without passing into it.
-            var center = _queryOrigin + (_queryDirection * t);
-            var output = DistanceTo(part, center, ref shapeTransform);
-            var gap = output.Distance - part.Radius - _queryRadius;
-            if (gap <= CAST_TOLERANCE)
-            {
-                var c = PhysicsUnits.ToScreen(center);
-                Vector2 normal;
-                Vector2 point;
-                if (output.Distance > CAST_TOLERANCE)
-                {
-                    var n = center - output.PointB;
-                    n.Normalize();
-                    normal = new Vector2(n.X, n.Y);
-                    point = PhysicsUnits.ToScreen(output.PointB + (n * part.Radius));
-                }
-                else
-                {
-                    normal = -new Vector2(_queryDirection.X, _queryDirection.Y);
-                    point = c;
-                }
-
-                AddHit(new RaycastHit(part.Owner, point, normal, PhysicsUnits.ToScreen(t), c));
-                return true;
-            }
-
-            t += gap;
-            if (t > _queryLength)
-            {
-                return true;
-            }
+            return true;
         }
 
+        var center = _queryOrigin + (_queryDirection * t);
+        var output = DistanceTo(part, center, ref shapeTransform);
+        var c = PhysicsUnits.ToScreen(center);
+        Vector2 normal;
+        Vector2 point;
+        if (t > 0 && output.Distance > CAST_TOLERANCE)
+        {
+            var n = center - output.PointB;
+            n.Normalize();
+            normal = new Vector2(n.X, n.Y);
+            point = PhysicsUnits.ToScreen(output.PointB + (n * part.Radius));
+        }
+        else
+        {
+            // Overlapping at the start: no surface to speak of, as for a ray that starts inside.
+            normal = -new Vector2(_queryDirection.X, _queryDirection.Y);
+            point = c;
+        }
+
+        AddHit(new RaycastHit(part.Owner, point, normal, PhysicsUnits.ToScreen(t), c));
         return true;
+    }
+
+    /// <summary>
+    /// When the swept circle first touches the shape: a ray against the shape grown by the circle's radius (each
+    /// edge pushed out along its normal, each corner a circle). Exact, and grazing sweeps cost no more than others.
+    /// </summary>
+    private bool SweepTime(ColliderPart part, ref ATransform shapeTransform, out float time)
+    {
+        time = 0;
+        if (DistanceTo(part, _queryOrigin, ref shapeTransform).Distance - part.Radius - _queryRadius <= CAST_TOLERANCE)
+        {
+            return true;
+        }
+
+        if (_queryLength <= 0)
+        {
+            return false;
+        }
+
+        // Work in the shape's own frame.
+        var o = ATransform.Divide(_queryOrigin, ref shapeTransform);
+        var d = ATransform.Divide(_queryOrigin + _queryDirection, ref shapeTransform) - o;
+        var grow = part.Radius + _queryRadius;
+        var best = float.MaxValue;
+        switch (part.Fixture.Shape)
+        {
+            case CircleShape circle:
+                best = RayCircle(o, d, circle.Position, grow);
+                break;
+            case PolygonShape polygon:
+                var vertices = polygon.Vertices;
+                var normals = polygon.Normals;
+                for (var i = 0; i < vertices.Count; i++)
+                {
+                    best = Math.Min(best, RayCircle(o, d, vertices[i], grow));
+                    var n = normals[i];
+                    var along = Dot(n, d);
+                    if (along >= 0)
+                    {
+                        continue;
+                    }
+
+                    var a = vertices[i] + (n * grow);
+                    var b = vertices[(i + 1) % vertices.Count] + (n * grow);
+                    var t = Dot(n, a - o) / along;
+                    if (t < 0 || t >= best)
+                    {
+                        continue;
+                    }
+
+                    var edge = b - a;
+                    var s = Dot(o + (d * t) - a, edge) / edge.LengthSquared();
+                    if (s >= 0 && s <= 1)
+                    {
+                        best = t;
+                    }
+                }
+
+                break;
+        }
+
+        time = best;
+        return best <= _queryLength;
+    }
+
+    private static float Dot(AVector2 a, AVector2 b) => (a.X * b.X) + (a.Y * b.Y);
+
+    private static float RayCircle(AVector2 origin, AVector2 direction, AVector2 center, float radius)
+    {
+        var m = origin - center;
+        var b = Dot(m, direction);
+        var c = Dot(m, m) - (radius * radius);
+        var disc = (b * b) - c;
+        if (b > 0 || disc < 0)
+        {
+            return float.MaxValue;
+        }
+
+        var t = -b - MathF.Sqrt(disc);
+        return t >= 0 ? t : float.MaxValue;
     }
 
     private DistanceOutput DistanceTo(ColliderPart part, AVector2 point, ref ATransform shapeTransform)

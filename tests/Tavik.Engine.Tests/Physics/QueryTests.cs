@@ -128,6 +128,30 @@ public class QueryTests
         Assert.Equal(expected, Describe(hits.AsSpan(0, n)));
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(30f, 0f)]
+    [InlineData(0f, 500f)]
+    public void A_circle_cast_grazing_a_long_wall_finds_where_it_first_touches(float wallRotation, float shift)
+    {
+        using var host = NewHost();
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(500 + shift, 0, 0);
+        wall.Transform.Rotation = wallRotation;
+        wall.AddComponent<BoxCollider>().Size = new Vector2(1000, 20);
+        var hits = new RaycastHit[4];
+
+        // Down a slope of 1 in 20 towards the wall, the circle's edge meeting the wall's side (plus its skin).
+        var direction = PhysicsUnits.Rotate(Vector2.Normalize(new Vector2(1, -0.05f)), wallRotation);
+        var start = wall.Transform.Position2D + PhysicsUnits.Rotate(new Vector2(-600, 60), wallRotation);
+        var n = Engine.Physics.CircleCast(start, 10, direction, hits);
+
+        Assert.Equal(1, n);
+        var expected = (60 - 20.32f) / 0.05f * MathF.Sqrt(1 + (0.05f * 0.05f));
+        Assert.Equal(expected, hits[0].Distance, 1f);
+        Assert.Equal(0, Vector2.Dot(hits[0].Normal, PhysicsUnits.Rotate(new Vector2(0, 1), wallRotation)) - 1, 0.01f);
+    }
+
     [Fact]
     public void Circle_cast_hit_gives_the_circle_centre_and_the_touch_point()
     {
