@@ -239,6 +239,67 @@ public class CallbackTests
         Assert.Contains(log.Errors, e => e.Contains("boom", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_move_made_in_a_physics_step_callback_is_stepped_and_called_back_in_that_same_step()
+    {
+        using var host = NewHost();
+        var zone = Make("Zone", new Vector2(100, 0), Mount.NoBody, trigger: true);
+        var unit = Make("Unit", Vector2.Zero, Mount.Kinematic, size: 8);
+        unit.AddComponent<StepMover>().target = new Vector2(100, 0);
+        var seen = new List<string>();
+        zone.AddComponent<EnterProbe>().seen = seen;
+
+        // Physics-step callbacks start in the frame after a component's first frame, as per-frame ones do.
+        host.RunFrames(1);
+        Assert.Empty(seen);
+        host.RunFrames(1);
+
+        Assert.Equal(["enter at 100"], seen);
+        Assert.Equal(new Vector2(100, 0), unit.Transform.Position2D);
+    }
+
+    [Fact]
+    public void Contacts_tell_each_side_its_own_collider_and_the_other_body()
+    {
+        using var host = NewHost();
+        var wall = Make("Wall", Vector2.Zero, Mount.NoBody, TestShape.Box);
+        var unit = Make("Unit", new Vector2(10, 0), Mount.Kinematic, fullKinematic: true);
+        var contacts = new List<Contact>();
+        wall.AddComponent<ContactProbe>().seen = contacts;
+        unit.AddComponent<ContactProbe>().seen = contacts;
+
+        host.RunFrames(1);
+
+        Assert.Equal(2, contacts.Count);
+        var fromWall = contacts.Single(c => c.Collider.SceneObject == wall);
+        var fromUnit = contacts.Single(c => c.Collider.SceneObject == unit);
+        Assert.Same(unit, fromWall.OtherObject);
+        Assert.Same(unit.GetComponent<RigidBody>(), fromWall.OtherBody);
+        Assert.Same(wall.GetComponent<Collider>(), fromUnit.OtherCollider);
+        Assert.Null(fromUnit.OtherBody);
+    }
+
+    private sealed class StepMover : Component
+    {
+        public Vector2 target;
+
+        protected override void OnPhysicsStep() => GetComponent<RigidBody>()!.MovePosition(target);
+    }
+
+    private sealed class EnterProbe : Component, ITriggerReceiver
+    {
+        public List<string>? seen;
+
+        public void OnTriggerEnter(Collider other) => seen?.Add($"enter at {other.AttachedBody!.Position.X}");
+    }
+
+    private sealed class ContactProbe : Component, IContactReceiver
+    {
+        public List<Contact>? seen;
+
+        public void OnContactBegin(Contact contact) => seen?.Add(contact);
+    }
+
     private sealed class DeactivateOnEnter : Component, ITriggerReceiver
     {
         public SceneObject? target;
