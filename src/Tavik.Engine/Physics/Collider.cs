@@ -6,8 +6,9 @@ namespace Tavik.Engine;
 /// <summary>
 /// A shape on a scene object that takes part in physics: it blocks or pushes (solid) or only reports what enters it
 /// (trigger). It belongs to the nearest live <see cref="RigidBody"/> on its object or an ancestor and moves with it;
-/// without one it is static. Sizes are in the object's local screen units and follow the object's scale and rotation
-/// as they are when the collider is added or changed.
+/// without one it is static. Sizes are in the object's local screen units and follow the object's scale and rotation;
+/// a change of scale, of where a child collider sits on its body, or of which body it sits under is picked up at the
+/// next physics step.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -70,6 +71,13 @@ public abstract class Collider : Component
     internal ABody? OwnBody { get; set; }
 
     internal Vector2 SyncedPosition { get; set; }
+
+    /// <summary>Where the collider sat relative to its body, and its scale, when its fixtures were made.</summary>
+    internal Vector2 BuiltOffset { get; set; }
+
+    internal float BuiltRotation { get; set; }
+
+    internal Vector2 BuiltScale { get; set; }
 
     internal float SyncedRotation { get; set; }
 

@@ -97,6 +97,12 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (NeedsRebuild(c))
+            {
+                Rebuild(c, keepPairs: true);
+                continue;
+            }
+
             if (c.OwnBody is { } own)
             {
                 var t = c.Transform;
@@ -111,6 +117,38 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
                 }
             }
         }
+    }
+
+    /// <summary>Whether a collider's fixtures no longer fit: scaled, moved on its body, or moved under another body.</summary>
+    private bool NeedsRebuild(Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        if (scale.X != c.BuiltScale.X || scale.Y != c.BuiltScale.Y)
+        {
+            return true;
+        }
+
+        var obj = c.SceneObject;
+        if (c.AttachedBody is not { } body)
+        {
+            // PERF: only a static collider under a parent can have gained a body by being moved.
+            return obj.Parent is not null && c.OwnBody is not null && FindBody(c) is not null;
+        }
+
+        if (body.Native is null || obj == body.SceneObject)
+        {
+            return false;
+        }
+
+        if (!obj.IsChildOf(body.SceneObject))
+        {
+            return true;
+        }
+
+        var bodyTransform = body.Transform;
+        var offset = PhysicsUnits.Rotate(t.Position2D - bodyTransform.Position2D, -bodyTransform.Rotation);
+        return Vector2.DistanceSquared(offset, c.BuiltOffset) > 1e-6f || MathF.Abs(t.Rotation - bodyTransform.Rotation - c.BuiltRotation) > 1e-4f;
     }
 
     // --- registration ---
@@ -220,6 +258,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
         var t = collider.Transform;
         var scale = new Vector2(t.LossyScale.X, t.LossyScale.Y);
+        collider.BuiltScale = scale;
         if (body is null)
         {
             var position = t.Position2D;
@@ -235,7 +274,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         {
             var bodyTransform = body.Transform;
             var offset = PhysicsUnits.Rotate(t.Position2D - bodyTransform.Position2D, -bodyTransform.Rotation);
-            _builder.Build(collider, native, offset, t.Rotation - bodyTransform.Rotation, scale);
+            collider.BuiltOffset = offset;
+            collider.BuiltRotation = t.Rotation - bodyTransform.Rotation;
+            _builder.Build(collider, native, offset, collider.BuiltRotation, scale);
             body.ApplyMass();
         }
 

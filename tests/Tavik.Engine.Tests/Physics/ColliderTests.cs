@@ -61,6 +61,54 @@ public class ColliderTests
         Assert.Equal(50 + maxY, bounds.Max.Y, 0.01f);
     }
 
+    public enum Change
+    {
+        ScaleUp,
+        MoveChildOnBody,
+        ParentUnderBody,
+    }
+
+    /// <summary>A probe circle at (100, 0) of radius 5; a collider starts out of its reach, then a change brings it there.</summary>
+    [Theory]
+    [InlineData(Change.ScaleUp)]
+    [InlineData(Change.MoveChildOnBody)]
+    [InlineData(Change.ParentUnderBody)]
+    public void Changes_of_scale_place_on_the_body_or_parent_are_picked_up_at_the_next_step(Change change)
+    {
+        using var host = NewHost();
+        var carrier = new SceneObject("Carrier");
+        var body = carrier.AddComponent<RigidBody>();
+        body.Kind = BodyKind.Kinematic;
+        var thing = Make("Thing", new Vector2(60, 0), Mount.NoBody, size: 20);
+        if (change == Change.MoveChildOnBody)
+        {
+            thing.SetParent(carrier);
+        }
+
+        var probe = Make("Probe", new Vector2(100, 0), Mount.Kinematic, trigger: true, size: 10);
+        host.RunFrames(2);
+        Assert.Empty(probe.Calls().Calls);
+
+        switch (change)
+        {
+            case Change.ScaleUp:
+                thing.Transform.LocalScale = new Vector3(4, 4, 1);
+                break;
+            case Change.MoveChildOnBody:
+                thing.Transform.LocalPosition = new Vector3(95, 0, 0);
+                break;
+            case Change.ParentUnderBody:
+                thing.SetParent(carrier);
+                body.MovePosition(new Vector2(40, 0));
+                break;
+        }
+
+        host.RunFrames(1);
+
+        Assert.Equal(["TriggerEnter Thing"], probe.Calls().Calls);
+        Assert.Same(change == Change.ScaleUp ? null : body, thing.GetComponent<Collider>()!.AttachedBody);
+    }
+
     [Fact]
     public void Changing_a_trigger_radius_keeps_the_pair_and_widens_what_it_reaches()
     {
