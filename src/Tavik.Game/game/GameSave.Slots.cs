@@ -29,12 +29,25 @@ public sealed partial class GameSave
     [HostScoped]
     private static bool[]? _unreadableInPlace;
 
-    /// <summary>The slot files; null until the running game gives its persistent-data folder.</summary>
     [HostScoped]
-    internal static IGameSaveStorage? Storage { get; set; }
+    private static IGameSaveStorage? _storage;
 
     [HostScoped]
-    internal static IGameSavePreferences? Preferences { get; set; }
+    private static IGameSavePreferences? _preferences;
+
+    /// <summary>The slot files: the engine's persistent-data folder unless a test gives its own.</summary>
+    internal static IGameSaveStorage Storage
+    {
+        get => _storage ??= new FolderGameSaveStorage(PersistentData.FolderPath);
+        set => _storage = value;
+    }
+
+    /// <summary>The player preferences the slots read: the engine's store unless a test gives its own.</summary>
+    internal static IGameSavePreferences Preferences
+    {
+        get => _preferences ??= new EngineGameSavePreferences();
+        set => _preferences = value;
+    }
 
     /// <summary>The wall clock for the dates shown in the load panel; the system clock when unset.</summary>
     [HostScoped]
@@ -70,7 +83,7 @@ public sealed partial class GameSave
 
         var storage = Storage;
         var fileName = saveSlotFiles[saveSlot];
-        if (storage is null || !storage.Exists(fileName))
+        if (!storage.Exists(fileName))
         {
             return null;
         }
@@ -149,7 +162,7 @@ public sealed partial class GameSave
             lastMinSourceCheckpoint = 0;
             bonusSourceCheckpoints = 0;
             achievementStats = new AchievementStats();
-            if (Preferences is { } prefs && prefs.HasKey(SAVED_DIFFICULTY_KEY) && prefs.GetInt(SAVED_DIFFICULTY_KEY) == 1)
+            if (Preferences.HasKey(SAVED_DIFFICULTY_KEY) && Preferences.GetInt(SAVED_DIFFICULTY_KEY) == 1)
             {
                 hardMode = true;
             }
@@ -202,7 +215,7 @@ public sealed partial class GameSave
         var fileName = saveSlotFiles[saveSlot];
         try
         {
-            var storage = Storage ?? throw new IOException("no persistent-data folder is set");
+            var storage = Storage;
             if (_unreadableInPlace?[saveSlot] == true && storage.Exists(fileName))
             {
                 throw new IOException("the slot's unreadable file is still in place and is not written over");
@@ -264,7 +277,7 @@ public sealed partial class GameSave
         bonusSourceCheckpoints = 0;
         date = Now().ToString("d", CultureInfo.CurrentCulture);
         achievementStats = new AchievementStats();
-        hardMode = Preferences is { } prefs && prefs.HasKey(SAVED_DIFFICULTY_KEY) && prefs.GetInt(SAVED_DIFFICULTY_KEY) == 1;
+        hardMode = Preferences.HasKey(SAVED_DIFFICULTY_KEY) && Preferences.GetInt(SAVED_DIFFICULTY_KEY) == 1;
         SaveGame(saveSlot);
     }
 
@@ -286,7 +299,7 @@ public sealed partial class GameSave
                 throw new ArgumentOutOfRangeException(nameof(saveSlot), $"{saveSlot} is not a save slot");
             }
 
-            var storage = Storage ?? throw new IOException("no persistent-data folder is set");
+            var storage = Storage;
             var dumpName = "test_" + saveSlotFiles[saveSlot].Replace(".gs", ".txt", StringComparison.Ordinal);
             var counter = ((saveBackupCounter % BACKUP_COUNT) + BACKUP_COUNT) % BACKUP_COUNT;
             var backupName = $"backup_{counter.ToString(CultureInfo.InvariantCulture)}_{dumpName}";
@@ -304,7 +317,7 @@ public sealed partial class GameSave
     /// <summary>Moves the file at <paramref name="path"/> to <paramref name="oldPath"/>, replacing an older backup.</summary>
     public static void BackUpFile(string path, string oldPath)
     {
-        var storage = Storage ?? throw new IOException("no persistent-data folder is set");
+        var storage = Storage;
         BackUpFile(storage, path, oldPath);
     }
 
@@ -357,7 +370,7 @@ public sealed partial class GameSave
     /// </summary>
     internal static int CurrentSlotPreference()
     {
-        var slot = Preferences?.GetInt(CURRENT_SAVE_KEY, -1) ?? -1;
+        var slot = Preferences.GetInt(CURRENT_SAVE_KEY, -1);
         if (slot < -1 || slot >= SLOT_COUNT)
         {
             Log.Warning($"Preference {CURRENT_SAVE_KEY} is {slot}, which is no save slot; playing without one");

@@ -21,3 +21,13 @@ internal sealed class MemoryGameSavePreferences : IGameSavePreferences
 
     public void SetInt(string key, int value) => _values[key] = value;
 }
+
+/// <summary>The engine's preferences store, which the running game saves to its preferences file.</summary>
+internal sealed class EngineGameSavePreferences : IGameSavePreferences
+{
+    public bool HasKey(string key) => Tavik.Engine.Preferences.HasKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => Tavik.Engine.Preferences.GetInt(key, defaultValue);
+
+    public void SetInt(string key, int value) => Tavik.Engine.Preferences.SetInt(key, value);
+}
