@@ -282,8 +282,6 @@ public sealed partial class GameManager : Component, IGameManagerLink
 
         Instance = this;
         GameManagerLink.Current = this;
-        GameSave.Storage ??= new FolderGameSaveStorage(PersistentData.FolderPath);
-        GameSave.Preferences ??= new EngineSavePreferences();
         SaveSlots ??= new GameSaveSlots();
         Host.Time.TargetFrameRate = 60;
         var resolution = Screen.CurrentResolution;

@@ -106,13 +106,3 @@ internal sealed class GameSaveRecord(GameSave save) : ISaveRecord
     /// <summary>Every prop standing in the loaded scenes.</summary>
     internal static List<ISaveableProp> StandingProps() => Host.Current?.Scenes.FindAll<ISaveableProp>() ?? [];
 }
-
-/// <summary>The save slots' integer preferences, kept in the game's preferences store.</summary>
-internal sealed class EngineSavePreferences : IGameSavePreferences
-{
-    public bool HasKey(string key) => Preferences.HasKey(key);
-
-    public int GetInt(string key, int defaultValue = 0) => Preferences.GetInt(key, defaultValue);
-
-    public void SetInt(string key, int value) => Preferences.SetInt(key, value);
-}

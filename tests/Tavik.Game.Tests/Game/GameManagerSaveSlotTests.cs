@@ -36,8 +36,6 @@ public class GameManagerSaveSlotTests
     public void Continue_from_a_slot_written_in_an_earlier_session()
     {
         using var game = new GameManagerFixture(slotFiles: true, boot: false);
-        GameSave.Storage = new FolderGameSaveStorage(game.DataFolder);
-        GameSave.Preferences = new EngineSavePreferences();
         new GameSave { currentCheckPoint = 4, checkPointState = (int)GameManager.GameState.Battle, SourceAmount = 2500, hardMode = true, lastMinSourceCheckpoint = 10 }.SaveGame(2);
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 2);
 
