@@ -212,4 +212,46 @@ public class GameManagerStateTests
         Assert.Equal((m.victoryMusic, false), (m.CurrentMusic, m.CurrentMusicLoops));
         Assert.All(new[] { m.victoryMusic, m.defeatMusic, m.defaultBattleMusic, m.defaultBuildMusic, m.startBattleSound }, Assert.NotNull);
     }
+
+    [Theory]
+    [InlineData(4, "Level_1", 5)]
+    [InlineData(225, GameManager.MAIN_MENU_SCENE, 0)] // the table has no row after the credits
+    public void Leaving_a_map_switches_to_the_next_scene_of_the_row_left_and_makes_the_next_checkpoint_current(int from, string scene, int current)
+    {
+        using var game = new GameManagerFixture();
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.MAIN_MENU_SCENE && !game.Manager.IsSwitchingScenes, 1200));
+        var m = game.Manager;
+        m.UseCheckpoint(m.GameConfigDataList.Single(r => r.Checkpoint == from), null);
+        m.LoadNextScene();
+        Assert.Equal((current, current), (m.CurrentCheckpoint, m.CurrentConfigData!.Checkpoint));
+        Assert.True(game.Host.RunUntil(() => !m.IsSwitchingScenes, 400));
+        Assert.Equal(scene, game.ActiveScene);
+    }
+
+    [Fact]
+    public void A_switch_announces_the_new_scene_once_after_the_loading_screen_is_gone_then_completes_and_later_drops_the_blocker()
+    {
+        using var game = new GameManagerFixture();
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.MAIN_MENU_SCENE && !game.Manager.IsSwitchingScenes, 1200));
+        game.Host.RunFrames(GameManager.BLOCKER_FRAMES + 1);
+        var order = new List<string>();
+        var announcedAt = -1;
+        game.Bus.Register<LevelLoadedEvent>(_ =>
+        {
+            order.Add($"loaded {SceneManager.ActiveSceneName} interstitial {SceneManager.IsSceneLoaded(GameManager.INTERSTITIAL_SCENE)}");
+            announcedAt = Time.FrameCount;
+        });
+        Assert.True(game.Manager.SwitchLevels("Level_2", () => order.Add("complete")));
+        var blocker = game.Manager.blocker!;
+        Assert.True(blocker.ActiveSelf);
+        Assert.True(game.Host.RunUntil(() => order.Count == 2, 400));
+        Assert.Equal(["loaded Level_2 interstitial False", "complete"], order);
+
+        // The level started its day before it was announced (with no row to read, the battle at once).
+        Assert.Equal(GameManager.GameState.Battle, game.Manager.CurrentState);
+        Assert.True(game.Host.RunUntil(() => !blocker.ActiveSelf, 20));
+        Assert.Equal(announcedAt + GameManager.BLOCKER_FRAMES, Time.FrameCount);
+        game.Host.RunFrames(200);
+        Assert.Equal(2, order.Count);
+    }
 }
