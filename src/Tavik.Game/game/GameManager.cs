@@ -49,7 +49,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
     public InputMode inputMode = InputMode.KeyboardAndMouse;
     public bool modeActive;
     public int sourceBeforeBattle = -1;
-    public HashSet<string>? vodazezPlacedProps;
+    public HashSet<SavedProp>? vodazezPlacedProps;
     public Dictionary<string, int>? vodazezObjectivesHealth;
     public List<GameConfigData> gameConfigDataList = new(CONFIG_TABLE_CAPACITY);
     public string? locFile;
@@ -250,7 +250,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
     /// <summary>Whether the debug performance test runs; false without debug settings.</summary>
     public bool DebugPerformanceTest => debugSettings is { IsAlive: true, performanceTestActive: true };
 
-    /// <summary>Whether a defeat or a victory of the current battle has been registered.</summary>
+    /// <summary>Whether a victory of the current battle has been registered.</summary>
     internal bool IsGameWon => _gameWon;
 
     internal string LoseConditionText => _loseConditionText;
@@ -282,15 +282,15 @@ public sealed partial class GameManager : Component, IGameManagerLink
 
         Instance = this;
         GameManagerLink.Current = this;
-        SaveSlots ??= new GameSaveSlots();
+        var slots = SaveSlots ??= new GameSaveSlots();
         Host.Time.TargetFrameRate = 60;
         var resolution = Screen.CurrentResolution;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"dpi: {Screen.Dpi} || size: {Screen.Width}x{Screen.Height} || resolution {resolution.Width}x{resolution.Height}"));
         debugSettings ??= GetComponent<DebugSettings>();
         androidManager ??= GetComponent<AndroidManager>();
 
-        SaveSlots?.LoadGameSaves();
-        _gameSave = SaveSlots?.LoadCurrentSave();
+        slots.LoadGameSaves();
+        _gameSave = slots.LoadCurrentSave();
         if (_gameSave is not null)
         {
             _currentCheckpoint = _gameSave.CurrentCheckPoint;
@@ -392,10 +392,9 @@ public sealed partial class GameManager : Component, IGameManagerLink
     /// <summary>Hard mode and its two factors follow the save taken over.</summary>
     private void TakeOverHardMode(bool hardMode)
     {
-        var target = Instance ?? this;
-        target._hardMode = hardMode;
-        target._enemyModifier = hardMode ? BV_Constants.EnemyConstants.HARD_ENEMY_BUFF : BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF;
-        target._effectModifier = hardMode ? BV_Constants.EnemyConstants.HARD_EFFECT_NERF : BV_Constants.EnemyConstants.NORMAL_EFFECT_NERF;
+        _hardMode = hardMode;
+        _enemyModifier = hardMode ? BV_Constants.EnemyConstants.HARD_ENEMY_BUFF : BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF;
+        _effectModifier = hardMode ? BV_Constants.EnemyConstants.HARD_EFFECT_NERF : BV_Constants.EnemyConstants.NORMAL_EFFECT_NERF;
     }
 
     // --- purses ---
