@@ -9,6 +9,18 @@ namespace Tavik.Game;
 /// </summary>
 public sealed class GameManager : Component
 {
+    public enum GameState
+    {
+        Menu = 0,
+        Cinematic = 1,
+        Build = 2,
+        Battle = 3,
+        Pause = 4,
+        GameOver = 5,
+        Victory = 6,
+        SplashScreen = 7,
+    }
+
     public DebugSettings? debugSettings;
 
     private bool _hardMode;
@@ -43,6 +55,21 @@ public sealed class GameManager : Component
 
     /// <summary>Whether the debug performance test runs; false without debug settings.</summary>
     public bool DebugPerformanceTest => debugSettings is { IsAlive: true, performanceTestActive: true };
+
+    /// <summary>The state last entered.</summary>
+    public GameState CurrentState { get; internal set; }
+
+    /// <summary>The screen resolution the cameras size themselves for; the setter only stores.</summary>
+    public BV_Constants.ResolutionConstants.SupportedResolution CurrentResolution { get; set; } =
+        BV_Constants.ResolutionConstants.SupportedResolution._UNKOWN;
+
+    /// <summary>The level manager of the loaded level, if one is running; the setter only stores.</summary>
+    public LevelManager? CurrentLevelManager { get; set; }
+
+    /// <summary>How often the main menu was asked for; the scene switch arrives with the game-state work.</summary>
+    public int MainMenuRequests { get; private set; }
+
+    public void LoadMainMenu() => MainMenuRequests++;
 
     protected override void OnCreated()
     {
