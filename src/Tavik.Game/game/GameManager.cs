@@ -74,6 +74,7 @@ public sealed class GameManager : Component
     protected override void OnCreated()
     {
         Instance ??= this;
+        GameGraphInput.Install();
         debugSettings ??= GetComponent<DebugSettings>();
     }
 }
