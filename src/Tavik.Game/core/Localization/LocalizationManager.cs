@@ -258,6 +258,11 @@ public sealed partial class LocalizationManager : Component
             if (entry.font is null && createFont)
             {
                 entry.font = Resources.Load<Font>(entry.fontResourcesName);
+                // Letters past the Latin range are baked on demand: give the font every letter the table uses.
+                if (entry.font is not null && locFile is not null)
+                {
+                    entry.font.AddCharacters(locFile);
+                }
             }
 
             return entry;
@@ -267,7 +272,18 @@ public sealed partial class LocalizationManager : Component
         return null;
     }
 
-    public void UpdateTexOffset(Text text, Vector3 offset) => text.Transform.LocalPosition += offset;
+    /// <summary>Adds <paramref name="offset"/> to the widget's local position (its anchored position when it is laid out by a rectangle).</summary>
+    public void UpdateTexOffset(Text text, Vector3 offset)
+    {
+        if (text.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.anchoredPosition += new Vector2(offset.X, offset.Y);
+        }
+        else
+        {
+            text.Transform.LocalPosition += offset;
+        }
+    }
 
     /// <summary>Unloads every loaded font of the non-Latin sets (after a language switch the menus are made again).</summary>
     public void DeleteFonts()
