@@ -18,12 +18,12 @@ public class LocalizationFontTests
     private static FontData.FontTypeData Entry(FontType type, string path, Vector3 offset = default, bool load = false) =>
         new() { fontType = type, fontResourcesName = path, fontOffset = offset, font = load ? Resources.Load<Font>(path) : null };
 
-    private static LocalizationManager NewManager(Language language)
+    private static LocalizationManager NewManager(Language language, string table = "")
     {
         var obj = new SceneObject("Localization");
         obj.SetActive(false);
         var manager = obj.AddComponent<LocalizationManager>();
-        manager.locFile = "";
+        manager.locFile = table;
         manager.fontArray =
         [
             new FontData
@@ -73,6 +73,38 @@ public class LocalizationFontTests
         manager.SwapFont(text);
         Assert.Equal(new Vector3(11, 17, 0), text.Transform.LocalPosition);
         Assert.Empty(bench.Log.Errors);
+    }
+
+    [Fact]
+    public void A_font_loaded_for_a_language_measures_and_draws_every_letter_of_the_table()
+    {
+        using var bench = new CoreHost();
+        var manager = NewManager(Language.KOREAN, "gate|Gate||||||||||성문|城门\n");
+        var text = NewText(manager.fontArray[0].fontStyleData[0].font);
+
+        manager.SwapFont(text);
+
+        var font = text.font!;
+        Assert.Equal(new[] { '성', '문', '城', '门' }.Order(), font.ExtraCharacters);
+        Assert.NotEqual(font.MeasureWidth("??", 24), font.MeasureWidth("성문", 24));
+        Assert.True(font.GetAtlas(24)!.TryGetGlyph('城', out var glyph) && glyph.Source.Width > 0);
+        Assert.False(font.GetAtlas(24)!.TryGetGlyph('ж', out _));
+    }
+
+    [Theory]
+    [InlineData(LATIN_GOLD, 42)]
+    [InlineData(LATIN_GOLD, 64)]
+    [InlineData(LATIN_WHITE, 48)]
+    [InlineData(CJK, 30)]
+    public void Every_latin_letter_has_ink_at_large_sizes(string path, int size)
+    {
+        using var bench = new CoreHost();
+        var atlas = Resources.Load<Font>(path)!.GetAtlas(size)!;
+
+        foreach (var c in "The gate holds. Build before nightfall! zZ")
+        {
+            Assert.True(atlas.TryGetGlyph(c, out var glyph) && (c == ' ' || glyph.Source.Width > 0), $"'{c}' has no glyph at {size} px");
+        }
     }
 
     [Theory]
