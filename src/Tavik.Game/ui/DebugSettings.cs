@@ -3,11 +3,14 @@ using Tavik.Engine;
 namespace Tavik.Game;
 
 /// <summary>
-/// The debug options on the game manager's object. For now only the performance-test flag, which the health model
-/// reads; the other options and the debug popup arrive with the debug tools.
+/// The debug options on the game manager's object. For now the flags the game manager and the health model read;
+/// the debug popup and its offsets arrive with the debug tools.
 /// </summary>
 public sealed class DebugSettings : Component
 {
+    public bool stopBuildTimer;
+    public bool logBuildTutorial;
+    public bool displayTowerRange;
     public bool performanceTestActive;
 
     /// <summary>True while the debug performance test records frame times.</summary>

@@ -10,8 +10,7 @@ public class AudioFootstepTests
 
     private static (FootstepSFX Steps, AudioSource Source) Walker(CoreHost bench, float distance, bool playAlways, bool cinematic, bool camera = true)
     {
-        var manager = new SceneObject("Game Manager").AddComponent<GameManager>();
-        manager.CurrentState = cinematic ? GameManager.GameState.Cinematic : GameManager.GameState.Battle;
+        GraphActionGame.Start(bench.Host, bench.Log, cinematic ? GameManager.GameState.Cinematic : GameManager.GameState.Pause);
         if (camera)
         {
             var cam = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };

@@ -160,10 +160,8 @@ public class BehaviourTests
     public void Woken_children_count_as_spawned_enemies_and_the_component_goes()
     {
         using var bench = new CoreHost();
-        var game = new SceneObject("Game").AddComponent<GameManager>();
-        var level = new SceneObject("Level").AddComponent<LevelManager>();
-        var director = level.SceneObject.AddComponent<AiDirector>();
-        game.CurrentLevelManager = level;
+        GraphActionGame.Start(bench.Host, bench.Log);
+        var director = GraphActionGame.RunLevel(paused: false).SceneObject.AddComponent<AiDirector>();
         var camp = new SceneObject("Camp");
         var waker = camp.AddComponent<ActivateChildren>();
         waker.activateAfterSeconds = 1;

@@ -13,7 +13,7 @@ internal sealed class GraphActionBench : IDisposable
 
     public GraphActionBench()
     {
-        Game = new SceneObject("Game Manager").AddComponent<GameManager>();
+        Game = GraphActionGame.Start(Host, Log);
     }
 
     public Host Host => _core.Host;
@@ -27,14 +27,7 @@ internal sealed class GraphActionBench : IDisposable
     public string? State => Graph.ActiveStateName;
 
     /// <summary>A level is running with its pause menu in the given state.</summary>
-    public PauseMenu RunLevel(bool paused = false)
-    {
-        var level = new SceneObject("Level").AddComponent<LevelManager>();
-        level.PauseMenu = level.SceneObject.AddComponent<PauseMenu>();
-        level.PauseMenu.IsPaused = paused;
-        Game.CurrentLevelManager = level;
-        return level.PauseMenu;
-    }
+    public PauseMenu RunLevel(bool paused = false) => GraphActionGame.RunLevel(paused);
 
     public StateGraph Start(string graphText)
     {

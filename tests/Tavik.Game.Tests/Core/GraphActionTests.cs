@@ -158,6 +158,7 @@ public class GraphActionTests
     public void An_unknown_resolution_zooms_to_the_size_worked_out_from_the_screen()
     {
         using var bench = new GraphActionBench();
+        bench.Game.CurrentResolution = BV_Constants.ResolutionConstants.SupportedResolution._UNKOWN;
         var cam = new SceneObject("Cam").AddComponent<Camera>();
         bench.Start(ZoomGraph("GameplaySize", 0));
 
@@ -363,7 +364,7 @@ public class GraphActionTests
         Assert.Same(bounds, cam.Bounds);
         bench.Host.RunFrames(1);
         Assert.Equal("Leave", bench.State);
-        Assert.Equal(1, bench.Game.MainMenuRequests);
+        Assert.Equal(GameManager.GameState.Menu, bench.Game.CurrentState);
     }
 
     [Theory]

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Game.BroadcastEventSystem;
+using Tavik.Game.FiniteStateMachine;
+
+namespace Tavik.Game;
+
+public sealed partial class GameManager
+{
+    public const string POSITION_SPRITE_NAME = "PositionSprite";
+    public const string POSITION_SPRITE_PATH = "UI/TaviksPosition";
+    public const string BUILD_MUSIC_FOLDER = "Audio/BuildMusic/";
+    public const string BATTLE_MUSIC_FOLDER = "Audio/BattleMusic/";
+
+    /// <summary>A day without a build phase on this checkpoint always starts a new battle chunk.</summary>
+    public const int FORCED_CHUNK_START_CHECKPOINT = 116;
+
+    /// <summary>From this checkpoint on, the battle state has the achievements check the props placed.</summary>
+    public const int PROPS_PLACED_ACHIEVEMENT_CHECKPOINT = 195;
+
+    private static readonly Color _black = new(0, 0, 0, 1);
+
+    private SceneObject? FindIncludingInactive(string name)
+    {
+        SceneObject? found = null;
+        Host.Scenes.Walk(o => (found = o.Name == name ? o : null) is null, includeInactive: true);
+        return found;
+    }
+
+    /// <summary>The track on the music channel, or null when the music is stopped.</summary>
+    public AudioClip? CurrentMusic { get; private set; }
+
+    public bool CurrentMusicLoops { get; private set; }
+
+    // The audio manager plays what is asked for here once it is in; until then the choice is kept for whoever reads it.
+    private void PlayMusic(AudioClip? clip, bool loop)
+    {
+        CurrentMusic = clip;
+        CurrentMusicLoops = loop;
+    }
+
+    private void StopMusic() => PlayMusic(null, false);
+
+    /// <summary>A phase's named track, or the default one when the name does not load.</summary>
+    private static AudioClip? LoadMusic(string folder, string? name, AudioClip? fallback) =>
+        (string.IsNullOrEmpty(name) ? null : Resources.Load<AudioClip>(folder + name)) ?? fallback;
+
+    public void OnStartBuildModeTransition(Event e) => SetState(GameState.Build);
+
+    public void OnStartBattleModeTransition(Event e)
+    {
+        PlayMusic(startBattleSound, loop: false);
+        SetState(GameState.Battle);
+    }
+
+    /// <summary>
+    /// A battle map played over several days is one chunk: consecutive checkpoints whose scenes share the name up to
+    /// the last underscore. The props built on it stay from day to day.
+    /// </summary>
+    public static string BattleMapBaseName(string? sceneName)
+    {
+        if (string.IsNullOrEmpty(sceneName))
+        {
+            return "";
+        }
+
+        var underscore = sceneName.LastIndexOf('_');
+        return underscore < 0 ? sceneName : sceneName[..underscore];
+    }
+
+    private bool IsSameBattleMap(ISaveRecord save) =>
+        BattleMapBaseName(_currentConfigData?.CurrentScene) == BattleMapBaseName(save.BattleMapName);
+
+    /// <summary>A new battle chunk begins here: its first checkpoint and purse are recorded, the old map's data dropped.</summary>
+    private void StartBattleChunk(ISaveRecord save)
+    {
+        save.BattleChunkStartCheckPoint = _currentCheckpoint;
+        save.BattleChunkStartSourceAmount = SourceAmount;
+        save.ClearSavedMapData();
+    }
+
+    private void FadeFromBlackThenBanner(bool battle)
+    {
+        var mode = Localize(battle ? "game_battle" : "game_build");
+        var instruction = "-" + Localize("game_press_to_start") + "-";
+        EventManager.Instance?.Fire(new FadeEvent(-1, _black, 1f, () => EventManager.Instance?.Fire(new GameModeUIEnabledEvent(mode, "", instruction, battle)), 0f));
+    }
+
+    public sealed class BuildState : GameManagerState
+    {
+        public override void Init()
+        {
+            Bus?.Register<BuildModeEndEvent>(OnBuildModeEndEvent);
+            Bus?.Register<StartBuildMode>(OnStartBuildMode);
+        }
+
+        public override void CleanUp()
+        {
+            Bus?.Unregister<BuildModeEndEvent>(OnBuildModeEndEvent);
+            Bus?.Unregister<StartBuildMode>(OnStartBuildMode);
+        }
+
+        public override void OnEnter(FSM<GameManager>.State? previousState)
+        {
+            var m = Manager;
+            m._currentState = GameState.Build;
+            m.pauseMenuAllowed = true;
+            if (m.Hero is { } hero)
+            {
+                // Marks where the hero stands while it is put away for the build phase; one per level.
+                if (m.FindIncludingInactive(POSITION_SPRITE_NAME) is { } existing)
+                {
+                    existing.SetActive(true);
+                }
+                else
+                {
+                    var marker = new SceneObject(POSITION_SPRITE_NAME);
+                    marker.Transform.Position = hero.Transform.Position + new Vector3(0f, 8f, 0f);
+                    marker.AddComponent<SpriteRenderer>().sprite = Resources.Load<Sprite>(POSITION_SPRITE_PATH);
+                }
+            }
+
+            m.TurnOffHero();
+            m.modeActive = false;
+            if (!m._vodazezDefenseMode && m._gameSave is { } save)
+            {
+                if (!(m.IsSameBattleMap(save) && m.CurrentLevelManager is not null))
+                {
+                    m.StartBattleChunk(save);
+                }
+
+                if (m.IsStoryVodazezDefenseMap())
+                {
+                    m.SetSource(BV_Constants.VodazezDefenceConstants.VodazezDefenseStoryStartAmount);
+                }
+
+                save.BattleMapName = m._currentConfigData?.CurrentScene;
+                save.BattleDay = m._currentConfigData?.Day ?? 0;
+            }
+
+            m.FadeFromBlackThenBanner(battle: false);
+            m.PlayMusic(LoadMusic(BUILD_MUSIC_FOLDER, m._currentConfigData?.BuildMusic, m.defaultBuildMusic), loop: true);
+            m._currentLevelManager = m.Host.Scenes.FindFirst<LevelManager>();
+            m.pauseMenuAllowed = true;
+        }
+
+        private void OnStartBuildMode(Event e) => Manager.modeActive = true;
+
+        private void OnBuildModeEndEvent(Event e) =>
+            Bus?.Fire(new FadeEvent(1, _black, 1f, () => EventManager.Instance?.Fire(new StartBattleModeTransition()), 0f));
+    }
+
+    public sealed class BattleState : GameManagerState
+    {
+        /// <summary>The battle track chosen on entry, played when the battle begins; none when it did not load.</summary>
+        public AudioClip? battleMusic;
+
+        public override void Init() => Bus?.Register<StartBattleMode>(OnStartBattleMode);
+
+        public override void CleanUp() => Bus?.Unregister<StartBattleMode>(OnStartBattleMode);
+
+        public override void OnEnter(FSM<GameManager>.State? previousState)
+        {
+            var m = Manager;
+            m._currentState = GameState.Battle;
+            m.pauseMenuAllowed = true;
+            m.Host.Scenes.Find(POSITION_SPRITE_NAME)?.SetActive(false);
+            m.TurnOnHero();
+            m.FadeFromBlackThenBanner(battle: true);
+            m.modeActive = false;
+            m.sourceBeforeBattle = m.SourceAmount;
+            if (!m._vodazezDefenseMode && m._gameSave is { } save)
+            {
+                if (m._currentConfigData?.BuildTime == 0 && (!m.IsSameBattleMap(save) || m._currentCheckpoint == FORCED_CHUNK_START_CHECKPOINT))
+                {
+                    m.StartBattleChunk(save);
+                }
+
+                save.BattleMapName = m._currentConfigData?.CurrentScene;
+                save.BattleDay = m._currentConfigData?.Day ?? 0;
+
+                // Today's props and the purse go into the record before it is written.
+                save.SourceAmount = m._sourceCollection;
+                m.SaveGame();
+                if (m._currentCheckpoint >= PROPS_PLACED_ACHIEVEMENT_CHECKPOINT)
+                {
+                    AchievementManager.Instance?.CheckPropsPlaced(GameSaveRecord.StandingProps());
+                }
+            }
+
+            battleMusic = LoadMusic(BATTLE_MUSIC_FOLDER, m._currentConfigData?.BattleMusic, null);
+            m._gameWon = false;
+        }
+
+        private void OnStartBattleMode(Event e)
+        {
+            Manager.modeActive = true;
+            Manager.PlayMusic(battleMusic ?? Manager.defaultBattleMusic, loop: true);
+        }
+    }
+}

@@ -1,0 +1,183 @@
+using System.Globalization;
+using Tavik.Engine;
+
+namespace Tavik.Game;
+
+public sealed partial class GameManager
+{
+    /// <summary>One checkpoint's row of the campaign table, "GameConfig/gameconfig".</summary>
+    public sealed class GameConfigData
+    {
+        public int Checkpoint { get; set; }
+
+        /// <summary>Day of the battle; -1 marks a cinematic checkpoint without one.</summary>
+        public int Day { get; set; }
+
+        public string? CurrentScene { get; set; }
+
+        /// <summary>Scene switched to when this checkpoint's map is finished.</summary>
+        public string? TransitionToScene { get; set; }
+
+        /// <summary>Seconds of the build phase; 0 starts the day with the battle.</summary>
+        public int BuildTime { get; set; }
+
+        public int BattleTime { get; set; }
+
+        public bool IsBossBattle { get; set; }
+
+        public int MinSquadSize { get; set; }
+
+        public int MaxSquadSize { get; set; }
+
+        public int MinSquadPower { get; set; }
+
+        public int MaxSquadPower { get; set; }
+
+        public bool EnableBlitz { get; set; }
+
+        /// <summary>Bit mask of the enemy kinds that may appear.</summary>
+        public int AvailableEnemies { get; set; }
+
+        /// <summary>What the story purse is raised to on reaching this checkpoint.</summary>
+        public int MinimumSource { get; set; }
+
+        public string? BattleMusic { get; set; }
+
+        public string? BuildMusic { get; set; }
+
+        public override string ToString() => $"checkpoint {Checkpoint} (day {Day}, {CurrentScene})";
+    }
+}
+
+/// <summary>
+/// Reads the campaign table: a header line, then one row per line up to the first empty line. Fields are cut at
+/// every comma (no quoting); a line whose first field is not a whole number is passed over, and a number field that
+/// is not one reads as -1, which the readers of a row take as it is. A row needs all sixteen columns; a short one is
+/// refused with an error line rather than read with made-up values.
+/// </summary>
+internal static class GameConfigTable
+{
+    public const string RESOURCE_PATH = "GameConfig/gameconfig";
+    public const int COLUMN_COUNT = 16;
+    public const string NOT_LOADED_ERROR = "Game Config Data Not Loaded!";
+
+    /// <summary>Appends every readable row of <paramref name="text"/> to <paramref name="rows"/>, in file order.</summary>
+    public static void ReadAll(string text, List<GameManager.GameConfigData> rows)
+    {
+        var lines = new LineReader(text);
+        lines.Next(out _);
+        var lineNumber = 1;
+        while (lines.Next(out var line))
+        {
+            lineNumber++;
+            if (line.IsEmpty)
+            {
+                return;
+            }
+
+            if (TryRead(line, lineNumber, -1, out var row))
+            {
+                rows.Add(row);
+            }
+        }
+    }
+
+    /// <summary>The first row of <paramref name="checkpoint"/>, or null when the text has none.</summary>
+    public static GameManager.GameConfigData? Find(string text, int checkpoint)
+    {
+        var lines = new LineReader(text);
+        lines.Next(out _);
+        var lineNumber = 1;
+        while (lines.Next(out var line))
+        {
+            lineNumber++;
+            if (line.IsEmpty)
+            {
+                return null;
+            }
+
+            if (TryRead(line, lineNumber, checkpoint, out var row))
+            {
+                return row;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Reads one line; with <paramref name="only"/> at 0 or more, lines of other checkpoints are not read further.</summary>
+    private static bool TryRead(ReadOnlySpan<char> line, int lineNumber, int only, out GameManager.GameConfigData row)
+    {
+        row = null!;
+        // One range more than the columns takes whatever follows the sixteenth field, which is ignored.
+        Span<Range> fields = stackalloc Range[COLUMN_COUNT + 1];
+        var count = line.Split(fields, ',');
+        if (!TryInt(line[fields[0]], out var checkpoint) || (only >= 0 && checkpoint != only))
+        {
+            return false;
+        }
+
+        if (count < COLUMN_COUNT)
+        {
+            Log.Error($"{RESOURCE_PATH} line {lineNumber}: checkpoint {checkpoint} has {count} fields, {COLUMN_COUNT} are needed; the row is not used");
+            return false;
+        }
+
+        row = new GameManager.GameConfigData
+        {
+            Checkpoint = checkpoint,
+            Day = IntOr(line[fields[1]]),
+            CurrentScene = line[fields[2]].ToString(),
+            TransitionToScene = line[fields[3]].ToString(),
+            BuildTime = IntOr(line[fields[4]]),
+            BattleTime = IntOr(line[fields[5]]),
+            IsBossBattle = Flag(line[fields[6]]),
+            MinSquadSize = IntOr(line[fields[7]]),
+            MaxSquadSize = IntOr(line[fields[8]]),
+            MinSquadPower = IntOr(line[fields[9]]),
+            MaxSquadPower = IntOr(line[fields[10]]),
+            EnableBlitz = Flag(line[fields[11]]),
+            AvailableEnemies = IntOr(line[fields[12]]),
+            MinimumSource = IntOr(line[fields[13]]),
+            BattleMusic = line[fields[14]].ToString(),
+            BuildMusic = line[fields[15]].ToString(),
+        };
+        return true;
+    }
+
+    private static bool TryInt(ReadOnlySpan<char> field, out int value) =>
+        int.TryParse(field, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out value);
+
+    private static int IntOr(ReadOnlySpan<char> field) => TryInt(field, out var value) ? value : -1;
+
+    private static bool Flag(ReadOnlySpan<char> field) => TryInt(field, out var value) && value >= 1;
+
+    /// <summary>Lines ended by a line feed, a carriage return, or both.</summary>
+    private ref struct LineReader(string text)
+    {
+        private readonly ReadOnlySpan<char> _text = text;
+        private int _position;
+
+        public bool Next(out ReadOnlySpan<char> line)
+        {
+            if (_position >= _text.Length)
+            {
+                line = default;
+                return false;
+            }
+
+            var rest = _text[_position..];
+            var end = rest.IndexOfAny('\r', '\n');
+            if (end < 0)
+            {
+                line = rest;
+                _position = _text.Length;
+                return true;
+            }
+
+            line = rest[..end];
+            _position += end + (rest[end] == '\r' && end + 1 < rest.Length && rest[end + 1] == '\n' ? 2 : 1);
+            return true;
+        }
+    }
+}

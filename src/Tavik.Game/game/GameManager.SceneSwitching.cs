@@ -1,0 +1,223 @@
+using System.Collections;
+using Tavik.Engine;
+using Tavik.Game.BroadcastEventSystem;
+
+namespace Tavik.Game;
+
+/// <summary>
+/// Scene changes. Every change after the splash screen goes through the interstitial scene: it comes in first, the
+/// old scene goes, the new one loads with its activation held back, and it is let in only once 3 s of real time have
+/// passed since the interstitial scene appeared, so the loading screen never flickers. When the new scene is in and
+/// the interstitial scene gone, <see cref="LevelLoadedEvent"/> announces it (the level-load save runs then), and only
+/// after that the caller's completion action. All waits count frames and real time, so a switch finishes while game
+/// time is stopped.
+/// </summary>
+public sealed partial class GameManager
+{
+    public const string INTERSTITIAL_SCENE = "Interstitial Scene";
+    public const float MINIMUM_SWITCH_SECONDS = 3f;
+    public const int BLOCKER_FRAMES = 10;
+
+    private bool _switching;
+    private int _switchNumber;
+
+    /// <summary>True from the start of a switch until its scene has been announced.</summary>
+    public bool IsSwitchingScenes => _switching;
+
+    /// <summary>Starts a switch to <paramref name="sceneName"/>; false (with an error line) when it is refused.</summary>
+    public bool SwitchLevels(string sceneName, Action? onComplete)
+    {
+        if (!CanSwitchTo(sceneName))
+        {
+            return false;
+        }
+
+        _switching = true;
+        StartRoutine(SwitchScenes(sceneName, onComplete), nameof(SwitchScenes));
+        return true;
+    }
+
+    /// <summary>Switches to the active scene's own name: the level starts again.</summary>
+    public bool ReloadLevel() => SwitchLevels(SceneManager.ActiveSceneName, null);
+
+    /// <summary>The plain load beside the boot scene, used once for the splash screen.</summary>
+    public bool LoadLevel(string sceneName)
+    {
+        if (!IsKnownScene(sceneName))
+        {
+            return false;
+        }
+
+        StartRoutine(LoadScene(sceneName), nameof(LoadScene));
+        return true;
+    }
+
+    /// <summary>
+    /// A switch needs a scene that exists, and one switch at a time: both are checked before anything is unloaded,
+    /// so a bad row or a double request leaves the game where it was.
+    /// </summary>
+    private bool CanSwitchTo(string? sceneName)
+    {
+        if (_switching)
+        {
+            Log.Error($"Scene switch to \"{sceneName}\" refused: a switch is already running", this);
+            return false;
+        }
+
+        return IsKnownScene(sceneName) && IsKnownScene(INTERSTITIAL_SCENE);
+    }
+
+    private bool IsKnownScene(string? sceneName)
+    {
+        if (string.IsNullOrWhiteSpace(sceneName))
+        {
+            Log.Error($"Scene switch refused: no scene name given (checkpoint {_currentCheckpoint})", this);
+            return false;
+        }
+
+        if (SceneManager.SceneList.Find(sceneName) is not { } entry)
+        {
+            Log.Error($"Scene switch refused: there is no scene \"{sceneName}\" in the scene list", this);
+            return false;
+        }
+
+        if (!Resources.Exists<SceneSource>(entry.Path))
+        {
+            Log.Error($"Scene switch refused: scene \"{sceneName}\" has no scene file \"{entry.Path}{SceneFile.SCENE_EXTENSION}\"", this);
+            return false;
+        }
+
+        return true;
+    }
+
+    private IEnumerator SwitchScenes(string newScene, Action? onComplete)
+    {
+        var number = ++_switchNumber;
+        var oldScene = SceneManager.ActiveScene;
+        _freeroam = false;
+        blocker?.SetActive(true);
+
+        var interstitialLoad = SceneManager.LoadSceneAsync(INTERSTITIAL_SCENE, LoadSceneMode.Additive);
+        while (interstitialLoad is { IsDone: false })
+        {
+            yield return null;
+        }
+
+        yield return null;
+        if (interstitialLoad is not { Failed: false, Scene: { } interstitial })
+        {
+            EndSwitch(number, $"the \"{INTERSTITIAL_SCENE}\" did not load");
+            yield break;
+        }
+
+        SceneManager.SetActiveScene(interstitial);
+        var startTime = Time.RealTimeSinceStartup;
+
+        // The boot scene holds the managers and is never the one left behind.
+        if (oldScene.IsLoaded && oldScene.Name != SceneManager.BootSceneName && oldScene != Host.Scenes.Persistent && SceneManager.UnloadScene(oldScene.Name))
+        {
+            while (oldScene.IsLoaded)
+            {
+                yield return null;
+            }
+        }
+
+        Time.TimeScale = 1f;
+        yield return null;
+
+        var load = SceneManager.LoadSceneAsync(newScene, LoadSceneMode.Additive);
+        if (load is null)
+        {
+            EndSwitch(number, $"\"{newScene}\" could not be loaded");
+            yield break;
+        }
+
+        load.AllowSceneActivation = false;
+        while (load.Progress < SceneLoadOperation.LOADED_PROGRESS && !load.Failed)
+        {
+            yield return null;
+        }
+
+        while (Time.RealTimeSinceStartup - startTime < MINIMUM_SWITCH_SECONDS)
+        {
+            yield return null;
+        }
+
+        load.AllowSceneActivation = true;
+        while (!load.IsDone)
+        {
+            yield return null;
+        }
+
+        if (load is not { Failed: false, Scene: { } scene })
+        {
+            EndSwitch(number, $"\"{newScene}\" could not be loaded; the interstitial scene stays");
+            yield break;
+        }
+
+        SceneManager.SetActiveScene(scene);
+        if (SceneManager.UnloadScene(INTERSTITIAL_SCENE))
+        {
+            while (interstitial.IsLoaded)
+            {
+                yield return null;
+            }
+        }
+
+        // Keeps two frames between the new scene's start and its announcement, so a level has entered its first
+        // state (its manager fires the first transition one frame after it starts) before the save runs.
+        yield return null;
+        yield return null;
+        _switching = false;
+        EventManager.Instance?.Fire(new LevelLoadedEvent());
+        onComplete?.Invoke();
+
+        yield return Wait.Frames(BLOCKER_FRAMES);
+        if (number == _switchNumber)
+        {
+            blocker?.SetActive(false);
+        }
+    }
+
+    private void EndSwitch(int number, string problem)
+    {
+        Log.Error($"Scene switch failed: {problem}", this);
+        _switching = false;
+        if (number == _switchNumber)
+        {
+            blocker?.SetActive(false);
+        }
+    }
+
+    private IEnumerator LoadScene(string sceneName)
+    {
+        var load = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
+        if (load is null)
+        {
+            yield break;
+        }
+
+        load.AllowSceneActivation = false;
+        while (load.Progress < SceneLoadOperation.LOADED_PROGRESS && !load.Failed)
+        {
+            yield return null;
+        }
+
+        load.AllowSceneActivation = true;
+        _freeroam = false;
+        while (!load.IsDone)
+        {
+            yield return null;
+        }
+
+        if (load.Scene is not { } scene)
+        {
+            yield break;
+        }
+
+        SceneManager.SetActiveScene(scene);
+        Time.TimeScale = 1f;
+        yield return null;
+        EventManager.Instance?.Fire(new LevelLoadedEvent());
+    }
+}

@@ -1,0 +1,122 @@
+using Tavik.Engine;
+using Tavik.Game.Tests.Packages;
+using Xunit.Abstractions;
+
+namespace Tavik.Game.Tests.Game;
+
+/// <summary>The shipped campaign table against the campaign's rules (content/GameConfig/README.md).</summary>
+public class GameConfigContentTests(ITestOutputHelper output)
+{
+    private static readonly Lazy<List<GameManager.GameConfigData>> _rows = new(() =>
+    {
+        var rows = new List<GameManager.GameConfigData>();
+        GameConfigTable.ReadAll(ContentFiles.Read("GameConfig/gameconfig.csv"), rows);
+        return rows;
+    });
+
+    private static List<GameManager.GameConfigData> Rows => _rows.Value;
+
+    private static GameManager.GameConfigData At(int checkpoint) => Rows.Single(r => r.Checkpoint == checkpoint);
+
+    private static bool IsCutscene(GameManager.GameConfigData r) => r.Day == -1;
+
+    [Fact]
+    public void Every_story_checkpoint_and_the_credits_have_exactly_one_row_in_order()
+    {
+        Assert.Equal(Enumerable.Range(1, 217).Append(225), Rows.Select(r => r.Checkpoint));
+        Assert.All(Rows, r => Assert.False(string.IsNullOrWhiteSpace(r.CurrentScene)));
+        Assert.Equal(("Credits", "MainMenu", -1), (At(225).CurrentScene, At(225).TransitionToScene, At(225).Day));
+    }
+
+    [Fact]
+    public void Each_map_leads_to_the_next_rows_scene_and_days_count_the_battles()
+    {
+        var story = Rows.Where(r => r.Checkpoint <= 217).ToList();
+        for (var i = 0; i + 1 < story.Count; i++)
+        {
+            Assert.Equal(story[i + 1].CurrentScene, story[i].TransitionToScene);
+        }
+
+        Assert.Equal("Credits", At(217).TransitionToScene);
+        var days = story.Where(r => !IsCutscene(r)).Select(r => r.Day).ToList();
+        Assert.Equal(Enumerable.Range(1, days.Count), days);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(29)]
+    [InlineData(87)]
+    [InlineData(152)]
+    [InlineData(217)]
+    public void Cutscene_checkpoints(int checkpoint)
+    {
+        var row = At(checkpoint);
+        Assert.True(IsCutscene(row));
+        Assert.StartsWith("Cutscene_", row.CurrentScene, StringComparison.Ordinal);
+        Assert.Equal((0, 0, 0), (row.BuildTime, row.BattleTime, row.MinimumSource));
+    }
+
+    [Theory]
+    [InlineData(28, "VodazezCity")]
+    [InlineData(86, "VodazezSiege")]
+    [InlineData(151, "VodazezFinal")]
+    public void The_companion_defence_maps_are_single_battle_days_of_their_own(int checkpoint, string map)
+    {
+        Assert.Equal(map, GameManager.BattleMapBaseName(At(checkpoint).CurrentScene));
+        Assert.NotEqual(map, GameManager.BattleMapBaseName(At(checkpoint - 1).CurrentScene));
+        Assert.True(IsCutscene(At(checkpoint + 1)));
+        Assert.True(At(checkpoint).BuildTime > 0);
+    }
+
+    [Fact]
+    public void The_rules_that_name_checkpoints_find_the_rows_they_expect()
+    {
+        Assert.Equal((800, 1000), (At(5).MinimumSource, At(7).MinimumSource));
+        Assert.All(new[] { 102, 104, 106 }, c => Assert.False(IsCutscene(At(c))));
+        Assert.Equal(0, At(116).BuildTime);
+        Assert.All(Rows.Where(r => !IsCutscene(r) && r.Checkpoint != 116), r => Assert.True(r.BuildTime > 0, $"checkpoint {r.Checkpoint}"));
+        Assert.All(Enumerable.Range(59, 11).Append(111).Append(114).Append(210), c => Assert.False(IsCutscene(At(c)), $"checkpoint {c}"));
+    }
+
+    [Fact]
+    public void The_campaign_grows_in_difficulty()
+    {
+        var battles = Rows.Where(r => !IsCutscene(r) && r.Checkpoint > 7).ToList();
+        for (var i = 1; i < battles.Count; i++)
+        {
+            var (a, b) = (battles[i - 1], battles[i]);
+            Assert.True(b.BattleTime >= a.BattleTime && b.MinSquadPower > a.MinSquadPower && b.MaxSquadSize >= a.MaxSquadSize, $"checkpoint {b.Checkpoint}");
+            Assert.True(b.MinimumSource >= a.MinimumSource, $"checkpoint {b.Checkpoint}");
+        }
+
+        Assert.All(battles, r => Assert.True(r.MinSquadSize <= r.MaxSquadSize && r.MinSquadPower <= r.MaxSquadPower, $"checkpoint {r.Checkpoint}"));
+    }
+
+    [Fact]
+    public void Only_unlocked_enemies_come_and_every_battle_has_some()
+    {
+        using var host = new Host();
+        var progression = new SceneObject("Progression").AddComponent<ProgressionManager>();
+        foreach (var row in Rows.Where(r => !IsCutscene(r)))
+        {
+            progression.UnlockDay(row.Checkpoint);
+            var allowed = progression.EnemyTypes.Aggregate(1, (mask, kind) => mask | (1 << (int)kind));
+            Assert.True(row.AvailableEnemies != 0 && (row.AvailableEnemies & ~allowed) == 0, $"checkpoint {row.Checkpoint}: {row.AvailableEnemies} against {allowed}");
+        }
+    }
+
+    [Fact]
+    public void Scenes_named_by_the_table_that_have_no_scene_file_yet()
+    {
+        var listed = SceneList.Parse("SceneList.json", ContentFiles.Read("Scenes/SceneList.json"));
+        var missing = Rows.SelectMany(r => new[] { r.CurrentScene, r.TransitionToScene })
+            .Distinct()
+            .Where(name => listed.Find(name!) is not { } entry || !File.Exists(ContentFiles.PathOf(entry.Path + SceneFile.SCENE_EXTENSION)))
+            .ToList();
+
+        // The menu is the one scene the table names that exists now; the level scenes arrive with the levels.
+        Assert.DoesNotContain("MainMenu", missing);
+        Assert.Contains("Credits", missing);
+        output.WriteLine($"{missing.Count} scenes of the campaign table have no scene file yet: {string.Join(", ", missing)}");
+    }
+}

@@ -1,0 +1,100 @@
+#!/usr/bin/env python3
+"""Writes content/GameConfig/gameconfig.csv, the campaign table, from the campaign's outline below.
+
+Run from the repository root: python3 tools/GameConfig/make_gameconfig.py
+The rules it follows are in content/GameConfig/README.md; GameConfigContentTests checks them.
+"""
+import os
+
+# (kind, name, days): "C" a cutscene checkpoint, "M" a battle map played over `days` consecutive checkpoints.
+OUTLINE = [
+    ("C", "Intro", 1), ("M", "Tutorial", 3), ("M", "BuildTutorial", 1), ("C", "TutorialEnd", 1),
+    ("M", "BattleTutorial", 1), ("C", "Chapter1", 1), ("M", "Farmland", 4), ("C", "Goo", 1),
+    ("M", "Riverside", 4), ("C", "Mill", 1), ("M", "Mill", 4), ("C", "Bridge", 1), ("M", "Bridge", 4),
+    ("M", "VodazezCity", 1), ("C", "AfterCity", 1), ("M", "Forest", 5), ("C", "Lightning", 1),
+    ("M", "Hills", 5), ("C", "Quarry", 1), ("M", "Quarry", 5), ("C", "Marsh", 1), ("M", "Marsh", 5),
+    ("C", "Ruins", 1), ("M", "Ruins", 5), ("M", "Pass", 11), ("C", "Harbor", 1), ("M", "Harbor", 5),
+    ("C", "Cliffs", 1), ("M", "Cliffs", 5), ("C", "Outpost", 1), ("M", "Outpost", 3),
+    ("M", "VodazezSiege", 1), ("C", "AfterSiege", 1), ("M", "Caves", 3), ("C", "Goostorm", 1),
+    ("M", "Mines", 5), ("C", "Fortress", 1), ("M", "Fortress", 4), ("M", "Gate", 5), ("C", "Tundra", 1),
+    ("M", "Tundra", 3), ("M", "Glacier", 1), ("C", "Lake", 1), ("M", "Lake", 1), ("M", "IceBridge", 1),
+    ("C", "Valley", 1), ("M", "Valley", 5), ("C", "Citadel", 1), ("M", "Citadel", 6), ("C", "Badlands", 1),
+    ("M", "Badlands", 6), ("C", "Canyon", 1), ("M", "Canyon", 6), ("C", "Wastes", 1), ("M", "Wastes", 8),
+    ("M", "VodazezFinal", 1), ("C", "AfterFinal", 1), ("M", "Highlands", 7), ("C", "Spire", 1),
+    ("M", "Spire", 7), ("C", "Volcano", 1), ("M", "Volcano", 7), ("C", "Ashlands", 1), ("M", "Ashlands", 7),
+    ("C", "Sanctum", 1), ("M", "Sanctum", 7), ("C", "Throne", 1), ("M", "Throne", 7), ("C", "Keep", 1),
+    ("M", "Keep", 9), ("M", "Arena", 1), ("C", "FinalStand", 1), ("M", "FinalStand", 5), ("C", "Ending", 1),
+]
+LAST_STORY_CHECKPOINT = 217
+CREDITS = (225, "Credits", "MainMenu")
+NO_BUILD_DAYS = {116}
+FIXED_MINIMUM = {5: 800, 7: 1000}
+
+# Kind i unlocks at ENEMY_UNLOCK[i]; kind i + 10 is the stronger form of kind i and replaces it.
+ENEMY_UNLOCK = [9, 12, 13, 21, 90, 36, 61, 74, 45, 112, 122, 124, 126, 129, 140, 139, 141, 156, 999, 157,
+                162, 163, 164, 182, 187, 184, 195, 197, 194, 209]
+
+
+def enemy_mask(checkpoint):
+    kinds = []
+    for kind, unlock in enumerate(ENEMY_UNLOCK):
+        if unlock <= checkpoint:
+            if kind - 10 in kinds:
+                kinds.remove(kind - 10)
+            kinds.append(kind)
+    mask = 0
+    for kind in kinds:
+        mask |= 1 << kind
+    return mask or 1  # the tutorials fight plain soldiers before any kind has unlocked
+
+
+def act(checkpoint):
+    return 1 + min(3, (checkpoint - 1) // 55)
+
+
+def rows():
+    checkpoint = 0
+    day = 0
+    out = []
+    for kind, name, days in OUTLINE:
+        for i in range(days):
+            checkpoint += 1
+            if kind == "C":
+                out.append([checkpoint, -1, f"Cutscene_{name}", None, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, "", ""])
+                continue
+            day += 1
+            c = checkpoint
+            last_day = i == days - 1
+            build = 0 if c in NO_BUILD_DAYS else min(150, 60 + 10 * (c // 20))
+            battle = min(300, 90 + 10 * (c // 12))
+            boss = 1 if (last_day and days >= 4) or name in ("Arena", "FinalStand") and last_day else 0
+            min_size = 2 + c // 30
+            max_size = min_size + 2 + c // 40
+            min_power = 10 + c * 2
+            max_power = min_power + 20 + c
+            blitz = 1 if c >= 60 and i % 2 == 1 else 0
+            minimum = FIXED_MINIMUM.get(c, 50 * round((400 + 35 * c) / 50))
+            battle_music = "BossBattle" if boss else f"Battle{act(c)}"
+            build_music = f"Build{min(3, act(c))}"
+            out.append([c, day, f"{name}_{i + 1}", None, build, battle, boss, min_size, max_size, min_power,
+                        max_power, blitz, enemy_mask(c), minimum, battle_music, build_music])
+    assert checkpoint == LAST_STORY_CHECKPOINT, checkpoint
+    for row, following in zip(out, out[1:] + [None]):
+        row[3] = following[2] if following else CREDITS[1]
+    out.append([CREDITS[0], -1, CREDITS[1], CREDITS[2], 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, "", ""])
+    return out
+
+
+def main():
+    header = ("Checkpoint,Day,CurrentScene,TransitionToScene,BuildTime,BattleTime,IsBossBattle,MinSquadSize,"
+              "MaxSquadSize,MinSquadPower,MaxSquadPower,EnableBlitz,AvailableEnemies,MinimumSource,BattleMusic,BuildMusic")
+    root = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
+    path = os.path.join(root, "content", "GameConfig", "gameconfig.csv")
+    with open(path, "w", newline="\n") as f:
+        f.write(header + "\n")
+        for row in rows():
+            f.write(",".join(str(v) for v in row) + "\n")
+
+
+if __name__ == "__main__":
+    main()
