@@ -289,4 +289,27 @@ public class BehaviourTests
         Assert.Equal([1, 2, 3], new[] { node.data, node.FirstChild!.data, node.FirstChild.NextSibling!.data });
         Assert.Null(node.NextSibling);
     }
+
+    [Theory]
+    [InlineData(GameTags.PLAYER, true)]
+    [InlineData(GameTags.ENEMY, false)]
+    public void A_stop_trigger_halts_only_the_hero(string tag, bool stops)
+    {
+        using var bench = new CoreHost();
+        var stop = new SceneObject("Stop");
+        stop.AddComponent<BoxCollider>().Size = new Vector2(40, 40);
+        stop.GetComponent<BoxCollider>()!.IsTrigger = true;
+        stop.AddComponent<TempStopTavik>();
+        var walker = new SceneObject("Walker") { Tag = tag };
+        walker.Transform.Position = new Vector3(-60, 0, 0);
+        var body = walker.AddComponent<RigidBody>();
+        body.GravityScale = 0;
+        walker.AddComponent<BoxCollider>().Size = new Vector2(10, 10);
+        body.Velocity = new Vector2(120, 0);
+
+        bench.Host.RunFrames(40);
+
+        Assert.Equal(stops, body.Velocity == Vector2.Zero);
+        Assert.Equal(stops, walker.Transform.Position.X < 0);
+    }
 }
