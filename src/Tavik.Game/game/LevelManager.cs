@@ -11,6 +11,9 @@ namespace Tavik.Game;
 /// </summary>
 public class LevelManager : Component
 {
+    /// <summary>The level's pause menu, once it has set itself in.</summary>
+    public PauseMenu? PauseMenu { get; set; }
+
     protected override void OnFirstFrame()
     {
         ProgressionManager.Instance?.UnlockDay();
