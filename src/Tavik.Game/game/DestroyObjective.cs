@@ -47,7 +47,7 @@ public class DestroyObjective : ObjectiveBase
 
     protected override void OnFirstFrame()
     {
-        director = GameManager.Instance?.CurrentLevelManager?.GetComponent<AiDirector>();
+        director = (GameManager.Instance?.CurrentLevelManager ?? Host.Scenes.FindFirst<LevelManager>())?.GetComponent<AiDirector>();
         _destroySprite ??= Resources.Load<Sprite>(MINIMAP_SPRITE_PATH);
         var marker = new SceneObject(MINIMAP_OBJECT_NAME, SceneObject) { Layer = (int)Layer.Minimap };
         marker.Transform.LocalPosition = new Vector3(0f, 10.5f, 0f);

@@ -37,8 +37,14 @@ public sealed partial class GameManager
             SourceAmount = BV_Constants.VodazezDefenceConstants.VodazezDefenseStartAmount;
         }
 
-        var i = BV_Constants.VodazezDefenceConstants.WaveIndex(_currentWaveNumber);
-        var day = _currentWaveNumber + 1;
+        return VodazezDefenseRow(_currentWaveNumber);
+    }
+
+    /// <summary>The configuration row of wave <paramref name="wave"/> (from 0); waves past the tables repeat their last entries.</summary>
+    public static GameConfigData VodazezDefenseRow(int wave)
+    {
+        var i = BV_Constants.VodazezDefenceConstants.WaveIndex(wave);
+        var day = wave + 1;
         return new GameConfigData
         {
             Checkpoint = 0,

@@ -19,6 +19,7 @@ public class InteractableObjective : ObjectiveBase
     private float _currentCaptureTime;
     private bool _isCaptured;
     private float _lastCaptureAction;
+    private int _lastCaptureFrame = -1;
 
     public bool IsCaptured => _isCaptured;
 
@@ -51,6 +52,7 @@ public class InteractableObjective : ObjectiveBase
         }
 
         _lastCaptureAction = Time.Now;
+        _lastCaptureFrame = Time.FrameCount;
         _currentCaptureTime += Time.DeltaTime;
         UpdateCaptureBar();
     }
@@ -72,7 +74,7 @@ public class InteractableObjective : ObjectiveBase
 
     protected override void OnFrame()
     {
-        if (_currentCaptureTime > timeToCapture && !_isCaptured)
+        if (ReachedCapture() && !_isCaptured)
         {
             _isCaptured = true;
             healthBar?.SceneObject.SetActive(false);
@@ -86,6 +88,14 @@ public class InteractableObjective : ObjectiveBase
             UpdateCaptureBar();
         }
     }
+
+    /// <summary>
+    /// Past the capture time, or at it once a frame has gone by without more work. The hero stops working as soon
+    /// as <see cref="HasBeenCaptured"/> answers true, so progress that lands exactly on the capture time must still
+    /// capture the point on the next step rather than wait there until the 2 s without work empty it.
+    /// </summary>
+    private bool ReachedCapture() =>
+        _currentCaptureTime > timeToCapture || (_currentCaptureTime >= timeToCapture && _lastCaptureFrame != Time.FrameCount);
 
     private SceneObject? FindChild(string name)
     {
