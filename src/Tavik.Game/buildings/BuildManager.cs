@@ -55,7 +55,10 @@ public class BuildManager : Component
             return null;
         }
 
-        return Instantiate(template, Transform.Position);
+        // Props go by their template's name, which the save and the build menu share.
+        var prop = Instantiate(template, Transform.Position);
+        prop.Name = template.Name;
+        return prop;
     }
 
     public virtual void ToggleSellMode() => _sellMode = !_sellMode;

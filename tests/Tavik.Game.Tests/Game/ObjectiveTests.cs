@@ -158,16 +158,14 @@ public class ObjectiveTests
         list.Length == 0 ? [] : list.Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     [Fact]
-    public void A_bosss_death_is_reported_to_the_achievements_and_the_list_is_emptied_by_a_defeat()
+    public void A_defeat_empties_the_list_so_later_deaths_win_nothing()
     {
         using var bench = new Bench();
-        var tracker = new SceneObject("Achievements").AddComponent<AchievementManager>();
         var boss = bench.Enemy("Warlord");
         var soldier = bench.Enemy("CW_SOLDIER");
         bench.Host.RunFrames(DestroyObjective.REGISTRATION_FRAMES + 2);
         Assert.Equal(BV_Constants.EnemyConstants.EnemyTypes.BOSS, boss.GetComponent<AiUnit>()!.EnemyType);
 
-        // A defeat empties the list: what dies afterwards wins nothing.
         EventManager.Instance!.Fire(new TavikDiedEvent());
         Assert.Empty(DestroyObjective.ActiveDestroyObjectives);
         soldier.ChangeHealth(-100, false);
@@ -175,7 +173,6 @@ public class ObjectiveTests
         bench.Host.RunFrames(2);
         Assert.Equal(0, bench.Victories);
         Assert.True(boss.GetComponent<DestroyObjective>()!.IsDead);
-        Assert.NotNull(tracker);
     }
 
     [Theory]
