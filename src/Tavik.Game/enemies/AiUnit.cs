@@ -6,7 +6,7 @@ namespace Tavik.Game;
 /// The controller of an enemy or allied unit. For now it carries the state and the reaction to a hit that the
 /// health model calls; movement, attacks and the per-state handlers arrive with the enemy work.
 /// </summary>
-public class AiUnit : Component
+public class AiUnit : ScriptedMover
 {
     public enum AiState
     {

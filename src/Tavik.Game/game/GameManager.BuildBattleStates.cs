@@ -37,6 +37,17 @@ public sealed partial class GameManager
     {
         CurrentMusic = clip;
         CurrentMusicLoops = loop;
+        if (AudioManager.Instance is { } audio)
+        {
+            if (clip is null)
+            {
+                audio.StopMusicTrack();
+            }
+            else
+            {
+                audio.PlayMusicTrack(clip, 1f, loop);
+            }
+        }
     }
 
     private void StopMusic() => PlayMusic(null, false);

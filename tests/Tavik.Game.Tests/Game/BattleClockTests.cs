@@ -125,7 +125,7 @@ public class BattleClockTests
         // The clock's director is the one on the level manager's object, found on its first frame.
         bench.Clock.aiDirector = director;
         bench.Clock.StartBattleMode();
-        Assert.Contains(enemy, director.SpawnedEnemies);
+        Assert.Contains(enemy, director.EnemiesSpawned);
         Assert.False(prop.Enabled);
 
         bench.Clock.EndBattleMode(false);

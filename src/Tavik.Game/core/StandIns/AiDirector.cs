@@ -3,19 +3,21 @@ using Tavik.Engine;
 namespace Tavik.Game;
 
 /// <summary>
-/// The battle director of a level. For now it takes the day's build and battle time from the configuration row,
-/// hands them to the scene's build phase and battle clock, and keeps the set of enemies in play so a victory can
-/// kill them; squads, tactics and spawning arrive with the enemy work.
+/// The battle director of a level. For now it keeps the set of spawned enemies (which pre-placed enemies join and a
+/// victory kills), and takes the day's build and battle time from the configuration row for the scene's build
+/// phase and battle clock; squads, tactics and spawning arrive with the enemy work.
 /// </summary>
-public class AiDirector : Component
+public sealed class AiDirector : Component
 {
     public const int DEFAULT_PHASE_SECONDS = 120;
 
-    private readonly HashSet<SceneObject> _spawnedEnemies = [];
+    private readonly HashSet<SceneObject> _enemiesSpawned = [];
     private int _buildModeTime = DEFAULT_PHASE_SECONDS;
     private int _battleModeTime = DEFAULT_PHASE_SECONDS;
 
-    public IReadOnlyCollection<SceneObject> SpawnedEnemies => _spawnedEnemies;
+    public IReadOnlyCollection<SceneObject> EnemiesSpawned => _enemiesSpawned;
+
+    public void AddToSpawnedList(SceneObject enemy) => _enemiesSpawned.Add(enemy);
 
     protected override void OnFirstFrame()
     {
@@ -44,18 +46,10 @@ public class AiDirector : Component
 
     public int GetBattleModeTime() => _battleModeTime;
 
-    public void AddToSpawnedList(SceneObject enemy)
-    {
-        if (enemy is not null)
-        {
-            _spawnedEnemies.Add(enemy);
-        }
-    }
-
     /// <summary>Every enemy still in play dies, dropping nothing.</summary>
     public void KillAllSpawnedEnemies()
     {
-        foreach (var enemy in _spawnedEnemies)
+        foreach (var enemy in _enemiesSpawned)
         {
             if (enemy.IsAlive)
             {
