@@ -208,6 +208,13 @@ public class BattleManager : Component
             return;
         }
 
+        // Effects go through the game's audio manager; a scene run without the boot scene plays them itself.
+        if (AudioManager.Instance is { } audio)
+        {
+            audio.PlaySoundEffect(clip, volume);
+            return;
+        }
+
         _audio ??= GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
         _audio.PlayOneShot(clip, volume);
     }

@@ -61,6 +61,13 @@ public class ProtectObjective : ObjectiveBase
             return;
         }
 
+        // Effects go through the game's audio manager; a scene run without the boot scene plays them itself.
+        if (AudioManager.Instance is { } audio)
+        {
+            audio.PlaySoundEffect(clip, 1f);
+            return;
+        }
+
         _audio ??= GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
         _audio.PlayOneShot(clip, 1f);
     }

@@ -75,6 +75,15 @@ public class LevelOutcomeTests
         Assert.True(game.Host.RunUntil(() => m.IsGameWon || m.IsGameOver, 20000), $"{situation}: the battle did not end");
         Assert.True(atClockEnd == game.Clock.modeTimeRemaining <= 0, $"{situation}: ended with {game.Clock.modeTimeRemaining:0.00} s left");
 
+        // A clock that ran out ticked its last seconds through the effects group, starting with the second sound.
+        var effects = ((HeadlessBackend)game.Host.Backend).Audio.History.Where(p => p.GroupName == AudioMixer.SFX_GROUP).Select(p => p.ClipName);
+        var ticks = effects.Where(c => c.StartsWith("Audio/Placeholder/tone_", StringComparison.Ordinal)).ToList();
+        if (atClockEnd)
+        {
+            Assert.Equal(6, ticks.Count);
+            Assert.Equal(["Audio/Placeholder/tone_high", "Audio/Placeholder/tone_low"], ticks.Take(2));
+        }
+
         if (expected == VICTORY)
         {
             Assert.Equal(checkpoint == 0 ? GameManager.GameState.Cinematic : GameManager.GameState.Victory, m.CurrentState);
