@@ -85,6 +85,13 @@ public class LevelManager : Component
         }
 
         ProgressionManager.Instance?.UnlockDay();
+
+        // The level manages the cursor itself, so the graphs' helper must leave it alone.
+        if (Host.Scenes.FindFirst<Tavik.Packages.StateGraphs.StateGraphGui>() is { } graphGui)
+        {
+            graphGui.controlMouseCursor = false;
+        }
+
         if (manager is not null)
         {
             Cursor.Visible = !manager.ControllerMode;

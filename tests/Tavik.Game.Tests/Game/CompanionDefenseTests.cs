@@ -116,6 +116,17 @@ public class CompanionDefenseTests
         Assert.Empty(game.RealErrors);
     }
 
+    [Fact]
+    public void Leaving_a_wave_during_its_build_day_refunds_nothing_from_the_story_save()
+    {
+        var (game, save, writes) = StartTheMode();
+        using var _ = game;
+        save.TodaysPropCosts.Add(250);
+        game.Manager.HandleReturnToMainMenu();
+        Assert.Equal([250], save.TodaysPropCosts);
+        Assert.Equal((7000, 1000, writes), (game.Manager.SourceAmount, game.Manager.StorySource, save.Writes));
+    }
+
     /// <summary>
     /// Every choice the game-over panel offers after a defeat in the mode leads back to the main menu: a retry,
     /// reset or restart would otherwise run the story's rules on the story's save with the wave's map and purse.

@@ -101,6 +101,15 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void The_level_takes_the_cursor_from_the_graphs_helper()
+    {
+        using var bench = new Bench();
+        var gui = new SceneObject("Graph Gui").AddComponent<Tavik.Packages.StateGraphs.StateGraphGui>();
+        bench.Host.RunFrames(1);
+        Assert.False(gui.controlMouseCursor);
+    }
+
+    [Fact]
     public void Free_roam_is_raised_once_per_change()
     {
         using var bench = new Bench();
