@@ -25,9 +25,24 @@ public class CompanionDefenseTests
         Assert.Equal(((string?)null, (string?)null), (row.BattleMusic, row.BuildMusic));
     }
 
-    private static (LevelSceneFixture Game, MemorySaveRecord Save, int Writes) StartTheMode()
+    /// <summary>One slot holding a real save record, whose achievement statistics the tracker takes over.</summary>
+    private sealed class RealSlot(GameSave save) : ISaveSlots
+    {
+        public void LoadGameSaves()
+        {
+        }
+
+        public ISaveRecord? LoadCurrentSave() => new GameSaveRecord(save);
+    }
+
+    private static (LevelSceneFixture Game, MemorySaveRecord Save, int Writes) StartTheMode(GameSave? realSave = null)
     {
         var game = new LevelSceneFixture();
+        if (realSave is not null)
+        {
+            GameManager.SaveSlots = new RealSlot(realSave);
+        }
+
         var save = game.BootToMenu();
         var writes = save.Writes;
         game.Fire(new StartVodazezDefenseEvent());
@@ -101,16 +116,20 @@ public class CompanionDefenseTests
     }
 
     [Fact]
-    public void Waves_follow_one_another_past_the_tenth_on_the_last_tables_entries()
+    public void Winning_the_tenth_wave_earns_its_achievement_and_the_waves_go_on_with_the_last_tables_entries()
     {
-        var (game, _, _) = StartTheMode();
+        var story = new GameSave();
+        var (game, _, _) = StartTheMode(story);
         using var __ = game;
         for (var wave = 0; wave < 10; wave++)
         {
             Assert.Equal(wave, game.Manager.VodazezDefenceWaveNumber);
+            Assert.False(story.achievementStats!.IsEarned(AchievementManager.Achievement.ACH_ARCHINEER_RECRUIT));
             WinTheWave(game);
             NextWave(game);
         }
+
+        Assert.True(story.achievementStats!.IsEarned(AchievementManager.Achievement.ACH_ARCHINEER_RECRUIT));
 
         Assert.Equal((10, 11, 300), (game.Manager.VodazezDefenceWaveNumber, game.Manager.CurrentConfigData!.Day, game.Manager.CurrentConfigData.MaxSquadPower));
         Assert.Empty(game.RealErrors);
