@@ -1,0 +1,372 @@
+using System.Runtime.InteropServices;
+
+namespace Tavik.Game.Quillstep.Utils.AStarPathFinder;
+
+/// <summary>
+/// A* over a byte grid, built for many short searches a second.
+/// <para>
+/// How it works. Every cell has a number (x plus y shifted by log2 of the width), and the search keeps one record
+/// per cell in flat arrays indexed by that number: F, G, the parent cell and a status byte. The store is never
+/// cleared between searches: each search advances its open and closed markers by two, so a record counts as open
+/// or closed only when its status equals this search's marker and everything older reads as untouched. When the
+/// markers come round past 255 the status bytes are wiped once, so records from 128 searches ago can never pass
+/// for this search's.
+/// </para>
+/// <para>
+/// The open list is a binary heap of cell numbers whose keys are read from the store at each comparison. An entry is
+/// never moved when its cell's F changes; a cell reached again more cheaply is pushed a second time and the stale
+/// entry is skipped when it is popped after the cell was closed. Equal keys never swap, so with the direction order
+/// fixed the route is the same every time for the same grid.
+/// </para>
+/// <para>
+/// When the goal is blocked, <see cref="FindPath"/> looks on rings of growing radius around it (direction order
+/// again) for the first cell holding exactly 1 and searches to that cell instead; the internal check switches this
+/// off for yes-or-no questions about the exact goal. A start or goal outside the grid is refused before anything
+/// is written, and <see cref="SearchLimit"/> expansions bound a hopeless search.
+/// </para>
+/// </summary>
+public sealed class PathFinderFast : IPathFinder
+{
+    public const byte BLOCKED_TILE = 0;
+    public const byte EMPTY_TILE = 1;
+
+    private const int FALLBACK_RADIUS = 30;
+
+    private static readonly sbyte[,] _allDirections =
+    {
+        { 0, -1 }, { 1, 0 }, { 0, 1 }, { -1, 0 },
+        { 1, -1 }, { 1, 1 }, { -1, 1 }, { -1, -1 },
+    };
+
+    private readonly byte[,] _grid;
+    private readonly ushort _gridX;
+    private readonly ushort _gridY;
+    private readonly ushort _gridXMinus1;
+    private readonly ushort _gridXLog2;
+
+    // PERF: the node store is kept as parallel arrays (struct of arrays), allocated once per finder.
+    private readonly int[] _f;
+    private readonly int[] _g;
+    private readonly ushort[] _px;
+    private readonly ushort[] _py;
+    private readonly byte[] _status;
+
+    private readonly PriorityQueueB _open;
+    private readonly List<PathFinderNode> _close = [];
+    private readonly Lock _gate = new();
+
+    private sbyte[,] _direction = _allDirections;
+    private int _directionCount = 8;
+    private byte _openNodeValue = 1;
+    private byte _closeNodeValue = 2;
+    private bool _stop;
+    private bool _stopped = true;
+    private bool _found;
+    private bool _internalPathCheck;
+
+    public PathFinderFast(byte[,]? grid)
+    {
+        _grid = grid ?? throw new InvalidOperationException("Grid cannot be null");
+        var x = grid.GetLength(0);
+        var y = grid.GetLength(1);
+        if (!IsPowerOfTwo(x) || !IsPowerOfTwo(y) || x > ushort.MaxValue || y > ushort.MaxValue)
+        {
+            throw new InvalidOperationException("Invalid Grid, size in X and Y must be power of 2");
+        }
+
+        _gridX = (ushort)x;
+        _gridY = (ushort)y;
+        _gridXMinus1 = (ushort)(x - 1);
+        _gridXLog2 = (ushort)Math.Log2(x);
+
+        // Numbering by the width's power of two keeps every cell of a grid whose sides differ one-to-one and
+        // inside the store.
+        var cells = x * y;
+        _f = new int[cells];
+        _g = new int[cells];
+        _px = new ushort[cells];
+        _py = new ushort[cells];
+        _status = new byte[cells];
+        _open = new PriorityQueueB(_f, Math.Min(cells, 1024));
+    }
+
+    public bool Stopped => _stopped;
+
+    public HeuristicFormula Formula { get; set; } = HeuristicFormula.Manhattan;
+
+    public bool Diagonals
+    {
+        get => _directionCount == 8;
+        set
+        {
+            _direction = _allDirections;
+            _directionCount = value ? 8 : 4;
+        }
+    }
+
+    public bool HeavyDiagonals { get; set; }
+
+    public int HeuristicEstimate { get; set; } = 2;
+
+    public bool PunishChangeDirection { get; set; }
+
+    public bool TieBreaker { get; set; }
+
+    public int SearchLimit { get; set; } = 2000;
+
+    public double CompletedTime { get; set; }
+
+    public bool DebugProgress { get; set; }
+
+    public bool DebugFoundPath { get; set; }
+
+    public void FindPathStop() => _stop = true;
+
+    public bool CheckGridBounds(int x, int y) => (uint)x < _gridX && (uint)y < _gridY;
+
+    /// <summary>
+    /// The path from <paramref name="start"/> to <paramref name="end"/>, goal first and start last, or null. A
+    /// blocked goal is replaced by the nearest free cell on rings around it. The list belongs to the finder and is
+    /// emptied by its next search.
+    /// </summary>
+    public List<PathFinderNode>? FindPath(Point start, Point end, bool debug)
+    {
+        lock (_gate)
+        {
+            if (!CheckGridBounds(start.X, start.Y) || !CheckGridBounds(end.X, end.Y))
+            {
+                return null;
+            }
+
+            if (_grid[end.X, end.Y] == BLOCKED_TILE && !_internalPathCheck)
+            {
+                return FindPathToSubstitute(start, end.X, end.Y);
+            }
+
+            return Search(start.X, start.Y, end.X, end.Y);
+        }
+    }
+
+    /// <summary>The same search without the blocked-goal fallback: whether the exact goal can be reached.</summary>
+    public List<PathFinderNode>? FindPathInternal(Point start, Point end, bool debug)
+    {
+        lock (_gate)
+        {
+            _internalPathCheck = true;
+            try
+            {
+                return FindPath(start, end, debug);
+            }
+            finally
+            {
+                _internalPathCheck = false;
+            }
+        }
+    }
+
+    private List<PathFinderNode>? FindPathToSubstitute(Point start, int goalX, int goalY)
+    {
+        for (var r = 1; r <= FALLBACK_RADIUS; r++)
+        {
+            for (var d = 0; d < _directionCount; d++)
+            {
+                var x = goalX + (r * _direction[d, 0]);
+                var y = goalY + (r * _direction[d, 1]);
+                if (CheckGridBounds(x, y) && _grid[x, y] == EMPTY_TILE)
+                {
+                    var result = FindPathInternal(start, new Point(x, y), false);
+                    return result is { Count: > 0 } ? result : null;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private List<PathFinderNode>? Search(int startX, int startY, int goalX, int goalY)
+    {
+        if (_grid[goalX, goalY] == BLOCKED_TILE)
+        {
+            return null;
+        }
+
+        _found = false;
+        _stop = false;
+        _stopped = false;
+        var closeCount = 0;
+        AdvanceMarkers();
+        _open.Clear();
+        _close.Clear();
+
+        // PERF: the grid is read through a flat view; [x, y] sits at x * height + y.
+        var grid = MemoryMarshal.CreateReadOnlySpan(ref MemoryMarshal.GetArrayDataReference(_grid), _grid.Length);
+        int gridY = _gridY;
+        var openValue = _openNodeValue;
+        var closeValue = _closeNodeValue;
+        var estimate = HeuristicEstimate;
+        var formula = Formula;
+        var heavy = HeavyDiagonals;
+        var punish = PunishChangeDirection;
+        var tieBreaker = TieBreaker;
+        var limit = SearchLimit;
+
+        var location = startX + (startY << _gridXLog2);
+        var endLocation = goalX + (goalY << _gridXLog2);
+        _g[location] = 0;
+        _f[location] = estimate;
+        _px[location] = (ushort)startX;
+        _py[location] = (ushort)startY;
+        _status[location] = openValue;
+        _open.Push(location);
+
+        while (_open.Count > 0)
+        {
+            if (_stop)
+            {
+                break;
+            }
+
+            location = _open.Pop();
+            if (_status[location] == closeValue)
+            {
+                continue;
+            }
+
+            var x = location & _gridXMinus1;
+            var y = location >> _gridXLog2;
+
+            if (location == endLocation)
+            {
+                _status[location] = closeValue;
+                _found = true;
+                break;
+            }
+
+            if (closeCount > limit)
+            {
+                _stopped = true;
+                return null;
+            }
+
+            var turn = punish ? x - _px[location] : 0;
+            var g = _g[location];
+
+            for (var i = 0; i < _directionCount; i++)
+            {
+                var nx = x + _direction[i, 0];
+                var ny = y + _direction[i, 1];
+                if ((uint)nx >= _gridX || (uint)ny >= (uint)gridY)
+                {
+                    continue;
+                }
+
+                int value = grid[(nx * gridY) + ny];
+                if (value == BLOCKED_TILE)
+                {
+                    continue;
+                }
+
+                var newG = heavy && i > 3 ? g + (int)(value * 2.41) : g + value;
+                if (punish && ((nx != x && turn == 0) || (ny != y && turn != 0)))
+                {
+                    newG += Math.Abs(nx - goalX) + Math.Abs(ny - goalY);
+                }
+
+                var newLocation = nx + (ny << _gridXLog2);
+                var status = _status[newLocation];
+                if ((status == openValue || status == closeValue) && _g[newLocation] <= newG)
+                {
+                    continue;
+                }
+
+                _px[newLocation] = (ushort)x;
+                _py[newLocation] = (ushort)y;
+                _g[newLocation] = newG;
+                var h = Heuristic(formula, estimate, nx - goalX, ny - goalY);
+                if (tieBreaker)
+                {
+                    var dx1 = x - goalX;
+                    var dy1 = y - goalY;
+                    var dx2 = startX - goalX;
+                    var dy2 = startY - goalY;
+                    h = (int)(h + (Math.Abs((dx1 * dy2) - (dx2 * dy1)) * 0.001));
+                }
+
+                _f[newLocation] = newG + h;
+                _open.Push(newLocation);
+                _status[newLocation] = openValue;
+            }
+
+            closeCount++;
+            _status[location] = closeValue;
+        }
+
+        if (!_found)
+        {
+            _stopped = true;
+            return null;
+        }
+
+        BuildPath(goalX, goalY);
+        _stopped = true;
+        return _close;
+    }
+
+    private void BuildPath(int goalX, int goalY)
+    {
+        var n = goalX + (goalY << _gridXLog2);
+        var node = new PathFinderNode { F = _f[n], G = _g[n], H = 0, X = goalX, Y = goalY, PX = _px[n], PY = _py[n] };
+
+        // Parents always have a smaller G, so the chain ends at the start; the cap only guards the store's bounds.
+        var guard = _f.Length;
+        while ((node.X != node.PX || node.Y != node.PY) && guard-- > 0)
+        {
+            _close.Add(node);
+            var cx = node.PX;
+            var cy = node.PY;
+            n = cx + (cy << _gridXLog2);
+            node = new PathFinderNode { F = _f[n], G = _g[n], H = 0, X = cx, Y = cy, PX = _px[n], PY = _py[n] };
+        }
+
+        _close.Add(node);
+    }
+
+    private void AdvanceMarkers()
+    {
+        if (_openNodeValue >= 253)
+        {
+            // Wrapping would let records of an old search pass for this one's, and 0 is what an untouched cell holds.
+            Array.Clear(_status);
+            _openNodeValue = 1;
+            _closeNodeValue = 2;
+            return;
+        }
+
+        _openNodeValue += 2;
+        _closeNodeValue += 2;
+    }
+
+    private static int Heuristic(HeuristicFormula formula, int e, int dx, int dy)
+    {
+        switch (formula)
+        {
+            case HeuristicFormula.MaxDXDY:
+                return e * Math.Max(Math.Abs(dx), Math.Abs(dy));
+            case HeuristicFormula.Euclidean:
+                return (int)(e * Math.Sqrt((dx * dx) + (dy * dy)));
+            case HeuristicFormula.EuclideanNoSQR:
+                return e * ((dx * dx) + (dy * dy));
+            case HeuristicFormula.Custom1:
+                var a = Math.Abs(dx);
+                var b = Math.Abs(dy);
+                var o = Math.Abs(a - b);
+                var d = Math.Abs((a + b - o) / 2);
+                return e * (d + o + a + b);
+            default:
+                // Manhattan, the diagonal short cut (the same sum) and any other value.
+                return e * (Math.Abs(dx) + Math.Abs(dy));
+        }
+    }
+
+    private static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
+}
