@@ -1,6 +1,3 @@
-using StbImageSharp;
-using Tavik.Desktop;
-
 namespace Tavik.Desktop.Tests;
 
 /// <summary>Runs the real game: headless anywhere, and in a window where there is a display.</summary>
@@ -16,28 +13,15 @@ public class WindowSmokeTests
     }
 
     [SkippableFact]
-    public void TheWindowDrawsTheIsometricSample()
+    public void TheReadmeCommandDrawsTheSampleInTheWindow()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: window tests need one (.ci/run starts Xvfb)");
-        var dataDir = Directory.CreateTempSubdirectory("tavik-window-").FullName;
-        var outDir = Environment.GetEnvironmentVariable("TAVIK_CI_OUT") ?? dataDir;
-        var shot = Path.Combine(outDir, "window.png");
-        File.Delete(shot);
-
-        Assert.Equal(0, Program.Main(["--frames", "120", "--screenshot", shot, "--data-dir", dataDir]));
-
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var (image, log) = WindowRun.Shoot("window.png", "--frames", "120");
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        var colours = new HashSet<int>();
-        for (var i = 0; i < image.Data.Length; i += 3 * 97)
-        {
-            colours.Add((image.Data[i] << 16) | (image.Data[i + 1] << 8) | image.Data[i + 2]);
-        }
-
-        Assert.True(colours.Count > 8, $"the screenshot looks blank: {colours.Count} colours");
+        Assert.True(WindowRun.Colours(image) > 8, "the screenshot looks blank");
         // The middle of the window is floor, greener than the dark background.
-        var centre = ((360 * 1280) + 640) * 3;
+        var centre = ((360 * 1280) + 640) * 4;
         Assert.True(image.Data[centre + 1] > 60, $"no floor at the centre (green {image.Data[centre + 1]})");
+        Assert.Contains("Tavik stopped after 120 frames", log);
     }
 
     [SkippableTheory]
@@ -46,22 +30,8 @@ public class WindowSmokeTests
     [InlineData("input")]
     public void EachDemoRunsInTheWindowAndDrawsSomething(string demo)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: window tests need one (.ci/run starts Xvfb)");
-        var dataDir = Directory.CreateTempSubdirectory("tavik-demo-").FullName;
-        var outDir = Environment.GetEnvironmentVariable("TAVIK_CI_OUT") ?? dataDir;
-        var shot = Path.Combine(outDir, $"demo-{demo}.png");
-        File.Delete(shot);
-
-        Assert.Equal(0, Program.Main(["--demo", demo, "--frames", "200", "--screenshot", shot, "--data-dir", dataDir]));
-
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        var colours = new HashSet<int>();
-        for (var i = 0; i < image.Data.Length; i += 3 * 31)
-        {
-            colours.Add((image.Data[i] << 16) | (image.Data[i + 1] << 8) | image.Data[i + 2]);
-        }
-
-        Assert.True(colours.Count > 20, $"the {demo} demo looks blank: {colours.Count} colours");
-        Assert.DoesNotContain("[E]", File.ReadAllText(Path.Combine(dataDir, "tavik.log")));
+        var (image, log) = WindowRun.Shoot($"demo-{demo}.png", "--demo", demo, "--frames", "200");
+        Assert.True(WindowRun.Colours(image) > 20, $"the {demo} demo looks blank");
+        Assert.DoesNotContain("[E]", log);
     }
 }

@@ -17,4 +17,7 @@ public enum FramePhase
 
     /// <summary>After deferred destroys (a loaded scene is activated here).</summary>
     EndOfFrame,
+
+    /// <summary>Once a frame after all of its physics steps (none too), before first-frame callbacks (body interpolation).</summary>
+    AfterPhysics,
 }

@@ -138,6 +138,7 @@ public sealed class Host : IDisposable
 
         // 3. Physics.
         RunPhysicsSteps();
+        RunHooks(FramePhase.AfterPhysics);
         Timings.End(FrameSection.Physics);
 
         // 4-7. Behaviour.

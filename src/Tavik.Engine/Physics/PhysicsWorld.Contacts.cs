@@ -1,0 +1,386 @@
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+
+namespace Tavik.Engine;
+
+/// <summary>
+/// Overlap bookkeeping. A pair of colliders is kept, keyed by their ids, from the step it starts touching to the
+/// step it stops; each step stamps the pairs still touching. Which calls a pair raises:
+/// <list type="bullet">
+/// <item>none when both are static (or share a body) or their layers ignore each other;</item>
+/// <item>trigger calls when either is a trigger;</item>
+/// <item>contact calls between solids when either body is dynamic, or a kinematic body with full kinematic contacts
+/// meets a static or kinematic solid.</item>
+/// </list>
+/// A collider that leaves the world (disabled, deactivated, destroyed, its body no longer simulated) ends its pairs
+/// at once; those ends are raised at the start of the next step's calls, so no call runs in the middle of a
+/// deactivation. Calls are skipped for a pair that ended while earlier calls of the same step ran.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private const float TOUCH_SLOP = 10 * nkast.Aether.Physics2D.Settings.Epsilon;
+
+    private readonly Dictionary<ulong, Pair> _pairs = new(1024);
+    private readonly List<PhysicsEvent> _events = new(1024);
+    private readonly List<PhysicsEvent> _pendingEnds = new(64);
+    private readonly List<ulong> _endedKeys = new(64);
+    private readonly QueryReportFixtureDelegate _overlapCandidate;
+    private Collider? _probe;
+    private ColliderPart? _probePart;
+    private ATransform _probeTransform;
+    private int _stamp;
+
+    private enum PairKind : byte
+    {
+        None,
+        Trigger,
+        Contact,
+    }
+
+    private enum EventKind : byte
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    /// <summary>Pairs currently touching (for tests and diagnostics).</summary>
+    public int PairCount => _pairs.Count;
+
+    private static ulong KeyOf(Collider a, Collider b) =>
+        a.Id < b.Id ? ((ulong)(uint)a.Id << 32) | (uint)b.Id : ((ulong)(uint)b.Id << 32) | (uint)a.Id;
+
+    private void FindOverlaps()
+    {
+        _stamp++;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.Moves || c.Parts.Count == 0)
+            {
+                continue;
+            }
+
+            _probe = c;
+            foreach (var part in c.Parts)
+            {
+                _probePart = part;
+                part.Fixture.Body.GetTransform(out _probeTransform);
+                // The fixture's cached box can lag behind a body the solver just moved; work it out from the pose.
+                part.Fixture.Shape.ComputeAABB(out var box, ref _probeTransform, 0);
+                _native.QueryAABB(_overlapCandidate, ref box);
+            }
+        }
+
+        _probe = null;
+        _probePart = null;
+    }
+
+    private bool OnOverlapCandidate(Fixture fixture)
+    {
+        var self = _probe!;
+        if (fixture.Tag is not ColliderPart other || other.Owner == self)
+        {
+            return true;
+        }
+
+        var o = other.Owner;
+
+        // Two moving colliders meet twice; the one with the lower id records the pair.
+        if (o.Moves && o.Id < self.Id)
+        {
+            return true;
+        }
+
+        var kind = Classify(self, o);
+        if (kind == PairKind.None)
+        {
+            return true;
+        }
+
+        var key = KeyOf(self, o);
+        if (_pairs.TryGetValue(key, out var known) && known.Stamp == _stamp && known.Kind == kind)
+        {
+            return true;
+        }
+
+        if (!Touching(_probePart!, ref _probeTransform, other))
+        {
+            return true;
+        }
+
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
+        if (!exists)
+        {
+            pair.A = self.Id < o.Id ? self : o;
+            pair.B = self.Id < o.Id ? o : self;
+            pair.A.PairCount++;
+            pair.B.PairCount++;
+        }
+        else if (pair.Kind != kind)
+        {
+            // A trigger flag changed under a touching pair: the old kind ends, the new one begins.
+            if (pair.Announced)
+            {
+                _events.Add(new PhysicsEvent(EventKind.Exit, pair.Kind, key, pair.A, pair.B));
+            }
+
+            pair.Announced = false;
+        }
+
+        pair.Kind = kind;
+        pair.Stamp = _stamp;
+        return true;
+    }
+
+    private PairKind Classify(Collider moving, Collider other)
+    {
+        var bodyA = moving.AttachedBody!;
+        var bodyB = other.AttachedBody;
+        if (bodyA == bodyB || !Settings.LayersCollide(moving.SceneObject.Layer, other.SceneObject.Layer))
+        {
+            return PairKind.None;
+        }
+
+        if (moving.IsTrigger || other.IsTrigger)
+        {
+            return PairKind.Trigger;
+        }
+
+        var kindB = other.Kind;
+        if (bodyA.Kind == BodyKind.Dynamic || kindB == BodyKind.Dynamic)
+        {
+            return PairKind.Contact;
+        }
+
+        return bodyA.UseFullKinematicContacts || (kindB == BodyKind.Kinematic && bodyB!.UseFullKinematicContacts)
+            ? PairKind.Contact
+            : PairKind.None;
+    }
+
+    private static bool Touching(ColliderPart a, ref ATransform transformA, ColliderPart b)
+    {
+        var input = new DistanceInput
+        {
+            ProxyA = a.Proxy,
+            ProxyB = b.Proxy,
+            TransformA = transformA,
+            UseRadii = false,
+        };
+        b.Fixture.Body.GetTransform(out input.TransformB);
+        var cache = default(SimplexCache);
+        Distance.ComputeDistance(out var output, out cache, input);
+        return output.Distance < a.Radius + b.Radius + TOUCH_SLOP;
+    }
+
+    private void BuildEvents()
+    {
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.Stamp == _stamp)
+            {
+                _events.Add(new PhysicsEvent(pair.Announced ? EventKind.Stay : EventKind.Enter, pair.Kind, key, pair.A, pair.B));
+                continue;
+            }
+
+            if (pair.Announced)
+            {
+                _events.Add(new PhysicsEvent(EventKind.Exit, pair.Kind, key, pair.A, pair.B));
+            }
+
+            // Removing while enumerating is allowed for Dictionary and keeps this allocation-free.
+            _pairs.Remove(key);
+            pair.A.PairCount--;
+            pair.B.PairCount--;
+        }
+    }
+
+    /// <summary>Ends every pair of a collider leaving the world; the ends are raised with the next step's calls.</summary>
+    private void EndPairs(Collider collider)
+    {
+        if (collider.PairCount == 0)
+        {
+            return;
+        }
+
+        _endedKeys.Clear();
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.A == collider || pair.B == collider)
+            {
+                _endedKeys.Add(key);
+                if (pair.Announced)
+                {
+                    _pendingEnds.Add(new PhysicsEvent(EventKind.Exit, pair.Kind, key, pair.A, pair.B));
+                }
+            }
+        }
+
+        foreach (var key in _endedKeys)
+        {
+            if (_pairs.Remove(key, out var pair))
+            {
+                pair.A.PairCount--;
+                pair.B.PairCount--;
+            }
+        }
+
+        _endedKeys.Clear();
+    }
+
+    private void Dispatch()
+    {
+        DeliverPendingEnds();
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            if (e.Kind == EventKind.Enter)
+            {
+                ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, e.Key);
+                if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair) || pair.Stamp != _stamp || pair.Kind != e.PairKind)
+                {
+                    continue;
+                }
+
+                // Announced before the calls, so a receiver that removes either collider still sees the end.
+                pair.Announced = true;
+            }
+            else if (e.Kind == EventKind.Stay && !_pairs.ContainsKey(e.Key))
+            {
+                continue;
+            }
+
+            Deliver(e);
+        }
+
+        _events.Clear();
+        DeliverPendingEnds();
+    }
+
+    private void DeliverPendingEnds()
+    {
+        // Receivers may end more pairs while this runs; they join the end of the list.
+        for (var i = 0; i < _pendingEnds.Count; i++)
+        {
+            Deliver(_pendingEnds[i]);
+        }
+
+        _pendingEnds.Clear();
+    }
+
+    private static void Deliver(in PhysicsEvent e)
+    {
+        DeliverSide(e, e.A, e.BodyObjectA, e.B);
+        DeliverSide(e, e.B, e.BodyObjectB, e.A);
+    }
+
+    private static void DeliverSide(in PhysicsEvent e, Collider self, SceneObject? bodyObject, Collider other)
+    {
+        DeliverTo(self.SceneObject, e, self, other);
+        if (bodyObject is not null && bodyObject != self.SceneObject)
+        {
+            DeliverTo(bodyObject, e, self, other);
+        }
+    }
+
+    private static void DeliverTo(SceneObject target, in PhysicsEvent e, Collider self, Collider other)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            // Receivers may deactivate the object; the rest of its components then hear nothing.
+            if (!target.IsAlive || !target.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            var c = components[i];
+            if (!c.IsAlive)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (e.PairKind == PairKind.Trigger)
+                {
+                    if (c is ITriggerReceiver r)
+                    {
+                        switch (e.Kind)
+                        {
+                            case EventKind.Enter:
+                                r.OnTriggerEnter(other);
+                                break;
+                            case EventKind.Stay:
+                                r.OnTriggerStay(other);
+                                break;
+                            default:
+                                r.OnTriggerExit(other);
+                                break;
+                        }
+                    }
+                }
+                else if (c is IContactReceiver r)
+                {
+                    var contact = new Contact(self, other);
+                    switch (e.Kind)
+                    {
+                        case EventKind.Enter:
+                            r.OnContactBegin(contact);
+                            break;
+                        case EventKind.Stay:
+                            r.OnContactStay(contact);
+                            break;
+                        default:
+                            r.OnContactEnd(contact);
+                            break;
+                    }
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, c);
+            }
+        }
+    }
+
+    private struct Pair
+    {
+        public Collider A;
+        public Collider B;
+        public PairKind Kind;
+        public int Stamp;
+        public bool Announced;
+    }
+
+    /// <summary>One call to raise; the bodies' objects are taken when it is made, as a leaving collider forgets its body.</summary>
+    private readonly struct PhysicsEvent
+    {
+        public PhysicsEvent(EventKind kind, PairKind pairKind, ulong key, Collider a, Collider b)
+        {
+            Kind = kind;
+            PairKind = pairKind;
+            Key = key;
+            A = a;
+            B = b;
+            BodyObjectA = a.AttachedBody?.SceneObject;
+            BodyObjectB = b.AttachedBody?.SceneObject;
+        }
+
+        public EventKind Kind { get; }
+
+        public PairKind PairKind { get; }
+
+        public ulong Key { get; }
+
+        public Collider A { get; }
+
+        public Collider B { get; }
+
+        public SceneObject? BodyObjectA { get; }
+
+        public SceneObject? BodyObjectB { get; }
+    }
+}

@@ -1,0 +1,67 @@
+using StbImageSharp;
+
+namespace Tavik.Desktop.Tests;
+
+/// <summary>
+/// Runs the real game in a window for a few frames and reads back its screenshot. Skips, saying why, without a
+/// display; keeps the picture in $TAVIK_CI_OUT when CI sets it, so a person can look at what the window showed.
+/// </summary>
+internal static class WindowRun
+{
+    public static void SkipWithoutDisplay() =>
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: window tests need one (.ci/run starts Xvfb)");
+
+    /// <summary>Runs the game with <paramref name="args"/> plus a screenshot and a fresh data folder; the picture is RGBA.</summary>
+    public static (ImageResult Image, string Log) Shoot(string shotName, params string[] args)
+    {
+        SkipWithoutDisplay();
+        var data = Directory.CreateTempSubdirectory("tavik-window-").FullName;
+        try
+        {
+            var shot = Path.Combine(data, shotName);
+            Assert.Equal(0, Program.Main([.. args, "--screenshot", shot, "--data-dir", data]));
+            if (Environment.GetEnvironmentVariable("TAVIK_CI_OUT") is { Length: > 0 } ciOut && Directory.Exists(ciOut))
+            {
+                File.Copy(shot, Path.Combine(ciOut, shotName), overwrite: true);
+            }
+
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            return (image, File.ReadAllText(Path.Combine(data, "tavik.log")));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>Pixels within a small tolerance of <paramref name="colour"/> in rows [<paramref name="fromRow"/>, <paramref name="toRow"/>).</summary>
+    public static int Count(ImageResult image, (int R, int G, int B) colour, int fromRow = 0, int toRow = int.MaxValue)
+    {
+        var count = 0;
+        for (var y = fromRow; y < Math.Min(toRow, image.Height); y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var i = ((y * image.Width) + x) * 4;
+                if (Math.Abs(image.Data[i] - colour.R) < 12 && Math.Abs(image.Data[i + 1] - colour.G) < 12 && Math.Abs(image.Data[i + 2] - colour.B) < 12)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>How many different colours a sparse sample of the picture holds (a blank frame has one or two).</summary>
+    public static int Colours(ImageResult image)
+    {
+        var colours = new HashSet<int>();
+        for (var i = 0; i < image.Data.Length; i += 4 * 31)
+        {
+            colours.Add((image.Data[i] << 16) | (image.Data[i + 1] << 8) | image.Data[i + 2]);
+        }
+
+        return colours.Count;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using static Tavik.Engine.Tests.Physics.PhysicsTestKit;
+
+namespace Tavik.Engine.Tests.Physics;
+
+public class BodyTests
+{
+    private static RigidBody Body(string name, Vector2 at, BodyKind kind)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = new Vector3(at, 7);
+        var body = obj.AddComponent<RigidBody>();
+        body.Kind = kind;
+        obj.AddComponent<CircleCollider>().Radius = 8;
+        return body;
+    }
+
+    [Theory]
+    [InlineData(120f, 0f)]
+    [InlineData(0f, -45f)]
+    [InlineData(2400f, 0f)]
+    public void Velocity_is_in_screen_units_per_second(float vx, float vy)
+    {
+        using var host = NewHost();
+        var body = Body("Runner", Vector2.Zero, BodyKind.Dynamic);
+        body.Velocity = new Vector2(vx, vy);
+
+        host.RunFrames(60);
+
+        Assert.Equal(vx, body.Transform.Position.X, 0.05f);
+        Assert.Equal(vy, body.Transform.Position.Y, 0.05f);
+        Assert.Equal(7, body.Transform.Position.Z);
+        Assert.Equal(new Vector2(vx, vy), body.Velocity);
+    }
+
+    [Fact]
+    public void Linear_drag_slows_each_step_by_one_over_one_plus_step_times_drag()
+    {
+        using var host = NewHost();
+        var body = Body("Unit", Vector2.Zero, BodyKind.Dynamic);
+        body.LinearDrag = 30;
+        body.Velocity = new Vector2(90, 0);
+
+        host.RunFrames(1);
+
+        Assert.Equal(90 / (1 + (30f / 60f)), body.Velocity.X, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(BodyKind.Kinematic, 5f)]
+    [InlineData(BodyKind.Kinematic, 500f)]
+    [InlineData(BodyKind.Dynamic, 5f)]
+    [InlineData(BodyKind.Static, 500f)]
+    public void Move_position_lands_on_the_last_request_of_the_step(BodyKind kind, float far)
+    {
+        using var host = NewHost();
+        var body = Body("Unit", Vector2.Zero, kind);
+        body.Velocity = kind == BodyKind.Static ? Vector2.Zero : new Vector2(0, 30);
+
+        body.MovePosition(new Vector2(-far, 3));
+        body.MovePosition(new Vector2(far, 0));
+        host.RunFrames(1);
+
+        Assert.Equal(far, body.Transform.Position.X, 0.01f);
+        Assert.Equal(0, body.Transform.Position.Y, 0.01f);
+
+        // The move does not become the body's velocity: next step it carries on as before.
+        host.RunFrames(1);
+        Assert.Equal(far, body.Transform.Position.X, 0.01f);
+        Assert.Equal(kind == BodyKind.Static ? 0 : 0.5f, body.Transform.Position.Y, 0.01f);
+    }
+
+    [Fact]
+    public void Moving_the_transform_teleports_the_body_at_the_next_step()
+    {
+        using var host = NewHost();
+        var body = Body("Unit", Vector2.Zero, BodyKind.Kinematic);
+        body.Velocity = new Vector2(60, 0);
+        host.RunFrames(2);
+
+        body.Transform.Position = new Vector3(500, 500, 0);
+        host.RunFrames(1);
+
+        Assert.Equal(new Vector2(501, 500), body.Position);
+        Assert.Equal(new Vector2(501, 500), body.Transform.Position2D);
+    }
+
+    [Fact]
+    public void Interpolation_draws_between_the_last_two_steps()
+    {
+        using var host = new Host(new HostOptions { LogSinks = [new CapturingLogSink()] });
+        var smooth = Body("Smooth", Vector2.Zero, BodyKind.Kinematic);
+        smooth.Interpolation = BodyInterpolation.Interpolate;
+        smooth.Velocity = new Vector2(300, 0);
+        var plain = Body("Plain", new Vector2(0, 100), BodyKind.Kinematic);
+        plain.Velocity = new Vector2(300, 0);
+
+        // Frame 1 (t = 1/60) runs no 0.02 s step; frame 2 (t = 2/60) runs one, two thirds of a step ago.
+        host.RunFrames(1);
+        Assert.Equal(0, smooth.Transform.Position.X, 0.001f);
+        host.RunFrames(1);
+
+        Assert.Equal(6, plain.Transform.Position.X, 0.001f);
+        Assert.Equal(6, smooth.Position.X, 0.001f);
+        Assert.Equal(6 * (((2f / 60f) - 0.02f) / 0.02f), smooth.Transform.Position.X, 0.01f);
+    }
+
+    [Fact]
+    public void World_gravity_pulls_by_gravity_scale_and_is_off_by_default()
+    {
+        using var host = NewHost();
+        var falling = Body("Falling", Vector2.Zero, BodyKind.Dynamic);
+        var floating = Body("Floating", new Vector2(100, 0), BodyKind.Dynamic);
+        floating.GravityScale = 0;
+        host.RunFrames(10);
+        Assert.Equal(Vector2.Zero, falling.Position);
+
+        Engine.Physics.Gravity = new Vector2(0, -600);
+        host.RunFrames(60);
+
+        Assert.InRange(falling.Position.Y, -320, -280);
+        Assert.Equal(0, floating.Position.Y);
+    }
+
+    [Fact]
+    public void A_body_that_stops_being_simulated_neither_moves_nor_is_found_until_it_is_again()
+    {
+        using var host = NewHost();
+        var body = Body("Unit", Vector2.Zero, BodyKind.Kinematic);
+        body.Velocity = new Vector2(60, 0);
+        host.RunFrames(1);
+
+        body.Simulated = false;
+        host.RunFrames(5);
+        Assert.Equal(1, body.Transform.Position.X, 0.001f);
+        Assert.Null(Engine.Physics.OverlapPoint(new Vector2(1, 0)));
+
+        body.Simulated = true;
+        host.RunFrames(1);
+        Assert.Equal(2, body.Transform.Position.X, 0.001f);
+        Assert.NotNull(Engine.Physics.OverlapPoint(new Vector2(2, 0)));
+    }
+
+    [Fact]
+    public void A_cloned_body_keeps_its_settings_and_joins_the_world_on_its_own()
+    {
+        using var host = NewHost();
+        var body = Body("Unit", Vector2.Zero, BodyKind.Kinematic);
+        body.LinearDrag = 30;
+        body.UseFullKinematicContacts = true;
+        body.GetComponent<CircleCollider>()!.IsTrigger = true;
+
+        var copy = SceneObject.Clone(body.SceneObject, new Vector3(200, 0, 0)).GetComponent<RigidBody>()!;
+
+        Assert.Equal(BodyKind.Kinematic, copy.Kind);
+        Assert.Equal(30, copy.LinearDrag);
+        Assert.True(copy.UseFullKinematicContacts);
+        Assert.True(copy.GetComponent<CircleCollider>()!.IsTrigger);
+        Assert.Equal(2, PhysicsWorld.Of(host).BodyCount);
+        Assert.Equal("Unit(Clone)", Engine.Physics.OverlapPoint(new Vector2(200, 0))?.Name);
+    }
+}

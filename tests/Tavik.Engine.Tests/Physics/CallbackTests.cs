@@ -1,0 +1,314 @@
+using System.Numerics;
+using static Tavik.Engine.Tests.Physics.PhysicsTestKit;
+
+namespace Tavik.Engine.Tests.Physics;
+
+public class CallbackTests
+{
+    /// <summary>
+    /// Every pair the game meets: A starts overlapping B, stays for three more steps, then is teleported away.
+    /// <paramref name="expected"/> is "Trigger", "Contact" or "" (no calls at all, on either side).
+    /// </summary>
+    [Theory]
+    [InlineData(Mount.Kinematic, false, Mount.Static, false, false, "")]
+    [InlineData(Mount.Kinematic, false, Mount.Static, false, true, "Contact")]
+    [InlineData(Mount.Kinematic, false, Mount.NoBody, false, true, "Contact")]
+    [InlineData(Mount.Kinematic, false, Mount.NoBody, false, false, "")]
+    [InlineData(Mount.Kinematic, false, Mount.Kinematic, false, true, "Contact")]
+    [InlineData(Mount.Kinematic, false, Mount.Kinematic, false, false, "")]
+    [InlineData(Mount.Dynamic, false, Mount.Static, false, false, "Contact")]
+    [InlineData(Mount.Dynamic, false, Mount.NoBody, false, false, "Contact")]
+    [InlineData(Mount.Dynamic, false, Mount.Kinematic, false, false, "Contact")]
+    [InlineData(Mount.Dynamic, false, Mount.Dynamic, false, false, "Contact")]
+    [InlineData(Mount.Kinematic, true, Mount.Static, false, false, "Trigger")]
+    [InlineData(Mount.Kinematic, false, Mount.NoBody, true, false, "Trigger")]
+    [InlineData(Mount.Kinematic, true, Mount.Kinematic, false, false, "Trigger")]
+    [InlineData(Mount.Kinematic, true, Mount.Kinematic, true, false, "Trigger")]
+    [InlineData(Mount.Dynamic, false, Mount.NoBody, true, false, "Trigger")]
+    [InlineData(Mount.Dynamic, true, Mount.Dynamic, false, false, "Trigger")]
+    [InlineData(Mount.Static, true, Mount.NoBody, false, false, "")]
+    [InlineData(Mount.NoBody, true, Mount.NoBody, false, false, "")]
+    [InlineData(Mount.Static, false, Mount.Static, false, false, "")]
+    public void Pair_kinds_raise_the_expected_calls(Mount mountA, bool triggerA, Mount mountB, bool triggerB, bool fullKinematic, string expected)
+    {
+        using var host = NewHost();
+        var a = Make("A", new Vector2(10, 0), mountA, TestShape.Circle, triggerA, fullKinematic: fullKinematic);
+        var b = Make("B", Vector2.Zero, mountB, TestShape.Box, triggerB, fullKinematic: fullKinematic);
+
+        host.RunFrames(4);
+        a.Transform.Position = new Vector3(1000, 0, 0);
+        host.RunFrames(2);
+
+        if (expected == "")
+        {
+            Assert.Empty(a.Calls().Calls);
+            Assert.Empty(b.Calls().Calls);
+            return;
+        }
+
+        var (enter, stay, exit) = expected == "Trigger" ? ("TriggerEnter", "TriggerStay", "TriggerExit") : ("ContactBegin", "ContactStay", "ContactEnd");
+        Assert.Equal([$"{enter} B", $"{stay} B", $"{stay} B", $"{stay} B", $"{exit} B"], a.Calls().Calls);
+        Assert.Equal([$"{enter} A", $"{stay} A", $"{stay} A", $"{stay} A", $"{exit} A"], b.Calls().Calls);
+    }
+
+    [Fact]
+    public void A_kinematic_unit_walking_through_a_zone_enters_stays_each_step_and_exits()
+    {
+        using var host = NewHost();
+        var zone = Make("Zone", Vector2.Zero, Mount.NoBody, TestShape.Box, trigger: true, size: 64);
+        var unit = Make("Unit", new Vector2(-100, 0), Mount.Kinematic, size: 16);
+        var body = unit.GetComponent<RigidBody>()!;
+        var steps = 0;
+        while (steps < 40)
+        {
+            body.MovePosition(body.Position + new Vector2(10, 0));
+            host.RunFrames(1);
+            steps++;
+        }
+
+        // Edges touch (within the solver's skin) from x = -40 to x = 40: 9 steps inside, at -40, -30, ..., 40.
+        var calls = zone.Calls().Calls;
+        Assert.Equal("TriggerEnter Unit", calls[0]);
+        Assert.Equal("TriggerExit Unit", calls[^1]);
+        Assert.Equal(calls.Count - 2, zone.Calls().Count("TriggerStay Unit"));
+        Assert.Equal(8, zone.Calls().Count("TriggerStay Unit"));
+        Assert.Equal(calls.Select(c => c.Replace("Unit", "Zone", StringComparison.Ordinal)), unit.Calls().Calls);
+    }
+
+    public enum Leave
+    {
+        Deactivate,
+        Destroy,
+        DisableCollider,
+        StopSimulating,
+        DeactivateParentOfBody,
+    }
+
+    [Theory]
+    [InlineData(Leave.Deactivate)]
+    [InlineData(Leave.Destroy)]
+    [InlineData(Leave.DisableCollider)]
+    [InlineData(Leave.StopSimulating)]
+    [InlineData(Leave.DeactivateParentOfBody)]
+    public void Leaving_the_world_ends_the_pair_once_and_takes_the_collider_out_of_queries(Leave how)
+    {
+        using var host = NewHost();
+        var parent = new SceneObject("Parent");
+        var turret = Make("Turret", Vector2.Zero, Mount.NoBody, trigger: true, size: 100);
+        var enemy = Make("Enemy", new Vector2(10, 0), Mount.Kinematic);
+        enemy.SetParent(parent);
+        host.RunFrames(3);
+        Assert.Equal(1, turret.Calls().Count("TriggerEnter Enemy"));
+
+        switch (how)
+        {
+            case Leave.Deactivate:
+                enemy.SetActive(false);
+                break;
+            case Leave.Destroy:
+                enemy.Destroy();
+                break;
+            case Leave.DisableCollider:
+                enemy.GetComponent<Collider>()!.Enabled = false;
+                break;
+            case Leave.StopSimulating:
+                enemy.GetComponent<RigidBody>()!.Simulated = false;
+                break;
+            case Leave.DeactivateParentOfBody:
+                parent.SetActive(false);
+                break;
+        }
+
+        host.RunFrames(5);
+        Assert.Equal(1, turret.Calls().Count("TriggerExit Enemy"));
+        Assert.Equal("TriggerExit Enemy", turret.Calls().Calls[^1]);
+        Assert.Equal(0, host.Physics is PhysicsWorld w ? w.PairCount : -1);
+        var found = new Collider[4];
+        Assert.Equal(1, Engine.Physics.OverlapCircle(new Vector2(10, 0), 5, found));
+        Assert.Same(turret.GetComponent<Collider>(), found[0]);
+    }
+
+    [Fact]
+    public void A_collider_disabled_by_another_receiver_during_the_calls_still_gets_its_end()
+    {
+        using var host = NewHost();
+        var ball = Make("Ball", Vector2.Zero, Mount.Kinematic, trigger: true);
+        var first = Make("First", new Vector2(5, 0), Mount.NoBody);
+        var second = Make("Second", new Vector2(-5, 0), Mount.NoBody);
+        first.AddComponent<DeactivateOnEnter>().target = ball;
+
+        host.RunFrames(3);
+
+        // Whichever enter came first switched the ball off; every pair that was announced ends exactly once.
+        foreach (var other in new[] { first, second })
+        {
+            var calls = other.Calls().Calls;
+            Assert.Equal(calls.Count(c => c == "TriggerEnter Ball"), calls.Count(c => c == "TriggerExit Ball"));
+            Assert.DoesNotContain("TriggerStay Ball", calls);
+        }
+
+        Assert.Equal(1, first.Calls().Count("TriggerExit Ball"));
+    }
+
+    [Fact]
+    public void A_body_added_after_its_collider_and_colliders_on_children_move_with_it_and_call_its_object()
+    {
+        using var host = NewHost();
+        var zone = Make("Zone", new Vector2(200, 0), Mount.NoBody, trigger: true);
+        var unit = new SceneObject("Unit");
+        unit.AddComponent<CallRecorder>();
+        var child = new SceneObject("Feet", unit);
+        child.Transform.LocalPosition = new Vector3(0, -10, 0);
+        child.AddComponent<CallRecorder>();
+        var feet = child.AddComponent<CircleCollider>();
+        Assert.Null(feet.AttachedBody);
+
+        var body = unit.AddComponent<RigidBody>();
+        body.Kind = BodyKind.Kinematic;
+        Assert.Same(body, feet.AttachedBody);
+        Assert.Same(unit, feet.AttachedObject);
+        Assert.Same(child, feet.SceneObject);
+
+        body.MovePosition(new Vector2(200, 10));
+        host.RunFrames(1);
+        Assert.Equal(new Vector2(200, 0), child.Transform.Position2D);
+        Assert.Equal(["TriggerEnter Zone"], child.Calls().Calls);
+        Assert.Equal(["TriggerEnter Zone"], unit.Calls().Calls);
+        Assert.Equal(["TriggerEnter Feet"], zone.Calls().Calls);
+    }
+
+    [Fact]
+    public void A_collider_added_at_run_time_to_a_moving_body_joins_the_calls()
+    {
+        using var host = NewHost();
+        var wall = Make("Wall", Vector2.Zero, Mount.NoBody, TestShape.Box);
+        var unit = Make("Unit", new Vector2(100, 0), Mount.Kinematic, fullKinematic: true);
+        host.RunFrames(2);
+        var extra = unit.AddComponent<BoxCollider>();
+        extra.Size = new Vector2(200, 10);
+        host.RunFrames(2);
+
+        Assert.Equal(["ContactBegin Unit", "ContactStay Unit"], wall.Calls().Calls);
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_raise_nothing_and_let_dynamic_bodies_pass_through()
+    {
+        using var host = NewHost();
+        PhysicsWorld.Of(host).Settings.IgnoreLayerCollision(13, 8);
+        var wall = Make("Wall", Vector2.Zero, Mount.NoBody, TestShape.Box, layer: 8, size: 64);
+        var zone = Make("Zone", Vector2.Zero, Mount.NoBody, trigger: true, layer: 8, size: 64);
+        var runner = Make("Runner", new Vector2(-100, 0), Mount.Dynamic, layer: 13, size: 16);
+        runner.GetComponent<RigidBody>()!.Velocity = new Vector2(600, 0);
+
+        host.RunFrames(30);
+
+        Assert.Empty(wall.Calls().Calls);
+        Assert.Empty(zone.Calls().Calls);
+        Assert.True(runner.Transform.Position.X > 100, $"the runner stopped at {runner.Transform.Position.X}");
+        Assert.True(PhysicsWorld.Of(host).Settings.GetIgnoreLayerCollision(8, 13));
+    }
+
+    [Fact]
+    public void A_dynamic_body_is_stopped_by_a_wall_on_a_layer_it_meets()
+    {
+        using var host = NewHost();
+        var wall = Make("Wall", Vector2.Zero, Mount.NoBody, TestShape.Box, size: 64);
+        var runner = Make("Runner", new Vector2(-100, 0), Mount.Dynamic, size: 16);
+        runner.GetComponent<RigidBody>()!.Velocity = new Vector2(600, 0);
+
+        host.RunFrames(30);
+
+        Assert.InRange(runner.Transform.Position.X, -45, -39);
+        Assert.Equal("ContactBegin Runner", wall.Calls().Calls[0]);
+    }
+
+    [Fact]
+    public void A_receiver_that_throws_is_logged_and_the_others_still_hear()
+    {
+        var log = new CapturingLogSink();
+        using var host = NewHost(log);
+        var zone = Make("Zone", Vector2.Zero, Mount.NoBody, trigger: true);
+        zone.AddComponent<ThrowingReceiver>();
+        zone.AddComponent<CallRecorder>();
+        Make("Unit", Vector2.Zero, Mount.Kinematic);
+
+        host.RunFrames(1);
+
+        Assert.All(zone.GetComponents<CallRecorder>(), r => Assert.Equal(["TriggerEnter Unit"], r.Calls));
+        Assert.Contains(log.Errors, e => e.Contains("boom", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_move_made_in_a_physics_step_callback_is_stepped_and_called_back_in_that_same_step()
+    {
+        using var host = NewHost();
+        var zone = Make("Zone", new Vector2(100, 0), Mount.NoBody, trigger: true);
+        var unit = Make("Unit", Vector2.Zero, Mount.Kinematic, size: 8);
+        unit.AddComponent<StepMover>().target = new Vector2(100, 0);
+        var seen = new List<string>();
+        zone.AddComponent<EnterProbe>().seen = seen;
+
+        // Physics-step callbacks start in the frame after a component's first frame, as per-frame ones do.
+        host.RunFrames(1);
+        Assert.Empty(seen);
+        host.RunFrames(1);
+
+        Assert.Equal(["enter at 100"], seen);
+        Assert.Equal(new Vector2(100, 0), unit.Transform.Position2D);
+    }
+
+    [Fact]
+    public void Contacts_tell_each_side_its_own_collider_and_the_other_body()
+    {
+        using var host = NewHost();
+        var wall = Make("Wall", Vector2.Zero, Mount.NoBody, TestShape.Box);
+        var unit = Make("Unit", new Vector2(10, 0), Mount.Kinematic, fullKinematic: true);
+        var contacts = new List<Contact>();
+        wall.AddComponent<ContactProbe>().seen = contacts;
+        unit.AddComponent<ContactProbe>().seen = contacts;
+
+        host.RunFrames(1);
+
+        Assert.Equal(2, contacts.Count);
+        var fromWall = contacts.Single(c => c.Collider.SceneObject == wall);
+        var fromUnit = contacts.Single(c => c.Collider.SceneObject == unit);
+        Assert.Same(unit, fromWall.OtherObject);
+        Assert.Same(unit.GetComponent<RigidBody>(), fromWall.OtherBody);
+        Assert.Same(wall.GetComponent<Collider>(), fromUnit.OtherCollider);
+        Assert.Null(fromUnit.OtherBody);
+    }
+
+    private sealed class StepMover : Component
+    {
+        public Vector2 target;
+
+        protected override void OnPhysicsStep() => GetComponent<RigidBody>()!.MovePosition(target);
+    }
+
+    private sealed class EnterProbe : Component, ITriggerReceiver
+    {
+        public List<string>? seen;
+
+        public void OnTriggerEnter(Collider other) => seen?.Add($"enter at {other.AttachedBody!.Position.X}");
+    }
+
+    private sealed class ContactProbe : Component, IContactReceiver
+    {
+        public List<Contact>? seen;
+
+        public void OnContactBegin(Contact contact) => seen?.Add(contact);
+    }
+
+    private sealed class DeactivateOnEnter : Component, ITriggerReceiver
+    {
+        public SceneObject? target;
+
+        public void OnTriggerEnter(Collider other) => target?.SetActive(false);
+    }
+
+    private sealed class ThrowingReceiver : Component, ITriggerReceiver
+    {
+        public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+}
