@@ -178,10 +178,10 @@ public class IsoProp : Component
         }
     }
 
-    private INavigationShape? ShapeOf(string childName) =>
-        SceneObject.FindChild(childName)?.GetComponent<INavigationShape>();
+    private PolygonCollider? ShapeOf(string childName) =>
+        SceneObject.FindChild(childName)?.GetComponent<PolygonCollider>();
 
-    private void Scan(INavigationShape shape, HashSet<Vector2> into)
+    private void Scan(PolygonCollider shape, HashSet<Vector2> into)
     {
         if (IsoObject is not { World: { } world } iso)
         {

@@ -28,7 +28,7 @@ public sealed partial class IsoObject
 
         public Transform? Transform { get; private set; }
 
-        public IIsoBody? Body { get; private set; }
+        public RigidBody? Body { get; private set; }
 
         public bool Dirty { get; set; }
 
@@ -76,7 +76,7 @@ public sealed partial class IsoObject
             {
                 if (Body is { Simulated: true } body)
                 {
-                    if (!body.IsStatic)
+                    if (body.Kind != BodyKind.Static)
                     {
                         body.MovePosition(new Vector2(value.X, value.Y));
                     }
@@ -101,8 +101,11 @@ public sealed partial class IsoObject
             Transform = owner.Transform;
             var p = Transform.Position;
             Transform.Position = new Vector3(p.X, p.Y, 0);
-            Body = owner.GetComponent<IIsoBody>();
-            Body?.EnableInterpolation();
+            Body = owner.GetComponent<RigidBody>();
+            if (Body is not null)
+            {
+                Body.Interpolation = BodyInterpolation.Interpolate;
+            }
         }
 
         /// <summary>Every renderer on the object and its children, inactive ones too, less those of the minimap layer.</summary>

@@ -19,7 +19,7 @@ public sealed class Navigator : Component
 
     public TiledMap? map;
 
-    private readonly List<INavigationShape> _navColliders = [];
+    private readonly List<PolygonCollider> _navColliders = [];
     private readonly List<IsoProp> _props = [];
     private byte[,]? _grid;
     private byte[,]? _tavikGrid;
