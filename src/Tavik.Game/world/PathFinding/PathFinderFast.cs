@@ -32,11 +32,10 @@ public sealed class PathFinderFast : IPathFinder
 
     private const int FALLBACK_RADIUS = 30;
 
-    private static readonly sbyte[,] _allDirections =
-    {
-        { 0, -1 }, { 1, 0 }, { 0, 1 }, { -1, 0 },
-        { 1, -1 }, { 1, 1 }, { -1, 1 }, { -1, -1 },
-    };
+    // The direction table, tried in this order: the four straight steps, then the four diagonals.
+    private static ReadOnlySpan<sbyte> DirectionX => [0, 1, 0, -1, 1, 1, -1, -1];
+
+    private static ReadOnlySpan<sbyte> DirectionY => [-1, 0, 1, 0, -1, 1, 1, -1];
 
     private readonly byte[,] _grid;
     private readonly ushort _gridX;
@@ -55,7 +54,6 @@ public sealed class PathFinderFast : IPathFinder
     private readonly List<PathFinderNode> _close = [];
     private readonly Lock _gate = new();
 
-    private sbyte[,] _direction = _allDirections;
     private int _directionCount = 8;
     private byte _openNodeValue = 1;
     private byte _closeNodeValue = 2;
@@ -97,11 +95,7 @@ public sealed class PathFinderFast : IPathFinder
     public bool Diagonals
     {
         get => _directionCount == 8;
-        set
-        {
-            _direction = _allDirections;
-            _directionCount = value ? 8 : 4;
-        }
+        set => _directionCount = value ? 8 : 4;
     }
 
     public bool HeavyDiagonals { get; set; }
@@ -170,8 +164,8 @@ public sealed class PathFinderFast : IPathFinder
         {
             for (var d = 0; d < _directionCount; d++)
             {
-                var x = goalX + (r * _direction[d, 0]);
-                var y = goalY + (r * _direction[d, 1]);
+                var x = goalX + (r * DirectionX[d]);
+                var y = goalY + (r * DirectionY[d]);
                 if (CheckGridBounds(x, y) && _grid[x, y] == EMPTY_TILE)
                 {
                     var result = FindPathInternal(start, new Point(x, y), false);
@@ -198,25 +192,37 @@ public sealed class PathFinderFast : IPathFinder
         _open.Clear();
         _close.Clear();
 
-        // PERF: the grid is read through a flat view; [x, y] sits at x * height + y.
+        // PERF: the grid is read through a flat view ([x, y] sits at x * height + y) and the hot arrays through
+        // spans; with the direction table in two small spans the inner loop stays free of multi-dimensional indexing.
         var grid = MemoryMarshal.CreateReadOnlySpan(ref MemoryMarshal.GetArrayDataReference(_grid), _grid.Length);
+        var fs = _f.AsSpan();
+        var gs = _g.AsSpan();
+        var pxs = _px.AsSpan();
+        var pys = _py.AsSpan();
+        var statuses = _status.AsSpan();
+        var dxs = DirectionX[.._directionCount];
+        var dys = DirectionY[.._directionCount];
+        int gridX = _gridX;
         int gridY = _gridY;
+        int shift = _gridXLog2;
+        int mask = _gridXMinus1;
         var openValue = _openNodeValue;
         var closeValue = _closeNodeValue;
         var estimate = HeuristicEstimate;
         var formula = Formula;
+        var manhattan = formula is not (HeuristicFormula.MaxDXDY or HeuristicFormula.Euclidean or HeuristicFormula.EuclideanNoSQR or HeuristicFormula.Custom1);
         var heavy = HeavyDiagonals;
         var punish = PunishChangeDirection;
         var tieBreaker = TieBreaker;
         var limit = SearchLimit;
 
-        var location = startX + (startY << _gridXLog2);
-        var endLocation = goalX + (goalY << _gridXLog2);
-        _g[location] = 0;
-        _f[location] = estimate;
-        _px[location] = (ushort)startX;
-        _py[location] = (ushort)startY;
-        _status[location] = openValue;
+        var location = startX + (startY << shift);
+        var endLocation = goalX + (goalY << shift);
+        gs[location] = 0;
+        fs[location] = estimate;
+        pxs[location] = (ushort)startX;
+        pys[location] = (ushort)startY;
+        statuses[location] = openValue;
         _open.Push(location);
 
         while (_open.Count > 0)
@@ -227,17 +233,14 @@ public sealed class PathFinderFast : IPathFinder
             }
 
             location = _open.Pop();
-            if (_status[location] == closeValue)
+            if (statuses[location] == closeValue)
             {
                 continue;
             }
 
-            var x = location & _gridXMinus1;
-            var y = location >> _gridXLog2;
-
             if (location == endLocation)
             {
-                _status[location] = closeValue;
+                statuses[location] = closeValue;
                 _found = true;
                 break;
             }
@@ -248,14 +251,16 @@ public sealed class PathFinderFast : IPathFinder
                 return null;
             }
 
-            var turn = punish ? x - _px[location] : 0;
-            var g = _g[location];
+            var x = location & mask;
+            var y = location >> shift;
+            var turn = punish ? x - pxs[location] : 0;
+            var g = gs[location];
 
-            for (var i = 0; i < _directionCount; i++)
+            for (var i = 0; i < dxs.Length; i++)
             {
-                var nx = x + _direction[i, 0];
-                var ny = y + _direction[i, 1];
-                if ((uint)nx >= _gridX || (uint)ny >= (uint)gridY)
+                var nx = x + dxs[i];
+                var ny = y + dys[i];
+                if ((uint)nx >= (uint)gridX || (uint)ny >= (uint)gridY)
                 {
                     continue;
                 }
@@ -272,17 +277,19 @@ public sealed class PathFinderFast : IPathFinder
                     newG += Math.Abs(nx - goalX) + Math.Abs(ny - goalY);
                 }
 
-                var newLocation = nx + (ny << _gridXLog2);
-                var status = _status[newLocation];
-                if ((status == openValue || status == closeValue) && _g[newLocation] <= newG)
+                var newLocation = nx + (ny << shift);
+                var status = statuses[newLocation];
+                if ((status == openValue || status == closeValue) && gs[newLocation] <= newG)
                 {
                     continue;
                 }
 
-                _px[newLocation] = (ushort)x;
-                _py[newLocation] = (ushort)y;
-                _g[newLocation] = newG;
-                var h = Heuristic(formula, estimate, nx - goalX, ny - goalY);
+                pxs[newLocation] = (ushort)x;
+                pys[newLocation] = (ushort)y;
+                gs[newLocation] = newG;
+                var h = manhattan
+                    ? estimate * (Math.Abs(nx - goalX) + Math.Abs(ny - goalY))
+                    : Heuristic(formula, estimate, nx - goalX, ny - goalY);
                 if (tieBreaker)
                 {
                     var dx1 = x - goalX;
@@ -292,13 +299,13 @@ public sealed class PathFinderFast : IPathFinder
                     h = (int)(h + (Math.Abs((dx1 * dy2) - (dx2 * dy1)) * 0.001));
                 }
 
-                _f[newLocation] = newG + h;
+                fs[newLocation] = newG + h;
                 _open.Push(newLocation);
-                _status[newLocation] = openValue;
+                statuses[newLocation] = openValue;
             }
 
             closeCount++;
-            _status[location] = closeValue;
+            statuses[location] = closeValue;
         }
 
         if (!_found)

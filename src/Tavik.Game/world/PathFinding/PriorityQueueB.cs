@@ -27,38 +27,55 @@ internal sealed class PriorityQueueB
             Array.Resize(ref _heap, _heap.Length * 2);
         }
 
+        // PERF: sift up by moving parents down into the hole; the new cell is written once at the end.
+        var heap = _heap;
+        var keys = _keys;
+        var key = keys[cell];
         var i = _count++;
-        _heap[i] = cell;
         while (i > 0)
         {
             var parent = (i - 1) / 2;
-            if (ComparePFNodeMatrix(_heap[i], _heap[parent]) >= 0)
+            var p = heap[parent];
+            if (key >= keys[p])
             {
                 break;
             }
 
-            (_heap[i], _heap[parent]) = (_heap[parent], _heap[i]);
+            heap[i] = p;
             i = parent;
         }
+
+        heap[i] = cell;
     }
 
     public int Pop()
     {
-        var result = _heap[0];
-        _count--;
-        _heap[0] = _heap[_count];
+        var heap = _heap;
+        var keys = _keys;
+        var result = heap[0];
+        var count = --_count;
+        if (count == 0)
+        {
+            return result;
+        }
+
+        // PERF: sift the last entry down through a hole; a child moves up only when strictly smaller.
+        var moving = heap[count];
+        var movingKey = keys[moving];
         var i = 0;
         while (true)
         {
             var c = i;
+            var cKey = movingKey;
             var left = (2 * i) + 1;
-            var right = (2 * i) + 2;
-            if (left < _count && ComparePFNodeMatrix(_heap[c], _heap[left]) > 0)
+            var right = left + 1;
+            if (left < count && cKey > keys[heap[left]])
             {
                 c = left;
+                cKey = keys[heap[left]];
             }
 
-            if (right < _count && ComparePFNodeMatrix(_heap[c], _heap[right]) > 0)
+            if (right < count && cKey > keys[heap[right]])
             {
                 c = right;
             }
@@ -68,18 +85,11 @@ internal sealed class PriorityQueueB
                 break;
             }
 
-            (_heap[i], _heap[c]) = (_heap[c], _heap[i]);
+            heap[i] = heap[c];
             i = c;
         }
 
+        heap[i] = moving;
         return result;
-    }
-
-    /// <summary>1 when cell a's F is greater than cell b's, −1 when smaller, 0 when equal.</summary>
-    private int ComparePFNodeMatrix(int a, int b)
-    {
-        var fa = _keys[a];
-        var fb = _keys[b];
-        return fa > fb ? 1 : fa < fb ? -1 : 0;
     }
 }
