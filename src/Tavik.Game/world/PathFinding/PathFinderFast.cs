@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tavik.Game.Quillstep.Utils.AStarPathFinder;
@@ -193,13 +194,14 @@ public sealed class PathFinderFast : IPathFinder
         _close.Clear();
 
         // PERF: the grid is read through a flat view ([x, y] sits at x * height + y) and the hot arrays through
-        // spans; with the direction table in two small spans the inner loop stays free of multi-dimensional indexing.
-        var grid = MemoryMarshal.CreateReadOnlySpan(ref MemoryMarshal.GetArrayDataReference(_grid), _grid.Length);
-        var fs = _f.AsSpan();
-        var gs = _g.AsSpan();
-        var pxs = _px.AsSpan();
-        var pys = _py.AsSpan();
-        var statuses = _status.AsSpan();
+        // references; with the direction table in two small spans the inner loop stays free of multi-dimensional indexing.
+        // Cell numbers are formed only from coordinates checked against the sides, so no read leaves the arrays.
+        ref var grid = ref MemoryMarshal.GetArrayDataReference(_grid);
+        ref var fs = ref MemoryMarshal.GetArrayDataReference(_f);
+        ref var gs = ref MemoryMarshal.GetArrayDataReference(_g);
+        ref var pxs = ref MemoryMarshal.GetArrayDataReference(_px);
+        ref var pys = ref MemoryMarshal.GetArrayDataReference(_py);
+        ref var statuses = ref MemoryMarshal.GetArrayDataReference(_status);
         var dxs = DirectionX[.._directionCount];
         var dys = DirectionY[.._directionCount];
         int gridX = _gridX;
@@ -218,11 +220,11 @@ public sealed class PathFinderFast : IPathFinder
 
         var location = startX + (startY << shift);
         var endLocation = goalX + (goalY << shift);
-        gs[location] = 0;
-        fs[location] = estimate;
-        pxs[location] = (ushort)startX;
-        pys[location] = (ushort)startY;
-        statuses[location] = openValue;
+        Unsafe.Add(ref gs, location) = 0;
+        Unsafe.Add(ref fs, location) = estimate;
+        Unsafe.Add(ref pxs, location) = (ushort)startX;
+        Unsafe.Add(ref pys, location) = (ushort)startY;
+        Unsafe.Add(ref statuses, location) = openValue;
         _open.Push(location);
 
         while (_open.Count > 0)
@@ -233,14 +235,14 @@ public sealed class PathFinderFast : IPathFinder
             }
 
             location = _open.Pop();
-            if (statuses[location] == closeValue)
+            if (Unsafe.Add(ref statuses, location) == closeValue)
             {
                 continue;
             }
 
             if (location == endLocation)
             {
-                statuses[location] = closeValue;
+                Unsafe.Add(ref statuses, location) = closeValue;
                 _found = true;
                 break;
             }
@@ -253,8 +255,8 @@ public sealed class PathFinderFast : IPathFinder
 
             var x = location & mask;
             var y = location >> shift;
-            var turn = punish ? x - pxs[location] : 0;
-            var g = gs[location];
+            var turn = punish ? x - Unsafe.Add(ref pxs, location) : 0;
+            var g = Unsafe.Add(ref gs, location);
 
             for (var i = 0; i < dxs.Length; i++)
             {
@@ -265,7 +267,7 @@ public sealed class PathFinderFast : IPathFinder
                     continue;
                 }
 
-                int value = grid[(nx * gridY) + ny];
+                int value = Unsafe.Add(ref grid, (nx * gridY) + ny);
                 if (value == BLOCKED_TILE)
                 {
                     continue;
@@ -278,15 +280,15 @@ public sealed class PathFinderFast : IPathFinder
                 }
 
                 var newLocation = nx + (ny << shift);
-                var status = statuses[newLocation];
-                if ((status == openValue || status == closeValue) && gs[newLocation] <= newG)
+                var status = Unsafe.Add(ref statuses, newLocation);
+                if ((status == openValue || status == closeValue) && Unsafe.Add(ref gs, newLocation) <= newG)
                 {
                     continue;
                 }
 
-                pxs[newLocation] = (ushort)x;
-                pys[newLocation] = (ushort)y;
-                gs[newLocation] = newG;
+                Unsafe.Add(ref pxs, newLocation) = (ushort)x;
+                Unsafe.Add(ref pys, newLocation) = (ushort)y;
+                Unsafe.Add(ref gs, newLocation) = newG;
                 var h = manhattan
                     ? estimate * (Math.Abs(nx - goalX) + Math.Abs(ny - goalY))
                     : Heuristic(formula, estimate, nx - goalX, ny - goalY);
@@ -299,13 +301,13 @@ public sealed class PathFinderFast : IPathFinder
                     h = (int)(h + (Math.Abs((dx1 * dy2) - (dx2 * dy1)) * 0.001));
                 }
 
-                fs[newLocation] = newG + h;
+                Unsafe.Add(ref fs, newLocation) = newG + h;
                 _open.Push(newLocation);
-                statuses[newLocation] = openValue;
+                Unsafe.Add(ref statuses, newLocation) = openValue;
             }
 
             closeCount++;
-            statuses[location] = closeValue;
+            Unsafe.Add(ref statuses, location) = closeValue;
         }
 
         if (!_found)

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Tavik.Game.Quillstep.Utils.AStarPathFinder;
 
 /// <summary>
@@ -28,56 +31,61 @@ internal sealed class PriorityQueueB
         }
 
         // PERF: sift up by moving parents down into the hole; the new cell is written once at the end.
-        var heap = _heap;
-        var keys = _keys;
-        var key = keys[cell];
+        ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
+        ref var keys = ref MemoryMarshal.GetArrayDataReference(_keys);
+        var key = Unsafe.Add(ref keys, cell);
         var i = _count++;
         while (i > 0)
         {
             var parent = (i - 1) / 2;
-            var p = heap[parent];
-            if (key >= keys[p])
+            var p = Unsafe.Add(ref heap, parent);
+            if (key >= Unsafe.Add(ref keys, p))
             {
                 break;
             }
 
-            heap[i] = p;
+            Unsafe.Add(ref heap, i) = p;
             i = parent;
         }
 
-        heap[i] = cell;
+        Unsafe.Add(ref heap, i) = cell;
     }
 
     public int Pop()
     {
-        var heap = _heap;
-        var keys = _keys;
-        var result = heap[0];
+        // PERF: the heap and the keys are read without bounds checks; every index below is kept inside by the counts.
+        ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
+        ref var keys = ref MemoryMarshal.GetArrayDataReference(_keys);
+        var result = heap;
         var count = --_count;
         if (count == 0)
         {
             return result;
         }
 
-        // PERF: sift the last entry down through a hole; a child moves up only when strictly smaller.
-        var moving = heap[count];
-        var movingKey = keys[moving];
+        // Sift the last entry down through a hole; a child moves up only when strictly smaller.
+        var moving = Unsafe.Add(ref heap, count);
+        var movingKey = Unsafe.Add(ref keys, moving);
         var i = 0;
         while (true)
         {
             var c = i;
             var cKey = movingKey;
             var left = (2 * i) + 1;
-            var right = left + 1;
-            if (left < count && cKey > keys[heap[left]])
+            if (left < count)
             {
-                c = left;
-                cKey = keys[heap[left]];
-            }
+                var leftKey = Unsafe.Add(ref keys, Unsafe.Add(ref heap, left));
+                if (cKey > leftKey)
+                {
+                    c = left;
+                    cKey = leftKey;
+                }
 
-            if (right < count && cKey > keys[heap[right]])
-            {
-                c = right;
+                var right = left + 1;
+                if (right < count && cKey > Unsafe.Add(ref keys, Unsafe.Add(ref heap, right)))
+                {
+                    c = right;
+                }
             }
 
             if (c == i)
@@ -85,11 +93,11 @@ internal sealed class PriorityQueueB
                 break;
             }
 
-            heap[i] = heap[c];
+            Unsafe.Add(ref heap, i) = Unsafe.Add(ref heap, c);
             i = c;
         }
 
-        heap[i] = moving;
+        Unsafe.Add(ref heap, i) = moving;
         return result;
     }
 }
