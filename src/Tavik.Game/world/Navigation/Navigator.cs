@@ -102,7 +102,7 @@ public sealed class Navigator : Component
             }
 
             prop.registeredWithNavigator = true;
-            foreach (var tile in blocking.ToArray())
+            foreach (var tile in blocking)
             {
                 if (TryCell(_grid, tile, out var c, out var r))
                 {
