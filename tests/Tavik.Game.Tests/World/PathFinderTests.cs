@@ -295,6 +295,34 @@ public class PathFinderTests
         }
     }
 
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)]
+    [InlineData(true, true, true)]
+    public void The_optional_rules_still_give_walkable_routes(bool heavyDiagonals, bool punishTurns, bool tieBreaker)
+    {
+        var random = new System.Random(5);
+        var grid = RandomGrid(random, 32, 32, 0.2);
+        grid[0, 0] = 1;
+        grid[31, 31] = 1;
+        var finder = new PathFinderFast(grid) { HeavyDiagonals = heavyDiagonals, PunishChangeDirection = punishTurns, TieBreaker = tieBreaker };
+        var path = finder.FindPath(new Point(0, 0), new Point(31, 31), false)!;
+        AssertWalkable(grid, path, (0, 0), (31, 31));
+        Assert.Equal(Cells(path), Cells(new PathFinderFast(grid) { HeavyDiagonals = heavyDiagonals, PunishChangeDirection = punishTurns, TieBreaker = tieBreaker }.FindPath(new Point(0, 0), new Point(31, 31), false)));
+    }
+
+    [Fact]
+    public void Heavy_diagonals_cost_twice_a_straight_step()
+    {
+        // Three diagonals cost 3 plainly; heavy, each costs ⌊1 × 2.41⌋ = 2, as much as the six straight steps.
+        var grid = Open(8, 8);
+        var plain = new PathFinderFast(grid).FindPath(new Point(0, 0), new Point(3, 3), false)!;
+        var heavy = new PathFinderFast(grid) { HeavyDiagonals = true }.FindPath(new Point(0, 0), new Point(3, 3), false)!;
+        Assert.Equal(3, plain[0].G);
+        Assert.Equal(6, heavy[0].G);
+    }
+
     [Fact]
     public void Without_diagonals_steps_are_straight()
     {

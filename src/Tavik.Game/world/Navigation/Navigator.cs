@@ -111,7 +111,7 @@ public sealed class Navigator : Component
                 }
             }
 
-            if (prop.SceneObject.FindChild(IsoProp.GATE) is not null && prop.gateBlockingTiles is { } gate)
+            if (HasChild(prop.SceneObject, IsoProp.GATE) && prop.gateBlockingTiles is { } gate)
             {
                 foreach (var tile in gate)
                 {
@@ -301,6 +301,21 @@ public sealed class Navigator : Component
                 _walkable[i, j] = v;
             }
         }
+    }
+
+    // PERF: a plain look at the direct children; name paths are split into pieces, which a rebuild should not pay for.
+    private static bool HasChild(SceneObject obj, string name)
+    {
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].IsAlive && children[i].Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool TryCell(byte[,] grid, Vector2 tile, out int column, out int row)

@@ -138,7 +138,10 @@ public sealed class PathFinderFast : IPathFinder
                 return FindPathToSubstitute(start, end.X, end.Y);
             }
 
-            return Search(start.X, start.Y, end.X, end.Y);
+            // PERF: the settings every search of the game runs with get a copy of the loop without their branches.
+            return IsPlain
+                ? Search<PlainRules>(start.X, start.Y, end.X, end.Y)
+                : Search<AnyRules>(start.X, start.Y, end.X, end.Y);
         }
     }
 
@@ -178,7 +181,8 @@ public sealed class PathFinderFast : IPathFinder
         return null;
     }
 
-    private List<PathFinderNode>? Search(int startX, int startY, int goalX, int goalY)
+    private List<PathFinderNode>? Search<TRules>(int startX, int startY, int goalX, int goalY)
+        where TRules : struct, ISearchRules
     {
         if (_grid[goalX, goalY] == BLOCKED_TILE)
         {
@@ -255,7 +259,7 @@ public sealed class PathFinderFast : IPathFinder
 
             var x = location & mask;
             var y = location >> shift;
-            var turn = punish ? x - Unsafe.Add(ref pxs, location) : 0;
+            var turn = !TRules.Plain && punish ? x - Unsafe.Add(ref pxs, location) : 0;
             var g = Unsafe.Add(ref gs, location);
 
             for (var i = 0; i < dxs.Length; i++)
@@ -273,8 +277,8 @@ public sealed class PathFinderFast : IPathFinder
                     continue;
                 }
 
-                var newG = heavy && i > 3 ? g + (int)(value * 2.41) : g + value;
-                if (punish && ((nx != x && turn == 0) || (ny != y && turn != 0)))
+                var newG = !TRules.Plain && heavy && i > 3 ? g + (int)(value * 2.41) : g + value;
+                if (!TRules.Plain && punish && ((nx != x && turn == 0) || (ny != y && turn != 0)))
                 {
                     newG += Math.Abs(nx - goalX) + Math.Abs(ny - goalY);
                 }
@@ -289,10 +293,10 @@ public sealed class PathFinderFast : IPathFinder
                 Unsafe.Add(ref pxs, newLocation) = (ushort)x;
                 Unsafe.Add(ref pys, newLocation) = (ushort)y;
                 Unsafe.Add(ref gs, newLocation) = newG;
-                var h = manhattan
+                var h = TRules.Plain || manhattan
                     ? estimate * (Math.Abs(nx - goalX) + Math.Abs(ny - goalY))
                     : Heuristic(formula, estimate, nx - goalX, ny - goalY);
-                if (tieBreaker)
+                if (!TRules.Plain && tieBreaker)
                 {
                     var dx1 = x - goalX;
                     var dy1 = y - goalY;
@@ -377,5 +381,24 @@ public sealed class PathFinderFast : IPathFinder
         }
     }
 
+    private bool IsPlain => !HeavyDiagonals && !PunishChangeDirection && !TieBreaker
+        && Formula is HeuristicFormula.Manhattan or HeuristicFormula.DiagonalShortCut;
+
     private static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
+}
+
+/// <summary>Which branches a copy of the search loop keeps: none of the optional rules, or all of them.</summary>
+internal interface ISearchRules
+{
+    static abstract bool Plain { get; }
+}
+
+internal readonly struct PlainRules : ISearchRules
+{
+    public static bool Plain => true;
+}
+
+internal readonly struct AnyRules : ISearchRules
+{
+    public static bool Plain => false;
 }
