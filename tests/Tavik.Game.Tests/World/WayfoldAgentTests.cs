@@ -273,6 +273,69 @@ public class WayfoldAgentTests
     }
 
     [Fact]
+    public void The_first_step_only_tells_the_animation_to_move()
+    {
+        using var bench = new WorldBench();
+        NavigatorTests.MakeNavigator(bench, 20, 20);
+        var obj = new SceneObject("Walker");
+        obj.SetActive(false); // the controller is scene data: in place before the animator wakes
+        var animator = obj.AddComponent<Animator>();
+        animator.controller = AnimatorController.Parse(
+            """{ "parameters": [{ "name": "IsMoving", "type": "bool" }], "layers": [{ "name": "Base Layer", "states": [{ "name": "Idle" }] }] }""", "walker.controller");
+        obj.AddComponent<IsoObject>();
+        var agent = obj.AddComponent<WayfoldAgent>();
+        obj.SetActive(true);
+        agent.SetCinematicSpeed(60);
+        bench.Host.RunFrames(1);
+        Assert.True(animator.IsInitialized);
+
+        agent.SetNavigatorDestination(Vector2.Zero, new Vector2(3, 0));
+        bench.Host.RunFrames(1);
+        Assert.True(animator.GetBool("IsMoving"));
+        Assert.Equal(Vector2.Zero, agent.position);
+
+        bench.Host.RunFrames(1);
+        Assert.NotEqual(Vector2.Zero, agent.position);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_a_scripted_scene_the_last_step_never_overshoots_the_node(bool cinematic)
+    {
+        using var bench = new WorldBench();
+        WayfoldAgent.InScriptedCinematic = () => cinematic;
+        var walker = MakeWalker(bench, Vector2.Zero, speed: 600);
+        bench.Host.RunFrames(1);
+
+        // The node lies 5.4 screen units (0.15 tiles) away and one step covers 10.
+        walker.Agent.MoveToLocation(new Vector2(0.15f, 0));
+        var target = bench.World.IsoToScreen(new Vector3(0.15f, 0, 0));
+        var along = Vector2.Normalize(target);
+        var past = float.MinValue;
+        Assert.True(bench.Host.RunUntil(() =>
+        {
+            past = MathF.Max(past, Vector2.Dot(walker.Agent.position - target, along));
+            return walker.Events.Contains("reached");
+        }, 300));
+
+        Assert.True(cinematic ? past <= 1e-4f : past > 1f, $"went {past} past the node");
+    }
+
+    [Theory]
+    [InlineData(false, true)] // (2.6, 0) floored to (2, 0): free
+    [InlineData(true, false)] // rounded to (3, 0): blocked
+    public void Reachability_rounds_by_whether_a_scene_is_scripted(bool cinematic, bool reachable)
+    {
+        using var bench = new WorldBench();
+        var navigator = NavigatorTests.MakeNavigator(bench, 20, 20);
+        WayfoldAgent.InScriptedCinematic = () => cinematic;
+        var walker = MakeWalker(bench, Vector2.Zero);
+        navigator.SetTilesAsOccupied([new Vector2(3, 0)]);
+        Assert.Equal(reachable, walker.Agent.DoesPathExist(new Vector2(0.2f, 0.3f), new Vector2(2.6f, 0)));
+    }
+
+    [Fact]
     public void Enabled_agents_are_listed()
     {
         using var bench = new WorldBench();

@@ -15,6 +15,9 @@ public sealed class WayfoldAgent : Component
     public const float NPC_STOP_DISTANCE = 16f;
     public const float REACHED_DISTANCE = 0.1f;
 
+    // Keyed the way the engine's animators key their parameters.
+    private static readonly int _isMovingHash = Animator.StringToHash("IsMoving");
+
 #pragma warning disable IDE1006 // the agent's fields and members keep the names templates and controllers use
     public float DefaultSpeed = 3.5f;
     public float maxSpeed = 3.5f;
@@ -295,10 +298,10 @@ public sealed class WayfoldAgent : Component
             return;
         }
 
-        if (_animator is { IsInitialized: true } animator && !animator.GetBool(HashHelper.IsMovingHashParam))
+        if (_animator is { IsInitialized: true } animator && !animator.GetBool(_isMovingHash))
         {
             // The walk starts once the animation has been told to move.
-            animator.SetBool(HashHelper.IsMovingHashParam, true);
+            animator.SetBool(_isMovingHash, true);
             return;
         }
 
