@@ -33,6 +33,10 @@ public sealed class Navigator : Component
     private PathFinderFast? _tavikFinder;
     private PathFinderFast? _noObstaclesFinder;
 
+    // PERF: the query points are reused; a path query allocates nothing beyond the list it may be asked for.
+    private readonly Point _from = new(0, 0);
+    private readonly Point _to = new(0, 0);
+
     [HostScoped]
     private static Navigator? _instance;
 
@@ -196,7 +200,7 @@ public sealed class Navigator : Component
 
         var (sx, sy) = CellOf((int)start.X, (int)start.Y);
         var (ex, ey) = CellOf((int)end.X, (int)end.Y);
-        var nodes = finder.FindPath(new Point(sx, sy), new Point(ex, ey), false);
+        var nodes = finder.FindPath(Set(_from, sx, sy), Set(_to, ex, ey), false);
         if (nodes is null)
         {
             return;
@@ -224,7 +228,7 @@ public sealed class Navigator : Component
 
         var (sx, sy) = CellOf((int)MathF.Round(start.X), (int)MathF.Round(start.Y));
         var (ex, ey) = CellOf((int)MathF.Round(end.X), (int)MathF.Round(end.Y));
-        return _gridFinder.FindPathInternal(new Point(sx, sy), new Point(ex, ey), false) is { Count: > 1 };
+        return _gridFinder.FindPathInternal(Set(_from, sx, sy), Set(_to, ex, ey), false) is { Count: > 1 };
     }
 
     /// <summary>Whether a screen point lies inside the walkable area.</summary>
@@ -326,6 +330,13 @@ public sealed class Navigator : Component
 
     private bool IsBlocked(byte[,]? grid, Vector2 tile) =>
         grid is not null && TryCell(grid, tile, out var c, out var r) && grid[c, r] == 0;
+
+    private static Point Set(Point point, int x, int y)
+    {
+        point.X = x;
+        point.Y = y;
+        return point;
+    }
 
     private static byte Read(byte[,]? grid, int column, int row) =>
         grid is not null && (uint)column < (uint)grid.GetLength(0) && (uint)row < (uint)grid.GetLength(1) ? grid[column, row] : (byte)0;
