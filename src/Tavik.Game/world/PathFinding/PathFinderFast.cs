@@ -7,7 +7,7 @@ namespace Tavik.Game.Quillstep.Utils.AStarPathFinder;
 /// A* over a byte grid, built for many short searches a second.
 /// <para>
 /// How it works. Every cell has a number (x plus y shifted by log2 of the width), and the search keeps one record
-/// per cell in flat arrays indexed by that number: F, G, the parent cell and a status byte. The store is never
+/// per cell in one flat array indexed by that number: F, G, the parent cell and a status byte. The store is never
 /// cleared between searches: each search advances its open and closed markers by two, so a record counts as open
 /// or closed only when its status equals this search's marker and everything older reads as untouched. When the
 /// markers come round past 255 the status bytes are wiped once, so records from 128 searches ago can never pass
@@ -44,12 +44,8 @@ public sealed class PathFinderFast : IPathFinder
     private readonly ushort _gridXMinus1;
     private readonly ushort _gridXLog2;
 
-    // PERF: the node store is kept as parallel arrays (struct of arrays), allocated once per finder.
-    private readonly int[] _f;
-    private readonly int[] _g;
-    private readonly ushort[] _px;
-    private readonly ushort[] _py;
-    private readonly byte[] _status;
+    // PERF: one record per cell, allocated once per finder; a cell's fields share a cache line.
+    private readonly PathFinderNodeFast[] _calcGrid;
 
     private readonly PriorityQueueB _open;
     private readonly List<PathFinderNode> _close = [];
@@ -81,12 +77,8 @@ public sealed class PathFinderFast : IPathFinder
         // Numbering by the width's power of two keeps every cell of a grid whose sides differ one-to-one and
         // inside the store.
         var cells = x * y;
-        _f = new int[cells];
-        _g = new int[cells];
-        _px = new ushort[cells];
-        _py = new ushort[cells];
-        _status = new byte[cells];
-        _open = new PriorityQueueB(_f, Math.Min(cells, 1024));
+        _calcGrid = new PathFinderNodeFast[cells];
+        _open = new PriorityQueueB(_calcGrid, Math.Min(cells, 1024));
     }
 
     public bool Stopped => _stopped;
@@ -201,11 +193,7 @@ public sealed class PathFinderFast : IPathFinder
         // references; with the direction table in two small spans the inner loop stays free of multi-dimensional indexing.
         // Cell numbers are formed only from coordinates checked against the sides, so no read leaves the arrays.
         ref var grid = ref MemoryMarshal.GetArrayDataReference(_grid);
-        ref var fs = ref MemoryMarshal.GetArrayDataReference(_f);
-        ref var gs = ref MemoryMarshal.GetArrayDataReference(_g);
-        ref var pxs = ref MemoryMarshal.GetArrayDataReference(_px);
-        ref var pys = ref MemoryMarshal.GetArrayDataReference(_py);
-        ref var statuses = ref MemoryMarshal.GetArrayDataReference(_status);
+        ref var nodes = ref MemoryMarshal.GetArrayDataReference(_calcGrid);
         var dxs = DirectionX[.._directionCount];
         var dys = DirectionY[.._directionCount];
         int gridX = _gridX;
@@ -224,11 +212,12 @@ public sealed class PathFinderFast : IPathFinder
 
         var location = startX + (startY << shift);
         var endLocation = goalX + (goalY << shift);
-        Unsafe.Add(ref gs, location) = 0;
-        Unsafe.Add(ref fs, location) = estimate;
-        Unsafe.Add(ref pxs, location) = (ushort)startX;
-        Unsafe.Add(ref pys, location) = (ushort)startY;
-        Unsafe.Add(ref statuses, location) = openValue;
+        ref var start = ref Unsafe.Add(ref nodes, location);
+        start.G = 0;
+        start.F = estimate;
+        start.PX = (ushort)startX;
+        start.PY = (ushort)startY;
+        start.Status = openValue;
         _open.Push(location);
 
         while (_open.Count > 0)
@@ -239,14 +228,14 @@ public sealed class PathFinderFast : IPathFinder
             }
 
             location = _open.Pop();
-            if (Unsafe.Add(ref statuses, location) == closeValue)
+            if (Unsafe.Add(ref nodes, location).Status == closeValue)
             {
                 continue;
             }
 
             if (location == endLocation)
             {
-                Unsafe.Add(ref statuses, location) = closeValue;
+                Unsafe.Add(ref nodes, location).Status = closeValue;
                 _found = true;
                 break;
             }
@@ -259,8 +248,8 @@ public sealed class PathFinderFast : IPathFinder
 
             var x = location & mask;
             var y = location >> shift;
-            var turn = !TRules.Plain && punish ? x - Unsafe.Add(ref pxs, location) : 0;
-            var g = Unsafe.Add(ref gs, location);
+            var turn = !TRules.Plain && punish ? x - Unsafe.Add(ref nodes, location).PX : 0;
+            var g = Unsafe.Add(ref nodes, location).G;
 
             for (var i = 0; i < dxs.Length; i++)
             {
@@ -284,15 +273,16 @@ public sealed class PathFinderFast : IPathFinder
                 }
 
                 var newLocation = nx + (ny << shift);
-                var status = Unsafe.Add(ref statuses, newLocation);
-                if ((status == openValue || status == closeValue) && Unsafe.Add(ref gs, newLocation) <= newG)
+                ref var neighbour = ref Unsafe.Add(ref nodes, newLocation);
+                var status = neighbour.Status;
+                if ((status == openValue || status == closeValue) && neighbour.G <= newG)
                 {
                     continue;
                 }
 
-                Unsafe.Add(ref pxs, newLocation) = (ushort)x;
-                Unsafe.Add(ref pys, newLocation) = (ushort)y;
-                Unsafe.Add(ref gs, newLocation) = newG;
+                neighbour.PX = (ushort)x;
+                neighbour.PY = (ushort)y;
+                neighbour.G = newG;
                 var h = TRules.Plain || manhattan
                     ? estimate * (Math.Abs(nx - goalX) + Math.Abs(ny - goalY))
                     : Heuristic(formula, estimate, nx - goalX, ny - goalY);
@@ -305,13 +295,13 @@ public sealed class PathFinderFast : IPathFinder
                     h = (int)(h + (Math.Abs((dx1 * dy2) - (dx2 * dy1)) * 0.001));
                 }
 
-                Unsafe.Add(ref fs, newLocation) = newG + h;
+                neighbour.F = newG + h;
                 _open.Push(newLocation);
-                Unsafe.Add(ref statuses, newLocation) = openValue;
+                neighbour.Status = openValue;
             }
 
             closeCount++;
-            Unsafe.Add(ref statuses, location) = closeValue;
+            Unsafe.Add(ref nodes, location).Status = closeValue;
         }
 
         if (!_found)
@@ -328,17 +318,19 @@ public sealed class PathFinderFast : IPathFinder
     private void BuildPath(int goalX, int goalY)
     {
         var n = goalX + (goalY << _gridXLog2);
-        var node = new PathFinderNode { F = _f[n], G = _g[n], H = 0, X = goalX, Y = goalY, PX = _px[n], PY = _py[n] };
+        var record = _calcGrid[n];
+        var node = new PathFinderNode { F = record.F, G = record.G, H = 0, X = goalX, Y = goalY, PX = record.PX, PY = record.PY };
 
         // Parents always have a smaller G, so the chain ends at the start; the cap only guards the store's bounds.
-        var guard = _f.Length;
+        var guard = _calcGrid.Length;
         while ((node.X != node.PX || node.Y != node.PY) && guard-- > 0)
         {
             _close.Add(node);
             var cx = node.PX;
             var cy = node.PY;
             n = cx + (cy << _gridXLog2);
-            node = new PathFinderNode { F = _f[n], G = _g[n], H = 0, X = cx, Y = cy, PX = _px[n], PY = _py[n] };
+            record = _calcGrid[n];
+            node = new PathFinderNode { F = record.F, G = record.G, H = 0, X = cx, Y = cy, PX = record.PX, PY = record.PY };
         }
 
         _close.Add(node);
@@ -349,7 +341,11 @@ public sealed class PathFinderFast : IPathFinder
         if (_openNodeValue >= 253)
         {
             // Wrapping would let records of an old search pass for this one's, and 0 is what an untouched cell holds.
-            Array.Clear(_status);
+            for (var i = 0; i < _calcGrid.Length; i++)
+            {
+                _calcGrid[i].Status = 0;
+            }
+
             _openNodeValue = 1;
             _closeNodeValue = 2;
             return;
@@ -385,6 +381,18 @@ public sealed class PathFinderFast : IPathFinder
         && Formula is HeuristicFormula.Manhattan or HeuristicFormula.DiagonalShortCut;
 
     private static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
+}
+
+/// <summary>A cell's record in the finder's store: the search's costs, the parent cell and the open / closed marker.</summary>
+internal struct PathFinderNodeFast
+{
+#pragma warning disable IDE1006 // the record's fields keep the short names of the path record
+    public int F;
+    public int G;
+    public ushort PX;
+    public ushort PY;
+    public byte Status;
+#pragma warning restore IDE1006
 }
 
 /// <summary>Which branches a copy of the search loop keeps: none of the optional rules, or all of them.</summary>

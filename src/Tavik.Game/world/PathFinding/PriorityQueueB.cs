@@ -9,11 +9,11 @@ namespace Tavik.Game.Quillstep.Utils.AStarPathFinder;
 /// </summary>
 internal sealed class PriorityQueueB
 {
-    private readonly int[] _keys;
+    private readonly PathFinderNodeFast[] _keys;
     private int[] _heap;
     private int _count;
 
-    public PriorityQueueB(int[] keys, int capacity)
+    public PriorityQueueB(PathFinderNodeFast[] keys, int capacity)
     {
         _keys = keys;
         _heap = new int[Math.Max(capacity, 4)];
@@ -33,13 +33,13 @@ internal sealed class PriorityQueueB
         // PERF: sift up by moving parents down into the hole; the new cell is written once at the end.
         ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
         ref var keys = ref MemoryMarshal.GetArrayDataReference(_keys);
-        var key = Unsafe.Add(ref keys, cell);
+        var key = Unsafe.Add(ref keys, cell).F;
         var i = _count++;
         while (i > 0)
         {
             var parent = (i - 1) / 2;
             var p = Unsafe.Add(ref heap, parent);
-            if (key >= Unsafe.Add(ref keys, p))
+            if (key >= Unsafe.Add(ref keys, p).F)
             {
                 break;
             }
@@ -65,7 +65,7 @@ internal sealed class PriorityQueueB
 
         // Sift the last entry down through a hole; a child moves up only when strictly smaller.
         var moving = Unsafe.Add(ref heap, count);
-        var movingKey = Unsafe.Add(ref keys, moving);
+        var movingKey = Unsafe.Add(ref keys, moving).F;
         var i = 0;
         while (true)
         {
@@ -74,7 +74,7 @@ internal sealed class PriorityQueueB
             var left = (2 * i) + 1;
             if (left < count)
             {
-                var leftKey = Unsafe.Add(ref keys, Unsafe.Add(ref heap, left));
+                var leftKey = Unsafe.Add(ref keys, Unsafe.Add(ref heap, left)).F;
                 if (cKey > leftKey)
                 {
                     c = left;
@@ -82,7 +82,7 @@ internal sealed class PriorityQueueB
                 }
 
                 var right = left + 1;
-                if (right < count && cKey > Unsafe.Add(ref keys, Unsafe.Add(ref heap, right)))
+                if (right < count && cKey > Unsafe.Add(ref keys, Unsafe.Add(ref heap, right)).F)
                 {
                     c = right;
                 }
