@@ -64,6 +64,8 @@ public class PathFinderTests
     [InlineData(64, 64)]
     [InlineData(65, 128)]
     [InlineData(1 << 20, 1 << 20)]
+    [InlineData(1 << 29, 1 << 29)] // the logarithm lands a hair above 29 here
+    [InlineData((1 << 29) + 1, 1 << 30)]
     public void Sides_round_up_to_a_power_of_two(int n, int expected) => Assert.Equal(expected, PathFinderHelper.RoundToNearestPowerOfTwo(n));
 
     [Theory]
