@@ -58,6 +58,9 @@ public class AiUnit : ScriptedMover
         }
     }
 
+    /// <summary>False while a burrowing unit travels underground.</summary>
+    public bool IsAboveGround { get; set; } = true;
+
     /// <summary>What the unit is going for.</summary>
     internal SceneObject? Target => _target;
 

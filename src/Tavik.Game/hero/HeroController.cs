@@ -4,15 +4,24 @@ using Tavik.Engine;
 namespace Tavik.Game;
 
 /// <summary>
-/// The hero's controller, on the object tagged "Player". For now it only answers what the game states ask of it:
-/// being told the game is over and being set idle; movement, targeting and fighting arrive with the hero work.
+/// The hero's controller, on the object tagged "Player". For now it only answers what the game states and the
+/// navigation agent ask of it: being told the game is over, being set idle, scripted walks and the object the hero is
+/// going for; movement, targeting and fighting arrive with the hero work.
 /// </summary>
 public class HeroController : ScriptedMover
 {
     private bool _idle = true;
+    private SceneObject? _currentTarget;
 
     /// <summary>Whether the last scripted move uses the walking animation.</summary>
     public bool IsWalking { get; private set; }
+
+    /// <summary>The scene object the hero currently targets, or none.</summary>
+    public SceneObject? CurrentTarget
+    {
+        get => _currentTarget is { IsAlive: true } ? _currentTarget : null;
+        set => _currentTarget = value;
+    }
 
     /// <summary>A scripted walk of the hero, walking or running as <paramref name="walk"/> says.</summary>
     public void MoveCharacterTo(Vector3 position, ScriptedMoveFinished? callback, float speedMultiplier, bool walk, bool lockFacingDirection)

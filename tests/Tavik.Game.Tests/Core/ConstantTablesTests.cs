@@ -188,6 +188,8 @@ public sealed class ConstantTablesTests
         Assert.Equal(HashHelper.StringToHash("ActivateDying"), HashHelper.ActivateDyingHashParam);
         Assert.Equal(HashHelper.StringToHash("_Brightness"), HashHelper.BrightnessHashParam);
         Assert.NotEqual(HashHelper.StringToHash("Open"), HashHelper.StringToHash("open"));
+        // The animator keys its parameters with its own hash; ours must be the same or no parameter is ever found.
+        Assert.Equal(Animator.StringToHash("IsMoving"), HashHelper.IsMovingHashParam);
     }
 
     [Fact]

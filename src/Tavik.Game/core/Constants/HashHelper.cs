@@ -39,20 +39,8 @@ public static class HashHelper
     public static readonly int BrightnessHashParam = StringToHash("_Brightness");
 
     /// <summary>
-    /// The identifier of a parameter name: 32-bit FNV-1a over its UTF-16 code units, the same on every machine and
-    /// in every run. Animators must key their parameters with this function so these identifiers find them.
+    /// The identifier of a parameter name: the animator's own (32-bit FNV-1a over the name's characters), so these
+    /// identifiers find the parameters an animator keys by name.
     /// </summary>
-    public static int StringToHash(string name)
-    {
-        const uint OFFSET_BASIS = 2166136261;
-        const uint PRIME = 16777619;
-        var hash = OFFSET_BASIS;
-        foreach (var ch in name)
-        {
-            hash = (hash ^ (byte)ch) * PRIME;
-            hash = (hash ^ (byte)(ch >> 8)) * PRIME;
-        }
-
-        return unchecked((int)hash);
-    }
+    public static int StringToHash(string name) => Tavik.Engine.Animator.StringToHash(name);
 }

@@ -1,0 +1,343 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Game.Quillstep.Utils;
+using Tavik.Game.Quillstep.Utils.AStarPathFinder;
+using Tavik.Game.Rhomba;
+using Tavik.Packages.TiledMaps;
+
+namespace Tavik.Game;
+
+/// <summary>
+/// Which tiles of the level can be walked, in three byte grids over the tile map: units above ground, the hero
+/// (gates stay open for him) and units underground (only the walkable area counts). Tile (0, 0) is the map's middle;
+/// tile (x, y) is cell (x + W/2, y + H/2). The grids' sides are powers of two; cells past the map stay blocked.
+/// </summary>
+public sealed class Navigator : Component
+{
+    public const string MISSING_MAP = "TiledMap missing. Navigator grid cannot be created.";
+    public const string DEBUG_CELLS = "DebugCells";
+
+    public TiledMap? map;
+
+    private readonly List<PolygonCollider> _navColliders = [];
+    private readonly List<IsoProp> _props = [];
+    private byte[,]? _grid;
+    private byte[,]? _tavikGrid;
+    private byte[,]? _noObstaclesGrid;
+    private byte[,]? _walkable;
+    private int _width;
+    private int _height;
+
+    // PERF: one finder per grid, reused by every query: its node store is allocated once, not per search.
+    private PathFinderFast? _gridFinder;
+    private PathFinderFast? _tavikFinder;
+    private PathFinderFast? _noObstaclesFinder;
+
+    // PERF: the query points are reused; a path query allocates nothing beyond the list it may be asked for.
+    private readonly Point _from = new(0, 0);
+    private readonly Point _to = new(0, 0);
+
+    [HostScoped]
+    private static Navigator? _instance;
+
+#pragma warning disable IDE1006 // the name every caller uses
+    /// <summary>The scene's navigator, looked up again when none is held or the held one was destroyed.</summary>
+    public static Navigator? instance
+    {
+        get
+        {
+            if (_instance is { IsAlive: true })
+            {
+                return _instance;
+            }
+
+            _instance = Host.Current?.Scenes.FindFirst<Navigator>();
+            return _instance;
+        }
+    }
+#pragma warning restore IDE1006
+
+    public bool HasGrids => _grid is not null;
+
+    /// <summary>Tiles across and down.</summary>
+    public int Width => _width;
+
+    public int Height => _height;
+
+    /// <summary>Columns and rows of the grids (powers of two).</summary>
+    public int GridColumns => _grid?.GetLength(0) ?? 0;
+
+    public int GridRows => _grid?.GetLength(1) ?? 0;
+
+    /// <summary>The grid cell of a whole tile.</summary>
+    public (int Column, int Row) CellOf(int x, int y) => (x + (_width / 2), y + (_height / 2));
+
+    /// <summary>The tile of a grid cell.</summary>
+    public Vector2 TileOf(int column, int row) => new(column - (_width / 2), row - (_height / 2));
+
+    /// <summary>The unit-grid value of a cell (1 free, 0 blocked); 0 outside the grid.</summary>
+    public byte UnitCell(int column, int row) => Read(_grid, column, row);
+
+    public byte HeroCell(int column, int row) => Read(_tavikGrid, column, row);
+
+    public byte NoObstaclesCell(int column, int row) => Read(_noObstaclesGrid, column, row);
+
+    /// <summary>Rebuilds all three grids from the walkable area and the props now in the scene.</summary>
+    public void GenerateMap()
+    {
+        if (_grid is null || _tavikGrid is null)
+        {
+            return;
+        }
+
+        Reset();
+        _props.Clear();
+        Host.Scenes.FindAll(_props);
+        foreach (var prop in _props)
+        {
+            if (prop.navBlockingTiles is not { Count: > 0 } || !prop.registeredWithNavigator)
+            {
+                prop.UpdateTiles(true, true);
+            }
+
+            if (prop.navBlockingTiles is not { } blocking || !prop.blockNavigation)
+            {
+                continue;
+            }
+
+            prop.registeredWithNavigator = true;
+            foreach (var tile in blocking)
+            {
+                if (TryCell(_grid, tile, out var c, out var r))
+                {
+                    _grid[c, r] = 0;
+                    _tavikGrid[c, r] = 0;
+                }
+            }
+
+            if (HasChild(prop.SceneObject, IsoProp.GATE) && prop.gateBlockingTiles is { } gate)
+            {
+                foreach (var tile in gate)
+                {
+                    if (TryCell(_grid, tile, out var c, out var r))
+                    {
+                        _grid[c, r] = 0;
+                    }
+                }
+            }
+        }
+
+        _props.Clear();
+    }
+
+    /// <summary>Blocks the tiles in the unit grid.</summary>
+    public void SetTilesAsOccupied(IEnumerable<Vector2>? tiles)
+    {
+        if (_grid is null || tiles is null)
+        {
+            return;
+        }
+
+        foreach (var tile in tiles)
+        {
+            if (TryCell(_grid, tile, out var c, out var r))
+            {
+                _grid[c, r] = 0;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Frees the tiles in the unit and hero grids, back to what the walkable area says: a tile outside the walkable
+    /// area stays blocked.
+    /// </summary>
+    public void SetTilesAsUnOccupied(IEnumerable<Vector2>? tiles)
+    {
+        if (tiles is null || _grid is null || _tavikGrid is null || _walkable is null)
+        {
+            return;
+        }
+
+        foreach (var tile in tiles)
+        {
+            if (TryCell(_grid, tile, out var c, out var r))
+            {
+                _grid[c, r] = _walkable[c, r];
+                _tavikGrid[c, r] = _walkable[c, r];
+            }
+        }
+    }
+
+    public bool IsTileBlocked(Vector2 tile) => IsBlocked(_grid, tile);
+
+    public bool IsTileTavikBlocked(Vector2 tile) => IsBlocked(_tavikGrid, tile);
+
+    /// <summary>
+    /// The tile path from start to end, goal first and start last; a blocked end is replaced by the nearest free
+    /// tile around it. Empty when there is no path.
+    /// </summary>
+    public List<Vector2> FindPath(Vector2 start, Vector2 end, bool forTavik, bool avoidObstacles, bool debug)
+    {
+        var path = new List<Vector2>();
+        FindPath(start, end, forTavik, avoidObstacles, debug, path);
+        return path;
+    }
+
+    /// <summary>The same query into a list the caller owns (emptied first).</summary>
+    public void FindPath(Vector2 start, Vector2 end, bool forTavik, bool avoidObstacles, bool debug, List<Vector2> path)
+    {
+        path.Clear();
+        if (debug)
+        {
+            Log.Info("FindPath");
+        }
+
+        var finder = forTavik ? _tavikFinder : avoidObstacles ? _noObstaclesFinder : _gridFinder;
+        if (finder is null)
+        {
+            return;
+        }
+
+        var (sx, sy) = CellOf((int)start.X, (int)start.Y);
+        var (ex, ey) = CellOf((int)end.X, (int)end.Y);
+        var nodes = finder.FindPath(Set(_from, sx, sy), Set(_to, ex, ey), false);
+        if (nodes is null)
+        {
+            return;
+        }
+
+        foreach (var node in nodes)
+        {
+            path.Add(TileOf(node.X, node.Y));
+            if (debug)
+            {
+                Log.Error($"node{node.X}/{node.Y}");
+                Log.Error($"node{node.X - (_width / 2)}/{node.Y - (_height / 2)}");
+                Log.Error($"node{-node.X * _width}/{-node.Y * _height}");
+            }
+        }
+    }
+
+    /// <summary>Whether the exact end tile can be reached on the unit grid; a tile to itself is false.</summary>
+    public bool DoesPathExist(Vector2 start, Vector2 end)
+    {
+        if (_gridFinder is null)
+        {
+            return false;
+        }
+
+        var (sx, sy) = CellOf((int)MathF.Round(start.X), (int)MathF.Round(start.Y));
+        var (ex, ey) = CellOf((int)MathF.Round(end.X), (int)MathF.Round(end.Y));
+        return _gridFinder.FindPathInternal(Set(_from, sx, sy), Set(_to, ex, ey), false) is { Count: > 1 };
+    }
+
+    /// <summary>Whether a screen point lies inside the walkable area.</summary>
+    public bool IsTileNavigable(Vector2 point)
+    {
+        foreach (var shape in _navColliders)
+        {
+            if (shape.IsAlive && shape.OverlapPoint(point))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    protected override void OnCreated()
+    {
+        map ??= Host.Scenes.FindFirst<TiledMap>();
+        if (map is not { HasMap: true })
+        {
+            Log.Error(MISSING_MAP);
+            return;
+        }
+
+        _width = map.TilesAcross;
+        _height = map.TilesDown;
+        var sx = PathFinderHelper.RoundToNearestPowerOfTwo(_width);
+        var sy = PathFinderHelper.RoundToNearestPowerOfTwo(_height);
+        _navColliders.Clear();
+        SceneObject.GetComponents(_navColliders);
+
+        _grid = new byte[sx, sy];
+        _tavikGrid = new byte[sx, sy];
+        _noObstaclesGrid = new byte[sx, sy];
+        _walkable = new byte[sx, sy];
+        _gridFinder = new PathFinderFast(_grid);
+        _tavikFinder = new PathFinderFast(_tavikGrid);
+        _noObstaclesFinder = new PathFinderFast(_noObstaclesGrid);
+
+        if (SceneObject.FindChild(DEBUG_CELLS) is { } cells)
+        {
+            cells.Destroy();
+        }
+
+        Reset();
+        GenerateMap();
+    }
+
+    private void Reset()
+    {
+        if (_grid is null || _tavikGrid is null || _noObstaclesGrid is null || _walkable is null)
+        {
+            return;
+        }
+
+        var world = IsoWorld.Instance;
+        var open = _navColliders.Count == 0;
+        for (var i = 0; i < _width; i++)
+        {
+            for (var j = 0; j < _height; j++)
+            {
+                byte v = 1;
+                if (!open)
+                {
+                    var t = TileOf(i, j);
+                    var screen = world?.IsoToScreen(new Vector3(t.X, t.Y, 0)) ?? t;
+                    v = IsTileNavigable(screen) ? (byte)1 : (byte)0;
+                }
+
+                _grid[i, j] = v;
+                _tavikGrid[i, j] = v;
+                _noObstaclesGrid[i, j] = v;
+                _walkable[i, j] = v;
+            }
+        }
+    }
+
+    // PERF: a plain look at the direct children; name paths are split into pieces, which a rebuild should not pay for.
+    private static bool HasChild(SceneObject obj, string name)
+    {
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].IsAlive && children[i].Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool TryCell(byte[,] grid, Vector2 tile, out int column, out int row)
+    {
+        (column, row) = CellOf((int)MathF.Round(tile.X), (int)MathF.Round(tile.Y));
+        return (uint)column < (uint)grid.GetLength(0) && (uint)row < (uint)grid.GetLength(1);
+    }
+
+    private bool IsBlocked(byte[,]? grid, Vector2 tile) =>
+        grid is not null && TryCell(grid, tile, out var c, out var r) && grid[c, r] == 0;
+
+    private static Point Set(Point point, int x, int y)
+    {
+        point.X = x;
+        point.Y = y;
+        return point;
+    }
+
+    private static byte Read(byte[,]? grid, int column, int row) =>
+        grid is not null && (uint)column < (uint)grid.GetLength(0) && (uint)row < (uint)grid.GetLength(1) ? grid[column, row] : (byte)0;
+}
