@@ -204,10 +204,35 @@ public sealed class WorldMapControl : Component
 
     private IEnumerator Introduction()
     {
-        yield return StartRoutine(RevealStep(placesToRemove, placeFadeTime, null, reveal: false));
-        yield return StartRoutine(RevealStep(pathToRemove, pathFadeTime, dotRevealSound, reveal: false));
-        yield return StartRoutine(RevealStep(pathToAdd, pathFadeTime, dotRevealSound, reveal: true));
-        yield return StartRoutine(RevealStep(placesToAdd, placeFadeTime, placeRevealSound, reveal: true));
+        // Each step starts in the frame the previous one's last wait ends, so the steps add up to their waits.
+        (List<SpriteRenderer> Sprites, float Interval, AudioClip? Sound, bool Reveal)[] steps =
+        [
+            (placesToRemove, placeFadeTime, null, false),
+            (pathToRemove, pathFadeTime, dotRevealSound, false),
+            (pathToAdd, pathFadeTime, dotRevealSound, true),
+            (placesToAdd, placeFadeTime, placeRevealSound, true),
+        ];
+        foreach (var (sprites, interval, sound, reveal) in steps)
+        {
+            foreach (var sprite in sprites)
+            {
+                if (sprite is not { IsAlive: true })
+                {
+                    continue;
+                }
+
+                if (sound is not null)
+                {
+                    AudioManager.Instance?.PlaySoundEffect(sound, 1f);
+                }
+
+                var p = sprite.Transform.Position;
+                _cameraControl?.MoveToPosition(new System.Numerics.Vector2(p.X, p.Y), cameraMoveTime, null);
+                StartRoutine(Fade(sprite, interval, reveal));
+                yield return Wait.Seconds(interval);
+            }
+        }
+
         if (_cameraControl is { } camera)
         {
             camera.FollowTarget = true;
@@ -221,27 +246,6 @@ public sealed class WorldMapControl : Component
 
         IntroductionFinished = true;
         EventManager.Instance?.Fire(new StartWorldMapEvent());
-    }
-
-    private IEnumerator RevealStep(List<SpriteRenderer> sprites, float interval, AudioClip? sound, bool reveal)
-    {
-        foreach (var sprite in sprites)
-        {
-            if (sprite is not { IsAlive: true })
-            {
-                continue;
-            }
-
-            if (sound is not null)
-            {
-                AudioManager.Instance?.PlaySoundEffect(sound, 1f);
-            }
-
-            var p = sprite.Transform.Position;
-            _cameraControl?.MoveToPosition(new System.Numerics.Vector2(p.X, p.Y), cameraMoveTime, null);
-            StartRoutine(Fade(sprite, interval, reveal));
-            yield return Wait.Seconds(interval);
-        }
     }
 
     /// <summary>
