@@ -8,7 +8,7 @@ namespace Tavik.Game.Tests.Game;
 /// <summary>
 /// A small world map on the headless host, built in code: the event bus and the full-screen fade, the map
 /// controller, a camera over a background picture, places described as "A:B,C;B:A;C:" (A lists paths to B and C,
-/// and so on) with two dots per path named after their ends ("AB0", "AB1"), and the hero standing on the first place.
+/// and so on) with two dots per path named after their ends ("AB0" half way, "AB1" on the end place), and the hero standing on the first place.
 /// </summary>
 internal sealed class WorldMapFixture : IDisposable
 {
@@ -55,7 +55,7 @@ internal sealed class WorldMapFixture : IDisposable
                 for (var k = 0; k < 2; k++)
                 {
                     var dot = new SceneObject($"{parts[0]}{to}{k}");
-                    dot.Transform.Position = Vector3.Lerp(a, b, (k + 1) / 3f);
+                    dot.Transform.Position = Vector3.Lerp(a, b, (k + 1) / 2f);
                     dots.Add(dot.AddComponent<SpriteRenderer>());
                 }
 
