@@ -21,4 +21,18 @@ public class HeroController : Component
     }
 
     public virtual void SetIdle() => _idle = true;
+
+    /// <summary>Whether the hero may move now; the special-attack minigames clear it while they are worked.</summary>
+    public bool EnableMovement { get; set; } = true;
+
+    /// <summary>The direction last given by the movement controls (the touch stick, the pad).</summary>
+    public System.Numerics.Vector2 MoveDirection { get; private set; }
+
+    public virtual void HandleMovementControls(System.Numerics.Vector2 direction)
+    {
+        if (EnableMovement)
+        {
+            MoveDirection = direction;
+        }
+    }
 }
