@@ -72,7 +72,8 @@ internal sealed class InputKit : IDisposable
 
     public InputState Input => Host.Input;
 
-    public IEnumerable<string> Errors => Log.Messages(LogLevel.Error);
+    /// <summary>Error lines, leaving out the game manager's note that no save slot is chosen (none is, here).</summary>
+    public IEnumerable<string> Errors => Log.Messages(LogLevel.Error).Where(m => m != GameManager.SAVE_NOT_LOADED_ERROR);
 
     public IEnumerable<string> Infos => Log.Messages(LogLevel.Info);
 
@@ -95,4 +96,10 @@ internal sealed class InputKit : IDisposable
         GameManager.SaveSlots = null;
         Host.Dispose();
     }
+}
+
+internal static class SpriteNames
+{
+    /// <summary>The file name of the picture a sprite was loaded from ("UI/ControllerButtons/xbox_A" gives "xbox_A").</summary>
+    public static string? Leaf(this Sprite? sprite) => sprite?.Texture.Name[(sprite.Texture.Name.LastIndexOf('/') + 1)..];
 }
