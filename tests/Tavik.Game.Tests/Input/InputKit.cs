@@ -44,6 +44,9 @@ internal sealed class InputKit : IDisposable
         // The manager's start-up would run the splash screen; these tests want only the state it keeps.
         Game.Enabled = false;
 
+        // A mouse left at the window's corner would scroll the camera; tests that want it there move it.
+        MouseAt(width / 2f, height / 2f);
+
         if (controllerManager)
         {
             Manager = new SceneObject("Controller Manager").AddComponent<ControllerManager>();
