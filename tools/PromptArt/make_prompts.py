@@ -117,3 +117,11 @@ for name, (dx, dy) in dirs.items():
     tri(px, S, S, [tip, b1, b2], YELLOW)
     png(os.path.join(mouse, f'{name} Mouse.png'), S, S, px)
 print('prompts and cursors written under', os.path.normpath(ROOT))
+
+# The touch stick: a ring with a dark, see-through middle and a light knob. The interface tints both alike, so the
+# pictures themselves must differ.
+touch = os.path.join(ROOT, 'Touch')
+px = canvas(64, 64); disc(px, 64, 64, 32, 32, 31.5, (230, 232, 240, 200)); disc(px, 64, 64, 32, 32, 28, (30, 34, 44, 140))
+png(os.path.join(touch, 'StickRing.png'), 64, 64, px)
+px = canvas(32, 32); disc(px, 32, 32, 16, 16, 15.5, OUT); disc(px, 32, 32, 16, 16, 14, LIGHT)
+png(os.path.join(touch, 'StickKnob.png'), 32, 32, px)

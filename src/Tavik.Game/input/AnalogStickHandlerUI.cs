@@ -9,7 +9,7 @@ namespace Tavik.Game;
 /// <see cref="radius"/>, moves the knob, and past a small dead zone walks the hero at full speed that way. While it
 /// is held the stick owns its pointer, so the world ignores that finger.
 /// </summary>
-public sealed class AnalogStickHandlerUI : Component
+public sealed class AnalogStickHandlerUI : Component, IPointerDownHandler, IPointerUpHandler
 {
     public float radius = 70f;
     public MoveBattleUI? moveBattelUI;
@@ -49,7 +49,12 @@ public sealed class AnalogStickHandlerUI : Component
         heroController = GameManager.Instance?.HeroController;
     }
 
-    /// <summary>Press (true) and release (false) of the stick, from the interface's event triggers.</summary>
+    /// <summary>A finger or the mouse came down on the knob.</summary>
+    public void OnPointerDown(PointerEventData eventData) => OnPressChanged(true);
+
+    public void OnPointerUp(PointerEventData eventData) => OnPressChanged(false);
+
+    /// <summary>Press (true) and release (false) of the stick.</summary>
     public void OnPressChanged(bool active)
     {
         if (active != presseActive)
