@@ -72,3 +72,25 @@ public class ControllerInputDisplayTests
         Assert.Equal(shown, obj.ActiveSelf);
     }
 }
+
+public class TestEventTriggerTests
+{
+    [Fact]
+    public void The_logger_reports_its_life_at_error_level_and_a_click_flips_the_mouse_simulation()
+    {
+        using var kit = new InputKit();
+        var obj = new SceneObject("Logger");
+        var logger = obj.AddComponent<TestEventTrigger>();
+
+        logger.PointerDown(null);
+        logger.PointerClick(null);
+        logger.UpdateSelected(null);
+        logger.Enabled = false;
+        Component.Destroy(obj);
+        kit.Frame();
+
+        Assert.False(kit.Input.SimulateMouseWithTouches);
+        Assert.Equal(["TestEventTrigger created", "TestEventTrigger disabled", "TestEventTrigger destroyed"], kit.Errors);
+        Assert.Equal(["PointerDown", "PointerClick simulateMouseWithTouches False"], kit.Infos.Where(m => m.StartsWith("Pointer", StringComparison.Ordinal)));
+    }
+}
