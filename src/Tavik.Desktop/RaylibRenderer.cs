@@ -27,7 +27,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Dictionary<RenderTexture, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _staleTextures = [];
     private readonly List<RenderTexture> _staleTargets = [];
-    private readonly Dictionary<(Font Font, int Size), Texture> _glyphAtlases = [];
+    private readonly Dictionary<(Font Font, int Size, int Version), Texture> _glyphAtlases = [];
     private readonly List<PlacedGlyph> _glyphs = [];
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -348,7 +348,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 break;
             case DrawKind.Text when command.Text is { } text:
                 {
-                    DrawText(text, Point(command.Position), command.Size.X * (world ? scale : 1f), color);
+                    DrawText(text, Point(command.Position), command.Size.X * (world ? scale : 1f), color, command.Font);
                     break;
                 }
         }
@@ -358,15 +358,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// Text in the shipped font, glyph by glyph from its atlas, placed exactly as the engine measured it; without the
     /// font (bare tests, no content) the window's own font stands in.
     /// </summary>
-    private void DrawText(string text, Vector2 topLeft, float size, RlColor color)
+    private void DrawText(string text, Vector2 topLeft, float size, RlColor color, Font? commandFont)
     {
         var pixelSize = Math.Max(1, (int)MathF.Round(size));
-        if (Tavik.Engine.UI.TextDefaults.Metrics is Font font && font.GetAtlas(pixelSize) is { } atlas)
+        if ((commandFont ?? Tavik.Engine.UI.TextDefaults.Metrics) is Font font && font.GetAtlas(pixelSize) is { } atlas)
         {
-            if (!_glyphAtlases.TryGetValue((font, pixelSize), out var texture))
+            // A font that gained letters bakes a new atlas; its version keeps the old picture from being reused.
+            if (!_glyphAtlases.TryGetValue((font, pixelSize, font.GlyphVersion), out var texture))
             {
-                texture = atlas.ToTexture($"{font.Name}@{pixelSize}");
-                _glyphAtlases[(font, pixelSize)] = texture;
+                texture = atlas.ToTexture($"{font.Name}@{pixelSize}v{font.GlyphVersion}");
+                _glyphAtlases[(font, pixelSize, font.GlyphVersion)] = texture;
             }
 
             var gpu = TextureFor(texture);

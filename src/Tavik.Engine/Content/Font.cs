@@ -27,6 +27,9 @@ public sealed class Font : UI.ITextMetrics
     private readonly float[] _advanceUnits = new float[CHAR_COUNT];
     private readonly Dictionary<int, FontAtlas> _atlases = [];
 
+    // Letters past Latin Extended-B (Cyrillic, Hangul, CJK...) that this font was asked to carry, with their advances.
+    private readonly SortedDictionary<char, float> _extraAdvanceUnits = [];
+
     private Font(string name, byte[] bytes, int ascent, int descent, int lineGap)
     {
         Name = name;
@@ -88,7 +91,49 @@ public sealed class Font : UI.ITextMetrics
     /// <summary>Distance from one baseline to the next.</summary>
     public float LineHeight(float size) => (AscentUnits - DescentUnits + LineGapUnits) * Scale(size);
 
-    public float Advance(char c, float size) => _advanceUnits[Index(c)] * Scale(size);
+    public float Advance(char c, float size) => AdvanceUnits(c) * Scale(size);
+
+    /// <summary>Letters beyond Latin Extended-B this font measures and draws, in code order.</summary>
+    public IEnumerable<char> ExtraCharacters => _extraAdvanceUnits.Keys;
+
+    /// <summary>Goes up each time letters are added; baked atlases of an older version are stale.</summary>
+    public int GlyphVersion { get; private set; }
+
+    /// <summary>
+    /// Makes the letters of <paramref name="text"/> beyond Latin Extended-B measurable and drawable (a language's
+    /// texts, before they are laid out). Letters the font has no glyph for stay '?'. Returns how many were added.
+    /// </summary>
+    public int AddCharacters(ReadOnlySpan<char> text)
+    {
+        var added = 0;
+        var scale = Scale(MEASURE_PIXEL_HEIGHT);
+        foreach (var c in text)
+        {
+            if (c <= (char)LAST_CHAR || char.IsSurrogate(c) || _extraAdvanceUnits.ContainsKey(c))
+            {
+                continue;
+            }
+
+            if (FontAtlas.BakeOne(this, c, MEASURE_PIXEL_HEIGHT) is { } glyph && (glyph.Glyph.Source.Width > 0 || glyph.Glyph.Advance > 0))
+            {
+                _extraAdvanceUnits.Add(c, glyph.Glyph.Advance / scale);
+                added++;
+            }
+        }
+
+        if (added > 0)
+        {
+            _atlases.Clear();
+            GlyphVersion++;
+        }
+
+        return added;
+    }
+
+    private float AdvanceUnits(char c) =>
+        c is >= (char)FIRST_CHAR and <= (char)LAST_CHAR ? _advanceUnits[c - FIRST_CHAR]
+        : _extraAdvanceUnits.TryGetValue(c, out var units) ? units
+        : _advanceUnits['?' - FIRST_CHAR];
 
     /// <summary>Width of one line (no line breaks are looked at).</summary>
     public float MeasureWidth(ReadOnlySpan<char> line, float size)
@@ -96,7 +141,7 @@ public sealed class Font : UI.ITextMetrics
         var units = 0f;
         foreach (var c in line)
         {
-            units += _advanceUnits[Index(c)];
+            units += AdvanceUnits(c);
         }
 
         return units * Scale(size);
@@ -244,8 +289,6 @@ public sealed class Font : UI.ITextMetrics
 
     public override string ToString() => $"font {Name}";
 
-    private static int Index(char c) => c is >= (char)FIRST_CHAR and <= (char)LAST_CHAR ? c - FIRST_CHAR : '?' - FIRST_CHAR;
-
     // The hhea table holds the vertical metrics; read by hand so the engine needs no unsafe code.
     private static (int Ascent, int Descent, int LineGap) ReadVerticalMetrics(byte[] ttf)
     {
@@ -298,6 +341,8 @@ public sealed class FontAtlas
 {
     private readonly FontGlyph[] _glyphs;
 
+    private readonly Dictionary<int, FontGlyph> _extraGlyphs = [];
+
     private FontAtlas(float pixelSize, int width, int height, byte[] coverage, FontGlyph[] glyphs)
     {
         PixelSize = pixelSize;
@@ -320,8 +365,7 @@ public sealed class FontAtlas
     {
         if (codepoint is < Font.FIRST_CHAR or > Font.LAST_CHAR)
         {
-            glyph = default;
-            return false;
+            return _extraGlyphs.TryGetValue(codepoint, out glyph);
         }
 
         glyph = _glyphs[codepoint - Font.FIRST_CHAR];
@@ -355,7 +399,9 @@ public sealed class FontAtlas
         {
             var coverage = new byte[side * side];
             var baked = new StbTrueType.stbtt_bakedchar[COUNT];
-            if (!StbTrueType.stbtt_BakeFontBitmap(font.Bytes, 0, pixelSize, coverage, side, side, Font.FIRST_CHAR, COUNT, baked))
+            // The baker also reports success when only the first glyphs fitted; the rest are left blank, without
+            // even an advance, so a blank last glyph means the bitmap was too small.
+            if (!StbTrueType.stbtt_BakeFontBitmap(font.Bytes, 0, pixelSize, coverage, side, side, Font.FIRST_CHAR, COUNT, baked) || baked[COUNT - 1].xadvance <= 0)
             {
                 continue;
             }
@@ -367,10 +413,70 @@ public sealed class FontAtlas
                 glyphs[i] = new FontGlyph(new PixelRect(b.x0, b.y0, b.x1 - b.x0, b.y1 - b.y0), new Vector2(b.xoff, b.yoff), b.xadvance);
             }
 
-            return new FontAtlas(pixelSize, side, side, coverage, glyphs);
+            return AppendExtras(font, pixelSize, side, coverage, glyphs);
         }
 
         return null;
+    }
+
+    /// <summary>One glyph baked alone into its own small bitmap, or null when it does not fit one.</summary>
+    internal static (FontGlyph Glyph, byte[] Coverage, int Side)? BakeOne(Font font, char c, float pixelSize)
+    {
+        var baked = new StbTrueType.stbtt_bakedchar[1];
+        for (var side = (int)MathF.Ceiling(pixelSize * 1.5f) + 4; side <= 2048; side *= 2)
+        {
+            var coverage = new byte[side * side];
+            if (StbTrueType.stbtt_BakeFontBitmap(font.Bytes, 0, pixelSize, coverage, side, side, c, 1, baked) && baked[0].xadvance > 0)
+            {
+                var b = baked[0];
+                return (new FontGlyph(new PixelRect(b.x0, b.y0, b.x1 - b.x0, b.y1 - b.y0), new Vector2(b.xoff, b.yoff), b.xadvance), coverage, side);
+            }
+        }
+
+        return null;
+    }
+
+    // The font's extra letters go in rows of cells below the Latin block, one bake each (the baker takes one
+    // contiguous range at a time, and these letters are scattered over the code space).
+    private static FontAtlas AppendExtras(Font font, float pixelSize, int side, byte[] latin, FontGlyph[] glyphs)
+    {
+        var extras = new List<(int Code, FontGlyph Glyph, byte[] Coverage, int Side)>();
+        var cell = 1;
+        foreach (var c in font.ExtraCharacters)
+        {
+            if (BakeOne(font, c, pixelSize) is { } one)
+            {
+                extras.Add((c, one.Glyph, one.Coverage, one.Side));
+                cell = Math.Max(cell, Math.Max(one.Glyph.Source.Width, one.Glyph.Source.Height) + 1);
+            }
+        }
+
+        if (extras.Count == 0)
+        {
+            return new FontAtlas(pixelSize, side, side, latin, glyphs);
+        }
+
+        var perRow = Math.Max(1, side / cell);
+        var rows = (extras.Count + perRow - 1) / perRow;
+        var height = side + (rows * cell);
+        var coverage = new byte[side * height];
+        Array.Copy(latin, coverage, latin.Length);
+        var atlas = new FontAtlas(pixelSize, side, height, coverage, glyphs);
+        for (var i = 0; i < extras.Count; i++)
+        {
+            var (code, glyph, bitmap, bitmapSide) = extras[i];
+            var left = i % perRow * cell;
+            var top = side + (i / perRow * cell);
+            var src = glyph.Source;
+            for (var y = 0; y < src.Height; y++)
+            {
+                Array.Copy(bitmap, ((src.Y + y) * bitmapSide) + src.X, coverage, ((top + y) * side) + left, src.Width);
+            }
+
+            atlas._extraGlyphs[code] = glyph with { Source = new PixelRect(left, top, src.Width, src.Height) };
+        }
+
+        return atlas;
     }
 
     internal void Blit(PixelRect s, byte[] pixels, int width, int height, int left, int top, Color color)

@@ -34,7 +34,11 @@ public readonly record struct DrawCommand(
     string? Text,
     int SortLayer,
     int SortOrder,
-    int Sequence);
+    int Sequence)
+{
+    /// <summary>The font of a text command; none draws in the default font.</summary>
+    public Font? Font { get; init; }
+}
 
 /// <summary>How world units map to the window: the point at the centre and how many pixels one unit covers.</summary>
 public record struct DrawView(Vector2 Center, float PixelsPerUnit)
@@ -207,8 +211,8 @@ public sealed class DrawList
         Add(new DrawCommand(DrawKind.Circle, space, color, 0, 0, center, new Vector2(radius), 0, null, layer, order, Count));
 
     /// <summary>Text with its top-left corner at <paramref name="position"/>; <paramref name="size"/> is the font size in pixels.</summary>
-    public void Text(string text, Vector2 position, float size, Color color, DrawSpace space = DrawSpace.Screen, int layer = 0, int order = 0) =>
-        Add(new DrawCommand(DrawKind.Text, space, color, 0, 0, position, new Vector2(size), 0, text, layer, order, Count));
+    public void Text(string text, Vector2 position, float size, Color color, DrawSpace space = DrawSpace.Screen, int layer = 0, int order = 0, Font? font = null) =>
+        Add(new DrawCommand(DrawKind.Text, space, color, 0, 0, position, new Vector2(size), 0, text, layer, order, Count) { Font = font });
 
     /// <summary>World point to window pixels for a window of the given size.</summary>
     public Vector2 WorldToScreen(Vector2 world, int width, int height)

@@ -6,7 +6,7 @@ namespace Tavik.Game;
 /// The controller of an enemy or allied unit. For now it carries the state and the reaction to a hit that the
 /// health model calls; movement, attacks and the per-state handlers arrive with the enemy work.
 /// </summary>
-public class AiUnit : Component
+public class AiUnit : ScriptedMover
 {
     public enum AiState
     {
@@ -22,6 +22,41 @@ public class AiUnit : Component
     private SceneObject? _target;
 
     public AiState CurrentState => _currentState;
+
+    /// <summary>The unit's kind, read from its object name: a name without a kind prefix is the boss.</summary>
+    public BV_Constants.EnemyConstants.EnemyTypes EnemyType => EnemyTypeOf(SceneObject.Name);
+
+    public static BV_Constants.EnemyConstants.EnemyTypes EnemyTypeOf(string name)
+    {
+        var best = BV_Constants.EnemyConstants.EnemyTypes.BOSS;
+        var bestLength = 0;
+        if (!name.StartsWith("CW", StringComparison.Ordinal))
+        {
+            return best;
+        }
+
+        foreach (var kind in Enum.GetValues<BV_Constants.EnemyConstants.EnemyTypes>())
+        {
+            var kindName = kind.ToString();
+            if (kindName.Length > bestLength && kind != BV_Constants.EnemyConstants.EnemyTypes.BOSS && name.StartsWith(kindName, StringComparison.OrdinalIgnoreCase))
+            {
+                best = kind;
+                bestLength = kindName.Length;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The unit dies at once (a victory's clean-up): its health drops to 0 and it enters its dead state.</summary>
+    public virtual void KillUnit()
+    {
+        _currentState = AiState.Dead;
+        if (GetComponent<HealthComponent>() is { currentHealth: > 0 } health)
+        {
+            health.ChangeHealth(-health.currentHealth, false);
+        }
+    }
 
     /// <summary>What the unit is going for.</summary>
     internal SceneObject? Target => _target;

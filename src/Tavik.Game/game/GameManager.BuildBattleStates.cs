@@ -37,6 +37,17 @@ public sealed partial class GameManager
     {
         CurrentMusic = clip;
         CurrentMusicLoops = loop;
+        if (AudioManager.Instance is { } audio)
+        {
+            if (clip is null)
+            {
+                audio.StopMusicTrack();
+            }
+            else
+            {
+                audio.PlayMusicTrack(clip, 1f, loop);
+            }
+        }
     }
 
     private void StopMusic() => PlayMusic(null, false);
@@ -137,9 +148,14 @@ public sealed partial class GameManager
                 save.BattleMapName = m._currentConfigData?.CurrentScene;
                 save.BattleDay = m._currentConfigData?.Day ?? 0;
             }
+            else if (m._vodazezDefenseMode)
+            {
+                (m.CurrentLevelManager?.BuildManager ?? m.Host.Scenes.FindFirst<BuildManager>())?.SpawnVodazezProps();
+            }
 
             m.FadeFromBlackThenBanner(battle: false);
-            m.PlayMusic(LoadMusic(BUILD_MUSIC_FOLDER, m._currentConfigData?.BuildMusic, m.defaultBuildMusic), loop: true);
+            var buildTrack = m._vodazezDefenseMode ? DrawVodazezMusic(BV_Constants.VodazezDefenceConstants.BuildMusic) : m._currentConfigData?.BuildMusic;
+            m.PlayMusic(LoadMusic(BUILD_MUSIC_FOLDER, buildTrack, m.defaultBuildMusic), loop: true);
             m._currentLevelManager = m.Host.Scenes.FindFirst<LevelManager>();
             m.pauseMenuAllowed = true;
         }
@@ -188,7 +204,8 @@ public sealed partial class GameManager
                 }
             }
 
-            battleMusic = LoadMusic(BATTLE_MUSIC_FOLDER, m._currentConfigData?.BattleMusic, null);
+            var battleTrack = m._vodazezDefenseMode ? DrawVodazezMusic(BV_Constants.VodazezDefenceConstants.BattleMusic) : m._currentConfigData?.BattleMusic;
+            battleMusic = LoadMusic(BATTLE_MUSIC_FOLDER, battleTrack, null);
             m._gameWon = false;
         }
 

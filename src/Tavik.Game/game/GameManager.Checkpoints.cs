@@ -231,7 +231,8 @@ public sealed partial class GameManager
 
     public void ClearCurrentDayProps()
     {
-        if (_gameSave is not { } save)
+        // The companion defence mode keeps its props outside the save: the story's day is not its to refund.
+        if (_vodazezDefenseMode || _gameSave is not { } save)
         {
             return;
         }

@@ -84,6 +84,7 @@ public sealed partial class GameManager
             var m = Manager;
             m._currentState = GameState.Menu;
             m._vodazezDefenseMode = false;
+            m._vodazezDefeat = false;
             m._currentWaveNumber = 0;
             m.pauseMenuAllowed = false;
 
@@ -106,8 +107,7 @@ public sealed partial class GameManager
             Manager.SetState(GameState.Cinematic);
         }
 
-        private void OnStartVodazezDefense(Event e) =>
-            Log.Warning("The companion defence mode is not playable yet", Manager);
+        private void OnStartVodazezDefense(Event e) => Manager.LoadVodazezDefense();
     }
 
     public sealed class CinematicState : GameManagerState

@@ -54,7 +54,10 @@ public sealed partial class GameManager
             m.pauseMenuAllowed = false;
             if (m._vodazezDefenseMode)
             {
+                // The mode's purse keeps its value; the purse before the battle was the mode's, not the story's.
                 m._vodazezDefenseMode = false;
+                m._vodazezDefeat = true;
+                m.sourceBeforeBattle = -1;
             }
             else if (m.sourceBeforeBattle != -1)
             {
@@ -91,14 +94,40 @@ public sealed partial class GameManager
             Manager.StopMusic();
         }
 
+        /// <summary>
+        /// A defeat in the companion defence mode leaves the story's save alone: every choice of the panel leads
+        /// back to the main menu instead of replaying, resetting or restarting a story map with the wave's data.
+        /// </summary>
+        private bool LeaveVodazezDefeat()
+        {
+            if (!Manager._vodazezDefeat)
+            {
+                return false;
+            }
+
+            Manager.DeactivatePooledObjects();
+            Bus?.Fire(new FadeEvent(1, _black, 1.5f, () => Manager.LoadMainMenu(), 0f));
+            return true;
+        }
+
         private void OnRetryMap(Event e)
         {
+            if (LeaveVodazezDefeat())
+            {
+                return;
+            }
+
             Manager.DeactivatePooledObjects();
             Bus?.Fire(new FadeEvent(1, _black, 1.5f, () => Manager.ReloadLevel(), 0f));
         }
 
         private void OnResetDefenses(Event e)
         {
+            if (LeaveVodazezDefeat())
+            {
+                return;
+            }
+
             var m = Manager;
             if (m._gameSave is not { } save)
             {
@@ -113,6 +142,11 @@ public sealed partial class GameManager
 
         private void OnRestartMap(Event e)
         {
+            if (LeaveVodazezDefeat())
+            {
+                return;
+            }
+
             var m = Manager;
             if (m._gameSave is not { } save)
             {

@@ -83,6 +83,7 @@ public sealed partial class GameManager
             var success = Localize("game_success");
             if (m._vodazezDefenseMode)
             {
+                m.SaveVodazezObjectivesHealth();
                 m.PlayMusic(m.victoryMusic, loop: false);
                 Bus?.Fire(new GameModeUIEnabledEvent(success, "", "", true));
                 return;
@@ -133,7 +134,11 @@ public sealed partial class GameManager
 
         private void NewScene()
         {
-            if (!Manager._vodazezDefenseMode)
+            if (Manager._vodazezDefenseMode)
+            {
+                Manager.NextVodazezWave();
+            }
+            else
             {
                 Manager.LoadNextScene();
             }

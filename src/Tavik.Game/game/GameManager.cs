@@ -282,6 +282,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
 
         Instance = this;
         GameManagerLink.Current = this;
+        GameGraphInput.Install();
         var slots = SaveSlots ??= new GameSaveSlots();
         Host.Time.TargetFrameRate = 60;
         var resolution = Screen.CurrentResolution;

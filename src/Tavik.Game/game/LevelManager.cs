@@ -5,35 +5,283 @@ using Tavik.Game.BroadcastEventSystem;
 namespace Tavik.Game;
 
 /// <summary>
-/// The manager of a level scene. For now it only starts the day the checkpoint's row describes: a cinematic at once,
-/// else, one frame later, the build phase when the row has a build time and the battle when it has none. Objectives,
-/// victory checks and the pause menu arrive with the level work.
+/// The director of a level scene, between the persistent game manager and the scene's own controllers. At the start
+/// it reads the checkpoint's row: a cinematic at once, else, one frame later, the build day or the battle. On the
+/// phase events it hands over to the build phase and the battle clock, and when the clock runs out it judges the
+/// objectives into a victory or a failure. The tutorial managers derive from it and override its steps.
 /// </summary>
 public class LevelManager : Component
 {
-    protected override void OnFirstFrame()
+    protected BuildManager? _buildManager;
+    protected BattleManager? _battleManager;
+    protected BV_Enums.GameMode _gameMode = BV_Enums.GameMode.None;
+
+    private HeroController? _hero;
+    private bool _isFreeRoamActive;
+    private PauseMenu? _pauseMenu;
+    private Action<bool>? _eventFreeRoamingChanged;
+    private bool _handlersRegistered;
+
+    // PERF: one buffer for the objective checks, which may run on any frame of a battle.
+    private readonly List<SceneObject> _tagged = [];
+    private readonly List<DestroyObjective> _destroyBuffer = [];
+
+    /// <summary>The scene's pause menu, found on first use; a menu given later does not replace a stored one.</summary>
+    public PauseMenu? PauseMenu
     {
-        ProgressionManager.Instance?.UnlockDay();
-        StartRoutine(StartDay(), nameof(StartDay));
+        get
+        {
+            if (_pauseMenu is not { IsAlive: true })
+            {
+                _pauseMenu = Host.Scenes.FindFirst<PauseMenu>();
+            }
+
+            return _pauseMenu;
+        }
+        set
+        {
+            if (_pauseMenu is not { IsAlive: true })
+            {
+                _pauseMenu = value;
+            }
+        }
     }
 
-    private IEnumerator StartDay()
+    public BuildManager? BuildManager => _buildManager;
+
+    public BattleManager? BattleManager => _battleManager;
+
+    public event Action<bool> OnFreeRoamingChanged
     {
-        var row = GameManager.Instance?.CurrentConfigData;
-        if (row is { Day: -1 })
+        add => _eventFreeRoamingChanged += value;
+        remove => _eventFreeRoamingChanged -= value;
+    }
+
+    public bool IsFreeRoamActive() => _isFreeRoamActive;
+
+    public BV_Enums.GameMode GetCurrentGameMode() => _gameMode;
+
+    protected override void OnFirstFrame()
+    {
+        if (EventManager.Instance is { } bus)
         {
-            EventManager.Instance?.Fire(new StartCinematic());
-            yield break;
+            bus.Register<StartBuildMode>(OnStartBuildMode);
+            bus.Register<StartBattleMode>(OnStartBattleMode);
+            _handlersRegistered = true;
         }
 
-        yield return null;
-        if (row is { BuildTime: not 0 })
+        _buildManager = GetComponent<BuildManager>() ?? Host.Scenes.FindFirst<BuildManager>();
+        _battleManager = GetComponent<BattleManager>() ?? Host.Scenes.FindFirst<BattleManager>();
+
+        var manager = GameManager.Instance;
+        if (manager?.CurrentConfigData is { Day: -1 })
         {
+            _gameMode = BV_Enums.GameMode.None;
+            EventManager.Instance?.Fire(new StartCinematic());
+        }
+        else
+        {
+            StartRoutine(LevelSequence(), nameof(LevelSequence));
+        }
+
+        ProgressionManager.Instance?.UnlockDay();
+
+        // The level manages the cursor itself, so the graphs' helper must leave it alone.
+        if (Host.Scenes.FindFirst<Tavik.Packages.StateGraphs.StateGraphGui>() is { } graphGui)
+        {
+            graphGui.controlMouseCursor = false;
+        }
+
+        if (manager is not null)
+        {
+            Cursor.Visible = !manager.ControllerMode;
+            Cursor.LockState = manager.ControllerMode ? CursorLockMode.Locked : CursorLockMode.Confined;
+        }
+
+        _hero = manager?.HeroController;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_handlersRegistered && EventManager.Instance is { } bus)
+        {
+            bus.Unregister<StartBuildMode>(OnStartBuildMode);
+            bus.Unregister<StartBattleMode>(OnStartBattleMode);
+        }
+
+        _handlersRegistered = false;
+    }
+
+    private IEnumerator LevelSequence()
+    {
+        yield return null;
+        var hero = FindHero();
+        if (hero is not null)
+        {
+            hero.Enabled = false;
+        }
+
+        if (GameManager.Instance?.CurrentConfigData is { BuildTime: not 0 })
+        {
+            _gameMode = BV_Enums.GameMode.BuildMode;
             EventManager.Instance?.Fire(new StartBuildModeTransition());
         }
         else
         {
+            _gameMode = BV_Enums.GameMode.BattleMode;
             EventManager.Instance?.Fire(new StartBattleModeTransition());
         }
+    }
+
+    private HeroController? FindHero()
+    {
+        if (_hero is not { IsAlive: true })
+        {
+            _hero = GameManager.Instance?.HeroController ?? Host.Scenes.FindWithTag(GameTags.PLAYER)?.GetComponent<HeroController>();
+        }
+
+        return _hero;
+    }
+
+    private void OnStartBuildMode(Event e) => StartBuildMode();
+
+    private void OnStartBattleMode(Event e) => StartBattleMode();
+
+    public virtual void StartBuildMode()
+    {
+        if (_buildManager is not { IsAlive: true } build)
+        {
+            return;
+        }
+
+        _gameMode = BV_Enums.GameMode.BuildMode;
+        build.StartBuildMode();
+    }
+
+    public virtual void StartBattleMode()
+    {
+        if (_battleManager is not { IsAlive: true } battle)
+        {
+            return;
+        }
+
+        _gameMode = BV_Enums.GameMode.BattleMode;
+        battle.StartBattleMode();
+        if (FindHero() is { } hero)
+        {
+            hero.Enabled = true;
+        }
+    }
+
+    public double GetModeRemainingTime() => _gameMode switch
+    {
+        BV_Enums.GameMode.BuildMode when _buildManager is { IsAlive: true } build => build.RemainingTime,
+        BV_Enums.GameMode.BattleMode when _battleManager is { IsAlive: true } battle => battle.modeTimeRemaining,
+        _ => 0,
+    };
+
+    /// <summary>Judges the level when the battle clock has run out: won unless an enemy to destroy stands or a capture point is open.</summary>
+    public virtual void CheckIfVictorious()
+    {
+        if (GameManager.Instance is not { IsVodazezDefenseMode: true })
+        {
+            if (AnyDestroyObjectiveStanding() || AnyCapturePointOpen())
+            {
+                TriggerObjectiveFailure();
+                return;
+            }
+        }
+
+        _battleManager?.EndBattleMode(true);
+        EventManager.Instance?.Fire(new BattleVictoryEvent());
+    }
+
+    public void TriggerObjectiveFailure()
+    {
+        _battleManager?.EndBattleMode(false);
+        EventManager.Instance?.Fire(new ProtectObjectiveDiedEvent());
+    }
+
+    public void OnObjectiveCaptured()
+    {
+        if (AnyCapturePointOpen() || GameManager.Instance is not { IsGameOver: false })
+        {
+            return;
+        }
+
+        _battleManager?.EndBattleMode(true);
+        EventManager.Instance?.Fire(new BattleVictoryEvent());
+    }
+
+    /// <summary>A protected building ends the level at once; protected characters only when the last of them is down.</summary>
+    public void OnObjectiveDestroyed(bool wasBuildingObjective = false)
+    {
+        if (!wasBuildingObjective)
+        {
+            _tagged.Clear();
+            Host.Scenes.FindAllWithTag(GameTags.OBJECTIVE, _tagged);
+            foreach (var objective in _tagged)
+            {
+                if (objective.GetComponent<CharacterHealthComponent>() is { currentHealth: > 0 })
+                {
+                    return;
+                }
+            }
+        }
+
+        _battleManager?.EndBattleMode(false);
+        EventManager.Instance?.Fire(new ProtectObjectiveDiedEvent());
+    }
+
+    public void SetFreeRoamActive(bool isActive)
+    {
+        if (isActive == _isFreeRoamActive)
+        {
+            return;
+        }
+
+        _isFreeRoamActive = isActive;
+        if (GameManager.Instance is { } manager)
+        {
+            manager.IsFreeRoamActive = isActive;
+        }
+
+        _eventFreeRoamingChanged?.Invoke(isActive);
+    }
+
+    public void LoadNextLevel() => GameManager.Instance?.LoadNextScene();
+
+    /// <summary>
+    /// An enemy to destroy still stands: its objective is on an active object and has not been counted as dead. A
+    /// counted one whose body lingers for its dying animation is down already and does not fail the level.
+    /// </summary>
+    private bool AnyDestroyObjectiveStanding()
+    {
+        _destroyBuffer.Clear();
+        Host.Scenes.FindAll(_destroyBuffer);
+        foreach (var objective in _destroyBuffer)
+        {
+            if (!objective.IsDead)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool AnyCapturePointOpen()
+    {
+        _tagged.Clear();
+        Host.Scenes.FindAllWithTag(GameTags.INTERACTABLE, _tagged);
+        foreach (var interactable in _tagged)
+        {
+            if (interactable.GetComponent<InteractableObjective>() is { IsCaptured: false })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavik.Engine;
 
 namespace Tavik.Game;
@@ -6,9 +7,19 @@ namespace Tavik.Game;
 /// The hero's controller, on the object tagged "Player". For now it only answers what the game states ask of it:
 /// being told the game is over and being set idle; movement, targeting and fighting arrive with the hero work.
 /// </summary>
-public class HeroController : Component
+public class HeroController : ScriptedMover
 {
     private bool _idle = true;
+
+    /// <summary>Whether the last scripted move uses the walking animation.</summary>
+    public bool IsWalking { get; private set; }
+
+    /// <summary>A scripted walk of the hero, walking or running as <paramref name="walk"/> says.</summary>
+    public void MoveCharacterTo(Vector3 position, ScriptedMoveFinished? callback, float speedMultiplier, bool walk, bool lockFacingDirection)
+    {
+        IsWalking = walk;
+        MoveCharacterTo(position, callback, speedMultiplier, lockFacingDirection);
+    }
 
     /// <summary>True while the hero stands idle.</summary>
     public bool IsIdle => _idle;

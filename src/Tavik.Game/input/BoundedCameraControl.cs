@@ -9,11 +9,36 @@ public sealed class BoundedCameraControl : CameraControl
 
     public BoxCollider? boundsCollider;
 
+    /// <summary>The object whose box collider bounds the camera, as last given.</summary>
+    public SceneObject? Bounds { get; private set; }
+
+    /// <summary>Takes the box collider of <paramref name="newColliderBounds"/> as the new bounds (the state graphs call this).</summary>
+    public void SetNewBounds(SceneObject? newColliderBounds)
+    {
+        if (newColliderBounds is null)
+        {
+            Log.Warning("BoundedCameraControl needs a bounds object", this);
+            return;
+        }
+
+        Bounds = newColliderBounds;
+        if (newColliderBounds.GetComponent<BoxCollider>() is { } box)
+        {
+            SetNewBounds(box);
+        }
+        else
+        {
+            // Without a collider there are no bounds to take: the view keeps the ones it has.
+            Log.Warning($"BoundedCameraControl: \"{newColliderBounds.Name}\" has no box collider; the camera keeps its bounds", this);
+        }
+    }
+
     /// <summary>Takes a new bounds collider and its bounds at once.</summary>
     public void SetNewBounds(BoxCollider newColliderBounds)
     {
         ArgumentNullException.ThrowIfNull(newColliderBounds);
         boundsCollider = newColliderBounds;
+        Bounds = newColliderBounds.SceneObject;
         var b = newColliderBounds.Bounds;
         SetBounds(b.Min, b.Max);
     }

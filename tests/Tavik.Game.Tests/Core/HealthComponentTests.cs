@@ -370,6 +370,9 @@ public sealed class HealthComponentTests : IDisposable
     {
         var health = Make<CharacterHealthComponent>("Enemy", 100);
         var objective = health.AddComponent<DestroyObjective>();
+
+        // Switched off, the objective never counts itself, so only the explicit mark below lets the body go.
+        objective.Enabled = false;
         _host.Host.RunFrames(1);
 
         health.ChangeHealth(-100, false);

@@ -75,6 +75,26 @@ public class CameraControlTests
     }
 
     [Fact]
+    public void New_bounds_from_an_object_take_its_box_and_an_object_without_one_keeps_the_old()
+    {
+        using var kit = new InputKit();
+        var (control, camera, _) = Level(kit, _bigMin, _bigMax, Vector3.Zero);
+        var room = new SceneObject("Room");
+        room.Transform.Position = new Vector3(1000, 0, 0);
+        room.AddComponent<BoxCollider>().Size = new Vector2(800, 400);
+
+        control.SetNewBounds(room);
+        kit.Frame();
+        Assert.Equal(new Vector2(600, -200), control.WorldMinBounds);
+        Assert.Equal(600f + 320f, camera.Transform.Position.X, 3);
+
+        control.SetNewBounds(new SceneObject("Bare"));
+        control.SetNewBounds((SceneObject?)null);
+        Assert.Equal(new Vector2(600, -200), control.WorldMinBounds);
+        Assert.Equal(2, kit.Log.Messages(LogLevel.Warning).Count());
+    }
+
+    [Fact]
     public void Following_glides_to_the_target_then_chases_slower_when_close()
     {
         using var kit = new InputKit();

@@ -95,7 +95,7 @@ public sealed class UiPainter
     }
 
     /// <summary>One line of text with its top-left corner at a canvas point; <paramref name="size"/> in canvas units.</summary>
-    public void Text(string line, Vector2 topLeft, float size, float lineHeight, Color color)
+    public void Text(string line, Vector2 topLeft, float size, float lineHeight, Color color, Font? font = null)
     {
         if (line.Length == 0 || color.A <= 0)
         {
@@ -108,7 +108,7 @@ public sealed class UiPainter
             return;
         }
 
-        _list.Text(line, _canvas.CanvasToDraw(topLeft), size * _canvas.DrawScale, color, _canvas.DrawSpace, _layer, _order);
+        _list.Text(line, _canvas.CanvasToDraw(topLeft), size * _canvas.DrawScale, color, _canvas.DrawSpace, _layer, _order, font);
     }
 
     /// <summary>

@@ -172,7 +172,7 @@ public sealed class Text : Graphic, ILayoutElement
                 _ => bounds.XMax - width,
             };
             var at = Vector2.Transform(new Vector2(x, top - (i * lineHeight)), m);
-            painter.Text(_lineTexts[i], at, _shownSize * scale, lineHeight * scale, colour);
+            painter.Text(_lineTexts[i], at, _shownSize * scale, lineHeight * scale, colour, font);
         }
     }
 

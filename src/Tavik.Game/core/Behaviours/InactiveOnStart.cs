@@ -1,0 +1,9 @@
+using Tavik.Engine;
+
+namespace Tavik.Game;
+
+/// <summary>Switches its own object off on its first frame (objects that must exist, awake, before they are used).</summary>
+public sealed class InactiveOnStart : Component
+{
+    protected override void OnFirstFrame() => SceneObject.SetActive(false);
+}

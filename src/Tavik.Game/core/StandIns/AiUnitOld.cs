@@ -1,0 +1,4 @@
+namespace Tavik.Game;
+
+/// <summary>The older unit controller some levels still use; scripted walks and facing only.</summary>
+public sealed class AiUnitOld : ScriptedMover;

@@ -1,0 +1,4 @@
+namespace Tavik.Game;
+
+/// <summary>A non-player character of the cutscenes; scripted walks and facing only.</summary>
+public sealed class NPC : ScriptedMover;

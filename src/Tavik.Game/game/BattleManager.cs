@@ -1,0 +1,221 @@
+using Tavik.Engine;
+using Tavik.Game.BroadcastEventSystem;
+
+namespace Tavik.Game;
+
+/// <summary>
+/// The battle clock of a level. It counts the battle down on game time (so a pause stops it), warns at 30 s left
+/// and ticks in the last five seconds, and at 0 ends the phase and has the level manager judge the level. However
+/// the phase ends, the fighting stops: on a victory the remaining enemies die, turrets cease fire and the spawners
+/// stop. It counts down once per scene.
+/// </summary>
+public class BattleManager : Component
+{
+    public const string NO_BUILD_UI_ERROR = "Build UI script not attached to the scene";
+    public const float WARNING_SECONDS = 30f;
+    public const float WARNING_VOLUME = 0.5f;
+
+    public float battleModeTime = 120f;
+    public AudioClip? timerTickSound1;
+    public AudioClip? timerTickSound2;
+    public AudioClip? timerWarningSound;
+    public LevelManager? levelManager;
+    public AiDirector? aiDirector;
+
+    private bool _warningActive;
+    private float _timeBetweenTicks = 1f;
+    private float _nextTickTime = 5f;
+    private int _tickAlternate;
+    private BuildUI? _buildUI;
+    private bool _modeisActive;
+    private double _modeTimeRemaining;
+    private bool _vodazezPropsSaved;
+    private bool _handlersRegistered;
+    private AudioSource? _audio;
+
+    // PERF: buffers for ending a phase, reused by every end.
+    private readonly List<TurretControl> _turrets = [];
+    private readonly List<EnemySpawner> _spawners = [];
+    private readonly List<PropInteraction> _props = [];
+
+#pragma warning disable IDE1006 // the properties keep the names the interface and the level manager read
+    public bool isModeActive => _modeisActive;
+
+    public double modeTimeRemaining => _modeTimeRemaining;
+#pragma warning restore IDE1006
+
+    /// <summary>Whether the 30-second warning has played.</summary>
+    public bool WarningActive => _warningActive;
+
+    public float ModeTimeElpased() => (float)(battleModeTime - _modeTimeRemaining);
+
+    protected override void OnFirstFrame()
+    {
+        _buildUI = Host.Scenes.FindFirst<BuildUI>(includeInactive: true);
+        if (_buildUI is null && GameManager.Instance is not { CurrentState: GameManager.GameState.Cinematic })
+        {
+            Log.Error(NO_BUILD_UI_ERROR, this);
+        }
+
+        levelManager = GameManager.Instance?.CurrentLevelManager ?? levelManager;
+        _modeisActive = false;
+        aiDirector = levelManager?.GetComponent<AiDirector>();
+
+        if (EventManager.Instance is { } bus)
+        {
+            bus.Register<GameOverUIEnabledEvent>(OnLevelOver);
+            bus.Register<BattleVictoryEvent>(OnLevelOver);
+            _handlersRegistered = true;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_handlersRegistered && EventManager.Instance is { } bus)
+        {
+            bus.Unregister<GameOverUIEnabledEvent>(OnLevelOver);
+            bus.Unregister<BattleVictoryEvent>(OnLevelOver);
+        }
+
+        _handlersRegistered = false;
+    }
+
+    private void OnLevelOver(Event e) => EndBattleMode(false);
+
+    public void StartBattleMode()
+    {
+        _vodazezPropsSaved = false;
+        if (aiDirector is { IsAlive: true } director)
+        {
+            battleModeTime = director.GetBattleModeTime();
+
+            // Units placed in the scene end the battle like spawned ones.
+            foreach (var unit in Host.Scenes.FindAll<AiUnit>())
+            {
+                if (unit.CompareTag(GameTags.ENEMY) || unit.GetComponent<DestroyObjective>() is not null)
+                {
+                    director.AddToSpawnedList(unit.SceneObject);
+                }
+            }
+        }
+
+        if (GameManager.Instance is not { ControllerMode: true })
+        {
+            Cursor.Visible = true;
+        }
+
+        _modeisActive = true;
+        _modeTimeRemaining = battleModeTime;
+
+        if (_buildUI is { IsAlive: true } menu && !menu.CompareTag(GameTags.BUILD_UI))
+        {
+            menu.SceneObject.SetActive(false);
+        }
+        else
+        {
+            Host.Scenes.FindWithTag(GameTags.BUILD_UI)?.SetActive(false);
+        }
+
+        _props.Clear();
+        Host.Scenes.FindAll(_props);
+        foreach (var prop in _props)
+        {
+            prop.Enabled = false;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_modeisActive)
+        {
+            return;
+        }
+
+        if (Log.IsDebugBuild && Host.Input.GetKey(Key.RightControl) && Host.Input.GetKeyDown(Key.Keypad0))
+        {
+            _modeTimeRemaining = 0;
+        }
+
+        _modeTimeRemaining -= Time.DeltaTime;
+        if (_modeTimeRemaining <= 0)
+        {
+            EndBattleMode(false);
+            if (levelManager is { IsAlive: true } level && GameManager.Instance is { IsGameOver: false })
+            {
+                level.CheckIfVictorious();
+            }
+
+            _modeisActive = false;
+        }
+
+        if (_modeTimeRemaining <= WARNING_SECONDS && !_warningActive)
+        {
+            Play(timerWarningSound, WARNING_VOLUME);
+            _warningActive = true;
+        }
+
+        if (_modeTimeRemaining <= _nextTickTime)
+        {
+            Play(_tickAlternate % 2 == 0 ? timerTickSound2 : timerTickSound1, 1f);
+            _tickAlternate++;
+            _nextTickTime -= _timeBetweenTicks;
+        }
+    }
+
+    /// <summary>Ends the phase and stops the fighting; ending an ended phase only stops the fighting again.</summary>
+    public void EndBattleMode(bool wasVictorious = false)
+    {
+        if (GameManager.Instance is { IsVodazezDefenseMode: true } manager && !_vodazezPropsSaved)
+        {
+            _props.Clear();
+            Host.Scenes.FindAll(_props);
+            foreach (var prop in _props)
+            {
+                if (!prop.IsAMapProp)
+                {
+                    manager.AddVodazezPlacedProp(prop);
+                }
+            }
+
+            _vodazezPropsSaved = true;
+        }
+
+        _modeisActive = false;
+        if (wasVictorious && aiDirector is { IsAlive: true } director)
+        {
+            director.KillAllSpawnedEnemies();
+        }
+
+        _turrets.Clear();
+        Host.Scenes.FindAll(_turrets);
+        foreach (var turret in _turrets)
+        {
+            turret.DisableFiring(true);
+        }
+
+        _spawners.Clear();
+        Host.Scenes.FindAll(_spawners);
+        foreach (var spawner in _spawners)
+        {
+            spawner.Enabled = false;
+        }
+    }
+
+    private void Play(AudioClip? clip, float volume)
+    {
+        if (clip is null)
+        {
+            return;
+        }
+
+        // Effects go through the game's audio manager; a scene run without the boot scene plays them itself.
+        if (AudioManager.Instance is { } audio)
+        {
+            audio.PlaySoundEffect(clip, volume);
+            return;
+        }
+
+        _audio ??= GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
+        _audio.PlayOneShot(clip, volume);
+    }
+}

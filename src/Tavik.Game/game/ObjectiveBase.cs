@@ -1,0 +1,19 @@
+using Tavik.Engine;
+
+namespace Tavik.Game;
+
+/// <summary>The common base of a level's objectives: which kind it is, for the announcement's list of goals.</summary>
+public abstract class ObjectiveBase : Component
+{
+    public enum ObjectiveTypes
+    {
+        protect_building = 0,
+        protect_allies = 1,
+        destroy_enemies = 2,
+        interact = 3,
+    }
+
+    protected ObjectiveTypes _objType;
+
+    public ObjectiveTypes ObjectiveType => _objType;
+}

@@ -1,0 +1,140 @@
+using Tavik.Engine;
+using Tavik.Game.BroadcastEventSystem;
+using Tavik.Game.Tests.Packages;
+
+namespace Tavik.Game.Tests.Game;
+
+/// <summary>
+/// The game on the headless host with the shipped content (boot, menu, the test level and the companion's city),
+/// a campaign table of its own that puts its battle days on the test level, save slots in memory, and data and
+/// preferences in a scratch folder.
+/// </summary>
+internal sealed class LevelSceneFixture : IDisposable
+{
+    public const string LEVEL = "Test_Objectives_01";
+
+    /// <summary>Short days: 2 s to build, 6 s of battle; the companion maps 28, 86 and 151 and one day without a build phase.</summary>
+    public const string TABLE = """
+        Checkpoint,Day,CurrentScene,TransitionToScene,BuildTime,BattleTime,IsBossBattle,MinSquadSize,MaxSquadSize,MinSquadPower,MaxSquadPower,EnableBlitz,AvailableEnemies,MinimumSource,BattleMusic,BuildMusic
+        1,-1,Test_Objectives_01,Test_Objectives_01,0,0,0,0,0,0,0,0,0,0,,
+        2,1,Test_Objectives_01,Test_Objectives_01,2,6,0,2,4,10,30,0,1,0,,
+        3,2,Test_Objectives_01,Test_Objectives_01,0,6,0,2,4,10,30,0,1,0,,
+        28,9,Test_Objectives_01,Test_Objectives_01,2,6,0,2,4,10,30,0,1,0,,
+        29,10,Test_Objectives_01,Test_Objectives_01,2,6,0,2,4,10,30,0,1,0,,
+        86,30,Test_Objectives_01,Test_Objectives_01,2,6,0,2,4,10,30,0,1,0,,
+        151,60,Test_Objectives_01,Test_Objectives_01,2,6,0,2,4,10,30,0,1,0,,
+        """;
+
+    private readonly string _folder;
+    private readonly List<Event> _fired = [];
+
+    public LevelSceneFixture()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "tavik-level-" + Guid.NewGuid().ToString("N"));
+        Host = new Host(new HostOptions { LogSinks = [Log], DebugBuild = true, Seed = 11 });
+        Resources.Use(new ResourceLoader(ContentFiles.PathOf("")));
+        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
+        ComponentRegistry.Include(GameAssembly.Assembly);
+        PersistentData.Use(Path.Combine(_folder, "data"));
+        Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
+        GameManager.SaveSlots = Slots;
+    }
+
+    public Host Host { get; }
+
+    public CapturingLogSink Log { get; } = new();
+
+    public MemorySaveSlots Slots { get; } = new();
+
+    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
+
+    public EventManager Bus => EventManager.Instance ?? throw new InvalidOperationException("no event bus");
+
+    public string ActiveScene => SceneManager.ActiveSceneName;
+
+    public LevelManager Level => Host.Scenes.FindFirst<LevelManager>() ?? throw new InvalidOperationException("no level manager");
+
+    public BattleManager Clock => Host.Scenes.FindFirst<BattleManager>() ?? throw new InvalidOperationException("no battle clock");
+
+    public FadeTransition Fade => Host.Scenes.FindFirst<FadeTransition>()!;
+
+    public IReadOnlyList<Event> Fired => _fired;
+
+    /// <summary>Error lines, without the checkpoint traces that debug builds write as errors.</summary>
+    public IEnumerable<string> RealErrors => Log.Errors.Where(e => !e.Contains("_currentCheckpoint", StringComparison.Ordinal));
+
+    /// <summary>Boots with <paramref name="save"/> in slot 0 and waits for the main menu.</summary>
+    public MemorySaveRecord BootToMenu(MemorySaveRecord? save = null)
+    {
+        save ??= new MemorySaveRecord { CurrentCheckPoint = 2, SourceAmount = 1000, LastMinSourceCheckpoint = 999 };
+        Slots.Records[0] = save;
+        Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
+        Assert.True(SceneManager.LoadScene("Boot"));
+        Host.RunFrames(1);
+        Manager.locFile = TABLE;
+        Assert.True(Host.RunUntil(() => ActiveScene == GameManager.MAIN_MENU_SCENE && !Manager.IsSwitchingScenes && Manager.CurrentState == GameManager.GameState.Menu, 1200), "no main menu");
+        return save;
+    }
+
+    /// <summary>Continues the saved game and waits until its level has started its day.</summary>
+    public void ContinueToLevel()
+    {
+        Fire(new LoadSavedGameEvent());
+        WaitForLevel();
+    }
+
+    public void WaitForLevel()
+    {
+        Assert.True(Host.RunUntil(() => !Manager.IsSwitchingScenes && SceneManager.IsSceneLoaded(ActiveScene) && ActiveScene != GameManager.INTERSTITIAL_SCENE && ActiveScene != GameManager.MAIN_MENU_SCENE, 1200), "the level did not load");
+        Settle();
+    }
+
+    /// <summary>From wherever the day stands to a running battle clock: the build phase is played out first.</summary>
+    public void PlayToBattle()
+    {
+        if (Manager.CurrentState == GameManager.GameState.Build)
+        {
+            // Game time at ten times the speed: the companion mode builds for 90 s.
+            Fire(new StartBuildMode());
+            Time.TimeScale = 10f;
+            Assert.True(Host.RunUntil(() => Manager.CurrentState == GameManager.GameState.Battle, 1200), "the build phase did not end");
+            Time.TimeScale = 1f;
+        }
+
+        Assert.Equal(GameManager.GameState.Battle, Manager.CurrentState);
+        Settle();
+        Fire(new StartBattleMode());
+        Assert.True(Clock.isModeActive);
+    }
+
+    /// <summary>Runs frames until no scene switch runs and every fade is over.</summary>
+    public void Settle(int maxFrames = 1200) =>
+        Assert.True(Host.RunUntil(() => !Manager.IsSwitchingScenes && !Fade.IsFading, maxFrames), "the game did not settle");
+
+    public SceneObject Object(string name) => Host.Scenes.Find(name) ?? throw new InvalidOperationException($"no \"{name}\"");
+
+    public void Kill(string name)
+    {
+        var health = Object(name).GetComponent<HealthComponent>()!;
+        health.ChangeHealth(-health.currentHealth - 1000, false);
+    }
+
+    public void Watch<T>()
+        where T : Event => Bus.Register<T>(_fired.Add);
+
+    public List<T> FiredOf<T>() => _fired.OfType<T>().ToList();
+
+    public void Fire(Event e) => Bus.Fire(e);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
