@@ -122,6 +122,28 @@ public class CameraControlTests
         Assert.Equal(before + (250f * FRAME), camera.Transform.Position.X, 3);
     }
 
+    [Theory]
+    [InlineData(GameManager.GameState.Build, "Build Cursor")]
+    [InlineData(GameManager.GameState.Battle, "Tavik")]
+    public void In_the_build_state_the_camera_follows_the_build_cursor_else_the_hero(GameManager.GameState state, string followed)
+    {
+        using var kit = new InputKit();
+        var (control, _, _) = Level(kit, _bigMin, _bigMax, Vector3.Zero);
+        new SceneObject("Build Cursor") { Tag = CameraControl.CURSOR_TAG };
+        kit.Game.SetState(state);
+        Component.Destroy(control.Target!.SceneObject);
+        kit.Frame(2);
+
+        if (state == GameManager.GameState.Battle)
+        {
+            // The hero was gone; a new one takes its place.
+            new SceneObject("Tavik") { Tag = GameTags.PLAYER }.AddComponent<HeroController>();
+            kit.Frame();
+        }
+
+        Assert.Equal(followed, control.Target?.SceneObject.Name);
+    }
+
     [Fact]
     public void The_bounded_camera_follows_even_while_controls_are_off_but_takes_no_input()
     {
