@@ -328,21 +328,16 @@ public sealed class ControllerManager : Component
     /// <summary>Whether the package has a real active device.</summary>
     public bool DeviceAttached() => InputManager.ActiveDevice is { } d && d.Name != "None";
 
-    /// <summary>Takes the first PlayStation pad of the list, else the first Xbox pad; false when there is neither.</summary>
+    /// <summary>Takes the first PlayStation or Xbox pad of the list, in list order; false when there is none.</summary>
     public bool SetControllerActive()
     {
         InputDevice? found = null;
         foreach (var candidate in InputManager.Devices)
         {
-            if (candidate.Name.Contains("PlayStation", StringComparison.Ordinal))
+            if (candidate.Name.Contains("PlayStation", StringComparison.Ordinal) || IsXboxName(candidate.Name))
             {
                 found = candidate;
                 break;
-            }
-
-            if (found is null && IsXboxName(candidate.Name))
-            {
-                found = candidate;
             }
         }
 

@@ -121,10 +121,11 @@ public class ControllerManagerTests
     }
 
     [Theory]
-    [InlineData(new[] { "Xbox One Controller", "PS4 Controller" }, "PlayStation 4 Controller", "PS4_X")]
-    [InlineData(new[] { "Xbox Wireless Controller", "Xbox One Controller" }, "XBox One Controller", "xbox_A")]
+    [InlineData(new[] { "PS4 Controller", "Xbox One Controller" }, "PlayStation 4 Controller", "PS4_X")]
+    [InlineData(new[] { "Xbox One Controller", "PS4 Controller" }, "XBox One Controller", "xbox_A")]
+    [InlineData(new[] { "Xbox Wireless Controller", "PS4 Controller" }, "PlayStation 4 Controller", "PS4_X")]
     [InlineData(new[] { "Xbox Wireless Controller" }, null, null)]
-    public void Set_controller_active_prefers_a_playstation_pad_and_skips_unknown_names(string[] joysticks, string? taken, string? prompt)
+    public void Set_controller_active_takes_the_first_playstation_or_xbox_pad_and_skips_unknown_names(string[] joysticks, string? taken, string? prompt)
     {
         using var kit = new InputKit();
         for (var i = 0; i < joysticks.Length; i++)
