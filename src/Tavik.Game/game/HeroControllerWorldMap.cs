@@ -102,7 +102,7 @@ public sealed class HeroControllerWorldMap : Component, ITriggerReceiver
     private Text? _locationText;
     private RigidBody? _rigidbody2D;
 
-    /// <summary>The player's input; the default reads the game manager's mode, the keyboard and the mouse.</summary>
+    /// <summary>The player's input; the default reads the game's controller actions and pointer helper.</summary>
     public IInput Input { get; set; } = new DeviceInput();
 
     public bool ControlsDisabled
@@ -440,29 +440,17 @@ public sealed class HeroControllerWorldMap : Component, ITriggerReceiver
         return MathF.Acos(cos) * 180f / MathF.PI;
     }
 
-    /// <summary>Keyboard, mouse and the game manager's input mode, until the game's controller actions reach the map.</summary>
+    /// <summary>The game's controller actions and pointer helper, in the game manager's input mode.</summary>
     private sealed class DeviceInput : IInput
     {
         public bool ControllerMode => GameManager.Instance is { ControllerMode: true };
 
-        public Vector2 Move => Vector2.Zero;
+        public Vector2 Move => ControllerManager.Instance?.CA?.Move.Value ?? Vector2.Zero;
 
-        public bool InteractPressed => Host.Current is { } host && (host.Input.GetKeyDown(Key.Enter) || host.Input.GetKeyDown(Key.Space));
+        public bool InteractPressed => ControllerManager.Instance?.CA?.Interact.WasPressed ?? false;
 
-        public bool PointerDown => Host.Current is { } host && host.Input.GetMouseButtonDown(0);
+        public bool PointerDown => InputHelper.SharedInstance?.GetInputDown(0, false) ?? false;
 
-        public Vector2 PointerWorldPosition
-        {
-            get
-            {
-                if (Host.Current is not { } host || (WorldMapControl.Instance?.MainCamera ?? Camera.Main) is not { } cam)
-                {
-                    return new Vector2(float.NaN, float.NaN);
-                }
-
-                var world = cam.ScreenToWorldPoint(new Vector3(host.Input.MousePosition, 0f));
-                return new Vector2(world.X, world.Y);
-            }
-        }
+        public Vector2 PointerWorldPosition => InputHelper.SharedInstance?.GetInputInWorldPosition(0) is { } p ? new Vector2(p.X, p.Y) : new Vector2(float.NaN, float.NaN);
     }
 }

@@ -6,11 +6,11 @@ using Tavik.Engine.UI;
 namespace Tavik.Game;
 
 /// <summary>
-/// The world map's camera: it keeps the view on the map picture, follows the map's hero once the introduction has
-/// given it back, and glides to places while the introduction reveals them. It runs in the late phase, after the
-/// hero has walked, and also while game time is stopped, so the map can be looked at from the pause menu.
+/// The world map's camera: the gameplay camera kept on the map picture, following the map's hero once the
+/// introduction has given it back, and gliding to places while the introduction reveals them. Its after-frame step
+/// runs also while game time is stopped, so the map can be looked at from the pause menu.
 /// </summary>
-public sealed class WorldCameraControl : Component
+public sealed class WorldCameraControl : CameraControl
 {
     /// <summary>The view snaps into the picture this many frames after start, once the screen size has settled.</summary>
     private const int BOUNDS_FIX_FRAMES = 5;
@@ -18,21 +18,8 @@ public sealed class WorldCameraControl : Component
     public SpriteRenderer? background;
     public Text? locationText;
 
-    /// <summary>While set the player cannot steer the camera; the introduction and entering a level take it.</summary>
-    public bool controlsDisabled;
-
-    /// <summary>How quickly a following camera closes on the hero, per second.</summary>
-    public float followSharpness = 8f;
-
-    private Camera? _camera;
     private SceneObject? _player;
-    private Transform? _target;
-    private bool _followTarget;
     private Routine? _easedMove;
-    private float _worldMinX;
-    private float _worldMaxX;
-    private float _worldMinY;
-    private float _worldMaxY;
 
     public bool FollowTarget
     {
@@ -42,39 +29,39 @@ public sealed class WorldCameraControl : Component
 
     public Text? LocationText => locationText;
 
-    public Camera? MainCamera => _camera ??= GetComponent<Camera>();
-
-    public Transform? Target => _target;
-
-    public Vector2 WorldMinBounds => new(_worldMinX, _worldMinY);
-
-    public Vector2 WorldMaxBounds => new(_worldMaxX, _worldMaxY);
-
-    /// <summary>True while a glide started by <see cref="MoveToPosition"/> or <see cref="MoveCamera"/> runs.</summary>
+    /// <summary>True while a glide started by <see cref="MoveToPosition"/> or <see cref="MoveCamera(Func{float, float}, Vector2, float, Action?)"/> runs.</summary>
     public bool IsMoving => _easedMove is { IsRunning: true };
 
-    public void SetFollowCamera(bool active) => _followTarget = active;
+    protected override void OnFirstFrame() => SetUp();
 
-    /// <summary>True takes the camera from the player, false gives it back.</summary>
-    public void SetCameraControls(bool enabled) => controlsDisabled = enabled;
-
-    protected override void OnFirstFrame()
+    protected override void SetUp()
     {
         FindPlayer();
         if (background is { } picture)
         {
             var bounds = picture.Bounds;
-            _worldMinX = bounds.Min.X;
-            _worldMaxX = bounds.Max.X;
-            _worldMinY = bounds.Min.Y;
-            _worldMaxY = bounds.Max.Y;
+            SetBounds(new Vector2(bounds.Min.X, bounds.Min.Y), new Vector2(bounds.Max.X, bounds.Max.Y));
         }
-
-        if (MainCamera is { } cam)
+        else
         {
-            cam.backgroundColor = Color.Black;
+            Log.Error($"WorldCameraControl on \"{SceneObject.Name}\" has no background; the view is not kept on the map", this);
         }
 
+        _mainCam = GetComponent<Camera>();
+        if (_mainCam is not null)
+        {
+            _mainCam.backgroundColor = Color.Black;
+        }
+
+        _cameraArray.Clear();
+        if (_mainCam is not null)
+        {
+            _cameraArray.Add(_mainCam);
+        }
+
+        // The map gets the gameplay size in every game state, cinematic ones included.
+        SetOrthoSize(true);
+        base.SetUp();
         StartRoutine(FixPositionLater());
     }
 
@@ -85,24 +72,56 @@ public sealed class WorldCameraControl : Component
             FindPlayer();
         }
 
+        if (_player is not null)
+        {
+            _target = _player.Transform;
+        }
+
         if (!controlsDisabled)
         {
             CheckFollowInput();
+            CheckForInput();
+            CheckForMouseInput();
+            CheckForTouchInput();
             if (_followTarget)
             {
                 UpdateFollowTarget();
+            }
+            else
+            {
+                MoveCamera();
+                MoveCameraWithMouse();
+                MoveCameraWithTouch();
             }
         }
 
         CheckForScreenBounds();
     }
 
-    /// <summary>Stops a glide that still runs and glides linearly to <paramref name="end"/>.</summary>
-    public void MoveToPosition(Vector2 end, float duration, Action? onComplete)
+    /// <summary>Keeps the view on the map picture; without a picture there is nothing to keep it on.</summary>
+    public override void CheckForScreenBounds()
     {
-        StopRoutine(_easedMove);
-        _easedMove = StartRoutine(EasedMove(static t => t, end, duration, onComplete));
+        if (background is not null)
+        {
+            base.CheckForScreenBounds();
+        }
     }
+
+    public override void CheckFollowInput()
+    {
+        base.CheckFollowInput();
+
+        // Tab only ever starts following here: the lock action sits on Tab too, so a press while following turns it
+        // off by the rule above and straight back on by this one.
+        if (IsKeyboardMouseMode && !_followTarget && Host.Input.GetKey(Key.Tab))
+        {
+            _followTarget = true;
+        }
+    }
+
+    /// <summary>Stops a glide that still runs and glides linearly to <paramref name="end"/>.</summary>
+    public void MoveToPosition(Vector2 end, float duration, Action? onComplete) =>
+        MoveCamera(static t => t, end, duration, onComplete);
 
     /// <summary>Glides to <paramref name="end"/> along <paramref name="ease"/> over <paramref name="duration"/> game seconds.</summary>
     public void MoveCamera(Func<float, float> ease, Vector2 end, float duration, Action? onComplete)
@@ -111,59 +130,19 @@ public sealed class WorldCameraControl : Component
         _easedMove = StartRoutine(EasedMove(ease, end, duration, onComplete));
     }
 
-    /// <summary>Keeps the view inside the map picture; a picture smaller than the view keeps the view on its centre.</summary>
-    public void CheckForScreenBounds()
-    {
-        if (background is null || MainCamera is not { } cam)
-        {
-            return;
-        }
-
-        var half = cam.HalfExtents;
-        var p = Transform.Position;
-        var x = Clamp(p.X, _worldMinX + half.X, _worldMaxX - half.X);
-        var y = Clamp(p.Y, _worldMinY + half.Y, _worldMaxY - half.Y);
-        if (x != p.X || y != p.Y)
-        {
-            Transform.Position = new Vector3(x, y, p.Z);
-        }
-    }
-
-    private static float Clamp(float value, float min, float max) => min > max ? (min + max) / 2f : Math.Clamp(value, min, max);
-
-    private void CheckFollowInput()
-    {
-        // Tab only ever starts following here: the lock action sits on Tab too, so a press while following turns
-        // it off and straight back on.
-        if (!_followTarget && GameManager.Instance is { KeyboardAndMouseMode: true } && Host.Input.GetKey(Key.Tab))
-        {
-            _followTarget = true;
-        }
-    }
-
-    private void UpdateFollowTarget()
-    {
-        if (_target is null)
-        {
-            return;
-        }
-
-        var p = Transform.Position;
-        var goal = _target.Position;
-        var k = 1f - MathF.Exp(-followSharpness * Time.UnscaledDeltaTime);
-        Transform.Position = new Vector3(p.X + ((goal.X - p.X) * k), p.Y + ((goal.Y - p.Y) * k), p.Z);
-    }
-
     private void FindPlayer()
     {
-        // The game manager knows the level hero; on the map the figure is the "Player" object with the map hero.
-        _player = GameManager.Instance?.Hero;
-        if (_player is null && Host.Scenes.FindWithTag(GameTags.PLAYER) is { } tagged && tagged.GetComponent<HeroControllerWorldMap>() is not null)
+        // The game manager reports the level hero; on the map the figure is the "Player" object with the map hero.
+        _player = Manager?.Hero;
+        if (_player is null && SceneObject.FindWithTag(GameTags.PLAYER) is { } tagged && tagged.GetComponent<HeroControllerWorldMap>() is not null)
         {
             _player = tagged;
         }
 
-        _target = _player?.Transform;
+        if (_player is not null)
+        {
+            _target = _player.Transform;
+        }
     }
 
     private IEnumerator FixPositionLater()
