@@ -93,10 +93,13 @@ objs.append({"name": "World Map", "components": [{"type": "WorldMapControl", "fi
     "pathToAdd": [ref_sprite(p) for p in new_dots],
     "placesToAdd": [ref_sprite("Places/Forestcamp")]}}]})
 
+objs.append({"name": "Demo Walk", "components": [{"type": "WorldMapDemoWalk", "fields": {"destination": "Places/Forestcamp", "delaySeconds": 0.5}}]})
+
 head = """// The world map between days: the coast, forest, mountains and swamp with their places and dotted paths. The fade
 // from black opens on the coast; the introduction then draws the new path to the forest camp and reveals the camp.
 // Click a place to walk there (the way goes along the dots, through the places between); click the place the hero
-// stands on to enter its level. Grey places have no level yet.
+// stands on to enter its level. Grey places have no level yet. Opened by itself (not from a campaign day) the hero
+// sets out for the forest camp on his own once the introduction is over.
 """
 with open("content/Scenes/WorldMap.scene.json", "w") as f:
     f.write(head + json.dumps({"objects": objs}, indent=2) + "\n")

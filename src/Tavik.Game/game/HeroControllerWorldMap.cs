@@ -261,9 +261,10 @@ public sealed class HeroControllerWorldMap : Component, ITriggerReceiver
         ChooseDestination(place);
     }
 
-    private void ChooseDestination(LevelPoint place)
+    /// <summary>Sets out for <paramref name="place"/> as a click on it would, when the figure stands idle with its controls free.</summary>
+    public void ChooseDestination(LevelPoint place)
     {
-        if (_currentLevelPoint is not { } current || ReferenceEquals(place, current) || WorldMapControl.Instance is not { } map)
+        if (_controlsDisabled || _currentState != HeroWorldState.Idle || _currentLevelPoint is not { } current || ReferenceEquals(place, current) || WorldMapControl.Instance is not { } map)
         {
             return;
         }

@@ -42,7 +42,23 @@ public sealed class WorldMapSceneTests
         Assert.All(map.pathToAdd.Append(map.placesToAdd[0]), s => Assert.Equal(1f, s.color.A));
         var text = map.CameraControl!.LocationText!;
         Assert.Equal(LocalizationManager.Instance!.GetLocalizedStringForKey("mapnameheader_seacrestshores"), text.text);
+
+        // Reached through the campaign, the map waits for the player.
+        game.Host.RunFrames(180);
+        Assert.Equal(HeroControllerWorldMap.HeroWorldState.Idle, hero.CurrentState);
+        Assert.Equal("TavikVillage", hero.CurrentLevelPoint?.SceneObject.Name);
         Assert.Empty(game.RealErrors);
+    }
+
+    [Fact]
+    public void Opened_by_itself_the_map_walks_the_hero_to_the_forest_camp()
+    {
+        using var game = new LevelSceneFixture();
+        game.BootToMenu();
+        Assert.Null(game.Manager.CurrentConfigData);
+        Assert.True(SceneManager.LoadScene("WorldMap"));
+        Assert.True(game.Host.RunUntil(() => game.Host.Scenes.FindFirst<HeroControllerWorldMap>() is { CurrentLevelPoint.SceneObject.Name: "Forestcamp" }, 1200), "the hero did not reach the forest camp");
+        Assert.Equal([], game.RealErrors);
     }
 
     [Fact]

@@ -1,0 +1,40 @@
+using System.Collections;
+using Tavik.Engine;
+
+namespace Tavik.Game;
+
+/// <summary>
+/// Shows the world map by itself: when the map was opened directly (no campaign day is loaded), the hero walks to
+/// <see cref="destination"/> once the introduction is over, as if the player had clicked it. Reached through the
+/// campaign, the map is left to the player.
+/// </summary>
+public sealed class WorldMapDemoWalk : Component
+{
+    public string destination = "";
+    public float delaySeconds = 1f;
+
+    protected override void OnFirstFrame()
+    {
+        if (GameManager.Instance?.CurrentConfigData is not null)
+        {
+            return;
+        }
+
+        StartRoutine(WalkWhenReady());
+    }
+
+    private IEnumerator WalkWhenReady()
+    {
+        yield return Wait.Until(() => WorldMapControl.Instance is { IntroductionFinished: true });
+        yield return Wait.RealSeconds(delaySeconds);
+        var hero = SceneObject.FindWithTag(GameTags.PLAYER)?.GetComponent<HeroControllerWorldMap>();
+        var place = SceneObject.Find(destination)?.GetComponent<LevelPoint>();
+        if (hero is null || place is null)
+        {
+            Log.Warning($"WorldMapDemoWalk: no hero or no place \"{destination}\"", this);
+            yield break;
+        }
+
+        hero.ChooseDestination(place);
+    }
+}
