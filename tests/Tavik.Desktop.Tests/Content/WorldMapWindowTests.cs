@@ -12,6 +12,6 @@ public class WorldMapWindowTests
         Assert.True(WindowRun.Count(image, (230, 180, 40)) > 300, "no places in the picture");
         Assert.True(WindowRun.Count(image, (250, 245, 230)) > 40, "no path dots in the picture");
         Assert.True(WindowRun.Colours(image) > 6, "the picture is nearly blank");
-        Assert.DoesNotContain("Exception", log, StringComparison.Ordinal);
+        WindowRun.AssertNoErrors(log);
     }
 }
