@@ -108,4 +108,33 @@ public sealed class WorldMapSceneTests
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == LevelSceneFixture.LEVEL && !game.Manager.IsSwitchingScenes, 1200), "the next level did not open");
         Assert.Equal(3, game.Manager.CurrentCheckpoint);
     }
+
+    [Fact]
+    public void Tab_starts_the_map_camera_following_and_never_stops_it()
+    {
+        using var game = BootToWorldMap();
+        var map = WorldMapControl.Instance!;
+        Assert.True(game.Host.RunUntil(() => map.IntroductionFinished, 1200));
+        game.Manager.KeyboardAndMouseMode = true;
+        var camera = map.CameraControl!;
+        camera.FollowTarget = false;
+        // The pointer rests mid-screen: at an edge it would scroll the camera and stop the following.
+        game.Host.Input.SetMousePosition(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+
+        game.Host.Input.SetKey(Key.Tab, true);
+        game.Host.RunFrames(2);
+        Assert.True(camera.FollowTarget);
+        // Held, not pressed again: only holding Tab can start it now.
+        camera.FollowTarget = false;
+        game.Host.RunFrames(1);
+        Assert.True(camera.FollowTarget);
+        game.Host.Input.SetKey(Key.Tab, false);
+        game.Host.RunFrames(2);
+        Assert.True(camera.FollowTarget);
+
+        // A fresh press while following: the lock action turns it off and the Tab rule straight back on.
+        game.Host.Input.SetKey(Key.Tab, true);
+        game.Host.RunFrames(1);
+        Assert.True(camera.FollowTarget);
+    }
 }
