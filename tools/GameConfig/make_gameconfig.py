@@ -7,6 +7,7 @@ The rules it follows are in content/GameConfig/README.md; GameConfigContentTests
 import os
 
 # (kind, name, days): "C" a cutscene checkpoint, "M" a battle map played over `days` consecutive checkpoints.
+# Every second cutscene between maps (never the fixed ones) is the world map instead: the road to the next place.
 OUTLINE = [
     ("C", "Intro", 1), ("M", "Tutorial", 3), ("M", "BuildTutorial", 1), ("C", "TutorialEnd", 1),
     ("M", "BattleTutorial", 1), ("C", "Chapter1", 1), ("M", "Farmland", 4), ("C", "Goo", 1),
@@ -28,6 +29,8 @@ OUTLINE = [
 LAST_STORY_CHECKPOINT = 217
 CREDITS = (225, "Credits", "MainMenu")
 NO_BUILD_DAYS = {116}
+FIXED_CUTSCENES = {1, 29, 87, 152, 217}
+WORLD_MAP_SCENE = "WorldMap"
 FIXED_MINIMUM = {5: 800, 7: 1000}
 
 # Kind i unlocks at ENEMY_UNLOCK[i]; kind i + 10 is the stronger form of kind i and replaces it.
@@ -55,12 +58,18 @@ def act(checkpoint):
 def rows():
     checkpoint = 0
     day = 0
+    between_maps = 0
     out = []
     for kind, name, days in OUTLINE:
         for i in range(days):
             checkpoint += 1
             if kind == "C":
-                out.append([checkpoint, -1, f"Cutscene_{name}", None, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, "", ""])
+                scene = f"Cutscene_{name}"
+                if checkpoint not in FIXED_CUTSCENES:
+                    between_maps += 1
+                    if between_maps % 2 == 0:
+                        scene = WORLD_MAP_SCENE
+                out.append([checkpoint, -1, scene, None, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, "", ""])
                 continue
             day += 1
             c = checkpoint

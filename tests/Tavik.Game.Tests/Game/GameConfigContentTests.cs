@@ -56,6 +56,27 @@ public class GameConfigContentTests(ITestOutputHelper output)
         Assert.Equal((0, 0, 0), (row.BuildTime, row.BattleTime, row.MinimumSource));
     }
 
+    [Fact]
+    public void Between_maps_the_table_routes_through_the_world_map()
+    {
+        var mapRows = Rows.Where(r => r.CurrentScene == "WorldMap").ToList();
+        Assert.True(mapRows.Count >= 10, $"only {mapRows.Count} world-map rows");
+        foreach (var row in mapRows)
+        {
+            Assert.True(IsCutscene(row), $"checkpoint {row.Checkpoint}: the world map is not a battle day");
+            Assert.Equal((0, 0, 0), (row.BuildTime, row.BattleTime, row.MinimumSource));
+            var before = At(row.Checkpoint - 1);
+            var after = At(row.Checkpoint + 1);
+            Assert.Equal("WorldMap", before.TransitionToScene);
+            Assert.False(IsCutscene(after), $"checkpoint {row.Checkpoint}: the world map leads to a battle map");
+            Assert.EndsWith("_1", after.CurrentScene, StringComparison.Ordinal);
+            Assert.NotEqual(GameManager.BattleMapBaseName(before.CurrentScene), GameManager.BattleMapBaseName(after.CurrentScene));
+        }
+
+        // The fixed cutscenes stay cutscenes.
+        Assert.DoesNotContain(mapRows, r => r.Checkpoint is 1 or 29 or 87 or 152 or 217);
+    }
+
     [Theory]
     [InlineData(28, "VodazezCity")]
     [InlineData(86, "VodazezSiege")]
