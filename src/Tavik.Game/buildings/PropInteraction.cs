@@ -211,8 +211,9 @@ public class PropInteraction : IsoProp, ISaveableProp
             }
         }
 
-        // Traps stay off what the map marks as untrappable; this probe alone looks at triggers.
-        if (CompareTag(TRAP_TAG) && Physics.Raycast(at + new Vector2(0, 8), Vector2.Zero, out _, float.PositiveInfinity, 1 << TRAP_BLOCKING_LAYER, TriggerQuery.Include))
+        // Traps stay off what the map marks as untrappable (a point test just above the prop's origin); this
+        // probe asks for triggers itself rather than switching the world's setting.
+        if (CompareTag(TRAP_TAG) && Physics.OverlapPoint(at + new Vector2(0, 8), 1 << TRAP_BLOCKING_LAYER, TriggerQuery.Include) is not null)
         {
             return true;
         }
