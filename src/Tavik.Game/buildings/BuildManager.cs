@@ -247,9 +247,12 @@ public class BuildManager : Component
         set
         {
             _heldProp = value;
-            Host.Scenes.FindFirst<PropOverlayButtonUI>()?.OnPropSelectionChanged(value);
+            PropOverlay?.OnPropSelectionChanged(value);
         }
     }
+
+    /// <summary>The buttons that travel with a held prop; the panel registers itself when it is made.</summary>
+    public PropOverlayButtonUI? PropOverlay { get; set; }
 
     /// <summary>How far above the pointer a held prop is lifted so the finger does not hide it.</summary>
     public float PropOverlayOffset { get; set; } = 20f;

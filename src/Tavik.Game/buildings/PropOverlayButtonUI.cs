@@ -75,6 +75,11 @@ public class PropOverlayButtonUI : Component
     protected override void OnCreated()
     {
         buildManager = BuildManager.Current;
+        if (buildManager is not null)
+        {
+            buildManager.PropOverlay = this;
+        }
+
         parentObject = SceneObject.Parent;
         parentObject?.SetActive(false);
     }
