@@ -53,6 +53,17 @@ internal static class WindowRun
         return count;
     }
 
+    /// <summary>
+    /// Fails on any error line but the one a fresh data folder always gives (no save slot chosen yet), and on anything
+    /// that threw.
+    /// </summary>
+    public static void AssertNoErrors(string log)
+    {
+        var errors = log.Split('\n').Where(l => l.Contains("[E]", StringComparison.Ordinal) && !l.EndsWith("Savegame NOT loaded", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, "the log has errors:\n" + string.Join("\n", errors));
+        Assert.DoesNotContain("Exception", log, StringComparison.Ordinal);
+    }
+
     /// <summary>How many different colours a sparse sample of the picture holds (a blank frame has one or two).</summary>
     public static int Colours(ImageResult image)
     {

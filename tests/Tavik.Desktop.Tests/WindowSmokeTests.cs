@@ -32,7 +32,6 @@ public class WindowSmokeTests
     {
         var (image, log) = WindowRun.Shoot($"demo-{demo}.png", "--demo", demo, "--frames", "200");
         Assert.True(WindowRun.Colours(image) > 20, $"the {demo} demo looks blank");
-        // A fresh data folder has no save, which the game reports as an error line of its own; nothing may throw.
-        Assert.DoesNotContain("Exception", log);
+        WindowRun.AssertNoErrors(log);
     }
 }

@@ -41,4 +41,53 @@ public class HeroController : ScriptedMover
     }
 
     public virtual void SetIdle() => _idle = true;
+
+    /// <summary>Whether the hero may move now; the special-attack minigames clear it while they are worked.</summary>
+    public bool EnableMovement { get; set; } = true;
+
+    /// <summary>The direction last given by the movement controls (the touch stick, the pad).</summary>
+    public System.Numerics.Vector2 MoveDirection { get; private set; }
+
+    public virtual void HandleMovementControls(System.Numerics.Vector2 direction)
+    {
+        if (EnableMovement)
+        {
+            MoveDirection = direction;
+        }
+    }
+
+    /// <summary>An enemy came into reach of the attack action (true) or went away (false).</summary>
+    public event Action<bool>? OnEventAttackActionAvailabilty;
+
+    /// <summary>A damaged building or an interactable came into reach (first), and no interactable is targeted (second).</summary>
+    public event Action<bool, bool>? OnEventRepairActionAvailabilty;
+
+    /// <summary>The target was cleared, or the hero went idle after repairing, attacking or interacting.</summary>
+    public event Action? OnEventTargetActionDone;
+
+    public HeroSkillController? HeroSpecialSkillController => GetComponent<HeroSkillController>();
+
+    /// <summary>The last touch order: act on the target (attack when <c>targetEnemy</c>), or re-target.</summary>
+    public (bool SetTarget, bool TargetEnemy)? LastTouchOrder { get; private set; }
+
+    public int TouchOrders { get; private set; }
+
+    public virtual void HandleTouchControls(bool setTarget, bool targetEnemy)
+    {
+        LastTouchOrder = (setTarget, targetEnemy);
+        TouchOrders++;
+    }
+
+    protected void RaiseAttackActionAvailability(bool available) => OnEventAttackActionAvailabilty?.Invoke(available);
+
+    protected void RaiseRepairActionAvailability(bool available, bool repair) => OnEventRepairActionAvailabilty?.Invoke(available, repair);
+
+    protected void RaiseTargetActionDone() => OnEventTargetActionDone?.Invoke();
+
+    /// <summary>Reports availability and completion as the hero's targeting would (tests and tools).</summary>
+    internal void ReportAttackAvailable(bool available) => RaiseAttackActionAvailability(available);
+
+    internal void ReportRepairAvailable(bool available) => RaiseRepairActionAvailability(available, true);
+
+    internal void ReportTargetActionDone() => RaiseTargetActionDone();
 }

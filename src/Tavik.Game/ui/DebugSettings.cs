@@ -15,4 +15,18 @@ public sealed class DebugSettings : Component
 
     /// <summary>True while the debug performance test records frame times.</summary>
     public bool PerformanceTestActive => performanceTestActive;
+
+    /// <summary>Raised by the debug panel after it changed the long-press ring's x offset.</summary>
+    public Action<float>? OnLongpressIndicatorPosXChanged;
+
+    public Action<float>? OnLongpressIndicatorPosYChanged;
+
+    public Action<float>? OnLongpressIndicatorScalingChanged;
+
+    /// <summary>Stores the ring's value for the debug panel; raises no event.</summary>
+    public float LpIndicatorPosX { get; set; }
+
+    public float LpIndicatorPosY { get; set; }
+
+    public float LpIndicatorScaling { get; set; }
 }

@@ -19,6 +19,6 @@ public class IsoLevelWindowTests
         var coatBehind = WindowRun.Count(behind, _heroCoat);
         Assert.InRange(coatBehind, 10, coatInOpen - 30);
         Assert.True(WindowRun.Count(behind, _pathLine) > 50, "no path drawn ahead of the hero");
-        Assert.DoesNotContain("[E]", log, StringComparison.Ordinal);
+        WindowRun.AssertNoErrors(log);
     }
 }

@@ -1,0 +1,10 @@
+using Tavik.Engine;
+using Tavik.Game.BroadcastEventSystem;
+
+namespace Tavik.Game;
+
+/// <summary>The start-battle button of the build phase.</summary>
+public sealed class OnPressedStartBattleMode : Component
+{
+    public void PressedStartBattleMode() => EventManager.Instance?.Fire(new StartBattleModeTransition());
+}
