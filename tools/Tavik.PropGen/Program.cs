@@ -209,7 +209,7 @@ public static class PropCatalog
         w.Line($"    {{ \"type\": \"PolygonCollider\", \"fields\": {{ \"_isTrigger\": true, \"_points\": {Diamond(0, 0, sx, sy, 0)} }} }},");
         w.Line("  ],");
         w.Line("  \"children\": [");
-        w.Line($"    {{ \"name\": \"Sprite\", \"position\": [{F(centre.X)}, {F(centre.Y - (isTrap ? 0 : 16))}, 0], \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"{sprite}\" }} }} ] }},");
+        w.Line($"    {{ \"name\": \"Sprite\", \"position\": [{F(centre.X)}, {F(centre.Y)}, 0], \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"{sprite}\" }} }} ] }},");
         if (isGate)
         {
             // The posts are the two end tiles; the passage between them stays open for the hero.
