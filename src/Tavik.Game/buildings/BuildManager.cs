@@ -285,6 +285,7 @@ public class BuildManager : Component
             return;
         }
 
+        held.ResetSpriteColor();
         AddToTileTables(held);
         if (held.propCategory == BV_Enums.PropCategory.Wall)
         {

@@ -16,6 +16,7 @@ public class PropInteraction : IsoProp, ISaveableProp
     public const string TRAP_TAG = "Trap";
     public const string PROPS_TAG = "Props";
     public const string ALLIES_TAG = "Allies";
+    public const string TRAP_FOOTPRINT = "trapFootprint";
 
     /// <summary>Radius of the overlap probe that finds the props around this one.</summary>
     public const float PROBE_RADIUS = 50f;
@@ -24,6 +25,14 @@ public class PropInteraction : IsoProp, ISaveableProp
     public const int TRAP_BLOCKING_LAYER = 23;
 
     private const int MAX_HITS = 80;
+
+    /// <summary>Extra lift of a held trap over the pointer, so the small tile stays visible.</summary>
+    private const float TRAP_LIFT = 20f;
+
+    public const string BRIGHTNESS = "_Brightness";
+    public const float HIGHLIGHT_BRIGHTNESS = 0.3f;
+    public static readonly Color FREE_BUILD_PLACE_COLOR = new(0, 1, 0, 0.75f);
+    public static readonly Color BLOCKED_BUILD_PLACE_COLOR = new(1, 0, 0, 0.75f);
 
     public int sourceCost;
 
@@ -40,6 +49,9 @@ public class PropInteraction : IsoProp, ISaveableProp
     [SceneField]
     private bool _isASavedProp;
 
+    private SpriteRenderer? _sprite;
+    private Color _originalColor = Color.White;
+    private bool _blockedOnInputDown;
     private BV_Enums.MaterialType _propMaterial = BV_Enums.MaterialType.Wood;
     private Vector3 _targetPosition;
     private bool _invalidPosition;
@@ -114,13 +126,15 @@ public class PropInteraction : IsoProp, ISaveableProp
         {
             if (!propPlaced)
             {
-                _invalidPosition = CheckForCollisions();
+                UpdateColor(CheckForCollisions(), false);
             }
 
             return;
         }
 
         SetUpProp();
+        _sprite = GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>();
+        _originalColor = _sprite?.color ?? Color.White;
         _invalidPosition = false;
         if (IsoObject is { } iso)
         {
@@ -159,14 +173,79 @@ public class PropInteraction : IsoProp, ISaveableProp
             iso.position = target;
             iso.FixTransform(false, false);
             UpdateTiles(true, true);
-            _invalidPosition = CheckForCollisions();
+            UpdateColor(CheckForCollisions(), false);
         }
     }
 
-    /// <summary>Runs the placement test and keeps its answer.</summary>
-    public void UpdateCollisions()
+    /// <summary>Runs the placement test and tints by its answer.</summary>
+    public void UpdateCollisions(bool force = false) => UpdateColor(CheckForCollisions(), force);
+
+    /// <summary>Tints a held prop green on a free place and red on a blocked one; unchanged answers repaint only when forced.</summary>
+    public void UpdateColor(bool invalid, bool force = false)
     {
-        _invalidPosition = CheckForCollisions();
+        if (!force && invalid == _invalidPosition)
+        {
+            return;
+        }
+
+        _invalidPosition = invalid;
+        if (_sprite is not null)
+        {
+            _sprite.color = invalid ? BLOCKED_BUILD_PLACE_COLOR : FREE_BUILD_PLACE_COLOR;
+            SetBrightness(0);
+        }
+    }
+
+    public void UpdateColor() => UpdateColor(_invalidPosition, false);
+
+    /// <summary>Lightens the prop under a finger.</summary>
+    public void UpdateBrightness(bool highlight) => SetBrightness(highlight ? HIGHLIGHT_BRIGHTNESS : 0);
+
+    /// <summary>Half-transparent while the build cursor points at it.</summary>
+    public void OnCursorOverPropColorize()
+    {
+        if (_sprite is not null)
+        {
+            _sprite.color = _originalColor with { A = 0.5f };
+            SetBrightness(0);
+        }
+    }
+
+    public void ResetSpriteColor()
+    {
+        if (_sprite is not null)
+        {
+            _sprite.color = _originalColor;
+            SetBrightness(0);
+        }
+    }
+
+    public void OnBuildModePropColorize()
+    {
+        if (_sprite is not null)
+        {
+            _sprite.color = FREE_BUILD_PLACE_COLOR;
+            SetBrightness(0);
+        }
+    }
+
+    /// <summary>
+    /// Where a held prop goes for a pointer at world point <paramref name="pointer"/>: lifted so the finger or the
+    /// pointer does not hide it, by the build manager's overlay offset (a negative offset counts in prop heights).
+    /// </summary>
+    public Vector3 LiftedTarget(Vector3 pointer, float overlayOffset)
+    {
+        var y = pointer.Y;
+        if (overlayOffset < 0)
+        {
+            y += (overlayOffset * (IsoObject?.sizeZ ?? 0)) - 5;
+        }
+        else
+        {
+            y += overlayOffset + (propCategory == BV_Enums.PropCategory.Trap ? TRAP_LIFT : 0);
+        }
+
+        return pointer with { Y = y };
     }
 
     /// <summary>The placement test: true when this place is blocked.</summary>
@@ -281,6 +360,11 @@ public class PropInteraction : IsoProp, ISaveableProp
 
         propPlaced = false;
         _isBeingMoved = true;
+        UpdateColor(_invalidPosition, true);
+        if (SceneObject.FindChild(TRAP_FOOTPRINT) is { } footprint)
+        {
+            footprint.SetActive(false);
+        }
     }
 
     /// <summary>Puts the prop down (<paramref name="propPlaced"/>) or ends the hold; false when the place is blocked.</summary>
@@ -305,10 +389,39 @@ public class PropInteraction : IsoProp, ISaveableProp
         }
 
         _isBeingMoved = false;
+        if (propPlaced)
+        {
+            SceneObject.FindChild(TRAP_FOOTPRINT)?.SetActive(true);
+        }
+
         return true;
     }
 
     protected override void OnFirstFrame() => InitializeProp();
+
+    /// <summary>A held prop follows the pointer (keyboard and mouse always; a touch unless paused or begun on the interface).</summary>
+    protected override void OnFrame()
+    {
+        if (!_isBeingMoved || GameManager.Instance is { ControllerMode: true } || InputHelper.SharedInstance is not { } input)
+        {
+            return;
+        }
+
+        if (input.GetInputDown(0))
+        {
+            _blockedOnInputDown = input.CheckUIElementInputBlocked(0);
+        }
+
+        var mouse = GameManager.Instance is { KeyboardAndMouseMode: true };
+        if (!mouse && (pausePositioning || _blockedOnInputDown || !input.GetSingleInputTouchActive()))
+        {
+            return;
+        }
+
+        var offset = BuildManager.Current?.PropOverlayOffset ?? 0;
+        _targetPosition = LiftedTarget(input.GetInputInWorldPosition(0), offset);
+        UpdatePosition(_targetPosition, true);
+    }
 
     protected override void CalculateReachableTiles()
     {
@@ -345,6 +458,18 @@ public class PropInteraction : IsoProp, ISaveableProp
         }
 
         propInRange.Clear();
+    }
+
+    private void SetBrightness(float value)
+    {
+        if (_sprite is { HasMaterial: true } sprite)
+        {
+            sprite.Material.SetFloat(BRIGHTNESS, value);
+        }
+        else if (value != 0 && _sprite is { } s)
+        {
+            s.Material.SetFloat(BRIGHTNESS, value);
+        }
     }
 
     private static IsoProp? PropOf(SceneObject? obj)

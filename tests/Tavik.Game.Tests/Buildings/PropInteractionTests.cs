@@ -163,4 +163,42 @@ public class PropInteractionTests
         trap.UpdatePosition(new Vector3(-3, 3, 0), false);
         Assert.False(trap.InvalidPosition);
     }
+
+    [Theory]
+    // category, overlay offset, prop height, lift over the pointer
+    [InlineData(BV_Enums.PropCategory.Trap, 20, 0, 40)]
+    [InlineData(BV_Enums.PropCategory.Wall, 20, 2, 20)]
+    [InlineData(BV_Enums.PropCategory.Wall, -2, 30, -65)]
+    [InlineData(BV_Enums.PropCategory.Turret, 0, 2, 0)]
+    public void A_held_prop_is_lifted_over_the_pointer(BV_Enums.PropCategory category, float offset, float height, float lift)
+    {
+        using var bench = new WorldBench();
+        var prop = PropBench.Prop<PropInteraction>(bench, "p", Vector3.Zero, new Vector3(1, 1, height), category);
+        Assert.Equal(new Vector3(7, 100 + lift, 0), prop.LiftedTarget(new Vector3(7, 100, 0), offset));
+    }
+
+    [Fact]
+    public void A_held_prop_is_tinted_by_its_place_and_gets_its_colour_back_when_put_down()
+    {
+        using var bench = new WorldBench();
+        var build = new SceneObject("Level").AddComponent<BuildManager>();
+        BattleGridTests.Grid(bench, [(0, 0), (1, 0)]);
+        var prop = PropBench.Prop<PropInteraction>(bench, "p", Vector3.Zero);
+        var sprite = prop.AddComponent<SpriteRenderer>();
+        sprite.color = Color.FromBytes(10, 20, 30);
+        bench.Host.RunFrames(1);
+
+        build.HeldProp = prop;
+        prop.OnSelection();
+        Assert.Equal(PropInteraction.FREE_BUILD_PLACE_COLOR, sprite.color);
+        prop.UpdatePosition(new Vector3(5, 5, 0), false);
+        Assert.Equal(PropInteraction.BLOCKED_BUILD_PLACE_COLOR, sprite.color);
+        prop.UpdatePosition(new Vector3(1, 0, 0), false);
+        Assert.Equal(PropInteraction.FREE_BUILD_PLACE_COLOR, sprite.color);
+
+        build.PlaceProp(false, true);
+        Assert.Equal(Color.FromBytes(10, 20, 30), sprite.color);
+        prop.OnCursorOverPropColorize();
+        Assert.Equal(0.5f, sprite.color.A);
+    }
 }
