@@ -259,7 +259,7 @@ public class IsoProp : Component
             }
         }
 
-        reachableTiles.ExceptWith(navBlockingTiles);
+        TileSets.RemoveAll(reachableTiles, navBlockingTiles);
     }
 
     private void FixIsoSorting()
@@ -328,7 +328,7 @@ public class IsoProp : Component
             }
             else
             {
-                navBlockingTiles.UnionWith(tilesOccupied);
+                TileSets.AddAll(navBlockingTiles, tilesOccupied);
             }
 
             return;

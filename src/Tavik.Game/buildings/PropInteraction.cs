@@ -256,7 +256,7 @@ public class PropInteraction : IsoProp, ISaveableProp
         var own = navBlockingTiles ?? [];
 
         // Every blocking tile must lie inside the buildable area, and the area must be larger than the prop.
-        if (BattleGrid.Current is { battleGridTile: { } area } && !(own.IsSubsetOf(area) && area.Count > own.Count))
+        if (BattleGrid.Current is { battleGridTile: { } area } && !(TileSets.ContainsAll(area, own) && area.Count > own.Count))
         {
             return true;
         }
@@ -304,7 +304,7 @@ public class PropInteraction : IsoProp, ISaveableProp
             {
                 _otherTiles.Clear();
                 AddTilesOf(other, isTrap, _otherTiles);
-                if (_otherTiles.Overlaps(footprint))
+                if (Shares(_otherTiles, footprint))
                 {
                     blocked = true;
                     break;
@@ -312,7 +312,7 @@ public class PropInteraction : IsoProp, ISaveableProp
             }
         }
 
-        if (!blocked && _trapTiles.Count > 0 && _trapTiles.Overlaps(own))
+        if (!blocked && _trapTiles.Count > 0 && Shares(_trapTiles, own))
         {
             blocked = true;
         }
@@ -435,7 +435,7 @@ public class PropInteraction : IsoProp, ISaveableProp
         {
             if (other.navBlockingTiles is { } blocked)
             {
-                reachable.ExceptWith(blocked);
+                TileSets.RemoveAll(reachable, blocked);
             }
         }
 
@@ -472,6 +472,21 @@ public class PropInteraction : IsoProp, ISaveableProp
         }
     }
 
+    // PERF: a hand loop over the smaller set; HashSet.Overlaps boxes the other set's enumerator.
+    private static bool Shares(HashSet<Vector2> a, HashSet<Vector2> b)
+    {
+        var (small, large) = a.Count <= b.Count ? (a, b) : (b, a);
+        foreach (var t in small)
+        {
+            if (large.Contains(t))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static IsoProp? PropOf(SceneObject? obj)
     {
         for (var o = obj; o is not null; o = o.Parent)
@@ -489,12 +504,12 @@ public class PropInteraction : IsoProp, ISaveableProp
     {
         if (other.tilesOccupied is { } footprint)
         {
-            into.UnionWith(footprint);
+            TileSets.AddAll(into, footprint);
         }
 
         if (withBlocking && other.navBlockingTiles is { } blocking)
         {
-            into.UnionWith(blocking);
+            TileSets.AddAll(into, blocking);
         }
     }
 
