@@ -44,6 +44,9 @@ public class WallPropInteraction : PropInteraction
     {
         if (!Host.IsQuitting && _bonusProvidedTo is { } turrets)
         {
+            // A wall that falls in battle is still in the wall table; the turrets must not count it again.
+            BuildManager.Current?.RemoveFromTileTables(this);
+
             // Copied first: a recount may add this wall again while it is still in the wall table.
             foreach (var turret in turrets.ToArray())
             {

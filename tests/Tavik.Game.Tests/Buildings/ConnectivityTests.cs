@@ -114,10 +114,11 @@ public class ConnectivityTests
         turret.CalculateConnectivityBonus();
         Assert.Equal(2, turret.ConnectivityBonus);
 
-        yard.Build.RemoveFromTileTables(near);
+        // Destroyed in battle: still in the wall table when it goes, yet no longer counted.
         near.SceneObject.Destroy();
         yard.Bench.Host.RunFrames(1);
         Assert.Equal(0, turret.ConnectivityBonus);
+        Assert.False(yard.Build.WallObjects.ContainsKey(new Vector2(1, 2)));
         Assert.True(far.IsAlive);
     }
 
