@@ -14,6 +14,23 @@ public class BuildManager : Component
     /// <summary>Length of the build phase in seconds; the battle director writes the day's build time into it.</summary>
     public float buildModeTime = 120f;
 
+    /// <summary>How many tiles a connectivity search walks each way.</summary>
+    public const int CHAIN_REACH = 9;
+
+    [HostScoped]
+    private static BuildManager? _current;
+
+    private readonly Dictionary<Vector2, SceneObject> _wallObjects = [];
+    private readonly Dictionary<Vector2, SceneObject> _turrets = [];
+
+    // PERF: the re-check's probe reuses one buffer.
+    private readonly RaycastHit[] _hits = new RaycastHit[80];
+    private PropInteraction? _heldProp;
+
+    /// <summary>The level's build manager: the current level manager's, else the first one made.</summary>
+    public static BuildManager? Current =>
+        GameManager.Instance?.CurrentLevelManager?.BuildManager ?? (_current is { IsAlive: true } b ? b : null);
+
     private bool _running;
     private double _remaining;
     private bool _sellMode;
@@ -24,6 +41,14 @@ public class BuildManager : Component
 
     /// <summary>Seconds left of the running build phase; 0 when none runs.</summary>
     public double RemainingTime => _running ? Math.Max(_remaining, 0) : 0;
+
+    protected override void OnCreated()
+    {
+        if (_current is not { IsAlive: true })
+        {
+            _current = this;
+        }
+    }
 
     public virtual void StartBuildMode()
     {
@@ -63,8 +88,245 @@ public class BuildManager : Component
 
     public virtual void ToggleSellMode() => _sellMode = !_sellMode;
 
-    /// <summary>The health bonus of walls joined to the tiles given; none until wall connectivity exists.</summary>
-    public virtual short GetConnectivityBonus(HashSet<Vector2> tilesOccupied, int rotation, HashSet<SceneObject> connectedStructures) => 0;
+    /// <summary>
+    /// Counts the wall tiles that continue the edge of <paramref name="propTiles"/> faced by <paramref name="rotation"/>
+    /// in a straight line (up to <see cref="CHAIN_REACH"/> each way), and hands back the walls met.
+    /// </summary>
+    public virtual short GetConnectivityBonus(HashSet<Vector2> propTiles, int rotation, out HashSet<SceneObject> connectedStructures)
+    {
+        connectedStructures = [];
+        if (propTiles.Count == 0)
+        {
+            return 0;
+        }
+
+        float maxY = float.MinValue, minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue;
+        foreach (var t in propTiles)
+        {
+            maxY = MathF.Max(maxY, t.Y);
+            minX = MathF.Min(minX, t.X);
+            maxX = MathF.Max(maxX, t.X);
+            minY = MathF.Min(minY, t.Y);
+        }
+
+        var count = 0;
+        foreach (var t in propTiles)
+        {
+            var (searches, axis) = rotation switch
+            {
+                1 => (t.X == maxX, Vector2.UnitY),
+                2 => (t.Y == maxY, Vector2.UnitX),
+                3 => (t.X == minX, Vector2.UnitY),
+                4 => (t.Y == minY, Vector2.UnitX),
+                _ => (true, Vector2.UnitY),
+            };
+            if (searches)
+            {
+                count += WalkWalls(t, axis, propTiles, connectedStructures);
+                count += WalkWalls(t, -axis, propTiles, connectedStructures);
+            }
+        }
+
+        return (short)Math.Min(count, short.MaxValue);
+    }
+
+    /// <summary>The entry point turrets use; the same count as <see cref="GetConnectivityBonus"/>.</summary>
+    public short GetConnectedStructures(HashSet<Vector2> tilesOccupied, int rotation, out HashSet<SceneObject> connectedStructures) =>
+        GetConnectivityBonus(tilesOccupied, rotation, out connectedStructures);
+
+    /// <summary>Makes the turrets in line with a wall, or that the walls in line with it count for, count again.</summary>
+    public void InvokeConnectivityReCheck(SceneObject wallObject, HashSet<Vector2>? wallTiles, int rotation)
+    {
+        if (wallTiles is null)
+        {
+            return;
+        }
+
+        var affected = new HashSet<SceneObject>();
+        var axis = rotation is 2 or 4 ? Vector2.UnitX : Vector2.UnitY;
+        foreach (var t in wallTiles)
+        {
+            WalkWalls(t, axis, wallTiles, affected);
+            WalkWalls(t, -axis, wallTiles, affected);
+        }
+
+        var centre = (wallObject.GetComponent<PropInteraction>() ?? wallObject.GetComponentInChildren<PropInteraction>()) is { } prop
+            ? prop.GetCenter(false)
+            : wallObject.Transform.Position2D;
+        var n = Physics.CircleCast(centre, PropInteraction.PROBE_RADIUS, Vector2.Zero, _hits, triggers: TriggerQuery.Include);
+        for (var i = 0; i < n; i++)
+        {
+            var hit = _hits[i];
+            if (hit.Collider is not PolygonCollider || !hit.Collider.AttachedObject.CompareTag(PropInteraction.BUILDING_TAG))
+            {
+                continue;
+            }
+
+            var owner = hit.Collider.SceneObject;
+            var turret = owner.GetComponent<PropInteraction>() is { } own ? own : owner.Parent?.GetComponent<PropInteraction>();
+            if (turret is { propCategory: BV_Enums.PropCategory.Turret })
+            {
+                affected.Add(turret.SceneObject);
+            }
+        }
+
+        foreach (var obj in affected)
+        {
+            if (!obj.IsAlive)
+            {
+                continue;
+            }
+
+            if (obj.GetComponent<WallPropInteraction>() is { } wall)
+            {
+                if (wall.bonusProvidedTo is { } turrets)
+                {
+                    foreach (var t in turrets.ToArray())
+                    {
+                        (t as TurretPropInteraction)?.RecalculateConnectivity(false);
+                    }
+                }
+            }
+            else
+            {
+                obj.GetComponent<TurretPropInteraction>()?.RecalculateConnectivity(false);
+            }
+        }
+    }
+
+    /// <summary>Enters a prop's tiles into the wall or the turret table; traps, objectives and allies are not entered.</summary>
+    public void AddToTileTables(PropInteraction prop)
+    {
+        var table = prop.propCategory switch
+        {
+            BV_Enums.PropCategory.Wall => _wallObjects,
+            BV_Enums.PropCategory.Turret or BV_Enums.PropCategory.Helper => _turrets,
+            _ => null,
+        };
+        if (table is null || prop.tilesOccupied is not { } tiles)
+        {
+            return;
+        }
+
+        foreach (var t in tiles)
+        {
+            table[t] = prop.SceneObject;
+        }
+    }
+
+    /// <summary>Takes a prop's tiles out of both tables (only the entries that point at it).</summary>
+    public void RemoveFromTileTables(PropInteraction prop)
+    {
+        if (prop.tilesOccupied is not { } tiles)
+        {
+            return;
+        }
+
+        foreach (var t in tiles)
+        {
+            if (_wallObjects.TryGetValue(t, out var w) && w == prop.SceneObject)
+            {
+                _wallObjects.Remove(t);
+            }
+
+            if (_turrets.TryGetValue(t, out var o) && o == prop.SceneObject)
+            {
+                _turrets.Remove(t);
+            }
+        }
+    }
+
+    public IReadOnlyDictionary<Vector2, SceneObject> WallObjects => _wallObjects;
+
+    public IReadOnlyDictionary<Vector2, SceneObject> Turrets => _turrets;
+
+    /// <summary>The prop the player holds now, if any.</summary>
+    public PropInteraction? HeldProp
+    {
+        get => _heldProp is { IsAlive: true } held ? held : null;
+        set
+        {
+            _heldProp = value;
+            PropOverlay?.OnPropSelectionChanged(value);
+        }
+    }
+
+    /// <summary>The buttons that travel with a held prop; the panel registers itself when it is made.</summary>
+    public PropOverlayButtonUI? PropOverlay { get; set; }
+
+    /// <summary>How far above the pointer a held prop is lifted so the finger does not hide it.</summary>
+    public float PropOverlayOffset { get; set; } = 20f;
+
+    /// <summary>Stops or resumes the held prop following the finger while a touch rests on its buttons.</summary>
+    public void SetPausePropPositioning(bool pause)
+    {
+        if (HeldProp is { } held)
+        {
+            held.pausePositioning = pause;
+        }
+    }
+
+    /// <summary>Swaps the held prop (traps excepted) for its next (<paramref name="clockwise"/>) or previous view.</summary>
+    public virtual void OnRotateClick(bool clockwise)
+    {
+        if (HeldProp is not { } held || held.propCategory == BV_Enums.PropCategory.Trap)
+        {
+            return;
+        }
+
+        held.rotation = clockwise ? (held.rotation % 4) + 1 : ((held.rotation + 2) % 4) + 1;
+    }
+
+    /// <summary>Puts the held prop down; with <paramref name="createNewProp"/> a copy is held next.</summary>
+    public virtual void PlaceProp(bool createNewProp, bool placedByUI)
+    {
+        if (HeldProp is not { } held || !held.OnDeselection(true))
+        {
+            return;
+        }
+
+        held.ResetSpriteColor();
+        AddToTileTables(held);
+        if (held.propCategory == BV_Enums.PropCategory.Wall)
+        {
+            InvokeConnectivityReCheck(held.SceneObject, held.navBlockingTiles, held.rotation);
+        }
+
+        HeldProp = createNewProp && SpawnProp(held.GetPropPath()) is { } copy ? copy.GetComponent<PropInteraction>() : null;
+        HeldProp?.OnSelection();
+    }
+
+    /// <summary>Lets go of the held prop: it is removed and its price refunded.</summary>
+    public virtual void OnDeselectClick()
+    {
+        if (HeldProp is not { } held)
+        {
+            return;
+        }
+
+        held.OnDeselection(false);
+        GameManager.Instance?.AddSource(held.sourceCost, true);
+        held.SceneObject.Destroy();
+        HeldProp = null;
+    }
+
+    private int WalkWalls(Vector2 from, Vector2 step, HashSet<Vector2> own, HashSet<SceneObject> found)
+    {
+        var count = 0;
+        for (var k = 1; k <= CHAIN_REACH; k++)
+        {
+            var u = from + (step * k);
+            if (own.Contains(u) || !_wallObjects.TryGetValue(u, out var wall))
+            {
+                break;
+            }
+
+            count++;
+            found.Add(wall);
+        }
+
+        return count;
+    }
 
     /// <summary>
     /// Rebuilds the props and objectives' health the companion defence mode kept from the last wave, then empties

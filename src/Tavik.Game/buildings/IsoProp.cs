@@ -5,9 +5,9 @@ using Tavik.Game.Rhomba;
 namespace Tavik.Game;
 
 /// <summary>
-/// A prop on the tile grid, as far as the navigation grids need it for now: its footprint, the tiles it blocks for
-/// walking units (its footprint, or what its "NavObstacle" outline covers), a gate's posts and passage, and freeing
-/// what it blocked when it is destroyed. Placement, reachable tiles and rotation arrive with the build work.
+/// A prop on the tile grid: its footprint, the tiles it blocks for walking units (its footprint, or what its
+/// "NavObstacle" outline covers), a gate's posts and passage, the free tiles from which it can be reached, its centre
+/// by rotation, and freeing what it blocked when it is destroyed.
 /// </summary>
 public class IsoProp : Component
 {
@@ -16,12 +16,25 @@ public class IsoProp : Component
     public const string NAV_OBSTACLE_LEFT = "NavObstacleLeft";
     public const string NAV_OBSTACLE_RIGHT = "NavObstacleRight";
     public const string NAV_OBSTACLE_GATE = "NavObstacleGate";
+    public const string DAMAGE = "Damage";
+    public const string RUBBLE = "Rubble";
 
     /// <summary>Outline test points sit a little above a tile's corner point, inside the tile's diamond.</summary>
     private const float SCAN_RAISE = 8f;
 
+    /// <summary>Neighbour directions; the first four are the orthogonal ones.</summary>
+    protected static readonly Vector2[] checkDirections =
+    [
+        new(1, 0), new(0, 1), new(-1, 0), new(0, -1),
+        new(1, 1), new(-1, 1), new(-1, -1), new(1, -1),
+    ];
+
+    public BV_Enums.PropCategory propCategory = BV_Enums.PropCategory.Prop;
     public bool blockNavigation = true;
     public bool registeredWithNavigator;
+
+    /// <summary>The prop's view, 1 to 4; 0 until it is read from the name or set by the build phase.</summary>
+    public int rotation;
 
     private IsoObject? _isoObject;
     private bool _isInitialized;
@@ -32,11 +45,17 @@ public class IsoProp : Component
     public HashSet<Vector2>? navBlockingTiles { get; private set; }
 
     public HashSet<Vector2>? gateBlockingTiles { get; private set; }
+
+    public HashSet<Vector2>? reachableTiles { get; private set; }
 #pragma warning restore IDE1006
 
     public IsoObject? IsoObject => _isoObject ??= GetComponent<IsoObject>();
 
-    /// <summary>Recomputes the footprint and/or the blocking tiles.</summary>
+    public bool IsInitialized => _isInitialized;
+
+    public int Rotation => rotation;
+
+    /// <summary>Recomputes the footprint and/or the blocking tiles, then always the reachable tiles.</summary>
     public virtual void UpdateTiles(bool updateOccupied = true, bool updateBlocked = true)
     {
         if (updateOccupied)
@@ -48,9 +67,67 @@ public class IsoProp : Component
         {
             UpdateBlockingTiles();
         }
+
+        CalculateReachableTiles();
     }
 
-    /// <summary>The centre of the footprint, in iso coordinates or on the screen.</summary>
+    /// <summary>Marks the blocking tiles as occupied in the navigation grids.</summary>
+    public void UpdateNavBlockerTiles()
+    {
+        if (blockNavigation && Navigator.instance is { } navigator && navBlockingTiles is { } blocked)
+        {
+            navigator.SetTilesAsOccupied(blocked);
+        }
+    }
+
+    /// <summary>True when <paramref name="tile"/> lies outside the footprint.</summary>
+    public bool RemoveNonOccupiedTiles(Vector2 tile) => tilesOccupied is null || !tilesOccupied.Contains(tile);
+
+    /// <summary>A tile next to the prop for an attacker at iso point <paramref name="pos"/>.</summary>
+    public Vector2 GetTargetableTile(Vector2 pos)
+    {
+        if (tilesOccupied is null)
+        {
+            tilesOccupied = [];
+            navBlockingTiles = [];
+            gateBlockingTiles = [];
+            UpdateTiles();
+        }
+
+        var n = IsoObject is { } iso ? new Vector2(iso.positionX, iso.positionY) : Vector2.Zero;
+        var best = float.MaxValue;
+        if (reachableTiles is { } reachable)
+        {
+            foreach (var r in reachable)
+            {
+                var d = Vector2.DistanceSquared(pos, r);
+                if (d < best)
+                {
+                    n = r;
+                    best = d;
+                }
+            }
+        }
+
+        // The nearest tile or one of its reachable orthogonal neighbours, so attackers spread along a wall.
+        Span<Vector2> candidates = stackalloc Vector2[5];
+        var count = 0;
+        candidates[count++] = n;
+        if (reachableTiles is { } set)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                if (set.Contains(n + checkDirections[i]))
+                {
+                    candidates[count++] = n + checkDirections[i];
+                }
+            }
+        }
+
+        return candidates[RandomSource.Current.Range(0, count)];
+    }
+
+    /// <summary>The centre of the prop for its rotation, in iso coordinates or on the screen.</summary>
     public virtual Vector2 GetCenter(bool returnIsoCords = false)
     {
         var iso = IsoObject;
@@ -59,7 +136,17 @@ public class IsoProp : Component
             return Transform.Position2D;
         }
 
-        var c = new Vector2(iso.tilePositionX + (iso.sizeX * 0.5f), iso.tilePositionY + (iso.sizeY * 0.5f));
+        var x = iso.tilePositionX;
+        var y = iso.tilePositionY;
+        var sx = iso.sizeX;
+        var sy = iso.sizeY;
+        var c = rotation switch
+        {
+            1 => new Vector2(x, y + (0.5f * sy)),
+            2 => new Vector2(x + (0.5f * sx), y),
+            3 => new Vector2(x + (0.5f * sx), y + sy - 1),
+            _ => new Vector2(x + sx - 1, y + (0.5f * sy)),
+        };
         if (returnIsoCords || iso.World is not { } world)
         {
             return c;
@@ -68,7 +155,34 @@ public class IsoProp : Component
         return world.IsoToScreen(new Vector3(c.X, c.Y, 0));
     }
 
-    protected override void OnFirstFrame()
+    /// <summary>Neighbour bookkeeping of placed props; plain props keep none.</summary>
+    public virtual void AddNearByOccupiedTiles(IsoProp prop)
+    {
+    }
+
+    public virtual void RemoveNearByOccupiedTiles(IsoProp prop)
+    {
+    }
+
+    protected override void OnCreated()
+    {
+        _isInitialized = false;
+        FixIsoSorting();
+        _isoObject = GetComponent<IsoObject>();
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_isInitialized)
+        {
+            UpdateTiles();
+        }
+    }
+
+    protected override void OnFirstFrame() => SetUpProp();
+
+    /// <summary>The one-time set-up; subclasses and the build phase may run it early.</summary>
+    protected void SetUpProp()
     {
         if (_isInitialized)
         {
@@ -80,9 +194,10 @@ public class IsoProp : Component
         gateBlockingTiles = [];
         UpdateFootprint();
         UpdateBlockingTiles();
+        CalculateReachableTiles();
 
         // A fixed map prop blocks its tiles as soon as it stands; placed props are registered by the build phase.
-        if (blockNavigation && Navigator.instance is { } navigator)
+        if (blockNavigation && this is not PropInteraction && GetComponent<PropInteraction>() is null && Navigator.instance is { } navigator)
         {
             navigator.SetTilesAsOccupied(navBlockingTiles);
         }
@@ -92,7 +207,18 @@ public class IsoProp : Component
 
     protected override void OnDestroyed()
     {
-        if (Host.IsQuitting || !blockNavigation || !registeredWithNavigator || Navigator.instance is not { } navigator)
+        if (Host.IsQuitting)
+        {
+            return;
+        }
+
+        OnPropDestroyed();
+    }
+
+    /// <summary>Frees what this prop blocked; it runs once, on death or on destruction, whichever comes first.</summary>
+    protected virtual void OnPropDestroyed()
+    {
+        if (!blockNavigation || !registeredWithNavigator || Navigator.instance is not { } navigator)
         {
             return;
         }
@@ -107,6 +233,54 @@ public class IsoProp : Component
         if (gateBlockingTiles is { Count: > 0 } gate)
         {
             navigator.SetTilesAsUnOccupied(gate);
+        }
+    }
+
+    /// <summary>The free tiles around the blocking tiles (or the footprint) that the grids do not block.</summary>
+    protected virtual void CalculateReachableTiles()
+    {
+        if (tilesOccupied is null || navBlockingTiles is null || Navigator.instance is not { HasGrids: true } navigator)
+        {
+            return;
+        }
+
+        reachableTiles ??= [];
+        reachableTiles.Clear();
+        var from = navBlockingTiles.Count > 0 ? navBlockingTiles : tilesOccupied;
+        foreach (var d in checkDirections)
+        {
+            foreach (var t in from)
+            {
+                var n = t + d;
+                if (!reachableTiles.Contains(n) && !navigator.IsTileBlocked(n))
+                {
+                    reachableTiles.Add(n);
+                }
+            }
+        }
+
+        TileSets.RemoveAll(reachableTiles, navBlockingTiles);
+    }
+
+    private void FixIsoSorting()
+    {
+        // Decals and rubble lie just in front of the prop's picture, a gate's door a little further.
+        if (SceneObject.FindChild(DAMAGE) is { } damage)
+        {
+            var p = damage.Transform.LocalPosition;
+            damage.Transform.LocalPosition = new Vector3(p.X, p.Y, -0.01f);
+        }
+
+        if (SceneObject.FindChild(RUBBLE) is { } rubble)
+        {
+            var p = rubble.Transform.LocalPosition;
+            rubble.Transform.LocalPosition = new Vector3(p.X, p.Y, -0.01f);
+        }
+
+        if (SceneObject.FindChild(GATE) is { } gate)
+        {
+            var p = gate.Transform.LocalPosition;
+            gate.Transform.LocalPosition = new Vector3(p.X, p.Y, -0.1f);
         }
     }
 
@@ -154,7 +328,7 @@ public class IsoProp : Component
             }
             else
             {
-                navBlockingTiles.UnionWith(tilesOccupied);
+                TileSets.AddAll(navBlockingTiles, tilesOccupied);
             }
 
             return;

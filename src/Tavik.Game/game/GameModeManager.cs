@@ -81,7 +81,12 @@ public class GameModeManager : Component
     /// <summary>The health bonus of the walls joined to <paramref name="tilesOccupied"/>, and which structures they are.</summary>
     public short GetConnectedStructures(HashSet<Vector2> tilesOccupied, int rotation, out HashSet<SceneObject> connectedStructures)
     {
+        if (_buildManager is { IsAlive: true } build)
+        {
+            return build.GetConnectivityBonus(tilesOccupied, rotation, out connectedStructures);
+        }
+
         connectedStructures = [];
-        return _buildManager is { IsAlive: true } build ? build.GetConnectivityBonus(tilesOccupied, rotation, connectedStructures) : (short)0;
+        return 0;
     }
 }

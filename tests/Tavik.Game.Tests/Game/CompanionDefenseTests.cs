@@ -96,7 +96,8 @@ public class CompanionDefenseTests
             (kept.propName, kept.propCategory, kept.propPath, kept.Position, kept.propHealth, kept.propSourceCost));
         Assert.Equal(300, m.GetVodazezObjectivesHealth()["Vodazez Gate"]);
         Assert.Contains("Adding Prop to vodazez defense save : wall_wood_0", game.Log.Messages(LogLevel.Info));
-        Assert.Contains("Did not add prop : wall_wood_90", game.Log.Messages(LogLevel.Info));
+        // The wrecked wall died and was removed after its linger, so it is not kept either.
+        Assert.DoesNotContain("Adding Prop to vodazez defense save : wall_wood_90", game.Log.Messages(LogLevel.Info));
 
         // The next wave on the same map: the wall and the gate's damage come back, and the stores are emptied.
         NextWave(game);

@@ -1,0 +1,16 @@
+using Tavik.Engine;
+
+namespace Tavik.Game;
+
+/// <summary>An allied unit of the defence mode that the player places like a prop, from its own template folder.</summary>
+public class CharacterInteraction : PropInteraction
+{
+    public const string ALLY_FOLDER = "Characters/VodazezDefense/";
+
+    public override string GetPropPath()
+    {
+        var build = GameManager.Instance?.CurrentLevelManager?.BuildManager ?? Host.Scenes.FindFirst<BuildManager>();
+        return build is null ? "" : ALLY_FOLDER + propType + "_Ally";
+    }
+
+}
