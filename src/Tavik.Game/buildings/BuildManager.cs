@@ -31,16 +31,60 @@ public class BuildManager : Component
     public static BuildManager? Current =>
         GameManager.Instance?.CurrentLevelManager?.BuildManager ?? (_current is { IsAlive: true } b ? b : null);
 
+    /// <summary>Ticks the last seconds of the phase, alternating between the two.</summary>
+    public AudioClip? timerTickSound1;
+
+    public AudioClip? timerTickSound2;
+
+    /// <summary>Played once when half a minute is left.</summary>
+    public AudioClip? timerWarningSound;
+
+    /// <summary>Played when the purse is too small for what was asked.</summary>
+    public AudioClip? noSourceSound;
+
+    /// <summary>Set on the build phase of tutorial levels, which is not timed in practice.</summary>
+    public bool TutorialModeActive;
+
+    /// <summary>Seconds of a tutorial build phase: long enough that the texts, not the clock, end it.</summary>
+    public const double TUTORIAL_BUILD_TIME = 3599;
+
+    /// <summary>Seconds left at which the warning plays.</summary>
+    public const double WARNING_TIME = 30;
+
     private bool _running;
     private double _remaining;
     private bool _sellMode;
+    private bool _warningActive;
+    private float _timeBetweenTicks = 1f;
+    private float _nextTickTime = 5f;
+    private int _tickAlternate = 1;
+    private bool _controlsDisabled;
+    private ISaveRecord? _currentGameSave;
+    private AiDirector? _aiDirector;
+    private bool _started;
+    private AudioSource? _audio;
 
     public bool IsRunning => _running;
 
+    /// <summary>The phase runs.</summary>
+    public bool ModeIsActive => _running;
+
     public bool SellMode => _sellMode;
+
+    /// <summary>While set (tutorial texts, an open confirmation), the player's build input is refused.</summary>
+    public bool ControlsDisabled
+    {
+        get => _controlsDisabled;
+        set => _controlsDisabled = value;
+    }
 
     /// <summary>Seconds left of the running build phase; 0 when none runs.</summary>
     public double RemainingTime => _running ? Math.Max(_remaining, 0) : 0;
+
+#pragma warning disable IDE1006 // the level and mode managers read it by this name
+    /// <summary>Seconds left, as counted (it may dip below zero in the frame the phase ends).</summary>
+    public double modeTimeRemaining => _remaining;
+#pragma warning restore IDE1006
 
     protected override void OnCreated()
     {
@@ -50,26 +94,174 @@ public class BuildManager : Component
         }
     }
 
+    protected override void OnFirstFrame()
+    {
+        _started = true;
+        _aiDirector = GameManager.Instance?.CurrentLevelManager?.GetComponent<AiDirector>();
+        _warningActive = false;
+        if (GameManager.Instance is { } manager)
+        {
+            _currentGameSave = manager.GetCurrentSave();
+        }
+
+        EventManager.Instance?.Register<StartBattleModeTransition>(OnBattleModeTransition);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_started)
+        {
+            EventManager.Instance?.Unregister<StartBattleModeTransition>(OnBattleModeTransition);
+        }
+    }
+
     public virtual void StartBuildMode()
     {
-        _remaining = buildModeTime;
+        _aiDirector ??= GameManager.Instance?.CurrentLevelManager?.GetComponent<AiDirector>() ?? Host.Scenes.FindFirst<AiDirector>();
+        if (_aiDirector is { IsAlive: true } director)
+        {
+            buildModeTime = director.GetBuildModeTime();
+        }
+
+        _remaining = TutorialModeActive ? TUTORIAL_BUILD_TIME : buildModeTime;
+
+        // Enemies walk through buildings' colliders while the phase runs; the battle switches them back on.
+        Physics.IgnoreLayerCollision((int)Layer.Enemies, (int)Layer.Buildings, true);
         _running = true;
+    }
+
+    /// <summary>
+    /// The start-battle button: the next frame sees no time left and ends the phase. A prop still held is the
+    /// player's choice to leave, not the clock's, so it is handed back with its price first.
+    /// </summary>
+    public void PressedStartBattleButton()
+    {
+        if (!_controlsDisabled)
+        {
+            OnDeselectClick();
+            _remaining = 0;
+        }
     }
 
     protected override void OnFrame()
     {
-        if (!_running || GameManager.Instance is { DebugStopBuildTimer: true })
+        if (!_running)
         {
             return;
         }
 
-        _remaining -= Time.DeltaTime;
+        if (GameManager.Instance is not { DebugStopBuildTimer: true })
+        {
+            _remaining -= Time.DeltaTime;
+        }
+
         if (_remaining <= 0)
         {
             _running = false;
+            Navigator.instance?.GenerateMap();
+
+            // Time ran out: a prop still held is lost with its price.
+            if (HeldProp is { } held)
+            {
+                held.SceneObject.Destroy();
+                HeldProp = null;
+            }
+
             EventManager.Instance?.Fire(new BuildModeEndEvent());
         }
+
+        if (_remaining <= WARNING_TIME && !_warningActive)
+        {
+            PlayTimerSound(timerWarningSound, 0.5f);
+            _warningActive = true;
+        }
+
+        // One tick at most per frame; a long frame is caught up on the next ones.
+        if (_remaining <= _nextTickTime)
+        {
+            PlayTimerSound(_tickAlternate == 1 ? timerTickSound1 : timerTickSound2, 1f);
+            _nextTickTime -= _timeBetweenTicks;
+            _tickAlternate = -_tickAlternate;
+        }
     }
+
+    /// <summary>Plays one of the timer's sounds as an effect.</summary>
+    private void PlayTimerSound(AudioClip? clip, float volume)
+    {
+        if (clip is null)
+        {
+            return;
+        }
+
+        // Effects go through the game's audio manager; a scene run without the boot scene plays them itself.
+        if (AudioManager.Instance is { } audio)
+        {
+            audio.PlaySoundEffect(clip, volume, 0f);
+            return;
+        }
+
+        _audio ??= GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
+        _audio.PlayOneShot(clip, volume);
+    }
+
+    /// <summary>The battle begins by a button that skips the timer: a held prop is handed back with its price.</summary>
+    public void OnBattleModeTransition(Event e) => OnDeselectClick();
+
+    /// <summary>Ends the phase; with <paramref name="saveProps"/> the day's props and the purse go into the save.</summary>
+    public void OnEndBuildMode(bool saveProps)
+    {
+        Physics.IgnoreLayerCollision((int)Layer.Enemies, (int)Layer.Buildings, false);
+        if (saveProps && _currentGameSave is { } save)
+        {
+            save.ClearDaysProps();
+            var vodazez = GameManager.Instance is { IsVodazezDefenseMode: true };
+            if (!vodazez && !TutorialModeActive && save is GameSaveRecord record)
+            {
+                var props = new List<PropInteraction>();
+                Host.Scenes.FindAll(props);
+                foreach (var prop in props)
+                {
+                    if (prop.IsAlive && !prop.IsASavedProp && !prop.IsAMapProp)
+                    {
+                        record.Save.AddCurrentBattleProp(prop);
+                    }
+                }
+            }
+        }
+
+        if (GameManager.Instance is { } manager && _currentGameSave is { } current)
+        {
+            current.SourceAmount = manager.SourceAmount;
+        }
+
+        _running = false;
+    }
+
+    /// <summary>
+    /// The occupants of the wall tiles, one per tile, in <paramref name="wallArray"/> when it is long enough, else in
+    /// a new array of exactly that many.
+    /// </summary>
+    public SceneObject[] GetAllWalls(SceneObject[]? wallArray) => CopyValues(_wallObjects, wallArray);
+
+    /// <summary>The same for the turret and helper tiles.</summary>
+    public SceneObject[] GetAllTurrents(SceneObject[]? turrentArray) => CopyValues(_turrets, turrentArray);
+
+    private static SceneObject[] CopyValues(Dictionary<Vector2, SceneObject> table, SceneObject[]? into)
+    {
+        var result = into is not null && into.Length >= table.Count ? into : new SceneObject[table.Count];
+        table.Values.CopyTo(result, 0);
+        return result;
+    }
+
+    /// <summary>The template folder of a category's props; empty for categories the player does not build.</summary>
+    public static string GetPropTypeRootPath(BV_Enums.PropCategory propCat) => propCat switch
+    {
+        BV_Enums.PropCategory.Turret => BV_Constants.BuildConstants.PROPS_FOLDER + "/Turrets/",
+        BV_Enums.PropCategory.Trap => BV_Constants.BuildConstants.PROPS_FOLDER + "/Traps/",
+        BV_Enums.PropCategory.Wall => BV_Constants.BuildConstants.PROPS_FOLDER + "/Walls/BuildModeWalls/",
+        BV_Enums.PropCategory.Helper => BV_Constants.BuildConstants.PROPS_FOLDER + "/Helpers/",
+        _ => "",
+    };
 
     /// <summary>Makes the prop of the template at <paramref name="propPath"/>; nothing (with an error) when it does not load.</summary>
     public virtual SceneObject? SpawnProp(string propPath)

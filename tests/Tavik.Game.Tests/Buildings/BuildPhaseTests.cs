@@ -1,0 +1,245 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Game.BroadcastEventSystem;
+using Tavik.Game.Tests.Core;
+using Tavik.Game.Tests.World;
+
+namespace Tavik.Game.Tests.Buildings;
+
+/// <summary>The timed build phase on its own: a bus, a level with its build manager, driven frame by frame.</summary>
+public class BuildPhaseTests
+{
+    private sealed class Bench : IDisposable
+    {
+        public Bench(bool withGame = false)
+        {
+            Core = new CoreHost();
+            new SceneObject("Bus").AddComponent<EventManager>();
+            if (withGame)
+            {
+                Game = GraphActionGame.Start(Core.Host, Core.Log);
+            }
+
+            Level = new SceneObject("Level");
+            Build = Level.AddComponent<BuildManager>();
+            Build.timerTickSound1 = Clip("tick1");
+            Build.timerTickSound2 = Clip("tick2");
+            Build.timerWarningSound = Clip("warning");
+            EventManager.Instance!.Register<BuildModeEndEvent>(_ => Ends++);
+            Core.Host.RunFrames(1);
+        }
+
+        public CoreHost Core { get; }
+
+        public GameManager? Game { get; }
+
+        public SceneObject Level { get; }
+
+        public BuildManager Build { get; }
+
+        public int Ends { get; private set; }
+
+        public Host Host => Core.Host;
+
+        public IEnumerable<string> Played => ((HeadlessBackend)Host.Backend).Audio.History.Select(p => p.ClipName);
+
+        public PropInteraction Hold(string name, int cost)
+        {
+            var prop = new SceneObject(name).AddComponent<PropInteraction>();
+            prop.sourceCost = cost;
+            Build.HeldProp = prop;
+            return prop;
+        }
+
+        public void Dispose() => Core.Dispose();
+
+        private static AudioClip Clip(string name) => AudioClip.FromSamples(name, new float[10], 1, 1000);
+    }
+
+    [Fact]
+    public void The_phase_warns_once_at_thirty_seconds_ticks_from_the_first_sound_and_ends_once()
+    {
+        using var bench = new Bench();
+        bench.Build.buildModeTime = 120f;
+        bench.Build.StartBuildMode();
+        Assert.True(bench.Build.ModeIsActive);
+        Assert.Equal(120.0, bench.Build.modeTimeRemaining);
+
+        bench.Host.RunFrames(89 * 60);
+        Assert.Empty(bench.Played);
+        bench.Host.RunFrames(60);
+        Assert.Equal(["warning"], bench.Played);
+
+        bench.Host.RunFrames(25 * 60 - 1);
+        Assert.Equal(["warning"], bench.Played);
+        bench.Host.RunFrames(5 * 60 + 10);
+        Assert.Equal(["warning", "tick1", "tick2", "tick1", "tick2", "tick1", "tick2"], bench.Played);
+        Assert.False(bench.Build.ModeIsActive);
+        Assert.Equal(1, bench.Ends);
+
+        // The schedule belongs to the scene: a second start neither warns nor ticks again.
+        bench.Build.StartBuildMode();
+        bench.Host.RunFrames(121 * 60);
+        Assert.Equal(7, bench.Played.Count());
+        Assert.Equal(2, bench.Ends);
+    }
+
+    [Fact]
+    public void A_long_frame_across_two_tick_times_plays_one_tick_and_the_next_follows_a_frame_later()
+    {
+        using var bench = new Bench();
+        bench.Build.buildModeTime = 6f;
+        bench.Build.StartBuildMode();
+
+        Time.TimeScale = 90f;
+        bench.Host.RunFrames(1); // 4.5 s left
+        Assert.Equal(["warning", "tick1"], bench.Played);
+
+        Time.TimeScale = 120f;
+        bench.Host.RunFrames(1); // 2.5 s left: past 4 and 3, yet one tick only
+        Assert.Equal(["warning", "tick1", "tick2"], bench.Played);
+
+        Time.TimeScale = 0.6f;
+        bench.Host.RunFrames(1);
+        Assert.Equal(["warning", "tick1", "tick2", "tick1"], bench.Played);
+    }
+
+    [Fact]
+    public void Stopped_game_time_holds_the_clock()
+    {
+        using var bench = new Bench();
+        bench.Build.buildModeTime = 10f;
+        bench.Build.StartBuildMode();
+        bench.Host.RunFrames(60);
+        Assert.Equal(9.0, bench.Build.modeTimeRemaining, 3);
+
+        Time.TimeScale = 0f;
+        bench.Host.RunFrames(600);
+        Assert.Equal(9.0, bench.Build.modeTimeRemaining, 3);
+        Assert.True(bench.Build.ModeIsActive);
+    }
+
+    [Theory]
+    // tutorial, a director in the level, expected seconds (the manager is set to 45 s beforehand)
+    [InlineData(false, false, 45.0)]
+    [InlineData(false, true, 120.0)]
+    [InlineData(true, true, 3599.0)]
+    public void The_phase_length_comes_from_the_director_unless_it_is_a_tutorial(bool tutorial, bool director, double expected)
+    {
+        using var bench = new Bench();
+        if (director)
+        {
+            bench.Level.AddComponent<AiDirector>();
+        }
+
+        bench.Build.buildModeTime = 45f;
+        bench.Build.TutorialModeActive = tutorial;
+        bench.Build.StartBuildMode();
+        Assert.Equal(expected, bench.Build.modeTimeRemaining);
+    }
+
+    [Fact]
+    public void Enemies_pass_buildings_only_while_the_phase_runs()
+    {
+        using var bench = new Bench();
+        bench.Build.StartBuildMode();
+        Assert.True(Physics.GetIgnoreLayerCollision((int)Layer.Enemies, (int)Layer.Buildings));
+        bench.Build.OnEndBuildMode(false);
+        Assert.False(Physics.GetIgnoreLayerCollision((int)Layer.Enemies, (int)Layer.Buildings));
+        Assert.False(bench.Build.ModeIsActive);
+    }
+
+    [Fact]
+    public void The_start_battle_button_ends_the_phase_on_the_next_frame_unless_controls_are_disabled()
+    {
+        using var bench = new Bench();
+        bench.Build.StartBuildMode();
+
+        bench.Build.ControlsDisabled = true;
+        bench.Build.PressedStartBattleButton();
+        bench.Host.RunFrames(1);
+        Assert.True(bench.Build.ModeIsActive);
+
+        bench.Build.ControlsDisabled = false;
+        bench.Build.PressedStartBattleButton();
+        bench.Host.RunFrames(1);
+        Assert.False(bench.Build.ModeIsActive);
+        Assert.Equal(1, bench.Ends);
+    }
+
+    [Fact]
+    public void A_prop_held_when_the_time_runs_out_is_lost_with_its_price()
+    {
+        using var bench = new Bench(withGame: true);
+        bench.Game!.SetSource(500);
+        bench.Build.buildModeTime = 1f;
+        bench.Build.StartBuildMode();
+        var held = bench.Hold("Cannon01_Wood_1", 200);
+
+        bench.Host.RunFrames(61);
+
+        Assert.False(held.IsAlive);
+        Assert.Null(bench.Build.HeldProp);
+        Assert.Equal(500, bench.Game.SourceAmount);
+    }
+
+    [Theory]
+    [InlineData(true)]  // the start-battle button
+    [InlineData(false)] // a button that fires the battle transition directly
+    public void A_prop_held_when_the_player_starts_the_battle_is_refunded(bool byTheButton)
+    {
+        using var bench = new Bench(withGame: true);
+        bench.Game!.SetSource(500);
+        bench.Build.StartBuildMode();
+        var held = bench.Hold("Cannon01_Wood_1", 200);
+
+        if (byTheButton)
+        {
+            bench.Build.PressedStartBattleButton();
+        }
+        else
+        {
+            EventManager.Instance!.Fire(new StartBattleModeTransition());
+        }
+
+        bench.Host.RunFrames(2);
+
+        Assert.False(held.IsAlive);
+        Assert.Null(bench.Build.HeldProp);
+        Assert.Equal(700, bench.Game.SourceAmount);
+    }
+
+    [Fact]
+    public void The_tables_list_a_prop_once_per_tile_into_a_buffer_that_fits_else_a_new_one()
+    {
+        using var world = new WorldBench();
+        var build = new SceneObject("Level").AddComponent<BuildManager>();
+        var wall = PropBench.Prop<WallPropInteraction>(world, "Wall01_Wood_1", Vector3.Zero, new Vector3(1, 3, 1), BV_Enums.PropCategory.Wall);
+        world.Host.RunFrames(1);
+        build.AddToTileTables(wall);
+
+        var fresh = build.GetAllWalls(null);
+        Assert.Equal([wall.SceneObject, wall.SceneObject, wall.SceneObject], fresh);
+
+        var roomy = new SceneObject[5];
+        Assert.Same(roomy, build.GetAllWalls(roomy));
+        Assert.Same(wall.SceneObject, roomy[2]);
+        Assert.Null(roomy[3]);
+
+        var small = new SceneObject[2];
+        Assert.Equal(3, build.GetAllWalls(small).Length);
+        Assert.Null(small[0]);
+        Assert.Empty(build.GetAllTurrents(null));
+    }
+
+    [Theory]
+    [InlineData(BV_Enums.PropCategory.Turret, "Props/Turrets/")]
+    [InlineData(BV_Enums.PropCategory.Trap, "Props/Traps/")]
+    [InlineData(BV_Enums.PropCategory.Wall, "Props/Walls/BuildModeWalls/")]
+    [InlineData(BV_Enums.PropCategory.Helper, "Props/Helpers/")]
+    [InlineData(BV_Enums.PropCategory.Objective, "")]
+    [InlineData(BV_Enums.PropCategory.Ally, "")]
+    [InlineData(BV_Enums.PropCategory.Prop, "")]
+    public void Each_built_category_has_its_template_folder(BV_Enums.PropCategory category, string expected) =>
+        Assert.Equal(expected, BuildManager.GetPropTypeRootPath(category));
+}
