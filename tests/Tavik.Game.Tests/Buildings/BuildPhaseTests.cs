@@ -11,13 +11,14 @@ public class BuildPhaseTests
 {
     private sealed class Bench : IDisposable
     {
-        public Bench(bool withGame = false)
+        public Bench(bool withGame = false, ISaveRecord? save = null)
         {
             Core = new CoreHost();
             new SceneObject("Bus").AddComponent<EventManager>();
             if (withGame)
             {
                 Game = GraphActionGame.Start(Core.Host, Core.Log);
+                Game.UseCheckpoint(null, save);
             }
 
             Level = new SceneObject("Level");
@@ -230,6 +231,51 @@ public class BuildPhaseTests
         Assert.Equal(3, build.GetAllWalls(small).Length);
         Assert.Null(small[0]);
         Assert.Empty(build.GetAllTurrents(null));
+    }
+
+    [Theory]
+    // tutorial, props expected in the save
+    [InlineData(false, new[] { "Cannon01_Wood_1" })]
+    [InlineData(true, new string[0])]
+    public void Ending_the_phase_writes_the_days_own_props_and_the_purse_into_the_save(bool tutorial, string[] expected)
+    {
+        var record = new GameSaveRecord(new GameSave());
+        record.Save.currentBattleProps.Add(new SavedProp { propName = "Stale_Wood_1" });
+        using var bench = new Bench(withGame: true, save: record);
+        bench.Game!.SetSource(321);
+        bench.Build.TutorialModeActive = tutorial;
+        bench.Build.StartBuildMode();
+
+        _ = new SceneObject("Cannon01_Wood_1").AddComponent<PropInteraction>();
+        new SceneObject("Rock_Stone_1").AddComponent<PropInteraction>().IsAMapProp = true;
+        new SceneObject("Wall01_Wood_1").AddComponent<PropInteraction>().IsASavedProp = true;
+        bench.Host.RunFrames(1);
+
+        bench.Build.OnEndBuildMode(true);
+
+        Assert.Equal(expected, record.Save.currentBattleProps.Select(p => p.propName));
+        Assert.Equal(321, record.SourceAmount);
+        Assert.False(bench.Build.ModeIsActive);
+    }
+
+    [Fact]
+    public void The_debug_stop_holds_the_clock_but_the_button_still_ends_the_phase()
+    {
+        using var bench = new Bench(withGame: true);
+        var debug = bench.Game!.SceneObject.AddComponent<DebugSettings>();
+        debug.stopBuildTimer = true;
+        bench.Game.debugSettings = debug;
+        bench.Build.buildModeTime = 1f;
+        bench.Build.StartBuildMode();
+
+        bench.Host.RunFrames(120);
+        Assert.True(bench.Build.ModeIsActive);
+        Assert.Equal(1.0, bench.Build.modeTimeRemaining);
+
+        bench.Build.PressedStartBattleButton();
+        bench.Host.RunFrames(1);
+        Assert.False(bench.Build.ModeIsActive);
+        Assert.Equal(1, bench.Ends);
     }
 
     [Theory]
