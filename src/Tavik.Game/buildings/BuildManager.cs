@@ -263,8 +263,11 @@ public class BuildManager : Component
         _ => "",
     };
 
-    /// <summary>Makes the prop of the template at <paramref name="propPath"/>; nothing (with an error) when it does not load.</summary>
-    public virtual SceneObject? SpawnProp(string propPath)
+    /// <summary>
+    /// Makes the prop of the template at <paramref name="propPath"/> where the build manager stands, without buying
+    /// or holding it (tools, kept waves); nothing (with an error) when it does not load.
+    /// </summary>
+    public SceneObject? MakeProp(string propPath)
     {
         if (Resources.Load<Template>(propPath) is not { } template)
         {
@@ -276,6 +279,77 @@ public class BuildManager : Component
         var prop = Instantiate(template, Transform.Position);
         prop.Name = template.Name;
         return prop;
+    }
+
+#pragma warning disable IDE1006 // the build menu and the tutorials read it by this name
+    /// <summary>The rotation (1 to 4) the next bought prop is given.</summary>
+    public short currentRotation = 1;
+#pragma warning restore IDE1006
+
+    /// <summary>
+    /// Buys the prop of the template at <paramref name="propPath"/> and holds it; nothing (with an error) when it does
+    /// not load, and nothing held when the purse is too small. Asking again for the prop already held changes nothing;
+    /// another one held is handed back with its price first.
+    /// </summary>
+    public virtual SceneObject? SpawnProp(string propPath)
+    {
+        if (_controlsDisabled)
+        {
+            return null;
+        }
+
+        _sellMode = false;
+
+        // Menu entries name the first view; the player's last rotation carries over to the next prop.
+        if (currentRotation != 1 && propPath.EndsWith('1'))
+        {
+            propPath = propPath[..^1] + currentRotation.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (HeldProp is { } held)
+        {
+            if (held.GetPropPath() == propPath)
+            {
+                return held.SceneObject;
+            }
+
+            held.OnDeselection(false);
+            GameManager.Instance?.AddSource(held.sourceCost, true);
+            held.SceneObject.Destroy();
+            HeldProp = null;
+        }
+
+        if (MakeProp(propPath) is not { } obj)
+        {
+            return null;
+        }
+
+        if (obj.GetComponent<PropInteraction>() is not { } prop)
+        {
+            return obj;
+        }
+
+        if (GameManager.Instance is { } manager && manager.SourceAmount < prop.sourceCost)
+        {
+            if (noSourceSound is not null)
+            {
+                AudioManager.Instance?.PlaySoundEffect(noSourceSound, 1f, 0f);
+            }
+
+            obj.Destroy();
+            HeldProp = null;
+            return null;
+        }
+
+        if (prop.propCategory != BV_Enums.PropCategory.Trap)
+        {
+            prop.rotation = currentRotation;
+        }
+
+        GameManager.Instance?.LoseSource(prop.sourceCost, false);
+        prop.OnSelection();
+        HeldProp = prop;
+        return obj;
     }
 
     public virtual void ToggleSellMode() => _sellMode = !_sellMode;
@@ -484,14 +558,19 @@ public class BuildManager : Component
             InvokeConnectivityReCheck(held.SceneObject, held.navBlockingTiles, held.rotation);
         }
 
-        HeldProp = createNewProp && SpawnProp(held.GetPropPath()) is { } copy ? copy.GetComponent<PropInteraction>() : null;
-        HeldProp?.OnSelection();
+        // The copy is bought like any prop, in the placed prop's view.
+        HeldProp = null;
+        if (createNewProp)
+        {
+            currentRotation = (short)Math.Clamp(held.rotation, 1, 4);
+            _ = SpawnProp(held.GetPropPath());
+        }
     }
 
     /// <summary>Lets go of the held prop: it is removed and its price refunded.</summary>
     public virtual void OnDeselectClick()
     {
-        if (HeldProp is not { } held)
+        if (_controlsDisabled || HeldProp is not { } held)
         {
             return;
         }

@@ -80,11 +80,11 @@ public class CompanionDefenseTests
 
         // The build day: a wall that stands, a wall that is wrecked, a trap; the gate takes a beating.
         var build = game.Level.BuildManager!;
-        var wall = build.SpawnProp("Templates/Props/wall_wood_0")!;
+        var wall = build.MakeProp("Templates/Props/wall_wood_0")!;
         wall.Transform.Position = new Vector3(64, 32, 0);
-        var wreck = build.SpawnProp("Templates/Props/wall_wood_0")!;
+        var wreck = build.MakeProp("Templates/Props/wall_wood_0")!;
         wreck.Name = "wall_wood_90";
-        build.SpawnProp("Templates/Props/trap_spike_0");
+        build.MakeProp("Templates/Props/trap_spike_0");
         game.Host.RunFrames(1);
         wreck.GetComponent<HealthComponent>()!.ChangeHealth(-100, false);
         game.Object("Vodazez Gate").GetComponent<HealthComponent>()!.ChangeHealth(-200, false);
