@@ -62,6 +62,8 @@ public class BuildManager : Component
     private ISaveRecord? _currentGameSave;
     private AiDirector? _aiDirector;
     private bool _started;
+    private bool _existingProp;
+    private Vector3 _previousPosition;
     private AudioSource? _audio;
 
     public bool IsRunning => _running;
@@ -552,6 +554,8 @@ public class BuildManager : Component
         }
 
         held.ResetSpriteColor();
+        _existingProp = false;
+        _previousPosition = Vector3.Zero;
         AddToTileTables(held);
         if (held.propCategory == BV_Enums.PropCategory.Wall)
         {
@@ -579,6 +583,43 @@ public class BuildManager : Component
         GameManager.Instance?.AddSource(held.sourceCost, true);
         held.SceneObject.Destroy();
         HeldProp = null;
+    }
+
+    /// <summary>The held prop was lifted from its place, not bought or copied.</summary>
+    public bool HeldPropWasLifted => _existingProp;
+
+    /// <summary>
+    /// Lifts a placed prop to move it: it leaves the tile tables and the turrets a wall helped count again. Props of
+    /// the map, and anything while controls are disabled or a prop is already held, stay put.
+    /// </summary>
+    public virtual PropInteraction? OnSelectProp(PropInteraction? prop)
+    {
+        if (prop is not { IsAlive: true, Enabled: true } || _controlsDisabled || _sellMode || HeldProp is not null)
+        {
+            return null;
+        }
+
+        HeldProp = prop;
+        _existingProp = true;
+        _previousPosition = prop.Transform.Position;
+        prop.OnSelection();
+        EventManager.Instance?.Fire(new BuildingLiftedEvent(prop.SceneObject));
+        RemoveFromTileTables(prop);
+        if (prop is WallPropInteraction wall && wall.bonusProvidedTo is { } turrets)
+        {
+            foreach (var t in turrets.ToArray())
+            {
+                if (t is TurretPropInteraction turret && turret.IsAlive)
+                {
+                    turret.UpdateTiles(true, true);
+                    turret.RecalculateConnectivity(true);
+                }
+            }
+
+            wall.ResetBonusProvidedToList();
+        }
+
+        return prop;
     }
 
     private int WalkWalls(Vector2 from, Vector2 step, HashSet<Vector2> own, HashSet<SceneObject> found)
