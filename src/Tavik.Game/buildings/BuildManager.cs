@@ -54,6 +54,7 @@ public class BuildManager : Component
     private bool _running;
     private double _remaining;
     private bool _sellMode;
+    private bool _repairMode;
     private bool _warningActive;
     private float _timeBetweenTicks = 1f;
     private float _nextTickTime = 5f;
@@ -301,6 +302,7 @@ public class BuildManager : Component
         }
 
         _sellMode = false;
+        _repairMode = false;
 
         // Menu entries name the first view; the player's last rotation carries over to the next prop.
         if (currentRotation != 1 && propPath.EndsWith('1'))
@@ -354,7 +356,93 @@ public class BuildManager : Component
         return obj;
     }
 
-    public virtual void ToggleSellMode() => _sellMode = !_sellMode;
+    /// <summary>Sell mode on or off; either way a held prop is handed back with its price.</summary>
+    public virtual void ToggleSellMode()
+    {
+        _sellMode = !_sellMode;
+        OnDeselectClick();
+    }
+
+    public bool RepairMode => _repairMode;
+
+    /// <summary>Repair mode on or off; either way a held prop is handed back with its price.</summary>
+    public virtual void ToggleRepairMode()
+    {
+        _repairMode = !_repairMode;
+        OnDeselectClick();
+    }
+
+    /// <summary>
+    /// What selling a prop gives back: its price in proportion to its health against its base maximum, never more
+    /// than the price (a connectivity bonus lifts health above that maximum) and never less than nothing.
+    /// </summary>
+    public static int SellAmount(PropInteraction prop)
+    {
+        if (prop.GetComponent<PropHealthComponent>() is not { maxHealth: > 0 } health)
+        {
+            return prop.sourceCost;
+        }
+
+        var amount = (int)(prop.sourceCost * (float)health.currentHealth / health.maxHealth);
+        return Math.Clamp(amount, 0, Math.Max(prop.sourceCost, 0));
+    }
+
+    /// <summary>Sells a placed prop: its tiles are freed, the walls' turrets count again, and part of its price comes back.</summary>
+    private void SellPlacedProp(PropInteraction prop)
+    {
+        EventManager.Instance?.Fire(new BuildingLiftedEvent(prop.SceneObject));
+        GameManager.Instance?.AddSource(SellAmount(prop), true);
+        RemoveFromTileTables(prop);
+        if (prop is WallPropInteraction wall && wall.bonusProvidedTo is { } turrets)
+        {
+            foreach (var t in turrets.ToArray())
+            {
+                (t as TurretPropInteraction)?.RecalculateConnectivity(true);
+            }
+        }
+
+        prop.SceneObject.Destroy();
+    }
+
+    /// <summary>
+    /// Restores what the purse can pay of a prop's missing health, at half its price for a full repair. Nothing is
+    /// taken when there is nothing to mend.
+    /// </summary>
+    private void RepairPlacedProp(PropInteraction prop)
+    {
+        if (prop.GetComponent<PropHealthComponent>() is not { maxHealth: > 0 } health)
+        {
+            return;
+        }
+
+        var missing = health.maxHealth - health.currentHealth;
+        if (missing <= 0)
+        {
+            return;
+        }
+
+        var perPoint = (prop.sourceCost / 2) / (float)health.maxHealth;
+        var cost = (int)MathF.Ceiling(perPoint * missing);
+        var restored = missing;
+        var balance = GameManager.Instance?.SourceAmount ?? int.MaxValue;
+        if (balance < cost)
+        {
+            restored = Math.Min(missing, (int)MathF.Ceiling(balance / perPoint));
+            cost = balance;
+            if (restored <= 0)
+            {
+                if (noSourceSound is not null)
+                {
+                    AudioManager.Instance?.PlaySoundEffect(noSourceSound, 1f, 0f);
+                }
+
+                return;
+            }
+        }
+
+        health.ChangeHealth(restored, true);
+        GameManager.Instance?.LoseSource(cost, false);
+    }
 
     /// <summary>
     /// Counts the wall tiles that continue the edge of <paramref name="propTiles"/> faced by <paramref name="rotation"/>
@@ -594,7 +682,33 @@ public class BuildManager : Component
     /// </summary>
     public virtual PropInteraction? OnSelectProp(PropInteraction? prop)
     {
-        if (prop is not { IsAlive: true, Enabled: true } || _controlsDisabled || _sellMode || HeldProp is not null)
+        if (prop is not { IsAlive: true, Enabled: true })
+        {
+            return null;
+        }
+
+        // Selling and repairing answer the click even while tutorial texts hold the rest of the controls.
+        if (_sellMode || _repairMode)
+        {
+            if (HeldProp is not null && HeldProp != prop)
+            {
+                // A prop in the hand goes back first, so it is neither lost nor left floating.
+                OnDeselectClick();
+            }
+
+            if (_repairMode)
+            {
+                RepairPlacedProp(prop);
+            }
+            else
+            {
+                SellPlacedProp(prop);
+            }
+
+            return null;
+        }
+
+        if (_controlsDisabled || HeldProp is not null)
         {
             return null;
         }

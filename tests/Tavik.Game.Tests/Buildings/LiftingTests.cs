@@ -57,7 +57,6 @@ public class LiftingTests
     [InlineData("map prop")]
     [InlineData("controls disabled")]
     [InlineData("another held")]
-    [InlineData("sell mode")]
     public void Some_props_and_moments_refuse_a_lift(string situation)
     {
         using var yard = new Yard();
@@ -72,9 +71,6 @@ public class LiftingTests
                 break;
             case "another held":
                 yard.Build.HeldProp = yard.Wall(4, 4);
-                break;
-            case "sell mode":
-                yard.Build.ToggleSellMode();
                 break;
         }
 
