@@ -625,7 +625,7 @@ public class BuildManager : Component
     /// <summary>Swaps the held prop (traps excepted) for its next (<paramref name="clockwise"/>) or previous view.</summary>
     public virtual void OnRotateClick(bool clockwise)
     {
-        if (HeldProp is not { } held || held.propCategory == BV_Enums.PropCategory.Trap)
+        if (_controlsDisabled || HeldProp is not { } held || held.propCategory == BV_Enums.PropCategory.Trap)
         {
             return;
         }
@@ -636,7 +636,7 @@ public class BuildManager : Component
     /// <summary>Puts the held prop down; with <paramref name="createNewProp"/> a copy is held next.</summary>
     public virtual void PlaceProp(bool createNewProp, bool placedByUI)
     {
-        if (HeldProp is not { } held || !held.OnDeselection(true))
+        if (_controlsDisabled || HeldProp is not { } held || !held.OnDeselection(true))
         {
             return;
         }
@@ -652,7 +652,9 @@ public class BuildManager : Component
 
         // The copy is bought like any prop, in the placed prop's view.
         HeldProp = null;
-        if (createNewProp)
+        // A copy needs the placed prop's material unlocked; without progression every material counts as open.
+        var unlocked = ProgressionManager.Instance?.MaterialTypes.Count ?? int.MaxValue;
+        if (createNewProp && (int)held.GetPropMaterial() < unlocked)
         {
             currentRotation = (short)Math.Clamp(held.rotation, 1, 4);
             _ = SpawnProp(held.GetPropPath());

@@ -112,4 +112,36 @@ public class HoldingTests
         Assert.Equal("Wall01_Wood_3", wall?.Name);
         Assert.Equal(3, shop.Build.HeldProp?.rotation);
     }
+
+    [Theory]
+    [InlineData("place")]
+    [InlineData("rotate")]
+    [InlineData("buy")]
+    public void Disabled_controls_leave_the_held_prop_as_it_is(string action)
+    {
+        using var shop = new Shop(1000);
+        var wall = shop.Build.SpawnProp(WALL)!;
+        var prop = wall.GetComponent<PropInteraction>()!;
+        shop.Core.Host.RunFrames(1);
+        var rotation = prop.rotation;
+        shop.Build.ControlsDisabled = true;
+
+        switch (action)
+        {
+            case "place":
+                shop.Build.PlaceProp(true, true);
+                break;
+            case "rotate":
+                shop.Build.OnRotateClick(true);
+                break;
+            case "buy":
+                shop.Build.SpawnProp(TRAP);
+                break;
+        }
+
+        shop.Core.Host.RunFrames(1);
+        Assert.Same(prop, shop.Build.HeldProp);
+        Assert.Equal(rotation, prop.rotation);
+        Assert.Equal(1000 - prop.sourceCost, shop.Purse);
+    }
 }
