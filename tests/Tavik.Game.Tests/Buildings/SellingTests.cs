@@ -138,4 +138,18 @@ public class SellingTests
         Assert.False(held.IsAlive);
         Assert.Equal(1000, shop.Purse);
     }
+
+    [Fact]
+    public void Dropping_a_damaged_lifted_prop_refunds_its_full_price_where_selling_it_would_not()
+    {
+        using var shop = new Shop(1000);
+        var wall = shop.Placed(10);
+
+        Assert.Same(wall, shop.Build.OnSelectProp(wall));
+        shop.Build.OnDeselectClick();
+        shop.Core.Host.RunFrames(1);
+
+        Assert.False(wall.IsAlive);
+        Assert.Equal(1050, shop.Purse);
+    }
 }
