@@ -196,6 +196,7 @@ public sealed partial class GameManager
                 save.BattleDay = m._currentConfigData?.Day ?? 0;
 
                 // Today's props and the purse go into the record before it is written.
+                (m.CurrentLevelManager?.BuildManager ?? m.Host.Scenes.FindFirst<BuildManager>())?.OnEndBuildMode(true);
                 save.SourceAmount = m._sourceCollection;
                 m.SaveGame();
                 if (m._currentCheckpoint >= PROPS_PLACED_ACHIEVEMENT_CHECKPOINT)
