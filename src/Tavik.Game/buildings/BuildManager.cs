@@ -49,16 +49,13 @@ public class BuildManager : Component
     public const double TUTORIAL_BUILD_TIME = 3599;
 
     /// <summary>Seconds left at which the warning plays.</summary>
-    public const double WARNING_TIME = 30;
+    public const double WARNING_TIME = CountdownCues.WARNING_SECONDS;
 
     private bool _running;
     private double _remaining;
     private bool _sellMode;
     private bool _repairMode;
-    private bool _warningActive;
-    private float _timeBetweenTicks = 1f;
-    private float _nextTickTime = 5f;
-    private int _tickAlternate = 1;
+    private CountdownCues _cues = new(firstSoundFirst: true);
     private bool _controlsDisabled;
     private ISaveRecord? _currentGameSave;
     private AiDirector? _aiDirector;
@@ -101,7 +98,7 @@ public class BuildManager : Component
     {
         _started = true;
         _aiDirector = GameManager.Instance?.CurrentLevelManager?.GetComponent<AiDirector>();
-        _warningActive = false;
+        _cues.ClearWarning();
         if (GameManager.Instance is { } manager)
         {
             _currentGameSave = manager.GetCurrentSave();
@@ -173,18 +170,15 @@ public class BuildManager : Component
             EventManager.Instance?.Fire(new BuildModeEndEvent());
         }
 
-        if (_remaining <= WARNING_TIME && !_warningActive)
+        _cues.Step(_remaining, out var warning, out var tick);
+        if (warning)
         {
             PlayTimerSound(timerWarningSound, 0.5f);
-            _warningActive = true;
         }
 
-        // One tick at most per frame; a long frame is caught up on the next ones.
-        if (_remaining <= _nextTickTime)
+        if (tick != 0)
         {
-            PlayTimerSound(_tickAlternate == 1 ? timerTickSound1 : timerTickSound2, 1f);
-            _nextTickTime -= _timeBetweenTicks;
-            _tickAlternate = -_tickAlternate;
+            PlayTimerSound(tick == 1 ? timerTickSound1 : timerTickSound2, 1f);
         }
     }
 

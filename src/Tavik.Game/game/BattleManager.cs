@@ -12,7 +12,7 @@ namespace Tavik.Game;
 public class BattleManager : Component
 {
     public const string NO_BUILD_UI_ERROR = "Build UI script not attached to the scene";
-    public const float WARNING_SECONDS = 30f;
+    public const float WARNING_SECONDS = (float)CountdownCues.WARNING_SECONDS;
     public const float WARNING_VOLUME = 0.5f;
 
     public float battleModeTime = 120f;
@@ -22,10 +22,7 @@ public class BattleManager : Component
     public LevelManager? levelManager;
     public AiDirector? aiDirector;
 
-    private bool _warningActive;
-    private float _timeBetweenTicks = 1f;
-    private float _nextTickTime = 5f;
-    private int _tickAlternate;
+    private CountdownCues _cues = new(firstSoundFirst: false);
     private BuildUI? _buildUI;
     private bool _modeisActive;
     private double _modeTimeRemaining;
@@ -45,7 +42,7 @@ public class BattleManager : Component
 #pragma warning restore IDE1006
 
     /// <summary>Whether the 30-second warning has played.</summary>
-    public bool WarningActive => _warningActive;
+    public bool WarningActive => _cues.Warned;
 
     public float ModeTimeElpased() => (float)(battleModeTime - _modeTimeRemaining);
 
@@ -148,17 +145,15 @@ public class BattleManager : Component
             _modeisActive = false;
         }
 
-        if (_modeTimeRemaining <= WARNING_SECONDS && !_warningActive)
+        _cues.Step(_modeTimeRemaining, out var warning, out var tick);
+        if (warning)
         {
             Play(timerWarningSound, WARNING_VOLUME);
-            _warningActive = true;
         }
 
-        if (_modeTimeRemaining <= _nextTickTime)
+        if (tick != 0)
         {
-            Play(_tickAlternate % 2 == 0 ? timerTickSound2 : timerTickSound1, 1f);
-            _tickAlternate++;
-            _nextTickTime -= _timeBetweenTicks;
+            Play(tick == 1 ? timerTickSound1 : timerTickSound2, 1f);
         }
     }
 

@@ -7,41 +7,15 @@ namespace Tavik.Game.Tests.Buildings;
 /// <summary>Buying, holding and dropping props against the shipped prop templates and a real purse.</summary>
 public class HoldingTests
 {
-    private const string WALL = "Templates/Props/wall_wood_0";
+    private const string WALL = PropShop.WALL;
     private const string TRAP = "Templates/Props/trap_spike_0";
-
-    private sealed class Shop : IDisposable
-    {
-        public Shop(int purse)
-        {
-            Core = new CoreHost();
-            Resources.Use(new ResourceLoader(Tavik.Game.Tests.Packages.ContentFiles.PathOf("")));
-            ComponentRegistry.Include(GameAssembly.Assembly);
-            new SceneObject("Bus").AddComponent<EventManager>();
-            Game = GraphActionGame.Start(Core.Host, Core.Log);
-            Build = new SceneObject("Level").AddComponent<BuildManager>();
-            Core.Host.RunFrames(1);
-            Game.SetSource(purse);
-            Build.StartBuildMode();
-        }
-
-        public CoreHost Core { get; }
-
-        public GameManager Game { get; }
-
-        public BuildManager Build { get; }
-
-        public int Purse => Game.SourceAmount;
-
-        public void Dispose() => Core.Dispose();
-    }
 
     private static int Cost(string path) => Resources.Load<Template>(path)!.Instantiate().GetComponent<PropInteraction>()!.sourceCost;
 
     [Fact]
     public void Buying_charges_the_price_and_holds_the_prop_and_the_same_entry_again_changes_nothing()
     {
-        using var shop = new Shop(1000);
+        using var shop = new PropShop(1000);
         var wall = shop.Build.SpawnProp(WALL);
         Assert.NotNull(wall);
         var price = wall.GetComponent<PropInteraction>()!.sourceCost;
@@ -57,7 +31,7 @@ public class HoldingTests
     [Fact]
     public void Buying_another_entry_hands_the_held_one_back_with_its_price()
     {
-        using var shop = new Shop(1000);
+        using var shop = new PropShop(1000);
         var wall = shop.Build.SpawnProp(WALL)!;
         var trap = shop.Build.SpawnProp(TRAP);
         shop.Core.Host.RunFrames(1);
@@ -71,7 +45,7 @@ public class HoldingTests
     [Fact]
     public void A_purse_short_of_the_price_buys_nothing()
     {
-        using var shop = new Shop(0);
+        using var shop = new PropShop(0);
         shop.Game.SetSource(Cost(WALL) - 1);
         var before = shop.Purse;
 
@@ -86,7 +60,7 @@ public class HoldingTests
     [Fact]
     public void Dropping_refunds_in_full_but_not_while_controls_are_disabled()
     {
-        using var shop = new Shop(1000);
+        using var shop = new PropShop(1000);
         var wall = shop.Build.SpawnProp(WALL)!;
 
         shop.Build.ControlsDisabled = true;
@@ -104,7 +78,7 @@ public class HoldingTests
     [Fact]
     public void The_last_rotation_carries_over_to_a_first_view_entry()
     {
-        using var shop = new Shop(1000);
+        using var shop = new PropShop(1000);
         shop.Build.currentRotation = 3;
 
         var wall = shop.Build.SpawnProp("Props/Walls/BuildModeWalls/Wood/Wall01/Wall01_Wood_1");
@@ -119,7 +93,7 @@ public class HoldingTests
     [InlineData("buy")]
     public void Disabled_controls_leave_the_held_prop_as_it_is(string action)
     {
-        using var shop = new Shop(1000);
+        using var shop = new PropShop(1000);
         var wall = shop.Build.SpawnProp(WALL)!;
         var prop = wall.GetComponent<PropInteraction>()!;
         shop.Core.Host.RunFrames(1);

@@ -7,41 +7,7 @@ namespace Tavik.Game.Tests.Buildings;
 /// <summary>Selling and repairing placed props by pointer, against the shipped wall (price 50, health 100).</summary>
 public class SellingTests
 {
-    private const string WALL = "Templates/Props/wall_wood_0";
-
-    private sealed class Shop : IDisposable
-    {
-        public Shop(int purse)
-        {
-            Core = new CoreHost();
-            Resources.Use(new ResourceLoader(Tavik.Game.Tests.Packages.ContentFiles.PathOf("")));
-            ComponentRegistry.Include(GameAssembly.Assembly);
-            new SceneObject("Bus").AddComponent<EventManager>();
-            Game = GraphActionGame.Start(Core.Host, Core.Log);
-            Build = new SceneObject("Level").AddComponent<BuildManager>();
-            Core.Host.RunFrames(1);
-            Game.SetSource(purse);
-            Build.StartBuildMode();
-        }
-
-        public CoreHost Core { get; }
-
-        public GameManager Game { get; }
-
-        public BuildManager Build { get; }
-
-        public int Purse => Game.SourceAmount;
-
-        public PropInteraction Placed(int health)
-        {
-            var wall = Build.MakeProp(WALL)!;
-            Core.Host.RunFrames(1);
-            wall.GetComponent<PropHealthComponent>()!.SetCurrentHealth(health);
-            return wall.GetComponent<PropInteraction>()!;
-        }
-
-        public void Dispose() => Core.Dispose();
-    }
+    private const string WALL = PropShop.WALL;
 
     [Theory]
     // health, refund
@@ -51,7 +17,7 @@ public class SellingTests
     [InlineData(1, 0)]
     public void Selling_refunds_the_price_in_proportion_to_health(int health, int refund)
     {
-        using var shop = new Shop(1000);
+        using var shop = new PropShop(1000);
         var wall = shop.Placed(health);
         var lifted = new List<SceneObject>();
         EventManager.Instance!.Register<BuildingLiftedEvent>(e => lifted.Add(((BuildingLiftedEvent)e).building));
@@ -68,7 +34,7 @@ public class SellingTests
     [Fact]
     public void A_sale_never_refunds_more_than_the_price_after_a_connectivity_bonus()
     {
-        using var shop = new Shop(1000);
+        using var shop = new PropShop(1000);
         var wall = shop.Placed(100);
         var health = wall.GetComponent<PropHealthComponent>()!;
         health.SetConnectivityBonus(2);
@@ -89,7 +55,7 @@ public class SellingTests
     [InlineData(1000, 100, 100, 1000)]
     public void Repairing_costs_half_the_price_for_full_health_and_stops_at_what_the_purse_pays(int purse, int before, int after, int purseAfter)
     {
-        using var shop = new Shop(purse);
+        using var shop = new PropShop(purse);
         var wall = shop.Placed(before);
         shop.Build.ToggleRepairMode();
 
@@ -102,7 +68,7 @@ public class SellingTests
     [Fact]
     public void Repairing_while_a_lifted_prop_is_held_hands_the_held_prop_back_first()
     {
-        using var shop = new Shop(1000);
+        using var shop = new PropShop(1000);
         var wall = shop.Placed(50);
         var other = shop.Placed(100);
         shop.Build.OnSelectProp(other);
@@ -127,7 +93,7 @@ public class SellingTests
     [Fact]
     public void Toggling_sell_mode_hands_a_held_prop_back_with_its_price()
     {
-        using var shop = new Shop(1000);
+        using var shop = new PropShop(1000);
         var held = shop.Build.SpawnProp(WALL)!;
         Assert.Equal(950, shop.Purse);
 
@@ -142,7 +108,7 @@ public class SellingTests
     [Fact]
     public void Dropping_a_damaged_lifted_prop_refunds_its_full_price_where_selling_it_would_not()
     {
-        using var shop = new Shop(1000);
+        using var shop = new PropShop(1000);
         var wall = shop.Placed(10);
 
         Assert.Same(wall, shop.Build.OnSelectProp(wall));
