@@ -5,31 +5,32 @@ using Tavik.Game.BroadcastEventSystem;
 namespace Tavik.Game;
 
 /// <summary>
-/// The build phase of a level. For now it only runs the build timer on game time (firing
-/// <see cref="BuildModeEndEvent"/> at zero), makes props from their templates and rebuilds what the companion
-/// defence mode kept from the last wave; buying, placing, selling and the menu arrive with the buildings work.
+/// The timed build phase of a level: the clock and its sounds, the player's input turned into buying, placing,
+/// rotating, lifting, selling and repairing props, the two tables of tiles that placed props occupy, and the day's
+/// props written into the save when the battle begins. Holding and placing live in BuildManager.Holding.cs, selling
+/// and repairing in BuildManager.Selling.cs, the pointer paths in BuildManager.Input.cs, the pad path in
+/// BuildManager.Controller.cs and the rebuilding of kept props in BuildManager.Restore.cs.
 /// </summary>
-public class BuildManager : Component
+public partial class BuildManager : Component
 {
-    /// <summary>Length of the build phase in seconds; the battle director writes the day's build time into it.</summary>
-    public float buildModeTime = 120f;
-
     /// <summary>How many tiles a connectivity search walks each way.</summary>
     public const int CHAIN_REACH = 9;
 
-    [HostScoped]
-    private static BuildManager? _current;
+    /// <summary>Seconds of a tutorial build phase: long enough that the texts, not the clock, end it.</summary>
+    public const double TUTORIAL_BUILD_TIME = 3599;
 
-    private readonly Dictionary<Vector2, SceneObject> _wallObjects = [];
-    private readonly Dictionary<Vector2, SceneObject> _turrets = [];
+    /// <summary>Seconds left at which the warning plays.</summary>
+    public const double WARNING_TIME = CountdownCues.WARNING_SECONDS;
 
-    // PERF: the re-check's probe reuses one buffer.
-    private readonly RaycastHit[] _hits = new RaycastHit[80];
-    private PropInteraction? _heldProp;
+    public const string NORMAL_CURSOR_PATH = "UI/Mouse/mouse 1";
+    public const string SELL_CURSOR_PATH = "UI/Mouse/Sell Mouse";
+    public const string REPAIR_CURSOR_PATH = "UI/Mouse/Repair Mouse";
+    public const string PROP_OVERLAY_PATH = "UI/Prefabs/UIPropOverlay";
+    public const string CURSOR_PATH = "UI/Cursor/Cursor";
+    public const string NO_BUILD_UI_ERROR = "Build UI script not attached to the scene";
 
-    /// <summary>The level's build manager: the current level manager's, else the first one made.</summary>
-    public static BuildManager? Current =>
-        GameManager.Instance?.CurrentLevelManager?.BuildManager ?? (_current is { IsAlive: true } b ? b : null);
+    /// <summary>Length of the build phase in seconds; the battle director writes the day's build time into it.</summary>
+    public float buildModeTime = 120f;
 
     /// <summary>Ticks the last seconds of the phase, alternating between the two.</summary>
     public AudioClip? timerTickSound1;
@@ -45,31 +46,53 @@ public class BuildManager : Component
     /// <summary>Set on the build phase of tutorial levels, which is not timed in practice.</summary>
     public bool TutorialModeActive;
 
-    /// <summary>Seconds of a tutorial build phase: long enough that the texts, not the clock, end it.</summary>
-    public const double TUTORIAL_BUILD_TIME = 3599;
+#pragma warning disable IDE1006 // the level's tools and the tutorials read these by these names
+    /// <summary>Kept for the level's settings; the build cursor moves at its own speed.</summary>
+    public float controllerCursorSpeed = 10f;
 
-    /// <summary>Seconds left at which the warning plays.</summary>
-    public const double WARNING_TIME = CountdownCues.WARNING_SECONDS;
+    /// <summary>Layers that picking by pointer considers.</summary>
+    public int clickableLayer;
 
-    private bool _running;
-    private double _remaining;
-    private bool _sellMode;
-    private bool _repairMode;
+    /// <summary>The props that stood in the scene when it started: the map's own, never sold nor saved.</summary>
+    public PropInteraction[] propsArray = [];
+#pragma warning restore IDE1006
+
+    [HostScoped]
+    private static BuildManager? _current;
+
+    private readonly Dictionary<Vector2, SceneObject> _wallObjects = new(200);
+    private readonly Dictionary<Vector2, SceneObject> _turrets = new(100);
+
+    // PERF: the re-check's probe reuses one buffer.
+    private readonly RaycastHit[] _hits = new RaycastHit[80];
+
     private CountdownCues _cues = new(firstSoundFirst: true);
+    private bool _modeisActive;
+    private double _modeTimeRemaining;
     private bool _controlsDisabled;
+    private bool _sellModeActive;
+    private bool _repairModeActive;
+    private SceneObject? _selectedProp;
     private ISaveRecord? _currentGameSave;
     private AiDirector? _aiDirector;
+    private BuildUI? _buildUI;
+    private BuildCursor? _cursor;
+    private Texture? _normalCursor;
+    private Texture? _sellCursor;
+    private Texture? _repairCursor;
+    private DebugSettings? _debugSettings;
     private bool _started;
-    private bool _existingProp;
-    private Vector3 _previousPosition;
     private AudioSource? _audio;
+    private float _propOverlayOffset = 20f;
 
-    public bool IsRunning => _running;
+    /// <summary>The level's build manager: the current level manager's, else the first one made.</summary>
+    public static BuildManager? Current =>
+        GameManager.Instance?.CurrentLevelManager?.BuildManager ?? (_current is { IsAlive: true } b ? b : null);
 
     /// <summary>The phase runs.</summary>
-    public bool ModeIsActive => _running;
+    public bool ModeIsActive => _modeisActive;
 
-    public bool SellMode => _sellMode;
+    public bool IsRunning => _modeisActive;
 
     /// <summary>While set (tutorial texts, an open confirmation), the player's build input is refused.</summary>
     public bool ControlsDisabled
@@ -79,12 +102,39 @@ public class BuildManager : Component
     }
 
     /// <summary>Seconds left of the running build phase; 0 when none runs.</summary>
-    public double RemainingTime => _running ? Math.Max(_remaining, 0) : 0;
+    public double RemainingTime => _modeisActive ? Math.Max(_modeTimeRemaining, 0) : 0;
 
-#pragma warning disable IDE1006 // the level and mode managers read it by this name
+#pragma warning disable IDE1006 // the level and mode managers and the camera read them by these names
     /// <summary>Seconds left, as counted (it may dip below zero in the frame the phase ends).</summary>
-    public double modeTimeRemaining => _remaining;
+    public double modeTimeRemaining => _modeTimeRemaining;
+
+    /// <summary>The held prop's object, or null.</summary>
+    public SceneObject? selectedProp => _selectedProp is { IsAlive: true } held ? held : null;
 #pragma warning restore IDE1006
+
+    /// <summary>The build menu of the scene.</summary>
+    public BuildUI? BuildMenuUI => _buildUI;
+
+    /// <summary>The pad's build cursor; only while the phase runs in controller mode.</summary>
+    public BuildCursor? Cursor => _cursor is { IsAlive: true } c ? c : null;
+
+    public bool SellMode => _sellModeActive;
+
+    public bool RepairMode => _repairModeActive;
+
+    /// <summary>How far the touch buttons and a touch-held prop sit from the finger.</summary>
+    public float PropOverlayOffset
+    {
+        get => _propOverlayOffset;
+        set => _propOverlayOffset = value;
+    }
+
+    /// <summary>The buttons that travel with a held prop in touch mode.</summary>
+    public PropOverlayButtonUI? PropOverlay { get; set; }
+
+    public IReadOnlyDictionary<Vector2, SceneObject> WallObjects => _wallObjects;
+
+    public IReadOnlyDictionary<Vector2, SceneObject> Turrets => _turrets;
 
     protected override void OnCreated()
     {
@@ -97,6 +147,23 @@ public class BuildManager : Component
     protected override void OnFirstFrame()
     {
         _started = true;
+        _normalCursor = Resources.Load<Texture>(NORMAL_CURSOR_PATH);
+        _sellCursor = Resources.Load<Texture>(SELL_CURSOR_PATH);
+        _repairCursor = Resources.Load<Texture>(REPAIR_CURSOR_PATH);
+
+        if (PropOverlay is null && Resources.Load<Template>(PROP_OVERLAY_PATH) is { } overlay)
+        {
+            var made = Instantiate(overlay, SceneObject);
+            PropOverlay = made.GetComponentInChildren<PropOverlayButtonUI>(true) ?? made.GetComponent<PropOverlayButtonUI>();
+        }
+
+        _buildUI = Host.Scenes.FindFirst<BuildUI>();
+        if (_buildUI is null)
+        {
+            Log.Error(NO_BUILD_UI_ERROR, this);
+        }
+
+        clickableLayer = Layer.Allies.ToMask() | Layer.ClickableLayer.ToMask() | Layer.Traps.ToMask();
         _aiDirector = GameManager.Instance?.CurrentLevelManager?.GetComponent<AiDirector>();
         _cues.ClearWarning();
         if (GameManager.Instance is { } manager)
@@ -104,30 +171,86 @@ public class BuildManager : Component
             _currentGameSave = manager.GetCurrentSave();
         }
 
+        RegisterMapProps();
+
+        if (GameManager.Instance?.GetComponent<DebugSettings>() is { DebugPopupAvailable: true } debug)
+        {
+            _debugSettings = debug;
+            _propOverlayOffset = debug.PropOverlayOffset;
+            debug.OnPropOverlayOffsetChanged += OnPropOverlayOffsetChanged;
+        }
+
         EventManager.Instance?.Register<StartBattleModeTransition>(OnBattleModeTransition);
     }
 
     protected override void OnDestroyed()
     {
-        if (_started)
+        if (!_started)
         {
-            EventManager.Instance?.Unregister<StartBattleModeTransition>(OnBattleModeTransition);
+            return;
+        }
+
+        EventManager.Instance?.Unregister<StartBattleModeTransition>(OnBattleModeTransition);
+        if (_debugSettings is { } debug)
+        {
+            debug.OnPropOverlayOffsetChanged -= OnPropOverlayOffsetChanged;
+        }
+    }
+
+    private void OnPropOverlayOffsetChanged(float value) => _propOverlayOffset = value;
+
+    /// <summary>
+    /// The props standing when the scene starts belong to the map: their tiles are taken, they are never lifted, sold
+    /// or saved.
+    /// </summary>
+    private void RegisterMapProps()
+    {
+        propsArray = [.. Host.Scenes.FindAll<PropInteraction>()];
+        foreach (var prop in propsArray)
+        {
+            if (prop is not { IsAlive: true })
+            {
+                continue;
+            }
+
+            if (prop.tilesOccupied is null)
+            {
+                prop.UpdateTiles(true, false);
+                if (prop.tilesOccupied is null)
+                {
+                    continue;
+                }
+            }
+
+            var table = prop.propCategory == BV_Enums.PropCategory.Wall ? _wallObjects : _turrets;
+            foreach (var t in prop.tilesOccupied)
+            {
+                table.TryAdd(Rounded(t), prop.SceneObject);
+            }
+
+            prop.Enabled = false;
+            prop.IsAMapProp = true;
         }
     }
 
     public virtual void StartBuildMode()
     {
+        if (Cursor is null && GameManager.Instance is { ControllerMode: true } && Resources.Load<Template>(CURSOR_PATH) is { } cursor)
+        {
+            _cursor = Instantiate(cursor).GetComponentInChildren<BuildCursor>(true);
+        }
+
         _aiDirector ??= GameManager.Instance?.CurrentLevelManager?.GetComponent<AiDirector>() ?? Host.Scenes.FindFirst<AiDirector>();
         if (_aiDirector is { IsAlive: true } director)
         {
             buildModeTime = director.GetBuildModeTime();
         }
 
-        _remaining = TutorialModeActive ? TUTORIAL_BUILD_TIME : buildModeTime;
+        _modeTimeRemaining = TutorialModeActive ? TUTORIAL_BUILD_TIME : buildModeTime;
 
         // Enemies walk through buildings' colliders while the phase runs; the battle switches them back on.
         Physics.IgnoreLayerCollision((int)Layer.Enemies, (int)Layer.Buildings, true);
-        _running = true;
+        _modeisActive = true;
     }
 
     /// <summary>
@@ -139,38 +262,37 @@ public class BuildManager : Component
         if (!_controlsDisabled)
         {
             OnDeselectClick();
-            _remaining = 0;
+            _modeTimeRemaining = 0;
         }
     }
 
     protected override void OnFrame()
     {
-        if (!_running)
+        if (!_modeisActive)
         {
             return;
         }
 
         if (GameManager.Instance is not { DebugStopBuildTimer: true })
         {
-            _remaining -= Time.DeltaTime;
+            _modeTimeRemaining -= Time.DeltaTime;
         }
 
-        if (_remaining <= 0)
+        if (_modeTimeRemaining <= 0)
         {
-            _running = false;
+            _modeisActive = false;
             Navigator.instance?.GenerateMap();
 
             // Time ran out: a prop still held is lost with its price.
-            if (HeldProp is { } held)
+            if (selectedProp is not null)
             {
-                held.SceneObject.Destroy();
-                HeldProp = null;
+                SetSelectedProp(null, true);
             }
 
             EventManager.Instance?.Fire(new BuildModeEndEvent());
         }
 
-        _cues.Step(_remaining, out var warning, out var tick);
+        _cues.Step(_modeTimeRemaining, out var warning, out var tick);
         if (warning)
         {
             PlayTimerSound(timerWarningSound, 0.5f);
@@ -180,10 +302,30 @@ public class BuildManager : Component
         {
             PlayTimerSound(tick == 1 ? timerTickSound1 : timerTickSound2, 1f);
         }
+
+        ReadInput();
     }
 
-    /// <summary>Plays one of the timer's sounds as an effect.</summary>
-    private void PlayTimerSound(AudioClip? clip, float volume)
+    /// <summary>One of the three input paths, by the game's input mode.</summary>
+    private void ReadInput()
+    {
+        var manager = GameManager.Instance;
+        if (manager is { ControllerMode: true })
+        {
+            ControllerInput();
+        }
+        else if (manager is { TouchMode: true })
+        {
+            UpdatePropTouch();
+        }
+        else
+        {
+            KeyboardAndMouseInput();
+        }
+    }
+
+    /// <summary>Plays one of the phase's sounds as an effect.</summary>
+    private void PlaySound(AudioClip? clip, float volume)
     {
         if (clip is null)
         {
@@ -201,8 +343,19 @@ public class BuildManager : Component
         _audio.PlayOneShot(clip, volume);
     }
 
+    private void PlayTimerSound(AudioClip? clip, float volume) => PlaySound(clip, volume);
+
     /// <summary>The battle begins by a button that skips the timer: a held prop is handed back with its price.</summary>
-    public void OnBattleModeTransition(Event e) => OnDeselectClick();
+    public void OnBattleModeTransition(Event e)
+    {
+        OnDeselectClick();
+        if (GameManager.Instance is { ControllerMode: true } && Cursor is { } cursor)
+        {
+            cursor.currentProp?.ResetSpriteColor();
+            cursor.SceneObject.Destroy();
+            _cursor = null;
+        }
+    }
 
     /// <summary>Ends the phase; with <paramref name="saveProps"/> the day's props and the purse go into the save.</summary>
     public void OnEndBuildMode(bool saveProps)
@@ -212,15 +365,13 @@ public class BuildManager : Component
         {
             save.ClearDaysProps();
             var vodazez = GameManager.Instance is { IsVodazezDefenseMode: true };
-            if (!vodazez && !TutorialModeActive && save is GameSaveRecord record)
+            if (!vodazez && !TutorialModeActive)
             {
-                var props = new List<PropInteraction>();
-                Host.Scenes.FindAll(props);
-                foreach (var prop in props)
+                foreach (var prop in Host.Scenes.FindAll<PropInteraction>())
                 {
                     if (prop.IsAlive && !prop.IsASavedProp && !prop.IsAMapProp)
                     {
-                        record.Save.AddCurrentBattleProp(prop);
+                        save.Props.AddCurrentBattleProp(prop);
                     }
                 }
             }
@@ -231,7 +382,12 @@ public class BuildManager : Component
             current.SourceAmount = manager.SourceAmount;
         }
 
-        _running = false;
+        _modeisActive = false;
+        if (Cursor is { } cursor)
+        {
+            cursor.SceneObject.Destroy();
+            _cursor = null;
+        }
     }
 
     /// <summary>
@@ -250,6 +406,11 @@ public class BuildManager : Component
         return result;
     }
 
+    /// <summary>Props are placed and sold one by one; there is nothing to clear in bulk.</summary>
+    public void DeletePlacedProps()
+    {
+    }
+
     /// <summary>The template folder of a category's props; empty for categories the player does not build.</summary>
     public static string GetPropTypeRootPath(BV_Enums.PropCategory propCat) => propCat switch
     {
@@ -259,184 +420,6 @@ public class BuildManager : Component
         BV_Enums.PropCategory.Helper => BV_Constants.BuildConstants.PROPS_FOLDER + "/Helpers/",
         _ => "",
     };
-
-    /// <summary>
-    /// Makes the prop of the template at <paramref name="propPath"/> where the build manager stands, without buying
-    /// or holding it (tools, kept waves); nothing (with an error) when it does not load.
-    /// </summary>
-    public SceneObject? MakeProp(string propPath)
-    {
-        if (Resources.Load<Template>(propPath) is not { } template)
-        {
-            Log.Error($"No prop template \"{propPath}\"", this);
-            return null;
-        }
-
-        // Props go by their template's name, which the save and the build menu share.
-        var prop = Instantiate(template, Transform.Position);
-        prop.Name = template.Name;
-        return prop;
-    }
-
-#pragma warning disable IDE1006 // the build menu and the tutorials read it by this name
-    /// <summary>The rotation (1 to 4) the next bought prop is given.</summary>
-    public short currentRotation = 1;
-#pragma warning restore IDE1006
-
-    /// <summary>
-    /// Buys the prop of the template at <paramref name="propPath"/> and holds it; nothing (with an error) when it does
-    /// not load, and nothing held when the purse is too small. Asking again for the prop already held changes nothing;
-    /// another one held is handed back with its price first.
-    /// </summary>
-    public virtual SceneObject? SpawnProp(string propPath)
-    {
-        if (_controlsDisabled)
-        {
-            return null;
-        }
-
-        _sellMode = false;
-        _repairMode = false;
-
-        // Menu entries name the first view; the player's last rotation carries over to the next prop.
-        if (currentRotation != 1 && propPath.EndsWith('1'))
-        {
-            propPath = propPath[..^1] + currentRotation.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        if (HeldProp is { } held)
-        {
-            if (held.GetPropPath() == propPath)
-            {
-                return held.SceneObject;
-            }
-
-            held.OnDeselection(false);
-            GameManager.Instance?.AddSource(held.sourceCost, true);
-            held.SceneObject.Destroy();
-            HeldProp = null;
-        }
-
-        if (MakeProp(propPath) is not { } obj)
-        {
-            return null;
-        }
-
-        if (obj.GetComponent<PropInteraction>() is not { } prop)
-        {
-            return obj;
-        }
-
-        if (GameManager.Instance is { } manager && manager.SourceAmount < prop.sourceCost)
-        {
-            if (noSourceSound is not null)
-            {
-                AudioManager.Instance?.PlaySoundEffect(noSourceSound, 1f, 0f);
-            }
-
-            obj.Destroy();
-            HeldProp = null;
-            return null;
-        }
-
-        if (prop.propCategory != BV_Enums.PropCategory.Trap)
-        {
-            prop.rotation = currentRotation;
-        }
-
-        GameManager.Instance?.LoseSource(prop.sourceCost, false);
-        prop.OnSelection();
-        HeldProp = prop;
-        return obj;
-    }
-
-    /// <summary>Sell mode on or off; either way a held prop is handed back with its price.</summary>
-    public virtual void ToggleSellMode()
-    {
-        _sellMode = !_sellMode;
-        OnDeselectClick();
-    }
-
-    public bool RepairMode => _repairMode;
-
-    /// <summary>Repair mode on or off; either way a held prop is handed back with its price.</summary>
-    public virtual void ToggleRepairMode()
-    {
-        _repairMode = !_repairMode;
-        OnDeselectClick();
-    }
-
-    /// <summary>
-    /// What selling a prop gives back: its price in proportion to its health against its base maximum, never more
-    /// than the price (a connectivity bonus lifts health above that maximum) and never less than nothing.
-    /// </summary>
-    public static int SellAmount(PropInteraction prop)
-    {
-        if (prop.GetComponent<PropHealthComponent>() is not { maxHealth: > 0 } health)
-        {
-            return prop.sourceCost;
-        }
-
-        var amount = (int)(prop.sourceCost * (float)health.currentHealth / health.maxHealth);
-        return Math.Clamp(amount, 0, Math.Max(prop.sourceCost, 0));
-    }
-
-    /// <summary>Sells a placed prop: its tiles are freed, the walls' turrets count again, and part of its price comes back.</summary>
-    private void SellPlacedProp(PropInteraction prop)
-    {
-        EventManager.Instance?.Fire(new BuildingLiftedEvent(prop.SceneObject));
-        GameManager.Instance?.AddSource(SellAmount(prop), true);
-        RemoveFromTileTables(prop);
-        if (prop is WallPropInteraction wall && wall.bonusProvidedTo is { } turrets)
-        {
-            foreach (var t in turrets.ToArray())
-            {
-                (t as TurretPropInteraction)?.RecalculateConnectivity(true);
-            }
-        }
-
-        prop.SceneObject.Destroy();
-    }
-
-    /// <summary>
-    /// Restores what the purse can pay of a prop's missing health, at half its price for a full repair. Nothing is
-    /// taken when there is nothing to mend.
-    /// </summary>
-    private void RepairPlacedProp(PropInteraction prop)
-    {
-        if (prop.GetComponent<PropHealthComponent>() is not { maxHealth: > 0 } health)
-        {
-            return;
-        }
-
-        var missing = health.maxHealth - health.currentHealth;
-        if (missing <= 0)
-        {
-            return;
-        }
-
-        var perPoint = (prop.sourceCost / 2) / (float)health.maxHealth;
-        var cost = (int)MathF.Ceiling(perPoint * missing);
-        var restored = missing;
-        var balance = GameManager.Instance?.SourceAmount ?? int.MaxValue;
-        if (balance < cost)
-        {
-            restored = Math.Min(missing, (int)MathF.Ceiling(balance / perPoint));
-            cost = balance;
-            if (restored <= 0)
-            {
-                if (noSourceSound is not null)
-                {
-                    AudioManager.Instance?.PlaySoundEffect(noSourceSound, 1f, 0f);
-                }
-
-                return;
-            }
-        }
-
-        health.ChangeHealth(restored, true);
-        GameManager.Instance?.LoseSource(cost, false);
-    }
 
     /// <summary>
     /// Counts the wall tiles that continue the edge of <paramref name="propTiles"/> faced by <paramref name="rotation"/>
@@ -544,23 +527,39 @@ public class BuildManager : Component
         }
     }
 
-    /// <summary>Enters a prop's tiles into the wall or the turret table; traps, objectives and allies are not entered.</summary>
+    /// <summary>A tile key with whole-number components.</summary>
+    internal static Vector2 Rounded(Vector2 t) => new(MathF.Round(t.X), MathF.Round(t.Y));
+
+    /// <summary>
+    /// Enters a placed prop's tiles: a wall's into the wall table (a tile already there keeps its wall, with an error),
+    /// a turret's or helper tower's into the turret table; traps, objectives and allies are not entered.
+    /// </summary>
     public void AddToTileTables(PropInteraction prop)
     {
-        var table = prop.propCategory switch
-        {
-            BV_Enums.PropCategory.Wall => _wallObjects,
-            BV_Enums.PropCategory.Turret or BV_Enums.PropCategory.Helper => _turrets,
-            _ => null,
-        };
-        if (table is null || prop.tilesOccupied is not { } tiles)
+        if (prop.tilesOccupied is not { } tiles)
         {
             return;
         }
 
-        foreach (var t in tiles)
+        switch (prop.propCategory)
         {
-            table[t] = prop.SceneObject;
+            case BV_Enums.PropCategory.Turret or BV_Enums.PropCategory.Helper:
+                foreach (var t in tiles)
+                {
+                    _turrets.TryAdd(Rounded(t), prop.SceneObject);
+                }
+
+                break;
+            case BV_Enums.PropCategory.Wall:
+                foreach (var t in tiles)
+                {
+                    if (!_wallObjects.TryAdd(Rounded(t), prop.SceneObject) && _wallObjects[Rounded(t)] != prop.SceneObject)
+                    {
+                        Log.Error("Tried to place a wall on an already occupied tile.", this);
+                    }
+                }
+
+                break;
         }
     }
 
@@ -572,164 +571,48 @@ public class BuildManager : Component
             return;
         }
 
-        foreach (var t in tiles)
+        foreach (var tile in tiles)
         {
-            if (_wallObjects.TryGetValue(t, out var w) && w == prop.SceneObject)
-            {
-                _wallObjects.Remove(t);
-            }
-
-            if (_turrets.TryGetValue(t, out var o) && o == prop.SceneObject)
-            {
-                _turrets.Remove(t);
-            }
+            RemoveEntry(_wallObjects, tile, prop.SceneObject);
+            RemoveEntry(_turrets, tile, prop.SceneObject);
+            RemoveEntry(_wallObjects, Rounded(tile), prop.SceneObject);
+            RemoveEntry(_turrets, Rounded(tile), prop.SceneObject);
         }
     }
 
-    public IReadOnlyDictionary<Vector2, SceneObject> WallObjects => _wallObjects;
-
-    public IReadOnlyDictionary<Vector2, SceneObject> Turrets => _turrets;
-
-    /// <summary>The prop the player holds now, if any.</summary>
-    public PropInteraction? HeldProp
+    /// <summary>Takes every entry of either table that points at <paramref name="obj"/>.</summary>
+    internal void ForgetTiles(SceneObject obj)
     {
-        get => _heldProp is { IsAlive: true } held ? held : null;
-        set
+        RemoveAll(_wallObjects, obj);
+        RemoveAll(_turrets, obj);
+    }
+
+    private static void RemoveEntry(Dictionary<Vector2, SceneObject> table, Vector2 tile, SceneObject owner)
+    {
+        if (table.TryGetValue(tile, out var o) && o == owner)
         {
-            _heldProp = value;
-            PropOverlay?.OnPropSelectionChanged(value);
+            table.Remove(tile);
         }
     }
 
-    /// <summary>The buttons that travel with a held prop; the panel registers itself when it is made.</summary>
-    public PropOverlayButtonUI? PropOverlay { get; set; }
-
-    /// <summary>How far above the pointer a held prop is lifted so the finger does not hide it.</summary>
-    public float PropOverlayOffset { get; set; } = 20f;
-
-    /// <summary>Stops or resumes the held prop following the finger while a touch rests on its buttons.</summary>
-    public void SetPausePropPositioning(bool pause)
+    private static void RemoveAll(Dictionary<Vector2, SceneObject> table, SceneObject owner)
     {
-        if (HeldProp is { } held)
+        List<Vector2>? gone = null;
+        foreach (var (tile, o) in table)
         {
-            held.pausePositioning = pause;
-        }
-    }
-
-    /// <summary>Swaps the held prop (traps excepted) for its next (<paramref name="clockwise"/>) or previous view.</summary>
-    public virtual void OnRotateClick(bool clockwise)
-    {
-        if (_controlsDisabled || HeldProp is not { } held || held.propCategory == BV_Enums.PropCategory.Trap)
-        {
-            return;
-        }
-
-        held.rotation = clockwise ? (held.rotation % 4) + 1 : ((held.rotation + 2) % 4) + 1;
-    }
-
-    /// <summary>Puts the held prop down; with <paramref name="createNewProp"/> a copy is held next.</summary>
-    public virtual void PlaceProp(bool createNewProp, bool placedByUI)
-    {
-        if (_controlsDisabled || HeldProp is not { } held || !held.OnDeselection(true))
-        {
-            return;
-        }
-
-        held.ResetSpriteColor();
-        _existingProp = false;
-        _previousPosition = Vector3.Zero;
-        AddToTileTables(held);
-        if (held.propCategory == BV_Enums.PropCategory.Wall)
-        {
-            InvokeConnectivityReCheck(held.SceneObject, held.navBlockingTiles, held.rotation);
-        }
-
-        // The copy is bought like any prop, in the placed prop's view.
-        HeldProp = null;
-        // A copy needs the placed prop's material unlocked; without progression every material counts as open.
-        var unlocked = ProgressionManager.Instance?.MaterialTypes.Count ?? int.MaxValue;
-        if (createNewProp && (int)held.GetPropMaterial() < unlocked)
-        {
-            currentRotation = (short)Math.Clamp(held.rotation, 1, 4);
-            _ = SpawnProp(held.GetPropPath());
-        }
-    }
-
-    /// <summary>Lets go of the held prop: it is removed and its price refunded.</summary>
-    public virtual void OnDeselectClick()
-    {
-        if (_controlsDisabled || HeldProp is not { } held)
-        {
-            return;
-        }
-
-        held.OnDeselection(false);
-        GameManager.Instance?.AddSource(held.sourceCost, true);
-        held.SceneObject.Destroy();
-        HeldProp = null;
-    }
-
-    /// <summary>The held prop was lifted from its place, not bought or copied.</summary>
-    public bool HeldPropWasLifted => _existingProp;
-
-    /// <summary>
-    /// Lifts a placed prop to move it: it leaves the tile tables and the turrets a wall helped count again. Props of
-    /// the map, and anything while controls are disabled or a prop is already held, stay put.
-    /// </summary>
-    public virtual PropInteraction? OnSelectProp(PropInteraction? prop)
-    {
-        if (prop is not { IsAlive: true, Enabled: true })
-        {
-            return null;
-        }
-
-        // Selling and repairing answer the click even while tutorial texts hold the rest of the controls.
-        if (_sellMode || _repairMode)
-        {
-            if (HeldProp is not null && HeldProp != prop)
+            if (o == owner)
             {
-                // A prop in the hand goes back first, so it is neither lost nor left floating.
-                OnDeselectClick();
+                (gone ??= []).Add(tile);
             }
-
-            if (_repairMode)
-            {
-                RepairPlacedProp(prop);
-            }
-            else
-            {
-                SellPlacedProp(prop);
-            }
-
-            return null;
         }
 
-        if (_controlsDisabled || HeldProp is not null)
+        if (gone is not null)
         {
-            return null;
-        }
-
-        HeldProp = prop;
-        _existingProp = true;
-        _previousPosition = prop.Transform.Position;
-        prop.OnSelection();
-        EventManager.Instance?.Fire(new BuildingLiftedEvent(prop.SceneObject));
-        RemoveFromTileTables(prop);
-        if (prop is WallPropInteraction wall && wall.bonusProvidedTo is { } turrets)
-        {
-            foreach (var t in turrets.ToArray())
+            foreach (var t in gone)
             {
-                if (t is TurretPropInteraction turret && turret.IsAlive)
-                {
-                    turret.UpdateTiles(true, true);
-                    turret.RecalculateConnectivity(true);
-                }
+                table.Remove(t);
             }
-
-            wall.ResetBonusProvidedToList();
         }
-
-        return prop;
     }
 
     private int WalkWalls(Vector2 from, Vector2 step, HashSet<Vector2> own, HashSet<SceneObject> found)
@@ -748,43 +631,5 @@ public class BuildManager : Component
         }
 
         return count;
-    }
-
-    /// <summary>
-    /// Rebuilds the props and objectives' health the companion defence mode kept from the last wave, then empties
-    /// the game manager's stores so a wave is never rebuilt twice.
-    /// </summary>
-    public virtual void SpawnVodazezProps()
-    {
-        if (GameManager.Instance is not { } manager)
-        {
-            return;
-        }
-
-        foreach (var kept in manager.GetVodazezProps())
-        {
-            if (Resources.Load<Template>(kept.propPath) is not { } template)
-            {
-                Log.Error($"Kept prop \"{kept.propName}\" has no template \"{kept.propPath}\"", this);
-                continue;
-            }
-
-            var prop = Instantiate(template, kept.Position, kept.propRotation);
-            prop.Name = kept.propName;
-            prop.GetComponent<HealthComponent>()?.SetCurrentHealth(kept.propHealth);
-        }
-
-        var objectives = new List<SceneObject>();
-        Host.Scenes.FindAllWithTag(GameTags.OBJECTIVE, objectives);
-        var health = manager.GetVodazezObjectivesHealth();
-        foreach (var objective in objectives)
-        {
-            if (health.TryGetValue(objective.Name, out var value) && objective.GetComponent<HealthComponent>() is { } component)
-            {
-                component.SetCurrentHealth(value);
-            }
-        }
-
-        manager.ClearZoravezoProps();
     }
 }

@@ -80,6 +80,9 @@ public class PropInteraction : IsoProp, ISaveableProp
         set => _isASavedProp = value;
     }
 
+    /// <summary>The save entry this prop was rebuilt from, so moving, repairing or selling it edits that one entry.</summary>
+    internal SavedProp? SaveEntry { get; set; }
+
     public BV_Enums.PropCategory PropCategory => propCategory;
 
     public int PropType => (int)propType;
@@ -394,6 +397,22 @@ public class PropInteraction : IsoProp, ISaveableProp
             SceneObject.FindChild(TRAP_FOOTPRINT)?.SetActive(true);
         }
 
+        return true;
+    }
+
+    /// <summary>A tutorial puts the prop down where it is, without the placement test; always true.</summary>
+    public virtual bool OnTutorialDeselection()
+    {
+        if (GameManager.Instance is not { ControllerMode: true })
+        {
+            Engine.Cursor.Visible = true;
+        }
+
+        propPlaced = true;
+        _isBeingMoved = false;
+        BuildManager.Current?.Cursor?.EnableSprite(true);
+        UpdateTiles(false, true);
+        SceneObject.FindChild(TRAP_FOOTPRINT)?.SetActive(true);
         return true;
     }
 

@@ -58,6 +58,32 @@ public class AiUnit : ScriptedMover
         }
     }
 
+    /// <summary>The four facings a unit held in the build phase turns through, clockwise.</summary>
+    private static readonly int[] BUILD_FACINGS = [1, 3, 4, 7];
+
+    /// <summary>The unit's facing (RightUp 1, RightDown 3, Down 4, LeftUp 7 and the rest of the eight).</summary>
+    public int FacingDirection { get; set; } = 4;
+
+    /// <summary>
+    /// Turns a unit held in the build phase to its next facing (<paramref name="direction"/> 1) or its previous one;
+    /// a facing outside the four keeps its value. The sprite is mirrored for the two right-hand facings.
+    /// </summary>
+    public void RotateCharacter(int direction)
+    {
+        var at = Array.IndexOf(BUILD_FACINGS, FacingDirection);
+        if (at >= 0)
+        {
+            var step = direction == 1 ? 1 : BUILD_FACINGS.Length - 1;
+            FacingDirection = BUILD_FACINGS[(at + step) % BUILD_FACINGS.Length];
+            if ((GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>()) is { } sprite)
+            {
+                sprite.flipX = FacingDirection is 1 or 3;
+            }
+        }
+
+        (GetComponent<Animator>() ?? GetComponentInChildren<Animator>())?.SetInteger(HashHelper.FacingDirectionHashParam, FacingDirection);
+    }
+
     /// <summary>False while a burrowing unit travels underground.</summary>
     public bool IsAboveGround { get; set; } = true;
 

@@ -80,6 +80,8 @@ internal sealed class GameSaveRecord(GameSave save) : ISaveRecord
 
     public IReadOnlyList<int> CurrentBattlePropCosts => Save.currentBattleProps.ConvertAll(p => p.propSourceCost);
 
+    public GameSave Props => Save;
+
     public void ClearDaysProps() => Save.ClearDaysProps();
 
     public void ClearAllProps() => Save.ClearAllProps();

@@ -32,6 +32,9 @@ public interface ISaveRecord
     /// <summary>The source cost of each prop placed today.</summary>
     IReadOnlyList<int> CurrentBattlePropCosts { get; }
 
+    /// <summary>The slot's prop lists and objectives' health, which the build phase reads and edits entry by entry.</summary>
+    GameSave Props { get; }
+
     /// <summary>Drops today's props; writes nothing.</summary>
     void ClearDaysProps();
 

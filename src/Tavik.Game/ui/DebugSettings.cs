@@ -29,4 +29,23 @@ public sealed class DebugSettings : Component
     public float LpIndicatorPosY { get; set; }
 
     public float LpIndicatorScaling { get; set; }
+
+    /// <summary>The debug popup can be opened; only then do its offsets reach the game.</summary>
+    public bool DebugPopupAvailable;
+
+    private float _propOverlayOffset = 20f;
+
+    /// <summary>Raised by the debug panel after it changed how far the touch buttons sit from a held prop.</summary>
+    public Action<float>? OnPropOverlayOffsetChanged;
+
+    /// <summary>How far the touch buttons sit from a held prop; setting it announces the new value.</summary>
+    public float PropOverlayOffset
+    {
+        get => _propOverlayOffset;
+        set
+        {
+            _propOverlayOffset = value;
+            OnPropOverlayOffsetChanged?.Invoke(value);
+        }
+    }
 }

@@ -206,7 +206,13 @@ internal sealed class MemorySaveRecord : ISaveRecord
 
     public List<string> Calls { get; } = [];
 
-    public void ClearDaysProps() => TodaysPropCosts.Clear();
+    public GameSave Props { get; } = new();
+
+    public void ClearDaysProps()
+    {
+        TodaysPropCosts.Clear();
+        Props.ClearDaysProps();
+    }
 
     public void ClearAllProps()
     {
