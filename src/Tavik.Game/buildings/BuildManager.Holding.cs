@@ -553,6 +553,12 @@ public partial class BuildManager
             return null;
         }
 
+        if ((_repairModeActive || _sellModeActive) && selectedProp is { } held && held != prop.SceneObject)
+        {
+            // A prop in the hand goes back first, so it is neither lost nor left floating.
+            OnDeselectClick();
+        }
+
         if (_repairModeActive)
         {
             RepairByPointer(prop);

@@ -154,12 +154,6 @@ public partial class BuildManager
     /// <summary>Sells a placed prop clicked in sell mode: its save entry and tiles go, part of its price comes back.</summary>
     private void SellByPointer(PropInteraction prop)
     {
-        if (selectedProp is not null && selectedProp != prop.SceneObject)
-        {
-            // A prop in the hand goes back first, so it is neither lost nor left floating.
-            OnDeselectClick();
-        }
-
         SetSelectedProp(prop.SceneObject, false);
         EventManager.Instance?.Fire(new BuildingLiftedEvent(prop.SceneObject));
         SellHeld(prop);

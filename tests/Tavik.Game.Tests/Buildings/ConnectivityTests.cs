@@ -10,7 +10,9 @@ public class ConnectivityTests
     {
         public Yard()
         {
+            // The build manager starts on an empty yard, so the props below are placed ones, not the map's.
             Build = new SceneObject("Level").AddComponent<BuildManager>();
+            Bench.Host.RunFrames(1);
         }
 
         public WorldBench Bench { get; } = new();

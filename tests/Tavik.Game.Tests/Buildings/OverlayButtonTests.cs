@@ -66,8 +66,12 @@ public class OverlayButtonTests
     public void The_rotate_buttons_step_the_held_props_view(int rotation, bool clockwise, int next)
     {
         using var bench = new WorldBench();
+        Resources.Use(new ResourceLoader(Tavik.Game.Tests.Packages.ContentFiles.PathOf("")));
+        ComponentRegistry.Include(GameAssembly.Assembly);
         var (build, ui, _) = Panel();
-        var prop = PropBench.Prop<PropInteraction>(bench, "held", Vector3.Zero);
+        bench.Host.RunFrames(1);
+        build.currentRotation = (short)rotation;
+        var prop = PropBench.Prop<PropInteraction>(bench, $"Wall01_Wood_{rotation}", Vector3.Zero, category: BV_Enums.PropCategory.Wall);
         prop.rotation = rotation;
         build.HeldProp = prop;
         if (clockwise)
@@ -79,7 +83,12 @@ public class OverlayButtonTests
             ui.OnClickedRotateCCW();
         }
 
-        Assert.Equal(next, prop.rotation);
+        // The view is a template of its own: the held prop is swapped for it.
+        var turned = build.HeldProp!;
+        Assert.Equal(next, turned.rotation);
+        Assert.Equal($"Wall01_Wood_{next}", turned.SceneObject.Name);
+        bench.Host.RunFrames(1);
+        Assert.False(prop.IsAlive);
     }
 
     [Fact]

@@ -182,6 +182,7 @@ public class PropInteractionTests
     {
         using var bench = new WorldBench();
         var build = new SceneObject("Level").AddComponent<BuildManager>();
+        bench.Host.RunFrames(1);
         BattleGridTests.Grid(bench, [(0, 0), (1, 0)]);
         var prop = PropBench.Prop<PropInteraction>(bench, "p", Vector3.Zero);
         var sprite = prop.AddComponent<SpriteRenderer>();
