@@ -9,13 +9,18 @@ internal sealed class PropShop : IDisposable
 {
     public const string WALL = "Templates/Props/wall_wood_0";
 
-    public PropShop(int purse)
+    public PropShop(int purse, ISaveRecord? save = null)
     {
         Core = new CoreHost();
         Resources.Use(new ResourceLoader(Tavik.Game.Tests.Packages.ContentFiles.PathOf("")));
         ComponentRegistry.Include(GameAssembly.Assembly);
         new SceneObject("Bus").AddComponent<EventManager>();
         Game = GraphActionGame.Start(Core.Host, Core.Log);
+        if (save is not null)
+        {
+            Game.UseCheckpoint(null, save);
+        }
+
         Build = new SceneObject("Level").AddComponent<BuildManager>();
         Core.Host.RunFrames(1);
         Game.SetSource(purse);
