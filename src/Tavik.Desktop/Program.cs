@@ -79,6 +79,12 @@ public static class Program
             return true;
         }
 
+        if (options.Scene is not null)
+        {
+            // A scene asked for by name is shown as it is: the game's front end (splash, menu) does not replace it.
+            Tavik.Game.GameManager.StartingStateOverride = Tavik.Game.GameManager.GameState.Pause;
+        }
+
         return SceneManager.LoadScene(first);
     }
 

@@ -40,6 +40,13 @@ public sealed partial class GameManager : Component, IGameManagerLink
     private const int CONFIG_TABLE_CAPACITY = 226;
 
     public GameState startingState = GameState.SplashScreen;
+
+    /// <summary>
+    /// Set by the desktop program when a scene is opened by name: the game manager starts in this state instead of
+    /// <see cref="startingState"/>, so its front end does not replace that scene.
+    /// </summary>
+    [HostScoped]
+    public static GameState? StartingStateOverride;
     public AudioClip? victoryMusic;
     public AudioClip? defeatMusic;
     public AudioClip? defaultBattleMusic;
@@ -334,7 +341,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         }
 
         LoadAllGameConfigData();
-        SetState(startingState);
+        SetState(StartingStateOverride ?? startingState);
     }
 
     protected override void OnFrame() => _state?.Update();
