@@ -32,6 +32,7 @@ public class BuildingsBenchmarks
             "bench.tmj"));
         new SceneObject("Navigator").AddComponent<Navigator>();
         _build = new SceneObject("Build").AddComponent<BuildManager>();
+        _host.RunFrames(1);
 
         for (var i = 0; i < 60; i++)
         {

@@ -32,7 +32,7 @@ public static class Program
     public const string DEFAULT_SCENE = "Sample";
 
     /// <summary>Points the new host at content, data, preferences and the platform, then asks for the first scenes.</summary>
-    private static bool Configure(DesktopOptions options, string dataDir)
+    internal static bool Configure(DesktopOptions options, string dataDir)
     {
         var content = ContentRoot.Locate();
         if (content is null)

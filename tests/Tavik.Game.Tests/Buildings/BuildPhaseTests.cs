@@ -288,4 +288,28 @@ public class BuildPhaseTests
     [InlineData(BV_Enums.PropCategory.Prop, "")]
     public void Each_built_category_has_its_template_folder(BV_Enums.PropCategory category, string expected) =>
         Assert.Equal(expected, BuildManager.GetPropTypeRootPath(category));
+
+    [Theory]
+    [InlineData(true, 35f, 50f)]
+    [InlineData(false, 20f, 20f)]
+    public void The_touch_offset_follows_the_debug_popup_only_when_it_is_available(bool available, float atStart, float afterChange)
+    {
+        using var core = new CoreHost();
+        new SceneObject("Bus").AddComponent<EventManager>();
+        var game = GraphActionGame.Start(core.Host, core.Log);
+        var debug = game.SceneObject.AddComponent<DebugSettings>();
+        debug.DebugPopupAvailable = available;
+        debug.PropOverlayOffset = 35f;
+        var build = new SceneObject("Level").AddComponent<BuildManager>();
+        core.Host.RunFrames(1);
+        Assert.Equal(atStart, build.PropOverlayOffset);
+
+        debug.PropOverlayOffset = 50f;
+        Assert.Equal(afterChange, build.PropOverlayOffset);
+
+        // Gone with the level, the build manager hears no more changes.
+        build.SceneObject.Destroy();
+        core.Host.RunFrames(1);
+        Assert.Null(debug.OnPropOverlayOffsetChanged);
+    }
 }
