@@ -75,9 +75,21 @@ internal sealed class PointerRig : IDisposable
         Frame();
     }
 
-    /// <summary>Puts a finger down (or moves it) over a world point, by window pixels off it; no frame is run.</summary>
+    /// <summary>
+    /// Puts a finger down (or moves it) on the whole pixel nearest a world point, plus <paramref name="dx"/> and
+    /// <paramref name="dy"/> pixels; no frame is run.
+    /// </summary>
     public void Finger(int finger, Vector2 world, float dx = 0, float dy = 0) =>
-        Input.SetTouch(finger, WindowPixel(world) + new Vector2(dx, dy));
+        Input.SetTouch(finger, Vector2.Round(WindowPixel(world)) + new Vector2(dx, dy));
+
+    /// <summary>The long-press ring, as the game manager hands it out on touch screens.</summary>
+    public LongpressIndicatorHandler Ring()
+    {
+        var ring = new SceneObject("Longpress Indicator", Game.SceneObject).AddComponent<LongpressIndicatorHandler>();
+        ring.StopProgress();
+        Game.lpIndicatorHandler = ring;
+        return ring;
+    }
 
     /// <summary>Buys a menu entry as the menu's slot does.</summary>
     public PropInteraction Buy(string path = WALL)
