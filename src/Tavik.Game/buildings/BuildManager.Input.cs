@@ -286,8 +286,8 @@ public partial class BuildManager
 
     /// <summary>
     /// The prop under the primary pointer, or null: of the colliders under it on the clickable layers (small round
-    /// triggers such as ranges left out), the one whose centre is nearest the pointer, the first on a tie. In repair
-    /// mode only props that can be repaired count. Nothing while the interface owns the pointer, when
+    /// triggers such as ranges left out), the one whose centre is nearest the pointer, the first on a tie. The map's
+    /// own props are passed over, and in repair mode so are props that cannot be repaired. Nothing while the interface owns the pointer, when
     /// <paramref name="denyUIInput"/> is set, and nothing in controller mode, where there is no pointer.
     /// </summary>
     public PropInteraction? GetInteractionPropOnInput(bool denyUIInput)
@@ -317,7 +317,8 @@ public partial class BuildManager
                 continue;
             }
 
-            if (PropOf(collider.SceneObject) is not { } prop || (_repairModeActive && !CanBeRepaired(prop)))
+            // The map's own props have their behaviour switched off: they are scenery to the pointer.
+            if (PropOf(collider.SceneObject) is not { Enabled: true } prop || (_repairModeActive && !CanBeRepaired(prop)))
             {
                 continue;
             }

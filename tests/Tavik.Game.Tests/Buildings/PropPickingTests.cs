@@ -101,6 +101,17 @@ public class PropPickingTests
         Assert.Same(ranged, PickAt(rig, Spot));
     }
 
+    [Fact]
+    public void A_prop_of_the_map_is_passed_over()
+    {
+        using var rig = new PointerRig();
+        var player = Box(rig, Spot - new Vector2(15, 0));
+        var map = Box(rig, Spot);
+        map.Enabled = false;
+
+        Assert.Same(player, PickAt(rig, Spot));
+    }
+
     [Theory]
     [InlineData(Layer.ClickableLayer, true)]
     [InlineData(Layer.Allies, true)]

@@ -198,6 +198,30 @@ public class TouchBuildTests
     }
 
     [Fact]
+    public void The_held_prop_released_before_the_long_press_is_due_is_placed_without_a_copy()
+    {
+        using var rig = new PointerRig(GameManager.InputMode.Touch);
+        var placed = rig.Placed(There);
+
+        // A short tap on a placed prop leaves its long press due a little later.
+        rig.Finger(1, On(There));
+        rig.Frame(Frames(0.1));
+        rig.Input.ReleaseTouch(1);
+        rig.Frame();
+        var wall = rig.Buy();
+        rig.Frame();
+        rig.Finger(2, On(wall.Transform.Position2D));
+        rig.Frame();
+        rig.Input.ReleaseTouch(2);
+        rig.Frame();
+
+        Assert.True(wall.propPlaced);
+        Assert.True(placed.propPlaced);
+        Assert.Null(rig.Held);
+        Assert.Equal(PointerRig.PURSE - 100, rig.Purse);
+    }
+
+    [Fact]
     public void A_finger_on_bare_ground_moves_the_held_prop_and_its_release_offers_the_buttons()
     {
         using var rig = new PointerRig(GameManager.InputMode.Touch);
