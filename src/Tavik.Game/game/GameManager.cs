@@ -62,6 +62,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
     public string? locFile;
     public AndroidManager? androidManager;
     public DebugSettings? debugSettings;
+    public LongpressIndicatorHandler? lpIndicatorHandler;
     public bool pauseMenuAllowed;
 
     private GameState _currentState;
@@ -247,6 +248,9 @@ public sealed partial class GameManager : Component, IGameManagerLink
     public DebugSettings? DebugSettings => debugSettings;
 
     public AndroidManager? AndroidManager => androidManager;
+
+    /// <summary>The ring shown while a finger rests on something to pick it up or skip it.</summary>
+    public LongpressIndicatorHandler? LpIndicatorHandler => lpIndicatorHandler;
 
     public bool DebugStopBuildTimer => debugSettings is { IsAlive: true, stopBuildTimer: true };
 

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Engine.UI;
+using Tavik.Game.BroadcastEventSystem;
+using Tavik.Game.Tests.Game;
+
+namespace Tavik.Game.Tests.Buildings;
+
+/// <summary>
+/// The test level in a running build phase (its clock held still), with a purse, a mouse and fingers that point at
+/// world points, and the props of the build menu's templates.
+/// </summary>
+internal sealed class PointerRig : IDisposable
+{
+    public const string WALL = "Props/Walls/BuildModeWalls/Wood/Wall01/Wall01_Wood_1";
+    public const int PURSE = 1000;
+
+    private readonly LevelSceneFixture _game = new();
+
+    public PointerRig(GameManager.InputMode mode = GameManager.InputMode.KeyboardAndMouse)
+    {
+        _game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 2, SourceAmount = PURSE, LastMinSourceCheckpoint = 999 });
+        _game.ContinueToLevel();
+        var debug = Game.SceneObject.AddComponent<DebugSettings>();
+        debug.stopBuildTimer = true;
+        Game.debugSettings = debug;
+        _game.Fire(new StartBuildMode());
+        Game.inputMode = mode;
+        Frame();
+        Build = Host.Scenes.FindFirst<BuildManager>()!;
+        Assert.True(Build.ModeIsActive);
+        Game.SetSource(PURSE);
+    }
+
+    public Host Host => _game.Host;
+
+    public GameManager Game => _game.Manager;
+
+    public BuildManager Build { get; }
+
+    public InputState Input => Host.Input;
+
+    public CapturingLogSink Log => _game.Log;
+
+    public int Purse => Game.SourceAmount;
+
+    public PropInteraction? Held => Build.HeldProp;
+
+    public void Frame(int frames = 1) => Host.RunFrames(frames);
+
+    /// <summary>The window pixel (y down) where the main camera shows world point <paramref name="world"/>.</summary>
+    public Vector2 WindowPixel(Vector2 world)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0));
+        return new Vector2(screen.X, Host.Backend.Renderer.Height - screen.Y);
+    }
+
+    public void MouseAt(Vector2 world) => Input.SetMousePosition(WindowPixel(world));
+
+    /// <summary>Presses and releases a mouse button over <paramref name="world"/>, a frame each.</summary>
+    public void Click(Vector2 world, int button = 0)
+    {
+        MouseAt(world);
+        Input.SetMouseButton(button, true);
+        Frame();
+        Input.SetMouseButton(button, false);
+        Frame();
+    }
+
+    public void Press(Key key)
+    {
+        Input.SetKey(key, true);
+        Frame();
+        Input.SetKey(key, false);
+        Frame();
+    }
+
+    /// <summary>
+    /// Puts a finger down (or moves it) on the whole pixel nearest a world point, plus <paramref name="dx"/> and
+    /// <paramref name="dy"/> pixels; no frame is run.
+    /// </summary>
+    public void Finger(int finger, Vector2 world, float dx = 0, float dy = 0) =>
+        Input.SetTouch(finger, Vector2.Round(WindowPixel(world)) + new Vector2(dx, dy));
+
+    /// <summary>The long-press ring, as the game manager hands it out on touch screens.</summary>
+    public LongpressIndicatorHandler Ring()
+    {
+        var ring = new SceneObject("Longpress Indicator", Game.SceneObject).AddComponent<LongpressIndicatorHandler>();
+        ring.StopProgress();
+        Game.lpIndicatorHandler = ring;
+        return ring;
+    }
+
+    /// <summary>Buys a menu entry as the menu's slot does.</summary>
+    public PropInteraction Buy(string path = WALL)
+    {
+        var obj = Build.SpawnProp(path);
+        Assert.NotNull(obj);
+        return Clickable(obj.GetComponent<PropInteraction>()!);
+    }
+
+    /// <summary>A prop on the layer the pointer picks from.</summary>
+    public static PropInteraction Clickable(PropInteraction prop)
+    {
+        prop.SceneObject.Layer = (int)Layer.ClickableLayer;
+        return prop;
+    }
+
+    /// <summary>A prop of <paramref name="path"/> standing placed at a world point (not bought).</summary>
+    public PropInteraction Placed(Vector2 world, string path = WALL)
+    {
+        var obj = Build.MakeProp(path)!;
+        obj.Transform.Position = new Vector3(world, 0);
+        var prop = Clickable(obj.GetComponent<PropInteraction>()!);
+        Frame();
+        return prop;
+    }
+
+    /// <summary>An interface panel covering the window's lower left corner up to the given pixel.</summary>
+    public SceneObject Panel(float width, float height)
+    {
+        var canvas = new SceneObject("Test Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<GraphicRaycaster>();
+        var panel = new SceneObject("Test Panel", canvas);
+        var rect = panel.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = Vector2.Zero;
+        rect.sizeDelta = new Vector2(width, height);
+        panel.AddComponent<Image>();
+        if (EventSystem.Current is null)
+        {
+            var events = new SceneObject("Test EventSystem");
+            events.AddComponent<EventSystem>();
+            events.AddComponent<StandaloneInputModule>();
+        }
+
+        Frame();
+        return panel;
+    }
+
+    public void Dispose() => _game.Dispose();
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Tavik.Engine;
+
+namespace Tavik.Game.Tests.Buildings;
+
+/// <summary>Which prop the pointer finds: nearest collider centre, first on a tie, the repair mode's filter.</summary>
+public class PropPickingTests
+{
+    private static readonly Vector2 Spot = new(150, -100);
+
+    /// <summary>A prop with a trigger box of 40 by 40 around its object, moved by <paramref name="offset"/>.</summary>
+    private static PropInteraction Box(
+        PointerRig rig,
+        Vector2 at,
+        Vector2 offset = default,
+        BV_Enums.PropCategory category = BV_Enums.PropCategory.Wall,
+        int? health = null,
+        Layer layer = Layer.ClickableLayer)
+    {
+        var obj = new SceneObject("Box " + at + offset) { Layer = (int)layer };
+        obj.Transform.Position = new Vector3(at, 0);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector2(40, 40);
+        box.Offset = offset;
+        box.IsTrigger = true;
+        var hp = health is null ? null : obj.AddComponent<PropHealthComponent>();
+        if (hp is not null)
+        {
+            hp.maxHealth = 100;
+        }
+
+        var prop = obj.AddComponent<PropInteraction>();
+        prop.propCategory = category;
+        rig.Frame();
+        if (hp is not null)
+        {
+            hp.SetCurrentHealth(health!.Value);
+        }
+
+        return prop;
+    }
+
+    private static PropInteraction? PickAt(PointerRig rig, Vector2 world)
+    {
+        rig.MouseAt(world);
+        rig.Frame();
+        return rig.Build.GetInteractionPropOnInput(true);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Of_two_props_under_the_pointer_the_nearer_centre_wins_whichever_came_first(bool nearFirst)
+    {
+        using var rig = new PointerRig();
+        var near = nearFirst ? Box(rig, Spot + new Vector2(4, 0)) : null;
+        var far = Box(rig, Spot - new Vector2(12, 0));
+        near ??= Box(rig, Spot + new Vector2(4, 0));
+
+        Assert.Same(near, PickAt(rig, Spot));
+        Assert.Same(far, PickAt(rig, Spot - new Vector2(14, 0)));
+    }
+
+    [Fact]
+    public void At_equal_distance_the_first_hit_wins()
+    {
+        using var rig = new PointerRig();
+        var first = Box(rig, Spot);
+        Box(rig, Spot);
+
+        Assert.Same(first, PickAt(rig, Spot + new Vector2(5, 5)));
+    }
+
+    [Fact]
+    public void The_collider_offset_counts_towards_the_centre()
+    {
+        using var rig = new PointerRig();
+        var shifted = Box(rig, Spot - new Vector2(30, 0), offset: new Vector2(30, 0));
+        Box(rig, Spot + new Vector2(10, 0));
+
+        Assert.Same(shifted, PickAt(rig, Spot));
+    }
+
+    [Fact]
+    public void A_round_trigger_is_no_prop_to_click_but_a_solid_circle_and_a_child_collider_are()
+    {
+        using var rig = new PointerRig();
+        var below = Box(rig, Spot + new Vector2(15, 0));
+        var ranged = Box(rig, Spot + new Vector2(200, 0));
+        var range = new SceneObject("Range", ranged.SceneObject) { Layer = (int)Layer.ClickableLayer };
+        range.Transform.Position = new Vector3(Spot, 0);
+        var circle = range.AddComponent<CircleCollider>();
+        circle.Radius = 60;
+        circle.IsTrigger = true;
+        rig.Frame();
+
+        Assert.Same(below, PickAt(rig, Spot));
+
+        circle.IsTrigger = false;
+        rig.Frame();
+        Assert.Same(ranged, PickAt(rig, Spot));
+    }
+
+    [Fact]
+    public void A_prop_of_the_map_is_passed_over()
+    {
+        using var rig = new PointerRig();
+        var player = Box(rig, Spot - new Vector2(15, 0));
+        var map = Box(rig, Spot);
+        map.Enabled = false;
+
+        Assert.Same(player, PickAt(rig, Spot));
+    }
+
+    [Theory]
+    [InlineData(Layer.ClickableLayer, true)]
+    [InlineData(Layer.Allies, true)]
+    [InlineData(Layer.Traps, true)]
+    [InlineData(Layer.Default, false)]
+    [InlineData(Layer.Buildings, false)]
+    public void Only_the_clickable_layers_are_picked(Layer layer, bool picked)
+    {
+        using var rig = new PointerRig();
+        var prop = Box(rig, Spot, layer: layer);
+
+        Assert.Equal(picked ? prop : null, PickAt(rig, Spot));
+    }
+
+    [Theory]
+    [InlineData("trap")]
+    [InlineData("no health")]
+    [InlineData("full health")]
+    public void Repair_mode_looks_past_props_it_cannot_mend(string decoy)
+    {
+        using var rig = new PointerRig();
+        var damaged = Box(rig, Spot - new Vector2(15, 0), health: 30);
+        var near = decoy switch
+        {
+            "trap" => Box(rig, Spot, category: BV_Enums.PropCategory.Trap, health: 30),
+            "no health" => Box(rig, Spot),
+            _ => Box(rig, Spot, health: 100),
+        };
+
+        Assert.Same(near, PickAt(rig, Spot));
+        rig.Build.ToggleRepairMode();
+        Assert.Same(damaged, PickAt(rig, Spot));
+
+        damaged.GetComponent<PropHealthComponent>()!.SetCurrentHealth(100);
+        Assert.Null(PickAt(rig, Spot));
+    }
+
+    [Fact]
+    public void The_pick_remembers_where_it_looked_and_finds_nothing_on_bare_ground()
+    {
+        using var rig = new PointerRig();
+        Box(rig, Spot);
+
+        Assert.Null(PickAt(rig, Spot + new Vector2(100, 100)));
+        Assert.Equal(Spot + new Vector2(100, 100), new Vector2(rig.Build.clickPos.X, rig.Build.clickPos.Y), new Vector2Comparer(0.01f));
+    }
+
+    private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 x, Vector2 y) => Vector2.Distance(x, y) <= tolerance;
+
+        public int GetHashCode(Vector2 obj) => 0;
+    }
+}
