@@ -297,7 +297,7 @@ public class TouchBuildTests
         }
     }
 
-    [Fact(Skip = "in touch mode the pointer helper asks the event system about the finger's id, and the engine's input module answers only for the mouse's ids, so no finger is ever over the interface")]
+    [Fact]
     public void A_touch_over_the_build_menu_arms_no_long_press()
     {
         using var rig = new PointerRig(GameManager.InputMode.Touch);

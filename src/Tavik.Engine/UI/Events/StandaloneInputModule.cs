@@ -20,6 +20,7 @@ public class StandaloneInputModule : BaseInputModule
 
     private readonly List<IUiNavigationSource> _sources = [];
     private readonly List<RaycastResult> _results = [];
+    private readonly List<RaycastResult> _touchResults = [];
     private readonly char[] _typed = new char[32];
     private PointerEventData? _mouse;
     private AxisEventData? _axis;
@@ -47,7 +48,28 @@ public class StandaloneInputModule : BaseInputModule
 
     public void RemoveNavigationSource(IUiNavigationSource source) => _sources.Remove(source);
 
-    public override bool IsPointerOverGameObject(int pointerId) => pointerId is -1 or -2 or -3 && _mouse?.PointerEnter is { IsAlive: true };
+    /// <summary>
+    /// The mouse (ids -1 to -3) is over what it last entered; a finger (its id) is over whatever the interface has
+    /// under it this frame.
+    /// </summary>
+    public override bool IsPointerOverGameObject(int pointerId)
+    {
+        if (pointerId is -1 or -2 or -3)
+        {
+            return _mouse?.PointerEnter is { IsAlive: true };
+        }
+
+        foreach (var touch in Input.Touches)
+        {
+            if (touch.FingerId == pointerId)
+            {
+                EventSystem.RaycastAll(touch.Position, _touchResults);
+                return FindFirstRaycast(_touchResults).IsValid;
+            }
+        }
+
+        return false;
+    }
 
     public override void Process()
     {
