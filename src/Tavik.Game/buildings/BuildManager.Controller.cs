@@ -91,10 +91,13 @@ public partial class BuildManager
         return true;
     }
 
-    /// <summary>Lifts the prop the build cursor marks; the cursor goes on marking it while it is held.</summary>
+    /// <summary>
+    /// Lifts the prop the build cursor marks; the cursor goes on marking it while it is held. With a prop already in
+    /// the hand nothing is lifted, so the one held is never left behind.
+    /// </summary>
     public void ControllerSelectProp()
     {
-        if (Cursor?.currentProp is not { } prop)
+        if (_controlsDisabled || selectedProp is not null || Cursor?.currentProp is not { } prop)
         {
             return;
         }
