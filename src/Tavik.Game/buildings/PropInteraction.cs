@@ -107,6 +107,9 @@ public class PropInteraction : IsoProp, ISaveableProp
 
     public float CurrentHealth => GetComponent<PropHealthComponent>()?.currentHealth ?? 0;
 
+    /// <summary>The build cursor, which only exists while the build phase runs with a pad.</summary>
+    private static BuildCursor? PadCursor => BuildManager.Current?.Cursor;
+
     public int GetPropType() => (int)propType;
 
     public BV_Enums.MaterialType GetPropMaterial() => _propMaterial;
@@ -364,6 +367,7 @@ public class PropInteraction : IsoProp, ISaveableProp
         propPlaced = false;
         _isBeingMoved = true;
         UpdateColor(_invalidPosition, true);
+        PadCursor?.EnableSprite(false);
         if (SceneObject.FindChild(TRAP_FOOTPRINT) is { } footprint)
         {
             footprint.SetActive(false);
@@ -394,7 +398,12 @@ public class PropInteraction : IsoProp, ISaveableProp
         _isBeingMoved = false;
         if (propPlaced)
         {
+            PadCursor?.PropPlaced();
             SceneObject.FindChild(TRAP_FOOTPRINT)?.SetActive(true);
+        }
+        else
+        {
+            PadCursor?.EnableSprite(true);
         }
 
         return true;
@@ -421,7 +430,23 @@ public class PropInteraction : IsoProp, ISaveableProp
     /// <summary>A held prop follows the pointer (keyboard and mouse always; a touch unless paused or begun on the interface).</summary>
     protected override void OnFrame()
     {
-        if (!_isBeingMoved || GameManager.Instance is { ControllerMode: true } || InputHelper.SharedInstance is not { } input)
+        if (!_isBeingMoved)
+        {
+            return;
+        }
+
+        // With a pad a held prop stands on the build cursor's iso point.
+        if (GameManager.Instance is { ControllerMode: true })
+        {
+            if (PadCursor is { } cursor)
+            {
+                UpdatePosition(new Vector3(cursor.GetIsoPosition(), 0), false);
+            }
+
+            return;
+        }
+
+        if (InputHelper.SharedInstance is not { } input)
         {
             return;
         }
