@@ -192,6 +192,9 @@ public static class PropCatalog
         w.Line("{");
         w.Line($"  \"name\": \"{name}\",");
         w.Line($"  \"tag\": \"{(isTrap ? "Trap" : "Building")}\",");
+
+        // The outline's layer is the one the pointer picks placed props from.
+        w.Line($"  \"layer\": {(int)(isTrap ? Layer.Traps : Layer.ClickableLayer)},");
         w.Line("  \"components\": [");
         w.Line($"    {{ \"type\": \"IsoObject\", \"fields\": {{ \"_size\": [{sx}, {sy}, {(isTrap ? 0 : 2)}] }} }},");
         var typeField = isTrap ? $", \"propType\": \"{type}\"" : "";
@@ -254,6 +257,7 @@ public static class PropCatalog
         w.Line("{");
         w.Line($"  \"name\": \"{type}_Ally\",");
         w.Line("  \"tag\": \"Allies\",");
+        w.Line($"  \"layer\": {(int)Layer.Allies},");
         w.Line("  \"components\": [");
         w.Line("    { \"type\": \"IsoObject\", \"fields\": { \"_size\": [1, 1, 2] } },");
         w.Line($"    {{ \"type\": \"CharacterInteraction\", \"fields\": {{ \"propCategory\": \"Ally\", \"sourceCost\": {cost}, \"propType\": \"{type}\", \"blockNavigation\": false }} }},");

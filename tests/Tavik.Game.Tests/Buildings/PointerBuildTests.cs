@@ -187,7 +187,7 @@ public class PointerBuildTests
         }
     }
 
-    [Fact(Skip = "the shipped prop templates put no collider on a layer the pointer picks from (Allies, ClickableLayer, Traps)")]
+    [Fact]
     public void A_bought_and_placed_prop_is_lifted_by_a_click_on_it()
     {
         using var rig = new PointerRig();
