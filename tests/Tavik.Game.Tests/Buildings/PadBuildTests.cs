@@ -30,13 +30,13 @@ public class PadBuildTests
             Game.Manager.ControllerMode = true;
             ControllerManager.Instance!.CA!.Move.LowerDeadZone = 0f;
             ControllerManager.Instance.CA.Move.UpperDeadZone = 1f;
-            if (confirmationBox)
+            // The level's own box, or none at all.
+            Box = Host.Scenes.FindFirst<InGameConfirmationUI>();
+            Assert.NotNull(Box);
+            if (!confirmationBox)
             {
-                var box = new SceneObject("In Game Confirmation");
-                Box = box.AddComponent<InGameConfirmationUI>();
-                var panel = new SceneObject(InGameConfirmationUI.PANEL, box);
-                _ = new SceneObject("Yes Button", panel);
-                panel.SetActive(false);
+                Box.SceneObject.Destroy();
+                Box = null;
             }
 
             Build.TutorialModeActive = tutorial;
