@@ -145,6 +145,9 @@ public partial class BuildManager
 
             obj = Instantiate(template, location);
             obj.Name = propName ?? "";
+
+            // The copy is placed after its components were made: its iso position is taken from where it now stands.
+            obj.GetComponent<IsoObject>()?.FixIsoPosition(false);
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException or ArgumentException or FormatException or ContentException)
         {
