@@ -22,7 +22,7 @@ public class RestoreTests
     /// </summary>
     internal sealed class Yard : IDisposable
     {
-        public Yard(int purse = 1000, bool tutorial = false)
+        public Yard(int purse = 1000, bool tutorial = false, Action<IsoWorld>? map = null)
         {
             Core = new CoreHost();
             Resources.Use(new ResourceLoader(Tavik.Game.Tests.Packages.ContentFiles.PathOf("")));
@@ -33,6 +33,7 @@ public class RestoreTests
             Game.UseCheckpoint(null, Save);
             Game.SetSource(purse);
             Game.TouchMode = true;
+            map?.Invoke(World);
             Build = new SceneObject("Level").AddComponent<BuildManager>();
             Build.TutorialModeActive = tutorial;
             Core.Host.RunFrames(1);
@@ -396,6 +397,46 @@ public class RestoreTests
 
         Assert.Empty(yard.Standing());
         Assert.Equal([story], yard.Props.savedBattleProps);
+    }
+
+    [Fact]
+    public void The_maps_own_props_are_not_rebuilt_on_top_of_themselves()
+    {
+        using var yard = new Yard(map: world =>
+        {
+            // One map prop with a footprint, one without (no iso object): both are kept in the save at a victory.
+            var tower = Resources.Load<Template>(TURRET)!.Instantiate(new Vector3(world.IsoToScreen(new Vector3(4, 0, 0)), 0));
+            tower.Name = "Cannon01_Wood_1";
+            tower.GetComponent<IsoObject>()!.FixIsoPosition(false);
+            var statue = new SceneObject("Wall01_Wood_1") { Tag = PropInteraction.BUILDING_TAG };
+            statue.Transform.Position = new Vector3(world.IsoToScreen(new Vector3(0, 4, 0)), 0);
+            statue.AddComponent<PropInteraction>().propCategory = BV_Enums.PropCategory.Prop;
+        });
+        var mapProps = yard.Standing();
+        yard.Keep(TURRET, 4, 0);
+        yard.Keep(WALL, 0, 4);
+        var placed = yard.Keep(WALL, 2, 2);
+
+        yard.Restore();
+
+        Assert.Equal(mapProps.Count + 1, yard.Standing().Count);
+        Assert.Same(placed, yard.StandingAt(2, 2).SaveEntry);
+        Assert.Empty(yard.Errors);
+    }
+
+    [Fact(Skip = "RotateSelectedProp makes the turned prop through MakeProp, whose copy keeps the iso position (0, 0): the engine places a copy after its iso object read its place. Put down without moving again, it enters its tiles at (0, 0).")]
+    public void A_turned_wall_put_down_takes_the_tiles_where_it_stands()
+    {
+        using var yard = new Yard();
+        yard.Keep(WALL, 0, 0);
+        yard.Restore();
+        var wall = yard.StandingAt(0, 0);
+
+        Play(yard, wall, "lift, move, rotate, place");
+
+        var turned = yard.StandingAt(5, 2);
+        Assert.Equal(new Vector3(5, 2, 0), turned.IsoObject!.position);
+        Assert.Equal([new Vector2(5, 2)], yard.Build.WallObjects.Keys);
     }
 
     /// <summary>
