@@ -116,11 +116,22 @@ public partial class BuildManager
         return inFolder && Resources.Exists<Template>(propPath!);
     }
 
-    private void Restore(SavedProp entry, bool markAsSaved) =>
-        SpawnSavedProp(entry, entry.propName, entry.propPath, entry.Position, entry.propRotation, entry.propHealth, markAsSaved);
+    private void Restore(SavedProp? entry, bool markAsSaved)
+    {
+        if (entry is not null)
+        {
+            SpawnSavedProp(entry, entry.propName, entry.propPath, entry.Position, entry.propRotation, entry.propHealth, markAsSaved);
+        }
+    }
 
     private SceneObject? SpawnSavedProp(SavedProp? entry, string propName, string propPath, Vector3 location, int rotation, int health, bool markAsSaved)
     {
+        if (!float.IsFinite(location.X) || !float.IsFinite(location.Y) || !float.IsFinite(location.Z))
+        {
+            Log.Error($"Saved prop \"{propName}\" is not rebuilt: its position {location} is not a place on the map", this);
+            return null;
+        }
+
         // A prop of the map or one restored before it already stands on this tile: this entry waits in the save.
         var anchor = Rounded(AnchorTile(location));
         if (_wallObjects.ContainsKey(anchor) || _turrets.ContainsKey(anchor) || IsMapPropOn(propName, anchor))

@@ -235,6 +235,23 @@ public class RestoreTests
     }
 
     [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0f, float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity, float.NaN)]
+    public void A_saved_position_that_is_no_place_on_the_map_is_refused_with_an_error_and_its_entry_kept(float x, float y)
+    {
+        using var yard = new Yard();
+        var entry = yard.Keep(WALL, 0, 0);
+        (entry.xPos, entry.yPos) = (x, y);
+
+        yard.Restore();
+
+        Assert.Empty(yard.Standing());
+        Assert.Contains(yard.Errors, e => e.Contains("\"Wall01_Wood_1\"", StringComparison.Ordinal));
+        Assert.Equal([entry], yard.Props.savedBattleProps);
+    }
+
+    [Theory]
     [InlineData(WALL, true)]
     [InlineData(ALLY, true)]
     [InlineData("Characters/VodazezDefense/", false)]

@@ -153,6 +153,24 @@ public class KeptPropsScenarioTests
     }
 
     [Fact]
+    public void A_build_day_on_another_map_starts_afresh_and_rebuilds_nothing_of_the_old_one()
+    {
+        using var game = new LevelSceneFixture();
+        var save = new MemorySaveRecord { CurrentCheckPoint = 2, SourceAmount = 1000, LastMinSourceCheckpoint = 999, BattleMapName = "Other_1" };
+        save.Props.savedBattleProps.Add(new SavedProp("Wall01_Wood_1", BV_Enums.PropCategory.Wall, RestoreTests.WALL, new Vector3(96, 80, 0), 1, 120, 100));
+        save.Props.objectivesHealth["Granary"] = 150;
+        game.BootToMenu(save);
+
+        game.ContinueToLevel();
+
+        Assert.Equal(GameManager.GameState.Build, game.Manager.CurrentState);
+        Assert.Null(game.Host.Scenes.Find("Wall01_Wood_1"));
+        Assert.Empty(save.Props.savedBattleProps);
+        Assert.Empty(save.Props.objectivesHealth);
+        Assert.Equal(200, game.Object("Granary").GetComponent<HealthComponent>()!.currentHealth);
+    }
+
+    [Fact]
     public void After_a_defeat_the_days_props_stand_again_for_the_retry_and_are_written_once_more_when_it_begins()
     {
         using var game = new LevelSceneFixture();
