@@ -1,13 +1,55 @@
+using System.Numerics;
 using Tavik.Engine;
+using Tavik.Game.Rhomba;
 
 namespace Tavik.Game;
 
-/// <summary>Rebuilding the props and objectives' health kept in the save, or kept between waves of the companion defence.</summary>
+/// <summary>
+/// Rebuilding the props and objectives' health kept in the save from one day on a battle map to the next, or kept
+/// between waves of the companion defence. A save file is outside input: only the game's own prop and ally
+/// templates are ever made from it.
+/// </summary>
 public partial class BuildManager
 {
-    /// <summary>Rebuilds the props and objectives' health kept in the save.</summary>
+    public const string WALL_TAKEN_ERROR = "Tried to place a wall on an already occupied tile. ";
+    public const string TURRET_TAKEN_ERROR = "Tried to place a turret/Helper on an already occupied tile.";
+
+    /// <summary>The template folders a saved entry may name: the props, and the companion defence's allies.</summary>
+    public static readonly IReadOnlyList<string> RESTORABLE_FOLDERS = [BV_Constants.BuildConstants.PROPS_FOLDER + "/", CharacterInteraction.ALLY_FOLDER];
+
+    /// <summary>
+    /// Rebuilds the props kept from earlier days and those placed on the last day, then the objectives' health.
+    /// Nothing in a tutorial, nor without a save.
+    /// </summary>
     public virtual void SpawnSavedProps()
     {
+        if (TutorialModeActive)
+        {
+            return;
+        }
+
+        var record = _currentGameSave ?? GameManager.Instance?.GetCurrentSave();
+        if (record?.Props is not { } save)
+        {
+            return;
+        }
+
+        // Both lists are walked from the end, so of two entries on one tile the later one stands; the kept
+        // props go first, so they win over the last day's.
+        var kept = save.GetSavedProps().ToArray();
+        for (var i = kept.Length - 1; i >= 0; i--)
+        {
+            Restore(kept[i], markAsSaved: true);
+        }
+
+        var lastDay = save.GetLastBattleProps().ToArray();
+        for (var i = lastDay.Length - 1; i >= 0; i--)
+        {
+            Restore(lastDay[i], markAsSaved: false);
+        }
+
+        RecheckConnectivity(recomputeTiles: true);
+        RestoreObjectives(save.GetObjectivesHealth(), formKeys: true);
     }
 
     /// <summary>
@@ -21,30 +63,282 @@ public partial class BuildManager
             return;
         }
 
-        foreach (var kept in manager.GetVodazezProps())
+        foreach (var kept in manager.GetVodazezProps().ToArray())
         {
-            if (Resources.Load<Template>(kept.propPath) is not { } template)
+            Restore(kept, markAsSaved: true);
+        }
+
+        RecheckConnectivity(recomputeTiles: false);
+        RestoreObjectives(manager.GetVodazezObjectivesHealth(), formKeys: false);
+        manager.ClearZoravezoProps();
+    }
+
+    /// <summary>
+    /// Rebuilds one prop at <paramref name="location"/> (a world point) and enters it in the tile tables. Nothing is
+    /// made when its tile is already taken, when <paramref name="propPath"/> is not one of the game's prop or ally
+    /// templates, or when the template does not load; a prop that overlaps a taken tile with another of its tiles
+    /// is taken out of the save, refunded and destroyed. Answers the rebuilt prop's object, or null.
+    /// </summary>
+    public SceneObject? SpawnSavedProp(string propName, string propPath, Vector3 location, int rotation, int health, bool markAsSaved) =>
+        SpawnSavedProp(null, propName, propPath, location, rotation, health, markAsSaved);
+
+    /// <summary>
+    /// A rebuilt prop that overlaps another: its entry leaves the save, its price is refunded as a reimbursement, its
+    /// tiles leave the tables and it is destroyed.
+    /// </summary>
+    public void RemoveWrongPropFromSavegame(SceneObject savedProp)
+    {
+        if (savedProp.GetComponent<PropInteraction>() is { } prop)
+        {
+            DeletePropFromSaveGame(prop);
+            GameManager.Instance?.AddSource(prop.sourceCost, true);
+        }
+
+        // The tiles it entered before the clash must not point at a destroyed prop.
+        ForgetTiles(savedProp);
+        savedProp.Destroy();
+    }
+
+    /// <summary>Whether a path from a save names a template of the game's props or allies that exists in content.</summary>
+    public static bool IsRestorableTemplate(string? propPath)
+    {
+        if (ContentPath.CheckSyntax(propPath) is not null)
+        {
+            return false;
+        }
+
+        var inFolder = false;
+        foreach (var folder in RESTORABLE_FOLDERS)
+        {
+            inFolder |= propPath!.StartsWith(folder, StringComparison.Ordinal) && propPath.Length > folder.Length;
+        }
+
+        return inFolder && Resources.Exists<Template>(propPath!);
+    }
+
+    private void Restore(SavedProp? entry, bool markAsSaved)
+    {
+        if (entry is not null)
+        {
+            SpawnSavedProp(entry, entry.propName, entry.propPath, entry.Position, entry.propRotation, entry.propHealth, markAsSaved);
+        }
+    }
+
+    private SceneObject? SpawnSavedProp(SavedProp? entry, string propName, string propPath, Vector3 location, int rotation, int health, bool markAsSaved)
+    {
+        if (!float.IsFinite(location.X) || !float.IsFinite(location.Y) || !float.IsFinite(location.Z))
+        {
+            Log.Error($"Saved prop \"{propName}\" is not rebuilt: its position {location} is not a place on the map", this);
+            return null;
+        }
+
+        // A prop of the map or one restored before it already stands on this tile: this entry waits in the save.
+        var anchor = Rounded(AnchorTile(location));
+        if (_wallObjects.ContainsKey(anchor) || _turrets.ContainsKey(anchor) || IsMapPropOn(propName, anchor))
+        {
+            return null;
+        }
+
+        if (!IsRestorableTemplate(propPath))
+        {
+            Log.Error($"Saved prop \"{propName}\" is not rebuilt: \"{propPath}\" is not a prop template of the game", this);
+            return null;
+        }
+
+        SceneObject obj;
+        try
+        {
+            if (Resources.Load<Template>(propPath) is not { } template)
             {
-                Log.Error($"Kept prop \"{kept.propName}\" has no template \"{kept.propPath}\"", this);
+                Log.Info("Could not spawn Prop " + propPath + " because its template did not load", this);
+                return null;
+            }
+
+            obj = Instantiate(template, location);
+            obj.Name = propName ?? "";
+
+            // The copy is placed after its components were made: its iso position is taken from where it now stands.
+            obj.GetComponent<IsoObject>()?.FixIsoPosition(false);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or IOException or ArgumentException or FormatException or ContentException)
+        {
+            Log.Info("Could not spawn Prop " + propPath + " because " + ex.Message, this);
+            return null;
+        }
+
+        var prop = obj.GetComponent<PropInteraction>();
+        if (prop is not null)
+        {
+            prop.InitializeProp();
+            prop.rotation = rotation;
+            if (markAsSaved)
+            {
+                prop.IsASavedProp = true;
+            }
+
+            // Moving, repairing or selling it edits this one entry, wherever the prop stands by then.
+            prop.SaveEntry = entry;
+        }
+
+        if (obj.GetComponent<PropHealthComponent>() is { } propHealth)
+        {
+            propHealth.ResetDamageDecals();
+            propHealth.SetCurrentHealth(health);
+        }
+
+        if (prop is null)
+        {
+            return obj;
+        }
+
+        if (prop.tilesOccupied is null)
+        {
+            prop.UpdateTiles(true, true);
+        }
+
+        return EnterRestoredTiles(prop) ? obj : null;
+    }
+
+    /// <summary>Enters a rebuilt prop's tiles; false when one was taken and the prop had to go.</summary>
+    private bool EnterRestoredTiles(PropInteraction prop)
+    {
+        if (prop.tilesOccupied is not { } tiles)
+        {
+            return true;
+        }
+
+        var obj = prop.SceneObject;
+        switch (prop.propCategory)
+        {
+            case BV_Enums.PropCategory.Wall:
+                foreach (var t in tiles)
+                {
+                    if (!_wallObjects.TryAdd(Rounded(t), obj))
+                    {
+                        RemoveWrongPropFromSavegame(obj);
+                        Log.Error(WALL_TAKEN_ERROR + obj.Name, this);
+                        return false;
+                    }
+                }
+
+                break;
+            case BV_Enums.PropCategory.Turret or BV_Enums.PropCategory.Helper:
+                foreach (var t in tiles)
+                {
+                    if (!_turrets.TryAdd(Rounded(t), obj))
+                    {
+                        RemoveWrongPropFromSavegame(obj);
+                        Log.Error(TURRET_TAKEN_ERROR + obj.Name, this);
+                        return false;
+                    }
+                }
+
+                break;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The map's own props (those standing when the scene started) are kept in the save with the others; one whose
+    /// tiles are not in the tables (a prop without a footprint) would otherwise be rebuilt on top of itself.
+    /// </summary>
+    private bool IsMapPropOn(string propName, Vector2 anchor)
+    {
+        foreach (var prop in propsArray)
+        {
+            if (prop is { IsAlive: true } && string.Equals(prop.SceneObject.Name, propName, StringComparison.Ordinal)
+                && Rounded(AnchorTile(prop.Transform.Position)) == anchor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The iso tile under a world point, by the scene's world (or the default world settings without one).</summary>
+    private static Vector2 AnchorTile(Vector3 location)
+    {
+        if (IsoWorld.Instance is { } world)
+        {
+            var iso = world.ScreenToIso(new Vector2(location.X, location.Y));
+            return new Vector2(iso.X, iso.Y);
+        }
+
+        var (x, y) = GameSave.TileOf(location);
+        return new Vector2(x, y);
+    }
+
+    /// <summary>Once everything stands, the walls and turrets count their neighbours again.</summary>
+    private void RecheckConnectivity(bool recomputeTiles)
+    {
+        // One visit per prop: a wall of three tiles would otherwise count the same neighbours three times.
+        foreach (var wall in GetAllWalls(null).Distinct())
+        {
+            if (wall is not { IsAlive: true } || wall.GetComponent<PropInteraction>() is not { } prop)
+            {
                 continue;
             }
 
-            var prop = Instantiate(template, kept.Position, kept.propRotation);
-            prop.Name = kept.propName;
-            prop.GetComponent<HealthComponent>()?.SetCurrentHealth(kept.propHealth);
+            if (recomputeTiles && prop.navBlockingTiles is null)
+            {
+                prop.UpdateTiles(true, true);
+            }
+
+            InvokeConnectivityReCheck(wall, prop.navBlockingTiles, prop.rotation);
+        }
+
+        foreach (var turret in GetAllTurrents(null).Distinct())
+        {
+            if (turret is { IsAlive: true } && turret.GetComponent<TurretPropInteraction>() is { } t)
+            {
+                t.RecalculateConnectivity(true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Gives the objectives their kept health: none left deactivates one; an allied character with no health kept
+    /// died on an earlier day and stays away. Story keys tell apart objectives of one name (see
+    /// <see cref="GameSave.FormObjectiveKeys"/>); the companion defence keys them by plain name.
+    /// </summary>
+    private void RestoreObjectives(IReadOnlyDictionary<string, int> healthByKey, bool formKeys)
+    {
+        if (healthByKey.Count == 0)
+        {
+            return;
         }
 
         var objectives = new List<SceneObject>();
         Host.Scenes.FindAllWithTag(GameTags.OBJECTIVE, objectives);
-        var health = manager.GetVodazezObjectivesHealth();
-        foreach (var objective in objectives)
+        var keys = formKeys ? GameSave.FormObjectiveKeys(objectives.Select(o => o.Name)) : objectives.ConvertAll(o => o.Name);
+        for (var i = 0; i < objectives.Count; i++)
         {
-            if (health.TryGetValue(objective.Name, out var value) && objective.GetComponent<HealthComponent>() is { } component)
+            var objective = objectives[i];
+            if (!objective.IsAlive)
             {
-                component.SetCurrentHealth(value);
+                continue;
+            }
+
+            if (healthByKey.TryGetValue(keys[i], out var health))
+            {
+                if (objective.GetComponent<HealthComponent>() is { } component)
+                {
+                    if (health < 1)
+                    {
+                        objective.SetActive(false);
+                    }
+                    else
+                    {
+                        component.SetCurrentHealth(health);
+                    }
+                }
+            }
+            else if (objective.GetComponent<CharacterHealthComponent>() is not null)
+            {
+                objective.SetActive(false);
             }
         }
-
-        manager.ClearZoravezoProps();
     }
 }

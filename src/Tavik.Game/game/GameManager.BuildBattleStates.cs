@@ -135,7 +135,12 @@ public sealed partial class GameManager
             m.modeActive = false;
             if (!m._vodazezDefenseMode && m._gameSave is { } save)
             {
-                if (!(m.IsSameBattleMap(save) && m.CurrentLevelManager is not null))
+                if (m.IsSameBattleMap(save) && m.CurrentLevelManager is { } level)
+                {
+                    // Another day on the same map: what stood at the end of the last one stands again.
+                    level.BuildManager?.SpawnSavedProps();
+                }
+                else
                 {
                     m.StartBattleChunk(save);
                 }
@@ -196,7 +201,14 @@ public sealed partial class GameManager
                 save.BattleDay = m._currentConfigData?.Day ?? 0;
 
                 // Today's props and the purse go into the record before it is written.
-                (m.CurrentLevelManager?.BuildManager ?? m.Host.Scenes.FindFirst<BuildManager>())?.OnEndBuildMode(true);
+                var build = m.CurrentLevelManager?.BuildManager ?? m.Host.Scenes.FindFirst<BuildManager>();
+                build?.OnEndBuildMode(true);
+
+                // A day without a build phase has had no build state to put the kept props back.
+                if (m._currentConfigData?.BuildTime == 0)
+                {
+                    build?.SpawnSavedProps();
+                }
                 save.SourceAmount = m._sourceCollection;
                 m.SaveGame();
                 if (m._currentCheckpoint >= PROPS_PLACED_ACHIEVEMENT_CHECKPOINT)

@@ -7,6 +7,9 @@ namespace Tavik.Game.Tests.Game;
 /// <summary>The companion defence mode: its waves' rows, the road of a wave on the companion's city, and its defeat.</summary>
 public class CompanionDefenseTests
 {
+    /// <summary>A prop of the build menu's: only those (and the allies) are ever rebuilt from kept data.</summary>
+    private const string KEPT_WALL = "Props/Walls/BuildModeWalls/Wood/Wall01/Wall01_Wood_1";
+
     [Theory]
     [InlineData(0, 1, false, 2, 120, 512)]
     [InlineData(1, 2, false, 2, 120, 513)]
@@ -80,7 +83,7 @@ public class CompanionDefenseTests
 
         // The build day: a wall that stands, a wall that is wrecked, a trap; the gate takes a beating.
         var build = game.Level.BuildManager!;
-        var wall = build.MakeProp("Templates/Props/wall_wood_0")!;
+        var wall = build.MakeProp(KEPT_WALL)!;
         wall.Transform.Position = new Vector3(64, 32, 0);
         var wreck = build.MakeProp("Templates/Props/wall_wood_0")!;
         wreck.Name = "wall_wood_90";
@@ -92,18 +95,18 @@ public class CompanionDefenseTests
         WinTheWave(game);
         Assert.Equal(GameManager.GameState.Cinematic, m.CurrentState);
         var kept = Assert.Single(m.GetVodazezProps());
-        Assert.Equal(("wall_wood_0", BV_Enums.PropCategory.Wall, "Templates/Props/wall_wood_0", new Vector3(64, 32, 0), 100, 50),
+        Assert.Equal(("Wall01_Wood_1", BV_Enums.PropCategory.Wall, KEPT_WALL, new Vector3(64, 32, 0), 200, 100),
             (kept.propName, kept.propCategory, kept.propPath, kept.Position, kept.propHealth, kept.propSourceCost));
         Assert.Equal(300, m.GetVodazezObjectivesHealth()["Vodazez Gate"]);
-        Assert.Contains("Adding Prop to vodazez defense save : wall_wood_0", game.Log.Messages(LogLevel.Info));
+        Assert.Contains("Adding Prop to vodazez defense save : Wall01_Wood_1", game.Log.Messages(LogLevel.Info));
         // The wrecked wall died and was removed after its linger, so it is not kept either.
         Assert.DoesNotContain("Adding Prop to vodazez defense save : wall_wood_90", game.Log.Messages(LogLevel.Info));
 
         // The next wave on the same map: the wall and the gate's damage come back, and the stores are emptied.
         NextWave(game);
         Assert.Equal((1, 2, GameManager.GameState.Build), (m.VodazezDefenceWaveNumber, m.CurrentConfigData!.Day, m.CurrentState));
-        var rebuilt = game.Object("wall_wood_0");
-        Assert.Equal((new Vector3(64, 32, 0), 100), (rebuilt.Transform.Position, rebuilt.GetComponent<HealthComponent>()!.currentHealth));
+        var rebuilt = game.Object("Wall01_Wood_1");
+        Assert.Equal((new Vector3(64, 32, 0), 200), (rebuilt.Transform.Position, rebuilt.GetComponent<HealthComponent>()!.currentHealth));
         Assert.Null(game.Host.Scenes.Find("trap_spike_0"));
         Assert.Null(game.Host.Scenes.Find("wall_wood_90"));
         Assert.Equal(300, game.Object("Vodazez Gate").GetComponent<HealthComponent>()!.currentHealth);

@@ -170,7 +170,11 @@ internal sealed class MemorySaveSlots : ISaveSlots
     }
 }
 
-/// <summary>A save record whose writes are counted and whose stored copy can be compared with what the game holds.</summary>
+/// <summary>
+/// A save record whose writes are counted and whose stored copy can be compared with what the game holds. Its
+/// <see cref="Props"/> keeps the prop lists and objectives' health as a slot does, by the same rules, without a file;
+/// <see cref="TodaysPropCosts"/> and <see cref="KeptProps"/> are prices and names a test puts in by hand.
+/// </summary>
 internal sealed class MemorySaveRecord : ISaveRecord
 {
     public int CurrentCheckPoint { get; set; } = 1;
@@ -197,7 +201,7 @@ internal sealed class MemorySaveRecord : ISaveRecord
 
     public List<string> KeptProps { get; } = [];
 
-    public IReadOnlyList<int> CurrentBattlePropCosts => TodaysPropCosts;
+    public IReadOnlyList<int> CurrentBattlePropCosts => [.. TodaysPropCosts, .. Props.currentBattleProps.Select(p => p.propSourceCost)];
 
     public int Writes { get; private set; }
 
@@ -219,6 +223,7 @@ internal sealed class MemorySaveRecord : ISaveRecord
         Calls.Add(nameof(ClearAllProps));
         TodaysPropCosts.Clear();
         KeptProps.Clear();
+        Props.ClearAllProps();
     }
 
     public void ClearSavedMapData()
@@ -226,33 +231,72 @@ internal sealed class MemorySaveRecord : ISaveRecord
         Calls.Add(nameof(ClearSavedMapData));
         TodaysPropCosts.Clear();
         KeptProps.Clear();
+        Props.ClearAllProps();
+        Props.objectivesHealth.Clear();
         SaveToCurrentSlot();
     }
 
+    /// <summary>As a slot does: every prop standing with health left becomes a kept prop, today's list empties.</summary>
     public void SavePropPositions(string battleMap)
     {
         Calls.Add($"{nameof(SavePropPositions)} {battleMap}");
         BattleMapName = battleMap;
+        Props.battleMapName = battleMap;
+        Props.currentBattleProps.Clear();
+        Props.savedBattleProps.Clear();
+        foreach (var prop in GameSaveRecord.StandingProps())
+        {
+            if (!prop.IsAlive)
+            {
+                continue;
+            }
+
+            var health = GameSave.DEFAULT_PROP_HEALTH;
+            if (prop.HasHealth)
+            {
+                if (prop.CurrentHealth < 1f)
+                {
+                    continue;
+                }
+
+                health = (int)prop.CurrentHealth;
+            }
+
+            Props.savedBattleProps.Add(new SavedProp(prop.Name, prop.PropCategory, prop.PropPath, prop.WorldPosition, prop.Rotation, health, prop.SourceCost));
+        }
+
         SaveToCurrentSlot();
     }
 
+    /// <summary>As a slot does: the objectives' health by their keys, 0 for one without health left.</summary>
     public void SaveObjectivesHealth()
     {
         Calls.Add(nameof(SaveObjectivesHealth));
+        var objectives = new List<SceneObject>();
+        Host.Current?.Scenes.FindAllWithTag(GameTags.OBJECTIVE, objectives);
+        var keys = GameSave.FormObjectiveKeys(objectives.Select(o => o.Name));
+        Props.objectivesHealth.Clear();
+        for (var i = 0; i < objectives.Count; i++)
+        {
+            Props.objectivesHealth[keys[i]] = objectives[i].GetComponent<HealthComponent>() is { currentHealth: > 0 } h ? h.currentHealth : 0;
+        }
+
         SaveToCurrentSlot();
     }
 
     public void RemoveTraps()
     {
         Calls.Add(nameof(RemoveTraps));
+        Props.savedBattleProps.RemoveAll(GameSave.RemoveTrapProps);
         SaveToCurrentSlot();
     }
 
     public void ResetDefenses()
     {
         Calls.Add(nameof(ResetDefenses));
-        GameManager.Instance?.AddSource(TodaysPropCosts.Sum(), true);
+        GameManager.Instance?.AddSource(CurrentBattlePropCosts.Sum(), true);
         TodaysPropCosts.Clear();
+        Props.ClearDaysProps();
         SaveToCurrentSlot();
     }
 
@@ -266,6 +310,8 @@ internal sealed class MemorySaveRecord : ISaveRecord
         BattleDay = BattleChunkStartCheckPoint = BattleChunkStartSourceAmount = LastMinSourceCheckpoint = BonusSourceCheckpoints = 0;
         TodaysPropCosts.Clear();
         KeptProps.Clear();
+        Props.ClearAllProps();
+        Props.objectivesHealth.Clear();
         SaveToCurrentSlot();
     }
 
