@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.BroadcastEventSystem;
+using Tavik.Game.Rhomba;
 
 namespace Tavik.Game;
 
@@ -100,9 +101,11 @@ public partial class BuildManager
             return null;
         }
 
-        // Props go by their template's name, which the save and the build menu share.
+        // Props go by their template's name, which the save and the build menu share. The iso point follows the
+        // position the copy was made at.
         var prop = Instantiate(template, at);
         prop.Name = template.Name;
+        prop.GetComponent<IsoObject>()?.FixIsoPosition(false);
         return prop;
     }
 
@@ -454,6 +457,13 @@ public partial class BuildManager
 
         if (made.GetComponent<PropInteraction>() is { } next)
         {
+            // The turned prop stands on the very tile the old one did, not on one read back from its screen point.
+            if (old.IsoObject is { } from && next.IsoObject is { } to)
+            {
+                to.position = from.position;
+                to.FixTransform(false, true);
+            }
+
             next.InitializeProp();
             next.rotation = currentRotation;
             if (placingProp is { } placing)
@@ -482,6 +492,8 @@ public partial class BuildManager
             newHealth.SetCurrentHealth(health);
         }
 
+        // The old view leaves the world at once, so it neither follows the pointer nor blocks the new one this frame.
+        held.SetActive(false);
         SetSelectedProp(made, true);
     }
 

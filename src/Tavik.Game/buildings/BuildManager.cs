@@ -216,16 +216,17 @@ public partial class BuildManager : Component
             if (prop.tilesOccupied is null)
             {
                 prop.UpdateTiles(true, false);
-                if (prop.tilesOccupied is null)
-                {
-                    continue;
-                }
             }
 
-            var table = prop.propCategory == BV_Enums.PropCategory.Wall ? _wallObjects : _turrets;
-            foreach (var t in prop.tilesOccupied)
+            // A map prop whose tiles cannot be worked out takes none, but is still the map's: never saved as the
+            // player's, never sold or refunded.
+            if (prop.tilesOccupied is { } tiles)
             {
-                table.TryAdd(Rounded(t), prop.SceneObject);
+                var table = prop.propCategory == BV_Enums.PropCategory.Wall ? _wallObjects : _turrets;
+                foreach (var t in tiles)
+                {
+                    table.TryAdd(Rounded(t), prop.SceneObject);
+                }
             }
 
             prop.Enabled = false;
@@ -283,9 +284,10 @@ public partial class BuildManager : Component
             _modeisActive = false;
             Navigator.instance?.GenerateMap();
 
-            // Time ran out: a prop still held is lost with its price.
-            if (selectedProp is not null)
+            // Time ran out: a prop still held is lost with its price, and a lifted kept one leaves the save with it.
+            if (selectedProp is { } held)
             {
+                DeletePropFromSaveGame(held.GetComponent<PropInteraction>());
                 SetSelectedProp(null, true);
             }
 
@@ -379,7 +381,8 @@ public partial class BuildManager : Component
 
         if (GameManager.Instance is { } manager && _currentGameSave is { } current)
         {
-            current.SourceAmount = manager.SourceAmount;
+            // The companion defence keeps a purse of its own: the story's stays as it is in the save.
+            current.SourceAmount = manager.IsVodazezDefenseMode ? manager.StorySource : manager.SourceAmount;
         }
 
         _modeisActive = false;

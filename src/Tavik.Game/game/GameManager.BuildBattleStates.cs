@@ -187,28 +187,28 @@ public sealed partial class GameManager
             m.pauseMenuAllowed = true;
             m.Host.Scenes.Find(POSITION_SPRITE_NAME)?.SetActive(false);
             m.TurnOnHero();
+
+            // Today's props and the purse go into the record before it is written, in every mode.
+            var build = m.CurrentLevelManager?.BuildManager ?? m.Host.Scenes.FindFirst<BuildManager>();
+            build?.OnEndBuildMode(true);
             m.FadeFromBlackThenBanner(battle: true);
             m.modeActive = false;
             m.sourceBeforeBattle = m.SourceAmount;
             if (!m._vodazezDefenseMode && m._gameSave is { } save)
             {
-                if (m._currentConfigData?.BuildTime == 0 && (!m.IsSameBattleMap(save) || m._currentCheckpoint == FORCED_CHUNK_START_CHECKPOINT))
+                if (m._currentConfigData?.BuildTime == 0)
                 {
-                    m.StartBattleChunk(save);
+                    if (!m.IsSameBattleMap(save) || m._currentCheckpoint == FORCED_CHUNK_START_CHECKPOINT)
+                    {
+                        m.StartBattleChunk(save);
+                    }
+
+                    // A day without a build phase has had no build state to put the kept props back.
+                    build?.SpawnSavedProps();
                 }
 
                 save.BattleMapName = m._currentConfigData?.CurrentScene;
                 save.BattleDay = m._currentConfigData?.Day ?? 0;
-
-                // Today's props and the purse go into the record before it is written.
-                var build = m.CurrentLevelManager?.BuildManager ?? m.Host.Scenes.FindFirst<BuildManager>();
-                build?.OnEndBuildMode(true);
-
-                // A day without a build phase has had no build state to put the kept props back.
-                if (m._currentConfigData?.BuildTime == 0)
-                {
-                    build?.SpawnSavedProps();
-                }
                 save.SourceAmount = m._sourceCollection;
                 m.SaveGame();
                 if (m._currentCheckpoint >= PROPS_PLACED_ACHIEVEMENT_CHECKPOINT)
@@ -219,6 +219,9 @@ public sealed partial class GameManager
 
             var battleTrack = m._vodazezDefenseMode ? DrawVodazezMusic(BV_Constants.VodazezDefenceConstants.BattleMusic) : m._currentConfigData?.BattleMusic;
             battleMusic = LoadMusic(BATTLE_MUSIC_FOLDER, battleTrack, null);
+
+            // The grids take in the props now standing, however the build phase ended.
+            Navigator.instance?.GenerateMap();
             m._gameWon = false;
         }
 

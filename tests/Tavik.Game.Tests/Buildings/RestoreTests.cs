@@ -441,7 +441,7 @@ public class RestoreTests
         Assert.Empty(yard.Errors);
     }
 
-    [Fact(Skip = "When the build time runs out, BuildManager's frame step destroys a held prop with SetSelectedProp(null, true) but leaves its save entry: a lifted kept prop lost that way stands again, for free, after a defeat and a retry.")]
+    [Fact]
     public void A_lifted_kept_wall_lost_when_the_time_runs_out_leaves_the_save_with_it()
     {
         using var yard = new Yard();
@@ -458,7 +458,7 @@ public class RestoreTests
         Assert.Empty(yard.Props.savedBattleProps);
     }
 
-    [Fact(Skip = "RotateSelectedProp makes the turned prop through MakeProp, whose copy keeps the iso position (0, 0): the engine places a copy after its iso object read its place. Put down without moving again, it enters its tiles at (0, 0).")]
+    [Fact]
     public void A_turned_wall_put_down_takes_the_tiles_where_it_stands()
     {
         using var yard = new Yard();

@@ -199,7 +199,7 @@ public class KeptPropsScenarioTests
         Assert.Empty(game.RealErrors);
     }
 
-    [Fact(Skip = "BuildManager start-up leaves a map prop whose tiles cannot be computed (no iso object) unmarked, so every battle writes it into the save as a placed prop and a reset of the defences refunds its price.")]
+    [Fact]
     public void The_maps_own_props_are_never_written_as_the_days_props()
     {
         using var game = new LevelSceneFixture();
