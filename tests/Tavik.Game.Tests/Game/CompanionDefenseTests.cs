@@ -94,6 +94,9 @@ public class CompanionDefenseTests
 
         WinTheWave(game);
         Assert.Equal(GameManager.GameState.Cinematic, m.CurrentState);
+
+        // The wave's battle ended its build phase, which keeps the story's purse in the story's record.
+        Assert.Equal(1000, save.SourceAmount);
         var kept = Assert.Single(m.GetVodazezProps());
         Assert.Equal(("Wall01_Wood_1", BV_Enums.PropCategory.Wall, KEPT_WALL, new Vector3(64, 32, 0), 200, 100),
             (kept.propName, kept.propCategory, kept.propPath, kept.Position, kept.propHealth, kept.propSourceCost));
