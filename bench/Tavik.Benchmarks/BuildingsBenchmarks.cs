@@ -10,7 +10,8 @@ namespace Tavik.Benchmarks;
 /// <summary>
 /// A held turret dragged one tile and back among 60 walls and turrets on a 64 × 64 map: the move, the tile sets, the
 /// placement test and the tint run once per step, as each frame of a drag does. Also a turret counting its walls.
-/// Target: well under 0.1 ms per step; the placement test itself allocates nothing.
+/// Also a click of the build phase picking the placed prop under the mouse among them.
+/// Target: well under 0.1 ms per step; the placement test and the pick allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class BuildingsBenchmarks
@@ -20,6 +21,10 @@ public class BuildingsBenchmarks
     private BuildManager _build = null!;
     private HashSet<Vector2> _turretTiles = null!;
     private bool _flip;
+    private PropInteraction? _picked;
+
+    /// <summary>What the pick found in the set-up: a run that picks nothing would measure nothing.</summary>
+    public string Picked => _picked?.SceneObject.Name ?? "nothing";
 
     [GlobalSetup]
     public void Setup()
@@ -34,9 +39,13 @@ public class BuildingsBenchmarks
         _build = new SceneObject("Build").AddComponent<BuildManager>();
         _host.RunFrames(1);
 
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>().orthographicSize = 360;
+        new SceneObject("Input").AddComponent<InputHelper>();
         for (var i = 0; i < 60; i++)
         {
             var wall = Prop<WallPropInteraction>($"Wall01_Wood_1 {i}", new Vector3((i % 10) - 5, (i / 10) + 3, 0), Vector3.One, BV_Enums.PropCategory.Wall);
+            wall.SceneObject.Layer = (int)Layer.ClickableLayer;
             _host.RunFrames(1);
             _build.AddToTileTables(wall);
         }
@@ -45,6 +54,13 @@ public class BuildingsBenchmarks
         _host.RunFrames(1);
         _held.OnSelection();
         _turretTiles = [new(-6, 0), new(-6, 1), new(-5, 0), new(-5, 1)];
+
+        // The mouse rests on the middle of the walls' block.
+        var over = IsoWorld.Instance!.IsoToScreen(new Vector3(0.5f, 5.5f, 0));
+        var screen = Camera.Main!.WorldToScreenPoint(new Vector3(over, 0));
+        _host.Input.SetMousePosition(new Vector2(screen.X, screen.Y));
+        _host.RunFrames(1);
+        _picked = _build.GetInteractionPropOnInput(false);
     }
 
     [GlobalCleanup]
@@ -59,6 +75,9 @@ public class BuildingsBenchmarks
 
     [Benchmark]
     public bool PlacementTest() => _held.CheckForCollisions();
+
+    [Benchmark]
+    public PropInteraction? PickUnderPointer() => _build.GetInteractionPropOnInput(false);
 
     [Benchmark]
     public short CountConnectedWalls() => _build.GetConnectedStructures(_turretTiles, 2, out _);
