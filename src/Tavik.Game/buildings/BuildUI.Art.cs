@@ -8,7 +8,7 @@ public partial class BuildUI
     /// <summary>
     /// Placeholder pictures of the menu until real art exists, drawn by plain geometry so the same code always gives
     /// the same pixels: a slot icon per prop (walls one per material) and its "_outline" for a locked slot, the
-    /// menu's own marks, and the sell and repair cursors. tools/Tavik.ArtGen writes them into content.
+    /// menu's padlock, and the sell and repair cursors. tools/Tavik.ArtGen writes them into content.
     /// Hue tells the category apart, brightness the material, and the pips in the corner the prop's place in its list.
     /// </summary>
     public static class PlaceholderIcons
@@ -32,7 +32,6 @@ public partial class BuildUI
             }
 
             yield return ("UISprites/Menu/Padlock", Padlock());
-            yield return ("UISprites/Menu/Frame", Frame(new Color(1f, 0.85f, 0.25f)));
             yield return (BuildManager.SELL_CURSOR_PATH, Cursor(new Color(1f, 0.80f, 0.15f)));
             yield return (BuildManager.REPAIR_CURSOR_PATH, Cursor(new Color(0.35f, 0.85f, 0.40f)));
         }
@@ -200,25 +199,6 @@ public partial class BuildUI
                         var edge = y == 12 || y == h - 1 || x == 2 || x == w - 3;
                         var keyhole = x is 11 or 12 && y is >= 17 and <= 22;
                         t.SetPixel(x, y, edge || keyhole ? _outline : body);
-                    }
-                }
-            }
-
-            return t;
-        }
-
-        /// <summary>A square ring: the frames over the picked slot, the category and the material.</summary>
-        private static Texture Frame(Color colour)
-        {
-            var t = new Texture("frame", SIZE, SIZE, new byte[SIZE * SIZE * 4]);
-            for (var y = 0; y < SIZE; y++)
-            {
-                for (var x = 0; x < SIZE; x++)
-                {
-                    var d = Math.Min(Math.Min(x, y), Math.Min(SIZE - 1 - x, SIZE - 1 - y));
-                    if (d < 4)
-                    {
-                        t.SetPixel(x, y, d is 0 or 3 ? _outline : colour);
                     }
                 }
             }
