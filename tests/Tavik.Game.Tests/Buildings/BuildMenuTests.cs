@@ -262,4 +262,25 @@ public class BuildMenuTests
 
         Assert.False(kit.Build.ModeIsActive);
     }
+
+    [Fact]
+    public void The_battles_transition_hides_the_buildable_area_and_a_destroyed_menu_stops_listening()
+    {
+        using var kit = new BuildMenuKit();
+        var area = new SceneObject("Battle Grid");
+        var grid = area.AddComponent<BattleGrid>();
+        (grid.MapTilesWide, grid.MapTilesHigh) = (2, 2);
+        var cells = new SceneObject(BattleGrid.GRID_CELLS, area);
+        kit.Frame();
+
+        kit.Bus.Fire(new BroadcastEventSystem.StartBattleModeTransition());
+        Assert.False(cells.ActiveSelf);
+
+        kit.Root.Destroy();
+        kit.Frame();
+        cells.SetActive(true);
+        kit.Bus.Fire(new BroadcastEventSystem.StartBattleModeTransition());
+        kit.Balance(0);
+        Assert.True(cells.ActiveSelf);
+    }
 }
