@@ -40,6 +40,39 @@ public class BuildMenuSceneTests
     }
 
     [Fact]
+    public void A_mouse_click_on_the_window_reaches_the_menus_buttons()
+    {
+        var log = new CapturingLogSink();
+        var backend = new HeadlessBackend(1280, 720);
+        using var host = new Host(new HostOptions { LogSinks = [log], Backend = backend, Seed = 3 });
+        Resources.Use(new ResourceLoader(ContentFiles.PathOf("")));
+        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
+        ComponentRegistry.Include(GameAssembly.Assembly);
+        Tavik.Packages.PackagesContent.Register();
+        Assert.True(SceneManager.LoadScene("BuildYard"));
+        host.RunFrames(2);
+        var menu = host.Scenes.FindFirst<BuildUI>()!;
+
+        // The walls icon sits second in the category block at the bottom left (window pixels, y down).
+        Click(host, 106, 720 - 67);
+        Assert.Equal(BV_Enums.PropCategory.Wall, menu.GetCurrentPropType());
+
+        // Repair: the right toggle of the block at the bottom right.
+        Click(host, 1078 + 140, 720 - 71);
+        Assert.True(menu.RepairActive);
+    }
+
+    private static void Click(Host host, float x, float y)
+    {
+        host.Input.SetMousePosition(new System.Numerics.Vector2(x, y));
+        host.RunFrames(1);
+        host.Input.SetMouseButton(0, true);
+        host.RunFrames(1);
+        host.Input.SetMouseButton(0, false);
+        host.RunFrames(1);
+    }
+
+    [Fact]
     public void The_test_levels_menu_is_the_one_its_build_phase_uses_and_shows_the_saves_purse()
     {
         using var game = new LevelSceneFixture();
