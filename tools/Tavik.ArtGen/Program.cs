@@ -4,8 +4,9 @@ using Tavik.Engine;
 namespace Tavik.ArtGen;
 
 /// <summary>
-/// Writes the placeholder sprites into content/Sprites/Placeholder: a PNG and a pivot sidecar for each. The
-/// pictures come from <see cref="PlaceholderArt"/>, so running this again gives the same pixels.
+/// Writes the placeholder sprites into content/Sprites/Placeholder (a PNG and a pivot sidecar for each) and the
+/// build menu's pictures (<see cref="MenuIcons"/>). The pictures are drawn by code, so running this again gives
+/// the same pixels.
 /// Usage: dotnet run --project tools/Tavik.ArtGen [-- CONTENT_DIR]
 /// </summary>
 public static class Program
@@ -30,6 +31,7 @@ public static class Program
             Console.WriteLine($"{FOLDER}/{name}.png");
         }
 
+        MenuIcons.Write(content);
         return 0;
     }
 

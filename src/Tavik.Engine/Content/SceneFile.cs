@@ -539,7 +539,7 @@ public static class SceneFile
             }
             else if (!type.IsAbstract && !type.IsInterface && !typeof(Delegate).IsAssignableFrom(type) && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null))
             {
-                return ConvertRecord(v, type, what, label, out value);
+                return ConvertRecord(v, type, what, label, assign, out value);
             }
             else
             {
@@ -590,7 +590,7 @@ public static class SceneFile
             return ok;
         }
 
-        private bool ConvertRecord(JsonElement v, Type type, string what, string label, out object? value)
+        private bool ConvertRecord(JsonElement v, Type type, string what, string label, Action<object?>? assignRecord, out object? value)
         {
             value = null;
             if (v.ValueKind != JsonValueKind.Object)
@@ -611,8 +611,15 @@ public static class SceneFile
                     continue;
                 }
 
-                // A reference into a struct would land on a copy, so only classes may hold them.
-                Action<object?>? assign = type.IsValueType ? null : x => field.SetValue(instance, x);
+                // A reference into a struct lands on the boxed copy, which is then stored again where the struct
+                // lives (a bound call in a list, a navigation block); a struct with nowhere to go cannot hold one.
+                Action<object?>? assign = !type.IsValueType ? x => field.SetValue(instance, x)
+                    : assignRecord is null ? null
+                    : x =>
+                    {
+                        field.SetValue(instance, x);
+                        assignRecord(instance);
+                    };
                 if (Convert(p.Value, field.FieldType, $"{what}.{p.Name}", label, assign, out var converted))
                 {
                     field.SetValue(instance, converted);

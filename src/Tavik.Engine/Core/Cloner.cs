@@ -142,6 +142,18 @@ internal static class Cloner
                     return copy;
                 }
 
+            case ValueType when StructReferenceFields(value.GetType()) is { Length: > 0 } fields:
+                {
+                    // A struct that holds references (a bound call, a navigation block) is remapped field by field
+                    // on its boxed copy.
+                    foreach (var field in fields)
+                    {
+                        field.SetValue(value, Remap(field.GetValue(value), objects, components));
+                    }
+
+                    return value;
+                }
+
             default:
                 return value;
         }
@@ -149,5 +161,14 @@ internal static class Cloner
 
     private static bool NeedsRemap(Type element) =>
         element == typeof(object) || element == typeof(SceneObject) || element == typeof(Transform) || typeof(Component).IsAssignableFrom(element)
-        || element.IsArray || (element.IsGenericType && element.GetGenericTypeDefinition() == typeof(List<>));
+        || element.IsArray || (element.IsGenericType && element.GetGenericTypeDefinition() == typeof(List<>))
+        || StructReferenceFields(element).Length > 0;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> _structFields = new();
+
+    /// <summary>The public fields of a struct type that may hold something to remap; none for other types.</summary>
+    private static FieldInfo[] StructReferenceFields(Type type) => _structFields.GetOrAdd(type, static t =>
+        !t.IsValueType || t.IsPrimitive || t.IsEnum
+            ? []
+            : t.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => f.FieldType != t && NeedsRemap(f.FieldType)).ToArray());
 }

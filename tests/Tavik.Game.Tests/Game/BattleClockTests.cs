@@ -19,6 +19,7 @@ public class BattleClockTests
             Clock.timerTickSound1 = Clip("tick1");
             Clock.timerTickSound2 = Clip("tick2");
             Clock.timerWarningSound = Clip("warning");
+            Level.AddComponent<BuildManager>();
             new SceneObject("Build Menu").AddComponent<BuildUI>();
             Core.Host.RunFrames(1);
         }

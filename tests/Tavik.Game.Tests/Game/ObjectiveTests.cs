@@ -22,6 +22,7 @@ public class ObjectiveTests
             Manager = Level.AddComponent<LevelManager>();
             Clock = Level.AddComponent<BattleManager>();
             Director = Level.AddComponent<AiDirector>();
+            Level.AddComponent<BuildManager>();
             new SceneObject("Build Menu").AddComponent<BuildUI>();
         }
 

@@ -1,0 +1,19 @@
+using Tavik.Engine;
+using Tavik.Game;
+
+namespace Tavik.ArtGen;
+
+/// <summary>Writes the build menu's placeholder pictures (slot icons, outlines, marks, mode cursors) as PNGs under content.</summary>
+public static class MenuIcons
+{
+    public static void Write(string content)
+    {
+        foreach (var (path, texture) in BuildUI.PlaceholderIcons.All())
+        {
+            var file = Path.Combine(content, path + ".png");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            AtomicFile.WriteAllBytes(file, PngWriter.Encode(texture));
+            Console.WriteLine($"{path}.png");
+        }
+    }
+}
