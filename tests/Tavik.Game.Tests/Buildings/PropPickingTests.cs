@@ -6,7 +6,8 @@ namespace Tavik.Game.Tests.Buildings;
 /// <summary>Which prop the pointer finds: nearest collider centre, first on a tie, the repair mode's filter.</summary>
 public class PropPickingTests
 {
-    private static readonly Vector2 Spot = new(150, -100);
+    // High enough on the screen to stay clear of the build menu along the bottom.
+    private static readonly Vector2 Spot = new(150, 60);
 
     /// <summary>A prop with a trigger box of 40 by 40 around its object, moved by <paramref name="offset"/>.</summary>
     private static PropInteraction Box(
