@@ -16,6 +16,12 @@ public sealed class DebugBuildDay : Component
     /// <summary>Seconds of the phase; long, so the player is not hurried while trying things.</summary>
     public float buildTime = 600f;
 
+    /// <summary>The checkpoint whose unlocks the build menu offers: the last one unlocks every prop and material.</summary>
+    public int unlockCheckpoint = GameSave.LAST_CHECKPOINT;
+
+    // Before the build menu's first frame, which reads what is unlocked.
+    protected override void OnCreated() => ProgressionManager.Instance?.UnlockDay(unlockCheckpoint);
+
     protected override void OnFirstFrame() => StartRoutine(StartWhenBuilding());
 
     private System.Collections.IEnumerator StartWhenBuilding()
