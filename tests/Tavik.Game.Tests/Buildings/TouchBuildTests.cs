@@ -42,16 +42,7 @@ public class TouchBuildTests
         Assert.False(wall.pausePositioning);
         Assert.False(ring.IsShown);
 
-        rig.Finger(1, On(There));
-        rig.Frame(3);
-        Assert.True(Vector2.Distance(There, wall.Transform.Position2D) < 80, $"the wall is at {wall.Transform.Position2D}");
-
-        rig.Input.ReleaseTouch(1);
-        rig.Frame();
-        Assert.Same(wall, rig.Held);
-        Assert.False(wall.IsBeingMoved);
-        Assert.False(wall.propPlaced);
-        Assert.True(Serves(rig.Build, wall));
+        DragThereAndLetGo(rig, wall);
         Assert.False(rig.Build.touchPressed);
         Assert.False(rig.Build.IsPropObjectTouchActive());
         Assert.Null(rig.Build.placingProp);
@@ -184,16 +175,7 @@ public class TouchBuildTests
         Assert.False(ring.IsShown);
         Assert.Same(wall, rig.Build.placingProp);
 
-        rig.Finger(1, On(There));
-        rig.Frame(3);
-        Assert.True(Vector2.Distance(There, wall.Transform.Position2D) < 80, $"the wall is at {wall.Transform.Position2D}");
-
-        rig.Input.ReleaseTouch(1);
-        rig.Frame();
-        Assert.Same(wall, rig.Held);
-        Assert.False(wall.propPlaced);
-        Assert.False(wall.IsBeingMoved);
-        Assert.True(Serves(rig.Build, wall));
+        DragThereAndLetGo(rig, wall);
         Assert.Equal(PointerRig.PURSE - 100, rig.Purse);
     }
 
@@ -312,5 +294,20 @@ public class TouchBuildTests
 
         Assert.Null(rig.Held);
         Assert.True(wall.propPlaced);
+    }
+
+    /// <summary>The finger drags the held wall to <see cref="There"/> and lets go: it stays in the hand, unplaced, served by the buttons.</summary>
+    private static void DragThereAndLetGo(PointerRig rig, PropInteraction wall)
+    {
+        rig.Finger(1, On(There));
+        rig.Frame(3);
+        Assert.True(Vector2.Distance(There, wall.Transform.Position2D) < 80, $"the wall is at {wall.Transform.Position2D}");
+
+        rig.Input.ReleaseTouch(1);
+        rig.Frame();
+        Assert.Same(wall, rig.Held);
+        Assert.False(wall.IsBeingMoved);
+        Assert.False(wall.propPlaced);
+        Assert.True(Serves(rig.Build, wall));
     }
 }
