@@ -60,6 +60,9 @@ public class LevelOutcomeTests
         game.Watch<ProtectObjectiveDiedEvent>();
         game.PlayToBattle();
         var m = game.Manager;
+
+        // The build phase's own clock ticked before; only the battle's sounds count below.
+        var buildSounds = ((HeadlessBackend)game.Host.Backend).Audio.History.Count;
         foreach (var step in steps.Split(';', StringSplitOptions.TrimEntries))
         {
             Assert.True(m.CurrentState == GameManager.GameState.Battle, $"{situation}: the battle ended before \"{step}\"");
@@ -76,7 +79,7 @@ public class LevelOutcomeTests
         Assert.True(atClockEnd == game.Clock.modeTimeRemaining <= 0, $"{situation}: ended with {game.Clock.modeTimeRemaining:0.00} s left");
 
         // A clock that ran out ticked its last seconds through the effects group, starting with the second sound.
-        var effects = ((HeadlessBackend)game.Host.Backend).Audio.History.Where(p => p.GroupName == AudioMixer.SFX_GROUP).Select(p => p.ClipName);
+        var effects = ((HeadlessBackend)game.Host.Backend).Audio.History.Skip(buildSounds).Where(p => p.GroupName == AudioMixer.SFX_GROUP).Select(p => p.ClipName);
         var ticks = effects.Where(c => c.StartsWith("Audio/Placeholder/tone_", StringComparison.Ordinal)).ToList();
         if (atClockEnd)
         {

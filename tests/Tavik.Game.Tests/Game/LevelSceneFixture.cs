@@ -34,6 +34,7 @@ internal sealed class LevelSceneFixture : IDisposable
         Host = new Host(new HostOptions { LogSinks = [Log], DebugBuild = true, Seed = 11 });
         Resources.Use(new ResourceLoader(ContentFiles.PathOf("")));
         ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
+        Tavik.Packages.PackagesContent.Register();
         ComponentRegistry.Include(GameAssembly.Assembly);
         PersistentData.Use(Path.Combine(_folder, "data"));
         Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
