@@ -21,10 +21,7 @@ public class BuildingsBenchmarks
     private BuildManager _build = null!;
     private HashSet<Vector2> _turretTiles = null!;
     private bool _flip;
-    private PropInteraction? _picked;
-
-    /// <summary>What the pick found in the set-up: a run that picks nothing would measure nothing.</summary>
-    public string Picked => _picked?.SceneObject.Name ?? "nothing";
+    private Vector3 _click;
 
     [GlobalSetup]
     public void Setup()
@@ -39,9 +36,6 @@ public class BuildingsBenchmarks
         _build = new SceneObject("Build").AddComponent<BuildManager>();
         _host.RunFrames(1);
 
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>().orthographicSize = 360;
-        new SceneObject("Input").AddComponent<InputHelper>();
         for (var i = 0; i < 60; i++)
         {
             var wall = Prop<WallPropInteraction>($"Wall01_Wood_1 {i}", new Vector3((i % 10) - 5, (i / 10) + 3, 0), Vector3.One, BV_Enums.PropCategory.Wall);
@@ -55,12 +49,9 @@ public class BuildingsBenchmarks
         _held.OnSelection();
         _turretTiles = [new(-6, 0), new(-6, 1), new(-5, 0), new(-5, 1)];
 
-        // The mouse rests on the middle of the walls' block.
-        var over = IsoWorld.Instance!.IsoToScreen(new Vector3(0.5f, 5.5f, 0));
-        var screen = Camera.Main!.WorldToScreenPoint(new Vector3(over, 0));
-        _host.Input.SetMousePosition(new Vector2(screen.X, screen.Y));
-        _host.RunFrames(1);
-        _picked = _build.GetInteractionPropOnInput(false);
+        // The click lands in the middle of the walls' block.
+        _click = new Vector3(IsoWorld.Instance!.IsoToScreen(new Vector3(0.5f, 5.5f, 0)) + new Vector2(0, 16), 0);
+        _ = _build.GetPropAt(_click) ?? throw new InvalidOperationException("the click is on no wall: the pick would measure nothing");
     }
 
     [GlobalCleanup]
@@ -77,7 +68,7 @@ public class BuildingsBenchmarks
     public bool PlacementTest() => _held.CheckForCollisions();
 
     [Benchmark]
-    public PropInteraction? PickUnderPointer() => _build.GetInteractionPropOnInput(false);
+    public PropInteraction? PickUnderPointer() => _build.GetPropAt(_click);
 
     [Benchmark]
     public short CountConnectedWalls() => _build.GetConnectedStructures(_turretTiles, 2, out _);

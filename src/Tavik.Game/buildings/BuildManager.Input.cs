@@ -303,10 +303,19 @@ public partial class BuildManager
         }
 
         clickPos = input.GetInputInWorldPosition(0);
+        return GetPropAt(clickPos);
+    }
+
+    /// <summary>
+    /// The placed prop whose collider, among those containing <paramref name="worldPoint"/> on the clickable layers,
+    /// has its centre nearest the point; the first found on a tie. Repair mode passes over props it cannot mend.
+    /// </summary>
+    public PropInteraction? GetPropAt(Vector3 worldPoint)
+    {
         Physics.QueriesHitTriggers = true;
 
         // A ray of no length at a point is the set of colliders that contain it.
-        var count = Physics.OverlapPoint(new Vector2(clickPos.X, clickPos.Y), _propHits, clickableLayer, TriggerQuery.Include);
+        var count = Physics.OverlapPoint(new Vector2(worldPoint.X, worldPoint.Y), _propHits, clickableLayer, TriggerQuery.Include);
         PropInteraction? kept = null;
         var nearest = float.MaxValue;
         for (var i = 0; i < count; i++)
@@ -324,7 +333,7 @@ public partial class BuildManager
             }
 
             var centre = collider.SceneObject.Transform.Position + new Vector3(collider.Offset, 0);
-            var distance = Vector3.DistanceSquared(centre, clickPos);
+            var distance = Vector3.DistanceSquared(centre, worldPoint);
             if (kept is null || distance < nearest)
             {
                 kept = prop;
