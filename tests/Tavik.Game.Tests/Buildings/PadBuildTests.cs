@@ -368,4 +368,31 @@ public class PadBuildTests
         Assert.Null(pad.Held);
         Assert.True(wall.propPlaced);
     }
+
+    [Fact]
+    public void Select_with_nothing_marked_buys_the_menus_slot_and_a_slot_change_sells_it_back()
+    {
+        using var pad = new PadLevel();
+
+        // Every turret unlocked, so the menu's selected slot holds one.
+        ProgressionManager.Instance!.UnlockDay(GameSave.LAST_CHECKPOINT);
+        var menu = pad.Build.BuildMenuUI!;
+        menu.OnTurretSelectorPressed();
+        var path = menu.GetCurrentSelectedProp();
+        Assert.NotNull(path);
+        pad.Game.Manager.SetSource(1000);
+
+        pad.Press(PadButton.South);
+        var bought = pad.Held;
+        Assert.NotNull(bought);
+        Assert.Equal(path, bought.GetPropPath());
+        Assert.Equal(1000 - bought.sourceCost, pad.Purse);
+
+        // Moving the menu's slot frame hands the held prop back, at full health its full price.
+        pad.Build.ResetSelected();
+        pad.Host.RunFrames(1);
+        Assert.Null(pad.Held);
+        Assert.False(bought.IsAlive);
+        Assert.Equal(1000, pad.Purse);
+    }
 }
