@@ -12,13 +12,7 @@ public class BuildMenuSceneTests
     public void In_the_build_yard_the_menus_buttons_buy_a_wall_and_a_turret()
     {
         var log = new CapturingLogSink();
-        using var host = new Host(new HostOptions { LogSinks = [log], Seed = 3 });
-        Resources.Use(new ResourceLoader(ContentFiles.PathOf("")));
-        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
-        ComponentRegistry.Include(GameAssembly.Assembly);
-        Tavik.Packages.PackagesContent.Register();
-        Assert.True(SceneManager.LoadScene("BuildYard"));
-        host.RunFrames(2);
+        using var host = OpenYard(log);
 
         var menu = host.Scenes.FindFirst<BuildUI>()!;
         var build = host.Scenes.FindFirst<BuildManager>()!;
@@ -43,14 +37,7 @@ public class BuildMenuSceneTests
     public void A_mouse_click_on_the_window_reaches_the_menus_buttons()
     {
         var log = new CapturingLogSink();
-        var backend = new HeadlessBackend(1280, 720);
-        using var host = new Host(new HostOptions { LogSinks = [log], Backend = backend, Seed = 3 });
-        Resources.Use(new ResourceLoader(ContentFiles.PathOf("")));
-        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
-        ComponentRegistry.Include(GameAssembly.Assembly);
-        Tavik.Packages.PackagesContent.Register();
-        Assert.True(SceneManager.LoadScene("BuildYard"));
-        host.RunFrames(2);
+        using var host = OpenYard(log);
         var menu = host.Scenes.FindFirst<BuildUI>()!;
 
         // The walls icon sits second in the category block at the bottom left (window pixels, y down).
@@ -90,5 +77,18 @@ public class BuildMenuSceneTests
         var slot = menu.propObjectDataArray[0]!;
         Assert.Equal(game.Manager.SourceAmount >= int.Parse(slot.price!.text, System.Globalization.CultureInfo.InvariantCulture), slot.isPurchasable);
         Assert.Equal(slot.isPurchasable ? Color.White : Color.Red, slot.price.color);
+    }
+
+    /// <summary>The build yard on a 1280 x 720 headless window, with the shipped content.</summary>
+    private static Host OpenYard(CapturingLogSink log)
+    {
+        var host = new Host(new HostOptions { LogSinks = [log], Backend = new HeadlessBackend(1280, 720), Seed = 3 });
+        Resources.Use(new ResourceLoader(ContentFiles.PathOf("")));
+        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
+        ComponentRegistry.Include(GameAssembly.Assembly);
+        Tavik.Packages.PackagesContent.Register();
+        Assert.True(SceneManager.LoadScene("BuildYard"));
+        host.RunFrames(2);
+        return host;
     }
 }
