@@ -366,7 +366,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>A textured fan, triangle by triangle, each turned to face the viewer (a mirrored image winds the other way).</summary>
+    /// <summary>A textured fan, triangle by triangle (back faces are not culled, so mirrored images show too).</summary>
     private void DrawTextured(DrawList list, in DrawCommand command, Texture texture, RlColor color, int width, int height)
     {
         var points = list.Points(command);
@@ -410,14 +410,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             var b = At(points[i], texCoords[i]);
             var c = At(points[i + 1], texCoords[i + 1]);
-
-            // Raylib keeps the triangles that wind counter-clockwise on screen (y down: a negative cross product).
-            var ab = b.Position - hub.Position;
-            var ac = c.Position - hub.Position;
-            if ((ab.X * ac.Y) - (ab.Y * ac.X) > 0)
-            {
-                (b, c) = (c, b);
-            }
 
             // One triangle as a quad with its last corner twice, as raylib draws its own triangles in quad mode.
             Rlgl.CheckRenderBatchLimit(4);

@@ -193,6 +193,11 @@ public sealed class UiPainter
     /// </summary>
     private void Textured(Sprite sprite, ReadOnlySpan<Vector2> canvasPoints, ReadOnlySpan<Vector2> frame, Color tint)
     {
+        if (frame.Length != 4)
+        {
+            throw new ArgumentException($"a sprite's frame has 4 corners, not {frame.Length}", nameof(frame));
+        }
+
         var across = frame[3] - frame[0];
         var up = frame[1] - frame[0];
         var det = (across.X * up.Y) - (across.Y * up.X);
