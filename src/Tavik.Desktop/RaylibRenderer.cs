@@ -210,6 +210,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 TargetFor(target);
             }
         }
+
+        foreach (ref readonly var command in drawList.Commands)
+        {
+            if (command.Texture?.RenderTarget is { IsCreated: true } target)
+            {
+                TargetFor(target);
+            }
+        }
     }
 
     private void DropReleasedTargets()
@@ -351,7 +359,74 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                     DrawText(text, Point(command.Position), command.Size.X * (world ? scale : 1f), color, command.Font);
                     break;
                 }
+
+            case DrawKind.TexturedPolygon when command.Texture is { } texture:
+                DrawTextured(list, command, texture, color, width, height);
+                break;
         }
+    }
+
+    /// <summary>A textured fan, triangle by triangle (back faces are not culled, so mirrored images show too).</summary>
+    private void DrawTextured(DrawList list, in DrawCommand command, Texture texture, RlColor color, int width, int height)
+    {
+        var points = list.Points(command);
+        var texCoords = list.TexCoords(command);
+        if (points.Length < 3)
+        {
+            return;
+        }
+
+        Texture2D gpu;
+        var flipRows = false;
+        if (texture.RenderTarget is { } renderTarget)
+        {
+            if (!renderTarget.IsCreated)
+            {
+                return;
+            }
+
+            // Render targets are stored bottom-up.
+            gpu = TargetFor(renderTarget).Texture;
+            flipRows = true;
+        }
+        else
+        {
+            gpu = TextureFor(texture);
+        }
+
+        var world = command.Space == DrawSpace.World;
+        var texels = new Vector2(1f / texture.Width, 1f / texture.Height);
+        Vertex At(Vector2 point, Vector2 texCoord)
+        {
+            var uv = texCoord * texels;
+            return new Vertex(world ? list.WorldToScreen(point, width, height) : point, flipRows ? uv with { Y = 1 - uv.Y } : uv);
+        }
+
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var hub = At(points[0], texCoords[0]);
+        for (var i = 1; i + 1 < points.Length; i++)
+        {
+            var b = At(points[i], texCoords[i]);
+            var c = At(points[i + 1], texCoords[i + 1]);
+
+            // One triangle as a quad with its last corner twice, as raylib draws its own triangles in quad mode.
+            Rlgl.CheckRenderBatchLimit(4);
+            Emit(hub);
+            Emit(b);
+            Emit(c);
+            Emit(c);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Emit(in Vertex v)
+    {
+        Rlgl.TexCoord2f(v.TexCoord.X, v.TexCoord.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     /// <summary>
@@ -406,6 +481,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             _hasTarget = false;
         }
     }
+
+    private readonly record struct Vertex(Vector2 Position, Vector2 TexCoord);
 
     private readonly record struct Uploaded(Texture2D Gpu, int Version, int LastFrame);
 

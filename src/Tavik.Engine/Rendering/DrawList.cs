@@ -19,6 +19,13 @@ public enum DrawKind
     RectangleOutline,
     Circle,
     Text,
+
+    /// <summary>
+    /// A fan (the first point is its hub; a quad is a fan of four) showing a texture: each point has its own texture
+    /// coordinates, in pixels of <see cref="DrawCommand.Texture"/> from its top-left corner, and the colour tints it.
+    /// Position and Size hold the bounds of those coordinates: the part of the texture the shape shows.
+    /// </summary>
+    TexturedPolygon,
 }
 
 /// <summary>One shape of a frame. Polygon points live in the draw list's shared point buffer.</summary>
@@ -38,6 +45,9 @@ public readonly record struct DrawCommand(
 {
     /// <summary>The font of a text command; none draws in the default font.</summary>
     public Font? Font { get; init; }
+
+    /// <summary>The picture of a textured polygon.</summary>
+    public Texture? Texture { get; init; }
 }
 
 /// <summary>How world units map to the window: the point at the centre and how many pixels one unit covers.</summary>
@@ -105,6 +115,7 @@ public sealed class DrawList
 {
     private DrawCommand[] _commands = new DrawCommand[256];
     private Vector2[] _points = new Vector2[1024];
+    private Vector2[] _texCoords = new Vector2[1024];
     private int[] _sorted = new int[256];
     private SpriteCommand[] _sprites = new SpriteCommand[256];
     private CameraView[] _views = new CameraView[4];
@@ -133,6 +144,9 @@ public sealed class DrawList
     public ReadOnlySpan<SpriteCommand> SpritesOf(in CameraView view) => _sprites.AsSpan(view.FirstSprite, view.SpriteCount);
 
     public ReadOnlySpan<Vector2> Points(in DrawCommand command) => _points.AsSpan(command.FirstPoint, command.PointCount);
+
+    /// <summary>Texture pixels of a textured polygon's points, one for each of <see cref="Points"/>; meaningless for other shapes.</summary>
+    public ReadOnlySpan<Vector2> TexCoords(in DrawCommand command) => _texCoords.AsSpan(command.FirstPoint, command.PointCount);
 
     /// <summary>Indices into <see cref="Commands"/> in drawing order.</summary>
     public ReadOnlySpan<int> DrawOrder
@@ -214,6 +228,36 @@ public sealed class DrawList
     public void Text(string text, Vector2 position, float size, Color color, DrawSpace space = DrawSpace.Screen, int layer = 0, int order = 0, Font? font = null) =>
         Add(new DrawCommand(DrawKind.Text, space, color, 0, 0, position, new Vector2(size), 0, text, layer, order, Count) { Font = font });
 
+    /// <summary>
+    /// A fan of <paramref name="points"/> (the first is the hub) showing <paramref name="texture"/>, tinted by
+    /// <paramref name="color"/>; <paramref name="texCoords"/> gives each point's texture pixel (from the top-left).
+    /// </summary>
+    public void TexturedPolygon(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> texCoords, Texture texture, Color color, DrawSpace space = DrawSpace.World, int layer = 0, int order = 0)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (texCoords.Length != points.Length)
+        {
+            throw new ArgumentException($"{points.Length} points need as many texture coordinates, not {texCoords.Length}", nameof(texCoords));
+        }
+
+        var first = AddPoints(points);
+        texCoords.CopyTo(_texCoords.AsSpan(first));
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var t in texCoords)
+        {
+            min = Vector2.Min(min, t);
+            max = Vector2.Max(max, t);
+        }
+
+        if (texCoords.IsEmpty)
+        {
+            min = max = Vector2.Zero;
+        }
+
+        Add(new DrawCommand(DrawKind.TexturedPolygon, space, color, first, points.Length, min, max - min, 0, null, layer, order, Count) { Texture = texture });
+    }
+
     /// <summary>World point to window pixels for a window of the given size.</summary>
     public Vector2 WorldToScreen(Vector2 world, int width, int height)
     {
@@ -232,6 +276,7 @@ public sealed class DrawList
         if (PointCount + points.Length > _points.Length)
         {
             Array.Resize(ref _points, Math.Max(_points.Length * 2, PointCount + points.Length));
+            Array.Resize(ref _texCoords, _points.Length);
         }
 
         var first = PointCount;

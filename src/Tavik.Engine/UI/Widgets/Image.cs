@@ -78,6 +78,15 @@ public sealed class Image : Graphic, ILayoutElement
         var rect = DrawnRect(rt.Rect);
         var m = rt.LocalToCanvas;
         var colour = DrawnColor;
+
+        // The corners the whole picture covers; a fill shows the part of the picture under its share of them.
+        Span<Vector2> frame =
+        [
+            Vector2.Transform(rect.Min, m),
+            Vector2.Transform(new Vector2(rect.X, rect.YMax), m),
+            Vector2.Transform(rect.Max, m),
+            Vector2.Transform(new Vector2(rect.XMax, rect.Y), m),
+        ];
         if (type == ImageType.Filled)
         {
             var amount = Math.Clamp(fillAmount, 0, 1);
@@ -94,21 +103,23 @@ public sealed class Image : Graphic, ILayoutElement
                     _fan[i] = Vector2.Transform(_fan[i], m);
                 }
 
-                painter.ImageFan(ActiveSprite, _fan.AsSpan(0, count), colour);
+                painter.ImageFan(ActiveSprite, _fan.AsSpan(0, count), frame, colour);
                 return;
             }
 
-            rect = LinearFill(rect, amount);
+            var part = LinearFill(rect, amount);
+            Span<Vector2> corners =
+            [
+                Vector2.Transform(part.Min, m),
+                Vector2.Transform(new Vector2(part.X, part.YMax), m),
+                Vector2.Transform(part.Max, m),
+                Vector2.Transform(new Vector2(part.XMax, part.Y), m),
+            ];
+            painter.Image(ActiveSprite, corners, frame, colour);
+            return;
         }
 
-        Span<Vector2> corners =
-        [
-            Vector2.Transform(rect.Min, m),
-            Vector2.Transform(new Vector2(rect.X, rect.YMax), m),
-            Vector2.Transform(rect.Max, m),
-            Vector2.Transform(new Vector2(rect.XMax, rect.Y), m),
-        ];
-        painter.Image(ActiveSprite, corners, colour);
+        painter.Image(ActiveSprite, frame, colour);
     }
 
     private UiRect DrawnRect(UiRect rect)
