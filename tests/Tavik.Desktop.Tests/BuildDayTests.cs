@@ -29,11 +29,7 @@ public class BuildDayTests
         WindowRun.SkipWithoutDisplay();
         var window = RaylibBackend.Open(60);
         Skip.If(window is null, "the window could not be opened");
-        var outDir = Environment.GetEnvironmentVariable("TAVIK_CI_OUT") is { Length: > 0 } ci && Directory.Exists(ci)
-            ? ci
-            : Directory.CreateTempSubdirectory("tavik-build-day-").FullName;
-        var shot = Path.Combine(outDir, "build-day.png");
-        File.Delete(shot);
+        var shot = WindowRun.ShotPath("build-day.png");
         using (var run = new BuildDay(new ScriptedWindow(window!)))
         {
             run.PlayAndCheck();

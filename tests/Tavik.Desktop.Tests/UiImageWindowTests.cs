@@ -19,11 +19,7 @@ public class UiImageWindowTests
         WindowRun.SkipWithoutDisplay();
         var backend = RaylibBackend.Open(60);
         Skip.If(backend is null, "the window could not be opened");
-        var outDir = Environment.GetEnvironmentVariable("TAVIK_CI_OUT") is { Length: > 0 } ci && Directory.Exists(ci)
-            ? ci
-            : Directory.CreateTempSubdirectory("tavik-ui-image-").FullName;
-        var shot = Path.Combine(outDir, "ui-images.png");
-        File.Delete(shot);
+        var shot = WindowRun.ShotPath("ui-images.png");
         using (var host = new Host(new HostOptions { Backend = backend, FixedFrameDelta = 1f / 60f, LogSinks = [new CapturingLogSink()] }))
         {
             // An atlas of three columns: yellow, then the frame (red on the left, blue on the right), then yellow; the

@@ -34,6 +34,20 @@ internal static class WindowRun
         }
     }
 
+    /// <summary>
+    /// Where a window test keeps its screenshot <paramref name="shotName"/>: in $TAVIK_CI_OUT when CI sets it, else in
+    /// a fresh temporary folder. An older picture of that name is removed first.
+    /// </summary>
+    public static string ShotPath(string shotName)
+    {
+        var outDir = Environment.GetEnvironmentVariable("TAVIK_CI_OUT") is { Length: > 0 } ci && Directory.Exists(ci)
+            ? ci
+            : Directory.CreateTempSubdirectory("tavik-window-").FullName;
+        var shot = Path.Combine(outDir, shotName);
+        File.Delete(shot);
+        return shot;
+    }
+
     /// <summary>Pixels within a small tolerance of <paramref name="colour"/> in rows [<paramref name="fromRow"/>, <paramref name="toRow"/>).</summary>
     public static int Count(ImageResult image, (int R, int G, int B) colour, int fromRow = 0, int toRow = int.MaxValue)
     {

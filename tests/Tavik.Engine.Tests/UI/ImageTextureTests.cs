@@ -257,20 +257,11 @@ public class ImageTextureTests
         }
 
         ui.Host.RunFrames(30);
-        Sweep(ui);
+        ui.Sweep();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Sweep(ui);
+        ui.Sweep();
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    private static void Sweep(UiBench ui)
-    {
-        for (var frame = 0; frame < 120; frame++)
-        {
-            ui.Input.SetMousePosition(UiBench.Screen(150 + (frame % 40), 100 + (frame * 3 % 400)));
-            ui.Host.RunFrames(1);
-        }
     }
 
     private static void AssertNear(ReadOnlySpan<Vector2> expected, ReadOnlySpan<Vector2> actual)

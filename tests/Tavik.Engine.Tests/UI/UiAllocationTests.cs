@@ -25,19 +25,10 @@ public class UiAllocationTests
         ui.Host.RunFrames(30);
 
         // The first pass over the menu grows the buffers the pointer needs; the second must allocate nothing.
-        Sweep(ui);
+        ui.Sweep();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Sweep(ui);
+        ui.Sweep();
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    private static void Sweep(UiBench ui)
-    {
-        for (var frame = 0; frame < 120; frame++)
-        {
-            ui.Input.SetMousePosition(UiBench.Screen(150 + (frame % 40), 100 + (frame * 3 % 400)));
-            ui.Host.RunFrames(1);
-        }
     }
 }

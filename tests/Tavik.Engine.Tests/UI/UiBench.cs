@@ -114,4 +114,14 @@ internal sealed class UiBench : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
+
+    /// <summary>Two seconds of the mouse wandering over the screen's left half, a frame each step.</summary>
+    public void Sweep()
+    {
+        for (var frame = 0; frame < 120; frame++)
+        {
+            Input.SetMousePosition(Screen(150 + (frame % 40), 100 + (frame * 3 % 400)));
+            Host.RunFrames(1);
+        }
+    }
 }
