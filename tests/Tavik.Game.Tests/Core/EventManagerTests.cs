@@ -111,6 +111,40 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
+    public void TypedHandlerGetsTheEventAsItsOwnTypeAndEitherFormTakesItOut()
+    {
+        var receiver = new TypedReceiver(_calls);
+        _bus.Register<SuperMeterEvent>(receiver.OnSuperMeter);
+        _bus.Register<SuperMeterEvent>(receiver.OnSuperMeter);
+
+        _bus.Fire(new SuperMeterEvent(7));
+        Assert.Equal(["meter 7", "meter 7"], _calls);
+
+        // The same receiver and method, given as the untyped form or made anew, is the same subscriber.
+        _bus.Unregister<SuperMeterEvent>(new Action<SuperMeterEvent>(receiver.OnSuperMeter));
+        Assert.Equal(1, _bus.HandlerCount<SuperMeterEvent>());
+        var untyped = new Receiver("untyped", _calls);
+        _bus.Register<SuperMeterEvent>(new Event.Handler(untyped.Handle));
+        _bus.Unregister<SuperMeterEvent>(untyped.Handle);
+        _bus.Unregister<SuperMeterEvent>(receiver.OnSuperMeter);
+        Assert.False(_bus.HasEntry<SuperMeterEvent>());
+    }
+
+    [Fact]
+    public void OneMethodServesSeveralTypesAndLeavesEachOnItsOwn()
+    {
+        var a = new Receiver("a", _calls);
+        _bus.Register<StartBuildMode>(a.Handle);
+        _bus.Register<StartBattleMode>(a.Handle);
+
+        _bus.Unregister<StartBuildMode>(a.Handle);
+        _bus.Fire(new StartBuildMode());
+        _bus.Fire(new StartBattleMode());
+
+        Assert.Equal(["a"], _calls);
+    }
+
+    [Fact]
     public void HandlerUnregisteredDuringADispatchStillRunsInThatDispatchOnly()
     {
         var later = new Receiver("later", _calls);
@@ -277,6 +311,11 @@ public sealed class EventManagerTests : IDisposable
     private sealed class Receiver(string name, List<string> calls)
     {
         public void Handle(Event e) => calls.Add(name);
+    }
+
+    private sealed class TypedReceiver(List<string> calls)
+    {
+        public void OnSuperMeter(SuperMeterEvent e) => calls.Add("meter " + e.value);
     }
 
     private sealed class SelfRemover(EventManager bus, List<string> calls)

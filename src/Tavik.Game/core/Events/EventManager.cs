@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tavik.Engine;
 
 namespace Tavik.Game.BroadcastEventSystem;
@@ -9,10 +10,11 @@ namespace Tavik.Game.BroadcastEventSystem;
 /// </summary>
 public sealed class EventManager : Component
 {
-    // The combined handler stays the source of truth (its equality and "remove the last equal one" rules are the
-    // bus's rules); the array beside it is the same list flattened once, so a fire neither allocates nor lets one
-    // failing handler silence the ones after it.
-    private readonly Dictionary<Type, Entry> _registeredHandlers = [];
+    // Each type keeps its subscribers as a flat array, rebuilt on register and unregister, never on fire: a fire
+    // neither allocates nor lets one failing handler silence the ones after it. A subscriber is known by its
+    // receiver and method, whichever form registered it, so a typed handler and the same method given as an
+    // Event.Handler take each other out.
+    private readonly Dictionary<Type, Subscriber[]> _registeredHandlers = [];
 
     [HostScoped]
     private static EventManager? _instance;
@@ -30,32 +32,77 @@ public sealed class EventManager : Component
         where T : Event
     {
         ArgumentNullException.ThrowIfNull(handler);
-        var key = typeof(T);
-        var combined = _registeredHandlers.TryGetValue(key, out var old)
-            ? (Event.Handler)Delegate.Combine(old.Combined, handler)
-            : handler;
-        _registeredHandlers[key] = new Entry(combined);
+        Add(typeof(T), handler, static (d, e) => ((Event.Handler)d)(e));
+    }
+
+    /// <summary>
+    /// Adds a handler that takes the event's own type, so it needs no downcast. The bus casts once, and only ever
+    /// to the exact class it dispatches on. Preferred over the <see cref="Event.Handler"/> form when a method group
+    /// or lambda fits both.
+    /// </summary>
+    [OverloadResolutionPriority(1)]
+    public void Register<T>(Action<T> handler)
+        where T : Event
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        Add(typeof(T), handler, static (d, e) => ((Action<T>)d)((T)e));
     }
 
     /// <summary>Takes out the most recently added handler equal to <paramref name="handler"/>; harmless when there is none.</summary>
     public void Unregister<T>(Event.Handler handler)
-        where T : Event
+        where T : Event => Remove(typeof(T), handler);
+
+    /// <summary>Takes out the most recently added handler with the same receiver and method; harmless when there is none.</summary>
+    [OverloadResolutionPriority(1)]
+    public void Unregister<T>(Action<T> handler)
+        where T : Event => Remove(typeof(T), handler);
+
+    private void Add(Type key, Delegate handler, Action<Delegate, Event> invoke)
     {
-        var key = typeof(T);
+        var added = Array.ConvertAll(handler.GetInvocationList(), d => new Subscriber(d, invoke));
+        _registeredHandlers[key] = _registeredHandlers.TryGetValue(key, out var old) ? [.. old, .. added] : added;
+    }
+
+    // The rule of Delegate.Remove: the last run of subscribers matching the removed handler's list comes out.
+    private void Remove(Type key, Delegate? handler)
+    {
         if (handler is null || !_registeredHandlers.TryGetValue(key, out var old))
         {
             return;
         }
 
-        var remaining = (Event.Handler?)Delegate.Remove(old.Combined, handler);
-        if (remaining is null)
+        var removed = handler.GetInvocationList();
+        for (var start = old.Length - removed.Length; start >= 0; start--)
         {
-            _registeredHandlers.Remove(key);
+            if (!MatchesAt(old, start, removed))
+            {
+                continue;
+            }
+
+            if (old.Length == removed.Length)
+            {
+                _registeredHandlers.Remove(key);
+            }
+            else
+            {
+                _registeredHandlers[key] = [.. old[..start], .. old[(start + removed.Length)..]];
+            }
+
+            return;
         }
-        else if (!ReferenceEquals(remaining, old.Combined))
+    }
+
+    private static bool MatchesAt(Subscriber[] subscribers, int start, Delegate[] removed)
+    {
+        for (var i = 0; i < removed.Length; i++)
         {
-            _registeredHandlers[key] = new Entry(remaining);
+            if (!subscribers[start + i].Matches(removed[i]))
+            {
+                return false;
+            }
         }
+
+        return true;
     }
 
     /// <summary>
@@ -65,17 +112,16 @@ public sealed class EventManager : Component
     public void Fire(Event e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        if (!_registeredHandlers.TryGetValue(e.GetType(), out var entry))
+        if (!_registeredHandlers.TryGetValue(e.GetType(), out var handlers))
         {
             return;
         }
 
-        var handlers = entry.Handlers;
         for (var i = 0; i < handlers.Length; i++)
         {
             try
             {
-                handlers[i](e);
+                handlers[i].Invoke(e);
             }
             catch (Exception exception)
             {
@@ -87,17 +133,19 @@ public sealed class EventManager : Component
 
     /// <summary>How many handlers <typeparamref name="T"/> has (0 when it has no entry).</summary>
     public int HandlerCount<T>()
-        where T : Event => _registeredHandlers.TryGetValue(typeof(T), out var entry) ? entry.Handlers.Length : 0;
+        where T : Event => _registeredHandlers.TryGetValue(typeof(T), out var handlers) ? handlers.Length : 0;
 
     /// <summary>Whether <typeparamref name="T"/> has an entry at all.</summary>
     public bool HasEntry<T>()
         where T : Event => _registeredHandlers.ContainsKey(typeof(T));
 
-    private sealed class Entry(Event.Handler combined)
+    /// <summary>One registered handler and the call that invokes it without knowing its delegate type.</summary>
+    private readonly struct Subscriber(Delegate handler, Action<Delegate, Event> invoke)
     {
-        public Event.Handler Combined { get; } = combined;
+        public void Invoke(Event e) => invoke(handler, e);
 
-        // PERF: flattened once per register or unregister, never per fire.
-        public Event.Handler[] Handlers { get; } = Array.ConvertAll(combined.GetInvocationList(), d => (Event.Handler)d);
+        // Equality of delegates would tell an Event.Handler from an Action of the same method; the bus does not.
+        public bool Matches(Delegate other) =>
+            ReferenceEquals(handler.Target, other.Target) && handler.Method == other.Method;
     }
 }
