@@ -1,10 +1,11 @@
 using Tavik.Engine;
+using Tavik.Game.FiniteStateMachine;
 
-namespace Tavik.Game.FiniteStateMachine;
+namespace Tavik.Game.Tests.Core.Samples;
 
 /// <summary>
 /// A working sample of the state-machine pattern: idle for <see cref="transitionTime"/> seconds, attack five
-/// times, idle again. Nothing in the game depends on it.
+/// times, idle again. It lives with the tests, so the game never ships it.
 /// </summary>
 public sealed class FSMExample : Component
 {
@@ -12,7 +13,7 @@ public sealed class FSMExample : Component
 
     private FSM<FSMExample>? _state;
 
-    internal FSM<FSMExample>? Machine => _state;
+    public FSM<FSMExample>? Machine => _state;
 
     protected override void OnFirstFrame()
     {
