@@ -65,6 +65,9 @@ public sealed class Host : IDisposable
 
     public RandomSource Random { get; }
 
+    /// <summary>The player's calendar: only for dates stamped on saved data, never for game rules.</summary>
+    public TimeProvider Calendar => _options.Calendar ?? TimeProvider.System;
+
     public SceneGraph Scenes { get; }
 
     public InputState Input { get; } = new();

@@ -20,6 +20,12 @@ public sealed class HostOptions
     /// <summary>Where the log goes; when null the sinks already installed stay.</summary>
     public ILogSink[]? LogSinks { get; init; }
 
+    /// <summary>
+    /// The calendar of the player's machine, for the dates the game stamps on what it keeps (a save's date). Game
+    /// rules never read it: they run on the host's clocks. The system's when null; tests give a fixed one.
+    /// </summary>
+    public TimeProvider? Calendar { get; init; }
+
     /// <summary>Most physics steps one frame may run; time beyond is dropped so a slow frame cannot snowball.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 8;
 }

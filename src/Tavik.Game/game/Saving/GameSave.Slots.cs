@@ -49,7 +49,7 @@ public sealed partial class GameSave
         set => _preferences = value;
     }
 
-    /// <summary>The wall clock for the dates shown in the load panel; the system clock when unset.</summary>
+    /// <summary>The wall clock for the dates shown in the load panel; the host's calendar when unset.</summary>
     [HostScoped]
     internal static TimeProvider? Clock { get; set; }
 
@@ -382,7 +382,8 @@ public sealed partial class GameSave
 
     private static bool IsSlot(int slot) => slot >= 0 && slot < SLOT_COUNT;
 
-    private static DateTimeOffset Now() => (Clock ?? TimeProvider.System).GetLocalNow();
+    private static DateTimeOffset Now() =>
+        (Clock ?? Host.Current?.Calendar ?? throw new InvalidOperationException("Save dates need a running host")).GetLocalNow();
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
