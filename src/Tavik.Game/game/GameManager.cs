@@ -345,6 +345,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         }
 
         LoadAllGameConfigData();
+        LocalizationManager.Instance?.LoadStrings();
         SetState(StartingStateOverride ?? startingState);
     }
 
@@ -485,6 +486,6 @@ public sealed partial class GameManager : Component, IGameManagerLink
         }
     }
 
-    /// <summary>Texts stay as their keys until the localisation table is in.</summary>
-    private static string Localize(string key) => key;
+    /// <summary>The current language's text of <paramref name="key"/>; the key itself only when no localisation manager runs.</summary>
+    private static string Localize(string key) => LocalizationManager.Instance?.GetLocalizedStringForKey(key) ?? key;
 }
