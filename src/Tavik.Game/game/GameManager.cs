@@ -90,6 +90,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
     private Texture? _currentCursor;
     private LevelManager? _currentLevelManager;
     private ObjectPoolManager? _objectPoolManager;
+    private ResourceManager? _resourceManager;
     private bool _handlersRegistered;
     private Tavik.Packages.Controllers.InputManagerComponent? _inputManager;
 
@@ -242,6 +243,20 @@ public sealed partial class GameManager : Component, IGameManagerLink
             }
 
             return _currentLevelManager;
+        }
+    }
+
+    /// <summary>The resource holder on the game manager's own object, found again when the cached one is gone.</summary>
+    public ResourceManager? ResourceManager
+    {
+        get
+        {
+            if (_resourceManager is not { IsAlive: true })
+            {
+                _resourceManager = GetComponent<ResourceManager>();
+            }
+
+            return _resourceManager;
         }
     }
 
