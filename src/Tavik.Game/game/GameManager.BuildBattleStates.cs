@@ -2,6 +2,7 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.FiniteStateMachine;
+using Tavik.Game.Rhomba;
 
 namespace Tavik.Game;
 
@@ -11,6 +12,9 @@ public sealed partial class GameManager
     public const string POSITION_SPRITE_PATH = "UI/TaviksPosition";
     public const string BUILD_MUSIC_FOLDER = "Audio/BuildMusic/";
     public const string BATTLE_MUSIC_FOLDER = "Audio/BattleMusic/";
+
+    /// <summary>How far above the hero's feet, on the screen, the position marker stands.</summary>
+    public const float POSITION_SPRITE_LIFT = 8f;
 
     /// <summary>A day without a build phase on this checkpoint always starts a new battle chunk.</summary>
     public const int FORCED_CHUNK_START_CHECKPOINT = 116;
@@ -25,6 +29,29 @@ public sealed partial class GameManager
         SceneObject? found = null;
         Host.Scenes.Walk(o => (found = o.Name == name ? o : null) is null, includeInactive: true);
         return found;
+    }
+
+    /// <summary>
+    /// Marks where the hero stands while it is put away for the build phase; one per level. A marker left from an
+    /// earlier build phase of the level comes back where the hero stands now, not where it stood then. It is an iso
+    /// object one tile high, so it is drawn in depth order with the props built around it.
+    /// </summary>
+    private void PlacePositionSprite(SceneObject hero)
+    {
+        var marker = FindIncludingInactive(POSITION_SPRITE_NAME);
+        if (marker is null)
+        {
+            marker = new SceneObject(POSITION_SPRITE_NAME);
+            marker.AddComponent<IsoObject>().sizeZ = 1f;
+            marker.AddComponent<SpriteRenderer>().sprite = Resources.Load<Sprite>(POSITION_SPRITE_PATH);
+        }
+        else
+        {
+            marker.SetActive(true);
+        }
+
+        marker.Transform.Position = hero.Transform.Position + new Vector3(0f, POSITION_SPRITE_LIFT, 0f);
+        marker.GetComponent<IsoObject>()?.FixIsoPosition(false);
     }
 
     /// <summary>The track on the music channel, or null when the music is stopped.</summary>
@@ -118,17 +145,8 @@ public sealed partial class GameManager
             m.pauseMenuAllowed = true;
             if (m.Hero is { } hero)
             {
-                // Marks where the hero stands while it is put away for the build phase; one per level.
-                if (m.FindIncludingInactive(POSITION_SPRITE_NAME) is { } existing)
-                {
-                    existing.SetActive(true);
-                }
-                else
-                {
-                    var marker = new SceneObject(POSITION_SPRITE_NAME);
-                    marker.Transform.Position = hero.Transform.Position + new Vector3(0f, 8f, 0f);
-                    marker.AddComponent<SpriteRenderer>().sprite = Resources.Load<Sprite>(POSITION_SPRITE_PATH);
-                }
+                m.PlacePositionSprite(hero);
+                m.CameraControl?.SetFollowCamera(true);
             }
 
             m.TurnOffHero();
@@ -215,6 +233,11 @@ public sealed partial class GameManager
                 {
                     AchievementManager.Instance?.CheckPropsPlaced(GameSaveRecord.StandingProps());
                 }
+            }
+
+            if (m.Hero is not null)
+            {
+                m.CameraControl?.SetFollowCamera(true);
             }
 
             var battleTrack = m._vodazezDefenseMode ? DrawVodazezMusic(BV_Constants.VodazezDefenceConstants.BattleMusic) : m._currentConfigData?.BattleMusic;

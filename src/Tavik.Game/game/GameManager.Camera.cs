@@ -6,14 +6,17 @@ public sealed partial class GameManager
 {
     private CameraControl? _cameraControl;
 
-    /// <summary>The gameplay camera on the main camera, found again when the cached one is gone.</summary>
+    /// <summary>
+    /// The gameplay camera on the main camera, else the first one in the loaded scenes (a level whose gameplay camera
+    /// is not the main one); found again when the cached one is gone.
+    /// </summary>
     public CameraControl? CameraControl
     {
         get
         {
             if (_cameraControl is not { IsAlive: true })
             {
-                _cameraControl = Camera.Main?.GetComponent<CameraControl>();
+                _cameraControl = Camera.Main?.GetComponent<CameraControl>() ?? Host.Scenes.FindFirst<CameraControl>();
             }
 
             return _cameraControl;

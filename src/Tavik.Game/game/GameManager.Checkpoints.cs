@@ -237,9 +237,26 @@ public sealed partial class GameManager
             return;
         }
 
-        foreach (var cost in save.CurrentBattlePropCosts)
+        var recorded = save.CurrentBattlePropCosts;
+        if (recorded.Count > 0)
         {
-            AddSource(cost, true);
+            foreach (var cost in recorded)
+            {
+                AddSource(cost, true);
+            }
+        }
+        else if (_currentState == GameState.Build)
+        {
+            // Today's props are written into the record only when the battle begins; during the build phase they
+            // are the ones standing that neither came from the save nor belong to the map (a carried one was paid
+            // for too).
+            foreach (var prop in Host.Scenes.FindAll<PropInteraction>())
+            {
+                if (prop.IsAlive && !prop.IsASavedProp && !prop.IsAMapProp)
+                {
+                    AddSource(prop.SourceCost, true);
+                }
+            }
         }
 
         save.ClearDaysProps();

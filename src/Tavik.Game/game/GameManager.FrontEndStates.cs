@@ -116,6 +116,9 @@ public sealed partial class GameManager
         {
             Manager._currentState = GameState.Cinematic;
             Manager.pauseMenuAllowed = true;
+
+            // Scripted moves in cutscenes plan on the grids, so they must know what stands in the level now.
+            Navigator.instance?.GenerateMap();
         }
     }
 

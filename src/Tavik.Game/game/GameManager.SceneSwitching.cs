@@ -122,6 +122,8 @@ public sealed partial class GameManager
             }
         }
 
+        // The old level's memory goes before the next level comes in.
+        Resources.UnloadUnused();
         Time.TimeScale = 1f;
         yield return null;
 
@@ -163,6 +165,8 @@ public sealed partial class GameManager
                 yield return null;
             }
         }
+
+        Resources.UnloadUnused();
 
         // Keeps two frames between the new scene's start and its announcement, so a level has entered its first
         // state (its manager fires the first transition one frame after it starts) before the save runs.

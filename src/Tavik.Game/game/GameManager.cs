@@ -90,6 +90,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
     private Texture? _currentCursor;
     private LevelManager? _currentLevelManager;
     private ObjectPoolManager? _objectPoolManager;
+    private ResourceManager? _resourceManager;
     private bool _handlersRegistered;
     private Tavik.Packages.Controllers.InputManagerComponent? _inputManager;
 
@@ -245,6 +246,20 @@ public sealed partial class GameManager : Component, IGameManagerLink
         }
     }
 
+    /// <summary>The resource holder on the game manager's own object, found again when the cached one is gone.</summary>
+    public ResourceManager? ResourceManager
+    {
+        get
+        {
+            if (_resourceManager is not { IsAlive: true })
+            {
+                _resourceManager = GetComponent<ResourceManager>();
+            }
+
+            return _resourceManager;
+        }
+    }
+
     public DebugSettings? DebugSettings => debugSettings;
 
     public AndroidManager? AndroidManager => androidManager;
@@ -345,6 +360,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         }
 
         LoadAllGameConfigData();
+        LocalizationManager.Instance?.LoadStrings();
         SetState(StartingStateOverride ?? startingState);
     }
 
@@ -485,6 +501,6 @@ public sealed partial class GameManager : Component, IGameManagerLink
         }
     }
 
-    /// <summary>Texts stay as their keys until the localisation table is in.</summary>
-    private static string Localize(string key) => key;
+    /// <summary>The current language's text of <paramref name="key"/>; the key itself only when no localisation manager runs.</summary>
+    private static string Localize(string key) => LocalizationManager.Instance?.GetLocalizedStringForKey(key) ?? key;
 }

@@ -26,6 +26,10 @@ internal sealed class GameManagerFixture : IDisposable
         225,-1,Cutscene_A,MainMenu,0,0,0,0,0,0,0,0,0,0,,
         """;
 
+    public const string WALK_CUTSCENE = "Cutscene_Walk";
+    public const string SIDE_CAMERA_LEVEL = "Level_SideCamera";
+    private const string LOCALIZATION_FILE = "Localization/BV_Localization_InGame.txt";
+
     private static readonly string[] _levels = ["Level_1", "Level_2", "Other_1"];
 
     private readonly string _folder;
@@ -52,7 +56,24 @@ internal sealed class GameManagerFixture : IDisposable
         }
 
         File.WriteAllText(Path.Combine(content, "Scenes", "Cutscene_A.scene.json"), """{ "objects": [ { "name": "Cutscene", "components": [ { "type": "LevelManager" } ] } ] }""");
-        var names = REAL_SCENES.Concat(_levels).Append("Cutscene_A").Append("Ghost");
+
+        // A cutscene in which the hero walks on its own navigation agent.
+        File.WriteAllText(Path.Combine(content, "Scenes", $"{WALK_CUTSCENE}.scene.json"), """
+            { "objects": [
+                { "name": "Cutscene", "components": [ { "type": "LevelManager" } ] },
+                { "name": "Tavik", "tag": "Player", "components": [ { "type": "HeroController" }, { "type": "WayfoldAgent" } ] } ] }
+            """);
+
+        // A level whose gameplay camera is not on the main camera (a minimap or cutscene camera is the main one).
+        File.WriteAllText(Path.Combine(content, "Scenes", $"{SIDE_CAMERA_LEVEL}.scene.json"), """
+            { "objects": [
+                { "name": "Main Camera", "tag": "MainCamera", "components": [ { "type": "Camera" } ] },
+                { "name": "Bounds", "components": [ { "type": "BoxCollider", "fields": { "_isTrigger": true, "_size": [2000, 2000] } } ] },
+                { "name": "Play Camera", "components": [ { "type": "Camera" }, { "type": "BoundedCameraControl", "fields": { "boundsCollider": { "ref": "Bounds", "component": "BoxCollider" } } } ] },
+                { "name": "Level", "components": [ { "type": "LevelManager" } ] },
+                { "name": "Tavik", "tag": "Player", "position": [10, 20, 0], "components": [ { "type": "HeroController" } ] } ] }
+            """);
+        var names = REAL_SCENES.Concat(_levels).Append("Cutscene_A").Append(WALK_CUTSCENE).Append(SIDE_CAMERA_LEVEL).Append("Ghost");
         File.WriteAllText(Path.Combine(content, "Scenes", "SceneList.json"),
             $$"""{ "boot": "Boot", "scenes": [ {{string.Join(", ", names.Select(n => $$"""{ "name": "{{n}}", "path": "Scenes/{{n}}" }"""))}} ] }""");
         File.WriteAllText(Path.Combine(content, "GameConfig", "gameconfig.csv"), table);
@@ -62,6 +83,9 @@ internal sealed class GameManagerFixture : IDisposable
         {
             File.Copy(ContentFiles.PathOf("UI/" + file), Path.Combine(content, "UI", file));
         }
+
+        Directory.CreateDirectory(Path.Combine(content, "Localization"));
+        File.Copy(ContentFiles.PathOf(LOCALIZATION_FILE), Path.Combine(content, LOCALIZATION_FILE));
 
         // One named battle track; the others fall back to the defaults of the boot scene.
         Directory.CreateDirectory(Path.Combine(content, "Audio", "Placeholder"));

@@ -108,7 +108,7 @@ public class GameManagerScenarioTests
         var fadeIn = game.FiredOf<FadeEvent>().Last();
         Assert.Equal((-1, 1f), (fadeIn.fadeDir, fadeIn.fadeTime));
         var banner = Assert.Single(game.FiredOf<GameModeUIEnabledEvent>());
-        Assert.Equal(("game_build", "-game_press_to_start-", false), (banner.modeText, banner.instructionText, banner.battleMode));
+        Assert.Equal(("Build", "-Press to start-", false), (banner.modeText, banner.instructionText, banner.battleMode));
         game.Fire(new StartBuildMode());
         Assert.True(m.modeActive);
 
@@ -185,7 +185,7 @@ public class GameManagerScenarioTests
         game.Fire(new ProtectObjectiveDiedEvent());
         Assert.Equal((GameManager.GameState.GameOver, true, 900), (m.CurrentState, m.IsGameOver, m.SourceAmount));
         Assert.True(game.Host.RunUntil(() => game.FiredOf<GameOverUIEnabledEvent>().Count == 1, 600));
-        Assert.Equal("gameover_tavik", game.FiredOf<GameOverUIEnabledEvent>()[0].loseConditionText);
+        Assert.Equal("Tavik has fallen.", game.FiredOf<GameOverUIEnabledEvent>()[0].loseConditionText);
 
         // Retry: the same level again, the same day.
         game.Fire(new RetryMapEvent());

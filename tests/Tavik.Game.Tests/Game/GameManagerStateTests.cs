@@ -54,7 +54,7 @@ public class GameManagerStateTests
         m.SetState(GameManager.GameState.Battle);
         game.Fire(new ProtectObjectiveDiedEvent());
         game.Fire(new TavikDiedEvent());
-        Assert.Equal("gameover_objective", m.LoseConditionText);
+        Assert.Equal("An objective you had to protect was lost.", m.LoseConditionText);
 
         m.SetState(GameManager.GameState.Battle);
         Assert.False(m.IsGameOver);

@@ -18,7 +18,7 @@ public class KeptPropsScenarioTests
     private static List<SavedProp> Placed(List<SavedProp> entries) => [.. entries.Where(p => p.propName != MAP_TURRET)];
 
     /// <summary>Puts the mouse where a held prop (lifted by the build overlay's offset) lands on <paramref name="tile"/>.</summary>
-    private static void PointAt(LevelSceneFixture game, Vector2 tile)
+    internal static void PointAt(LevelSceneFixture game, Vector2 tile)
     {
         var world = IsoWorld.Instance!;
         var build = game.Level.BuildManager!;
@@ -30,7 +30,7 @@ public class KeptPropsScenarioTests
     }
 
     /// <summary>Buys a prop from the menu, carries it to <paramref name="tile"/> and puts it down.</summary>
-    private static PropInteraction Buy(LevelSceneFixture game, string path, Vector2 tile)
+    internal static PropInteraction Buy(LevelSceneFixture game, string path, Vector2 tile)
     {
         var build = game.Level.BuildManager!;
         PointAt(game, tile);

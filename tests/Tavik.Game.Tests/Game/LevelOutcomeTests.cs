@@ -8,8 +8,8 @@ namespace Tavik.Game.Tests.Game;
 public class LevelOutcomeTests
 {
     public const string VICTORY = "victory";
-    public const string OBJECTIVE = "gameover_objective";
-    public const string HERO = "gameover_tavik";
+    public const string OBJECTIVE = "An objective you had to protect was lost.";
+    public const string HERO = "Tavik has fallen.";
 
     /// <summary>Checkpoint 0 plays the first wave of the companion defence mode instead of a story day.</summary>
     public static TheoryData<string, int, string, string, bool> Outcomes => new()

@@ -28,7 +28,8 @@ internal sealed class LevelSceneFixture : IDisposable
     private readonly string _folder;
     private readonly List<Event> _fired = [];
 
-    public LevelSceneFixture()
+    /// <param name="slotFiles">Save to the real slot files in the scratch data folder instead of records in memory.</param>
+    public LevelSceneFixture(bool slotFiles = false)
     {
         _folder = Path.Combine(Path.GetTempPath(), "tavik-level-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], DebugBuild = true, Seed = 11 });
@@ -38,7 +39,10 @@ internal sealed class LevelSceneFixture : IDisposable
         ComponentRegistry.Include(GameAssembly.Assembly);
         PersistentData.Use(Path.Combine(_folder, "data"));
         Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
-        GameManager.SaveSlots = Slots;
+        if (!slotFiles)
+        {
+            GameManager.SaveSlots = Slots;
+        }
     }
 
     public Host Host { get; }
@@ -75,6 +79,17 @@ internal sealed class LevelSceneFixture : IDisposable
         Manager.locFile = TABLE;
         Assert.True(Host.RunUntil(() => ActiveScene == GameManager.MAIN_MENU_SCENE && !Manager.IsSwitchingScenes && Manager.CurrentState == GameManager.GameState.Menu, 1200), "no main menu");
         return save;
+    }
+
+    /// <summary>Writes <paramref name="save"/> as the file of slot 0, boots with that slot and waits for the main menu.</summary>
+    public void BootToMenu(GameSave save)
+    {
+        save.SaveGame(0);
+        Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
+        Assert.True(SceneManager.LoadScene("Boot"));
+        Host.RunFrames(1);
+        Manager.locFile = TABLE;
+        Assert.True(Host.RunUntil(() => ActiveScene == GameManager.MAIN_MENU_SCENE && !Manager.IsSwitchingScenes && Manager.CurrentState == GameManager.GameState.Menu, 1200), "no main menu");
     }
 
     /// <summary>Continues the saved game and waits until its level has started its day.</summary>

@@ -12,6 +12,9 @@ namespace Tavik.Game;
 /// </summary>
 public class LevelManager : Component
 {
+    /// <summary>The hero's navigation speed while it roams freely through a cinematic scene.</summary>
+    public const float FREE_ROAM_CINEMATIC_SPEED = 100f;
+
     protected BuildManager? _buildManager;
     protected BattleManager? _battleManager;
     protected BV_Enums.GameMode _gameMode = BV_Enums.GameMode.None;
@@ -247,6 +250,14 @@ public class LevelManager : Component
         }
 
         _eventFreeRoamingChanged?.Invoke(isActive);
+        if (!isActive)
+        {
+            return;
+        }
+
+        // A freely walking hero moves at the cinematic speed, not at the pace of a scripted walk.
+        var hero = _hero is { IsAlive: true } stored ? stored.SceneObject : Host.Scenes.FindWithTag(GameTags.PLAYER);
+        hero?.GetComponent<WayfoldAgent>()?.SetCinematicSpeed(FREE_ROAM_CINEMATIC_SPEED);
     }
 
     public void LoadNextLevel() => GameManager.Instance?.LoadNextScene();
