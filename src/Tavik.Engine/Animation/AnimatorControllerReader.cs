@@ -14,6 +14,9 @@ public sealed class AnimatorControllerFormatException(string message) : FormatEx
 /// </summary>
 public static class AnimatorControllerReader
 {
+    /// <summary>How a controller file in content/ ends: "Characters/Grunt/Grunt.controller.json" loads as "Characters/Grunt/Grunt".</summary>
+    public const string FILE_EXTENSION = ".controller.json";
+
     public const int MAX_TEXT_LENGTH = 4 * 1024 * 1024;
     public const int MAX_PARAMETERS = 256;
     public const int MAX_LAYERS = 16;

@@ -32,7 +32,7 @@ public sealed class ResourceFile
 
 /// <summary>
 /// Which file extensions make a resource of each type, and how. The engine registers text, bytes, textures,
-/// sprites, templates, fonts, audio clips and scene files; other layers add theirs (audio clips, controllers, maps) with
+/// sprites, templates, fonts, audio clips, animator controllers and scene files; other layers add theirs (audio clips, controllers, maps) with
 /// <see cref="Register{T}"/> at start-up. Registrations outlive hosts: they describe formats, not state.
 /// </summary>
 public static class ResourceTypes
@@ -103,6 +103,9 @@ public static class ResourceTypes
         Register([SceneFile.SCENE_EXTENSION], static f => new SceneSource(f.Path, f.DisplayName, f.ReadText()));
         Register(Font.EXTENSIONS, static f => Font.FromBytes(f.Path, f.ReadBytes()));
         Register(AudioClip.EXTENSIONS, static f => AudioClip.FromBytes(f.Path, f.ReadBytes()));
+
+        // A character's template names its animator controller by path, like its sprite; the frames load the same way.
+        Register([AnimatorControllerReader.FILE_EXTENSION], static f => AnimatorControllerReader.Parse(f.ReadText(), f.DisplayName, f.Loader.Load<Sprite>));
     }
 }
 

@@ -4,7 +4,8 @@ namespace Tavik.Packages.StateGraphs;
 
 /// <summary>
 /// What the stock input actions ask of the game. The game installs its own answers when it starts (a level running
-/// whose pause menu is not paused; its named buttons); until then the engine's clock and keyboard answer.
+/// whose pause menu is not paused; its pointer helper for presses and single touches); until then the engine's
+/// clock, keyboard and mouse answer.
 /// </summary>
 public static class StateGraphInput
 {
@@ -16,15 +17,21 @@ public static class StateGraphInput
     [HostScoped]
     public static Func<string, bool>? ButtonDown { get; set; }
 
-    /// <summary>Whether the first pointer (a touch) was pressed this frame, beside the mouse. Unset: never.</summary>
+    /// <summary>Whether the first pointer was pressed this frame (the game asks its pointer helper). Unset: the left mouse button.</summary>
     [HostScoped]
     public static Func<bool>? PointerDown { get; set; }
 
-    /// <summary>Whether the first pointer was released this frame, beside the mouse. Unset: never.</summary>
+    /// <summary>Whether a single touch began this frame, beside the mouse buttons. Unset: never.</summary>
     [HostScoped]
-    public static Func<bool>? PointerUp { get; set; }
+    public static Func<bool>? SingleTouchDown { get; set; }
+
+    /// <summary>Whether a single touch ended this frame, beside the mouse buttons. Unset: never.</summary>
+    [HostScoped]
+    public static Func<bool>? SingleTouchUp { get; set; }
 
     public static bool IsInputAllowed(Host host) => InputAllowed is { } allowed ? allowed() : host.Time.TimeScale > 0;
+
+    public static bool IsPointerDown(Host host) => PointerDown is { } down ? down() : host.Input.GetMouseButtonDown((int)MouseButton.Left);
 
     public static bool IsButtonDown(Host host, string buttonName) =>
         ButtonDown is { } down ? down(buttonName) : DefaultButtonDown(host.Input, buttonName);

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Tavik.Engine;
+using Tavik.Engine.UI;
 using Tavik.Game.BroadcastEventSystem;
+using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Core;
 
 public sealed class HealthComponentTests : IDisposable
 {
+    private const string DUMMY_CONTROLLER = "Characters/TrainingDummy/TrainingDummy.controller.json";
+
     // Quarter-second frames keep every game time exact.
     private readonly CoreHost _host = new(frameDelta: 0.25f);
     private readonly EventManager _bus;
@@ -198,14 +202,14 @@ public sealed class HealthComponentTests : IDisposable
         var health = Make<HealthComponent>("Building", 100);
         var bar = AddBar(health);
         _host.Host.RunFrames(1);
-        var writes = bar.ValueWrites;
-
-        health.SetCurrentHealth(100);
-        Assert.Equal(writes, bar.ValueWrites);
 
         health.SetCurrentHealth(60);
-        Assert.Equal(writes + 1, bar.ValueWrites);
-        Assert.Equal(60, bar.LastValue);
+        Assert.Equal(60, bar.Value);
+        Assert.True(bar.SceneObject.ActiveSelf);
+
+        // Back at exactly the maximum the bar is not refreshed: it still shows the last value.
+        health.SetCurrentHealth(100);
+        Assert.Equal(60, bar.Value);
         Assert.True(bar.SceneObject.ActiveSelf);
     }
 
@@ -241,9 +245,9 @@ public sealed class HealthComponentTests : IDisposable
         health.EventUpdateHeroHealthProperty += (fraction, show) => heard.Add((fraction, show));
 
         _host.Host.RunFrames(1);
-        Assert.False(bar.Interactable);
-        Assert.Equal(80, bar.MaxValue);
-        Assert.Equal(80, bar.LastValue);
+        Assert.False(bar.interactable);
+        Assert.Equal(80, bar.maxValue);
+        Assert.Equal(80, bar.Value);
         Assert.False(bar.SceneObject.ActiveSelf);
         Assert.Equal(BV_Enums.EntityType.Player, health.EntityType);
 
@@ -266,7 +270,7 @@ public sealed class HealthComponentTests : IDisposable
 
         Assert.Equal(50, health.currentHealth);
         Assert.Single(_host.Log.Errors);
-        Assert.Equal(0, bar.MaxValue);
+        Assert.Equal(1, bar.maxValue);
         Assert.True(bar.SceneObject.ActiveSelf);
         Assert.False(health.IsInitialized);
     }
@@ -333,33 +337,37 @@ public sealed class HealthComponentTests : IDisposable
     {
         var health = Make<CharacterHealthComponent>("Player", 100);
         health.AddComponent<HeroProbe>();
-        var animator = health.AddComponent<AnimatorProbe>();
+        var animator = AddAnimator(health.SceneObject);
         _host.Host.RunFrames(1);
 
         health.ChangeHealth(-100, false);
-        _host.Host.RunFrames(20);
+        _host.Host.RunFrames(1);
+        Assert.Equal("Dying", animator.GetCurrentAnimatorStateInfo(0).Name);
+        _host.Host.RunFrames(9); // 2.5 s: past the time a kill routine would have taken it
 
         Assert.True(health.SceneObject.ActiveSelf);
-        Assert.Equal([HashHelper.ActivateDyingHashParam], animator.Triggers);
     }
 
     [Fact]
     public void CharacterDiesOnceAndIsTakenOutOfPlayAfterTwoSeconds()
     {
         var health = Make<CharacterHealthComponent>("Allies", 100);
-        var child = new SceneObject("Sprite", health.SceneObject);
-        var animator = child.AddComponent<AnimatorProbe>();
+        var animator = AddAnimator(new SceneObject("Sprite", health.SceneObject));
+        animator.SetBool(HashHelper.IsAttackingHashParam, true);
         _host.Host.RunFrames(1);
 
         health.ChangeHealth(-100, false);
+        Assert.True(animator.IsTriggerSet("ActivateDying"));
+        Assert.False(animator.GetBool("IsAttacking"));
+        _host.Host.RunFrames(1);
+        animator.Play("Idle"); // a second death would pull it back into dying
         health.ChangeHealth(-10, false);
         health.ChangeHealth(-10, false);
 
         Assert.Equal(-20, health.currentHealth);
-        Assert.Equal([HashHelper.ActivateDyingHashParam], animator.Triggers);
-        Assert.Equal([(HashHelper.IsAttackingHashParam, false)], animator.Bools);
+        Assert.False(animator.IsTriggerSet("ActivateDying"));
 
-        _host.Host.RunFrames(7); // 1.75 s after the death
+        _host.Host.RunFrames(6); // 1.75 s after the death
         Assert.True(health.SceneObject.ActiveSelf);
         _host.Host.RunFrames(1);
         Assert.False(health.SceneObject.ActiveSelf);
@@ -438,42 +446,19 @@ public sealed class HealthComponentTests : IDisposable
         return health;
     }
 
-    private static BarProbe AddBar(HealthComponent health)
+    private static Slider AddBar(HealthComponent health)
     {
-        var bar = new SceneObject("Bar", health.SceneObject).AddComponent<BarProbe>();
+        var bar = new SceneObject("Bar", health.SceneObject).AddComponent<Slider>();
         health.healthBar = bar;
         return bar;
     }
 
-    private sealed class BarProbe : Component, IHealthBar
+    /// <summary>An animator with the training dummy's controller from content/: idle, dying (one second), dead.</summary>
+    private static Animator AddAnimator(SceneObject obj)
     {
-        public bool Interactable { get; set; } = true;
-
-        public float MaxValue { get; set; }
-
-        public float LastValue { get; private set; }
-
-        public int ValueWrites { get; private set; }
-
-        public float Value
-        {
-            set
-            {
-                LastValue = value;
-                ValueWrites++;
-            }
-        }
-    }
-
-    private sealed class AnimatorProbe : Component, IAnimatorParameters
-    {
-        public List<(int, bool)> Bools { get; } = [];
-
-        public List<int> Triggers { get; } = [];
-
-        public void SetBool(int id, bool value) => Bools.Add((id, value));
-
-        public void SetTrigger(int id) => Triggers.Add(id);
+        var animator = obj.AddComponent<Animator>();
+        animator.controller = AnimatorController.Parse(ContentFiles.Read(DUMMY_CONTROLLER), DUMMY_CONTROLLER);
+        return animator;
     }
 
     private sealed class HeroProbe : Component

@@ -1,30 +1,20 @@
 using System.Runtime.CompilerServices;
-using Tavik.Engine;
-using Tavik.Packages.Controllers;
 using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game;
 
 /// <summary>
-/// What the game's graph actions ask of input and of the running level: whether a named controller action was
-/// pressed this frame, whether the first pointer went down, and whether a level runs with its pause menu closed.
+/// What the game's graph actions ask of input and of the running level: the player's controller actions, whether
+/// the first pointer went down (by the pointer helper, so it answers by input mode), and whether a level runs with
+/// its pause menu closed.
 /// </summary>
 public static class GameGraphInput
 {
-    /// <summary>The player's controller actions ("MoveUp", "Select", "Cancel"...), once the input work sets them.</summary>
-    [HostScoped]
-    public static PlayerActionSet? Actions { get; set; }
+    /// <summary>The player's controller actions: the controller manager's set, once it has made it; null without one.</summary>
+    public static ControllerActions? Actions => ControllerManager.Instance is { IsAlive: true } manager ? manager.CA : null;
 
-    /// <summary>Answers "was this action pressed this frame" instead of <see cref="Actions"/> (tests, replays).</summary>
-    [HostScoped]
-    public static Func<string, bool>? ActionPressed { get; set; }
-
-    public static bool WasPressed(string actionName) =>
-        ActionPressed is { } pressed ? pressed(actionName) : Actions?.GetPlayerActionByName(actionName)?.WasPressed ?? false;
-
-    /// <summary>Pointer <paramref name="index"/> went down this frame: the mouse button, or for the first pointer a touch.</summary>
-    public static bool GetInputDown(Host host, int index) =>
-        host.Input.GetMouseButtonDown(index) || (index == 0 && (StateGraphInput.PointerDown?.Invoke() ?? false));
+    /// <summary>Pointer <paramref name="index"/> went down this frame: the mouse in keyboard-and-mouse play, a finger in touch play.</summary>
+    public static bool GetInputDown(int index) => InputHelper.SharedInstance?.GetInputDown(index, false) ?? false;
 
     /// <summary>A level is running (the game manager has a level manager) and its pause menu is not open.</summary>
     public static bool IsLevelRunningUnpaused() =>
@@ -32,8 +22,17 @@ public static class GameGraphInput
         && game.CurrentLevelManager is { IsAlive: true } level
         && level.PauseMenu is not { IsAlive: true, IsPaused: true };
 
-    /// <summary>The stock input actions of the graphs send their events only while a level runs unpaused.</summary>
-    public static void Install() => StateGraphInput.InputAllowed = IsLevelRunningUnpaused;
+    /// <summary>
+    /// Gives the stock input actions of the graphs the game's rules: events only while a level runs unpaused, a
+    /// press of the first pointer as the pointer helper sees it, and a single touch beside the mouse buttons.
+    /// </summary>
+    public static void Install()
+    {
+        StateGraphInput.InputAllowed = IsLevelRunningUnpaused;
+        StateGraphInput.PointerDown = static () => GetInputDown(0);
+        StateGraphInput.SingleTouchDown = static () => InputHelper.SharedInstance?.GetSingleInputTouchDownActive() ?? false;
+        StateGraphInput.SingleTouchUp = static () => InputHelper.SharedInstance?.GetSingleInputTouchUpActive() ?? false;
+    }
 
 #pragma warning disable CA2255 // the game's actions must be nameable before any graph file of the game is read
     [ModuleInitializer]

@@ -7,19 +7,24 @@ public sealed class ControllerMenuMovement : GraphAction
 {
     public override void OnFrame()
     {
-        if (GameGraphInput.WasPressed("PanelUp") || GameGraphInput.WasPressed("MoveUp"))
+        if (GameGraphInput.Actions is not { } ca)
+        {
+            return;
+        }
+
+        if (ca.PanelUp.WasPressed || ca.MoveUp.WasPressed)
         {
             SendEvent("UpKeyPressed");
         }
-        else if (GameGraphInput.WasPressed("PanelDown") || GameGraphInput.WasPressed("MoveDown"))
+        else if (ca.PanelDown.WasPressed || ca.MoveDown.WasPressed)
         {
             SendEvent("DownKeyPressed");
         }
-        else if (GameGraphInput.WasPressed("Select"))
+        else if (ca.Select.WasPressed)
         {
             SendEvent("SubmitKeyPressed");
         }
-        else if (GameGraphInput.WasPressed("Cancel"))
+        else if (ca.Cancel.WasPressed)
         {
             SendEvent("CancelKeyPressed");
         }
@@ -31,7 +36,7 @@ public sealed class GetPadCancelButton : GraphAction
 {
     public override void OnFrame()
     {
-        if (GameGraphInput.WasPressed("Cancel"))
+        if (GameGraphInput.Actions is { Cancel.WasPressed: true })
         {
             SendEvent("KeyPressed");
         }
@@ -43,7 +48,7 @@ public sealed class GetPadSubmitButton : GraphAction
 {
     public override void OnFrame()
     {
-        if ((GameGraphInput.WasPressed("Interact") || GameGraphInput.GetInputDown(Host, 0)) && GameGraphInput.IsLevelRunningUnpaused())
+        if (GameGraphInput.IsLevelRunningUnpaused() && (GameGraphInput.Actions is { Interact.WasPressed: true } || GameGraphInput.GetInputDown(0)))
         {
             SendEvent("KeyPressed");
         }

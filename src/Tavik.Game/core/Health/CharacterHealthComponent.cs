@@ -55,7 +55,8 @@ public class CharacterHealthComponent : HealthComponent
         }
 
         IsDead = true;
-        var animator = GetComponentInChildren<IAnimatorParameters>();
+        // The dying state's "OnDeath" callback brings the death back to this component when the animation ends.
+        var animator = GetComponentInChildren<Animator>();
         if (animator is not null)
         {
             animator.SetBool(HashHelper.IsAttackingHashParam, false);
@@ -63,9 +64,19 @@ public class CharacterHealthComponent : HealthComponent
         }
     }
 
-    /// <summary>The dying animation ended: stop navigating, then go as every health object does.</summary>
+    /// <summary>The dying animation ended: out of the physics, stop navigating, then go as every health object does.</summary>
     public override void OnDeath()
     {
+        // The body lying there must not block or be hit while it waits to go.
+        if (GetComponent<RigidBody>() is { } body)
+        {
+            body.Simulated = false;
+        }
+        else if (GetComponent<BoxCollider>() is { } box)
+        {
+            box.Enabled = false;
+        }
+
         // Not every character navigates, so nobody has to answer.
         Broadcast("StopNavigation", null, MessageOptions.DontRequireReceiver);
         base.OnDeath();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tavik.Engine;
+using Tavik.Engine.UI;
 
 namespace Tavik.Game;
 
@@ -17,7 +18,8 @@ public class HealthComponent : Component
     /// <summary>How far <see cref="ChangeHealth"/> may lift health above the maximum; enemies get none.</summary>
     public int overheal = 16;
 
-    public IHealthBar? healthBar;
+    /// <summary>The bar over the object: a slider the model drives (range, value, shown or hidden), never the player.</summary>
+    public Slider? healthBar;
     public bool alwaysDisplayHealth;
 
     /// <summary>The unit on this object, for enemies.</summary>
@@ -113,10 +115,10 @@ public class HealthComponent : Component
             return;
         }
 
-        if (healthBar is { } bar)
+        if (healthBar is { IsAlive: true } bar)
         {
-            bar.Interactable = false;
-            bar.MaxValue = maxHealth;
+            bar.interactable = false;
+            bar.maxValue = maxHealth;
             bar.Value = _currentHealth;
             if (!alwaysDisplayHealth)
             {
@@ -188,7 +190,7 @@ public class HealthComponent : Component
     public void UpdateHealthBar()
     {
         hpBarActive = (_currentHealth != maxHealth || alwaysDisplayHealth) && _currentHealth > 0;
-        if (healthBar is { } bar)
+        if (healthBar is { IsAlive: true } bar)
         {
             bar.Value = _currentHealth;
             bar.SceneObject.SetActive(hpBarActive);

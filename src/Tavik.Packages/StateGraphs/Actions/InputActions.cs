@@ -42,7 +42,7 @@ public abstract class InputAction : GraphAction
 public sealed class AnyKey : InputAction
 {
     protected override bool HappenedThisFrame() =>
-        Host.Input.AnyKeyDown || Host.Input.GetMouseButtonDown((int)MouseButton.Left) || (StateGraphInput.PointerDown?.Invoke() ?? false);
+        Host.Input.AnyKeyDown || StateGraphInput.IsPointerDown(Host);
 }
 
 /// <summary>The named input button ("Fire1", "Submit"...) went down this frame.</summary>
@@ -101,11 +101,11 @@ public abstract class MouseButtonAction : InputAction
 public sealed class GetMouseButtonDown : MouseButtonAction
 {
     protected override bool HappenedThisFrame() =>
-        Host.Input.GetMouseButtonDown((int)button) || (StateGraphInput.PointerDown?.Invoke() ?? false);
+        Host.Input.GetMouseButtonDown((int)button) || (StateGraphInput.SingleTouchDown?.Invoke() ?? false);
 }
 
 public sealed class GetMouseButtonUp : MouseButtonAction
 {
     protected override bool HappenedThisFrame() =>
-        Host.Input.GetMouseButtonUp((int)button) || (StateGraphInput.PointerUp?.Invoke() ?? false);
+        Host.Input.GetMouseButtonUp((int)button) || (StateGraphInput.SingleTouchUp?.Invoke() ?? false);
 }

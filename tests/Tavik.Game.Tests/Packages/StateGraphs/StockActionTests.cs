@@ -115,6 +115,29 @@ public class StockActionTests
         Assert.Equal(expectSent ? "Hit" : "Listen", f.State);
     }
 
+    [Theory]
+    [InlineData("AnyKey", true, false, false, "Listen")] // the game's pointer rule replaces the bare mouse (no pointer in pad play)
+    [InlineData("AnyKey", false, true, false, "Hit")] // a finger the game counts as the first pointer
+    [InlineData("GetMouseButtonDown", false, false, true, "Hit")] // a single touch beside the button
+    [InlineData("GetMouseButtonDown", true, false, false, "Hit")] // the button itself still counts
+    public void The_games_pointer_rules_answer_for_presses_and_single_touches(string action, bool click, bool pointerDown, bool singleTouch, string state)
+    {
+        using var f = new GraphFixture($"""
+            state Listen
+                action {action} sendEvent=HIT
+                on HIT -> Hit
+            state Hit
+            """);
+        StateGraphInput.PointerDown = () => pointerDown;
+        StateGraphInput.SingleTouchDown = () => singleTouch;
+        f.Host.RunFrames(1);
+
+        f.Host.Input.SetMouseButton(0, click);
+        f.Host.RunFrames(1);
+
+        Assert.Equal(state, f.State);
+    }
+
     [Fact]
     public void Mouse_button_up_is_the_release_not_the_press()
     {
