@@ -248,6 +248,58 @@ public class PathFinderTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(125)]
+    [InlineData(126)]
+    [InlineData(127)]
+    [InlineData(128)]
+    [InlineData(253)]
+    [InlineData(254)]
+    [InlineData(255)]
+    [InlineData(256)]
+    [InlineData(1000)]
+    public void A_finder_reused_after_many_searches_of_isolated_cells_still_finds_every_path(int isolatedSearches)
+    {
+        // Each search from a walled-in cell touches that one record only and advances the markers by two, so the
+        // markers come round while nearly every record still holds what an untouched cell holds.
+        var grid = Grid(
+            "################",
+            "#.#.#.#.#.#.#.##",
+            "################",
+            "................",
+            "................",
+            "..######........",
+            "..#....#........",
+            "..#.##.#..####..",
+            "..#.#..#.....#..",
+            "..#.#.##.....#..",
+            "....#........#..",
+            "....######...#..",
+            "................",
+            "................",
+            "...........#....",
+            "................");
+        var finder = new PathFinderFast(grid);
+        for (var i = 0; i < isolatedSearches; i++)
+        {
+            var cell = new Point(1 + (2 * (i % 7)), 1);
+            Assert.Null(finder.FindPath(cell, new Point(15, 15), false));
+        }
+
+        (int X, int Y)[] ends = [(0, 3), (15, 15), (3, 6), (5, 8), (15, 3), (0, 15), (9, 9), (12, 13)];
+        foreach (var start in ends)
+        {
+            foreach (var goal in ends.Where(g => g != start))
+            {
+                var path = finder.FindPath(new Point(start.X, start.Y), new Point(goal.X, goal.Y), false);
+                Assert.True(path is not null, $"no path from {start} to {goal} after {isolatedSearches} searches of walled-in cells");
+                AssertWalkable(grid, path, start, goal);
+                Assert.Equal(Cells(new PathFinderFast(grid).FindPath(new Point(start.X, start.Y), new Point(goal.X, goal.Y), false)), Cells(path));
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(3)]
     [InlineData(11)]
     public void Paths_on_random_grids_are_walkable(int seed)
