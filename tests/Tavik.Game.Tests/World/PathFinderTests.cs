@@ -66,6 +66,7 @@ public class PathFinderTests
     [InlineData(1 << 20, 1 << 20)]
     [InlineData(1 << 29, 1 << 29)] // the logarithm lands a hair above 29 here
     [InlineData((1 << 29) + 1, 1 << 30)]
+    [InlineData(1 << 30, 1 << 30)]
     public void Sides_round_up_to_a_power_of_two(int n, int expected) => Assert.Equal(expected, PathFinderHelper.RoundToNearestPowerOfTwo(n));
 
     [Theory]
@@ -75,6 +76,15 @@ public class PathFinderTests
     {
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => PathFinderHelper.RoundToNearestPowerOfTwo(n));
         Assert.StartsWith($"Calling this function with a non-positive n doesn't make sense (you sent {n})", error.Message);
+    }
+
+    [Theory]
+    [InlineData((1 << 30) + 1)]
+    [InlineData(int.MaxValue)]
+    public void A_side_past_the_largest_power_of_two_is_refused(int n)
+    {
+        // Rounding up would not fit an int, so any answer would be wrong (2147483647 is no power of two).
+        Assert.Throws<ArgumentOutOfRangeException>(() => PathFinderHelper.RoundToNearestPowerOfTwo(n));
     }
 
     [Fact]
