@@ -388,7 +388,7 @@ public static class SceneFile
                 }
 
                 var target = component;
-                if (Convert(p.Value, field.FieldType, $"field \"{p.Name}\"", label, v => field.SetValue(target, v), out var value))
+                if (Convert(p.Value, field.FieldType, $"field \"{p.Name}\"", label, v => field.SetValue(target, v), field.GetValue(component), out var value))
                 {
                     field.SetValue(component, value);
                 }
@@ -397,9 +397,10 @@ public static class SceneFile
 
         /// <summary>
         /// Turns a JSON value into a value of <paramref name="type"/>. A reference is queued and later given to
-        /// <paramref name="assign"/>; the returned value then is only a placeholder (null).
+        /// <paramref name="assign"/>; the returned value then is only a placeholder (null). <paramref name="current"/>
+        /// is what the field holds now: a struct given in part starts from it.
         /// </summary>
-        private bool Convert(JsonElement v, Type type, string what, string label, Action<object?>? assign, out object? value)
+        private bool Convert(JsonElement v, Type type, string what, string label, Action<object?>? assign, object? current, out object? value)
         {
             value = null;
             string? problem = null;
@@ -413,7 +414,7 @@ public static class SceneFile
             }
             else if (underlying is not null)
             {
-                return Convert(v, underlying, what, label, assign, out value);
+                return Convert(v, underlying, what, label, assign, current, out value);
             }
             else if (type == typeof(bool))
             {
@@ -539,7 +540,7 @@ public static class SceneFile
             }
             else if (!type.IsAbstract && !type.IsInterface && !typeof(Delegate).IsAssignableFrom(type) && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null))
             {
-                return ConvertRecord(v, type, what, label, assign, out value);
+                return ConvertRecord(v, type, what, label, assign, current, out value);
             }
             else
             {
@@ -576,7 +577,7 @@ public static class SceneFile
                     list.Add(element.IsValueType ? Activator.CreateInstance(element) : null);
                 }
 
-                if (Convert(item, element, $"{what}[{index}]", label, x => list[index] = x, out var converted))
+                if (Convert(item, element, $"{what}[{index}]", label, x => list[index] = x, current: null, out var converted))
                 {
                     list[index] = converted;
                 }
@@ -590,7 +591,7 @@ public static class SceneFile
             return ok;
         }
 
-        private bool ConvertRecord(JsonElement v, Type type, string what, string label, Action<object?>? assignRecord, out object? value)
+        private bool ConvertRecord(JsonElement v, Type type, string what, string label, Action<object?>? assignRecord, object? current, out object? value)
         {
             value = null;
             if (v.ValueKind != JsonValueKind.Object)
@@ -599,7 +600,10 @@ public static class SceneFile
                 return false;
             }
 
-            var instance = Activator.CreateInstance(type)!;
+            // A struct given in part keeps what the fields it leaves out held: the component's own defaults (a
+            // button's colour multiplier) or its template's values. The boxed current value is already a copy. A
+            // plain class is made anew, because copies of a template share its instance.
+            var instance = type.IsValueType && current?.GetType() == type ? current : Activator.CreateInstance(type)!;
             var ok = true;
             foreach (var p in v.EnumerateObject())
             {
@@ -620,7 +624,7 @@ public static class SceneFile
                         field.SetValue(instance, x);
                         assignRecord(instance);
                     };
-                if (Convert(p.Value, field.FieldType, $"{what}.{p.Name}", label, assign, out var converted))
+                if (Convert(p.Value, field.FieldType, $"{what}.{p.Name}", label, assign, field.GetValue(instance), out var converted))
                 {
                     field.SetValue(instance, converted);
                 }

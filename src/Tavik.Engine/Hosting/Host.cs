@@ -200,9 +200,13 @@ public sealed class Host : IDisposable
             }
         }
 
-        if (steps == _options.MaxPhysicsStepsPerFrame)
+        if (steps == _options.MaxPhysicsStepsPerFrame && _physicsAccumulator + Clock.TIME_EPSILON >= step)
         {
-            _physicsAccumulator = Math.Min(_physicsAccumulator, step);
+            // The cap was hit with whole steps still owed: drop them and keep only the part of a step that is left,
+            // so the frames after a stall step at their own pace instead of working the backlog off.
+            _physicsAccumulator = step > 0
+                ? Math.Max(0, _physicsAccumulator - (Math.Floor((_physicsAccumulator + Clock.TIME_EPSILON) / step) * step))
+                : 0;
         }
     }
 

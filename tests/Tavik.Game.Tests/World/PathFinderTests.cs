@@ -66,6 +66,7 @@ public class PathFinderTests
     [InlineData(1 << 20, 1 << 20)]
     [InlineData(1 << 29, 1 << 29)] // the logarithm lands a hair above 29 here
     [InlineData((1 << 29) + 1, 1 << 30)]
+    [InlineData(1 << 30, 1 << 30)]
     public void Sides_round_up_to_a_power_of_two(int n, int expected) => Assert.Equal(expected, PathFinderHelper.RoundToNearestPowerOfTwo(n));
 
     [Theory]
@@ -75,6 +76,15 @@ public class PathFinderTests
     {
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => PathFinderHelper.RoundToNearestPowerOfTwo(n));
         Assert.StartsWith($"Calling this function with a non-positive n doesn't make sense (you sent {n})", error.Message);
+    }
+
+    [Theory]
+    [InlineData((1 << 30) + 1)]
+    [InlineData(int.MaxValue)]
+    public void A_side_past_the_largest_power_of_two_is_refused(int n)
+    {
+        // Rounding up would not fit an int, so any answer would be wrong (2147483647 is no power of two).
+        Assert.Throws<ArgumentOutOfRangeException>(() => PathFinderHelper.RoundToNearestPowerOfTwo(n));
     }
 
     [Fact]
@@ -244,6 +254,58 @@ public class PathFinderTests
             var expected = Cells(new PathFinderFast(grid).FindPath(start, goal, false));
             var actual = Cells(reused.FindPath(start, goal, false));
             Assert.Equal(expected, actual);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(125)]
+    [InlineData(126)]
+    [InlineData(127)]
+    [InlineData(128)]
+    [InlineData(253)]
+    [InlineData(254)]
+    [InlineData(255)]
+    [InlineData(256)]
+    [InlineData(1000)]
+    public void A_finder_reused_after_many_searches_of_isolated_cells_still_finds_every_path(int isolatedSearches)
+    {
+        // Each search from a walled-in cell touches that one record only and advances the markers by two, so the
+        // markers come round while nearly every record still holds what an untouched cell holds.
+        var grid = Grid(
+            "################",
+            "#.#.#.#.#.#.#.##",
+            "################",
+            "................",
+            "................",
+            "..######........",
+            "..#....#........",
+            "..#.##.#..####..",
+            "..#.#..#.....#..",
+            "..#.#.##.....#..",
+            "....#........#..",
+            "....######...#..",
+            "................",
+            "................",
+            "...........#....",
+            "................");
+        var finder = new PathFinderFast(grid);
+        for (var i = 0; i < isolatedSearches; i++)
+        {
+            var cell = new Point(1 + (2 * (i % 7)), 1);
+            Assert.Null(finder.FindPath(cell, new Point(15, 15), false));
+        }
+
+        (int X, int Y)[] ends = [(0, 3), (15, 15), (3, 6), (5, 8), (15, 3), (0, 15), (9, 9), (12, 13)];
+        foreach (var start in ends)
+        {
+            foreach (var goal in ends.Where(g => g != start))
+            {
+                var path = finder.FindPath(new Point(start.X, start.Y), new Point(goal.X, goal.Y), false);
+                Assert.True(path is not null, $"no path from {start} to {goal} after {isolatedSearches} searches of walled-in cells");
+                AssertWalkable(grid, path, start, goal);
+                Assert.Equal(Cells(new PathFinderFast(grid).FindPath(new Point(start.X, start.Y), new Point(goal.X, goal.Y), false)), Cells(path));
+            }
         }
     }
 

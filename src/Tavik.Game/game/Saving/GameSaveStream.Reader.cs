@@ -57,29 +57,7 @@ public static partial class GameSaveStream
         }
     }
 
-    private static GameSave ReadGameSave(ClassRecord record)
-    {
-        var save = new GameSave
-        {
-            currentCheckPoint = Int32(record, "currentCheckPoint"),
-            battleDay = Int32(record, "battleDay"),
-            battleChunkStartCheckPoint = Int32(record, "battleChunkStartCheckPoint"),
-            battleChunkStartSourceAmount = Int32(record, "battleChunkStartSourceAmount"),
-            checkPointState = Int32(record, "checkPointState"),
-            SourceAmount = Int32(record, "sourceAmount"),
-            lastMinSourceCheckpoint = Int32(record, "lastMinSourceCheckpoint"),
-            bonusSourceCheckpoints = Int32(record, "bonusSourceCheckpoints"),
-            date = String(record, "date"),
-            hardMode = Boolean(record, "hardMode"),
-            savedBattleProps = PropList(record, "savedBattleProps"),
-            currentBattleProps = PropList(record, "currentBattleProps"),
-            battleMapName = String(record, "battleMapName"),
-            objectivesHealth = Map(record, "objectivesHealth"),
-            achievementStats = Stats(record, "achievementStats"),
-            saveBackupCounter = Int32(record, "saveBackupCounter"),
-        };
-        return save;
-    }
+    private static GameSave ReadGameSave(ClassRecord record) => GameSaveLayout.Read(record, new GameSave());
 
     private static AchievementStats Stats(ClassRecord owner, string member)
     {
@@ -89,37 +67,10 @@ public static partial class GameSaveStream
         }
 
         var record = Expect(Object(owner, member), ACHIEVEMENT_STATS_CLASS, member);
-        return new AchievementStats(IntList(record, "achievementsTriggered"))
-        {
-            enemyTypesKilled = Int32(record, "enemyTypesKilled"),
-            bronzeCWKills = Int32(record, "bronzeCWKills"),
-            silverCWKills = Int32(record, "silverCWKills"),
-            eliteCWKills = Int32(record, "eliteCWKills"),
-            uniqueBronzeCWKillsLeft = Int32(record, "uniqueBronzeCWKillsLeft"),
-            uniqueSilverCWKillsLeft = Int32(record, "uniqueSilverCWKillsLeft"),
-            uniqueEliteCWKillsLeft = Int32(record, "uniqueEliteCWKillsLeft"),
-            totalSourceAccumulated = Int32(record, "totalSourceAccumulated"),
-            totalSourceSpent = Int32(record, "totalSourceSpent"),
-            uniqueWallRepairs = Int32(record, "uniqueWallRepairs"),
-            tavikDeaths = Int32(record, "tavikDeaths"),
-        };
+        return AchievementStatsLayout.Read(record, new AchievementStats([]));
     }
 
-    private static SavedProp Prop(ClassRecord record)
-    {
-        return new SavedProp
-        {
-            propName = String(record, "propName") ?? "",
-            propCategory = (BV_Enums.PropCategory)Category(record, "propCategory"),
-            propPath = String(record, "propPath") ?? "",
-            xPos = Number(record, "xPos"),
-            yPos = Number(record, "yPos"),
-            zPos = Number(record, "zPos"),
-            propRotation = Int32(record, "propRotation"),
-            propHealth = Int32(record, "propHealth"),
-            propSourceCost = Int32(record, "propSourceCost"),
-        };
-    }
+    private static SavedProp Prop(ClassRecord record) => SavedPropLayout.Read(record, new SavedProp());
 
     /// <summary>A generic list of props: "_items" limited to "_size". A null list reads as an empty one.</summary>
     private static List<SavedProp> PropList(ClassRecord owner, string member)

@@ -63,26 +63,6 @@ public static partial class GameSaveStream
         public static MemberType Ours(string className) => new(TYPE_CLASS, 0, className);
     }
 
-    private static readonly MemberType[] GameSaveTypes =
-    [
-        MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32,
-        MemberType.Int32, MemberType.String, MemberType.Boolean, MemberType.System(SAVED_PROP_LIST_CLASS),
-        MemberType.System(SAVED_PROP_LIST_CLASS), MemberType.String, MemberType.System(MAP_CLASS), MemberType.Ours(ACHIEVEMENT_STATS_CLASS),
-        MemberType.Int32,
-    ];
-
-    private static readonly MemberType[] AchievementStatsTypes =
-    [
-        MemberType.System(INT_LIST_CLASS), MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32,
-        MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32, MemberType.Int32,
-    ];
-
-    private static readonly MemberType[] SavedPropTypes =
-    [
-        MemberType.String, MemberType.Ours(PROP_CATEGORY_CLASS), MemberType.String, MemberType.Single, MemberType.Single, MemberType.Single,
-        MemberType.Int32, MemberType.Int32, MemberType.Int32,
-    ];
-
     private static readonly string[] ListMembers = ["_items", "_size", "_version"];
     private static readonly MemberType[] SavedPropListTypes = [MemberType.Ours(SAVED_PROP_CLASS + "[]"), MemberType.Int32, MemberType.Int32];
     private static readonly MemberType[] IntListTypes = [new(TYPE_PRIMITIVE_ARRAY, PRIMITIVE_INT32), MemberType.Int32, MemberType.Int32];
@@ -148,25 +128,23 @@ public static partial class GameSaveStream
             return _buffer.AsSpan(0, _length).ToArray();
         }
 
-        private void WriteGameSave(GameSave save)
+        private void WriteGameSave(GameSave save) => WriteMembers(ROOT_ID, GameSaveLayout, save);
+
+        /// <summary>One of our objects: its class record, then each member's value in the layout's order.</summary>
+        private void WriteMembers<T>(int id, SaveLayout<T> layout, T value)
         {
-            BeginClass(ROOT_ID, GAME_SAVE_CLASS, ours: true, GameSaveMembers, GameSaveTypes);
-            WriteInt32(save.currentCheckPoint);
-            WriteInt32(save.battleDay);
-            WriteInt32(save.battleChunkStartCheckPoint);
-            WriteInt32(save.battleChunkStartSourceAmount);
-            WriteInt32(save.checkPointState);
-            WriteInt32(save.SourceAmount);
-            WriteInt32(save.lastMinSourceCheckpoint);
-            WriteInt32(save.bonusSourceCheckpoints);
-            WriteStringRecord(save.date);
-            WriteByte(save.hardMode ? (byte)1 : (byte)0);
-            WriteReference(Pending.PropList, save.savedBattleProps);
-            WriteReference(Pending.PropList, save.currentBattleProps);
-            WriteStringRecord(save.battleMapName);
-            WriteReference(Pending.Map, save.objectivesHealth);
-            WriteReference(Pending.Stats, save.achievementStats);
-            WriteInt32(save.saveBackupCounter);
+            BeginClass(id, layout.ClassName, ours: true, layout.Names, layout.Types);
+            foreach (var member in layout.Members)
+            {
+                member.Write(this, value);
+            }
+        }
+
+        /// <summary>A boxed enum is a value type: written in place, under a negative id.</summary>
+        public void WriteBoxedCategory(int value)
+        {
+            BeginClass(-++_lastId, PROP_CATEGORY_CLASS, ours: true, EnumMembers, EnumTypes);
+            WriteInt32(value);
         }
 
         private void WritePending(int id, Pending kind, object value)
@@ -274,42 +252,12 @@ public static partial class GameSaveStream
                 }
 
                 case Pending.Stats:
-                {
-                    var stats = (AchievementStats)value;
-                    BeginClass(id, ACHIEVEMENT_STATS_CLASS, ours: true, AchievementStatsMembers, AchievementStatsTypes);
-                    WriteReference(Pending.IntList, stats.achievementsTriggered);
-                    WriteInt32(stats.enemyTypesKilled);
-                    WriteInt32(stats.bronzeCWKills);
-                    WriteInt32(stats.silverCWKills);
-                    WriteInt32(stats.eliteCWKills);
-                    WriteInt32(stats.uniqueBronzeCWKillsLeft);
-                    WriteInt32(stats.uniqueSilverCWKillsLeft);
-                    WriteInt32(stats.uniqueEliteCWKillsLeft);
-                    WriteInt32(stats.totalSourceAccumulated);
-                    WriteInt32(stats.totalSourceSpent);
-                    WriteInt32(stats.uniqueWallRepairs);
-                    WriteInt32(stats.tavikDeaths);
+                    WriteMembers(id, AchievementStatsLayout, (AchievementStats)value);
                     break;
-                }
 
                 case Pending.Prop:
-                {
-                    var prop = (SavedProp)value;
-                    BeginClass(id, SAVED_PROP_CLASS, ours: true, SavedPropKeys, SavedPropTypes);
-                    WriteStringRecord(prop.propName);
-
-                    // A boxed enum is a value type: written in place, under a negative id.
-                    BeginClass(-++_lastId, PROP_CATEGORY_CLASS, ours: true, EnumMembers, EnumTypes);
-                    WriteInt32((int)prop.propCategory);
-                    WriteStringRecord(prop.propPath);
-                    WriteSingle(prop.xPos);
-                    WriteSingle(prop.yPos);
-                    WriteSingle(prop.zPos);
-                    WriteInt32(prop.propRotation);
-                    WriteInt32(prop.propHealth);
-                    WriteInt32(prop.propSourceCost);
+                    WriteMembers(id, SavedPropLayout, (SavedProp)value);
                     break;
-                }
             }
         }
 
@@ -378,7 +326,7 @@ public static partial class GameSaveStream
             }
         }
 
-        private void WriteReference(Pending kind, object? value)
+        public void WriteReference(Pending kind, object? value)
         {
             if (value is null)
             {
@@ -410,7 +358,7 @@ public static partial class GameSaveStream
             }
         }
 
-        private void WriteStringRecord(string? value)
+        public void WriteStringRecord(string? value)
         {
             if (value is null)
             {
@@ -439,20 +387,20 @@ public static partial class GameSaveStream
             _length += Encoding.UTF8.GetBytes(value, _buffer.AsSpan(_length));
         }
 
-        private void WriteByte(byte value)
+        public void WriteByte(byte value)
         {
             Ensure(1);
             _buffer[_length++] = value;
         }
 
-        private void WriteInt32(int value)
+        public void WriteInt32(int value)
         {
             Ensure(4);
             BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(_length), value);
             _length += 4;
         }
 
-        private void WriteSingle(float value)
+        public void WriteSingle(float value)
         {
             Ensure(4);
             BinaryPrimitives.WriteSingleLittleEndian(_buffer.AsSpan(_length), value);

@@ -11,7 +11,8 @@ namespace Tavik.Game;
 /// queued and written after its referrer, breadth first. The second object of a class repeats no metadata: it
 /// points back at the first by id. Boxed enums and key-value pairs are value types, written inline under negative
 /// ids, as the standard does. Lists store their backing array at full capacity with empty slots after their size;
-/// the map stores its hash-table size and, once it has a table, its pairs.
+/// the map stores its hash-table size and, once it has a table, its pairs. The members of our own classes (names,
+/// types, order) are one table of rows that both the writer and the reader walk (GameSaveStream.Members.cs).
 ///
 /// The reader never creates a type named by the file. The standard's records are parsed by the platform's safe
 /// decoder (System.Formats.Nrbf), and the resulting records are matched by class name (our classes) or by member
@@ -46,22 +47,4 @@ public static partial class GameSaveStream
     internal const string MAP_CLASS = "System.Collections.Generic.Dictionary`2[[System.String, " + CORE_LIBRARY + "],[System.Int32, " + CORE_LIBRARY + "]]";
     internal const string COMPARER_CLASS = "System.Collections.Generic.GenericEqualityComparer`1[[System.String, " + CORE_LIBRARY + "]]";
     internal const string PAIR_CLASS = "System.Collections.Generic.KeyValuePair`2[[System.String, " + CORE_LIBRARY + "],[System.Int32, " + CORE_LIBRARY + "]]";
-
-    internal static readonly string[] GameSaveMembers =
-    [
-        "currentCheckPoint", "battleDay", "battleChunkStartCheckPoint", "battleChunkStartSourceAmount", "checkPointState",
-        "sourceAmount", "lastMinSourceCheckpoint", "bonusSourceCheckpoints", "date", "hardMode", "savedBattleProps",
-        "currentBattleProps", "battleMapName", "objectivesHealth", "achievementStats", "saveBackupCounter",
-    ];
-
-    internal static readonly string[] AchievementStatsMembers =
-    [
-        "achievementsTriggered", "enemyTypesKilled", "bronzeCWKills", "silverCWKills", "eliteCWKills", "uniqueBronzeCWKillsLeft",
-        "uniqueSilverCWKillsLeft", "uniqueEliteCWKillsLeft", "totalSourceAccumulated", "totalSourceSpent", "uniqueWallRepairs", "tavikDeaths",
-    ];
-
-    internal static readonly string[] SavedPropKeys =
-    [
-        "propName", "propCategory", "propPath", "xPos", "yPos", "zPos", "propRotation", "propHealth", "propSourceCost",
-    ];
 }

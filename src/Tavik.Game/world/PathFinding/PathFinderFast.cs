@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -49,6 +50,8 @@ public sealed class PathFinderFast : IPathFinder
 
     private readonly PriorityQueueB _open;
     private readonly List<PathFinderNode> _close = [];
+
+    // A search holds the finder for its whole run; the fallback's inner search re-enters it on the same thread.
     private readonly Lock _gate = new();
 
     private int _directionCount = 8;
@@ -64,7 +67,7 @@ public sealed class PathFinderFast : IPathFinder
         _grid = grid ?? throw new InvalidOperationException("Grid cannot be null");
         var x = grid.GetLength(0);
         var y = grid.GetLength(1);
-        if (!IsPowerOfTwo(x) || !IsPowerOfTwo(y) || x > ushort.MaxValue || y > ushort.MaxValue)
+        if (!BitOperations.IsPow2(x) || !BitOperations.IsPow2(y) || x > ushort.MaxValue || y > ushort.MaxValue)
         {
             throw new InvalidOperationException("Invalid Grid, size in X and Y must be power of 2");
         }
@@ -72,7 +75,7 @@ public sealed class PathFinderFast : IPathFinder
         _gridX = (ushort)x;
         _gridY = (ushort)y;
         _gridXMinus1 = (ushort)(x - 1);
-        _gridXLog2 = (ushort)Math.Log2(x);
+        _gridXLog2 = (ushort)BitOperations.Log2((uint)x);
 
         // Numbering by the width's power of two keeps every cell of a grid whose sides differ one-to-one and
         // inside the store.
@@ -101,6 +104,8 @@ public sealed class PathFinderFast : IPathFinder
 
     public int SearchLimit { get; set; } = 2000;
 
+    // The finder's interface carries a timing and two debug switches; the search keeps no timing and writes no
+    // debug output, so they only hold what callers set.
     public double CompletedTime { get; set; }
 
     public bool DebugProgress { get; set; }
@@ -114,7 +119,7 @@ public sealed class PathFinderFast : IPathFinder
     /// <summary>
     /// The path from <paramref name="start"/> to <paramref name="end"/>, goal first and start last, or null. A
     /// blocked goal is replaced by the nearest free cell on rings around it. The list belongs to the finder and is
-    /// emptied by its next search.
+    /// emptied by its next search. <paramref name="debug"/> changes nothing.
     /// </summary>
     public List<PathFinderNode>? FindPath(Point start, Point end, bool debug)
     {
@@ -379,8 +384,6 @@ public sealed class PathFinderFast : IPathFinder
 
     private bool IsPlain => !HeavyDiagonals && !PunishChangeDirection && !TieBreaker
         && Formula is HeuristicFormula.Manhattan or HeuristicFormula.DiagonalShortCut;
-
-    private static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
 }
 
 /// <summary>A cell's record in the finder's store: the search's costs, the parent cell and the open / closed marker.</summary>
