@@ -28,10 +28,10 @@ internal sealed class LevelSceneFixture : IDisposable
     private readonly string _folder;
     private readonly List<Event> _fired = [];
 
-    public LevelSceneFixture()
+    public LevelSceneFixture(ulong seed = 11)
     {
         _folder = Path.Combine(Path.GetTempPath(), "tavik-level-" + Guid.NewGuid().ToString("N"));
-        Host = new Host(new HostOptions { LogSinks = [Log], DebugBuild = true, Seed = 11 });
+        Host = new Host(new HostOptions { LogSinks = [Log], DebugBuild = true, Seed = seed });
         Resources.Use(new ResourceLoader(ContentFiles.PathOf("")));
         ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
         Tavik.Packages.PackagesContent.Register();
