@@ -55,12 +55,22 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
     }
 }
 
-/// <summary>Input that tests set directly on the host's <see cref="InputState"/>; it can also ask to close.</summary>
+/// <summary>
+/// Input that tests set directly on the host's <see cref="InputState"/>, or that a <see cref="Feed"/> reports whole
+/// for each frame (a replay); it can also ask to close.
+/// </summary>
 public sealed class HeadlessInput : IInputSource
 {
     public bool CloseRequested { get; set; }
 
-    public void Poll(InputState input)
-    {
-    }
+    /// <summary>Reports each frame's devices just before the frame fixes them; null leaves them to the test.</summary>
+    public IInputFeed? Feed { get; set; }
+
+    public void Poll(InputState input) => Feed?.Feed(input);
+}
+
+/// <summary>Something that reports a whole frame of devices to the headless backend, as a device layer would.</summary>
+public interface IInputFeed
+{
+    void Feed(InputState input);
 }

@@ -29,10 +29,11 @@ internal sealed class LevelSceneFixture : IDisposable
     private readonly List<Event> _fired = [];
 
     /// <param name="slotFiles">Save to the real slot files in the scratch data folder instead of records in memory.</param>
-    public LevelSceneFixture(bool slotFiles = false)
+    /// <param name="seed">The host's random seed; replays open the same level with several.</param>
+    public LevelSceneFixture(bool slotFiles = false, ulong seed = 11)
     {
         _folder = Path.Combine(Path.GetTempPath(), "tavik-level-" + Guid.NewGuid().ToString("N"));
-        Host = new Host(new HostOptions { LogSinks = [Log], DebugBuild = true, Seed = 11 });
+        Host = new Host(new HostOptions { LogSinks = [Log], DebugBuild = true, Seed = seed });
         Resources.Use(new ResourceLoader(ContentFiles.PathOf("")));
         ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
         Tavik.Packages.PackagesContent.Register();

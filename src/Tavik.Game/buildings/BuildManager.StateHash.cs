@@ -1,0 +1,33 @@
+using System.Numerics;
+using Tavik.Engine;
+
+namespace Tavik.Game;
+
+/// <summary>What a replay compares of the build phase: its clock, the modes, the held prop and the tiles props hold.</summary>
+public partial class BuildManager : IStateHashed
+{
+    public void WriteStateHash(StateHash hash)
+    {
+        hash.Add(_modeisActive);
+        hash.Add(_modeTimeRemaining);
+        hash.Add(_sellModeActive);
+        hash.Add(_repairModeActive);
+        hash.Add(currentRotation);
+        var held = selectedProp;
+        hash.Add(held?.Name);
+        hash.Add(held?.Transform.Position ?? Vector3.Zero);
+        AddTiles(hash, _wallObjects);
+        AddTiles(hash, _turrets);
+    }
+
+    // The tables' own order follows their history of adds and removes; the hash must only see what stands where.
+    private static void AddTiles(StateHash hash, Dictionary<Vector2, SceneObject> table)
+    {
+        hash.Add(table.Count);
+        foreach (var (tile, obj) in table.OrderBy(p => p.Key.X).ThenBy(p => p.Key.Y))
+        {
+            hash.Add(tile);
+            hash.Add(obj.IsAlive ? obj.Name : null);
+        }
+    }
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Engine.UI;
+using Tavik.Game.BroadcastEventSystem;
+using Tavik.Game.Rhomba;
+
+namespace Tavik.Game.Tests.Game;
+
+/// <summary>
+/// A build day of the test level played with the mouse, recorded and replayed: the same seed and the same inputs
+/// give the same game at every frame, and a changed input changes it from that frame on.
+/// </summary>
+public class ReplayTests
+{
+    private const int PURSE = 1000;
+
+    /// <summary>Free tiles of the test level's buildable area.</summary>
+    private static readonly Vector2 _wallTile = new(4, 1);
+    private static readonly Vector2 _turretTile = new(1, 5);
+
+    /// <summary>The test level on checkpoint 29 (a 2 s build day with turrets unlocked) with its build phase just started by the player.</summary>
+    private static LevelSceneFixture OpenBuildDay(ulong seed)
+    {
+        var game = new LevelSceneFixture(seed: seed);
+        game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 29, SourceAmount = PURSE, LastMinSourceCheckpoint = 999 });
+        game.ContinueToLevel();
+        Assert.Equal(GameManager.GameState.Build, game.Manager.CurrentState);
+        game.Fire(new StartBuildMode());
+        game.Host.RunFrames(1);
+        Assert.True(game.Level.BuildManager!.ModeIsActive);
+        return game;
+    }
+
+    private static Replay<LevelSceneFixture> BuildDays() => new(OpenBuildDay, g => g.Host);
+
+    /// <summary>Frames of the day that the variations below change.</summary>
+    private sealed class Marks
+    {
+        /// <summary>The held wall is carried to its tile from this frame until the mouse goes back to the menu.</summary>
+        public int WallAim;
+
+        /// <summary>The left button goes down on the wall's tile.</summary>
+        public int WallClick;
+
+        /// <summary>One tile along the x axis, in window pixels.</summary>
+        public Vector2 TileStep;
+    }
+
+    /// <summary>
+    /// The day: buy a wall from the menu and put it down, buy a turret, turn it and put it down, sell the wall, then
+    /// let the clock run out and the battle begin.
+    /// </summary>
+    private static Action<LevelSceneFixture, InputRecorder> Day(Marks marks) => (game, recorder) =>
+    {
+        var hands = new Hands(game);
+        hands.Buy("WallsIcon");
+        marks.WallAim = recorder.Count;
+        marks.TileStep = hands.TilePixel(_wallTile + Vector2.UnitX) - hands.TilePixel(_wallTile);
+        hands.PointAt(_wallTile);
+        marks.WallClick = recorder.Count;
+        hands.Click();
+        hands.Tap(Key.Q);
+
+        hands.Buy("TurretsIcon");
+        hands.PointAt(_turretTile);
+        hands.Click(button: 1);
+        hands.Click();
+        hands.Tap(Key.Q);
+
+        hands.Click(hands.Menu("Sell"));
+        hands.Click(hands.Over(game.Level.BuildManager!.WallObjects[_wallTile]));
+        hands.Click(hands.Menu("Sell"));
+
+        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameManager.GameState.Battle, 600), "the day did not end");
+        game.Host.RunFrames(30);
+    };
+
+    [Theory]
+    [InlineData(11UL)]
+    [InlineData(4242UL)]
+    public void A_recorded_build_day_replays_to_the_same_hash_at_every_frame(ulong seed)
+    {
+        var marks = new Marks();
+        var day = BuildDays().AssertDeterministic(seed, Day(marks));
+
+        Assert.True(day.Hashes.Count > 120, $"the day lasted {day.Hashes.Count} frames");
+        Assert.True(marks.WallClick > marks.WallAim);
+    }
+
+    [Fact]
+    public void The_recorded_day_does_what_its_script_says()
+    {
+        using var game = OpenBuildDay(11);
+        using var recorder = new InputRecorder(game.Host);
+        Day(new Marks())(game, recorder);
+
+        // The wall was sold back at its full price; the turret, turned once, stands and is today's prop in the save.
+        var save = game.Manager.GetCurrentSave()!;
+        var saved = Assert.Single(save.Props.currentBattleProps, p => !p.propName.StartsWith("turret_", StringComparison.Ordinal));
+        Assert.Equal("Cannon01_Wood_2", saved.propName);
+        var turret = game.Host.Scenes.FindAll<PropInteraction>().Single(p => p.IsAlive && p.SceneObject.Name == saved.propName);
+        Assert.Equal(PURSE - turret.sourceCost, game.Manager.SourceAmount);
+        Assert.Equal(GameManager.GameState.Battle, game.Manager.CurrentState);
+        Assert.Empty(game.RealErrors);
+    }
+
+    public static TheoryData<string> Changes => ["the wall's click one frame later", "the wall one tile over"];
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_changed_input_changes_the_hash_from_that_frame_on(string change)
+    {
+        var marks = new Marks();
+        var replay = BuildDays();
+        var day = replay.Record(11, Day(marks));
+        var inputs = day.Inputs.ToList();
+        int changedFrom;
+        if (change == "the wall's click one frame later")
+        {
+            // The frame before the press is played once more; the rest of the day follows a frame late.
+            inputs.Insert(marks.WallClick, inputs[marks.WallClick - 1]);
+            inputs.RemoveAt(inputs.Count - 1);
+            changedFrom = marks.WallClick;
+        }
+        else
+        {
+            var aim = inputs[marks.WallAim].MousePosition;
+            for (var i = marks.WallAim; i < inputs.Count && inputs[i].MousePosition == aim; i++)
+            {
+                inputs[i] = inputs[i] with { MousePosition = aim + marks.TileStep };
+            }
+
+            changedFrom = marks.WallAim;
+        }
+
+        var walls = new List<string>();
+        var changed = replay.Play(11, inputs, game => walls.AddRange(StandingWalls(game)));
+
+        Replay<LevelSceneFixture>.AssertDivergesAt(day, changed, changedFrom);
+        if (change == "the wall one tile over")
+        {
+            // The sale's click, where the wall stood, misses it: the wall stands one tile over into the battle,
+            // and the day never comes back to the recorded one.
+            Assert.Equal(["Wall01_Wood_1 at " + (_wallTile + Vector2.UnitX)], walls);
+            Assert.All(day.Hashes.Zip(changed.Hashes).Skip(changedFrom), pair => Assert.NotEqual(pair.First, pair.Second));
+        }
+    }
+
+    /// <summary>The walls standing, with the tiles the build phase's table has them on.</summary>
+    private static IEnumerable<string> StandingWalls(LevelSceneFixture game) =>
+        game.Level.BuildManager!.WallObjects.Select(p => $"{p.Value.Name} at {p.Key}").Distinct();
+
+    /// <summary>
+    /// The test level draws no random numbers in a build day or its battle yet, so another seed shows only in the
+    /// random source's state; the hash tells the games apart at every frame all the same, as it must once squads
+    /// and shots draw.
+    /// </summary>
+    [Fact]
+    public void Another_seed_plays_another_game()
+    {
+        var marks = new Marks();
+        var replay = BuildDays();
+        var day = replay.Record(11, Day(marks));
+        var other = replay.Play(12, day.Inputs);
+
+        Assert.NotEqual(day.Start, other.Start);
+        Assert.All(day.Hashes.Zip(other.Hashes), pair => Assert.NotEqual(pair.First, pair.Second));
+    }
+
+    /// <summary>A player's mouse and keys over the test level's window.</summary>
+    private sealed class Hands(LevelSceneFixture game)
+    {
+        private Host Host => game.Host;
+
+        private BuildUI Menu_ => Host.Scenes.FindFirst<BuildUI>() ?? throw new InvalidOperationException("no build menu");
+
+        /// <summary>Opens a category and clicks its first slot: the prop is bought and held.</summary>
+        public void Buy(string categoryIcon)
+        {
+            Click(Menu(categoryIcon));
+            Click(Menu("Prop1"));
+            Assert.NotNull(game.Level.BuildManager!.HeldProp);
+        }
+
+        /// <summary>The window pixel at the centre of the pointer layout's object of that name.</summary>
+        public Vector2 Menu(string name)
+        {
+            var panel = Menu_.buildPanel ?? throw new InvalidOperationException("the menu has no pointer panel");
+            var obj = Find(panel, name) ?? throw new InvalidOperationException($"the menu has no \"{name}\"");
+            var rect = obj.GetComponent<RectTransform>()!;
+            return rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center);
+        }
+
+        /// <summary>Where the mouse puts a held prop (lifted by the build overlay's offset) on <paramref name="tile"/>.</summary>
+        public Vector2 TilePixel(Vector2 tile)
+        {
+            var world = IsoWorld.Instance!.IsoToScreen(new Vector3(tile.X + 0.5f, tile.Y + 0.5f, 0));
+            return WorldPixel(new Vector3(world - new Vector2(0, game.Level.BuildManager!.PropOverlayOffset), 0));
+        }
+
+        /// <summary>The window pixel at the middle of what the pointer picks <paramref name="prop"/> by.</summary>
+        public Vector2 Over(SceneObject prop)
+        {
+            var body = prop.GetComponentsInChildren<Collider>().First(c => !c.IsTrigger);
+            return WorldPixel(new Vector3(body.Bounds.Center, 0));
+        }
+
+        public Vector2 WorldPixel(Vector3 world)
+        {
+            var camera = Camera.Main!;
+            var screen = camera.WorldToScreenPoint(world);
+            return new Vector2(screen.X, camera.PixelHeight - screen.Y);
+        }
+
+        /// <summary>Moves the mouse to <paramref name="tile"/> and lets the held prop follow.</summary>
+        public void PointAt(Vector2 tile)
+        {
+            Host.Input.SetMousePosition(TilePixel(tile));
+            Host.RunFrames(2);
+        }
+
+        /// <summary>Moves the mouse to <paramref name="at"/> for a frame, then presses and releases a button, a frame each.</summary>
+        public void Click(Vector2 at, int button = 0)
+        {
+            Host.Input.SetMousePosition(at);
+            Host.RunFrames(1);
+            Click(button);
+        }
+
+        /// <summary>Presses and releases a button where the mouse is, a frame each.</summary>
+        public void Click(int button = 0)
+        {
+            Host.Input.SetMouseButton(button, true);
+            Host.RunFrames(1);
+            Host.Input.SetMouseButton(button, false);
+            Host.RunFrames(1);
+        }
+
+        public void Tap(Key key)
+        {
+            Host.Input.SetKey(key, true);
+            Host.RunFrames(1);
+            Host.Input.SetKey(key, false);
+            Host.RunFrames(1);
+        }
+
+        private static SceneObject? Find(SceneObject under, string name)
+        {
+            foreach (var child in under.Children)
+            {
+                if (child.Name == name)
+                {
+                    return child;
+                }
+
+                if (Find(child, name) is { } found)
+                {
+                    return found;
+                }
+            }
+
+            return null;
+        }
+    }
+}
