@@ -167,22 +167,4 @@ public class BuildDayTests
             Directory.Delete(_data, recursive: true);
         }
     }
-
-    /// <summary>The real window, drawing and sound, with the mouse and keys set by the test instead of the player.</summary>
-    private sealed class ScriptedWindow(RaylibBackend window) : IBackend
-    {
-        private readonly HeadlessInput _input = new();
-
-        public IRenderer Renderer => window.Renderer;
-
-        public IInputSource Input => _input;
-
-        public IAudioDevice Audio => window.Audio;
-
-        public IRealClock RealClock => window.RealClock;
-
-        public IScreenDevice? Screen => window.Screen;
-
-        public void Dispose() => window.Dispose();
-    }
 }

@@ -22,7 +22,18 @@ public sealed class DebugBuildDay : Component
     // Before the build menu's first frame, which reads what is unlocked.
     protected override void OnCreated() => ProgressionManager.Instance?.UnlockDay(unlockCheckpoint);
 
-    protected override void OnFirstFrame() => StartRoutine(StartWhenBuilding());
+    protected override void OnFirstFrame()
+    {
+        // The yard skips the menu where a player picks pad play: a pad plugged in at the start is taken here, after
+        // the controller manager applied its default family and before the build menu picks its layout, so the
+        // menu opens its pad layout and the phase gives the pad its build cursor. Without one the mouse keeps it.
+        if (ControllerManager.Instance is { } controllers && controllers.DeviceAttached())
+        {
+            controllers.UpdateDevice(null);
+        }
+
+        StartRoutine(StartWhenBuilding());
+    }
 
     private System.Collections.IEnumerator StartWhenBuilding()
     {
