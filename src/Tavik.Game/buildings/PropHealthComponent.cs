@@ -163,6 +163,12 @@ public class PropHealthComponent : HealthComponent
         _connectivityBonusHealth = 0;
         _sprite = SceneObject.FindChild(SPRITE)?.GetComponent<SpriteRenderer>();
         _bodyCollider = GetComponent<PolygonCollider>();
+
+        // A tutorial's props must survive whatever the lesson throws at them.
+        if (BuildManager.Current is { } build)
+        {
+            isTutorial = build.TutorialModeActive;
+        }
     }
 
     private short LevelFor(int health)

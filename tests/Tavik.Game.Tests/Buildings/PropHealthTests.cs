@@ -116,6 +116,22 @@ public class PropHealthTests
         Assert.False(prop.SceneObject.IsAlive);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_placed_prop_takes_the_build_phases_tutorial_flag(bool tutorial)
+    {
+        using var rig = new PointerRig();
+        rig.Build.TutorialModeActive = tutorial;
+        var wall = rig.Placed(new Vector2(-40, 40)).GetComponent<PropHealthComponent>()!;
+
+        wall.ChangeHealth(-wall.currentHealth - 50, false);
+
+        Assert.Equal(tutorial, wall.isTutorial);
+        Assert.Equal(!tutorial, wall.HasDied);
+        Assert.Equal(tutorial ? 1 : 0, Math.Max(wall.currentHealth, 0));
+    }
+
     [Fact]
     public void In_a_tutorial_props_stop_at_one()
     {
