@@ -89,6 +89,26 @@ public class PropHealthTests
     }
 
     [Fact]
+    public void Debris_draws_on_the_sorting_layer_of_the_props_picture()
+    {
+        using var bench = new WorldBench();
+        var prop = Prop(bench, 100);
+        prop.SceneObject.FindChild(PropHealthComponent.SPRITE)!.GetComponent<SpriteRenderer>()!.sortingLayerName = "Buildings";
+        var effect = new SceneObject("Dust");
+        effect.AddComponent<ParticleEffect>();
+        effect.AddComponent<SpriteRenderer>();
+        prop.debrisParticleSystem = Template.Capture(effect);
+        effect.Destroy();
+        bench.Host.RunFrames(1);
+
+        prop.ChangeHealth(-30, false);
+
+        var dust = Assert.Single(prop.SceneObject.FindChild("Damage/Debris")!.Children);
+        Assert.Equal("Buildings", dust.GetComponent<SpriteRenderer>()!.sortingLayerName);
+        Assert.True(dust.GetComponent<ParticleEffect>()!.IsPlaying);
+    }
+
+    [Fact]
     public void At_zero_the_prop_dies_once_shows_rubble_and_goes_after_its_linger()
     {
         using var bench = new WorldBench();
