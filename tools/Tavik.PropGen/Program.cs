@@ -47,6 +47,9 @@ public static class Program
 /// <summary>Every buildable prop: its template path, components and children, and the pictures they use.</summary>
 public static class PropCatalog
 {
+    /// <summary>The thud every bought prop makes when it is put down; the clock owns the tones and the chime.</summary>
+    public const string PLACEMENT_SOUND = "Audio/Placeholder/noise_burst";
+
     private static readonly BV_Enums.MaterialType[] _materials =
         [BV_Enums.MaterialType.Wood, BV_Enums.MaterialType.Stone, BV_Enums.MaterialType.Metal, BV_Enums.MaterialType.Spiked];
 
@@ -198,7 +201,7 @@ public static class PropCatalog
         w.Line("  \"components\": [");
         w.Line($"    {{ \"type\": \"IsoObject\", \"fields\": {{ \"_size\": [{sx}, {sy}, {(isTrap ? 0 : 2)}] }} }},");
         var typeField = isTrap ? $", \"propType\": \"{type}\"" : "";
-        w.Line($"    {{ \"type\": \"{interaction}\", \"fields\": {{ \"propCategory\": \"{category}\", \"sourceCost\": {cost}{typeField} }} }},");
+        w.Line($"    {{ \"type\": \"{interaction}\", \"fields\": {{ \"propCategory\": \"{category}\", \"sourceCost\": {cost}{typeField}, \"OnPlacement\": \"{PLACEMENT_SOUND}\" }} }},");
         if (category == BV_Enums.PropCategory.Turret)
         {
             w.Line("    { \"type\": \"TurretControl\" },");

@@ -312,8 +312,7 @@ public partial class BuildManager
     /// </summary>
     public PropInteraction? GetPropAt(Vector3 worldPoint)
     {
-        Physics.QueriesHitTriggers = true;
-
+        // The query asks for triggers itself: the world's setting belongs to others and is left as it is.
         // A ray of no length at a point is the set of colliders that contain it.
         var count = Physics.OverlapPoint(new Vector2(worldPoint.X, worldPoint.Y), _propHits, clickableLayer, TriggerQuery.Include);
         PropInteraction? kept = null;

@@ -11,7 +11,7 @@ namespace Tavik.Game;
 /// and repairing in BuildManager.Selling.cs, the pointer paths in BuildManager.Input.cs, the pad path in
 /// BuildManager.Controller.cs and the rebuilding of kept props in BuildManager.Restore.cs.
 /// </summary>
-public partial class BuildManager : Component
+public partial class BuildManager : Component, ICameraBuildPhase
 {
     /// <summary>How many tiles a connectivity search walks each way.</summary>
     public const int CHAIN_REACH = 9;
@@ -111,6 +111,9 @@ public partial class BuildManager : Component
     /// <summary>The held prop's object, or null.</summary>
     public SceneObject? selectedProp => _selectedProp is { IsAlive: true } held ? held : null;
 #pragma warning restore IDE1006
+
+    /// <summary>A prop is in hand; the camera leaves the middle-button drag to it meanwhile.</summary>
+    public bool IsPropSelected => selectedProp is not null;
 
     /// <summary>The build menu of the scene.</summary>
     public BuildUI? BuildMenuUI => _buildUI;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.Rhomba;
+using Tavik.Packages.Sorting;
 
 namespace Tavik.Game;
 
@@ -18,6 +19,9 @@ public class IsoProp : Component
     public const string NAV_OBSTACLE_GATE = "NavObstacleGate";
     public const string DAMAGE = "Damage";
     public const string RUBBLE = "Rubble";
+
+    /// <summary>The sorting layer of floor traps, whose orders are kept.</summary>
+    public const string TRAPS_SORTING_LAYER = "Traps";
 
     /// <summary>Outline test points sit a little above a tile's corner point, inside the tile's diamond.</summary>
     private const float SCAN_RAISE = 8f;
@@ -262,25 +266,69 @@ public class IsoProp : Component
         TileSets.RemoveAll(reachableTiles, navBlockingTiles);
     }
 
+    /// <summary>
+    /// The isometric world orders a prop as one piece: the per-sprite sorters of its parts are switched off and its
+    /// sprites levelled to order 0 (traps keep theirs, which lie flat under everything), so no decal or part pokes
+    /// through a neighbour.
+    /// </summary>
     private void FixIsoSorting()
     {
+        foreach (var sorter in SceneObject.GetComponentsInChildren<SpriteSorting>(true))
+        {
+            sorter.Enabled = false;
+        }
+
+        foreach (var sprite in SceneObject.GetComponentsInChildren<SpriteRenderer>())
+        {
+            if (sprite.sortingLayerName != TRAPS_SORTING_LAYER)
+            {
+                sprite.sortingOrder = 0;
+            }
+        }
+
         // Decals and rubble lie just in front of the prop's picture, a gate's door a little further.
         if (SceneObject.FindChild(DAMAGE) is { } damage)
         {
             var p = damage.Transform.LocalPosition;
             damage.Transform.LocalPosition = new Vector3(p.X, p.Y, -0.01f);
+            foreach (var decal in damage.Children)
+            {
+                Unsort(decal);
+                if (decal.GetComponent<SpriteRenderer>() is { } sprite)
+                {
+                    sprite.sortingOrder = 0;
+                }
+            }
         }
 
         if (SceneObject.FindChild(RUBBLE) is { } rubble)
         {
             var p = rubble.Transform.LocalPosition;
             rubble.Transform.LocalPosition = new Vector3(p.X, p.Y, -0.01f);
+            Unsort(rubble);
+            if (rubble.GetComponent<SpriteRenderer>() is { } sprite)
+            {
+                sprite.sortingOrder = 0;
+            }
+
+            foreach (var piece in rubble.Children)
+            {
+                Unsort(piece);
+            }
         }
 
         if (SceneObject.FindChild(GATE) is { } gate)
         {
             var p = gate.Transform.LocalPosition;
             gate.Transform.LocalPosition = new Vector3(p.X, p.Y, -0.1f);
+        }
+    }
+
+    private static void Unsort(SceneObject obj)
+    {
+        if (obj.GetComponent<SpriteSorting>() is { } sorter)
+        {
+            sorter.Enabled = false;
         }
     }
 

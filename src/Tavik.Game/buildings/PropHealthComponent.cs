@@ -163,6 +163,12 @@ public class PropHealthComponent : HealthComponent
         _connectivityBonusHealth = 0;
         _sprite = SceneObject.FindChild(SPRITE)?.GetComponent<SpriteRenderer>();
         _bodyCollider = GetComponent<PolygonCollider>();
+
+        // A tutorial's props must survive whatever the lesson throws at them.
+        if (BuildManager.Current is { } build)
+        {
+            isTutorial = build.TutorialModeActive;
+        }
     }
 
     private short LevelFor(int health)
@@ -219,6 +225,15 @@ public class PropHealthComponent : HealthComponent
         effect.SetParent(debris, true);
         if (effect.GetComponent<ParticleEffect>() is { } particles)
         {
+            // The dust draws on the prop's own layer, so it neither hides behind the ground nor over the interface.
+            if (_sprite is { } picture)
+            {
+                foreach (var renderer in effect.GetComponentsInChildren<SpriteRenderer>(true))
+                {
+                    renderer.sortingLayerName = picture.sortingLayerName;
+                }
+            }
+
             particles.Play();
         }
     }

@@ -43,6 +43,11 @@ public class PropInteraction : IsoProp, ISaveableProp
     public bool propPlaced = true;
     public bool debug;
 
+#pragma warning disable IDE1006 // the templates set the clip by this name
+    /// <summary>Played when the prop is put down.</summary>
+    public AudioClip? OnPlacement;
+#pragma warning restore IDE1006
+
     [SceneField]
     private bool _isAMapProp;
 
@@ -367,6 +372,13 @@ public class PropInteraction : IsoProp, ISaveableProp
         propPlaced = false;
         _isBeingMoved = true;
         UpdateColor(_invalidPosition, true);
+
+        // A held prop is a ghost: it must not push, be pushed or trip triggers until it stands again.
+        if (Body is { } body)
+        {
+            body.Simulated = false;
+        }
+
         PadCursor?.EnableSprite(false);
         if (SceneObject.FindChild(TRAP_FOOTPRINT) is { } footprint)
         {
@@ -381,6 +393,7 @@ public class PropInteraction : IsoProp, ISaveableProp
         {
             if (!propPlaced)
             {
+                StandBody(propCategory != BV_Enums.PropCategory.Ally);
                 _isBeingMoved = false;
             }
 
@@ -392,10 +405,15 @@ public class PropInteraction : IsoProp, ISaveableProp
         if (propPlaced)
         {
             BroadcastEventSystem.EventManager.Instance?.Fire(new BroadcastEventSystem.BuildingPlacedEvent(SceneObject));
+            PlayPlacementSound();
             UpdateTiles(false, true);
         }
 
         _isBeingMoved = false;
+        ShowSystemCursor();
+
+        // Helpers and allies keep the body kind they were made with: their own code moves them.
+        StandBody(propCategory is not (BV_Enums.PropCategory.Helper or BV_Enums.PropCategory.Ally));
         if (propPlaced)
         {
             PadCursor?.PropPlaced();
@@ -412,10 +430,8 @@ public class PropInteraction : IsoProp, ISaveableProp
     /// <summary>A tutorial puts the prop down where it is, without the placement test; always true.</summary>
     public virtual bool OnTutorialDeselection()
     {
-        if (GameManager.Instance is not { ControllerMode: true })
-        {
-            Engine.Cursor.Visible = true;
-        }
+        PlayPlacementSound();
+        ShowSystemCursor();
 
         propPlaced = true;
         _isBeingMoved = false;
@@ -502,6 +518,41 @@ public class PropInteraction : IsoProp, ISaveableProp
         }
 
         propInRange.Clear();
+    }
+
+    private RigidBody? Body => IsoObject?.Internal.Body ?? GetComponent<RigidBody>();
+
+    /// <summary>The body takes part in the world again; <paramref name="makeStatic"/> pins it where the prop stands.</summary>
+    private void StandBody(bool makeStatic)
+    {
+        if (Body is not { } body)
+        {
+            return;
+        }
+
+        if (makeStatic)
+        {
+            body.Kind = BodyKind.Static;
+        }
+
+        body.Simulated = true;
+    }
+
+    private void PlayPlacementSound()
+    {
+        if (OnPlacement is { } clip)
+        {
+            AudioManager.Instance?.PlaySoundEffect(clip, 1f, 0f);
+        }
+    }
+
+    // With a pad there is no pointer to show.
+    private static void ShowSystemCursor()
+    {
+        if (GameManager.Instance is not { ControllerMode: true })
+        {
+            Engine.Cursor.Visible = true;
+        }
     }
 
     private void SetBrightness(float value)

@@ -353,6 +353,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         vodazezPlacedProps = [];
         vodazezObjectivesHealth = [];
         Cursor.LockState = inputMode == InputMode.Controller ? CursorLockMode.Locked : CursorLockMode.Confined;
+        CreateLongpressIndicator();
 
         if (androidManager is { IsAlive: true })
         {

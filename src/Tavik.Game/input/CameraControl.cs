@@ -104,7 +104,7 @@ public abstract class CameraControl : Component
 
     private bool PropSelected => BuildPhase is { IsPropSelected: true };
 
-    private bool PropTouchActive => BuildPhase is { IsPropObjectTouchActive: true };
+    private bool PropTouchActive => BuildPhase is { } build && build.IsPropObjectTouchActive();
 
     private bool InState(GameManager.GameState state) => Manager is { } m && m.CurrentState == state;
 
@@ -159,6 +159,9 @@ public abstract class CameraControl : Component
         }
 
         _currentLerpTime = _lerpTime;
+
+        // The level's build phase, known from its creation on: the level manager may not have run its first frame yet.
+        BuildPhase ??= BuildManager.Current;
     }
 
     protected override void OnDestroyed()

@@ -5,5 +5,5 @@ public interface ICameraBuildPhase
 {
     bool IsPropSelected { get; }
 
-    bool IsPropObjectTouchActive { get; }
+    bool IsPropObjectTouchActive();
 }

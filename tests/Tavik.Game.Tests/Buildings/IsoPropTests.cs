@@ -133,3 +133,51 @@ public class IsoPropTests
         Assert.Equal(new Vector3(3, 4, -0.1f), gate.Transform.LocalPosition);
     }
 }
+
+public class IsoPropSortingTests
+{
+    private static SpriteRenderer Sprite(SceneObject obj, int order, string layer = SortingLayers.DEFAULT)
+    {
+        var sprite = obj.AddComponent<SpriteRenderer>();
+        sprite.sortingOrder = order;
+        sprite.sortingLayerName = layer;
+        return sprite;
+    }
+
+    [Fact]
+    public void A_shipped_walls_decals_are_levelled_to_order_zero()
+    {
+        using var rig = new PointerRig();
+        var wall = rig.Placed(new Vector2(-40, 40));
+
+        var decals = wall.SceneObject.FindChild(IsoProp.DAMAGE)!.Children.Where(c => c.Name != PropHealthComponent.DEBRIS);
+        Assert.All(decals, d => Assert.Equal(0, d.GetComponent<SpriteRenderer>()!.sortingOrder));
+    }
+
+    [Fact]
+    public void A_prop_switches_off_its_parts_sorters_and_levels_its_sprites_but_a_traps_floor()
+    {
+        using var bench = new WorldBench();
+        bench.Host.RunFrames(1);
+
+        // Made inactive, so the prop is created with all its parts in place, as from a template; no iso object, whose
+        // depth would rewrite the orders afterwards.
+        var prop = new SceneObject("Prop");
+        prop.SetActive(false);
+        Sprite(new SceneObject("Sprite", prop), 5).AddComponent<Tavik.Packages.Sorting.SpriteSorting>();
+        Sprite(new SceneObject("Floor", prop), 7, IsoProp.TRAPS_SORTING_LAYER);
+        var hidden = new SceneObject("Hidden", prop);
+        Sprite(hidden, 3).AddComponent<Tavik.Packages.Sorting.SpriteSorting>();
+        hidden.SetActive(false);
+        var rubble = new SceneObject(IsoProp.RUBBLE, prop);
+        Sprite(rubble, 4).AddComponent<Tavik.Packages.Sorting.SpriteSorting>();
+        new SceneObject("Stone", rubble).AddComponent<Tavik.Packages.Sorting.SpriteSorting>();
+        rubble.SetActive(false);
+        prop.AddComponent<IsoProp>();
+        prop.SetActive(true);
+
+        Assert.All(prop.GetComponentsInChildren<Tavik.Packages.Sorting.SpriteSorting>(true), s => Assert.False(s.Enabled));
+        int Order(string path) => prop.FindChild(path)!.GetComponent<SpriteRenderer>()!.sortingOrder;
+        Assert.Equal((0, 7, 3, 0), (Order("Sprite"), Order("Floor"), Order("Hidden"), Order(IsoProp.RUBBLE)));
+    }
+}

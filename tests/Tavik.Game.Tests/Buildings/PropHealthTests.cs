@@ -89,6 +89,26 @@ public class PropHealthTests
     }
 
     [Fact]
+    public void Debris_draws_on_the_sorting_layer_of_the_props_picture()
+    {
+        using var bench = new WorldBench();
+        var prop = Prop(bench, 100);
+        prop.SceneObject.FindChild(PropHealthComponent.SPRITE)!.GetComponent<SpriteRenderer>()!.sortingLayerName = "Buildings";
+        var effect = new SceneObject("Dust");
+        effect.AddComponent<ParticleEffect>();
+        effect.AddComponent<SpriteRenderer>();
+        prop.debrisParticleSystem = Template.Capture(effect);
+        effect.Destroy();
+        bench.Host.RunFrames(1);
+
+        prop.ChangeHealth(-30, false);
+
+        var dust = Assert.Single(prop.SceneObject.FindChild("Damage/Debris")!.Children);
+        Assert.Equal("Buildings", dust.GetComponent<SpriteRenderer>()!.sortingLayerName);
+        Assert.True(dust.GetComponent<ParticleEffect>()!.IsPlaying);
+    }
+
+    [Fact]
     public void At_zero_the_prop_dies_once_shows_rubble_and_goes_after_its_linger()
     {
         using var bench = new WorldBench();
@@ -114,6 +134,22 @@ public class PropHealthTests
 
         bench.Host.RunFrames(60 * 3 + 2);
         Assert.False(prop.SceneObject.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_placed_prop_takes_the_build_phases_tutorial_flag(bool tutorial)
+    {
+        using var rig = new PointerRig();
+        rig.Build.TutorialModeActive = tutorial;
+        var wall = rig.Placed(new Vector2(-40, 40)).GetComponent<PropHealthComponent>()!;
+
+        wall.ChangeHealth(-wall.currentHealth - 50, false);
+
+        Assert.Equal(tutorial, wall.isTutorial);
+        Assert.Equal(!tutorial, wall.HasDied);
+        Assert.Equal(tutorial ? 1 : 0, Math.Max(wall.currentHealth, 0));
     }
 
     [Fact]

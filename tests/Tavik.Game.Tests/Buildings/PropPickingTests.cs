@@ -160,6 +160,20 @@ public class PropPickingTests
         Assert.Equal(Spot + new Vector2(100, 100), new Vector2(rig.Build.clickPos.X, rig.Build.clickPos.Y), new Vector2Comparer(0.01f));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Picking_asks_for_triggers_itself_and_leaves_the_worlds_setting_alone(bool setting)
+    {
+        using var rig = new PointerRig();
+        var box = Box(rig, Spot);
+        Physics.QueriesHitTriggers = setting;
+
+        // The prop's box is a trigger: the pick finds it whatever the world's setting says.
+        Assert.Same(box, PickAt(rig, Spot));
+        Assert.Equal(setting, Physics.QueriesHitTriggers);
+    }
+
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 x, Vector2 y) => Vector2.Distance(x, y) <= tolerance;

@@ -16,8 +16,29 @@ public sealed class Navigator : Component
 {
     public const string MISSING_MAP = "TiledMap missing. Navigator grid cannot be created.";
     public const string DEBUG_CELLS = "DebugCells";
+    public const string DEBUG_GRID = "DrawAStarGrid";
+    public const string FREE_CELL_PATH = "TileSets/BuildCell";
+    public const string OCCUPIED_CELL_PATH = "TileSets/BuildCellOccupied";
+
+    /// <summary>Tiles each way from the map's middle that the walkable-area display looks at.</summary>
+    public const int DEBUG_DRAW_REACH = 64;
 
     public TiledMap? map;
+
+#pragma warning disable IDE1006 // the level's debug switches keep these names
+    /// <summary>Editor only: mark the walkable area once, red cell by cell.</summary>
+    public bool debugDraw;
+
+    /// <summary>Show the unit grid, a free or an occupied marker on every cell.</summary>
+    public bool debugShowGrid;
+
+    /// <summary>Refresh the grid display from the unit grid once.</summary>
+    public bool updateDebugShowGrid;
+#pragma warning restore IDE1006
+
+    private SceneObject?[,]? _debugGridSprites;
+    private SceneObject?[,]? _debugGridFree;
+    private SceneObject?[,]? _debugGridOccupied;
 
     private readonly List<PolygonCollider> _navColliders = [];
     private readonly List<IsoProp> _props = [];
@@ -276,6 +297,122 @@ public sealed class Navigator : Component
 
         Reset();
         GenerateMap();
+    }
+
+    protected override void OnFrame()
+    {
+        if (debugDraw && Platform.IsEditor)
+        {
+            DrawWalkableArea();
+            debugDraw = false;
+        }
+
+        if (debugShowGrid)
+        {
+            ShowGrid();
+        }
+    }
+
+    /// <summary>A red cell on every tile near the middle whose screen point lies in the walkable area.</summary>
+    public void DrawWalkableArea()
+    {
+        if (_navColliders.Count == 0)
+        {
+            SceneObject.GetComponents(_navColliders);
+        }
+
+        SceneObject.FindChild(DEBUG_CELLS)?.Destroy();
+        var cells = new SceneObject(DEBUG_CELLS, SceneObject);
+        if (Resources.Load<Template>(FREE_CELL_PATH) is not { } template)
+        {
+            return;
+        }
+
+        var world = IsoWorld.Instance;
+        for (var x = -DEBUG_DRAW_REACH; x < DEBUG_DRAW_REACH; x++)
+        {
+            for (var y = -DEBUG_DRAW_REACH; y < DEBUG_DRAW_REACH; y++)
+            {
+                var screen = world?.IsoToScreen(new Vector3(x, y, 0)) ?? new Vector2(x, y);
+                if (!IsTileNavigable(screen))
+                {
+                    continue;
+                }
+
+                var cell = Instantiate(template, new Vector3(screen, 0), 0, cells);
+                if ((cell.GetComponent<SpriteRenderer>() ?? cell.GetComponentInChildren<SpriteRenderer>()) is { } sprite)
+                {
+                    sprite.color = Color.Red;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Shows the unit grid: made on first use with every cell free, then refreshed whenever
+    /// <see cref="updateDebugShowGrid"/> is set.
+    /// </summary>
+    private void ShowGrid()
+    {
+        if (_grid is null)
+        {
+            return;
+        }
+
+        var columns = _grid.GetLength(0);
+        var rows = _grid.GetLength(1);
+        if (_debugGridFree is null || _debugGridOccupied is null)
+        {
+            var root = new SceneObject(DEBUG_GRID, SceneObject);
+            _debugGridSprites = new SceneObject?[columns, rows];
+            _debugGridFree = new SceneObject?[columns, rows];
+            _debugGridOccupied = new SceneObject?[columns, rows];
+            var free = Resources.Load<Template>(FREE_CELL_PATH);
+            var occupied = Resources.Load<Template>(OCCUPIED_CELL_PATH);
+            var world = IsoWorld.Instance;
+            for (var c = 0; c < columns; c++)
+            {
+                for (var r = 0; r < rows; r++)
+                {
+                    // Each marker sits on its cell's own tile, so the display lines up with the map.
+                    var t = TileOf(c, r);
+                    var at = new Vector3(world?.IsoToScreen(new Vector3(t.X, t.Y, 0)) ?? t, 0);
+                    _debugGridFree[c, r] = free is null ? null : Instantiate(free, at, 0, root);
+                    _debugGridOccupied[c, r] = occupied is null ? null : Instantiate(occupied, at, 0, root);
+                    _debugGridFree[c, r]?.SetActive(true);
+                    _debugGridOccupied[c, r]?.SetActive(false);
+                    _debugGridSprites[c, r] = _debugGridFree[c, r];
+                }
+            }
+
+            return;
+        }
+
+        if (!updateDebugShowGrid)
+        {
+            return;
+        }
+
+        updateDebugShowGrid = false;
+        for (var c = 0; c < columns; c++)
+        {
+            for (var r = 0; r < rows; r++)
+            {
+                var v = _grid[c, r];
+                if (v > 1)
+                {
+                    Log.Error($"_grid[{c}][{r}] = {v}", this);
+                    continue;
+                }
+
+                _debugGridFree[c, r]?.SetActive(v == 1);
+                _debugGridOccupied[c, r]?.SetActive(v == 0);
+                if (_debugGridSprites is not null)
+                {
+                    _debugGridSprites[c, r] = v == 1 ? _debugGridFree[c, r] : _debugGridOccupied[c, r];
+                }
+            }
+        }
     }
 
     private void Reset()

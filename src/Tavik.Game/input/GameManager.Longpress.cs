@@ -1,0 +1,37 @@
+using Tavik.Engine;
+
+namespace Tavik.Game;
+
+public sealed partial class GameManager
+{
+    /// <summary>Where the ring comes from when the boot scene names none.</summary>
+    public const string LONGPRESS_INDICATOR_PATH = "UI/Prefabs/LongpressIndicator";
+
+#pragma warning disable IDE1006 // the boot scene sets the template by this name
+    /// <summary>The ring that fills while a finger rests on a prop or a cutscene.</summary>
+    public Template? longpressIndicatorGo;
+#pragma warning restore IDE1006
+
+    /// <summary>
+    /// On touch screens (and in the editor, to try them) the long-press ring lives under the game manager for the
+    /// game's life, hidden until a long press starts.
+    /// </summary>
+    private void CreateLongpressIndicator()
+    {
+        if (!(Platform.IsMobile || Platform.IsEditor) || lpIndicatorHandler is { IsAlive: true })
+        {
+            return;
+        }
+
+        longpressIndicatorGo ??= Resources.Load<Template>(LONGPRESS_INDICATOR_PATH);
+        if (longpressIndicatorGo is not { } template)
+        {
+            Log.Warning($"No long-press indicator at \"{LONGPRESS_INDICATOR_PATH}\"; long presses show no ring", this);
+            return;
+        }
+
+        var ring = Instantiate(template, SceneObject);
+        lpIndicatorHandler = ring.GetComponentInChildren<LongpressIndicatorHandler>(true);
+        lpIndicatorHandler?.StopProgress();
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Game.Tests.Buildings;
+using Tavik.Packages.TiledMaps;
+
+namespace Tavik.Game.Tests.Input;
+
+/// <summary>The gameplay camera on the test level's build day, asking the level's own build phase about props in hand.</summary>
+public class CameraBuildPhaseTests
+{
+    private static readonly Vector2 Here = new(-40, 40);
+
+    /// <summary>The level's main camera as a tiled gameplay camera over the level's map, with its controls given.</summary>
+    private static TiledBoundedCameraControl Camera(PointerRig rig)
+    {
+        var main = Engine.Camera.Main!.SceneObject;
+        var control = main.AddComponent<TiledBoundedCameraControl>();
+        control.background = rig.Host.Scenes.Find("Level Map")!.GetComponent<TiledMap>();
+        rig.Frame(2);
+        control.SetCameraControls(false);
+        return control;
+    }
+
+    [Fact]
+    public void The_camera_asks_the_levels_build_phase()
+    {
+        using var rig = new PointerRig(GameManager.InputMode.Touch);
+        var control = Camera(rig);
+
+        Assert.Same(rig.Build, control.BuildPhase);
+    }
+
+    [Fact]
+    public void A_finger_carrying_a_prop_near_the_right_edge_scrolls_the_camera_right()
+    {
+        using var rig = new PointerRig(GameManager.InputMode.Touch);
+        var control = Camera(rig);
+        var wall = rig.Placed(Here);
+
+        // A long press lifts the wall; the finger then carries it to the screen's right edge and rests there.
+        rig.Finger(1, Here + new Vector2(0, 16));
+        rig.Frame(40);
+        Assert.Same(wall, rig.Held);
+        Assert.True(rig.Build.IsPropObjectTouchActive());
+
+        var edge = new Vector2(Screen.Width - 20, Screen.Height / 2f);
+        rig.Input.SetTouch(1, edge);
+        rig.Frame(3);
+        var x = control.Transform.Position.X;
+        rig.Frame(10);
+
+        Assert.True(rig.Build.IsPropObjectTouchActive());
+        Assert.True(control.Transform.Position.X > x + 20, $"the camera stood at {control.Transform.Position.X}, from {x}");
+    }
+}
