@@ -68,7 +68,10 @@ public class TouchBuildTests
 
         rig.Finger(1, On(Here));
         rig.Frame();
-        rig.Finger(1, On(Here), dx, dy);
+
+        // The drift is measured on the screen from where the finger landed, wherever the camera goes meanwhile.
+        var landed = rig.Input.GetTouch(0).Position;
+        rig.Input.SetTouch(1, landed + new Vector2(dx, dy));
         rig.Frame(Frames(0.6));
 
         Assert.Equal(lifted ? wall : null, rig.Held);

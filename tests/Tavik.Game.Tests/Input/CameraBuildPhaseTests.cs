@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.Tests.Buildings;
-using Tavik.Packages.TiledMaps;
 
 namespace Tavik.Game.Tests.Input;
 
@@ -10,13 +9,11 @@ public class CameraBuildPhaseTests
 {
     private static readonly Vector2 Here = new(-40, 40);
 
-    /// <summary>The level's main camera as a tiled gameplay camera over the level's map, with its controls given.</summary>
+    /// <summary>The level's own gameplay camera, as the scene carries it, with its controls given.</summary>
     private static TiledBoundedCameraControl Camera(PointerRig rig)
     {
-        var main = Engine.Camera.Main!.SceneObject;
-        var control = main.AddComponent<TiledBoundedCameraControl>();
-        control.background = rig.Host.Scenes.Find("Level Map")!.GetComponent<TiledMap>();
-        rig.Frame(2);
+        var control = Engine.Camera.Main!.SceneObject.GetComponent<TiledBoundedCameraControl>();
+        Assert.NotNull(control);
         control.SetCameraControls(false);
         return control;
     }
