@@ -71,6 +71,16 @@ public sealed partial class GameManager
         return CanSwitchTo(row?.CurrentScene);
     }
 
+    /// <summary>
+    /// A level opened by name has no checkpoint: it plays <paramref name="row"/> as its day instead. Ignored when a
+    /// day of the campaign or a mode is already in play.
+    /// </summary>
+    public void UseDebugDay(GameConfigData row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        _currentConfigData ??= row;
+    }
+
     /// <summary>Moves to <paramref name="checkpoint"/> and switches to its scene; a move that cannot switch leaves the game where it was.</summary>
     public void LoadCheckpoint(int checkpoint)
     {

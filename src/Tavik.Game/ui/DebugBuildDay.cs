@@ -5,8 +5,9 @@ namespace Tavik.Game;
 
 /// <summary>
 /// A debug scene's way straight into a build phase: the game enters its build state, the purse is filled and the
-/// phase's clock runs, so props can be bought and placed at once. The scene is meant to be opened by name
-/// (--scene), which keeps the game manager's front end (splash, menu) from replacing it.
+/// phase's clock runs, so props can be bought and placed at once. It acts only when its scene is opened by name
+/// (--scene), which keeps the game manager's front end (splash, menu) from replacing it; a level scene then plays
+/// a debug day of its own (a long build phase, then the battle).
 /// </summary>
 public sealed class DebugBuildDay : Component
 {
@@ -19,11 +20,40 @@ public sealed class DebugBuildDay : Component
     /// <summary>The checkpoint whose unlocks the build menu offers: the last one unlocks every prop and material.</summary>
     public int unlockCheckpoint = GameSave.LAST_CHECKPOINT;
 
-    // Before the build menu's first frame, which reads what is unlocked.
-    protected override void OnCreated() => ProgressionManager.Instance?.UnlockDay(unlockCheckpoint);
+    // Only a scene opened by name has no day of the campaign behind it; reached through the game (a checkpoint, the
+    // companion mode) the level plays the day it was given and this component stays out of the way.
+    private bool _openedByName;
+
+    // Before the build menu's first frame, which reads what is unlocked, and before the level manager's sequence,
+    // which starts the build phase when the day has a build time.
+    protected override void OnCreated()
+    {
+        if (GameManager.Instance is { CurrentConfigData: not null })
+        {
+            return;
+        }
+
+        _openedByName = true;
+        ProgressionManager.Instance?.UnlockDay(unlockCheckpoint);
+        if (Host.Scenes.FindFirst<LevelManager>() is not null)
+        {
+            GameManager.Instance?.UseDebugDay(new GameManager.GameConfigData
+            {
+                Day = 1,
+                CurrentScene = SceneObject.Scene?.Name,
+                BuildTime = (int)buildTime,
+                BattleTime = (int)buildTime,
+            });
+        }
+    }
 
     protected override void OnFirstFrame()
     {
+        if (!_openedByName)
+        {
+            return;
+        }
+
         // The yard skips the menu where a player picks pad play: a pad plugged in at the start is taken here, after
         // the controller manager applied its default family and before the build menu picks its layout, so the
         // menu opens its pad layout and the phase gives the pad its build cursor. Without one the mouse keeps it.
@@ -37,9 +67,17 @@ public sealed class DebugBuildDay : Component
 
     private System.Collections.IEnumerator StartWhenBuilding()
     {
-        if (GameManager.Instance is { CurrentState: not GameManager.GameState.Build } manager)
+        // A level's own manager brings the game into its build state (the day has a build time); a bare yard has
+        // none, so the state is set here.
+        if (Host.Scenes.FindFirst<LevelManager>() is null
+            && GameManager.Instance is { CurrentState: not GameManager.GameState.Build } manager)
         {
             manager.SetState(GameManager.GameState.Build);
+        }
+
+        while (GameManager.Instance is { CurrentState: not GameManager.GameState.Build })
+        {
+            yield return null;
         }
 
         // The build state fades in and shows its banner first, as on a real day.
