@@ -48,7 +48,14 @@ public static class Program
             return false;
         }
 
-        Resources.Use(new ResourceLoader(content));
+        var loader = new ResourceLoader(content);
+        if (Tavik.Game.RequiredContent.Problem(loader) is { } problem)
+        {
+            Log.Error(problem);
+            return false;
+        }
+
+        Resources.Use(loader);
         ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
         Tavik.Packages.PackagesContent.Register();
         ComponentRegistry.Include(Tavik.Game.GameAssembly.Assembly);
