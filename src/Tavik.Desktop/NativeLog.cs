@@ -37,7 +37,7 @@ internal static unsafe class NativeLog
     {
         try
         {
-            var message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+            var message = OperatingSystem.IsLinux() ? FormatOnce(text, args) : Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
             var ours = (TraceLogLevel)level switch
             {
                 TraceLogLevel.Warning => LogLevel.Warning,
@@ -51,6 +51,21 @@ internal static unsafe class NativeLog
             // An exception must never cross back into native code; a lost trace line is harmless.
         }
     }
+
+    /// <summary>
+    /// Formats a trace line with one pass over its argument list: a va_list may be walked only once, and a second
+    /// walk (measuring first, then printing) reads past the arguments. Longer lines are cut.
+    /// </summary>
+    private static string FormatOnce(sbyte* format, sbyte* args)
+    {
+        const int CAPACITY = 1024;
+        var buffer = stackalloc byte[CAPACITY];
+        var written = vsnprintf(buffer, CAPACITY, format, args);
+        return written < 0 ? Marshal.PtrToStringUTF8((nint)format) ?? "" : Marshal.PtrToStringUTF8((nint)buffer) ?? "";
+    }
+
+    [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
+    private static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
 
     /// <summary>
     /// ALSA prints every failed probe of a missing sound card to stderr (some 35 lines) unless it is given a handler.
