@@ -252,9 +252,9 @@ public sealed class PreferencesStore
 
     private string? KeepAside()
     {
-        for (var n = 0; n < 100; n++)
+        for (var n = 0; n < DamagedCopy.MAX_COPIES; n++)
         {
-            var aside = FilePath + ".damaged" + (n == 0 ? "" : "." + n.ToString(CultureInfo.InvariantCulture));
+            var aside = DamagedCopy.Name(FilePath, n);
             if (File.Exists(aside))
             {
                 continue;
