@@ -5,8 +5,15 @@ namespace Tavik.Desktop;
 
 public static class Program
 {
+    /// <summary>Runs after each frame of the window or headless loop; tests use it to make a run fail on purpose.</summary>
+    internal static Action<Host, int>? AfterFrame { get; set; }
+
+    private static Exception? _crashLogged;
+
     public static int Main(string[] args)
     {
+        AppDomain.CurrentDomain.UnhandledException -= LogUnhandled;
+        AppDomain.CurrentDomain.UnhandledException += LogUnhandled;
         DesktopOptions options;
         try
         {
@@ -41,7 +48,14 @@ public static class Program
             return false;
         }
 
-        Resources.Use(new ResourceLoader(content));
+        var loader = new ResourceLoader(content);
+        if (Tavik.Game.RequiredContent.Problem(loader) is { } problem)
+        {
+            Log.Error(problem);
+            return false;
+        }
+
+        Resources.Use(loader);
         ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
         Tavik.Packages.PackagesContent.Register();
         ComponentRegistry.Include(Tavik.Game.GameAssembly.Assembly);
@@ -105,6 +119,25 @@ public static class Program
         }
     }
 
+    /// <summary>Writes an exception that is ending the run into the log; false, so it is not caught.</summary>
+    private static bool LogCrash(Exception e)
+    {
+        _crashLogged = e;
+        Log.Error($"Tavik stopped on an unhandled exception: {e}");
+        return false;
+    }
+
+    private static void LogUnhandled(object sender, UnhandledExceptionEventArgs e)
+    {
+        // A throw on another thread ends the process without passing through Run.
+        if (ReferenceEquals(e.ExceptionObject, _crashLogged))
+        {
+            return;
+        }
+
+        Log.Error($"Tavik stopped on an unhandled exception: {e.ExceptionObject}");
+    }
+
     private static int Run(DesktopOptions options)
     {
         var dataDir = DataFolders.Resolve(options.DataDirectory);
@@ -118,13 +151,19 @@ public static class Program
             Console.Error.WriteLine($"Tavik: the log file cannot be written in \"{dataDir}\" ({e.Message}); logging to the terminal only");
         }
 
-        Log.SetSinks(fileLog is null ? [new StderrLogSink()] : [new StderrLogSink(), fileLog]);
+        Log.SetSinks(fileLog is null ? [new TerminalLogSink()] : [new TerminalLogSink(), fileLog]);
         try
         {
             IBackend backend;
             if (options.Headless)
             {
                 backend = new HeadlessBackend();
+            }
+            else if (DisplayProbe.Problem() is { } noDisplay)
+            {
+                // Asked before the window library is touched: without a display it dies in native code.
+                Log.Error(noDisplay);
+                return 1;
             }
             else if (RaylibBackend.Open(60) is { } window)
             {
@@ -152,6 +191,7 @@ public static class Program
             {
                 host.Step();
                 frames++;
+                AfterFrame?.Invoke(host, frames);
                 if (frames == 1 && options.Demo is { } demo)
                 {
                     // After the first frame, so the first scene has replaced the start-up one and keeps the demo.
@@ -172,6 +212,11 @@ public static class Program
 
             Log.Info($"Tavik stopped after {frames} frames");
             return ok ? 0 : 1;
+        }
+        catch (Exception e) when (LogCrash(e))
+        {
+            // Never reached: the filter logs while the log file is still open, and the exception goes on.
+            throw;
         }
         finally
         {

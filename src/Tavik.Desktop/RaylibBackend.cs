@@ -39,7 +39,7 @@ internal sealed class RaylibBackend : IBackend
     /// <summary>Opens the resizable window; null (with an error line) when no window can be had.</summary>
     public static RaylibBackend? Open(int targetFrameRate)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DEFAULT_WIDTH, DEFAULT_HEIGHT, TITLE);
         if (!Raylib.IsWindowReady())

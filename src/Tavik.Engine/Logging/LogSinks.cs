@@ -55,22 +55,48 @@ public sealed class CapturingLogSink : ILogSink
 }
 
 /// <summary>
-/// Appends lines to a log file (the desktop game keeps "tavik.log" in its data folder). The file is opened once and
-/// flushed after each line so a crash keeps everything written before it.
+/// Writes lines to a log file (the desktop game keeps "tavik.log" in its data folder). The file is opened once and
+/// flushed after each line so a crash keeps everything written before it. The last runs' logs are kept beside it as
+/// "name.1" (the newest) to "name.N": the log a crash report needs is the one before the player started again.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
     private readonly Lock _gate = new();
 
-    public FileLogSink(string path)
+    /// <summary>How many earlier runs' logs are kept unless told otherwise.</summary>
+    public const int KEPT_GENERATIONS = 3;
+
+    public FileLogSink(string path, int keptGenerations = KEPT_GENERATIONS)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        KeepPrevious(path, keptGenerations);
         _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         FilePath = path;
     }
 
     public string FilePath { get; }
+
+    /// <summary>Shifts "path" to "path.1", "path.1" to "path.2", ..., dropping the oldest beyond <paramref name="generations"/>.</summary>
+    public static void KeepPrevious(string path, int generations)
+    {
+        if (generations <= 0 || !File.Exists(path))
+        {
+            return;
+        }
+
+        string Generation(int n) => path + "." + n.ToString(CultureInfo.InvariantCulture);
+        File.Delete(Generation(generations));
+        for (var n = generations - 1; n >= 1; n--)
+        {
+            if (File.Exists(Generation(n)))
+            {
+                File.Move(Generation(n), Generation(n + 1));
+            }
+        }
+
+        File.Move(path, Generation(1));
+    }
 
     public void Write(in LogEntry entry)
     {

@@ -201,6 +201,12 @@ public sealed class PreferencesStore
 
     private string? Parse(byte[] bytes)
     {
+        // The JSON reader takes broken UTF-8 in a key or string as a misuse, not as bad JSON, and would throw past us.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            return "it is not UTF-8 text";
+        }
+
         try
         {
             using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
@@ -252,9 +258,9 @@ public sealed class PreferencesStore
 
     private string? KeepAside()
     {
-        for (var n = 0; n < 100; n++)
+        for (var n = 0; n < DamagedCopy.MAX_COPIES; n++)
         {
-            var aside = FilePath + ".damaged" + (n == 0 ? "" : "." + n.ToString(CultureInfo.InvariantCulture));
+            var aside = DamagedCopy.Name(FilePath, n);
             if (File.Exists(aside))
             {
                 continue;

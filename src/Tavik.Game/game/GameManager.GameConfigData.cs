@@ -61,6 +61,61 @@ internal static class GameConfigTable
     public const int COLUMN_COUNT = 16;
     public const string NOT_LOADED_ERROR = "Game Config Data Not Loaded!";
 
+    /// <summary>The columns that hold whole numbers; the rest (scene and music names) are free text.</summary>
+    private static readonly int[] NumberColumns = [0, 1, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13];
+
+    /// <summary>
+    /// What is wrong with a campaign table the game is to start from, or null when every row is sound. Stricter than
+    /// reading: the reader passes over what it cannot use, which mid-game is kinder than stopping, but a table with a
+    /// bad row must not ship or start a game.
+    /// </summary>
+    public static string? Problem(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return "it is empty";
+        }
+
+        var lines = new LineReader(text);
+        lines.Next(out var header);
+        if (!header.StartsWith("Checkpoint,", StringComparison.Ordinal))
+        {
+            return "line 1 is not the header (it starts with \"Checkpoint,\")";
+        }
+
+        var lineNumber = 1;
+        var rows = 0;
+        Span<Range> fields = stackalloc Range[COLUMN_COUNT + 1];
+        while (lines.Next(out var line))
+        {
+            lineNumber++;
+            if (line.IsEmpty)
+            {
+                break;
+            }
+
+            var count = line.Split(fields, ',');
+            if (count != COLUMN_COUNT)
+            {
+                return $"line {lineNumber} has {(count > COLUMN_COUNT ? "more than " + COLUMN_COUNT.ToString(CultureInfo.InvariantCulture) : count.ToString(CultureInfo.InvariantCulture))} fields, {COLUMN_COUNT} are needed";
+            }
+
+            foreach (var column in NumberColumns)
+            {
+                if (!TryInt(line[fields[column]], out _))
+                {
+                    return $"line {lineNumber}, column {column + 1} is \"{Shorten(line[fields[column]])}\", not a whole number";
+                }
+            }
+
+            rows++;
+        }
+
+        return rows == 0 ? "it has no rows" : null;
+    }
+
+    private static string Shorten(ReadOnlySpan<char> field) => field.Length <= 24 ? field.ToString() : field[..21].ToString() + "...";
+
     /// <summary>Appends every readable row of <paramref name="text"/> to <paramref name="rows"/>, in file order.</summary>
     public static void ReadAll(string text, List<GameManager.GameConfigData> rows)
     {

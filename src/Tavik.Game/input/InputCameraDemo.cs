@@ -24,10 +24,10 @@ public sealed class InputCameraDemo : Component
     public Font? font;
     public int captionSize = 18;
 
-    private readonly PixelRuns?[] _prompts = new PixelRuns?[8];
+    private readonly PictureQuad?[] _prompts = new PictureQuad?[8];
     private readonly Sprite?[] _promptSprites = new Sprite?[8];
-    private PixelRuns? _heroRuns;
-    private PixelRuns? _caption;
+    private PictureQuad? _heroPicture;
+    private PictureQuad? _caption;
     private bool _touchShown;
     private (GameManager.InputMode Mode, string? Device, int X, int Y, bool Following)? _shownState;
 
@@ -40,7 +40,7 @@ public sealed class InputCameraDemo : Component
         gameCamera?.SetFollowCamera(true);
         if (heroSprite is not null)
         {
-            _heroRuns = PixelRuns.From(heroSprite.Texture, heroSprite.Rect);
+            _heroPicture = PictureQuad.From(heroSprite.Texture, heroSprite.Rect);
         }
 
         if (ControllerManager.Instance is { } manager)
@@ -100,20 +100,20 @@ public sealed class InputCameraDemo : Component
 
     protected override void OnDraw(DrawList drawList)
     {
-        if (_heroRuns is not null && hero is { IsAlive: true } && heroSprite is not null)
+        if (_heroPicture is not null && hero is { IsAlive: true } && heroSprite is not null)
         {
             // The figure stands on its feet: the sprite's pivot sits on the hero's point.
             var p = hero.Transform.Position2D;
             var pivot = heroSprite.Pivot * new Vector2(heroSprite.Rect.Width, heroSprite.Rect.Height);
-            _heroRuns.DrawWorld(drawList, p - pivot, 1f, Color.White, 5, 0);
+            _heroPicture.DrawWorld(drawList, p - pivot, 1f, Color.White, 5, 0);
         }
 
         var bottom = Host.Backend.Renderer.Height - 20;
         for (var i = 0; i < _prompts.Length; i++)
         {
-            if (_prompts[i] is { } runs)
+            if (_prompts[i] is { } picture)
             {
-                runs.DrawScreen(drawList, new Vector2(20 + (i * PROMPT_STEP), bottom - runs.Height), 20, i);
+                picture.DrawScreen(drawList, new Vector2(20 + (i * PROMPT_STEP), bottom - picture.Height), 20, i);
             }
         }
 
@@ -140,7 +140,7 @@ public sealed class InputCameraDemo : Component
             if (!ReferenceEquals(sprite, _promptSprites[i]))
             {
                 _promptSprites[i] = sprite;
-                _prompts[i] = sprite is null ? null : PixelRuns.From(sprite.Texture, sprite.Rect);
+                _prompts[i] = sprite is null ? null : PictureQuad.From(sprite.Texture, sprite.Rect);
             }
         }
     }
@@ -163,7 +163,7 @@ public sealed class InputCameraDemo : Component
             $"{state.mode} | {device ?? "-"} | camera {state.Item3}, {state.Item4} {(state.Item5 ? "following" : "free")} | WASD, right stick, mouse edge, middle drag; Tab follow; F1-F4 family; T touch");
         if (font?.RenderText(Caption, captionSize, new Color(0.95f, 0.95f, 0.95f)) is { } picture)
         {
-            _caption = PixelRuns.From(picture, new PixelRect(0, 0, picture.Width, picture.Height));
+            _caption = PictureQuad.From(picture, new PixelRect(0, 0, picture.Width, picture.Height));
         }
     }
 }

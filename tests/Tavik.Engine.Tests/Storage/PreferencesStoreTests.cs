@@ -63,6 +63,22 @@ public class PreferencesStoreTests
         Assert.Equal(2, new PreferencesStore(path).GetInt("CurrentSave"));
     }
 
+    /// <summary>Found by the reader fuzz tests: broken UTF-8 inside a key threw out of the JSON reader.</summary>
+    [Fact]
+    public void A_file_with_broken_utf8_in_a_key_is_damaged_not_a_crash()
+    {
+        using var folder = new TempFolder();
+        var log = new CapturingLogSink();
+        using var host = new Host(new HostOptions { LogSinks = [log] });
+        var path = folder.Write("preferences.json", "");
+        byte[] bytes = [.. "{ \"version\": 1, \"values\": { \"st"u8, 0xF0, 0xFF, 0xFF, 0x7F, .. "\": { \"int\": 1 } } }"u8];
+        File.WriteAllBytes(path, bytes);
+
+        Assert.Equal(5, new PreferencesStore(path).GetInt("CurrentSave", 5));
+        Assert.EndsWith($"it was kept as \"{path}.damaged\" and defaults are used", Assert.Single(log.Errors));
+        Assert.Equal(bytes, File.ReadAllBytes(path + ".damaged"));
+    }
+
     [Fact]
     public void A_second_damaged_file_does_not_replace_the_first_one_kept_aside()
     {

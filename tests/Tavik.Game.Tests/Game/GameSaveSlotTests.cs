@@ -137,9 +137,9 @@ public class GameSaveSlotTests
 
         GameSave.LoadGameSaves();
 
-        Assert.Equal(["GameSave2.gs.damaged", "GameSave2.gs.damaged1"], bench.Files());
+        Assert.Equal(["GameSave2.gs.damaged", "GameSave2.gs.damaged.1"], bench.Files());
         Assert.Equal([1, 2, 3], File.ReadAllBytes(bench.PathOf("GameSave2.gs.damaged")));
-        Assert.Equal([4, 5, 6], File.ReadAllBytes(bench.PathOf("GameSave2.gs.damaged1")));
+        Assert.Equal([4, 5, 6], File.ReadAllBytes(bench.PathOf("GameSave2.gs.damaged.1")));
         Assert.Null(GameSave.GetSaveFiles()[1]);
     }
 

@@ -34,22 +34,22 @@ public sealed class DemoSprite : Component
     public Color tint = Color.White;
     public int layer = 1;
 
-    private PixelRuns? _runs;
-    private Sprite? _runsOf;
+    private PictureQuad? _picture;
+    private Sprite? _pictureOf;
 
     protected override void OnDraw(DrawList drawList)
     {
         var shown = sprite ?? SpriteFiles.Missing;
-        if (_runsOf != shown)
+        if (_pictureOf != shown)
         {
-            _runs = PixelRuns.From(shown.Texture, shown.Rect);
-            _runsOf = shown;
+            _picture = PictureQuad.From(shown.Texture, shown.Rect);
+            _pictureOf = shown;
         }
 
         var iso = Transform.Position;
         var size = shown.Size;
         var corner = DemoIso.ToWorld(iso) - (shown.Pivot * size);
-        _runs!.DrawWorld(drawList, corner, 1f / shown.PixelsPerUnit, tint, layer, DemoIso.DepthOrder(iso));
+        _picture!.DrawWorld(drawList, corner, 1f / shown.PixelsPerUnit, tint, layer, DemoIso.DepthOrder(iso));
     }
 }
 
@@ -61,8 +61,8 @@ public sealed class DemoGround : Component
     public int width = 8;
     public int depth = 8;
 
-    private PixelRuns? _tileRuns;
-    private PixelRuns? _alternateRuns;
+    private PictureQuad? _tilePicture;
+    private PictureQuad? _alternatePicture;
 
     protected override void OnCreated()
     {
@@ -74,8 +74,8 @@ public sealed class DemoGround : Component
     {
         var first = tile ?? SpriteFiles.Missing;
         var second = alternate ?? first;
-        _tileRuns ??= PixelRuns.From(first.Texture, first.Rect);
-        _alternateRuns ??= PixelRuns.From(second.Texture, second.Rect);
+        _tilePicture ??= PictureQuad.From(first.Texture, first.Rect);
+        _alternatePicture ??= PictureQuad.From(second.Texture, second.Rect);
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < depth; y++)
@@ -83,7 +83,7 @@ public sealed class DemoGround : Component
                 var iso = Transform.Position + new Vector3(x, y, 0);
                 var sprite = ((x + y) & 1) == 0 ? first : second;
                 var corner = DemoIso.ToWorld(iso) - (sprite.Pivot * sprite.Size);
-                (((x + y) & 1) == 0 ? _tileRuns : _alternateRuns).DrawWorld(drawList, corner, 1f / sprite.PixelsPerUnit, Color.White, 0, 0);
+                (((x + y) & 1) == 0 ? _tilePicture : _alternatePicture).DrawWorld(drawList, corner, 1f / sprite.PixelsPerUnit, Color.White, 0, 0);
             }
         }
     }
@@ -131,7 +131,7 @@ public sealed class DemoText : Component
     public Color color = Color.White;
     public Vector2 position = new(20, 20);
 
-    private PixelRuns? _runs;
+    private PictureQuad? _picture;
 
     /// <summary>The text's size as the font measures it (the same headless and in the window).</summary>
     public Vector2 MeasuredSize { get; private set; }
@@ -148,9 +148,9 @@ public sealed class DemoText : Component
         MeasuredSize = font.Measure(text, size);
         if (font.RenderText(text, size, color) is { } picture)
         {
-            _runs = PixelRuns.From(picture, new PixelRect(0, 0, picture.Width, picture.Height));
+            _picture = PictureQuad.From(picture, new PixelRect(0, 0, picture.Width, picture.Height));
         }
     }
 
-    protected override void OnDraw(DrawList drawList) => _runs?.DrawScreen(drawList, position, 10, 0);
+    protected override void OnDraw(DrawList drawList) => _picture?.DrawScreen(drawList, position, 10, 0);
 }

@@ -17,8 +17,7 @@ public sealed partial class GameSave
     private const int CINEMATIC_STATE = 1;
     private const int BUILD_STATE = 2;
     private const int BACKUP_COUNT = 10;
-    private const string DAMAGED_SUFFIX = ".damaged";
-    private const int MAX_DAMAGED_COPIES = 100;
+    private const int MAX_DAMAGED_COPIES = DamagedCopy.MAX_COPIES;
 
     public static readonly IReadOnlyList<string> saveSlotFiles = ["GameSave1.gs", "GameSave2.gs", "GameSave3.gs", "GameSave4.gs"];
 
@@ -398,15 +397,15 @@ public sealed partial class GameSave
     }
 
     /// <summary>
-    /// Keeps an unreadable slot file under the first free name "GameSaveN.gs.damaged", ".damaged1", ... so the
-    /// player's bytes survive every later write. When the rename fails, the bytes read are copied instead.
+    /// Keeps an unreadable slot file under the first free name "GameSaveN.gs.damaged", ".damaged.1", ... (the
+    /// preferences' rule too) so the player's bytes survive every later write. When the rename fails, the bytes read are copied instead.
     /// </summary>
     private static bool MoveAside(IGameSaveStorage storage, string fileName, byte[]? bytes)
     {
         string? aside = null;
         for (var i = 0; i < MAX_DAMAGED_COPIES && aside is null; i++)
         {
-            var candidate = fileName + DAMAGED_SUFFIX + (i == 0 ? "" : i.ToString(CultureInfo.InvariantCulture));
+            var candidate = DamagedCopy.Name(fileName, i);
             if (!storage.Exists(candidate))
             {
                 aside = candidate;

@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using Tavik.Engine;
+
+namespace Tavik.Desktop.Tests;
+
+/// <summary>How the game starts on a machine or with files it cannot use: one clear line and a non-zero exit.</summary>
+public class RobustStartTests
+{
+    private static readonly string DesktopDll = Path.Combine(AppContext.BaseDirectory, "Tavik.Desktop.dll");
+
+    /// <summary>
+    /// A child process, because the window library without a display dies in native code and would take the test
+    /// run with it.
+    /// </summary>
+    [Theory]
+    [InlineData(null, "no display: run with --headless, or under a virtual display")]
+    [InlineData(":7391", "no display: run with --headless, or under a virtual display (the display \":7391\" does not answer)")]
+    public async Task A_window_run_without_a_display_says_so_in_one_line_and_fails(string? display, string line)
+    {
+        using var data = new TempData();
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in new[] { DesktopDll, "--frames", "5", "--data-dir", data.Folder })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(timeout.Token);
+        Assert.Equal(1, process.ExitCode);
+        Assert.Equal("[E] " + line, (await stderr).Trim());
+        Assert.Equal("", (await stdout).Trim());
+        Assert.Contains("[E] " + line, File.ReadAllText(Path.Combine(data.Folder, "tavik.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Each_start_keeps_the_last_runs_logs()
+    {
+        using var data = new TempData();
+        for (var run = 1; run <= 5; run++)
+        {
+            Assert.Equal(0, Program.Main(["--headless", "--frames", run.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data.Folder]));
+        }
+
+        // The newest log is the current one, then .1 the run before it; three earlier runs are kept.
+        Assert.Equal(["tavik.log", "tavik.log.1", "tavik.log.2", "tavik.log.3"], data.Files().Where(f => f.StartsWith("tavik.log", StringComparison.Ordinal)));
+        foreach (var (file, frames) in new[] { ("tavik.log", 5), ("tavik.log.1", 4), ("tavik.log.2", 3), ("tavik.log.3", 2) })
+        {
+            Assert.Contains($"Tavik stopped after {frames} frames", File.ReadAllText(Path.Combine(data.Folder, file)), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_crash_is_written_into_the_log_before_the_run_ends()
+    {
+        using var data = new TempData();
+        Program.AfterFrame = (_, frame) =>
+        {
+            if (frame == 3)
+            {
+                throw new InvalidOperationException("the frame loop broke on purpose");
+            }
+        };
+        try
+        {
+            var thrown = Assert.Throws<InvalidOperationException>(() => Program.Main(["--headless", "--frames", "10", "--data-dir", data.Folder]));
+            Assert.Equal("the frame loop broke on purpose", thrown.Message);
+        }
+        finally
+        {
+            Program.AfterFrame = null;
+        }
+
+        var log = File.ReadAllText(Path.Combine(data.Folder, "tavik.log"));
+        Assert.Contains("[E] Tavik stopped on an unhandled exception: System.InvalidOperationException: the frame loop broke on purpose", log, StringComparison.Ordinal);
+        Assert.Contains(nameof(A_crash_is_written_into_the_log_before_the_run_ends), log, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, string> DamagedRequiredContent => new()
+    {
+        { "Scenes/SceneList.json", "{ \"scenes\": [ { \"name\": \"Boot\", ", "Scenes/SceneList.json: not valid JSON (" },
+        { "Scenes/SceneList.json", "{ \"boot\": \"Boot\", \"scenes\": [] }", "Scenes/SceneList.json: the boot scene \"Boot\" is not in the list; the game cannot start without its scene list" },
+        { "GameConfig/gameconfig.csv", "", "GameConfig/gameconfig.csv: it is empty; the game cannot start without its campaign table" },
+        { "GameConfig/gameconfig.csv", Header + "\n", "GameConfig/gameconfig.csv: it has no rows; the game cannot start without its campaign table" },
+        { "GameConfig/gameconfig.csv", Header + "\n1,-1,A,B,0,0,0,0,0,0,0,0,0,0,,\n2,1,B,C,60,ninety,0,2,4,14,36,0,1,450,Battle1,Build1\n", "GameConfig/gameconfig.csv: line 3, column 6 is \"ninety\", not a whole number; the game cannot start without its campaign table" },
+        { "GameConfig/gameconfig.csv", Header + "\n1,-1,A,B,0,0,0,0,0,0\n", "GameConfig/gameconfig.csv: line 2 has 10 fields, 16 are needed; the game cannot start without its campaign table" },
+    };
+
+    private const string Header = "Checkpoint,Day,CurrentScene,TransitionToScene,BuildTime,BattleTime,IsBossBattle,MinSquadSize,MaxSquadSize,MinSquadPower,MaxSquadPower,EnableBlitz,AvailableEnemies,MinimumSource,BattleMusic,BuildMusic";
+
+    [Theory]
+    [MemberData(nameof(DamagedRequiredContent))]
+    public void Damaged_content_the_game_needs_is_refused_naming_the_file(string file, string text, string error)
+    {
+        using var data = new TempData();
+        var content = Path.Combine(data.Folder, "content");
+        var shipped = ContentRoot.Locate()!;
+        foreach (var needed in new[] { "Scenes/SceneList.json", "GameConfig/gameconfig.csv" })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(content, needed))!);
+            File.Copy(Path.Combine(shipped, needed), Path.Combine(content, needed));
+        }
+
+        File.WriteAllText(Path.Combine(content, file), text);
+        var old = Environment.GetEnvironmentVariable(ContentRoot.ENVIRONMENT_VARIABLE);
+        Environment.SetEnvironmentVariable(ContentRoot.ENVIRONMENT_VARIABLE, content);
+        try
+        {
+            Assert.Equal(1, Program.Main(["--headless", "--frames", "10", "--data-dir", data.Folder]));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(ContentRoot.ENVIRONMENT_VARIABLE, old);
+        }
+
+        var errors = File.ReadAllLines(Path.Combine(data.Folder, "tavik.log")).Where(l => l.Contains("[E]", StringComparison.Ordinal)).ToList();
+        var only = Assert.Single(errors);
+        Assert.Contains("[E] " + error, only, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Alsa_lines_are_expanded_from_their_integer_and_string_arguments()
+    {
+        var name = System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8("default");
+        try
+        {
+            Assert.Equal("Unknown PCM default", NativeLog.Format("Unknown PCM %s", [name]));
+            Assert.Equal("cannot find card '0' (-2, 100%)", NativeLog.Format("cannot find card '%d' (%ld, 100%%)", [0, -2]));
+            Assert.Equal("rate 44100 then %f stays", NativeLog.Format("rate %u then %f stays", [44100, 7]));
+            Assert.Equal("too few: 1 %d", NativeLog.Format("too few: %d %d", [1]));
+        }
+        finally
+        {
+            System.Runtime.InteropServices.Marshal.FreeCoTaskMem(name);
+        }
+    }
+
+    private sealed class TempData : IDisposable
+    {
+        public string Folder { get; } = Directory.CreateTempSubdirectory("tavik-robust-").FullName;
+
+        public string[] Files() => Directory.GetFiles(Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+        public void Dispose() => Directory.Delete(Folder, recursive: true);
+    }
+}
