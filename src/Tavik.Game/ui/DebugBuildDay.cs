@@ -24,8 +24,7 @@ public sealed class DebugBuildDay : Component
     // companion mode) the level plays the day it was given and this component stays out of the way.
     private bool _openedByName;
 
-    // Before the build menu's first frame, which reads what is unlocked, and before the level manager's sequence,
-    // which starts the build phase when the day has a build time.
+    // Before the level manager's sequence, which starts the build phase when the day has a build time.
     protected override void OnCreated()
     {
         if (GameManager.Instance is { CurrentConfigData: not null })
@@ -34,7 +33,6 @@ public sealed class DebugBuildDay : Component
         }
 
         _openedByName = true;
-        ProgressionManager.Instance?.UnlockDay(unlockCheckpoint);
         if (Host.Scenes.FindFirst<LevelManager>() is not null)
         {
             GameManager.Instance?.UseDebugDay(new GameManager.GameConfigData
@@ -53,6 +51,10 @@ public sealed class DebugBuildDay : Component
         {
             return;
         }
+
+        // After the level manager's first frame, which unlocks its own day, and before the build menu's, which
+        // reads what is unlocked: the scene file keeps the three in that order.
+        ProgressionManager.Instance?.UnlockDay(unlockCheckpoint);
 
         // The yard skips the menu where a player picks pad play: a pad plugged in at the start is taken here, after
         // the controller manager applied its default family and before the build menu picks its layout, so the

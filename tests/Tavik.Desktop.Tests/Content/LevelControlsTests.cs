@@ -38,19 +38,36 @@ public class LevelControlsTests
     }
 
     [Theory]
-    [InlineData(Key.W, 0, 1)]
-    [InlineData(Key.A, -1, 0)]
-    [InlineData(Key.S, 0, -1)]
-    [InlineData(Key.D, 1, 0)]
-    public void Keys_move_the_camera_over_the_build_yard(Key key, int dx, int dy)
+    [InlineData("BuildYard", Key.W, 0, 1)]
+    [InlineData("BuildYard", Key.A, -1, 0)]
+    [InlineData("BuildYard", Key.S, 0, -1)]
+    [InlineData("BuildYard", Key.D, 1, 0)]
+    [InlineData("Test_Objectives_01", Key.W, 0, 1)]
+    [InlineData("Test_Objectives_01", Key.D, 1, 0)]
+    public void Keys_move_the_camera_over_a_level_opened_by_name(string scene, Key key, int dx, int dy)
     {
-        using var run = new LevelRun(new HeadlessBackend(RaylibBackend.DEFAULT_WIDTH, RaylibBackend.DEFAULT_HEIGHT), "BuildYard");
+        using var run = new LevelRun(new HeadlessBackend(RaylibBackend.DEFAULT_WIDTH, RaylibBackend.DEFAULT_HEIGHT), scene);
         run.StartBuildDay();
         var moved = run.Hold(key, 30);
 
         // Half a second at the camera's speed, less where the view meets the map's edge.
         Assert.True(Vector2.Dot(moved, new Vector2(dx, dy)) > 50f, $"{key} moved the camera by {moved}");
         Assert.True(MathF.Abs(Vector2.Dot(moved, new Vector2(dy, dx))) < 1f, $"{key} moved the camera sideways by {moved}");
+        run.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("Test_Objectives_01")]
+    [InlineData("Vodazez_Defense_01")]
+    public void A_level_opened_by_name_plays_a_debug_build_day_with_every_prop_unlocked(string scene)
+    {
+        using var run = new LevelRun(new HeadlessBackend(RaylibBackend.DEFAULT_WIDTH, RaylibBackend.DEFAULT_HEIGHT), scene);
+        run.StartBuildDay();
+
+        Assert.Equal(GameManager.GameState.Build, GameManager.Instance!.CurrentState);
+        Assert.Equal(2000, GameManager.Instance.SourceAmount);
+        Assert.True(BuildManager.Current!.modeTimeRemaining > 590f);
+        Assert.Contains(nameof(BV_Enums.MaterialType.Spiked), ProgressionManager.Instance!.MaterialTypes);
         run.AssertNoErrors();
     }
 
