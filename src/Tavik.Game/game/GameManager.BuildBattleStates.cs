@@ -16,12 +16,6 @@ public sealed partial class GameManager
     /// <summary>How far above the hero's feet, on the screen, the position marker stands.</summary>
     public const float POSITION_SPRITE_LIFT = 8f;
 
-    /// <summary>A day without a build phase on this checkpoint always starts a new battle chunk.</summary>
-    public const int FORCED_CHUNK_START_CHECKPOINT = 116;
-
-    /// <summary>From this checkpoint on, the battle state has the achievements check the props placed.</summary>
-    public const int PROPS_PLACED_ACHIEVEMENT_CHECKPOINT = 195;
-
     private static readonly Color _black = new(0, 0, 0, 1);
 
     private SceneObject? FindIncludingInactive(string name)
@@ -216,7 +210,7 @@ public sealed partial class GameManager
             {
                 if (m._currentConfigData?.BuildTime == 0)
                 {
-                    if (!m.IsSameBattleMap(save) || m._currentCheckpoint == FORCED_CHUNK_START_CHECKPOINT)
+                    if (!m.IsSameBattleMap(save) || m._currentCheckpoint == CampaignCheckpoints.FORCED_CHUNK_START)
                     {
                         m.StartBattleChunk(save);
                     }
@@ -229,7 +223,7 @@ public sealed partial class GameManager
                 save.BattleDay = m._currentConfigData?.Day ?? 0;
                 save.SourceAmount = m._sourceCollection;
                 m.SaveGame();
-                if (m._currentCheckpoint >= PROPS_PLACED_ACHIEVEMENT_CHECKPOINT)
+                if (CampaignCheckpoints.ChecksPropsPlaced(m._currentCheckpoint))
                 {
                     AchievementManager.Instance?.CheckPropsPlaced(GameSaveRecord.StandingProps());
                 }

@@ -8,7 +8,6 @@ public sealed partial class GameManager
 {
     public const string SPLASH_SCREEN_SCENE = "Splash Screen";
     public const string MAIN_MENU_SCENE = "MainMenu";
-    public const int CREDITS_CHECKPOINT = 225;
 
     /// <summary>Moves the game state machine; a value outside the enumeration changes nothing.</summary>
     public void SetState(GameState state)
@@ -103,7 +102,7 @@ public sealed partial class GameManager
         private void OnStartCredits(Event e)
         {
             Manager._creditsFromMenu = true;
-            Manager.LoadCheckpoint(CREDITS_CHECKPOINT);
+            Manager.LoadCheckpoint(CampaignCheckpoints.CREDITS);
             Manager.SetState(GameState.Cinematic);
         }
 

@@ -6,9 +6,6 @@ namespace Tavik.Game;
 
 public sealed partial class GameManager
 {
-    /// <summary>Victories on these checkpoints keep no props for the next day.</summary>
-    public static bool VictoryKeepsNoProps(int checkpoint) => checkpoint is 5 or 7 or (>= 59 and <= 69) or 111 or 114 or 210;
-
     public void OnBattleVictoryEvent(Event e)
     {
         _gameWon = true;
@@ -91,7 +88,7 @@ public sealed partial class GameManager
 
             if (m._gameSave is { } save)
             {
-                if (VictoryKeepsNoProps(m._currentCheckpoint))
+                if (CampaignCheckpoints.VictoryKeepsNoProps(m._currentCheckpoint))
                 {
                     save.ClearAllProps();
                 }

@@ -17,7 +17,7 @@ public sealed class DebugBuildDay : Component
     public float buildTime = 600f;
 
     /// <summary>The checkpoint whose unlocks the build menu offers: the last one unlocks every prop and material.</summary>
-    public int unlockCheckpoint = GameSave.LAST_CHECKPOINT;
+    public int unlockCheckpoint = CampaignCheckpoints.STORY_END;
 
     // Before the build menu's first frame, which reads what is unlocked.
     protected override void OnCreated() => ProgressionManager.Instance?.UnlockDay(unlockCheckpoint);
