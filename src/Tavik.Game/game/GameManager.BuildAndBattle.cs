@@ -5,6 +5,10 @@ using Tavik.Game.Rhomba;
 
 namespace Tavik.Game;
 
+/// <summary>
+/// What the build and battle days rest on: the hero's position marker, the phase music, the battle chunk and
+/// the phase banner, and the transitions the level fires between the two.
+/// </summary>
 public sealed partial class GameManager
 {
     public const string POSITION_SPRITE_NAME = "PositionSprite";

@@ -3,6 +3,9 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game;
 
+/// <summary>
+/// A battle lost: the hero fallen or an objective destroyed, the first of them only.
+/// </summary>
 public sealed partial class GameManager
 {
     public void OnTavikDeath(Event e) => Defeat("gameover_tavik");

@@ -3,6 +3,9 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game;
 
+/// <summary>
+/// A battle won, and leaving the map for the next checkpoint.
+/// </summary>
 public sealed partial class GameManager
 {
     public void OnBattleVictoryEvent(Event e)

@@ -3,6 +3,9 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game;
 
+/// <summary>
+/// Which state class each game state is, and the way back to the main menu.
+/// </summary>
 public sealed partial class GameManager
 {
     public const string SPLASH_SCREEN_SCENE = "Splash Screen";
