@@ -13,9 +13,6 @@ public sealed partial class GameManager
     public const string DEFENSE_MODE_UNLOCKED_KEY = "DefenseModeUnlocked";
     public const int BONUS_SOURCE_AMOUNT = 5000;
 
-    /// <summary>The checkpoints past the last companion-defence map and the one the defence mode unlocks after.</summary>
-    public const int DEFENSE_MODE_UNLOCK_CHECKPOINT = 28;
-
     /// <summary>The row of <paramref name="checkpoint"/>, read afresh from the table text, after the minimum-source rule.</summary>
     public GameConfigData? LoadCheckpointData(int checkpoint)
     {
@@ -45,12 +42,12 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Checkpoints 5 and 7 set the purse to their minimum outright; every other one raises a smaller purse once per
+    /// The tutorials set the purse to their minimum outright; every other checkpoint raises a smaller purse once per
     /// save. Without a save there is nowhere to record the raise, so none is made.
     /// </summary>
     private void ApplyMinimumSource(GameConfigData row)
     {
-        if (row.Checkpoint is 5 or 7)
+        if (CampaignCheckpoints.SetsPurseToMinimum(row.Checkpoint))
         {
             _sourceCollection = row.MinimumSource;
             return;
@@ -101,7 +98,7 @@ public sealed partial class GameManager
         if (_gameSave is not { } save)
         {
             Log.Error("LoadCheckpointFromSave no savegame");
-            LoadCheckpoint(1);
+            LoadCheckpoint(CampaignCheckpoints.CAMPAIGN_START);
             SetState(GameState.Cinematic);
             return;
         }
@@ -135,12 +132,12 @@ public sealed partial class GameManager
             return;
         }
 
-        if (_currentCheckpoint > DEFENSE_MODE_UNLOCK_CHECKPOINT)
+        if (CampaignCheckpoints.UnlocksVodazezDefenseMode(_currentCheckpoint))
         {
             Preferences.SetInt(DEFENSE_MODE_UNLOCKED_KEY, 1);
         }
 
-        if (_currentCheckpoint is 29 or 87 or 152 && _gameSave is { } save)
+        if (CampaignCheckpoints.FollowsStoryVodazezDefenseMap(_currentCheckpoint) && _gameSave is { } save)
         {
             // The purse from before the companion map replaces the 10000 lent for it.
             SetSource(save.BattleChunkStartSourceAmount);
@@ -156,9 +153,12 @@ public sealed partial class GameManager
             return;
         }
 
-        PayBonus(save, 102, 1);
-        PayBonus(save, 104, 2);
-        PayBonus(save, 106, 3);
+        var bonuses = CampaignCheckpoints.BonusSource;
+        for (var i = 0; i < bonuses.Length; i++)
+        {
+            PayBonus(save, bonuses[i], i + 1);
+        }
+
         if (_currentCheckpoint < save.CurrentCheckPoint)
         {
             Log.Error($"GameManager _currentCheckpoint {_currentCheckpoint}_gameSave.currentCheckPoint {save.CurrentCheckPoint}, CurrentConfigData Checkpoint {_currentConfigData?.Checkpoint}, _gameSave.battleChunkStartCheckPoint {save.BattleChunkStartCheckPoint}");

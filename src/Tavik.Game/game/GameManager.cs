@@ -474,9 +474,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         hero?.SetActive(true);
     }
 
-    public static bool IsStoryVodazezDefenseMap(int checkpoint) => checkpoint is 28 or 86 or 151;
-
-    public bool IsStoryVodazezDefenseMap() => IsStoryVodazezDefenseMap(_currentCheckpoint);
+    public bool IsStoryVodazezDefenseMap() => CampaignCheckpoints.IsStoryVodazezDefenseMap(_currentCheckpoint);
 
     /// <summary>Deactivates every pooled object, finding the pool manager first when none is cached.</summary>
     private void DeactivatePooledObjects()

@@ -18,7 +18,7 @@ public sealed class DebugBuildDay : Component
     public float buildTime = 600f;
 
     /// <summary>The checkpoint whose unlocks the build menu offers: the last one unlocks every prop and material.</summary>
-    public int unlockCheckpoint = GameSave.LAST_CHECKPOINT;
+    public int unlockCheckpoint = CampaignCheckpoints.STORY_END;
 
     // Only a scene opened by name has no day of the campaign behind it; reached through the game (a checkpoint, the
     // companion mode) the level plays the day it was given and this component stays out of the way.

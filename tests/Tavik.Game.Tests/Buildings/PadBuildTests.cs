@@ -375,7 +375,7 @@ public class PadBuildTests
         using var pad = new PadLevel();
 
         // Every turret unlocked, so the menu's selected slot holds one.
-        ProgressionManager.Instance!.UnlockDay(GameSave.LAST_CHECKPOINT);
+        ProgressionManager.Instance!.UnlockDay(CampaignCheckpoints.STORY_END);
         var menu = pad.Build.BuildMenuUI!;
         menu.OnTurretSelectorPressed();
         var path = menu.GetCurrentSelectedProp();

@@ -60,8 +60,6 @@ public sealed class AchievementManager : Component
     private const int TRAP_KINDS = 6;
     private const int SPECIAL_KINDS = 4;
     private const int DEFENCE_KINDS = 18;
-    private const int BEAST_MODE_CHECKPOINT = 129;
-    private const int FINAL_CHECKPOINT = 217;
     private const int TIER_BITS = 0x3FF;
 
     // Each enemy kind's bit in the killed-kinds set: ten bits per tier, and inside a tier the kinds take their bit
@@ -164,7 +162,7 @@ public sealed class AchievementManager : Component
                 stats.Earn(Achievement.ACH_ELITE_VARIETY);
             }
         }
-        else if (GameManagerLink.Current is { CurrentCheckpoint: BEAST_MODE_CHECKPOINT } && _wallsLost == 0)
+        else if (GameManagerLink.Current is { CurrentCheckpoint: CampaignCheckpoints.BADLANDS_FIRST_DAY } && _wallsLost == 0)
         {
             stats.Earn(Achievement.ACH_BEAST_MODE);
         }
@@ -306,14 +304,14 @@ public sealed class AchievementManager : Component
         {
             case 11: stats.Earn(Achievement.ACH_YOU_DID_WHAT); break;
             case 77: stats.Earn(Achievement.ACH_MOUNTAINEER); break;
-            case 129: stats.Earn(Achievement.ACH_LOST_IN_THE_FOREST); break;
+            case CampaignCheckpoints.BADLANDS_FIRST_DAY: stats.Earn(Achievement.ACH_LOST_IN_THE_FOREST); break;
             case 135: stats.Earn(Achievement.ACH_GOOD_BROTHER); break;
             case 141: stats.Earn(Achievement.ACH_BEACH_BUM); break;
             case 179: stats.Earn(Achievement.ACH_SCRAPPY); break;
             case 189: stats.Earn(Achievement.ACH_SIGNIFICANT_SEVEN); break;
-            case 195: stats.Earn(Achievement.ACH_IMPREGNABLE_DEFENSE); break;
+            case CampaignCheckpoints.THRONE_THIRD_DAY: stats.Earn(Achievement.ACH_IMPREGNABLE_DEFENSE); break;
             case 197: stats.Earn(Achievement.ACH_SWAMPY); break;
-            case FINAL_CHECKPOINT:
+            case CampaignCheckpoints.STORY_END:
                 // Each of the three is judged on its own.
                 var manager = GameManagerLink.Current;
                 if (manager is { SourceAmount: 0 })

@@ -150,9 +150,9 @@ public sealed partial class GameSave
         {
             checkPointState = CINEMATIC_STATE;
             _sourceAmount = 0;
-            currentCheckPoint = 1;
+            currentCheckPoint = CampaignCheckpoints.CAMPAIGN_START;
             battleDay = 1;
-            battleChunkStartCheckPoint = 1;
+            battleChunkStartCheckPoint = CampaignCheckpoints.CAMPAIGN_START;
             battleChunkStartSourceAmount = 0;
             currentBattleProps = [];
             savedBattleProps = [];
@@ -205,10 +205,10 @@ public sealed partial class GameSave
         var oldState = checkPointState;
 
         date = Now().ToString("d", CultureInfo.CurrentCulture);
-        if (currentCheckPoint > LAST_CHECKPOINT)
+        if (currentCheckPoint > CampaignCheckpoints.STORY_END)
         {
             checkPointState = BUILD_STATE;
-            currentCheckPoint = LAST_CHECKPOINT;
+            currentCheckPoint = CampaignCheckpoints.STORY_END;
         }
 
         var fileName = saveSlotFiles[saveSlot];
@@ -264,9 +264,9 @@ public sealed partial class GameSave
 
         checkPointState = CINEMATIC_STATE;
         _sourceAmount = 0;
-        currentCheckPoint = 1;
+        currentCheckPoint = CampaignCheckpoints.CAMPAIGN_START;
         battleDay = 1;
-        battleChunkStartCheckPoint = 1;
+        battleChunkStartCheckPoint = CampaignCheckpoints.CAMPAIGN_START;
         battleChunkStartSourceAmount = 0;
         currentBattleProps.Clear();
         savedBattleProps.Clear();

@@ -10,9 +10,6 @@ namespace Tavik.Game;
 /// </summary>
 public sealed partial class GameSave
 {
-    /// <summary>The last checkpoint of the story; a write never stores a later one.</summary>
-    public const int LAST_CHECKPOINT = 217;
-
     /// <summary>Health stored for a prop that has no health component.</summary>
     public const int DEFAULT_PROP_HEALTH = 100;
 

@@ -1,0 +1,16 @@
+using Tavik.Game.FiniteStateMachine;
+
+namespace Tavik.Game;
+
+public sealed partial class GameManager
+{
+    public sealed class SplashScreenState : GameManagerState
+    {
+        public override void OnEnter(FSM<GameManager>.State? previousState)
+        {
+            Context.CurrentState = GameState.SplashScreen;
+            Context.LoadLevel(SPLASH_SCREEN_SCENE);
+            Context.PauseMenuAllowed = false;
+        }
+    }
+}
