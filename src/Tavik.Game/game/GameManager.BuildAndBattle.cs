@@ -85,9 +85,9 @@ public sealed partial class GameManager
         return string.IsNullOrEmpty(name) ? null : Resources.Load<AudioClip>((battle ? BATTLE_MUSIC_FOLDER : BUILD_MUSIC_FOLDER) + name);
     }
 
-    public void OnStartBuildModeTransition(Event e) => SetState(GameState.Build);
+    public void OnStartBuildModeTransition(StartBuildModeTransition e) => SetState(GameState.Build);
 
-    public void OnStartBattleModeTransition(Event e)
+    public void OnStartBattleModeTransition(StartBattleModeTransition e)
     {
         PlayMusic(startBattleSound, loop: false);
         SetState(GameState.Battle);

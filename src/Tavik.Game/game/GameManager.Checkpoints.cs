@@ -125,7 +125,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The level-load save: only inside the story's cinematics, build and battle days.</summary>
-    public void SaveCheckpoint(Event e)
+    public void SaveCheckpoint(LevelLoadedEvent e)
     {
         if (_creditsFromMenu || _vodazezDefenseMode || _currentState is not (GameState.Cinematic or GameState.Build or GameState.Battle))
         {

@@ -8,9 +8,9 @@ namespace Tavik.Game;
 /// </summary>
 public sealed partial class GameManager
 {
-    public void OnTavikDeath(Event e) => Defeat("gameover_tavik");
+    public void OnTavikDeath(TavikDiedEvent e) => Defeat("gameover_tavik");
 
-    public void OnObjectiveDestroyed(Event e) => Defeat("gameover_objective");
+    public void OnObjectiveDestroyed(ProtectObjectiveDiedEvent e) => Defeat("gameover_objective");
 
     /// <summary>Only the first defeat of a battle counts, and none after a victory.</summary>
     private void Defeat(string reasonKey)

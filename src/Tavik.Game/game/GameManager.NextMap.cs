@@ -8,7 +8,7 @@ namespace Tavik.Game;
 /// </summary>
 public sealed partial class GameManager
 {
-    public void OnBattleVictoryEvent(Event e)
+    public void OnBattleVictoryEvent(BattleVictoryEvent e)
     {
         _gameWon = true;
         SetState(GameState.Victory);

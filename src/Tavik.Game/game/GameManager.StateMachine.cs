@@ -32,7 +32,7 @@ public sealed partial class GameManager
         }
     }
 
-    public void OnStartCinematic(Event e) => SetState(GameState.Cinematic);
+    public void OnStartCinematic(StartCinematic e) => SetState(GameState.Cinematic);
 
     /// <summary>Back to the main menu: pooled objects put away, the menu state set, then the switch begins.</summary>
     public void LoadMainMenu(Event? e)

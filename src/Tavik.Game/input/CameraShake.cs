@@ -54,13 +54,7 @@ public sealed class CameraShake : Component
         }
     }
 
-    public void OnShakeEvent(Event e)
-    {
-        if (e is CameraShakeEvent shake)
-        {
-            ShakeCamera(shake.radius, shake.frequency, shake.duration);
-        }
-    }
+    public void OnShakeEvent(CameraShakeEvent shake) => ShakeCamera(shake.radius, shake.frequency, shake.duration);
 
     public void ShakeCamera(float radius, float frequency, float duration)
     {

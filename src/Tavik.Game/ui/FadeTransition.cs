@@ -27,9 +27,8 @@ public sealed class FadeTransition : Component
 
     protected override void OnDisabled() => EventManager.Instance?.Unregister<FadeEvent>(OnFade);
 
-    private void OnFade(Event e)
+    private void OnFade(FadeEvent fade)
     {
-        var fade = (FadeEvent)e;
         if (_current is null)
         {
             Begin(fade);

@@ -39,7 +39,7 @@ public class GameModeManager : Component
         _handlersRegistered = false;
     }
 
-    private void OnStartBuildMode(Event e)
+    private void OnStartBuildMode(StartBuildMode e)
     {
         if (_buildManager is { IsAlive: true } build)
         {
@@ -48,7 +48,7 @@ public class GameModeManager : Component
         }
     }
 
-    private void OnStartBattleMode(Event e)
+    private void OnStartBattleMode(StartBattleMode e)
     {
         if (_battleManager is { IsAlive: true } battle)
         {

@@ -146,9 +146,9 @@ public class LevelManager : Component
         return _hero;
     }
 
-    private void OnStartBuildMode(Event e) => StartBuildMode();
+    private void OnStartBuildMode(StartBuildMode e) => StartBuildMode();
 
-    private void OnStartBattleMode(Event e) => StartBattleMode();
+    private void OnStartBattleMode(StartBattleMode e) => StartBattleMode();
 
     public virtual void StartBuildMode()
     {

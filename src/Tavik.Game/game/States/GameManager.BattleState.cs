@@ -64,7 +64,7 @@ public sealed partial class GameManager
             game.IsGameWon = false;
         }
 
-        private void OnStartBattleMode(Event e)
+        private void OnStartBattleMode(StartBattleMode e)
         {
             Context.ModeActive = true;
             Context.PlayMusic(battleMusic ?? Context.DefaultBattleMusic, loop: true);

@@ -63,9 +63,9 @@ public sealed partial class GameManager
             game.PauseMenuAllowed = true;
         }
 
-        private void OnStartBuildMode(Event e) => Context.ModeActive = true;
+        private void OnStartBuildMode(StartBuildMode e) => Context.ModeActive = true;
 
-        private void OnBuildModeEndEvent(Event e)
+        private void OnBuildModeEndEvent(BuildModeEndEvent e)
         {
             var game = Context;
             game.FadeToBlack(1f, () => game.Bus?.Fire(new StartBattleModeTransition()));

@@ -93,7 +93,7 @@ public sealed partial class GameManager
             return true;
         }
 
-        private void OnRetryMap(Event e)
+        private void OnRetryMap(RetryMapEvent e)
         {
             if (LeaveVodazezDefeat())
             {
@@ -105,7 +105,7 @@ public sealed partial class GameManager
             game.FadeToBlack(1.5f, game.ReloadLevel);
         }
 
-        private void OnResetDefenses(Event e)
+        private void OnResetDefenses(ResetDefensesEvent e)
         {
             if (LeaveVodazezDefeat())
             {
@@ -124,7 +124,7 @@ public sealed partial class GameManager
             game.FadeToBlack(1.5f, game.ReloadLevel);
         }
 
-        private void OnRestartMap(Event e)
+        private void OnRestartMap(RestartMapEvent e)
         {
             if (LeaveVodazezDefeat())
             {

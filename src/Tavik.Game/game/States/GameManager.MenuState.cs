@@ -35,21 +35,21 @@ public sealed partial class GameManager
             Context.CreditsFromMenu = false;
         }
 
-        private void OnNewGameEvent(Event e)
+        private void OnNewGameEvent(StartNewGameEvent e)
         {
             Context.ResyncWithSave();
             Context.LoadCheckpointFromSave();
         }
 
-        private void OnLoadSavedGameEvent(Event e) => Context.LoadCheckpointFromSave();
+        private void OnLoadSavedGameEvent(LoadSavedGameEvent e) => Context.LoadCheckpointFromSave();
 
-        private void OnStartCredits(Event e)
+        private void OnStartCredits(StartCreditsEvent e)
         {
             Context.CreditsFromMenu = true;
             Context.LoadCheckpoint(CampaignCheckpoints.CREDITS);
             Context.SetState(GameState.Cinematic);
         }
 
-        private void OnStartVodazezDefense(Event e) => Context.LoadVodazezDefense();
+        private void OnStartVodazezDefense(StartVodazezDefenseEvent e) => Context.LoadVodazezDefense();
     }
 }

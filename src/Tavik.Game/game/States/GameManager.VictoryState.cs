@@ -67,7 +67,7 @@ public sealed partial class GameManager
             }
         }
 
-        private void OnEndSuccessState(Event e) => Context.FadeToBlack(1f, NewScene);
+        private void OnEndSuccessState(EndSuccessStateEvent e) => Context.FadeToBlack(1f, NewScene);
 
         private void NewScene()
         {
