@@ -6,13 +6,12 @@ namespace Tavik.Engine;
 /// </summary>
 public static class Resources
 {
-    [HostScoped]
-    private static ResourceLoader? _loader;
+    private static readonly HostLocal<ResourceLoader?> _loader = new();
 
-    public static ResourceLoader Loader => _loader ??= new ResourceLoader(ContentRoot.Require());
+    public static ResourceLoader Loader => _loader.Value ??= new ResourceLoader(ContentRoot.Require());
 
     /// <summary>Makes the running host load from <paramref name="loader"/> (tests point it at a temporary folder).</summary>
-    public static void Use(ResourceLoader loader) => _loader = loader;
+    public static void Use(ResourceLoader loader) => _loader.Value = loader;
 
     public static T? Load<T>(string path)
         where T : class => Loader.Load<T>(path);

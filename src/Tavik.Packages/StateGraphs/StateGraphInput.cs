@@ -8,21 +8,41 @@ namespace Tavik.Packages.StateGraphs;
 /// </summary>
 public static class StateGraphInput
 {
+    private static readonly HostLocal<Func<bool>?> _inputAllowed = new();
+
     /// <summary>Whether input actions may send their events now. Unset: while game time runs (time scale above 0).</summary>
-    [HostScoped]
-    public static Func<bool>? InputAllowed { get; set; }
+    public static Func<bool>? InputAllowed
+    {
+        get => _inputAllowed.Value;
+        set => _inputAllowed.Value = value;
+    }
+
+    private static readonly HostLocal<Func<string, bool>?> _buttonDown = new();
 
     /// <summary>Whether the named input button went down this frame. Unset: <see cref="DefaultButtonDown"/>.</summary>
-    [HostScoped]
-    public static Func<string, bool>? ButtonDown { get; set; }
+    public static Func<string, bool>? ButtonDown
+    {
+        get => _buttonDown.Value;
+        set => _buttonDown.Value = value;
+    }
+
+    private static readonly HostLocal<Func<bool>?> _pointerDown = new();
 
     /// <summary>Whether the first pointer (a touch) was pressed this frame, beside the mouse. Unset: never.</summary>
-    [HostScoped]
-    public static Func<bool>? PointerDown { get; set; }
+    public static Func<bool>? PointerDown
+    {
+        get => _pointerDown.Value;
+        set => _pointerDown.Value = value;
+    }
+
+    private static readonly HostLocal<Func<bool>?> _pointerUp = new();
 
     /// <summary>Whether the first pointer was released this frame, beside the mouse. Unset: never.</summary>
-    [HostScoped]
-    public static Func<bool>? PointerUp { get; set; }
+    public static Func<bool>? PointerUp
+    {
+        get => _pointerUp.Value;
+        set => _pointerUp.Value = value;
+    }
 
     public static bool IsInputAllowed(Host host) => InputAllowed is { } allowed ? allowed() : host.Time.TimeScale > 0;
 

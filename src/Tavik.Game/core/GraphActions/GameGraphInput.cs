@@ -11,13 +11,23 @@ namespace Tavik.Game;
 /// </summary>
 public static class GameGraphInput
 {
+    private static readonly HostLocal<PlayerActionSet?> _actions = new();
+
     /// <summary>The player's controller actions ("MoveUp", "Select", "Cancel"...), once the input work sets them.</summary>
-    [HostScoped]
-    public static PlayerActionSet? Actions { get; set; }
+    public static PlayerActionSet? Actions
+    {
+        get => _actions.Value;
+        set => _actions.Value = value;
+    }
+
+    private static readonly HostLocal<Func<string, bool>?> _actionPressed = new();
 
     /// <summary>Answers "was this action pressed this frame" instead of <see cref="Actions"/> (tests, replays).</summary>
-    [HostScoped]
-    public static Func<string, bool>? ActionPressed { get; set; }
+    public static Func<string, bool>? ActionPressed
+    {
+        get => _actionPressed.Value;
+        set => _actionPressed.Value = value;
+    }
 
     public static bool WasPressed(string actionName) =>
         ActionPressed is { } pressed ? pressed(actionName) : Actions?.GetPlayerActionByName(actionName)?.WasPressed ?? false;
