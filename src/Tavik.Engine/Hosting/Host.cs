@@ -104,7 +104,30 @@ public sealed class Host : IDisposable
     // --- running ---
 
     /// <summary>Runs one frame. Returns false once the host has quit.</summary>
-    public bool Step()
+    public bool Step() => AsCurrent(static host => host.StepFrame());
+
+    // A host stepped or closed while another is current (two in one test) still runs its callbacks against its own
+    // services; the common case, already current, costs nothing.
+    private bool AsCurrent(Func<Host, bool> run)
+    {
+        var outer = _current.Value;
+        if (outer == this)
+        {
+            return run(this);
+        }
+
+        _current.Value = this;
+        try
+        {
+            return run(this);
+        }
+        finally
+        {
+            _current.Value = outer;
+        }
+    }
+
+    private bool StepFrame()
     {
         if (!IsRunning)
         {
@@ -249,11 +272,13 @@ public sealed class Host : IDisposable
     public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Closes the game now: quit callbacks, then every object is destroyed with <see cref="IsQuitting"/> set.</summary>
-    public void Quit()
+    public void Quit() => AsCurrent(static host => host.QuitNow());
+
+    private bool QuitNow()
     {
         if (IsQuitting)
         {
-            return;
+            return false;
         }
 
         IsQuitting = true;
@@ -269,6 +294,7 @@ public sealed class Host : IDisposable
         Routines.Clear();
         Lifecycle.Clear();
         IsRunning = false;
+        return true;
     }
 
     public void SetPaused(bool paused)

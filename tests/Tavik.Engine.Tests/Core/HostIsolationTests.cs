@@ -179,3 +179,31 @@ public class ProcessLogTests
         Assert.Equal(["from a capturing host", "twice", "twice"], captured.Messages(LogLevel.Info));
     }
 }
+
+/// <summary>Two hosts in one test: the one stepped or closed runs its callbacks against its own statics.</summary>
+public class TwoHostsInOneTestTests
+{
+    private static readonly HostLocal<List<string>?> _heard = new();
+
+    private sealed class Listener : Component
+    {
+        protected override void OnFrame() => (_heard.Value ??= []).Add($"frame {Host.Time.FrameCount}");
+
+        protected override void OnDestroyed() => (_heard.Value ??= []).Add("destroyed");
+    }
+
+    [Fact]
+    public void AHostThatIsNotCurrentStepsAndQuitsAsItself()
+    {
+        using var first = new TestHost();
+        new SceneObject("Ear").AddComponent<Listener>();
+        using var second = new TestHost();
+
+        first.Host.RunFrames(2);
+        first.Host.Quit();
+
+        Assert.Same(second.Host, Host.Current);
+        Assert.Null(_heard.Value);
+        Assert.Equal(["frame 1", "frame 2", "destroyed"], _heard.Of(first.Host));
+    }
+}
