@@ -20,11 +20,10 @@ internal sealed class TestHost : IDisposable
 /// <summary>Writes each callback it receives as "Name.Callback" into the journal of the current host.</summary>
 internal class Recorder : Component
 {
-    [HostScoped]
-    private static List<string>? _journal;
+    private static readonly HostLocal<List<string>?> _journal = new();
 
     /// <summary>Every recorder's callbacks since the host was created, in the order they ran.</summary>
-    public static List<string> Journal => _journal ??= [];
+    public static List<string> Journal => _journal.Value ??= [];
 
     protected static void Note(string name, string what) => Journal.Add($"{name}.{what}");
 

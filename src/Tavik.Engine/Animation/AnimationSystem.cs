@@ -7,11 +7,8 @@ namespace Tavik.Engine;
 /// </summary>
 internal sealed class AnimationSystem
 {
-    // One per host, found through the host; the last one asked for is kept at hand.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Host, AnimationSystem> _byHost = [];
-
-    [HostScoped]
-    private static AnimationSystem? _current;
+    // One per host, kept by the host.
+    private static readonly HostLocal<AnimationSystem?> _system = new();
 
     private readonly List<Animator?> _animators = [];
     private bool _stepping;
@@ -27,16 +24,7 @@ internal sealed class AnimationSystem
 
     public int Count => _animators.Count - _holes;
 
-    public static AnimationSystem Of(Host host)
-    {
-        if (_current is { } system && system.Host == host)
-        {
-            return system;
-        }
-
-        _current = _byHost.GetValue(host, static h => new AnimationSystem(h));
-        return _current;
-    }
+    public static AnimationSystem Of(Host host) => _system.Of(host) ??= new AnimationSystem(host);
 
     public void Add(Animator animator)
     {

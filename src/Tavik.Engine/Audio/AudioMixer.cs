@@ -11,8 +11,7 @@ public sealed class AudioMixer
     public const string MUSIC_GROUP = "MUSIC";
     public const string SFX_GROUP = "SFX";
 
-    [HostScoped]
-    private static AudioMixer? _main;
+    private static readonly HostLocal<AudioMixer?> _main = new();
 
     private readonly List<AudioMixerGroup> _groups = [];
     private readonly Dictionary<string, AudioMixerGroup> _parameters = new(StringComparer.Ordinal);
@@ -28,7 +27,7 @@ public sealed class AudioMixer
     /// The game's mixer, made on first use for each run: "Master" with "MUSIC" and "SFX" under it, exposed as
     /// "MasterVolume", "MusicVolume" and "SFXVolume".
     /// </summary>
-    public static AudioMixer Main => _main ??= CreateDefault();
+    public static AudioMixer Main => _main.Value ??= CreateDefault();
 
     public string Name { get; }
 

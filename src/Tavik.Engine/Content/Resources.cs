@@ -2,17 +2,19 @@ namespace Tavik.Engine;
 
 /// <summary>
 /// The running game's resources by path (see <see cref="ResourceLoader"/>). Each host gets its own cache, on the
-/// content folder found beside or above the program unless <see cref="Use"/> points it elsewhere.
+/// content folder found beside or above the program unless <see cref="Use"/> points it elsewhere. What is loaded
+/// before any host exists (the window reading its pad table as it opens) goes through a loader of its own, uncached.
 /// </summary>
 public static class Resources
 {
-    [HostScoped]
-    private static ResourceLoader? _loader;
+    private static readonly HostLocal<ResourceLoader?> _loader = new();
 
-    public static ResourceLoader Loader => _loader ??= new ResourceLoader(ContentRoot.Require());
+    public static ResourceLoader Loader => Host.Current is { } host
+        ? _loader.Of(host) ??= new ResourceLoader(ContentRoot.Require())
+        : new ResourceLoader(ContentRoot.Require());
 
     /// <summary>Makes the running host load from <paramref name="loader"/> (tests point it at a temporary folder).</summary>
-    public static void Use(ResourceLoader loader) => _loader = loader;
+    public static void Use(ResourceLoader loader) => _loader.Value = loader;
 
     public static T? Load<T>(string path)
         where T : class => Loader.Load<T>(path);

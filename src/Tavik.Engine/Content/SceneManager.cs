@@ -8,19 +8,33 @@ namespace Tavik.Engine;
 /// </summary>
 public static class SceneManager
 {
-    [HostScoped]
-    private static SceneLoader? _loader;
+    private static readonly HostLocal<SceneLoader?> _loader = new();
+
+    private static readonly HostLocal<Action<Scene, LoadSceneMode>?> _sceneLoaded = new();
 
     /// <summary>A scene was loaded and activated; its objects have had their created and first-frame calls.</summary>
-    [HostScoped]
-    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded
+    {
+        add => _sceneLoaded.Value += value;
+        remove => _sceneLoaded.Value -= value;
+    }
 
-    [HostScoped]
-    public static event Action<Scene>? SceneUnloaded;
+    private static readonly HostLocal<Action<Scene>?> _sceneUnloaded = new();
+
+    public static event Action<Scene>? SceneUnloaded
+    {
+        add => _sceneUnloaded.Value += value;
+        remove => _sceneUnloaded.Value -= value;
+    }
+
+    private static readonly HostLocal<Action<Scene, Scene>?> _activeSceneChanged = new();
 
     /// <summary>The active scene changed (old, new).</summary>
-    [HostScoped]
-    public static event Action<Scene, Scene>? ActiveSceneChanged;
+    public static event Action<Scene, Scene>? ActiveSceneChanged
+    {
+        add => _activeSceneChanged.Value += value;
+        remove => _activeSceneChanged.Value -= value;
+    }
 
     public static SceneList SceneList => Loader.List;
 
@@ -33,19 +47,7 @@ public static class SceneManager
     /// <summary>Every loaded scene but the engine's own persistent one.</summary>
     public static int SceneCount => Host.RequireCurrent.Scenes.Loaded.Count - 1;
 
-    private static SceneLoader Loader
-    {
-        get
-        {
-            var host = Host.RequireCurrent;
-            if (_loader is null || _loader.Host != host)
-            {
-                _loader = new SceneLoader(host, Resources.Loader);
-            }
-
-            return _loader;
-        }
-    }
+    private static SceneLoader Loader => _loader.Value ??= new SceneLoader(Host.RequireCurrent, Resources.Loader);
 
     /// <summary>Replaces the scene list (tests and tools; the game reads "Scenes/SceneList").</summary>
     public static void UseSceneList(SceneList list) => Loader.List = list;
@@ -76,15 +78,15 @@ public static class SceneManager
         scenes.SetActiveScene(scene);
         if (old != scene)
         {
-            ActiveSceneChanged?.Invoke(old, scene);
+            _activeSceneChanged.Value?.Invoke(old, scene);
         }
     }
 
-    internal static void RaiseLoaded(Scene scene, LoadSceneMode mode) => SceneLoaded?.Invoke(scene, mode);
+    internal static void RaiseLoaded(Scene scene, LoadSceneMode mode) => _sceneLoaded.Value?.Invoke(scene, mode);
 
-    internal static void RaiseActiveChanged(Scene old, Scene scene) => ActiveSceneChanged?.Invoke(old, scene);
+    internal static void RaiseActiveChanged(Scene old, Scene scene) => _activeSceneChanged.Value?.Invoke(old, scene);
 
-    internal static void RaiseUnloaded(Scene scene) => SceneUnloaded?.Invoke(scene);
+    internal static void RaiseUnloaded(Scene scene) => _sceneUnloaded.Value?.Invoke(scene);
 }
 
 /// <summary>One host's scene loading: the queue of loads (activated in the order they were asked for) and unloads.</summary>

@@ -14,7 +14,8 @@ namespace Tavik.Engine;
 /// <item>drawing;</item>
 /// <item>end of frame: end-of-frame routines, deferred destroys, then scene activation.</item>
 /// </list>
-/// Creating a host makes it the current one and resets every <see cref="HostScopedAttribute"/> static.
+/// Creating a host makes it the current one of the creating flow (the test, and the threads and tasks it starts
+/// afterwards); the game's state lives in its <see cref="Services"/>, so hosts on other flows never see it.
 /// </summary>
 public sealed class Host : IDisposable
 {
@@ -28,17 +29,7 @@ public sealed class Host : IDisposable
     public Host(HostOptions? options = null)
     {
         _options = options ?? new HostOptions();
-        HostStatics.ResetAll();
-        if (_options.LogSinks is { } sinks)
-        {
-            Log.SetSinks(sinks);
-        }
-
-        if (_options.DebugBuild is { } debug)
-        {
-            Log.IsDebugBuild = debug;
-        }
-
+        LogRoute = new Log.LogRoute(_options.LogSinks, _options.DebugBuild);
         Backend = _options.Backend ?? new HeadlessBackend();
         _hooks = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (var i = 0; i < _hooks.Length; i++)
@@ -51,15 +42,24 @@ public sealed class Host : IDisposable
         Routines = new RoutineScheduler(this);
         Scenes = new SceneGraph(this);
         _lastRealNow = Backend.RealClock.Now;
-        Current = this;
+        _current.Value = this;
     }
 
-    /// <summary>The host created last (and not yet disposed).</summary>
-    public static Host? Current { get; private set; }
+    // Async-local, not static: each test (with the tasks and threads it starts) has its own current host, and an
+    // await that resumes on another pool thread keeps it.
+    private static readonly AsyncLocal<Host?> _current = new();
+
+    /// <summary>The host this flow created last (and has not disposed).</summary>
+    public static Host? Current => _current.Value;
 
     internal static Host RequireCurrent => Current ?? throw new InvalidOperationException("No host is running: create a Host first");
 
     public IBackend Backend { get; }
+
+    /// <summary>The game state this host owns; see <see cref="HostLocal{T}"/>.</summary>
+    public HostServices Services { get; } = new();
+
+    internal Log.LogRoute LogRoute { get; }
 
     public Clock Time { get; } = new();
 
@@ -91,7 +91,7 @@ public sealed class Host : IDisposable
 
     public bool HasFocus { get; private set; } = true;
 
-    public bool IsDebugBuild => Log.IsDebugBuild;
+    public bool IsDebugBuild => LogRoute.IsDebugBuild;
 
     internal Lifecycle Lifecycle { get; }
 
@@ -107,7 +107,30 @@ public sealed class Host : IDisposable
     // --- running ---
 
     /// <summary>Runs one frame. Returns false once the host has quit.</summary>
-    public bool Step()
+    public bool Step() => AsCurrent(static host => host.StepFrame());
+
+    // A host stepped or closed while another is current (two in one test) still runs its callbacks against its own
+    // services; the common case, already current, costs nothing.
+    private bool AsCurrent(Func<Host, bool> run)
+    {
+        var outer = _current.Value;
+        if (outer == this)
+        {
+            return run(this);
+        }
+
+        _current.Value = this;
+        try
+        {
+            return run(this);
+        }
+        finally
+        {
+            _current.Value = outer;
+        }
+    }
+
+    private bool StepFrame()
     {
         if (!IsRunning)
         {
@@ -256,11 +279,13 @@ public sealed class Host : IDisposable
     public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Closes the game now: quit callbacks, then every object is destroyed with <see cref="IsQuitting"/> set.</summary>
-    public void Quit()
+    public void Quit() => AsCurrent(static host => host.QuitNow());
+
+    private bool QuitNow()
     {
         if (IsQuitting)
         {
-            return;
+            return false;
         }
 
         IsQuitting = true;
@@ -276,6 +301,7 @@ public sealed class Host : IDisposable
         Routines.Clear();
         Lifecycle.Clear();
         IsRunning = false;
+        return true;
     }
 
     public void SetPaused(bool paused)
@@ -304,9 +330,9 @@ public sealed class Host : IDisposable
     {
         Quit();
         Backend.Dispose();
-        if (Current == this)
+        if (_current.Value == this)
         {
-            Current = null;
+            _current.Value = null;
         }
     }
 }

@@ -14,10 +14,10 @@ public sealed class HostOptions
     /// </summary>
     public float? FixedFrameDelta { get; init; } = 1f / 60f;
 
-    /// <summary>Whether debug-only log lines are written; by default, whether this is a debug build.</summary>
+    /// <summary>Whether this host writes debug-only log lines; by default the process's setting (whether this is a debug build).</summary>
     public bool? DebugBuild { get; init; }
 
-    /// <summary>Where the log goes; when null the sinks already installed stay.</summary>
+    /// <summary>Where this host's log goes; when null, to the process's sinks (those set while no host was current).</summary>
     public ILogSink[]? LogSinks { get; init; }
 
     /// <summary>

@@ -34,33 +34,26 @@ public interface ILogSink
 /// The engine's log. Game code writes information, warnings and errors with an optional context object; the host
 /// decides where they go. Lines meant for debug builds only go through <see cref="Debug"/> and friends, gated by
 /// <see cref="IsDebugBuild"/>, so release builds stay quiet without the call sites changing.
+/// <para>Sinks, the debug flag and the once-keys belong to the current host (tests capture their own host's lines
+/// only); with no host current they are the process's own, which is also where a host without sinks writes.</para>
 /// </summary>
 public static class Log
 {
-    private static ILogSink[] _sinks = [new StderrLogSink()];
-    private static readonly HashSet<string> _onceKeys = new(StringComparer.Ordinal);
-    private static readonly Lock _gate = new();
-
-#if DEBUG
-    private const bool DEFAULT_DEBUG_BUILD = true;
-#else
-    private const bool DEFAULT_DEBUG_BUILD = false;
-#endif
+    private static readonly LogRoute _process = new([new StderrLogSink()], null);
 
     /// <summary>Whether debug-only lines are written. The host sets it from its options.</summary>
-    public static bool IsDebugBuild { get; set; } = DEFAULT_DEBUG_BUILD;
-
-    public static IReadOnlyList<ILogSink> Sinks => _sinks;
-
-    /// <summary>Replaces every sink. Hosts call this when they start; tests install a capturing sink.</summary>
-    public static void SetSinks(params ILogSink[] sinks)
+    public static bool IsDebugBuild
     {
-        lock (_gate)
-        {
-            _sinks = sinks;
-            _onceKeys.Clear();
-        }
+        get => Route.IsDebugBuild;
+        set => Route.IsDebugBuild = value;
     }
+
+    public static IReadOnlyList<ILogSink> Sinks => Route.Sinks;
+
+    private static LogRoute Route => Host.Current?.LogRoute ?? _process;
+
+    /// <summary>Replaces every sink of the current host (or the process's when none is). Tests install a capturing sink.</summary>
+    public static void SetSinks(params ILogSink[] sinks) => Route.SetSinks(sinks);
 
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
 
@@ -99,13 +92,7 @@ public static class Log
     /// <summary>A warning written the first time its key is seen (missing resources, for example).</summary>
     public static void WarningOnce(string key, string message, object? context = null)
     {
-        bool first;
-        lock (_gate)
-        {
-            first = _onceKeys.Add(key);
-        }
-
-        if (first)
+        if (Route.FirstTime(key))
         {
             Write(LogLevel.Warning, message, context);
         }
@@ -114,10 +101,51 @@ public static class Log
     public static void Write(LogLevel level, string message, object? context = null)
     {
         var entry = new LogEntry(level, message, context);
-        var sinks = _sinks;
+        var sinks = Route.Sinks;
         for (var i = 0; i < sinks.Length; i++)
         {
             sinks[i].Write(entry);
+        }
+    }
+
+    /// <summary>Where the lines of one host (or of the process) go.</summary>
+    internal sealed class LogRoute(ILogSink[]? sinks, bool? debugBuild)
+    {
+#if DEBUG
+        private const bool DEFAULT_DEBUG_BUILD = true;
+#else
+        private const bool DEFAULT_DEBUG_BUILD = false;
+#endif
+
+        private readonly HashSet<string> _onceKeys = new(StringComparer.Ordinal);
+        private readonly Lock _gate = new();
+        private ILogSink[]? _sinks = sinks;
+        private bool? _debugBuild = debugBuild;
+
+        // A host given no sinks or flag follows the process's, as they are when it writes.
+        public ILogSink[] Sinks => _sinks ?? _process._sinks!;
+
+        public bool IsDebugBuild
+        {
+            get => _debugBuild ?? _process._debugBuild ?? DEFAULT_DEBUG_BUILD;
+            set => _debugBuild = value;
+        }
+
+        public void SetSinks(ILogSink[] sinks)
+        {
+            lock (_gate)
+            {
+                _sinks = sinks;
+                _onceKeys.Clear();
+            }
+        }
+
+        public bool FirstTime(string key)
+        {
+            lock (_gate)
+            {
+                return _onceKeys.Add(key);
+            }
         }
     }
 }

@@ -3,12 +3,11 @@ namespace Tavik.Engine;
 /// <summary>The running game's platform queries, all answered from one <see cref="PlatformSettings"/>.</summary>
 public static class Platform
 {
-    [HostScoped]
-    private static PlatformSettings? _settings;
+    private static readonly HostLocal<PlatformSettings?> _settings = new();
 
-    public static PlatformSettings Settings => _settings ??= new PlatformSettings();
+    public static PlatformSettings Settings => _settings.Value ??= new PlatformSettings();
 
-    public static void Use(PlatformSettings settings) => _settings = settings;
+    public static void Use(PlatformSettings settings) => _settings.Value = settings;
 
     public static RuntimePlatform RuntimePlatform => Settings.Platform;
 

@@ -6,10 +6,9 @@ public static class Screen
     public const int NEVER_SLEEP = -1;
     public const int SYSTEM_SETTING = -2;
 
-    [HostScoped]
-    private static HeadlessScreen? _fallback;
+    private static readonly HostLocal<HeadlessScreen?> _fallback = new();
 
-    public static IScreenDevice Device => Host.RequireCurrent.Backend.Screen ?? (_fallback ??= new HeadlessScreen());
+    public static IScreenDevice Device => Host.RequireCurrent.Backend.Screen ?? (_fallback.Value ??= new HeadlessScreen());
 
     public static int Width => Device.Width;
 

@@ -15,11 +15,8 @@ namespace Tavik.Engine;
 /// </summary>
 internal sealed class RenderingSystem
 {
-    // One per host, found through the host; the last one asked for is kept at hand.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Host, RenderingSystem> _byHost = [];
-
-    [HostScoped]
-    private static RenderingSystem? _current;
+    // One per host, kept by the host.
+    private static readonly HostLocal<RenderingSystem?> _system = new();
 
     private readonly List<SpriteRenderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
@@ -59,16 +56,7 @@ internal sealed class RenderingSystem
         }
     }
 
-    public static RenderingSystem Of(Host host)
-    {
-        if (_current is { } system && system.Host == host)
-        {
-            return system;
-        }
-
-        _current = _byHost.GetValue(host, static h => new RenderingSystem(h));
-        return _current;
-    }
+    public static RenderingSystem Of(Host host) => _system.Of(host) ??= new RenderingSystem(host);
 
     public void Add(SpriteRenderer renderer)
     {

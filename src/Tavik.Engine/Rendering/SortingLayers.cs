@@ -9,20 +9,17 @@ public static class SortingLayers
 {
     public const string DEFAULT = "Default";
 
-    [HostScoped]
-    private static string[]? _names;
+    private static readonly HostLocal<string[]?> _names = new();
 
-    [HostScoped]
-    private static int _version;
+    private static readonly HostLocal<int> _version = new();
 
-    [HostScoped]
-    private static HashSet<string>? _warned;
+    private static readonly HostLocal<HashSet<string>?> _warned = new();
 
     /// <summary>Layer names in drawing order.</summary>
-    public static IReadOnlyList<string> Names => _names ?? [DEFAULT];
+    public static IReadOnlyList<string> Names => _names.Value ?? [DEFAULT];
 
     /// <summary>Changes whenever the list changes, so renderers can cache their layer's index.</summary>
-    internal static int Version => _version;
+    internal static int Version => _version.Value;
 
     /// <summary>Sets the layers back to front; "Default" is put first when the list lacks it. Duplicates are refused.</summary>
     public static void Set(params string[] names)
@@ -48,14 +45,14 @@ public static class SortingLayers
             list.Add(name);
         }
 
-        _names = [.. list];
-        _version++;
+        _names.Value = [.. list];
+        _version.Value++;
     }
 
     /// <summary>The drawing position of a layer; an unknown name draws on "Default" and is reported once.</summary>
     public static int IndexOf(string? name)
     {
-        var names = _names;
+        var names = _names.Value;
         if (names is null)
         {
             if (name is null or DEFAULT)
@@ -72,8 +69,8 @@ public static class SortingLayers
             return index;
         }
 
-        _warned ??= [];
-        if (_warned.Add(name ?? ""))
+        _warned.Value ??= [];
+        if (_warned.Value.Add(name ?? ""))
         {
             Log.Warning($"Sorting layer \"{name}\" does not exist; drawing on \"{DEFAULT}\"");
         }
@@ -81,5 +78,5 @@ public static class SortingLayers
         return Array.IndexOf(names, DEFAULT);
     }
 
-    public static bool Exists(string name) => name == DEFAULT || (_names is { } names && Array.IndexOf(names, name) >= 0);
+    public static bool Exists(string name) => name == DEFAULT || (_names.Value is { } names && Array.IndexOf(names, name) >= 0);
 }

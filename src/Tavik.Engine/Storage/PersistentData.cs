@@ -7,13 +7,12 @@ namespace Tavik.Engine;
 /// </summary>
 public static class PersistentData
 {
-    [HostScoped]
-    private static string? _folder;
+    private static readonly HostLocal<string?> _folder = new();
 
-    public static string FolderPath => _folder ??= UserFolders.DataHome();
+    public static string FolderPath => _folder.Value ??= UserFolders.DataHome();
 
     /// <summary>Points the running host's persistent data at <paramref name="folder"/>.</summary>
-    public static void Use(string folder) => _folder = Path.GetFullPath(folder);
+    public static void Use(string folder) => _folder.Value = Path.GetFullPath(folder);
 
     public static bool Exists(string name) => Resolve(name) is { } path && File.Exists(path);
 

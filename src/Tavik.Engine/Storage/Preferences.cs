@@ -6,12 +6,11 @@ namespace Tavik.Engine;
 /// </summary>
 public static class Preferences
 {
-    [HostScoped]
-    private static PreferencesStore? _store;
+    private static readonly HostLocal<PreferencesStore?> _store = new();
 
-    public static PreferencesStore Store => _store ??= new PreferencesStore(Path.Combine(UserFolders.ConfigHome(), PreferencesStore.FILE_NAME));
+    public static PreferencesStore Store => _store.Value ??= new PreferencesStore(Path.Combine(UserFolders.ConfigHome(), PreferencesStore.FILE_NAME));
 
-    public static void Use(PreferencesStore store) => _store = store;
+    public static void Use(PreferencesStore store) => _store.Value = store;
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 

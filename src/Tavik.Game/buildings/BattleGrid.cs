@@ -14,8 +14,7 @@ public class BattleGrid : Component
     public const string BUILD_CELL = "TileSets/BuildCell";
     public const string NO_COLLIDERS = "_gridColliders does not exist";
 
-    [HostScoped]
-    private static BattleGrid? _current;
+    private static readonly HostLocal<BattleGrid?> _current = new();
 
 #pragma warning disable IDE1006 // map size fields keep the names the level editor uses
     public int MapTilesWide = 128;
@@ -26,7 +25,7 @@ public class BattleGrid : Component
     private SceneObject? _gridCellsParent;
 
     /// <summary>The level's buildable area; none means building is not restricted.</summary>
-    public static BattleGrid? Current => _current is { IsAlive: true } grid ? grid : null;
+    public static BattleGrid? Current => _current.Value is { IsAlive: true } grid ? grid : null;
 
 #pragma warning disable IDE1006 // the tile set keeps the name the build code uses
     public HashSet<Vector2>? battleGridTile { get; private set; }
@@ -78,9 +77,9 @@ public class BattleGrid : Component
 
     protected override void OnCreated()
     {
-        if (_current is not { IsAlive: true })
+        if (_current.Value is not { IsAlive: true })
         {
-            _current = this;
+            _current.Value = this;
         }
     }
 
@@ -96,9 +95,9 @@ public class BattleGrid : Component
 
     protected override void OnDestroyed()
     {
-        if (_current == this)
+        if (_current.Value == this)
         {
-            _current = null;
+            _current.Value = null;
         }
     }
 

@@ -57,8 +57,7 @@ public partial class BuildManager : Component, ICameraBuildPhase
     public PropInteraction[] propsArray = [];
 #pragma warning restore IDE1006
 
-    [HostScoped]
-    private static BuildManager? _current;
+    private static readonly HostLocal<BuildManager?> _current = new();
 
     private readonly Dictionary<Vector2, SceneObject> _wallObjects = new(200);
     private readonly Dictionary<Vector2, SceneObject> _turrets = new(100);
@@ -87,7 +86,7 @@ public partial class BuildManager : Component, ICameraBuildPhase
 
     /// <summary>The level's build manager: the current level manager's, else the first one made.</summary>
     public static BuildManager? Current =>
-        GameManager.Instance?.CurrentLevelManager?.BuildManager ?? (_current is { IsAlive: true } b ? b : null);
+        GameManager.Instance?.CurrentLevelManager?.BuildManager ?? (_current.Value is { IsAlive: true } b ? b : null);
 
     /// <summary>The phase runs.</summary>
     public bool ModeIsActive => _modeisActive;
@@ -141,9 +140,9 @@ public partial class BuildManager : Component, ICameraBuildPhase
 
     protected override void OnCreated()
     {
-        if (_current is not { IsAlive: true })
+        if (_current.Value is not { IsAlive: true })
         {
-            _current = this;
+            _current.Value = this;
         }
     }
 

@@ -41,12 +41,18 @@ public sealed partial class GameManager : Component, IGameManagerLink
 
     public GameState startingState = GameState.SplashScreen;
 
+    private static readonly HostLocal<GameState?> _startingStateOverride = new();
+
     /// <summary>
     /// Set by the desktop program when a scene is opened by name: the game manager starts in this state instead of
     /// <see cref="startingState"/>, so its front end does not replace that scene.
     /// </summary>
-    [HostScoped]
-    public static GameState? StartingStateOverride;
+    public static GameState? StartingStateOverride
+    {
+        get => _startingStateOverride.Value;
+        set => _startingStateOverride.Value = value;
+    }
+
     public AudioClip? victoryMusic;
     public AudioClip? defeatMusic;
     public AudioClip? defaultBattleMusic;
@@ -94,13 +100,23 @@ public sealed partial class GameManager : Component, IGameManagerLink
     private bool _handlersRegistered;
     private Tavik.Packages.Controllers.InputManagerComponent? _inputManager;
 
+    private static readonly HostLocal<GameManager?> _instance = new();
+
     /// <summary>The first game manager created; a later one is neither used nor destroyed.</summary>
-    [HostScoped]
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance
+    {
+        get => _instance.Value;
+        private set => _instance.Value = value;
+    }
+
+    private static readonly HostLocal<ISaveSlots?> _saveSlots = new();
 
     /// <summary>Where the save slots are read and written; the slot files on disk unless a test gives others.</summary>
-    [HostScoped]
-    public static ISaveSlots? SaveSlots { get; set; }
+    public static ISaveSlots? SaveSlots
+    {
+        get => _saveSlots.Value;
+        set => _saveSlots.Value = value;
+    }
 
     /// <summary>Whether this is the manager in charge, rather than a stray copy left in a level scene.</summary>
     internal bool IsPrimary => ReferenceEquals(Instance, this);

@@ -27,6 +27,11 @@ public interface IGameManagerLink
 /// <summary>Where the game manager of the running game is found.</summary>
 public static class GameManagerLink
 {
-    [Tavik.Engine.HostScoped]
-    public static IGameManagerLink? Current { get; set; }
+    private static readonly Tavik.Engine.HostLocal<IGameManagerLink?> _current = new();
+
+    public static IGameManagerLink? Current
+    {
+        get => _current.Value;
+        set => _current.Value = value;
+    }
 }

@@ -37,10 +37,9 @@ public sealed class ProgressionManager : Component
     private readonly List<EnemyTypes> _unlockedEnemies = [];
     private readonly List<string> _firstTimeUnlocks = [];
 
-    [HostScoped]
-    private static ProgressionManager? _instance;
+    private static readonly HostLocal<ProgressionManager?> _instance = new();
 
-    public static ProgressionManager? Instance => _instance;
+    public static ProgressionManager? Instance => _instance.Value;
 
     public List<string> TurretTypes => _unlockedTurrets;
 
@@ -62,7 +61,7 @@ public sealed class ProgressionManager : Component
 
     protected override void OnCreated()
     {
-        _instance ??= this;
+        _instance.Value ??= this;
         _turretUnlockInfo.AddRange(
         [
             new((int)TurretUnlockDay.BASIC, "Cannon01"), new((int)TurretUnlockDay.GOO, "Cannon03"), new((int)TurretUnlockDay.SPLASH, "Cannon02"),

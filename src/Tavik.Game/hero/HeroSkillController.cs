@@ -8,32 +8,35 @@ namespace Tavik.Game;
 /// </summary>
 public class HeroSkillController : Component
 {
+    private static readonly HostLocal<Action?> _eventOnSuperMoveStarted = new();
+
     /// <summary>Raised when a super move starts; subscribers combine with it directly.</summary>
-    [HostScoped]
-    public static Action? eventOnSuperMoveStarted;
+    public static Action? eventOnSuperMoveStarted
+    {
+        get => _eventOnSuperMoveStarted.Value;
+        set => _eventOnSuperMoveStarted.Value = value;
+    }
 
-    [HostScoped]
-    private static Action? _superMoveFinished;
+    private static readonly HostLocal<Action?> _superMoveFinished = new();
 
-    [HostScoped]
-    private static Action? _superMoveSpecialPressed;
+    private static readonly HostLocal<Action?> _superMoveSpecialPressed = new();
 
     public static event Action? EventOnSuperMoveFinished
     {
-        add => _superMoveFinished += value;
-        remove => _superMoveFinished -= value;
+        add => _superMoveFinished.Value += value;
+        remove => _superMoveFinished.Value -= value;
     }
 
     /// <summary>The spam press of a running super move.</summary>
     public static event Action? EventOnSuperMoveSpecialPressed
     {
-        add => _superMoveSpecialPressed += value;
-        remove => _superMoveSpecialPressed -= value;
+        add => _superMoveSpecialPressed.Value += value;
+        remove => _superMoveSpecialPressed.Value -= value;
     }
 
     public bool IsActiveSuper { get; protected set; }
 
-    public static void FireEventOnSuperMoveSpecialPressed() => _superMoveSpecialPressed?.Invoke();
+    public static void FireEventOnSuperMoveSpecialPressed() => _superMoveSpecialPressed.Value?.Invoke();
 
     /// <summary>Starts and finishes a super move as far as listeners can tell (the hero work fills in the move).</summary>
     public void StartSuperMove()
@@ -45,6 +48,6 @@ public class HeroSkillController : Component
     public void FinishSuperMove()
     {
         IsActiveSuper = false;
-        _superMoveFinished?.Invoke();
+        _superMoveFinished.Value?.Invoke();
     }
 }

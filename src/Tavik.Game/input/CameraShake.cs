@@ -21,17 +21,16 @@ public sealed class CameraShake : Component
     private bool _shaking;
     private bool _registered;
 
-    [HostScoped]
-    private static CameraShake? _instance;
+    private static readonly HostLocal<CameraShake?> _instance = new();
 
     /// <summary>The first shake component that started.</summary>
-    public static CameraShake? Instance => _instance;
+    public static CameraShake? Instance => _instance.Value;
 
     public bool IsShaking => _shaking;
 
     protected override void OnFirstFrame()
     {
-        _instance ??= this;
+        _instance.Value ??= this;
         _camera = GetComponent<Camera>();
         if (EventManager.Instance is { } bus)
         {
@@ -48,9 +47,9 @@ public sealed class CameraShake : Component
         }
 
         _registered = false;
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(_instance.Value, this))
         {
-            _instance = null;
+            _instance.Value = null;
         }
     }
 

@@ -50,11 +50,10 @@ public sealed class ControllerManager : Component
     private bool _actionTouchControl = true;
     private bool _subscribed;
 
-    [HostScoped]
-    private static ControllerManager? _instance;
+    private static readonly HostLocal<ControllerManager?> _instance = new();
 
     /// <summary>The first manager created; null before any.</summary>
-    public static ControllerManager? Instance => _instance;
+    public static ControllerManager? Instance => _instance.Value;
 
     /// <summary>The game's action set, made on the manager's first frame.</summary>
     public ControllerActions? CA { get; private set; }
@@ -121,7 +120,7 @@ public sealed class ControllerManager : Component
 
     protected override void OnCreated()
     {
-        _instance ??= this;
+        _instance.Value ??= this;
         device = InputManager.ActiveDevice;
     }
 
@@ -148,9 +147,9 @@ public sealed class ControllerManager : Component
             _subscribed = false;
         }
 
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(_instance.Value, this))
         {
-            _instance = null;
+            _instance.Value = null;
         }
     }
 

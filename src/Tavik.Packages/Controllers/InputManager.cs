@@ -13,22 +13,36 @@ namespace Tavik.Packages.Controllers;
 /// </summary>
 public static class InputManager
 {
-    [HostScoped]
-    private static State? _state;
+    private static readonly HostLocal<State?> _state = new();
+
+    private static readonly HostLocal<Action<InputDevice>?> _onDeviceAttached = new();
 
     /// <summary>A pad was attached (it is already in <see cref="Devices"/>).</summary>
-    [HostScoped]
-    public static event Action<InputDevice>? OnDeviceAttached;
+    public static event Action<InputDevice>? OnDeviceAttached
+    {
+        add => _onDeviceAttached.Value += value;
+        remove => _onDeviceAttached.Value -= value;
+    }
+
+    private static readonly HostLocal<Action<InputDevice>?> _onDeviceDetached = new();
 
     /// <summary>A pad was detached (it is no longer in <see cref="Devices"/>).</summary>
-    [HostScoped]
-    public static event Action<InputDevice>? OnDeviceDetached;
+    public static event Action<InputDevice>? OnDeviceDetached
+    {
+        add => _onDeviceDetached.Value += value;
+        remove => _onDeviceDetached.Value -= value;
+    }
+
+    private static readonly HostLocal<Action<InputDevice>?> _onActiveDeviceChanged = new();
 
     /// <summary>The active device changed; the argument is the new one (<see cref="InputDevice.Null"/> when none is left).</summary>
-    [HostScoped]
-    public static event Action<InputDevice>? OnActiveDeviceChanged;
+    public static event Action<InputDevice>? OnActiveDeviceChanged
+    {
+        add => _onActiveDeviceChanged.Value += value;
+        remove => _onActiveDeviceChanged.Value -= value;
+    }
 
-    private static State S => _state ??= new State();
+    private static State S => _state.Value ??= new State();
 
     /// <summary>The attached pads, in the order they came. Asking brings this frame's pads in first.</summary>
     public static IReadOnlyList<InputDevice> Devices
@@ -161,7 +175,7 @@ public static class InputManager
         s.Devices.Add(device);
         device.IsAttached = true;
         Log.Info($"Controller attached: {device}");
-        OnDeviceAttached?.Invoke(device);
+        _onDeviceAttached.Value?.Invoke(device);
         if (s.Active.IsNull)
         {
             SetActive(device);
@@ -175,7 +189,7 @@ public static class InputManager
         s.Devices.Remove(device);
         device.IsAttached = false;
         Log.Info($"Controller detached: {device}");
-        OnDeviceDetached?.Invoke(device);
+        _onDeviceDetached.Value?.Invoke(device);
         if (s.Active == device)
         {
             // The most recently used of those left takes over; with none used yet, the first attached.
@@ -200,7 +214,7 @@ public static class InputManager
         }
 
         S.Active = device;
-        OnActiveDeviceChanged?.Invoke(device);
+        _onActiveDeviceChanged.Value?.Invoke(device);
     }
 
     private sealed class State

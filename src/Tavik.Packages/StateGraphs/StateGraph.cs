@@ -39,9 +39,14 @@ public sealed class StateGraph : Component
     private bool _hadFirstFrame;
     private string? _label;
 
+    private static readonly HostLocal<Func<string, StateGraphDefinition?>?> _definitionLoader = new();
+
     /// <summary>Finds graph definitions by resource path for components that name one. The content loader sets it.</summary>
-    [HostScoped]
-    public static Func<string, StateGraphDefinition?>? DefinitionLoader { get; set; }
+    public static Func<string, StateGraphDefinition?>? DefinitionLoader
+    {
+        get => _definitionLoader.Value;
+        set => _definitionLoader.Value = value;
+    }
 
     public string GraphName => graphName.Length > 0 ? graphName : _definition?.Name ?? "";
 

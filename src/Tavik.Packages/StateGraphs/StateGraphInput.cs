@@ -9,25 +9,50 @@ namespace Tavik.Packages.StateGraphs;
 /// </summary>
 public static class StateGraphInput
 {
+    private static readonly HostLocal<Func<bool>?> _inputAllowed = new();
+
     /// <summary>Whether input actions may send their events now. Unset: while game time runs (time scale above 0).</summary>
-    [HostScoped]
-    public static Func<bool>? InputAllowed { get; set; }
+    public static Func<bool>? InputAllowed
+    {
+        get => _inputAllowed.Value;
+        set => _inputAllowed.Value = value;
+    }
+
+    private static readonly HostLocal<Func<string, bool>?> _buttonDown = new();
 
     /// <summary>Whether the named input button went down this frame. Unset: <see cref="DefaultButtonDown"/>.</summary>
-    [HostScoped]
-    public static Func<string, bool>? ButtonDown { get; set; }
+    public static Func<string, bool>? ButtonDown
+    {
+        get => _buttonDown.Value;
+        set => _buttonDown.Value = value;
+    }
+
+    private static readonly HostLocal<Func<bool>?> _pointerDown = new();
 
     /// <summary>Whether the first pointer was pressed this frame (the game asks its pointer helper). Unset: the left mouse button.</summary>
-    [HostScoped]
-    public static Func<bool>? PointerDown { get; set; }
+    public static Func<bool>? PointerDown
+    {
+        get => _pointerDown.Value;
+        set => _pointerDown.Value = value;
+    }
+
+    private static readonly HostLocal<Func<bool>?> _singleTouchDown = new();
 
     /// <summary>Whether a single touch began this frame, beside the mouse buttons. Unset: never.</summary>
-    [HostScoped]
-    public static Func<bool>? SingleTouchDown { get; set; }
+    public static Func<bool>? SingleTouchDown
+    {
+        get => _singleTouchDown.Value;
+        set => _singleTouchDown.Value = value;
+    }
+
+    private static readonly HostLocal<Func<bool>?> _singleTouchUp = new();
 
     /// <summary>Whether a single touch ended this frame, beside the mouse buttons. Unset: never.</summary>
-    [HostScoped]
-    public static Func<bool>? SingleTouchUp { get; set; }
+    public static Func<bool>? SingleTouchUp
+    {
+        get => _singleTouchUp.Value;
+        set => _singleTouchUp.Value = value;
+    }
 
     public static bool IsInputAllowed(Host host) => InputAllowed is { } allowed ? allowed() : host.Time.TimeScale > 0;
 

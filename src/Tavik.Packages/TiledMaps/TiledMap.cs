@@ -16,9 +16,14 @@ public sealed class TiledMap : Component
     private TiledMapData? _data;
     private bool _loadTried;
 
+    private static readonly HostLocal<Func<string, TiledMapData?>?> _mapLoader = new();
+
     /// <summary>Finds maps by resource path for components that name one. The content loader sets it.</summary>
-    [HostScoped]
-    public static Func<string, TiledMapData?>? MapLoader { get; set; }
+    public static Func<string, TiledMapData?>? MapLoader
+    {
+        get => _mapLoader.Value;
+        set => _mapLoader.Value = value;
+    }
 
     /// <summary>The map, loaded from <see cref="mapPath"/> the first time it is asked for; null when there is none.</summary>
     public TiledMapData? Data

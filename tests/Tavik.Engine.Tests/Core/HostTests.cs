@@ -5,19 +5,21 @@ namespace Tavik.Engine.Tests.Core;
 public class HostTests
 {
     [Fact]
-    public void ANewHostResetsHostScopedStatics()
+    public void ANewHostStartsWithItsOwnStaticsAndTheOldOneKeepsItsOwn()
     {
-        using (new TestHost())
-        {
-            Manager.Instance = new SceneObject("m").AddComponent<Manager>();
-            Manager.Changed += () => { };
-            Manager.Count = 5;
-        }
+        using var first = new TestHost();
+        var manager = new SceneObject("m").AddComponent<Manager>();
+        Manager.Instance = manager;
+        Manager.Changed += () => { };
+        Manager.Count.Value = 5;
 
         using var second = new TestHost();
+        Assert.Same(second.Host, Host.Current);
         Assert.Null(Manager.Instance);
         Assert.False(Manager.HasHandlers);
-        Assert.Equal(0, Manager.Count);
+        Assert.Equal(0, Manager.Count.Value);
+        Assert.Same(manager, Manager.InstanceOf(first.Host));
+        Assert.Equal(5, Manager.Count.Of(first.Host));
     }
 
     [Fact]
@@ -104,15 +106,26 @@ public class HostTests
 
     private sealed class Manager : Component
     {
-        [HostScoped]
-        public static Manager? Instance { get; set; }
+        public static readonly HostLocal<int> Count = new();
 
-        [HostScoped]
-        public static int Count;
+        private static readonly HostLocal<Manager?> _instance = new();
 
-        [HostScoped]
-        public static event Action? Changed;
+        private static readonly HostLocal<Action?> _changed = new();
 
-        public static bool HasHandlers => Changed is not null;
+        public static Manager? Instance
+        {
+            get => _instance.Value;
+            set => _instance.Value = value;
+        }
+
+        public static event Action? Changed
+        {
+            add => _changed.Value += value;
+            remove => _changed.Value -= value;
+        }
+
+        public static bool HasHandlers => _changed.Value is not null;
+
+        public static Manager? InstanceOf(Host host) => _instance.Of(host);
     }
 }

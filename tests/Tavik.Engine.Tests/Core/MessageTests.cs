@@ -91,10 +91,9 @@ public class MessageTests
 
     private sealed class Receiver : Component
     {
-        [HostScoped]
-        private static List<string>? _heard;
+        private static readonly HostLocal<List<string>?> _heard = new();
 
-        public static List<string> Heard => _heard ??= [];
+        public static List<string> Heard => _heard.Value ??= [];
 
         private void Hit(int amount) => Heard.Add($"{Name}:{amount}");
     }

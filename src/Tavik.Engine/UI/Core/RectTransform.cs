@@ -22,6 +22,8 @@ public sealed class RectTransform : Component
 
     // PERF: while the UI pass walks a settled tree, sizes and matrices are worked out once per element, not once per
     // descendant asking; outside that window every read recomputes, since scene data may change at any time.
+    // The window is the thread's (hosts on other threads run their own passes); stamps are unique across threads.
+    [ThreadStatic]
     private static int _frozenStamp;
     private static int _lastStamp;
     private int _sizeStamp;
@@ -190,8 +192,9 @@ public sealed class RectTransform : Component
     /// <summary>Starts a window in which no rectangle changes (the UI pass after layout); reads are cached inside it.</summary>
     internal static void Freeze()
     {
-        _lastStamp = _lastStamp == int.MaxValue ? 1 : _lastStamp + 1;
-        _frozenStamp = _lastStamp;
+        // Zero means "not frozen": skip it when the counter wraps.
+        var stamp = Interlocked.Increment(ref _lastStamp);
+        _frozenStamp = stamp != 0 ? stamp : Interlocked.Increment(ref _lastStamp);
     }
 
     internal static void Thaw() => _frozenStamp = 0;

@@ -12,8 +12,7 @@ namespace Tavik.Engine.UI;
 /// </summary>
 internal sealed class UiSystem
 {
-    [HostScoped]
-    private static UiSystem? _current;
+    private static readonly HostLocal<UiSystem?> _current = new();
 
     private readonly Host _host;
     private readonly List<Canvas> _canvases = [];
@@ -29,21 +28,18 @@ internal sealed class UiSystem
         host.AddHook(FramePhase.BeforeRender, _drawHook);
     }
 
+    private static readonly HostLocal<Func<string, int>?> _sortingLayers = new();
+
     /// <summary>Maps a sorting layer name to its number; the sprite layer replaces it with the project's layers.</summary>
-    [HostScoped]
-    public static Func<string, int>? SortingLayers;
+    public static Func<string, int>? SortingLayers
+    {
+        get => _sortingLayers.Value;
+        set => _sortingLayers.Value = value;
+    }
 
     public static int ResolveSortingLayer(string name) => SortingLayers?.Invoke(name) ?? 0;
 
-    public static UiSystem For(Host host)
-    {
-        if (_current is null || _current._host != host)
-        {
-            _current = new UiSystem(host);
-        }
-
-        return _current;
-    }
+    public static UiSystem For(Host host) => _current.Of(host) ??= new UiSystem(host);
 
     /// <summary>The graphics of the last pass, in drawing order.</summary>
     public IReadOnlyList<Graphic> Drawn => _drawn;

@@ -11,8 +11,7 @@ namespace Tavik.Engine.UI;
 [ExecutionOrder(-1000)]
 public sealed class EventSystem : Component
 {
-    [HostScoped]
-    private static List<EventSystem>? _systems;
+    private static readonly HostLocal<List<EventSystem>?> _systems = new();
 
     /// <summary>Selected when the event system starts, and what menus fall back to when nothing is selected.</summary>
     public SceneObject? firstSelectedGameObject;
@@ -41,7 +40,7 @@ public sealed class EventSystem : Component
         }
     }
 
-    private static List<EventSystem> Systems => _systems ??= [];
+    private static List<EventSystem> Systems => _systems.Value ??= [];
 
     public SceneObject? CurrentSelectedGameObject => _selected is { IsAlive: true } ? _selected : null;
 

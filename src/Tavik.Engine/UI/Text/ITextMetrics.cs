@@ -56,12 +56,11 @@ public sealed class FallbackTextMetrics : ITextMetrics
 /// </summary>
 public static class TextDefaults
 {
-    [HostScoped]
-    private static ITextMetrics? _metrics;
+    private static readonly HostLocal<ITextMetrics?> _metrics = new();
 
     public static ITextMetrics Metrics
     {
-        get => _metrics ?? FallbackTextMetrics.Instance;
-        set => _metrics = value;
+        get => _metrics.Value ?? FallbackTextMetrics.Instance;
+        set => _metrics.Value = value;
     }
 }

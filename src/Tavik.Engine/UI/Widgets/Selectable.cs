@@ -110,8 +110,7 @@ public struct Navigation
 /// </summary>
 public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler, IMoveHandler
 {
-    [HostScoped]
-    private static List<Selectable>? _all;
+    private static readonly HostLocal<List<Selectable>?> _all = new();
 
     public bool interactable = true;
     public Transition transition = Transition.ColorTint;
@@ -131,7 +130,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     /// <summary>Every live selectable, in the order they were switched on.</summary>
     public static IReadOnlyList<Selectable> AllSelectables => All;
 
-    private static List<Selectable> All => _all ??= [];
+    private static List<Selectable> All => _all.Value ??= [];
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 

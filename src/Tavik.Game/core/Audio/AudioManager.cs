@@ -17,8 +17,7 @@ public sealed class AudioManager : Component
     public AudioMixerGroup? sfxGroup;
     public int audioChannels = 10;
 
-    [HostScoped]
-    private static AudioManager? _instance;
+    private static readonly HostLocal<AudioManager?> _instance = new();
 
     private readonly List<AudioSource> _audioSources = [];
     private readonly Dictionary<AudioSource, Routine> _fades = [];
@@ -26,7 +25,7 @@ public sealed class AudioManager : Component
     private AudioSource? _prevMusicSource;
 
     /// <summary>The manager; a later one replaces an earlier one.</summary>
-    public static AudioManager? Instance => _instance is { IsAlive: true } manager ? manager : null;
+    public static AudioManager? Instance => _instance.Value is { IsAlive: true } manager ? manager : null;
 
     /// <summary>The bank, in the order its sources were made.</summary>
     public IReadOnlyList<AudioSource> AudioSources => _audioSources;
@@ -37,7 +36,7 @@ public sealed class AudioManager : Component
 
     protected override void OnCreated()
     {
-        _instance = this;
+        _instance.Value = this;
         musicGroup ??= AudioMixer.Main.FindGroup(AudioMixer.MUSIC_GROUP);
         sfxGroup ??= AudioMixer.Main.FindGroup(AudioMixer.SFX_GROUP);
         for (var i = 0; i < audioChannels; i++)

@@ -43,17 +43,13 @@ public static partial class BV_Constants
 
         // The sizes follow the screen height, scaled from the 768-pixel reference; they are worked out again only
         // when the height changes. A height of 0 means "not worked out yet", so a new host starts afresh.
-        [HostScoped]
-        private static int _cachedHeight;
+        private static readonly HostLocal<int> _cachedHeight = new();
 
-        [HostScoped]
-        private static float _cineOrthoCustomSize;
+        private static readonly HostLocal<float> _cineOrthoCustomSize = new();
 
-        [HostScoped]
-        private static float _gameOrthoCustomSize;
+        private static readonly HostLocal<float> _gameOrthoCustomSize = new();
 
-        [HostScoped]
-        private static int _recomputations;
+        private static readonly HostLocal<int> _recomputations = new();
 
         /// <summary>The cinematic camera's size for the current screen.</summary>
         public static float CINE_ORTHO_CUSTOM_SIZE
@@ -61,7 +57,7 @@ public static partial class BV_Constants
             get
             {
                 UpdateOrthoCustomSize(CurrentScreenHeight());
-                return _cineOrthoCustomSize;
+                return _cineOrthoCustomSize.Value;
             }
         }
 
@@ -71,24 +67,24 @@ public static partial class BV_Constants
             get
             {
                 UpdateOrthoCustomSize(CurrentScreenHeight());
-                return _gameOrthoCustomSize;
+                return _gameOrthoCustomSize.Value;
             }
         }
 
         /// <summary>How often the sizes were worked out in this run.</summary>
-        internal static int Recomputations => _recomputations;
+        internal static int Recomputations => _recomputations.Value;
 
         internal static void UpdateOrthoCustomSize(int height)
         {
-            if (height == _cachedHeight && _recomputations > 0)
+            if (height == _cachedHeight.Value && _recomputations.Value > 0)
             {
                 return;
             }
 
-            _cachedHeight = height;
-            _cineOrthoCustomSize = height / 768f * 128f;
-            _gameOrthoCustomSize = height / 768f * 192f;
-            _recomputations++;
+            _cachedHeight.Value = height;
+            _cineOrthoCustomSize.Value = height / 768f * 128f;
+            _gameOrthoCustomSize.Value = height / 768f * 192f;
+            _recomputations.Value++;
         }
 
         private static int CurrentScreenHeight() => Host.Current?.Backend.Renderer.Height ?? 0;

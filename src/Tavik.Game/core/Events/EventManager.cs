@@ -16,15 +16,14 @@ public sealed class EventManager : Component
     // Event.Handler take each other out.
     private readonly Dictionary<Type, Subscriber[]> _registeredHandlers = [];
 
-    [HostScoped]
-    private static EventManager? _instance;
+    private static readonly HostLocal<EventManager?> _instance = new();
 
     /// <summary>The bus, or null before the first one was created. Never creates or searches for one.</summary>
-    public static EventManager? Instance => _instance;
+    public static EventManager? Instance => _instance.Value;
 
     protected override void OnCreated()
     {
-        _instance ??= this;
+        _instance.Value ??= this;
     }
 
     /// <summary>Adds <paramref name="handler"/> to the handlers of <typeparamref name="T"/>; registering twice makes it run twice.</summary>

@@ -39,8 +39,7 @@ public sealed partial class LocalizationManager : Component
     public string? locFile;
     public string? infoFile;
 
-    [HostScoped]
-    private static LocalizationManager? _instance;
+    private static readonly HostLocal<LocalizationManager?> _instance = new();
 
     private readonly Dictionary<string, string> _localizedStrings = new(StringComparer.Ordinal);
     private bool _loadedStrings;
@@ -51,7 +50,7 @@ public sealed partial class LocalizationManager : Component
     public event Action? eventLanguageHasChanged;
 #pragma warning restore IDE1006
 
-    public static LocalizationManager? Instance => _instance is { IsAlive: true } manager ? manager : null;
+    public static LocalizationManager? Instance => _instance.Value is { IsAlive: true } manager ? manager : null;
 
     public Language CurrentLanguage => _currentLanguage;
 
@@ -65,7 +64,7 @@ public sealed partial class LocalizationManager : Component
             return;
         }
 
-        _instance = this;
+        _instance.Value = this;
         locFile ??= Resources.Load<string>(LOC_FILE_PATH);
         infoFile ??= Resources.Load<string>(INFO_FILE_PATH);
         if (fontArray.Length == 0 && Resources.Load<string>(FontSetsFile.RESOURCE_PATH) is { } sets)

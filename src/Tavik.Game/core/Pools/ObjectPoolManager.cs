@@ -66,9 +66,14 @@ public sealed class ObjectPoolManager : Component
 
     private Dictionary<SpawnObject, ObjectPooler>? _objectPools;
 
+    private static readonly HostLocal<ObjectPoolManager?> _instance = new();
+
     /// <summary>The first pool manager created; a later one is neither used nor destroyed.</summary>
-    [HostScoped]
-    public static ObjectPoolManager? Instance { get; private set; }
+    public static ObjectPoolManager? Instance
+    {
+        get => _instance.Value;
+        private set => _instance.Value = value;
+    }
 
     /// <summary>The pool of a kind, once the pools are made.</summary>
     public ObjectPooler? GetPool(SpawnObject objectType) =>

@@ -15,10 +15,10 @@ public abstract class Singleton<T> : Component
     // Guards lookup and creation, so two threads asking at once get the same instance.
     private static readonly Lock _isLocked = new();
 
-    // Statics of a generic class are not reset with the host, so each remembers its host: one from an earlier run
-    // counts as none.
-    private static T? _instance;
-    private static SceneObject? _singletonParent;
+    // Kept by the host, one slot per closed T; the host check still turns away an instance of another host found
+    // in the scenes.
+    private static readonly HostLocal<T?> _instance = new();
+    private static readonly HostLocal<SceneObject?> _singletonParent = new();
 
     /// <summary>The shared instance, or null once the game is quitting (callers must accept null).</summary>
     public static T? SharedInstance
@@ -32,18 +32,19 @@ public abstract class Singleton<T> : Component
 
             lock (_isLocked)
             {
-                if (!IsUsable(_instance))
+                ref var instance = ref _instance.Value;
+                if (!IsUsable(instance))
                 {
-                    _instance = Host.Current!.Scenes.FindFirst<T>();
+                    instance = Host.Current!.Scenes.FindFirst<T>();
                 }
 
-                if (!IsUsable(_instance))
+                if (!IsUsable(instance))
                 {
                     AddSingletonToParent();
-                    _instance = _singletonParent!.AddComponent<T>();
+                    instance = _singletonParent.Value!.AddComponent<T>();
                 }
 
-                return _instance;
+                return instance;
             }
         }
     }
@@ -55,7 +56,7 @@ public abstract class Singleton<T> : Component
     /// <summary>Finds or makes the "Singletons" holder; every singleton type shares it.</summary>
     internal static void AddSingletonToParent()
     {
-        if (_singletonParent is { IsAlive: true } parent && parent.Host == Host.Current)
+        if (_singletonParent.Value is { IsAlive: true } parent && parent.Host == Host.Current)
         {
             return;
         }
@@ -68,6 +69,6 @@ public abstract class Singleton<T> : Component
 
         holder.MakePersistent();
         holder.Name = HOLDER_NAME;
-        _singletonParent = holder;
+        _singletonParent.Value = holder;
     }
 }

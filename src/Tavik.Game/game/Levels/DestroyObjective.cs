@@ -20,8 +20,7 @@ public class DestroyObjective : ObjectiveBase
     public const int REGISTRATION_FRAMES = 5;
     public const string VICTORY_LOG = "All destroy objectives killed. Triggering Victory";
 
-    [HostScoped]
-    private static List<DestroyObjective>? _destroyObjectives;
+    private static readonly HostLocal<List<DestroyObjective>?> _destroyObjectives = new();
 
     public AiDirector? director;
 
@@ -40,10 +39,10 @@ public class DestroyObjective : ObjectiveBase
     public SceneObject? MinimapSprite => _minimapSpriteObject;
 
     /// <summary>The destroy objectives in play.</summary>
-    public static IReadOnlyList<DestroyObjective> ActiveDestroyObjectives => _destroyObjectives ??= [];
+    public static IReadOnlyList<DestroyObjective> ActiveDestroyObjectives => _destroyObjectives.Value ??= [];
 
     /// <summary>Empties the shared list: the battle is decided, and what dies afterwards wins nothing.</summary>
-    public static void ClearList() => _destroyObjectives?.Clear();
+    public static void ClearList() => _destroyObjectives.Value?.Clear();
 
     protected override void OnFirstFrame()
     {
@@ -58,7 +57,7 @@ public class DestroyObjective : ObjectiveBase
         renderer.sortingOrder = 2;
         _minimapSpriteObject = marker;
 
-        _destroyObjectives ??= [];
+        _destroyObjectives.Value ??= [];
         StartRoutine(Register(), nameof(Register));
         _health = GetComponent<HealthComponent>();
         _objType = ObjectiveTypes.destroy_enemies;
@@ -86,7 +85,7 @@ public class DestroyObjective : ObjectiveBase
         _handlersRegistered = false;
 
         // A unit taken out of play uncounted must not keep the level from being won.
-        _destroyObjectives?.Remove(this);
+        _destroyObjectives.Value?.Remove(this);
     }
 
     private static void OnClearList(Event e) => ClearList();
@@ -102,10 +101,10 @@ public class DestroyObjective : ObjectiveBase
             yield return null;
         }
 
-        _destroyObjectives ??= [];
-        if (!_destroyObjectives.Contains(this))
+        _destroyObjectives.Value ??= [];
+        if (!_destroyObjectives.Value.Contains(this))
         {
-            _destroyObjectives.Add(this);
+            _destroyObjectives.Value.Add(this);
         }
 
         _registered = true;
@@ -120,7 +119,7 @@ public class DestroyObjective : ObjectiveBase
 
         // Counted as dead on every map, so the unit's health component can let its body go.
         _isDead = true;
-        var list = _destroyObjectives ??= [];
+        var list = _destroyObjectives.Value ??= [];
         var wasInPlay = list.Remove(this);
         if (!wasInPlay || list.Count != 0 || !CanWinByDestruction())
         {

@@ -77,9 +77,14 @@ public sealed class AchievementManager : Component
     private HashSet<int> _specialsUsed = [];
     private HashSet<SceneObject> _uniqueWallsRepaired = [];
 
+    private static readonly HostLocal<AchievementManager?> _instance = new();
+
     /// <summary>The first tracker created; a later one is neither used nor destroyed.</summary>
-    [HostScoped]
-    public static AchievementManager? Instance { get; private set; }
+    public static AchievementManager? Instance
+    {
+        get => _instance.Value;
+        private set => _instance.Value = value;
+    }
 
     /// <summary>The statistics being kept, or null while no save record is loaded.</summary>
     public AchievementStats? Stats => _achievementStats;

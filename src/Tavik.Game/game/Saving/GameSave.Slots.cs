@@ -21,47 +21,48 @@ public sealed partial class GameSave
 
     public static readonly IReadOnlyList<string> saveSlotFiles = ["GameSave1.gs", "GameSave2.gs", "GameSave3.gs", "GameSave4.gs"];
 
-    [HostScoped]
-    private static List<GameSave?>? _activeSaves;
+    private static readonly HostLocal<List<GameSave?>?> _activeSaves = new();
+
+    private static readonly HostLocal<bool[]?> _unreadableInPlace = new();
 
     /// <summary>Slots whose unreadable file is still in place: they are not written over while it is there.</summary>
-    [HostScoped]
-    private static bool[]? _unreadableInPlace;
+    private static readonly HostLocal<IGameSaveStorage?> _storage = new();
 
-    [HostScoped]
-    private static IGameSaveStorage? _storage;
-
-    [HostScoped]
-    private static IGameSavePreferences? _preferences;
+    private static readonly HostLocal<IGameSavePreferences?> _preferences = new();
 
     /// <summary>The slot files: the engine's persistent-data folder unless a test gives its own.</summary>
     internal static IGameSaveStorage Storage
     {
-        get => _storage ??= new FolderGameSaveStorage(PersistentData.FolderPath);
-        set => _storage = value;
+        get => _storage.Value ??= new FolderGameSaveStorage(PersistentData.FolderPath);
+        set => _storage.Value = value;
     }
 
     /// <summary>The player preferences the slots read: the engine's store unless a test gives its own.</summary>
     internal static IGameSavePreferences Preferences
     {
-        get => _preferences ??= new EngineGameSavePreferences();
-        set => _preferences = value;
+        get => _preferences.Value ??= new EngineGameSavePreferences();
+        set => _preferences.Value = value;
     }
 
+    private static readonly HostLocal<TimeProvider?> _clock = new();
+
     /// <summary>The wall clock for the dates shown in the load panel; the host's calendar when unset.</summary>
-    [HostScoped]
-    internal static TimeProvider? Clock { get; set; }
+    internal static TimeProvider? Clock
+    {
+        get => _clock.Value;
+        set => _clock.Value = value;
+    }
 
     /// <summary>The records of the four slots from the last <see cref="LoadGameSaves"/>, null where a slot is empty.</summary>
-    public static List<GameSave?> GetSaveFiles() => _activeSaves ??= [null, null, null, null];
+    public static List<GameSave?> GetSaveFiles() => _activeSaves.Value ??= [null, null, null, null];
 
     public static void LoadGameSaves()
     {
-        _activeSaves = [];
+        _activeSaves.Value = [];
         for (var slot = 0; slot < SLOT_COUNT; slot++)
         {
             var save = GetSaveFileForSlot(slot);
-            _activeSaves.Add(save);
+            _activeSaves.Value.Add(save);
             save?.DebugSaveGame(slot);
         }
     }
@@ -96,7 +97,7 @@ public sealed partial class GameSave
         {
             // The disk would not give the file; its bytes may be fine, so it stays where it is, untouched.
             Log.Error($"Save file {fileName} could not be read: {e.Message}; it is left in place and not written over");
-            (_unreadableInPlace ??= new bool[SLOT_COUNT])[saveSlot] = true;
+            (_unreadableInPlace.Value ??= new bool[SLOT_COUNT])[saveSlot] = true;
             return null;
         }
         catch (InvalidDataException e)
@@ -108,7 +109,7 @@ public sealed partial class GameSave
         try
         {
             var save = GameSaveStream.Read(bytes);
-            if (_unreadableInPlace is { } unreadable)
+            if (_unreadableInPlace.Value is { } unreadable)
             {
                 unreadable[saveSlot] = false;
             }
@@ -215,7 +216,7 @@ public sealed partial class GameSave
         try
         {
             var storage = Storage;
-            if (_unreadableInPlace?[saveSlot] == true && storage.Exists(fileName))
+            if (_unreadableInPlace.Value?[saveSlot] == true && storage.Exists(fileName))
             {
                 throw new IOException("the slot's unreadable file is still in place and is not written over");
             }
@@ -392,7 +393,7 @@ public sealed partial class GameSave
         Log.Error($"Save file {fileName} could not be read: {error.Message}");
         if (!MoveAside(storage, fileName, bytes))
         {
-            (_unreadableInPlace ??= new bool[SLOT_COUNT])[saveSlot] = true;
+            (_unreadableInPlace.Value ??= new bool[SLOT_COUNT])[saveSlot] = true;
         }
     }
 

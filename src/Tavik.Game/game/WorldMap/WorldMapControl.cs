@@ -14,8 +14,7 @@ public sealed class WorldMapControl : Component
 {
     private const float FRAMES_PER_SECOND = 60f;
 
-    [HostScoped]
-    private static WorldMapControl? _instance;
+    private static readonly HostLocal<WorldMapControl?> _instance = new();
 
     public AudioClip? mapMusic;
     public AudioClip? placeRevealSound;
@@ -38,7 +37,7 @@ public sealed class WorldMapControl : Component
     private HeroControllerWorldMap? _hero;
     private Camera? _mainCamera;
 
-    public static WorldMapControl? Instance => _instance is { IsAlive: true } control ? control : null;
+    public static WorldMapControl? Instance => _instance.Value is { IsAlive: true } control ? control : null;
 
     /// <summary>The map's camera, known from the end of the fade from black on.</summary>
     public WorldCameraControl? CameraControl => _cameraControl;
@@ -56,7 +55,7 @@ public sealed class WorldMapControl : Component
     {
         if (Instance is null)
         {
-            _instance = this;
+            _instance.Value = this;
         }
     }
 

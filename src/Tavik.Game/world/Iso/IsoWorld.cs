@@ -27,21 +27,20 @@ public sealed partial class IsoWorld : Component
     private Matrix4x4 _isoRMatrix = Matrix4x4.Identity;
     private bool _dirtyMat = true;
 
-    [HostScoped]
-    private static IsoWorld? _instance;
+    private static readonly HostLocal<IsoWorld?> _instance = new();
 
     /// <summary>The scene's world, looked up again when none is held or the held one was destroyed.</summary>
     public static IsoWorld? Instance
     {
         get
         {
-            if (_instance is { IsAlive: true })
+            if (_instance.Value is { IsAlive: true })
             {
-                return _instance;
+                return _instance.Value;
             }
 
-            _instance = Host.Current?.Scenes.FindFirst<IsoWorld>();
-            return _instance;
+            _instance.Value = Host.Current?.Scenes.FindFirst<IsoWorld>();
+            return _instance.Value;
         }
     }
 

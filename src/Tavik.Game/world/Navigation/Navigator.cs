@@ -58,8 +58,7 @@ public sealed class Navigator : Component
     private readonly Point _from = new(0, 0);
     private readonly Point _to = new(0, 0);
 
-    [HostScoped]
-    private static Navigator? _instance;
+    private static readonly HostLocal<Navigator?> _instance = new();
 
 #pragma warning disable IDE1006 // the name every caller uses
     /// <summary>The scene's navigator, looked up again when none is held or the held one was destroyed.</summary>
@@ -67,13 +66,13 @@ public sealed class Navigator : Component
     {
         get
         {
-            if (_instance is { IsAlive: true })
+            if (_instance.Value is { IsAlive: true })
             {
-                return _instance;
+                return _instance.Value;
             }
 
-            _instance = Host.Current?.Scenes.FindFirst<Navigator>();
-            return _instance;
+            _instance.Value = Host.Current?.Scenes.FindFirst<Navigator>();
+            return _instance.Value;
         }
     }
 #pragma warning restore IDE1006

@@ -37,8 +37,7 @@ public sealed class WayfoldAgent : Component
     private Animator? _animator;
     private AiUnit? _aiUnit;
 
-    [HostScoped]
-    private static List<WayfoldAgent>? _allAgents;
+    private static readonly HostLocal<List<WayfoldAgent>?> _allAgents = new();
 
     public event Action? OnNavigationStarted;
 
@@ -47,15 +46,20 @@ public sealed class WayfoldAgent : Component
     public event Action? OnDestinationInvalid;
 
     /// <summary>Every enabled agent.</summary>
-    public static List<WayfoldAgent> allAgents => _allAgents ??= [];
+    public static List<WayfoldAgent> allAgents => _allAgents.Value ??= [];
+
+    private static readonly HostLocal<Func<bool>?> _inScriptedCinematic = new();
 
     /// <summary>
     /// Whether the game is in a scripted cinematic with free roaming off, which makes the last step of each node
     /// land exactly on it. By default the game manager's state says so (without one the game is never in a
     /// cinematic); tests may answer it themselves.
     /// </summary>
-    [HostScoped]
-    public static Func<bool>? InScriptedCinematic { get; set; }
+    public static Func<bool>? InScriptedCinematic
+    {
+        get => _inScriptedCinematic.Value;
+        set => _inScriptedCinematic.Value = value;
+    }
 
     private static bool IsScriptedCinematic() =>
         InScriptedCinematic is { } answer
