@@ -49,8 +49,9 @@ public abstract class Component
                 return;
             }
 
+            // A component not yet added to an object (a copy being built) only keeps the flag.
             _enabled = value;
-            if (IsAlive && SceneObject.ActiveInHierarchy)
+            if (IsAlive && SceneObject is { ActiveInHierarchy: true })
             {
                 if (value)
                 {

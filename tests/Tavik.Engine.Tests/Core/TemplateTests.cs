@@ -58,6 +58,26 @@ public class TemplateTests
         Assert.Equal(2, kept.Instantiate().GetComponent<Gun>()!.range);
     }
 
+    [Fact]
+    public void A_disabled_component_stays_disabled_in_every_kind_of_copy()
+    {
+        using var t = new TestHost();
+        var original = new SceneObject("Arrow");
+        original.AddComponent<Gun>().Enabled = false;
+        original.AddComponent<Sight>();
+
+        var kept = Template.Capture(original);
+        SceneObject[] copies = [SceneObject.Clone(original, null), kept.Instantiate(), kept.Instantiate(Vector3.One)];
+        t.Host.RunFrames(1);
+
+        Assert.All(copies, copy =>
+        {
+            Assert.False(copy.GetComponent<Gun>()!.Enabled);
+            Assert.False(copy.GetComponent<Gun>()!.started);
+            Assert.True(copy.GetComponent<Sight>()!.Enabled);
+        });
+    }
+
     private sealed class Gun : Component
     {
         public SceneObject? barrel;
