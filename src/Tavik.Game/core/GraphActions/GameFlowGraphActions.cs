@@ -8,6 +8,8 @@ public sealed class SetCharacterFacingDirection : GraphAction
     public GraphObject targetSceneObject = new();
     public FacingDirection facingDirection = FacingDirection.Left;
 
+    private readonly List<ScriptedMover> _movers = [];
+
     public override void Reset()
     {
         targetSceneObject = new GraphObject();
@@ -18,10 +20,13 @@ public sealed class SetCharacterFacingDirection : GraphAction
     {
         if (targetSceneObject.Value is { IsAlive: true } target)
         {
-            target.GetComponent<HeroController>()?.SetFacingDirection(facingDirection);
-            target.GetComponent<AiUnit>()?.SetFacingDirection(facingDirection);
-            target.GetComponent<AiUnitOld>()?.SetFacingDirection(facingDirection);
-            target.GetComponent<NPC>()?.SetFacingDirection(facingDirection);
+            ScriptedMovers.FirstOfEachKind(target, _movers);
+            foreach (var mover in _movers)
+            {
+                mover.SetFacingDirection(facingDirection);
+            }
+
+            _movers.Clear();
         }
 
         Finish();
