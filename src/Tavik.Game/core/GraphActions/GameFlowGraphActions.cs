@@ -93,5 +93,5 @@ public sealed class UnlockAbility : GraphAction
 /// <summary>Asks the game manager for the main menu.</summary>
 public sealed class ReturnToMainMenu : GraphAction
 {
-    public override void OnEnter() => GameManager.Instance?.LoadMainMenu();
+    public override void OnEnter() => RunningGame.Current?.LoadMainMenu();
 }
