@@ -33,63 +33,6 @@ public sealed class SetCharacterFacingDirection : GraphAction
     }
 }
 
-/// <summary>Gives the target's bounded camera new bounds; then finishes.</summary>
-public sealed class SetNewCameraBounds : GraphAction
-{
-    public GraphObject targetSceneObject = new();
-
-    /// <summary>The object whose box collider is the new bounds.</summary>
-    public GraphObject newBounds = new();
-
-    public override void Reset()
-    {
-        targetSceneObject = new GraphObject();
-        newBounds = new GraphObject();
-    }
-
-    public override void OnEnter()
-    {
-        if (targetSceneObject.Value is { IsAlive: true } target && target.GetComponent<BoundedCameraControl>() is { } camera)
-        {
-            camera.SetNewBounds(newBounds.Value);
-        }
-
-        Finish();
-    }
-}
-
-/// <summary>Shows the announcement of a newly unlocked ability and finishes when the player closes it.</summary>
-public sealed class UnlockAbility : GraphAction
-{
-    public GraphObject targetSceneObject = new();
-    public AnnounceUI.AbilityType abilityToUnlock = AnnounceUI.AbilityType.None;
-
-    private int _visit;
-
-    public override void Reset()
-    {
-        targetSceneObject = new GraphObject();
-        abilityToUnlock = AnnounceUI.AbilityType.None;
-    }
-
-    public override void OnEnter()
-    {
-        var visit = ++_visit;
-        if (targetSceneObject.Value is { IsAlive: true } target && target.GetComponent<AnnounceUI>() is { } panel)
-        {
-            panel.LoadAbilityAnnounceWindow(abilityToUnlock, () =>
-            {
-                if (visit == _visit)
-                {
-                    Finish();
-                }
-            });
-        }
-    }
-
-    public override void OnExit() => _visit++;
-}
-
 /// <summary>Asks the game manager for the main menu.</summary>
 public sealed class ReturnToMainMenu : GraphAction
 {
