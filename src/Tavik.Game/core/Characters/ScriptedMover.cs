@@ -61,20 +61,7 @@ public abstract class ScriptedMover : Component
             callback();
         }
     }
-}
 
-/// <summary>The kinds of scripted character, in the order the graphs pick a walker when one object carries several.</summary>
-public enum ScriptedMoverKind
-{
-    Hero = 0,
-    Unit = 1,
-    OlderUnit = 2,
-    Character = 3,
-}
-
-/// <summary>Finding the scripted characters on a graph's target object.</summary>
-public static class ScriptedMovers
-{
     /// <summary>The mover of the first kind present on <paramref name="target"/> (the first of that kind), or null.</summary>
     public static ScriptedMover? FirstWalker(SceneObject target, List<ScriptedMover> buffer)
     {
@@ -118,3 +105,13 @@ public static class ScriptedMovers
         target.GetComponents(buffer);
     }
 }
+
+/// <summary>The kinds of scripted character, in the order the graphs pick a walker when one object carries several.</summary>
+public enum ScriptedMoverKind
+{
+    Hero = 0,
+    Unit = 1,
+    OlderUnit = 2,
+    Character = 3,
+}
+

@@ -20,7 +20,7 @@ public sealed class SetCharacterFacingDirection : GraphAction
     {
         if (targetSceneObject.Value is { IsAlive: true } target)
         {
-            ScriptedMovers.FirstOfEachKind(target, _movers);
+            ScriptedMover.FirstOfEachKind(target, _movers);
             foreach (var mover in _movers)
             {
                 mover.SetFacingDirection(facingDirection);

@@ -52,7 +52,7 @@ public sealed class MoveCharacterTo : GraphAction
             }
         };
 
-        ScriptedMovers.FirstWalker(target, _movers)?.MoveCharacterTo(destination, done, speedMultipier.Value, walkToDestination.Value, lockFacingDirection.Value);
+        ScriptedMover.FirstWalker(target, _movers)?.MoveCharacterTo(destination, done, speedMultipier.Value, walkToDestination.Value, lockFacingDirection.Value);
     }
 
     public override void OnExit() => _visit++;
