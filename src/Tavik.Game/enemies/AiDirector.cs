@@ -7,7 +7,7 @@ namespace Tavik.Game;
 /// victory kills), and takes the day's build and battle time from the configuration row for the scene's build
 /// phase and battle clock; squads, tactics and spawning arrive with the enemy work.
 /// </summary>
-public sealed class AiDirector : Component
+public sealed class AiDirector : Component, ISpawnedEnemies
 {
     public const int DEFAULT_PHASE_SECONDS = 120;
 
@@ -18,6 +18,14 @@ public sealed class AiDirector : Component
     public IReadOnlyCollection<SceneObject> EnemiesSpawned => _enemiesSpawned;
 
     public void AddToSpawnedList(SceneObject enemy) => _enemiesSpawned.Add(enemy);
+
+    void ISpawnedEnemies.AddPrePlaced(SceneObject placed)
+    {
+        if (placed.GetComponent<AiUnit>() is not null)
+        {
+            AddToSpawnedList(placed);
+        }
+    }
 
     protected override void OnFirstFrame()
     {

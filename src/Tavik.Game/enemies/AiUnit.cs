@@ -8,6 +8,8 @@ namespace Tavik.Game;
 /// </summary>
 public class AiUnit : ScriptedMover
 {
+    public override ScriptedMoverKind MoverKind => ScriptedMoverKind.Unit;
+
     public enum AiState
     {
         Idle = 0,

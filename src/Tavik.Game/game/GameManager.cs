@@ -324,6 +324,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
 
         Instance = this;
         GameManagerLink.Current = this;
+        RunningGame.Current = this;
         GameGraphInput.Install();
         var slots = SaveSlots ??= new GameSaveSlots();
         Host.Time.TargetFrameRate = 60;
@@ -412,6 +413,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         {
             Instance = null;
             GameManagerLink.Current = null;
+            RunningGame.Current = null;
         }
     }
 

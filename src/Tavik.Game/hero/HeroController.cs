@@ -10,6 +10,8 @@ namespace Tavik.Game;
 /// </summary>
 public class HeroController : ScriptedMover
 {
+    public override ScriptedMoverKind MoverKind => ScriptedMoverKind.Hero;
+
     private bool _idle = true;
     private SceneObject? _currentTarget;
 
@@ -24,7 +26,7 @@ public class HeroController : ScriptedMover
     }
 
     /// <summary>A scripted walk of the hero, walking or running as <paramref name="walk"/> says.</summary>
-    public void MoveCharacterTo(Vector3 position, ScriptedMoveFinished? callback, float speedMultiplier, bool walk, bool lockFacingDirection)
+    public override void MoveCharacterTo(Vector3 position, ScriptedMoveFinished? callback, float speedMultiplier, bool walk, bool lockFacingDirection)
     {
         IsWalking = walk;
         MoveCharacterTo(position, callback, speedMultiplier, lockFacingDirection);

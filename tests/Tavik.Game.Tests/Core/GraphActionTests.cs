@@ -28,6 +28,11 @@ public class GraphActionTests
         { ["old", "npc"], "old" },
         { ["npc"], "npc" },
         { [], null },
+
+        // The kind decides, not the order the controllers were added in.
+        { ["npc", "hero"], "hero" },
+        { ["npc", "old", "unit"], "unit" },
+        { ["npc", "old"], "old" },
     };
 
     [Theory]
@@ -279,8 +284,10 @@ public class GraphActionTests
     {
         using var bench = new GraphActionBench();
         var walker = new SceneObject("Walker");
-        var unit = walker.AddComponent<AiUnit>();
         var npc = walker.AddComponent<NPC>();
+        var unit = walker.AddComponent<AiUnit>();
+        var old = walker.AddComponent<AiUnitOld>();
+        var hero = walker.AddComponent<HeroController>();
         var cam = new SceneObject("Cam").AddComponent<BoundedCameraControl>();
         var bounds = new SceneObject("Bounds");
         bench.Start("""
@@ -293,7 +300,7 @@ public class GraphActionTests
                 action ReturnToMainMenu
             """);
 
-        Assert.Equal((FacingDirection.RightUp, FacingDirection.RightUp), (unit.Facing, npc.Facing));
+        Assert.All<ScriptedMover>([hero, unit, old, npc], m => Assert.Equal(FacingDirection.RightUp, m.Facing));
         Assert.Same(bounds, cam.Bounds);
         bench.Host.RunFrames(1);
         Assert.Equal("Leave", bench.State);

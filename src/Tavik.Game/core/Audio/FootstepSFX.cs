@@ -48,7 +48,7 @@ public sealed class FootstepSFX : Component
     /// <summary>Plays the next step sound.</summary>
     public void PlayStep()
     {
-        var inCinematic = GameManager.Instance is { IsAlive: true } manager && manager.CurrentState == GameManager.GameState.Cinematic;
+        var inCinematic = RunningGame.Current is { IsAlive: true, InCinematic: true };
         if (!inCinematic && !playAlways)
         {
             return;

@@ -9,14 +9,14 @@ namespace Tavik.Game;
 public sealed class ActivateChildren : Component
 {
     public float activateAfterSeconds = 10f;
-    public AiDirector? aiDirector;
+    public ISpawnedEnemies? aiDirector;
 
     private float _activationTime;
 
     protected override void OnFirstFrame()
     {
         _activationTime = Host.Time.Time + activateAfterSeconds;
-        aiDirector = GameManager.Instance?.CurrentLevelManager is { IsAlive: true } level ? level.GetComponent<AiDirector>() : null;
+        aiDirector = RunningGame.Current?.LevelSpawnedEnemies;
     }
 
     protected override void OnFrame()
@@ -31,10 +31,7 @@ public sealed class ActivateChildren : Component
         {
             var child = children[i];
             child.SetActive(true);
-            if (child.GetComponent<AiUnit>() is not null)
-            {
-                aiDirector?.AddToSpawnedList(child);
-            }
+            aiDirector?.AddPrePlaced(child);
         }
 
         Destroy(this);

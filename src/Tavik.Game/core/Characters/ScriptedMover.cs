@@ -5,11 +5,15 @@ namespace Tavik.Game;
 
 /// <summary>
 /// What every character that graphs can walk and turn has in common, until the hero, unit and character controllers
-/// arrive with their own movement: the last scripted move asked for, its pending callbacks, and the facing.
+/// arrive with their own movement: the last scripted move asked for, its pending callbacks, and the facing. The
+/// graphs reach the hero, the units and the characters only through this contract.
 /// </summary>
 public abstract class ScriptedMover : Component
 {
     private readonly List<ScriptedMoveFinished> _pendingMoveCallbacks = [];
+
+    /// <summary>Which kind of character this is; an object carrying several movers is walked by the first kind.</summary>
+    public abstract ScriptedMoverKind MoverKind { get; }
 
     public Vector3? Destination { get; private set; }
 
@@ -33,6 +37,10 @@ public abstract class ScriptedMover : Component
         }
     }
 
+    /// <summary>A scripted move that may walk instead of run; only the hero has a walk of its own, the rest just move.</summary>
+    public virtual void MoveCharacterTo(Vector3 position, ScriptedMoveFinished? callback, float speedMultiplier, bool walk, bool lockFacingDirection) =>
+        MoveCharacterTo(position, callback, speedMultiplier, lockFacingDirection);
+
     public virtual void SetFacingDirection(FacingDirection direction)
     {
         if (!FacingLocked)
@@ -53,4 +61,57 @@ public abstract class ScriptedMover : Component
             callback();
         }
     }
+
+    /// <summary>The mover of the first kind present on <paramref name="target"/> (the first of that kind), or null.</summary>
+    public static ScriptedMover? FirstWalker(SceneObject target, List<ScriptedMover> buffer)
+    {
+        Collect(target, buffer);
+        ScriptedMover? first = null;
+        foreach (var mover in buffer)
+        {
+            if (first is null || mover.MoverKind < first.MoverKind)
+            {
+                first = mover;
+            }
+        }
+
+        buffer.Clear();
+        return first;
+    }
+
+    /// <summary>The first mover of each kind on <paramref name="target"/>, kinds in their order; <paramref name="buffer"/> receives them.</summary>
+    public static void FirstOfEachKind(SceneObject target, List<ScriptedMover> buffer)
+    {
+        Collect(target, buffer);
+        var count = buffer.Count;
+        foreach (var kind in Enum.GetValues<ScriptedMoverKind>())
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (buffer[i].MoverKind == kind)
+                {
+                    buffer.Add(buffer[i]);
+                    break;
+                }
+            }
+        }
+
+        buffer.RemoveRange(0, count);
+    }
+
+    private static void Collect(SceneObject target, List<ScriptedMover> buffer)
+    {
+        buffer.Clear();
+        target.GetComponents(buffer);
+    }
 }
+
+/// <summary>The kinds of scripted character, in the order the graphs pick a walker when one object carries several.</summary>
+public enum ScriptedMoverKind
+{
+    Hero = 0,
+    Unit = 1,
+    OlderUnit = 2,
+    Character = 3,
+}
+

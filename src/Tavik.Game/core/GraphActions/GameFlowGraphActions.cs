@@ -8,6 +8,8 @@ public sealed class SetCharacterFacingDirection : GraphAction
     public GraphObject targetSceneObject = new();
     public FacingDirection facingDirection = FacingDirection.Left;
 
+    private readonly List<ScriptedMover> _movers = [];
+
     public override void Reset()
     {
         targetSceneObject = new GraphObject();
@@ -18,75 +20,21 @@ public sealed class SetCharacterFacingDirection : GraphAction
     {
         if (targetSceneObject.Value is { IsAlive: true } target)
         {
-            target.GetComponent<HeroController>()?.SetFacingDirection(facingDirection);
-            target.GetComponent<AiUnit>()?.SetFacingDirection(facingDirection);
-            target.GetComponent<AiUnitOld>()?.SetFacingDirection(facingDirection);
-            target.GetComponent<NPC>()?.SetFacingDirection(facingDirection);
-        }
-
-        Finish();
-    }
-}
-
-/// <summary>Gives the target's bounded camera new bounds; then finishes.</summary>
-public sealed class SetNewCameraBounds : GraphAction
-{
-    public GraphObject targetSceneObject = new();
-
-    /// <summary>The object whose box collider is the new bounds.</summary>
-    public GraphObject newBounds = new();
-
-    public override void Reset()
-    {
-        targetSceneObject = new GraphObject();
-        newBounds = new GraphObject();
-    }
-
-    public override void OnEnter()
-    {
-        if (targetSceneObject.Value is { IsAlive: true } target && target.GetComponent<BoundedCameraControl>() is { } camera)
-        {
-            camera.SetNewBounds(newBounds.Value);
-        }
-
-        Finish();
-    }
-}
-
-/// <summary>Shows the announcement of a newly unlocked ability and finishes when the player closes it.</summary>
-public sealed class UnlockAbility : GraphAction
-{
-    public GraphObject targetSceneObject = new();
-    public AnnounceUI.AbilityType abilityToUnlock = AnnounceUI.AbilityType.None;
-
-    private int _visit;
-
-    public override void Reset()
-    {
-        targetSceneObject = new GraphObject();
-        abilityToUnlock = AnnounceUI.AbilityType.None;
-    }
-
-    public override void OnEnter()
-    {
-        var visit = ++_visit;
-        if (targetSceneObject.Value is { IsAlive: true } target && target.GetComponent<AnnounceUI>() is { } panel)
-        {
-            panel.LoadAbilityAnnounceWindow(abilityToUnlock, () =>
+            ScriptedMover.FirstOfEachKind(target, _movers);
+            foreach (var mover in _movers)
             {
-                if (visit == _visit)
-                {
-                    Finish();
-                }
-            });
-        }
-    }
+                mover.SetFacingDirection(facingDirection);
+            }
 
-    public override void OnExit() => _visit++;
+            _movers.Clear();
+        }
+
+        Finish();
+    }
 }
 
 /// <summary>Asks the game manager for the main menu.</summary>
 public sealed class ReturnToMainMenu : GraphAction
 {
-    public override void OnEnter() => GameManager.Instance?.LoadMainMenu();
+    public override void OnEnter() => RunningGame.Current?.LoadMainMenu();
 }

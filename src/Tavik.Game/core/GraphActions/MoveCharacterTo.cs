@@ -20,6 +20,7 @@ public sealed class MoveCharacterTo : GraphAction
 
     // A walk that ends after its state was left must not finish a later visit of the state.
     private int _visit;
+    private readonly List<ScriptedMover> _movers = [];
 
     public override void Reset()
     {
@@ -51,17 +52,7 @@ public sealed class MoveCharacterTo : GraphAction
             }
         };
 
-        if (target.GetComponent<HeroController>() is { } hero)
-        {
-            hero.MoveCharacterTo(destination, done, speedMultipier.Value, walkToDestination.Value, lockFacingDirection.Value);
-            return;
-        }
-
-        var walker = (ScriptedMover?)target.GetComponent<AiUnit>() ?? (ScriptedMover?)target.GetComponent<AiUnitOld>() ?? target.GetComponent<NPC>();
-        if (walker is not null)
-        {
-            walker.MoveCharacterTo(destination, done, speedMultipier.Value, lockFacingDirection.Value);
-        }
+        ScriptedMover.FirstWalker(target, _movers)?.MoveCharacterTo(destination, done, speedMultipier.Value, walkToDestination.Value, lockFacingDirection.Value);
     }
 
     public override void OnExit() => _visit++;

@@ -76,7 +76,7 @@ public sealed class ZoomCamera : GraphAction
     public float GetResolutionOrthoSize()
     {
         var cinematic = sizeType == CameraSize.CinematicSize;
-        var resolution = GameManager.Instance is { IsAlive: true } game ? game.CurrentResolution : Res.SupportedResolution._UNKOWN;
+        var resolution = RunningGame.Current is { IsAlive: true } game ? game.CurrentResolution : Res.SupportedResolution._UNKOWN;
         switch (resolution)
         {
             case Res.SupportedResolution._UNKOWN:

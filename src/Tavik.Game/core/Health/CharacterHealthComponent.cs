@@ -85,7 +85,7 @@ public class CharacterHealthComponent : HealthComponent
     private IEnumerator KillRoutine()
     {
         yield return Wait.Seconds(KILL_DELAY);
-        var objective = GetComponent<DestroyObjective>();
+        var objective = GetComponent<ICountedDeath>();
         if (objective is not null)
         {
             // A destroy objective has to be counted first, or the level could not be won by its death.

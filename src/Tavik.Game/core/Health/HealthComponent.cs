@@ -102,7 +102,7 @@ public class HealthComponent : Component
 
         if (CompareTag(GameTags.ENEMY))
         {
-            var factor = GameManager.Instance?.EnemyModifier ?? BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF;
+            var factor = RunningGame.Current?.EnemyModifier ?? BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF;
             maxHealth = (int)(maxHealth * factor);
             aiUnit = GetComponent<AiUnit>();
             overheal = 0;
@@ -162,7 +162,7 @@ public class HealthComponent : Component
     {
         _currentHealth = Saturate(Math.Min((long)_currentHealth + healthChange, (long)maxHealth + overheal));
         _nextRegenTime = Time.Now + regenWaitTime;
-        if (GameManager.Instance is { DebugPerformanceTest: true })
+        if (RunningGame.Current is { DebugPerformanceTest: true })
         {
             // The performance test keeps everything alive while it measures.
             _currentHealth = Saturate((long)_currentHealth - healthChange);

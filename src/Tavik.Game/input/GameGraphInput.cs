@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game;
@@ -33,9 +32,4 @@ public static class GameGraphInput
         StateGraphInput.SingleTouchDown = static () => InputHelper.SharedInstance?.GetSingleInputTouchDownActive() ?? false;
         StateGraphInput.SingleTouchUp = static () => InputHelper.SharedInstance?.GetSingleInputTouchUpActive() ?? false;
     }
-
-#pragma warning disable CA2255 // the game's actions must be nameable before any graph file of the game is read
-    [ModuleInitializer]
-    internal static void RegisterActions() => GraphActionRegistry.RegisterAll(typeof(GameGraphInput).Assembly);
-#pragma warning restore CA2255
 }

@@ -1,0 +1,9 @@
+namespace Tavik.Game;
+
+/// <summary>The game manager as the core sees it: the few things the core reads of the running game.</summary>
+public sealed partial class GameManager : IRunningGame
+{
+    bool IRunningGame.InCinematic => CurrentState == GameState.Cinematic;
+
+    ISpawnedEnemies? IRunningGame.LevelSpawnedEnemies => CurrentLevelManager is { IsAlive: true } level ? level.GetComponent<AiDirector>() : null;
+}
