@@ -8,9 +8,9 @@ namespace Tavik.Game;
 /// <summary>
 /// The mechanics every gameplay camera shares: follow a target with a glide and then a soft chase, let the player
 /// take the camera away (stick or W/A/S/D, the mouse at a screen edge, a middle-button drag, a one-finger drag),
-/// keep the view inside the level's bounds and size the view from the screen resolution. The concrete cameras say
-/// where the bounds come from and in which order a frame's steps run; they run in the late phase, after the hero
-/// and the build cursor have moved.
+/// keep the view inside the level's bounds and size the view from the screen resolution. The frame's step is one
+/// for every camera, in the late phase after the hero and the build cursor have moved; the concrete cameras say
+/// where the bounds come from, what they look at, and when they take input.
 /// </summary>
 public abstract class CameraControl : Component
 {
@@ -108,6 +108,20 @@ public abstract class CameraControl : Component
 
     private bool InState(GameManager.GameState state) => Manager is { } m && m.CurrentState == state;
 
+    /// <summary>
+    /// Whether the player may move the camera this frame; by default while controls are on and there is something
+    /// to look at.
+    /// </summary>
+    protected virtual bool TakesInput => !controlsDisabled && _target is not null;
+
+    /// <summary>
+    /// The camera follows before, and regardless of, the input; a toggle of the following then shows on the next frame.
+    /// </summary>
+    protected virtual bool FollowsWithoutInput => false;
+
+    /// <summary>A one-finger drag moves the camera.</summary>
+    protected virtual bool MovesWithTouch => true;
+
     public virtual void SetFollowCamera(bool active) => _followTarget = active;
 
     public void SetCameraControls(bool enabled)
@@ -163,6 +177,47 @@ public abstract class CameraControl : Component
         // The level's build phase, known from its creation on: the level manager may not have run its first frame yet.
         BuildPhase ??= BuildManager.Current;
     }
+
+    protected override void OnFirstFrame() => SetUp();
+
+    /// <summary>
+    /// One frame of every camera: pick the target, read the player's input (a toggle of the following, a move that
+    /// stops it), then follow or move, and last keep the view inside the bounds whatever moved it.
+    /// </summary>
+    protected sealed override void OnLateFrame()
+    {
+        ChooseTarget();
+        if (FollowsWithoutInput && _followTarget)
+        {
+            UpdateFollowTarget();
+        }
+
+        if (TakesInput)
+        {
+            CheckFollowInput();
+            CheckForInput();
+            CheckForMouseInput();
+            CheckForTouchInput();
+            if (!_followTarget)
+            {
+                MoveCamera();
+                MoveCameraWithMouse();
+                if (MovesWithTouch)
+                {
+                    MoveCameraWithTouch();
+                }
+            }
+            else if (!FollowsWithoutInput)
+            {
+                UpdateFollowTarget();
+            }
+        }
+
+        CheckForScreenBounds();
+    }
+
+    /// <summary>What the camera looks at this frame; by default the build cursor in the build phase, else the hero.</summary>
+    protected virtual void ChooseTarget() => UpdateTarget();
 
     protected override void OnDestroyed()
     {
