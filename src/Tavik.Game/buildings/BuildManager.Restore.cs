@@ -207,33 +207,20 @@ public partial class BuildManager
             return true;
         }
 
-        var obj = prop.SceneObject;
-        switch (prop.propCategory)
+        if (TableFor(prop.propCategory) is not { } table)
         {
-            case BV_Enums.PropCategory.Wall:
-                foreach (var t in tiles)
-                {
-                    if (!_wallObjects.TryAdd(t, obj))
-                    {
-                        RemoveWrongPropFromSavegame(obj);
-                        Log.Error(WALL_TAKEN_ERROR + obj.Name, this);
-                        return false;
-                    }
-                }
+            return true;
+        }
 
-                break;
-            case BV_Enums.PropCategory.Turret or BV_Enums.PropCategory.Helper:
-                foreach (var t in tiles)
-                {
-                    if (!_turrets.TryAdd(t, obj))
-                    {
-                        RemoveWrongPropFromSavegame(obj);
-                        Log.Error(TURRET_TAKEN_ERROR + obj.Name, this);
-                        return false;
-                    }
-                }
-
-                break;
+        var obj = prop.SceneObject;
+        foreach (var t in tiles)
+        {
+            if (!table.TryAdd(t, obj))
+            {
+                RemoveWrongPropFromSavegame(obj);
+                Log.Error((table == _wallObjects ? WALL_TAKEN_ERROR : TURRET_TAKEN_ERROR) + obj.Name, this);
+                return false;
+            }
         }
 
         return true;

@@ -534,32 +534,28 @@ public partial class BuildManager : Component, ICameraBuildPhase
     /// </summary>
     public void AddToTileTables(PropInteraction prop)
     {
-        if (prop.tilesOccupied is not { } tiles)
+        if (prop.tilesOccupied is not { } tiles || TableFor(prop.propCategory) is not { } table)
         {
             return;
         }
 
-        switch (prop.propCategory)
+        foreach (var t in tiles)
         {
-            case BV_Enums.PropCategory.Turret or BV_Enums.PropCategory.Helper:
-                foreach (var t in tiles)
-                {
-                    _turrets.TryAdd(t, prop.SceneObject);
-                }
-
-                break;
-            case BV_Enums.PropCategory.Wall:
-                foreach (var t in tiles)
-                {
-                    if (!_wallObjects.TryAdd(t, prop.SceneObject))
-                    {
-                        Log.Error("Tried to place a wall on an already occupied tile.", this);
-                    }
-                }
-
-                break;
+            // A turret simply does not take a cell already held; a wall there is a fault worth a line in the log.
+            if (!table.TryAdd(t, prop.SceneObject) && table == _wallObjects)
+            {
+                Log.Error("Tried to place a wall on an already occupied tile.", this);
+            }
         }
     }
+
+    /// <summary>The table a placed or restored prop of <paramref name="category"/> is entered in; none for the rest.</summary>
+    private PropOccupancy? TableFor(BV_Enums.PropCategory category) => category switch
+    {
+        BV_Enums.PropCategory.Wall => _wallObjects,
+        BV_Enums.PropCategory.Turret or BV_Enums.PropCategory.Helper => _turrets,
+        _ => null,
+    };
 
     /// <summary>Takes a prop out of both tables, from every cell it was entered on.</summary>
     public void RemoveFromTileTables(PropInteraction prop) => ForgetTiles(prop.SceneObject);

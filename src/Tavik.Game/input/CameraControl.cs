@@ -247,62 +247,19 @@ public abstract class CameraControl : Component
         var h = cam.orthographicSize;
         var w = h * cam.Aspect;
         var p = Transform.Position;
-        var boundsWidth = _worldMaxX - _worldMinX;
-        var boundsHeight = _worldMaxY - _worldMinY;
-        var clampX = true;
-        var clampY = true;
 
-        // A hair of tolerance: once the view was shrunk to the bounds, rounding must not shrink it again every frame.
-        if (boundsWidth < 2f * w * (1f - 1e-5f))
-        {
-            p.X = (_worldMinX + _worldMaxX) * 0.5f;
-            clampX = false;
-            if (!_isChangingCameraSize)
-            {
-                cameraScale *= boundsWidth / (2f * w);
-                SetOrthoSize(false);
-            }
-        }
-
-        if (2f * h * (1f - 1e-5f) > boundsHeight)
-        {
-            p.Y = (_worldMinY + _worldMaxY) * 0.5f;
-            clampY = false;
-            if (!_isChangingCameraSize)
-            {
-                cameraScale *= boundsHeight / (2f * h);
-                SetOrthoSize(false);
-            }
-        }
-
+        // One shrink at a time: while a new size is on its way the other axis only centres; it is measured again
+        // once the size has arrived.
+        var clampX = !CentreIfTooSmall(ref p.X, _worldMinX, _worldMaxX, w);
+        var clampY = !CentreIfTooSmall(ref p.Y, _worldMinY, _worldMaxY, h);
         if (clampX)
         {
-            _rightEdge = _worldMaxX < p.X + w;
-            _leftEdge = p.X - w < _worldMinX;
-            if (_rightEdge)
-            {
-                p.X = _worldMaxX - w;
-            }
-
-            if (_leftEdge)
-            {
-                p.X = _worldMinX + w;
-            }
+            p.X = Clamp(p.X, w, _worldMinX, _worldMaxX, out _rightEdge, out _leftEdge);
         }
 
         if (clampY)
         {
-            _topEdge = _worldMaxY < p.Y + h;
-            _bottomEdge = p.Y - h < _worldMinY;
-            if (_topEdge)
-            {
-                p.Y = _worldMaxY - h;
-            }
-
-            if (_bottomEdge)
-            {
-                p.Y = _worldMinY + h;
-            }
+            p.Y = Clamp(p.Y, h, _worldMinY, _worldMaxY, out _topEdge, out _bottomEdge);
         }
 
         Transform.Position = p;
@@ -658,6 +615,47 @@ public abstract class CameraControl : Component
         _worldMinY = min.Y;
         _worldMaxX = max.X;
         _worldMaxY = max.Y;
+    }
+
+    /// <summary>
+    /// On one axis, bounds narrower than the view centre it and, unless a new size is already on its way, shrink the
+    /// view to fit. Answers whether they were narrower.
+    /// </summary>
+    private bool CentreIfTooSmall(ref float centre, float min, float max, float halfView)
+    {
+        // A hair of tolerance: once the view was shrunk to the bounds, rounding must not shrink it again every frame.
+        var room = max - min;
+        if (room < 2f * halfView * (1f - 1e-5f))
+        {
+            centre = (min + max) * 0.5f;
+            if (!_isChangingCameraSize)
+            {
+                cameraScale *= room / (2f * halfView);
+                SetOrthoSize(false);
+            }
+
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Pulls the view back inside the bounds on one axis; the low edge wins when both are crossed.</summary>
+    private static float Clamp(float centre, float halfView, float min, float max, out bool pastMax, out bool pastMin)
+    {
+        pastMax = max < centre + halfView;
+        pastMin = centre - halfView < min;
+        if (pastMax)
+        {
+            centre = max - halfView;
+        }
+
+        if (pastMin)
+        {
+            centre = min + halfView;
+        }
+
+        return centre;
     }
 
     private static bool IsWithin(Vector3 point, float mx, float my) =>
