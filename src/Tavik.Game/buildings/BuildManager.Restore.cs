@@ -133,7 +133,7 @@ public partial class BuildManager
         }
 
         // A prop of the map or one restored before it already stands on this tile: this entry waits in the save.
-        var anchor = Rounded(AnchorTile(location));
+        var anchor = TileCell.Of(AnchorTile(location));
         if (_wallObjects.ContainsKey(anchor) || _turrets.ContainsKey(anchor) || IsMapPropOn(propName, anchor))
         {
             return null;
@@ -207,33 +207,20 @@ public partial class BuildManager
             return true;
         }
 
-        var obj = prop.SceneObject;
-        switch (prop.propCategory)
+        if (TableFor(prop.propCategory) is not { } table)
         {
-            case BV_Enums.PropCategory.Wall:
-                foreach (var t in tiles)
-                {
-                    if (!_wallObjects.TryAdd(Rounded(t), obj))
-                    {
-                        RemoveWrongPropFromSavegame(obj);
-                        Log.Error(WALL_TAKEN_ERROR + obj.Name, this);
-                        return false;
-                    }
-                }
+            return true;
+        }
 
-                break;
-            case BV_Enums.PropCategory.Turret or BV_Enums.PropCategory.Helper:
-                foreach (var t in tiles)
-                {
-                    if (!_turrets.TryAdd(Rounded(t), obj))
-                    {
-                        RemoveWrongPropFromSavegame(obj);
-                        Log.Error(TURRET_TAKEN_ERROR + obj.Name, this);
-                        return false;
-                    }
-                }
-
-                break;
+        var obj = prop.SceneObject;
+        foreach (var t in tiles)
+        {
+            if (!table.TryAdd(t, obj))
+            {
+                RemoveWrongPropFromSavegame(obj);
+                Log.Error((table == _wallObjects ? WALL_TAKEN_ERROR : TURRET_TAKEN_ERROR) + obj.Name, this);
+                return false;
+            }
         }
 
         return true;
@@ -243,12 +230,12 @@ public partial class BuildManager
     /// The map's own props (those standing when the scene started) are kept in the save with the others; one whose
     /// tiles are not in the tables (a prop without a footprint) would otherwise be rebuilt on top of itself.
     /// </summary>
-    private bool IsMapPropOn(string propName, Vector2 anchor)
+    private bool IsMapPropOn(string propName, TileCell anchor)
     {
         foreach (var prop in propsArray)
         {
             if (prop is { IsAlive: true } && string.Equals(prop.SceneObject.Name, propName, StringComparison.Ordinal)
-                && Rounded(AnchorTile(prop.Transform.Position)) == anchor)
+                && TileCell.Of(AnchorTile(prop.Transform.Position)) == anchor)
             {
                 return true;
             }

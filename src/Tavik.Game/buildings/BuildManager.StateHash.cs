@@ -21,12 +21,12 @@ public partial class BuildManager : IStateHashed
     }
 
     // The tables' own order follows their history of adds and removes; the hash must only see what stands where.
-    private static void AddTiles(StateHash hash, Dictionary<Vector2, SceneObject> table)
+    private static void AddTiles(StateHash hash, PropOccupancy table)
     {
         hash.Add(table.Count);
-        foreach (var (tile, obj) in table.OrderBy(p => p.Key.X).ThenBy(p => p.Key.Y))
+        foreach (var (cell, obj) in table.OrderBy(p => p.Key.X).ThenBy(p => p.Key.Y))
         {
-            hash.Add(tile);
+            hash.Add(new Vector2(cell.X, cell.Y));
             hash.Add(obj.IsAlive ? obj.Name : null);
         }
     }

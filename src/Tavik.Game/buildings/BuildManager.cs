@@ -59,8 +59,10 @@ public partial class BuildManager : Component, ICameraBuildPhase
 
     private static readonly HostLocal<BuildManager?> _current = new();
 
-    private readonly Dictionary<Vector2, SceneObject> _wallObjects = new(200);
-    private readonly Dictionary<Vector2, SceneObject> _turrets = new(100);
+    private readonly PropOccupancy _wallObjects = new(200);
+
+    // Turrets and helper towers; of the map's own props, every one that is not a wall.
+    private readonly PropOccupancy _turrets = new(100);
 
     // PERF: the re-check's probe reuses one buffer.
     private readonly RaycastHit[] _hits = new RaycastHit[80];
@@ -90,8 +92,6 @@ public partial class BuildManager : Component, ICameraBuildPhase
 
     /// <summary>The phase runs.</summary>
     public bool ModeIsActive => _modeisActive;
-
-    public bool IsRunning => _modeisActive;
 
     /// <summary>While set (tutorial texts, an open confirmation), the player's build input is refused.</summary>
     public bool ControlsDisabled
@@ -134,9 +134,11 @@ public partial class BuildManager : Component, ICameraBuildPhase
     /// <summary>The buttons that travel with a held prop in touch mode.</summary>
     public PropOverlayButtonUI? PropOverlay { get; set; }
 
-    public IReadOnlyDictionary<Vector2, SceneObject> WallObjects => _wallObjects;
+    /// <summary>The cells walls stand on, each with its wall.</summary>
+    public IReadOnlyDictionary<TileCell, SceneObject> WallObjects => _wallObjects;
 
-    public IReadOnlyDictionary<Vector2, SceneObject> Turrets => _turrets;
+    /// <summary>The cells turrets and helper towers (and the map's props that are not walls) stand on.</summary>
+    public IReadOnlyDictionary<TileCell, SceneObject> Turrets => _turrets;
 
     protected override void OnCreated()
     {
@@ -227,7 +229,7 @@ public partial class BuildManager : Component, ICameraBuildPhase
                 var table = prop.propCategory == BV_Enums.PropCategory.Wall ? _wallObjects : _turrets;
                 foreach (var t in tiles)
                 {
-                    table.TryAdd(Rounded(t), prop.SceneObject);
+                    table.TryAdd(t, prop.SceneObject);
                 }
             }
 
@@ -399,17 +401,10 @@ public partial class BuildManager : Component, ICameraBuildPhase
     /// The occupants of the wall tiles, one per tile, in <paramref name="wallArray"/> when it is long enough, else in
     /// a new array of exactly that many.
     /// </summary>
-    public SceneObject[] GetAllWalls(SceneObject[]? wallArray) => CopyValues(_wallObjects, wallArray);
+    public SceneObject[] GetAllWalls(SceneObject[]? wallArray) => _wallObjects.CopyValues(wallArray);
 
     /// <summary>The same for the turret and helper tiles.</summary>
-    public SceneObject[] GetAllTurrents(SceneObject[]? turrentArray) => CopyValues(_turrets, turrentArray);
-
-    private static SceneObject[] CopyValues(Dictionary<Vector2, SceneObject> table, SceneObject[]? into)
-    {
-        var result = into is not null && into.Length >= table.Count ? into : new SceneObject[table.Count];
-        table.Values.CopyTo(result, 0);
-        return result;
-    }
+    public SceneObject[] GetAllTurrents(SceneObject[]? turrentArray) => _turrets.CopyValues(turrentArray);
 
     /// <summary>Props are placed and sold one by one; there is nothing to clear in bulk.</summary>
     public void DeletePlacedProps()
@@ -532,92 +527,43 @@ public partial class BuildManager : Component, ICameraBuildPhase
         }
     }
 
-    /// <summary>A tile key with whole-number components.</summary>
-    internal static Vector2 Rounded(Vector2 t) => new(MathF.Round(t.X), MathF.Round(t.Y));
-
     /// <summary>
     /// Enters a placed prop's tiles: a wall's into the wall table (a tile already there keeps its wall, with an error),
     /// a turret's or helper tower's into the turret table; traps, objectives and allies are not entered.
     /// </summary>
     public void AddToTileTables(PropInteraction prop)
     {
-        if (prop.tilesOccupied is not { } tiles)
+        if (prop.tilesOccupied is not { } tiles || TableFor(prop.propCategory) is not { } table)
         {
             return;
         }
 
-        switch (prop.propCategory)
+        foreach (var t in tiles)
         {
-            case BV_Enums.PropCategory.Turret or BV_Enums.PropCategory.Helper:
-                foreach (var t in tiles)
-                {
-                    _turrets.TryAdd(Rounded(t), prop.SceneObject);
-                }
-
-                break;
-            case BV_Enums.PropCategory.Wall:
-                foreach (var t in tiles)
-                {
-                    if (!_wallObjects.TryAdd(Rounded(t), prop.SceneObject) && _wallObjects[Rounded(t)] != prop.SceneObject)
-                    {
-                        Log.Error("Tried to place a wall on an already occupied tile.", this);
-                    }
-                }
-
-                break;
+            // A turret simply does not take a cell already held; a wall there is a fault worth a line in the log.
+            if (!table.TryAdd(t, prop.SceneObject) && table == _wallObjects)
+            {
+                Log.Error("Tried to place a wall on an already occupied tile.", this);
+            }
         }
     }
 
-    /// <summary>Takes a prop's tiles out of both tables (only the entries that point at it).</summary>
-    public void RemoveFromTileTables(PropInteraction prop)
+    /// <summary>The table a placed or restored prop of <paramref name="category"/> is entered in; none for the rest.</summary>
+    private PropOccupancy? TableFor(BV_Enums.PropCategory category) => category switch
     {
-        if (prop.tilesOccupied is not { } tiles)
-        {
-            return;
-        }
+        BV_Enums.PropCategory.Wall => _wallObjects,
+        BV_Enums.PropCategory.Turret or BV_Enums.PropCategory.Helper => _turrets,
+        _ => null,
+    };
 
-        foreach (var tile in tiles)
-        {
-            RemoveEntry(_wallObjects, tile, prop.SceneObject);
-            RemoveEntry(_turrets, tile, prop.SceneObject);
-            RemoveEntry(_wallObjects, Rounded(tile), prop.SceneObject);
-            RemoveEntry(_turrets, Rounded(tile), prop.SceneObject);
-        }
-    }
+    /// <summary>Takes a prop out of both tables, from every cell it was entered on.</summary>
+    public void RemoveFromTileTables(PropInteraction prop) => ForgetTiles(prop.SceneObject);
 
-    /// <summary>Takes every entry of either table that points at <paramref name="obj"/>.</summary>
+    /// <summary>Takes <paramref name="obj"/> out of both tables, from every cell it holds.</summary>
     internal void ForgetTiles(SceneObject obj)
     {
-        RemoveAll(_wallObjects, obj);
-        RemoveAll(_turrets, obj);
-    }
-
-    private static void RemoveEntry(Dictionary<Vector2, SceneObject> table, Vector2 tile, SceneObject owner)
-    {
-        if (table.TryGetValue(tile, out var o) && o == owner)
-        {
-            table.Remove(tile);
-        }
-    }
-
-    private static void RemoveAll(Dictionary<Vector2, SceneObject> table, SceneObject owner)
-    {
-        List<Vector2>? gone = null;
-        foreach (var (tile, o) in table)
-        {
-            if (o == owner)
-            {
-                (gone ??= []).Add(tile);
-            }
-        }
-
-        if (gone is not null)
-        {
-            foreach (var t in gone)
-            {
-                table.Remove(t);
-            }
-        }
+        _wallObjects.Remove(obj);
+        _turrets.Remove(obj);
     }
 
     private int WalkWalls(Vector2 from, Vector2 step, HashSet<Vector2> own, HashSet<SceneObject> found)
@@ -626,7 +572,7 @@ public partial class BuildManager : Component, ICameraBuildPhase
         for (var k = 1; k <= CHAIN_REACH; k++)
         {
             var u = from + (step * k);
-            if (own.Contains(u) || !_wallObjects.TryGetValue(u, out var wall))
+            if (own.Contains(u) || !_wallObjects.TryGetValue(TileCell.Of(u), out var wall))
             {
                 break;
             }

@@ -43,8 +43,6 @@ public sealed class BoundedCameraControl : CameraControl
         SetBounds(b.Min, b.Max);
     }
 
-    protected override void OnFirstFrame() => SetUp();
-
     protected override void SetUp()
     {
         if (boundsCollider is { } box)
@@ -61,27 +59,8 @@ public sealed class BoundedCameraControl : CameraControl
         base.SetUp();
     }
 
-    protected override void OnLateFrame()
-    {
-        UpdateTarget();
-        if (_followTarget)
-        {
-            UpdateFollowTarget();
-        }
+    protected override bool FollowsWithoutInput => true;
 
-        if (!controlsDisabled && _target is not null)
-        {
-            CheckFollowInput();
-            CheckForInput();
-            CheckForMouseInput();
-            CheckForTouchInput();
-            if (!_followTarget)
-            {
-                MoveCamera();
-                MoveCameraWithMouse();
-            }
-        }
-
-        CheckForScreenBounds();
-    }
+    // A finger's drag is measured (it still stops the following) but does not move this camera.
+    protected override bool MovesWithTouch => false;
 }

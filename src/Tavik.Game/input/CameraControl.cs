@@ -8,9 +8,9 @@ namespace Tavik.Game;
 /// <summary>
 /// The mechanics every gameplay camera shares: follow a target with a glide and then a soft chase, let the player
 /// take the camera away (stick or W/A/S/D, the mouse at a screen edge, a middle-button drag, a one-finger drag),
-/// keep the view inside the level's bounds and size the view from the screen resolution. The concrete cameras say
-/// where the bounds come from and in which order a frame's steps run; they run in the late phase, after the hero
-/// and the build cursor have moved.
+/// keep the view inside the level's bounds and size the view from the screen resolution. The frame's step is one
+/// for every camera, in the late phase after the hero and the build cursor have moved; the concrete cameras say
+/// where the bounds come from, what they look at, and when they take input.
 /// </summary>
 public abstract class CameraControl : Component
 {
@@ -108,6 +108,20 @@ public abstract class CameraControl : Component
 
     private bool InState(GameManager.GameState state) => Manager is { } m && m.CurrentState == state;
 
+    /// <summary>
+    /// Whether the player may move the camera this frame; by default while controls are on and there is something
+    /// to look at.
+    /// </summary>
+    protected virtual bool TakesInput => !controlsDisabled && _target is not null;
+
+    /// <summary>
+    /// The camera follows before, and regardless of, the input; a toggle of the following then shows on the next frame.
+    /// </summary>
+    protected virtual bool FollowsWithoutInput => false;
+
+    /// <summary>A one-finger drag moves the camera.</summary>
+    protected virtual bool MovesWithTouch => true;
+
     public virtual void SetFollowCamera(bool active) => _followTarget = active;
 
     public void SetCameraControls(bool enabled)
@@ -164,6 +178,47 @@ public abstract class CameraControl : Component
         BuildPhase ??= BuildManager.Current;
     }
 
+    protected override void OnFirstFrame() => SetUp();
+
+    /// <summary>
+    /// One frame of every camera: pick the target, read the player's input (a toggle of the following, a move that
+    /// stops it), then follow or move, and last keep the view inside the bounds whatever moved it.
+    /// </summary>
+    protected sealed override void OnLateFrame()
+    {
+        ChooseTarget();
+        if (FollowsWithoutInput && _followTarget)
+        {
+            UpdateFollowTarget();
+        }
+
+        if (TakesInput)
+        {
+            CheckFollowInput();
+            CheckForInput();
+            CheckForMouseInput();
+            CheckForTouchInput();
+            if (!_followTarget)
+            {
+                MoveCamera();
+                MoveCameraWithMouse();
+                if (MovesWithTouch)
+                {
+                    MoveCameraWithTouch();
+                }
+            }
+            else if (!FollowsWithoutInput)
+            {
+                UpdateFollowTarget();
+            }
+        }
+
+        CheckForScreenBounds();
+    }
+
+    /// <summary>What the camera looks at this frame; by default the build cursor in the build phase, else the hero.</summary>
+    protected virtual void ChooseTarget() => UpdateTarget();
+
     protected override void OnDestroyed()
     {
         if (_registered && EventManager.Instance is { } bus)
@@ -192,62 +247,19 @@ public abstract class CameraControl : Component
         var h = cam.orthographicSize;
         var w = h * cam.Aspect;
         var p = Transform.Position;
-        var boundsWidth = _worldMaxX - _worldMinX;
-        var boundsHeight = _worldMaxY - _worldMinY;
-        var clampX = true;
-        var clampY = true;
 
-        // A hair of tolerance: once the view was shrunk to the bounds, rounding must not shrink it again every frame.
-        if (boundsWidth < 2f * w * (1f - 1e-5f))
-        {
-            p.X = (_worldMinX + _worldMaxX) * 0.5f;
-            clampX = false;
-            if (!_isChangingCameraSize)
-            {
-                cameraScale *= boundsWidth / (2f * w);
-                SetOrthoSize(false);
-            }
-        }
-
-        if (2f * h * (1f - 1e-5f) > boundsHeight)
-        {
-            p.Y = (_worldMinY + _worldMaxY) * 0.5f;
-            clampY = false;
-            if (!_isChangingCameraSize)
-            {
-                cameraScale *= boundsHeight / (2f * h);
-                SetOrthoSize(false);
-            }
-        }
-
+        // One shrink at a time: while a new size is on its way the other axis only centres; it is measured again
+        // once the size has arrived.
+        var clampX = !CentreIfTooSmall(ref p.X, _worldMinX, _worldMaxX, w);
+        var clampY = !CentreIfTooSmall(ref p.Y, _worldMinY, _worldMaxY, h);
         if (clampX)
         {
-            _rightEdge = _worldMaxX < p.X + w;
-            _leftEdge = p.X - w < _worldMinX;
-            if (_rightEdge)
-            {
-                p.X = _worldMaxX - w;
-            }
-
-            if (_leftEdge)
-            {
-                p.X = _worldMinX + w;
-            }
+            p.X = Clamp(p.X, w, _worldMinX, _worldMaxX, out _rightEdge, out _leftEdge);
         }
 
         if (clampY)
         {
-            _topEdge = _worldMaxY < p.Y + h;
-            _bottomEdge = p.Y - h < _worldMinY;
-            if (_topEdge)
-            {
-                p.Y = _worldMaxY - h;
-            }
-
-            if (_bottomEdge)
-            {
-                p.Y = _worldMinY + h;
-            }
+            p.Y = Clamp(p.Y, h, _worldMinY, _worldMaxY, out _topEdge, out _bottomEdge);
         }
 
         Transform.Position = p;
@@ -603,6 +615,47 @@ public abstract class CameraControl : Component
         _worldMinY = min.Y;
         _worldMaxX = max.X;
         _worldMaxY = max.Y;
+    }
+
+    /// <summary>
+    /// On one axis, bounds narrower than the view centre it and, unless a new size is already on its way, shrink the
+    /// view to fit. Answers whether they were narrower.
+    /// </summary>
+    private bool CentreIfTooSmall(ref float centre, float min, float max, float halfView)
+    {
+        // A hair of tolerance: once the view was shrunk to the bounds, rounding must not shrink it again every frame.
+        var room = max - min;
+        if (room < 2f * halfView * (1f - 1e-5f))
+        {
+            centre = (min + max) * 0.5f;
+            if (!_isChangingCameraSize)
+            {
+                cameraScale *= room / (2f * halfView);
+                SetOrthoSize(false);
+            }
+
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Pulls the view back inside the bounds on one axis; the low edge wins when both are crossed.</summary>
+    private static float Clamp(float centre, float halfView, float min, float max, out bool pastMax, out bool pastMin)
+    {
+        pastMax = max < centre + halfView;
+        pastMin = centre - halfView < min;
+        if (pastMax)
+        {
+            centre = max - halfView;
+        }
+
+        if (pastMin)
+        {
+            centre = min + halfView;
+        }
+
+        return centre;
     }
 
     private static bool IsWithin(Vector3 point, float mx, float my) =>

@@ -12,8 +12,6 @@ public sealed class TiledBoundedCameraControl : CameraControl
 {
     public TiledMap? background;
 
-    protected override void OnFirstFrame() => SetUp();
-
     protected override void SetUp()
     {
         if (background is { HasMap: true } map)
@@ -31,27 +29,5 @@ public sealed class TiledBoundedCameraControl : CameraControl
         base.SetUp();
     }
 
-    protected override void OnLateFrame()
-    {
-        UpdateTarget();
-        if (!controlsDisabled && _target is not null && Time.TimeScale != 0f)
-        {
-            CheckFollowInput();
-            CheckForInput();
-            CheckForMouseInput();
-            CheckForTouchInput();
-            if (_followTarget)
-            {
-                UpdateFollowTarget();
-            }
-            else
-            {
-                MoveCamera();
-                MoveCameraWithMouse();
-                MoveCameraWithTouch();
-            }
-        }
-
-        CheckForScreenBounds();
-    }
+    protected override bool TakesInput => base.TakesInput && Time.TimeScale != 0f;
 }

@@ -120,7 +120,7 @@ public class ConnectivityTests
         near.SceneObject.Destroy();
         yard.Bench.Host.RunFrames(1);
         Assert.Equal(0, turret.ConnectivityBonus);
-        Assert.False(yard.Build.WallObjects.ContainsKey(new Vector2(1, 2)));
+        Assert.False(yard.Build.WallObjects.ContainsKey(new TileCell(1, 2)));
         Assert.True(far.IsAlive);
     }
 

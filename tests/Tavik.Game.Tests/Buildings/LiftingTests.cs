@@ -77,6 +77,6 @@ public class LiftingTests
         Assert.Null(yard.Build.OnSelectProp(wall));
         Assert.False(yard.Build.HeldPropWasLifted);
         Assert.Empty(yard.Lifted);
-        Assert.Same(wall.SceneObject, yard.Build.WallObjects[Vector2.Zero]);
+        Assert.Same(wall.SceneObject, yard.Build.WallObjects[new TileCell(0, 0)]);
     }
 }

@@ -118,7 +118,7 @@ public class OverlayButtonTests
 
         ui.OnClickedAccept();
         Assert.True(wall.propPlaced);
-        Assert.Same(wall.SceneObject, build.WallObjects[new Vector2(3, 1)]);
+        Assert.Same(wall.SceneObject, build.WallObjects[new TileCell(3, 1)]);
         Assert.Null(build.HeldProp);
         Assert.False(panel.ActiveSelf);
     }

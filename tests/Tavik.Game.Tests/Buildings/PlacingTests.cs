@@ -103,7 +103,7 @@ public class PlacingTests
         shop.Build.PlaceProp(true, true);
 
         Assert.True(placed.propPlaced);
-        Assert.All(placed.tilesOccupied!, t => Assert.Same(placed.SceneObject, shop.Build.WallObjects[t]));
+        Assert.All(placed.tilesOccupied!, t => Assert.Same(placed.SceneObject, shop.Build.WallObjects[TileCell.Of(t)]));
         var copy = shop.Build.HeldProp!;
         Assert.NotSame(placed, copy);
         Assert.Equal("Wall01_Wood_2", copy.SceneObject.Name);

@@ -186,7 +186,7 @@ public class RestoreTests
 
         // The gate's first two tiles were entered before the clash; no entry may point at the destroyed gate.
         Assert.All(yard.Build.WallObjects.Values, o => Assert.True(o.IsAlive));
-        Assert.Equal([new Vector2(0, 2)], yard.Build.WallObjects.Keys);
+        Assert.Equal([new TileCell(0, 2)], yard.Build.WallObjects.Keys);
         Assert.DoesNotContain(gate, yard.Props.savedBattleProps);
     }
 
@@ -470,7 +470,7 @@ public class RestoreTests
 
         var turned = yard.StandingAt(5, 2);
         Assert.Equal(new Vector3(5, 2, 0), turned.IsoObject!.position);
-        Assert.Equal([new Vector2(5, 2)], yard.Build.WallObjects.Keys);
+        Assert.Equal([new TileCell(5, 2)], yard.Build.WallObjects.Keys);
     }
 
     /// <summary>

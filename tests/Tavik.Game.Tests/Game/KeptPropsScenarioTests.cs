@@ -89,7 +89,7 @@ public class KeptPropsScenarioTests
         var turret = game.Object("Cannon01_Wood_1").GetComponent<PropInteraction>()!;
         Assert.Equal((true, true), (wall.IsASavedProp, turret.IsASavedProp));
         Assert.Equal((keptWall, keptTurret), (wall.SaveEntry, turret.SaveEntry));
-        Assert.Same(wall.SceneObject, build.WallObjects[new Vector2(4, 1)]);
+        Assert.Same(wall.SceneObject, build.WallObjects[new TileCell(4, 1)]);
         Assert.Equal(4, build.Turrets.Values.Count(o => o == turret.SceneObject));
         Assert.Equal((1, 1, 1, 1), (Count(game, "Wall01_Wood_1"), Count(game, "Cannon01_Wood_1"), Count(game, MAP_TURRET), Count(game, "Granary")));
         Assert.Equal(20, game.Object("Elder A").GetComponent<HealthComponent>()!.currentHealth);
@@ -107,8 +107,8 @@ public class KeptPropsScenarioTests
         Assert.Same(keptWall, turned.SaveEntry);
         Assert.Equal(kept, save.Props.savedBattleProps.Count);
         Assert.Equal(("Wall01_Wood_2", 2, turned.Transform.Position), (keptWall.propName, keptWall.propRotation, keptWall.Position));
-        Assert.Same(turned.SceneObject, build.WallObjects[new Vector2(7, 1)]);
-        Assert.False(build.WallObjects.ContainsKey(new Vector2(4, 1)));
+        Assert.Same(turned.SceneObject, build.WallObjects[new TileCell(7, 1)]);
+        Assert.False(build.WallObjects.ContainsKey(new TileCell(4, 1)));
 
         // The turret is sold: its entry leaves the save, part of its price comes back.
         var purse = game.Manager.SourceAmount;
@@ -145,7 +145,7 @@ public class KeptPropsScenarioTests
         Assert.Equal((3, GameManager.GameState.Battle), (game.Manager.CurrentCheckpoint, game.Manager.CurrentState));
         var wall = game.Object("Wall01_Wood_1").GetComponent<PropInteraction>()!;
         Assert.Equal((true, 120), (wall.IsASavedProp, wall.GetComponent<HealthComponent>()!.currentHealth));
-        Assert.Same(wall.SceneObject, game.Level.BuildManager!.WallObjects[new Vector2(4, 1)]);
+        Assert.Same(wall.SceneObject, game.Level.BuildManager!.WallObjects[new TileCell(4, 1)]);
         Assert.Equal([entry], save.Props.savedBattleProps);
         Assert.Empty(Placed(save.Props.currentBattleProps));
         Assert.Equal(150, game.Object("Granary").GetComponent<HealthComponent>()!.currentHealth);

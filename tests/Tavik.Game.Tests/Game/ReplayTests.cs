@@ -68,7 +68,7 @@ public class ReplayTests
         hands.Tap(Key.Q);
 
         hands.Click(hands.Menu("Sell"));
-        hands.Click(hands.Over(game.Level.BuildManager!.WallObjects[_wallTile]));
+        hands.Click(hands.Over(game.Level.BuildManager!.WallObjects[TileCell.Of(_wallTile)]));
         hands.Click(hands.Menu("Sell"));
 
         Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameManager.GameState.Battle, 600), "the day did not end");
@@ -141,7 +141,7 @@ public class ReplayTests
         {
             // The sale's click, where the wall stood, misses it: the wall stands one tile over into the battle,
             // and the day never comes back to the recorded one.
-            Assert.Equal(["Wall01_Wood_1 at " + (_wallTile + Vector2.UnitX)], walls);
+            Assert.Equal(["Wall01_Wood_1 at " + TileCell.Of(_wallTile + Vector2.UnitX)], walls);
             Assert.All(day.Hashes.Zip(changed.Hashes).Skip(changedFrom), pair => Assert.NotEqual(pair.First, pair.Second));
         }
     }

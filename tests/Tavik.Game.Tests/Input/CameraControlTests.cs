@@ -344,6 +344,24 @@ public class CameraControlTests
     }
 
     [Fact]
+    public void A_one_finger_drag_takes_hold_of_the_boxed_camera_but_does_not_move_it()
+    {
+        using var kit = new InputKit(ControllerType.Touch);
+        var (control, camera, _) = Level(kit, _bigMin, _bigMax, Vector3.Zero);
+        control.controlsDisabled = false;
+        kit.TouchAt(1, 640, 360);
+        kit.Frame();
+        for (var i = 1; i <= 60; i++)
+        {
+            kit.TouchAt(1, 640 - (5 * i), 360);
+            kit.Frame();
+        }
+
+        Assert.True(control.HasInputControl);
+        Assert.Equal(Vector3.Zero, camera.Transform.Position);
+    }
+
+    [Fact]
     public void Phase_events_switch_the_controls_and_a_victory_turns_the_camera_off()
     {
         using var kit = new InputKit();

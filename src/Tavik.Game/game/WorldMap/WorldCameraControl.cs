@@ -32,8 +32,6 @@ public sealed class WorldCameraControl : CameraControl
     /// <summary>True while a glide started by <see cref="MoveToPosition"/> or <see cref="MoveCamera(Func{float, float}, Vector2, float, Action?)"/> runs.</summary>
     public bool IsMoving => _easedMove is { IsRunning: true };
 
-    protected override void OnFirstFrame() => SetUp();
-
     protected override void SetUp()
     {
         FindPlayer();
@@ -65,7 +63,8 @@ public sealed class WorldCameraControl : CameraControl
         StartRoutine(FixPositionLater());
     }
 
-    protected override void OnLateFrame()
+    /// <summary>The map has no build cursor: the camera looks at the map's hero whenever there is one.</summary>
+    protected override void ChooseTarget()
     {
         if (_player is not { IsAlive: true })
         {
@@ -76,27 +75,10 @@ public sealed class WorldCameraControl : CameraControl
         {
             _target = _player.Transform;
         }
-
-        if (!controlsDisabled)
-        {
-            CheckFollowInput();
-            CheckForInput();
-            CheckForMouseInput();
-            CheckForTouchInput();
-            if (_followTarget)
-            {
-                UpdateFollowTarget();
-            }
-            else
-            {
-                MoveCamera();
-                MoveCameraWithMouse();
-                MoveCameraWithTouch();
-            }
-        }
-
-        CheckForScreenBounds();
     }
+
+    // The map can be looked around before the hero is found.
+    protected override bool TakesInput => !controlsDisabled;
 
     /// <summary>Keeps the view on the map picture; without a picture there is nothing to keep it on.</summary>
     public override void CheckForScreenBounds()
