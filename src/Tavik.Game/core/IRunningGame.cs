@@ -28,6 +28,11 @@ public interface IRunningGame
 /// <summary>Where the running game is found.</summary>
 public static class RunningGame
 {
-    [Tavik.Engine.HostScoped]
-    public static IRunningGame? Current { get; set; }
+    private static readonly Tavik.Engine.HostLocal<IRunningGame?> _current = new();
+
+    public static IRunningGame? Current
+    {
+        get => _current.Value;
+        set => _current.Value = value;
+    }
 }
