@@ -12,7 +12,7 @@ internal static class DisplayProbe
 {
     public const string NO_DISPLAY = "no display: run with --headless, or under a virtual display";
 
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan _patience = TimeSpan.FromSeconds(3);
 
     /// <summary>Null when a window can be opened; otherwise the line to show.</summary>
     public static string? Problem()
@@ -66,7 +66,7 @@ internal static class DisplayProbe
         try
         {
             using var tcp = new TcpClient();
-            return tcp.ConnectAsync(host, 6000 + number).Wait(Patience) && tcp.Connected;
+            return tcp.ConnectAsync(host, 6000 + number).Wait(_patience) && tcp.Connected;
         }
         catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
         {

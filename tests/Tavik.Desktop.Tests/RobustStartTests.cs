@@ -6,7 +6,7 @@ namespace Tavik.Desktop.Tests;
 /// <summary>How the game starts on a machine or with files it cannot use: one clear line and a non-zero exit.</summary>
 public class RobustStartTests
 {
-    private static readonly string DesktopDll = Path.Combine(AppContext.BaseDirectory, "Tavik.Desktop.dll");
+    private static readonly string _desktopDll = Path.Combine(AppContext.BaseDirectory, "Tavik.Desktop.dll");
 
     /// <summary>
     /// A child process, because the window library without a display dies in native code and would take the test
@@ -19,7 +19,7 @@ public class RobustStartTests
     {
         using var data = new TempData();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { DesktopDll, "--frames", "5", "--data-dir", data.Folder })
+        foreach (var arg in new[] { _desktopDll, "--frames", "5", "--data-dir", data.Folder })
         {
             start.ArgumentList.Add(arg);
         }
@@ -90,12 +90,12 @@ public class RobustStartTests
         { "Scenes/SceneList.json", "{ \"scenes\": [ { \"name\": \"Boot\", ", "Scenes/SceneList.json: not valid JSON (" },
         { "Scenes/SceneList.json", "{ \"boot\": \"Boot\", \"scenes\": [] }", "Scenes/SceneList.json: the boot scene \"Boot\" is not in the list; the game cannot start without its scene list" },
         { "GameConfig/gameconfig.csv", "", "GameConfig/gameconfig.csv: it is empty; the game cannot start without its campaign table" },
-        { "GameConfig/gameconfig.csv", Header + "\n", "GameConfig/gameconfig.csv: it has no rows; the game cannot start without its campaign table" },
-        { "GameConfig/gameconfig.csv", Header + "\n1,-1,A,B,0,0,0,0,0,0,0,0,0,0,,\n2,1,B,C,60,ninety,0,2,4,14,36,0,1,450,Battle1,Build1\n", "GameConfig/gameconfig.csv: line 3, column 6 is \"ninety\", not a whole number; the game cannot start without its campaign table" },
-        { "GameConfig/gameconfig.csv", Header + "\n1,-1,A,B,0,0,0,0,0,0\n", "GameConfig/gameconfig.csv: line 2 has 10 fields, 16 are needed; the game cannot start without its campaign table" },
+        { "GameConfig/gameconfig.csv", HEADER + "\n", "GameConfig/gameconfig.csv: it has no rows; the game cannot start without its campaign table" },
+        { "GameConfig/gameconfig.csv", HEADER + "\n1,-1,A,B,0,0,0,0,0,0,0,0,0,0,,\n2,1,B,C,60,ninety,0,2,4,14,36,0,1,450,Battle1,Build1\n", "GameConfig/gameconfig.csv: line 3, column 6 is \"ninety\", not a whole number; the game cannot start without its campaign table" },
+        { "GameConfig/gameconfig.csv", HEADER + "\n1,-1,A,B,0,0,0,0,0,0\n", "GameConfig/gameconfig.csv: line 2 has 10 fields, 16 are needed; the game cannot start without its campaign table" },
     };
 
-    private const string Header = "Checkpoint,Day,CurrentScene,TransitionToScene,BuildTime,BattleTime,IsBossBattle,MinSquadSize,MaxSquadSize,MinSquadPower,MaxSquadPower,EnableBlitz,AvailableEnemies,MinimumSource,BattleMusic,BuildMusic";
+    private const string HEADER = "Checkpoint,Day,CurrentScene,TransitionToScene,BuildTime,BattleTime,IsBossBattle,MinSquadSize,MaxSquadSize,MinSquadPower,MaxSquadPower,EnableBlitz,AvailableEnemies,MinimumSource,BattleMusic,BuildMusic";
 
     [Theory]
     [MemberData(nameof(DamagedRequiredContent))]

@@ -152,8 +152,8 @@ public sealed class Animator : Component
             return default;
         }
 
-        var state = c.Layers[layerIndex].States[_layers[layerIndex].State];
-        return new AnimatorStateInfo(state, (float)_layers[layerIndex].Normalized, StateRate(state));
+        var state = c.Layers[layerIndex].States[_layers[layerIndex].state];
+        return new AnimatorStateInfo(state, (float)_layers[layerIndex].normalized, StateRate(state));
     }
 
     /// <summary>Jumps to a state now: the current state's exit and the new state's enter callbacks run.</summary>
@@ -273,7 +273,7 @@ public sealed class Animator : Component
 
         for (var i = 0; i < _layers.Length; i++)
         {
-            _layers[i] = new LayerState { State = c.Layers[i].DefaultState, Normalized = 0, PendingEnter = true };
+            _layers[i] = new LayerState { state = c.Layers[i].DefaultState, normalized = 0, pendingEnter = true };
         }
 
         _enabledFrame = SceneObject is not null && IsAlive && Host.Time.FrameCount > 0 ? Host.Time.FrameCount : -1;
@@ -323,10 +323,10 @@ public sealed class Animator : Component
 
     private void StepLayer(AnimatorLayer layer, int l, double delta, bool early, int generation)
     {
-        if (_layers[l].PendingEnter)
+        if (_layers[l].pendingEnter)
         {
-            _layers[l].PendingEnter = false;
-            Call(l, _layers[l].State, Callback.Enter);
+            _layers[l].pendingEnter = false;
+            Call(l, _layers[l].state, Callback.Enter);
             if (generation != _generation)
             {
                 return;
@@ -336,9 +336,9 @@ public sealed class Animator : Component
         var remaining = delta;
         if (early)
         {
-            var now = _layers[l].Normalized;
-            var state = layer.States[_layers[l].State];
-            if (TryFindTransition(layer, state, _layers[l].State, now, now, out var transition, out _))
+            var now = _layers[l].normalized;
+            var state = layer.States[_layers[l].state];
+            if (TryFindTransition(layer, state, _layers[l].state, now, now, out var transition, out _))
             {
                 // The whole step then runs in the new state.
                 TakeTransition(l, transition, generation);
@@ -351,19 +351,19 @@ public sealed class Animator : Component
 
         for (var hop = 0; hop < MAX_TRANSITIONS_PER_STEP; hop++)
         {
-            var state = layer.States[_layers[l].State];
+            var state = layer.States[_layers[l].state];
             var rate = StateRate(state);
-            var previous = _layers[l].Normalized;
+            var previous = _layers[l].normalized;
             var current = previous + (remaining * rate / state.Length);
-            _layers[l].Normalized = current;
-            if (!TryFindTransition(layer, state, _layers[l].State, previous, current, out var transition, out var at))
+            _layers[l].normalized = current;
+            if (!TryFindTransition(layer, state, _layers[l].state, previous, current, out var transition, out var at))
             {
                 break;
             }
 
             // The part of the step after the moment of the transition goes on in the next state.
             remaining = rate > 0 ? Math.Max(0, (current - at) * state.Length / rate) : 0;
-            _layers[l].Normalized = at;
+            _layers[l].normalized = at;
             TakeTransition(l, transition, generation);
             if (generation != _generation)
             {
@@ -376,7 +376,7 @@ public sealed class Animator : Component
             }
         }
 
-        Call(l, _layers[l].State, Callback.Update);
+        Call(l, _layers[l].state, Callback.Update);
     }
 
     private bool TryFindTransition(AnimatorLayer layer, AnimatorState state, int stateIndex, double previous, double current, out AnimatorTransition transition, out double at)
@@ -492,14 +492,14 @@ public sealed class Animator : Component
 
     private void SwitchState(int l, int destination, double normalizedTime, int generation)
     {
-        Call(l, _layers[l].State, Callback.Exit);
+        Call(l, _layers[l].state, Callback.Exit);
         if (generation != _generation)
         {
             return;
         }
 
-        _layers[l].State = destination;
-        _layers[l].Normalized = normalizedTime;
+        _layers[l].state = destination;
+        _layers[l].normalized = normalizedTime;
         Call(l, destination, Callback.Enter);
     }
 
@@ -513,7 +513,7 @@ public sealed class Animator : Component
 
         var generation = _generation;
         var state = _bound!.Layers[l].States[stateIndex];
-        var info = new AnimatorStateInfo(state, (float)_layers[l].Normalized, StateRate(state));
+        var info = new AnimatorStateInfo(state, (float)_layers[l].normalized, StateRate(state));
         foreach (var behaviour in behaviours)
         {
             try
@@ -570,8 +570,8 @@ public sealed class Animator : Component
         // Later layers draw over earlier ones: the last layer with a frame wins.
         for (var l = _layers.Length - 1; l >= 0; l--)
         {
-            var state = c.Layers[l].States[_layers[l].State];
-            if (state.Clip?.FrameAt(_layers[l].Normalized) is { } frame)
+            var state = c.Layers[l].States[_layers[l].state];
+            if (state.Clip?.FrameAt(_layers[l].normalized) is { } frame)
             {
                 renderer.sprite = frame;
                 return;
@@ -595,12 +595,12 @@ public sealed class Animator : Component
             return;
         }
 
-        if (_layers[layerIndex].PendingEnter)
+        if (_layers[layerIndex].pendingEnter)
         {
             // The default state was never entered, so it is not left either.
-            _layers[layerIndex].PendingEnter = false;
-            _layers[layerIndex].State = target;
-            _layers[layerIndex].Normalized = Math.Max(0, normalizedTime);
+            _layers[layerIndex].pendingEnter = false;
+            _layers[layerIndex].state = target;
+            _layers[layerIndex].normalized = Math.Max(0, normalizedTime);
             Call(layerIndex, target, Callback.Enter);
             return;
         }
@@ -679,9 +679,9 @@ public sealed class Animator : Component
 
     private struct LayerState
     {
-        public int State;
-        public double Normalized;
-        public bool PendingEnter;
+        public int state;
+        public double normalized;
+        public bool pendingEnter;
     }
 
     private enum Callback

@@ -21,10 +21,10 @@ public sealed class HostServices
         var boxes = _boxes;
         if (key.Index < boxes.Length && boxes[key.Index] is Box<T> box)
         {
-            return ref box.Value;
+            return ref box.value;
         }
 
-        return ref Add(key).Value;
+        return ref Add(key).value;
     }
 
     private Box<T> Add<T>(HostLocal<T> key)
@@ -52,6 +52,6 @@ public sealed class HostServices
 
     private sealed class Box<T>
     {
-        public T Value = default!;
+        public T value = default!;
     }
 }

@@ -67,11 +67,11 @@ public sealed partial class InputState
             }
 
             i = _contactCount++;
-            _contacts[i] = new Contact { FingerId = fingerId, Shown = false };
+            _contacts[i] = new Contact { fingerId = fingerId, shown = false };
         }
 
-        _contacts[i].Position = position;
-        _contacts[i].Lift = LiftKind.None;
+        _contacts[i].position = position;
+        _contacts[i].lift = LiftKind.None;
     }
 
     /// <summary>Reports that a finger left the screen.</summary>
@@ -85,7 +85,7 @@ public sealed partial class InputState
         var i = FindContact(fingerId);
         if (i >= 0)
         {
-            _contacts[i].Lift = kind;
+            _contacts[i].lift = kind;
         }
     }
 
@@ -93,7 +93,7 @@ public sealed partial class InputState
     {
         for (var i = 0; i < _contactCount; i++)
         {
-            if (_contacts[i].FingerId == fingerId)
+            if (_contacts[i].fingerId == fingerId)
             {
                 return i;
             }
@@ -110,24 +110,24 @@ public sealed partial class InputState
         {
             var c = _contacts[i];
             TouchPhase phase;
-            var delta = c.Shown ? c.Position - c.LastPosition : Vector2.Zero;
-            if (!c.Shown)
+            var delta = c.shown ? c.position - c.lastPosition : Vector2.Zero;
+            if (!c.shown)
             {
                 // A finger that came down and went up between two frames still shows its began phase first.
                 phase = TouchPhase.Began;
-                c.TapCount = now - _lastTapEnd <= TAP_INTERVAL && Vector2.Distance(c.Position, _lastTapPosition) <= TAP_DISTANCE
+                c.tapCount = now - _lastTapEnd <= TAP_INTERVAL && Vector2.Distance(c.position, _lastTapPosition) <= TAP_DISTANCE
                     ? _lastTapCount + 1
                     : 1;
-                c.Shown = true;
+                c.shown = true;
             }
-            else if (c.Lift != LiftKind.None)
+            else if (c.lift != LiftKind.None)
             {
-                phase = c.Lift == LiftKind.Ended ? TouchPhase.Ended : TouchPhase.Canceled;
-                if (c.Lift == LiftKind.Ended)
+                phase = c.lift == LiftKind.Ended ? TouchPhase.Ended : TouchPhase.Canceled;
+                if (c.lift == LiftKind.Ended)
                 {
                     _lastTapEnd = now;
-                    _lastTapPosition = c.Position;
-                    _lastTapCount = c.TapCount;
+                    _lastTapPosition = c.position;
+                    _lastTapCount = c.tapCount;
                 }
             }
             else
@@ -135,8 +135,8 @@ public sealed partial class InputState
                 phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
             }
 
-            _touches[_touchCount++] = new Touch(c.FingerId, c.Position, delta, phase, c.TapCount);
-            c.LastPosition = c.Position;
+            _touches[_touchCount++] = new Touch(c.fingerId, c.position, delta, phase, c.tapCount);
+            c.lastPosition = c.position;
             if (phase is not (TouchPhase.Ended or TouchPhase.Canceled))
             {
                 _contacts[kept++] = c;
@@ -155,11 +155,11 @@ public sealed partial class InputState
 
     private struct Contact
     {
-        public int FingerId;
-        public Vector2 Position;
-        public Vector2 LastPosition;
-        public LiftKind Lift;
-        public bool Shown;
-        public int TapCount;
+        public int fingerId;
+        public Vector2 position;
+        public Vector2 lastPosition;
+        public LiftKind lift;
+        public bool shown;
+        public int tapCount;
     }
 }

@@ -101,7 +101,7 @@ public sealed partial class PhysicsWorld
         }
 
         var key = KeyOf(self, o);
-        if (_pairs.TryGetValue(key, out var known) && known.Stamp == _stamp && known.Kind == kind)
+        if (_pairs.TryGetValue(key, out var known) && known.stamp == _stamp && known.kind == kind)
         {
             return true;
         }
@@ -114,24 +114,24 @@ public sealed partial class PhysicsWorld
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
         if (!exists)
         {
-            pair.A = self.Id < o.Id ? self : o;
-            pair.B = self.Id < o.Id ? o : self;
-            pair.A.PairCount++;
-            pair.B.PairCount++;
+            pair.a = self.Id < o.Id ? self : o;
+            pair.b = self.Id < o.Id ? o : self;
+            pair.a.PairCount++;
+            pair.b.PairCount++;
         }
-        else if (pair.Kind != kind)
+        else if (pair.kind != kind)
         {
             // A trigger flag changed under a touching pair: the old kind ends, the new one begins.
-            if (pair.Announced)
+            if (pair.announced)
             {
-                _events.Add(new PhysicsEvent(EventKind.Exit, pair.Kind, key, pair.A, pair.B));
+                _events.Add(new PhysicsEvent(EventKind.Exit, pair.kind, key, pair.a, pair.b));
             }
 
-            pair.Announced = false;
+            pair.announced = false;
         }
 
-        pair.Kind = kind;
-        pair.Stamp = _stamp;
+        pair.kind = kind;
+        pair.stamp = _stamp;
         return true;
     }
 
@@ -179,21 +179,21 @@ public sealed partial class PhysicsWorld
     {
         foreach (var (key, pair) in _pairs)
         {
-            if (pair.Stamp == _stamp)
+            if (pair.stamp == _stamp)
             {
-                _events.Add(new PhysicsEvent(pair.Announced ? EventKind.Stay : EventKind.Enter, pair.Kind, key, pair.A, pair.B));
+                _events.Add(new PhysicsEvent(pair.announced ? EventKind.Stay : EventKind.Enter, pair.kind, key, pair.a, pair.b));
                 continue;
             }
 
-            if (pair.Announced)
+            if (pair.announced)
             {
-                _events.Add(new PhysicsEvent(EventKind.Exit, pair.Kind, key, pair.A, pair.B));
+                _events.Add(new PhysicsEvent(EventKind.Exit, pair.kind, key, pair.a, pair.b));
             }
 
             // Removing while enumerating is allowed for Dictionary and keeps this allocation-free.
             _pairs.Remove(key);
-            pair.A.PairCount--;
-            pair.B.PairCount--;
+            pair.a.PairCount--;
+            pair.b.PairCount--;
         }
     }
 
@@ -208,12 +208,12 @@ public sealed partial class PhysicsWorld
         _endedKeys.Clear();
         foreach (var (key, pair) in _pairs)
         {
-            if (pair.A == collider || pair.B == collider)
+            if (pair.a == collider || pair.b == collider)
             {
                 _endedKeys.Add(key);
-                if (pair.Announced)
+                if (pair.announced)
                 {
-                    _pendingEnds.Add(new PhysicsEvent(EventKind.Exit, pair.Kind, key, pair.A, pair.B));
+                    _pendingEnds.Add(new PhysicsEvent(EventKind.Exit, pair.kind, key, pair.a, pair.b));
                 }
             }
         }
@@ -222,8 +222,8 @@ public sealed partial class PhysicsWorld
         {
             if (_pairs.Remove(key, out var pair))
             {
-                pair.A.PairCount--;
-                pair.B.PairCount--;
+                pair.a.PairCount--;
+                pair.b.PairCount--;
             }
         }
 
@@ -239,13 +239,13 @@ public sealed partial class PhysicsWorld
             if (e.Kind == EventKind.Enter)
             {
                 ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, e.Key);
-                if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair) || pair.Stamp != _stamp || pair.Kind != e.PairKind)
+                if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair) || pair.stamp != _stamp || pair.kind != e.PairKind)
                 {
                     continue;
                 }
 
                 // Announced before the calls, so a receiver that removes either collider still sees the end.
-                pair.Announced = true;
+                pair.announced = true;
             }
             else if (e.Kind == EventKind.Stay && !_pairs.ContainsKey(e.Key))
             {
@@ -348,11 +348,11 @@ public sealed partial class PhysicsWorld
 
     private struct Pair
     {
-        public Collider A;
-        public Collider B;
-        public PairKind Kind;
-        public int Stamp;
-        public bool Announced;
+        public Collider a;
+        public Collider b;
+        public PairKind kind;
+        public int stamp;
+        public bool announced;
     }
 
     /// <summary>One call to raise; the bodies' objects are taken when it is made, as a leaving collider forgets its body.</summary>

@@ -15,7 +15,6 @@ public partial class BuildManager
     /// <summary>How far above the pointer a copy is made after a placement, so it does not sit under the placed prop.</summary>
     public const float COPY_LIFT = 8f;
 
-#pragma warning disable IDE1006 // the build menu, the touch buttons and the tutorials read them by these names
     /// <summary>The rotation (1 to 4) the next bought prop is given.</summary>
     public short currentRotation = 1;
 
@@ -27,7 +26,6 @@ public partial class BuildManager
 
     /// <summary>A prop is being moved by the current touch.</summary>
     public bool touchPropSelected;
-#pragma warning restore IDE1006
 
     private bool _existingProp;
     private Vector3 _previousPosition;

@@ -15,7 +15,6 @@ public partial class BuildManager
     /// <summary>How many colliders one pick looks at.</summary>
     public const int PROP_HITS = 100;
 
-#pragma warning disable IDE1006 // the camera, the touch buttons and the level's tools read them by these names
     /// <summary>The current touch began on a prop and is being followed.</summary>
     public bool touchPressed;
 
@@ -30,7 +29,6 @@ public partial class BuildManager
 
     /// <summary>World point of the last pick by pointer.</summary>
     public Vector3 clickPos;
-#pragma warning restore IDE1006
 
     // PERF: one buffer for every pick; emptied after use so it keeps no destroyed collider alive.
     private readonly Collider[] _propHits = new Collider[PROP_HITS];

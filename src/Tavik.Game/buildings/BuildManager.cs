@@ -46,7 +46,6 @@ public partial class BuildManager : Component, ICameraBuildPhase
     /// <summary>Set on the build phase of tutorial levels, which is not timed in practice.</summary>
     public bool TutorialModeActive;
 
-#pragma warning disable IDE1006 // the level's tools and the tutorials read these by these names
     /// <summary>Kept for the level's settings; the build cursor moves at its own speed.</summary>
     public float controllerCursorSpeed = 10f;
 
@@ -55,7 +54,6 @@ public partial class BuildManager : Component, ICameraBuildPhase
 
     /// <summary>The props that stood in the scene when it started: the map's own, never sold nor saved.</summary>
     public PropInteraction[] propsArray = [];
-#pragma warning restore IDE1006
 
     private static readonly HostLocal<BuildManager?> _current = new();
 
@@ -103,13 +101,11 @@ public partial class BuildManager : Component, ICameraBuildPhase
     /// <summary>Seconds left of the running build phase; 0 when none runs.</summary>
     public double RemainingTime => _modeisActive ? Math.Max(_modeTimeRemaining, 0) : 0;
 
-#pragma warning disable IDE1006 // the level and mode managers and the camera read them by these names
     /// <summary>Seconds left, as counted (it may dip below zero in the frame the phase ends).</summary>
     public double modeTimeRemaining => _modeTimeRemaining;
 
     /// <summary>The held prop's object, or null.</summary>
     public SceneObject? selectedProp => _selectedProp is { IsAlive: true } held ? held : null;
-#pragma warning restore IDE1006
 
     /// <summary>A prop is in hand; the camera leaves the middle-button drag to it meanwhile.</summary>
     public bool IsPropSelected => selectedProp is not null;

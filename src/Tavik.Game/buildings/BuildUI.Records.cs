@@ -12,7 +12,6 @@ public partial class BuildUI
     private static readonly BV_Enums.MaterialType[] _materials =
         [BV_Enums.MaterialType.Wood, BV_Enums.MaterialType.Stone, BV_Enums.MaterialType.Metal, BV_Enums.MaterialType.Spiked];
 
-#pragma warning disable IDE1006 // the records keep the names the menu's layout uses
     /// <summary>The category row: its highlight, the allies highlight (pointer layout, may be absent) and the icons.</summary>
     public sealed class UIPropSelectorData
     {
@@ -44,7 +43,6 @@ public partial class BuildUI
             public SceneObject? locked;
         }
     }
-#pragma warning restore IDE1006
 
     /// <summary>For each slot, the first child whose name holds "Prop" and the slot's number.</summary>
     private void BuildSlotRecords(SceneObject panel)

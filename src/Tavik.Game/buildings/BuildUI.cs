@@ -15,7 +15,6 @@ public partial class BuildUI : Component
 {
     public const string NO_BUILD_MANAGER_ERROR = "A BuildManager object is not attached to the scene !";
 
-#pragma warning disable IDE1006 // the scene data and the build phase use these names
     /// <summary>Panel of the pointer layout.</summary>
     public SceneObject? buildPanel;
 
@@ -54,7 +53,6 @@ public partial class BuildUI : Component
 
     /// <summary>Shown while the repair mode is on; looked up under "Sell_Repair" when unset.</summary>
     public SceneObject? uiRepairActive;
-#pragma warning restore IDE1006
 
     private readonly string _propsFolder = BV_Constants.BuildConstants.PROPS_FOLDER;
     private readonly List<string> _propPaths = new(6);
@@ -81,7 +79,6 @@ public partial class BuildUI : Component
         set => _controlsDisabled = value;
     }
 
-#pragma warning disable IDE1006 // read by these names
     /// <summary>Root of the props' template paths.</summary>
     public string PROPS_FOLDER => _propsFolder;
 
@@ -96,7 +93,6 @@ public partial class BuildUI : Component
     public IReadOnlyList<UIPropObjectData?> propObjectDataArray => _propObjectDataArray;
 
     public UIMaterialSelectorData? materialSelectorData => _materialSelectorData;
-#pragma warning restore IDE1006
 
     /// <summary>The build phase the menu buys from.</summary>
     public BuildManager? BuildManager => _buildManager is { IsAlive: true } b ? b : null;

@@ -43,7 +43,6 @@ public class IsoProp : Component
     private IsoObject? _isoObject;
     private bool _isInitialized;
 
-#pragma warning disable IDE1006 // the tile sets keep the names the navigation and build code use
     public HashSet<Vector2>? tilesOccupied { get; private set; }
 
     public HashSet<Vector2>? navBlockingTiles { get; private set; }
@@ -51,7 +50,6 @@ public class IsoProp : Component
     public HashSet<Vector2>? gateBlockingTiles { get; private set; }
 
     public HashSet<Vector2>? reachableTiles { get; private set; }
-#pragma warning restore IDE1006
 
     public IsoObject? IsoObject => _isoObject ??= GetComponent<IsoObject>();
 

@@ -43,10 +43,8 @@ public class PropInteraction : IsoProp, ISaveableProp
     public bool propPlaced = true;
     public bool debug;
 
-#pragma warning disable IDE1006 // the templates set the clip by this name
     /// <summary>Played when the prop is put down.</summary>
     public AudioClip? OnPlacement;
-#pragma warning restore IDE1006
 
     [SceneField]
     private bool _isAMapProp;
@@ -69,9 +67,7 @@ public class PropInteraction : IsoProp, ISaveableProp
     private readonly HashSet<Vector2> _trapTiles = [];
     private readonly HashSet<Vector2> _otherTiles = [];
 
-#pragma warning disable IDE1006 // the neighbour set keeps the name the build code uses
     public HashSet<IsoProp> propInRange { get; } = [];
-#pragma warning restore IDE1006
 
     public bool IsAMapProp
     {

@@ -7,9 +7,7 @@ public class WallPropInteraction : PropInteraction
 {
     private HashSet<PropInteraction>? _bonusProvidedTo;
 
-#pragma warning disable IDE1006 // the set keeps the name the build code uses
     public IReadOnlySet<PropInteraction>? bonusProvidedTo => _bonusProvidedTo;
-#pragma warning restore IDE1006
 
     public void UpdateBonusProvidedToList(PropInteraction turret) => (_bonusProvidedTo ??= []).Add(turret);
 

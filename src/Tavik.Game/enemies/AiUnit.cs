@@ -61,7 +61,7 @@ public class AiUnit : ScriptedMover
     }
 
     /// <summary>The four facings a unit held in the build phase turns through, clockwise.</summary>
-    private static readonly int[] BUILD_FACINGS = [1, 3, 4, 7];
+    private static readonly int[] _buildFacings = [1, 3, 4, 7];
 
     /// <summary>The unit's facing (RightUp 1, RightDown 3, Down 4, LeftUp 7 and the rest of the eight).</summary>
     public int FacingDirection { get; set; } = 4;
@@ -72,11 +72,11 @@ public class AiUnit : ScriptedMover
     /// </summary>
     public void RotateCharacter(int direction)
     {
-        var at = Array.IndexOf(BUILD_FACINGS, FacingDirection);
+        var at = Array.IndexOf(_buildFacings, FacingDirection);
         if (at >= 0)
         {
-            var step = direction == 1 ? 1 : BUILD_FACINGS.Length - 1;
-            FacingDirection = BUILD_FACINGS[(at + step) % BUILD_FACINGS.Length];
+            var step = direction == 1 ? 1 : _buildFacings.Length - 1;
+            FacingDirection = _buildFacings[(at + step) % _buildFacings.Length];
             if ((GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>()) is { } sprite)
             {
                 sprite.flipX = FacingDirection is 1 or 3;

@@ -16,9 +16,7 @@ public sealed class ChatBox : Component
     public bool DisableInterrupt { get; private set; }
 
     /// <summary>True once the whole text has been typed.</summary>
-#pragma warning disable IDE1006 // the name the dialogue code reads
     public bool finishedTyping => !_playing || _shown >= _chatText.Length;
-#pragma warning restore IDE1006
 
     public string ShownText => _chatText[..Math.Min(_shown, _chatText.Length)];
 

@@ -62,7 +62,7 @@ internal static class GameConfigTable
     public const string NOT_LOADED_ERROR = "Game Config Data Not Loaded!";
 
     /// <summary>The columns that hold whole numbers; the rest (scene and music names) are free text.</summary>
-    private static readonly int[] NumberColumns = [0, 1, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13];
+    private static readonly int[] _numberColumns = [0, 1, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13];
 
     /// <summary>
     /// What is wrong with a campaign table the game is to start from, or null when every row is sound. Stricter than
@@ -100,7 +100,7 @@ internal static class GameConfigTable
                 return $"line {lineNumber} has {(count > COLUMN_COUNT ? "more than " + COLUMN_COUNT.ToString(CultureInfo.InvariantCulture) : count.ToString(CultureInfo.InvariantCulture))} fields, {COLUMN_COUNT} are needed";
             }
 
-            foreach (var column in NumberColumns)
+            foreach (var column in _numberColumns)
             {
                 if (!TryInt(line[fields[column]], out _))
                 {

@@ -7,10 +7,8 @@ public sealed partial class GameManager
     /// <summary>Where the ring comes from when the boot scene names none.</summary>
     public const string LONGPRESS_INDICATOR_PATH = "UI/Prefabs/LongpressIndicator";
 
-#pragma warning disable IDE1006 // the boot scene sets the template by this name
     /// <summary>The ring that fills while a finger rests on a prop or a cutscene.</summary>
     public Template? longpressIndicatorGo;
-#pragma warning restore IDE1006
 
     /// <summary>
     /// On touch screens (and in the editor, to try them) the long-press ring lives under the game manager for the

@@ -50,7 +50,7 @@ public static class InputManager
         get
         {
             EnsureUpdated();
-            return S.Devices;
+            return S.devices;
         }
     }
 
@@ -60,32 +60,32 @@ public static class InputManager
         get
         {
             EnsureUpdated();
-            return S.Active;
+            return S.active;
         }
     }
 
     /// <summary>Whether a manager component is switched on.</summary>
-    public static bool IsRunning => S.RunningManagers > 0;
+    public static bool IsRunning => S.runningManagers > 0;
 
     /// <summary>The platform that profiles are matched against; the operating system unless a test sets it.</summary>
     public static string Platform
     {
-        get => S.Platform;
-        set => S.Platform = value;
+        get => S.platform;
+        set => S.platform = value;
     }
 
     /// <summary>Adds a profile of the game's own; it is tried before the package's profiles, in the order added.</summary>
     public static void AddDeviceProfile(InputDeviceProfile profile)
     {
         ArgumentNullException.ThrowIfNull(profile);
-        S.CustomProfiles.Add(profile);
+        S.customProfiles.Add(profile);
     }
 
     /// <summary>The profile for a joystick name on this platform: the game's own first, then the package's, else an unknown pad.</summary>
     public static InputDeviceProfile FindProfile(string joystickName)
     {
-        var platform = S.Platform;
-        foreach (var p in S.CustomProfiles)
+        var platform = S.platform;
+        foreach (var p in S.customProfiles)
         {
             if (p.Matches(joystickName, platform))
             {
@@ -104,34 +104,34 @@ public static class InputManager
         return StandardProfiles.Unknown(joystickName);
     }
 
-    internal static void ManagerEnabled() => S.RunningManagers++;
+    internal static void ManagerEnabled() => S.runningManagers++;
 
-    internal static void ManagerDisabled() => S.RunningManagers = Math.Max(0, S.RunningManagers - 1);
+    internal static void ManagerDisabled() => S.runningManagers = Math.Max(0, S.runningManagers - 1);
 
-    internal static void Register(PlayerActionSet set) => S.Sets.Add(set);
+    internal static void Register(PlayerActionSet set) => S.sets.Add(set);
 
-    internal static void Unregister(PlayerActionSet set) => S.Sets.Remove(set);
+    internal static void Unregister(PlayerActionSet set) => S.sets.Remove(set);
 
     /// <summary>Runs this frame's update unless it ran already or no manager is switched on.</summary>
     public static void EnsureUpdated()
     {
         var host = Host.Current;
         var s = S;
-        if (host is null || s.RunningManagers == 0 || s.UpdatedFrame == host.Time.FrameCount)
+        if (host is null || s.runningManagers == 0 || s.updatedFrame == host.Time.FrameCount)
         {
             return;
         }
 
-        s.UpdatedFrame = host.Time.FrameCount;
+        s.updatedFrame = host.Time.FrameCount;
         UpdateDevices(host.Input, host.Time.FrameCount);
-        for (var i = 0; i < s.Sets.Count; i++)
+        for (var i = 0; i < s.sets.Count; i++)
         {
-            s.Sets[i].EnsureUpdated();
+            s.sets[i].EnsureUpdated();
         }
     }
 
     /// <summary>The frame the devices were last read in (0 before any).</summary>
-    internal static int UpdatedFrame => S.UpdatedFrame;
+    internal static int UpdatedFrame => S.updatedFrame;
 
     private static void UpdateDevices(InputState input, int frame)
     {
@@ -139,7 +139,7 @@ public static class InputManager
         for (var slot = 0; slot < InputState.MAX_PADS; slot++)
         {
             var pad = input.GetPad(slot);
-            var device = s.BySlot[slot];
+            var device = s.bySlot[slot];
             if (device is not null && (!pad.IsConnected || pad.Name != device.JoystickName))
             {
                 Detach(device);
@@ -153,10 +153,10 @@ public static class InputManager
         }
 
         var fresh = (InputDevice?)null;
-        foreach (var device in s.Devices)
+        foreach (var device in s.devices)
         {
             device.Update(input.GetPad(device.Slot), frame);
-            if (fresh is null && device.LastInputFrame == frame && device != s.Active)
+            if (fresh is null && device.LastInputFrame == frame && device != s.active)
             {
                 fresh = device;
             }
@@ -171,12 +171,12 @@ public static class InputManager
     private static void Attach(InputDevice device)
     {
         var s = S;
-        s.BySlot[device.Slot] = device;
-        s.Devices.Add(device);
+        s.bySlot[device.Slot] = device;
+        s.devices.Add(device);
         device.IsAttached = true;
         Log.Info($"Controller attached: {device}");
         _onDeviceAttached.Value?.Invoke(device);
-        if (s.Active.IsNull)
+        if (s.active.IsNull)
         {
             SetActive(device);
         }
@@ -185,16 +185,16 @@ public static class InputManager
     private static void Detach(InputDevice device)
     {
         var s = S;
-        s.BySlot[device.Slot] = null;
-        s.Devices.Remove(device);
+        s.bySlot[device.Slot] = null;
+        s.devices.Remove(device);
         device.IsAttached = false;
         Log.Info($"Controller detached: {device}");
         _onDeviceDetached.Value?.Invoke(device);
-        if (s.Active == device)
+        if (s.active == device)
         {
             // The most recently used of those left takes over; with none used yet, the first attached.
             var next = InputDevice.Null;
-            foreach (var d in s.Devices)
+            foreach (var d in s.devices)
             {
                 if (next.IsNull || d.LastInputFrame > next.LastInputFrame)
                 {
@@ -208,25 +208,25 @@ public static class InputManager
 
     private static void SetActive(InputDevice device)
     {
-        if (S.Active == device)
+        if (S.active == device)
         {
             return;
         }
 
-        S.Active = device;
+        S.active = device;
         _onActiveDeviceChanged.Value?.Invoke(device);
     }
 
     private sealed class State
     {
-        public readonly List<InputDevice> Devices = [];
-        public readonly InputDevice?[] BySlot = new InputDevice?[InputState.MAX_PADS];
-        public readonly List<InputDeviceProfile> CustomProfiles = [];
-        public readonly List<PlayerActionSet> Sets = [];
-        public InputDevice Active = InputDevice.Null;
-        public int RunningManagers;
-        public int UpdatedFrame;
-        public string Platform = DefaultPlatform();
+        public readonly List<InputDevice> devices = [];
+        public readonly InputDevice?[] bySlot = new InputDevice?[InputState.MAX_PADS];
+        public readonly List<InputDeviceProfile> customProfiles = [];
+        public readonly List<PlayerActionSet> sets = [];
+        public InputDevice active = InputDevice.Null;
+        public int runningManagers;
+        public int updatedFrame;
+        public string platform = DefaultPlatform();
 
         private static string DefaultPlatform() =>
             OperatingSystem.IsAndroid() ? "Android"

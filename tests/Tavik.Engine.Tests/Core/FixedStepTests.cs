@@ -4,9 +4,9 @@ public class FixedStepTests
 {
     private sealed class StepCounter : Component
     {
-        public int Steps;
+        public int steps;
 
-        protected override void OnPhysicsStep() => Steps++;
+        protected override void OnPhysicsStep() => steps++;
     }
 
     /// <summary>A host whose frames last what the test's real clock says, and the steps each frame ran.</summary>
@@ -26,10 +26,10 @@ public class FixedStepTests
         /// <summary>Runs one frame of <paramref name="seconds"/> and answers how many physics steps it ran.</summary>
         public int Frame(double seconds)
         {
-            var before = _counter.Steps;
+            var before = _counter.steps;
             Host.ManualRealClock!.Advance(seconds);
             Host.Step();
-            return _counter.Steps - before;
+            return _counter.steps - before;
         }
 
         public int[] Frames(int count, double seconds) => [.. Enumerable.Range(0, count).Select(_ => Frame(seconds))];

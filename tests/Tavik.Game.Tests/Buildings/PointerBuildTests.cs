@@ -6,8 +6,8 @@ namespace Tavik.Game.Tests.Buildings;
 /// <summary>The build phase played with mouse and keys on the test level: buy, place, turn, drop, lift, sell, repair.</summary>
 public class PointerBuildTests
 {
-    private static readonly Vector2 Here = new(-40, 40);
-    private static readonly Vector2 There = new(-200, 100);
+    private static readonly Vector2 _here = new(-40, 40);
+    private static readonly Vector2 _there = new(-200, 100);
 
     private static Vector2 PointerWorld()
     {
@@ -19,14 +19,14 @@ public class PointerBuildTests
     public void A_player_buys_places_turns_drops_lifts_moves_and_sells_with_the_mouse()
     {
         using var rig = new PointerRig();
-        rig.MouseAt(Here);
+        rig.MouseAt(_here);
         rig.Frame();
 
         var wall = rig.Buy();
         Assert.Equal(PointerRig.PURSE - 100, rig.Purse);
 
         // A left click places it, and a charged copy is held 8 units above the pointer.
-        rig.Click(Here);
+        rig.Click(_here);
         Assert.True(wall.propPlaced);
         var copy = rig.Held;
         Assert.NotNull(copy);
@@ -35,29 +35,29 @@ public class PointerBuildTests
         Assert.Equal(PointerWorld() + new Vector2(0, BuildManager.COPY_LIFT), rig.Build.lastPropPos);
 
         // Right button and E turn the copy clockwise, for nothing.
-        rig.Click(There, button: 1);
+        rig.Click(_there, button: 1);
         Assert.Equal("Wall01_Wood_2", rig.Held?.Name);
         rig.Press(Key.E);
         Assert.Equal("Wall01_Wood_3", rig.Held?.Name);
         Assert.Equal(PointerRig.PURSE - 200, rig.Purse);
 
         // Middle button drops it with its whole price back.
-        rig.Click(There, button: 2);
+        rig.Click(_there, button: 2);
         Assert.Null(rig.Held);
         Assert.Equal(PointerRig.PURSE - 100, rig.Purse);
 
         // A click on the placed wall lifts it; a click elsewhere puts it there, and a copy follows.
         PointerRig.Clickable(wall);
-        rig.Click(Here);
+        rig.Click(_here);
         Assert.Same(wall, rig.Held);
         Assert.True(rig.Build.HeldPropWasLifted);
         Assert.Equal(PointerRig.PURSE - 100, rig.Purse);
-        rig.MouseAt(There);
+        rig.MouseAt(_there);
         rig.Frame(2);
-        rig.Click(There);
+        rig.Click(_there);
         Assert.True(wall.propPlaced);
         Assert.False(rig.Build.HeldPropWasLifted);
-        Assert.True(Vector2.Distance(There, wall.Transform.Position2D) < 64, $"the wall stands at {wall.Transform.Position2D}");
+        Assert.True(Vector2.Distance(_there, wall.Transform.Position2D) < 64, $"the wall stands at {wall.Transform.Position2D}");
         Assert.NotNull(rig.Held);
         Assert.Equal(PointerRig.PURSE - 200, rig.Purse);
 
@@ -77,11 +77,11 @@ public class PointerBuildTests
     public void In_repair_mode_a_click_mends_the_prop_for_its_price(int health, int cost)
     {
         using var rig = new PointerRig();
-        var wall = rig.Placed(Here);
+        var wall = rig.Placed(_here);
         wall.GetComponent<PropHealthComponent>()!.SetCurrentHealth(health);
         rig.Build.ToggleRepairMode();
 
-        rig.Click(Here + new Vector2(0, 16));
+        rig.Click(_here + new Vector2(0, 16));
 
         Assert.Equal(200, wall.CurrentHealth);
         Assert.Equal(PointerRig.PURSE - cost, rig.Purse);
@@ -105,7 +105,7 @@ public class PointerBuildTests
     public void The_turn_and_drop_inputs_of_one_frame(string situation, Key[] keys, int[] buttons, string expected)
     {
         using var rig = new PointerRig();
-        rig.MouseAt(Here);
+        rig.MouseAt(_here);
         rig.Frame();
         var wall = rig.Buy();
         rig.Frame();
@@ -139,16 +139,16 @@ public class PointerBuildTests
     public void A_click_over_the_build_menu_neither_places_nor_lifts(bool holding)
     {
         using var rig = new PointerRig();
-        var placed = rig.Placed(Here);
-        var pixel = rig.WindowPixel(Here);
+        var placed = rig.Placed(_here);
+        var pixel = rig.WindowPixel(_here);
         rig.Panel(pixel.X + 50, rig.Host.Backend.Renderer.Height - pixel.Y + 50);
-        rig.MouseAt(Here);
+        rig.MouseAt(_here);
         rig.Frame();
         var held = holding ? rig.Buy() : null;
         var purse = rig.Purse;
 
-        rig.Click(Here);
-        rig.Click(Here + new Vector2(0, 16));
+        rig.Click(_here);
+        rig.Click(_here + new Vector2(0, 16));
 
         Assert.Same(held, rig.Held);
         Assert.Equal(purse, rig.Purse);
@@ -164,20 +164,20 @@ public class PointerBuildTests
     public void While_game_time_is_stopped_the_mouse_still_places_and_lifts(bool lift)
     {
         using var rig = new PointerRig();
-        rig.MouseAt(Here);
+        rig.MouseAt(_here);
         rig.Frame();
         var wall = rig.Buy();
         Time.TimeScale = 0;
         try
         {
-            rig.Click(Here);
+            rig.Click(_here);
             Assert.True(wall.propPlaced);
             Assert.Equal(PointerRig.PURSE - 200, rig.Purse);
             if (lift)
             {
                 rig.Press(Key.Q);
                 PointerRig.Clickable(wall);
-                rig.Click(Here);
+                rig.Click(_here);
                 Assert.Same(wall, rig.Held);
             }
         }
@@ -191,13 +191,13 @@ public class PointerBuildTests
     public void A_bought_and_placed_prop_is_lifted_by_a_click_on_it()
     {
         using var rig = new PointerRig();
-        rig.MouseAt(Here);
+        rig.MouseAt(_here);
         rig.Frame();
         var wall = rig.Build.SpawnProp(PointerRig.WALL)!.GetComponent<PropInteraction>()!;
-        rig.Click(Here);
+        rig.Click(_here);
         rig.Press(Key.Q);
 
-        rig.Click(Here);
+        rig.Click(_here);
 
         Assert.Same(wall, rig.Held);
     }

@@ -7,7 +7,7 @@ namespace Tavik.Game.Tests.Buildings;
 public class PropPickingTests
 {
     // High enough on the screen to stay clear of the build menu along the bottom.
-    private static readonly Vector2 Spot = new(150, 60);
+    private static readonly Vector2 _spot = new(150, 60);
 
     /// <summary>A prop with a trigger box of 40 by 40 around its object, moved by <paramref name="offset"/>.</summary>
     private static PropInteraction Box(
@@ -54,63 +54,63 @@ public class PropPickingTests
     public void Of_two_props_under_the_pointer_the_nearer_centre_wins_whichever_came_first(bool nearFirst)
     {
         using var rig = new PointerRig();
-        var near = nearFirst ? Box(rig, Spot + new Vector2(4, 0)) : null;
-        var far = Box(rig, Spot - new Vector2(12, 0));
-        near ??= Box(rig, Spot + new Vector2(4, 0));
+        var near = nearFirst ? Box(rig, _spot + new Vector2(4, 0)) : null;
+        var far = Box(rig, _spot - new Vector2(12, 0));
+        near ??= Box(rig, _spot + new Vector2(4, 0));
 
-        Assert.Same(near, PickAt(rig, Spot));
-        Assert.Same(far, PickAt(rig, Spot - new Vector2(14, 0)));
+        Assert.Same(near, PickAt(rig, _spot));
+        Assert.Same(far, PickAt(rig, _spot - new Vector2(14, 0)));
     }
 
     [Fact]
     public void At_equal_distance_the_first_hit_wins()
     {
         using var rig = new PointerRig();
-        var first = Box(rig, Spot);
-        Box(rig, Spot);
+        var first = Box(rig, _spot);
+        Box(rig, _spot);
 
-        Assert.Same(first, PickAt(rig, Spot + new Vector2(5, 5)));
+        Assert.Same(first, PickAt(rig, _spot + new Vector2(5, 5)));
     }
 
     [Fact]
     public void The_collider_offset_counts_towards_the_centre()
     {
         using var rig = new PointerRig();
-        var shifted = Box(rig, Spot - new Vector2(30, 0), offset: new Vector2(30, 0));
-        Box(rig, Spot + new Vector2(10, 0));
+        var shifted = Box(rig, _spot - new Vector2(30, 0), offset: new Vector2(30, 0));
+        Box(rig, _spot + new Vector2(10, 0));
 
-        Assert.Same(shifted, PickAt(rig, Spot));
+        Assert.Same(shifted, PickAt(rig, _spot));
     }
 
     [Fact]
     public void A_round_trigger_is_no_prop_to_click_but_a_solid_circle_and_a_child_collider_are()
     {
         using var rig = new PointerRig();
-        var below = Box(rig, Spot + new Vector2(15, 0));
-        var ranged = Box(rig, Spot + new Vector2(200, 0));
+        var below = Box(rig, _spot + new Vector2(15, 0));
+        var ranged = Box(rig, _spot + new Vector2(200, 0));
         var range = new SceneObject("Range", ranged.SceneObject) { Layer = (int)Layer.ClickableLayer };
-        range.Transform.Position = new Vector3(Spot, 0);
+        range.Transform.Position = new Vector3(_spot, 0);
         var circle = range.AddComponent<CircleCollider>();
         circle.Radius = 60;
         circle.IsTrigger = true;
         rig.Frame();
 
-        Assert.Same(below, PickAt(rig, Spot));
+        Assert.Same(below, PickAt(rig, _spot));
 
         circle.IsTrigger = false;
         rig.Frame();
-        Assert.Same(ranged, PickAt(rig, Spot));
+        Assert.Same(ranged, PickAt(rig, _spot));
     }
 
     [Fact]
     public void A_prop_of_the_map_is_passed_over()
     {
         using var rig = new PointerRig();
-        var player = Box(rig, Spot - new Vector2(15, 0));
-        var map = Box(rig, Spot);
+        var player = Box(rig, _spot - new Vector2(15, 0));
+        var map = Box(rig, _spot);
         map.Enabled = false;
 
-        Assert.Same(player, PickAt(rig, Spot));
+        Assert.Same(player, PickAt(rig, _spot));
     }
 
     [Theory]
@@ -122,9 +122,9 @@ public class PropPickingTests
     public void Only_the_clickable_layers_are_picked(Layer layer, bool picked)
     {
         using var rig = new PointerRig();
-        var prop = Box(rig, Spot, layer: layer);
+        var prop = Box(rig, _spot, layer: layer);
 
-        Assert.Equal(picked ? prop : null, PickAt(rig, Spot));
+        Assert.Equal(picked ? prop : null, PickAt(rig, _spot));
     }
 
     [Theory]
@@ -134,30 +134,30 @@ public class PropPickingTests
     public void Repair_mode_looks_past_props_it_cannot_mend(string decoy)
     {
         using var rig = new PointerRig();
-        var damaged = Box(rig, Spot - new Vector2(15, 0), health: 30);
+        var damaged = Box(rig, _spot - new Vector2(15, 0), health: 30);
         var near = decoy switch
         {
-            "trap" => Box(rig, Spot, category: BV_Enums.PropCategory.Trap, health: 30),
-            "no health" => Box(rig, Spot),
-            _ => Box(rig, Spot, health: 100),
+            "trap" => Box(rig, _spot, category: BV_Enums.PropCategory.Trap, health: 30),
+            "no health" => Box(rig, _spot),
+            _ => Box(rig, _spot, health: 100),
         };
 
-        Assert.Same(near, PickAt(rig, Spot));
+        Assert.Same(near, PickAt(rig, _spot));
         rig.Build.ToggleRepairMode();
-        Assert.Same(damaged, PickAt(rig, Spot));
+        Assert.Same(damaged, PickAt(rig, _spot));
 
         damaged.GetComponent<PropHealthComponent>()!.SetCurrentHealth(100);
-        Assert.Null(PickAt(rig, Spot));
+        Assert.Null(PickAt(rig, _spot));
     }
 
     [Fact]
     public void The_pick_remembers_where_it_looked_and_finds_nothing_on_bare_ground()
     {
         using var rig = new PointerRig();
-        Box(rig, Spot);
+        Box(rig, _spot);
 
-        Assert.Null(PickAt(rig, Spot + new Vector2(100, 100)));
-        Assert.Equal(Spot + new Vector2(100, 100), new Vector2(rig.Build.clickPos.X, rig.Build.clickPos.Y), new Vector2Comparer(0.01f));
+        Assert.Null(PickAt(rig, _spot + new Vector2(100, 100)));
+        Assert.Equal(_spot + new Vector2(100, 100), new Vector2(rig.Build.clickPos.X, rig.Build.clickPos.Y), new Vector2Comparer(0.01f));
     }
 
     [Theory]
@@ -166,11 +166,11 @@ public class PropPickingTests
     public void Picking_asks_for_triggers_itself_and_leaves_the_worlds_setting_alone(bool setting)
     {
         using var rig = new PointerRig();
-        var box = Box(rig, Spot);
+        var box = Box(rig, _spot);
         Physics.QueriesHitTriggers = setting;
 
         // The prop's box is a trigger: the pick finds it whatever the world's setting says.
-        Assert.Same(box, PickAt(rig, Spot));
+        Assert.Same(box, PickAt(rig, _spot));
         Assert.Equal(setting, Physics.QueriesHitTriggers);
     }
 

@@ -6,8 +6,8 @@ namespace Tavik.Game.Tests.Buildings;
 /// <summary>What lifting and putting down a prop does beyond its place: the click, the body and the system pointer.</summary>
 public class PuttingDownTests
 {
-    private static readonly Vector2 Here = new(-40, 40);
-    private static readonly Vector2 There = new(-200, 100);
+    private static readonly Vector2 _here = new(-40, 40);
+    private static readonly Vector2 _there = new(-200, 100);
 
     /// <summary>How often the prop's own placement clip has played (the level's ticks may share the placeholder).</summary>
     private static int Clicks(PointerRig rig, PropInteraction prop)
@@ -21,12 +21,12 @@ public class PuttingDownTests
     {
         using var rig = new PointerRig();
         var wall = rig.Buy();
-        rig.MouseAt(There);
+        rig.MouseAt(_there);
         rig.Frame();
         Cursor.Visible = false;
         var clicks = Clicks(rig, wall);
 
-        rig.Click(There);
+        rig.Click(_there);
 
         Assert.True(wall.propPlaced);
         Assert.Equal(clicks + 1, Clicks(rig, wall));
@@ -54,7 +54,7 @@ public class PuttingDownTests
     public void A_held_prop_leaves_the_simulation_and_joins_it_again_when_put_down(BV_Enums.PropCategory category, BodyKind after)
     {
         using var rig = new PointerRig();
-        var prop = rig.Placed(Here);
+        var prop = rig.Placed(_here);
         prop.propCategory = category;
         var body = prop.AddComponent<RigidBody>();
         body.Kind = BodyKind.Kinematic;
@@ -75,7 +75,7 @@ public class PuttingDownTests
     public void A_hold_ended_on_a_blocked_place_puts_the_body_back_while_a_refused_put_down_keeps_it_out(BV_Enums.PropCategory category, BodyKind after)
     {
         using var rig = new PointerRig();
-        var prop = rig.Placed(Here);
+        var prop = rig.Placed(_here);
         prop.propCategory = category;
         var body = prop.AddComponent<RigidBody>();
         body.Kind = BodyKind.Kinematic;

@@ -6,8 +6,8 @@ namespace Tavik.Game.Tests.Buildings;
 /// <summary>The build phase played with fingers on the test level: long press to lift, drag, release, taps in the modes.</summary>
 public class TouchBuildTests
 {
-    private static readonly Vector2 Here = new(-40, 40);
-    private static readonly Vector2 There = new(-200, 100);
+    private static readonly Vector2 _here = new(-40, 40);
+    private static readonly Vector2 _there = new(-200, 100);
 
     /// <summary>A point well inside the footprint of a wall standing at <paramref name="at"/>.</summary>
     private static Vector2 On(Vector2 at) => at + new Vector2(0, 16);
@@ -23,9 +23,9 @@ public class TouchBuildTests
     {
         using var rig = new PointerRig(GameManager.InputMode.Touch);
         var ring = rig.Ring();
-        var wall = rig.Placed(Here);
+        var wall = rig.Placed(_here);
 
-        rig.Finger(1, On(Here));
+        rig.Finger(1, On(_here));
         rig.Frame();
         Assert.True(rig.Build.touchPressed);
         Assert.True(ring.IsShown);
@@ -64,9 +64,9 @@ public class TouchBuildTests
     {
         using var rig = new PointerRig(GameManager.InputMode.Touch);
         var ring = rig.Ring();
-        var wall = rig.Placed(Here);
+        var wall = rig.Placed(_here);
 
-        rig.Finger(1, On(Here));
+        rig.Finger(1, On(_here));
         rig.Frame();
 
         // The drift is measured on the screen from where the finger landed, wherever the camera goes meanwhile.
@@ -90,9 +90,9 @@ public class TouchBuildTests
     {
         using var rig = new PointerRig(GameManager.InputMode.Touch);
         var ring = rig.Ring();
-        var wall = rig.Placed(Here);
+        var wall = rig.Placed(_here);
 
-        rig.Finger(1, On(Here));
+        rig.Finger(1, On(_here));
         rig.Frame(Frames(0.4));
         rig.Input.ReleaseTouch(1);
         rig.Frame();
@@ -113,7 +113,7 @@ public class TouchBuildTests
     {
         using var rig = new PointerRig(GameManager.InputMode.Touch);
         var ring = rig.Ring();
-        var wall = rig.Placed(Here);
+        var wall = rig.Placed(_here);
         var hp = wall.GetComponent<PropHealthComponent>()!;
         hp.SetCurrentHealth(health);
         if (mode == "sell")
@@ -125,7 +125,7 @@ public class TouchBuildTests
             rig.Build.ToggleRepairMode();
         }
 
-        rig.Finger(1, On(Here));
+        rig.Finger(1, On(_here));
         rig.Frame();
 
         Assert.Equal(purse, rig.Purse);
@@ -150,14 +150,14 @@ public class TouchBuildTests
         rig.Buy();
         rig.Frame();
 
-        rig.Finger(1, There);
+        rig.Finger(1, _there);
         rig.Frame();
-        rig.Finger(2, There, 200, 0);
+        rig.Finger(2, _there, 200, 0);
         rig.Frame(2);
         Assert.Equal("Wall01_Wood_1", rig.Held?.Name);
         Assert.Equal(PointerRig.PURSE - 100, rig.Purse);
 
-        rig.Finger(3, There, 0, 200);
+        rig.Finger(3, _there, 0, 200);
         rig.Frame();
         Assert.Null(rig.Held);
         Assert.Equal(PointerRig.PURSE, rig.Purse);
@@ -186,10 +186,10 @@ public class TouchBuildTests
     public void The_held_prop_released_before_the_long_press_is_due_is_placed_without_a_copy()
     {
         using var rig = new PointerRig(GameManager.InputMode.Touch);
-        var placed = rig.Placed(There);
+        var placed = rig.Placed(_there);
 
         // A short tap on a placed prop leaves its long press due a little later.
-        rig.Finger(1, On(There));
+        rig.Finger(1, On(_there));
         rig.Frame(Frames(0.1));
         rig.Input.ReleaseTouch(1);
         rig.Frame();
@@ -213,10 +213,10 @@ public class TouchBuildTests
         var wall = rig.Buy();
         rig.Frame();
 
-        rig.Finger(1, There + new Vector2(0, -60));
+        rig.Finger(1, _there + new Vector2(0, -60));
         rig.Frame();
         Assert.False(rig.Build.touchPressed);
-        rig.Finger(1, There);
+        rig.Finger(1, _there);
         rig.Frame(2);
         rig.Input.ReleaseTouch(1);
         rig.Frame();
@@ -234,7 +234,7 @@ public class TouchBuildTests
     {
         using var rig = new PointerRig(GameManager.InputMode.Touch);
         var ring = rig.Ring();
-        var wall = rig.Placed(Here);
+        var wall = rig.Placed(_here);
         PropInteraction? held = null;
         switch (situation)
         {
@@ -246,12 +246,12 @@ public class TouchBuildTests
                 break;
             default:
                 held = rig.Buy();
-                held.Transform.Position = new Vector3(There, 0);
+                held.Transform.Position = new Vector3(_there, 0);
                 rig.Frame();
                 break;
         }
 
-        rig.Finger(1, On(Here));
+        rig.Finger(1, On(_here));
         rig.Frame();
         Assert.False(rig.Build.touchPressed);
         Assert.False(ring.IsShown);
@@ -268,11 +268,11 @@ public class TouchBuildTests
     public void While_game_time_is_stopped_a_long_press_still_lifts_on_real_time()
     {
         using var rig = new PointerRig(GameManager.InputMode.Touch);
-        var wall = rig.Placed(Here);
+        var wall = rig.Placed(_here);
         Time.TimeScale = 0;
         try
         {
-            rig.Finger(1, On(Here));
+            rig.Finger(1, On(_here));
             rig.Frame(Frames(0.6));
             Assert.Same(wall, rig.Held);
         }
@@ -286,11 +286,11 @@ public class TouchBuildTests
     public void A_touch_over_the_build_menu_arms_no_long_press()
     {
         using var rig = new PointerRig(GameManager.InputMode.Touch);
-        var wall = rig.Placed(Here);
-        var pixel = rig.WindowPixel(Here);
+        var wall = rig.Placed(_here);
+        var pixel = rig.WindowPixel(_here);
         rig.Panel(pixel.X + 50, rig.Host.Backend.Renderer.Height - pixel.Y + 50);
 
-        rig.Finger(1, On(Here));
+        rig.Finger(1, On(_here));
         rig.Frame();
         Assert.False(rig.Build.touchPressed);
         rig.Frame(Frames(0.6));
@@ -302,9 +302,9 @@ public class TouchBuildTests
     /// <summary>The finger drags the held wall to <see cref="There"/> and lets go: it stays in the hand, unplaced, served by the buttons.</summary>
     private static void DragThereAndLetGo(PointerRig rig, PropInteraction wall)
     {
-        rig.Finger(1, On(There));
+        rig.Finger(1, On(_there));
         rig.Frame(3);
-        Assert.True(Vector2.Distance(There, wall.Transform.Position2D) < 80, $"the wall is at {wall.Transform.Position2D}");
+        Assert.True(Vector2.Distance(_there, wall.Transform.Position2D) < 80, $"the wall is at {wall.Transform.Position2D}");
 
         rig.Input.ReleaseTouch(1);
         rig.Frame();

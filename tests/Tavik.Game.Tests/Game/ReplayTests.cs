@@ -37,13 +37,13 @@ public class ReplayTests
     private sealed class Marks
     {
         /// <summary>The held wall is carried to its tile from this frame until the mouse goes back to the menu.</summary>
-        public int WallAim;
+        public int wallAim;
 
         /// <summary>The left button goes down on the wall's tile.</summary>
-        public int WallClick;
+        public int wallClick;
 
         /// <summary>One tile along the x axis, in window pixels.</summary>
-        public Vector2 TileStep;
+        public Vector2 tileStep;
     }
 
     /// <summary>
@@ -54,10 +54,10 @@ public class ReplayTests
     {
         var hands = new Hands(game);
         hands.Buy("WallsIcon");
-        marks.WallAim = recorder.Count;
-        marks.TileStep = hands.TilePixel(_wallTile + Vector2.UnitX) - hands.TilePixel(_wallTile);
+        marks.wallAim = recorder.Count;
+        marks.tileStep = hands.TilePixel(_wallTile + Vector2.UnitX) - hands.TilePixel(_wallTile);
         hands.PointAt(_wallTile);
-        marks.WallClick = recorder.Count;
+        marks.wallClick = recorder.Count;
         hands.Click();
         hands.Tap(Key.Q);
 
@@ -84,7 +84,7 @@ public class ReplayTests
         var day = BuildDays().AssertDeterministic(seed, Day(marks));
 
         Assert.True(day.Hashes.Count > 120, $"the day lasted {day.Hashes.Count} frames");
-        Assert.True(marks.WallClick > marks.WallAim);
+        Assert.True(marks.wallClick > marks.wallAim);
     }
 
     [Fact]
@@ -118,19 +118,19 @@ public class ReplayTests
         if (change == "the wall's click one frame later")
         {
             // The frame before the press is played once more; the rest of the day follows a frame late.
-            inputs.Insert(marks.WallClick, inputs[marks.WallClick - 1]);
+            inputs.Insert(marks.wallClick, inputs[marks.wallClick - 1]);
             inputs.RemoveAt(inputs.Count - 1);
-            changedFrom = marks.WallClick;
+            changedFrom = marks.wallClick;
         }
         else
         {
-            var aim = inputs[marks.WallAim].MousePosition;
-            for (var i = marks.WallAim; i < inputs.Count && inputs[i].MousePosition == aim; i++)
+            var aim = inputs[marks.wallAim].MousePosition;
+            for (var i = marks.wallAim; i < inputs.Count && inputs[i].MousePosition == aim; i++)
             {
-                inputs[i] = inputs[i] with { MousePosition = aim + marks.TileStep };
+                inputs[i] = inputs[i] with { MousePosition = aim + marks.tileStep };
             }
 
-            changedFrom = marks.WallAim;
+            changedFrom = marks.wallAim;
         }
 
         var walls = new List<string>();

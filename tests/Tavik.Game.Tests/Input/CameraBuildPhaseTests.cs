@@ -7,7 +7,7 @@ namespace Tavik.Game.Tests.Input;
 /// <summary>The gameplay camera on the test level's build day, asking the level's own build phase about props in hand.</summary>
 public class CameraBuildPhaseTests
 {
-    private static readonly Vector2 Here = new(-40, 40);
+    private static readonly Vector2 _here = new(-40, 40);
 
     /// <summary>The level's own gameplay camera, as the scene carries it, with its controls given.</summary>
     private static TiledBoundedCameraControl Camera(PointerRig rig)
@@ -32,10 +32,10 @@ public class CameraBuildPhaseTests
     {
         using var rig = new PointerRig(GameManager.InputMode.Touch);
         var control = Camera(rig);
-        var wall = rig.Placed(Here);
+        var wall = rig.Placed(_here);
 
         // A long press lifts the wall; the finger then carries it to the screen's right edge and rests there.
-        rig.Finger(1, Here + new Vector2(0, 16));
+        rig.Finger(1, _here + new Vector2(0, 16));
         rig.Frame(40);
         Assert.Same(wall, rig.Held);
         Assert.True(rig.Build.IsPropObjectTouchActive());

@@ -16,9 +16,7 @@ public sealed class FrameAnimatorManager : Component
     public int chunkIdx;
     public int chunkCount;
     public float chunkSize;
-#pragma warning disable IDE1006 // the field name the level data uses
     public int max;
-#pragma warning restore IDE1006
 
     protected override void OnFirstFrame()
     {

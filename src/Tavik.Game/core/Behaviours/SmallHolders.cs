@@ -25,9 +25,7 @@ public sealed class ResourceManager : Component
 /// <summary>A first-child / next-sibling tree node.</summary>
 public sealed class TreeNode(int data, TreeNode? firstChild = null, TreeNode? nextSibling = null)
 {
-#pragma warning disable IDE1006 // the name the tree code reads
     public int data = data;
-#pragma warning restore IDE1006
 
     public TreeNode? FirstChild { get; set; } = firstChild;
 

@@ -1,6 +1,5 @@
 namespace Tavik.Game;
 
-#pragma warning disable IDE1006 // the tables keep the names the whole game uses, spelling included
 
 public static partial class BV_Constants
 {

@@ -3,7 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.CustomEngineConstants;
 
-#pragma warning disable IDE1006 // ready-made values are named like constants across the game
 
 /// <summary>Ready-made colours (red, green, blue, alpha).</summary>
 public static class ConstantColor

@@ -1,6 +1,5 @@
 namespace Tavik.Game;
 
-#pragma warning disable IDE1006 // the identifiers keep the names the animation code uses
 
 /// <summary>
 /// Numeric identifiers of the animator parameters (and one sprite-shader property), worked out once so no name is

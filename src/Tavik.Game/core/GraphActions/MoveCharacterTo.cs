@@ -12,9 +12,7 @@ public sealed class MoveCharacterTo : GraphAction
 {
     public GraphObject targetSceneObject = new();
     public GraphObject targetPosition = new();
-#pragma warning disable IDE1006 // the field name the graphs use
     public GraphFloat speedMultipier = new(1f);
-#pragma warning restore IDE1006
     public GraphBool walkToDestination = new();
     public GraphBool lockFacingDirection = new();
 

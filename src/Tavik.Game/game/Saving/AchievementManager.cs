@@ -65,7 +65,7 @@ public sealed class AchievementManager : Component
     // Each enemy kind's bit in the killed-kinds set: ten bits per tier, and inside a tier the kinds take their bit
     // by alphabetical order (archer 0 ... soldier 9), while kinds are numbered soldier, archer, knight, brute,
     // burrower, shielder, healer, flyer, mage, phantom.
-    private static readonly int[] KindBitInTier = [9, 0, 5, 1, 2, 8, 4, 3, 6, 7];
+    private static readonly int[] _kindBitInTier = [9, 0, 5, 1, 2, 8, 4, 3, 6, 7];
 
     private GameSave? _currentGameSave;
     private AchievementStats? _achievementStats;
@@ -97,7 +97,7 @@ public sealed class AchievementManager : Component
 
     /// <summary>The bit of an enemy kind 0 to 29 in <see cref="AchievementStats.enemyTypesKilled"/>; 0 for any other kind.</summary>
     public static int EnemyTypeBit(int enemyType) =>
-        enemyType is >= 0 and < 30 ? 1 << ((10 * (enemyType / 10)) + KindBitInTier[enemyType % 10]) : 0;
+        enemyType is >= 0 and < 30 ? 1 << ((10 * (enemyType / 10)) + _kindBitInTier[enemyType % 10]) : 0;
 
     /// <summary>Takes the statistics of the game manager's record, shared, not copied.</summary>
     public void LoadAchievements()

@@ -25,7 +25,6 @@ public sealed class Navigator : Component
 
     public TiledMap? map;
 
-#pragma warning disable IDE1006 // the level's debug switches keep these names
     /// <summary>Editor only: mark the walkable area once, red cell by cell.</summary>
     public bool debugDraw;
 
@@ -34,7 +33,6 @@ public sealed class Navigator : Component
 
     /// <summary>Refresh the grid display from the unit grid once.</summary>
     public bool updateDebugShowGrid;
-#pragma warning restore IDE1006
 
     private SceneObject?[,]? _debugGridSprites;
     private SceneObject?[,]? _debugGridFree;
@@ -60,7 +58,6 @@ public sealed class Navigator : Component
 
     private static readonly HostLocal<Navigator?> _instance = new();
 
-#pragma warning disable IDE1006 // the name every caller uses
     /// <summary>The scene's navigator, looked up again when none is held or the held one was destroyed.</summary>
     public static Navigator? instance
     {
@@ -75,7 +72,6 @@ public sealed class Navigator : Component
             return _instance.Value;
         }
     }
-#pragma warning restore IDE1006
 
     public bool HasGrids => _grid is not null;
 

@@ -18,7 +18,6 @@ public sealed class WayfoldAgent : Component
     // Keyed the way the engine's animators key their parameters.
     private static readonly int _isMovingHash = Animator.StringToHash("IsMoving");
 
-#pragma warning disable IDE1006 // the agent's fields and members keep the names templates and controllers use
     public float DefaultSpeed = 3.5f;
     public float maxSpeed = 3.5f;
     public bool debugPath = true;
@@ -120,7 +119,6 @@ public sealed class WayfoldAgent : Component
             return ScreenOf(_activeNavigatorPath[i]);
         }
     }
-#pragma warning restore IDE1006
 
     public Vector2 GetPreviousPoint()
     {
