@@ -36,7 +36,7 @@ public sealed record DesktopOptions
     /// <summary>A development demo built in code ("input" on top of the sample scene; "sprites" and "menu" instead of it).</summary>
     public string? Demo { get; init; }
 
-    public static readonly string[] DEMOS = ["input", "sprites", "menu"];
+    public static readonly string[] Demos = ["input", "sprites", "menu"];
 
     public ulong Seed { get; init; }
 
@@ -80,9 +80,9 @@ public sealed record DesktopOptions
                     break;
                 case "--demo":
                     var demo = Value(args, ref i);
-                    if (!DEMOS.Contains(demo))
+                    if (!Demos.Contains(demo))
                     {
-                        throw new OptionException($"--demo knows {string.Join(", ", DEMOS)}, not \"{demo}\"");
+                        throw new OptionException($"--demo knows {string.Join(", ", Demos)}, not \"{demo}\"");
                     }
 
                     options = options with { Demo = demo };

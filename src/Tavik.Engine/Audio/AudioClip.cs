@@ -50,7 +50,7 @@ public sealed class AudioClip
     public ReadOnlyMemory<byte> EncodedData => _data;
 
     /// <summary>The file extensions of clips as resources, in the order they are looked for.</summary>
-    public static readonly string[] EXTENSIONS = [".wav", ".ogg"];
+    public static readonly string[] Extensions = [".wav", ".ogg"];
 
     /// <summary>The file extension a decoder expects for <see cref="EncodedData"/>.</summary>
     public string FileExtension => Format == AudioFormat.Ogg ? ".ogg" : ".wav";

@@ -12,7 +12,7 @@ namespace Tavik.Engine;
 /// </summary>
 public sealed class Font : UI.ITextMetrics
 {
-    public static readonly string[] EXTENSIONS = [".ttf", ".otf"];
+    public static readonly string[] Extensions = [".ttf", ".otf"];
 
     /// <summary>The font every text uses unless told otherwise (DejaVu Sans, shipped in content/Fonts).</summary>
     public const string DEFAULT_PATH = "Fonts/DejaVuSans";

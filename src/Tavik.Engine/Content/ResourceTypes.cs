@@ -38,7 +38,7 @@ public sealed class ResourceFile
 public static class ResourceTypes
 {
     /// <summary>Extensions of text resources; the first that exists wins.</summary>
-    public static readonly string[] TEXT_EXTENSIONS = [".txt", ".csv", ".tsv", ".json", ".xml", ".tmj", ".tsj", ".lang"];
+    public static readonly string[] TextExtensions = [".txt", ".csv", ".tsv", ".json", ".xml", ".tmj", ".tsj", ".lang"];
 
     private static readonly Dictionary<Type, Registration> _registrations = [];
     private static readonly Lock _gate = new();
@@ -94,15 +94,15 @@ public static class ResourceTypes
 
     private static void RegisterBuiltIns()
     {
-        Register(TEXT_EXTENSIONS, static f => f.ReadText());
+        Register(TextExtensions, static f => f.ReadText());
         Register(null, static f => f.ReadBytes());
-        Register(SpriteFiles.IMAGE_EXTENSIONS, SpriteFiles.LoadTexture);
-        Register(SpriteFiles.IMAGE_EXTENSIONS, SpriteFiles.LoadSprite);
-        Register(SpriteFiles.IMAGE_EXTENSIONS, SpriteFiles.LoadSheet);
+        Register(SpriteFiles.ImageExtensions, SpriteFiles.LoadTexture);
+        Register(SpriteFiles.ImageExtensions, SpriteFiles.LoadSprite);
+        Register(SpriteFiles.ImageExtensions, SpriteFiles.LoadSheet);
         Register([SceneFile.TEMPLATE_EXTENSION], SceneFile.LoadTemplate);
         Register([SceneFile.SCENE_EXTENSION], static f => new SceneSource(f.Path, f.DisplayName, f.ReadText()));
-        Register(Font.EXTENSIONS, static f => Font.FromBytes(f.Path, f.ReadBytes()));
-        Register(AudioClip.EXTENSIONS, static f => AudioClip.FromBytes(f.Path, f.ReadBytes()));
+        Register(Font.Extensions, static f => Font.FromBytes(f.Path, f.ReadBytes()));
+        Register(AudioClip.Extensions, static f => AudioClip.FromBytes(f.Path, f.ReadBytes()));
 
         // A character's template names its animator controller by path, like its sprite; the frames load the same way.
         Register([AnimatorControllerReader.FILE_EXTENSION], static f => AnimatorControllerReader.Parse(f.ReadText(), f.DisplayName, f.Loader.Load<Sprite>));

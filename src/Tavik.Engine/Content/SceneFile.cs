@@ -23,7 +23,7 @@ public static class SceneFile
     /// <summary>Most nesting of objects and values a content file may have.</summary>
     public const int MAX_DEPTH = 64;
 
-    internal static readonly JsonDocumentOptions JSON_OPTIONS = new()
+    internal static readonly JsonDocumentOptions JsonOptions = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
@@ -135,7 +135,7 @@ public static class SceneFile
         {
             try
             {
-                return JsonDocument.Parse(json, JSON_OPTIONS);
+                return JsonDocument.Parse(json, JsonOptions);
             }
             catch (JsonException e)
             {

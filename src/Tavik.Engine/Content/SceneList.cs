@@ -64,7 +64,7 @@ public sealed class SceneList
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, SceneFile.JSON_OPTIONS);
+            doc = JsonDocument.Parse(json, SceneFile.JsonOptions);
         }
         catch (JsonException e)
         {

@@ -12,7 +12,7 @@ namespace Tavik.Engine;
 /// </summary>
 public static class SpriteFiles
 {
-    public static readonly string[] IMAGE_EXTENSIONS = [".png", ".jpg", ".jpeg"];
+    public static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
 
     public const string SIDECAR_EXTENSION = ".sprite.json";
 
@@ -80,7 +80,7 @@ public static class SpriteFiles
     {
         try
         {
-            using var doc = JsonDocument.Parse(json, SceneFile.JSON_OPTIONS);
+            using var doc = JsonDocument.Parse(json, SceneFile.JsonOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {

@@ -16,8 +16,10 @@ public class BattleGrid : Component
 
     private static readonly HostLocal<BattleGrid?> _current = new();
 
+#pragma warning disable IDE1006 // the game's own names: map size fields keep the names the level editor uses
     public int MapTilesWide = 128;
     public int MapTilesHigh = 128;
+#pragma warning restore IDE1006
 
     private List<PolygonCollider>? _gridColliders;
     private SceneObject? _gridCellsParent;
@@ -25,7 +27,9 @@ public class BattleGrid : Component
     /// <summary>The level's buildable area; none means building is not restricted.</summary>
     public static BattleGrid? Current => _current.Value is { IsAlive: true } grid ? grid : null;
 
+#pragma warning disable IDE1006 // the game's own names: map size fields keep the names the level editor uses
     public HashSet<Vector2>? battleGridTile { get; private set; }
+#pragma warning restore IDE1006
 
     /// <summary>True when a grid outline contains the screen point <paramref name="tilePos"/>.</summary>
     public bool IsTileWithinBattleGrid(Vector2 tilePos)

@@ -46,8 +46,10 @@ public class BuildCursor : Component
     private bool _isActive;
     private bool _registered;
 
+#pragma warning disable IDE1006 // the game's own name: the build phase and the confirmation boxes read it by this name
     /// <summary>The placed prop the cursor marks, or null.</summary>
     public PropInteraction? currentProp => _currentProp is { IsAlive: true } p ? p : null;
+#pragma warning restore IDE1006
 
     /// <summary>While set (an open confirmation box), the cursor stands still.</summary>
     public bool ControlsDisabled { get; set; }

@@ -15,7 +15,7 @@ public partial class BuildManager
     public const string TURRET_TAKEN_ERROR = "Tried to place a turret/Helper on an already occupied tile.";
 
     /// <summary>The template folders a saved entry may name: the props, and the companion defence's allies.</summary>
-    public static readonly IReadOnlyList<string> RESTORABLE_FOLDERS = [BV_Constants.BuildConstants.PROPS_FOLDER + "/", CharacterInteraction.ALLY_FOLDER];
+    public static readonly IReadOnlyList<string> RestorableFolders = [BV_Constants.BuildConstants.PROPS_FOLDER + "/", CharacterInteraction.ALLY_FOLDER];
 
     /// <summary>
     /// Rebuilds the props kept from earlier days and those placed on the last day, then the objectives' health.
@@ -108,7 +108,7 @@ public partial class BuildManager
         }
 
         var inFolder = false;
-        foreach (var folder in RESTORABLE_FOLDERS)
+        foreach (var folder in RestorableFolders)
         {
             inFolder |= propPath!.StartsWith(folder, StringComparison.Ordinal) && propPath.Length > folder.Length;
         }

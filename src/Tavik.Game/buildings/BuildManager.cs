@@ -43,8 +43,10 @@ public partial class BuildManager : Component, ICameraBuildPhase
     /// <summary>Played when the purse is too small for what was asked.</summary>
     public AudioClip? noSourceSound;
 
+#pragma warning disable IDE1006 // the game's own names: the level's tools and the tutorials read these by these names
     /// <summary>Set on the build phase of tutorial levels, which is not timed in practice.</summary>
     public bool TutorialModeActive;
+#pragma warning restore IDE1006
 
     /// <summary>Kept for the level's settings; the build cursor moves at its own speed.</summary>
     public float controllerCursorSpeed = 10f;
@@ -101,11 +103,13 @@ public partial class BuildManager : Component, ICameraBuildPhase
     /// <summary>Seconds left of the running build phase; 0 when none runs.</summary>
     public double RemainingTime => _modeisActive ? Math.Max(_modeTimeRemaining, 0) : 0;
 
+#pragma warning disable IDE1006 // the game's own names: the level's tools and the tutorials read these by these names
     /// <summary>Seconds left, as counted (it may dip below zero in the frame the phase ends).</summary>
     public double modeTimeRemaining => _modeTimeRemaining;
 
     /// <summary>The held prop's object, or null.</summary>
     public SceneObject? selectedProp => _selectedProp is { IsAlive: true } held ? held : null;
+#pragma warning restore IDE1006
 
     /// <summary>A prop is in hand; the camera leaves the middle-button drag to it meanwhile.</summary>
     public bool IsPropSelected => selectedProp is not null;

@@ -26,6 +26,7 @@ public partial class BuildUI : Component
     /// <summary>Pointer layout: the frame over the picked slot.</summary>
     public SceneObject? propSelectHighlight;
 
+#pragma warning disable IDE1006 // the game's own names: the scene data and the build phase use these names
     public SceneObject? ControllerBuildPanel;
 
     public SceneObject? ControllerStartBattleButton;
@@ -38,6 +39,7 @@ public partial class BuildUI : Component
 
     /// <summary>Controller layout: marks the chosen category; shown while the category row has the focus.</summary>
     public SceneObject? ControllerCategorySelectHighlight;
+#pragma warning restore IDE1006
 
     /// <summary>The menu's click.</summary>
     public AudioClip? selectItemSFX;
@@ -82,6 +84,7 @@ public partial class BuildUI : Component
     /// <summary>Root of the props' template paths.</summary>
     public string PROPS_FOLDER => _propsFolder;
 
+#pragma warning disable IDE1006 // the game's own names: the scene data and the build phase use these names
     /// <summary>Position of the current material in the list of unlocked ones.</summary>
     public int materialIndex => _materialIndex;
 
@@ -93,6 +96,7 @@ public partial class BuildUI : Component
     public IReadOnlyList<UIPropObjectData?> propObjectDataArray => _propObjectDataArray;
 
     public UIMaterialSelectorData? materialSelectorData => _materialSelectorData;
+#pragma warning restore IDE1006
 
     /// <summary>The build phase the menu buys from.</summary>
     public BuildManager? BuildManager => _buildManager is { IsAlive: true } b ? b : null;

@@ -26,12 +26,14 @@ public class IsoProp : Component
     /// <summary>Outline test points sit a little above a tile's corner point, inside the tile's diamond.</summary>
     private const float SCAN_RAISE = 8f;
 
+#pragma warning disable IDE1006 // the game's own names: the tile sets keep the names the navigation and build code use
     /// <summary>Neighbour directions; the first four are the orthogonal ones.</summary>
     protected static readonly Vector2[] checkDirections =
     [
         new(1, 0), new(0, 1), new(-1, 0), new(0, -1),
         new(1, 1), new(-1, 1), new(-1, -1), new(1, -1),
     ];
+#pragma warning restore IDE1006
 
     public BV_Enums.PropCategory propCategory = BV_Enums.PropCategory.Prop;
     public bool blockNavigation = true;
@@ -43,6 +45,7 @@ public class IsoProp : Component
     private IsoObject? _isoObject;
     private bool _isInitialized;
 
+#pragma warning disable IDE1006 // the game's own names: the tile sets keep the names the navigation and build code use
     public HashSet<Vector2>? tilesOccupied { get; private set; }
 
     public HashSet<Vector2>? navBlockingTiles { get; private set; }
@@ -50,6 +53,7 @@ public class IsoProp : Component
     public HashSet<Vector2>? gateBlockingTiles { get; private set; }
 
     public HashSet<Vector2>? reachableTiles { get; private set; }
+#pragma warning restore IDE1006
 
     public IsoObject? IsoObject => _isoObject ??= GetComponent<IsoObject>();
 

@@ -31,8 +31,8 @@ public class PropInteraction : IsoProp, ISaveableProp
 
     public const string BRIGHTNESS = "_Brightness";
     public const float HIGHLIGHT_BRIGHTNESS = 0.3f;
-    public static readonly Color FREE_BUILD_PLACE_COLOR = new(0, 1, 0, 0.75f);
-    public static readonly Color BLOCKED_BUILD_PLACE_COLOR = new(1, 0, 0, 0.75f);
+    public static readonly Color FreeBuildPlaceColor = new(0, 1, 0, 0.75f);
+    public static readonly Color BlockedBuildPlaceColor = new(1, 0, 0, 0.75f);
 
     public int sourceCost;
 
@@ -43,8 +43,10 @@ public class PropInteraction : IsoProp, ISaveableProp
     public bool propPlaced = true;
     public bool debug;
 
+#pragma warning disable IDE1006 // the game's own names: the templates set the clip by this name
     /// <summary>Played when the prop is put down.</summary>
     public AudioClip? OnPlacement;
+#pragma warning restore IDE1006
 
     [SceneField]
     private bool _isAMapProp;
@@ -67,7 +69,9 @@ public class PropInteraction : IsoProp, ISaveableProp
     private readonly HashSet<Vector2> _trapTiles = [];
     private readonly HashSet<Vector2> _otherTiles = [];
 
+#pragma warning disable IDE1006 // the game's own names: the templates set the clip by this name
     public HashSet<IsoProp> propInRange { get; } = [];
+#pragma warning restore IDE1006
 
     public bool IsAMapProp
     {
@@ -198,7 +202,7 @@ public class PropInteraction : IsoProp, ISaveableProp
         _invalidPosition = invalid;
         if (_sprite is not null)
         {
-            _sprite.color = invalid ? BLOCKED_BUILD_PLACE_COLOR : FREE_BUILD_PLACE_COLOR;
+            _sprite.color = invalid ? BlockedBuildPlaceColor : FreeBuildPlaceColor;
             SetBrightness(0);
         }
     }
@@ -231,7 +235,7 @@ public class PropInteraction : IsoProp, ISaveableProp
     {
         if (_sprite is not null)
         {
-            _sprite.color = FREE_BUILD_PLACE_COLOR;
+            _sprite.color = FreeBuildPlaceColor;
             SetBrightness(0);
         }
     }

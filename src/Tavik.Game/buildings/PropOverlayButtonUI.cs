@@ -10,7 +10,7 @@ namespace Tavik.Game;
 public class PropOverlayButtonUI : Component
 {
     /// <summary>Where the panel sits on a held trap, so it does not cover the trap's small picture.</summary>
-    public static readonly Vector3 TRAP_OFFSET = new(5, -18, 0);
+    public static readonly Vector3 TrapOffset = new(5, -18, 0);
 
     public BuildManager? buildManager;
     public SceneObject? parentObject;
@@ -34,7 +34,7 @@ public class PropOverlayButtonUI : Component
         else
         {
             parentObject.SetParent(prop.SceneObject, false);
-            parentObject.Transform.LocalPosition = prop.propCategory == BV_Enums.PropCategory.Trap ? TRAP_OFFSET : Vector3.Zero;
+            parentObject.Transform.LocalPosition = prop.propCategory == BV_Enums.PropCategory.Trap ? TrapOffset : Vector3.Zero;
         }
 
         parentObject.SetActive(prop is not null);

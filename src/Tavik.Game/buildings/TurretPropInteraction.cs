@@ -19,7 +19,9 @@ public class TurretPropInteraction : PropInteraction
     /// <summary>The most the count can reach is checked against this before an unforced recount.</summary>
     private const int FULL_BONUS = 50;
 
+#pragma warning disable IDE1006 // the game's own name: the turret's connection count, kept for its subclasses
     protected short _connectivityBonus;
+#pragma warning restore IDE1006
 
     public short ConnectivityBonus => _connectivityBonus;
 

@@ -7,7 +7,9 @@ public class WallPropInteraction : PropInteraction
 {
     private HashSet<PropInteraction>? _bonusProvidedTo;
 
+#pragma warning disable IDE1006 // the game's own name: the set keeps the name the build code uses
     public IReadOnlySet<PropInteraction>? bonusProvidedTo => _bonusProvidedTo;
+#pragma warning restore IDE1006
 
     public void UpdateBonusProvidedToList(PropInteraction turret) => (_bonusProvidedTo ??= []).Add(turret);
 

@@ -15,8 +15,10 @@ public sealed class ChatBox : Component
 
     public bool DisableInterrupt { get; private set; }
 
+#pragma warning disable IDE1006 // the game's own name: the name the dialogue code reads
     /// <summary>True once the whole text has been typed.</summary>
     public bool finishedTyping => !_playing || _shown >= _chatText.Length;
+#pragma warning restore IDE1006
 
     public string ShownText => _chatText[..Math.Min(_shown, _chatText.Length)];
 

@@ -117,7 +117,30 @@ internal static class GameConfigTable
     private static string Shorten(ReadOnlySpan<char> field) => field.Length <= 24 ? field.ToString() : field[..21].ToString() + "...";
 
     /// <summary>Appends every readable row of <paramref name="text"/> to <paramref name="rows"/>, in file order.</summary>
-    public static void ReadAll(string text, List<GameManager.GameConfigData> rows)
+    public static void ReadAll(string text, List<GameManager.GameConfigData> rows) =>
+        ReadRows(text, -1, row =>
+        {
+            rows.Add(row);
+            return true;
+        });
+
+    /// <summary>The first row of <paramref name="checkpoint"/>, or null when the text has none.</summary>
+    public static GameManager.GameConfigData? Find(string text, int checkpoint)
+    {
+        GameManager.GameConfigData? found = null;
+        ReadRows(text, checkpoint, row =>
+        {
+            found = row;
+            return false;
+        });
+        return found;
+    }
+
+    /// <summary>
+    /// Hands the readable rows after the header (of <paramref name="only"/>, or of any checkpoint at -1) to
+    /// <paramref name="take"/> in file order, until it answers false; the first empty line ends the table.
+    /// </summary>
+    private static void ReadRows(string text, int only, Func<GameManager.GameConfigData, bool> take)
     {
         var lines = new LineReader(text);
         lines.Next(out _);
@@ -130,34 +153,11 @@ internal static class GameConfigTable
                 return;
             }
 
-            if (TryRead(line, lineNumber, -1, out var row))
+            if (TryRead(line, lineNumber, only, out var row) && !take(row))
             {
-                rows.Add(row);
+                return;
             }
         }
-    }
-
-    /// <summary>The first row of <paramref name="checkpoint"/>, or null when the text has none.</summary>
-    public static GameManager.GameConfigData? Find(string text, int checkpoint)
-    {
-        var lines = new LineReader(text);
-        lines.Next(out _);
-        var lineNumber = 1;
-        while (lines.Next(out var line))
-        {
-            lineNumber++;
-            if (line.IsEmpty)
-            {
-                return null;
-            }
-
-            if (TryRead(line, lineNumber, checkpoint, out var row))
-            {
-                return row;
-            }
-        }
-
-        return null;
     }
 
     /// <summary>Reads one line; with <paramref name="only"/> at 0 or more, lines of other checkpoints are not read further.</summary>

@@ -11,11 +11,13 @@ namespace Tavik.Game;
 /// </summary>
 public sealed class ProgressionManager : Component
 {
+#pragma warning disable IDE1006 // the game's own names: the progression tables' record fields
     public readonly record struct BuildUnlockInfo(int unlockDay, string objectPath);
 
     public readonly record struct EnemyUnlockInfo(int unlockDay, EnemyTypes enemy);
 
     public readonly record struct AbilityUnlockInfo(int unlockCheckpoint, string abilityName);
+#pragma warning restore IDE1006
 
     /// <summary>The stronger form of a kind is this many kinds further on.</summary>
     private const int ENEMY_TIER_SIZE = 10;

@@ -10,12 +10,14 @@ public class HeroSkillController : Component
 {
     private static readonly HostLocal<Action?> _eventOnSuperMoveStarted = new();
 
+#pragma warning disable IDE1006 // the game's own name: the name the interface subscribes by
     /// <summary>Raised when a super move starts; subscribers combine with it directly.</summary>
     public static Action? eventOnSuperMoveStarted
     {
         get => _eventOnSuperMoveStarted.Value;
         set => _eventOnSuperMoveStarted.Value = value;
     }
+#pragma warning restore IDE1006
 
     private static readonly HostLocal<Action?> _superMoveFinished = new();
 

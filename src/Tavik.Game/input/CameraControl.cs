@@ -35,6 +35,7 @@ public abstract class CameraControl : Component
     public Vector3 mPos;
     public Vector3 originWorldPos;
 
+#pragma warning disable IDE1006 // the game's own names: the camera kinds share these
     protected Camera? _mainCam;
     protected Camera? _shadowCam;
     protected readonly List<Camera> _cameraArray = [];
@@ -50,8 +51,9 @@ public abstract class CameraControl : Component
     protected bool _leftEdge;
     protected bool _topEdge;
     protected bool _bottomEdge;
-    protected bool _isChangingCameraSize;
-    protected bool _hasInputControl;
+#pragma warning restore IDE1006
+    private bool _isChangingCameraSize;
+    private bool _hasInputControl;
 
     private Texture? _normalCursor;
     private Texture? _upCursor;

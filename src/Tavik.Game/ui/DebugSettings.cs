@@ -16,12 +16,14 @@ public sealed class DebugSettings : Component
     /// <summary>True while the debug performance test records frame times.</summary>
     public bool PerformanceTestActive => performanceTestActive;
 
+#pragma warning disable IDE1006 // the game's own names: the debug menu and the build code use these
     /// <summary>Raised by the debug panel after it changed the long-press ring's x offset.</summary>
     public Action<float>? OnLongpressIndicatorPosXChanged;
 
     public Action<float>? OnLongpressIndicatorPosYChanged;
 
     public Action<float>? OnLongpressIndicatorScalingChanged;
+#pragma warning restore IDE1006
 
     /// <summary>Stores the ring's value for the debug panel; raises no event.</summary>
     public float LpIndicatorPosX { get; set; }
@@ -30,13 +32,17 @@ public sealed class DebugSettings : Component
 
     public float LpIndicatorScaling { get; set; }
 
+#pragma warning disable IDE1006 // the game's own names: the debug menu and the build code use these
     /// <summary>The debug popup can be opened; only then do its offsets reach the game.</summary>
     public bool DebugPopupAvailable;
+#pragma warning restore IDE1006
 
     private float _propOverlayOffset = 20f;
 
+#pragma warning disable IDE1006 // the game's own names: the debug menu and the build code use these
     /// <summary>Raised by the debug panel after it changed how far the touch buttons sit from a held prop.</summary>
     public Action<float>? OnPropOverlayOffsetChanged;
+#pragma warning restore IDE1006
 
     /// <summary>How far the touch buttons sit from a held prop; setting it announces the new value.</summary>
     public float PropOverlayOffset

@@ -70,13 +70,13 @@ public sealed class SfLinks : Component
 
 public sealed class SfRecorder : Component
 {
-    public static readonly List<string> CALLS = [];
+    public static readonly List<string> Calls = [];
 
     public string id = "";
 
-    protected override void OnCreated() => CALLS.Add($"created {id}");
+    protected override void OnCreated() => Calls.Add($"created {id}");
 
-    protected override void OnFirstFrame() => CALLS.Add($"first {id}");
+    protected override void OnFirstFrame() => Calls.Add($"first {id}");
 }
 
 public class SceneFileTests
@@ -178,16 +178,16 @@ public class SceneFileTests
     public void Objects_of_a_loaded_scene_start_only_once_they_are_placed_in_it()
     {
         using var f = new ContentFixture();
-        SfRecorder.CALLS.Clear();
+        SfRecorder.Calls.Clear();
         f.Write("Scenes/SceneList.json", """{ "scenes": [ { "name": "A", "path": "Scenes/A" } ] }""");
         f.Write("Scenes/A.scene.json", """
             { "objects": [ { "name": "One", "components": [ { "type": "SfRecorder", "fields": { "id": "one" } }, { "type": "SfLinks", "fields": { "target": { "ref": "Two" } } } ] },
                            { "name": "Two", "components": [ { "type": "SfRecorder", "fields": { "id": "two" } } ] } ] }
             """);
         Assert.True(SceneManager.LoadScene("A"));
-        Assert.Empty(SfRecorder.CALLS);
+        Assert.Empty(SfRecorder.Calls);
         f.Host.RunFrames(1);
-        Assert.Equal(["created one", "created two", "first one", "first two"], SfRecorder.CALLS);
+        Assert.Equal(["created one", "created two", "first one", "first two"], SfRecorder.Calls);
         var one = f.Host.Scenes.Find("One")!;
         Assert.Same(f.Host.Scenes.Find("Two"), one.GetComponent<SfLinks>()!.target);
     }

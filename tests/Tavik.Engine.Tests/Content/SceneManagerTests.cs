@@ -3,15 +3,15 @@ namespace Tavik.Engine.Tests.Content;
 /// <summary>Remembers when its created and first-frame calls came, against the load operation's state.</summary>
 public sealed class SmProbe : Component
 {
-    public static readonly List<string> EVENTS = [];
+    public static readonly List<string> Events = [];
 
     public string id = "";
 
-    protected override void OnCreated() => EVENTS.Add($"created {id}");
+    protected override void OnCreated() => Events.Add($"created {id}");
 
-    protected override void OnFirstFrame() => EVENTS.Add($"first {id}");
+    protected override void OnFirstFrame() => Events.Add($"first {id}");
 
-    protected override void OnDestroyed() => EVENTS.Add($"destroyed {id}");
+    protected override void OnDestroyed() => Events.Add($"destroyed {id}");
 }
 
 public class SceneManagerTests
@@ -19,7 +19,7 @@ public class SceneManagerTests
     private static ContentFixture Game()
     {
         var f = new ContentFixture();
-        SmProbe.EVENTS.Clear();
+        SmProbe.Events.Clear();
         f.Write("Scenes/SceneList.json", """
             { "boot": "Boot", "scenes": [
                 { "name": "Boot", "path": "Scenes/Boot" }, { "name": "MainMenu", "path": "Scenes/MainMenu" },
@@ -52,8 +52,8 @@ public class SceneManagerTests
         Assert.Equal(["Boot", "Level 1"], Loaded(f.Host));
         Assert.Equal("Level 1", SceneManager.ActiveSceneName);
         Assert.Equal(2, SceneManager.ActiveScene.BuildIndex);
-        Assert.Contains("destroyed MainMenu", SmProbe.EVENTS);
-        Assert.DoesNotContain("destroyed Boot", SmProbe.EVENTS);
+        Assert.Contains("destroyed MainMenu", SmProbe.Events);
+        Assert.DoesNotContain("destroyed Boot", SmProbe.Events);
 
         Assert.False(SceneManager.UnloadScene("Boot"));
         Assert.Equal(["The boot scene \"Boot\" stays loaded; it cannot be unloaded"], f.Log.Errors);
@@ -100,10 +100,10 @@ public class SceneManagerTests
         Assert.Equal(0.9f, op.Progress);
         Assert.False(op.IsDone);
         Assert.False(SceneManager.IsSceneLoaded("Level 1"));
-        Assert.Empty(SmProbe.EVENTS);
+        Assert.Empty(SmProbe.Events);
 
         string? seenAtCompletion = null;
-        op.Completed += o => seenAtCompletion = string.Join(", ", SmProbe.EVENTS) + $" / {o.Progress}";
+        op.Completed += o => seenAtCompletion = string.Join(", ", SmProbe.Events) + $" / {o.Progress}";
         op.AllowSceneActivation = true;
         f.Host.RunFrames(1);
         Assert.True(op.IsDone);

@@ -191,11 +191,11 @@ public class PropInteractionTests
 
         build.HeldProp = prop;
         prop.OnSelection();
-        Assert.Equal(PropInteraction.FREE_BUILD_PLACE_COLOR, sprite.color);
+        Assert.Equal(PropInteraction.FreeBuildPlaceColor, sprite.color);
         prop.UpdatePosition(new Vector3(5, 5, 0), false);
-        Assert.Equal(PropInteraction.BLOCKED_BUILD_PLACE_COLOR, sprite.color);
+        Assert.Equal(PropInteraction.BlockedBuildPlaceColor, sprite.color);
         prop.UpdatePosition(new Vector3(1, 0, 0), false);
-        Assert.Equal(PropInteraction.FREE_BUILD_PLACE_COLOR, sprite.color);
+        Assert.Equal(PropInteraction.FreeBuildPlaceColor, sprite.color);
 
         build.PlaceProp(false, true);
         Assert.Equal(Color.FromBytes(10, 20, 30), sprite.color);

@@ -11,7 +11,7 @@ namespace Tavik.Game.Tests.Game;
 /// </summary>
 internal sealed class GameManagerFixture : IDisposable
 {
-    public static readonly string[] REAL_SCENES = ["Boot", "Splash Screen", "MainMenu", "Interstitial Scene"];
+    public static readonly string[] RealScenes = ["Boot", "Splash Screen", "MainMenu", "Interstitial Scene"];
 
     /// <summary>A small campaign: a cutscene, a map over two build days, a day without a build phase on a new map, and more.</summary>
     public const string SMALL_TABLE = """
@@ -41,7 +41,7 @@ internal sealed class GameManagerFixture : IDisposable
         var content = Path.Combine(_folder, "content");
         Directory.CreateDirectory(Path.Combine(content, "Scenes"));
         Directory.CreateDirectory(Path.Combine(content, "GameConfig"));
-        foreach (var scene in REAL_SCENES)
+        foreach (var scene in RealScenes)
         {
             File.Copy(ContentFiles.PathOf($"Scenes/{scene}.scene.json"), Path.Combine(content, "Scenes", $"{scene}.scene.json"));
         }
@@ -73,7 +73,7 @@ internal sealed class GameManagerFixture : IDisposable
                 { "name": "Level", "components": [ { "type": "LevelManager" } ] },
                 { "name": "Tavik", "tag": "Player", "position": [10, 20, 0], "components": [ { "type": "HeroController" } ] } ] }
             """);
-        var names = REAL_SCENES.Concat(_levels).Append("Cutscene_A").Append(WALK_CUTSCENE).Append(SIDE_CAMERA_LEVEL).Append("Ghost");
+        var names = RealScenes.Concat(_levels).Append("Cutscene_A").Append(WALK_CUTSCENE).Append(SIDE_CAMERA_LEVEL).Append("Ghost");
         File.WriteAllText(Path.Combine(content, "Scenes", "SceneList.json"),
             $$"""{ "boot": "Boot", "scenes": [ {{string.Join(", ", names.Select(n => $$"""{ "name": "{{n}}", "path": "Scenes/{{n}}" }"""))}} ] }""");
         File.WriteAllText(Path.Combine(content, "GameConfig", "gameconfig.csv"), table);

@@ -12,8 +12,10 @@ public sealed class FootstepSFX : Component
     /// <summary>Steps at or below this volume are not played at all.</summary>
     public const float MIN_AUDIBLE_VOLUME = 0.1f;
 
+#pragma warning disable IDE1006 // the game's own names: the names the walk animations and scene data use
     public AudioClip? Step1;
     public AudioClip? Step2;
+#pragma warning restore IDE1006
     public bool playAlways;
 
     [SceneField]

@@ -24,7 +24,9 @@ public static partial class BV_Constants
         public const float TACTIC_SMALLWAVES_SPAWNTIMEAV = 5f;
         public const float TACTIC_RANDOM_SPAWNTIMEA = 10.66f;
         public const float TACTIC_RANDOM_SPAWNTIMEAV = 5f;
+#pragma warning disable IDE1006 // the game's own names: the tables keep the names the whole game uses, spelling included
         public const int uc_STENMASS_SIZEMODIFIER = 2;
+#pragma warning restore IDE1006
         public const int TACTIC_DECOY_SQUAD_SIZE = 2;
         public const int TACTIC_SMALLWAVES_SQUADCOUNT = 3;
         public const int TACITC_TUTORIAL_SIZEMODIFIER = 2;
@@ -38,10 +40,12 @@ public static partial class BV_Constants
     /// <summary>The companion-defence mode: purses, phase lengths, music and the per-wave tables (waves past 9 use 9).</summary>
     public static class VodazezDefenceConstants
     {
+#pragma warning disable IDE1006 // the game's own names: the tables keep the names the whole game uses, spelling included
         public const int VodazezDefenseStartAmount = 7000;
         public const int VodazezDefenseStoryStartAmount = 10000;
         public const int BuildTime = 90;
         public const int BattleTime = 150;
+#pragma warning restore IDE1006
 
         public static readonly IReadOnlyList<string> InfoBoxKeys = ["VodazezDef_Key1", "VodazezDef_Key2", "VodazezDef_Key3", "VodazezDef_Key6"];
         public static readonly IReadOnlyList<string> BuildMusic = ["Build1", "BuildMode2", "BuildMode3"];

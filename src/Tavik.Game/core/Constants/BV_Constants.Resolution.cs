@@ -22,6 +22,7 @@ public static partial class BV_Constants
             _MAX = 8,
         }
 
+#pragma warning disable IDE1006 // the game's own names: each size is named with its resolution
         public const float CINE_ORTHO_SIZE_1024x768 = 128f;
         public const float CINE_ORTHO_SIZE_1280x720 = 120f;
         public const float CINE_ORTHO_SIZE_1280x1024 = 128f;
@@ -39,6 +40,7 @@ public static partial class BV_Constants
         public const float GAME_ORTHO_SIZE_1600x1024 = 204.8f;
         public const float GAME_ORTHO_SIZE_1920x1280 = 213.33f;
         public const float GAME_ORTHO_SIZE_1920x1080 = 180f;
+#pragma warning restore IDE1006
 
         // The sizes follow the screen height, scaled from the 768-pixel reference; they are worked out again only
         // when the height changes. A height of 0 means "not worked out yet", so a new host starts afresh.

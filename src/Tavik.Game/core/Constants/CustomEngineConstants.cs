@@ -3,6 +3,7 @@ using Tavik.Engine;
 
 namespace Tavik.Game.CustomEngineConstants;
 
+// The game's own names: the ready-made values are named like constants across the game.
 
 /// <summary>Ready-made colours (red, green, blue, alpha).</summary>
 public static class ConstantColor

@@ -13,7 +13,9 @@ public sealed class FadeEvent : Event
     public readonly Color color;
     public readonly float fadeTime;
     public readonly float fadeDelay;
+#pragma warning disable IDE1006 // the game's own name: the completion action keeps the name every caller uses
     public readonly Action? OnComplete;
+#pragma warning restore IDE1006
 
     /// <summary>A fade to or from transparent black, instantly.</summary>
     public FadeEvent(int fadeDirection, Action? onComplete, float delay)

@@ -77,30 +77,17 @@ public sealed class ZoomCamera : GraphAction
     {
         var cinematic = sizeType == CameraSize.CinematicSize;
         var resolution = RunningGame.Current is { IsAlive: true } game ? game.CurrentResolution : Res.SupportedResolution._UNKOWN;
-        switch (resolution)
+        // The same table as the gameplay camera's; a value outside the enumeration (or its end marker) has no size.
+        var size = resolution is >= Res.SupportedResolution._UNKOWN and < Res.SupportedResolution._MAX
+            ? cinematic ? CameraOrthoSizes.Cinematic(resolution) : CameraOrthoSizes.Gameplay(resolution)
+            : null;
+        if (size is { } known)
         {
-            case Res.SupportedResolution._UNKOWN:
-                return cinematic ? Res.CINE_ORTHO_CUSTOM_SIZE : Res.GAME_ORTHO_CUSTOM_SIZE;
-            case Res.SupportedResolution._1024x768:
-                return cinematic ? Res.CINE_ORTHO_SIZE_1024x768 : Res.GAME_ORTHO_SIZE_1024x768;
-            case Res.SupportedResolution._1280x720:
-                return cinematic ? Res.CINE_ORTHO_SIZE_1280x720 : Res.GAME_ORTHO_SIZE_1280x720;
-            case Res.SupportedResolution._1280x1024:
-                return cinematic ? Res.CINE_ORTHO_SIZE_1280x1024 : Res.GAME_ORTHO_SIZE_1280x1024;
-            case Res.SupportedResolution._1440x900:
-                return cinematic ? Res.CINE_ORTHO_SIZE_1440x900 : Res.GAME_ORTHO_SIZE_1440x900;
-            case Res.SupportedResolution._1600x900:
-                return cinematic ? Res.CINE_ORTHO_SIZE_1600x900 : Res.GAME_ORTHO_SIZE_1600x900;
-            case Res.SupportedResolution._1600x1024:
-                return cinematic ? Res.CINE_ORTHO_SIZE_1600x1024 : Res.GAME_ORTHO_SIZE_1600x1024;
-            case Res.SupportedResolution._1920x1280:
-                return cinematic ? Res.CINE_ORTHO_SIZE_1920x1280 : Res.GAME_ORTHO_SIZE_1920x1280;
-            case Res.SupportedResolution._1920x1080:
-                return cinematic ? Res.CINE_ORTHO_SIZE_1920x1080 : Res.GAME_ORTHO_SIZE_1920x1080;
-            default:
-                Log.Error("ZOOM error", Owner);
-                return FALLBACK_SIZE;
+            return known;
         }
+
+        Log.Error("ZOOM error", Owner);
+        return FALLBACK_SIZE;
     }
 
     private static bool Approximately(float a, float b) =>

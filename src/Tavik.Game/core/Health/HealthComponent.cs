@@ -42,7 +42,9 @@ public class HealthComponent : Component
     private bool _initialized;
     private Action<float, bool>? _eventUpdateHeroHealthAction;
 
+#pragma warning disable IDE1006 // the game's own name: the property keeps the name the hero and the props read
     public int currentHealth => _currentHealth;
+#pragma warning restore IDE1006
 
     /// <summary>While set, every <see cref="Damage"/> is ignored (the hero during a super move).</summary>
     public bool Invulnerablility

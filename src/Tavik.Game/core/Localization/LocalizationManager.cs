@@ -45,8 +45,10 @@ public sealed partial class LocalizationManager : Component
     private bool _loadedStrings;
     private Language _currentLanguage = Language.ENGLISH;
 
+#pragma warning disable IDE1006 // the game's own name: the name the menus subscribe by
     /// <summary>Called after a language switch.</summary>
     public event Action? eventLanguageHasChanged;
+#pragma warning restore IDE1006
 
     public static LocalizationManager? Instance => _instance.Value is { IsAlive: true } manager ? manager : null;
 

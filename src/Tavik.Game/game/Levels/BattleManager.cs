@@ -35,9 +35,11 @@ public class BattleManager : Component
     private readonly List<EnemySpawner> _spawners = [];
     private readonly List<PropInteraction> _props = [];
 
+#pragma warning disable IDE1006 // the game's own names: the properties keep the names the interface and the level manager read
     public bool isModeActive => _modeisActive;
 
     public double modeTimeRemaining => _modeTimeRemaining;
+#pragma warning restore IDE1006
 
     /// <summary>Whether the 30-second warning has played.</summary>
     public bool WarningActive => _cues.Warned;

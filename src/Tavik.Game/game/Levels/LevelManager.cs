@@ -15,9 +15,11 @@ public class LevelManager : Component
     /// <summary>The hero's navigation speed while it roams freely through a cinematic scene.</summary>
     public const float FREE_ROAM_CINEMATIC_SPEED = 100f;
 
+#pragma warning disable IDE1006 // the game's own names: the level kinds reach their managers and mode through these
     protected BuildManager? _buildManager;
     protected BattleManager? _battleManager;
     protected BV_Enums.GameMode _gameMode = BV_Enums.GameMode.None;
+#pragma warning restore IDE1006
 
     private HeroController? _hero;
     private bool _isFreeRoamActive;

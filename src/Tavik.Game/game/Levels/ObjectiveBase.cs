@@ -13,7 +13,9 @@ public abstract class ObjectiveBase : Component
         interact = 3,
     }
 
+#pragma warning disable IDE1006 // the game's own name: each objective kind sets it
     protected ObjectiveTypes _objType;
+#pragma warning restore IDE1006
 
     public ObjectiveTypes ObjectiveType => _objType;
 }

@@ -244,6 +244,7 @@ public sealed class AchievementManager : Component
         }
     }
 
+#pragma warning disable IDE1006 // the game's own name: the traps report to it by this name
     /// <summary>A trap of the given prop type hit a living enemy.</summary>
     public void onTrapActivated(int trapType)
     {
@@ -258,6 +259,7 @@ public sealed class AchievementManager : Component
             stats.Earn(Achievement.ACH_SPRUNG);
         }
     }
+#pragma warning restore IDE1006
 
     /// <summary>A special attack of the given kind succeeded (repairs are not reported).</summary>
     public void OnSpecialAttackSuccessful(int specialAttackType)

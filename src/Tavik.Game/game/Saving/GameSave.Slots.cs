@@ -19,7 +19,9 @@ public sealed partial class GameSave
     private const int BACKUP_COUNT = 10;
     private const int MAX_DAMAGED_COPIES = DamagedCopy.MAX_COPIES;
 
+#pragma warning disable IDE1006 // the game's own name: the slot file names
     public static readonly IReadOnlyList<string> saveSlotFiles = ["GameSave1.gs", "GameSave2.gs", "GameSave3.gs", "GameSave4.gs"];
+#pragma warning restore IDE1006
 
     private static readonly HostLocal<List<GameSave?>?> _activeSaves = new();
 

@@ -54,6 +54,7 @@ public sealed partial class IsoObject
 
         internal IsoAssocList<IsoObject> TheirDepends { get; } = new();
 
+#pragma warning disable IDE1006 // the game's own name: the name the agents and world use for where the body or transform stands
         /// <summary>
         /// Where the object stands: the body's position (z 0) when it has one, else the transform's. A write asks a
         /// simulated, non-static body to move there on the next physics step (a static body stays put); without
@@ -86,6 +87,7 @@ public sealed partial class IsoObject
                 }
             }
         }
+#pragma warning restore IDE1006
 
         /// <summary>Once: remember the transform (its z flattened to 0) and the body, whose interpolation goes on.</summary>
         internal void Prepare(IsoObject owner)

@@ -28,6 +28,7 @@ public sealed partial class IsoObject : Component
 
     public InternalState Internal { get; } = new();
 
+#pragma warning disable IDE1006 // the game's own names: the iso object's members keep the names every caller uses
     public Vector3 position
     {
         get => _position;
@@ -82,6 +83,7 @@ public sealed partial class IsoObject : Component
     public float tilePositionX => MathF.Round(_position.X);
 
     public float tilePositionY => MathF.Round(_position.Y);
+#pragma warning restore IDE1006
 
     /// <summary>The world this object belongs to, when it has found one.</summary>
     public IsoWorld? World => FindWorld();

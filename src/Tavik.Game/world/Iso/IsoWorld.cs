@@ -44,6 +44,7 @@ public sealed partial class IsoWorld : Component
         }
     }
 
+#pragma warning disable IDE1006 // the game's own names: the world's settings keep the names levels and tools use
     public float tileSize
     {
         get => _tileSize;
@@ -79,6 +80,7 @@ public sealed partial class IsoWorld : Component
         get => _startDepth;
         set => Change(ref _startDepth, value);
     }
+#pragma warning restore IDE1006
 
     public Vector2 IsoToScreen(Vector3 iso)
     {

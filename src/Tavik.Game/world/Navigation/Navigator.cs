@@ -58,6 +58,7 @@ public sealed class Navigator : Component
 
     private static readonly HostLocal<Navigator?> _instance = new();
 
+#pragma warning disable IDE1006 // the game's own name: the level's debug switches keep these names
     /// <summary>The scene's navigator, looked up again when none is held or the held one was destroyed.</summary>
     public static Navigator? instance
     {
@@ -72,6 +73,7 @@ public sealed class Navigator : Component
             return _instance.Value;
         }
     }
+#pragma warning restore IDE1006
 
     public bool HasGrids => _grid is not null;
 

@@ -18,7 +18,9 @@ public sealed class WayfoldAgent : Component
     // Keyed the way the engine's animators key their parameters.
     private static readonly int _isMovingHash = Animator.StringToHash("IsMoving");
 
+#pragma warning disable IDE1006 // the game's own names: the agent's fields and members keep the names templates and controllers use
     public float DefaultSpeed = 3.5f;
+#pragma warning restore IDE1006
     public float maxSpeed = 3.5f;
     public bool debugPath = true;
     public bool debug;
@@ -44,8 +46,10 @@ public sealed class WayfoldAgent : Component
 
     public event Action? OnDestinationInvalid;
 
+#pragma warning disable IDE1006 // the game's own names: the agent's fields and members keep the names templates and controllers use
     /// <summary>Every enabled agent.</summary>
     public static List<WayfoldAgent> allAgents => _allAgents.Value ??= [];
+#pragma warning restore IDE1006
 
     private static readonly HostLocal<Func<bool>?> _inScriptedCinematic = new();
 
@@ -73,14 +77,17 @@ public sealed class WayfoldAgent : Component
 
     public float MaxSpeed => maxSpeed;
 
+#pragma warning disable IDE1006 // the game's own names: the agent's fields and members keep the names templates and controllers use
     public bool hasPath => _activeNavigatorPath is { Count: > 0 } path && _currentPathIndex >= 0 && _currentPathIndex < path.Count;
 
     public Vector2 movingDirection => hasPath && velocity != Vector2.Zero ? Vector2.Normalize(velocity) : Vector2.Zero;
 
     public float currentSpeed => velocity.Length();
+#pragma warning restore IDE1006
 
     public int CurrentPathIndex => _currentPathIndex;
 
+#pragma warning disable IDE1006 // the game's own names: the agent's fields and members keep the names templates and controllers use
     public List<Vector2> activePath
     {
         get => _activeNavigatorPath;
@@ -119,6 +126,7 @@ public sealed class WayfoldAgent : Component
             return ScreenOf(_activeNavigatorPath[i]);
         }
     }
+#pragma warning restore IDE1006
 
     public Vector2 GetPreviousPoint()
     {
