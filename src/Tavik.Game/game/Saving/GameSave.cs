@@ -57,18 +57,31 @@ public sealed partial class GameSave
             return;
         }
 
+        if (Record(prop, atFullHealth: true) is { } saved)
+        {
+            currentBattleProps.Add(saved);
+        }
+    }
+
+    /// <summary>
+    /// A prop's record, at its full or its current health (the default without health), or none when that health is
+    /// below 1: such a prop could not stand when the battle map is rebuilt.
+    /// </summary>
+    private static SavedProp? Record(ISaveableProp prop, bool atFullHealth)
+    {
         var health = DEFAULT_PROP_HEALTH;
         if (prop.HasHealth)
         {
-            if (prop.MaxHealth < 1f)
+            var of = atFullHealth ? prop.MaxHealth : prop.CurrentHealth;
+            if (of < 1f)
             {
-                return;
+                return null;
             }
 
-            health = (int)prop.MaxHealth;
+            health = (int)of;
         }
 
-        currentBattleProps.Add(new SavedProp(prop.Name, prop.PropCategory, prop.PropPath, prop.WorldPosition, prop.Rotation, health, prop.SourceCost));
+        return new SavedProp(prop.Name, prop.PropCategory, prop.PropPath, prop.WorldPosition, prop.Rotation, health, prop.SourceCost);
     }
 
     public void DeleteCurrentBattleProp(string propName, Vector3 currentPosition) => DeleteLastMatch(currentBattleProps, propName, currentPosition);
@@ -138,18 +151,10 @@ public sealed partial class GameSave
                 continue;
             }
 
-            var health = DEFAULT_PROP_HEALTH;
-            if (prop.HasHealth)
+            if (Record(prop, atFullHealth: false) is { } saved)
             {
-                if (prop.CurrentHealth < 1f)
-                {
-                    continue;
-                }
-
-                health = (int)prop.CurrentHealth;
+                savedBattleProps.Add(saved);
             }
-
-            savedBattleProps.Add(new SavedProp(prop.Name, prop.PropCategory, prop.PropPath, prop.WorldPosition, prop.Rotation, health, prop.SourceCost));
         }
 
         SaveToCurrentSlot();
