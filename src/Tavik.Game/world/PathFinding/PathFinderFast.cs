@@ -81,7 +81,7 @@ public sealed class PathFinderFast : IPathFinder
         // inside the store.
         var cells = x * y;
         _calcGrid = new PathFinderNodeFast[cells];
-        _open = new PriorityQueueB(_calcGrid, Math.Min(cells, 1024));
+        _open = new PriorityQueueB(Math.Min(cells, 1024));
     }
 
     public bool Stopped => _stopped;
@@ -223,7 +223,8 @@ public sealed class PathFinderFast : IPathFinder
         start.PX = (ushort)startX;
         start.PY = (ushort)startY;
         start.Status = openValue;
-        _open.Push(location);
+        start.Queued = 1;
+        _open.Push(location, start.F);
 
         while (_open.Count > 0)
         {
@@ -233,14 +234,20 @@ public sealed class PathFinderFast : IPathFinder
             }
 
             location = _open.Pop();
-            if (Unsafe.Add(ref nodes, location).Status == closeValue)
+            ref var current = ref Unsafe.Add(ref nodes, location);
+            if (current.Queued != ushort.MaxValue)
+            {
+                current.Queued--;
+            }
+
+            if (current.Status == closeValue)
             {
                 continue;
             }
 
             if (location == endLocation)
             {
-                Unsafe.Add(ref nodes, location).Status = closeValue;
+                current.Status = closeValue;
                 _found = true;
                 break;
             }
@@ -253,8 +260,8 @@ public sealed class PathFinderFast : IPathFinder
 
             var x = location & mask;
             var y = location >> shift;
-            var turn = !TRules.Plain && punish ? x - Unsafe.Add(ref nodes, location).PX : 0;
-            var g = Unsafe.Add(ref nodes, location).G;
+            var turn = !TRules.Plain && punish ? x - current.PX : 0;
+            var g = current.G;
 
             for (var i = 0; i < dxs.Length; i++)
             {
@@ -279,8 +286,9 @@ public sealed class PathFinderFast : IPathFinder
 
                 var newLocation = nx + (ny << shift);
                 ref var neighbour = ref Unsafe.Add(ref nodes, newLocation);
-                var status = neighbour.Status;
-                if ((status == openValue || status == closeValue) && neighbour.G <= newG)
+                // The open marker is the closed one less one, so one unsigned test says "this search's".
+                var ours = (byte)(neighbour.Status - openValue) <= 1;
+                if (ours && neighbour.G <= newG)
                 {
                     continue;
                 }
@@ -300,13 +308,32 @@ public sealed class PathFinderFast : IPathFinder
                     h = (int)(h + (Math.Abs((dx1 * dy2) - (dx2 * dy1)) * 0.001));
                 }
 
-                neighbour.F = newG + h;
-                _open.Push(newLocation);
+                var f = newG + h;
+                neighbour.F = f;
+                if (!ours)
+                {
+                    neighbour.Queued = 1;
+                }
+                else
+                {
+                    // Entries already queued for this cell now compare by its new F, where they stand.
+                    if (neighbour.Queued != 0)
+                    {
+                        _open.Rekey(newLocation, f, neighbour.Queued);
+                    }
+
+                    if (neighbour.Queued != ushort.MaxValue)
+                    {
+                        neighbour.Queued++;
+                    }
+                }
+
+                _open.Push(newLocation, f);
                 neighbour.Status = openValue;
             }
 
             closeCount++;
-            Unsafe.Add(ref nodes, location).Status = closeValue;
+            current.Status = closeValue;
         }
 
         if (!_found)
@@ -395,6 +422,9 @@ internal struct PathFinderNodeFast
     public ushort PX;
     public ushort PY;
     public byte Status;
+
+    // How many open-list entries of this search name the cell (ushort.MaxValue: too many to count).
+    public ushort Queued;
 #pragma warning restore IDE1006
 }
 
