@@ -125,20 +125,7 @@ public sealed class PathFinderFast : IPathFinder
     {
         lock (_gate)
         {
-            if (!CheckGridBounds(start.X, start.Y) || !CheckGridBounds(end.X, end.Y))
-            {
-                return null;
-            }
-
-            if (_grid[end.X, end.Y] == BLOCKED_TILE && !_internalPathCheck)
-            {
-                return FindPathToSubstitute(start, end.X, end.Y);
-            }
-
-            // PERF: the settings every search of the game runs with get a copy of the loop without their branches.
-            return IsPlain
-                ? Search<PlainRules>(start.X, start.Y, end.X, end.Y)
-                : Search<AnyRules>(start.X, start.Y, end.X, end.Y);
+            return Find(start.X, start.Y, end.X, end.Y);
         }
     }
 
@@ -147,19 +134,43 @@ public sealed class PathFinderFast : IPathFinder
     {
         lock (_gate)
         {
-            _internalPathCheck = true;
-            try
-            {
-                return FindPath(start, end, debug);
-            }
-            finally
-            {
-                _internalPathCheck = false;
-            }
+            return FindInternal(start.X, start.Y, end.X, end.Y);
         }
     }
 
-    private List<PathFinderNode>? FindPathToSubstitute(Point start, int goalX, int goalY)
+    private List<PathFinderNode>? Find(int startX, int startY, int goalX, int goalY)
+    {
+        if (!CheckGridBounds(startX, startY) || !CheckGridBounds(goalX, goalY))
+        {
+            return null;
+        }
+
+        if (_grid[goalX, goalY] == BLOCKED_TILE && !_internalPathCheck)
+        {
+            return FindPathToSubstitute(startX, startY, goalX, goalY);
+        }
+
+        // PERF: the settings every search of the game runs with get a copy of the loop without their branches.
+        return IsPlain
+            ? Search<PlainRules>(startX, startY, goalX, goalY)
+            : Search<AnyRules>(startX, startY, goalX, goalY);
+    }
+
+    private List<PathFinderNode>? FindInternal(int startX, int startY, int goalX, int goalY)
+    {
+        _internalPathCheck = true;
+        try
+        {
+            return Find(startX, startY, goalX, goalY);
+        }
+        finally
+        {
+            _internalPathCheck = false;
+        }
+    }
+
+    // The substitute is searched by coordinates: a point object per blocked goal was the only allocation of a search.
+    private List<PathFinderNode>? FindPathToSubstitute(int startX, int startY, int goalX, int goalY)
     {
         for (var r = 1; r <= FALLBACK_RADIUS; r++)
         {
@@ -169,7 +180,7 @@ public sealed class PathFinderFast : IPathFinder
                 var y = goalY + (r * DirectionY[d]);
                 if (CheckGridBounds(x, y) && _grid[x, y] == EMPTY_TILE)
                 {
-                    var result = FindPathInternal(start, new Point(x, y), false);
+                    var result = FindInternal(startX, startY, x, y);
                     return result is { Count: > 0 } ? result : null;
                 }
             }
