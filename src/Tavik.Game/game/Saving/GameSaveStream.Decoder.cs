@@ -22,6 +22,9 @@ public static partial class GameSaveStream
     private const byte PRIMITIVE_INT64 = 9;
     private const byte PRIMITIVE_STRING = 18;
 
+    private const int TEXT_CACHE_BITS = 6;
+    private const int TEXT_CACHE_SIZE = 1 << TEXT_CACHE_BITS;
+
     private enum SlotKind : byte
     {
         Null,
@@ -83,7 +86,7 @@ public static partial class GameSaveStream
         public readonly string?[] Asked = new string?[count];
         public readonly int[] AskedIndex = new int[count];
         public int AskedCount;
-        public int LastMiss = -1;
+        public int Cursor;
         public string? LastMissName;
     }
 
@@ -112,10 +115,15 @@ public static partial class GameSaveStream
         private int _memberCount;
         private Slot[] _elements = ArrayPool<Slot>.Shared.Rent(512);
         private int _elementCount;
-        private (int Id, int Index)[] _ids = ArrayPool<(int, int)>.Shared.Rent(256);
+        private int[] _ids = ArrayPool<int>.Shared.Rent(256);
+        private int[] _idIndices = ArrayPool<int>.Shared.Rent(256);
+        private int[] _byId = [];
+        private int _byIdBound;
+        private int _idCount;
         private int[] _stack = ArrayPool<int>.Shared.Rent(64);
         private int _stackCount;
         private int _position;
+        private (int Offset, int Length, string Text)?[]? _texts;
 
         public SaveStreamDecoder(ReadOnlySpan<byte> bytes)
         {
@@ -133,7 +141,12 @@ public static partial class GameSaveStream
             ArrayPool<Entry>.Shared.Return(_entries);
             ArrayPool<Slot>.Shared.Return(_members);
             ArrayPool<Slot>.Shared.Return(_elements);
-            ArrayPool<(int, int)>.Shared.Return(_ids);
+            ArrayPool<int>.Shared.Return(_ids);
+            ArrayPool<int>.Shared.Return(_idIndices);
+            if (_byId.Length > 0)
+            {
+                ArrayPool<int>.Shared.Return(_byId);
+            }
             ArrayPool<int>.Shared.Return(_stack);
         }
 
@@ -212,31 +225,72 @@ public static partial class GameSaveStream
                 throw new InvalidDataException($"the save stream ends at byte {_position} but the file goes on to byte {_length}");
             }
 
-            var ids = _ids.AsSpan(0, _entryCount);
-            ids.Sort();
-            for (var i = 1; i < ids.Length; i++)
+            IndexIds();
+            RootIndex = Resolve(rootId);
+        }
+
+        // PERF: a writer numbers its records 1, 2, 3 ... (value types -2, -3 ...), so ids up to a few times the
+        // record count are looked up in a table by id; any others (a hand-made file's) are sorted and searched.
+        private void IndexIds()
+        {
+            var bound = (2 * _entryCount) + 16;
+            _byId = ArrayPool<int>.Shared.Rent(bound);
+            _byIdBound = bound;
+            _byId.AsSpan(0, bound).Clear();
+            for (var i = 0; i < _entryCount; i++)
             {
-                if (ids[i].Id == ids[i - 1].Id)
+                var id = _entries[i].Id;
+                if (id > 0 && id < bound)
                 {
-                    throw Damaged($"two records have the id {ids[i].Id}");
+                    if (_byId[id] != 0)
+                    {
+                        throw Damaged($"two records have the id {id}");
+                    }
+
+                    _byId[id] = i + 1;
+                }
+                else if (id <= 0 && id > -bound)
+                {
+                    // Value types are written in place and never referred to; their ids only have to differ.
+                    continue;
+                }
+                else
+                {
+                    Grow(ref _ids, _idCount + 1);
+                    Grow(ref _idIndices, _idCount + 1);
+                    _ids[_idCount] = id;
+                    _idIndices[_idCount++] = i;
                 }
             }
 
-            RootIndex = Resolve(rootId);
+            var ids = _ids.AsSpan(0, _idCount);
+            ids.Sort(_idIndices.AsSpan(0, _idCount));
+            for (var i = 1; i < ids.Length; i++)
+            {
+                if (ids[i] == ids[i - 1])
+                {
+                    throw Damaged($"two records have the id {ids[i]}");
+                }
+            }
         }
 
         /// <summary>The table index of the record with <paramref name="id"/>.</summary>
         public int Resolve(int id)
         {
-            var ids = _ids.AsSpan(0, _entryCount);
+            if (id > 0 && id < _byIdBound && _byId[id] != 0)
+            {
+                return _byId[id] - 1;
+            }
+
+            var ids = _ids.AsSpan(0, _idCount);
             int low = 0, high = ids.Length - 1;
             while (low <= high)
             {
                 var mid = (low + high) >>> 1;
-                var at = ids[mid].Id;
+                var at = ids[mid];
                 if (at == id)
                 {
-                    return ids[mid].Index;
+                    return _idIndices[mid];
                 }
 
                 if (at < id)
@@ -262,19 +316,23 @@ public static partial class GameSaveStream
                 var done = _stack[_stackCount - 1];
                 if (frame >= 0)
                 {
-                    ref var entry = ref _entries[frame];
-                    if (done == entry.Count)
+                    // The members in one go, until the last or until a value type read in place pushes its own
+                    // frame (read first, then stored: reading it reserves slots and may move the tables).
+                    var entry = _entries[frame];
+                    var meta = _metas[entry.Meta];
+                    var depth = _stackCount;
+                    while (done < entry.Count && _stackCount == depth)
                     {
-                        _stackCount -= 2;
-                        continue;
+                        var value = meta.Kinds[done] == TYPE_PRIMITIVE ? ReadPrimitive(meta.Primitives[done]) : ReadValueRecord(inArray: false);
+                        _members[entry.First + done] = value;
+                        done++;
                     }
 
-                    _stack[_stackCount - 1] = done + 1;
-                    var meta = _metas[entry.Meta];
-                    var slot = entry.First + done;
-                    // Read first: a value type read in place reserves slots of its own and may move the table.
-                    var value = meta.Kinds[done] == TYPE_PRIMITIVE ? ReadPrimitive(meta.Primitives[done]) : ReadValueRecord(inArray: false);
-                    _members[slot] = value;
+                    _stack[depth - 1] = done;
+                    if (done == entry.Count && _stackCount == depth)
+                    {
+                        _stackCount -= 2;
+                    }
                 }
                 else
                 {
@@ -526,6 +584,12 @@ public static partial class GameSaveStream
         private Slot ReadPrimitive(byte primitive)
         {
             var slot = new Slot { Kind = SlotKind.Primitive, Primitive = primitive };
+            if (primitive is PRIMITIVE_INT32 or PRIMITIVE_SINGLE)
+            {
+                slot.Bits = ReadInt32();
+                return slot;
+            }
+
             var size = PrimitiveSize(primitive);
             if (size > 0)
             {
@@ -591,9 +655,7 @@ public static partial class GameSaveStream
             }
 
             Grow(ref _entries, _entryCount + 1);
-            Grow(ref _ids, _entryCount + 1);
             _entries[_entryCount] = entry;
-            _ids[_entryCount] = (entry.Id, _entryCount);
             return _entryCount++;
         }
 
@@ -690,7 +752,55 @@ public static partial class GameSaveStream
             }
         }
 
-        public string Text(int offset, int length) => Encoding.UTF8.GetString(Data.Slice(offset, length));
+        /// <summary>The text of a stream's UTF-8 bytes.</summary>
+        public string Text(int offset, int length)
+        {
+            // PERF: a save repeats a few names and paths hundreds of times; equal bytes give the one string, so a
+            // read allocates each distinct text once.
+            var bytes = Data.Slice(offset, length);
+            if (length > 64)
+            {
+                return Encoding.UTF8.GetString(bytes);
+            }
+
+            // Eight bytes at a time; equal bytes are checked in full below, so a clash only costs a new string.
+            var hash = (ulong)length;
+            var rest = bytes;
+            while (rest.Length >= 8)
+            {
+                hash = (hash ^ BinaryPrimitives.ReadUInt64LittleEndian(rest)) * 0x9E3779B97F4A7C15;
+                rest = rest[8..];
+            }
+
+            foreach (var b in rest)
+            {
+                hash = (hash ^ b) * 0x100000001B3;
+            }
+
+
+            _texts ??= new (int, int, string)?[TEXT_CACHE_SIZE];
+            // The top bits of a product depend on every bit of its factors; the low ones only on the low ones.
+            var at = (int)(hash >> (64 - TEXT_CACHE_BITS));
+            var free = -1;
+            for (var probe = 0; probe < 4; probe++)
+            {
+                var slot = (at + probe) & (TEXT_CACHE_SIZE - 1);
+                if (_texts[slot] is not var (o, l, known))
+                {
+                    free = free < 0 ? slot : free;
+                    break;
+                }
+
+                if (Data.Slice(o, l).SequenceEqual(bytes))
+                {
+                    return known;
+                }
+            }
+
+            var text = Encoding.UTF8.GetString(bytes);
+            _texts[free < 0 ? at : free] = (offset, length, text);
+            return text;
+        }
     }
 
     private static InvalidDataException Damaged(string what) => new($"the save stream is damaged: {what}");

@@ -323,25 +323,28 @@ public static partial class GameSaveStream
         /// <summary>Where <paramref name="member"/> sits among the stored members, or -1.</summary>
         public int MemberIndex(string member)
         {
-            // PERF: the reading code asks with the same name strings for every object of a class; they are matched
-            // by reference against the class's answers before any bytes are compared.
+            // PERF: the reading code asks with the same name strings, in the same order, for every object of a
+            // class: the class's answers are kept in asking order and matched by reference from where the last
+            // question left off, so a name's bytes are compared once per class, not once per object.
             var meta = Meta;
-            for (var i = 0; i < meta.AskedCount; i++)
+            var asked = meta.Asked;
+            var count = meta.AskedCount;
+            for (int i = 0, k = meta.Cursor; i < count; i++, k = k + 1 == count ? 0 : k + 1)
             {
-                if (ReferenceEquals(meta.Asked[i], member))
+                if (ReferenceEquals(asked[k], member))
                 {
-                    return meta.AskedIndex[i];
+                    meta.Cursor = k + 1 == count ? 0 : k + 1;
+                    return meta.AskedIndex[k];
                 }
             }
 
-            if (ReferenceEquals(meta.LastMissName, member))
-            {
-                return meta.LastMiss;
-            }
+            return ReferenceEquals(meta.LastMissName, member) ? -1 : FirstAsked(meta, member);
+        }
 
+        private int FirstAsked(ClassMeta meta, string member)
+        {
+            var asked = Encoding.UTF8.GetBytes(member);
             var found = -1;
-            Span<byte> utf8 = stackalloc byte[256];
-            var asked = Encoding.UTF8.GetMaxByteCount(member.Length) <= utf8.Length ? utf8[..Encoding.UTF8.GetBytes(member, utf8)] : Encoding.UTF8.GetBytes(member);
             for (var i = 0; i < meta.MemberOffsets.Length; i++)
             {
                 if (Decoder.Bytes(meta.MemberOffsets[i], meta.MemberLengths[i]).SequenceEqual(asked))
@@ -351,15 +354,14 @@ public static partial class GameSaveStream
                 }
             }
 
-            if (found >= 0 && meta.AskedCount < meta.Asked.Length)
+            if (found < 0)
+            {
+                meta.LastMissName = member;
+            }
+            else if (meta.AskedCount < meta.Asked.Length)
             {
                 meta.Asked[meta.AskedCount] = member;
                 meta.AskedIndex[meta.AskedCount++] = found;
-            }
-            else if (found < 0)
-            {
-                meta.LastMissName = member;
-                meta.LastMiss = -1;
             }
 
             return found;
