@@ -225,6 +225,7 @@ public sealed class PathFinderFast : IPathFinder
         var punish = PunishChangeDirection;
         var tieBreaker = TieBreaker;
         var limit = SearchLimit;
+        var roomy = gridX > 2 && gridY > 2;
 
         var location = startX + (startY << shift);
         var endLocation = goalX + (goalY << shift);
@@ -274,6 +275,32 @@ public sealed class PathFinderFast : IPathFinder
             var turn = !TRules.Plain && punish ? x - current.PX : 0;
             var g = current.G;
 
+            // PERF: a cell off the edges has all its neighbours inside; with the game's settings its eight steps are
+            // written out in the direction table's order, each with its cell numbers and heuristic as constants
+            // and sums. Edge cells and the other settings take the loop over the table.
+            if (TRules.Plain && dxs.Length == 8 && roomy && (uint)(x - 1) < (uint)(gridX - 2) && (uint)(y - 1) < (uint)(gridY - 2))
+            {
+                var at = (x * gridY) + y;
+                var row = 1 << shift;
+                var hx = estimate * Math.Abs(x - goalX);
+                var hxRight = estimate * Math.Abs(x + 1 - goalX);
+                var hxLeft = estimate * Math.Abs(x - 1 - goalX);
+                var hy = estimate * Math.Abs(y - goalY);
+                var hyDown = estimate * Math.Abs(y + 1 - goalY);
+                var hyUp = estimate * Math.Abs(y - 1 - goalY);
+                Open(ref nodes, location - row, Unsafe.Add(ref grid, at - 1), hx + hyUp, g, x, y, openValue);
+                Open(ref nodes, location + 1, Unsafe.Add(ref grid, at + gridY), hxRight + hy, g, x, y, openValue);
+                Open(ref nodes, location + row, Unsafe.Add(ref grid, at + 1), hx + hyDown, g, x, y, openValue);
+                Open(ref nodes, location - 1, Unsafe.Add(ref grid, at - gridY), hxLeft + hy, g, x, y, openValue);
+                Open(ref nodes, location + 1 - row, Unsafe.Add(ref grid, at + gridY - 1), hxRight + hyUp, g, x, y, openValue);
+                Open(ref nodes, location + 1 + row, Unsafe.Add(ref grid, at + gridY + 1), hxRight + hyDown, g, x, y, openValue);
+                Open(ref nodes, location - 1 + row, Unsafe.Add(ref grid, at - gridY + 1), hxLeft + hyDown, g, x, y, openValue);
+                Open(ref nodes, location - 1 - row, Unsafe.Add(ref grid, at - gridY - 1), hxLeft + hyUp, g, x, y, openValue);
+                closeCount++;
+                current.Status = closeValue;
+                continue;
+            }
+
             for (var i = 0; i < dxs.Length; i++)
             {
                 var nx = x + dxs[i];
@@ -321,25 +348,7 @@ public sealed class PathFinderFast : IPathFinder
 
                 var f = newG + h;
                 neighbour.F = f;
-                if (!ours)
-                {
-                    neighbour.Queued = 1;
-                }
-                else
-                {
-                    // Entries already queued for this cell now compare by its new F, where they stand.
-                    if (neighbour.Queued != 0)
-                    {
-                        _open.Rekey(newLocation, f, neighbour.Queued);
-                    }
-
-                    if (neighbour.Queued != ushort.MaxValue)
-                    {
-                        neighbour.Queued++;
-                    }
-                }
-
-                _open.Push(newLocation, f);
+                Queue(ref neighbour, newLocation, f, ours);
                 neighbour.Status = openValue;
             }
 
@@ -356,6 +365,51 @@ public sealed class PathFinderFast : IPathFinder
         BuildPath(goalX, goalY);
         _stopped = true;
         return _close;
+    }
+
+    /// <summary>One step of the game's settings onto a cell inside the grid: the loop's rules for one table row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Open(ref PathFinderNodeFast nodes, int cell, int value, int h, int g, int x, int y, byte openValue)
+    {
+        var newG = g + value;
+        ref var neighbour = ref Unsafe.Add(ref nodes, cell);
+        var ours = (byte)(neighbour.Status - openValue) <= 1;
+        if (value == BLOCKED_TILE || (ours && neighbour.G <= newG))
+        {
+            return;
+        }
+
+        neighbour.PX = (ushort)x;
+        neighbour.PY = (ushort)y;
+        neighbour.G = newG;
+        var f = newG + h;
+        neighbour.F = f;
+        Queue(ref neighbour, cell, f, ours);
+        neighbour.Status = openValue;
+    }
+
+    /// <summary>Pushes a cell whose F was just set; entries already queued for it now compare by that F.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Queue(ref PathFinderNodeFast node, int cell, int f, bool ours)
+    {
+        if (!ours)
+        {
+            node.Queued = 1;
+        }
+        else
+        {
+            if (node.Queued != 0)
+            {
+                _open.Rekey(cell, f, node.Queued);
+            }
+
+            if (node.Queued != ushort.MaxValue)
+            {
+                node.Queued++;
+            }
+        }
+
+        _open.Push(cell, f);
     }
 
     private void BuildPath(int goalX, int goalY)

@@ -23,11 +23,13 @@ internal sealed class PriorityQueueB
 
     public void Clear() => _count = 0;
 
+    // PERF: both ends of the heap are inlined into the search loop; growing, which a warmed finder never does, is not.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Push(int cell, int key)
     {
         if (_count == _heap.Length)
         {
-            Array.Resize(ref _heap, _heap.Length * 2);
+            Grow();
         }
 
         // PERF: keys sit beside their cells, so a comparison reads one array; sift up by moving parents down into
@@ -50,6 +52,7 @@ internal sealed class PriorityQueueB
         Unsafe.Add(ref heap, i) = new Entry(key, cell);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Pop()
     {
         // PERF: the heap is read without bounds checks; every index below is kept inside by the count.
@@ -87,6 +90,9 @@ internal sealed class PriorityQueueB
         Unsafe.Add(ref heap, i) = moving;
         return result;
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Grow() => Array.Resize(ref _heap, _heap.Length * 2);
 
     /// <summary>
     /// Gives the <paramref name="entries"/> entries of <paramref name="cell"/> the key <paramref name="key"/> without
