@@ -15,10 +15,20 @@ namespace Tavik.Game.Quillstep.Utils.AStarPathFinder;
 /// for this search's.
 /// </para>
 /// <para>
-/// The open list is a binary heap of cell numbers whose keys are read from the store at each comparison. An entry is
-/// never moved when its cell's F changes; a cell reached again more cheaply is pushed a second time and the stale
-/// entry is skipped when it is popped after the cell was closed. Equal keys never swap, so with the direction order
-/// fixed the route is the same every time for the same grid.
+/// The open list is a binary heap of cell numbers compared by each cell's present F. An entry is never moved when
+/// its cell's F changes; a cell reached again more cheaply is pushed a second time and the stale entry is skipped
+/// when it is popped after the cell was closed. Equal keys never swap, so with the direction order fixed the route
+/// is the same every time for the same grid. So that a comparison reads one array, each entry carries its cell's F
+/// beside the cell number; the store counts how many entries of this search name each cell, and when a queued
+/// cell's F changes the heap rewrites those entries' keys where they stand, which is exactly what reading the store
+/// at each comparison would see. That happens a few times a search; the heap is then a plain array walk.
+/// </para>
+/// <para>
+/// With the settings the game uses, a cell off the grid's edges takes its eight steps written out in the table's
+/// order, with the neighbours' cell numbers as constant offsets and the heuristic as sums of per-axis terms; edge
+/// cells and the other settings go through the loop over the table. A pop picks the smaller child without a branch.
+/// A warmed finder allocates nothing: the store, the heap and the result list are its own, and the blocked-goal
+/// fallback works on coordinates rather than new points.
 /// </para>
 /// <para>
 /// When the goal is blocked, <see cref="FindPath"/> looks on rings of growing radius around it (direction order
