@@ -63,7 +63,6 @@ public class GameModeTests
     {
         var (core, level, text, timer) = TimerBench(framesBeforeTimer: 2);
         using var _ = core;
-        core.Host.RunFrames(5);
         level.StartBuildMode();
         core.Host.RunFrames(30);
         Assert.Equal("00:10", text.text);
