@@ -151,5 +151,64 @@ public class TextTests
         Assert.Equal(60, text.PreferredWidth);
     }
 
+    [Fact]
+    public void SetTextRewritesOnlyItsOwnStringAndRelaysOut()
+    {
+        using var ui = new UiBench();
+        var text = ui.Place("Label", 0, 0, 100, 50).AddComponent<Text>();
+        text.MetricsOverride = _counting;
+        text.fontSize = 10;
+        const string fromScene = "ab:cd";
+        text.text = fromScene;
+
+        // A string set from outside is never written into, even one of the same length.
+        text.SetText("01:02");
+        Assert.Equal("ab:cd", fromScene);
+        Assert.Equal("01:02", text.text);
+        Assert.Equal(["01:02"], text.ShownLines);
+        Assert.Equal(50, text.PreferredWidth);
+
+        // Its own string of the same length is rewritten in place, and the layout and sizes follow.
+        var own = text.text;
+        text.SetText("03:04");
+        Assert.Same(own, text.text);
+        Assert.Equal(["03:04"], text.ShownLines);
+
+        // Another length, or the same characters, or an empty text.
+        text.SetText("1:00:00");
+        Assert.Equal(["1:00:00"], text.ShownLines);
+        Assert.Equal(70, text.PreferredWidth);
+        var longer = text.text;
+        text.SetText("1:00:00");
+        Assert.Same(longer, text.text);
+        text.SetText("");
+        Assert.Equal("", text.text);
+        Assert.Empty(text.ShownLines);
+    }
+
+    [Fact]
+    public void SetTextOfTheSameLengthAllocatesNothing()
+    {
+        using var ui = new UiBench();
+        var text = ui.Place("Label", 0, 0, 100, 50).AddComponent<Text>();
+        text.MetricsOverride = _counting;
+        Span<char> clock = ['0', '0', ':', '0', '0'];
+        text.SetText(clock);
+        _ = text.ShownLines;
+        ui.Host.RunFrames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            clock[4] = (char)('0' + (i % 10));
+            clock[3] = (char)('0' + (i / 10));
+            text.SetText(clock);
+            ui.Host.RunFrames(1);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(["00:59"], text.ShownLines);
+    }
+
     private static List<DrawCommand> TextCommands(DrawList list) => list.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).ToList();
 }

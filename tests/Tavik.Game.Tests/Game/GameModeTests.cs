@@ -72,6 +72,23 @@ public class GameModeTests
     }
 
     [Fact]
+    public void A_running_countdown_allocates_nothing_as_its_seconds_change()
+    {
+        var (core, level, text, _) = TimerBench(framesBeforeTimer: 0);
+        using var _ = core;
+        core.Host.RunFrames(5);
+        level.StartBuildMode();
+        core.Host.RunFrames(30);
+
+        // Two seconds of the clock, so the text changes twice inside the measured frames.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        core.Host.RunFrames(120);
+        var after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal("00:07", text.text);
+        Assert.Equal(0, after - before);
+    }
+
+    [Fact]
     public void A_timer_without_a_level_manager_says_so()
     {
         using var core = new CoreHost();

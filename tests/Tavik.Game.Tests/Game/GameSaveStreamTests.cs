@@ -207,6 +207,51 @@ public class GameSaveStreamTests
     }
 
     [Theory]
+    [InlineData(1, 200, 3)]
+    [InlineData(2, 300, 300)]
+    [InlineData(3, 50, 1)]
+    public void ManyPropsWithLookAlikeNamesReadBackExactly(int seed, int props, int distinctNames)
+    {
+        // Names of one length that differ in a single character, repeated or all different: the reader shares equal
+        // texts, and must never hand one prop another's.
+        var random = new Random(seed);
+        var save = new GameSave { battleMapName = "Beach_03", date = "12/26/2026" };
+        for (var i = 0; i < props; i++)
+        {
+            var name = $"Wall{random.Next(distinctNames):000}(Clone)";
+            var path = $"Props/é{random.Next(distinctNames):000}";
+            (i % 3 == 0 ? save.currentBattleProps : save.savedBattleProps).Add(
+                new SavedProp(name, (BV_Enums.PropCategory)(i % 7), path, new Vector3(random.Next(-500, 500), random.Next(-500, 500), 0), i % 4, random.Next(1, 400), i));
+        }
+
+        var bytes = GameSaveStream.Write(save);
+        var read = GameSaveStream.Read(bytes);
+
+        SaveAssert.Equal(save, read);
+        Assert.Equal(bytes, GameSaveStream.Write(read));
+    }
+
+    [Fact]
+    public void ReadingASaveOf200PropsAllocatesAtMostTwiceItsSize()
+    {
+        var save = new GameSave { currentCheckPoint = 140, battleDay = 48, date = "12/26/2026", battleMapName = "Beach_03" };
+        for (var i = 0; i < 200; i++)
+        {
+            (i % 4 == 0 ? save.currentBattleProps : save.savedBattleProps).Add(
+                new SavedProp($"Wall{i % 3:00}(Clone)", (BV_Enums.PropCategory)(i % 7), $"Props/Wall{i % 3:00}", new Vector3(32 * (i % 20), 16 * (i / 20), 0), i % 4, 100 + i, 15));
+        }
+
+        var bytes = GameSaveStream.Write(save);
+        GameSaveStream.Read(bytes);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        GameSaveStream.Read(bytes);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated <= 2 * bytes.Length, $"reading a {bytes.Length}-byte save allocated {allocated} bytes");
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("")]
     [InlineData("12/26/2026")]

@@ -136,6 +136,22 @@ public class NavigatorTests
     }
 
     [Fact]
+    public void Regenerating_the_grids_allocates_nothing()
+    {
+        using var bench = new WorldBench();
+        var navigator = MakeNavigator(bench, 32, 32, _square);
+        MakeProp(bench, "Wall", new Vector3(2, 1, 0), new Vector3(2, 1, 1));
+        MakeProp(bench, "Tower", new Vector3(-3, -3, 0), new Vector3(2, 2, 1));
+        bench.Host.RunFrames(1);
+        navigator.GenerateMap();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        navigator.GenerateMap();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Props_block_units_and_the_hero_but_not_the_underground()
     {
         using var bench = new WorldBench();

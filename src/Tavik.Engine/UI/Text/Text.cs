@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tavik.Engine.UI;
 
@@ -65,6 +66,7 @@ public sealed class Text : Graphic, ILayoutElement
     private float _preferredWidth;
     private bool _hasPreferredWidth;
     private int _shownSize;
+    private string? _ownText;
 
     /// <summary>Measures with this text's own metrics when a test or tool set some, else its font, else the default.</summary>
     public ITextMetrics Metrics => MetricsOverride ?? (ITextMetrics?)font ?? TextDefaults.Metrics;
@@ -105,6 +107,37 @@ public sealed class Text : Graphic, ILayoutElement
     public float FlexibleHeight => -1;
 
     public int LayoutPriority => 0;
+
+    /// <summary>
+    /// Shows <paramref name="value"/>. The same characters change nothing; others of the length this text last set
+    /// here are written into the string it made then, so a label that changes as often as a clock does allocates
+    /// nothing. <see cref="text"/> then holds that string: copy it to keep what it says now.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(text))
+        {
+            return;
+        }
+
+        if (_ownText is { } own && ReferenceEquals(text, own) && own.Length == value.Length)
+        {
+            // PERF: the string is this text's own (made below, never handed to anything that keys on it), so it is
+            // rewritten in place; the layout caches compare texts by value and are told it changed.
+            value.CopyTo(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(own.AsSpan()), own.Length));
+            _hasLayout = false;
+            _hasPreferredWidth = false;
+            return;
+        }
+
+        if (value.IsEmpty)
+        {
+            text = "";
+            return;
+        }
+
+        text = _ownText = new string(value);
+    }
 
     /// <summary>The widest line, unwrapped, at a font size.</summary>
     public float GetPreferredWidth(float size)

@@ -12,11 +12,17 @@ public class GameModeTimer : Component
 {
     public const string NO_LEVEL_MANAGER_ERROR = "No GameMode Manager attached to the scene !";
 
+    /// <summary>The longest text <see cref="Format(double)"/> gives ("-59:-59" for a negative time).</summary>
+    public const int FORMAT_LENGTH = 7;
+
     public double lastSecondsRemaining;
 
     private LevelManager? _levelManager;
     private Text? _timerText;
     private long _shownWholeSeconds = -1;
+
+    // The shown "mm:ss", written in place each second.
+    private readonly char[] _shown = new char[FORMAT_LENGTH];
 
     protected override void OnFirstFrame()
     {
@@ -46,12 +52,13 @@ public class GameModeTimer : Component
         var t = Math.Max(level.GetModeRemainingTime(), 0);
         if (t != lastSecondsRemaining)
         {
-            // PERF: the text changes once a second, so a new string is made only then, not every frame.
+            // PERF: the text changes once a second, and then its characters are written into the label's own buffer,
+            // so a running clock allocates nothing.
             var whole = WholeSeconds(t);
             if (whole != _shownWholeSeconds)
             {
                 _shownWholeSeconds = whole;
-                text.text = Format(t);
+                text.SetText(Format(t, _shown));
             }
         }
 
@@ -59,10 +66,15 @@ public class GameModeTimer : Component
     }
 
     /// <summary>Seconds as "mm:ss", rounded to the millisecond; whole hours are dropped.</summary>
-    public static string Format(double seconds)
+    public static string Format(double seconds) => new(Format(seconds, stackalloc char[FORMAT_LENGTH]));
+
+    /// <summary>The same text written into <paramref name="into"/> (<see cref="FORMAT_LENGTH"/> characters hold any).</summary>
+    public static ReadOnlySpan<char> Format(double seconds, Span<char> into)
     {
         var span = TimeSpan.FromMilliseconds(Math.Round(seconds * 1000));
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", span.Minutes, span.Seconds);
+        return into.TryWrite(CultureInfo.InvariantCulture, $"{span.Minutes:D2}:{span.Seconds:D2}", out var written)
+            ? into[..written]
+            : throw new ArgumentException($"{into.Length} characters cannot hold the time", nameof(into));
     }
 
     private static long WholeSeconds(double seconds) => (long)Math.Floor(Math.Round(seconds * 1000) / 1000);

@@ -1,5 +1,3 @@
-using System.Formats.Nrbf;
-
 namespace Tavik.Game;
 
 public static partial class GameSaveStream
@@ -75,7 +73,7 @@ public static partial class GameSaveStream
         new(name, MemberType.String, (w, o) => w.WriteStringRecord(get(o)), (r, n, o) => set(o, String(r, n)));
 
     /// <summary>One stored member: its name and type in the class record, its writing and its reading.</summary>
-    private sealed class SaveMember<T>(string name, MemberType type, Action<SaveStreamWriter, T> write, Action<ClassRecord, string, T> read)
+    private sealed class SaveMember<T>(string name, MemberType type, Action<SaveStreamWriter, T> write, Action<SaveObject, string, T> read)
     {
         public string Name { get; } = name;
 
@@ -83,7 +81,7 @@ public static partial class GameSaveStream
 
         public void Write(SaveStreamWriter writer, T value) => write(writer, value);
 
-        public void Read(ClassRecord record, T into) => read(record, Name, into);
+        public void Read(SaveObject record, T into) => read(record, Name, into);
     }
 
     /// <summary>One of our classes as stored: its class name and its members in file order.</summary>
@@ -98,7 +96,7 @@ public static partial class GameSaveStream
         public MemberType[] Types { get; } = [.. members.Select(m => m.Type)];
 
         /// <summary>Fills <paramref name="into"/> from the record, member by member in file order.</summary>
-        public T Read(ClassRecord record, T into)
+        public T Read(SaveObject record, T into)
         {
             foreach (var member in Members)
             {

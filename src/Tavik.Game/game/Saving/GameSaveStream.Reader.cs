@@ -1,10 +1,15 @@
-using System.Formats.Nrbf;
-using System.Runtime.Serialization;
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Text;
 
 namespace Tavik.Game;
 
 public static partial class GameSaveStream
 {
+    private static readonly byte[] GameSaveClassName = Encoding.UTF8.GetBytes(GAME_SAVE_CLASS);
+    private static readonly byte[] AchievementStatsClassName = Encoding.UTF8.GetBytes(ACHIEVEMENT_STATS_CLASS);
+    private static readonly byte[] SavedPropClassName = Encoding.UTF8.GetBytes(SAVED_PROP_CLASS);
+
     /// <summary>
     /// Reads one stream into a new <see cref="GameSave"/>. Throws <see cref="InvalidDataException"/>, saying what
     /// was wrong, for anything that is not a complete stream of a save.
@@ -21,116 +26,102 @@ public static partial class GameSaveStream
             throw new InvalidDataException($"the save stream is {bytes.Length} bytes, more than the {MAX_STREAM_BYTES} a save may have");
         }
 
-        SerializationRecord root;
-        using (var stream = new MemoryStream(bytes.ToArray(), writable: false))
-        {
-            IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records;
-            try
-            {
-                root = NrbfDecoder.Decode(stream, out records, options: null, leaveOpen: true);
-            }
-            catch (Exception e) when (e is SerializationException or NotSupportedException or EndOfStreamException or ArgumentException
-                or FormatException or OverflowException or InvalidOperationException or IOException)
-            {
-                throw new InvalidDataException($"the save stream is damaged: {e.Message}", e);
-            }
-
-            if (stream.Position != stream.Length)
-            {
-                throw new InvalidDataException($"the save stream ends at byte {stream.Position} but the file goes on to byte {stream.Length}");
-            }
-
-            if (records.Count > MAX_RECORDS)
-            {
-                throw new InvalidDataException($"the save stream holds {records.Count} records, more than the {MAX_RECORDS} a save may have");
-            }
-        }
-
-        try
-        {
-            return ReadGameSave(Expect(root, GAME_SAVE_CLASS, "the root"));
-        }
-        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or SerializationException or NotSupportedException or ArgumentException)
-        {
-            // The decoder resolves references lazily: a fault found while reading members ends here.
-            throw new InvalidDataException($"the save stream is damaged: {e.Message}", e);
-        }
+        using var decoder = new SaveStreamDecoder(bytes);
+        decoder.Decode();
+        return ReadGameSave(Expect(new SaveValue(decoder, SlotKind.Object, decoder.RootIndex), GameSaveClassName, GAME_SAVE_CLASS, "the root"));
     }
 
-    private static GameSave ReadGameSave(ClassRecord record) => GameSaveLayout.Read(record, new GameSave());
+    private static GameSave ReadGameSave(SaveObject record) => GameSaveLayout.Read(record, new GameSave());
 
-    private static AchievementStats Stats(ClassRecord owner, string member)
+    private static AchievementStats Stats(SaveObject owner, string member)
     {
-        if (Value(owner, member) is null)
+        if (Value(owner, member).IsNull)
         {
             return new AchievementStats();
         }
 
-        var record = Expect(Object(owner, member), ACHIEVEMENT_STATS_CLASS, member);
+        var record = Expect(Object(owner, member), AchievementStatsClassName, ACHIEVEMENT_STATS_CLASS, member);
         return AchievementStatsLayout.Read(record, new AchievementStats([]));
     }
 
-    private static SavedProp Prop(ClassRecord record) => SavedPropLayout.Read(record, new SavedProp());
+    private static SavedProp Prop(SaveObject record) => SavedPropLayout.Read(record, new SavedProp());
 
     /// <summary>A generic list of props: "_items" limited to "_size". A null list reads as an empty one.</summary>
-    private static List<SavedProp> PropList(ClassRecord owner, string member)
+    private static List<SavedProp> PropList(SaveObject owner, string member)
     {
-        if (Value(owner, member) is null)
+        if (Value(owner, member).IsNull)
         {
             return [];
         }
 
         var list = ListRecord(owner, member, out var size);
-        if (Value(list, "_items") is not SZArrayRecord<SerializationRecord> items)
+        var items = Value(list, "_items");
+        if (!items.IsRecordArray)
         {
             throw new InvalidDataException($"{member}._items is not an array of props");
         }
 
-        CheckLength(items.Length, $"{member}._items");
-        CheckSize(size, items.Length, member);
-        var elements = items.GetArray();
-        var props = new List<SavedProp>(items.Length);
-        for (var i = 0; i < size; i++)
+        var length = items.Entry.Length;
+        CheckLength(length, $"{member}._items");
+        CheckSize(size, length, member);
+        var props = new List<SavedProp>(length);
+        var decoder = items.Decoder;
+        var entry = items.Entry;
+        var i = 0;
+        for (var e = 0; e < entry.Count && i < size; e++)
         {
-            // A list that held a null keeps working without it: there is no prop to rebuild.
-            if (elements[i] is { } element)
+            var element = decoder.Element(entry.First + e);
+            if (element.Kind == SlotKind.NullRun)
             {
-                props.Add(Prop(Expect(element, SAVED_PROP_CLASS, $"{member}[{i}]")));
+                // A list that held a null keeps working without it: there is no prop to rebuild.
+                i += element.Index;
+                continue;
             }
+
+            var value = new SaveValue(decoder, element);
+            if (!value.IsNull)
+            {
+                props.Add(Prop(Expect(value, SavedPropClassName, SAVED_PROP_CLASS, $"{member}[{i}]")));
+            }
+
+            i++;
         }
 
         return props;
     }
 
-    private static List<int> IntList(ClassRecord owner, string member)
+    private static List<int> IntList(SaveObject owner, string member)
     {
         // A missing flag list is padded to the full table when the tracker takes the statistics.
-        if (Value(owner, member) is null)
+        if (Value(owner, member).IsNull)
         {
             return [];
         }
 
         var list = ListRecord(owner, member, out var size);
-        if (Value(list, "_items") is not SZArrayRecord<int> items)
+        var items = Value(list, "_items");
+        if (!items.IsPrimitiveArray || items.Entry.Primitive != PRIMITIVE_INT32)
         {
             throw new InvalidDataException($"{member}._items is not an array of Int32");
         }
 
-        CheckLength(items.Length, $"{member}._items");
-        CheckSize(size, items.Length, member);
-        var elements = items.GetArray();
-        var flags = new List<int>(items.Length);
+        var entry = items.Entry;
+        CheckLength(entry.Length, $"{member}._items");
+        CheckSize(size, entry.Length, member);
+        var data = items.Decoder.Bytes(entry.Offset, entry.Length * 4);
+        var flags = new List<int>(entry.Length);
         for (var i = 0; i < size; i++)
         {
-            flags.Add(elements[i]);
+            flags.Add(BinaryPrimitives.ReadInt32LittleEndian(data[(i * 4)..]));
         }
 
         return flags;
     }
 
-    private static ClassRecord ListRecord(ClassRecord owner, string member, out int size)
+    private static SaveObject ListRecord(SaveObject owner, string member, out int size)
     {
-        var list = Object(owner, member) as ClassRecord ?? throw new InvalidDataException($"{member} is not a list");
+        var value = Object(owner, member);
+        var list = value.IsClass ? value.AsObject : throw new InvalidDataException($"{member} is not a list");
         size = Int32(list, "_size", member);
         return list;
     }
@@ -139,127 +130,151 @@ public static partial class GameSaveStream
     /// The map from its own data: "HashSize" and, when the map ever had a table, "KeyValuePairs". The table size is
     /// kept, so a map that was filled and emptied is written back the way it was read.
     /// </summary>
-    private static Dictionary<string, int> Map(ClassRecord owner, string member)
+    private static Dictionary<string, int> Map(SaveObject owner, string member)
     {
-        if (Value(owner, member) is null)
+        if (Value(owner, member).IsNull)
         {
             return [];
         }
 
-        var record = Object(owner, member) as ClassRecord ?? throw new InvalidDataException($"{member} is not a map");
+        var value = Object(owner, member);
+        var record = value.IsClass ? value.AsObject : throw new InvalidDataException($"{member} is not a map");
         var hashSize = Int32(record, "HashSize", member);
         if (hashSize < 0 || hashSize > MAX_COLLECTION_LENGTH)
         {
             throw new InvalidDataException($"{member}.HashSize is {hashSize}, outside 0 to {MAX_COLLECTION_LENGTH}");
         }
 
-        SerializationRecord?[] pairs = [];
-        if (record.HasMember("KeyValuePairs") && Value(record, "KeyValuePairs") is not null)
+        SaveValue pairs = default;
+        var pairCount = 0;
+        if (record.HasMember("KeyValuePairs") && !Value(record, "KeyValuePairs").IsNull)
         {
-            if (Value(record, "KeyValuePairs") is not SZArrayRecord<SerializationRecord> array)
+            pairs = Value(record, "KeyValuePairs");
+            if (!pairs.IsRecordArray)
             {
                 throw new InvalidDataException($"{member}.KeyValuePairs is not an array of pairs");
             }
 
-            CheckLength(array.Length, $"{member}.KeyValuePairs");
-            pairs = array.GetArray();
+            pairCount = pairs.Entry.Length;
+            CheckLength(pairCount, $"{member}.KeyValuePairs");
         }
 
-        var map = hashSize > 0 ? new Dictionary<string, int>(Math.Max(hashSize, pairs.Length)) : new Dictionary<string, int>();
-        for (var i = 0; i < pairs.Length; i++)
+        var map = hashSize > 0 ? new Dictionary<string, int>(Math.Max(hashSize, pairCount)) : new Dictionary<string, int>();
+        var i = 0;
+        for (var e = 0; e < (pairCount > 0 ? pairs.Entry.Count : 0); e++)
         {
-            var pair = pairs[i] as ClassRecord ?? throw new InvalidDataException($"{member} pair {i} is not a key and a value");
+            var pairValue = new SaveValue(pairs.Decoder, pairs.Decoder.Element(pairs.Entry.First + e));
+            var pair = pairValue.IsClass ? pairValue.AsObject : throw new InvalidDataException($"{member} pair {i} is not a key and a value");
             var key = String(pair, "key", member) ?? throw new InvalidDataException($"{member} pair {i} has no key");
             if (!map.TryAdd(key, Int32(pair, "value", member)))
             {
                 throw new InvalidDataException($"{member} holds the key '{key}' twice");
             }
+
+            i++;
         }
 
         return map;
     }
 
     /// <summary>The boxed category: a class record with one Int32 "value__" (a plain Int32 is taken as well).</summary>
-    private static int Category(ClassRecord owner, string member)
+    private static int Category(SaveObject owner, string member)
     {
-        return Value(owner, member) switch
+        var value = Value(owner, member);
+        if (value.IsPrimitive(PRIMITIVE_INT32))
         {
-            int value => value,
-            ClassRecord boxed => Int32(boxed, "value__", member),
-            _ => throw new InvalidDataException($"SavedProp.{member} is not a prop category"),
-        };
+            return (int)value.Bits;
+        }
+
+        return value.IsClass ? Int32(value.AsObject, "value__", member) : throw new InvalidDataException($"SavedProp.{member} is not a prop category");
     }
 
     /// <summary>A position in whatever numeric type it was stored, as a 32-bit float.</summary>
-    private static float Number(ClassRecord owner, string member)
+    private static float Number(SaveObject owner, string member)
     {
-        return Value(owner, member) switch
+        var value = Value(owner, member);
+        var bits = value.Bits;
+        return value.Primitive switch
         {
-            float value => value,
-            double value => (float)value,
-            int value => value,
-            long value => value,
-            short value => value,
-            decimal value => (float)value,
+            PRIMITIVE_SINGLE => BitConverter.Int32BitsToSingle((int)bits),
+            PRIMITIVE_DOUBLE => (float)BitConverter.Int64BitsToDouble(bits),
+            PRIMITIVE_INT32 => (int)bits,
+            PRIMITIVE_INT64 => bits,
+            PRIMITIVE_INT16 => (short)bits,
+            PRIMITIVE_DECIMAL when decimal.TryParse(value.Decoder.Bytes(value.Index, (int)bits), NumberStyles.Number, CultureInfo.InvariantCulture, out var number) => (float)number,
             _ => throw new InvalidDataException($"SavedProp.{member} is not a number"),
         };
     }
 
-    private static ClassRecord Expect(SerializationRecord? record, string className, string what)
+    private static SaveObject Expect(SaveValue value, byte[] className, string classText, string what)
     {
-        if (record is not ClassRecord classRecord)
+        if (!value.IsClass)
         {
-            throw new InvalidDataException($"{what} is not a {className} object");
+            throw new InvalidDataException($"{what} is not a {classText} object");
         }
 
-        var name = classRecord.TypeName.FullName;
-        if (!string.Equals(name, className, StringComparison.Ordinal))
+        var record = value.AsObject;
+        if (!record.NameBytes.SequenceEqual(className))
         {
-            throw new InvalidDataException($"{what} is a '{name}', not a {className}");
+            throw new InvalidDataException($"{what} is a '{record.FullName}', not a {classText}");
         }
 
-        return classRecord;
+        return record;
     }
 
-    private static SerializationRecord Object(ClassRecord owner, string member) =>
-        Value(owner, member) as SerializationRecord ?? throw new InvalidDataException($"{Owner(owner)}.{member} is not an object");
-
-    private static int Int32(ClassRecord owner, string member, string? where = null) =>
-        Value(owner, member) is int value ? value : throw new InvalidDataException($"{where ?? Owner(owner)}.{member} is not an Int32");
-
-    private static bool Boolean(ClassRecord owner, string member) =>
-        Value(owner, member) is bool value ? value : throw new InvalidDataException($"{Owner(owner)}.{member} is not a Boolean");
-
-    private static string? String(ClassRecord owner, string member, string? where = null)
+    /// <summary>A member that must hold an object (a class or an array record).</summary>
+    private static SaveValue Object(SaveObject owner, string member)
     {
         var value = Value(owner, member);
-        if (value is null)
+        return value.IsObject ? value : throw new InvalidDataException($"{owner.Name}.{member} is not an object");
+    }
+
+    private static int Int32(SaveObject owner, string member, string? where = null)
+    {
+        var value = Value(owner, member);
+        return value.IsPrimitive(PRIMITIVE_INT32) ? (int)value.Bits : throw new InvalidDataException($"{where ?? owner.Name}.{member} is not an Int32");
+    }
+
+    private static bool Boolean(SaveObject owner, string member)
+    {
+        var value = Value(owner, member);
+        return value.IsPrimitive(PRIMITIVE_BOOLEAN) ? value.Bits != 0 : throw new InvalidDataException($"{owner.Name}.{member} is not a Boolean");
+    }
+
+    private static string? String(SaveObject owner, string member, string? where = null)
+    {
+        var value = Value(owner, member);
+        if (value.IsNull)
         {
             return null;
         }
 
-        if (value is not string text)
+        if (!value.IsString)
         {
-            throw new InvalidDataException($"{where ?? Owner(owner)}.{member} is not a string");
+            throw new InvalidDataException($"{where ?? owner.Name}.{member} is not a string");
         }
 
-        if (text.Length > MAX_STRING_LENGTH)
+        // A UTF-16 unit takes at most three UTF-8 bytes, so a longer byte run is too long before it is decoded.
+        var entry = value.Entry;
+        var text = entry.Length > 3 * MAX_STRING_LENGTH ? null : value.Decoder.Text(entry.Offset, entry.Length);
+        if (text is not { Length: <= MAX_STRING_LENGTH })
         {
-            throw new InvalidDataException($"{where ?? Owner(owner)}.{member} is {text.Length} characters long, more than {MAX_STRING_LENGTH}");
+            throw new InvalidDataException($"{where ?? owner.Name}.{member} is more than {MAX_STRING_LENGTH} characters long");
         }
 
         return text;
     }
 
-    /// <summary>A member's value: a boxed primitive, a string, a record, or null. A missing member is an error.</summary>
-    private static object? Value(ClassRecord owner, string member)
+    /// <summary>A member's value. A missing member is an error.</summary>
+    private static SaveValue Value(SaveObject owner, string member)
     {
-        if (!owner.HasMember(member))
+        var index = owner.MemberIndex(member);
+        if (index < 0)
         {
-            throw new InvalidDataException($"{Owner(owner)} has no member '{member}'");
+            throw new InvalidDataException($"{owner.Name} has no member '{member}'");
         }
 
-        return owner.GetRawValue(member);
+        return new SaveValue(owner.Decoder, owner.Decoder.Member(owner.Entry.First + index));
     }
 
     private static void CheckLength(int length, string what)
@@ -278,5 +293,124 @@ public static partial class GameSaveStream
         }
     }
 
-    private static string Owner(ClassRecord record) => record.TypeName.Name;
+    /// <summary>A class record of the decoded stream.</summary>
+    private readonly struct SaveObject(SaveStreamDecoder decoder, int index)
+    {
+        public SaveStreamDecoder Decoder { get; } = decoder;
+
+        public ref readonly Entry Entry => ref Decoder.EntryAt(index);
+
+        private ClassMeta Meta => Decoder.Meta(Entry.Meta);
+
+        public ReadOnlySpan<byte> NameBytes => Decoder.Bytes(Meta.NameOffset, Meta.NameLength);
+
+        public string FullName => Decoder.Text(Meta.NameOffset, Meta.NameLength);
+
+        /// <summary>The class name without its namespace or type arguments, for messages.</summary>
+        public string Name
+        {
+            get
+            {
+                var name = FullName;
+                var end = name.IndexOf('[', StringComparison.Ordinal);
+                name = end < 0 ? name : name[..end];
+                return name[(name.LastIndexOf('.') + 1)..];
+            }
+        }
+
+        public bool HasMember(string member) => MemberIndex(member) >= 0;
+
+        /// <summary>Where <paramref name="member"/> sits among the stored members, or -1.</summary>
+        public int MemberIndex(string member)
+        {
+            // PERF: the reading code asks with the same name strings, in the same order, for every object of a
+            // class: the class's answers are kept in asking order and matched by reference from where the last
+            // question left off, so a name's bytes are compared once per class, not once per object.
+            var meta = Meta;
+            var asked = meta.Asked;
+            var count = meta.AskedCount;
+            for (int i = 0, k = meta.Cursor; i < count; i++, k = k + 1 == count ? 0 : k + 1)
+            {
+                if (ReferenceEquals(asked[k], member))
+                {
+                    meta.Cursor = k + 1 == count ? 0 : k + 1;
+                    return meta.AskedIndex[k];
+                }
+            }
+
+            return ReferenceEquals(meta.LastMissName, member) ? -1 : FirstAsked(meta, member);
+        }
+
+        private int FirstAsked(ClassMeta meta, string member)
+        {
+            var asked = Encoding.UTF8.GetBytes(member);
+            var found = -1;
+            for (var i = 0; i < meta.MemberOffsets.Length; i++)
+            {
+                if (Decoder.Bytes(meta.MemberOffsets[i], meta.MemberLengths[i]).SequenceEqual(asked))
+                {
+                    found = i;
+                    break;
+                }
+            }
+
+            if (found < 0)
+            {
+                meta.LastMissName = member;
+            }
+            else if (meta.AskedCount < meta.Asked.Length)
+            {
+                meta.Asked[meta.AskedCount] = member;
+                meta.AskedIndex[meta.AskedCount++] = found;
+            }
+
+            return found;
+        }
+    }
+
+    /// <summary>A member value or array element, with references followed.</summary>
+    private readonly struct SaveValue
+    {
+        private readonly SlotKind _kind;
+
+        public SaveValue(SaveStreamDecoder decoder, SlotKind kind, int index, byte primitive = 0, long bits = 0)
+        {
+            Decoder = decoder;
+            _kind = kind;
+            Index = index;
+            Primitive = primitive;
+            Bits = bits;
+        }
+
+        public SaveValue(SaveStreamDecoder decoder, in Slot slot)
+            : this(decoder, slot.Kind == SlotKind.Reference ? SlotKind.Object : slot.Kind, slot.Kind == SlotKind.Reference ? decoder.Resolve(slot.Index) : slot.Index, slot.Primitive, slot.Bits)
+        {
+        }
+
+        public SaveStreamDecoder Decoder { get; }
+
+        public int Index { get; }
+
+        public byte Primitive { get; }
+
+        public long Bits { get; }
+
+        public bool IsNull => _kind is SlotKind.Null;
+
+        public bool IsObject => _kind == SlotKind.Object && Entry.Kind != EntryKind.String;
+
+        public bool IsClass => _kind == SlotKind.Object && Entry.Kind == EntryKind.Class;
+
+        public bool IsString => _kind == SlotKind.Object && Entry.Kind == EntryKind.String;
+
+        public bool IsRecordArray => _kind == SlotKind.Object && Entry.Kind == EntryKind.RecordArray;
+
+        public bool IsPrimitiveArray => _kind == SlotKind.Object && Entry.Kind == EntryKind.PrimitiveArray;
+
+        public ref readonly Entry Entry => ref Decoder.EntryAt(Index);
+
+        public SaveObject AsObject => new(Decoder, Index);
+
+        public bool IsPrimitive(byte primitive) => _kind == SlotKind.Primitive && Primitive == primitive;
+    }
 }

@@ -14,11 +14,15 @@ namespace Tavik.Game;
 /// the map stores its hash-table size and, once it has a table, its pairs. The members of our own classes (names,
 /// types, order) are one table of rows that both the writer and the reader walk (GameSaveStream.Members.cs).
 ///
-/// The reader never creates a type named by the file. The standard's records are parsed by the platform's safe
-/// decoder (System.Formats.Nrbf), and the resulting records are matched by class name (our classes) or by member
-/// names (the collections, whatever their stored type names), then copied into a new record field by field. Limits
-/// on the stream's size, its record count, string lengths and collection lengths make a hostile file fail fast.
-/// Any fault comes out as an <see cref="InvalidDataException"/> that says what was wrong.
+/// The reader never creates a type named by the file. Our own decoder (GameSaveStream.Decoder.cs) reads the
+/// standard's records front to back into tables rented from the shared pool: one entry per record with an id, one
+/// slot per member value or array element, references kept as ids, strings kept as UTF-8 bytes of the stream.
+/// Nesting is kept on an explicit stack and every length is checked against the bytes left before it sizes anything.
+/// The reading code then matches records by class name (our classes) or by member names (the collections, whatever
+/// their stored type names) and copies them into a new record field by field; a member name is matched once per
+/// class, and a text the stream repeats becomes one string. So a read allocates little more than the record it
+/// returns. Limits on the stream's size, its record count, string lengths and collection lengths make a hostile
+/// file fail fast. Any fault comes out as an <see cref="InvalidDataException"/> that says what was wrong.
 /// </summary>
 public static partial class GameSaveStream
 {

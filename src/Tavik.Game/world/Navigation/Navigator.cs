@@ -40,6 +40,9 @@ public sealed class Navigator : Component
 
     private readonly List<PolygonCollider> _navColliders = [];
     private readonly List<IsoProp> _props = [];
+
+    // PERF: the walk's visitor is made once; a query through FindAll makes a closure and a delegate on each rebuild.
+    private Func<SceneObject, bool>? _collectProps;
     private byte[,]? _grid;
     private byte[,]? _tavikGrid;
     private byte[,]? _noObstaclesGrid;
@@ -110,7 +113,7 @@ public sealed class Navigator : Component
 
         Reset();
         _props.Clear();
-        Host.Scenes.FindAll(_props);
+        Host.Scenes.Walk(_collectProps ??= CollectProps);
         foreach (var prop in _props)
         {
             if (prop.navBlockingTiles is not { Count: > 0 } || !prop.registeredWithNavigator)
@@ -442,6 +445,12 @@ public sealed class Navigator : Component
     }
 
     // PERF: a plain look at the direct children; name paths are split into pieces, which a rebuild should not pay for.
+    private bool CollectProps(SceneObject obj)
+    {
+        obj.GetComponents(_props);
+        return true;
+    }
+
     private static bool HasChild(SceneObject obj, string name)
     {
         var children = obj.Children;

@@ -15,10 +15,20 @@ namespace Tavik.Game.Quillstep.Utils.AStarPathFinder;
 /// for this search's.
 /// </para>
 /// <para>
-/// The open list is a binary heap of cell numbers whose keys are read from the store at each comparison. An entry is
-/// never moved when its cell's F changes; a cell reached again more cheaply is pushed a second time and the stale
-/// entry is skipped when it is popped after the cell was closed. Equal keys never swap, so with the direction order
-/// fixed the route is the same every time for the same grid.
+/// The open list is a binary heap of cell numbers compared by each cell's present F. An entry is never moved when
+/// its cell's F changes; a cell reached again more cheaply is pushed a second time and the stale entry is skipped
+/// when it is popped after the cell was closed. Equal keys never swap, so with the direction order fixed the route
+/// is the same every time for the same grid. So that a comparison reads one array, each entry carries its cell's F
+/// beside the cell number; the store counts how many entries of this search name each cell, and when a queued
+/// cell's F changes the heap rewrites those entries' keys where they stand, which is exactly what reading the store
+/// at each comparison would see. That happens a few times a search; the heap is then a plain array walk.
+/// </para>
+/// <para>
+/// With the settings the game uses, a cell off the grid's edges takes its eight steps written out in the table's
+/// order, with the neighbours' cell numbers as constant offsets and the heuristic as sums of per-axis terms; edge
+/// cells and the other settings go through the loop over the table. A pop picks the smaller child without a branch.
+/// A warmed finder allocates nothing: the store, the heap and the result list are its own, and the blocked-goal
+/// fallback works on coordinates rather than new points.
 /// </para>
 /// <para>
 /// When the goal is blocked, <see cref="FindPath"/> looks on rings of growing radius around it (direction order
@@ -81,7 +91,7 @@ public sealed class PathFinderFast : IPathFinder
         // inside the store.
         var cells = x * y;
         _calcGrid = new PathFinderNodeFast[cells];
-        _open = new PriorityQueueB(_calcGrid, Math.Min(cells, 1024));
+        _open = new PriorityQueueB(Math.Min(cells, 1024));
     }
 
     public bool Stopped => _stopped;
@@ -125,20 +135,7 @@ public sealed class PathFinderFast : IPathFinder
     {
         lock (_gate)
         {
-            if (!CheckGridBounds(start.X, start.Y) || !CheckGridBounds(end.X, end.Y))
-            {
-                return null;
-            }
-
-            if (_grid[end.X, end.Y] == BLOCKED_TILE && !_internalPathCheck)
-            {
-                return FindPathToSubstitute(start, end.X, end.Y);
-            }
-
-            // PERF: the settings every search of the game runs with get a copy of the loop without their branches.
-            return IsPlain
-                ? Search<PlainRules>(start.X, start.Y, end.X, end.Y)
-                : Search<AnyRules>(start.X, start.Y, end.X, end.Y);
+            return Find(start.X, start.Y, end.X, end.Y);
         }
     }
 
@@ -147,19 +144,43 @@ public sealed class PathFinderFast : IPathFinder
     {
         lock (_gate)
         {
-            _internalPathCheck = true;
-            try
-            {
-                return FindPath(start, end, debug);
-            }
-            finally
-            {
-                _internalPathCheck = false;
-            }
+            return FindInternal(start.X, start.Y, end.X, end.Y);
         }
     }
 
-    private List<PathFinderNode>? FindPathToSubstitute(Point start, int goalX, int goalY)
+    private List<PathFinderNode>? Find(int startX, int startY, int goalX, int goalY)
+    {
+        if (!CheckGridBounds(startX, startY) || !CheckGridBounds(goalX, goalY))
+        {
+            return null;
+        }
+
+        if (_grid[goalX, goalY] == BLOCKED_TILE && !_internalPathCheck)
+        {
+            return FindPathToSubstitute(startX, startY, goalX, goalY);
+        }
+
+        // PERF: the settings every search of the game runs with get a copy of the loop without their branches.
+        return IsPlain
+            ? Search<PlainRules>(startX, startY, goalX, goalY)
+            : Search<AnyRules>(startX, startY, goalX, goalY);
+    }
+
+    private List<PathFinderNode>? FindInternal(int startX, int startY, int goalX, int goalY)
+    {
+        _internalPathCheck = true;
+        try
+        {
+            return Find(startX, startY, goalX, goalY);
+        }
+        finally
+        {
+            _internalPathCheck = false;
+        }
+    }
+
+    // The substitute is searched by coordinates: a point object per blocked goal was the only allocation of a search.
+    private List<PathFinderNode>? FindPathToSubstitute(int startX, int startY, int goalX, int goalY)
     {
         for (var r = 1; r <= FALLBACK_RADIUS; r++)
         {
@@ -169,7 +190,7 @@ public sealed class PathFinderFast : IPathFinder
                 var y = goalY + (r * DirectionY[d]);
                 if (CheckGridBounds(x, y) && _grid[x, y] == EMPTY_TILE)
                 {
-                    var result = FindPathInternal(start, new Point(x, y), false);
+                    var result = FindInternal(startX, startY, x, y);
                     return result is { Count: > 0 } ? result : null;
                 }
             }
@@ -214,6 +235,7 @@ public sealed class PathFinderFast : IPathFinder
         var punish = PunishChangeDirection;
         var tieBreaker = TieBreaker;
         var limit = SearchLimit;
+        var roomy = gridX > 2 && gridY > 2;
 
         var location = startX + (startY << shift);
         var endLocation = goalX + (goalY << shift);
@@ -223,7 +245,8 @@ public sealed class PathFinderFast : IPathFinder
         start.PX = (ushort)startX;
         start.PY = (ushort)startY;
         start.Status = openValue;
-        _open.Push(location);
+        start.Queued = 1;
+        _open.Push(location, start.F);
 
         while (_open.Count > 0)
         {
@@ -233,14 +256,20 @@ public sealed class PathFinderFast : IPathFinder
             }
 
             location = _open.Pop();
-            if (Unsafe.Add(ref nodes, location).Status == closeValue)
+            ref var current = ref Unsafe.Add(ref nodes, location);
+            if (current.Queued != ushort.MaxValue)
+            {
+                current.Queued--;
+            }
+
+            if (current.Status == closeValue)
             {
                 continue;
             }
 
             if (location == endLocation)
             {
-                Unsafe.Add(ref nodes, location).Status = closeValue;
+                current.Status = closeValue;
                 _found = true;
                 break;
             }
@@ -253,8 +282,34 @@ public sealed class PathFinderFast : IPathFinder
 
             var x = location & mask;
             var y = location >> shift;
-            var turn = !TRules.Plain && punish ? x - Unsafe.Add(ref nodes, location).PX : 0;
-            var g = Unsafe.Add(ref nodes, location).G;
+            var turn = !TRules.Plain && punish ? x - current.PX : 0;
+            var g = current.G;
+
+            // PERF: a cell off the edges has all its neighbours inside; with the game's settings its eight steps are
+            // written out in the direction table's order, each with its cell numbers and heuristic as constants
+            // and sums. Edge cells and the other settings take the loop over the table.
+            if (TRules.Plain && dxs.Length == 8 && roomy && (uint)(x - 1) < (uint)(gridX - 2) && (uint)(y - 1) < (uint)(gridY - 2))
+            {
+                var at = (x * gridY) + y;
+                var row = 1 << shift;
+                var hx = estimate * Math.Abs(x - goalX);
+                var hxRight = estimate * Math.Abs(x + 1 - goalX);
+                var hxLeft = estimate * Math.Abs(x - 1 - goalX);
+                var hy = estimate * Math.Abs(y - goalY);
+                var hyDown = estimate * Math.Abs(y + 1 - goalY);
+                var hyUp = estimate * Math.Abs(y - 1 - goalY);
+                Open(ref nodes, location - row, Unsafe.Add(ref grid, at - 1), hx + hyUp, g, x, y, openValue);
+                Open(ref nodes, location + 1, Unsafe.Add(ref grid, at + gridY), hxRight + hy, g, x, y, openValue);
+                Open(ref nodes, location + row, Unsafe.Add(ref grid, at + 1), hx + hyDown, g, x, y, openValue);
+                Open(ref nodes, location - 1, Unsafe.Add(ref grid, at - gridY), hxLeft + hy, g, x, y, openValue);
+                Open(ref nodes, location + 1 - row, Unsafe.Add(ref grid, at + gridY - 1), hxRight + hyUp, g, x, y, openValue);
+                Open(ref nodes, location + 1 + row, Unsafe.Add(ref grid, at + gridY + 1), hxRight + hyDown, g, x, y, openValue);
+                Open(ref nodes, location - 1 + row, Unsafe.Add(ref grid, at - gridY + 1), hxLeft + hyDown, g, x, y, openValue);
+                Open(ref nodes, location - 1 - row, Unsafe.Add(ref grid, at - gridY - 1), hxLeft + hyUp, g, x, y, openValue);
+                closeCount++;
+                current.Status = closeValue;
+                continue;
+            }
 
             for (var i = 0; i < dxs.Length; i++)
             {
@@ -279,8 +334,9 @@ public sealed class PathFinderFast : IPathFinder
 
                 var newLocation = nx + (ny << shift);
                 ref var neighbour = ref Unsafe.Add(ref nodes, newLocation);
-                var status = neighbour.Status;
-                if ((status == openValue || status == closeValue) && neighbour.G <= newG)
+                // The open marker is the closed one less one, so one unsigned test says "this search's".
+                var ours = (byte)(neighbour.Status - openValue) <= 1;
+                if (ours && neighbour.G <= newG)
                 {
                     continue;
                 }
@@ -300,13 +356,14 @@ public sealed class PathFinderFast : IPathFinder
                     h = (int)(h + (Math.Abs((dx1 * dy2) - (dx2 * dy1)) * 0.001));
                 }
 
-                neighbour.F = newG + h;
-                _open.Push(newLocation);
+                var f = newG + h;
+                neighbour.F = f;
+                Queue(ref neighbour, newLocation, f, ours);
                 neighbour.Status = openValue;
             }
 
             closeCount++;
-            Unsafe.Add(ref nodes, location).Status = closeValue;
+            current.Status = closeValue;
         }
 
         if (!_found)
@@ -318,6 +375,51 @@ public sealed class PathFinderFast : IPathFinder
         BuildPath(goalX, goalY);
         _stopped = true;
         return _close;
+    }
+
+    /// <summary>One step of the game's settings onto a cell inside the grid: the loop's rules for one table row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Open(ref PathFinderNodeFast nodes, int cell, int value, int h, int g, int x, int y, byte openValue)
+    {
+        var newG = g + value;
+        ref var neighbour = ref Unsafe.Add(ref nodes, cell);
+        var ours = (byte)(neighbour.Status - openValue) <= 1;
+        if (value == BLOCKED_TILE || (ours && neighbour.G <= newG))
+        {
+            return;
+        }
+
+        neighbour.PX = (ushort)x;
+        neighbour.PY = (ushort)y;
+        neighbour.G = newG;
+        var f = newG + h;
+        neighbour.F = f;
+        Queue(ref neighbour, cell, f, ours);
+        neighbour.Status = openValue;
+    }
+
+    /// <summary>Pushes a cell whose F was just set; entries already queued for it now compare by that F.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Queue(ref PathFinderNodeFast node, int cell, int f, bool ours)
+    {
+        if (!ours)
+        {
+            node.Queued = 1;
+        }
+        else
+        {
+            if (node.Queued != 0)
+            {
+                _open.Rekey(cell, f, node.Queued);
+            }
+
+            if (node.Queued != ushort.MaxValue)
+            {
+                node.Queued++;
+            }
+        }
+
+        _open.Push(cell, f);
     }
 
     private void BuildPath(int goalX, int goalY)
@@ -395,6 +497,9 @@ internal struct PathFinderNodeFast
     public ushort PX;
     public ushort PY;
     public byte Status;
+
+    // How many open-list entries of this search name the cell (ushort.MaxValue: too many to count).
+    public ushort Queued;
 #pragma warning restore IDE1006
 }
 
