@@ -48,10 +48,10 @@ public static partial class GameSaveStream
     /// </summary>
     private struct Slot
     {
-        public SlotKind Kind;
-        public byte Primitive;
-        public int Index;
-        public long Bits;
+        public SlotKind kind;
+        public byte primitive;
+        public int index;
+        public long bits;
     }
 
     /// <summary>
@@ -61,33 +61,33 @@ public static partial class GameSaveStream
     /// </summary>
     private struct Entry
     {
-        public int Id;
-        public EntryKind Kind;
-        public byte Primitive;
-        public int Meta;
-        public int First;
-        public int Count;
-        public int Offset;
-        public int Length;
+        public int id;
+        public EntryKind kind;
+        public byte primitive;
+        public int meta;
+        public int first;
+        public int count;
+        public int offset;
+        public int length;
     }
 
     /// <summary>A class's stored metadata: its name and member names (as offsets into the stream) and member types.</summary>
     private sealed class ClassMeta(int nameOffset, int nameLength, int count)
     {
-        public readonly int NameOffset = nameOffset;
-        public readonly int NameLength = nameLength;
-        public readonly int[] MemberOffsets = new int[count];
-        public readonly int[] MemberLengths = new int[count];
-        public readonly byte[] Kinds = new byte[count];
-        public readonly byte[] Primitives = new byte[count];
+        public readonly int nameOffset = nameOffset;
+        public readonly int nameLength = nameLength;
+        public readonly int[] memberOffsets = new int[count];
+        public readonly int[] memberLengths = new int[count];
+        public readonly byte[] kinds = new byte[count];
+        public readonly byte[] primitives = new byte[count];
 
         // The member names the reading code asked for, by reference, and where they sit: each is matched against
         // the stored names once per class, not once per object.
-        public readonly string?[] Asked = new string?[count];
-        public readonly int[] AskedIndex = new int[count];
-        public int AskedCount;
-        public int Cursor;
-        public string? LastMissName;
+        public readonly string?[] asked = new string?[count];
+        public readonly int[] askedIndex = new int[count];
+        public int askedCount;
+        public int cursor;
+        public string? lastMissName;
     }
 
     /// <summary>
@@ -239,7 +239,7 @@ public static partial class GameSaveStream
             _byId.AsSpan(0, bound).Clear();
             for (var i = 0; i < _entryCount; i++)
             {
-                var id = _entries[i].Id;
+                var id = _entries[i].id;
                 if (id > 0 && id < bound)
                 {
                     if (_byId[id] != 0)
@@ -319,17 +319,17 @@ public static partial class GameSaveStream
                     // The members in one go, until the last or until a value type read in place pushes its own
                     // frame (read first, then stored: reading it reserves slots and may move the tables).
                     var entry = _entries[frame];
-                    var meta = _metas[entry.Meta];
+                    var meta = _metas[entry.meta];
                     var depth = _stackCount;
-                    while (done < entry.Count && _stackCount == depth)
+                    while (done < entry.count && _stackCount == depth)
                     {
-                        var value = meta.Kinds[done] == TYPE_PRIMITIVE ? ReadPrimitive(meta.Primitives[done]) : ReadValueRecord(inArray: false);
-                        _members[entry.First + done] = value;
+                        var value = meta.kinds[done] == TYPE_PRIMITIVE ? ReadPrimitive(meta.primitives[done]) : ReadValueRecord(inArray: false);
+                        _members[entry.first + done] = value;
                         done++;
                     }
 
                     _stack[depth - 1] = done;
-                    if (done == entry.Count && _stackCount == depth)
+                    if (done == entry.count && _stackCount == depth)
                     {
                         _stackCount -= 2;
                     }
@@ -337,9 +337,9 @@ public static partial class GameSaveStream
                 else
                 {
                     var index = -frame - 1;
-                    if (done == _entries[index].Length)
+                    if (done == _entries[index].length)
                     {
-                        _entries[index].Count = _elementCount - _entries[index].First;
+                        _entries[index].count = _elementCount - _entries[index].first;
                         _stackCount -= 2;
                         continue;
                     }
@@ -347,10 +347,10 @@ public static partial class GameSaveStream
                     // Read first: a value type read in place pushes a frame of its own above this one.
                     var at = _stackCount - 1;
                     var element = ReadValueRecord(inArray: true);
-                    var count = element.Kind == SlotKind.NullRun ? element.Index : 1;
-                    if (count > _entries[index].Length - done)
+                    var count = element.kind == SlotKind.NullRun ? element.index : 1;
+                    if (count > _entries[index].length - done)
                     {
-                        throw Damaged($"array {_entries[index].Id} holds more elements than its length of {_entries[index].Length}");
+                        throw Damaged($"array {_entries[index].id} holds more elements than its length of {_entries[index].length}");
                     }
 
                     _stack[at] = done + count;
@@ -374,9 +374,9 @@ public static partial class GameSaveStream
                     case RECORD_NULL:
                         return default;
                     case RECORD_MEMBER_REFERENCE:
-                        return new Slot { Kind = SlotKind.Reference, Index = ReadInt32() };
+                        return new Slot { kind = SlotKind.Reference, index = ReadInt32() };
                     case RECORD_STRING:
-                        return new Slot { Kind = SlotKind.Object, Index = ReadStringRecord() };
+                        return new Slot { kind = SlotKind.Object, index = ReadStringRecord() };
                     case RECORD_MEMBER_PRIMITIVE_TYPED:
                     {
                         var primitive = ReadByte();
@@ -393,7 +393,7 @@ public static partial class GameSaveStream
                     case RECORD_CLASS_WITH_MEMBERS:
                     case RECORD_SYSTEM_CLASS_WITH_MEMBERS_AND_TYPES:
                     case RECORD_CLASS_WITH_MEMBERS_AND_TYPES:
-                        return new Slot { Kind = SlotKind.Object, Index = BeginClass(type) };
+                        return new Slot { kind = SlotKind.Object, index = BeginClass(type) };
                     case RECORD_NULL_MULTIPLE_256 when inArray:
                         return NullRun(ReadByte());
                     case RECORD_NULL_MULTIPLE when inArray:
@@ -405,7 +405,7 @@ public static partial class GameSaveStream
         }
 
         private static Slot NullRun(int count) => count > 0
-            ? new Slot { Kind = SlotKind.NullRun, Index = count }
+            ? new Slot { kind = SlotKind.NullRun, index = count }
             : throw Damaged($"a run of {count} nulls");
 
         /// <summary>Reads a class record's head, adds it to the table and pushes it to have its members read.</summary>
@@ -426,9 +426,9 @@ public static partial class GameSaveStream
                 metaIndex = ReadMeta(id, type);
             }
 
-            var count = _metas[metaIndex].Kinds.Length;
+            var count = _metas[metaIndex].kinds.Length;
             Grow(ref _members, _memberCount + count);
-            var index = AddEntry(new Entry { Id = id, Kind = EntryKind.Class, Meta = metaIndex, First = _memberCount, Count = count });
+            var index = AddEntry(new Entry { id = id, kind = EntryKind.Class, meta = metaIndex, first = _memberCount, count = count });
             _memberCount += count;
             Push(index, 0);
             return index;
@@ -441,7 +441,7 @@ public static partial class GameSaveStream
             var meta = new ClassMeta(nameOffset, nameLength, count);
             for (var i = 0; i < count; i++)
             {
-                (meta.MemberOffsets[i], meta.MemberLengths[i]) = ReadStringBytes();
+                (meta.memberOffsets[i], meta.memberLengths[i]) = ReadStringBytes();
             }
 
             var typed = type is RECORD_CLASS_WITH_MEMBERS_AND_TYPES or RECORD_SYSTEM_CLASS_WITH_MEMBERS_AND_TYPES;
@@ -449,18 +449,18 @@ public static partial class GameSaveStream
             {
                 for (var i = 0; i < count; i++)
                 {
-                    meta.Kinds[i] = ReadByte();
+                    meta.kinds[i] = ReadByte();
                 }
 
                 for (var i = 0; i < count; i++)
                 {
-                    meta.Primitives[i] = ReadTypeInfo(meta.Kinds[i]);
+                    meta.primitives[i] = ReadTypeInfo(meta.kinds[i]);
                 }
             }
             else
             {
                 // Without types every value is a record of its own (primitives as typed primitives).
-                meta.Kinds.AsSpan().Fill(TYPE_OBJECT);
+                meta.kinds.AsSpan().Fill(TYPE_OBJECT);
             }
 
             if (type is RECORD_CLASS_WITH_MEMBERS_AND_TYPES or RECORD_CLASS_WITH_MEMBERS)
@@ -515,7 +515,7 @@ public static partial class GameSaveStream
         {
             var id = ReadInt32();
             var (offset, length) = ReadStringBytes();
-            return AddEntry(new Entry { Id = id, Kind = EntryKind.String, Offset = offset, Length = length });
+            return AddEntry(new Entry { id = id, kind = EntryKind.String, offset = offset, length = length });
         }
 
         private void ReadBinaryArray()
@@ -572,21 +572,21 @@ public static partial class GameSaveStream
                 }
             }
 
-            AddEntry(new Entry { Id = id, Kind = EntryKind.PrimitiveArray, Primitive = primitive, Offset = offset, Length = length });
+            AddEntry(new Entry { id = id, kind = EntryKind.PrimitiveArray, primitive = primitive, offset = offset, length = length });
         }
 
         private void BeginRecordArray(int id, int length)
         {
-            var index = AddEntry(new Entry { Id = id, Kind = EntryKind.RecordArray, First = _elementCount, Length = length });
+            var index = AddEntry(new Entry { id = id, kind = EntryKind.RecordArray, first = _elementCount, length = length });
             Push(-index - 1, 0);
         }
 
         private Slot ReadPrimitive(byte primitive)
         {
-            var slot = new Slot { Kind = SlotKind.Primitive, Primitive = primitive };
+            var slot = new Slot { kind = SlotKind.Primitive, primitive = primitive };
             if (primitive is PRIMITIVE_INT32 or PRIMITIVE_SINGLE)
             {
-                slot.Bits = ReadInt32();
+                slot.bits = ReadInt32();
                 return slot;
             }
 
@@ -594,7 +594,7 @@ public static partial class GameSaveStream
             if (size > 0)
             {
                 Need(size);
-                slot.Bits = size switch
+                slot.bits = size switch
                 {
                     1 => _data[_position],
                     2 => BinaryPrimitives.ReadInt16LittleEndian(Data[_position..]),
@@ -618,7 +618,7 @@ public static partial class GameSaveStream
                     }
 
                     Need(more);
-                    slot.Bits = first;
+                    slot.bits = first;
                     _position += more;
                     return slot;
                 }
@@ -626,8 +626,8 @@ public static partial class GameSaveStream
                 case PRIMITIVE_DECIMAL:
                 case PRIMITIVE_STRING:
                 {
-                    (slot.Index, var length) = ReadStringBytes();
-                    slot.Bits = length;
+                    (slot.index, var length) = ReadStringBytes();
+                    slot.bits = length;
                     return slot;
                 }
 

@@ -7,7 +7,7 @@ public static partial class GameSaveStream
     // metadata, the values written after it and the reading of them cannot fall out of step. Changing a row changes
     // every slot file written from then on: the known-bytes test says so.
 
-    private static readonly SaveLayout<GameSave> GameSaveLayout = new(GAME_SAVE_CLASS,
+    private static readonly SaveLayout<GameSave> _gameSaveLayout = new(GAME_SAVE_CLASS,
     [
         Int32Member<GameSave>("currentCheckPoint", s => s.currentCheckPoint, (s, v) => s.currentCheckPoint = v),
         Int32Member<GameSave>("battleDay", s => s.battleDay, (s, v) => s.battleDay = v),
@@ -31,7 +31,7 @@ public static partial class GameSaveStream
         Int32Member<GameSave>("saveBackupCounter", s => s.saveBackupCounter, (s, v) => s.saveBackupCounter = v),
     ]);
 
-    private static readonly SaveLayout<AchievementStats> AchievementStatsLayout = new(ACHIEVEMENT_STATS_CLASS,
+    private static readonly SaveLayout<AchievementStats> _achievementStatsLayout = new(ACHIEVEMENT_STATS_CLASS,
     [
         new("achievementsTriggered", MemberType.System(INT_LIST_CLASS),
             (w, a) => w.WriteReference(Pending.IntList, a.achievementsTriggered), (r, name, a) => a.achievementsTriggered = IntList(r, name)),
@@ -49,7 +49,7 @@ public static partial class GameSaveStream
     ]);
 
     // A prop's stored order is not its field order: rotation comes before health in the file.
-    private static readonly SaveLayout<SavedProp> SavedPropLayout = new(SAVED_PROP_CLASS,
+    private static readonly SaveLayout<SavedProp> _savedPropLayout = new(SAVED_PROP_CLASS,
     [
         StringMember<SavedProp>("propName", p => p.propName, (p, v) => p.propName = v ?? ""),
         new("propCategory", MemberType.Ours(PROP_CATEGORY_CLASS),

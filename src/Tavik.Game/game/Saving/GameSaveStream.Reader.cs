@@ -6,9 +6,9 @@ namespace Tavik.Game;
 
 public static partial class GameSaveStream
 {
-    private static readonly byte[] GameSaveClassName = Encoding.UTF8.GetBytes(GAME_SAVE_CLASS);
-    private static readonly byte[] AchievementStatsClassName = Encoding.UTF8.GetBytes(ACHIEVEMENT_STATS_CLASS);
-    private static readonly byte[] SavedPropClassName = Encoding.UTF8.GetBytes(SAVED_PROP_CLASS);
+    private static readonly byte[] _gameSaveClassName = Encoding.UTF8.GetBytes(GAME_SAVE_CLASS);
+    private static readonly byte[] _achievementStatsClassName = Encoding.UTF8.GetBytes(ACHIEVEMENT_STATS_CLASS);
+    private static readonly byte[] _savedPropClassName = Encoding.UTF8.GetBytes(SAVED_PROP_CLASS);
 
     /// <summary>
     /// Reads one stream into a new <see cref="GameSave"/>. Throws <see cref="InvalidDataException"/>, saying what
@@ -28,10 +28,10 @@ public static partial class GameSaveStream
 
         using var decoder = new SaveStreamDecoder(bytes);
         decoder.Decode();
-        return ReadGameSave(Expect(new SaveValue(decoder, SlotKind.Object, decoder.RootIndex), GameSaveClassName, GAME_SAVE_CLASS, "the root"));
+        return ReadGameSave(Expect(new SaveValue(decoder, SlotKind.Object, decoder.RootIndex), _gameSaveClassName, GAME_SAVE_CLASS, "the root"));
     }
 
-    private static GameSave ReadGameSave(SaveObject record) => GameSaveLayout.Read(record, new GameSave());
+    private static GameSave ReadGameSave(SaveObject record) => _gameSaveLayout.Read(record, new GameSave());
 
     private static AchievementStats Stats(SaveObject owner, string member)
     {
@@ -40,11 +40,11 @@ public static partial class GameSaveStream
             return new AchievementStats();
         }
 
-        var record = Expect(Object(owner, member), AchievementStatsClassName, ACHIEVEMENT_STATS_CLASS, member);
-        return AchievementStatsLayout.Read(record, new AchievementStats([]));
+        var record = Expect(Object(owner, member), _achievementStatsClassName, ACHIEVEMENT_STATS_CLASS, member);
+        return _achievementStatsLayout.Read(record, new AchievementStats([]));
     }
 
-    private static SavedProp Prop(SaveObject record) => SavedPropLayout.Read(record, new SavedProp());
+    private static SavedProp Prop(SaveObject record) => _savedPropLayout.Read(record, new SavedProp());
 
     /// <summary>A generic list of props: "_items" limited to "_size". A null list reads as an empty one.</summary>
     private static List<SavedProp> PropList(SaveObject owner, string member)
@@ -61,27 +61,27 @@ public static partial class GameSaveStream
             throw new InvalidDataException($"{member}._items is not an array of props");
         }
 
-        var length = items.Entry.Length;
+        var length = items.Entry.length;
         CheckLength(length, $"{member}._items");
         CheckSize(size, length, member);
         var props = new List<SavedProp>(length);
         var decoder = items.Decoder;
         var entry = items.Entry;
         var i = 0;
-        for (var e = 0; e < entry.Count && i < size; e++)
+        for (var e = 0; e < entry.count && i < size; e++)
         {
-            var element = decoder.Element(entry.First + e);
-            if (element.Kind == SlotKind.NullRun)
+            var element = decoder.Element(entry.first + e);
+            if (element.kind == SlotKind.NullRun)
             {
                 // A list that held a null keeps working without it: there is no prop to rebuild.
-                i += element.Index;
+                i += element.index;
                 continue;
             }
 
             var value = new SaveValue(decoder, element);
             if (!value.IsNull)
             {
-                props.Add(Prop(Expect(value, SavedPropClassName, SAVED_PROP_CLASS, $"{member}[{i}]")));
+                props.Add(Prop(Expect(value, _savedPropClassName, SAVED_PROP_CLASS, $"{member}[{i}]")));
             }
 
             i++;
@@ -100,16 +100,16 @@ public static partial class GameSaveStream
 
         var list = ListRecord(owner, member, out var size);
         var items = Value(list, "_items");
-        if (!items.IsPrimitiveArray || items.Entry.Primitive != PRIMITIVE_INT32)
+        if (!items.IsPrimitiveArray || items.Entry.primitive != PRIMITIVE_INT32)
         {
             throw new InvalidDataException($"{member}._items is not an array of Int32");
         }
 
         var entry = items.Entry;
-        CheckLength(entry.Length, $"{member}._items");
-        CheckSize(size, entry.Length, member);
-        var data = items.Decoder.Bytes(entry.Offset, entry.Length * 4);
-        var flags = new List<int>(entry.Length);
+        CheckLength(entry.length, $"{member}._items");
+        CheckSize(size, entry.length, member);
+        var data = items.Decoder.Bytes(entry.offset, entry.length * 4);
+        var flags = new List<int>(entry.length);
         for (var i = 0; i < size; i++)
         {
             flags.Add(BinaryPrimitives.ReadInt32LittleEndian(data[(i * 4)..]));
@@ -155,15 +155,15 @@ public static partial class GameSaveStream
                 throw new InvalidDataException($"{member}.KeyValuePairs is not an array of pairs");
             }
 
-            pairCount = pairs.Entry.Length;
+            pairCount = pairs.Entry.length;
             CheckLength(pairCount, $"{member}.KeyValuePairs");
         }
 
         var map = hashSize > 0 ? new Dictionary<string, int>(Math.Max(hashSize, pairCount)) : new Dictionary<string, int>();
         var i = 0;
-        for (var e = 0; e < (pairCount > 0 ? pairs.Entry.Count : 0); e++)
+        for (var e = 0; e < (pairCount > 0 ? pairs.Entry.count : 0); e++)
         {
-            var pairValue = new SaveValue(pairs.Decoder, pairs.Decoder.Element(pairs.Entry.First + e));
+            var pairValue = new SaveValue(pairs.Decoder, pairs.Decoder.Element(pairs.Entry.first + e));
             var pair = pairValue.IsClass ? pairValue.AsObject : throw new InvalidDataException($"{member} pair {i} is not a key and a value");
             var key = String(pair, "key", member) ?? throw new InvalidDataException($"{member} pair {i} has no key");
             if (!map.TryAdd(key, Int32(pair, "value", member)))
@@ -256,7 +256,7 @@ public static partial class GameSaveStream
 
         // A UTF-16 unit takes at most three UTF-8 bytes, so a longer byte run is too long before it is decoded.
         var entry = value.Entry;
-        var text = entry.Length > 3 * MAX_STRING_LENGTH ? null : value.Decoder.Text(entry.Offset, entry.Length);
+        var text = entry.length > 3 * MAX_STRING_LENGTH ? null : value.Decoder.Text(entry.offset, entry.length);
         if (text is not { Length: <= MAX_STRING_LENGTH })
         {
             throw new InvalidDataException($"{where ?? owner.Name}.{member} is more than {MAX_STRING_LENGTH} characters long");
@@ -274,7 +274,7 @@ public static partial class GameSaveStream
             throw new InvalidDataException($"{owner.Name} has no member '{member}'");
         }
 
-        return new SaveValue(owner.Decoder, owner.Decoder.Member(owner.Entry.First + index));
+        return new SaveValue(owner.Decoder, owner.Decoder.Member(owner.Entry.first + index));
     }
 
     private static void CheckLength(int length, string what)
@@ -300,11 +300,11 @@ public static partial class GameSaveStream
 
         public ref readonly Entry Entry => ref Decoder.EntryAt(index);
 
-        private ClassMeta Meta => Decoder.Meta(Entry.Meta);
+        private ClassMeta Meta => Decoder.Meta(Entry.meta);
 
-        public ReadOnlySpan<byte> NameBytes => Decoder.Bytes(Meta.NameOffset, Meta.NameLength);
+        public ReadOnlySpan<byte> NameBytes => Decoder.Bytes(Meta.nameOffset, Meta.nameLength);
 
-        public string FullName => Decoder.Text(Meta.NameOffset, Meta.NameLength);
+        public string FullName => Decoder.Text(Meta.nameOffset, Meta.nameLength);
 
         /// <summary>The class name without its namespace or type arguments, for messages.</summary>
         public string Name
@@ -327,27 +327,27 @@ public static partial class GameSaveStream
             // class: the class's answers are kept in asking order and matched by reference from where the last
             // question left off, so a name's bytes are compared once per class, not once per object.
             var meta = Meta;
-            var asked = meta.Asked;
-            var count = meta.AskedCount;
-            for (int i = 0, k = meta.Cursor; i < count; i++, k = k + 1 == count ? 0 : k + 1)
+            var asked = meta.asked;
+            var count = meta.askedCount;
+            for (int i = 0, k = meta.cursor; i < count; i++, k = k + 1 == count ? 0 : k + 1)
             {
                 if (ReferenceEquals(asked[k], member))
                 {
-                    meta.Cursor = k + 1 == count ? 0 : k + 1;
-                    return meta.AskedIndex[k];
+                    meta.cursor = k + 1 == count ? 0 : k + 1;
+                    return meta.askedIndex[k];
                 }
             }
 
-            return ReferenceEquals(meta.LastMissName, member) ? -1 : FirstAsked(meta, member);
+            return ReferenceEquals(meta.lastMissName, member) ? -1 : FirstAsked(meta, member);
         }
 
         private int FirstAsked(ClassMeta meta, string member)
         {
             var asked = Encoding.UTF8.GetBytes(member);
             var found = -1;
-            for (var i = 0; i < meta.MemberOffsets.Length; i++)
+            for (var i = 0; i < meta.memberOffsets.Length; i++)
             {
-                if (Decoder.Bytes(meta.MemberOffsets[i], meta.MemberLengths[i]).SequenceEqual(asked))
+                if (Decoder.Bytes(meta.memberOffsets[i], meta.memberLengths[i]).SequenceEqual(asked))
                 {
                     found = i;
                     break;
@@ -356,12 +356,12 @@ public static partial class GameSaveStream
 
             if (found < 0)
             {
-                meta.LastMissName = member;
+                meta.lastMissName = member;
             }
-            else if (meta.AskedCount < meta.Asked.Length)
+            else if (meta.askedCount < meta.asked.Length)
             {
-                meta.Asked[meta.AskedCount] = member;
-                meta.AskedIndex[meta.AskedCount++] = found;
+                meta.asked[meta.askedCount] = member;
+                meta.askedIndex[meta.askedCount++] = found;
             }
 
             return found;
@@ -383,7 +383,7 @@ public static partial class GameSaveStream
         }
 
         public SaveValue(SaveStreamDecoder decoder, in Slot slot)
-            : this(decoder, slot.Kind == SlotKind.Reference ? SlotKind.Object : slot.Kind, slot.Kind == SlotKind.Reference ? decoder.Resolve(slot.Index) : slot.Index, slot.Primitive, slot.Bits)
+            : this(decoder, slot.kind == SlotKind.Reference ? SlotKind.Object : slot.kind, slot.kind == SlotKind.Reference ? decoder.Resolve(slot.index) : slot.index, slot.primitive, slot.bits)
         {
         }
 
@@ -397,15 +397,15 @@ public static partial class GameSaveStream
 
         public bool IsNull => _kind is SlotKind.Null;
 
-        public bool IsObject => _kind == SlotKind.Object && Entry.Kind != EntryKind.String;
+        public bool IsObject => _kind == SlotKind.Object && Entry.kind != EntryKind.String;
 
-        public bool IsClass => _kind == SlotKind.Object && Entry.Kind == EntryKind.Class;
+        public bool IsClass => _kind == SlotKind.Object && Entry.kind == EntryKind.Class;
 
-        public bool IsString => _kind == SlotKind.Object && Entry.Kind == EntryKind.String;
+        public bool IsString => _kind == SlotKind.Object && Entry.kind == EntryKind.String;
 
-        public bool IsRecordArray => _kind == SlotKind.Object && Entry.Kind == EntryKind.RecordArray;
+        public bool IsRecordArray => _kind == SlotKind.Object && Entry.kind == EntryKind.RecordArray;
 
-        public bool IsPrimitiveArray => _kind == SlotKind.Object && Entry.Kind == EntryKind.PrimitiveArray;
+        public bool IsPrimitiveArray => _kind == SlotKind.Object && Entry.kind == EntryKind.PrimitiveArray;
 
         public ref readonly Entry Entry => ref Decoder.EntryAt(Index);
 

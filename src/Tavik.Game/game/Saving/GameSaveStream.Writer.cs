@@ -63,15 +63,15 @@ public static partial class GameSaveStream
         public static MemberType Ours(string className) => new(TYPE_CLASS, 0, className);
     }
 
-    private static readonly string[] ListMembers = ["_items", "_size", "_version"];
-    private static readonly MemberType[] SavedPropListTypes = [MemberType.Ours(SAVED_PROP_CLASS + "[]"), MemberType.Int32, MemberType.Int32];
-    private static readonly MemberType[] IntListTypes = [new(TYPE_PRIMITIVE_ARRAY, PRIMITIVE_INT32), MemberType.Int32, MemberType.Int32];
-    private static readonly string[] MapMembers = ["Version", "Comparer", "HashSize", "KeyValuePairs"];
-    private static readonly MemberType[] MapTypes = [MemberType.Int32, MemberType.System(COMPARER_CLASS), MemberType.Int32, MemberType.System(PAIR_CLASS + "[]")];
-    private static readonly string[] PairMembers = ["key", "value"];
-    private static readonly MemberType[] PairTypes = [MemberType.String, MemberType.Int32];
-    private static readonly string[] EnumMembers = ["value__"];
-    private static readonly MemberType[] EnumTypes = [MemberType.Int32];
+    private static readonly string[] _listMembers = ["_items", "_size", "_version"];
+    private static readonly MemberType[] _savedPropListTypes = [MemberType.Ours(SAVED_PROP_CLASS + "[]"), MemberType.Int32, MemberType.Int32];
+    private static readonly MemberType[] _intListTypes = [new(TYPE_PRIMITIVE_ARRAY, PRIMITIVE_INT32), MemberType.Int32, MemberType.Int32];
+    private static readonly string[] _mapMembers = ["Version", "Comparer", "HashSize", "KeyValuePairs"];
+    private static readonly MemberType[] _mapTypes = [MemberType.Int32, MemberType.System(COMPARER_CLASS), MemberType.Int32, MemberType.System(PAIR_CLASS + "[]")];
+    private static readonly string[] _pairMembers = ["key", "value"];
+    private static readonly MemberType[] _pairTypes = [MemberType.String, MemberType.Int32];
+    private static readonly string[] _enumMembers = ["value__"];
+    private static readonly MemberType[] _enumTypes = [MemberType.Int32];
 
     private enum Pending
     {
@@ -128,7 +128,7 @@ public static partial class GameSaveStream
             return _buffer.AsSpan(0, _length).ToArray();
         }
 
-        private void WriteGameSave(GameSave save) => WriteMembers(ROOT_ID, GameSaveLayout, save);
+        private void WriteGameSave(GameSave save) => WriteMembers(ROOT_ID, _gameSaveLayout, save);
 
         /// <summary>One of our objects: its class record, then each member's value in the layout's order.</summary>
         private void WriteMembers<T>(int id, SaveLayout<T> layout, T value)
@@ -143,7 +143,7 @@ public static partial class GameSaveStream
         /// <summary>A boxed enum is a value type: written in place, under a negative id.</summary>
         public void WriteBoxedCategory(int value)
         {
-            BeginClass(-++_lastId, PROP_CATEGORY_CLASS, ours: true, EnumMembers, EnumTypes);
+            BeginClass(-++_lastId, PROP_CATEGORY_CLASS, ours: true, _enumMembers, _enumTypes);
             WriteInt32(value);
         }
 
@@ -154,7 +154,7 @@ public static partial class GameSaveStream
                 case Pending.PropList:
                 {
                     var list = (List<SavedProp>)value;
-                    BeginClass(id, SAVED_PROP_LIST_CLASS, ours: false, ListMembers, SavedPropListTypes);
+                    BeginClass(id, SAVED_PROP_LIST_CLASS, ours: false, _listMembers, _savedPropListTypes);
                     WriteReference(Pending.PropArray, list);
                     WriteInt32(list.Count);
                     WriteInt32(0);
@@ -186,7 +186,7 @@ public static partial class GameSaveStream
                 case Pending.IntList:
                 {
                     var list = (List<int>)value;
-                    BeginClass(id, INT_LIST_CLASS, ours: false, ListMembers, IntListTypes);
+                    BeginClass(id, INT_LIST_CLASS, ours: false, _listMembers, _intListTypes);
                     WriteReference(Pending.IntArray, list);
                     WriteInt32(list.Count);
                     WriteInt32(0);
@@ -220,8 +220,8 @@ public static partial class GameSaveStream
                     // The size of the map's hash table, 0 while it never held an entry. Asking for no room reports
                     // the current table without growing it.
                     var hashSize = map.EnsureCapacity(0);
-                    var members = hashSize > 0 ? MapMembers : MapMembers[..3];
-                    BeginClass(id, MAP_CLASS, ours: false, members, hashSize > 0 ? MapTypes : MapTypes[..3]);
+                    var members = hashSize > 0 ? _mapMembers : _mapMembers[..3];
+                    BeginClass(id, MAP_CLASS, ours: false, members, hashSize > 0 ? _mapTypes : _mapTypes[..3]);
                     WriteInt32(0);
                     WriteReference(Pending.Comparer, map);
                     WriteInt32(hashSize);
@@ -243,7 +243,7 @@ public static partial class GameSaveStream
                     BeginArray(id, map.Count, TYPE_SYSTEM_CLASS, PAIR_CLASS);
                     foreach (var pair in map)
                     {
-                        BeginClass(-++_lastId, PAIR_CLASS, ours: false, PairMembers, PairTypes);
+                        BeginClass(-++_lastId, PAIR_CLASS, ours: false, _pairMembers, _pairTypes);
                         WriteStringRecord(pair.Key);
                         WriteInt32(pair.Value);
                     }
@@ -252,11 +252,11 @@ public static partial class GameSaveStream
                 }
 
                 case Pending.Stats:
-                    WriteMembers(id, AchievementStatsLayout, (AchievementStats)value);
+                    WriteMembers(id, _achievementStatsLayout, (AchievementStats)value);
                     break;
 
                 case Pending.Prop:
-                    WriteMembers(id, SavedPropLayout, (SavedProp)value);
+                    WriteMembers(id, _savedPropLayout, (SavedProp)value);
                     break;
             }
         }

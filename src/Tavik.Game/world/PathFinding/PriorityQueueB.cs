@@ -40,7 +40,7 @@ internal sealed class PriorityQueueB
         {
             var parent = (i - 1) >> 1;
             var p = Unsafe.Add(ref heap, parent);
-            if (key >= p.Key)
+            if (key >= p.key)
             {
                 break;
             }
@@ -57,7 +57,7 @@ internal sealed class PriorityQueueB
     {
         // PERF: the heap is read without bounds checks; every index below is kept inside by the count.
         ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
-        var result = heap.Cell;
+        var result = heap.cell;
         var count = --_count;
         if (count == 0)
         {
@@ -69,15 +69,15 @@ internal sealed class PriorityQueueB
         // missing right child is never chosen.
         // PERF: the child is picked without a branch; a mispredicted one per level cost more than the rest of a pop.
         var moving = Unsafe.Add(ref heap, count);
-        var movingKey = moving.Key;
-        Unsafe.Add(ref heap, count).Key = int.MaxValue;
+        var movingKey = moving.key;
+        Unsafe.Add(ref heap, count).key = int.MaxValue;
         var i = 0;
         var left = 1;
         while (left < count)
         {
-            var c = left + (Unsafe.Add(ref heap, left + 1).Key < Unsafe.Add(ref heap, left).Key ? 1 : 0);
+            var c = left + (Unsafe.Add(ref heap, left + 1).key < Unsafe.Add(ref heap, left).key ? 1 : 0);
             var child = Unsafe.Add(ref heap, c);
-            if (child.Key >= movingKey)
+            if (child.key >= movingKey)
             {
                 break;
             }
@@ -103,9 +103,9 @@ internal sealed class PriorityQueueB
         var heap = _heap.AsSpan(0, _count);
         for (var i = 0; i < heap.Length; i++)
         {
-            if (heap[i].Cell == cell)
+            if (heap[i].cell == cell)
             {
-                heap[i].Key = key;
+                heap[i].key = key;
                 if (--entries == 0)
                 {
                     return;
@@ -116,7 +116,7 @@ internal sealed class PriorityQueueB
 
     private struct Entry(int key, int cell)
     {
-        public int Key = key;
-        public int Cell = cell;
+        public int key = key;
+        public int cell = cell;
     }
 }
