@@ -18,7 +18,7 @@ namespace Tavik.Desktop;
 /// for a while are dropped. Render textures get a GPU target while they are created and lose it when released.
 /// </para>
 /// </summary>
-internal sealed class RaylibRenderer : IRenderer, IDisposable
+internal sealed class RaylibRenderer(FramePacer? pacer = null) : IRenderer, IDisposable
 {
     /// <summary>Frames a texture may go undrawn before its GPU copy is freed (it is uploaded again when needed).</summary>
     private const int UNUSED_TEXTURE_FRAMES = 600;
@@ -81,6 +81,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // Render textures are stored bottom-up: a negative source height turns them the right way up.
         Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
         Raylib.EndDrawing();
+        pacer?.EndFrame();
         FramesRendered++;
         if (FramesRendered % UNUSED_TEXTURE_FRAMES == 0)
         {
