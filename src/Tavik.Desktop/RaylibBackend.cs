@@ -50,9 +50,10 @@ internal sealed class RaylibBackend : IBackend
 
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(targetFrameRate);
+        // The frame rate is kept by the renderer's pacer, not by raylib's wait (see FramePacer).
+        Raylib.SetTargetFPS(0);
         Rlgl.DisableBackfaceCulling();
-        return new RaylibBackend(new RaylibRenderer(), RaylibAudio.Open());
+        return new RaylibBackend(new RaylibRenderer(targetFrameRate > 0 ? new FramePacer(targetFrameRate) : null), RaylibAudio.Open());
     }
 
     public void Dispose()

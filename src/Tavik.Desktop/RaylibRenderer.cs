@@ -18,7 +18,7 @@ namespace Tavik.Desktop;
 /// for a while are dropped. Render textures get a GPU target while they are created and lose it when released.
 /// </para>
 /// </summary>
-internal sealed class RaylibRenderer : IRenderer, IDisposable
+internal sealed class RaylibRenderer(FramePacer? pacer = null) : IRenderer, IDisposable
 {
     /// <summary>Frames a texture may go undrawn before its GPU copy is freed (it is uploaded again when needed).</summary>
     private const int UNUSED_TEXTURE_FRAMES = 600;
@@ -81,6 +81,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // Render textures are stored bottom-up: a negative source height turns them the right way up.
         Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
         Raylib.EndDrawing();
+        pacer?.EndFrame();
         FramesRendered++;
         if (FramesRendered % UNUSED_TEXTURE_FRAMES == 0)
         {
@@ -321,18 +322,33 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                         break;
                     }
 
+                    BeginFlat(color);
                     var first = Point(points[0]);
                     for (var i = 1; i + 1 < points.Length; i++)
                     {
-                        Raylib.DrawTriangle(first, Point(points[i]), Point(points[i + 1]), color);
+                        var c = Point(points[i + 1]);
+                        FlatQuad(first, Point(points[i]), c, c);
                     }
 
+                    EndFlat();
                     break;
                 }
 
             case DrawKind.Line:
-                Raylib.DrawLineEx(Point(command.Position), Point(command.Position + command.Size), Math.Max(1f, command.Thickness), color);
-                break;
+                {
+                    var from = Point(command.Position);
+                    var to = Point(command.Position + command.Size);
+                    var length = Vector2.Distance(from, to);
+                    if (length > 0)
+                    {
+                        var across = new Vector2(from.Y - to.Y, to.X - from.X) * (Math.Max(1f, command.Thickness) / (2f * length));
+                        BeginFlat(color);
+                        FlatQuad(from + across, from - across, to - across, to + across);
+                        EndFlat();
+                    }
+
+                    break;
+                }
             case DrawKind.Rectangle:
             case DrawKind.RectangleOutline:
                 {
@@ -419,6 +435,32 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             Emit(c);
         }
 
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // PERF: polygons and lines go out as quads on the default texture, as raylib's rectangles, circles and sprites do.
+    // raylib's own triangles and thick lines use its triangle mode, and every switch of mode starts a new draw call:
+    // a tiled map's tiles and their outlines, taken in turn, cost a draw call each (twice the frame time in software GL).
+    private static void BeginFlat(RlColor color)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0, 0);
+    }
+
+    private static void FlatQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Vertex2f(d.X, d.Y);
+    }
+
+    private static void EndFlat()
+    {
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

@@ -232,7 +232,7 @@ public static class SceneFile
 
                         break;
                     case "layer":
-                        if (v.TryGetInt32(out var layer) && layer is >= 0 and <= 31)
+                        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var layer) && layer is >= 0 and <= 31)
                         {
                             obj.Layer = layer;
                         }

@@ -9,44 +9,47 @@ public static class AtomicFile
 {
     public const string TEMPORARY_SUFFIX = ".tmp";
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, IFileSystem? files = null)
     {
         var copy = bytes.ToArray();
-        Write(path, stream => stream.Write(copy));
+        Write(path, stream => stream.Write(copy), files);
     }
 
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+    public static void WriteAllText(string path, string text, IFileSystem? files = null) =>
+        WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text), files);
 
     /// <summary>Lets <paramref name="write"/> fill the new file; if it throws, the old file stays and the exception goes on.</summary>
-    public static void Write(string path, Action<Stream> write)
+    public static void Write(string path, Action<Stream> write, IFileSystem? files = null)
     {
+        files ??= DiskFileSystem.Instance;
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
         var temporary = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}{TEMPORARY_SUFFIX}");
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Closed before the move: closing can still report a failed write, and then the old file must stay.
+            using (var stream = files.Create(temporary))
             {
                 write(stream);
-                stream.Flush(flushToDisk: true);
+                files.Flush(stream);
             }
 
-            File.Move(temporary, full, overwrite: true);
+            files.Replace(temporary, full);
         }
-        finally
+        catch
         {
-            if (File.Exists(temporary))
+            // Only on failure: once the move is done the new file is saved, and nothing after it may say otherwise.
+            try
             {
-                try
-                {
-                    File.Delete(temporary);
-                }
-                catch (IOException)
-                {
-                    // The temporary file is hidden and harmless; the caller's error matters more.
-                }
+                files.Delete(temporary);
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The temporary file is hidden and harmless; the caller's error matters more.
+            }
+
+            throw;
         }
     }
 }

@@ -23,12 +23,15 @@ public sealed class PreferencesStore
     private const int FORMAT_VERSION = 1;
 
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly IFileSystem? _files;
     private bool _loaded;
     private bool _unreadable;
 
-    public PreferencesStore(string filePath)
+    /// <param name="files">The file operations a save goes through; the disk unless a test interrupts them.</param>
+    public PreferencesStore(string filePath, IFileSystem? files = null)
     {
         FilePath = Path.GetFullPath(filePath);
+        _files = files;
     }
 
     public string FilePath { get; }
@@ -115,7 +118,7 @@ public sealed class PreferencesStore
 
                 json.WriteEndObject();
                 json.WriteEndObject();
-            });
+            }, _files);
             IsDirty = false;
             return true;
         }

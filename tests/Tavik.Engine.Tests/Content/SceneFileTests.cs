@@ -215,6 +215,7 @@ public class SceneFileTests
         { """{ "objects": [ { "name": "A", "components": [ { "type": "SfLinks", "bogus": 1 } ] } ] }""", "object \"A\" component \"SfLinks\": unknown key \"bogus\" (field values go under \"fields\")" },
         { """{ "objects": [ { "name": "A", "colour": "#fff" } ] }""", "object \"A\": unknown key \"colour\"" },
         { """{ "objects": [ { "name": "A", "layer": 40 } ] }""", "object \"A\": \"layer\" must be a whole number from 0 to 31, not 40" },
+        { """{ "objects": [ { "name": "A", "layer": "Battle Grid" } ] }""", "object \"A\": \"layer\" must be a whole number from 0 to 31, not \"Battle Grid\"" },
         { """{ "objects": [ { "name": "A", "children": [ { "template": "Templates/Missing" } ] } ] }""", "object \"A/Templates/Missing\": template \"Templates/Missing\" was not found or could not be read" },
         { """{ "objects": [ { "tag": "x" } ] }""", "an object needs a \"name\"" },
         { """{ "objects": [ { "name": "A" } ], "extra": 1 }""", "unknown key \"extra\"" },

@@ -21,6 +21,10 @@ public class ReaderFuzzTests
     private const long MAX_ALLOCATED_BYTES = 256L * 1024 * 1024;
     private static readonly TimeSpan PerCase = TimeSpan.FromSeconds(10);
 
+    // Set while the unharmed file is read: then even the documented error is a failure.
+    [ThreadStatic]
+    private static bool _unharmed;
+
     private static string Shipped(string path) => File.ReadAllText(Path.Combine(ContentRoot.Locate()!, path));
 
     public static TheoryData<string, string> Readers => new()
@@ -33,6 +37,31 @@ public class ReaderFuzzTests
         { "font sets", "000000000006" },
         { "campaign table", "000000000007" },
         { "preferences", "000000000008" },
+        { "animator controller", "000000000009" },
+    };
+
+    /// <summary>Shipped content files, each read by the reader its name ends for.</summary>
+    public static TheoryData<string, string> ContentFiles => new()
+    {
+        { "Scenes/Boot.scene.json", "000000000101" },
+        { "Scenes/BuildYard.scene.json", "000000000102" },
+        { "Scenes/FontSets.scene.json", "000000000103" },
+        { "Scenes/InputCamera.scene.json", "000000000104" },
+        { "Scenes/Interstitial Scene.scene.json", "000000000105" },
+        { "Scenes/IsoLevel.scene.json", "000000000106" },
+        { "Scenes/MainMenu.scene.json", "000000000107" },
+        { "Scenes/Sample.scene.json", "000000000108" },
+        { "Scenes/Splash Screen.scene.json", "000000000109" },
+        { "Scenes/Test_Objectives_01.scene.json", "000000000110" },
+        { "Scenes/TiledMap.scene.json", "000000000111" },
+        { "Scenes/Vodazez_Defense_01.scene.json", "000000000112" },
+        { "Scenes/WorldMap.scene.json", "000000000113" },
+        { "UI/Prefabs/BuildUI.template.json", "000000000201" },
+        { "Props/Walls/BuildModeWalls/Spiked/Gate/Gate_Spiked_1.template.json", "000000000202" },
+        { "TileSets/BuildCell.template.json", "000000000203" },
+        { "Characters/TrainingDummy/TrainingDummy.template.json", "000000000204" },
+        { "Characters/TrainingDummy/TrainingDummy.controller.json", "000000000301" },
+        { "Localization/BV_Localization_InGame.txt", "000000000401" },
     };
 
     [Theory]
@@ -40,26 +69,148 @@ public class ReaderFuzzTests
     public void A_damaged_file_reads_as_a_value_or_as_its_readers_error(string reader, string seed)
     {
         var (original, read) = Reader(reader);
+        Fuzz(reader, original, read, seed);
+    }
+
+    [Theory]
+    [MemberData(nameof(ContentFiles))]
+    public void A_damaged_content_file_reads_as_a_value_or_as_its_readers_error(string path, string seed)
+    {
+        Fuzz(path, File.ReadAllBytes(Path.Combine(ContentRoot.Locate()!, path)), ContentReader(path), seed);
+    }
+
+    private static void Fuzz(string reader, byte[] original, Action<byte[], CapturingLogSink> read, string seed)
+    {
+        // The unharmed file must read as a value: a fault found later is then the damage's, not the file's.
+        Within(reader, original, (bytes, log) =>
+        {
+            _unharmed = true;
+            try
+            {
+                read(bytes, log);
+            }
+            finally
+            {
+                _unharmed = false;
+            }
+        });
         Mutated(original).Sample(bytes => Within(reader, bytes, read), seed: seed, iter: Cases, threads: 1, print: b => Convert.ToBase64String(b));
     }
 
-    /// <summary>The valid file, and a reader that returns normally or throws only the documented error naming the file.</summary>
-    private static (byte[] Original, Action<byte[]> Read) Reader(string name) => name switch
+    /// <summary>The reader a content file's name ends for, on a fresh loader over content/ (each case has its own host).</summary>
+    private static Action<byte[], CapturingLogSink> ContentReader(string path)
     {
-        "save stream" => (GameSaveStream.Write(SampleSave()), bytes => Expect<InvalidDataException>(() => GameSaveStream.Read(bytes), null)),
-        "scene list" => (Utf8(Shipped("Scenes/SceneList.json")), bytes => Expect<ContentException>(() => SceneList.Parse("SceneList.json", Text(bytes)), "SceneList.json")),
-        "tiled map" => (Utf8(Shipped("Maps/Sample.tmj")), bytes => Expect<TiledMapFormatException>(() => TiledMapReader.Parse(Text(bytes), "Sample.tmj"), "Sample.tmj")),
-        "state graph" => (Utf8(Shipped("Graphs/ConfirmationBox.graph")), bytes => Expect<StateGraphFormatException>(() => StateGraphReader.Parse(Text(bytes), "ConfirmationBox.graph"), "ConfirmationBox.graph")),
-        "pad mapping table" => (Utf8(Shipped("Input/gamecontrollerdb.txt")), bytes => Quiet(() => GamepadMappingTable.Parse(Text(bytes), "Linux", "gamecontrollerdb.txt"))),
-        "font sets" => (Utf8(Shipped("Localization/FontSets.json")), bytes => Expect<FormatException>(() => FontSetsFile.Parse(Text(bytes), "FontSets.json"), "FontSets.json")),
-        "campaign table" => (Utf8(Shipped("GameConfig/gameconfig.csv")), bytes => Quiet(() =>
+        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
+        Tavik.Packages.PackagesContent.Register();
+        ComponentRegistry.Include(GameAssembly.Assembly);
+        if (path.EndsWith(SceneFile.SCENE_EXTENSION, StringComparison.Ordinal))
+        {
+            return (bytes, _) => Expect<ContentException>(() => SceneFile.ReadScene(Host.Current!, path, Text(bytes), ContentLoader()), path);
+        }
+
+        if (path.EndsWith(SceneFile.TEMPLATE_EXTENSION, StringComparison.Ordinal))
+        {
+            return (bytes, _) => Expect<ContentException>(() => SceneFile.ReadTemplate(Host.Current!, path, Text(bytes), ContentLoader()), path);
+        }
+
+        if (path.EndsWith(AnimatorControllerReader.FILE_EXTENSION, StringComparison.Ordinal))
+        {
+            return (bytes, _) => Expect<AnimatorControllerFormatException>(() => AnimatorControllerReader.Parse(Text(bytes), path, ContentLoader().Load<Sprite>), path);
+        }
+
+        if (path == LocalizationManager.LOC_FILE_PATH + ".txt")
+        {
+            return ReadLocalization;
+        }
+
+        throw new ArgumentOutOfRangeException(nameof(path), path, "no reader for this file");
+    }
+
+    private static ResourceLoader ContentLoader()
+    {
+        var loader = new ResourceLoader(ContentRoot.Require());
+        Resources.Use(loader);
+        return loader;
+    }
+
+    /// <summary>Every language's column of the table; a broken line is skipped with an error that names the table.</summary>
+    private static void ReadLocalization(byte[] bytes, CapturingLogSink log)
+    {
+        var obj = new SceneObject("Localization");
+        obj.SetActive(false);
+        var manager = obj.AddComponent<LocalizationManager>();
+        manager.locFile = Text(bytes);
+        manager.infoFile = "";
+        manager.fontArray = [];
+        obj.SetActive(true);
+        foreach (var language in Enum.GetValues<LocalizationManager.Language>())
+        {
+            manager.SetLanguage(language);
+            _ = manager.GetLocalizedStringForKey("fontdemo_latin_key");
+        }
+
+        foreach (var error in log.Errors)
+        {
+            Assert.Contains(LocalizationManager.LOC_FILE_PATH, error, StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>The valid file, and a reader that returns normally or throws only the documented error naming the file.</summary>
+    private static (byte[] Original, Action<byte[], CapturingLogSink> Read) Reader(string name) => name switch
+    {
+        "save stream" => (GameSaveStream.Write(SampleSave()), (bytes, _) => Expect<InvalidDataException>(() => GameSaveStream.Read(bytes), null)),
+        "scene list" => (Utf8(Shipped("Scenes/SceneList.json")), (bytes, _) => Expect<ContentException>(() => SceneList.Parse("SceneList.json", Text(bytes)), "SceneList.json")),
+        "tiled map" => (Utf8(Shipped("Maps/Sample.tmj")), (bytes, _) => Expect<TiledMapFormatException>(() => TiledMapReader.Parse(Text(bytes), "Sample.tmj"), "Sample.tmj")),
+        "state graph" => (Utf8(Shipped("Graphs/ConfirmationBox.graph")), (bytes, _) => Expect<StateGraphFormatException>(() => StateGraphReader.Parse(Text(bytes), "ConfirmationBox.graph"), "ConfirmationBox.graph")),
+        "pad mapping table" => (Utf8(Shipped("Input/gamecontrollerdb.txt")), (bytes, _) => Quiet(() => GamepadMappingTable.Parse(Text(bytes), "Linux", "gamecontrollerdb.txt"))),
+        "font sets" => (Utf8(Shipped("Localization/FontSets.json")), (bytes, _) => Expect<FormatException>(() => FontSetsFile.Parse(Text(bytes), "FontSets.json"), "FontSets.json")),
+        "campaign table" => (Utf8(Shipped("GameConfig/gameconfig.csv")), (bytes, log) => Quiet(() =>
         {
             GameConfigTable.ReadAll(Text(bytes), []);
             _ = GameConfigTable.Problem(Text(bytes));
         })),
-        "preferences" => (Utf8("""{ "version": 1, "values": { "CurrentSave": { "int": 1 }, "musicVolume": { "float": 0.8 }, "language": { "string": "en" } } }"""), ReadPreferences),
+        "preferences" => (Utf8("""{ "version": 1, "values": { "CurrentSave": { "int": 1 }, "musicVolume": { "float": 0.8 }, "language": { "string": "en" } } }"""), (bytes, _) => ReadPreferences(bytes)),
+        "animator controller" => (Utf8(EveryControllerField), (bytes, _) => Expect<AnimatorControllerFormatException>(() => AnimatorControllerReader.Parse(Text(bytes), "Grunt.controller.json"), "Grunt.controller.json")),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
+
+    // The shipped controller uses few of the fields; this one uses each, so damage reaches every branch of the reader.
+    private const string EveryControllerField = """
+        // comments and trailing commas are part of the format
+        {
+          "name": "Grunt",
+          "parameters": [
+            { "name": "IsMoving", "type": "bool", "default": false },
+            { "name": "FacingDirection", "type": "int", "default": 6 },
+            { "name": "WalkSpeed", "type": "float", "default": 1.0 },
+            { "name": "Attack", "type": "trigger" },
+          ],
+          "layers": [
+            {
+              "name": "Base Layer",
+              "defaultState": "Idle",
+              "anyState": [{ "to": "Death", "conditions": [{ "parameter": "FacingDirection", "mode": "equals", "threshold": 9 }], "canTransitionToSelf": false }],
+              "states": [
+                {
+                  "name": "Idle",
+                  "speed": 1.5,
+                  "speedParameter": "WalkSpeed",
+                  "clip": { "name": "grunt_idle", "frames": ["Units/Grunt/idle_0", "Units/Grunt/idle_1"], "length": 0.5, "loop": true },
+                  "behaviours": ["OnDeath"],
+                  "transitions": [
+                    { "to": "Walk", "conditions": [{ "parameter": "WalkSpeed", "mode": "greater", "threshold": 0.1 }, { "parameter": "IsMoving", "mode": "if" }] },
+                    { "to": "Death", "conditions": [{ "parameter": "FacingDirection", "mode": "notEqual", "threshold": 6 }, { "parameter": "FacingDirection", "mode": "less", "threshold": 2 }] },
+                    { "to": "Idle", "exitTime": 1.0, "conditions": [{ "parameter": "Attack", "mode": "if" }, { "parameter": "IsMoving", "mode": "ifNot" }] },
+                  ],
+                },
+                { "name": "Walk", "clip": { "frames": ["Units/Grunt/walk_0"], "frameRate": 4 }, "transitions": [{ "to": "Idle", "exitTime": 0.5 }] },
+                { "name": "Death" },
+              ],
+            },
+            { "name": "Overlay", "states": [{ "name": "None" }] },
+          ],
+        }
+        """;
 
     private static GameSave SampleSave()
     {
@@ -89,7 +240,7 @@ public class ReaderFuzzTests
     }
 
     /// <summary>Runs one case on its own thread, so a hang fails the case rather than the run, and counts its allocations.</summary>
-    private static void Within(string reader, byte[] bytes, Action<byte[]> read)
+    private static void Within(string reader, byte[] bytes, Action<byte[], CapturingLogSink> read)
     {
         Exception? failure = null;
         long allocated = 0;
@@ -100,7 +251,7 @@ public class ReaderFuzzTests
             var before = GC.GetAllocatedBytesForCurrentThread();
             try
             {
-                read(bytes);
+                read(bytes, log);
             }
             catch (Exception e)
             {
@@ -127,7 +278,7 @@ public class ReaderFuzzTests
         {
             read();
         }
-        catch (TError e)
+        catch (TError e) when (!_unharmed)
         {
             Assert.False(string.IsNullOrWhiteSpace(e.Message));
             if (fileName is not null)

@@ -108,7 +108,7 @@ public sealed partial class LocalizationManager : Component
             if (!TryField(raw, column, out var field))
             {
                 // A broken line loses only itself: the keys after it still load, and the table is not read again.
-                Log.Error($"Localization table line {lineNumber} (key \"{key}\") has no text for {_currentLanguage}; the line is skipped", this);
+                Log.Error($"Localization table {LOC_FILE_PATH} line {lineNumber} (key \"{key}\") has no text for {_currentLanguage}; the line is skipped", this);
                 continue;
             }
 

@@ -1,3 +1,5 @@
+using Tavik.Engine;
+
 namespace Tavik.Game;
 
 /// <summary>
@@ -23,13 +25,14 @@ internal interface IGameSaveStorage
 /// <summary>Save files in one folder on disk.</summary>
 internal sealed class FolderGameSaveStorage : IGameSaveStorage
 {
-    private const string TEMP_SUFFIX = ".tmp";
-
     private readonly string _folder;
+    private readonly IFileSystem? _files;
 
-    public FolderGameSaveStorage(string folder)
+    /// <param name="files">The file operations writes go through; the disk unless a test interrupts them.</param>
+    public FolderGameSaveStorage(string folder, IFileSystem? files = null)
     {
         _folder = Path.GetFullPath(folder);
+        _files = files;
     }
 
     public string Folder => _folder;
@@ -49,29 +52,8 @@ internal sealed class FolderGameSaveStorage : IGameSaveStorage
         return bytes;
     }
 
-    public void WriteAtomic(string fileName, ReadOnlySpan<byte> bytes)
-    {
-        Directory.CreateDirectory(_folder);
-        var target = PathOf(fileName);
-
-        // The temporary file sits beside the target so the final move is a rename on one volume, never a copy.
-        var temp = target + TEMP_SUFFIX;
-        try
-        {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, target, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
+    /// <summary>Through the engine's one atomic write: a temporary file beside the target, flushed, then moved over it.</summary>
+    public void WriteAtomic(string fileName, ReadOnlySpan<byte> bytes) => AtomicFile.WriteAllBytes(PathOf(fileName), bytes, _files);
 
     public void Move(string fromFileName, string toFileName) => File.Move(PathOf(fromFileName), PathOf(toFileName), overwrite: false);
 
@@ -86,19 +68,5 @@ internal sealed class FolderGameSaveStorage : IGameSaveStorage
         }
 
         return Path.Combine(_folder, fileName);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 }
