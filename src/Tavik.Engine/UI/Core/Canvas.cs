@@ -20,7 +20,7 @@ public enum RenderMode
 /// world, camera canvases first, then overlays, each group by <see cref="sortingOrder"/>. A canvas under another
 /// canvas is part of its parent unless <see cref="overrideSorting"/> is set.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, IUiWatched
 {
     /// <summary>The draw-list layer of screen canvases: above the world and the game's own screen shapes.</summary>
     public const int SCREEN_DRAW_LAYER = 1_000_000;
@@ -34,6 +34,8 @@ public sealed class Canvas : Component
     public SceneObject? worldCamera;
 
     public float planeDistance = 100;
+
+    private (RenderMode, bool, int, string) _seen;
 
     /// <summary>How the canvas is shown: a nested canvas goes with its root.</summary>
     public RenderMode EffectiveRenderMode => RootCanvas.renderMode;
@@ -130,6 +132,12 @@ public sealed class Canvas : Component
         rect.sizeDelta = new Vector2(width / scale, height / scale);
         rect.anchoredPosition = rect.pivot * rect.sizeDelta;
     }
+
+    /// <summary>What the UI pass kept of this canvas's last layout and painting.</summary>
+    internal CanvasCache Cache { get; } = new();
+
+    // A nested canvas starting or stopping its own sorting moves its branch out of or into its parent's picture.
+    UiChange IUiWatched.Observe() => UiChanges.Differs(ref _seen, (renderMode, overrideSorting, sortingOrder, sortingLayerName)) ? UiChange.Layout : UiChange.None;
 
     protected override void OnEnabled() => UiSystem.For(Host).Add(this);
 

@@ -5,12 +5,17 @@ namespace Tavik.Engine.UI;
 /// <see cref="interactable"/> or <see cref="blocksRaycasts"/> holds for every element below unless a nearer group
 /// ignores its parents.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IUiWatched
 {
     public float alpha = 1;
     public bool interactable = true;
     public bool blocksRaycasts = true;
     public bool ignoreParentGroups;
+
+    private (float, bool, bool) _seen;
+
+    // Interactable is read live by the selectables; only what the pass hands down to the graphics counts here.
+    UiChange IUiWatched.Observe() => UiChanges.Differs(ref _seen, (alpha, blocksRaycasts, ignoreParentGroups)) ? UiChange.Paint : UiChange.None;
 
     /// <summary>Whether the groups over an object let its selectables be used.</summary>
     public static bool AllowsInteraction(SceneObject obj)

@@ -6,12 +6,13 @@ namespace Tavik.Engine.UI;
 /// Something a canvas draws: an image or a text. It can be hit by the pointer (<see cref="raycastTarget"/>); the
 /// selectable that owns it tints it by its state without touching <see cref="color"/>, so scene data stays as set.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IUiWatched
 {
     public Color color = Color.White;
     public bool raycastTarget = true;
 
     private RectTransform? _rect;
+    private (Color, Color) _seenColors;
 
     public RectTransform RectTransform => _rect is { IsAlive: true } ? _rect : _rect = GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
@@ -42,6 +43,18 @@ public abstract class Graphic : Component
 
     /// <summary>Adds its shapes. Called by the canvas in hierarchy order.</summary>
     protected internal abstract void Paint(UiPainter painter);
+
+    UiChange IUiWatched.Observe()
+    {
+        var change = ObserveContent();
+        return UiChanges.Differs(ref _seenColors, (color, StateTint)) ? UiChanges.Max(change, UiChange.Paint) : change;
+    }
+
+    /// <summary>
+    /// What changed in the graphic's own data since it was last asked. A graphic from outside the engine cannot
+    /// say, so it is laid out and painted again every frame.
+    /// </summary>
+    internal virtual UiChange ObserveContent() => UiChange.Layout;
 
     /// <summary>Whether a point inside its rectangle counts as a hit (every point, unless a widget says otherwise).</summary>
     public virtual bool IsRaycastLocationValid(Vector2 localPoint) => true;

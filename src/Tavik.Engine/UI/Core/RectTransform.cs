@@ -12,7 +12,7 @@ namespace Tavik.Engine.UI;
 /// <para>Rectangles are worked out from the parent chain whenever they are asked for, so a moved panel is right
 /// in the same frame, before any layout pass.</para>
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IUiWatched
 {
     public Vector2 anchorMin = new(0.5f, 0.5f);
     public Vector2 anchorMax = new(0.5f, 0.5f);
@@ -28,6 +28,7 @@ public sealed class RectTransform : Component
     private int _matrixStamp;
     private Vector2 _cachedSize;
     private Matrix3x2 _cachedMatrix;
+    private (Vector2, Vector2, Vector2, Vector2, Vector2, Vector3, float) _seen;
 
     /// <summary>The parent's rectangle, or none on a canvas root or an object outside any UI.</summary>
     public RectTransform? ParentRect => SceneObject.Parent?.GetComponent<RectTransform>();
@@ -186,6 +187,9 @@ public sealed class RectTransform : Component
         sizeDelta = Vector2.Zero;
         anchoredPosition = Vector2.Zero;
     }
+
+    UiChange IUiWatched.Observe() =>
+        UiChanges.Differs(ref _seen, (anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta, Transform.LocalScale, Transform.LocalRotation)) ? UiChange.Layout : UiChange.None;
 
     /// <summary>Starts a window in which no rectangle changes (the UI pass after layout); reads are cached inside it.</summary>
     internal static void Freeze()

@@ -7,6 +7,9 @@ namespace Tavik.Engine.UI;
 /// out every canvas, and walks each one in hierarchy order, drawing its graphics and noting their order, their
 /// canvas groups and masks. The event system runs the same pass (without drawing) before it handles input, so the
 /// pointer meets exactly what the player sees, even on a frame whose UI was built a moment ago.
+/// <para>Layout and painting happen only when something changed: each root canvas's tree is compared with what
+/// was last laid out (see <see cref="CanvasCache"/>); a layout change lays the canvas out again, a colour change
+/// only repaints it, and a canvas with no change replays the commands it painted last.</para>
 /// <para>Canvases draw world ones first (with the world's shapes), then camera canvases, then overlays; within a
 /// group by sorting layer, sorting order, then the order they were switched on.</para>
 /// </summary>
@@ -19,6 +22,7 @@ internal sealed class UiSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _sorted = [];
     private readonly List<Graphic> _drawn = [];
+    private readonly List<Canvas> _gathered = [];
     private readonly UiPainter _painter = new();
     private readonly Action _drawHook;
 
@@ -67,35 +71,162 @@ internal sealed class UiSystem
             if (canvas.IsRootCanvas)
             {
                 canvas.FitToScreen();
-                LayoutRebuilder.Rebuild(canvas.RectTransform);
+                Settle(canvas);
             }
         }
 
-        _drawn.Clear();
         var order = 0;
+        var walked = false;
         RectTransform.Freeze();
         try
         {
-            WalkAll(drawList, ref order);
+            foreach (var canvas in _sorted)
+            {
+                walked |= Draw(canvas, drawList, ref order);
+            }
         }
         finally
         {
             RectTransform.Thaw();
         }
+
+        if (walked || !SameCanvasesAsGathered())
+        {
+            Gather();
+        }
     }
 
-    private void WalkAll(DrawList? drawList, ref int order)
+    // PERF: a root canvas is laid out only when something under it changed; UiBenchmark measures the settled frame.
+    private static void Settle(Canvas root)
     {
-        foreach (var canvas in _sorted)
+        var cache = root.Cache;
+        var change = cache.Observe(root.SceneObject);
+        if (change == UiChange.Layout || cache.LayoutPending)
         {
-            var screen = canvas.EffectiveRenderMode != RenderMode.WorldSpace;
-            if (drawList is not null)
+            LayoutRebuilder.Rebuild(root.RectTransform);
+
+            // What the layout moved is taken in now, so it does not count as a change next frame; a layout that moved
+            // anything runs once more next frame, so one that needs two passes to settle still gets them.
+            var moved = cache.Observe(root.SceneObject);
+            cache.LayoutPending = moved != UiChange.None;
+            change = UiChanges.Max(change, moved);
+        }
+
+        if (change != UiChange.None)
+        {
+            cache.MarkChanged();
+        }
+    }
+
+    /// <summary>Walks a canvas again if it changed (painting when there is a list), then adds its commands; true when it walked.</summary>
+    private bool Draw(Canvas canvas, DrawList? drawList, ref int order)
+    {
+        var cache = canvas.Cache;
+        var root = canvas.RootCanvas;
+        var screen = canvas.EffectiveRenderMode != RenderMode.WorldSpace;
+        var layer = screen ? Canvas.SCREEN_DRAW_LAYER : canvas.SortingLayerIndex;
+        var sortOrder = screen ? order : canvas.sortingOrder;
+        var (alpha, blocks) = InheritedGroups(canvas.SceneObject);
+        var (width, height) = root.ScreenSize;
+        var world = root.renderMode == RenderMode.WorldSpace;
+        var key = new PaintKey(
+            root.Cache.Version,
+            layer,
+            sortOrder,
+            alpha,
+            blocks,
+            width,
+            height,
+            root.ScaleFactor,
+            world ? root.Transform.Position : default,
+            world ? root.Transform.Rotation : 0,
+            world ? root.Transform.LossyScale : default);
+        var paint = drawList is not null;
+        var walk = !cache.HasWalked || cache.WalkedKey != key || (paint && !cache.Painted);
+        if (walk)
+        {
+            cache.Graphics.Clear();
+            if (paint)
             {
-                _painter.Begin(drawList, canvas.RootCanvas, screen ? Canvas.SCREEN_DRAW_LAYER : canvas.SortingLayerIndex, screen ? order : canvas.sortingOrder);
+                cache.Commands.Clear();
+                _painter.Begin(cache.Commands, root, layer, sortOrder);
             }
 
-            var (alpha, blocks) = InheritedGroups(canvas.SceneObject);
-            Walk(canvas.SceneObject, canvas, alpha, blocks, null, drawList is not null, ref order);
+            var walkedFrom = order;
+            Walk(canvas.SceneObject, canvas, cache.Graphics, alpha, blocks, null, paint, ref order);
+            cache.Objects = order - walkedFrom;
+            cache.Walked(key, paint);
+        }
+        else
+        {
+            order += cache.Objects;
+        }
+
+        if (drawList is not null)
+        {
+            Replay(cache.Commands, drawList);
+        }
+
+        return walk;
+    }
+
+    // PERF: a settled canvas costs a copy of its commands, not a repaint.
+    private static void Replay(DrawList from, DrawList to)
+    {
+        foreach (var c in from.Commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawKind.Rectangle:
+                    to.Rectangle(c.Position, c.Size, c.Color, c.Space, c.SortLayer, c.SortOrder);
+                    break;
+                case DrawKind.Text:
+                    to.Text(c.Text ?? "", c.Position, c.Size.X, c.Color, c.Space, c.SortLayer, c.SortOrder, c.Font);
+                    break;
+                case DrawKind.TexturedPolygon:
+                    to.TexturedPolygon(from.Points(c), from.TexCoords(c), c.Texture!, c.Color, c.Space, c.SortLayer, c.SortOrder);
+                    break;
+                case DrawKind.Polygon:
+                    to.Polygon(from.Points(c), c.Color, c.Space, c.SortLayer, c.SortOrder);
+                    break;
+                default:
+                    throw new InvalidOperationException($"the UI painter does not paint {c.Kind}");
+            }
+        }
+    }
+
+    /// <summary>Whether the canvases drawn are those whose graphics make up <see cref="Drawn"/>, in that order.</summary>
+    private bool SameCanvasesAsGathered()
+    {
+        if (_gathered.Count != _sorted.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            if (_gathered[i] != _sorted[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Lines up every canvas's graphics into the drawing order the pointer works through.</summary>
+    private void Gather()
+    {
+        _drawn.Clear();
+        _gathered.Clear();
+        foreach (var canvas in _sorted)
+        {
+            _gathered.Add(canvas);
+            foreach (var graphic in canvas.Cache.Graphics)
+            {
+                graphic.DrawOrder = _drawn.Count;
+                _drawn.Add(graphic);
+            }
         }
     }
 
@@ -147,7 +278,7 @@ internal sealed class UiSystem
         }
     }
 
-    private void Walk(SceneObject obj, Canvas root, float alpha, bool blocks, UiRect? clip, bool draw, ref int order)
+    private void Walk(SceneObject obj, Canvas root, List<Graphic> drawn, float alpha, bool blocks, UiRect? clip, bool draw, ref int order)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -187,8 +318,7 @@ internal sealed class UiSystem
             graphic.GroupsBlockRaycasts = blocks;
             graphic.Clip = clip;
             graphic.DrawingCanvas = root;
-            graphic.DrawOrder = _drawn.Count;
-            _drawn.Add(graphic);
+            drawn.Add(graphic);
             if (draw && alpha > 0)
             {
                 _painter.Clip = clip;
@@ -200,7 +330,7 @@ internal sealed class UiSystem
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i], root, alpha, blocks, clip, draw, ref order);
+            Walk(children[i], root, drawn, alpha, blocks, clip, draw, ref order);
         }
     }
 

@@ -8,10 +8,14 @@ public enum FitMode
 }
 
 /// <summary>Sizes its own rectangle to what its content asks for (a layout group's or a text's sizes).</summary>
-public sealed class ContentSizeFitter : Component, ILayoutSelfController
+public sealed class ContentSizeFitter : Component, ILayoutSelfController, IUiWatched
 {
     public FitMode horizontalFit;
     public FitMode verticalFit;
+
+    private (FitMode, FitMode) _seen;
+
+    UiChange IUiWatched.Observe() => UiChanges.Differs(ref _seen, (horizontalFit, verticalFit)) ? UiChange.Layout : UiChange.None;
 
     public void SetLayoutHorizontal() => Fit(Axis.Horizontal, horizontalFit);
 

@@ -1,7 +1,7 @@
 namespace Tavik.Engine.UI;
 
 /// <summary>Overrides the sizes a layout group reads for its object, or takes the object out of the layout.</summary>
-public sealed class LayoutElement : Component, ILayoutElement
+public sealed class LayoutElement : Component, ILayoutElement, IUiWatched
 {
     public bool ignoreLayout;
     public float minWidth = -1;
@@ -11,6 +11,8 @@ public sealed class LayoutElement : Component, ILayoutElement
     public float flexibleWidth = -1;
     public float flexibleHeight = -1;
     public int layoutPriority = 1;
+
+    private (bool, float, float, float, float, float, float, int) _seen;
 
     public float MinWidth => minWidth;
 
@@ -25,6 +27,9 @@ public sealed class LayoutElement : Component, ILayoutElement
     public float FlexibleHeight => flexibleHeight;
 
     public int LayoutPriority => layoutPriority;
+
+    UiChange IUiWatched.Observe() =>
+        UiChanges.Differs(ref _seen, (ignoreLayout, minWidth, minHeight, preferredWidth, preferredHeight, flexibleWidth, flexibleHeight, layoutPriority)) ? UiChange.Layout : UiChange.None;
 
     public void CalculateLayoutInputHorizontal()
     {

@@ -65,6 +65,7 @@ public sealed class Text : Graphic, ILayoutElement
     private float _preferredWidth;
     private bool _hasPreferredWidth;
     private int _shownSize;
+    private (string, ITextMetrics, Font?, int, FontStyle, TextAnchor, HorizontalWrapMode, VerticalWrapMode, float, bool, int, int) _seen;
 
     /// <summary>Measures with this text's own metrics when a test or tool set some, else its font, else the default.</summary>
     public ITextMetrics Metrics => MetricsOverride ?? (ITextMetrics?)font ?? TextDefaults.Metrics;
@@ -137,6 +138,11 @@ public sealed class Text : Graphic, ILayoutElement
     public void CalculateLayoutInputVertical()
     {
     }
+
+    internal override UiChange ObserveContent() =>
+        UiChanges.Differs(ref _seen, (text ?? "", Metrics, font, fontSize, fontStyle, alignment, horizontalOverflow, verticalOverflow, lineSpacing, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize))
+            ? UiChange.Layout
+            : UiChange.None;
 
     protected internal override void Paint(UiPainter painter)
     {

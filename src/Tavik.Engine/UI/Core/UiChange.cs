@@ -1,0 +1,37 @@
+namespace Tavik.Engine.UI;
+
+/// <summary>How much of a canvas a change reaches: nothing, its picture (colours, fills), or its layout too.</summary>
+internal enum UiChange
+{
+    None,
+    Paint,
+    Layout,
+}
+
+/// <summary>
+/// A UI component whose scene data the UI pass watches. Widget data lives in plain fields that anything may write
+/// (scene files, tweens, the game), so there is no setter to hear a change through: instead the pass asks each
+/// component once a frame what differs from the values it last laid out and painted, and keeps the new ones.
+/// </summary>
+internal interface IUiWatched
+{
+    /// <summary>What changed since the last call; remembers the present values.</summary>
+    UiChange Observe();
+}
+
+internal static class UiChanges
+{
+    public static UiChange Max(UiChange a, UiChange b) => a > b ? a : b;
+
+    /// <summary>Sets <paramref name="seen"/> to <paramref name="now"/>; true when they differed.</summary>
+    public static bool Differs<T>(ref T seen, T now)
+    {
+        if (EqualityComparer<T>.Default.Equals(seen, now))
+        {
+            return false;
+        }
+
+        seen = now;
+        return true;
+    }
+}
