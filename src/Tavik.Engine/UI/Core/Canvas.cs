@@ -20,7 +20,7 @@ public enum RenderMode
 /// world, camera canvases first, then overlays, each group by <see cref="sortingOrder"/>. A canvas under another
 /// canvas is part of its parent unless <see cref="overrideSorting"/> is set.
 /// </summary>
-public sealed class Canvas : Component, IUiWatched
+public sealed class Canvas : Component
 {
     /// <summary>The draw-list layer of screen canvases: above the world and the game's own screen shapes.</summary>
     public const int SCREEN_DRAW_LAYER = 1_000_000;
@@ -137,7 +137,7 @@ public sealed class Canvas : Component, IUiWatched
     internal CanvasCache Cache { get; } = new();
 
     // A nested canvas starting or stopping its own sorting moves its branch out of or into its parent's picture.
-    UiChange IUiWatched.Observe() => UiChanges.Differs(ref _seen, (renderMode, overrideSorting, sortingOrder, sortingLayerName)) ? UiChange.Layout : UiChange.None;
+    internal UiChange Observe() => UiChanges.Differs(ref _seen, (renderMode, overrideSorting, sortingOrder, sortingLayerName)) ? UiChange.Layout : UiChange.None;
 
     protected override void OnEnabled() => UiSystem.For(Host).Add(this);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tavik.Engine.UI;
 
@@ -62,10 +63,12 @@ internal sealed class CanvasCache
 
     private UiChange ObserveTree(SceneObject obj, ref int index)
     {
-        var components = obj.Components;
-        var children = obj.Children;
-        var change = See(ref index, obj, children.Count, obj.ActiveSelf ? components.Count + 1 : 0) ? UiChange.Layout : UiChange.None;
-        if (!obj.ActiveSelf)
+        // PERF: the lists themselves, not their read-only faces: this runs over every element twice a frame.
+        var components = obj.ComponentList;
+        var children = obj.ChildList;
+        var active = obj.ActiveSelf;
+        var change = See(ref index, obj, children.Count, active ? components.Count + 1 : 0, out _) ? UiChange.Layout : UiChange.None;
+        if (!active)
         {
             return change;
         }
@@ -74,7 +77,7 @@ internal sealed class CanvasCache
         {
             var component = components[i];
             var enabled = component.Enabled;
-            if (See(ref index, component, enabled ? 1 : 0, 0))
+            if (See(ref index, component, enabled ? 1 : 0, 0, out var seen))
             {
                 change = UiChange.Layout;
             }
@@ -84,15 +87,22 @@ internal sealed class CanvasCache
                 continue;
             }
 
-            if (component is IUiWatched watched)
+            // PERF: a switch on the kind noted when the component was first seen, not an interface call per look.
+            var now = seen.Kind switch
             {
-                change = UiChanges.Max(change, watched.Observe());
-            }
-            else if (component is ILayoutElement or ILayoutController)
-            {
+                Watched.Rect => Unsafe.As<RectTransform>(component).Observe(),
+                Watched.Graphic => Unsafe.As<Graphic>(component).Observe(),
+                Watched.LayoutElement => Unsafe.As<LayoutElement>(component).Observe(),
+                Watched.LayoutGroup => Unsafe.As<LayoutGroup>(component).Observe(),
+                Watched.Fitter => Unsafe.As<ContentSizeFitter>(component).Observe(),
+                Watched.Group => Unsafe.As<CanvasGroup>(component).Observe(),
+                Watched.Canvas => Unsafe.As<Canvas>(component).Observe(),
+
                 // A layout component of the game's own: nothing tells when it changes, so it always might.
-                change = UiChange.Layout;
-            }
+                Watched.Untracked => UiChange.Layout,
+                _ => UiChange.None,
+            };
+            change = UiChanges.Max(change, now);
         }
 
         for (var i = 0; i < children.Count; i++)
@@ -103,24 +113,54 @@ internal sealed class CanvasCache
         return change;
     }
 
-    private bool See(ref int index, object what, int count, int extra)
+    /// <summary>Compares the next entry with what is there now and keeps the latter; true when they differed.</summary>
+    private bool See(ref int index, object what, int count, int extra, out Seen seen)
     {
         if (index == _seen.Length)
         {
             Array.Resize(ref _seen, _seen.Length * 2);
         }
 
-        ref var seen = ref _seen[index++];
-        if (index <= _seenCount && ReferenceEquals(seen.What, what) && seen.Count == count && seen.Extra == extra)
+        ref var entry = ref _seen[index++];
+        if (index <= _seenCount && ReferenceEquals(entry.What, what) && entry.Count == count && entry.Extra == extra)
         {
+            seen = entry;
             return false;
         }
 
-        seen = new Seen(what, count, extra);
+        entry = new Seen(what, count, extra, KindOf(what));
+        seen = entry;
         return true;
     }
 
-    private readonly record struct Seen(object What, int Count, int Extra);
+    private static Watched KindOf(object what) => what switch
+    {
+        RectTransform => Watched.Rect,
+        Graphic => Watched.Graphic,
+        LayoutElement => Watched.LayoutElement,
+        LayoutGroup => Watched.LayoutGroup,
+        ContentSizeFitter => Watched.Fitter,
+        CanvasGroup => Watched.Group,
+        Canvas => Watched.Canvas,
+        ILayoutElement or ILayoutController => Watched.Untracked,
+        _ => Watched.Not,
+    };
+
+    private readonly record struct Seen(object What, int Count, int Extra, Watched Kind);
+
+    /// <summary>What a component is to the pass: which data of its own it compares, if any.</summary>
+    private enum Watched : byte
+    {
+        Not,
+        Rect,
+        Graphic,
+        LayoutElement,
+        LayoutGroup,
+        Fitter,
+        Group,
+        Canvas,
+        Untracked,
+    }
 }
 
 /// <summary>

@@ -6,7 +6,7 @@ namespace Tavik.Engine.UI;
 /// Something a canvas draws: an image or a text. It can be hit by the pointer (<see cref="raycastTarget"/>); the
 /// selectable that owns it tints it by its state without touching <see cref="color"/>, so scene data stays as set.
 /// </summary>
-public abstract class Graphic : Component, IUiWatched
+public abstract class Graphic : Component
 {
     public Color color = Color.White;
     public bool raycastTarget = true;
@@ -41,10 +41,35 @@ public abstract class Graphic : Component, IUiWatched
 
     internal bool GroupsBlockRaycasts { get; set; } = true;
 
+    // Where the last UI pass put it, for the pointer: canvas space to its own, and its rectangle there.
+    private Matrix3x2 _canvasToLocal;
+    private bool _hitInvertible;
+    private UiRect _hitRect;
+
+    /// <summary>Shown turned over (a negative scale) in the last pass.</summary>
+    internal bool HitReversed { get; private set; }
+
+    /// <summary>Keeps its place as the UI pass leaves it (the pass runs while rectangles are frozen).</summary>
+    internal void KeepHitArea()
+    {
+        var rect = RectTransform;
+        var m = rect.LocalToCanvas;
+        HitReversed = m.GetDeterminant() < 0;
+        _hitInvertible = Matrix3x2.Invert(m, out _canvasToLocal);
+        _hitRect = rect.Rect;
+    }
+
+    /// <summary>A canvas point in its own space as last placed; true when it falls inside its rectangle.</summary>
+    internal bool HitLocal(Vector2 canvasPoint, out Vector2 local)
+    {
+        local = _hitInvertible ? Vector2.Transform(canvasPoint, _canvasToLocal) : default;
+        return _hitInvertible && _hitRect.Contains(local);
+    }
+
     /// <summary>Adds its shapes. Called by the canvas in hierarchy order.</summary>
     protected internal abstract void Paint(UiPainter painter);
 
-    UiChange IUiWatched.Observe()
+    internal UiChange Observe()
     {
         var change = ObserveContent();
         return UiChanges.Differs(ref _seenColors, (color, StateTint)) ? UiChanges.Max(change, UiChange.Paint) : change;

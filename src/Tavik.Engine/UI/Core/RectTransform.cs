@@ -12,7 +12,7 @@ namespace Tavik.Engine.UI;
 /// <para>Rectangles are worked out from the parent chain whenever they are asked for, so a moved panel is right
 /// in the same frame, before any layout pass.</para>
 /// </summary>
-public sealed class RectTransform : Component, IUiWatched
+public sealed class RectTransform : Component
 {
     public Vector2 anchorMin = new(0.5f, 0.5f);
     public Vector2 anchorMax = new(0.5f, 0.5f);
@@ -28,7 +28,13 @@ public sealed class RectTransform : Component, IUiWatched
     private int _matrixStamp;
     private Vector2 _cachedSize;
     private Matrix3x2 _cachedMatrix;
-    private (Vector2, Vector2, Vector2, Vector2, Vector2, Vector3, float) _seen;
+    private Vector2 _seenAnchorMin;
+    private Vector2 _seenAnchorMax;
+    private Vector2 _seenPivot;
+    private Vector2 _seenPosition;
+    private Vector2 _seenSizeDelta;
+    private Vector3 _seenScale;
+    private float _seenRotation = float.NaN;
 
     /// <summary>The parent's rectangle, or none on a canvas root or an object outside any UI.</summary>
     public RectTransform? ParentRect => SceneObject.Parent?.GetComponent<RectTransform>();
@@ -188,8 +194,26 @@ public sealed class RectTransform : Component, IUiWatched
         anchoredPosition = Vector2.Zero;
     }
 
-    UiChange IUiWatched.Observe() =>
-        UiChanges.Differs(ref _seen, (anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta, Transform.LocalScale, Transform.LocalRotation)) ? UiChange.Layout : UiChange.None;
+    internal UiChange Observe()
+    {
+        var transform = Transform;
+        var scale = transform.LocalScale;
+        var rotation = transform.LocalRotation;
+        if (anchorMin == _seenAnchorMin && anchorMax == _seenAnchorMax && pivot == _seenPivot && anchoredPosition == _seenPosition && sizeDelta == _seenSizeDelta
+            && scale == _seenScale && rotation == _seenRotation)
+        {
+            return UiChange.None;
+        }
+
+        _seenAnchorMin = anchorMin;
+        _seenAnchorMax = anchorMax;
+        _seenPivot = pivot;
+        _seenPosition = anchoredPosition;
+        _seenSizeDelta = sizeDelta;
+        _seenScale = scale;
+        _seenRotation = rotation;
+        return UiChange.Layout;
+    }
 
     /// <summary>Starts a window in which no rectangle changes (the UI pass after layout); reads are cached inside it.</summary>
     internal static void Freeze()

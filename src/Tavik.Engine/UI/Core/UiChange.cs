@@ -9,16 +9,10 @@ internal enum UiChange
 }
 
 /// <summary>
-/// A UI component whose scene data the UI pass watches. Widget data lives in plain fields that anything may write
-/// (scene files, tweens, the game), so there is no setter to hear a change through: instead the pass asks each
-/// component once a frame what differs from the values it last laid out and painted, and keeps the new ones.
+/// Widget data lives in plain fields that anything may write (scene files, tweens, the game), so there is no setter
+/// to hear a change through: instead the UI pass asks each watched component once a look what differs from the
+/// values it last laid out and painted (its <c>Observe</c>), and the component keeps the new ones.
 /// </summary>
-internal interface IUiWatched
-{
-    /// <summary>What changed since the last call; remembers the present values.</summary>
-    UiChange Observe();
-}
-
 internal static class UiChanges
 {
     public static UiChange Max(UiChange a, UiChange b) => a > b ? a : b;

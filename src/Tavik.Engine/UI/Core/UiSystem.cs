@@ -6,7 +6,8 @@ namespace Tavik.Engine.UI;
 /// The host's UI pass. Each frame, right before the renderer runs, it sizes the screen canvases to the window, lays
 /// out every canvas, and walks each one in hierarchy order, drawing its graphics and noting their order, their
 /// canvas groups and masks. The event system runs the same pass (without drawing) before it handles input, so the
-/// pointer meets exactly what the player sees, even on a frame whose UI was built a moment ago.
+/// pointer meets exactly what the player sees, even on a frame whose UI was built a moment ago: a hit is tested
+/// against the places the last pass gave the graphics.
 /// <para>Layout and painting happen only when something changed: each root canvas's tree is compared with what
 /// was last laid out (see <see cref="CanvasCache"/>); a layout change lays the canvas out again, a colour change
 /// only repaints it, and a canvas with no change replays the commands it painted last.</para>
@@ -48,6 +49,12 @@ internal sealed class UiSystem
 
         return _current;
     }
+
+    /// <summary>The host's UI pass if it has one already (never makes one).</summary>
+    internal static UiSystem? Find(Host host) => _current is { } current && current._host == host ? current : null;
+
+    /// <summary>Canvas groups switched on under this host; while there are none, nothing forbids interaction.</summary>
+    internal int LiveGroups { get; set; }
 
     /// <summary>The graphics of the last pass, in drawing order.</summary>
     public IReadOnlyList<Graphic> Drawn => _drawn;
@@ -246,6 +253,11 @@ internal sealed class UiSystem
 
     private void RaycastFrozen(Vector2 screen, List<RaycastResult> results)
     {
+        // PERF: graphics come canvas by canvas, so the canvas's raycaster and the point in its space are looked up
+        // once per canvas, and a graphic masked away from the point is passed over before any matrix is worked out.
+        Canvas? lastCanvas = null;
+        GraphicRaycaster? raycaster = null;
+        var canvasPoint = Vector2.Zero;
         for (var i = _drawn.Count - 1; i >= 0; i--)
         {
             var g = _drawn[i];
@@ -254,7 +266,13 @@ internal sealed class UiSystem
                 continue;
             }
 
-            if (canvas.GetComponent<GraphicRaycaster>() is not { IsActiveAndEnabled: true } raycaster || !canvas.RootCanvas.ScreenToCanvas(screen, out var canvasPoint))
+            if (canvas != lastCanvas)
+            {
+                lastCanvas = canvas;
+                raycaster = canvas.GetComponent<GraphicRaycaster>() is { IsActiveAndEnabled: true } r && canvas.RootCanvas.ScreenToCanvas(screen, out canvasPoint) ? r : null;
+            }
+
+            if (raycaster is null)
             {
                 continue;
             }
@@ -264,14 +282,12 @@ internal sealed class UiSystem
                 continue;
             }
 
-            var rect = g.RectTransform;
-            var m = rect.LocalToCanvas;
-            if (raycaster.ignoreReversedGraphics && m.GetDeterminant() < 0)
+            if (raycaster.ignoreReversedGraphics && g.HitReversed)
             {
                 continue;
             }
 
-            if (rect.CanvasToLocal(canvasPoint, out var local) && rect.Rect.Contains(local) && g.IsRaycastLocationValid(local))
+            if (g.HitLocal(canvasPoint, out var local) && g.IsRaycastLocationValid(local))
             {
                 results.Add(new RaycastResult(g.SceneObject, g, canvas, g.DrawOrder, screen));
             }
@@ -285,7 +301,7 @@ internal sealed class UiSystem
             return;
         }
 
-        var components = obj.Components;
+        var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -318,6 +334,7 @@ internal sealed class UiSystem
             graphic.GroupsBlockRaycasts = blocks;
             graphic.Clip = clip;
             graphic.DrawingCanvas = root;
+            graphic.KeepHitArea();
             drawn.Add(graphic);
             if (draw && alpha > 0)
             {
@@ -327,7 +344,7 @@ internal sealed class UiSystem
         }
 
         order++;
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             Walk(children[i], root, drawn, alpha, blocks, clip, draw, ref order);

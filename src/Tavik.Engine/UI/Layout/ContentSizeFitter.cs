@@ -8,14 +8,14 @@ public enum FitMode
 }
 
 /// <summary>Sizes its own rectangle to what its content asks for (a layout group's or a text's sizes).</summary>
-public sealed class ContentSizeFitter : Component, ILayoutSelfController, IUiWatched
+public sealed class ContentSizeFitter : Component, ILayoutSelfController
 {
     public FitMode horizontalFit;
     public FitMode verticalFit;
 
     private (FitMode, FitMode) _seen;
 
-    UiChange IUiWatched.Observe() => UiChanges.Differs(ref _seen, (horizontalFit, verticalFit)) ? UiChange.Layout : UiChange.None;
+    internal UiChange Observe() => UiChanges.Differs(ref _seen, (horizontalFit, verticalFit)) ? UiChange.Layout : UiChange.None;
 
     public void SetLayoutHorizontal() => Fit(Axis.Horizontal, horizontalFit);
 

@@ -1,7 +1,7 @@
 namespace Tavik.Engine.UI;
 
 /// <summary>Overrides the sizes a layout group reads for its object, or takes the object out of the layout.</summary>
-public sealed class LayoutElement : Component, ILayoutElement, IUiWatched
+public sealed class LayoutElement : Component, ILayoutElement
 {
     public bool ignoreLayout;
     public float minWidth = -1;
@@ -28,7 +28,7 @@ public sealed class LayoutElement : Component, ILayoutElement, IUiWatched
 
     public int LayoutPriority => layoutPriority;
 
-    UiChange IUiWatched.Observe() =>
+    internal UiChange Observe() =>
         UiChanges.Differs(ref _seen, (ignoreLayout, minWidth, minHeight, preferredWidth, preferredHeight, flexibleWidth, flexibleHeight, layoutPriority)) ? UiChange.Layout : UiChange.None;
 
     public void CalculateLayoutInputHorizontal()

@@ -6,7 +6,7 @@ namespace Tavik.Engine.UI;
 /// Places its active children inside its rectangle, less the padding. Children it places are pinned to its
 /// upper-left corner, so a child's anchored position reads as the offset from there.
 /// </summary>
-public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController, IUiWatched
+public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
 {
     public RectOffset padding;
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
@@ -15,7 +15,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     private Vector2 _totalMin;
     private Vector2 _totalPreferred;
     private Vector2 _totalFlexible;
-    private (RectOffset, TextAnchor) _seen;
+    private (int, int, int, int, TextAnchor) _seen;
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
@@ -36,10 +36,10 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
 
     public int LayoutPriority => 0;
 
-    UiChange IUiWatched.Observe()
+    internal UiChange Observe()
     {
         var change = ObserveSettings();
-        return UiChanges.Differs(ref _seen, (padding, childAlignment)) ? UiChange.Layout : change;
+        return UiChanges.Differs(ref _seen, (padding.left, padding.right, padding.top, padding.bottom, childAlignment)) ? UiChange.Layout : change;
     }
 
     /// <summary>

@@ -65,7 +65,10 @@ public sealed class Text : Graphic, ILayoutElement
     private float _preferredWidth;
     private bool _hasPreferredWidth;
     private int _shownSize;
-    private (string, ITextMetrics, Font?, int, FontStyle, TextAnchor, HorizontalWrapMode, VerticalWrapMode, float, bool, int, int) _seen;
+    private string? _seenText;
+    private ITextMetrics? _seenMetrics;
+    private Font? _seenFont;
+    private (int, FontStyle, TextAnchor, HorizontalWrapMode, VerticalWrapMode, float, bool, int, int) _seenSettings;
 
     /// <summary>Measures with this text's own metrics when a test or tool set some, else its font, else the default.</summary>
     public ITextMetrics Metrics => MetricsOverride ?? (ITextMetrics?)font ?? TextDefaults.Metrics;
@@ -139,10 +142,21 @@ public sealed class Text : Graphic, ILayoutElement
     {
     }
 
-    internal override UiChange ObserveContent() =>
-        UiChanges.Differs(ref _seen, (text ?? "", Metrics, font, fontSize, fontStyle, alignment, horizontalOverflow, verticalOverflow, lineSpacing, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize))
-            ? UiChange.Layout
-            : UiChange.None;
+    internal override UiChange ObserveContent()
+    {
+        var metrics = Metrics;
+        var settings = (fontSize, fontStyle, alignment, horizontalOverflow, verticalOverflow, lineSpacing, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize);
+        if (string.Equals(text, _seenText, StringComparison.Ordinal) && metrics == _seenMetrics && font == _seenFont && settings == _seenSettings)
+        {
+            return UiChange.None;
+        }
+
+        _seenText = text;
+        _seenMetrics = metrics;
+        _seenFont = font;
+        _seenSettings = settings;
+        return UiChange.Layout;
+    }
 
     protected internal override void Paint(UiPainter painter)
     {
