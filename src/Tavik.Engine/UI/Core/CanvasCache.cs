@@ -67,7 +67,15 @@ internal sealed class CanvasCache
         var components = obj.ComponentList;
         var children = obj.ChildList;
         var active = obj.ActiveSelf;
-        var change = See(ref index, obj, children.Count, active ? components.Count + 1 : 0, out _) ? UiChange.Layout : UiChange.None;
+        ref var self = ref Next(ref index, out var known);
+        var shape = active ? components.Count + 1 : 0;
+        var change = UiChange.None;
+        if (!known || !ReferenceEquals(self.What, obj) || self.Count != children.Count || self.Extra != shape)
+        {
+            self = new Seen(obj, children.Count, shape);
+            change = UiChange.Layout;
+        }
+
         if (!active)
         {
             return change;
@@ -76,19 +84,37 @@ internal sealed class CanvasCache
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            var enabled = component.Enabled;
-            if (See(ref index, component, enabled ? 1 : 0, 0, out var seen))
+            ref var seen = ref Next(ref index, out known);
+            Watched kind;
+            if (!known || !ReferenceEquals(seen.What, component))
             {
+                kind = KindOf(component);
+                seen = new Seen(component, (int)kind, component.Enabled ? 1 : 0);
                 change = UiChange.Layout;
             }
+            else
+            {
+                // PERF: what kind of component it is was noted when it was first seen; the others are not touched.
+                kind = (Watched)seen.Count;
+                if (kind == Watched.Not)
+                {
+                    continue;
+                }
 
-            if (!enabled)
+                var enabled = component.Enabled ? 1 : 0;
+                if (seen.Extra != enabled)
+                {
+                    seen = seen with { Extra = enabled };
+                    change = UiChange.Layout;
+                }
+            }
+
+            if (seen.Extra == 0)
             {
                 continue;
             }
 
-            // PERF: a switch on the kind noted when the component was first seen, not an interface call per look.
-            var now = seen.Kind switch
+            var now = kind switch
             {
                 Watched.Rect => Unsafe.As<RectTransform>(component).Observe(),
                 Watched.Graphic => Unsafe.As<Graphic>(component).Observe(),
@@ -113,24 +139,16 @@ internal sealed class CanvasCache
         return change;
     }
 
-    /// <summary>Compares the next entry with what is there now and keeps the latter; true when they differed.</summary>
-    private bool See(ref int index, object what, int count, int extra, out Seen seen)
+    /// <summary>The next entry of the last look, and whether the last look got that far.</summary>
+    private ref Seen Next(ref int index, out bool known)
     {
         if (index == _seen.Length)
         {
             Array.Resize(ref _seen, _seen.Length * 2);
         }
 
-        ref var entry = ref _seen[index++];
-        if (index <= _seenCount && ReferenceEquals(entry.What, what) && entry.Count == count && entry.Extra == extra)
-        {
-            seen = entry;
-            return false;
-        }
-
-        entry = new Seen(what, count, extra, KindOf(what));
-        seen = entry;
-        return true;
+        known = index < _seenCount;
+        return ref _seen[index++];
     }
 
     private static Watched KindOf(object what) => what switch
@@ -142,16 +160,22 @@ internal sealed class CanvasCache
         ContentSizeFitter => Watched.Fitter,
         CanvasGroup => Watched.Group,
         Canvas => Watched.Canvas,
+        RectMask or CanvasScaler => Watched.Switch,
         ILayoutElement or ILayoutController => Watched.Untracked,
         _ => Watched.Not,
     };
 
-    private readonly record struct Seen(object What, int Count, int Extra, Watched Kind);
+    /// <summary>An object (its child count, and its component count plus one while active) or a component (its kind, and 1 while enabled).</summary>
+    private readonly record struct Seen(object What, int Count, int Extra);
 
     /// <summary>What a component is to the pass: which data of its own it compares, if any.</summary>
-    private enum Watched : byte
+    private enum Watched
     {
+        /// <summary>Nothing about it changes the picture (a button, a scroll view: they act through what they drive).</summary>
         Not,
+
+        /// <summary>Only whether it is on counts.</summary>
+        Switch,
         Rect,
         Graphic,
         LayoutElement,
