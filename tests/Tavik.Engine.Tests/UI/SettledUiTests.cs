@@ -85,6 +85,8 @@ public class SettledUiTests
         ["the panel scaled"] = m => m.Panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1),
         ["the mask switched off"] = m => m.Mask.Enabled = false,
         ["a row's colour"] = m => m.Rows[1].Image!.color = new Color(1, 0, 0),
+        ["a row's colour made clear"] = m => m.Rows[1].Image!.color = new Color(1, 1, 1, 0),
+        ["a label's colour"] = m => m.Label(4).color = new Color(0, 1, 0, 0.5f),
         ["a row's image switched off"] = m => m.Rows[2].Image!.Enabled = false,
         ["a label switched off"] = m => m.Label(3).Enabled = false,
         ["the bar's fill"] = m => m.Bar.fillAmount = 0.8f,

@@ -16,6 +16,9 @@ internal sealed class CanvasCache
 {
     private Seen[] _seen = new Seen[64];
     private int _seenCount;
+    private Graphic?[] _owners = new Graphic?[64];
+    private Color[] _colours = new Color[64];
+    private int _tintedAt;
 
     /// <summary>Moves on with every change seen under the root canvas; what was painted at another version is stale.</summary>
     public int Version { get; private set; }
@@ -38,7 +41,63 @@ internal sealed class CanvasCache
 
     public PaintKey WalkedKey { get; private set; }
 
+    /// <summary>Moves on whenever a graphic under the root canvas changed colour and nothing more.</summary>
+    public int TintVersion { get; private set; }
+
     public void MarkChanged() => Version = Version == int.MaxValue ? 0 : Version + 1;
+
+    public void MarkTinted() => TintVersion = TintVersion == int.MaxValue ? 0 : TintVersion + 1;
+
+    /// <summary>Notes that <paramref name="graphic"/> painted the commands from <paramref name="from"/> on.</summary>
+    public void Painting(Graphic graphic, int from)
+    {
+        var to = Commands.Count;
+        if (to > _owners.Length)
+        {
+            var size = Math.Max(to, _owners.Length * 2);
+            Array.Resize(ref _owners, size);
+            Array.Resize(ref _colours, size);
+        }
+
+        var commands = Commands.Commands;
+        for (var i = from; i < to; i++)
+        {
+            _owners[i] = graphic;
+            _colours[i] = commands[i].Color;
+        }
+    }
+
+    /// <summary>The colour to replay a command in: as painted, or as its graphic has been tinted since.</summary>
+    public Color ColourOf(int command) => _colours[command];
+
+    /// <summary>
+    /// Brings the commands' colours up to date with their graphics when the root's tint has moved on since they were
+    /// painted or last recoloured. Every command of an image or a text is painted in its drawn colour.
+    /// </summary>
+    public void Recolour(int tintVersion)
+    {
+        if (_tintedAt == tintVersion)
+        {
+            return;
+        }
+
+        _tintedAt = tintVersion;
+        for (var i = 0; i < Commands.Count; i++)
+        {
+            if (_owners[i] is { } owner)
+            {
+                _colours[i] = owner.DrawnColor;
+            }
+        }
+    }
+
+    /// <summary>Starts painting anew at the root's present tint.</summary>
+    public void ClearPaint(int tintVersion)
+    {
+        Commands.Clear();
+        Array.Clear(_owners);
+        _tintedAt = tintVersion;
+    }
 
     public void Walked(in PaintKey key, bool painted)
     {

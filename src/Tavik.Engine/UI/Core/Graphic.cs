@@ -72,7 +72,15 @@ public abstract class Graphic : Component
     internal UiChange Observe()
     {
         var change = ObserveContent();
-        return UiChanges.Differs(ref _seenColors, (color, StateTint)) ? UiChanges.Max(change, UiChange.Paint) : change;
+        var was = _seenColors;
+        if (!UiChanges.Differs(ref _seenColors, (color, StateTint)))
+        {
+            return change;
+        }
+
+        // A graphic turning see-through drops its commands (or gains them); any other colour change only recolours them.
+        var visible = color.A * StateTint.A > 0;
+        return UiChanges.Max(change, visible == was.Item1.A * was.Item2.A > 0 && visible ? UiChange.Tint : UiChange.Paint);
     }
 
     /// <summary>

@@ -1,10 +1,17 @@
 namespace Tavik.Engine.UI;
 
-/// <summary>How much of a canvas a change reaches: nothing, its picture (colours, fills), or its layout too.</summary>
+/// <summary>How much of a canvas a change reaches, from least to most.</summary>
 internal enum UiChange
 {
     None,
+
+    /// <summary>Only the colours of graphics that stay visible (a hover tint): their painted commands are recoloured.</summary>
+    Tint,
+
+    /// <summary>What is painted (a fill, a fade to nothing, a group's alpha): the canvas is painted again.</summary>
     Paint,
+
+    /// <summary>Sizes or places (a rectangle, a text, a child added, a layout setting): laid out and painted again.</summary>
     Layout,
 }
 

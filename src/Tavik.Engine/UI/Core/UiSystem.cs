@@ -119,9 +119,13 @@ internal sealed class UiSystem
             change = UiChanges.Max(change, moved);
         }
 
-        if (change != UiChange.None)
+        if (change >= UiChange.Paint)
         {
             cache.MarkChanged();
+        }
+        else if (change == UiChange.Tint)
+        {
+            cache.MarkTinted();
         }
     }
 
@@ -155,12 +159,12 @@ internal sealed class UiSystem
             cache.Graphics.Clear();
             if (paint)
             {
-                cache.Commands.Clear();
+                cache.ClearPaint(root.Cache.TintVersion);
                 _painter.Begin(cache.Commands, root, layer, sortOrder);
             }
 
             var walkedFrom = order;
-            Walk(canvas.SceneObject, canvas, cache.Graphics, alpha, blocks, null, paint, ref order);
+            Walk(canvas.SceneObject, canvas, cache, alpha, blocks, null, paint, ref order);
             cache.Objects = order - walkedFrom;
             cache.Walked(key, paint);
         }
@@ -171,30 +175,36 @@ internal sealed class UiSystem
 
         if (drawList is not null)
         {
-            Replay(cache.Commands, drawList);
+            // PERF: a hover or selection tint recolours the commands it touches, without a walk or a repaint.
+            cache.Recolour(root.Cache.TintVersion);
+            Replay(cache, drawList);
         }
 
         return walk;
     }
 
     // PERF: a settled canvas costs a copy of its commands, not a repaint.
-    private static void Replay(DrawList from, DrawList to)
+    private static void Replay(CanvasCache cache, DrawList to)
     {
-        foreach (var c in from.Commands)
+        var from = cache.Commands;
+        var commands = from.Commands;
+        for (var i = 0; i < commands.Length; i++)
         {
+            ref readonly var c = ref commands[i];
+            var colour = cache.ColourOf(i);
             switch (c.Kind)
             {
                 case DrawKind.Rectangle:
-                    to.Rectangle(c.Position, c.Size, c.Color, c.Space, c.SortLayer, c.SortOrder);
+                    to.Rectangle(c.Position, c.Size, colour, c.Space, c.SortLayer, c.SortOrder);
                     break;
                 case DrawKind.Text:
-                    to.Text(c.Text ?? "", c.Position, c.Size.X, c.Color, c.Space, c.SortLayer, c.SortOrder, c.Font);
+                    to.Text(c.Text ?? "", c.Position, c.Size.X, colour, c.Space, c.SortLayer, c.SortOrder, c.Font);
                     break;
                 case DrawKind.TexturedPolygon:
-                    to.TexturedPolygon(from.Points(c), from.TexCoords(c), c.Texture!, c.Color, c.Space, c.SortLayer, c.SortOrder);
+                    to.TexturedPolygon(from.Points(c), from.TexCoords(c), c.Texture!, colour, c.Space, c.SortLayer, c.SortOrder);
                     break;
                 case DrawKind.Polygon:
-                    to.Polygon(from.Points(c), c.Color, c.Space, c.SortLayer, c.SortOrder);
+                    to.Polygon(from.Points(c), colour, c.Space, c.SortLayer, c.SortOrder);
                     break;
                 default:
                     throw new InvalidOperationException($"the UI painter does not paint {c.Kind}");
@@ -294,7 +304,7 @@ internal sealed class UiSystem
         }
     }
 
-    private void Walk(SceneObject obj, Canvas root, List<Graphic> drawn, float alpha, bool blocks, UiRect? clip, bool draw, ref int order)
+    private void Walk(SceneObject obj, Canvas root, CanvasCache cache, float alpha, bool blocks, UiRect? clip, bool draw, ref int order)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -335,11 +345,13 @@ internal sealed class UiSystem
             graphic.Clip = clip;
             graphic.DrawingCanvas = root;
             graphic.KeepHitArea();
-            drawn.Add(graphic);
+            cache.Graphics.Add(graphic);
             if (draw && alpha > 0)
             {
+                var from = cache.Commands.Count;
                 _painter.Clip = clip;
                 graphic.Paint(_painter);
+                cache.Painting(graphic, from);
             }
         }
 
@@ -347,7 +359,7 @@ internal sealed class UiSystem
         var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i], root, drawn, alpha, blocks, clip, draw, ref order);
+            Walk(children[i], root, cache, alpha, blocks, clip, draw, ref order);
         }
     }
 
