@@ -135,6 +135,24 @@ public class SettledUiTests
     }
 
     [Fact]
+    public void AComponentReplacedBetweenFramesIsSeen()
+    {
+        using var ui = new UiBench();
+        var menu = new Menu(ui);
+        ui.Host.RunFrames(3);
+        var row = menu.Rows[1];
+
+        // The old element goes at the end of this frame and the new one comes before the next: the count holds.
+        Component.Destroy(row.GetComponent<LayoutElement>());
+        ui.Host.RunFrames(1);
+        var element = row.AddComponent<LayoutElement>();
+        element.minHeight = element.preferredHeight = 70;
+        ui.Host.RunFrames(1);
+
+        Assert.Equal(70, row.RectTransform.Size.Y);
+    }
+
+    [Fact]
     public void AHoverTintShowsAndGoes()
     {
         using var ui = new UiBench();

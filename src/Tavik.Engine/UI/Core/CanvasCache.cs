@@ -140,10 +140,23 @@ internal sealed class CanvasCache
             return change;
         }
 
+        // PERF: components leave an object only by being destroyed and join it only at the end of its list, so while
+        // the count holds and every one seen is alive they are the ones seen, in that order: no need to read the list.
+        var same = change == UiChange.None;
         for (var i = 0; i < components.Count; i++)
         {
-            var component = components[i];
             ref var seen = ref Next(ref index, out known);
+            Component component;
+            if (same && Unsafe.As<Component>(seen.What) is { IsAlive: true } kept)
+            {
+                component = kept;
+            }
+            else
+            {
+                same = false;
+                component = components[i];
+            }
+
             Watched kind;
             if (!known || !ReferenceEquals(seen.What, component))
             {
