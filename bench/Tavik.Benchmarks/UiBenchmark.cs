@@ -6,12 +6,16 @@ using Tavik.Engine.UI;
 namespace Tavik.Benchmarks;
 
 /// <summary>
-/// One headless frame of a menu: a column of buttons with labels, a slider, a toggle and a scrolling list of rows,
-/// laid out by layout groups every frame, with the pointer moving across it. Allocated must stay at zero.
+/// One headless frame of a menu: a column of buttons with labels, a slider, a toggle and a scrolling list of rows
+/// in layout groups. <see cref="Settled"/> leaves the pointer resting on a row, so nothing changes and the frame
+/// should lay out and paint nothing; <see cref="PointerSweeping"/> moves it across the menu every frame, so hover
+/// tints come and go. Allocated must stay at zero in both.
 /// </summary>
 [MemoryDiagnoser]
 public class UiBenchmark
 {
+    private static readonly Vector2 _restingPointer = new(840, 200);
+
     private Host _host = null!;
     private int _frame;
 
@@ -45,7 +49,13 @@ public class UiBenchmark
         // Two sweeps of the pointer grow every buffer it needs before measuring.
         for (var i = 0; i < 240; i++)
         {
-            Frame();
+            PointerSweeping();
+        }
+
+        // A second of rest lets the last hover fade finish, so a settled frame changes nothing.
+        for (var i = 0; i < 60; i++)
+        {
+            Settled();
         }
     }
 
@@ -53,7 +63,14 @@ public class UiBenchmark
     public void TearDown() => _host.Dispose();
 
     [Benchmark]
-    public void Frame()
+    public void Settled()
+    {
+        _host.Input.SetMousePosition(_restingPointer);
+        _host.Step();
+    }
+
+    [Benchmark]
+    public void PointerSweeping()
     {
         _frame++;
         _host.Input.SetMousePosition(new Vector2(200 + (_frame % 120 * 8), 100 + (_frame * 7 % 500)));

@@ -12,7 +12,7 @@ namespace Tavik.Desktop;
 internal sealed class FramePacer
 {
     // Sleep only while this much is left; the rest is waited out by yielding, as sleep overshoots by a millisecond or more.
-    private static readonly long SleepMargin = Stopwatch.Frequency * 2 / 1000;
+    private static readonly long _sleepMargin = Stopwatch.Frequency * 2 / 1000;
 
     private readonly long _period;
     private long _deadline;
@@ -37,7 +37,7 @@ internal sealed class FramePacer
 
         while (_deadline - now > 0)
         {
-            if (_deadline - now > SleepMargin)
+            if (_deadline - now > _sleepMargin)
             {
                 Thread.Sleep(1);
             }

@@ -19,7 +19,7 @@ public class ReaderFuzzTests
     public static readonly long Cases = long.TryParse(Environment.GetEnvironmentVariable("TAVIK_FUZZ_CASES"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 300;
 
     private const long MAX_ALLOCATED_BYTES = 256L * 1024 * 1024;
-    private static readonly TimeSpan PerCase = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan _perCase = TimeSpan.FromSeconds(10);
 
     // Set while the unharmed file is read: then even the documented error is a failure.
     [ThreadStatic]
@@ -170,12 +170,12 @@ public class ReaderFuzzTests
             _ = GameConfigTable.Problem(Text(bytes));
         })),
         "preferences" => (Utf8("""{ "version": 1, "values": { "CurrentSave": { "int": 1 }, "musicVolume": { "float": 0.8 }, "language": { "string": "en" } } }"""), (bytes, _) => ReadPreferences(bytes)),
-        "animator controller" => (Utf8(EveryControllerField), (bytes, _) => Expect<AnimatorControllerFormatException>(() => AnimatorControllerReader.Parse(Text(bytes), "Grunt.controller.json"), "Grunt.controller.json")),
+        "animator controller" => (Utf8(EVERY_CONTROLLER_FIELD), (bytes, _) => Expect<AnimatorControllerFormatException>(() => AnimatorControllerReader.Parse(Text(bytes), "Grunt.controller.json"), "Grunt.controller.json")),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 
     // The shipped controller uses few of the fields; this one uses each, so damage reaches every branch of the reader.
-    private const string EveryControllerField = """
+    private const string EVERY_CONTROLLER_FIELD = """
         // comments and trailing commas are part of the format
         {
           "name": "Grunt",
@@ -261,7 +261,7 @@ public class ReaderFuzzTests
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }, 64 * 1024 * 1024);
         worker.Start();
-        Assert.True(worker.Join(PerCase), $"the {reader} reader did not finish within {PerCase.TotalSeconds} s");
+        Assert.True(worker.Join(_perCase), $"the {reader} reader did not finish within {_perCase.TotalSeconds} s");
         if (failure is not null)
         {
             throw new Xunit.Sdk.XunitException($"the {reader} reader threw {failure}");

@@ -35,6 +35,8 @@ public sealed class Canvas : Component
 
     public float planeDistance = 100;
 
+    private (RenderMode, bool, int, string) _seen;
+
     /// <summary>How the canvas is shown: a nested canvas goes with its root.</summary>
     public RenderMode EffectiveRenderMode => RootCanvas.renderMode;
 
@@ -130,6 +132,12 @@ public sealed class Canvas : Component
         rect.sizeDelta = new Vector2(width / scale, height / scale);
         rect.anchoredPosition = rect.pivot * rect.sizeDelta;
     }
+
+    /// <summary>What the UI pass kept of this canvas's last layout and painting.</summary>
+    internal CanvasCache Cache { get; } = new();
+
+    // A nested canvas starting or stopping its own sorting moves its branch out of or into its parent's picture.
+    internal UiChange Observe() => UiChanges.Differs(ref _seen, (renderMode, overrideSorting, sortingOrder, sortingLayerName)) ? UiChange.Layout : UiChange.None;
 
     protected override void OnEnabled() => UiSystem.For(Host).Add(this);
 

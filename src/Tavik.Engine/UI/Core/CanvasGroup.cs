@@ -12,9 +12,20 @@ public sealed class CanvasGroup : Component
     public bool blocksRaycasts = true;
     public bool ignoreParentGroups;
 
+    private (float, bool, bool) _seen;
+
+    // Interactable is read live by the selectables; only what the pass hands down to the graphics counts here.
+    internal UiChange Observe() => UiChanges.Differs(ref _seen, (alpha, blocksRaycasts, ignoreParentGroups)) ? UiChange.Paint : UiChange.None;
+
     /// <summary>Whether the groups over an object let its selectables be used.</summary>
     public static bool AllowsInteraction(SceneObject obj)
     {
+        // PERF: every selectable asks each frame; without a live group there is nothing to look for up the chain.
+        if (UiSystem.Find(obj.Host) is { LiveGroups: 0 })
+        {
+            return true;
+        }
+
         for (var o = obj; o is not null; o = o.Parent)
         {
             for (var i = 0; i < o.Components.Count; i++)
@@ -36,6 +47,10 @@ public sealed class CanvasGroup : Component
 
         return true;
     }
+
+    protected override void OnEnabled() => UiSystem.For(Host).LiveGroups++;
+
+    protected override void OnDisabled() => UiSystem.For(Host).LiveGroups--;
 }
 
 /// <summary>Lets a root canvas take pointer events; a canvas without one is seen but never clicked.</summary>

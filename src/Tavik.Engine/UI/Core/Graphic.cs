@@ -12,6 +12,7 @@ public abstract class Graphic : Component
     public bool raycastTarget = true;
 
     private RectTransform? _rect;
+    private (Color, Color) _seenColors;
 
     public RectTransform RectTransform => _rect is { IsAlive: true } ? _rect : _rect = GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
@@ -40,8 +41,53 @@ public abstract class Graphic : Component
 
     internal bool GroupsBlockRaycasts { get; set; } = true;
 
+    // Where the last UI pass put it, for the pointer: canvas space to its own, and its rectangle there.
+    private Matrix3x2 _canvasToLocal;
+    private bool _hitInvertible;
+    private UiRect _hitRect;
+
+    /// <summary>Shown turned over (a negative scale) in the last pass.</summary>
+    internal bool HitReversed { get; private set; }
+
+    /// <summary>Keeps its place as the UI pass leaves it (the pass runs while rectangles are frozen).</summary>
+    internal void KeepHitArea()
+    {
+        var rect = RectTransform;
+        var m = rect.LocalToCanvas;
+        HitReversed = m.GetDeterminant() < 0;
+        _hitInvertible = Matrix3x2.Invert(m, out _canvasToLocal);
+        _hitRect = rect.Rect;
+    }
+
+    /// <summary>A canvas point in its own space as last placed; true when it falls inside its rectangle.</summary>
+    internal bool HitLocal(Vector2 canvasPoint, out Vector2 local)
+    {
+        local = _hitInvertible ? Vector2.Transform(canvasPoint, _canvasToLocal) : default;
+        return _hitInvertible && _hitRect.Contains(local);
+    }
+
     /// <summary>Adds its shapes. Called by the canvas in hierarchy order.</summary>
     protected internal abstract void Paint(UiPainter painter);
+
+    internal UiChange Observe()
+    {
+        var change = ObserveContent();
+        var was = _seenColors;
+        if (!UiChanges.Differs(ref _seenColors, (color, StateTint)))
+        {
+            return change;
+        }
+
+        // A graphic turning see-through drops its commands (or gains them); any other colour change only recolours them.
+        var visible = color.A * StateTint.A > 0;
+        return UiChanges.Max(change, visible == was.Item1.A * was.Item2.A > 0 && visible ? UiChange.Tint : UiChange.Paint);
+    }
+
+    /// <summary>
+    /// What changed in the graphic's own data since it was last asked. A graphic from outside the engine cannot
+    /// say, so it is laid out and painted again every frame.
+    /// </summary>
+    internal virtual UiChange ObserveContent() => UiChange.Layout;
 
     /// <summary>Whether a point inside its rectangle counts as a hit (every point, unless a widget says otherwise).</summary>
     public virtual bool IsRaycastLocationValid(Vector2 localPoint) => true;

@@ -30,6 +30,13 @@ public sealed class RectTransform : Component
     private int _matrixStamp;
     private Vector2 _cachedSize;
     private Matrix3x2 _cachedMatrix;
+    private Vector2 _seenAnchorMin;
+    private Vector2 _seenAnchorMax;
+    private Vector2 _seenPivot;
+    private Vector2 _seenPosition;
+    private Vector2 _seenSizeDelta;
+    private Vector3 _seenScale;
+    private float _seenRotation = float.NaN;
 
     /// <summary>The parent's rectangle, or none on a canvas root or an object outside any UI.</summary>
     public RectTransform? ParentRect => SceneObject.Parent?.GetComponent<RectTransform>();
@@ -187,6 +194,27 @@ public sealed class RectTransform : Component
         anchorMax = Vector2.One;
         sizeDelta = Vector2.Zero;
         anchoredPosition = Vector2.Zero;
+    }
+
+    internal UiChange Observe()
+    {
+        var transform = Transform;
+        var scale = transform.LocalScale;
+        var rotation = transform.LocalRotation;
+        if (anchorMin == _seenAnchorMin && anchorMax == _seenAnchorMax && pivot == _seenPivot && anchoredPosition == _seenPosition && sizeDelta == _seenSizeDelta
+            && scale == _seenScale && rotation == _seenRotation)
+        {
+            return UiChange.None;
+        }
+
+        _seenAnchorMin = anchorMin;
+        _seenAnchorMax = anchorMax;
+        _seenPivot = pivot;
+        _seenPosition = anchoredPosition;
+        _seenSizeDelta = sizeDelta;
+        _seenScale = scale;
+        _seenRotation = rotation;
+        return UiChange.Layout;
     }
 
     /// <summary>Starts a window in which no rectangle changes (the UI pass after layout); reads are cached inside it.</summary>

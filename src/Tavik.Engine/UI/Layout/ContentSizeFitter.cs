@@ -13,6 +13,10 @@ public sealed class ContentSizeFitter : Component, ILayoutSelfController
     public FitMode horizontalFit;
     public FitMode verticalFit;
 
+    private (FitMode, FitMode) _seen;
+
+    internal UiChange Observe() => UiChanges.Differs(ref _seen, (horizontalFit, verticalFit)) ? UiChange.Layout : UiChange.None;
+
     public void SetLayoutHorizontal() => Fit(Axis.Horizontal, horizontalFit);
 
     public void SetLayoutVertical() => Fit(Axis.Vertical, verticalFit);

@@ -16,6 +16,11 @@ public sealed class GridLayoutGroup : LayoutGroup
     public GridConstraint constraint;
     public int constraintCount = 2;
 
+    private (System.Numerics.Vector2, System.Numerics.Vector2, GridConstraint, int) _seen;
+
+    internal override UiChange ObserveSettings() =>
+        UiChanges.Differs(ref _seen, (cellSize, spacing, constraint, constraintCount)) ? UiChange.Layout : UiChange.None;
+
     public override void CalculateLayoutInputHorizontal()
     {
         base.CalculateLayoutInputHorizontal();

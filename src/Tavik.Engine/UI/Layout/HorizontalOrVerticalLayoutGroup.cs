@@ -14,7 +14,12 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public bool childControlHeight = true;
     public bool reverseArrangement;
 
+    private (float, bool, bool, bool, bool, bool) _seen;
+
     protected abstract bool IsVertical { get; }
+
+    internal override UiChange ObserveSettings() =>
+        UiChanges.Differs(ref _seen, (spacing, childForceExpandWidth, childForceExpandHeight, childControlWidth, childControlHeight, reverseArrangement)) ? UiChange.Layout : UiChange.None;
 
     public override void CalculateLayoutInputHorizontal()
     {

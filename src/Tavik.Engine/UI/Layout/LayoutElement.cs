@@ -12,6 +12,8 @@ public sealed class LayoutElement : Component, ILayoutElement
     public float flexibleHeight = -1;
     public int layoutPriority = 1;
 
+    private (bool, float, float, float, float, float, float, int) _seen;
+
     public float MinWidth => minWidth;
 
     public float PreferredWidth => preferredWidth;
@@ -25,6 +27,9 @@ public sealed class LayoutElement : Component, ILayoutElement
     public float FlexibleHeight => flexibleHeight;
 
     public int LayoutPriority => layoutPriority;
+
+    internal UiChange Observe() =>
+        UiChanges.Differs(ref _seen, (ignoreLayout, minWidth, minHeight, preferredWidth, preferredHeight, flexibleWidth, flexibleHeight, layoutPriority)) ? UiChange.Layout : UiChange.None;
 
     public void CalculateLayoutInputHorizontal()
     {

@@ -15,6 +15,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     private Vector2 _totalMin;
     private Vector2 _totalPreferred;
     private Vector2 _totalFlexible;
+    private (int, int, int, int, TextAnchor) _seen;
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
@@ -34,6 +35,18 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     public float FlexibleHeight => _totalFlexible.Y;
 
     public int LayoutPriority => 0;
+
+    internal UiChange Observe()
+    {
+        var change = ObserveSettings();
+        return UiChanges.Differs(ref _seen, (padding.left, padding.right, padding.top, padding.bottom, childAlignment)) ? UiChange.Layout : change;
+    }
+
+    /// <summary>
+    /// Whether the settings of the kind of group changed since it was last asked; a group from outside the engine
+    /// cannot say, so it is laid out every frame.
+    /// </summary>
+    internal virtual UiChange ObserveSettings() => UiChange.Layout;
 
     public virtual void CalculateLayoutInputHorizontal()
     {

@@ -3,8 +3,8 @@ namespace Tavik.Engine.UI;
 /// <summary>
 /// The layout pass over one UI tree, in four walks: sizes wanted across (children before parents), widths set
 /// (parents before children, a fitter before the group on its object), sizes wanted up and down (which may depend
-/// on the widths just set, as wrapped text does), then heights set. Everything is recomputed each pass: widget data
-/// lives in plain fields, so there is no change to listen to.
+/// on the widths just set, as wrapped text does), then heights set. Everything under the root is recomputed each
+/// pass; the UI pass runs one only for a canvas in which something changed (see <see cref="CanvasCache"/>).
 /// </summary>
 public static class LayoutRebuilder
 {

@@ -67,6 +67,10 @@ public sealed class Text : Graphic, ILayoutElement
     private bool _hasPreferredWidth;
     private int _shownSize;
     private string? _ownText;
+    private string? _seenText;
+    private ITextMetrics? _seenMetrics;
+    private Font? _seenFont;
+    private (int, FontStyle, TextAnchor, HorizontalWrapMode, VerticalWrapMode, float, bool, int, int) _seenSettings;
 
     /// <summary>Measures with this text's own metrics when a test or tool set some, else its font, else the default.</summary>
     public ITextMetrics Metrics => MetricsOverride ?? (ITextMetrics?)font ?? TextDefaults.Metrics;
@@ -123,10 +127,13 @@ public sealed class Text : Graphic, ILayoutElement
         if (_ownText is { } own && ReferenceEquals(text, own) && own.Length == value.Length)
         {
             // PERF: the string is this text's own (made below, never handed to anything that keys on it), so it is
-            // rewritten in place; the layout caches compare texts by value and are told it changed.
+            // rewritten in place; the layout caches and the canvas's change check are told it changed.
             value.CopyTo(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(own.AsSpan()), own.Length));
             _hasLayout = false;
             _hasPreferredWidth = false;
+
+            // The change check kept the same string, so it could not see the characters change under it.
+            _seenText = null;
             return;
         }
 
@@ -169,6 +176,22 @@ public sealed class Text : Graphic, ILayoutElement
 
     public void CalculateLayoutInputVertical()
     {
+    }
+
+    internal override UiChange ObserveContent()
+    {
+        var metrics = Metrics;
+        var settings = (fontSize, fontStyle, alignment, horizontalOverflow, verticalOverflow, lineSpacing, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize);
+        if (string.Equals(text, _seenText, StringComparison.Ordinal) && metrics == _seenMetrics && font == _seenFont && settings == _seenSettings)
+        {
+            return UiChange.None;
+        }
+
+        _seenText = text;
+        _seenMetrics = metrics;
+        _seenFont = font;
+        _seenSettings = settings;
+        return UiChange.Layout;
     }
 
     protected internal override void Paint(UiPainter painter)

@@ -34,6 +34,8 @@ public sealed class Image : Graphic, ILayoutElement
     public bool preserveAspect;
 
     private readonly Vector2[] _fan = new Vector2[12];
+    private Sprite? _seenSprite;
+    private (ImageType, FillMethod, float, int, bool, bool) _seenFill;
 
     /// <summary>Shown in place of <see cref="sprite"/> while set (a button's state sprites).</summary>
     public Sprite? OverrideSprite { get; set; }
@@ -70,6 +72,13 @@ public sealed class Image : Graphic, ILayoutElement
             RectTransform.anchorMax = RectTransform.anchorMin;
             RectTransform.sizeDelta = new Vector2(s.Rect.Width, s.Rect.Height);
         }
+    }
+
+    internal override UiChange ObserveContent()
+    {
+        // The sprite sets the preferred size; the fill only what is painted.
+        var change = UiChanges.Differs(ref _seenSprite, ActiveSprite) ? UiChange.Layout : UiChange.None;
+        return UiChanges.Differs(ref _seenFill, (type, fillMethod, fillAmount, fillOrigin, fillClockwise, preserveAspect)) ? UiChanges.Max(change, UiChange.Paint) : change;
     }
 
     protected internal override void Paint(UiPainter painter)
