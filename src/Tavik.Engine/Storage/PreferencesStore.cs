@@ -236,7 +236,7 @@ public sealed class PreferencesStore
                 {
                     value = typed.Name switch
                     {
-                        "int" when typed.Value.TryGetInt32(out var i) => i,
+                        "int" when typed.Value.ValueKind == JsonValueKind.Number && typed.Value.TryGetInt32(out var i) => i,
                         "float" when typed.Value.ValueKind == JsonValueKind.Number && float.IsFinite(typed.Value.GetSingle()) => typed.Value.GetSingle(),
                         "string" when typed.Value.ValueKind == JsonValueKind.String && typed.Value.GetString()!.Length <= MAX_STRING_LENGTH => typed.Value.GetString()!,
                         _ => null,

@@ -42,6 +42,8 @@ public class PreferencesStoreTests
     [InlineData("""{ "version": 1, "values": { "a": 3 } }""")]
     [InlineData("""{ "version": 1, "values": { "a": { "int": 1.5 } } }""")]
     [InlineData("""{ "version": 1, "values": { "a": { "int": 1, "string": "x" } } }""")]
+    [InlineData("""{ "version": 1, "values": { "a": { "int": "1" } } }""")]
+    [InlineData("""{ "version": 1, "values": { "a": { "int": [1] } } }""")]
     public void A_damaged_file_gives_defaults_is_kept_aside_and_logged(string damaged)
     {
         using var folder = new TempFolder();
