@@ -8,7 +8,10 @@ public static class Program
     {
         if (args is ["sections", ..])
         {
-            SceneSections.Print(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20_000);
+            SceneSections.Print(
+                args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20_000,
+                args.Length > 2 ? args[2] : null,
+                args.Length > 3 ? bool.Parse(args[3]) : null);
             return;
         }
 

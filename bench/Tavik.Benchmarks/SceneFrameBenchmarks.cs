@@ -7,7 +7,8 @@ namespace Tavik.Benchmarks;
 /// <summary>
 /// One headless frame of a shipped scene, as `--headless --scene NAME` runs it: the build yard in its build phase
 /// and the iso level with its hero walking. Real time is 16,667 us a frame, so a frame of 27 us runs 600 times
-/// faster than real time. Steady frames should allocate nothing (0 bytes per frame).
+/// faster than real time. Steady frames should allocate nothing (0 bytes per frame), drawn or not.
+/// PERF: a host that does not draw (`--headless`) skips the draw list, the cameras' sorting and the renderer.
 /// </summary>
 [MemoryDiagnoser]
 public class SceneFrameBenchmarks
@@ -17,10 +18,13 @@ public class SceneFrameBenchmarks
     [Params("BuildYard", "IsoLevel")]
     public string Scene { get; set; } = "BuildYard";
 
+    [Params(true, false)]
+    public bool Draws { get; set; } = true;
+
     [GlobalSetup]
     public void Setup()
     {
-        _host = SceneFrames.Open(Scene);
+        _host = SceneFrames.Open(Scene, Draws);
     }
 
     [GlobalCleanup]
@@ -33,9 +37,9 @@ public class SceneFrameBenchmarks
 /// <summary>Opens a shipped scene on a headless host the way the desktop program does for `--scene NAME`.</summary>
 internal static class SceneFrames
 {
-    public static Host Open(string scene, HostOptions? options = null)
+    public static Host Open(string scene, bool draws)
     {
-        var host = new Host(options ?? new HostOptions { LogSinks = [], Seed = 3 });
+        var host = new Host(new HostOptions { LogSinks = [], Seed = 3, Draws = draws });
         Resources.Use(new ResourceLoader(ContentRoot.Require()));
         ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
         Tavik.Packages.PackagesContent.Register();
@@ -68,16 +72,21 @@ internal static class SceneFrames
 }
 
 /// <summary>
-/// `-- sections [frames]`: the average time of each section of a headless frame (the host's frame timings) for the
+/// `-- sections [frames [scene [draws]]]`: the average time of each section of a headless frame (the host's frame timings) for the
 /// scenes of <see cref="SceneFrameBenchmarks"/>, to tell what a frame spends where.
 /// </summary>
 internal static class SceneSections
 {
-    public static void Print(int frames)
+    public static void Print(int frames, string? onlyScene, bool? onlyDraws)
     {
-        foreach (var scene in new[] { "BuildYard", "IsoLevel" })
+        foreach (var (scene, draws) in new[] { ("BuildYard", true), ("BuildYard", false), ("IsoLevel", true), ("IsoLevel", false) })
         {
-            using var host = SceneFrames.Open(scene);
+            if ((onlyScene is not null && onlyScene != scene) || (onlyDraws is { } d && d != draws))
+            {
+                continue;
+            }
+
+            using var host = SceneFrames.Open(scene, draws);
             host.Timings.Enabled = true;
             var sections = Enum.GetValues<FrameSection>();
             var sums = new double[sections.Length];
@@ -91,7 +100,7 @@ internal static class SceneSections
             }
 
             var total = sums.Sum() * 1000 / frames;
-            Console.WriteLine($"{scene}: {total:0.0} us a frame ({16_666.7 / total:0} times real time)");
+            Console.WriteLine($"{scene}, {(draws ? "drawn" : "not drawn")}: {total:0.0} us a frame ({16_666.7 / total:0} times real time)");
             for (var s = 0; s < sections.Length; s++)
             {
                 Console.WriteLine($"  {sections[s],-10} {sums[s] * 1000 / frames,8:0.0} us");

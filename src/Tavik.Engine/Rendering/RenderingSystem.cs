@@ -11,6 +11,10 @@ namespace Tavik.Engine;
 /// them into its view. A renderer seen by any camera is visible until the next drawn frame; the changes are raised
 /// once everything is written, so a listener that switches renderers on or off cannot disturb the pass.
 /// </para>
+/// <para>
+/// A host that does not draw keeps only the visibility: each renderer is tested against the cameras' views until one
+/// sees it, with nothing sorted or written, so what animators and game code read is the same as in a drawn frame.
+/// </para>
 /// PERF: every buffer is kept and only grows, and the sort uses a struct comparer, so a steady frame allocates nothing.
 /// </summary>
 internal sealed class RenderingSystem
@@ -100,7 +104,14 @@ internal sealed class RenderingSystem
 
     public void Remove(Camera camera) => _cameras.Remove(camera);
 
-    public void AddDebugShape(in DebugShape shape) => _debugShapes.Add(shape);
+    public void AddDebugShape(in DebugShape shape)
+    {
+        // Nobody sees them on a host that does not draw; kept, a long run would pile them up.
+        if (Host.Draws)
+        {
+            _debugShapes.Add(shape);
+        }
+    }
 
     private void Render()
     {
@@ -114,9 +125,17 @@ internal sealed class RenderingSystem
         }
 
         var cameraCount = OrderCameras();
+        var draws = Host.Draws;
         for (var c = 0; c < cameraCount; c++)
         {
-            DrawCamera(_cameraOrder[c], drawList, count);
+            if (draws)
+            {
+                DrawCamera(_cameraOrder[c], drawList, count);
+            }
+            else
+            {
+                SeeCamera(_cameraOrder[c], count);
+            }
         }
 
         Array.Clear(_cameraOrder, 0, cameraCount);
@@ -231,6 +250,25 @@ internal sealed class RenderingSystem
         for (var e = 0; e < entries; e++)
         {
             drawList.Sprite(ToCommand(_renderers[sorted[e].Index]));
+        }
+    }
+
+    /// <summary>What <see cref="DrawCamera"/> marks as seen, without gathering, sorting or writing anything.</summary>
+    private void SeeCamera(Camera camera, int count)
+    {
+        var (min, max) = camera.ViewRect;
+        for (var i = 0; i < count; i++)
+        {
+            if (_seen[i])
+            {
+                continue;
+            }
+
+            var renderer = _renderers[i];
+            if (renderer.sprite is not null && camera.Sees(renderer.SceneObject.Layer) && _bounds[i].Intersects2D(min, max))
+            {
+                _seen[i] = true;
+            }
         }
     }
 
