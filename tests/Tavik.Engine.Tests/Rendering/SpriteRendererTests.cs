@@ -40,9 +40,12 @@ public sealed class SpriteRendererTests
     [InlineData(0f, -190f, 0, true)] // 10 high from its bottom pivot: reaches y -180
     [InlineData(0f, -191f, 0, false)]
     [InlineData(0f, 0f, 5, false)] // a layer the camera leaves out
-    public void Visibility_is_worked_out_headless(float x, float y, int layer, bool visible)
+    [InlineData(329f, 0f, 0, true, false)] // a host that does not draw sees the same, and draws nothing
+    [InlineData(331f, 0f, 0, false, false)]
+    [InlineData(0f, 0f, 5, false, false)]
+    public void Visibility_is_worked_out_headless(float x, float y, int layer, bool visible, bool draws = true)
     {
-        using var host = NewHost();
+        using var host = new Host(new HostOptions { LogSinks = [_log], Draws = draws });
         var camera = MainCamera();
         camera.cullingMask = ~(1 << 5);
         var renderer = Renderer("r", new Vector3(x, y, 0));
@@ -52,7 +55,7 @@ public sealed class SpriteRendererTests
         host.RunFrames(1);
 
         Assert.Equal(visible, renderer.IsVisible);
-        Assert.Equal(visible ? 1 : 0, host.DrawList.SpriteCount);
+        Assert.Equal(visible && draws ? 1 : 0, host.DrawList.SpriteCount);
     }
 
     [Fact]
