@@ -100,7 +100,7 @@ internal static class SceneSections
             }
 
             var total = sums.Sum() * 1000 / frames;
-            Console.WriteLine($"{scene}, {(draws ? "drawn" : "not drawn")}: {total:0.0} us a frame ({16_666.7 / total:0} times real time)");
+            Console.WriteLine($"{scene}, {(draws ? "drawn" : "not drawn")}: {total:0.0} us a frame ({16_666.7 / total:0} times real time), {RenderingSystem.Of(host).RendererCount} sprite renderers");
             for (var s = 0; s < sections.Length; s++)
             {
                 Console.WriteLine($"  {sections[s],-10} {sums[s] * 1000 / frames,8:0.0} us");
