@@ -12,8 +12,9 @@ namespace Tavik.Engine;
 /// once everything is written, so a listener that switches renderers on or off cannot disturb the pass.
 /// </para>
 /// <para>
-/// A host that does not draw keeps only the visibility: each renderer is tested against the cameras' views until one
-/// sees it, with nothing sorted or written, so what animators and game code read is the same as in a drawn frame.
+/// A host that does not draw keeps only the visibility: in one walk each renderer is tested against the cameras'
+/// views until one sees it, with nothing sorted or written, so what animators and game code read is the same as in
+/// a drawn frame.
 /// </para>
 /// PERF: every buffer is kept and only grows, and the sort uses a struct comparer, so a steady frame allocates nothing.
 /// </summary>
@@ -31,6 +32,7 @@ internal sealed class RenderingSystem
     private DrawEntry[] _entries = new DrawEntry[256];
     private DrawEntry[] _scratch = new DrawEntry[256];
     private SpriteRenderer[] _changed = new SpriteRenderer[64];
+    private (Vector2 Min, Vector2 Max)[] _viewRects = new (Vector2, Vector2)[4];
 
     private RenderingSystem(Host host)
     {
@@ -118,24 +120,23 @@ internal sealed class RenderingSystem
         var drawList = Host.DrawList;
         var count = _renderers.Count;
         EnsureCapacity(count);
-        for (var i = 0; i < count; i++)
-        {
-            _bounds[i] = _renderers[i].Bounds;
-            _seen[i] = false;
-        }
-
         var cameraCount = OrderCameras();
-        var draws = Host.Draws;
-        for (var c = 0; c < cameraCount; c++)
+        if (Host.Draws)
         {
-            if (draws)
+            for (var i = 0; i < count; i++)
+            {
+                _bounds[i] = _renderers[i].Bounds;
+                _seen[i] = false;
+            }
+
+            for (var c = 0; c < cameraCount; c++)
             {
                 DrawCamera(_cameraOrder[c], drawList, count);
             }
-            else
-            {
-                SeeCamera(_cameraOrder[c], count);
-            }
+        }
+        else
+        {
+            SeeAll(cameraCount, count);
         }
 
         Array.Clear(_cameraOrder, 0, cameraCount);
@@ -253,22 +254,50 @@ internal sealed class RenderingSystem
         }
     }
 
-    /// <summary>What <see cref="DrawCamera"/> marks as seen, without gathering, sorting or writing anything.</summary>
-    private void SeeCamera(Camera camera, int count)
+    /// <summary>
+    /// What the cameras' <see cref="DrawCamera"/> passes mark as seen, in one walk over the renderers that gathers,
+    /// sorts and writes nothing, and works out a renderer's box only when a camera looks at its layer.
+    /// </summary>
+    private void SeeAll(int cameraCount, int count)
     {
-        var (min, max) = camera.ViewRect;
+        if (_viewRects.Length < cameraCount)
+        {
+            Array.Resize(ref _viewRects, cameraCount);
+        }
+
+        for (var c = 0; c < cameraCount; c++)
+        {
+            _viewRects[c] = _cameraOrder[c].ViewRect;
+        }
+
         for (var i = 0; i < count; i++)
         {
-            if (_seen[i])
+            var renderer = _renderers[i];
+            var seen = false;
+            if (renderer.sprite is not null && cameraCount > 0)
             {
-                continue;
+                var layer = renderer.SceneObject.Layer;
+                var haveBounds = false;
+                SpriteBounds bounds = default;
+                for (var c = 0; c < cameraCount && !seen; c++)
+                {
+                    if (!_cameraOrder[c].Sees(layer))
+                    {
+                        continue;
+                    }
+
+                    if (!haveBounds)
+                    {
+                        bounds = renderer.Bounds;
+                        haveBounds = true;
+                    }
+
+                    var (min, max) = _viewRects[c];
+                    seen = bounds.Intersects2D(min, max);
+                }
             }
 
-            var renderer = _renderers[i];
-            if (renderer.sprite is not null && camera.Sees(renderer.SceneObject.Layer) && _bounds[i].Intersects2D(min, max))
-            {
-                _seen[i] = true;
-            }
+            _seen[i] = seen;
         }
     }
 
