@@ -25,14 +25,16 @@ public class PackagesBenchmarks
         state Heard
         """;
 
-    private Host _mapHost = null!;
-    private Host _graphHost = null!;
+    private Host? _mapHost;
+    private Host? _graphHost;
 
     [Params(100)]
     public int Graphs { get; set; }
 
-    [GlobalSetup]
-    public void Setup()
+    // One host per benchmark: stepping a host that is not the flow's current one switches the current host, and
+    // that costs an execution context each time.
+    [GlobalSetup(Target = nameof(DrawSampleMapFrame))]
+    public void SetupMap()
     {
         _mapHost = new Host(new HostOptions { LogSinks = [] });
         var level = new SceneObject("Level");
@@ -41,7 +43,11 @@ public class PackagesBenchmarks
         map.CenterOn(Vector2.Zero);
         level.AddComponent<TiledMapView>().drawObjects = true;
         _mapHost.RunFrames(10);
+    }
 
+    [GlobalSetup(Target = nameof(StepListeningGraphs))]
+    public void SetupGraphs()
+    {
         _graphHost = new Host(new HostOptions { LogSinks = [] });
         var definition = StateGraphReader.Parse(LISTENING_GRAPH, "Graphs/Bench.graph");
         for (var i = 0; i < Graphs; i++)
@@ -55,17 +61,17 @@ public class PackagesBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _mapHost.Dispose();
-        _graphHost.Dispose();
+        _mapHost?.Dispose();
+        _graphHost?.Dispose();
     }
 
     /// <summary>One whole headless frame drawing the 20 × 20 sample map with its two tile layers and objects.</summary>
     [Benchmark]
-    public void DrawSampleMapFrame() => _mapHost.Step();
+    public void DrawSampleMapFrame() => _mapHost!.Step();
 
     /// <summary>One headless frame of <see cref="Graphs"/> graphs, each running three actions.</summary>
     [Benchmark]
-    public void StepListeningGraphs() => _graphHost.Step();
+    public void StepListeningGraphs() => _graphHost!.Step();
 
     private static string FindContent(string relative)
     {

@@ -154,11 +154,35 @@ public sealed class SceneGraph
 
     /// <summary>Every component of type <typeparamref name="T"/>, in query order, into <paramref name="results"/>.</summary>
     public void FindAll<T>(List<T> results, bool includeInactive = false)
-        where T : class => Walk(o =>
+        where T : class
+    {
+        // PERF: a walk of its own rather than Walk with a lambda, which would allocate a closure over the caller's
+        // buffer on every call (bench: WorldGridBenchmark, which gathers the props this way).
+        foreach (var scene in _scenes)
         {
-            o.GetComponents(results);
-            return true;
-        }, includeInactive);
+            var roots = scene.RootList;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                CollectFrom(roots[i], results, includeInactive);
+            }
+        }
+    }
+
+    private static void CollectFrom<T>(SceneObject obj, List<T> results, bool includeInactive)
+        where T : class
+    {
+        if (!obj.IsAlive || (!includeInactive && !obj.ActiveInHierarchy))
+        {
+            return;
+        }
+
+        obj.GetComponents(results);
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectFrom(children[i], results, includeInactive);
+        }
+    }
 
     public List<T> FindAll<T>(bool includeInactive = false)
         where T : class

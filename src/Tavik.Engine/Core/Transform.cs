@@ -143,8 +143,12 @@ public sealed class Transform
 
     private static float Divide(float value, float by) => by == 0 ? 0 : value / by;
 
+    /// <summary>Moves on whenever the world position, rotation or scale may have changed (its own or a parent's).</summary>
+    internal int Version { get; private set; }
+
     internal void MarkChanged()
     {
+        Version++;
         _worldDirty = true;
         HasChanged = true;
         var children = SceneObject.ChildList;

@@ -41,6 +41,7 @@ public sealed class Host : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneGraph(this);
+        DrawList.IsRecording = _options.Draws;
         _lastRealNow = Backend.RealClock.Now;
         _current.Value = this;
     }
@@ -92,6 +93,9 @@ public sealed class Host : IDisposable
     public bool HasFocus { get; private set; } = true;
 
     public bool IsDebugBuild => LogRoute.IsDebugBuild;
+
+    /// <summary>Whether this host draws its frames; see <see cref="HostOptions.Draws"/>.</summary>
+    public bool Draws => _options.Draws;
 
     internal Lifecycle Lifecycle { get; }
 
@@ -178,11 +182,20 @@ public sealed class Host : IDisposable
         RunHooks(FramePhase.AfterLate);
         Timings.End(FrameSection.Late);
 
-        // 8. Drawing and sound.
+        // 8. Drawing and sound. A host that does not draw still runs the hooks: the cameras work out what they see
+        // (game code reads it) and the interface lays itself out, into a draw list that keeps nothing.
         DrawList.Clear();
-        Lifecycle.RunDraw(DrawList);
+        if (_options.Draws)
+        {
+            Lifecycle.RunDraw(DrawList);
+        }
+
         RunHooks(FramePhase.BeforeRender);
-        Backend.Renderer.Render(DrawList);
+        if (_options.Draws)
+        {
+            Backend.Renderer.Render(DrawList);
+        }
+
         Backend.Audio.Update(Time.UnscaledDeltaTime);
         Timings.End(FrameSection.Draw);
 

@@ -26,6 +26,14 @@ public sealed class HostOptions
     /// </summary>
     public TimeProvider? Calendar { get; init; }
 
+    /// <summary>
+    /// False for a host nobody watches (`--headless`, long scenario tests): no draw list is filled, no component draws,
+    /// cameras do not sort or write their views and the renderer is not called. Everything else runs as in a drawing
+    /// host, sound included, and a renderer's "visible to a camera last frame" is still worked out from the cameras'
+    /// views, because animators and game code act on it: the same seed and inputs give the same game either way.
+    /// </summary>
+    public bool Draws { get; init; } = true;
+
     /// <summary>Most physics steps one frame may run; time beyond is dropped so a slow frame cannot snowball.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 8;
 }

@@ -123,6 +123,12 @@ public sealed class DrawList
 
     public int Count { get; private set; }
 
+    /// <summary>
+    /// False on a host that does not draw: shapes and sprites added are dropped, so the list stays empty; the view
+    /// and background are still kept, since window-to-world conversions read them.
+    /// </summary>
+    public bool IsRecording { get; internal set; } = true;
+
     public int PointCount { get; private set; }
 
     public DrawView View { get; set; } = DrawView.Default;
@@ -174,6 +180,11 @@ public sealed class DrawList
     /// <summary>Opens a camera view; the sprites added after it, until the next view, are drawn by it in that order.</summary>
     public int BeginView(Vector2 center, float orthographicSize, float aspect, int pixelWidth, int pixelHeight, Color background, RenderTexture? target)
     {
+        if (!IsRecording)
+        {
+            return -1;
+        }
+
         if (ViewCount == _views.Length)
         {
             Array.Resize(ref _views, _views.Length * 2);
@@ -186,6 +197,11 @@ public sealed class DrawList
     /// <summary>Adds a sprite to the view opened last.</summary>
     public void Sprite(in SpriteCommand sprite)
     {
+        if (!IsRecording)
+        {
+            return;
+        }
+
         if (ViewCount == 0)
         {
             throw new InvalidOperationException("a sprite needs a camera view: call BeginView first");
@@ -203,12 +219,22 @@ public sealed class DrawList
 
     public void Polygon(ReadOnlySpan<Vector2> points, Color color, DrawSpace space = DrawSpace.World, int layer = 0, int order = 0)
     {
+        if (!IsRecording)
+        {
+            return;
+        }
+
         var first = AddPoints(points);
         Add(new DrawCommand(DrawKind.Polygon, space, color, first, points.Length, default, default, 0, null, layer, order, Count));
     }
 
     public void Line(Vector2 from, Vector2 to, Color color, float thickness = 1, DrawSpace space = DrawSpace.World, int layer = 0, int order = 0)
     {
+        if (!IsRecording)
+        {
+            return;
+        }
+
         Span<Vector2> ends = [from, to];
         var first = AddPoints(ends);
         Add(new DrawCommand(DrawKind.Line, space, color, first, 2, from, to - from, thickness, null, layer, order, Count));
@@ -234,6 +260,11 @@ public sealed class DrawList
     /// </summary>
     public void TexturedPolygon(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> texCoords, Texture texture, Color color, DrawSpace space = DrawSpace.World, int layer = 0, int order = 0)
     {
+        if (!IsRecording)
+        {
+            return;
+        }
+
         ArgumentNullException.ThrowIfNull(texture);
         if (texCoords.Length != points.Length)
         {
@@ -287,6 +318,11 @@ public sealed class DrawList
 
     private void Add(in DrawCommand command)
     {
+        if (!IsRecording)
+        {
+            return;
+        }
+
         if (Count == _commands.Length)
         {
             Array.Resize(ref _commands, _commands.Length * 2);

@@ -11,6 +11,11 @@ namespace Tavik.Engine;
 /// them into its view. A renderer seen by any camera is visible until the next drawn frame; the changes are raised
 /// once everything is written, so a listener that switches renderers on or off cannot disturb the pass.
 /// </para>
+/// <para>
+/// A host that does not draw keeps only the visibility: in one walk each renderer is tested against the cameras'
+/// views until one sees it, with nothing sorted or written, so what animators and game code read is the same as in
+/// a drawn frame.
+/// </para>
 /// PERF: every buffer is kept and only grows, and the sort uses a struct comparer, so a steady frame allocates nothing.
 /// </summary>
 internal sealed class RenderingSystem
@@ -27,6 +32,7 @@ internal sealed class RenderingSystem
     private DrawEntry[] _entries = new DrawEntry[256];
     private DrawEntry[] _scratch = new DrawEntry[256];
     private SpriteRenderer[] _changed = new SpriteRenderer[64];
+    private (Vector2 Min, Vector2 Max)[] _viewRects = new (Vector2, Vector2)[4];
 
     private RenderingSystem(Host host)
     {
@@ -100,23 +106,37 @@ internal sealed class RenderingSystem
 
     public void Remove(Camera camera) => _cameras.Remove(camera);
 
-    public void AddDebugShape(in DebugShape shape) => _debugShapes.Add(shape);
+    public void AddDebugShape(in DebugShape shape)
+    {
+        // Nobody sees them on a host that does not draw; kept, a long run would pile them up.
+        if (Host.Draws)
+        {
+            _debugShapes.Add(shape);
+        }
+    }
 
     private void Render()
     {
         var drawList = Host.DrawList;
         var count = _renderers.Count;
         EnsureCapacity(count);
-        for (var i = 0; i < count; i++)
-        {
-            _bounds[i] = _renderers[i].Bounds;
-            _seen[i] = false;
-        }
-
         var cameraCount = OrderCameras();
-        for (var c = 0; c < cameraCount; c++)
+        if (Host.Draws)
         {
-            DrawCamera(_cameraOrder[c], drawList, count);
+            for (var i = 0; i < count; i++)
+            {
+                _bounds[i] = _renderers[i].Bounds;
+                _seen[i] = false;
+            }
+
+            for (var c = 0; c < cameraCount; c++)
+            {
+                DrawCamera(_cameraOrder[c], drawList, count);
+            }
+        }
+        else
+        {
+            SeeAll(cameraCount, count);
         }
 
         Array.Clear(_cameraOrder, 0, cameraCount);
@@ -231,6 +251,53 @@ internal sealed class RenderingSystem
         for (var e = 0; e < entries; e++)
         {
             drawList.Sprite(ToCommand(_renderers[sorted[e].Index]));
+        }
+    }
+
+    /// <summary>
+    /// What the cameras' <see cref="DrawCamera"/> passes mark as seen, in one walk over the renderers that gathers,
+    /// sorts and writes nothing, and works out a renderer's box only when a camera looks at its layer.
+    /// </summary>
+    private void SeeAll(int cameraCount, int count)
+    {
+        if (_viewRects.Length < cameraCount)
+        {
+            Array.Resize(ref _viewRects, cameraCount);
+        }
+
+        for (var c = 0; c < cameraCount; c++)
+        {
+            _viewRects[c] = _cameraOrder[c].ViewRect;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var renderer = _renderers[i];
+            var seen = false;
+            if (renderer.sprite is not null && cameraCount > 0)
+            {
+                var layer = renderer.SceneObject.Layer;
+                var haveBounds = false;
+                SpriteBounds bounds = default;
+                for (var c = 0; c < cameraCount && !seen; c++)
+                {
+                    if (!_cameraOrder[c].Sees(layer))
+                    {
+                        continue;
+                    }
+
+                    if (!haveBounds)
+                    {
+                        bounds = renderer.Bounds;
+                        haveBounds = true;
+                    }
+
+                    var (min, max) = _viewRects[c];
+                    seen = bounds.Intersects2D(min, max);
+                }
+            }
+
+            _seen[i] = seen;
         }
     }
 

@@ -38,6 +38,17 @@ public sealed class SpriteRenderer : Component
     private int _cachedLayerVersion = -1;
     private int _cachedLayerIndex;
 
+    // PERF: the box is kept until what it is made of changes; every camera pass of every frame reads it, and most
+    // sprites stand still (bench: SceneFrameBenchmarks).
+    private SpriteBounds _cachedBounds;
+    private int _cachedBoundsVersion;
+    private Sprite? _cachedBoundsSprite;
+    private SpriteDrawMode _cachedBoundsMode;
+    private Vector2 _cachedBoundsSize;
+    private bool _cachedBoundsFlipX;
+    private bool _cachedBoundsFlipY;
+    private bool _hasCachedBounds;
+
     /// <summary>This renderer's own material, made on first use.</summary>
     public Material Material
     {
@@ -78,38 +89,56 @@ public sealed class SpriteRenderer : Component
         get
         {
             var t = Transform;
-            var position = t.Position;
-            if (sprite is not { } s)
+            if (!_hasCachedBounds || _cachedBoundsVersion != t.Version || !ReferenceEquals(_cachedBoundsSprite, sprite) || _cachedBoundsMode != drawMode
+                || _cachedBoundsSize != size || _cachedBoundsFlipX != flipX || _cachedBoundsFlipY != flipY)
             {
-                return new SpriteBounds(position, Vector3.Zero);
+                _cachedBounds = ComputeBounds(t);
+                _cachedBoundsVersion = t.Version;
+                _cachedBoundsSprite = sprite;
+                _cachedBoundsMode = drawMode;
+                _cachedBoundsSize = size;
+                _cachedBoundsFlipX = flipX;
+                _cachedBoundsFlipY = flipY;
+                _hasCachedBounds = true;
             }
 
-            var scale = t.LossyScale;
-            var quad = QuadSize(s, scale);
-            var pivot = EffectivePivot(s, scale);
-            var min = new Vector2(-pivot.X * quad.X, -pivot.Y * quad.Y);
-            var max = min + quad;
-            var rotation = t.Rotation;
-            if (rotation != 0)
-            {
-                // The box of the four rotated corners.
-                Span<Vector2> corners = [min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y)];
-                var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
-                var lo = new Vector2(float.MaxValue);
-                var hi = new Vector2(float.MinValue);
-                foreach (var c in corners)
-                {
-                    var r = new Vector2((c.X * cos) - (c.Y * sin), (c.X * sin) + (c.Y * cos));
-                    lo = Vector2.Min(lo, r);
-                    hi = Vector2.Max(hi, r);
-                }
-
-                (min, max) = (lo, hi);
-            }
-
-            var center = new Vector3(position.X + ((min.X + max.X) / 2), position.Y + ((min.Y + max.Y) / 2), position.Z);
-            return new SpriteBounds(center, new Vector3((max.X - min.X) / 2, (max.Y - min.Y) / 2, 0));
+            return _cachedBounds;
         }
+    }
+
+    private SpriteBounds ComputeBounds(Transform t)
+    {
+        var position = t.Position;
+        if (sprite is not { } s)
+        {
+            return new SpriteBounds(position, Vector3.Zero);
+        }
+
+        var scale = t.LossyScale;
+        var quad = QuadSize(s, scale);
+        var pivot = EffectivePivot(s, scale);
+        var min = new Vector2(-pivot.X * quad.X, -pivot.Y * quad.Y);
+        var max = min + quad;
+        var rotation = t.Rotation;
+        if (rotation != 0)
+        {
+            // The box of the four rotated corners.
+            Span<Vector2> corners = [min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y)];
+            var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
+            var lo = new Vector2(float.MaxValue);
+            var hi = new Vector2(float.MinValue);
+            foreach (var c in corners)
+            {
+                var r = new Vector2((c.X * cos) - (c.Y * sin), (c.X * sin) + (c.Y * cos));
+                lo = Vector2.Min(lo, r);
+                hi = Vector2.Max(hi, r);
+            }
+
+            (min, max) = (lo, hi);
+        }
+
+        var center = new Vector3(position.X + ((min.X + max.X) / 2), position.Y + ((min.Y + max.Y) / 2), position.Z);
+        return new SpriteBounds(center, new Vector3((max.X - min.X) / 2, (max.Y - min.Y) / 2, 0));
     }
 
     /// <summary>The quad's world size: the sprite's (or the tiled size) times the absolute scale.</summary>

@@ -40,9 +40,12 @@ public sealed class SpriteRendererTests
     [InlineData(0f, -190f, 0, true)] // 10 high from its bottom pivot: reaches y -180
     [InlineData(0f, -191f, 0, false)]
     [InlineData(0f, 0f, 5, false)] // a layer the camera leaves out
-    public void Visibility_is_worked_out_headless(float x, float y, int layer, bool visible)
+    [InlineData(329f, 0f, 0, true, false)] // a host that does not draw sees the same, and draws nothing
+    [InlineData(331f, 0f, 0, false, false)]
+    [InlineData(0f, 0f, 5, false, false)]
+    public void Visibility_is_worked_out_headless(float x, float y, int layer, bool visible, bool draws = true)
     {
-        using var host = NewHost();
+        using var host = new Host(new HostOptions { LogSinks = [_log], Draws = draws });
         var camera = MainCamera();
         camera.cullingMask = ~(1 << 5);
         var renderer = Renderer("r", new Vector3(x, y, 0));
@@ -52,7 +55,7 @@ public sealed class SpriteRendererTests
         host.RunFrames(1);
 
         Assert.Equal(visible, renderer.IsVisible);
-        Assert.Equal(visible ? 1 : 0, host.DrawList.SpriteCount);
+        Assert.Equal(visible && draws ? 1 : 0, host.DrawList.SpriteCount);
     }
 
     [Fact]
@@ -225,6 +228,39 @@ public sealed class SpriteRendererTests
         var command = Assert.Single(host.DrawList.Sprites.ToArray());
         Assert.Equal(new Vector2(320, 64), command.Size);
         Assert.Equal(new Vector2(10, 4), command.TextureScale);
+    }
+
+    /// <summary>The box is kept between frames; each change to what it is made of must show at once.</summary>
+    public static TheoryData<string, Action<SpriteRenderer>, float, float, float, float> BoxChanges => new()
+    {
+        { "the object moves", r => r.Transform.Position = new Vector3(100, 0, 0), 90, 0, 110, 10 },
+        { "its parent moves", r => r.SceneObject.Parent!.Transform.Position = new Vector3(0, 50, 0), -10, 50, 10, 60 },
+        { "its parent grows", r => r.SceneObject.Parent!.Transform.LocalScale = new Vector3(2, 2, 1), -20, 0, 20, 20 },
+        { "it turns", r => r.Transform.LocalRotation = 90, -10, -10, 0, 10 },
+        { "another sprite", r => r.sprite = Sprite.Solid("tall", 4, 40, Color.White, new Vector2(0.5f, 0f)), -2, 0, 2, 40 },
+        { "mirrored upside down", r => r.flipY = true, -10, -10, 10, 0 },
+        { "tiled to a size", r => (r.drawMode, r.size) = (SpriteDrawMode.Tiled, new Vector2(60, 30)), -30, 0, 30, 30 },
+        { "no sprite", r => r.sprite = null, 0, 0, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoxChanges))]
+    public void Bounds_follow_every_change_to_the_quad(string change, Action<SpriteRenderer> act, float minX, float minY, float maxX, float maxY)
+    {
+        using var host = NewHost();
+        MainCamera();
+        var parent = new SceneObject("parent");
+        var renderer = Renderer("r", Vector3.Zero);
+        renderer.SceneObject.SetParent(parent);
+        host.RunFrames(2);
+        Assert.Equal(new Vector3(-10, 0, 0), renderer.Bounds.Min);
+
+        act(renderer);
+
+        var bounds = renderer.Bounds;
+        Assert.True(
+            MathF.Abs(bounds.Min.X - minX) < 1e-3f && MathF.Abs(bounds.Min.Y - minY) < 1e-3f && MathF.Abs(bounds.Max.X - maxX) < 1e-3f && MathF.Abs(bounds.Max.Y - maxY) < 1e-3f,
+            $"{change}: the box is {bounds.Min} to {bounds.Max}");
     }
 
     [Theory]

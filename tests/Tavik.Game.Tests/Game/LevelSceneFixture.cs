@@ -30,10 +30,14 @@ internal sealed class LevelSceneFixture : IDisposable
 
     /// <param name="slotFiles">Save to the real slot files in the scratch data folder instead of records in memory.</param>
     /// <param name="seed">The host's random seed; replays open the same level with several.</param>
-    public LevelSceneFixture(bool slotFiles = false, ulong seed = 11)
+    /// <param name="draws">
+    /// Draw the frames. These scenarios run long and look at the game, not at the picture, so by default the host
+    /// does not draw (as `--headless`); the game it runs is the same.
+    /// </param>
+    public LevelSceneFixture(bool slotFiles = false, ulong seed = 11, bool draws = false)
     {
         _folder = Path.Combine(Path.GetTempPath(), "tavik-level-" + Guid.NewGuid().ToString("N"));
-        Host = new Host(new HostOptions { LogSinks = [Log], DebugBuild = true, Seed = seed });
+        Host = new Host(new HostOptions { LogSinks = [Log], DebugBuild = true, Seed = seed, Draws = draws });
         Resources.Use(new ResourceLoader(ContentFiles.PathOf("")));
         ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
         Tavik.Packages.PackagesContent.Register();

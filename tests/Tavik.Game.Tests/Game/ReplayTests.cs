@@ -19,9 +19,11 @@ public class ReplayTests
     private static readonly Vector2 _turretTile = new(1, 5);
 
     /// <summary>The test level on checkpoint 29 (a 2 s build day with turrets unlocked) with its build phase just started by the player.</summary>
-    private static LevelSceneFixture OpenBuildDay(ulong seed)
+    private static LevelSceneFixture OpenBuildDay(ulong seed) => OpenBuildDay(seed, draws: false);
+
+    private static LevelSceneFixture OpenBuildDay(ulong seed, bool draws)
     {
-        var game = new LevelSceneFixture(seed: seed);
+        var game = new LevelSceneFixture(seed: seed, draws: draws);
         game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 29, SourceAmount = PURSE, LastMinSourceCheckpoint = 999 });
         game.ContinueToLevel();
         Assert.Equal(GameManager.GameState.Build, game.Manager.CurrentState);
@@ -145,6 +147,44 @@ public class ReplayTests
             Assert.All(day.Hashes.Zip(changed.Hashes).Skip(changedFrom), pair => Assert.NotEqual(pair.First, pair.Second));
         }
     }
+
+    /// <summary>
+    /// A host that does not draw plays the same game: the day recorded on a drawing host, replayed on one that does
+    /// not, hashes the same at every frame, while nothing reaches its draw list or renderer and its sound plays as in
+    /// the drawn day.
+    /// </summary>
+    [Fact]
+    public void A_day_drawn_and_a_day_not_drawn_are_the_same_game()
+    {
+        var drawn = new Replay<LevelSceneFixture>(seed => OpenBuildDay(seed, draws: true), g => g.Host);
+        string[] drawnSounds = [];
+        var day = drawn.Record(11, (game, recorder) =>
+        {
+            Day(new Marks())(game, recorder);
+            Assert.True(game.Host.DrawList.Count > 0 && ((HeadlessBackend)game.Host.Backend).Renderer.FramesRendered > 0);
+            drawnSounds = Sounds(game);
+        });
+
+        string[] undrawnSounds = [];
+        var undrawn = BuildDays().Play(11, day.Inputs, game =>
+        {
+            Assert.False(game.Host.Draws);
+            Assert.Equal(0, ((HeadlessBackend)game.Host.Backend).Renderer.FramesRendered);
+            var list = game.Host.DrawList;
+            Assert.Equal((0, 0, 0, 0), (list.Count, list.PointCount, list.SpriteCount, list.ViewCount));
+            undrawnSounds = Sounds(game);
+        });
+
+        Assert.Equal(day.Start, undrawn.Start);
+        var at = Replay<LevelSceneFixture>.FirstDifference(day.Hashes, undrawn.Hashes);
+        Assert.True(at < 0, $"the drawn and the undrawn day part at frame {at} of {day.Hashes.Count}");
+        Assert.NotEmpty(drawnSounds);
+        Assert.Equal(drawnSounds, undrawnSounds);
+    }
+
+    /// <summary>What the headless sound device played, in order, with the game time each began.</summary>
+    private static string[] Sounds(LevelSceneFixture game) =>
+        [.. ((HeadlessBackend)game.Host.Backend).Audio.History.Select(s => s.ToString())];
 
     /// <summary>The walls standing, with the tiles the build phase's table has them on.</summary>
     private static IEnumerable<string> StandingWalls(LevelSceneFixture game) =>

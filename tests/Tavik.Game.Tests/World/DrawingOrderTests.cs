@@ -114,6 +114,26 @@ public class DrawingOrderTests
         Assert.True(Order(b) > Order(a));
     }
 
+    /// <summary>Still steps keep their sectors; a thing that then moves or comes on screen is still sorted against the rest.</summary>
+    [Theory]
+    [InlineData("from across the screen", 6f, 0f)]
+    [InlineData("from off screen", 15f, 15f)]
+    public void A_thing_arriving_after_still_steps_is_sorted_against_what_stood_still(string from, float x, float y)
+    {
+        using var bench = new WorldBench(camera: true);
+        var a = bench.Thing("A", Vector3.Zero, picture: true);
+        var b = bench.Thing("B", new Vector3(0, 1, 0), picture: true);
+        var comer = bench.Thing("Comer", new Vector3(x, y, 0), picture: true);
+        Settle(bench);
+        bench.Host.RunFrames(10);
+
+        comer.position = new Vector3(1, 0, 0); // behind a, beside b
+        bench.Host.RunFrames(1);
+
+        Assert.True(Order(a) > Order(comer), $"{from}: the newcomer is drawn over the box in front of it");
+        Assert.True(Order(a) > Order(b));
+    }
+
     [Fact]
     public void Minimap_renderers_are_never_reordered()
     {

@@ -29,6 +29,11 @@ public sealed partial class IsoWorld
     private Vector2 _sectorsMinNumPos;
     private Vector2 _sectorsMaxNumPos;
     private Vector2 _sectorsNumPosCount;
+
+    // PERF: the sectors depend only on the objects on screen, in order, their screen boxes and the iso axes; a step
+    // that changed none of them keeps the last step's (bench: SceneFrameBenchmarks).
+    private readonly List<(IsoObject Obj, IsoRect Rect)> _sectorsMadeFor = [];
+    private Vector2 _sectorsAxes = new(float.NaN);
     private bool _dirty;
 
     /// <summary>How many objects the world has registered.</summary>
@@ -133,6 +138,8 @@ public sealed partial class IsoWorld
         _visibles.Clear();
         _oldVisibles.Clear();
         _sectors.Clear();
+        _sectorsMadeFor.Clear();
+        _sectorsAxes = new Vector2(float.NaN);
         _dirty = true;
     }
 
@@ -142,6 +149,8 @@ public sealed partial class IsoWorld
         _visibles.Clear();
         _oldVisibles.Clear();
         _sectors.Clear();
+        _sectorsMadeFor.Clear();
+        _sectorsAxes = new Vector2(float.NaN);
     }
 
     protected override void OnFirstFrame()
@@ -217,6 +226,11 @@ public sealed partial class IsoWorld
     private void SetUpSectors()
     {
         var m = IsoToScreen(new Vector3(1, 1, 0)) - IsoToScreen(Vector3.Zero);
+        if (SectorsAreUpToDate(m))
+        {
+            return;
+        }
+
         var minSide = MathF.Max(m.X, m.Y);
         var count = _visibles.Count;
         if (count > 0)
@@ -286,6 +300,37 @@ public sealed partial class IsoWorld
                 }
             }
         }
+    }
+
+    /// <summary>Whether the sectors were made for these axes and exactly the objects and boxes on screen now; notes them when not.</summary>
+    private bool SectorsAreUpToDate(Vector2 axes)
+    {
+        var count = _visibles.Count;
+        if (axes == _sectorsAxes && count == _sectorsMadeFor.Count)
+        {
+            var same = true;
+            for (var i = 0; i < count && same; i++)
+            {
+                var obj = _visibles[i];
+                var made = _sectorsMadeFor[i];
+                same = ReferenceEquals(made.Obj, obj) && made.Rect == obj.Internal.ScreenRect;
+            }
+
+            if (same)
+            {
+                return true;
+            }
+        }
+
+        _sectorsMadeFor.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var obj = _visibles[i];
+            _sectorsMadeFor.Add((obj, obj.Internal.ScreenRect));
+        }
+
+        _sectorsAxes = axes;
+        return false;
     }
 
     private static float LowerSector(float q) => MathF.Truncate(q < 0 ? q - 1 : q);
