@@ -39,6 +39,14 @@ internal sealed class RaylibBackend : IBackend
     /// <summary>Opens the resizable window; null (with an error line) when no window can be had.</summary>
     public static RaylibBackend? Open(int targetFrameRate)
     {
+        // Asked before every window, not only the first: the window library does not stop when it cannot reach the
+        // display, and the probe also keeps the server from resetting between one window and the next.
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Log.Error(noDisplay);
+            return null;
+        }
+
         NativeLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DEFAULT_WIDTH, DEFAULT_HEIGHT, TITLE);
