@@ -10,6 +10,7 @@ public sealed record DesktopOptions
           --frames N          quit after N frames
           --screenshot PATH   write a PNG of the last frame to PATH
           --headless          run the same loop without a window (no drawing, no sound)
+          --fixed-step        every frame moves game time by 1/60 s, however long it really took (repeatable pictures)
           --data-dir DIR      keep saves and the log in DIR (and preferences, unless --config-dir)
           --config-dir DIR    keep the preferences file in DIR
           --scene NAME        after the boot scene, open the scene NAME (from content/Scenes/SceneList.json)
@@ -25,6 +26,9 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
 
     public bool Headless { get; init; }
+
+    /// <summary>Every frame lasts 1/60 s of game time whatever the real clock says, so a window run repeats exactly.</summary>
+    public bool FixedStep { get; init; }
 
     public string? DataDirectory { get; init; }
 
@@ -68,6 +72,9 @@ public sealed record DesktopOptions
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--fixed-step":
+                    options = options with { FixedStep = true };
                     break;
                 case "--data-dir":
                     options = options with { DataDirectory = Value(args, ref i) };

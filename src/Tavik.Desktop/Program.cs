@@ -178,7 +178,7 @@ public static class Program
             {
                 Backend = backend,
                 Seed = options.Seed,
-                FixedFrameDelta = options.Headless ? 1f / 60f : null,
+                FixedFrameDelta = options.Headless || options.FixedStep ? 1f / 60f : null,
                 Draws = !options.Headless,
             });
             Log.Info($"Tavik starting ({(options.Headless ? "headless" : "window")}, seed {options.Seed}, data in \"{dataDir}\")");

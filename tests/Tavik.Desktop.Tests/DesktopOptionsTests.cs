@@ -7,12 +7,14 @@ public class DesktopOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var o = DesktopOptions.Parse(["--frames", "120", "--screenshot", "out.png", "--data-dir", "/tmp/d", "--seed", "42", "controllermode"]);
+        var o = DesktopOptions.Parse(["--frames", "120", "--screenshot", "out.png", "--data-dir", "/tmp/d", "--seed", "42", "--fixed-step", "controllermode"]);
         Assert.Equal(120, o.Frames);
         Assert.Equal("out.png", o.ScreenshotPath);
         Assert.Equal("/tmp/d", o.DataDirectory);
         Assert.Equal(42UL, o.Seed);
         Assert.False(o.Headless);
+        Assert.True(o.FixedStep);
+        Assert.False(DesktopOptions.Parse([]).FixedStep);
         Assert.Contains("controllermode", o.Arguments);
     }
 
