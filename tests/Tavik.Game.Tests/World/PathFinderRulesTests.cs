@@ -82,14 +82,22 @@ public class PathFinderRulesTests
             finder.FindPath(start, goal, false);
         }
 
-        // The second round passes the markers' wrap again and searches the longest routes of the first.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var (start, goal) in pairs)
+        // The later rounds pass the markers' wrap again and search the longest routes of the first. An allocation
+        // per search shows in every round; the runtime's own one-off work (a method recompiled mid-round on a loaded
+        // machine) in one round at most, so the quietest of three rounds must be empty.
+        var least = long.MaxValue;
+        for (var round = 0; round < 3 && least > 0; round++)
         {
-            finder.FindPath(start, goal, false);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var (start, goal) in pairs)
+            {
+                finder.FindPath(start, goal, false);
+            }
+
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
     }
 
     private static (int, int, int, int, int, int, int)[] Records(List<PathFinderNode>? path) =>
