@@ -54,11 +54,7 @@ public class PuttingDownTests
     public void A_held_prop_leaves_the_simulation_and_joins_it_again_when_put_down(BV_Enums.PropCategory category, BodyKind after)
     {
         using var rig = new PointerRig();
-        var prop = rig.Placed(_here);
-        prop.propCategory = category;
-        var body = prop.AddComponent<RigidBody>();
-        body.Kind = BodyKind.Kinematic;
-        rig.Frame();
+        var (prop, body) = PlacedWithBody(rig, category);
 
         prop.OnSelection();
         Assert.False(body.Simulated);
@@ -75,11 +71,7 @@ public class PuttingDownTests
     public void A_hold_ended_on_a_blocked_place_puts_the_body_back_while_a_refused_put_down_keeps_it_out(BV_Enums.PropCategory category, BodyKind after)
     {
         using var rig = new PointerRig();
-        var prop = rig.Placed(_here);
-        prop.propCategory = category;
-        var body = prop.AddComponent<RigidBody>();
-        body.Kind = BodyKind.Kinematic;
-        rig.Frame();
+        var (prop, body) = PlacedWithBody(rig, category);
         prop.OnSelection();
         prop.UpdateColor(true);
 
@@ -89,5 +81,16 @@ public class PuttingDownTests
         Assert.False(prop.OnDeselection(false));
         Assert.True(body.Simulated);
         Assert.Equal(after, body.Kind);
+    }
+
+    /// <summary>A placed prop of <paramref name="category"/> with a kinematic body, as the prop templates give it.</summary>
+    private static (PropInteraction Prop, RigidBody Body) PlacedWithBody(PointerRig rig, BV_Enums.PropCategory category)
+    {
+        var prop = rig.Placed(_here);
+        prop.propCategory = category;
+        var body = prop.AddComponent<RigidBody>();
+        body.Kind = BodyKind.Kinematic;
+        rig.Frame();
+        return (prop, body);
     }
 }
