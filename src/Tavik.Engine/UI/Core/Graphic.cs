@@ -12,7 +12,8 @@ public abstract class Graphic : Component
     public bool raycastTarget = true;
 
     private RectTransform? _rect;
-    private (Color, Color) _seenColors;
+    private Color _seenColor;
+    private Color _seenTint;
 
     public RectTransform RectTransform => _rect is { IsAlive: true } ? _rect : _rect = GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
@@ -69,18 +70,24 @@ public abstract class Graphic : Component
     /// <summary>Adds its shapes. Called by the canvas in hierarchy order.</summary>
     protected internal abstract void Paint(UiPainter painter);
 
-    internal UiChange Observe()
+    internal UiChange Observe() => UiChanges.Max(ObserveContent(), ObserveColours());
+
+    /// <summary>Whether its colour or its state tint changed since it was last asked, and how far that reaches.</summary>
+    internal UiChange ObserveColours()
     {
-        var change = ObserveContent();
-        var was = _seenColors;
-        if (!UiChanges.Differs(ref _seenColors, (color, StateTint)))
+        // PERF: compared field by field, not as tuples: this runs for every graphic twice a frame.
+        var tint = StateTint;
+        if (color == _seenColor && tint == _seenTint)
         {
-            return change;
+            return UiChange.None;
         }
 
         // A graphic turning see-through drops its commands (or gains them); any other colour change only recolours them.
-        var visible = color.A * StateTint.A > 0;
-        return UiChanges.Max(change, visible == was.Item1.A * was.Item2.A > 0 && visible ? UiChange.Tint : UiChange.Paint);
+        var visible = color.A * tint.A > 0;
+        var wasVisible = _seenColor.A * _seenTint.A > 0;
+        _seenColor = color;
+        _seenTint = tint;
+        return visible == wasVisible && visible ? UiChange.Tint : UiChange.Paint;
     }
 
     /// <summary>
