@@ -137,47 +137,62 @@ internal sealed class CanvasCache
         change = UiChange.None;
         var seen = _seen;
         var count = Math.Min(_seenCount, seen.Length);
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        while (i < count)
         {
-            ref readonly var entry = ref seen[i];
-            if (entry.Count < 0)
-            {
-                // An object: where it hangs, how many children it has, and its components while it is active.
-                var obj = Unsafe.As<SceneObject>(entry.What);
-                if (entry.List is { } siblings && !SameAt(Unsafe.As<List<SceneObject>>(siblings), entry.Slot, obj))
-                {
-                    return false;
-                }
-
-                if (obj.ChildList.Count != ~entry.Count || (obj.ActiveSelf ? obj.ComponentList.Count + 1 : 0) != entry.Extra)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            var component = Unsafe.As<Component>(entry.What);
-            if (!SameAt(Unsafe.As<List<Component>>(entry.List!), entry.Slot, component))
+            // An object: where it hangs, how many children it has, and its components while it is active; the
+            // entries of those components follow it, then those of its children.
+            ref readonly var entry = ref seen[i++];
+            if (entry.Count >= 0)
             {
                 return false;
             }
 
-            var kind = (Watched)entry.Count;
-            if (kind == Watched.Not)
-            {
-                continue;
-            }
-
-            var enabled = component.Enabled ? 1 : 0;
-            if (entry.Extra != enabled)
+            var obj = Unsafe.As<SceneObject>(entry.What);
+            if (entry.List is { } siblings && !SameAt(Unsafe.As<List<SceneObject>>(siblings), entry.Slot, obj))
             {
                 return false;
             }
 
-            if (enabled != 0)
+            if (obj.ChildList.Count != ~entry.Count || (obj.ActiveSelf ? obj.ComponentList.Count + 1 : 0) != entry.Extra)
             {
-                change = UiChanges.Max(change, ObserveComponent(component, kind));
+                return false;
+            }
+
+            var end = i + Math.Max(entry.Extra - 1, 0);
+            if (end > count)
+            {
+                return false;
+            }
+
+            for (; i < end; i++)
+            {
+                // PERF: components leave an object only by being destroyed and join it only at the end of its list,
+                // so while its count holds and every one seen is alive they are the ones seen, in that order: the
+                // list itself need not be read again.
+                ref readonly var seenComponent = ref seen[i];
+                var component = Unsafe.As<Component>(seenComponent.What);
+                if (!component.IsAlive)
+                {
+                    return false;
+                }
+
+                var kind = (Watched)seenComponent.Count;
+                if (kind == Watched.Not)
+                {
+                    continue;
+                }
+
+                var enabled = component.Enabled ? 1 : 0;
+                if (seenComponent.Extra != enabled)
+                {
+                    return false;
+                }
+
+                if (enabled != 0)
+                {
+                    change = UiChanges.Max(change, ObserveComponent(component, kind));
+                }
             }
         }
 
