@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Tavik.Engine.UI;
 
@@ -75,9 +77,10 @@ public abstract class Graphic : Component
     /// <summary>Whether its colour or its state tint changed since it was last asked, and how far that reaches.</summary>
     internal UiChange ObserveColours()
     {
-        // PERF: compared field by field, not as tuples: this runs for every graphic twice a frame.
+        // PERF: each colour compared as its bits in one go (a value written again is the same), not channel by channel
+        // through the record's equality: this runs for every graphic twice a frame.
         var tint = StateTint;
-        if (color == _seenColor && tint == _seenTint)
+        if (SameBits(color, _seenColor) && SameBits(tint, _seenTint))
         {
             return UiChange.None;
         }
@@ -89,6 +92,8 @@ public abstract class Graphic : Component
         _seenTint = tint;
         return visible == wasVisible && visible ? UiChange.Tint : UiChange.Paint;
     }
+
+    private static bool SameBits(Color a, Color b) => Unsafe.As<Color, Vector128<int>>(ref a) == Unsafe.As<Color, Vector128<int>>(ref b);
 
     /// <summary>
     /// What changed in the graphic's own data since it was last asked. A graphic from outside the engine cannot
