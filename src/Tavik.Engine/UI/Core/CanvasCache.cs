@@ -112,16 +112,21 @@ internal sealed class CanvasCache
     {
         _defaultMetrics = TextDefaults.MetricsOf(root.Host);
 
-        // PERF: while the tree keeps its shape, the last look's entries are checked in one pass down the flat list,
-        // each against the list it was found in: no walk from object to list to child, so the reads of one entry
-        // do not wait for those of the one before. Any difference in shape falls back to the walk below.
-        if (_seenCount > 0 && ReferenceEquals(_seen[0].What, root) && ObserveFlat(out var flat))
+        // PERF: while the tree keeps its shape, the last look's entries are checked in one pass down the flat list:
+        // no walk from object to list to child, so the reads of one entry do not wait for those of the one before.
+        // Any difference in shape falls back to the walk below, which keeps what the flat pass had already found
+        // (the values it read are remembered, so the walk would not find them changed again).
+        var change = UiChange.None;
+        if (_seenCount > 0 && ReferenceEquals(_seen[0].What, root))
         {
-            return flat;
+            if (ObserveFlat(out change))
+            {
+                return change;
+            }
         }
 
         var index = 0;
-        var change = ObserveTree(root, null, 0, ref index);
+        change = UiChanges.Max(change, ObserveTree(root, null, 0, ref index));
         if (index != _seenCount)
         {
             change = UiChange.Layout;
