@@ -96,7 +96,35 @@ public class SettledUiTests
         ["the canvas's scale"] = m => m.Ui.Canvas.AddComponent<CanvasScaler>().scaleFactor = 2,
         ["the window resized"] = m => ((HeadlessBackend)m.Ui.Host.Backend).Renderer.Height = 500,
         ["a canvas drawn underneath"] = m => UiBench.Place(m.Ui.NewCanvas("Back", -1).SceneObject, "Backdrop", 0, 0, 800, 600).AddComponent<Image>(),
+
+        // The change check keeps the tree's shape as it last saw it; these keep every count and change the tree.
+        ["two rows' labels swapped"] = m => SwapParents(m.Label(1).SceneObject, m.Label(2).SceneObject),
+        ["a row taken out and put back last"] = m =>
+        {
+            var row = m.Rows[0].SceneObject;
+            row.SetParent(m.Ui.Canvas.SceneObject, keepWorldValues: false);
+            row.SetParent(m.Panel.SceneObject, keepWorldValues: false);
+        },
+
+        // Texts that name no font measure with the default, which the change check reads once a look.
+        ["the default font"] = m => TextDefaults.Metrics = new WideMetrics(),
+        ["the fade made unusable"] = m => m.Fade.interactable = false,
     };
+
+    /// <summary>Letters five times as wide as the font is big: a row's label no longer fits on one line.</summary>
+    private sealed class WideMetrics : ITextMetrics
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float size) => text.Length * size * 5;
+
+        public float LineHeight(float size) => size;
+    }
+
+    private static void SwapParents(SceneObject a, SceneObject b)
+    {
+        var parentOfA = a.Parent;
+        a.SetParent(b.Parent, keepWorldValues: false);
+        b.SetParent(parentOfA, keepWorldValues: false);
+    }
 
     [Theory]
     [MemberData(nameof(Changes))]

@@ -16,6 +16,8 @@ public class GameModeTests
     [InlineData(0.4, "00:00")]
     [InlineData(3600.0, "00:00")]
     [InlineData(3725.0, "02:05")]
+    [InlineData(-5.0, "00:-05")]
+    [InlineData(-3599.0, "-59:-59")]
     public void The_countdown_shows_minutes_and_seconds_without_hours(double seconds, string shown) =>
         Assert.Equal(shown, GameModeTimer.Format(seconds));
 

@@ -19,6 +19,7 @@ internal sealed class CanvasCache
     private Graphic?[] _owners = new Graphic?[64];
     private Color[] _colours = new Color[64];
     private int _tintedAt;
+    private ITextMetrics _defaultMetrics = FallbackTextMetrics.Instance;
 
     /// <summary>Moves on with every change seen under the root canvas; what was painted at another version is stale.</summary>
     public int Version { get; private set; }
@@ -109,8 +110,23 @@ internal sealed class CanvasCache
     /// <summary>What changed under <paramref name="root"/> since the last look; remembers what it sees now.</summary>
     public UiChange Observe(SceneObject root)
     {
+        _defaultMetrics = TextDefaults.MetricsOf(root.Host);
+
+        // PERF: while the tree keeps its shape, the last look's entries are checked in one pass down the flat list:
+        // no walk from object to list to child, so the reads of one entry do not wait for those of the one before.
+        // Any difference in shape falls back to the walk below, which keeps what the flat pass had already found
+        // (the values it read are remembered, so the walk would not find them changed again).
+        var change = UiChange.None;
+        if (_seenCount > 0 && ReferenceEquals(_seen[0].What, root))
+        {
+            if (ObserveFlat(out change))
+            {
+                return change;
+            }
+        }
+
         var index = 0;
-        var change = ObserveTree(root, ref index);
+        change = UiChanges.Max(change, ObserveTree(root, null, 0, ref index));
         if (index != _seenCount)
         {
             change = UiChange.Layout;
@@ -120,7 +136,78 @@ internal sealed class CanvasCache
         return change;
     }
 
-    private UiChange ObserveTree(SceneObject obj, ref int index)
+    /// <summary>Checks the last look's entries in order; false (with whatever was found) as soon as the shape differs.</summary>
+    private bool ObserveFlat(out UiChange change)
+    {
+        change = UiChange.None;
+        var seen = _seen;
+        var count = Math.Min(_seenCount, seen.Length);
+        var i = 0;
+        while (i < count)
+        {
+            // An object: where it hangs, how many children it has, and its components while it is active; the
+            // entries of those components follow it, then those of its children.
+            ref readonly var entry = ref seen[i++];
+            if (entry.Count >= 0)
+            {
+                return false;
+            }
+
+            var obj = Unsafe.As<SceneObject>(entry.What);
+            if (entry.List is { } siblings && !SameAt(Unsafe.As<List<SceneObject>>(siblings), entry.Slot, obj))
+            {
+                return false;
+            }
+
+            if (obj.ChildList.Count != ~entry.Count || (obj.ActiveSelf ? obj.ComponentList.Count + 1 : 0) != entry.Extra)
+            {
+                return false;
+            }
+
+            var end = i + Math.Max(entry.Extra - 1, 0);
+            if (end > count)
+            {
+                return false;
+            }
+
+            for (; i < end; i++)
+            {
+                // PERF: components leave an object only by being destroyed and join it only at the end of its list,
+                // so while its count holds and every one seen is alive they are the ones seen, in that order: the
+                // list itself need not be read again.
+                ref readonly var seenComponent = ref seen[i];
+                var component = Unsafe.As<Component>(seenComponent.What);
+                if (!component.IsAlive)
+                {
+                    return false;
+                }
+
+                var kind = (Watched)seenComponent.Count;
+                if (kind == Watched.Not)
+                {
+                    continue;
+                }
+
+                var enabled = component.Enabled ? 1 : 0;
+                if (seenComponent.Extra != enabled)
+                {
+                    return false;
+                }
+
+                if (enabled != 0)
+                {
+                    change = UiChanges.Max(change, ObserveComponent(component, kind));
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private static bool SameAt<T>(List<T> list, int slot, T item)
+        where T : class => (uint)slot < (uint)list.Count && ReferenceEquals(list[slot], item);
+
+    private UiChange ObserveTree(SceneObject obj, List<SceneObject>? siblings, int slot, ref int index)
     {
         // PERF: the lists themselves, not their read-only faces: this runs over every element twice a frame.
         var components = obj.ComponentList;
@@ -129,9 +216,10 @@ internal sealed class CanvasCache
         ref var self = ref Next(ref index, out var known);
         var shape = active ? components.Count + 1 : 0;
         var change = UiChange.None;
-        if (!known || !ReferenceEquals(self.What, obj) || self.Count != children.Count || self.Extra != shape)
+        if (!known || !ReferenceEquals(self.What, obj) || self.Count != ~children.Count || self.Extra != shape || !ReferenceEquals(self.List, siblings)
+            || self.Slot != slot)
         {
-            self = new Seen(obj, children.Count, shape);
+            self = new Seen(obj, ~children.Count, shape, siblings, slot);
             change = UiChange.Layout;
         }
 
@@ -140,33 +228,20 @@ internal sealed class CanvasCache
             return change;
         }
 
-        // PERF: components leave an object only by being destroyed and join it only at the end of its list, so while
-        // the count holds and every one seen is alive they are the ones seen, in that order: no need to read the list.
-        var same = change == UiChange.None;
         for (var i = 0; i < components.Count; i++)
         {
             ref var seen = ref Next(ref index, out known);
-            Component component;
-            if (same && Unsafe.As<Component>(seen.What) is { IsAlive: true } kept)
-            {
-                component = kept;
-            }
-            else
-            {
-                same = false;
-                component = components[i];
-            }
-
+            var component = components[i];
             Watched kind;
-            if (!known || !ReferenceEquals(seen.What, component))
+            if (!known || !ReferenceEquals(seen.What, component) || seen.Slot != i || !ReferenceEquals(seen.List, components))
             {
                 kind = KindOf(component);
-                seen = new Seen(component, (int)kind, component.Enabled ? 1 : 0);
+                seen = new Seen(component, (int)kind, component.Enabled ? 1 : 0, components, i);
                 change = UiChange.Layout;
             }
             else
             {
-                // PERF: what kind of component it is was noted when it was first seen; the others are not touched.
+                // What kind of component it is was noted when it was first seen; the others are not touched.
                 kind = (Watched)seen.Count;
                 if (kind == Watched.Not)
                 {
@@ -181,35 +256,39 @@ internal sealed class CanvasCache
                 }
             }
 
-            if (seen.Extra == 0)
+            if (seen.Extra == 0 || kind == Watched.Not)
             {
                 continue;
             }
 
-            var now = kind switch
-            {
-                Watched.Rect => Unsafe.As<RectTransform>(component).Observe(),
-                Watched.Graphic => Unsafe.As<Graphic>(component).Observe(),
-                Watched.LayoutElement => Unsafe.As<LayoutElement>(component).Observe(),
-                Watched.LayoutGroup => Unsafe.As<LayoutGroup>(component).Observe(),
-                Watched.Fitter => Unsafe.As<ContentSizeFitter>(component).Observe(),
-                Watched.Group => Unsafe.As<CanvasGroup>(component).Observe(),
-                Watched.Canvas => Unsafe.As<Canvas>(component).Observe(),
-
-                // A layout component of the game's own: nothing tells when it changes, so it always might.
-                Watched.Untracked => UiChange.Layout,
-                _ => UiChange.None,
-            };
-            change = UiChanges.Max(change, now);
+            change = UiChanges.Max(change, ObserveComponent(component, kind));
         }
 
         for (var i = 0; i < children.Count; i++)
         {
-            change = UiChanges.Max(change, ObserveTree(children[i], ref index));
+            change = UiChanges.Max(change, ObserveTree(children[i], children, i, ref index));
         }
 
         return change;
     }
+
+    /// <summary>What changed in a watched component's own data since it was last asked.</summary>
+    private UiChange ObserveComponent(Component component, Watched kind) => kind switch
+    {
+        Watched.Rect => Unsafe.As<RectTransform>(component).Observe(),
+        Watched.Image => UiChanges.Max(Unsafe.As<Image>(component).ObserveContent(), Unsafe.As<Image>(component).ObserveColours()),
+        Watched.Text => UiChanges.Max(Unsafe.As<Text>(component).ObserveText(_defaultMetrics), Unsafe.As<Text>(component).ObserveColours()),
+        Watched.Graphic => Unsafe.As<Graphic>(component).Observe(),
+        Watched.LayoutElement => Unsafe.As<LayoutElement>(component).Observe(),
+        Watched.LayoutGroup => Unsafe.As<LayoutGroup>(component).Observe(),
+        Watched.Fitter => Unsafe.As<ContentSizeFitter>(component).Observe(),
+        Watched.Group => Unsafe.As<CanvasGroup>(component).Observe(),
+        Watched.Canvas => Unsafe.As<Canvas>(component).Observe(),
+
+        // A layout component of the game's own: nothing tells when it changes, so it always might.
+        Watched.Untracked => UiChange.Layout,
+        _ => UiChange.None,
+    };
 
     /// <summary>The next entry of the last look, and whether the last look got that far.</summary>
     private ref Seen Next(ref int index, out bool known)
@@ -226,6 +305,8 @@ internal sealed class CanvasCache
     private static Watched KindOf(object what) => what switch
     {
         RectTransform => Watched.Rect,
+        Image => Watched.Image,
+        Text => Watched.Text,
         Graphic => Watched.Graphic,
         LayoutElement => Watched.LayoutElement,
         LayoutGroup => Watched.LayoutGroup,
@@ -237,8 +318,11 @@ internal sealed class CanvasCache
         _ => Watched.Not,
     };
 
-    /// <summary>An object (its child count, and its component count plus one while active) or a component (its kind, and 1 while enabled).</summary>
-    private readonly record struct Seen(object What, int Count, int Extra);
+    /// <summary>
+    /// An object (the complement of its child count, so never positive, and its component count plus one while
+    /// active) or a component (its kind, and 1 while enabled); with the list it was found in and its place there.
+    /// </summary>
+    private readonly record struct Seen(object What, int Count, int Extra, object? List, int Slot);
 
     /// <summary>What a component is to the pass: which data of its own it compares, if any.</summary>
     private enum Watched
@@ -249,6 +333,10 @@ internal sealed class CanvasCache
         /// <summary>Only whether it is on counts.</summary>
         Switch,
         Rect,
+        Image,
+        Text,
+
+        /// <summary>A graphic of the game's own: its own check, called through the graphic.</summary>
         Graphic,
         LayoutElement,
         LayoutGroup,

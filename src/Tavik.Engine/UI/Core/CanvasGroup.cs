@@ -18,10 +18,13 @@ public sealed class CanvasGroup : Component
     internal UiChange Observe() => UiChanges.Differs(ref _seen, (alpha, blocksRaycasts, ignoreParentGroups)) ? UiChange.Paint : UiChange.None;
 
     /// <summary>Whether the groups over an object let its selectables be used.</summary>
-    public static bool AllowsInteraction(SceneObject obj)
+    public static bool AllowsInteraction(SceneObject obj) => AllowsInteraction(obj, UiSystem.Find(obj.Host));
+
+    /// <summary>The same, given the UI pass of the object's host (or none yet).</summary>
+    internal static bool AllowsInteraction(SceneObject obj, UiSystem? ui)
     {
         // PERF: every selectable asks each frame; without a live group there is nothing to look for up the chain.
-        if (UiSystem.Find(obj.Host) is { LiveGroups: 0 })
+        if (ui is { LiveGroups: 0 })
         {
             return true;
         }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Tavik.Engine.UI;
 
@@ -12,7 +14,8 @@ public abstract class Graphic : Component
     public bool raycastTarget = true;
 
     private RectTransform? _rect;
-    private (Color, Color) _seenColors;
+    private Color _seenColor;
+    private Color _seenTint;
 
     public RectTransform RectTransform => _rect is { IsAlive: true } ? _rect : _rect = GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
 
@@ -69,19 +72,28 @@ public abstract class Graphic : Component
     /// <summary>Adds its shapes. Called by the canvas in hierarchy order.</summary>
     protected internal abstract void Paint(UiPainter painter);
 
-    internal UiChange Observe()
+    internal UiChange Observe() => UiChanges.Max(ObserveContent(), ObserveColours());
+
+    /// <summary>Whether its colour or its state tint changed since it was last asked, and how far that reaches.</summary>
+    internal UiChange ObserveColours()
     {
-        var change = ObserveContent();
-        var was = _seenColors;
-        if (!UiChanges.Differs(ref _seenColors, (color, StateTint)))
+        // PERF: each colour compared as its bits in one go (a value written again is the same), not channel by channel
+        // through the record's equality: this runs for every graphic twice a frame.
+        var tint = StateTint;
+        if (SameBits(color, _seenColor) && SameBits(tint, _seenTint))
         {
-            return change;
+            return UiChange.None;
         }
 
         // A graphic turning see-through drops its commands (or gains them); any other colour change only recolours them.
-        var visible = color.A * StateTint.A > 0;
-        return UiChanges.Max(change, visible == was.Item1.A * was.Item2.A > 0 && visible ? UiChange.Tint : UiChange.Paint);
+        var visible = color.A * tint.A > 0;
+        var wasVisible = _seenColor.A * _seenTint.A > 0;
+        _seenColor = color;
+        _seenTint = tint;
+        return visible == wasVisible && visible ? UiChange.Tint : UiChange.Paint;
     }
+
+    private static bool SameBits(Color a, Color b) => Unsafe.As<Color, Vector128<int>>(ref a) == Unsafe.As<Color, Vector128<int>>(ref b);
 
     /// <summary>
     /// What changed in the graphic's own data since it was last asked. A graphic from outside the engine cannot

@@ -12,7 +12,14 @@ public sealed class LayoutElement : Component, ILayoutElement
     public float flexibleHeight = -1;
     public int layoutPriority = 1;
 
-    private (bool, float, float, float, float, float, float, int) _seen;
+    private bool _seenIgnore;
+    private float _seenMinWidth;
+    private float _seenMinHeight;
+    private float _seenPreferredWidth;
+    private float _seenPreferredHeight;
+    private float _seenFlexibleWidth;
+    private float _seenFlexibleHeight;
+    private int _seenPriority;
 
     public float MinWidth => minWidth;
 
@@ -28,8 +35,26 @@ public sealed class LayoutElement : Component, ILayoutElement
 
     public int LayoutPriority => layoutPriority;
 
-    internal UiChange Observe() =>
-        UiChanges.Differs(ref _seen, (ignoreLayout, minWidth, minHeight, preferredWidth, preferredHeight, flexibleWidth, flexibleHeight, layoutPriority)) ? UiChange.Layout : UiChange.None;
+    internal UiChange Observe()
+    {
+        // PERF: field by field against the last look, not as a tuple: every row of a list has one, asked twice a frame.
+        if (ignoreLayout == _seenIgnore && minWidth.Equals(_seenMinWidth) && minHeight.Equals(_seenMinHeight) && preferredWidth.Equals(_seenPreferredWidth)
+            && preferredHeight.Equals(_seenPreferredHeight) && flexibleWidth.Equals(_seenFlexibleWidth) && flexibleHeight.Equals(_seenFlexibleHeight)
+            && layoutPriority == _seenPriority)
+        {
+            return UiChange.None;
+        }
+
+        _seenIgnore = ignoreLayout;
+        _seenMinWidth = minWidth;
+        _seenMinHeight = minHeight;
+        _seenPreferredWidth = preferredWidth;
+        _seenPreferredHeight = preferredHeight;
+        _seenFlexibleWidth = flexibleWidth;
+        _seenFlexibleHeight = flexibleHeight;
+        _seenPriority = layoutPriority;
+        return UiChange.Layout;
+    }
 
     public void CalculateLayoutInputHorizontal()
     {

@@ -63,4 +63,7 @@ public static class TextDefaults
         get => _metrics.Value ?? FallbackTextMetrics.Instance;
         set => _metrics.Value = value;
     }
+
+    /// <summary>The metrics of texts that name no font under <paramref name="host"/>, current or not.</summary>
+    internal static ITextMetrics MetricsOf(Host host) => _metrics.Of(host) ?? FallbackTextMetrics.Instance;
 }

@@ -70,7 +70,15 @@ public sealed class Text : Graphic, ILayoutElement
     private string? _seenText;
     private ITextMetrics? _seenMetrics;
     private Font? _seenFont;
-    private (int, FontStyle, TextAnchor, HorizontalWrapMode, VerticalWrapMode, float, bool, int, int) _seenSettings;
+    private int _seenSize;
+    private FontStyle _seenStyle;
+    private TextAnchor _seenAlignment;
+    private HorizontalWrapMode _seenHorizontal;
+    private VerticalWrapMode _seenVertical;
+    private float _seenSpacing;
+    private bool _seenBestFit;
+    private int _seenMinSize;
+    private int _seenMaxSize;
 
     /// <summary>Measures with this text's own metrics when a test or tool set some, else its font, else the default.</summary>
     public ITextMetrics Metrics => MetricsOverride ?? (ITextMetrics?)font ?? TextDefaults.Metrics;
@@ -178,11 +186,18 @@ public sealed class Text : Graphic, ILayoutElement
     {
     }
 
-    internal override UiChange ObserveContent()
+    internal override UiChange ObserveContent() => ObserveText(TextDefaults.Metrics);
+
+    /// <summary>Whether what it shows or how it is set changed since it was last asked, given the default metrics now.</summary>
+    internal UiChange ObserveText(ITextMetrics defaults)
     {
-        var metrics = Metrics;
-        var settings = (fontSize, fontStyle, alignment, horizontalOverflow, verticalOverflow, lineSpacing, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize);
-        if (string.Equals(text, _seenText, StringComparison.Ordinal) && metrics == _seenMetrics && font == _seenFont && settings == _seenSettings)
+        // PERF: field by field against the last look, and the default metrics handed in by the pass (reading them
+        // here would look up the current host for every text, twice a frame).
+        var metrics = MetricsOverride ?? (ITextMetrics?)font ?? defaults;
+        if (string.Equals(text, _seenText, StringComparison.Ordinal) && ReferenceEquals(metrics, _seenMetrics) && ReferenceEquals(font, _seenFont)
+            && fontSize == _seenSize && fontStyle == _seenStyle && alignment == _seenAlignment && horizontalOverflow == _seenHorizontal
+            && verticalOverflow == _seenVertical && lineSpacing.Equals(_seenSpacing) && resizeTextForBestFit == _seenBestFit
+            && resizeTextMinSize == _seenMinSize && resizeTextMaxSize == _seenMaxSize)
         {
             return UiChange.None;
         }
@@ -190,7 +205,15 @@ public sealed class Text : Graphic, ILayoutElement
         _seenText = text;
         _seenMetrics = metrics;
         _seenFont = font;
-        _seenSettings = settings;
+        _seenSize = fontSize;
+        _seenStyle = fontStyle;
+        _seenAlignment = alignment;
+        _seenHorizontal = horizontalOverflow;
+        _seenVertical = verticalOverflow;
+        _seenSpacing = lineSpacing;
+        _seenBestFit = resizeTextForBestFit;
+        _seenMinSize = resizeTextMinSize;
+        _seenMaxSize = resizeTextMaxSize;
         return UiChange.Layout;
     }
 

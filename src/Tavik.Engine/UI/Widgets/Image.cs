@@ -35,7 +35,12 @@ public sealed class Image : Graphic, ILayoutElement
 
     private readonly Vector2[] _fan = new Vector2[12];
     private Sprite? _seenSprite;
-    private (ImageType, FillMethod, float, int, bool, bool) _seenFill;
+    private ImageType _seenType;
+    private FillMethod _seenMethod;
+    private float _seenAmount;
+    private int _seenOrigin;
+    private bool _seenClockwise;
+    private bool _seenAspect;
 
     /// <summary>Shown in place of <see cref="sprite"/> while set (a button's state sprites).</summary>
     public Sprite? OverrideSprite { get; set; }
@@ -76,9 +81,29 @@ public sealed class Image : Graphic, ILayoutElement
 
     internal override UiChange ObserveContent()
     {
+        // PERF: field by field against the last look, not as tuples: this runs for every image twice a frame.
         // The sprite sets the preferred size; the fill only what is painted.
-        var change = UiChanges.Differs(ref _seenSprite, ActiveSprite) ? UiChange.Layout : UiChange.None;
-        return UiChanges.Differs(ref _seenFill, (type, fillMethod, fillAmount, fillOrigin, fillClockwise, preserveAspect)) ? UiChanges.Max(change, UiChange.Paint) : change;
+        var sprite = ActiveSprite;
+        var change = UiChange.None;
+        if (!ReferenceEquals(sprite, _seenSprite))
+        {
+            _seenSprite = sprite;
+            change = UiChange.Layout;
+        }
+
+        if (type == _seenType && fillMethod == _seenMethod && fillAmount.Equals(_seenAmount) && fillOrigin == _seenOrigin && fillClockwise == _seenClockwise
+            && preserveAspect == _seenAspect)
+        {
+            return change;
+        }
+
+        _seenType = type;
+        _seenMethod = fillMethod;
+        _seenAmount = fillAmount;
+        _seenOrigin = fillOrigin;
+        _seenClockwise = fillClockwise;
+        _seenAspect = preserveAspect;
+        return UiChanges.Max(change, UiChange.Paint);
     }
 
     protected internal override void Paint(UiPainter painter)

@@ -120,6 +120,9 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     public Navigation navigation = Navigation.Default;
 
     private bool _pointerInside;
+
+    // The host's UI pass, once there is one: every selectable asks it each frame whether any canvas group is live.
+    private UiSystem? _ui;
     private bool _pointerDown;
     private bool _hasSelection;
     private SelectionState _shownState = (SelectionState)(-1);
@@ -140,7 +143,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     public Image? Image => TargetGraphic as Image;
 
     /// <summary>Whether it can be used now: its own flag and every canvas group above.</summary>
-    public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(SceneObject);
+    public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(SceneObject, _ui ??= UiSystem.Find(Host));
 
     public bool IsPointerInside => _pointerInside;
 

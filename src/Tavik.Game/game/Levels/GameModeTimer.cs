@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
@@ -71,10 +70,33 @@ public class GameModeTimer : Component
     /// <summary>The same text written into <paramref name="into"/> (<see cref="FORMAT_LENGTH"/> characters hold any).</summary>
     public static ReadOnlySpan<char> Format(double seconds, Span<char> into)
     {
+        if (into.Length < FORMAT_LENGTH)
+        {
+            throw new ArgumentException($"{into.Length} characters cannot hold the time", nameof(into));
+        }
+
+        // PERF: written digit by digit: the formatting handler boxes the numbers while the runtime still runs it
+        // unoptimised, which a clock that ticks once a second stays in for minutes (BattleFrameBenchmarks).
         var span = TimeSpan.FromMilliseconds(Math.Round(seconds * 1000));
-        return into.TryWrite(CultureInfo.InvariantCulture, $"{span.Minutes:D2}:{span.Seconds:D2}", out var written)
-            ? into[..written]
-            : throw new ArgumentException($"{into.Length} characters cannot hold the time", nameof(into));
+        var written = TwoDigits(span.Minutes, into);
+        into[written++] = ':';
+        written += TwoDigits(span.Seconds, into[written..]);
+        return into[..written];
+    }
+
+    /// <summary>A number below 100 in at least two digits, signed when negative (as the "D2" format writes it).</summary>
+    private static int TwoDigits(int value, Span<char> into)
+    {
+        var written = 0;
+        if (value < 0)
+        {
+            into[written++] = '-';
+            value = -value;
+        }
+
+        into[written++] = (char)('0' + (value / 10));
+        into[written++] = (char)('0' + (value % 10));
+        return written;
     }
 
     private static long WholeSeconds(double seconds) => (long)Math.Floor(Math.Round(seconds * 1000) / 1000);
