@@ -84,6 +84,16 @@ internal sealed class GameManagerFixture : IDisposable
             File.Copy(ContentFiles.PathOf("UI/" + file), Path.Combine(content, "UI", file));
         }
 
+        // What the boot scene's pools are made of.
+        foreach (var folder in new[] { "Templates/Hero", "Templates/Effects", "Sprites/Pickups" })
+        {
+            Directory.CreateDirectory(Path.Combine(content, folder));
+            foreach (var file in Directory.GetFiles(ContentFiles.PathOf(folder)))
+            {
+                File.Copy(file, Path.Combine(content, folder, Path.GetFileName(file)));
+            }
+        }
+
         Directory.CreateDirectory(Path.Combine(content, "Localization"));
         File.Copy(ContentFiles.PathOf(LOCALIZATION_FILE), Path.Combine(content, LOCALIZATION_FILE));
 
