@@ -181,4 +181,23 @@ public sealed class AiUnitModelTests : IDisposable
         _host.Host.RunFrames(1);
         Assert.Equal(AiUnit.AiState.Dead, unit.CurrentState);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_building_search_sees_trigger_outlines_without_touching_the_worlds_trigger_setting(bool hitTriggers)
+    {
+        Physics.QueriesHitTriggers = hitTriggers;
+        var wall = new SceneObject("Wall") { Tag = GameTags.BUILDING, Layer = (int)Layer.Buildings };
+        wall.Transform.Position = new Vector3(120, 0, 0);
+        wall.AddComponent<HealthComponent>().maxHealth = 50;
+        var outline = wall.AddComponent<PolygonCollider>();
+        outline.IsTrigger = true;
+        outline.SetPoints([new(0, 0), new(32, 16), new(0, 32), new(-32, 16)]);
+        var (unit, _) = MakeUnit();
+        _host.Host.RunFrames(2);
+
+        Assert.Same(wall, unit.Target);
+        Assert.Equal(hitTriggers, Physics.QueriesHitTriggers);
+    }
 }
