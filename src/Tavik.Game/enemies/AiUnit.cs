@@ -199,7 +199,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver
 
     // --- lifecycle ---
 
-    /// <summary>Creation: the iso world orders the unit as one piece, so the children's own sorting goes.</summary>
+    /// <summary>Creation: the iso world orders the unit as a whole, so the children's own sorting goes.</summary>
     protected override void OnCreated() => FixIsoSorting();
 
     protected override void OnFirstFrame() => InitializeUnit();
