@@ -8,7 +8,7 @@ public static class MenuIcons
 {
     public static void Write(string content)
     {
-        foreach (var (path, texture) in BuildUI.PlaceholderIcons.All())
+        foreach (var (path, texture) in BuildUI.PlaceholderIcons.All().Concat(UnitArt.All()))
         {
             var file = Path.Combine(content, path + ".png");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);

@@ -1,13 +1,29 @@
+using System.Numerics;
 using Tavik.Engine;
+using Tavik.Game.Rhomba;
 
 namespace Tavik.Game;
 
 /// <summary>
-/// The controller of an enemy or allied unit. For now it carries the state and the reaction to a hit that the
-/// health model calls; movement, attacks and the per-state handlers arrive with the enemy work.
+/// The controller of every enemy and allied unit: a six-state machine whose handlers are all virtual, so the unit
+/// kinds override only what differs. Each frame the current state's handler runs, then <see cref="AlwaysState"/>,
+/// which notices the unit's own death and a dead target. Targeting and movement live in AiUnit.Movement.cs, combat
+/// and death in AiUnit.Combat.cs, the kind read from the object's name in AiUnit.EnemyType.cs.
 /// </summary>
-public class AiUnit : ScriptedMover
+public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver
 {
+    public const float WAYPOINT_RANDOM_RADIUS = 5f;
+    public const float UNIT_SPEED = 40f;
+    public const float RIGID_BODY_DRAG = 30f;
+    public const float GUARD_SENSOR_SCALE = 1.5f;
+    public const float MOUSE_COLLIDER_GROWTH = 0.15f;
+    public const int GUARD_START_FRAMES = 5;
+    public const int HIT_BUFFER_SIZE = 20;
+    public const string MINIMAP_SPRITE_CHILD = "Minimap Sprite";
+    public const string FREEZE_EFFECT_CHILD = "freezeEffect";
+    public const string MOUSE_COLLIDER_CHILD = "Mouse Collider";
+    public const string UNHANDLED_STATE = "Error Ai in Unhandled State.";
+
     public override ScriptedMoverKind MoverKind => ScriptedMoverKind.Unit;
 
     public enum AiState
@@ -20,85 +36,605 @@ public class AiUnit : ScriptedMover
         Dead = 5,
     }
 
-    private AiState _currentState;
-    private SceneObject? _target;
+    /// <summary>One frame of the machine: the state's handler followed by <see cref="AlwaysState"/>.</summary>
+    public delegate void StateUpdate();
+
+    // Set on the component in the level or template; the unit only reads them.
+    public bool wander;
+    public float wanderPauseTime;
+    public bool guardMode;
+    public int attackDamage;
+    public float attackCooldown = 0.33f;
+    public float attackCooldownWall = 1.33f;
+    public float attackCooldownObjective = 0.66f;
+    public int targetMask;
+    public float detectionTime;
+    public float timeToDisappear;
+    public int sourceAmount = 100;
+    public AudioClip? attackSoundEffect;
+    public AudioClip? deathSoundEffect;
+    public AudioClip? specialAttackSoundEffect;
+    public List<SceneObject> pathToFollow = [];
+#pragma warning disable CS0649 // set from the template or level
+    [SceneField] private bool _patrol;
+    [SceneField] private short _partrolStartIndex;
+#pragma warning restore CS0649
+
+#pragma warning disable IDE1006 // the game's own names: kinds and defences read these as they stand
+    public IsoObject? isoObject;
+    public int raycastTarget;
+    public int targetFindCounter;
+    public bool pathFound;
+    public readonly RaycastHit[] hitArray = new RaycastHit[HIT_BUFFER_SIZE];
+#pragma warning restore IDE1006
+
+    private float _nextAttack;
+    private float _nextDetectionTime;
+    private float _nextTimeToDisappear;
+    private bool _readyForNextAttack = true;
+    private bool _isAboveGround = true;
+    private bool _isHovering;
+    private bool _isFlying;
+    private bool _isInvisible;
+    private bool _isACaster;
+    private bool _isHighPriority;
+    private bool _isFrozen;
+    private bool _isSilenced;
+    private bool _isMovingTowardsTarget;
+    private bool _isAlliedUnit;
+    private bool _isEnemyUnit;
+    private Vector3 _spawnPosition;
+    private List<Vector3> _wayPoints = [];
+    private short _currentWayPointIndex;
+    private Vector3 _targetPosition;
+    private SceneObject? _targetEntity;
+    private HealthComponent? _targetHealth;
+    private FacingDirection _facingDirection = Game.FacingDirection.Up;
+    private float _lastFacingDirectionCheck;
+    private List<IBattleTag> _attachedBattleTags = [];
+    private Animator? _anim;
+    private SpriteRenderer? _sprite;
+    private CharacterHealthComponent? _health;
+    private SpriteRenderer? _minimapSprite;
+    private WayfoldAgent? _navAgent;
+    private SpriteRenderer? _freezeEffect;
+    private int _losMask;
+    private StateUpdate? _stateUpdate;
+    private AiState _currentState = AiState.Idle;
+    private bool _targetWasPlayer;
+    private float _postAttackEndTime;
+    private float _timeInPostAttack = 5f;
+    private bool _initialized;
+    private BV_Constants.EnemyConstants.EnemyTypes _enemyType;
+    private bool _sourceDropped;
+    private Vector3 _bodyOffset;
+
+    public BV_Constants.EnemyConstants.EnemyTypes EnemyType => _initialized ? _enemyType : EnemyTypeOf(Name);
+
+    public bool IsInvisible => _isInvisible;
+
+    /// <summary>False while a burrowing unit travels underground; the burrowing kind sets it.</summary>
+    public bool IsAboveGround
+    {
+        get => _isAboveGround;
+        set => _isAboveGround = value;
+    }
+
+    public bool IsHovering => _isHovering;
+
+    public bool IsFlying => _isFlying;
+
+    public bool IsACaster => _isACaster;
+
+    public bool IsHighPriority => _isHighPriority;
+
+    public bool IsFrozen => _isFrozen;
+
+    public bool IsSilenced => _isSilenced;
 
     public AiState CurrentState => _currentState;
 
-    /// <summary>The unit's kind, read from its object name: a name without a kind prefix is the boss.</summary>
-    public BV_Constants.EnemyConstants.EnemyTypes EnemyType => EnemyTypeOf(SceneObject.Name);
+    public bool ReadyForNextAttack => _readyForNextAttack;
 
-    public static BV_Constants.EnemyConstants.EnemyTypes EnemyTypeOf(string name)
+    public Vector3 SpawnPosition
     {
-        var best = BV_Constants.EnemyConstants.EnemyTypes.BOSS;
-        var bestLength = 0;
-        if (!name.StartsWith("CW", StringComparison.Ordinal))
-        {
-            return best;
-        }
-
-        foreach (var kind in Enum.GetValues<BV_Constants.EnemyConstants.EnemyTypes>())
-        {
-            var kindName = kind.ToString();
-            if (kindName.Length > bestLength && kind != BV_Constants.EnemyConstants.EnemyTypes.BOSS && name.StartsWith(kindName, StringComparison.OrdinalIgnoreCase))
-            {
-                best = kind;
-                bestLength = kindName.Length;
-            }
-        }
-
-        return best;
+        get => _spawnPosition;
+        set => _spawnPosition = value;
     }
 
-    /// <summary>The unit dies at once (a victory's clean-up): its health drops to 0 and it enters its dead state.</summary>
-    public virtual void KillUnit()
-    {
-        _currentState = AiState.Dead;
-        if (GetComponent<HealthComponent>() is { currentHealth: > 0 } health)
-        {
-            health.ChangeHealth(-health.currentHealth, false);
-        }
-    }
+    public CharacterHealthComponent? HealthComponent => _health;
 
-    /// <summary>The four facings a unit held in the build phase turns through, clockwise.</summary>
-    private static readonly int[] _buildFacings = [1, 3, 4, 7];
+    public bool IsAlliedUnit => _isAlliedUnit;
 
-    /// <summary>The unit's facing (RightUp 1, RightDown 3, Down 4, LeftUp 7 and the rest of the eight).</summary>
-    public int FacingDirection { get; set; } = 4;
+    public bool IsEnemyUnit => _isEnemyUnit;
 
-    /// <summary>
-    /// Turns a unit held in the build phase to its next facing (<paramref name="direction"/> 1) or its previous one;
-    /// a facing outside the four keeps its value. The sprite is mirrored for the two right-hand facings.
-    /// </summary>
-    public void RotateCharacter(int direction)
-    {
-        var at = Array.IndexOf(_buildFacings, FacingDirection);
-        if (at >= 0)
-        {
-            var step = direction == 1 ? 1 : _buildFacings.Length - 1;
-            FacingDirection = _buildFacings[(at + step) % _buildFacings.Length];
-            if ((GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>()) is { } sprite)
-            {
-                sprite.flipX = FacingDirection is 1 or 3;
-            }
-        }
+    public Vector2 BodyOffset => new(_bodyOffset.X, _bodyOffset.Y);
 
-        (GetComponent<Animator>() ?? GetComponentInChildren<Animator>())?.SetInteger(HashHelper.FacingDirectionHashParam, FacingDirection);
-    }
-
-    /// <summary>False while a burrowing unit travels underground.</summary>
-    public bool IsAboveGround { get; set; } = true;
+    public WayfoldAgent? NavAgent => _navAgent;
 
     /// <summary>What the unit is going for.</summary>
-    internal SceneObject? Target => _target;
+    internal SceneObject? Target => _targetEntity;
 
-    /// <summary>A unit hit by the hero turns on the hero; unit kinds add their own reactions.</summary>
-    public virtual void WasDamaged(Damage damage)
+    /// <summary>The route the unit walks, in screen points.</summary>
+    internal IReadOnlyList<Vector3> WayPoints => _wayPoints;
+
+    internal int CurrentWayPointIndex => _currentWayPointIndex;
+
+    internal bool HasStateUpdate => _stateUpdate is not null;
+
+    internal IReadOnlyList<IBattleTag> AttachedBattleTags => _attachedBattleTags;
+
+    // Kinds set their nature before or after the base initialisation.
+    protected bool IsHoveringFlag
     {
-        if (damage.damageCauser is { IsAlive: true } causer && causer.CompareTag(GameTags.PLAYER))
+        get => _isHovering;
+        set => _isHovering = value;
+    }
+
+    protected bool IsFlyingFlag
+    {
+        get => _isFlying;
+        set => _isFlying = value;
+    }
+
+    protected bool IsInvisibleFlag
+    {
+        get => _isInvisible;
+        set => _isInvisible = value;
+    }
+
+    protected bool IsACasterFlag
+    {
+        get => _isACaster;
+        set => _isACaster = value;
+    }
+
+    protected bool IsHighPriorityFlag
+    {
+        get => _isHighPriority;
+        set => _isHighPriority = value;
+    }
+
+    protected Animator? Anim => _anim;
+
+    // --- lifecycle ---
+
+    /// <summary>Creation: the iso world orders the unit as a whole, so the children's own sorting goes.</summary>
+    protected override void OnCreated() => FixIsoSorting();
+
+    protected override void OnFirstFrame() => InitializeUnit();
+
+    protected override void OnFrame() => UpdateUnit();
+
+    private readonly List<Component> _sortingBuffer = [];
+    private readonly List<SpriteRenderer> _rendererBuffer = [];
+
+    private void FixIsoSorting()
+    {
+        SceneObject.GetComponentsInChildren(_sortingBuffer, includeInactive: true);
+        foreach (var component in _sortingBuffer)
         {
-            _target = causer;
-            _currentState = AiState.PreAttack;
+            if (component is Tavik.Packages.Sorting.SpriteSorting sorter && sorter.SceneObject != SceneObject)
+            {
+                sorter.Enabled = false;
+            }
+        }
+
+        _sortingBuffer.Clear();
+        SceneObject.GetComponentsInChildren(_rendererBuffer, includeInactive: true);
+        foreach (var renderer in _rendererBuffer)
+        {
+            if (renderer.SceneObject != SceneObject)
+            {
+                renderer.sortingOrder = 0;
+            }
+        }
+
+        _rendererBuffer.Clear();
+        if (SceneObject.FindChild(FREEZE_EFFECT_CHILD) is { } freeze)
+        {
+            if (freeze.GetComponent<Tavik.Packages.Sorting.SpriteSorting>() is { } sorter)
+            {
+                Destroy(sorter);
+            }
+
+            if (freeze.GetComponent<SpriteRenderer>() is { } renderer)
+            {
+                renderer.sortingOrder = 0;
+            }
+        }
+    }
+
+    /// <summary>The one-time set-up, on the first frame or when a scripted move, a route or a facing comes first.</summary>
+    public virtual void InitializeUnit()
+    {
+        if (_initialized)
+        {
+            return;
+        }
+
+        raycastTarget = Layer.Buildings.ToMask() | Layer.Objectives.ToMask();
+        _spawnPosition = Transform.Position;
+        _anim = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
+        if (_anim is not null)
+        {
+            _anim.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
+        }
+
+        _sprite = GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>();
+        _minimapSprite = SceneObject.FindChild(MINIMAP_SPRITE_CHILD)?.GetComponent<SpriteRenderer>();
+        _health = GetComponent<CharacterHealthComponent>();
+        attackDamage = (int)((GameManager.Instance?.EnemyModifier ?? BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF) * attackDamage);
+
+        _navAgent = GetComponent<WayfoldAgent>();
+        if (_navAgent is not null)
+        {
+            _navAgent.OnNavigationStarted += OnNavigationStarted;
+            _navAgent.OnDestinationReached += OnDestinationReached;
+            _navAgent.OnDestinationInvalid += OnDestinationInvalid;
+        }
+
+        _wayPoints = [];
+        _attachedBattleTags = [];
+        _currentWayPointIndex = 0;
+        if (guardMode)
+        {
+            StartRoutine(InitializePreplacedEnemy(), nameof(InitializePreplacedEnemy));
+        }
+        else
+        {
+            SetState(AiState.Idle);
+        }
+
+        if (!FacingLocked)
+        {
+            SetFacing(Game.FacingDirection.Down, mirrored: false);
+        }
+
+        ClearPendingMoveCallbacks();
+        isoObject = GetComponent<IsoObject>();
+        isoObject?.FixIsoPosition(false);
+        _freezeEffect = SceneObject.FindChild(FREEZE_EFFECT_CHILD)?.GetComponent<SpriteRenderer>();
+        foreach (var point in pathToFollow)
+        {
+            if (point is { IsAlive: true })
+            {
+                var p = point.Transform.Position;
+                _wayPoints.Add(new Vector3(p.X, p.Y, 0));
+            }
+        }
+
+        _isEnemyUnit = CompareTag(GameTags.ENEMY);
+        _isAlliedUnit = CompareTag(GameTags.ALLIES);
+        if (_isAlliedUnit && GameManager.Instance is { IsVodazezDefenseMode: true })
+        {
+            targetMask |= Layer.Allies.ToMask();
+        }
+
+        _enemyType = EnemyTypeOf(Name);
+        var body = GetComponent<RigidBody>();
+        if (body is not null)
+        {
+            body.LinearDrag = RIGID_BODY_DRAG;
+        }
+
+        if (guardMode && !_isAlliedUnit && GetComponent<CircleCollider>() is { IsTrigger: true } sensor)
+        {
+            sensor.Radius *= GUARD_SENSOR_SCALE;
+        }
+
+        if (GetComponent<BoxCollider>() is { } box)
+        {
+            _bodyOffset = new Vector3(0, box.Offset.Y, 0);
+            var circle = AddComponent<CircleCollider>();
+            circle.Offset = new Vector2(0, box.Offset.Y);
+            circle.Radius = 0.5f * MathF.Sqrt((box.Size.X * box.Size.X) + (box.Size.Y * box.Size.Y));
+            circle.IsTrigger = box.IsTrigger;
+            box.Enabled = false;
+        }
+
+        if (GameManager.Instance is not { CurrentState: GameManager.GameState.Cinematic } && _navAgent is not null)
+        {
+            _navAgent.DefaultSpeed = UNIT_SPEED;
+            _navAgent.ResetSpeedToDefault(false);
+        }
+
+        _losMask = Layer.BuildingLOSBlocker.ToMask() | Layer.Props.ToMask() | Layer.Player.ToMask();
+        if (SceneObject.FindChild(MOUSE_COLLIDER_CHILD)?.GetComponent<BoxCollider>() is { } mouse)
+        {
+            mouse.IsTrigger = true;
+            mouse.Size += new Vector2(MathF.Floor(MOUSE_COLLIDER_GROWTH * mouse.Size.X), MathF.Floor(MOUSE_COLLIDER_GROWTH * mouse.Size.Y));
+        }
+
+        if (isoObject?.Internal.Body is { } isoBody)
+        {
+            isoBody.UseFullKinematicContacts = true;
+        }
+
+        _initialized = true;
+    }
+
+    private System.Collections.IEnumerator InitializePreplacedEnemy()
+    {
+        yield return Wait.Frames(GUARD_START_FRAMES);
+        SetState(AiState.Idle);
+    }
+
+    /// <summary>The per-frame step: the machine runs in an active battle (or with no game manager at all).</summary>
+    public virtual void UpdateUnit()
+    {
+        if (_isFrozen)
+        {
+            return;
+        }
+
+        var game = GameManager.Instance;
+        if (game is null || (game.CurrentState == GameManager.GameState.Battle && game.modeActive))
+        {
+            if (_stateUpdate is { } step)
+            {
+                step();
+            }
+            else
+            {
+                _stateUpdate = BuildStateUpdate(_currentState, null);
+            }
+
+            return;
+        }
+
+        if (game.CurrentState != GameManager.GameState.Cinematic)
+        {
+            StopNavigation();
+        }
+    }
+
+    /// <summary>Switches state (in play or in a cinematic), runs the new state's on-enter handler and rebuilds the step.</summary>
+    public virtual void SetState(AiState newState)
+    {
+        var game = GameManager.Instance;
+        var allowed = (guardMode && _stateUpdate is null)
+            || game is null
+            || (game.CurrentState == GameManager.GameState.Battle && game.modeActive)
+            || game.CurrentState == GameManager.GameState.Cinematic;
+        if (!allowed || _currentState == AiState.Dead)
+        {
+            return;
+        }
+
+        _currentState = newState;
+        OnChangeState();
+        _stateUpdate = BuildStateUpdate(_currentState, _stateUpdate);
+    }
+
+    private StateUpdate? BuildStateUpdate(AiState state, StateUpdate? existing)
+    {
+        StateUpdate? handler = state switch
+        {
+            AiState.Idle => Idle,
+            AiState.Follow => Follow,
+            AiState.PreAttack => PreAttack,
+            AiState.Attack => Attack,
+            AiState.PostAttack => PostAttack,
+            AiState.Dead => Dead,
+            _ => null,
+        };
+        if (handler is null)
+        {
+            Log.Error(UNHANDLED_STATE, this);
+            return existing + AlwaysState;
+        }
+
+        return handler + AlwaysState;
+    }
+
+    /// <summary>
+    /// Runs the on-enter handler of the current state. The state is read again after each, so a handler that itself
+    /// switches leaves only the later ones in this order to run.
+    /// </summary>
+    public virtual void OnChangeState()
+    {
+        if (_currentState == AiState.Follow)
+        {
+            OnEnterFollow();
+        }
+
+        if (_currentState == AiState.Idle)
+        {
+            OnEnterIdle();
+        }
+
+        if (_currentState == AiState.PreAttack)
+        {
+            OnEnterPreAttack();
+        }
+
+        if (_currentState == AiState.Attack)
+        {
+            OnEnterAttack();
+        }
+
+        if (_currentState == AiState.Dead)
+        {
+            OnEnterDead();
+        }
+
+        if (_currentState == AiState.PostAttack)
+        {
+            OnEnterPostAttack();
+        }
+    }
+
+    /// <summary>After every handler: the unit's own death first, else a target that died.</summary>
+    public virtual void AlwaysState()
+    {
+        if (GameManager.Instance is not { CurrentState: GameManager.GameState.Cinematic }
+            && _currentState != AiState.Dead && _health is { IsAlive: true, currentHealth: <= 0 })
+        {
+            StopNavigation();
+            SetState(AiState.Dead);
+            if (isoObject?.Internal.Body is { } body)
+            {
+                body.Simulated = false;
+            }
+
+            return;
+        }
+
+        if (_targetHealth is { IsAlive: true, currentHealth: <= 0 })
+        {
+            ClearTarget();
+            if (_navAgent is { debugPath: true, debug: true })
+            {
+                Log.Info("AlwaysState dies", this);
+            }
+
+            NothingToDo();
+        }
+    }
+
+    /// <summary>No target: back on the route, idle, or (guarding) back to the spawn point.</summary>
+    protected void NothingToDo()
+    {
+        if (_wayPoints.Count > 0)
+        {
+            SetState(AiState.Follow);
+        }
+        else if (guardMode)
+        {
+            SetState(AiState.Follow);
+            SetTargetPosition(_spawnPosition, 1f);
+        }
+        else
+        {
+            SetState(AiState.Idle);
+        }
+    }
+
+    protected void ClearTarget()
+    {
+        _targetEntity = null;
+        _targetHealth = null;
+    }
+
+    public virtual void OnEnterIdle()
+    {
+    }
+
+    // --- operations other subsystems use ---
+
+    /// <summary>Frozen: the effect shows, the animation and the agent stop, and the per-frame step does nothing.</summary>
+    public void FreezeUnit(bool enabled)
+    {
+        if (_freezeEffect is not null)
+        {
+            _freezeEffect.Enabled = enabled;
+        }
+
+        _isFrozen = enabled;
+        if (_anim is not null)
+        {
+            _anim.Enabled = !enabled;
+        }
+
+        if (_navAgent is not null)
+        {
+            _navAgent.Paused = enabled;
+        }
+    }
+
+    public void SilenceUnit(bool enabled) => _isSilenced = enabled;
+
+    /// <summary>A hit beyond full health, from nobody; an invulnerable unit survives it but still stops.</summary>
+    public virtual void KillUnit()
+    {
+        var health = _health ?? GetComponent<CharacterHealthComponent>();
+        health?.TakeDamage(new Damage(-(health.maxHealth + 1), null, true));
+        StopNavigation();
+    }
+
+    public void StopUnit()
+    {
+        _navAgent?.Stop();
+        SetState(AiState.Idle);
+    }
+
+    /// <summary>Receiver of "StopNavigation" too: the walk animation ends and the agent stops.</summary>
+    public void StopNavigation()
+    {
+        if (_anim is { IsAlive: true, Enabled: true } anim && anim.SceneObject.ActiveInHierarchy)
+        {
+            anim.SetBool(HashHelper.IsMovingHashParam, false);
+        }
+
+        _navAgent?.Stop();
+    }
+
+    // --- battle tags: the carrier side ---
+
+    public bool CanAddBattleTag(Enum tagType)
+    {
+        foreach (var tag in _attachedBattleTags)
+        {
+            if (tag.TagType.Equals(tagType))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public IBattleTag? GetBattleTag(Enum tagType)
+    {
+        foreach (var tag in _attachedBattleTags)
+        {
+            if (tag.TagType.Equals(tagType))
+            {
+                return tag;
+            }
+        }
+
+        return null;
+    }
+
+    public void AddBattleTag(IBattleTag tag)
+    {
+        if (_attachedBattleTags.Contains(tag))
+        {
+            Log.Error($"{tag} already added", this);
+            return;
+        }
+
+        _attachedBattleTags.Add(tag);
+    }
+
+    /// <summary>Receiver of "RemoveBattleTag": every carried tag of the type goes, then the icons are laid out again.</summary>
+    public void RemoveBattleTag(Enum tagType)
+    {
+        _attachedBattleTags.RemoveAll(t => t.TagType.Equals(tagType));
+        SortTags();
+    }
+
+    /// <summary>Receiver of "SortBattleTags".</summary>
+    public void SortBattleTags() => SortTags();
+
+    /// <summary>One icon keeps its height at x 0; several line up 20 apart, centred, each at its own height.</summary>
+    public void SortTags()
+    {
+        var n = _attachedBattleTags.Count;
+        if (n == 1 && _attachedBattleTags[0].Icon is { } only)
+        {
+            only.LocalPosition = new Vector3(0, only.LocalPosition.Y, 0);
+            return;
+        }
+
+        for (var i = 0; n >= 2 && i < n; i++)
+        {
+            if (_attachedBattleTags[i].Icon is { } icon)
+            {
+                icon.LocalPosition = new Vector3((-(n - 1) * 10f) + (20f * i), _attachedBattleTags[i].OffsetY, 0);
+            }
         }
     }
 }

@@ -116,7 +116,7 @@ public class BattleClockTests
         var director = bench.Level.AddComponent<AiDirector>();
         var turret = new SceneObject("turret_wood_0").AddComponent<TurretControl>();
         var spawner = new SceneObject("Spawner").AddComponent<EnemySpawner>();
-        var enemy = new SceneObject("CW_SOLDIER") { Tag = GameTags.ENEMY };
+        var enemy = new SceneObject("CWSoldier") { Tag = GameTags.ENEMY };
         var unit = enemy.AddComponent<AiUnit>();
         var health = enemy.AddComponent<CharacterHealthComponent>();
         health.maxHealth = 40;
@@ -134,8 +134,10 @@ public class BattleClockTests
         Assert.False(spawner.Enabled);
         Assert.Equal(40, health.currentHealth);
 
+        // The kill is a hit of one more than full health; the unit notices its death on its next step.
         bench.Clock.EndBattleMode(true);
-        Assert.Equal((0, AiUnit.AiState.Dead), (health.currentHealth, unit.CurrentState));
+        bench.Host.RunFrames(1);
+        Assert.Equal((-1, AiUnit.AiState.Dead), (health.currentHealth, unit.CurrentState));
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public class KeptPropsScenarioTests
         game.Object("Elder A").GetComponent<HealthComponent>()!.ChangeHealth(-30, false);
 
         // The victory keeps them.
-        Component.Destroy(game.Object("CW_KNIGHT Marked"));
+        Component.Destroy(game.Object("CWKnight Marked"));
         Component.Destroy(game.Object("Shrine"));
         Assert.True(game.Host.RunUntil(() => game.Manager.IsGameWon || game.Manager.IsGameOver, 20000));
         Assert.True(game.Manager.IsGameWon);

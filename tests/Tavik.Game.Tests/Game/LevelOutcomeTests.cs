@@ -15,27 +15,27 @@ public class LevelOutcomeTests
     public static TheoryData<string, int, string, string, bool> Outcomes => new()
     {
         // What the clock's end finds.
-        { "clock ends, no objective left", 2, "remove CW_KNIGHT Marked; remove Shrine", VICTORY, true },
-        { "clock ends on a day without a build phase", 3, "remove CW_KNIGHT Marked; remove Shrine", VICTORY, true },
+        { "clock ends, no objective left", 2, "remove CWKnight Marked; remove Shrine", VICTORY, true },
+        { "clock ends on a day without a build phase", 3, "remove CWKnight Marked; remove Shrine", VICTORY, true },
         { "clock ends, the enemy to destroy stands", 2, "remove Shrine", OBJECTIVE, true },
-        { "clock ends, the capture point is open", 2, "remove CW_KNIGHT Marked", OBJECTIVE, true },
+        { "clock ends, the capture point is open", 2, "remove CWKnight Marked", OBJECTIVE, true },
         { "clock ends, a live destroy objective in the companion mode", 0, "spawn objective enemy; spawn capture point", VICTORY, true },
 
         // Objectives that decide the battle before the clock.
-        { "the last destroy objective dies", 2, "kill CW_KNIGHT Marked", VICTORY, false },
+        { "the last destroy objective dies", 2, "kill CWKnight Marked", VICTORY, false },
         { "the last capture point is captured", 2, "capture Shrine", VICTORY, false },
 
         // On the story's companion maps a destroy objective's death wins nothing; the clock then ends it.
-        { "companion map 28, the destroy objective dies", 28, "kill CW_KNIGHT Marked; wait 60; remove Shrine", VICTORY, true },
-        { "companion map 86, the destroy objective dies", 86, "kill CW_KNIGHT Marked; wait 60; remove Shrine", VICTORY, true },
-        { "companion map 151, the destroy objective dies", 151, "kill CW_KNIGHT Marked; wait 60; remove Shrine", VICTORY, true },
+        { "companion map 28, the destroy objective dies", 28, "kill CWKnight Marked; wait 60; remove Shrine", VICTORY, true },
+        { "companion map 86, the destroy objective dies", 86, "kill CWKnight Marked; wait 60; remove Shrine", VICTORY, true },
+        { "companion map 151, the destroy objective dies", 151, "kill CWKnight Marked; wait 60; remove Shrine", VICTORY, true },
 
         // Defeats.
         { "the hero dies", 2, "hero dies", HERO, false },
-        { "the hero dies just before the clock ends", 2, "remove CW_KNIGHT Marked; remove Shrine; wait 300; hero dies", HERO, false },
+        { "the hero dies just before the clock ends", 2, "remove CWKnight Marked; remove Shrine; wait 300; hero dies", HERO, false },
         { "the protected building falls", 2, "kill Granary", OBJECTIVE, false },
         { "the last protected character falls", 2, "kill Elder A; wait 30; kill Elder B", OBJECTIVE, false },
-        { "an enemy reaches the failure zone", 2, "move CW_KNIGHT Marked to Failure Zone", OBJECTIVE, false },
+        { "an enemy reaches the failure zone", 2, "move CWKnight Marked to Failure Zone", OBJECTIVE, false },
     };
 
     [Theory]
@@ -166,7 +166,7 @@ public class LevelOutcomeTests
             return;
         }
 
-        var enemy = new SceneObject("CW_BRUTE Chief") { Tag = GameTags.ENEMY };
+        var enemy = new SceneObject("CWBrute Chief") { Tag = GameTags.ENEMY };
         enemy.AddComponent<AiUnit>();
         enemy.AddComponent<CharacterHealthComponent>().maxHealth = 300;
         enemy.AddComponent<DestroyObjective>();

@@ -88,8 +88,8 @@ public class ObjectiveTests
     public void The_third_of_three_destroy_objectives_wins_once_and_the_director_kills_the_rest()
     {
         using var bench = new Bench();
-        var enemies = new[] { bench.Enemy("CW_SOLDIER A"), bench.Enemy("CW_SOLDIER B"), bench.Enemy("CW_SOLDIER C") };
-        var escort = bench.Enemy("CW_ARCHER Escort", destroyObjective: false);
+        var enemies = new[] { bench.Enemy("CWSoldier A"), bench.Enemy("CWSoldier B"), bench.Enemy("CWSoldier C") };
+        var escort = bench.Enemy("CWArcher Escort", destroyObjective: false);
         bench.Host.RunFrames(DestroyObjective.REGISTRATION_FRAMES + 2);
         bench.Director.AddToSpawnedList(escort.SceneObject);
         Assert.Equal(3, DestroyObjective.ActiveDestroyObjectives.Count);
@@ -104,7 +104,8 @@ public class ObjectiveTests
         Assert.Equal((0, 100), (bench.Victories, escort.currentHealth));
         enemies[2].ChangeHealth(-100, false);
         bench.Host.RunFrames(2);
-        Assert.Equal((1, 0), (bench.Victories, escort.currentHealth));
+        // The director's kill is a hit of one more than full health.
+        Assert.Equal((1, -1), (bench.Victories, escort.currentHealth));
         Assert.Contains(DestroyObjective.VICTORY_LOG, bench.Core.Infos);
         Assert.Empty(DestroyObjective.ActiveDestroyObjectives);
 
@@ -130,7 +131,7 @@ public class ObjectiveTests
     public void Early_deaths_and_removed_objectives_are_counted_once(int count, string diedEarly, string removed, string diedLate, int victories)
     {
         using var bench = new Bench();
-        var enemies = Enumerable.Range(0, count).Select(i => bench.Enemy($"CW_KNIGHT {i}")).ToArray();
+        var enemies = Enumerable.Range(0, count).Select(i => bench.Enemy($"CWKnight {i}")).ToArray();
         bench.Host.RunFrames(2);
         foreach (var i in Indices(diedEarly))
         {
@@ -163,7 +164,7 @@ public class ObjectiveTests
     {
         using var bench = new Bench();
         var boss = bench.Enemy("Warlord");
-        var soldier = bench.Enemy("CW_SOLDIER");
+        var soldier = bench.Enemy("CWSoldier");
         bench.Host.RunFrames(DestroyObjective.REGISTRATION_FRAMES + 2);
         Assert.Equal(BV_Constants.EnemyConstants.EnemyTypes.BOSS, boss.GetComponent<AiUnit>()!.EnemyType);
 

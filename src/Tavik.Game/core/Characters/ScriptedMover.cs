@@ -25,7 +25,7 @@ public abstract class ScriptedMover : Component
 
     public int MoveRequests { get; private set; }
 
-    public void MoveCharacterTo(Vector3 position, ScriptedMoveFinished? callback, float speedMultiplier, bool lockFacingDirection)
+    public virtual void MoveCharacterTo(Vector3 position, ScriptedMoveFinished? callback, float speedMultiplier, bool lockFacingDirection)
     {
         Destination = position;
         SpeedMultiplier = speedMultiplier;
@@ -48,6 +48,18 @@ public abstract class ScriptedMover : Component
             Facing = direction;
         }
     }
+
+    /// <summary>Whether a scripted move's callbacks still wait for it to end.</summary>
+    protected bool HasPendingMoveCallbacks => _pendingMoveCallbacks.Count > 0;
+
+    /// <summary>Drops the callbacks of unfinished moves without running them (a controller starting afresh).</summary>
+    protected void ClearPendingMoveCallbacks() => _pendingMoveCallbacks.Clear();
+
+    /// <summary>Records the facing a controller shows, whatever the lock (its own rules decide when it turns).</summary>
+    protected void ShowFacing(FacingDirection direction) => Facing = direction;
+
+    /// <summary>Sets or frees the facing lock without a move (a controller's own initialisation).</summary>
+    protected void LockFacing(bool locked) => FacingLocked = locked;
 
     /// <summary>The move ended (arrived or unreachable): the facing is free again and every pending callback runs once.</summary>
     public void EndScriptedMove()

@@ -100,10 +100,17 @@ public sealed class WayfoldAgent : Component
         get => _isoObject?.Internal.Body is { } body ? body.Position : Transform.Position2D;
         set
         {
-            if (_isoObject is { } iso)
+            if (_isoObject is { } iso && iso.World is { } world)
             {
+                // The iso position is taken from where the body is asked to go, not from where it still stands:
+                // re-reading the body before its move would ask it back to its old place, the last request winning.
                 iso.Internal.position = new Vector3(value, 0);
-                iso.FixIsoPosition(false);
+                iso.position = world.ScreenToIso(value, iso.position.Z);
+            }
+            else if (_isoObject is { } lone)
+            {
+                lone.Internal.position = new Vector3(value, 0);
+                lone.FixIsoPosition(false);
             }
             else
             {

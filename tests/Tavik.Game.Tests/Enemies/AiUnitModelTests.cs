@@ -1,0 +1,203 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Game.Tests.Core;
+
+namespace Tavik.Game.Tests.Enemies;
+
+/// <summary>The unit controller's own rules, on bare objects without a game manager (the machine then always runs).</summary>
+public sealed class AiUnitModelTests : IDisposable
+{
+    private readonly CoreHost _host = new(frameDelta: 0.25f);
+
+    public void Dispose() => _host.Dispose();
+
+    private static (AiUnit Unit, CharacterHealthComponent Health) MakeUnit(string name = "CWSoldier", string tag = GameTags.ENEMY, int health = 40)
+    {
+        var obj = new SceneObject(name) { Tag = tag };
+        var h = obj.AddComponent<CharacterHealthComponent>();
+        h.maxHealth = health;
+        return (obj.AddComponent<AiUnit>(), h);
+    }
+
+    [Theory]
+    [InlineData("CWSoldier(Clone)", BV_Constants.EnemyConstants.EnemyTypes.CW_SOLDIER, false)]
+    [InlineData("CWWShield01", BV_Constants.EnemyConstants.EnemyTypes.CWW_SHIELDER, false)]
+    [InlineData("CWZKnight (2)", BV_Constants.EnemyConstants.EnemyTypes.CWZ_KNIGHT, false)]
+    [InlineData("CWShield", BV_Constants.EnemyConstants.EnemyTypes.CW_SHIELDER, false)]
+    // Cut to CW_SOLDIER1 / grown to CW_SHIELDERER: no kind by that name, so the last kind it contains.
+    [InlineData("CWSoldier10", BV_Constants.EnemyConstants.EnemyTypes.CW_SOLDIER, false)]
+    [InlineData("CWShielder", BV_Constants.EnemyConstants.EnemyTypes.CW_SHIELDER, false)]
+    [InlineData("KnightBoss", BV_Constants.EnemyConstants.EnemyTypes.BOSS, false)]
+    // Nothing contained: the soldier, with the error line.
+    [InlineData("CWGoblin", BV_Constants.EnemyConstants.EnemyTypes.CW_SOLDIER, true)]
+    public void The_kind_comes_from_the_object_name(string name, BV_Constants.EnemyConstants.EnemyTypes expected, bool logsError)
+    {
+        Assert.Equal(expected, AiUnit.EnemyTypeOf(name));
+        var errors = _host.Log.Messages(LogLevel.Error).ToList();
+        Assert.Equal(logsError, errors.Count > 0);
+        if (logsError)
+        {
+            Assert.Equal("Enemy type not found, enemyTypeString CW_GOBLIN, _enemyType CW_SOLDIER", errors[0]);
+        }
+    }
+
+    [Fact]
+    public void A_unit_initialises_on_its_first_frame_idles_and_faces_down()
+    {
+        var (unit, _) = MakeUnit();
+        unit.attackDamage = 7;
+        Assert.False(unit.HasStateUpdate);
+        _host.Host.RunFrames(1);
+
+        Assert.Equal((AiUnit.AiState.Idle, FacingDirection.Down, 7), (unit.CurrentState, unit.Facing, unit.attackDamage));
+        Assert.True(unit.HasStateUpdate);
+        Assert.True(unit.IsEnemyUnit);
+        Assert.False(unit.IsAlliedUnit);
+    }
+
+    [Fact]
+    public void Dead_is_final_and_switching_to_the_same_state_runs_its_entry_again()
+    {
+        var (unit, health) = MakeUnit();
+        _host.Host.RunFrames(1);
+        unit.SetState(AiUnit.AiState.PreAttack);
+        Assert.Equal(AiUnit.AiState.PreAttack, unit.CurrentState);
+
+        health.ChangeHealth(-100, false);
+        _host.Host.RunFrames(1);
+        Assert.Equal(AiUnit.AiState.Dead, unit.CurrentState);
+
+        foreach (var state in Enum.GetValues<AiUnit.AiState>())
+        {
+            unit.SetState(state);
+            Assert.Equal(AiUnit.AiState.Dead, unit.CurrentState);
+        }
+    }
+
+    [Fact]
+    public void A_unit_outside_the_six_states_logs_and_keeps_running()
+    {
+        var (unit, _) = MakeUnit();
+        _host.Host.RunFrames(1);
+        unit.SetState((AiUnit.AiState)9);
+        _host.Host.RunFrames(1);
+        Assert.Contains(AiUnit.UNHANDLED_STATE, _host.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void An_allied_unit_entering_pre_attack_on_a_non_enemy_goes_idle()
+    {
+        var (unit, _) = MakeUnit("CWSoldier Ally", GameTags.ALLIES);
+        var wall = new SceneObject("Wall") { Tag = GameTags.BUILDING };
+        wall.AddComponent<HealthComponent>().maxHealth = 10;
+        var hero = new SceneObject("Hero") { Tag = GameTags.PLAYER };
+        _host.Host.RunFrames(1);
+
+        // The hero hurting an ally does not turn it on him: allies ignore anything not tagged "Enemy".
+        unit.AttackTarget(hero);
+        Assert.Equal(AiUnit.AiState.Idle, unit.CurrentState);
+    }
+
+    [Fact]
+    public void Kill_unit_hits_past_full_health_and_an_invulnerable_unit_survives_but_stops()
+    {
+        var (unit, health) = MakeUnit(health: 30);
+        var (tough, toughHealth) = MakeUnit("CWKnight", health: 30);
+        _host.Host.RunFrames(1);
+        toughHealth.Invulnerablility = true;
+
+        unit.KillUnit();
+        tough.KillUnit();
+        _host.Host.RunFrames(1);
+
+        Assert.Equal((-1, AiUnit.AiState.Dead), (health.currentHealth, unit.CurrentState));
+        Assert.Equal((30, AiUnit.AiState.Idle), (toughHealth.currentHealth, tough.CurrentState));
+    }
+
+    private sealed class Tag(BV_Enums.PropCategory type, float offsetY, Transform icon) : IBattleTag
+    {
+        public Enum TagType => type;
+
+        public float OffsetY => offsetY;
+
+        public Transform? Icon => icon;
+
+        public override string ToString() => $"Tag {type}";
+    }
+
+    [Theory]
+    [InlineData(1, new[] { 0f })]
+    [InlineData(2, new[] { -10f, 10f })]
+    [InlineData(3, new[] { -20f, 0f, 20f })]
+    public void Tag_icons_line_up_centred_twenty_apart(int count, float[] xs)
+    {
+        var (unit, _) = MakeUnit();
+        _host.Host.RunFrames(1);
+        var tags = Enumerable.Range(0, count).Select(i =>
+        {
+            var icon = new SceneObject($"Icon {i}", unit.SceneObject).Transform;
+            icon.LocalPosition = new Vector3(5, 3, 0);
+            return new Tag((BV_Enums.PropCategory)i, 12 + i, icon);
+        }).ToList();
+        tags.ForEach(unit.AddBattleTag);
+
+        // A kind the unit does not carry only lays the icons out again.
+        unit.SceneObject.Send("RemoveBattleTag", BV_Enums.PropCategory.Prop);
+
+        Assert.Equal(xs, tags.Select(t => t.Icon!.LocalPosition.X));
+        Assert.Equal(count == 1 ? [3f] : tags.Select(t => t.OffsetY), tags.Select(t => t.Icon!.LocalPosition.Y));
+        Assert.False(unit.CanAddBattleTag(BV_Enums.PropCategory.Turret));
+        Assert.Same(tags[0], unit.GetBattleTag(BV_Enums.PropCategory.Turret));
+
+        unit.AddBattleTag(tags[0]);
+        Assert.Contains("Tag Turret already added", _host.Log.Messages(LogLevel.Error));
+        Assert.Equal(count, unit.AttachedBattleTags.Count);
+
+        unit.SceneObject.Send("RemoveBattleTag", BV_Enums.PropCategory.Turret);
+        Assert.True(unit.CanAddBattleTag(BV_Enums.PropCategory.Turret));
+        Assert.Equal(count - 1, unit.AttachedBattleTags.Count);
+    }
+
+    [Theory]
+    [InlineData(90f, FacingDirection.LeftUp)]
+    [InlineData(174.9f, FacingDirection.LeftUp)]
+    [InlineData(0f, FacingDirection.Down)]
+    [InlineData(175f, FacingDirection.Down)]
+    [InlineData(-90f, FacingDirection.Down)]
+    public void Facing_from_the_angle_to_the_target(float angle, FacingDirection expected) =>
+        Assert.Equal(expected, AiUnit.GetAiFacingDirectionFromAngle(angle));
+
+    [Fact]
+    public void Frozen_units_do_nothing_and_resume_where_they_were()
+    {
+        var (unit, health) = MakeUnit();
+        _host.Host.RunFrames(1);
+        unit.FreezeUnit(true);
+        health.ChangeHealth(-100, false);
+        _host.Host.RunFrames(3);
+        Assert.Equal(AiUnit.AiState.Idle, unit.CurrentState);
+
+        unit.FreezeUnit(false);
+        _host.Host.RunFrames(1);
+        Assert.Equal(AiUnit.AiState.Dead, unit.CurrentState);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_building_search_sees_trigger_outlines_without_touching_the_worlds_trigger_setting(bool hitTriggers)
+    {
+        Physics.QueriesHitTriggers = hitTriggers;
+        var wall = new SceneObject("Wall") { Tag = GameTags.BUILDING, Layer = (int)Layer.Buildings };
+        wall.Transform.Position = new Vector3(120, 0, 0);
+        wall.AddComponent<HealthComponent>().maxHealth = 50;
+        var outline = wall.AddComponent<PolygonCollider>();
+        outline.IsTrigger = true;
+        outline.SetPoints([new(0, 0), new(32, 16), new(0, 32), new(-32, 16)]);
+        var (unit, _) = MakeUnit();
+        _host.Host.RunFrames(2);
+
+        Assert.Same(wall, unit.Target);
+        Assert.Equal(hitTriggers, Physics.QueriesHitTriggers);
+    }
+}
