@@ -10,7 +10,7 @@ namespace Tavik.Game;
 /// which notices the unit's own death and a dead target. Targeting and movement live in AiUnit.Movement.cs, combat
 /// and death in AiUnit.Combat.cs, the kind read from the object's name in AiUnit.EnemyType.cs.
 /// </summary>
-public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver
+public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver, IBattleTagCarrier
 {
     public const float WAYPOINT_RANDOM_RADIUS = 5f;
     public const float UNIT_SPEED = 40f;
@@ -91,7 +91,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver
     private HealthComponent? _targetHealth;
     private FacingDirection _facingDirection = Game.FacingDirection.Up;
     private float _lastFacingDirectionCheck;
-    private List<IBattleTag> _attachedBattleTags = [];
+    private BattleTagList _attachedBattleTags = BattleTagList.ForUnit();
     private Animator? _anim;
     private SpriteRenderer? _sprite;
     private CharacterHealthComponent? _health;
@@ -162,7 +162,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver
 
     internal bool HasStateUpdate => _stateUpdate is not null;
 
-    internal IReadOnlyList<IBattleTag> AttachedBattleTags => _attachedBattleTags;
+    internal IReadOnlyList<Battletag> AttachedBattleTags => _attachedBattleTags.Tags;
 
     // Kinds set their nature before or after the base initialisation.
     protected bool IsHoveringFlag
@@ -275,7 +275,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver
         }
 
         _wayPoints = [];
-        _attachedBattleTags = [];
+        _attachedBattleTags = BattleTagList.ForUnit();
         _currentWayPointIndex = 0;
         if (guardMode)
         {
@@ -570,49 +570,24 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver
         _navAgent?.Stop();
     }
 
-    // --- battle tags: the carrier side ---
+    // --- battle tags: the carrier side, kept by the unit's rules (icons 20 apart, a tag listed once) ---
 
-    public bool CanAddBattleTag(Enum tagType)
-    {
-        foreach (var tag in _attachedBattleTags)
-        {
-            if (tag.TagType.Equals(tagType))
-            {
-                return false;
-            }
-        }
+    public bool CanAddBattleTag(BattleTagType bTag) => _attachedBattleTags.CanAdd(bTag);
 
-        return true;
-    }
+    public Battletag? GetBattleTag(BattleTagType bTag) => _attachedBattleTags.Get(bTag);
 
-    public IBattleTag? GetBattleTag(Enum tagType)
-    {
-        foreach (var tag in _attachedBattleTags)
-        {
-            if (tag.TagType.Equals(tagType))
-            {
-                return tag;
-            }
-        }
-
-        return null;
-    }
-
-    public void AddBattleTag(IBattleTag tag)
-    {
-        if (_attachedBattleTags.Contains(tag))
-        {
-            Log.Error($"{tag} already added", this);
-            return;
-        }
-
-        _attachedBattleTags.Add(tag);
-    }
+    public void AddBattleTag(Battletag bTag) => _attachedBattleTags.Add(bTag, this);
 
     /// <summary>Receiver of "RemoveBattleTag": every carried tag of the type goes, then the icons are laid out again.</summary>
-    public void RemoveBattleTag(Enum tagType)
+    public void RemoveBattleTag(BattleTagType bTag)
     {
-        _attachedBattleTags.RemoveAll(t => t.TagType.Equals(tagType));
+        _attachedBattleTags.RemoveType(bTag);
+        SortTags();
+    }
+
+    public void DropBattleTag(Battletag bTag)
+    {
+        _attachedBattleTags.Remove(bTag);
         SortTags();
     }
 
@@ -620,21 +595,5 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver
     public void SortBattleTags() => SortTags();
 
     /// <summary>One icon keeps its height at x 0; several line up 20 apart, centred, each at its own height.</summary>
-    public void SortTags()
-    {
-        var n = _attachedBattleTags.Count;
-        if (n == 1 && _attachedBattleTags[0].Icon is { } only)
-        {
-            only.LocalPosition = new Vector3(0, only.LocalPosition.Y, 0);
-            return;
-        }
-
-        for (var i = 0; n >= 2 && i < n; i++)
-        {
-            if (_attachedBattleTags[i].Icon is { } icon)
-            {
-                icon.LocalPosition = new Vector3((-(n - 1) * 10f) + (20f * i), _attachedBattleTags[i].OffsetY, 0);
-            }
-        }
-    }
+    public void SortTags() => _attachedBattleTags.LayOut();
 }

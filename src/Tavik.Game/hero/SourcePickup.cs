@@ -11,7 +11,7 @@ namespace Tavik.Game;
 /// quarters of its lifetime, then blinks, and hides itself at the first look after its time is up. Hiding returns
 /// it to its pool; a spawner sets <see cref="sourceAmount"/>, places it and shows it again.
 /// </summary>
-public sealed class SourcePickup : Component, ITriggerReceiver
+public sealed class SourcePickup : Component, ITriggerReceiver, IDroppedSource
 {
     public const float STEADY_PART = 0.75f;
     public const float FLASH_ON_PART = 0.66f;
@@ -23,6 +23,9 @@ public sealed class SourcePickup : Component, ITriggerReceiver
 
     /// <summary>The source given on collection.</summary>
     public int sourceAmount = 100;
+
+    /// <summary>The amount a unit's drop carries (a unit sets it before showing the pickup).</summary>
+    public void SetSourceAmount(int amount) => sourceAmount = amount;
 
     /// <summary>The hero attracts the pickup closer than this.</summary>
     public float attractDistance = 200;

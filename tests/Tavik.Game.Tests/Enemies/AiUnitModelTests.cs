@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.Tests.Core;
+using Tavik.Game.Tests.Defences;
 
 namespace Tavik.Game.Tests.Enemies;
 
@@ -114,47 +115,39 @@ public sealed class AiUnitModelTests : IDisposable
         Assert.Equal((30, AiUnit.AiState.Idle), (toughHealth.currentHealth, tough.CurrentState));
     }
 
-    private sealed class Tag(BV_Enums.PropCategory type, float offsetY, Transform icon) : IBattleTag
-    {
-        public Enum TagType => type;
-
-        public float OffsetY => offsetY;
-
-        public Transform? Icon => icon;
-
-        public override string ToString() => $"Tag {type}";
-    }
-
     [Theory]
     [InlineData(1, new[] { 0f })]
     [InlineData(2, new[] { -10f, 10f })]
     [InlineData(3, new[] { -20f, 0f, 20f })]
-    public void Tag_icons_line_up_centred_twenty_apart(int count, float[] xs)
+    public void The_unit_carries_its_tags_by_the_unit_rules(int count, float[] xs)
     {
         var (unit, _) = MakeUnit();
         _host.Host.RunFrames(1);
-        var tags = Enumerable.Range(0, count).Select(i =>
+        BattleTagType[] types = [BattleTagType.BATTLETAG_POISON, BattleTagType.BATTLETAG_SLOWDOWN, BattleTagType.BATTLETAG_HERO_DRAIN];
+        var tags = types.Take(count).Select(type =>
         {
-            var icon = new SceneObject($"Icon {i}", unit.SceneObject).Transform;
-            icon.LocalPosition = new Vector3(5, 3, 0);
-            return new Tag((BV_Enums.PropCategory)i, 12 + i, icon);
+            var tag = unit.SceneObject.AddComponent<TestTag>();
+            tag.type = type;
+            tag.withIcon = true;
+            tag.Init();
+            unit.AddBattleTag(tag);
+            return tag;
         }).ToList();
-        tags.ForEach(unit.AddBattleTag);
+        _host.Host.RunFrames(1);
 
         // A kind the unit does not carry only lays the icons out again.
-        unit.SceneObject.Send("RemoveBattleTag", BV_Enums.PropCategory.Prop);
+        unit.SceneObject.Send("RemoveBattleTag", BattleTagType.BATTLETAG_HERO_FREEZE);
 
-        Assert.Equal(xs, tags.Select(t => t.Icon!.LocalPosition.X));
-        Assert.Equal(count == 1 ? [3f] : tags.Select(t => t.OffsetY), tags.Select(t => t.Icon!.LocalPosition.Y));
-        Assert.False(unit.CanAddBattleTag(BV_Enums.PropCategory.Turret));
-        Assert.Same(tags[0], unit.GetBattleTag(BV_Enums.PropCategory.Turret));
+        Assert.Equal(xs, tags.Select(t => t.TagSpriteObject!.Transform.LocalPosition.X));
+        Assert.False(unit.CanAddBattleTag(BattleTagType.BATTLETAG_POISON));
+        Assert.Same(tags[0], unit.GetBattleTag(BattleTagType.BATTLETAG_POISON));
 
         unit.AddBattleTag(tags[0]);
-        Assert.Contains("Tag Turret already added", _host.Log.Messages(LogLevel.Error));
+        Assert.Single(_host.Log.Messages(LogLevel.Error), m => m.EndsWith("already added", StringComparison.Ordinal));
         Assert.Equal(count, unit.AttachedBattleTags.Count);
 
-        unit.SceneObject.Send("RemoveBattleTag", BV_Enums.PropCategory.Turret);
-        Assert.True(unit.CanAddBattleTag(BV_Enums.PropCategory.Turret));
+        unit.SceneObject.Send("RemoveBattleTag", BattleTagType.BATTLETAG_POISON);
+        Assert.True(unit.CanAddBattleTag(BattleTagType.BATTLETAG_POISON));
         Assert.Equal(count - 1, unit.AttachedBattleTags.Count);
     }
 

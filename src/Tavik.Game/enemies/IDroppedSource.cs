@@ -1,0 +1,7 @@
+namespace Tavik.Game;
+
+/// <summary>A pooled pickup that carries an amount of source, set by whoever drops it.</summary>
+public interface IDroppedSource
+{
+    void SetSourceAmount(int amount);
+}
