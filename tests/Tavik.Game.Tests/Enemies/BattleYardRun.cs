@@ -1,0 +1,61 @@
+using Tavik.Engine;
+
+namespace Tavik.Game.Tests.Enemies;
+
+/// <summary>
+/// The battle yard opened as the desktop program opens a scene by name: the boot scene first (the game manager, the
+/// object pools, the achievement statistics of the current save), then the yard, whose battle day starts the battle.
+/// Data and preferences live in a scratch folder.
+/// </summary>
+internal sealed class BattleYardRun : IDisposable
+{
+    public const string SCENE = "BattleYard";
+
+    private readonly string _folder;
+
+    /// <param name="purse">The source of the player's save in slot 0, the one the boot scene loads.</param>
+    public BattleYardRun(int purse = 500, ulong seed = 5)
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "tavik-yard-" + Guid.NewGuid().ToString("N"));
+        Host = new Host(new HostOptions { LogSinks = [Log], Seed = seed });
+        Resources.Use(new ResourceLoader(ContentRoot.Require()));
+        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
+        Tavik.Packages.PackagesContent.Register();
+        ComponentRegistry.Include(GameAssembly.Assembly);
+        PersistentData.Use(Path.Combine(_folder, "data"));
+        Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
+
+        Save = new GameSave { currentCheckPoint = 2, SourceAmount = purse };
+        Save.SaveGame(0);
+        Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
+
+        // As --scene does: the front end (splash, menu) does not replace the scene asked for.
+        GameManager.StartingStateOverride = GameManager.GameState.Pause;
+        Assert.True(SceneManager.LoadScene(SceneManager.BootSceneName!));
+        Assert.True(SceneManager.LoadScene(SCENE));
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == SCENE && Manager.CurrentState == GameManager.GameState.Battle && Manager.modeActive, 600), "the yard's battle did not start");
+    }
+
+    public Host Host { get; }
+
+    /// <summary>The save as written; the game reads its own copy.</summary>
+    public GameSave Save { get; }
+
+    public CapturingLogSink Log { get; } = new();
+
+    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
+
+    public List<AiUnit> Soldiers => Host.Scenes.FindAll<AiUnit>().Where(u => u.CompareTag(GameTags.ENEMY)).ToList();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
