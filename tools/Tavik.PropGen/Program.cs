@@ -50,6 +50,9 @@ public static class PropCatalog
     /// <summary>The thud every bought prop makes when it is put down; the clock owns the tones and the chime.</summary>
     public const string PLACEMENT_SOUND = "Audio/Placeholder/noise_burst";
 
+    /// <summary>The child of a building whose outline the build phase's pointer picks the building by.</summary>
+    public const string CLICKABLE_CHILD = "Clickable";
+
     private static readonly BV_Enums.MaterialType[] _materials =
         [BV_Enums.MaterialType.Wood, BV_Enums.MaterialType.Stone, BV_Enums.MaterialType.Metal, BV_Enums.MaterialType.Spiked];
 
@@ -196,8 +199,9 @@ public static class PropCatalog
         w.Line($"  \"name\": \"{name}\",");
         w.Line($"  \"tag\": \"{(isTrap ? "Trap" : "Building")}\",");
 
-        // The outline's layer is the one the pointer picks placed props from.
-        w.Line($"  \"layer\": {(int)(isTrap ? Layer.Traps : Layer.ClickableLayer)},");
+        // A building's body stands on the layer the enemy units search for buildings on; the pointer picks it by its
+        // clickable child below. A trap's own layer is one the pointer picks from already.
+        w.Line($"  \"layer\": {(int)(isTrap ? Layer.Traps : Layer.Buildings)},");
         w.Line("  \"components\": [");
         w.Line($"    {{ \"type\": \"IsoObject\", \"fields\": {{ \"_size\": [{sx}, {sy}, {(isTrap ? 0 : 2)}] }} }},");
         var typeField = isTrap ? $", \"propType\": \"{type}\"" : "";
@@ -216,6 +220,11 @@ public static class PropCatalog
         w.Line("  ],");
         w.Line("  \"children\": [");
         w.Line($"    {{ \"name\": \"Sprite\", \"position\": [{F(centre.X)}, {F(centre.Y)}, 0], \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"{sprite}\" }} }} ] }},");
+        if (!isTrap)
+        {
+            w.Line($"    {{ \"name\": \"{CLICKABLE_CHILD}\", \"layer\": {(int)Layer.ClickableLayer}, \"components\": [ {{ \"type\": \"PolygonCollider\", \"fields\": {{ \"_isTrigger\": true, \"_points\": {Diamond(0, 0, sx, sy, 0)} }} }} ] }},");
+        }
+
         if (isGate)
         {
             // The posts are the two end tiles; the passage between them stays open for the hero.

@@ -47,7 +47,6 @@ public class PointerBuildTests
         Assert.Equal(PointerRig.PURSE - 100, rig.Purse);
 
         // A click on the placed wall lifts it; a click elsewhere puts it there, and a copy follows.
-        PointerRig.Clickable(wall);
         rig.Click(_here);
         Assert.Same(wall, rig.Held);
         Assert.True(rig.Build.HeldPropWasLifted);
@@ -176,8 +175,7 @@ public class PointerBuildTests
             if (lift)
             {
                 rig.Press(Key.Q);
-                PointerRig.Clickable(wall);
-                rig.Click(_here);
+                        rig.Click(_here);
                 Assert.Same(wall, rig.Held);
             }
         }

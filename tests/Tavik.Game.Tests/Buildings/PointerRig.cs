@@ -96,14 +96,7 @@ internal sealed class PointerRig : IDisposable
     {
         var obj = Build.SpawnProp(path);
         Assert.NotNull(obj);
-        return Clickable(obj.GetComponent<PropInteraction>()!);
-    }
-
-    /// <summary>A prop on the layer the pointer picks from.</summary>
-    public static PropInteraction Clickable(PropInteraction prop)
-    {
-        prop.SceneObject.Layer = (int)Layer.ClickableLayer;
-        return prop;
+        return obj.GetComponent<PropInteraction>()!;
     }
 
     /// <summary>A prop of <paramref name="path"/> standing placed at a world point (not bought).</summary>
@@ -111,7 +104,7 @@ internal sealed class PointerRig : IDisposable
     {
         var obj = Build.MakeProp(path)!;
         obj.Transform.Position = new Vector3(world, 0);
-        var prop = Clickable(obj.GetComponent<PropInteraction>()!);
+        var prop = obj.GetComponent<PropInteraction>()!;
         Frame();
         return prop;
     }
