@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
@@ -31,6 +32,7 @@ public sealed partial class PhysicsWorld
     private ColliderPart? _probePart;
     private ATransform _probeTransform;
     private int _stamp;
+    private int _pairsEnded;
 
     private enum PairKind : byte
     {
@@ -100,8 +102,12 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
+        // PERF: one look-up for a known pair (the common case in a crowd), not one to test and one to write; nothing
+        // changes the table between the two, so the reference stays good.
         var key = KeyOf(self, o);
-        if (_pairs.TryGetValue(key, out var known) && known.stamp == _stamp && known.kind == kind)
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+        var exists = !Unsafe.IsNullRef(ref pair);
+        if (exists && pair.stamp == _stamp && pair.kind == kind)
         {
             return true;
         }
@@ -111,9 +117,9 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
         if (!exists)
         {
+            pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out _);
             pair.a = self.Id < o.Id ? self : o;
             pair.b = self.Id < o.Id ? o : self;
             pair.a.PairCount++;
@@ -222,6 +228,7 @@ public sealed partial class PhysicsWorld
         {
             if (_pairs.Remove(key, out var pair))
             {
+                _pairsEnded++;
                 pair.a.PairCount--;
                 pair.b.PairCount--;
             }
@@ -233,13 +240,17 @@ public sealed partial class PhysicsWorld
     private void Dispatch()
     {
         DeliverPendingEnds();
+
+        // PERF: a pair can only go missing during the calls when a receiver ends pairs; until one does, every pair
+        // the events name is still in the table and the look-up per stay call is skipped.
+        var endedBefore = _pairsEnded;
         for (var i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
             if (e.Kind == EventKind.Enter)
             {
                 ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, e.Key);
-                if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair) || pair.stamp != _stamp || pair.kind != e.PairKind)
+                if (Unsafe.IsNullRef(ref pair) || pair.stamp != _stamp || pair.kind != e.PairKind)
                 {
                     continue;
                 }
@@ -247,7 +258,7 @@ public sealed partial class PhysicsWorld
                 // Announced before the calls, so a receiver that removes either collider still sees the end.
                 pair.announced = true;
             }
-            else if (e.Kind == EventKind.Stay && !_pairs.ContainsKey(e.Key))
+            else if (e.Kind == EventKind.Stay && _pairsEnded != endedBefore && !_pairs.ContainsKey(e.Key))
             {
                 continue;
             }
