@@ -36,9 +36,9 @@ internal static class SoldierField
     private const int FRONT_FAR = -28;
 
     /// <summary>A host with the field's objects in its scene, before the first frame.</summary>
-    public static Host Open(int soldiers, ulong seed = 3)
+    public static Host Open(int soldiers, ILogSink? log = null)
     {
-        var host = new Host(new HostOptions { LogSinks = [], Seed = seed, Draws = false });
+        var host = new Host(new HostOptions { LogSinks = log is null ? [] : [log], Seed = 3, Draws = false });
         Resources.Use(new ResourceLoader(ContentRoot.Require()));
         ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
         Tavik.Packages.PackagesContent.Register();
@@ -56,9 +56,9 @@ internal static class SoldierField
     }
 
     /// <summary>Opens the field and runs it until the soldiers walk and fight: some hitting walls, some walking.</summary>
-    public static Host OpenWarm(int soldiers, int maxFrames = 3600)
+    public static Host OpenWarm(int soldiers, ILogSink? log = null, int maxFrames = 3600)
     {
-        var host = Open(soldiers);
+        var host = Open(soldiers, log);
         var units = host.Scenes.FindAll<AiUnit>().ToList();
         var fighting = Math.Max(1, units.Count / 3);
         if (!host.RunUntil(() => units.Count(u => u.CurrentState is AiUnit.AiState.Attack or AiUnit.AiState.PostAttack) >= fighting, maxFrames))

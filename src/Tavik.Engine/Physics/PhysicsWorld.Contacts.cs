@@ -315,10 +315,12 @@ public sealed partial class PhysicsWorld
 
             try
             {
+                // PERF: the type's answer, worked out once, instead of an interface test per component per call.
                 if (e.PairKind == PairKind.Trigger)
                 {
-                    if (c is ITriggerReceiver r)
+                    if (c.TypeInfo.IsTriggerReceiver)
                     {
+                        var r = Unsafe.As<ITriggerReceiver>(c);
                         switch (e.Kind)
                         {
                             case EventKind.Enter:
@@ -333,8 +335,9 @@ public sealed partial class PhysicsWorld
                         }
                     }
                 }
-                else if (c is IContactReceiver r)
+                else if (c.TypeInfo.IsContactReceiver)
                 {
+                    var r = Unsafe.As<IContactReceiver>(c);
                     var contact = new Contact(self, other);
                     switch (e.Kind)
                     {
