@@ -102,17 +102,17 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        // PERF: one look-up for a known pair (the common case in a crowd), not one to test and one to write; nothing
-        // changes the table between the two, so the reference stays good.
-        var key = KeyOf(self, o);
-        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
-        var exists = !Unsafe.IsNullRef(ref pair);
-        if (exists && pair.stamp == _stamp && pair.kind == kind)
+        // PERF: the exact test comes first, so a box that overlaps without touching costs no look-up; a touching pair
+        // is then looked up once, to test and to write (a pair already stamped this step is left as it is either way).
+        if (!Touching(_probePart!, ref _probeTransform, other))
         {
             return true;
         }
 
-        if (!Touching(_probePart!, ref _probeTransform, other))
+        var key = KeyOf(self, o);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+        var exists = !Unsafe.IsNullRef(ref pair);
+        if (exists && pair.stamp == _stamp && pair.kind == kind)
         {
             return true;
         }
