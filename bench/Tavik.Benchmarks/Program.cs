@@ -15,6 +15,12 @@ public static class Program
             return;
         }
 
+        if (args is ["soldiers", ..])
+        {
+            SoldierSections.Print(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2_000);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -60,6 +60,8 @@ internal sealed class ComponentTypeInfo
 
         DataFields = CollectDataFields(type);
         Messages = new MessageTable(type);
+        IsTriggerReceiver = typeof(ITriggerReceiver).IsAssignableFrom(type);
+        IsContactReceiver = typeof(IContactReceiver).IsAssignableFrom(type);
     }
 
     public Type Type { get; }
@@ -72,6 +74,11 @@ internal sealed class ComponentTypeInfo
     public FieldInfo[] DataFields { get; }
 
     public MessageTable Messages { get; }
+
+    /// <summary>Whether the type hears trigger calls; the physics world asks this for every component of every pair.</summary>
+    public bool IsTriggerReceiver { get; }
+
+    public bool IsContactReceiver { get; }
 
     public bool Has(Callbacks callback) => (Overrides & callback) != 0;
 

@@ -119,13 +119,18 @@ public sealed class SceneObject
     /// <summary>A direct child by name, or a descendant by a path of names such as "Panel/Yes Button".</summary>
     public SceneObject? FindChild(string nameOrPath)
     {
+        // PERF: the path is walked piece by piece as spans; splitting it made an array on every look-up, and units and
+        // props look up their children by name each time they are hit.
         var current = this;
-        foreach (var part in nameOrPath.Split('/'))
+        var rest = nameOrPath.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             SceneObject? next = null;
             foreach (var child in current._children)
             {
-                if (child.IsAlive && child._name == part)
+                if (child.IsAlive && part.SequenceEqual(child._name))
                 {
                     next = child;
                     break;
@@ -138,9 +143,13 @@ public sealed class SceneObject
             }
 
             current = next;
-        }
+            if (slash < 0)
+            {
+                return current;
+            }
 
-        return current;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     /// <summary>Moves this object under <paramref name="parent"/> (null: to the root of its scene), last among its siblings.</summary>

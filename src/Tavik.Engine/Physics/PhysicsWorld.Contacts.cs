@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
@@ -31,6 +32,7 @@ public sealed partial class PhysicsWorld
     private ColliderPart? _probePart;
     private ATransform _probeTransform;
     private int _stamp;
+    private int _pairsEnded;
 
     private enum PairKind : byte
     {
@@ -100,20 +102,24 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        var key = KeyOf(self, o);
-        if (_pairs.TryGetValue(key, out var known) && known.stamp == _stamp && known.kind == kind)
-        {
-            return true;
-        }
-
+        // PERF: the exact test comes first, so a box that overlaps without touching costs no look-up; a touching pair
+        // is then looked up once, to test and to write (a pair already stamped this step is left as it is either way).
         if (!Touching(_probePart!, ref _probeTransform, other))
         {
             return true;
         }
 
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out var exists);
+        var key = KeyOf(self, o);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+        var exists = !Unsafe.IsNullRef(ref pair);
+        if (exists && pair.stamp == _stamp && pair.kind == kind)
+        {
+            return true;
+        }
+
         if (!exists)
         {
+            pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out _);
             pair.a = self.Id < o.Id ? self : o;
             pair.b = self.Id < o.Id ? o : self;
             pair.a.PairCount++;
@@ -222,6 +228,7 @@ public sealed partial class PhysicsWorld
         {
             if (_pairs.Remove(key, out var pair))
             {
+                _pairsEnded++;
                 pair.a.PairCount--;
                 pair.b.PairCount--;
             }
@@ -233,13 +240,17 @@ public sealed partial class PhysicsWorld
     private void Dispatch()
     {
         DeliverPendingEnds();
+
+        // PERF: a pair can only go missing during the calls when a receiver ends pairs; until one does, every pair
+        // the events name is still in the table and the look-up per stay call is skipped.
+        var endedBefore = _pairsEnded;
         for (var i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
             if (e.Kind == EventKind.Enter)
             {
                 ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, e.Key);
-                if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair) || pair.stamp != _stamp || pair.kind != e.PairKind)
+                if (Unsafe.IsNullRef(ref pair) || pair.stamp != _stamp || pair.kind != e.PairKind)
                 {
                     continue;
                 }
@@ -247,7 +258,7 @@ public sealed partial class PhysicsWorld
                 // Announced before the calls, so a receiver that removes either collider still sees the end.
                 pair.announced = true;
             }
-            else if (e.Kind == EventKind.Stay && !_pairs.ContainsKey(e.Key))
+            else if (e.Kind == EventKind.Stay && _pairsEnded != endedBefore && !_pairs.ContainsKey(e.Key))
             {
                 continue;
             }
@@ -304,10 +315,12 @@ public sealed partial class PhysicsWorld
 
             try
             {
+                // PERF: the type's answer, worked out once, instead of an interface test per component per call.
                 if (e.PairKind == PairKind.Trigger)
                 {
-                    if (c is ITriggerReceiver r)
+                    if (c.TypeInfo.IsTriggerReceiver)
                     {
+                        var r = Unsafe.As<ITriggerReceiver>(c);
                         switch (e.Kind)
                         {
                             case EventKind.Enter:
@@ -322,8 +335,9 @@ public sealed partial class PhysicsWorld
                         }
                     }
                 }
-                else if (c is IContactReceiver r)
+                else if (c.TypeInfo.IsContactReceiver)
                 {
+                    var r = Unsafe.As<IContactReceiver>(c);
                     var contact = new Contact(self, other);
                     switch (e.Kind)
                     {

@@ -191,10 +191,11 @@ public class PropHealthComponent : HealthComponent
                 SpawnDebris(damage);
             }
 
-            var k = 0;
-            foreach (var child in damage.Children)
+            // PERF: by index; a foreach over the read-only list boxes its enumerator on every hit.
+            var children = damage.Children;
+            for (var k = 1; k <= children.Count; k++)
             {
-                k++;
+                var child = children[k - 1];
                 if (k == _damageLevel)
                 {
                     child.SetActive(true);

@@ -1,0 +1,64 @@
+using BenchmarkDotNet.Attributes;
+using Tavik.Engine;
+
+namespace Tavik.Benchmarks;
+
+/// <summary>
+/// One whole frame of 300 soldiers walking and fighting on a 64 x 64 map (<see cref="SoldierField"/>): the physics
+/// steps, the agents and the navigator's path queries, the units' machines, the animators and the tags, on a host that
+/// does not draw. The target is below 2 ms a frame and 0 bytes a settled frame.
+/// </summary>
+[MemoryDiagnoser]
+public class SoldierFrameBenchmarks
+{
+    public const int SOLDIERS = 300;
+
+    private Host _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = SoldierField.OpenWarm(SOLDIERS);
+        Console.WriteLine($"// soldiers after warming: {SoldierField.Census(_host)}");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"// soldiers at the end: {SoldierField.Census(_host)}");
+        _host.Dispose();
+    }
+
+    [Benchmark]
+    public void SoldierFrame() => _host.RunFrames(1);
+}
+
+/// <summary>`-- soldiers [frames]`: the field's frame by the host's sections, with the bytes a frame allocates.</summary>
+internal static class SoldierSections
+{
+    public static void Print(int frames)
+    {
+        using var host = SoldierField.OpenWarm(SoldierFrameBenchmarks.SOLDIERS);
+        Console.WriteLine($"warm: {SoldierField.Census(host)} after {host.Time.FrameCount} frames");
+        host.Timings.Enabled = true;
+        var sections = Enum.GetValues<FrameSection>();
+        var sums = new double[sections.Length];
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < frames; f++)
+        {
+            host.RunFrames(1);
+            for (var s = 0; s < sections.Length; s++)
+            {
+                sums[s] += host.Timings.Milliseconds(sections[s]);
+            }
+        }
+
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var total = sums.Sum() * 1000 / frames;
+        Console.WriteLine($"{SoldierFrameBenchmarks.SOLDIERS} soldiers: {total:0.0} us a frame, {(double)bytes / frames:0} bytes a frame; now {SoldierField.Census(host)}");
+        for (var s = 0; s < sections.Length; s++)
+        {
+            Console.WriteLine($"  {sections[s],-10} {sums[s] * 1000 / frames,8:0.0} us");
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Tavik.Benchmarks;
+using Tavik.Engine;
+
+namespace Tavik.Game.Tests.Enemies;
+
+/// <summary>
+/// The soldier benchmark's battle, smaller: soldiers from the template walk their lanes into a closed wall line and
+/// hit it while others patrol. Once the crowd has settled, a frame of it (physics, agents, machines, animators)
+/// allocates nothing.
+/// </summary>
+public class SoldierFieldFrameTests
+{
+    private const int SOLDIERS = 30;
+
+    [Fact]
+    public void A_settled_frame_of_soldiers_walking_and_fighting_allocates_nothing()
+    {
+        var log = new CapturingLogSink();
+        using var host = SoldierField.OpenWarm(SOLDIERS, log);
+        var soldiers = host.Scenes.FindAll<AiUnit>().ToList();
+        Assert.Equal(SOLDIERS, soldiers.Count);
+
+        // Past the crowd's forming, when the physics world's tables and the agents' lists reach their sizes.
+        host.RunFrames(1200);
+        Assert.Contains(soldiers, s => s.CurrentState == AiUnit.AiState.Follow);
+        Assert.Contains(soldiers, s => s.CurrentState == AiUnit.AiState.Attack && s.Target?.CompareTag(GameTags.BUILDING) == true);
+
+        // A per-frame allocation shows in every round; the runtime's own one-off work (a method recompiled on a
+        // loaded machine) in one round at most, so the quietest of three rounds must be empty.
+        var least = long.MaxValue;
+        for (var round = 0; round < 3 && least > 0; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(120);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+        Assert.Contains(soldiers, s => s.CurrentState is AiUnit.AiState.Attack or AiUnit.AiState.PostAttack);
+        Assert.Empty(log.Errors);
+    }
+}
