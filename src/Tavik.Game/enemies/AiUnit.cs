@@ -73,11 +73,6 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
     private float _nextTimeToDisappear;
     private bool _readyForNextAttack = true;
     private bool _isAboveGround = true;
-    private bool _isHovering;
-    private bool _isFlying;
-    private bool _isInvisible;
-    private bool _isACaster;
-    private bool _isHighPriority;
     private bool _isFrozen;
     private bool _isSilenced;
     private bool _isMovingTowardsTarget;
@@ -111,7 +106,9 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
 
     public BV_Constants.EnemyConstants.EnemyTypes EnemyType => _initialized ? _enemyType : EnemyTypeOf(Name);
 
-    public bool IsInvisible => _isInvisible;
+    // The kinds set their nature (invisible, hovering, flying, caster, high priority) before or after the base
+    // initialisation.
+    public bool IsInvisible { get; protected set; }
 
     /// <summary>False while a burrowing unit travels underground; the burrowing kind sets it.</summary>
     public bool IsAboveGround
@@ -120,13 +117,13 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
         set => _isAboveGround = value;
     }
 
-    public bool IsHovering => _isHovering;
+    public bool IsHovering { get; protected set; }
 
-    public bool IsFlying => _isFlying;
+    public bool IsFlying { get; protected set; }
 
-    public bool IsACaster => _isACaster;
+    public bool IsACaster { get; protected set; }
 
-    public bool IsHighPriority => _isHighPriority;
+    public bool IsHighPriority { get; protected set; }
 
     public bool IsFrozen => _isFrozen;
 
@@ -163,37 +160,6 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
     internal bool HasStateUpdate => _stateUpdate is not null;
 
     internal IReadOnlyList<Battletag> AttachedBattleTags => _attachedBattleTags.Tags;
-
-    // Kinds set their nature before or after the base initialisation.
-    protected bool IsHoveringFlag
-    {
-        get => _isHovering;
-        set => _isHovering = value;
-    }
-
-    protected bool IsFlyingFlag
-    {
-        get => _isFlying;
-        set => _isFlying = value;
-    }
-
-    protected bool IsInvisibleFlag
-    {
-        get => _isInvisible;
-        set => _isInvisible = value;
-    }
-
-    protected bool IsACasterFlag
-    {
-        get => _isACaster;
-        set => _isACaster = value;
-    }
-
-    protected bool IsHighPriorityFlag
-    {
-        get => _isHighPriority;
-        set => _isHighPriority = value;
-    }
 
     protected Animator? Anim => _anim;
 
