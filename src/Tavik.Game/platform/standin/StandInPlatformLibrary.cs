@@ -282,6 +282,18 @@ public sealed unsafe class StandInPlatformLibrary : INativeLibrary
         }
     }
 
+    /// <summary>An array-of-text result as the library gives one: C-heap texts in a C-heap array, for the caller to free.</summary>
+    public static nint AllocateTextArray(IReadOnlyList<string?> texts)
+    {
+        var array = (byte**)NativeMemory.Alloc((nuint)Math.Max(texts.Count, 1), (nuint)sizeof(byte*));
+        for (var i = 0; i < texts.Count; i++)
+        {
+            array[i] = NativeText.Copy(texts[i]);
+        }
+
+        return (nint)array;
+    }
+
     private static byte* Place(byte[]? bytes, int statedSize)
     {
         if (bytes is null)
