@@ -83,7 +83,7 @@ public sealed class AndroidManager : Component
         useSplitApk = useSplitApk && usePlayServices;
         try
         {
-            ExpansionFileManager.Instance.Init(mainObbVersion, patchObbVersion, usePlayServices, DeveloperKey());
+            ExpansionFileManager.Instance.Init(mainObbVersion, patchObbVersion, usePlayServices, DeveloperKey(usePlayServices));
         }
         catch (Exception e)
         {
@@ -91,12 +91,18 @@ public sealed class AndroidManager : Component
         }
     }
 
-    private string DeveloperKey()
+    // The key matters only to the store's services: a build without them is not warned about it.
+    private string DeveloperKey(bool usePlayServices)
     {
         var key = developerKey;
         if (string.IsNullOrEmpty(key) && Resources.Exists<string>(DEVELOPER_KEY_SETTING))
         {
             key = Resources.Load<string>(DEVELOPER_KEY_SETTING)?.Trim() ?? "";
+        }
+
+        if (!usePlayServices)
+        {
+            return key;
         }
 
         if (key.Length == 0)
