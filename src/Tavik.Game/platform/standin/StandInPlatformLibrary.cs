@@ -135,6 +135,9 @@ public sealed unsafe class StandInPlatformLibrary : INativeLibrary
     /// <summary>False: the expansion check is never answered (a library that hangs).</summary>
     public bool AnswersExpansionCheck { get; set; } = true;
 
+    /// <summary>False: permission requests are never answered.</summary>
+    public bool AnswersPermissionRequests { get; set; } = true;
+
     /// <summary>Permissions the player has granted; a request for any other is refused.</summary>
     public HashSet<string> GrantedPermissions { get; } = new(StringComparer.Ordinal);
 
@@ -406,7 +409,7 @@ public sealed unsafe class StandInPlatformLibrary : INativeLibrary
         }
 
         Record($"PermissionManager_requestPermissions({callbackId}, [{string.Join(", ", names)}], {count})");
-        if (PermissionReceiver <= 0)
+        if (!AnswersPermissionRequests || PermissionReceiver <= 0)
         {
             return;
         }
