@@ -59,7 +59,7 @@ public class ExpansionStartUpTests
         Assert.Equal(1, LambdaReceiver.Instance.GetReceiverId());
         Assert.Equal(2, ExpansionFileManager.Instance.ReceiverIdentifier);
         Assert.Equal(["Platform_initFramework", "NativeMessageHandler_RegisterCallbackObject(32768, 1)", $"ExpansionFileManager_init(2, -1, -1, 1, {KEY})", "ExpansionFileManager_checkExpansionFiles"],
-            fixture.Library.Calls.Where(c => c != "Platform_updateFramework"));
+            fixture.Library.Calls);
         Assert.True(android.useSplitApk);
 
         fixture.Library.Answer(new StandInAnswer(2, 0, StandInPlatformLibrary.EXPANSION_MODULE, [InteropUtil.STR_TRUE]));

@@ -40,7 +40,21 @@ public class NativeBridgeTests
 
         // Its per-frame step pumps the library every frame.
         game.Host.RunFrames(3);
-        Assert.Equal(3, game.Library.Calls.Count(c => c == "Platform_updateFramework"));
+        Assert.Equal(3, game.Library.UpdateCount);
+    }
+
+    [Fact]
+    public void A_settled_frame_of_the_running_framework_allocates_nothing()
+    {
+        var (game, receiver, id) = Started();
+        using var _ = game;
+        game.Library.Fire(new StandInAnswer(id, 1, "M", ["warm"]));
+        game.Host.RunFrames(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.RunFrames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(receiver.Received);
     }
 
     [Theory]

@@ -44,6 +44,7 @@ public sealed unsafe class StandInPlatformLibrary : INativeLibrary
     private readonly object _gate = new();
     private nint _callback;
     private int _runningWorkers;
+    private int _updates;
 
     public StandInPlatformLibrary()
     {
@@ -99,7 +100,7 @@ public sealed unsafe class StandInPlatformLibrary : INativeLibrary
 
     public StandInAnswerMode AnswerMode { get; set; } = StandInAnswerMode.DuringUpdate;
 
-    /// <summary>Every entry point called, with its arguments, in order.</summary>
+    /// <summary>Every entry point called (but the per-frame update), with its arguments, in order.</summary>
     public IReadOnlyList<string> Calls
     {
         get
@@ -110,6 +111,9 @@ public sealed unsafe class StandInPlatformLibrary : INativeLibrary
             }
         }
     }
+
+    /// <summary>How often the framework's per-frame update was called.</summary>
+    public int UpdateCount => Volatile.Read(ref _updates);
 
     /// <summary>The locale text the library reports; by default the one the desktop was started in.</summary>
     public string? SystemLocale { get; set; } = LocaleFromEnvironment();
@@ -337,9 +341,10 @@ public sealed unsafe class StandInPlatformLibrary : INativeLibrary
         thread.UnsafeStart();
     }
 
+    // Counted, not recorded: it runs every frame for as long as the game does.
     private void Update()
     {
-        Record("Platform_updateFramework");
+        Interlocked.Increment(ref _updates);
         while (true)
         {
             StandInAnswer answer;
