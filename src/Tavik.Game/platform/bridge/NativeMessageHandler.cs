@@ -95,7 +95,7 @@ public static class NativeMessageHandler
     public static void FireNativeCallback(int callbackObject, int callbackMethod, string? moduleIdentifier, string?[]? messageArguments) =>
         FireNativeCallback(callbackObject, callbackMethod, moduleIdentifier, messageArguments, null);
 
-    /// <summary>Queues one message for the next delivery; one for receiver 0 is dropped. Any thread.</summary>
+    /// <summary>Queues one message for the next delivery; one for receiver 0 is dropped. Any thread of the game's flow (the library's own threads come through its callback).</summary>
     public static void FireNativeCallback(int callbackObject, int callbackMethod, string? moduleIdentifier, string?[]? messageArguments, byte[]? binaryData) =>
         State.Queue(new NativeMessage(callbackObject, callbackMethod, moduleIdentifier ?? "", messageArguments, binaryData));
 
