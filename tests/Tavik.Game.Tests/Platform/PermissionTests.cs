@@ -126,6 +126,15 @@ public class PermissionTests
     }
 
     [Fact]
+    public void A_null_permission_name_is_refused_before_it_could_cut_the_librarys_list_short()
+    {
+        using var fixture = Started();
+        Assert.Throws<ArgumentException>(() => PermissionManager.Instance.RequestPermissions([READ, null!, WRITE], _ => { }));
+        Assert.Equal(0, PermissionManager.Instance.PendingCount);
+        Assert.DoesNotContain(fixture.Library.Calls, c => c.StartsWith("PermissionManager_requestPermissions", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Another_method_number_is_ignored()
     {
         using var fixture = Started();

@@ -102,6 +102,13 @@ public sealed unsafe class PermissionManager : INativeMessageReceiver
     {
         ArgumentNullException.ThrowIfNull(permissions);
         ArgumentNullException.ThrowIfNull(callback);
+
+        // The library reads the names up to the array's closing null entry: a null among them would cut the list short.
+        if (permissions.Any(p => p is null))
+        {
+            throw new ArgumentException("A permission name is null", nameof(permissions));
+        }
+
         var id = _nextCallbackId++;
         if (!_initialized)
         {

@@ -38,6 +38,7 @@ public static class Language
     /// </summary>
     public static void Load(string languagePath, Locale? locale = null)
     {
+        ArgumentNullException.ThrowIfNull(languagePath);
         locale ??= GetSystemLocale();
         var state = Current;
         if (ReferenceEquals(locale, state.CurrentLocale))

@@ -34,9 +34,6 @@ public sealed unsafe class StandInPlatformLibrary : INativeLibrary
     public const string EXPANSION_MODULE = "ExpansionFileManager";
     public const string PERMISSION_MODULE = "PermissionManager";
 
-    // Sizes beyond this are never backed by memory in an injected block: the bridge must refuse them unread.
-    private const int MAX_BACKED_SIZE = 16 * 1024 * 1024;
-
     private readonly Dictionary<string, nint> _exports = new(StringComparer.Ordinal);
     private readonly List<Delegate> _keepAlive = [];
     private readonly List<string> _calls = [];
@@ -273,9 +270,10 @@ public sealed unsafe class StandInPlatformLibrary : INativeLibrary
             throw new InvalidOperationException("The bridge has not registered its callback with the stand-in library");
         }
 
-        var module = Place(moduleIdentifier, moduleIdentifierSize);
-        var block = Place(arguments, argumentSize);
-        var binary = Place(binaryData, binaryDataSize);
+        // A stated size beyond what the bridge accepts is not backed by memory: the bridge must refuse it unread.
+        var module = Place(moduleIdentifier, moduleIdentifierSize, NativeMessageHandler.MAX_BUFFER_SIZE);
+        var block = Place(arguments, argumentSize, NativeMessageHandler.MAX_BUFFER_SIZE);
+        var binary = Place(binaryData, binaryDataSize, NativeMessageHandler.MAX_BINARY_SIZE);
         try
         {
             var callback = (delegate* unmanaged[Cdecl]<int, int, nint, int, nint, int, int, nint, int, void>)_callback;
@@ -301,14 +299,14 @@ public sealed unsafe class StandInPlatformLibrary : INativeLibrary
         return (nint)array;
     }
 
-    private static byte* Place(byte[]? bytes, int statedSize)
+    private static byte* Place(byte[]? bytes, int statedSize, int accepted)
     {
         if (bytes is null)
         {
             return null;
         }
 
-        var size = statedSize is > 0 and <= MAX_BACKED_SIZE ? Math.Max(bytes.Length, statedSize) : bytes.Length;
+        var size = statedSize > 0 && statedSize <= accepted ? Math.Max(bytes.Length, statedSize) : bytes.Length;
         var memory = (byte*)NativeMemory.AllocZeroed((nuint)Math.Max(size, 1));
         bytes.CopyTo(new Span<byte>(memory, bytes.Length));
         return memory;
