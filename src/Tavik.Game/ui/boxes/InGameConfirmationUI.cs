@@ -119,9 +119,14 @@ public class InGameConfirmationUI : Component
             return;
         }
 
-        if (GameManager.Instance is { ControllerMode: true } && events.CurrentSelectedGameObject is null && events.firstSelectedGameObject is { } first)
+        if (GameManager.Instance is { ControllerMode: true } && events.CurrentSelectedGameObject is null)
         {
-            events.SetSelectedGameObject(first);
+            // A pad taken up while the box is open (it was opened by a finger or the mouse) finds its answer selected.
+            var fallback = IsOpen ? (_yesSelected ? YesButton : NoButton) : null;
+            if ((events.firstSelectedGameObject ?? fallback) is { } first)
+            {
+                events.SetSelectedGameObject(first);
+            }
         }
 
         FollowNavigation(events);

@@ -197,12 +197,25 @@ public sealed class InfoUI : Component
     private static bool IsSinglePageWave() =>
         GameManager.Instance is { IsVodazezDefenseMode: true, VodazezDefenceWaveNumber: SINGLE_PAGE_WAVE };
 
-    /// <summary>The continue press: Interact on the pad in controller play, else the first pointer going down.</summary>
-    private static bool ContinuePressed()
+    /// <summary>
+    /// The continue press: Interact on the pad in controller play, else the first pointer going down; at a keyboard
+    /// also Enter or Space, the keys that press the interface's buttons.
+    /// </summary>
+    private bool ContinuePressed()
     {
-        if (GameManager.Instance is { ControllerMode: true })
+        if (GameManager.Instance is not { } game)
+        {
+            return false;
+        }
+
+        if (game.ControllerMode)
         {
             return ControllerManager.Instance?.CA?.Interact.WasPressed ?? false;
+        }
+
+        if (game.KeyboardAndMouseMode && (Host.Input.GetKeyDown(Key.Enter) || Host.Input.GetKeyDown(Key.Space)))
+        {
+            return true;
         }
 
         return InputHelper.SharedInstance?.GetInputDown(0, false) ?? false;
