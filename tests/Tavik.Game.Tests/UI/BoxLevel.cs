@@ -106,6 +106,10 @@ internal sealed class BoxLevel : IDisposable
         if (Play == Play.Pad)
         {
             Press(PadButton.West);
+
+            // The build phase hands the pad the box's Yes button, first and selected.
+            Assert.Same(Box.YesButton, EventSystem.Current!.firstSelectedGameObject);
+            Assert.Same(Box.YesButton, EventSystem.Current.CurrentSelectedGameObject);
         }
         else
         {
