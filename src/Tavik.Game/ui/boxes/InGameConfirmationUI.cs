@@ -136,8 +136,8 @@ public class InGameConfirmationUI : Component
     public void OpenConfirmationUI()
     {
         var controller = GameManager.Instance is { ControllerMode: true };
-        SetTriggersEnabled(YesButton, controller);
-        SetTriggersEnabled(NoButton, controller);
+        SetTriggersEnabled(yesText?.SceneObject.Parent, controller);
+        SetTriggersEnabled(noText?.SceneObject.Parent, controller);
         SetText();
         TurnOnPanel(null);
     }
