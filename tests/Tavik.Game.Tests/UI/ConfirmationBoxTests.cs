@@ -230,4 +230,24 @@ public class ConfirmationBoxTests
         level.Host.RunFrames(1);
         Assert.Null(level.Host.Scenes.FindFirst<BuildCursor>());
     }
+
+    /// <summary>The menu's way in: the labels are written afresh in the current language, and the buttons' event triggers answer only to the pad.</summary>
+    [Theory]
+    [InlineData(Play.Mouse, LocalizationManager.Language.GERMAN, "Jetzt den Kampf beginnen?", "Ja", "Nein", false)]
+    [InlineData(Play.Pad, LocalizationManager.Language.FRENCH, "Commencer la bataille maintenant ?", "Oui", "Non", true)]
+    [InlineData(Play.Touch, LocalizationManager.Language.RUSSIAN, "Начать битву сейчас?", "Да", "Нет", false)]
+    public void Opened_by_a_menu_the_box_speaks_the_current_language(Play play, LocalizationManager.Language language, string title, string yes, string no, bool triggers)
+    {
+        using var level = new BoxLevel(play);
+        var yesTrigger = level.Box.YesButton!.AddComponent<EventTrigger>();
+        var noTrigger = level.Box.NoButton!.AddComponent<EventTrigger>();
+        Assert.True(LocalizationManager.Instance!.SetLanguage(language));
+
+        level.Box.OpenConfirmationUI();
+        level.WaitOpen();
+
+        Assert.Equal((title, yes, no), (level.Box.titleText!.text, level.Box.yesText!.text, level.Box.noText!.text));
+        Assert.Equal((triggers, triggers), (yesTrigger.Enabled, noTrigger.Enabled));
+        Assert.NotNull(level.Box.titleText.GetComponent<ScaleTextToFit>());
+    }
 }
