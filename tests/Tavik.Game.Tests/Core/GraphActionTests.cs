@@ -191,7 +191,7 @@ public class GraphActionTests
 
         bench.Host.Input.SetKey(Key.Space, false);
         bench.Host.RunFrames(1);
-        pause.IsPaused = false;
+        pause.Paused = false;
         bench.Host.Input.SetKey(Key.Space, true);
         bench.Host.RunFrames(1);
         Assert.Equal("Hit", bench.State);
