@@ -76,6 +76,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
     private SceneObject? _controlsObject;
     private SceneObject? _infoObject;
     private bool _holdsTimeRequest;
+    private bool _controllerModeThisFrame;
     private bool _registered;
     private LocalizationManager? _localization;
     private ControllerManager? _controllers;
@@ -267,6 +268,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
     protected override void OnFrame()
     {
+        _controllerModeThisFrame = GameManager.Instance is { ControllerMode: true };
         if (_isAnimating)
         {
             return;
@@ -628,9 +630,11 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         }, 0f));
     }
 
+    // The controller manager falls back to its default device before it tells of the last pad leaving, so the mode
+    // the game was in is the one of this frame, not the one now: a pad pulled out mid-game still pauses it.
     private void ControllerDisconnect(DeviceDetatched e)
     {
-        if (GameManager.Instance is { ControllerMode: true })
+        if (GameManager.Instance is { ControllerMode: true } || _controllerModeThisFrame)
         {
             TurnOnPauseMenu();
         }
