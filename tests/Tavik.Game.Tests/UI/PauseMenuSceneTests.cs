@@ -71,7 +71,7 @@ public class PauseMenuSceneTests
         rig.Settle();
         Assert.Equal(0f, rig.GameTimeOver(30));
         Assert.True(rig.Menu.pausePanel!.ActiveSelf);
-        Assert.Equal(new System.Numerics.Vector2(420, 470), rig.Menu.interfacePanel!.sizeDelta);
+        Assert.Equal(new System.Numerics.Vector2(420, 400), rig.Menu.interfacePanel!.sizeDelta);
         Assert.All(rig.Menu.pauseButtons, b => Assert.True(b!.button!.interactable));
 
         Close(rig, close);
@@ -284,5 +284,41 @@ public class PauseMenuSceneTests
 
         Assert.Equal(opens, rig.Menu.Paused);
         Assert.Equal(opens ? 0f : 1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_info_page_slides_on_from_the_settings_and_back_slides_it_off_and_hides_it_unless_it_is_asked_for_again()
+    {
+        using var rig = new PauseRig();
+        rig.Press(Key.Escape);
+        rig.Settle();
+        rig.Click(BUTTONS + "Settings Button");
+
+        // The settings panel's info button.
+        rig.Menu.OnInfoPressed();
+        Assert.Equal(PauseMenu.PausedState.INFO, rig.Menu.CurrentPausedState);
+        Assert.True(rig.Menu.InfoPage!.ActiveSelf);
+        rig.Frame(80);
+        var popup = rig.Menu.infoPopupHandler!;
+        Assert.Equal(popup.endPosition, popup.Position);
+        Assert.Contains(Platform.ProductName, popup.mainText!.text, StringComparison.Ordinal);
+
+        rig.Press(Key.Escape);
+        Assert.Equal(PauseMenu.PausedState.SETTINGS, rig.Menu.CurrentPausedState);
+        Assert.True(rig.Menu.InfoPage.ActiveSelf, "the page is still sliding off");
+        rig.Frame(80);
+        Assert.False(rig.Menu.InfoPage.ActiveSelf);
+
+        // Asked for again while it slides off, the page stays.
+        rig.Menu.OnInfoPressed();
+        rig.Frame(80);
+        rig.Press(Key.Escape);
+        rig.Frame(10);
+        rig.Menu.OnInfoPressed();
+        rig.Frame(80);
+        Assert.True(rig.Menu.InfoPage.ActiveSelf);
+        Assert.Equal(popup.endPosition, popup.Position);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Empty(rig.Errors);
     }
 }

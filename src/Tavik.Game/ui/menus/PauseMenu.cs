@@ -526,10 +526,12 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
     public void OnInfoPressed()
     {
+        // The page is set first: sliding on stops a slide off still running, whose end hides the page unless it
+        // is the one shown.
+        pausedState = PausedState.INFO;
         _settingsObject?.SetActive(false);
         _infoObject?.SetActive(true);
         infoPopupHandler?.MoveOnScreen(null);
-        pausedState = PausedState.INFO;
     }
 
     public bool IsMainMenu() => false;
