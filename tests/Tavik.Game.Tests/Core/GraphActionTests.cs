@@ -225,7 +225,7 @@ public class GraphActionTests
         bench.Start(TEXT_GRAPH);
 
         Assert.Equal("Ja", label.text);
-        Assert.Equal((10, 20), (label.GetComponent<ScaleTextToFit>()!.minSize, label.GetComponent<ScaleTextToFit>()!.maxSize));
+        Assert.Equal((10, 20), (label.GetComponent<ScaleTextToFit>()!.minFontSize, label.GetComponent<ScaleTextToFit>()!.maxFontSize));
         bench.Host.RunFrames(1);
         Assert.Equal("Talk", bench.State);
         Assert.Equal(localization.GetLocalizedStringForKey("dialogue_intro_key"), box.ChatText);
