@@ -90,4 +90,23 @@ public class PauseMenuButtonListTests
         Assert.Equal(available, popup.ActiveSelf);
         Assert.Empty(kit.Errors);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_dialogue_box_steps_aside_while_the_menu_is_open_and_comes_back_as_it_was(bool shownAtOpening)
+    {
+        using var kit = new InputKit();
+        var dialogue = new SceneObject(PauseMenu.DIALOGUE_UI);
+        var menu = Menu(kit, canvas => [Entry(canvas, "Go On", "pause_continue")]);
+        dialogue.SetActive(shownAtOpening);
+
+        menu.OnPausePressed();
+        kit.Frame(30);
+        Assert.False(dialogue.ActiveSelf);
+        menu.OnContinued();
+        kit.Frame(30);
+
+        Assert.Equal(shownAtOpening, dialogue.ActiveSelf);
+    }
 }

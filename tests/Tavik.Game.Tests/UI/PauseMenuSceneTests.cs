@@ -197,11 +197,16 @@ public class PauseMenuSceneTests
     }
 
     [Fact]
-    public void The_main_menu_button_fades_to_black_lets_time_run_and_opens_the_main_menu_ignoring_presses_after()
+    public void Paused_resumed_and_paused_again_the_main_menu_button_fades_to_black_lets_time_run_and_opens_the_main_menu()
     {
         using var rig = new PauseRig();
         var left = 0;
         rig.Bus.Register<ReturnToMainMenuEvent>(_ => left++);
+        rig.Click(PAUSE_BUTTON);
+        rig.Settle();
+        rig.Click(BUTTONS + "Continue Button");
+        rig.Settle();
+        Assert.True(rig.GameTimeOver(10) > 0f);
         rig.Press(Key.Escape);
         rig.Settle();
 
@@ -219,6 +224,9 @@ public class PauseMenuSceneTests
         Assert.Equal(1f, rig.Fade.Alpha);
         Assert.True(rig.Host.RunUntil(() => SceneManager.ActiveSceneName == GameManager.MAIN_MENU_SCENE && !rig.Manager.IsSwitchingScenes, 1200), "no main menu");
         Assert.Equal(GameManager.GameState.Menu, rig.Manager.CurrentState);
+        Assert.Null(rig.Host.Scenes.FindFirst<PauseMenu>());
+        Assert.Null(rig.Host.Scenes.Find(PauseMenu.OVERLAY_NAME));
+        Assert.False(rig.Manager.PauseMenuAllowed);
         Assert.True(rig.Host.IsRunning);
         Assert.Empty(rig.Errors);
     }
