@@ -96,6 +96,7 @@ public class FadeTransitionTests
         bench.Frames(1);
         bench.Fire(-1, Color.Black, 0.5f, () => done.Add("from black"));
         bench.Fire(1, Color.White, 0.5f, () => done.Add("to white"));
+        Assert.Equal(2, bench.Fade.WaitingCount);
 
         // The first fade goes on undisturbed: a second routine would have jumped the alpha to full black.
         bench.Frames(3);

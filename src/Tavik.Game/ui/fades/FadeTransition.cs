@@ -21,7 +21,7 @@ public sealed class FadeTransition : Component
     public bool startWithFadeEventColor = true;
 
 #pragma warning disable IDE1006 // the game's own name for the waiting requests
-    public readonly Queue<FadeEvent> fadeQueue = new();
+    private readonly Queue<FadeEvent> fadeQueue = new();
 #pragma warning restore IDE1006
 
     private float _fadeTime;
@@ -39,6 +39,9 @@ public sealed class FadeTransition : Component
 
     /// <summary>The colour of the latest request, as last drawn.</summary>
     public Color CoverColor => _color;
+
+    /// <summary>Requests waiting for the running fade to end.</summary>
+    public int WaitingCount => fadeQueue.Count;
 
     /// <summary>True while a fade runs, waits out its delay, or waits for another to end.</summary>
     public bool IsFading => _running is not null || fadeQueue.Count > 0;
