@@ -203,6 +203,25 @@ public class SlidingPanelTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_battle_transition_puts_a_build_panel_back_at_once_even_in_the_middle_of_its_slide_on(bool turnOff)
+    {
+        using var kit = new InputKit();
+        var panel = Panel<MoveBuildUI>(kit.Host);
+        panel.turnOffOnBattle = turnOff;
+        kit.Bus.Fire(new StartBuildMode());
+        kit.Frame(20);
+        Assert.True(panel.IsMoving);
+
+        kit.Bus.Fire(new StartBattleModeTransition());
+        kit.Frame(70);
+
+        Assert.Equal(_off, panel.Position);
+        Assert.Equal(!turnOff, panel.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void A_build_panel_slides_on_when_the_build_phase_starts()
     {

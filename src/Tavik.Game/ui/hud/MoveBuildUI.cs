@@ -35,6 +35,8 @@ public class MoveBuildUI : MoveUI
 
     private void OnBattleTransition(Event e)
     {
+        // A slide on still running would carry the panel back on screen.
+        StopMove();
         Panel.anchoredPosition = startPosition;
         if (turnOffOnBattle)
         {

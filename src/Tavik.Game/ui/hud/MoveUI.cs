@@ -114,14 +114,7 @@ public abstract class MoveUI : Component
     {
         _function = curve;
 
-        // The stopped move's completion may start a move of its own; the newest request wins, so that one is
-        // stopped and completed as well.
-        while (_move is not null || this.onComplete is not null)
-        {
-            _move?.Stop();
-            _move = null;
-            RunPendingCompletion();
-        }
+        StopMove();
 
         if (IsActiveAndEnabled && Panel.anchoredPosition != end)
         {
@@ -132,6 +125,20 @@ public abstract class MoveUI : Component
 
         Panel.anchoredPosition = end;
         onComplete?.Invoke();
+    }
+
+    /// <summary>
+    /// Stops the running move where it is; its completion runs once. A completion that starts a move of its own is
+    /// stopped and completed too: whoever stops the move is the newest request.
+    /// </summary>
+    protected void StopMove()
+    {
+        while (_move is not null || onComplete is not null)
+        {
+            _move?.Stop();
+            _move = null;
+            RunPendingCompletion();
+        }
     }
 
     private void RunPendingCompletion()
