@@ -215,4 +215,25 @@ public class FadeTransitionTests
         Assert.False(bench.Fade.IsFading);
         Assert.False(bench.Image.Enabled);
     }
+
+    [Fact]
+    public void A_fade_cut_short_by_its_object_going_off_ends_on_its_colour_and_completes_once_and_later_requests_wait_for_it_to_come_back()
+    {
+        using var bench = new FadeBench();
+        var done = new List<string>();
+        bench.Fire(1, Color.Black, 1f, () => done.Add("to black"));
+        bench.Frames(1);
+
+        bench.Fade.SceneObject.SetActive(false);
+        Assert.Equal(["to black"], done);
+        Assert.Equal(1f, bench.Image.color.A);
+        bench.Fire(-1, Color.Black, 0.25f, () => done.Add("from black"));
+        bench.Frames(4);
+        Assert.Equal(["to black"], done);
+
+        bench.Fade.SceneObject.SetActive(true);
+        bench.Frames(4);
+        Assert.Equal(["to black", "from black"], done);
+        Assert.False(bench.Image.Enabled);
+    }
 }

@@ -61,6 +61,8 @@ public class PauseMenuSceneTests
 
         Assert.True(rig.GameTimeOver(10) > 0f);
         Assert.False(rig.Menu.Paused);
+        var sounds = ((HeadlessBackend)rig.Host.Backend).Audio.History;
+        var soundsBefore = sounds.Count(p => p.ClipName == "Audio/Placeholder/tone_high");
 
         Open(rig, open);
         Assert.True(rig.Menu.Paused);
@@ -82,6 +84,7 @@ public class PauseMenuSceneTests
         Assert.Equal(0, rig.Menu.TimeScaleCounter);
         Assert.False(rig.Menu.pausePanel!.ActiveSelf);
         Assert.True(rig.GameTimeOver(10) > 0f);
+        Assert.Equal(soundsBefore + 2, sounds.Count(p => p.ClipName == "Audio/Placeholder/tone_high"));
         Assert.Empty(rig.Errors);
     }
 
