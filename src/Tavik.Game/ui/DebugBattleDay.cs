@@ -10,9 +10,27 @@ namespace Tavik.Game;
 /// </summary>
 public sealed class DebugBattleDay : Component
 {
+    /// <summary>Seconds of the debug day's battle: long, as nothing here ends it by the clock.</summary>
+    public const int BATTLE_TIME = 3600;
+
     private bool _openedByName;
 
-    protected override void OnCreated() => _openedByName = GameManager.Instance is { CurrentConfigData: null };
+    // A day of its own with no build phase, as a battle-only day of the campaign has: entering the battle then puts
+    // the props kept in the save back and has the walls and turrets count their neighbours again.
+    protected override void OnCreated()
+    {
+        _openedByName = GameManager.Instance is { CurrentConfigData: null };
+        if (_openedByName)
+        {
+            GameManager.Instance!.UseDebugDay(new GameManager.GameConfigData
+            {
+                Day = 1,
+                CurrentScene = SceneObject.Scene?.Name,
+                BuildTime = 0,
+                BattleTime = BATTLE_TIME,
+            });
+        }
+    }
 
     protected override void OnFirstFrame()
     {
