@@ -348,9 +348,12 @@ public partial class AiUnit
         SetState(AiState.Attack);
     }
 
+    /// <summary>Leaning on the target (a wall's "NavObstacle" outline counts as the wall): back to hitting it.</summary>
     public void DefaultCollisionStay(Collider collider)
     {
-        if (collider.SceneObject != _targetEntity || _health is not { currentHealth: > 0 })
+        // A wall is touched through its outline child, the way it became the target when the contact began.
+        var touched = collider.Name == IsoProp.NAV_OBSTACLE && collider.SceneObject.Parent is { } wall ? wall : collider.SceneObject;
+        if (_targetEntity is null || touched != _targetEntity || _health is not { currentHealth: > 0 })
         {
             return;
         }

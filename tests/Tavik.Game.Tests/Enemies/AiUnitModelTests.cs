@@ -194,3 +194,87 @@ public sealed class AiUnitModelTests : IDisposable
         Assert.Equal(hitTriggers, Physics.QueriesHitTriggers);
     }
 }
+
+/// <summary>What a unit leaning on its target does, for the kinds that keep attacking what they lean on.</summary>
+public sealed class AiUnitContactStayTests : IDisposable
+{
+    private readonly CoreHost _host = new(frameDelta: 0.25f);
+
+    public void Dispose() => _host.Dispose();
+
+    public enum Touch
+    {
+        TheWallsOutline,
+        TheWallItself,
+        AnotherWallsOutline,
+    }
+
+    /// <summary>A wall on the buildings' layer with its solid "NavObstacle" outline, as the prop templates have it.</summary>
+    private static (SceneObject Wall, PolygonCollider Own, PolygonCollider Outline) Wall(string name)
+    {
+        var wall = new SceneObject(name) { Tag = GameTags.BUILDING, Layer = (int)Layer.Buildings };
+        wall.AddComponent<HealthComponent>().maxHealth = 50;
+        var own = wall.AddComponent<PolygonCollider>();
+        own.IsTrigger = true;
+        var obstacle = new SceneObject(IsoProp.NAV_OBSTACLE, wall) { Layer = (int)Layer.Buildings };
+        var outline = obstacle.AddComponent<PolygonCollider>();
+        return (wall, own, outline);
+    }
+
+    [Theory]
+    [InlineData(Touch.TheWallsOutline, AiUnit.AiState.PreAttack, AiUnit.AiState.Attack)]
+    [InlineData(Touch.TheWallsOutline, AiUnit.AiState.Follow, AiUnit.AiState.Attack)]
+    [InlineData(Touch.TheWallsOutline, AiUnit.AiState.Idle, AiUnit.AiState.Attack)]
+    [InlineData(Touch.TheWallItself, AiUnit.AiState.PostAttack, AiUnit.AiState.Attack)]
+    [InlineData(Touch.AnotherWallsOutline, AiUnit.AiState.PreAttack, AiUnit.AiState.PreAttack)]
+    public void A_unit_leaning_on_its_target_goes_back_to_attacking_it_and_only_it(Touch touch, AiUnit.AiState from, AiUnit.AiState expected)
+    {
+        var (target, own, outline) = Wall("Wall");
+        var (_, _, otherOutline) = Wall("Other wall");
+        var obj = new SceneObject("CWSoldier") { Tag = GameTags.ENEMY, Layer = (int)Layer.Enemies };
+        obj.AddComponent<CharacterHealthComponent>().maxHealth = 40;
+        var unit = obj.AddComponent<AiUnit>();
+        unit.targetMask = Layer.Buildings.ToMask();
+        _host.Host.RunFrames(1);
+
+        // It bumped into the wall's outline: the wall is its target, and it swings.
+        unit.DefaultCollisionEnter(outline);
+        Assert.Same(target, unit.Target);
+        Assert.Equal(AiUnit.AiState.Attack, unit.CurrentState);
+
+        unit.SetState(from);
+        unit.DefaultCollisionStay(touch switch
+        {
+            Touch.TheWallsOutline => outline,
+            Touch.TheWallItself => own,
+            _ => otherOutline,
+        });
+        Assert.Equal(expected, unit.CurrentState);
+        Assert.Same(target, unit.Target);
+    }
+
+    [Fact]
+    public void A_dead_unit_or_one_without_a_target_does_nothing_on_a_lasting_contact()
+    {
+        var (_, _, outline) = Wall("Wall");
+        var obj = new SceneObject("CWSoldier") { Tag = GameTags.ENEMY };
+        var health = obj.AddComponent<CharacterHealthComponent>();
+        health.maxHealth = 40;
+        var unit = obj.AddComponent<AiUnit>();
+        unit.targetMask = Layer.Buildings.ToMask();
+
+        // A guard does not look for buildings on its own, so it stands there without a target.
+        unit.guardMode = true;
+        _host.Host.RunFrames(AiUnit.GUARD_START_FRAMES + 1);
+
+        unit.DefaultCollisionStay(outline);
+        Assert.Equal((AiUnit.AiState.Idle, (SceneObject?)null), (unit.CurrentState, unit.Target));
+
+        unit.DefaultCollisionEnter(outline);
+        health.ChangeHealth(-100, false);
+        _host.Host.RunFrames(1);
+        Assert.Equal(AiUnit.AiState.Dead, unit.CurrentState);
+        unit.DefaultCollisionStay(outline);
+        Assert.Equal(AiUnit.AiState.Dead, unit.CurrentState);
+    }
+}
