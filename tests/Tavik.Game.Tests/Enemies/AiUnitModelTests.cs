@@ -278,3 +278,41 @@ public sealed class AiUnitContactStayTests : IDisposable
         Assert.Equal(AiUnit.AiState.Dead, unit.CurrentState);
     }
 }
+
+/// <summary>An ally fights enemy units and nothing else.</summary>
+public sealed class AiUnitAllyTargetTests : IDisposable
+{
+    private readonly CoreHost _host = new(frameDelta: 0.25f);
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void An_ally_that_bumps_into_a_wall_lets_it_go_and_then_takes_the_enemy_that_comes_into_its_circle()
+    {
+        var wall = new SceneObject("Wall") { Tag = GameTags.BUILDING, Layer = (int)Layer.Buildings };
+        wall.AddComponent<HealthComponent>().maxHealth = 50;
+        var outline = new SceneObject(IsoProp.NAV_OBSTACLE, wall).AddComponent<PolygonCollider>();
+        var ally = new SceneObject("AllySoldier") { Tag = GameTags.ALLIES, Layer = (int)Layer.Allies };
+        ally.AddComponent<CharacterHealthComponent>().maxHealth = 100;
+        var unit = ally.AddComponent<AiUnit>();
+        unit.targetMask = Layer.Enemies.ToMask();
+        unit.guardMode = true;
+        var enemy = new SceneObject("CWSoldier") { Tag = GameTags.ENEMY, Layer = (int)Layer.Enemies };
+        enemy.AddComponent<CharacterHealthComponent>().maxHealth = 60;
+        enemy.AddComponent<AiUnit>().guardMode = true;
+        var body = enemy.AddComponent<CircleCollider>();
+        _host.Host.RunFrames(AiUnit.GUARD_START_FRAMES + 1);
+
+        // A wall's outline is taken whatever the mask; the ally will not hit it, and does not keep it either.
+        unit.DefaultCollisionEnter(outline);
+        Assert.Equal((AiUnit.AiState.Idle, (SceneObject?)null), (unit.CurrentState, unit.Target));
+        _host.Host.RunFrames(3);
+        Assert.Equal((AiUnit.AiState.Idle, (SceneObject?)null), (unit.CurrentState, unit.Target));
+
+        // So the enemy walking into its circle is taken, and gone for on the next frame.
+        unit.OnSensorEnter(body);
+        Assert.Same(enemy, unit.Target);
+        _host.Host.RunFrames(1);
+        Assert.Equal(AiUnit.AiState.PreAttack, unit.CurrentState);
+    }
+}
