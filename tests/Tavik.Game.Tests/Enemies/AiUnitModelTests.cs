@@ -316,3 +316,50 @@ public sealed class AiUnitAllyTargetTests : IDisposable
         Assert.Equal(AiUnit.AiState.PreAttack, unit.CurrentState);
     }
 }
+
+/// <summary>The hero chase after a hero got away: how long it lasts and where the unit goes after it.</summary>
+public sealed class AiUnitPostAttackTests : IDisposable
+{
+    private const float FRAME = 0.25f;
+
+    private readonly CoreHost _host = new(frameDelta: FRAME);
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    // Still set on the hero: back at him once the chase time is over.
+    [InlineData(false, false, GameTags.ENEMY, AiUnit.AiState.PostAttack, AiUnit.AiState.PreAttack)]
+    // Lost sight of him: it stays on the chase (arrivals go on renewing it) until something turns up.
+    [InlineData(false, true, GameTags.ENEMY, AiUnit.AiState.PostAttack, AiUnit.AiState.PostAttack)]
+    // A guard goes back to its post.
+    [InlineData(true, false, GameTags.ENEMY, AiUnit.AiState.PostAttack, AiUnit.AiState.Follow)]
+    [InlineData(true, true, GameTags.ENEMY, AiUnit.AiState.PostAttack, AiUnit.AiState.Follow)]
+    // An ally never chases the hero.
+    [InlineData(false, false, GameTags.ALLIES, AiUnit.AiState.Idle, AiUnit.AiState.Idle)]
+    public void The_chase_lasts_five_seconds_then_the_unit_goes_back_at_its_target_to_its_post_or_stays(
+        bool guard, bool lostSight, string side, AiUnit.AiState during, AiUnit.AiState after)
+    {
+        var hero = new SceneObject("Tavik") { Tag = GameTags.PLAYER, Layer = (int)Layer.Player };
+        var heroBody = hero.AddComponent<CircleCollider>();
+        var obj = new SceneObject("CWSoldier") { Tag = side };
+        obj.AddComponent<CharacterHealthComponent>().maxHealth = 60;
+        var unit = obj.AddComponent<AiUnit>();
+        unit.guardMode = guard;
+        unit.targetMask = Layer.Player.ToMask();
+        _host.Host.RunFrames(AiUnit.GUARD_START_FRAMES + 1);
+
+        // Set on the hero, as a hit of his makes it; then he got away.
+        unit.AttackTarget(hero);
+        unit.SetState(AiUnit.AiState.PostAttack);
+        if (lostSight)
+        {
+            unit.OnSensorExit(heroBody);
+        }
+
+        var chase = (int)(5f / FRAME);
+        _host.Host.RunFrames(chase - 1);
+        Assert.Equal(during, unit.CurrentState);
+        _host.Host.RunFrames(2);
+        Assert.Equal(after, unit.CurrentState);
+    }
+}
