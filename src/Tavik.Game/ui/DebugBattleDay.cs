@@ -4,35 +4,26 @@ using Tavik.Game.BroadcastEventSystem;
 namespace Tavik.Game;
 
 /// <summary>
-/// A debug scene's way straight into a battle: opened by name (--scene), the scene plays a battle-only day of its
-/// own, the battle state is entered as such a day enters it (the props kept in the save come back and the walls
-/// and turrets count their neighbours again), and the battle begins without waiting for the banner to be pressed
-/// through, so the scene's units march at once. Reached through the game (a checkpoint or a mode gave the level its
-/// day) it stays out of the way, as <see cref="DebugBuildDay"/> does.
+/// A debug scene's way straight into a battle: opened by name (--scene), the level passes into its battle as a day
+/// without a build phase does, the props kept in the save are put back (the walls and turrets then count their
+/// neighbours again), and the battle begins without waiting for the banner to be pressed through, so the scene's
+/// units march at once. Reached through the game (a checkpoint or a mode gave the level its day) it stays out of
+/// the way, as <see cref="DebugBuildDay"/> does.
 /// </summary>
 public sealed class DebugBattleDay : Component
 {
-    /// <summary>Seconds of the debug day's battle: long, so the clock does not end it while one watches.</summary>
+    /// <summary>Seconds of the debug battle: long, so the clock does not end it while one watches.</summary>
     public const int BATTLE_TIME = 3600;
 
     private bool _openedByName;
+    private bool _propsKeptHere;
 
-    // Before the level manager's sequence, which reads the day to choose between a build phase and the battle.
+    // The save's map is read now: entering the battle writes the day's map into the save.
     protected override void OnCreated()
     {
-        if (GameManager.Instance is not { CurrentConfigData: null } manager)
-        {
-            return;
-        }
-
-        _openedByName = true;
-        manager.UseDebugDay(new GameManager.GameConfigData
-        {
-            Day = 1,
-            CurrentScene = SceneObject.Scene?.Name,
-            BuildTime = 0,
-            BattleTime = BATTLE_TIME,
-        });
+        _openedByName = GameManager.Instance is { CurrentConfigData: null };
+        _propsKeptHere = GameManager.Instance?.GetCurrentSave() is { } save && SceneObject.Scene?.Name is { } scene
+            && GameManager.BattleMapBaseName(save.BattleMapName) == GameManager.BattleMapBaseName(scene);
     }
 
     protected override void OnFirstFrame()
@@ -45,8 +36,8 @@ public sealed class DebugBattleDay : Component
 
     private System.Collections.IEnumerator StartWhenInBattle()
     {
-        // A level's own manager passes into the battle (the day has no build time); a bare scene has none, so the
-        // transition is asked for here, as the level would.
+        // A level's own manager passes into the battle (no day gives it a build time); a bare scene has none, so
+        // the transition is asked for here, as the level would.
         if (Host.Scenes.FindFirst<LevelManager>() is null && GameManager.Instance is { CurrentState: not GameManager.GameState.Battle })
         {
             EventManager.Instance?.Fire(new StartBattleModeTransition());
@@ -57,7 +48,22 @@ public sealed class DebugBattleDay : Component
             yield return null;
         }
 
-        if (BattleManager() is { } battle)
+        // What a battle-only day of the campaign does on entering the battle, for props kept on this very map. The
+        // day's own bookkeeping (a new chunk of battle maps clears the kept props) is left out: a debug scene must
+        // not cost the player's save the map it holds, nor bring that map's props here.
+        var level = GameManager.Instance?.CurrentLevelManager;
+        if ((level?.BuildManager ?? Host.Scenes.FindFirst<BuildManager>()) is { } build)
+        {
+            if (_propsKeptHere)
+            {
+                build.SpawnSavedProps();
+            }
+            else
+            {
+                build.RecountConnectivity();
+            }
+        }
+        if ((level?.BattleManager ?? Host.Scenes.FindFirst<BattleManager>()) is { } battle)
         {
             battle.battleModeTime = BATTLE_TIME;
         }
@@ -66,7 +72,4 @@ public sealed class DebugBattleDay : Component
         EventManager.Instance?.Fire(new StartBattleMode());
         Log.Info("Battle day ready", this);
     }
-
-    private BattleManager? BattleManager() =>
-        GameManager.Instance?.CurrentLevelManager?.BattleManager ?? Host.Scenes.FindFirst<BattleManager>();
 }

@@ -75,6 +75,20 @@ public class BattleYardAlliesTests
     }
 
     [Fact]
+    public void Props_the_save_keeps_on_another_map_stay_in_the_save_and_out_of_the_yard()
+    {
+        var kept = BattleYardRun.KeptAlly("SwordKnight", -4, 0);
+        using var run = new BattleYardRun(keptProps: [kept], keptOn: "Level_03");
+        run.Host.RunFrames(2);
+        Assert.Empty(run.Allies);
+        Assert.Contains(run.Manager.GetCurrentSave()!.Props!.GetSavedProps(), p => p.propPath == kept.propPath && p.xPos == kept.xPos && p.yPos == kept.yPos);
+
+        // The yard's own walls and turret are counted all the same.
+        Assert.Equal(9, run.Host.Scenes.FindAll<TurretPropInteraction>().Single().ConnectivityBonus);
+        Assert.Empty(run.Log.Errors);
+    }
+
+    [Fact]
     public void An_ally_sent_onto_another_allys_tile_steps_a_tile_down_in_both_axes_and_stands_there()
     {
         // Far from the soldiers' way.

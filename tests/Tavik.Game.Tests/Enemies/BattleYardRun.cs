@@ -14,8 +14,9 @@ internal sealed class BattleYardRun : IDisposable
     private readonly string _folder;
 
     /// <param name="purse">The source of the player's save in slot 0, the one the boot scene loads.</param>
-    /// <param name="keptProps">Props the save keeps on the yard from earlier days; the battle-only day puts them back.</param>
-    public BattleYardRun(int purse = 500, ulong seed = 5, IEnumerable<SavedProp>? keptProps = null)
+    /// <param name="keptProps">Props the save keeps from earlier days; the battle-only day puts them back.</param>
+    /// <param name="keptOn">The battle map the save's props stand on: the yard's own unless told otherwise.</param>
+    public BattleYardRun(int purse = 500, ulong seed = 5, IEnumerable<SavedProp>? keptProps = null, string keptOn = SCENE)
     {
         _folder = Path.Combine(Path.GetTempPath(), "tavik-yard-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], Seed = seed });
@@ -26,7 +27,7 @@ internal sealed class BattleYardRun : IDisposable
         PersistentData.Use(Path.Combine(_folder, "data"));
         Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
 
-        Save = new GameSave { currentCheckPoint = 2, SourceAmount = purse, battleMapName = SCENE };
+        Save = new GameSave { currentCheckPoint = 2, SourceAmount = purse, battleMapName = keptOn };
         Save.savedBattleProps.AddRange(keptProps ?? []);
         Save.SaveGame(0);
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
