@@ -23,8 +23,11 @@ public static class Turrets
     /// <summary>Seconds of a gun's firing animation: the turret is busy that long after each launch.</summary>
     public const float FIRE_ANIMATION = 0.4f;
 
-    /// <summary>The walls (their bodies on the buildings' layer) and the line-of-sight blockers stop a turret's sight.</summary>
-    public static readonly int LosBlockers = Layer.Buildings.ToMask() | Layer.BuildingLOSBlocker.ToMask();
+    /// <summary>
+    /// The layers a turret's line of sight is tested on: the walls' bodies (their obstacle child stands on the default
+    /// layer), the buildings and the line-of-sight blockers. The turret decides which of the hits block.
+    /// </summary>
+    public static readonly int LosBlockers = Layer.Default.ToMask() | Layer.Buildings.ToMask() | Layer.BuildingLOSBlocker.ToMask();
 
     /// <summary>One kind of turret: its component, ball, range, interval and how many guns.</summary>
     public readonly record struct Kind(string Component, ObjectPoolManager.SpawnObject Ball, float Range, float Interval, int Guns);

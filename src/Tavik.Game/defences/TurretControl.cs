@@ -163,9 +163,9 @@ public class TurretControl : Component, IBattleTagCarrier, ITriggerReceiver
             }
         }
 
+        // The lists start empty with the component and are not cleared here: the range trigger may already have
+        // listed an enemy in the physics step before this first frame, and clearing would lose it for good.
         _doneFiring = true;
-        _targetCollider.Clear();
-        _targetsCausingDamage.Clear();
 
         if (GameManager.Instance is { DebugDisplayTowerRange: true } && GetComponent<CircleCollider>() is { } range
             && Resources.Load<Template>(RANGE_DISPLAY) is { } display)
@@ -438,9 +438,9 @@ public class TurretControl : Component, IBattleTagCarrier, ITriggerReceiver
     /// <summary>
     /// Whether the turret sees the current target. The ray runs from the target's "Position" child towards the
     /// tower base over the layers of <see cref="validLOSBlockers"/>; the turret's own colliders and triggers never
-    /// block, and of the rest only a wall that the ray meets before it reaches the tower base does: the turrets
-    /// fire over each other, over support towers and over the objectives. A failure inside the test lets the shot
-    /// go, with a log line.
+    /// block, and of the rest only a standing wall whose body the ray meets before it reaches the tower base does
+    /// (what lies beyond the turret never counts): the turrets fire over each other, over support towers, over
+    /// rubble and over the objectives. A failure inside the test lets the shot go, with a log line.
     /// </summary>
     protected bool HasLineOfSight()
     {
@@ -477,7 +477,8 @@ public class TurretControl : Component, IBattleTagCarrier, ITriggerReceiver
                     continue;
                 }
 
-                blocked = obj.GetComponentInParent<PropInteraction>() is { propCategory: BV_Enums.PropCategory.Wall };
+                blocked = obj.GetComponentInParent<PropInteraction>() is { propCategory: BV_Enums.PropCategory.Wall } wall
+                    && wall.GetComponent<PropHealthComponent>() is not { currentHealth: <= 0 };
             }
 
             Array.Clear(_losHits, 0, count);
