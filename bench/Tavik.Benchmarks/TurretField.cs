@@ -25,7 +25,7 @@ internal static class TurretField
     private const int COLUMN_GAP = 2;
 
     /// <summary>A host running the battle with the field's soldiers and <paramref name="turrets"/> turrets.</summary>
-    public static Host Open(int soldiers, int turrets, string dataFolder, ILogSink? log = null)
+    public static Host Open(int soldiers, int turrets, string dataFolder, ILogSink? log = null, bool balls = true)
     {
         var host = new Host(new HostOptions { LogSinks = log is null ? [] : [log], Seed = 3, Draws = false });
         Resources.Use(new ResourceLoader(ContentRoot.Require()));
@@ -63,13 +63,23 @@ internal static class TurretField
             }
         }
 
+        // Without balls the turrets aim and play their guns but launch nothing (a kind without a pool): what the
+        // balls cost is the difference.
+        if (!balls)
+        {
+            foreach (var turret in host.Scenes.FindAll<TurretControl>())
+            {
+                turret.cannonBallType = ObjectPoolManager.SpawnObject.Arrow;
+            }
+        }
+
         return host;
     }
 
     /// <summary>Opens the battle and runs it until the soldiers fight and the turrets' pools and craters reach their sizes.</summary>
-    public static Host OpenWarm(int soldiers, int turrets, string dataFolder, ILogSink? log = null, int warmFrames = 1800)
+    public static Host OpenWarm(int soldiers, int turrets, string dataFolder, ILogSink? log = null, int warmFrames = 1800, bool balls = true)
     {
-        var host = Open(soldiers, turrets, dataFolder, log);
+        var host = Open(soldiers, turrets, dataFolder, log, balls);
         host.RunFrames(warmFrames);
         var units = host.Scenes.FindAll<AiUnit>().ToList();
         if (!units.Any(u => u.CurrentState is AiUnit.AiState.Attack or AiUnit.AiState.PostAttack))

@@ -37,13 +37,13 @@ public class TurretFrameBenchmarks
     public void TurretFrame() => _host.RunFrames(1);
 }
 
-/// <summary>`-- turrets [frames] [turrets] [soldiers]`: the battle's frame by the host's sections, with the bytes a frame allocates.</summary>
+/// <summary>`-- turrets [frames] [turrets] [soldiers] [noballs]`: the battle's frame by the host's sections, with the bytes a frame allocates.</summary>
 internal static class TurretSections
 {
-    public static void Print(int frames, int turrets, int soldiers = SoldierFrameBenchmarks.SOLDIERS)
+    public static void Print(int frames, int turrets, int soldiers = SoldierFrameBenchmarks.SOLDIERS, bool balls = true)
     {
         var folder = Directory.CreateTempSubdirectory("tavik-turret-sections-").FullName;
-        using var host = TurretField.OpenWarm(soldiers, turrets, folder);
+        using var host = TurretField.OpenWarm(soldiers, turrets, folder, balls: balls);
         Console.WriteLine($"warm: {TurretField.Census(host)} after {host.Time.FrameCount} frames");
         host.Timings.Enabled = true;
         var sections = Enum.GetValues<FrameSection>();
@@ -60,7 +60,7 @@ internal static class TurretSections
 
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         var total = sums.Sum() * 1000 / frames;
-        Console.WriteLine($"{soldiers} soldiers, {turrets} turrets: {total:0.0} us a frame, {(double)bytes / frames:0} bytes a frame; now {TurretField.Census(host)}");
+        Console.WriteLine($"{soldiers} soldiers, {turrets} turrets{(balls ? "" : " without balls")}: {total:0.0} us a frame, {(double)bytes / frames:0} bytes a frame; now {TurretField.Census(host)}");
         for (var s = 0; s < sections.Length; s++)
         {
             Console.WriteLine($"  {sections[s],-10} {sums[s] * 1000 / frames,8:0.0} us");
