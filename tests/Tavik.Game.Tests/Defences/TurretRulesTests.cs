@@ -135,4 +135,52 @@ public class TurretRulesTests
         Assert.Empty(soldier.AttachedBattleTags);
         Assert.Empty(run.Log.Errors);
     }
+
+    /// <summary>
+    /// Asked by the debug settings, a turret shows its range: the picture, 100 units in radius at scale 1, sits at the
+    /// range trigger's centre scaled to its radius; a range buff widens the trigger.
+    /// </summary>
+    [Fact]
+    public void The_debug_range_picture_matches_the_range_and_a_range_buff_widens_the_trigger()
+    {
+        using var run = new BattleYardRun();
+        run.Manager.debugSettings!.displayTowerRange = true;
+        var turret = BattleYardTurretTests.Place(run, BattleYardTurretTests.FarSide);
+        var range = turret.GetComponent<CircleCollider>()!;
+
+        var picture = turret.SceneObject.Children.Single(c => c.Name.StartsWith("DebugDisplayTowerRange", StringComparison.Ordinal));
+        Assert.Equal(new Vector3(range.Offset.X, range.Offset.Y, 100), picture.Transform.LocalPosition);
+        Assert.Equal(range.Radius / 100f, picture.Transform.LocalScale.X, 3);
+
+        turret.BonusRange = 1.3f;
+        Assert.Equal(160f * 1.3f, range.Radius, 3);
+        Assert.Equal(1.3f, turret.BonusRange);
+        Assert.Empty(run.Log.Errors);
+    }
+
+    /// <summary>
+    /// A soldier that hurt the turret is fired at through the wall while it is in range; switched off for the end
+    /// of the battle, the turret starts no shot.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_remembered_attacker_is_fired_at_through_the_wall_until_firing_is_switched_off(bool disabled)
+    {
+        using var run = new BattleYardRun();
+        var turret = BattleYardTurretTests.Place(run, BattleYardTurretTests.FarSide);
+        Assert.True(run.Host.RunUntil(() => turret.Targets.Count > 0, 60 * 20), "nobody came into range");
+        var soldier = turret.Targets[0];
+        turret.SceneObject.Send("SetDamagedBy", soldier);
+        turret.DisableFiring(disabled);
+
+        var fired = run.Host.RunUntil(() => turret.lastFireTime > 0, 60 * 3);
+        Assert.Equal(!disabled, fired);
+        if (!disabled)
+        {
+            Assert.Same(soldier, turret.CurrentTarget);
+        }
+
+        Assert.Empty(run.Log.Errors);
+    }
 }
