@@ -29,6 +29,9 @@ public class TurretControl : Component, IBattleTagCarrier, ITriggerReceiver
 
     public const int LOS_BUFFER_SIZE = 16;
 
+    /// <summary>A body this close to the range's edge when a trigger of the turret reports it leaving has left.</summary>
+    public const float RANGE_SLOP = 0.5f;
+
     /// <summary>The layers the line-of-sight ray tests.</summary>
     public int validLOSBlockers;
 
@@ -420,9 +423,13 @@ public class TurretControl : Component, IBattleTagCarrier, ITriggerReceiver
                 continue;
             }
 
+            // A round body is measured exactly; any other by its bounding box, which errs towards inside only by
+            // its corners.
             var centre = circle.WorldCenter;
-            var nearest = Vector2.Clamp(centre, bounds.Min, bounds.Max);
-            if (Vector2.DistanceSquared(nearest, centre) < circle.WorldRadius * circle.WorldRadius)
+            var reach = other is CircleCollider round
+                ? Vector2.Distance(round.WorldCenter, centre) - round.WorldRadius
+                : Vector2.Distance(Vector2.Clamp(centre, bounds.Min, bounds.Max), centre);
+            if (reach < circle.WorldRadius - RANGE_SLOP)
             {
                 inside = true;
                 break;

@@ -183,4 +183,39 @@ public class TurretRulesTests
 
         Assert.Empty(run.Log.Errors);
     }
+
+    /// <summary>
+    /// A soldier that starts in a turret's range and walks off is listed and then forgotten, and nobody is listed
+    /// while out of reach.
+    /// </summary>
+    [Fact]
+    public void A_soldier_that_walks_out_of_range_is_forgotten()
+    {
+        using var run = new BattleYardRun();
+        foreach (var unit in run.Soldiers)
+        {
+            unit.HealthComponent!.maxHealth = 1000;
+            unit.HealthComponent.SetCurrentHealth(1000);
+        }
+
+        var turret = BattleYardTurretTests.Place(run, new Vector2(-288, -16));
+        var range = turret.GetComponent<CircleCollider>()!;
+        run.Host.RunFrames(1);
+        var listed = turret.Targets.ToList();
+        Assert.NotEmpty(listed);
+
+        bool InReach(SceneObject s) => Vector2.Distance(s.Transform.Position2D, range.WorldCenter) < range.WorldRadius + 12; // its body reaches 8.6 past its centre; the list follows a step later
+        for (var frame = 0; frame < 60 * 8; frame++)
+        {
+            run.Host.RunFrames(1);
+            foreach (var s in turret.Targets)
+            {
+                Assert.True(InReach(s), $"{s.Name} is listed at {Vector2.Distance(s.Transform.Position2D, range.WorldCenter)} from the range's centre");
+            }
+        }
+
+        Assert.All(listed, s => Assert.False(InReach(s), $"{s.Name} never left"));
+        Assert.Empty(turret.Targets);
+        Assert.Empty(run.Log.Errors);
+    }
 }
