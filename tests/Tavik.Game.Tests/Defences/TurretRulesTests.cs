@@ -186,7 +186,7 @@ public class TurretRulesTests
 
     /// <summary>
     /// A soldier that starts in a turret's range and walks off is listed and then forgotten, and nobody is listed
-    /// while out of reach.
+    /// while out of reach; a soldier leaving the turret's footprint, a trigger of the turret too, stays listed.
     /// </summary>
     [Fact]
     public void A_soldier_that_walks_out_of_range_is_forgotten()
@@ -203,6 +203,11 @@ public class TurretRulesTests
         run.Host.RunFrames(1);
         var listed = turret.Targets.ToList();
         Assert.NotEmpty(listed);
+
+        // Leaving the footprint (a trigger of the turret too) while inside the range is no leaving.
+        var body = listed[0].GetComponents<CircleCollider>().First(c => !c.IsTrigger);
+        turret.OnTriggerExit(body);
+        Assert.Contains(listed[0], turret.Targets);
 
         bool InReach(SceneObject s) => Vector2.Distance(s.Transform.Position2D, range.WorldCenter) < range.WorldRadius + 12; // its body reaches 8.6 past its centre; the list follows a step later
         for (var frame = 0; frame < 60 * 8; frame++)
