@@ -115,6 +115,9 @@ public class TurretControl : Component, IBattleTagCarrier, ITriggerReceiver
 
     public SceneObject? CurrentTarget => _currentTarget;
 
+    /// <summary>Where the turret stood on the isometric grid when it started.</summary>
+    public Vector3 IsoPosition => _isoPosition;
+
     public SceneObject? HighPriorityTarget => _highPriorityTarget;
 
     public SceneObject? ActiveGun => _activeGun;
