@@ -39,6 +39,14 @@ public static class Program
             count++;
         }
 
+        foreach (var (path, text) in Turrets.Controllers())
+        {
+            var file = Path.Combine(content, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            AtomicFile.WriteAllText(file, text);
+            count++;
+        }
+
         Console.WriteLine($"Tavik.PropGen: {count} files written");
         return 0;
     }
@@ -219,7 +227,10 @@ public static class PropCatalog
         w.Line($"    {{ \"type\": \"{interaction}\", \"fields\": {{ \"propCategory\": \"{category}\", \"sourceCost\": {cost}{typeField}, \"OnPlacement\": \"{PLACEMENT_SOUND}\" }} }},");
         if (category == BV_Enums.PropCategory.Turret)
         {
-            w.Line("    { \"type\": \"TurretControl\" },");
+            foreach (var line in Turrets.Components(name, type))
+            {
+                w.Line(line);
+            }
         }
 
         if (!isTrap)
@@ -249,6 +260,14 @@ public static class PropCatalog
         else if (!isTrap)
         {
             w.Line($"    {{ \"name\": \"NavObstacle\", \"layer\": {OBSTACLE_LAYER}, \"components\": [ {{ \"type\": \"PolygonCollider\", \"fields\": {{ \"_points\": {Diamond(0, 0, sx, sy, 2)} }} }} ] }},");
+        }
+
+        if (category == BV_Enums.PropCategory.Turret)
+        {
+            foreach (var line in Turrets.Children(type, Diamond(0, 0, sx, sy, 4)))
+            {
+                w.Line(line);
+            }
         }
 
         if (isTrap)

@@ -26,6 +26,8 @@ public partial class CoreLayerTests
             "the engine's platform queries (the system language), which share their name with the platform framework's library services",
         [("Pools/ObjectPoolManager.cs", "SourcePickup")] =
             "the name of the pool kind, not the pickup component",
+        [("Constants/BV_Enums.cs", "Projectile")] =
+            "the entity type an object's tag is read as, not the projectile component",
     };
 
     [Fact]

@@ -85,7 +85,7 @@ internal sealed class GameManagerFixture : IDisposable
         }
 
         // What the boot scene's pools are made of.
-        foreach (var folder in new[] { "Templates/Hero", "Templates/Effects", "Sprites/Pickups" })
+        foreach (var folder in new[] { "Templates/Hero", "Templates/Effects", "Sprites/Pickups", "Templates/Defences", "Sprites/Defences" })
         {
             Directory.CreateDirectory(Path.Combine(content, folder));
             foreach (var file in Directory.GetFiles(ContentFiles.PathOf(folder)))

@@ -1,0 +1,63 @@
+using Tavik.Benchmarks;
+using Tavik.Engine;
+
+namespace Tavik.Game.Tests.Defences;
+
+/// <summary>
+/// The turret benchmark's battle, smaller: turrets on the flanks of the soldiers' lanes keep aiming, testing their
+/// line of sight and playing their guns at soldiers that do not fall. Once settled, the turrets add nothing to what
+/// the battle itself allocates. Measured apart, not here: the fire sound (the audio manager's source) and the balls (a
+/// ball taken from its pool puts its body back into the physics world, which the engine pays for).
+/// </summary>
+public class TurretFieldFrameTests
+{
+    private const int SOLDIERS = 30;
+    private const int TURRETS = 8;
+    private const int FRAMES = 120;
+
+    [Fact]
+    public void Turrets_aiming_and_firing_their_guns_add_no_allocation_to_a_settled_battle_frame()
+    {
+        var battle = Allocated(0, out _);
+        var withTurrets = Allocated(TURRETS, out var shots); // turrets that started a shot while measured
+
+        // The smallest allocation is 24 bytes, so anything the turrets allocated every frame would add at least
+        // 24 × FRAMES; less than a byte a frame is the runtime's noise.
+        Assert.True(shots > 0, "no turret started a shot while measured");
+        Assert.True(withTurrets - battle < FRAMES, $"the turrets added {withTurrets - battle} bytes in {FRAMES} frames ({battle} without them)");
+    }
+
+    /// <summary>The fewest bytes of three rounds of frames: the runtime's one-off work shows in one round at most.</summary>
+    private static long Allocated(int turrets, out int shots)
+    {
+        var folder = Directory.CreateTempSubdirectory("tavik-turret-field-").FullName;
+        var log = new CapturingLogSink();
+        try
+        {
+            using var host = TurretField.OpenWarm(SOLDIERS, turrets, folder, log, warmFrames: 1200, balls: false);
+            var guns = host.Scenes.FindAll<TurretControl>().ToList();
+            Assert.Equal(turrets, guns.Count);
+            foreach (var turret in guns)
+            {
+                turret.fireSound = null;
+            }
+
+            var started = guns.Select(t => t.lastFireTime).ToList();
+            var least = long.MaxValue;
+            for (var round = 0; round < 3; round++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.RunFrames(FRAMES);
+                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+
+            shots = guns.Where((t, i) => t.lastFireTime > started[i]).Count();
+            Assert.DoesNotContain(log.Errors, e => e != "Savegame NOT loaded");
+            return least;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
