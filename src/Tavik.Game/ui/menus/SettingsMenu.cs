@@ -84,7 +84,7 @@ public sealed class SettingsMenu : Component
     /// <summary>The sizes offered (main menu only), in the platform's order.</summary>
     public IReadOnlyList<SupportedResolution> MonitorSupportedResolutions => _monitorSupportedResolutions;
 
-    protected override void OnCreated() => infoText ??= SceneObject.Find("Info/Text")?.GetComponent<Text>();
+    protected override void OnCreated() => infoText ??= SceneObject.FindChild("Info/Text")?.GetComponent<Text>();
 
     protected override void OnEnabled()
     {
