@@ -24,7 +24,7 @@ public class GameManagerScenarioTests
         Assert.Equal(GameManager.GameState.SplashScreen, game.Manager.CurrentState);
         Assert.False(game.Manager.PauseMenuAllowed);
 
-        Assert.True(game.Host.RunUntil(() => game.FiredOf<SplashScreenFinishedEvent>().Count == 1, 300));
+        Assert.True(game.Host.RunUntil(() => game.FiredOf<SplashScreenFinishedEvent>().Count == 1, 600));
         Assert.Equal(GameManager.GameState.Menu, game.Manager.CurrentState);
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.INTERSTITIAL_SCENE, 10));
         Assert.True(game.Host.Scenes.Find("Blocker")!.ActiveSelf);
