@@ -1,4 +1,5 @@
 using Tavik.Engine;
+using Tavik.Engine.UI;
 using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game;
@@ -84,6 +85,13 @@ public partial class BuildManager
         {
             Log.Error(NO_CONFIRMATION_BOX_ERROR, this);
             return false;
+        }
+
+        // The pad answers through the interface's selection: Yes first, and again whenever the selection is lost.
+        if (box.YesButton is { } yes && EventSystem.Current is { } events)
+        {
+            events.firstSelectedGameObject = yes;
+            events.SetSelectedGameObject(yes);
         }
 
         box.TurnOnPanel(null);

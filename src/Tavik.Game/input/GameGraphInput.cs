@@ -19,7 +19,7 @@ public static class GameGraphInput
     public static bool IsLevelRunningUnpaused() =>
         GameManager.Instance is { IsAlive: true } game
         && game.CurrentLevelManager is { IsAlive: true } level
-        && level.PauseMenu is not { IsAlive: true, IsPaused: true };
+        && level.PauseMenu is not { IsAlive: true, Paused: true };
 
     /// <summary>
     /// Gives the stock input actions of the graphs the game's rules: events only while a level runs unpaused, a

@@ -245,3 +245,51 @@ public class PointerTests
         public void OnPointerExit(int index) => Exits.Add(index);
     }
 }
+
+/// <summary>Fingers on the interface, as a touch screen has them.</summary>
+public class TouchPointerTests
+{
+    /// <summary>
+    /// A tap clicks once, whether the fingers reach the interface as themselves or the first one stands in for the
+    /// mouse; a finger that slides off before it lifts clicks nothing, and a second finger taps a button of its own.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATapClicksOnceAndASlideOffClicksNothing(bool fingerIsMouse)
+    {
+        using var ui = new UiBench();
+        ui.Input.SimulateMouseWithTouches = fingerIsMouse;
+        var left = ui.Widget<Button>("Left", 100, 100, 200, 100);
+        var right = ui.Widget<Button>("Right", 400, 100, 200, 100);
+        var clicks = new List<string>();
+        left.Clicked.AddListener(() => clicks.Add("left"));
+        right.Clicked.AddListener(() => clicks.Add("right"));
+
+        ui.Input.SetTouch(0, UiBench.Screen(150, 150));
+        ui.Host.RunFrames(1);
+        ui.Input.ReleaseTouch(0);
+        ui.Host.RunFrames(2);
+        Assert.Equal(["left"], clicks);
+
+        ui.Input.SetTouch(0, UiBench.Screen(150, 150));
+        ui.Host.RunFrames(1);
+        ui.Input.SetTouch(0, UiBench.Screen(150, 400));
+        ui.Host.RunFrames(1);
+        ui.Input.ReleaseTouch(0);
+        ui.Host.RunFrames(2);
+        Assert.Equal(["left"], clicks);
+
+        if (!fingerIsMouse)
+        {
+            // A finger held on one button does not stop another from tapping the next.
+            ui.Input.SetTouch(0, UiBench.Screen(150, 150));
+            ui.Host.RunFrames(1);
+            ui.Input.SetTouch(1, UiBench.Screen(450, 150));
+            ui.Host.RunFrames(1);
+            ui.Input.ReleaseTouch(1);
+            ui.Host.RunFrames(2);
+            Assert.Equal(["left", "right"], clicks);
+        }
+    }
+}

@@ -274,15 +274,21 @@ public class PadBuildTests
         pad.Build.SpawnProp(WALL);
         Assert.Equal((at, 1000), (pad.Cursor.Transform.Position, pad.Purse));
 
-        // No: building goes on.
-        pad.Box.OnNo();
-        Assert.False(pad.Build.ControlsDisabled || pad.Cursor.ControlsDisabled || pad.Box.IsOpen);
+        // No (down to it, then press it): building goes on once the box has shrunk away.
+        pad.Press(PadButton.DPadDown);
+        Assert.False(pad.Box.YesSelected);
+        pad.Press(PadButton.South);
+        Assert.False(pad.Box.IsOpen);
+        Assert.True(pad.Host.RunUntil(() => pad.Box.State == InGameConfirmationUI.BoxState.Closed, 60));
+        Assert.False(pad.Build.ControlsDisabled || pad.Cursor.ControlsDisabled);
         pad.BuyWall();
         Assert.Equal(900, pad.Purse);
 
         // Yes: the battle begins; the cursor goes.
         pad.Press(PadButton.West);
-        pad.Box.OnYes();
+        Assert.True(pad.Box.YesSelected);
+        pad.Press(PadButton.South);
+        Assert.True(pad.Host.RunUntil(() => pad.Box.State == InGameConfirmationUI.BoxState.Closed, 60));
         Assert.Single(pad.Game.FiredOf<StartBattleModeTransition>());
         Assert.True(pad.Host.RunUntil(() => pad.Game.Manager.CurrentState == GameManager.GameState.Battle, 600));
         Assert.Null(pad.Build.Cursor);

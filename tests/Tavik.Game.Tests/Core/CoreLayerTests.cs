@@ -22,6 +22,8 @@ public partial class CoreLayerTests
             "swapping a text's font gives its object the interface's shrink-to-fit component, which only its own type can add",
         [("Constants/GameTags.cs", "NPC")] =
             "the name of the tag's constant, not the character type",
+        [("Localization/LocalizationManager.cs", "Platform")] =
+            "the engine's platform queries (the system language), which share their name with the platform framework's library services",
         [("Pools/ObjectPoolManager.cs", "SourcePickup")] =
             "the name of the pool kind, not the pickup component",
     };

@@ -31,7 +31,7 @@ internal static class GraphActionGame
     {
         var level = new SceneObject("Level").AddComponent<LevelManager>();
         level.PauseMenu = level.SceneObject.AddComponent<PauseMenu>();
-        level.PauseMenu.IsPaused = paused;
+        level.PauseMenu.Paused = paused;
         return level.PauseMenu;
     }
 }

@@ -191,7 +191,7 @@ public class GraphActionTests
 
         bench.Host.Input.SetKey(Key.Space, false);
         bench.Host.RunFrames(1);
-        pause.IsPaused = false;
+        pause.Paused = false;
         bench.Host.Input.SetKey(Key.Space, true);
         bench.Host.RunFrames(1);
         Assert.Equal("Hit", bench.State);
@@ -225,7 +225,7 @@ public class GraphActionTests
         bench.Start(TEXT_GRAPH);
 
         Assert.Equal("Ja", label.text);
-        Assert.Equal((10, 20), (label.GetComponent<ScaleTextToFit>()!.minSize, label.GetComponent<ScaleTextToFit>()!.maxSize));
+        Assert.Equal((10, 20), (label.GetComponent<ScaleTextToFit>()!.minFontSize, label.GetComponent<ScaleTextToFit>()!.maxFontSize));
         bench.Host.RunFrames(1);
         Assert.Equal("Talk", bench.State);
         Assert.Equal(localization.GetLocalizedStringForKey("dialogue_intro_key"), box.ChatText);

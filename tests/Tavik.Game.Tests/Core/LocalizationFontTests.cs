@@ -120,7 +120,7 @@ public class LocalizationFontTests
         manager.SwapFont(text);
 
         var fit = text.GetComponent<ScaleTextToFit>()!;
-        Assert.Equal((min, size), (fit.minSize, fit.maxSize));
+        Assert.Equal((min, size), (fit.minFontSize, fit.maxFontSize));
         Assert.Equal(ScaleTextToFit.ScaleSettings.Height, fit.scaleType);
         Assert.Equal(HorizontalWrapMode.Wrap, text.horizontalOverflow);
         Assert.Equal(new Vector3(10, 20, 0), text.Transform.LocalPosition);

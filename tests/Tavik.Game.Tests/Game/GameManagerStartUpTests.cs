@@ -115,7 +115,7 @@ public class GameManagerStartUpTests
 
     [Theory]
     [InlineData(false)]
-    [InlineData(true)] // outside a device build no answer could come, so the step must not wait for one
+    [InlineData(true)] // on the desktop the stand-in platform library answers the check in the frame it is asked
     public void The_platform_start_up_step_ends_at_once_on_the_desktop(bool useSplitApk)
     {
         var log = new CapturingLogSink();

@@ -6,7 +6,8 @@ namespace Tavik.Engine.UI;
 /// The desktop's module: the mouse as pointer -1 (enter, exit, down, up, click, drag with a threshold, drop,
 /// scroll) and navigation from every source (the keyboard, and any pad source added): a move steps the selection
 /// at once, then again after <see cref="repeatDelay"/> while held, then <see cref="inputActionsPerSecond"/> times a
-/// second, in real time so a paused game's menu still steers.
+/// second, in real time so a paused game's menu still steers. Fingers press, release and click like the mouse; while
+/// the input lets the first finger stand in for the mouse they come through the mouse instead, so a tap is one click.
 /// </summary>
 public class StandaloneInputModule : BaseInputModule
 {
@@ -23,6 +24,7 @@ public class StandaloneInputModule : BaseInputModule
     private readonly List<RaycastResult> _touchResults = [];
     private readonly char[] _typed = new char[32];
     private PointerEventData? _mouse;
+    private readonly Dictionary<int, PointerEventData> _fingers = [];
     private AxisEventData? _axis;
     private BaseEventData? _base;
     private KeyboardNavigation? _keyboard;
@@ -89,9 +91,50 @@ public class StandaloneInputModule : BaseInputModule
             }
         }
 
+        if (!Input.SimulateMouseWithTouches)
+        {
+            ProcessTouches();
+        }
+
         if (mouseInput)
         {
             ProcessMouse();
+        }
+    }
+
+    /// <summary>Each finger as its own pointer (its finger id): down as it begins, up and click as it lifts.</summary>
+    private void ProcessTouches()
+    {
+        foreach (var touch in Input.Touches)
+        {
+            if (!_fingers.TryGetValue(touch.FingerId, out var data))
+            {
+                data = new PointerEventData(EventSystem) { PointerId = touch.FingerId };
+                _fingers[touch.FingerId] = data;
+            }
+
+            var began = touch.Phase == TouchPhase.Began;
+            var lifted = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+            data.Reset();
+            data.Delta = began ? Vector2.Zero : touch.Position - data.Position;
+            data.Position = touch.Position;
+            data.Button = PointerButton.Left;
+            EventSystem.RaycastAll(touch.Position, _touchResults);
+            var hit = FindFirstRaycast(_touchResults);
+            data.PointerCurrentRaycast = hit;
+            var current = hit.SceneObject;
+
+            ProcessPress(data, began, lifted, current);
+            if (lifted)
+            {
+                // A lifted finger hovers over nothing.
+                HandlePointerExitAndEnter(data, null);
+            }
+            else
+            {
+                HandlePointerExitAndEnter(data, current);
+                ProcessDrag(data);
+            }
         }
     }
 

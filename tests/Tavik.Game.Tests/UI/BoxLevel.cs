@@ -1,0 +1,242 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Engine.UI;
+using Tavik.Game.BroadcastEventSystem;
+using Tavik.Game.Tests.Game;
+
+namespace Tavik.Game.Tests.UI;
+
+/// <summary>How the player plays: the input mode a box is answered in.</summary>
+public enum Play
+{
+    Mouse,
+    Keys,
+    Pad,
+    Touch,
+}
+
+/// <summary>
+/// The test level at its build day, as the save reaches it, with its confirmation box, information box and pause
+/// menu, played in one input mode: the mouse and the keys at a keyboard, a pad in controller play, a finger on a
+/// touch screen. The build timer is held still; the build phase itself starts only when the test says.
+/// </summary>
+internal sealed class BoxLevel : IDisposable
+{
+    public BoxLevel(Play play)
+    {
+        Play = play;
+        Game.BootToMenu();
+        Game.ContinueToLevel();
+        Game.Manager.DebugSettings!.stopBuildTimer = true;
+        Use(play);
+        Game.Watch<StartBattleModeTransition>();
+        Game.Watch<StartBuildMode>();
+        Box = Host.Scenes.FindFirst<InGameConfirmationUI>() ?? throw new InvalidOperationException("no confirmation box");
+        Info = Host.Scenes.FindFirst<InfoUI>() ?? throw new InvalidOperationException("no information box");
+        Assert.Equal(GameManager.GameState.Build, Game.Manager.CurrentState);
+    }
+
+    public Play Play { get; private set; }
+
+    public LevelSceneFixture Game { get; } = new();
+
+    public Host Host => Game.Host;
+
+    public InputState Input => Host.Input;
+
+    public InGameConfirmationUI Box { get; }
+
+    public InfoUI Info { get; }
+
+    public PauseMenu Menu => Game.Level.PauseMenu ?? throw new InvalidOperationException("no pause menu");
+
+    public BuildManager Build => Game.Level.BuildManager!;
+
+    public int BattleTransitions => Game.FiredOf<StartBattleModeTransition>().Count;
+
+    public int BuildStarts => Game.FiredOf<StartBuildMode>().Count;
+
+    /// <summary>Switches the input mode as the game does when the player picks up another device.</summary>
+    public void Use(Play play)
+    {
+        Play = play;
+        var manager = Game.Manager;
+        switch (play)
+        {
+            case Play.Pad:
+                if (ControllerManager.Instance?.controllerAttached != ControllerManager.ControllerType.Controller)
+                {
+                    new SceneObject("Controller Manager").AddComponent<ControllerManager>().controllerAttached = ControllerManager.ControllerType.Controller;
+                    Input.SetPadConnected(0, "Xbox 360 Controller");
+                    Host.RunFrames(1);
+                }
+
+                manager.ControllerMode = true;
+                break;
+            case Play.Touch:
+                manager.ControllerMode = false;
+                ControllerManager.Instance!.UpdateDevice("touch");
+                Assert.True(manager.TouchMode);
+
+                // A touch screen: fingers reach the interface as themselves, not as a mouse.
+                Assert.False(Input.SimulateMouseWithTouches);
+                break;
+            default:
+                manager.ControllerMode = false;
+                ControllerManager.Instance!.UpdateDevice("keyboardmouse");
+                Input.SimulateMouseWithTouches = true;
+                Assert.True(manager.KeyboardAndMouseMode);
+                break;
+        }
+
+        Host.RunFrames(1);
+    }
+
+    /// <summary>Starts the build phase, as the day's announcements do when there is nothing to announce.</summary>
+    public void StartBuilding()
+    {
+        Game.Fire(new StartBuildMode());
+        Host.RunFrames(2);
+        Assert.True(Build.ModeIsActive);
+    }
+
+    /// <summary>Opens the start-battle box: with a pad by its end-build button, as the build phase asks; otherwise as the battle tutorial does.</summary>
+    public void OpenBox()
+    {
+        if (Play == Play.Pad)
+        {
+            Press(PadButton.West);
+
+            // The build phase hands the pad the box's Yes button, first and selected.
+            Assert.Same(Box.YesButton, EventSystem.Current!.firstSelectedGameObject);
+            Assert.Same(Box.YesButton, EventSystem.Current.CurrentSelectedGameObject);
+        }
+        else
+        {
+            Box.TurnOnPanel(null);
+            Host.RunFrames(1);
+        }
+
+        Assert.True(Box.IsOpen);
+    }
+
+    /// <summary>Runs frames until the box has grown open.</summary>
+    public void WaitOpen() => Assert.True(Host.RunUntil(() => Box.State == InGameConfirmationUI.BoxState.Open, 120), "the box did not open");
+
+    public void WaitClosed() => Assert.True(Host.RunUntil(() => Box.State == InGameConfirmationUI.BoxState.Closed, 120), "the box did not close");
+
+    /// <summary>
+    /// One press at the answer, in the mode's own way: a click or a tap on its button, with the keys or the pad a
+    /// move to it (nothing when it is already selected) and the submit key or button.
+    /// </summary>
+    public void Answer(bool yes)
+    {
+        var button = yes ? Box.YesButton! : Box.NoButton!;
+        switch (Play)
+        {
+            case Play.Mouse:
+                Click(button);
+                break;
+            case Play.Touch:
+                Tap(button);
+                break;
+            case Play.Keys:
+                if (Box.YesSelected != yes)
+                {
+                    Press(yes ? Key.Up : Key.Down);
+                }
+                else
+                {
+                    Press(Key.Enter);
+                }
+
+                break;
+            default:
+                if (Box.YesSelected != yes)
+                {
+                    Press(yes ? PadButton.DPadUp : PadButton.DPadDown);
+                }
+                else
+                {
+                    Press(PadButton.South);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>The continue press of the mode: a click, Enter, the pad's Interact button or a tap.</summary>
+    public void Continue()
+    {
+        switch (Play)
+        {
+            case Play.Mouse:
+                Input.SetMouseButton(0, true);
+                Host.RunFrames(1);
+                Input.SetMouseButton(0, false);
+                Host.RunFrames(1);
+                break;
+            case Play.Keys:
+                Press(Key.Enter);
+                break;
+            case Play.Pad:
+                Press(PadButton.South);
+                break;
+            default:
+                Input.SetTouch(0, new Vector2(640, 600));
+                Host.RunFrames(1);
+                Input.ReleaseTouch(0);
+                Host.RunFrames(2);
+                break;
+        }
+    }
+
+    /// <summary>The window pixel (y down) at the middle of an interface object.</summary>
+    public static Vector2 PixelOf(SceneObject obj)
+    {
+        var rect = obj.GetComponent<RectTransform>()!;
+        return rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center);
+    }
+
+    public void Click(SceneObject obj)
+    {
+        Input.SetMousePosition(PixelOf(obj));
+        Host.RunFrames(1);
+        Input.SetMouseButton(0, true);
+        Host.RunFrames(1);
+        Input.SetMouseButton(0, false);
+        Host.RunFrames(1);
+    }
+
+    public void Tap(SceneObject obj)
+    {
+        Input.SetTouch(0, PixelOf(obj));
+        Host.RunFrames(1);
+        Input.ReleaseTouch(0);
+        Host.RunFrames(2);
+    }
+
+    public void Press(Key key)
+    {
+        Input.SetKey(key, true);
+        Host.RunFrames(1);
+        Input.SetKey(key, false);
+        Host.RunFrames(1);
+    }
+
+    public void Press(PadButton button)
+    {
+        Input.SetPadButton(0, button, true);
+        Host.RunFrames(1);
+        Input.SetPadButton(0, button, false);
+        Host.RunFrames(1);
+    }
+
+    /// <summary>The build phase controller, the build cursor (when the pad has one) and the build menu all refuse input.</summary>
+    public bool BuildFrozen => Build.ControlsDisabled && (Build.Cursor?.ControlsDisabled ?? true) && Build.BuildMenuUI!.ControlsDisabled;
+
+    /// <summary>None of them refuses input.</summary>
+    public bool BuildFree => !Build.ControlsDisabled && !(Build.Cursor?.ControlsDisabled ?? false) && !Build.BuildMenuUI!.ControlsDisabled;
+
+    public void Dispose() => Game.Dispose();
+}
