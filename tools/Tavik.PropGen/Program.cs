@@ -53,6 +53,15 @@ public static class PropCatalog
     /// <summary>The child of a building whose outline the build phase's pointer picks the building by.</summary>
     public const string CLICKABLE_CHILD = "Clickable";
 
+    /// <summary>
+    /// The solid outlines units bump into stand on the buildings' layer, so the build phase's switch that lets enemies
+    /// pass through buildings covers them too.
+    /// </summary>
+    private const int OBSTACLE_LAYER = (int)Layer.Buildings;
+
+    /// <summary>The unit every placed ally of the defence mode is made from.</summary>
+    public const string ALLY_UNIT = "Characters/Allies/AllySoldier/AllySoldier";
+
     private static readonly BV_Enums.MaterialType[] _materials =
         [BV_Enums.MaterialType.Wood, BV_Enums.MaterialType.Stone, BV_Enums.MaterialType.Metal, BV_Enums.MaterialType.Spiked];
 
@@ -111,6 +120,8 @@ public static class PropCatalog
         {
             yield return Ally(BV_Constants.PropList.AllyTypes[i], BV_Constants.BuildConstants.UnitCosts[i]);
         }
+
+        yield return AllySoldier();
 
         yield return ("TileSets/BuildCell", Cell("BuildCell", "Sprites/Props/build_cell"));
         yield return ("TileSets/BuildCellOccupied", Cell("BuildCellOccupied", "Sprites/Props/build_cell_occupied"));
@@ -230,14 +241,14 @@ public static class PropCatalog
             // The posts are the two end tiles; the passage between them stays open for the hero.
             var (ex, ey) = sx > 1 ? (sx - 1, 0) : (0, sy - 1);
             w.Line($"    {{ \"name\": \"Gate\", \"position\": [{F(centre.X)}, {F(centre.Y)}, 0], \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"Sprites/Props/gate_{material.ToString().ToLowerInvariant()}\" }} }} ] }},");
-            w.Line($"    {{ \"name\": \"NavObstacleLeft\", \"components\": [ {{ \"type\": \"PolygonCollider\", \"fields\": {{ \"_points\": {Diamond(0, 0, 1, 1, 2)} }} }} ] }},");
-            w.Line($"    {{ \"name\": \"NavObstacleRight\", \"components\": [ {{ \"type\": \"PolygonCollider\", \"fields\": {{ \"_points\": {Diamond(ex, ey, 1, 1, 2)} }} }} ] }},");
+            w.Line($"    {{ \"name\": \"NavObstacleLeft\", \"layer\": {OBSTACLE_LAYER}, \"components\": [ {{ \"type\": \"PolygonCollider\", \"fields\": {{ \"_points\": {Diamond(0, 0, 1, 1, 2)} }} }} ] }},");
+            w.Line($"    {{ \"name\": \"NavObstacleRight\", \"layer\": {OBSTACLE_LAYER}, \"components\": [ {{ \"type\": \"PolygonCollider\", \"fields\": {{ \"_points\": {Diamond(ex, ey, 1, 1, 2)} }} }} ] }},");
             var (gx, gy) = sx > 1 ? (1, 0) : (0, 1);
-            w.Line($"    {{ \"name\": \"NavObstacleGate\", \"components\": [ {{ \"type\": \"PolygonCollider\", \"fields\": {{ \"_isTrigger\": true, \"_points\": {Diamond(gx, gy, sx > 1 ? sx - 2 : 1, sy > 1 ? sy - 2 : 1, 2)} }} }} ] }},");
+            w.Line($"    {{ \"name\": \"NavObstacleGate\", \"layer\": {OBSTACLE_LAYER}, \"components\": [ {{ \"type\": \"PolygonCollider\", \"fields\": {{ \"_isTrigger\": true, \"_points\": {Diamond(gx, gy, sx > 1 ? sx - 2 : 1, sy > 1 ? sy - 2 : 1, 2)} }} }} ] }},");
         }
         else if (!isTrap)
         {
-            w.Line($"    {{ \"name\": \"NavObstacle\", \"components\": [ {{ \"type\": \"PolygonCollider\", \"fields\": {{ \"_points\": {Diamond(0, 0, sx, sy, 2)} }} }} ] }},");
+            w.Line($"    {{ \"name\": \"NavObstacle\", \"layer\": {OBSTACLE_LAYER}, \"components\": [ {{ \"type\": \"PolygonCollider\", \"fields\": {{ \"_points\": {Diamond(0, 0, sx, sy, 2)} }} }} ] }},");
         }
 
         if (isTrap)
@@ -266,18 +277,62 @@ public static class PropCatalog
     {
         var w = new JsonBuilder();
         w.Line($"// {type}_Ally: made by tools/Tavik.PropGen; edit the tool, not this file.");
+        w.Line("// A placed ally: the allied soldier with the prop side the build phase buys, places, turns and sells it by.");
+        AllyUnit(w, $"{type}_Ally", $"    {{ \"type\": \"CharacterInteraction\", \"fields\": {{ \"propCategory\": \"Ally\", \"sourceCost\": {cost}, \"propType\": \"{type}\", \"blockNavigation\": false }} }},");
+        return ($"Characters/VodazezDefense/{type}_Ally", w.ToString());
+    }
+
+    private static (string, string) AllySoldier()
+    {
+        var w = new JsonBuilder();
+        w.Line("// AllySoldier: made by tools/Tavik.PropGen; edit the tool, not this file.");
+        w.Line("// The allied soldier: fights the enemy units that come into its circle or bump into it, and nothing else (no");
+        w.Line("// buildings, no hero). It guards where it was put: after a fight it walks back there, a tile aside when another");
+        w.Line("// ally already stands on the spot. It drops no source when it falls. The body's box becomes a circle when the");
+        w.Line("// unit starts; the larger circle is the trigger it detects enemies with.");
+        AllyUnit(w, "AllySoldier", null);
+        return (ALLY_UNIT, w.ToString());
+    }
+
+    /// <summary>The allied unit's object: the unit and its health, body, sensor and agent, its animated sprite and children.</summary>
+    private static void AllyUnit(JsonBuilder w, string name, string? extra)
+    {
+        const string folder = "Characters/Allies/AllySoldier";
         w.Line("{");
-        w.Line($"  \"name\": \"{type}_Ally\",");
+        w.Line($"  \"name\": \"{name}\",");
         w.Line("  \"tag\": \"Allies\",");
         w.Line($"  \"layer\": {(int)Layer.Allies},");
         w.Line("  \"components\": [");
+        w.Line($"    {{ \"type\": \"AiUnit\", \"fields\": {{ \"attackDamage\": 20, \"guardMode\": true, \"targetMask\": {Layer.Enemies.ToMask()}, \"detectionTime\": 0, \"timeToDisappear\": 3, \"sourceAmount\": 0, \"attackSoundEffect\": \"Audio/Placeholder/noise_burst\", \"deathSoundEffect\": \"Audio/Placeholder/noise_rumble\" }} }},");
+        w.Line($"    {{ \"type\": \"CharacterHealthComponent\", \"fields\": {{ \"maxHealth\": 100, \"healthBar\": {{ \"ref\": \"{name}/Health Bar\", \"component\": \"Slider\" }} }} }},");
         w.Line("    { \"type\": \"IsoObject\", \"fields\": { \"_size\": [1, 1, 2] } },");
-        w.Line($"    {{ \"type\": \"CharacterInteraction\", \"fields\": {{ \"propCategory\": \"Ally\", \"sourceCost\": {cost}, \"propType\": \"{type}\", \"blockNavigation\": false }} }},");
-        w.Line($"    {{ \"type\": \"BoxCollider\" }},");
+        w.Line("    { \"type\": \"RigidBody\", \"fields\": { \"_kind\": \"Kinematic\", \"_gravityScale\": 0 } },");
+        w.Line("    { \"type\": \"CircleCollider\", \"fields\": { \"_isTrigger\": true, \"_radius\": 56 } },");
+        w.Line("    { \"type\": \"BoxCollider\", \"fields\": { \"_size\": [14, 10] } },");
+        w.Line("    { \"type\": \"WayfoldAgent\" },");
+        if (extra is not null)
+        {
+            w.Line(extra);
+        }
+
         w.Line("  ],");
-        w.Line($"  \"children\": [ {{ \"name\": \"Sprite\", \"position\": [0, 16, 0], \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"Sprites/Props/ally\" }} }} ] }} ],");
+        w.Line("  \"children\": [");
+        w.Line($"    {{ \"name\": \"Sprite\", \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"{folder}/Sprites/soldier_down\" }} }}, {{ \"type\": \"Animator\", \"fields\": {{ \"controller\": \"{folder}/AllySoldier\" }} }} ] }},");
+        w.Line($"    {{ \"name\": \"Minimap Sprite\", \"layer\": {(int)Layer.Minimap}, \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"Sprites/Placeholder/figure_ally\" }} }} ] }},");
+        w.Line("    { \"name\": \"freezeEffect\", \"components\": [ { \"type\": \"SpriteRenderer\", \"enabled\": false, \"fields\": { \"sprite\": \"Sprites/Placeholder/figure_ally\" } } ] },");
+        w.Line($"    {{ \"name\": \"Mouse Collider\", \"layer\": {(int)Layer.ClickableLayer}, \"components\": [ {{ \"type\": \"BoxCollider\", \"fields\": {{ \"_isTrigger\": true, \"_size\": [24, 40], \"_offset\": [0, 20] }} }} ] }},");
+        w.Line("    {");
+        w.Line("      \"name\": \"Health Bar\", \"position\": [0, 56, 0],");
+        w.Line("      \"components\": [");
+        w.Line("        { \"type\": \"RectTransform\", \"fields\": { \"sizeDelta\": [40, 5] } },");
+        w.Line("        { \"type\": \"Canvas\", \"fields\": { \"renderMode\": \"WorldSpace\" } },");
+        w.Line("        { \"type\": \"Image\", \"fields\": { \"color\": \"#181820cc\" } },");
+        w.Line($"        {{ \"type\": \"Slider\", \"fields\": {{ \"fillRect\": {{ \"ref\": \"{name}/Health Bar/Fill\", \"component\": \"RectTransform\" }} }} }},");
+        w.Line("      ],");
+        w.Line("      \"children\": [ { \"name\": \"Fill\", \"components\": [ { \"type\": \"RectTransform\", \"fields\": { \"anchorMin\": [0, 0], \"anchorMax\": [1, 1], \"sizeDelta\": [0, 0] } }, { \"type\": \"Image\", \"fields\": { \"color\": \"#3c8cd2ff\" } } ] } ],");
+        w.Line("    },");
+        w.Line("  ],");
         w.Line("}");
-        return ($"Characters/VodazezDefense/{type}_Ally", w.ToString());
     }
 
     private static string Cell(string name, string sprite) =>

@@ -8,7 +8,9 @@ namespace Tavik.Engine;
 /// Copies an object tree. The copy is built outside every scene first (so nothing runs half-built), then attached,
 /// and only then do its components get their created and enabled calls. Scene-data fields are copied; a reference
 /// to an object or component inside the copied tree points at its copy, one outside keeps pointing outside.
-/// Arrays and lists are copied (their elements remapped the same way); other references (assets, strings) are shared.
+/// Arrays and lists are copied (their elements remapped the same way), and so are entries of scene data written as
+/// classes marked <see cref="SerializableAttribute"/> (a menu's list of buttons with their labels): each copy gets
+/// entries of its own that point into its own tree. Other references (assets, strings) are shared.
 /// </summary>
 internal static class Cloner
 {
@@ -154,15 +156,37 @@ internal static class Cloner
                     return value;
                 }
 
+            case not null when IsCopiedData(value.GetType()):
+                {
+                    var copy = _memberwiseClone.Invoke(value, null)!;
+                    foreach (var field in DataClassFields(value.GetType()))
+                    {
+                        field.SetValue(copy, Remap(field.GetValue(copy), objects, components));
+                    }
+
+                    return copy;
+                }
+
             default:
                 return value;
         }
     }
 
+    private static readonly MethodInfo _memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static bool IsCopiedData(Type type) =>
+        type.IsClass && !type.IsArray && type != typeof(string) && !typeof(Component).IsAssignableFrom(type) && type != typeof(SceneObject)
+        && type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(type);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> _dataClassFields = new();
+
+    private static FieldInfo[] DataClassFields(Type type) => _dataClassFields.GetOrAdd(type, static t =>
+        t.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => NeedsRemap(f.FieldType)).ToArray());
+
     private static bool NeedsRemap(Type element) =>
         element == typeof(object) || element == typeof(SceneObject) || element == typeof(Transform) || typeof(Component).IsAssignableFrom(element)
         || element.IsArray || (element.IsGenericType && element.GetGenericTypeDefinition() == typeof(List<>))
-        || StructReferenceFields(element).Length > 0;
+        || StructReferenceFields(element).Length > 0 || IsCopiedData(element);
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> _structFields = new();
 

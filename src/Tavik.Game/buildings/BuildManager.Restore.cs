@@ -257,6 +257,9 @@ public partial class BuildManager
         return new Vector2(x, y);
     }
 
+    /// <summary>The walls and turrets standing now count their neighbours again, as after a restore.</summary>
+    public void RecountConnectivity() => RecheckConnectivity(recomputeTiles: true);
+
     /// <summary>Once everything stands, the walls and turrets count their neighbours again.</summary>
     private void RecheckConnectivity(bool recomputeTiles)
     {

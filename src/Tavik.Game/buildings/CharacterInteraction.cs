@@ -13,4 +13,19 @@ public class CharacterInteraction : PropInteraction
         return build is null ? "" : ALLY_FOLDER + propType + "_Ally";
     }
 
+    /// <summary>Put down where it may stand, the unit takes that spot as the home it guards and walks back to.</summary>
+    public override bool OnDeselection(bool propPlaced)
+    {
+        if (!base.OnDeselection(propPlaced))
+        {
+            return false;
+        }
+
+        if (GetComponent<AiUnit>() is { } unit)
+        {
+            unit.SpawnPosition = Transform.Position;
+        }
+
+        return true;
+    }
 }

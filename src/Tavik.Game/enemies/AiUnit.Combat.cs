@@ -23,9 +23,8 @@ public partial class AiUnit
 
     public virtual void OnEnterPreAttack()
     {
-        if (_isAlliedUnit && _targetEntity is { } target && !target.CompareTag(GameTags.ENEMY))
+        if (RefusesTarget())
         {
-            SetState(AiState.Idle);
             return;
         }
 
@@ -66,13 +65,29 @@ public partial class AiUnit
         MoveToTarget();
     }
 
+    /// <summary>
+    /// An ally fights enemy units only: anything else it was set on (a wall it bumped into) is let go and it goes idle.
+    /// Kept, the target would send it from Idle back to PreAttack and to Idle again every frame, and while it had one
+    /// it would take no enemy coming into its circle.
+    /// </summary>
+    private bool RefusesTarget()
+    {
+        if (!_isAlliedUnit || _targetEntity is not { } target || target.CompareTag(GameTags.ENEMY))
+        {
+            return false;
+        }
+
+        ClearTarget();
+        SetState(AiState.Idle);
+        return true;
+    }
+
     // --- Attack ---
 
     public virtual void OnEnterAttack()
     {
-        if (_isAlliedUnit && _targetEntity is { } target && !target.CompareTag(GameTags.ENEMY))
+        if (RefusesTarget())
         {
-            SetState(AiState.Idle);
             return;
         }
 
@@ -348,9 +363,12 @@ public partial class AiUnit
         SetState(AiState.Attack);
     }
 
+    /// <summary>Leaning on the target (a wall's "NavObstacle" outline counts as the wall): back to hitting it.</summary>
     public void DefaultCollisionStay(Collider collider)
     {
-        if (collider.SceneObject != _targetEntity || _health is not { currentHealth: > 0 })
+        // A wall is touched through its outline child, the way it became the target when the contact began.
+        var touched = collider.Name == IsoProp.NAV_OBSTACLE && collider.SceneObject.Parent is { } wall ? wall : collider.SceneObject;
+        if (_targetEntity is null || touched != _targetEntity || _health is not { currentHealth: > 0 })
         {
             return;
         }

@@ -101,7 +101,13 @@ public partial class AiUnit
             return;
         }
 
-        _anim?.SetBool(HashHelper.IsMovingHashParam, false);
+        // The agent walks only once the walk animation is on, so a unit sent somewhere while idle (an ally stepping
+        // aside, a wanderer off to its point) keeps it on until it arrives; switched off each frame, it never went.
+        if (_navAgent is not { hasPath: true })
+        {
+            _anim?.SetBool(HashHelper.IsMovingHashParam, false);
+        }
+
         if (_targetEntity is not null)
         {
             EngageTarget();

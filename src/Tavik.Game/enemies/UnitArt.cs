@@ -11,13 +11,19 @@ namespace Tavik.Game;
 public static class UnitArt
 {
     public const string SOLDIER_FOLDER = "Characters/Enemies/CWSoldier/Sprites/";
+    public const string ALLY_SOLDIER_FOLDER = "Characters/Allies/AllySoldier/Sprites/";
 
+    // Red for the enemy, blue for the player's side: who fights whom reads at a glance.
     private static readonly Color _soldierColour = new(0.72f, 0.24f, 0.20f);
+    private static readonly Color _allySoldierColour = new(0.22f, 0.45f, 0.80f);
     private static readonly Color _spear = new(0.85f, 0.85f, 0.80f);
     private static readonly Color _outline = new(0.12f, 0.10f, 0.10f);
 
     /// <summary>The sprite of the soldier facing <paramref name="facing"/>.</summary>
     public static string SoldierSprite(FacingDirection facing) => SOLDIER_FOLDER + "soldier_" + facing.ToString().ToLowerInvariant();
+
+    /// <summary>The sprite of the allied soldier facing <paramref name="facing"/>.</summary>
+    public static string AllySoldierSprite(FacingDirection facing) => ALLY_SOLDIER_FOLDER + "soldier_" + facing.ToString().ToLowerInvariant();
 
     /// <summary>Resource path (no extension) and picture, in a fixed order.</summary>
     public static IEnumerable<(string Path, Texture Texture)> All()
@@ -25,6 +31,11 @@ public static class UnitArt
         foreach (var facing in Enum.GetValues<FacingDirection>())
         {
             yield return (SoldierSprite(facing), Facing(_soldierColour, facing));
+        }
+
+        foreach (var facing in Enum.GetValues<FacingDirection>())
+        {
+            yield return (AllySoldierSprite(facing), Facing(_allySoldierColour, facing));
         }
     }
 

@@ -39,6 +39,18 @@ public sealed class DebugSettings : Component
 
     private float _propOverlayOffset = 20f;
 
+    /// <summary>The container of the debug popup, which the popup's own work fills.</summary>
+    public SceneObject? debugPopupContainer;
+
+    /// <summary>Shows the debug popup (the pause menu's debug button); nothing in builds that do not offer it.</summary>
+    public void OpenDebugPopup()
+    {
+        if (DebugPopupAvailable)
+        {
+            debugPopupContainer?.SetActive(true);
+        }
+    }
+
 #pragma warning disable IDE1006 // the game's own names: the debug menu and the build code use these
     /// <summary>Raised by the debug panel after it changed how far the touch buttons sit from a held prop.</summary>
     public Action<float>? OnPropOverlayOffsetChanged;

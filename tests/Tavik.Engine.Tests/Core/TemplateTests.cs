@@ -98,4 +98,49 @@ public class TemplateTests
     }
 
     private sealed class Sight : Component;
+
+    [Fact]
+    public void EntriesWrittenAsSerializableClassesAreCopiedWithTheirReferencesPointingIntoTheCopy()
+    {
+        using var t = new TestHost();
+        var outside = new SceneObject("Outside");
+        var template = new Template("Menu");
+        var button = new SceneObject("Button", template.Root);
+        var menu = template.Root.AddComponent<Menu>();
+        menu.entries = [new Entry { button = button, sight = button.AddComponent<Sight>(), label = "go" }, null, new Entry { button = outside }];
+        menu.shared = new Shared { obj = button };
+
+        var copy = template.Instantiate();
+        var entries = copy.GetComponent<Menu>()!.entries;
+
+        Assert.NotSame(menu.entries[0], entries[0]);
+        Assert.Same(copy.FindChild("Button"), entries[0]!.button);
+        Assert.Same(copy.FindChild("Button")!.GetComponent<Sight>(), entries[0]!.sight);
+        Assert.Equal("go", entries[0]!.label);
+        Assert.Null(entries[1]);
+        Assert.Same(outside, entries[2]!.button);
+        Assert.Same(button, menu.entries[0]!.button);
+
+        // A class not marked as scene data stays one object shared by the copies, as before.
+        Assert.Same(menu.shared, copy.GetComponent<Menu>()!.shared);
+    }
+
+    [Serializable]
+    private sealed class Entry
+    {
+        public SceneObject? button;
+        public Sight? sight;
+        public string label = "";
+    }
+
+    private sealed class Shared
+    {
+        public SceneObject? obj;
+    }
+
+    private sealed class Menu : Component
+    {
+        public Entry?[] entries = [];
+        public Shared? shared;
+    }
 }

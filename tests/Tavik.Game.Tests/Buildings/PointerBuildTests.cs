@@ -70,6 +70,31 @@ public class PointerBuildTests
         Assert.Null(rig.Held);
     }
 
+    [Fact]
+    public void An_ally_bought_and_put_down_with_the_mouse_guards_the_spot_it_was_put_on_and_turns_while_held()
+    {
+        using var rig = new PointerRig();
+        rig.MouseAt(_there);
+        rig.Frame();
+        var ally = rig.Buy(CharacterInteraction.ALLY_FOLDER + "SwordKnight_Ally");
+        var unit = ally.GetComponent<AiUnit>();
+        Assert.NotNull(unit);
+        Assert.Equal(BV_Enums.PropCategory.Ally, ally.propCategory);
+        rig.Frame(2);
+
+        // Turned while held: through the four facings a placed unit shows.
+        rig.Press(Key.E);
+        Assert.Equal(FacingDirection.LeftUp, unit.Facing);
+
+        // Carried from where it was bought and put down here: this is the spot it guards.
+        rig.MouseAt(_here);
+        rig.Frame(2);
+        rig.Click(_here);
+        Assert.True(ally.propPlaced);
+        Assert.True(Vector2.Distance(_here, ally.Transform.Position2D) < 40, $"put down at {ally.Transform.Position2D}");
+        Assert.Equal(ally.Transform.Position, unit.SpawnPosition);
+    }
+
     [Theory]
     [InlineData(40, 40)]
     [InlineData(199, 1)]

@@ -194,3 +194,172 @@ public sealed class AiUnitModelTests : IDisposable
         Assert.Equal(hitTriggers, Physics.QueriesHitTriggers);
     }
 }
+
+/// <summary>What a unit leaning on its target does, for the kinds that keep attacking what they lean on.</summary>
+public sealed class AiUnitContactStayTests : IDisposable
+{
+    private readonly CoreHost _host = new(frameDelta: 0.25f);
+
+    public void Dispose() => _host.Dispose();
+
+    public enum Touch
+    {
+        TheWallsOutline,
+        TheWallItself,
+        AnotherWallsOutline,
+    }
+
+    /// <summary>A wall on the buildings' layer with its solid "NavObstacle" outline, as the prop templates have it.</summary>
+    private static (SceneObject Wall, PolygonCollider Own, PolygonCollider Outline) Wall(string name)
+    {
+        var wall = new SceneObject(name) { Tag = GameTags.BUILDING, Layer = (int)Layer.Buildings };
+        wall.AddComponent<HealthComponent>().maxHealth = 50;
+        var own = wall.AddComponent<PolygonCollider>();
+        own.IsTrigger = true;
+        var obstacle = new SceneObject(IsoProp.NAV_OBSTACLE, wall) { Layer = (int)Layer.Buildings };
+        var outline = obstacle.AddComponent<PolygonCollider>();
+        return (wall, own, outline);
+    }
+
+    [Theory]
+    [InlineData(Touch.TheWallsOutline, AiUnit.AiState.PreAttack, AiUnit.AiState.Attack)]
+    [InlineData(Touch.TheWallsOutline, AiUnit.AiState.Follow, AiUnit.AiState.Attack)]
+    [InlineData(Touch.TheWallsOutline, AiUnit.AiState.Idle, AiUnit.AiState.Attack)]
+    [InlineData(Touch.TheWallItself, AiUnit.AiState.PostAttack, AiUnit.AiState.Attack)]
+    [InlineData(Touch.AnotherWallsOutline, AiUnit.AiState.PreAttack, AiUnit.AiState.PreAttack)]
+    public void A_unit_leaning_on_its_target_goes_back_to_attacking_it_and_only_it(Touch touch, AiUnit.AiState from, AiUnit.AiState expected)
+    {
+        var (target, own, outline) = Wall("Wall");
+        var (_, _, otherOutline) = Wall("Other wall");
+        var obj = new SceneObject("CWSoldier") { Tag = GameTags.ENEMY, Layer = (int)Layer.Enemies };
+        obj.AddComponent<CharacterHealthComponent>().maxHealth = 40;
+        var unit = obj.AddComponent<AiUnit>();
+        unit.targetMask = Layer.Buildings.ToMask();
+        _host.Host.RunFrames(1);
+
+        // It bumped into the wall's outline: the wall is its target, and it swings.
+        unit.DefaultCollisionEnter(outline);
+        Assert.Same(target, unit.Target);
+        Assert.Equal(AiUnit.AiState.Attack, unit.CurrentState);
+
+        unit.SetState(from);
+        unit.DefaultCollisionStay(touch switch
+        {
+            Touch.TheWallsOutline => outline,
+            Touch.TheWallItself => own,
+            _ => otherOutline,
+        });
+        Assert.Equal(expected, unit.CurrentState);
+        Assert.Same(target, unit.Target);
+    }
+
+    [Fact]
+    public void A_dead_unit_or_one_without_a_target_does_nothing_on_a_lasting_contact()
+    {
+        var (_, _, outline) = Wall("Wall");
+        var obj = new SceneObject("CWSoldier") { Tag = GameTags.ENEMY };
+        var health = obj.AddComponent<CharacterHealthComponent>();
+        health.maxHealth = 40;
+        var unit = obj.AddComponent<AiUnit>();
+        unit.targetMask = Layer.Buildings.ToMask();
+
+        // A guard does not look for buildings on its own, so it stands there without a target.
+        unit.guardMode = true;
+        _host.Host.RunFrames(AiUnit.GUARD_START_FRAMES + 1);
+
+        unit.DefaultCollisionStay(outline);
+        Assert.Equal((AiUnit.AiState.Idle, (SceneObject?)null), (unit.CurrentState, unit.Target));
+
+        unit.DefaultCollisionEnter(outline);
+        health.ChangeHealth(-100, false);
+        _host.Host.RunFrames(1);
+        Assert.Equal(AiUnit.AiState.Dead, unit.CurrentState);
+        unit.DefaultCollisionStay(outline);
+        Assert.Equal(AiUnit.AiState.Dead, unit.CurrentState);
+    }
+}
+
+/// <summary>An ally fights enemy units and nothing else.</summary>
+public sealed class AiUnitAllyTargetTests : IDisposable
+{
+    private readonly CoreHost _host = new(frameDelta: 0.25f);
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void An_ally_that_bumps_into_a_wall_lets_it_go_and_then_takes_the_enemy_that_comes_into_its_circle()
+    {
+        var wall = new SceneObject("Wall") { Tag = GameTags.BUILDING, Layer = (int)Layer.Buildings };
+        wall.AddComponent<HealthComponent>().maxHealth = 50;
+        var outline = new SceneObject(IsoProp.NAV_OBSTACLE, wall).AddComponent<PolygonCollider>();
+        var ally = new SceneObject("AllySoldier") { Tag = GameTags.ALLIES, Layer = (int)Layer.Allies };
+        ally.AddComponent<CharacterHealthComponent>().maxHealth = 100;
+        var unit = ally.AddComponent<AiUnit>();
+        unit.targetMask = Layer.Enemies.ToMask();
+        unit.guardMode = true;
+        var enemy = new SceneObject("CWSoldier") { Tag = GameTags.ENEMY, Layer = (int)Layer.Enemies };
+        enemy.AddComponent<CharacterHealthComponent>().maxHealth = 60;
+        enemy.AddComponent<AiUnit>().guardMode = true;
+        var body = enemy.AddComponent<CircleCollider>();
+        _host.Host.RunFrames(AiUnit.GUARD_START_FRAMES + 1);
+
+        // A wall's outline is taken whatever the mask; the ally will not hit it, and does not keep it either.
+        unit.DefaultCollisionEnter(outline);
+        Assert.Equal((AiUnit.AiState.Idle, (SceneObject?)null), (unit.CurrentState, unit.Target));
+        _host.Host.RunFrames(3);
+        Assert.Equal((AiUnit.AiState.Idle, (SceneObject?)null), (unit.CurrentState, unit.Target));
+
+        // So the enemy walking into its circle is taken, and gone for on the next frame.
+        unit.OnSensorEnter(body);
+        Assert.Same(enemy, unit.Target);
+        _host.Host.RunFrames(1);
+        Assert.Equal(AiUnit.AiState.PreAttack, unit.CurrentState);
+    }
+}
+
+/// <summary>The hero chase after a hero got away: how long it lasts and where the unit goes after it.</summary>
+public sealed class AiUnitPostAttackTests : IDisposable
+{
+    private const float FRAME = 0.25f;
+
+    private readonly CoreHost _host = new(frameDelta: FRAME);
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    // Still set on the hero: back at him once the chase time is over.
+    [InlineData(false, false, GameTags.ENEMY, AiUnit.AiState.PostAttack, AiUnit.AiState.PreAttack)]
+    // Lost sight of him: it stays on the chase (arrivals go on renewing it) until something turns up.
+    [InlineData(false, true, GameTags.ENEMY, AiUnit.AiState.PostAttack, AiUnit.AiState.PostAttack)]
+    // A guard goes back to its post.
+    [InlineData(true, false, GameTags.ENEMY, AiUnit.AiState.PostAttack, AiUnit.AiState.Follow)]
+    [InlineData(true, true, GameTags.ENEMY, AiUnit.AiState.PostAttack, AiUnit.AiState.Follow)]
+    // An ally never chases the hero.
+    [InlineData(false, false, GameTags.ALLIES, AiUnit.AiState.Idle, AiUnit.AiState.Idle)]
+    public void The_chase_lasts_five_seconds_then_the_unit_goes_back_at_its_target_to_its_post_or_stays(
+        bool guard, bool lostSight, string side, AiUnit.AiState during, AiUnit.AiState after)
+    {
+        var hero = new SceneObject("Tavik") { Tag = GameTags.PLAYER, Layer = (int)Layer.Player };
+        var heroBody = hero.AddComponent<CircleCollider>();
+        var obj = new SceneObject("CWSoldier") { Tag = side };
+        obj.AddComponent<CharacterHealthComponent>().maxHealth = 60;
+        var unit = obj.AddComponent<AiUnit>();
+        unit.guardMode = guard;
+        unit.targetMask = Layer.Player.ToMask();
+        _host.Host.RunFrames(AiUnit.GUARD_START_FRAMES + 1);
+
+        // Set on the hero, as a hit of his makes it; then he got away.
+        unit.AttackTarget(hero);
+        unit.SetState(AiUnit.AiState.PostAttack);
+        if (lostSight)
+        {
+            unit.OnSensorExit(heroBody);
+        }
+
+        var chase = (int)(5f / FRAME);
+        _host.Host.RunFrames(chase - 1);
+        Assert.Equal(during, unit.CurrentState);
+        _host.Host.RunFrames(2);
+        Assert.Equal(after, unit.CurrentState);
+    }
+}

@@ -14,7 +14,9 @@ internal sealed class BattleYardRun : IDisposable
     private readonly string _folder;
 
     /// <param name="purse">The source of the player's save in slot 0, the one the boot scene loads.</param>
-    public BattleYardRun(int purse = 500, ulong seed = 5)
+    /// <param name="keptProps">Props the save keeps from earlier days; the battle-only day puts them back.</param>
+    /// <param name="keptOn">The battle map the save's props stand on: the yard's own unless told otherwise.</param>
+    public BattleYardRun(int purse = 500, ulong seed = 5, IEnumerable<SavedProp>? keptProps = null, string keptOn = SCENE)
     {
         _folder = Path.Combine(Path.GetTempPath(), "tavik-yard-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], Seed = seed });
@@ -25,7 +27,8 @@ internal sealed class BattleYardRun : IDisposable
         PersistentData.Use(Path.Combine(_folder, "data"));
         Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
 
-        Save = new GameSave { currentCheckPoint = 2, SourceAmount = purse };
+        Save = new GameSave { currentCheckPoint = 2, SourceAmount = purse, battleMapName = keptOn };
+        Save.savedBattleProps.AddRange(keptProps ?? []);
         Save.SaveGame(0);
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
 
@@ -46,6 +49,12 @@ internal sealed class BattleYardRun : IDisposable
     public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
 
     public List<AiUnit> Soldiers => Host.Scenes.FindAll<AiUnit>().Where(u => u.CompareTag(GameTags.ENEMY)).ToList();
+
+    public List<AiUnit> Allies => Host.Scenes.FindAll<AiUnit>().Where(u => u.CompareTag(GameTags.ALLIES)).ToList();
+
+    /// <summary>A placed ally kept in the save, standing on the iso tile (x, y).</summary>
+    public static SavedProp KeptAlly(string type, int x, int y) =>
+        new(type + "_Ally", BV_Enums.PropCategory.Ally, CharacterInteraction.ALLY_FOLDER + type + "_Ally", new System.Numerics.Vector3(32 * (x - y), 16 * (x + y), 0), 4, GameSave.DEFAULT_PROP_HEALTH, 0);
 
     public void Dispose()
     {

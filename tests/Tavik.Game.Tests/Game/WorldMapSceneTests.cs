@@ -81,6 +81,9 @@ public sealed class WorldMapSceneTests
 
         Assert.True(game.Host.RunUntil(() => hero.CurrentState == HeroControllerWorldMap.HeroWorldState.Idle, 1200), "the hero did not arrive");
         Assert.Equal("Forestcamp", hero.CurrentLevelPoint?.SceneObject.Name);
+
+        // The body takes its last step on the next physics step, which a frame of 1/60 s may not hold.
+        game.Host.RunFrames(2);
         Assert.InRange(Vector2.Distance(new Vector2(hero.Transform.Position.X, hero.Transform.Position.Y), new Vector2(camp.X, camp.Y)), 0f, 3f);
         Assert.Equal(LocalizationManager.Instance!.GetLocalizedStringForKey("mapnameheader_brookwood"), map.CameraControl!.LocationText!.text);
     }

@@ -157,8 +157,11 @@ public sealed partial class LocalizationManager : Component
         return Platform.IsDebugBuild ? "key [" + key + "]" : "";
     }
 
-    /// <summary>The whole information text (its {NAME} and {VERSION} are filled in by the pop-up), or nothing when it is missing.</summary>
-    public string GetInfoString() => infoFile ?? "";
+    /// <summary>
+    /// The whole information text (its {NAME} and {VERSION} are filled in by the pop-up); nothing when it is missing
+    /// or while the text table has not been read yet.
+    /// </summary>
+    public string GetInfoString() => _loadedStrings ? infoFile ?? "" : "";
 
     /// <summary>Switches the language and reads its column; false, with nothing changed, when it already is the language.</summary>
     public bool SetLanguage(Language newLanguage)

@@ -1,0 +1,78 @@
+using Tavik.Game.BroadcastEventSystem;
+
+namespace Tavik.Game;
+
+/// <summary>
+/// A battle panel: on screen from the start of the battle phase, off screen when it starts outside a battle. With
+/// <see cref="activeOnFreeRoam"/> it also follows free roaming, on when it begins and off when it ends.
+/// </summary>
+public class MoveBattleUI : MoveUI
+{
+    public bool activeOnFreeRoam;
+
+    private bool _registered;
+    private LevelManager? _listening;
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        if (EventManager.Instance is { } bus)
+        {
+            bus.Register<StartBattleMode>(OnTriggerEvent);
+            _registered = true;
+        }
+
+        var game = GameManager.Instance;
+        if (game is { CurrentState: GameManager.GameState.Battle })
+        {
+            MoveOnScreen(null);
+        }
+        else
+        {
+            MoveOffScreen(null);
+        }
+
+        if (!activeOnFreeRoam)
+        {
+            return;
+        }
+
+        if (game is { IsFreeRoamActive: true })
+        {
+            OnTriggerEvent(null!);
+        }
+
+        if (game?.CurrentLevelManager is { } level)
+        {
+            level.OnFreeRoamingChanged += OnFreeRoamingChanged;
+            _listening = level;
+        }
+    }
+
+    private void OnFreeRoamingChanged(bool active)
+    {
+        if (active)
+        {
+            MoveOnScreen(null);
+        }
+        else
+        {
+            MoveOffScreen(null);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_registered)
+        {
+            EventManager.Instance?.Unregister<StartBattleMode>(OnTriggerEvent);
+            _registered = false;
+        }
+
+        if (_listening is not null)
+        {
+            _listening.OnFreeRoamingChanged -= OnFreeRoamingChanged;
+            _listening = null;
+        }
+    }
+}

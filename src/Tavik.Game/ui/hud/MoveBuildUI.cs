@@ -1,0 +1,56 @@
+using Tavik.Game.BroadcastEventSystem;
+
+namespace Tavik.Game;
+
+/// <summary>
+/// A build panel: on screen from the start of the build phase, back off screen at once (no slide) when the battle
+/// transition begins, and switched off then too with <see cref="turnOffOnBattle"/>.
+/// </summary>
+public class MoveBuildUI : MoveUI
+{
+    public bool turnOffOnBattle;
+
+    private bool _registered;
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        var state = GameManager.Instance?.CurrentState;
+        if (state == GameManager.GameState.Battle)
+        {
+            OnBattleTransition(null!);
+        }
+        else if (state == GameManager.GameState.Build)
+        {
+            MoveOnScreen(null);
+        }
+
+        if (EventManager.Instance is { } bus)
+        {
+            bus.Register<StartBuildMode>(OnTriggerEvent);
+            bus.Register<StartBattleModeTransition>(OnBattleTransition);
+            _registered = true;
+        }
+    }
+
+    private void OnBattleTransition(Event e)
+    {
+        // A slide on still running would carry the panel back on screen.
+        StopMove();
+        Panel.anchoredPosition = startPosition;
+        if (turnOffOnBattle)
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_registered)
+        {
+            EventManager.Instance?.Unregister<StartBuildMode>(OnTriggerEvent);
+            EventManager.Instance?.Unregister<StartBattleModeTransition>(OnBattleTransition);
+            _registered = false;
+        }
+    }
+}

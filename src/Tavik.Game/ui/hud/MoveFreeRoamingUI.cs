@@ -1,0 +1,34 @@
+namespace Tavik.Game;
+
+/// <summary>A panel that slides on the first time free roaming changes, either way, and then stays.</summary>
+public class MoveFreeRoamingUI : MoveUI
+{
+    private LevelManager? _listening;
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        var game = GameManager.Instance;
+        if (game is { IsFreeRoamActive: true })
+        {
+            OnTriggerEvent(null!);
+        }
+
+        if (game?.CurrentLevelManager is { } level)
+        {
+            level.OnFreeRoamingChanged += OnFreeRoamingChanged;
+            _listening = level;
+        }
+    }
+
+    private void OnFreeRoamingChanged(bool active) => OnTriggerEvent(null!);
+
+    protected override void OnDestroyed()
+    {
+        if (_listening is not null)
+        {
+            _listening.OnFreeRoamingChanged -= OnFreeRoamingChanged;
+            _listening = null;
+        }
+    }
+}

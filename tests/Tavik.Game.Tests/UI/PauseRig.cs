@@ -1,0 +1,121 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Engine.UI;
+using Tavik.Game.BroadcastEventSystem;
+
+namespace Tavik.Game.Tests.UI;
+
+/// <summary>
+/// The build yard opened as the desktop program opens a scene by name (the boot scene first, then the yard, whose
+/// debug day starts a build phase), on a 1280 x 720 window, with the keys, a pad and the mouse of a player.
+/// </summary>
+internal sealed class PauseRig : IDisposable
+{
+    public const string SCENE = "BuildYard";
+    public const string PAD = "Xbox One Controller";
+
+    private readonly string _folder;
+
+    public PauseRig()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "tavik-pause-" + Guid.NewGuid().ToString("N"));
+        Host = new Host(new HostOptions { LogSinks = [Log], Backend = new HeadlessBackend(1280, 720), Seed = 5, DebugBuild = true });
+        Resources.Use(new ResourceLoader(ContentRoot.Require()));
+        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
+        Tavik.Packages.PackagesContent.Register();
+        ComponentRegistry.Include(GameAssembly.Assembly);
+        PersistentData.Use(Path.Combine(_folder, "data"));
+        Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
+        new GameSave { currentCheckPoint = 2, SourceAmount = 500 }.SaveGame(0);
+        Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
+        Input.SetMousePosition(new Vector2(640, 360));
+
+        GameManager.StartingStateOverride = GameManager.GameState.Pause;
+        Assert.True(SceneManager.LoadScene(SceneManager.BootSceneName!));
+        Assert.True(SceneManager.LoadScene(SCENE));
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == SCENE && BuildManager.Current is { ModeIsActive: true } && !Fade.IsFading, 600), "the yard's build phase did not start");
+        Frame(2);
+    }
+
+    public Host Host { get; }
+
+    public CapturingLogSink Log { get; } = new();
+
+    public InputState Input => Host.Input;
+
+    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
+
+    public EventManager Bus => EventManager.Instance ?? throw new InvalidOperationException("no event bus");
+
+    public FadeTransition Fade => Host.Scenes.FindFirst<FadeTransition>()!;
+
+    public PauseMenu Menu => Host.Scenes.FindFirst<PauseMenu>() ?? throw new InvalidOperationException("no pause menu");
+
+    /// <summary>The menu has grown open (or shrunk away) and takes presses again.</summary>
+    public bool Settled => !Menu.IsAnimating;
+
+    public IEnumerable<string> Errors => Log.Errors.Where(e => !e.Contains("_currentCheckpoint", StringComparison.Ordinal));
+
+    public void Frame(int frames = 1) => Host.RunFrames(frames);
+
+    public void Settle() => Assert.True(Host.RunUntil(() => Settled, 120), "the menu did not settle");
+
+    public void Press(Key key)
+    {
+        Input.SetKey(key, true);
+        Frame();
+        Input.SetKey(key, false);
+        Frame();
+    }
+
+    public void ConnectPad()
+    {
+        Input.SetPadConnected(0, PAD);
+        Frame(2);
+    }
+
+    public void PressPad(PadButton button)
+    {
+        Input.SetPadButton(0, button, true);
+        Frame();
+        Input.SetPadButton(0, button, false);
+        Frame();
+    }
+
+    /// <summary>An object of the level's HUD by its path under the HUD.</summary>
+    public SceneObject Hud(string path) => Menu.SceneObject.FindChild(path) ?? throw new InvalidOperationException($"the HUD has no \"{path}\"");
+
+    /// <summary>Clicks the middle of a widget of the level's HUD with the left mouse button.</summary>
+    public void Click(string path)
+    {
+        var obj = Hud(path);
+        var rect = obj.GetComponent<RectTransform>()!;
+        Input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
+        Frame();
+        Input.SetMouseButton(0, true);
+        Frame();
+        Input.SetMouseButton(0, false);
+        Frame();
+    }
+
+    /// <summary>Seconds of game time that pass over <paramref name="frames"/> frames.</summary>
+    public float GameTimeOver(int frames)
+    {
+        var before = Host.Time.Time;
+        Frame(frames);
+        return Host.Time.Time - before;
+    }
+
+    public void Dispose()
+    {
+        GameManager.StartingStateOverride = null;
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
