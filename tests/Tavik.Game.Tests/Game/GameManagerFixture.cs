@@ -84,8 +84,8 @@ internal sealed class GameManagerFixture : IDisposable
             File.Copy(ContentFiles.PathOf("UI/" + file), Path.Combine(content, "UI", file));
         }
 
-        // What the boot scene's pools are made of, and the fonts of the splash and loading screens.
-        foreach (var folder in new[] { "Templates/Hero", "Templates/Effects", "Sprites/Pickups", "Fonts" })
+        // What the boot scene's pools are made of, and the fonts, panels and pictures of the splash, loading and menu screens.
+        foreach (var folder in new[] { "Templates/Hero", "Templates/Effects", "Sprites/Pickups", "Fonts", "UI/Prefabs", "UI/Menu" })
         {
             Directory.CreateDirectory(Path.Combine(content, folder));
             foreach (var file in Directory.GetFiles(ContentFiles.PathOf(folder)))
