@@ -76,5 +76,7 @@ public class InputCameraBenchmarks
         }
 
         public ISaveRecord? LoadCurrentSave() => null;
+
+        public SaveSlotSummary? Summary(int slot) => null;
     }
 }

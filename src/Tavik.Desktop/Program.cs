@@ -35,8 +35,8 @@ public static class Program
         return Run(options);
     }
 
-    /// <summary>The scene shown when no --scene is given, until the game has a first scene of its own.</summary>
-    public const string DEFAULT_SCENE = "Sample";
+    /// <summary>The scene the input demo sits on.</summary>
+    public const string DEMO_SCENE = "Sample";
 
     /// <summary>Points the new host at content, data, preferences and the platform, then asks for the first scenes.</summary>
     internal static bool Configure(DesktopOptions options, string dataDir)
@@ -75,8 +75,16 @@ public static class Program
             return false;
         }
 
-        // The sprites and menu demos bring their own scene; the input demo sits on the sample.
-        var first = options.Scene ?? (options.Demo is "sprites" or "menu" ? boot : DEFAULT_SCENE);
+        if (options.Scene is not null || options.Demo is not null)
+        {
+            // A scene asked for by name, or a demo, is shown as it is: the game's front end (splash, menu) stays off
+            // it, neither in front nor behind.
+            Tavik.Game.GameManager.StartingStateOverride = Tavik.Game.GameManager.GameState.Pause;
+        }
+
+        // Without either, the boot scene's game manager opens the game itself: splash, title, main menu. The sprites
+        // and menu demos bring their own scene; the input demo sits on the sample.
+        var first = options.Scene ?? (options.Demo == "input" ? DEMO_SCENE : null);
         if (first is null || first == boot)
         {
             return true;
@@ -91,12 +99,6 @@ public static class Program
             }
 
             return true;
-        }
-
-        if (options.Scene is not null)
-        {
-            // A scene asked for by name is shown as it is: the game's front end (splash, menu) does not replace it.
-            Tavik.Game.GameManager.StartingStateOverride = Tavik.Game.GameManager.GameState.Pause;
         }
 
         return SceneManager.LoadScene(first);

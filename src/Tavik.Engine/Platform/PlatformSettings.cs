@@ -33,6 +33,12 @@ public enum SystemLanguage
     Korean,
     ChineseSimplified,
     ChineseTraditional,
+    Danish,
+    Finnish,
+    Norwegian,
+
+    /// <summary>Chinese with no script named.</summary>
+    Chinese,
 }
 
 /// <summary>
@@ -101,6 +107,9 @@ public sealed record PlatformSettings
             "tr" => SystemLanguage.Turkish,
             "ja" => SystemLanguage.Japanese,
             "ko" => SystemLanguage.Korean,
+            "da" => SystemLanguage.Danish,
+            "fi" => SystemLanguage.Finnish,
+            "nb" or "nn" or "no" => SystemLanguage.Norwegian,
             "zh" => region is "TW" or "HK" or "MO" or "HANT" ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified,
             _ => SystemLanguage.Unknown,
         };

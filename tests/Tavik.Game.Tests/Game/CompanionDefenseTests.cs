@@ -36,6 +36,8 @@ public class CompanionDefenseTests
         }
 
         public ISaveRecord? LoadCurrentSave() => new GameSaveRecord(save);
+
+        public SaveSlotSummary? Summary(int slot) => slot == 0 ? new SaveSlotSummary(save.battleDay, save.date ?? "", save.hardMode) : null;
     }
 
     private static (LevelSceneFixture Game, MemorySaveRecord Save, int Writes) StartTheMode(GameSave? realSave = null)

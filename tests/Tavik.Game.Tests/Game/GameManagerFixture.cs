@@ -84,8 +84,8 @@ internal sealed class GameManagerFixture : IDisposable
             File.Copy(ContentFiles.PathOf("UI/" + file), Path.Combine(content, "UI", file));
         }
 
-        // What the boot scene's pools are made of.
-        foreach (var folder in new[] { "Templates/Hero", "Templates/Effects", "Sprites/Pickups", "Templates/Defences", "Sprites/Defences" })
+        // What the boot scene's pools are made of, and the fonts, panels and pictures of the splash, loading and menu screens.
+        foreach (var folder in new[] { "Templates/Hero", "Templates/Effects", "Sprites/Pickups", "Templates/Defences", "Sprites/Defences", "Fonts", "UI/Prefabs", "UI/Menu" })
         {
             Directory.CreateDirectory(Path.Combine(content, folder));
             foreach (var file in Directory.GetFiles(ContentFiles.PathOf(folder)))
@@ -192,6 +192,9 @@ internal sealed class MemorySaveSlots : ISaveSlots
 
     public void LoadGameSaves() => LoadAllCount++;
 
+    public SaveSlotSummary? Summary(int slot) =>
+        slot is >= 0 and < 4 && Records[slot] is { } record ? new SaveSlotSummary(record.BattleDay, record.DateText, record.HardMode) : null;
+
     public ISaveRecord? LoadCurrentSave()
     {
         var slot = Preferences.GetInt(GameManager.CURRENT_SAVE_KEY, -1);
@@ -230,6 +233,9 @@ internal sealed class MemorySaveRecord : ISaveRecord
     public int BonusSourceCheckpoints { get; set; }
 
     public bool HardMode { get; set; }
+
+    /// <summary>The date the load panel shows for the slot.</summary>
+    public string DateText { get; set; } = "";
 
     public List<int> TodaysPropCosts { get; } = [];
 

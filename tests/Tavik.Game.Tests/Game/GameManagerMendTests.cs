@@ -9,8 +9,6 @@ public class GameManagerMendTests
     private static void ToMainMenu(GameManagerFixture game) =>
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.MAIN_MENU_SCENE && !game.Manager.IsSwitchingScenes, 1200));
 
-    private static MainMenu Menu => Host.Current!.Scenes.FindFirst<MainMenu>()!;
-
     [Theory]
     [InlineData("", "Scene switch refused: no scene name given (checkpoint 0)")]
     [InlineData("   ", "Scene switch refused: no scene name given (checkpoint 0)")]
@@ -76,7 +74,7 @@ public class GameManagerMendTests
         ToMainMenu(game);
         var m = game.Manager;
 
-        Menu.StartCredits();
+        MenuChoices.StartCredits();
         Assert.Equal((true, GameManager.GameState.Cinematic, 225), (m.CameToCreditsFromMenu, m.CurrentState, m.CurrentCheckpoint));
         Assert.True(m.IsSwitchingScenes);
         Assert.True(game.Host.RunUntil(() => !m.IsSwitchingScenes, 400));
@@ -86,7 +84,7 @@ public class GameManagerMendTests
         m.LoadMainMenu();
         Assert.False(m.CameToCreditsFromMenu);
         ToMainMenu(game);
-        Menu.Continue();
+        MenuChoices.Continue();
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level_1" && !m.IsSwitchingScenes, 400));
         Assert.Equal((2, GameManager.GameState.Build, 800), save.Written);
     }
@@ -99,7 +97,7 @@ public class GameManagerMendTests
         game.Boot();
         ToMainMenu(game);
         var m = game.Manager;
-        Menu.Continue();
+        MenuChoices.Continue();
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level_1" && !m.IsSwitchingScenes, 400));
         Assert.Equal((GameManager.GameState.Build, -1), (m.CurrentState, m.sourceBeforeBattle));
 
@@ -117,7 +115,7 @@ public class GameManagerMendTests
         game.Boot();
         ToMainMenu(game);
         var m = game.Manager;
-        Menu.Continue();
+        MenuChoices.Continue();
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level_2" && !m.IsSwitchingScenes, 400));
         game.Fire(new BuildModeEndEvent());
         Assert.True(game.Host.RunUntil(() => m.CurrentState == GameManager.GameState.Battle, 120));
@@ -141,7 +139,7 @@ public class GameManagerMendTests
         ToMainMenu(game);
         var m = game.Manager;
         m.UseCheckpoint(m.GameConfigDataList.Single(r => r.Checkpoint == 3), save);
-        Menu.Continue();
+        MenuChoices.Continue();
         game.Host.RunFrames(300);
         Assert.Contains(error, game.Log.Errors);
         Assert.Equal((3, 10, GameManager.MAIN_MENU_SCENE, GameManager.GameState.Menu), (m.CurrentCheckpoint, m.SourceAmount, game.ActiveScene, m.CurrentState));

@@ -5,8 +5,6 @@ namespace Tavik.Game.Tests.Game;
 /// <summary>The game manager on the real slot files.</summary>
 public class GameManagerSaveSlotTests
 {
-    private static MainMenu Menu => Host.Current!.Scenes.FindFirst<MainMenu>()!;
-
     private static void ToMainMenu(GameManagerFixture game) =>
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.MAIN_MENU_SCENE && !game.Manager.IsSwitchingScenes, 1200));
 
@@ -16,7 +14,7 @@ public class GameManagerSaveSlotTests
         using var game = new GameManagerFixture(slotFiles: true);
         ToMainMenu(game);
         var m = game.Manager;
-        Menu.ChooseSlot(1, newGame: true);
+        MenuChoices.ChooseSlot(1, newGame: true);
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Cutscene_A" && !m.IsSwitchingScenes, 400));
         Assert.True(File.Exists(Path.Combine(game.DataFolder, "GameSave2.gs")));
         var onDisk = GameSave.GetSaveFileForSlot(1)!;
@@ -43,7 +41,7 @@ public class GameManagerSaveSlotTests
         ToMainMenu(game);
         var m = game.Manager;
         Assert.Equal((4, 2500, 1.2f), (m.CurrentCheckpoint, m.SourceAmount, m.EnemyModifier));
-        Menu.Continue();
+        MenuChoices.Continue();
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Other_1" && !m.IsSwitchingScenes, 400));
         Assert.Equal(GameManager.GameState.Battle, m.CurrentState);
         Assert.Equal((4, "Other_1", 4), (GameSave.GetSaveFileForSlot(2)!.currentCheckPoint, m.CurrentSave!.battleMapName, m.CurrentSave.battleChunkStartCheckPoint));

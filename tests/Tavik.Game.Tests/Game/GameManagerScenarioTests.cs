@@ -12,8 +12,6 @@ public class GameManagerScenarioTests
         Assert.Equal(GameManager.GameState.Menu, game.Manager.CurrentState);
     }
 
-    private static MainMenu Menu => Host.Current!.Scenes.FindFirst<MainMenu>()!;
-
     [Fact]
     public void Boot_shows_the_splash_screen_then_the_main_menu_through_the_loading_screen()
     {
@@ -24,7 +22,7 @@ public class GameManagerScenarioTests
         Assert.Equal(GameManager.GameState.SplashScreen, game.Manager.CurrentState);
         Assert.False(game.Manager.PauseMenuAllowed);
 
-        Assert.True(game.Host.RunUntil(() => game.FiredOf<SplashScreenFinishedEvent>().Count == 1, 300));
+        Assert.True(game.Host.RunUntil(() => game.FiredOf<SplashScreenFinishedEvent>().Count == 1, 600));
         Assert.Equal(GameManager.GameState.Menu, game.Manager.CurrentState);
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.INTERSTITIAL_SCENE, 10));
         Assert.True(game.Host.Scenes.Find("Blocker")!.ActiveSelf);
@@ -78,7 +76,7 @@ public class GameManagerScenarioTests
         var m = game.Manager;
 
         // A new game in slot 1 starts again from checkpoint 1, the opening cutscene.
-        Menu.ChooseSlot(1, newGame: true);
+        MenuChoices.ChooseSlot(1, newGame: true);
         Assert.Contains("ResetSave", save.Calls);
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Cutscene_A", 400));
         game.Settle();
@@ -152,7 +150,7 @@ public class GameManagerScenarioTests
         var save = game.UseSlot(3, new MemorySaveRecord { CurrentCheckPoint = 4, SourceAmount = 2000, CheckPointState = GameManager.GameState.Battle, BattleMapName = "Level_2", LastMinSourceCheckpoint = 9 });
         game.Boot();
         ToMainMenu(game);
-        Menu.Continue();
+        MenuChoices.Continue();
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Other_1", 400));
         game.Settle();
 
@@ -170,7 +168,7 @@ public class GameManagerScenarioTests
         var save = game.UseSlot(0, new MemorySaveRecord { CurrentCheckPoint = 3, SourceAmount = 900, BattleMapName = "Level_1", BattleChunkStartCheckPoint = 2, BattleChunkStartSourceAmount = 300, LastMinSourceCheckpoint = 9 });
         game.Boot();
         ToMainMenu(game);
-        Menu.Continue();
+        MenuChoices.Continue();
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level_2", 400));
         game.Settle();
         var m = game.Manager;

@@ -7,6 +7,11 @@ internal sealed class GameSaveSlots : ISaveSlots
 {
     public void LoadGameSaves() => GameSave.LoadGameSaves();
 
+    public SaveSlotSummary? Summary(int slot) =>
+        GameSave.GetSaveFiles() is var saves && slot >= 0 && slot < saves.Count && saves[slot] is { } save
+            ? new SaveSlotSummary(save.battleDay, save.date ?? "", save.hardMode)
+            : null;
+
     public ISaveRecord? LoadCurrentSave()
     {
         var save = new GameSave();

@@ -68,6 +68,12 @@ public interface ISaveSlots
 {
     void LoadGameSaves();
 
+    /// <summary>The save in <paramref name="slot"/> (0 to 3) as last read by <see cref="LoadGameSaves"/>; null when the slot is empty.</summary>
+    SaveSlotSummary? Summary(int slot);
+
     /// <summary>The record of the slot in the "CurrentSave" preference, or null when no slot is chosen.</summary>
     ISaveRecord? LoadCurrentSave();
 }
+
+/// <summary>What the load panel shows of one slot's save.</summary>
+public readonly record struct SaveSlotSummary(int BattleDay, string DateText, bool HardMode);

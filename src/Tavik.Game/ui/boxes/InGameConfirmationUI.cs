@@ -278,9 +278,9 @@ public class InGameConfirmationUI : Component
         }
     }
 
-    private void SelectYes() => Select(true);
+    protected void SelectYes() => Select(true);
 
-    private void SelectNo() => Select(false);
+    protected void SelectNo() => Select(false);
 
     private void Select(bool yes)
     {

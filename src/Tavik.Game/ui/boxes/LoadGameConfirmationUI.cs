@@ -1,0 +1,80 @@
+using Tavik.Game.BroadcastEventSystem;
+
+namespace Tavik.Game;
+
+/// <summary>
+/// The main menu's question whether to overwrite an occupied save slot. The answer goes back on the bus at the
+/// confirming press, before the box has shrunk away.
+/// </summary>
+public sealed class LoadGameConfirmationUI : InGameConfirmationUI
+{
+    public const string OVERRIDE_KEY = "menu_override_save";
+
+    /// <summary>The title's size while the question is shown, and after an answer.</summary>
+    public const int QUESTION_FONT_SIZE = 32;
+    public const int ANSWERED_FONT_SIZE = 50;
+
+    public override void PresseYes()
+    {
+        if (!TakesAnswers())
+        {
+            return;
+        }
+
+        if (!YesSelected)
+        {
+            SelectYes();
+            return;
+        }
+
+        RemoveBuildCursor();
+        EventManager.Instance?.Fire(new ConfirmationUIConfimedYesEvent());
+        Answered();
+    }
+
+    public override void PressedNo()
+    {
+        if (!TakesAnswers())
+        {
+            return;
+        }
+
+        if (YesSelected)
+        {
+            SelectNo();
+            return;
+        }
+
+        EventManager.Instance?.Fire(new ConfirmationUIConfimedNoEvent());
+        Answered();
+    }
+
+    public override void SetText()
+    {
+        if (LocalizationManager.Instance is not { } localization)
+        {
+            return;
+        }
+
+        localization.SwapFont(titleText);
+        localization.SwapFont(noText);
+        localization.SwapFont(yesText);
+        if (titleText is not null)
+        {
+            titleText.fontSize = QUESTION_FONT_SIZE;
+            titleText.SetText(localization.GetLocalizedStringForKey(OVERRIDE_KEY));
+        }
+
+        yesText?.SetText(localization.GetLocalizedStringForKey(YES_KEY));
+        noText?.SetText(localization.GetLocalizedStringForKey(NO_KEY));
+    }
+
+    private void Answered()
+    {
+        TurnOffPanel(null);
+        if (titleText is not null)
+        {
+            titleText.fontSize = ANSWERED_FONT_SIZE;
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Tavik.Engine;
+using Tavik.Engine.UI;
+using Tavik.Game.BroadcastEventSystem;
+
+namespace Tavik.Game;
+
+/// <summary>Shows the prompt of one of the four face buttons of the current pad family.</summary>
+public sealed class ButtonSpriteSwap : Component
+{
+    /// <summary>The face button, 1 to 4; any other value leaves the image as it is.</summary>
+    public int actionButton = 1;
+
+    private Image? _myImage;
+
+    protected override void OnFirstFrame() => SetSprites();
+
+    protected override void OnEnabled() => SetSprites();
+
+    public void SetSprites(Event? e = null)
+    {
+        _myImage ??= GetComponent<Image>();
+        if (_myImage is null || ControllerManager.Instance is not { } controllers)
+        {
+            return;
+        }
+
+        var sprite = actionButton switch
+        {
+            1 => controllers.ButtonSprite1,
+            2 => controllers.ButtonSprite2,
+            3 => controllers.ButtonSprite3,
+            4 => controllers.ButtonSprite4,
+            _ => _myImage.sprite,
+        };
+        _myImage.sprite = sprite;
+    }
+}

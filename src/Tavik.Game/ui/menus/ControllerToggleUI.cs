@@ -1,0 +1,61 @@
+using Tavik.Engine;
+using Tavik.Engine.UI;
+
+namespace Tavik.Game;
+
+/// <summary>A toggle that turns the use of a controller on and off.</summary>
+public sealed class ControllerToggleUI : Component
+{
+    private Toggle? _thisToggle;
+
+    protected override void OnCreated() => _thisToggle = GetComponent<Toggle>();
+
+    protected override void OnFirstFrame() => ShowReady();
+
+    protected override void OnEnabled() => ShowReady();
+
+    protected override void OnDisabled() => CheckControllerAttached();
+
+    /// <summary>Bound to the toggle's change.</summary>
+    public void ToggleController()
+    {
+        if (ControllerManager.Instance is not { } controllers)
+        {
+            return;
+        }
+
+        if (_thisToggle is { IsOn: false })
+        {
+            controllers.ControllerReady = false;
+            controllers.SetDefault();
+            EventSystem.Current?.SetSelectedGameObject(null);
+        }
+        else if (controllers.ActiveController)
+        {
+            controllers.ControllerReady = true;
+            controllers.UpdateController();
+        }
+        else
+        {
+            controllers.ControllerReady = true;
+            EventSystem.Current?.SetSelectedGameObject(SceneObject);
+        }
+
+        Host.Scenes.FindFirst<ControllerMapLocal>()?.UpdateControlsMapping();
+    }
+
+    /// <summary>With no active controller, controller use is turned off again.</summary>
+    public void CheckControllerAttached()
+    {
+        if (ControllerManager.Instance is not { ActiveController: false } controllers)
+        {
+            return;
+        }
+
+        controllers.ControllerReady = false;
+        controllers.SetDefault();
+        EventSystem.Current?.SetSelectedGameObject(null);
+    }
+
+    private void ShowReady() => _thisToggle?.SetIsOnWithoutNotify(ControllerManager.Instance?.ControllerReady ?? false);
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Engine.UI;
+using Tavik.Game.BroadcastEventSystem;
+using Tavik.Game.Tests.Game;
+using State = Tavik.Game.MainMenu.MenuState;
+
+namespace Tavik.Game.Tests.Menus;
+
+/// <summary>The shipped main menu, reached from the boot scene, driven by the mouse, keys and a pad.</summary>
+public class MainMenuTests
+{
+    private sealed class Menu : IDisposable
+    {
+        public Menu(Action<LevelSceneFixture>? beforeBoot = null, bool emptySlot0 = false, MemorySaveRecord? slot2 = null)
+        {
+            Game = new LevelSceneFixture();
+            Platform.Use(new PlatformSettings { IsDebugBuild = true });
+            beforeBoot?.Invoke(Game);
+            Game.Slots.Records[2] = slot2;
+            Game.BootToMenu();
+            if (emptySlot0)
+            {
+                Game.Slots.Records[0] = null;
+            }
+
+            Game.Watch<StartNewGameEvent>();
+            Game.Watch<LoadSavedGameEvent>();
+            Game.Watch<StartCreditsEvent>();
+            Game.Watch<StartVodazezDefenseEvent>();
+            Assert.True(Game.Host.RunUntil(() => Component.Initialized, 120), "the menu did not start");
+            Game.Settle();
+        }
+
+        public LevelSceneFixture Game { get; }
+
+        public MainMenu Component => Game.Host.Scenes.FindFirst<MainMenu>()!;
+
+        public SceneObject Find(string path) => Component.SceneObject.FindChild(path) ?? throw new InvalidOperationException($"no \"{path}\"");
+
+        public void Click(string path)
+        {
+            var rect = Find(path).GetComponent<RectTransform>()!;
+            var input = Game.Host.Input;
+            input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
+            Game.Host.RunFrames(1);
+            input.SetMouseButton(0, true);
+            Game.Host.RunFrames(1);
+            input.SetMouseButton(0, false);
+            Game.Host.RunFrames(2);
+        }
+
+        public void Press(Key key)
+        {
+            Game.Host.Input.SetKey(key, true);
+            Game.Host.RunFrames(1);
+            Game.Host.Input.SetKey(key, false);
+            Game.Host.RunFrames(1);
+        }
+
+        /// <summary>Lets fades and slides finish (they run on real time).</summary>
+        public void Settle(int frames = 150) => Game.Host.RunFrames(frames);
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    [Fact]
+    public void The_menu_opens_on_its_first_panel_with_what_the_saves_and_preferences_allow()
+    {
+        using var menu = new Menu(slot2: new MemorySaveRecord { CurrentCheckPoint = 40, BattleDay = 12, HardMode = true, DateText = "28/12/2026" });
+        var m = menu.Component;
+
+        Assert.Equal(State.MainMenu, m.CurrentState);
+        Assert.True(menu.Find("Menu Panel").ActiveSelf);
+        Assert.False(menu.Find("Start Panel").ActiveSelf);
+        Assert.True(m.continueButton!.interactable);
+        Assert.False(m.defenseModeButton!.interactable);
+        Assert.True(m.loadButton!.interactable);
+        Assert.Equal("Start", m.startText!.text);
+        Assert.Same(m.quitImage, m.backButton!.Image!.sprite);
+
+        // Slot 3 holds a hard save: its caption gives way to the day, the date and the difficulty in red.
+        var row = menu.Find("Load Game Panel/Button Panel/Slot 3");
+        Assert.False(row.FindChild("Save Slot")!.ActiveSelf);
+        Assert.Equal("Day 12", row.FindChild("Day Text")!.GetComponent<Text>()!.text);
+        Assert.Equal("28/12/2026", row.FindChild("Date")!.GetComponent<Text>()!.text);
+        var difficulty = row.FindChild("Difficulty")!.GetComponent<Text>()!;
+        Assert.Equal(("Hard", 1f, 0f), (difficulty.text, difficulty.color.R, difficulty.color.G));
+        Assert.True(menu.Find("Load Game Panel/Button Panel/Slot 2/Save Slot").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_defence_mode_opens_once_it_is_unlocked()
+    {
+        using var menu = new Menu(beforeBoot: _ => Preferences.SetInt(MainMenu.DEFENSE_MODE_UNLOCKED_KEY, 1));
+        Assert.True(menu.Component.defenseModeButton!.interactable);
+
+        menu.Click("Menu Panel/Defense Mode Button");
+        Assert.Empty(menu.Game.FiredOf<StartVodazezDefenseEvent>());
+        menu.Settle(60 + 120 + 20);
+        Assert.Single(menu.Game.FiredOf<StartVodazezDefenseEvent>());
+    }
+
+    [Theory]
+    [InlineData(1, false, true)]
+    [InlineData(3, false, false)]
+    public void New_game_asks_before_it_overwrites_a_slot_and_starts_at_once_on_an_empty_one(int slotButton, bool emptySlot, bool asks)
+    {
+        using var menu = new Menu(emptySlot0: emptySlot);
+        menu.Click("Menu Panel/Start Button");
+        Assert.Equal(State.Start, menu.Component.CurrentState);
+        menu.Click("Start Panel/New Game Button");
+        menu.Settle(80);
+        Assert.Equal(State.LoadGame, menu.Component.CurrentState);
+
+        menu.Click($"Load Game Panel/Button Panel/Slot {slotButton}");
+        var box = menu.Component.GetComponent<LoadGameConfirmationUI>()!;
+        menu.Settle(30);
+        Assert.Equal(asks, box.IsOpen);
+        if (asks)
+        {
+            // The first press at Yes confirms it (Yes is selected when the box opens).
+            Assert.Empty(menu.Game.FiredOf<StartNewGameEvent>());
+            menu.Click("Confirmation Panel/Yes Button");
+        }
+
+        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.FiredOf<StartNewGameEvent>().Count == 1, 120));
+        Assert.Equal(slotButton - 1, Preferences.GetInt(GameManager.CURRENT_SAVE_KEY));
+        menu.Game.WaitForLevel();
+        Assert.Equal(LevelSceneFixture.LEVEL, menu.Game.ActiveScene);
+        Assert.Equal(1, menu.Game.Manager.CurrentCheckpoint);
+        Assert.Contains(nameof(ISaveRecord.ResetSave), menu.Game.Slots.Records[slotButton - 1]!.Calls);
+    }
+
+    [Fact]
+    public void No_and_back_while_the_overwrite_question_shows_give_the_slots_back_and_keep_the_state()
+    {
+        using var menu = new Menu();
+        menu.Click("Menu Panel/Start Button");
+        menu.Click("Start Panel/New Game Button");
+        menu.Settle(80);
+        menu.Click("Load Game Panel/Button Panel/Slot 1");
+        menu.Settle(30);
+        var slot = menu.Find("Load Game Panel/Button Panel/Slot 1").GetComponent<Button>()!;
+        Assert.False(slot.interactable);
+
+        // The back button is shut while a slot is being started, so Escape does not reach the menu.
+        menu.Press(Key.Escape);
+        Assert.True(menu.Component.GetComponent<LoadGameConfirmationUI>()!.IsOpen);
+
+        // The first press at No moves the selection to it, the second answers.
+        menu.Click("Confirmation Panel/No Button");
+        menu.Click("Confirmation Panel/No Button");
+        menu.Settle(30);
+
+        Assert.Equal(State.LoadGame, menu.Component.CurrentState);
+        Assert.True(slot.interactable);
+        Assert.True(menu.Component.backButton!.interactable);
+        Assert.Empty(menu.Game.FiredOf<StartNewGameEvent>());
+        Assert.Equal(0, Preferences.GetInt(GameManager.CURRENT_SAVE_KEY));
+    }
+
+    [Fact]
+    public void Continue_leaves_two_seconds_of_game_time_after_its_fade_and_shuts_the_entries()
+    {
+        using var menu = new Menu();
+        menu.Click("Menu Panel/Start Button");
+        menu.Click("Start Panel/Continue Button");
+        Assert.False(menu.Component.newGameButton!.interactable);
+        Assert.False(menu.Component.backButton!.interactable);
+
+        menu.Settle(60 + 60);
+        Assert.Empty(menu.Game.FiredOf<LoadSavedGameEvent>());
+        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.FiredOf<LoadSavedGameEvent>().Count == 1, 120));
+        menu.Game.WaitForLevel();
+        Assert.Equal(LevelSceneFixture.LEVEL, menu.Game.ActiveScene);
+    }
+
+    [Fact]
+    public void Back_walks_the_panels_home_and_does_nothing_in_the_options_state()
+    {
+        using var menu = new Menu();
+        var m = menu.Component;
+        menu.Click("Menu Panel/Settings Button");
+        Assert.Equal(State.Settings, m.CurrentState);
+        Assert.True(menu.Find("Settings Panel").ActiveSelf);
+        Assert.Same(m.backImage, m.backButton!.Image!.sprite);
+
+        menu.Click("Settings Panel/Settings Menu/Controls/ControlsButton");
+        Assert.Equal(State.Controls, m.CurrentState);
+        Assert.True(menu.Find("Controls Panel").ActiveSelf);
+        menu.Press(Key.Escape);
+        Assert.Equal(State.Settings, m.CurrentState);
+
+        menu.Click("Settings Panel/Settings Menu/Info");
+        Assert.Equal(State.Info, m.CurrentState);
+        menu.Click("Back Button");
+        Assert.Equal(State.Settings, m.CurrentState);
+        menu.Settle(90);
+        Assert.False(menu.Find("Info Panel").ActiveSelf);
+
+        menu.Press(Key.Escape);
+        Assert.Equal(State.MainMenu, m.CurrentState);
+        Assert.Same(m.quitImage, m.backButton.Image!.sprite);
+
+        m.PressedOptions();
+        menu.Press(Key.Escape);
+        Assert.Equal(State.Options, m.CurrentState);
+    }
+
+    [Fact]
+    public void Back_on_the_first_panel_quits_except_on_the_iPhone()
+    {
+        using var menu = new Menu();
+        menu.Press(Key.Escape);
+        Assert.True(menu.Game.Host.IsQuitting);
+    }
+
+    [Fact]
+    public void A_changed_language_in_the_settings_rewrites_the_menu_after_the_reload()
+    {
+        using var menu = new Menu();
+        menu.Click("Menu Panel/Settings Button");
+        menu.Click("Settings Panel/Settings Menu/MiscSettings/Language/LanguageButton");
+        menu.Press(Key.Escape);
+
+        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.Manager.IsSwitchingScenes, 30));
+        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == GameManager.MAIN_MENU_SCENE && !menu.Game.Manager.IsSwitchingScenes && menu.Component is { Initialized: true }, 1200));
+        Assert.Equal(LocalizationManager.Language.GERMAN, LocalizationManager.Instance!.CurrentLanguage);
+        Assert.Equal("Neues Spiel", menu.Component.newGameText!.text);
+    }
+}
