@@ -13,15 +13,16 @@ public class WindowSmokeTests
     }
 
     [SkippableFact]
-    public void TheReadmeCommandDrawsTheSampleInTheWindow()
+    public void TheReadmeCommandOpensOnTheGamesOwnSplashInTheWindow()
     {
-        var (image, log) = WindowRun.Shoot("window.png", "--frames", "120");
+        var (image, log) = WindowRun.Shoot("window.png", "--frames", "150", "--fixed-step");
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        Assert.True(WindowRun.Colours(image) > 8, "the screenshot looks blank");
-        // The middle of the window is floor, greener than the dark background.
-        var centre = ((360 * 1280) + 640) * 4;
-        Assert.True(image.Data[centre + 1] > 60, $"no floor at the centre (green {image.Data[centre + 1]})");
-        Assert.Contains("Tavik stopped after 120 frames", log);
+        Assert.True(WindowRun.Colours(image) > 4, "the screenshot looks blank");
+        // The logos sit on white; the game's title is drawn dark in the middle.
+        Assert.True(image.Data[0] > 230 && image.Data[1] > 230 && image.Data[2] > 230, "the splash's corner is not white");
+        Assert.True(WindowRun.Count(image, (42, 53, 80), 250, 470) > 500, "no title on the splash");
+        Assert.DoesNotContain("Scenes/Sample", log, StringComparison.Ordinal);
+        Assert.Contains("Tavik stopped after 150 frames", log);
     }
 
     [SkippableTheory]
