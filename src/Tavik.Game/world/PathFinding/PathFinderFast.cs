@@ -254,7 +254,6 @@ public sealed class PathFinderFast : IPathFinder
         start.Queued = 1;
         heap = PriorityQueueB.Entry(location, estimate);
         var count = 1;
-        var ordered = true;
 
         while (count > 0)
         {
@@ -352,7 +351,7 @@ public sealed class PathFinderFast : IPathFinder
                     // A cell queued already: its entries compare by the new F from now on.
                     if (neighbour.Queued != 0)
                     {
-                        ordered &= PriorityQueueB.Rekey(entries.AsSpan(0, count), cell, f, neighbour.Queued);
+                        PriorityQueueB.Rekey(entries.AsSpan(0, count), cell, f, neighbour.Queued);
                     }
 
                     if (neighbour.Queued != ushort.MaxValue)
@@ -361,15 +360,7 @@ public sealed class PathFinderFast : IPathFinder
                     }
                 }
 
-                if (ordered)
-                {
-                    PriorityQueueB.PushOrdered(ref heap, count, PriorityQueueB.Entry(cell, f));
-                }
-                else
-                {
-                    PriorityQueueB.PushStepwise(ref heap, count, PriorityQueueB.Entry(cell, f));
-                }
-
+                PriorityQueueB.Push(ref heap, count, PriorityQueueB.Entry(cell, f));
                 count++;
                 neighbour.Status = OPEN;
             }

@@ -10,19 +10,12 @@ namespace Tavik.Game.Quillstep.Utils.AStarPathFinder;
 /// Every entry's key is the cell's present F, not the F it was pushed with: an entry is never moved when its cell's
 /// F changes, but the heap compares it by the new value from then on. The finder tells the heap each such change
 /// (<see cref="Rekey(Span{long}, int, int, int)"/>), and the heap writes it into the cell's entries where they stand.
+/// A rewritten key can leave an entry below a parent with a greater key, so nothing here assumes the heap ordered.
 /// </para>
 /// <para>
 /// An entry is one long, the key in the high half and the cell in the low half, so moving an entry is one load and
-/// one store and a key is one shift away. While no key has been rewritten out of order (below its parent's or above
-/// a child's), the heap is ordered: on every way down from the root the keys never fall. On an ordered heap a push
-/// finds its place in one pass up the ancestor chain with no branch that depends on the keys: the pass moves down
-/// exactly the ancestors whose key is strictly greater than the new one, which on an ordered chain are the ones the
-/// swap-by-swap sift would pass, so both leave the same entries in the same slots. Once a rewrite has broken the
-/// order, pushes swap step by step, as the rule says, until the heap is emptied.
-/// </para>
-/// <para>
-/// The search loop of the game's settings keeps the array and the count in locals and calls the static steps; the
-/// instance methods serve the other settings.
+/// one store and a key is one shift away. The search loop of the game's settings keeps the array and the count in
+/// locals and calls the static steps; the instance methods serve the other settings.
 /// </para>
 /// </summary>
 internal sealed class PriorityQueueB
@@ -34,7 +27,6 @@ internal sealed class PriorityQueueB
 
     private long[] _heap;
     private int _count;
-    private bool _ordered = true;
 
     public PriorityQueueB(int capacity) => _heap = new long[Math.Max(capacity, 4)];
 
@@ -43,11 +35,7 @@ internal sealed class PriorityQueueB
     /// <summary>The entries' store, for a search that keeps the count itself.</summary>
     public long[] Entries => _heap;
 
-    public void Clear()
-    {
-        _count = 0;
-        _ordered = true;
-    }
+    public void Clear() => _count = 0;
 
     public void Push(int cell, int key)
     {
@@ -56,20 +44,12 @@ internal sealed class PriorityQueueB
             Grow();
         }
 
-        ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
-        if (_ordered)
-        {
-            PushOrdered(ref heap, _count++, Entry(cell, key));
-        }
-        else
-        {
-            PushStepwise(ref heap, _count++, Entry(cell, key));
-        }
+        Push(ref MemoryMarshal.GetArrayDataReference(_heap), _count++, Entry(cell, key));
     }
 
     public int Pop() => Pop(ref MemoryMarshal.GetArrayDataReference(_heap), --_count);
 
-    public void Rekey(int cell, int key, int entries) => _ordered &= Rekey(_heap.AsSpan(0, _count), cell, key, entries);
+    public void Rekey(int cell, int key, int entries) => Rekey(_heap.AsSpan(0, _count), cell, key, entries);
 
     /// <summary>Doubles the store, entries kept; a warmed finder never needs it.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -83,52 +63,27 @@ internal sealed class PriorityQueueB
     public static long Entry(int cell, int key) => ((long)key << KEY_SHIFT) | (uint)cell;
 
     /// <summary>
-    /// Puts <paramref name="entry"/> into the ordered heap whose entries fill the slots before <paramref name="slot"/>.
+    /// Puts <paramref name="entry"/> into the heap whose entries fill the slots before <paramref name="slot"/>: it
+    /// swaps with its parent while its key is strictly smaller than the parent's.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void PushOrdered(ref long heap, int slot, long entry)
+    public static void Push(ref long heap, int slot, long entry)
     {
-        // PERF: the pass counts slots from 1 (the root) so that a parent is a shift away, through a reference one
-        // slot before the array's start; every index is inside by the count. An ancestor moves down when its entry
-        // is above the largest entry with the new key, that is when its key is strictly greater; "moves" stays set
-        // from the new entry's parent up to the first ancestor that stays, and every slot is written whether it
-        // takes its parent's entry or keeps its own.
-        ref var one = ref Unsafe.Subtract(ref heap, 1);
+        // PERF: parents move down into the hole and the entry is written once at the end; a parent's key is
+        // greater than the entry's exactly when its whole long is above the largest long with the entry's key.
         var highest = entry | uint.MaxValue;
-        var i = slot + 1;
-        var target = i;
-        var moves = -1L;
-        while (i > 1)
-        {
-            var up = i >> 1;
-            var parent = Unsafe.Add(ref one, up);
-            moves &= -(long)(parent > highest ? 1 : 0);
-            ref var here = ref Unsafe.Add(ref one, i);
-            here ^= (here ^ parent) & moves;
-            target ^= (target ^ up) & (int)moves;
-            i = up;
-        }
-
-        Unsafe.Add(ref one, target) = entry;
-    }
-
-    /// <summary>Swap by swap while the entry is strictly smaller than its parent: the rule itself, for any heap.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void PushStepwise(ref long heap, int slot, long entry)
-    {
-        var key = entry >> KEY_SHIFT;
         var i = slot;
         while (i > 0)
         {
-            var parent = (i - 1) >> 1;
-            var p = Unsafe.Add(ref heap, parent);
-            if (key >= p >> KEY_SHIFT)
+            var up = (i - 1) >> 1;
+            var parent = Unsafe.Add(ref heap, up);
+            if (parent <= highest)
             {
                 break;
             }
 
-            Unsafe.Add(ref heap, i) = p;
-            i = parent;
+            Unsafe.Add(ref heap, i) = parent;
+            i = up;
         }
 
         Unsafe.Add(ref heap, i) = entry;
@@ -172,35 +127,22 @@ internal sealed class PriorityQueueB
 
     /// <summary>
     /// Gives the <paramref name="entries"/> entries of <paramref name="cell"/> the key <paramref name="key"/> without
-    /// moving them; <see cref="ushort.MaxValue"/> entries means "not counted", and every entry is looked at. False
-    /// when a rewritten key now breaks the heap's order.
+    /// moving them; <see cref="ushort.MaxValue"/> entries means "not counted", and every entry is looked at.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static bool Rekey(Span<long> heap, int cell, int key, int entries)
+    public static void Rekey(Span<long> heap, int cell, int key, int entries)
     {
-        var ordered = true;
         var entry = Entry(cell, key);
         for (var i = 0; i < heap.Length; i++)
         {
             if ((uint)heap[i] == (uint)cell)
             {
                 heap[i] = entry;
-                ordered &= InOrder(heap, i, key);
                 if (--entries == 0)
                 {
-                    break;
+                    return;
                 }
             }
         }
-
-        return ordered;
-    }
-
-    private static bool InOrder(Span<long> heap, int i, long key)
-    {
-        var left = (2 * i) + 1;
-        return (i == 0 || heap[(i - 1) >> 1] >> KEY_SHIFT <= key)
-            && (left >= heap.Length || heap[left] >> KEY_SHIFT >= key)
-            && (left + 1 >= heap.Length || heap[left + 1] >> KEY_SHIFT >= key);
     }
 }
