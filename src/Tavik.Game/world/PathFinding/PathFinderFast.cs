@@ -46,6 +46,10 @@ public sealed class PathFinderFast : IPathFinder
 
     private const int FALLBACK_RADIUS = 30;
 
+    // Searches are numbered below 2^30, so every reach word is below 2^62 and nothing beats a word less this.
+    private const int LAST_SEARCH = (1 << 30) - 1;
+    private const long BLOCKED_COST = 1L << 62;
+
     private const byte OPEN = 1;
     private const byte CLOSED = 2;
 
@@ -53,6 +57,10 @@ public sealed class PathFinderFast : IPathFinder
     private static ReadOnlySpan<sbyte> DirectionX => [0, 1, 0, -1, 1, 1, -1, -1];
 
     private static ReadOnlySpan<sbyte> DirectionY => [-1, 0, 1, 0, -1, 1, 1, -1];
+
+    // Per cell value, what a step onto the cell costs as the reach words count it: the value itself, and for a
+    // blocked cell more than any word of a search below BLOCKED_COST's half holds, so that no step opens it.
+    private static readonly long[] _stepCosts = [BLOCKED_COST, .. Enumerable.Range(1, 255).Select(v => (long)v)];
 
     private readonly byte[,] _grid;
     private readonly ushort _gridX;
@@ -380,12 +388,16 @@ public sealed class PathFinderFast : IPathFinder
         return _close;
     }
 
-    /// <summary>1 when the free cell <paramref name="cell"/> is opened by a step whose reach word is <paramref name="beats"/> less its cost.</summary>
+    /// <summary>
+    /// 1 when a step onto <paramref name="cell"/> opens it: the cell is free and its reach word is below
+    /// <paramref name="beats"/> (this search's word for the G of the cell being expanded) less the step's cost.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Opens(ref byte grid, ref long reach, int cell, long beats)
     {
-        int value = Unsafe.Add(ref grid, cell);
-        return (Unsafe.Add(ref reach, cell) < beats - value ? 1 : 0) & (value != BLOCKED_TILE ? 1 : 0);
+        // PERF: a blocked cell's cost in the table is so high that the comparison alone turns it down.
+        var cost = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_stepCosts), Unsafe.Add(ref grid, cell));
+        return Unsafe.Add(ref reach, cell) < beats - cost ? 1 : 0;
     }
 
     /// <summary>The reach word of search <paramref name="search"/> for a G of <paramref name="g"/>: a lower G gives a higher word.</summary>
@@ -570,7 +582,7 @@ public sealed class PathFinderFast : IPathFinder
     private long BeginSearch()
     {
         _open.Clear();
-        if (_search == int.MaxValue)
+        if (_search == LAST_SEARCH)
         {
             // Counting on would let reach words of an old search pass for this one's; 0 is an untouched cell's.
             Array.Clear(_reach);

@@ -25,6 +25,8 @@ internal sealed class PriorityQueueB
     // A key no entry reaches: the slot past the last entry holds it, so a pop never picks a missing right child.
     private const long NO_ENTRY = (long)int.MaxValue << KEY_SHIFT;
 
+    private const long KEY_MASK = ~(long)uint.MaxValue;
+
     private long[] _heap;
     private int _count;
 
@@ -101,23 +103,26 @@ internal sealed class PriorityQueueB
 
         // Sift the last entry down through a hole. The smaller child moves up when it is strictly smaller than the
         // moving entry; of two equal children the left one.
-        // PERF: the child is picked without a branch; a mispredicted one per level cost more than the rest of a pop.
+        // PERF: keys are compared as whole longs against a long with the other key and an empty low half, and the
+        // child is picked without a branch; a mispredicted one per level cost more than the rest of a pop.
         var moving = Unsafe.Add(ref heap, count);
-        var movingKey = moving >> KEY_SHIFT;
+        var movingFloor = moving & KEY_MASK;
         Unsafe.Add(ref heap, count) = NO_ENTRY;
         var i = 0;
         var left = 1;
         while (left < count)
         {
-            var c = left + ((Unsafe.Add(ref heap, left + 1) >> KEY_SHIFT) < (Unsafe.Add(ref heap, left) >> KEY_SHIFT) ? 1 : 0);
-            var child = Unsafe.Add(ref heap, c);
-            if ((child >> KEY_SHIFT) >= movingKey)
+            var l = Unsafe.Add(ref heap, left);
+            var r = Unsafe.Add(ref heap, left + 1);
+            var right = r < (l & KEY_MASK) ? 1 : 0;
+            var child = l ^ ((l ^ r) & -(long)right);
+            if (child >= movingFloor)
             {
                 break;
             }
 
             Unsafe.Add(ref heap, i) = child;
-            i = c;
+            i = left + right;
             left = (2 * i) + 1;
         }
 
