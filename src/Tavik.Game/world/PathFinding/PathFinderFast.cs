@@ -232,7 +232,7 @@ public sealed class PathFinderFast : IPathFinder
         _stop = false;
         _stopped = false;
         var closeCount = 0;
-        var reached = BeginSearch();
+        var thisSearch = BeginSearch();
         _close.Clear();
 
         // PERF: the grid, the store and the heap are read through references and the heap's count lives in a
@@ -253,7 +253,7 @@ public sealed class PathFinderFast : IPathFinder
 
         var location = (startX << shift) + startY;
         var endLocation = (goalX << shift) + goalY;
-        Unsafe.Add(ref reach, location) = Reach(reached, 0);
+        Unsafe.Add(ref reach, location) = Reach(thisSearch, 0);
         ref var start = ref Unsafe.Add(ref nodes, location);
         start.F = estimate;
         start.PX = (ushort)startX;
@@ -296,7 +296,7 @@ public sealed class PathFinderFast : IPathFinder
             }
 
             // An expansion pushes at most eight entries.
-            if (count + 8 > entries.Length)
+            if (PriorityQueueB.MustGrow(count + 8, entries.Length))
             {
                 entries = _open.Grow();
                 heap = ref MemoryMarshal.GetArrayDataReference(entries);
@@ -310,7 +310,7 @@ public sealed class PathFinderFast : IPathFinder
             // step's G: left by an older search, or reached by this one with a greater G.
             // PERF: all eight are tested before any is opened, as bits in table order; nothing a test reads is
             // written before the last test, since the eight cells differ.
-            var beats = Reach(reached, g);
+            var beats = Reach(thisSearch, g);
             int opens;
             if ((uint)(x - 1) < (uint)(gridX - 2) && (uint)(y - 1) < (uint)(gridY - 2))
             {
@@ -343,8 +343,8 @@ public sealed class PathFinderFast : IPathFinder
                 opens &= opens - 1;
                 var newG = g + Unsafe.Add(ref grid, cell);
                 ref var word = ref Unsafe.Add(ref reach, cell);
-                var ours = word >> 32 == reached;
-                word = Reach(reached, newG);
+                var ours = word >= thisSearch;
+                word = Reach(thisSearch, newG);
                 ref var neighbour = ref Unsafe.Add(ref nodes, cell);
                 neighbour.PX = (ushort)x;
                 neighbour.PY = (ushort)y;
@@ -400,9 +400,12 @@ public sealed class PathFinderFast : IPathFinder
         return Unsafe.Add(ref reach, cell) < beats - cost ? 1 : 0;
     }
 
-    /// <summary>The reach word of search <paramref name="search"/> for a G of <paramref name="g"/>: a lower G gives a higher word.</summary>
+    /// <summary>
+    /// The reach word for a G of <paramref name="g"/> in the search whose lowest word is <paramref name="search"/>:
+    /// a lower G gives a higher word, and every word of a later search is higher than any of this one.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static long Reach(long search, int g) => (search << 32) | (uint)~g;
+    private static long Reach(long search, int g) => search | (uint)~g;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int G(long reach) => ~(int)reach;
@@ -425,7 +428,7 @@ public sealed class PathFinderFast : IPathFinder
         _stop = false;
         _stopped = false;
         var closeCount = 0;
-        var reached = BeginSearch();
+        var thisSearch = BeginSearch();
         _close.Clear();
 
         ref var grid = ref MemoryMarshal.GetArrayDataReference(_grid);
@@ -446,7 +449,7 @@ public sealed class PathFinderFast : IPathFinder
 
         var location = (startX << shift) + startY;
         var endLocation = (goalX << shift) + goalY;
-        Unsafe.Add(ref reach, location) = Reach(reached, 0);
+        Unsafe.Add(ref reach, location) = Reach(thisSearch, 0);
         ref var start = ref Unsafe.Add(ref nodes, location);
         start.F = estimate;
         start.PX = (ushort)startX;
@@ -514,13 +517,13 @@ public sealed class PathFinderFast : IPathFinder
                 }
 
                 ref var word = ref Unsafe.Add(ref reach, newLocation);
-                var ours = word >> 32 == reached;
+                var ours = word >= thisSearch;
                 if (ours && G(word) <= newG)
                 {
                     continue;
                 }
 
-                word = Reach(reached, newG);
+                word = Reach(thisSearch, newG);
                 ref var neighbour = ref Unsafe.Add(ref nodes, newLocation);
                 neighbour.PX = (ushort)x;
                 neighbour.PY = (ushort)y;
@@ -578,7 +581,7 @@ public sealed class PathFinderFast : IPathFinder
         _open.Push(cell, f);
     }
 
-    /// <summary>The new search's number, with the open list emptied.</summary>
+    /// <summary>The new search's lowest reach word (its number in the high half), with the open list emptied.</summary>
     private long BeginSearch()
     {
         _open.Clear();
@@ -589,7 +592,7 @@ public sealed class PathFinderFast : IPathFinder
             _search = 0;
         }
 
-        return ++_search;
+        return (long)++_search << 32;
     }
 
     private void BuildPath(int goalX, int goalY)

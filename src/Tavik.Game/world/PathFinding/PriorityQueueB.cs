@@ -41,7 +41,7 @@ internal sealed class PriorityQueueB
 
     public void Push(int cell, int key)
     {
-        if (_count == _heap.Length)
+        if (MustGrow(_count + 1, _heap.Length))
         {
             Grow();
         }
@@ -52,6 +52,13 @@ internal sealed class PriorityQueueB
     public int Pop() => Pop(ref MemoryMarshal.GetArrayDataReference(_heap), --_count);
 
     public void Rekey(int cell, int key, int entries) => Rekey(_heap.AsSpan(0, _count), cell, key, entries);
+
+    /// <summary>
+    /// Whether a store of <paramref name="length"/> slots is too small for <paramref name="entries"/> entries: a pop
+    /// reads the children of the children of the slot it fills, so the store keeps twice the entries and some.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool MustGrow(int entries, int length) => (2 * entries) + 4 > length;
 
     /// <summary>Doubles the store, entries kept; a warmed finder never needs it.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -110,12 +117,13 @@ internal sealed class PriorityQueueB
         Unsafe.Add(ref heap, count) = NO_ENTRY;
         var i = 0;
         var left = 1;
+        var l = Unsafe.Add(ref heap, 1);
+        var r = Unsafe.Add(ref heap, 2);
         while (left < count)
         {
-            var l = Unsafe.Add(ref heap, left);
-            var r = Unsafe.Add(ref heap, left + 1);
             var right = r < (l & KEY_MASK) ? 1 : 0;
-            var child = l ^ ((l ^ r) & -(long)right);
+            var pick = -(long)right;
+            var child = l ^ ((l ^ r) & pick);
             if (child >= movingFloor)
             {
                 break;
@@ -123,7 +131,17 @@ internal sealed class PriorityQueueB
 
             Unsafe.Add(ref heap, i) = child;
             i = left + right;
-            left = (2 * i) + 1;
+
+            // PERF: both children's pairs are read before the pick is known, so the next level's loads do not wait
+            // for this level's comparison; the store holds twice the entries, so the reads stay inside it.
+            var next = (2 * left) + 1;
+            var ll = Unsafe.Add(ref heap, next);
+            var lr = Unsafe.Add(ref heap, next + 1);
+            var rl = Unsafe.Add(ref heap, next + 2);
+            var rr = Unsafe.Add(ref heap, next + 3);
+            l = ll ^ ((ll ^ rl) & pick);
+            r = lr ^ ((lr ^ rr) & pick);
+            left = next + (2 * right);
         }
 
         Unsafe.Add(ref heap, i) = moving;
