@@ -10,8 +10,7 @@ namespace Tavik.Game.Quillstep.Utils.AStarPathFinder;
 /// How it works. Every cell has a number, its place in the grid's own flat layout (x times the height plus y), so
 /// the grid and the finder's arrays are read at the same index and a step is one constant offset. Per cell the
 /// finder keeps two things, allocated once and never cleared: a "reach" word, which says which search last reached
-/// the cell and with which G, and a record with F, the parent cell, the open / closed status and how many heap
-/// entries name the cell. The reach word holds the search's number in its high half and G inverted in its low half,
+/// the cell and with which G, and a record with F, the parent cell and the open / closed status. The reach word holds the search's number in its high half and G inverted in its low half,
 /// so that one comparison of two longs answers "does this step open the cell": the cell is one an older search left
 /// (any number lower than this search's loses) or this search reached it with a greater G. Searches count up; when
 /// the count would overflow, the reach words are wiped once and the count starts again.
@@ -21,9 +20,9 @@ namespace Tavik.Game.Quillstep.Utils.AStarPathFinder;
 /// its cell's F changes; a cell reached again more cheaply is pushed a second time and the stale entry is skipped
 /// when it is popped after the cell was closed. Equal keys never swap, so with the direction order fixed the route
 /// is the same every time for the same grid. So that a comparison reads one array, each entry carries its cell's F
-/// beside the cell number; the record counts how many entries of this search name each cell, and when a queued
-/// cell's F changes the heap rewrites those entries' keys where they stand, which is exactly what reading the store
-/// at each comparison would see (<see cref="PriorityQueueB"/>).
+/// beside the cell number, and when the F of a cell this search has queued changes, the heap rewrites the keys of
+/// the cell's entries where they stand, which is exactly what reading the store at each comparison would see
+/// (<see cref="PriorityQueueB"/>). That happens less than once a search, so the heap is simply searched for them.
 /// </para>
 /// <para>
 /// With the settings the game uses, an expansion first tests all eight steps and notes the ones that open their
@@ -259,7 +258,6 @@ public sealed class PathFinderFast : IPathFinder
         start.PX = (ushort)startX;
         start.PY = (ushort)startY;
         start.Status = OPEN;
-        start.Queued = 1;
         heap = PriorityQueueB.Entry(location, estimate);
         var count = 1;
 
@@ -272,11 +270,6 @@ public sealed class PathFinderFast : IPathFinder
 
             location = PriorityQueueB.Pop(ref heap, --count);
             ref var current = ref Unsafe.Add(ref nodes, location);
-            if (current.Queued != ushort.MaxValue)
-            {
-                current.Queued--;
-            }
-
             if (current.Status == CLOSED)
             {
                 continue;
@@ -350,22 +343,10 @@ public sealed class PathFinderFast : IPathFinder
                 neighbour.PY = (ushort)y;
                 var f = newG + (estimate * (Abs((cell >> shift) - goalX) + Abs((cell & mask) - goalY)));
                 neighbour.F = f;
-                if (!ours)
+                if (ours)
                 {
-                    neighbour.Queued = 1;
-                }
-                else
-                {
-                    // A cell queued already: its entries compare by the new F from now on.
-                    if (neighbour.Queued != 0)
-                    {
-                        PriorityQueueB.Rekey(entries.AsSpan(0, count), cell, f, neighbour.Queued);
-                    }
-
-                    if (neighbour.Queued != ushort.MaxValue)
-                    {
-                        neighbour.Queued++;
-                    }
+                    // Entries this search queued for the cell compare by the new F from now on.
+                    PriorityQueueB.Rekey(entries.AsSpan(0, count), cell, f);
                 }
 
                 PriorityQueueB.Push(ref heap, count, PriorityQueueB.Entry(cell, f));
@@ -455,7 +436,6 @@ public sealed class PathFinderFast : IPathFinder
         start.PX = (ushort)startX;
         start.PY = (ushort)startY;
         start.Status = OPEN;
-        start.Queued = 1;
         _open.Push(location, start.F);
 
         while (_open.Count > 0)
@@ -467,11 +447,6 @@ public sealed class PathFinderFast : IPathFinder
 
             location = _open.Pop();
             ref var current = ref Unsafe.Add(ref nodes, location);
-            if (current.Queued != ushort.MaxValue)
-            {
-                current.Queued--;
-            }
-
             if (current.Status == CLOSED)
             {
                 continue;
@@ -539,7 +514,7 @@ public sealed class PathFinderFast : IPathFinder
 
                 var f = newG + h;
                 neighbour.F = f;
-                Queue(ref neighbour, newLocation, f, ours);
+                Queue(newLocation, f, ours);
                 neighbour.Status = OPEN;
             }
 
@@ -559,23 +534,11 @@ public sealed class PathFinderFast : IPathFinder
     }
 
     /// <summary>Pushes a cell whose F was just set; entries already queued for it now compare by that F.</summary>
-    private void Queue(ref PathFinderNodeFast node, int cell, int f, bool ours)
+    private void Queue(int cell, int f, bool ours)
     {
-        if (!ours)
+        if (ours)
         {
-            node.Queued = 1;
-        }
-        else
-        {
-            if (node.Queued != 0)
-            {
-                _open.Rekey(cell, f, node.Queued);
-            }
-
-            if (node.Queued != ushort.MaxValue)
-            {
-                node.Queued++;
-            }
+            _open.Rekey(cell, f);
         }
 
         _open.Push(cell, f);
@@ -595,26 +558,39 @@ public sealed class PathFinderFast : IPathFinder
         return (long)++_search << 32;
     }
 
+    /// <summary>Writes the path from the goal back along the parents to the start (whose parent is itself).</summary>
     private void BuildPath(int goalX, int goalY)
     {
-        var shift = _gridYLog2;
-        var n = (goalX << shift) + goalY;
-        var record = _calcGrid[n];
-        var node = new PathFinderNode { F = record.F, G = G(_reach[n]), H = 0, X = goalX, Y = goalY, PX = record.PX, PY = record.PY };
+        int shift = _gridYLog2;
+        int mask = _gridYMinus1;
+        var records = _calcGrid;
+        var goal = (goalX << shift) + goalY;
 
         // Parents always have a smaller G, so the chain ends at the start; the cap only guards the store's bounds.
-        var guard = _calcGrid.Length;
-        while ((node.X != node.PX || node.Y != node.PY) && guard-- > 0)
+        // PERF: the chain is counted first and then written straight into the list's own array.
+        var length = 1;
+        for (var (cell, guard) = (goal, records.Length); guard > 0; guard--)
         {
-            _close.Add(node);
-            var cx = node.PX;
-            var cy = node.PY;
-            n = (cx << shift) + cy;
-            record = _calcGrid[n];
-            node = new PathFinderNode { F = record.F, G = G(_reach[n]), H = 0, X = cx, Y = cy, PX = record.PX, PY = record.PY };
+            ref var record = ref records[cell];
+            var parent = (record.PX << shift) + record.PY;
+            if (parent == cell)
+            {
+                break;
+            }
+
+            length++;
+            cell = parent;
         }
 
-        _close.Add(node);
+        CollectionsMarshal.SetCount(_close, length);
+        var path = CollectionsMarshal.AsSpan(_close);
+        var at = goal;
+        for (var i = 0; i < path.Length; i++)
+        {
+            ref var record = ref records[at];
+            path[i] = new PathFinderNode { F = record.F, G = G(_reach[at]), H = 0, X = at >> shift, Y = at & mask, PX = record.PX, PY = record.PY };
+            at = (record.PX << shift) + record.PY;
+        }
     }
 
     private static int Heuristic(HeuristicFormula formula, int e, int dx, int dy)
@@ -644,8 +620,8 @@ public sealed class PathFinderFast : IPathFinder
 }
 
 /// <summary>
-/// A cell's record in the finder's store: F, the parent cell, whether the cell is open or closed in the search that
-/// last opened it, and how many of that search's heap entries name it. G is kept in the cell's reach word.
+/// A cell's record in the finder's store: F, the parent cell, and whether the cell is open or closed in the search
+/// that last opened it. G is kept in the cell's reach word.
 /// </summary>
 internal struct PathFinderNodeFast
 {
@@ -654,8 +630,5 @@ internal struct PathFinderNodeFast
     public ushort PX;
     public ushort PY;
     public byte Status;
-
-    // How many open-list entries of this search name the cell (ushort.MaxValue: too many to count).
-    public ushort Queued;
 #pragma warning restore IDE1006
 }

@@ -9,7 +9,7 @@ namespace Tavik.Game.Quillstep.Utils.AStarPathFinder;
 /// <para>
 /// Every entry's key is the cell's present F, not the F it was pushed with: an entry is never moved when its cell's
 /// F changes, but the heap compares it by the new value from then on. The finder tells the heap each such change
-/// (<see cref="Rekey(Span{long}, int, int, int)"/>), and the heap writes it into the cell's entries where they stand.
+/// (<see cref="Rekey(Span{long}, int, int)"/>), and the heap writes it into the cell's entries where they stand.
 /// A rewritten key can leave an entry below a parent with a greater key, so nothing here assumes the heap ordered.
 /// </para>
 /// <para>
@@ -51,7 +51,7 @@ internal sealed class PriorityQueueB
 
     public int Pop() => Pop(ref MemoryMarshal.GetArrayDataReference(_heap), --_count);
 
-    public void Rekey(int cell, int key, int entries) => Rekey(_heap.AsSpan(0, _count), cell, key, entries);
+    public void Rekey(int cell, int key) => Rekey(_heap.AsSpan(0, _count), cell, key);
 
     /// <summary>
     /// Whether a store of <paramref name="length"/> slots is too small for <paramref name="entries"/> entries: a pop
@@ -148,12 +148,9 @@ internal sealed class PriorityQueueB
         return result;
     }
 
-    /// <summary>
-    /// Gives the <paramref name="entries"/> entries of <paramref name="cell"/> the key <paramref name="key"/> without
-    /// moving them; <see cref="ushort.MaxValue"/> entries means "not counted", and every entry is looked at.
-    /// </summary>
+    /// <summary>Gives every entry of <paramref name="cell"/> the key <paramref name="key"/> without moving it.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void Rekey(Span<long> heap, int cell, int key, int entries)
+    public static void Rekey(Span<long> heap, int cell, int key)
     {
         var entry = Entry(cell, key);
         for (var i = 0; i < heap.Length; i++)
@@ -161,10 +158,6 @@ internal sealed class PriorityQueueB
             if ((uint)heap[i] == (uint)cell)
             {
                 heap[i] = entry;
-                if (--entries == 0)
-                {
-                    return;
-                }
             }
         }
     }
