@@ -10,10 +10,11 @@ namespace Tavik.Game.Quillstep.Utils.AStarPathFinder;
 /// How it works. Every cell has a number, its place in the grid's own flat layout (x times the height plus y), so
 /// the grid and the finder's arrays are read at the same index and a step is one constant offset. Per cell the
 /// finder keeps two things, allocated once and never cleared: a "reach" word, which says which search last reached
-/// the cell and with which G, and a record with F, the parent cell and the open / closed status. The reach word holds the search's number in its high half and G inverted in its low half,
-/// so that one comparison of two longs answers "does this step open the cell": the cell is one an older search left
-/// (any number lower than this search's loses) or this search reached it with a greater G. Searches count up; when
-/// the count would overflow, the reach words are wiped once and the count starts again.
+/// the cell, with which G, and whether that search has closed it; and a record with F and the parent cell. The
+/// reach word holds the search's number in its high half and, below it, the highest G less the cell's G and then
+/// the closed bit, so that one comparison of two longs answers "does this step open the cell": the cell is one an
+/// older search left (any number lower than this search's loses) or this search reached it with a greater G.
+/// Searches count up; when the count would overflow, the reach words are wiped once and the count starts again.
 /// </para>
 /// <para>
 /// The open list is a binary heap of cell numbers compared by each cell's present F. An entry is never moved when
@@ -49,8 +50,9 @@ public sealed class PathFinderFast : IPathFinder
     private const int LAST_SEARCH = (1 << 30) - 1;
     private const long BLOCKED_COST = 1L << 62;
 
-    private const byte OPEN = 1;
-    private const byte CLOSED = 2;
+    // The highest G a reach word holds; G is kept as this less G, shifted past the closed bit.
+    private const int MAX_G = int.MaxValue;
+    private const long CLOSED = 1;
 
     // The direction table, tried in this order: the four straight steps, then the four diagonals.
     private static ReadOnlySpan<sbyte> DirectionX => [0, 1, 0, -1, 1, 1, -1, -1];
@@ -59,7 +61,8 @@ public sealed class PathFinderFast : IPathFinder
 
     // Per cell value, what a step onto the cell costs as the reach words count it: the value itself, and for a
     // blocked cell more than any word of a search below BLOCKED_COST's half holds, so that no step opens it.
-    private static readonly long[] _stepCosts = [BLOCKED_COST, .. Enumerable.Range(1, 255).Select(v => (long)v)];
+    // The costs are doubled, as G is in the reach word.
+    private static readonly long[] _stepCosts = [BLOCKED_COST, .. Enumerable.Range(1, 255).Select(v => 2L * v)];
 
     private readonly byte[,] _grid;
     private readonly ushort _gridX;
@@ -257,7 +260,6 @@ public sealed class PathFinderFast : IPathFinder
         start.F = estimate;
         start.PX = (ushort)startX;
         start.PY = (ushort)startY;
-        start.Status = OPEN;
         heap = PriorityQueueB.Entry(location, estimate);
         var count = 1;
 
@@ -269,15 +271,15 @@ public sealed class PathFinderFast : IPathFinder
             }
 
             location = PriorityQueueB.Pop(ref heap, --count);
-            ref var current = ref Unsafe.Add(ref nodes, location);
-            if (current.Status == CLOSED)
+            ref var reached = ref Unsafe.Add(ref reach, location);
+            if ((reached & CLOSED) != 0)
             {
                 continue;
             }
 
             if (location == endLocation)
             {
-                current.Status = CLOSED;
+                reached |= CLOSED;
                 _found = true;
                 break;
             }
@@ -297,7 +299,7 @@ public sealed class PathFinderFast : IPathFinder
 
             var x = location >> shift;
             var y = location & mask;
-            var g = G(Unsafe.Add(ref reach, location));
+            var g = G(reached);
 
             // A step opens its cell when the cell is free and its reach word is below this search's word for the
             // step's G: left by an older search, or reached by this one with a greater G.
@@ -351,11 +353,10 @@ public sealed class PathFinderFast : IPathFinder
 
                 PriorityQueueB.Push(ref heap, count, PriorityQueueB.Entry(cell, f));
                 count++;
-                neighbour.Status = OPEN;
             }
 
             closeCount++;
-            current.Status = CLOSED;
+            reached |= CLOSED;
         }
 
         if (!_found)
@@ -382,14 +383,15 @@ public sealed class PathFinderFast : IPathFinder
     }
 
     /// <summary>
-    /// The reach word for a G of <paramref name="g"/> in the search whose lowest word is <paramref name="search"/>:
-    /// a lower G gives a higher word, and every word of a later search is higher than any of this one.
+    /// The reach word of an open cell with a G of <paramref name="g"/> in the search whose lowest word is
+    /// <paramref name="search"/>: a lower G gives a higher word, every word of a later search is higher than any of
+    /// this one, and the lowest bit, clear here, says whether the cell is closed.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static long Reach(long search, int g) => search | (uint)~g;
+    private static long Reach(long search, int g) => search | ((long)(uint)(MAX_G - g) << 1);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int G(long reach) => ~(int)reach;
+    private static int G(long reach) => MAX_G - (int)((uint)reach >> 1);
 
     private static int Abs(int v)
     {
@@ -435,7 +437,6 @@ public sealed class PathFinderFast : IPathFinder
         start.F = estimate;
         start.PX = (ushort)startX;
         start.PY = (ushort)startY;
-        start.Status = OPEN;
         _open.Push(location, start.F);
 
         while (_open.Count > 0)
@@ -446,15 +447,15 @@ public sealed class PathFinderFast : IPathFinder
             }
 
             location = _open.Pop();
-            ref var current = ref Unsafe.Add(ref nodes, location);
-            if (current.Status == CLOSED)
+            ref var reached = ref Unsafe.Add(ref reach, location);
+            if ((reached & CLOSED) != 0)
             {
                 continue;
             }
 
             if (location == endLocation)
             {
-                current.Status = CLOSED;
+                reached |= CLOSED;
                 _found = true;
                 break;
             }
@@ -467,8 +468,8 @@ public sealed class PathFinderFast : IPathFinder
 
             var x = location >> shift;
             var y = location & mask;
-            var turn = punish ? x - current.PX : 0;
-            var g = G(Unsafe.Add(ref reach, location));
+            var turn = punish ? x - Unsafe.Add(ref nodes, location).PX : 0;
+            var g = G(reached);
             for (var i = 0; i < dxs.Length; i++)
             {
                 var nx = x + dxs[i];
@@ -515,11 +516,10 @@ public sealed class PathFinderFast : IPathFinder
                 var f = newG + h;
                 neighbour.F = f;
                 Queue(newLocation, f, ours);
-                neighbour.Status = OPEN;
             }
 
             closeCount++;
-            current.Status = CLOSED;
+            reached |= CLOSED;
         }
 
         if (!_found)
@@ -620,8 +620,8 @@ public sealed class PathFinderFast : IPathFinder
 }
 
 /// <summary>
-/// A cell's record in the finder's store: F, the parent cell, and whether the cell is open or closed in the search
-/// that last opened it. G is kept in the cell's reach word.
+/// A cell's record in the finder's store: F and the parent cell. G, and whether the cell is open or closed, are kept
+/// in the cell's reach word.
 /// </summary>
 internal struct PathFinderNodeFast
 {
@@ -629,6 +629,5 @@ internal struct PathFinderNodeFast
     public int F;
     public ushort PX;
     public ushort PY;
-    public byte Status;
 #pragma warning restore IDE1006
 }
