@@ -46,7 +46,8 @@ public sealed class PathFinderFast : IPathFinder
 
     private const int FALLBACK_RADIUS = 30;
 
-    // Searches are numbered below 2^30, so every reach word is below 2^62 and nothing beats a word less this.
+    // Searches are numbered below 2^30, so every reach word is below 2^62: a word less BLOCKED_COST is below 0, and
+    // no reach word is below that.
     private const int LAST_SEARCH = (1 << 30) - 1;
     private const long BLOCKED_COST = 1L << 62;
 
@@ -59,9 +60,8 @@ public sealed class PathFinderFast : IPathFinder
 
     private static ReadOnlySpan<sbyte> DirectionY => [-1, 0, 1, 0, -1, 1, 1, -1];
 
-    // Per cell value, what a step onto the cell costs as the reach words count it: the value itself, and for a
-    // blocked cell more than any word of a search below BLOCKED_COST's half holds, so that no step opens it.
-    // The costs are doubled, as G is in the reach word.
+    // Per cell value, what a step onto the cell costs as the reach words count it: twice the value, as G sits one
+    // bit up in the word, and for a blocked cell BLOCKED_COST, so that the comparison alone turns the step down.
     private static readonly long[] _stepCosts = [BLOCKED_COST, .. Enumerable.Range(1, 255).Select(v => 2L * v)];
 
     private readonly byte[,] _grid;
@@ -110,7 +110,7 @@ public sealed class PathFinderFast : IPathFinder
         var cells = x * y;
         _reach = new long[cells];
         _calcGrid = new PathFinderNodeFast[cells];
-        _open = new PriorityQueueB(Math.Min(cells, 1024));
+        _open = new PriorityQueueB((2 * Math.Min(cells, 1024)) + 20);
         for (var d = 0; d < 8; d++)
         {
             _steps[d] = (DirectionX[d] * y) + DirectionY[d];
