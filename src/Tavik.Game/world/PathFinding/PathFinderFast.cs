@@ -258,8 +258,7 @@ public sealed class PathFinderFast : IPathFinder
         Unsafe.Add(ref reach, location) = Reach(thisSearch, 0);
         ref var start = ref Unsafe.Add(ref nodes, location);
         start.F = estimate;
-        start.PX = (ushort)startX;
-        start.PY = (ushort)startY;
+        start.parent = location;
         heap = PriorityQueueB.Entry(location, estimate);
         var count = 1;
 
@@ -341,8 +340,7 @@ public sealed class PathFinderFast : IPathFinder
                 var ours = word >= thisSearch;
                 word = Reach(thisSearch, newG);
                 ref var neighbour = ref Unsafe.Add(ref nodes, cell);
-                neighbour.PX = (ushort)x;
-                neighbour.PY = (ushort)y;
+                neighbour.parent = location;
                 var f = newG + (estimate * (Abs((cell >> shift) - goalX) + Abs((cell & mask) - goalY)));
                 neighbour.F = f;
                 if (ours)
@@ -435,8 +433,7 @@ public sealed class PathFinderFast : IPathFinder
         Unsafe.Add(ref reach, location) = Reach(thisSearch, 0);
         ref var start = ref Unsafe.Add(ref nodes, location);
         start.F = estimate;
-        start.PX = (ushort)startX;
-        start.PY = (ushort)startY;
+        start.parent = location;
         _open.Push(location, start.F);
 
         while (_open.Count > 0)
@@ -468,7 +465,7 @@ public sealed class PathFinderFast : IPathFinder
 
             var x = location >> shift;
             var y = location & mask;
-            var turn = punish ? x - Unsafe.Add(ref nodes, location).PX : 0;
+            var turn = punish ? x - (Unsafe.Add(ref nodes, location).parent >> shift) : 0;
             var g = G(reached);
             for (var i = 0; i < dxs.Length; i++)
             {
@@ -501,8 +498,7 @@ public sealed class PathFinderFast : IPathFinder
 
                 word = Reach(thisSearch, newG);
                 ref var neighbour = ref Unsafe.Add(ref nodes, newLocation);
-                neighbour.PX = (ushort)x;
-                neighbour.PY = (ushort)y;
+                neighbour.parent = location;
                 var h = Heuristic(formula, estimate, nx - goalX, ny - goalY);
                 if (tieBreaker)
                 {
@@ -563,33 +559,27 @@ public sealed class PathFinderFast : IPathFinder
     {
         int shift = _gridYLog2;
         int mask = _gridYMinus1;
-        var records = _calcGrid;
+        ref var records = ref MemoryMarshal.GetArrayDataReference(_calcGrid);
+        ref var reach = ref MemoryMarshal.GetArrayDataReference(_reach);
         var goal = (goalX << shift) + goalY;
 
         // Parents always have a smaller G, so the chain ends at the start; the cap only guards the store's bounds.
         // PERF: the chain is counted first and then written straight into the list's own array.
         var length = 1;
-        for (var (cell, guard) = (goal, records.Length); guard > 0; guard--)
+        for (var (cell, guard) = (goal, _calcGrid.Length); guard > 0 && Unsafe.Add(ref records, cell).parent != cell; guard--)
         {
-            ref var record = ref records[cell];
-            var parent = (record.PX << shift) + record.PY;
-            if (parent == cell)
-            {
-                break;
-            }
-
+            cell = Unsafe.Add(ref records, cell).parent;
             length++;
-            cell = parent;
         }
 
         CollectionsMarshal.SetCount(_close, length);
-        var path = CollectionsMarshal.AsSpan(_close);
         var at = goal;
-        for (var i = 0; i < path.Length; i++)
+        foreach (ref var node in CollectionsMarshal.AsSpan(_close))
         {
-            ref var record = ref records[at];
-            path[i] = new PathFinderNode { F = record.F, G = G(_reach[at]), H = 0, X = at >> shift, Y = at & mask, PX = record.PX, PY = record.PY };
-            at = (record.PX << shift) + record.PY;
+            ref var record = ref Unsafe.Add(ref records, at);
+            var parent = record.parent;
+            node = new PathFinderNode { F = record.F, G = G(Unsafe.Add(ref reach, at)), H = 0, X = at >> shift, Y = at & mask, PX = parent >> shift, PY = parent & mask };
+            at = parent;
         }
     }
 
@@ -625,9 +615,10 @@ public sealed class PathFinderFast : IPathFinder
 /// </summary>
 internal struct PathFinderNodeFast
 {
-#pragma warning disable IDE1006 // the record's fields keep the short names of the path record
+#pragma warning disable IDE1006 // F keeps the short name of the path record
     public int F;
-    public ushort PX;
-    public ushort PY;
 #pragma warning restore IDE1006
+
+    // The parent's cell number; the start's parent is the start.
+    public int parent;
 }
