@@ -321,13 +321,12 @@ public sealed class PathFinderFast : IPathFinder
             }
             else
             {
+                // A step off the grid tests the cell itself instead, and its bit is dropped.
                 opens = 0;
                 for (var d = 0; d < 8; d++)
                 {
-                    if ((uint)(x + DirectionX[d]) < (uint)gridX && (uint)(y + DirectionY[d]) < (uint)gridY)
-                    {
-                        opens |= Opens(ref grid, ref reach, location + Unsafe.Add(ref steps, d), beats) << d;
-                    }
+                    var inside = ((uint)(x + DirectionX[d]) < (uint)gridX ? 1 : 0) & ((uint)(y + DirectionY[d]) < (uint)gridY ? 1 : 0);
+                    opens |= (Opens(ref grid, ref reach, location + (Unsafe.Add(ref steps, d) & -inside), beats) & inside) << d;
                 }
             }
 
