@@ -61,6 +61,51 @@ public class PathFinderRulesTests
     }
 
     [Theory]
+    [InlineData(100, 16, 0.25, 1)]
+    [InlineData(200, 32, 0.10, 1)]
+    [InlineData(300, 32, 0.40, 1)]
+    [InlineData(400, 64, 0.25, 1)]
+    [InlineData(500, 64, 0.25, 4)]
+    [InlineData(600, 128, 0.25, 1)]
+    [InlineData(700, 128, 0.33, 2)]
+    [InlineData(800, 64, 0.05, 9)]
+    public void Routes_on_many_random_grids_match_the_rules(int seed, int side, double blocked, int highest)
+    {
+        // Many grids, each searched by one finder: half the pairs anywhere, half at least half the side apart on
+        // both axes (the long searches, where the heap grows deep and cells are reached again more cheaply).
+        for (var g = 0; g < 6; g++)
+        {
+            var random = new Random(seed + g);
+            var grid = new byte[side, side];
+            for (var x = 0; x < side; x++)
+            {
+                for (var y = 0; y < side; y++)
+                {
+                    grid[x, y] = random.NextDouble() < blocked ? (byte)0 : (byte)random.Next(1, highest + 1);
+                }
+            }
+
+            var finder = new PathFinderFast(grid);
+            var reference = new RulesReference(grid) { Formula = HeuristicFormula.Manhattan };
+            for (var i = 0; i < 60; i++)
+            {
+                Point start;
+                Point goal;
+                do
+                {
+                    start = new Point(random.Next(side), random.Next(side));
+                    goal = new Point(random.Next(side), random.Next(side));
+                }
+                while (i % 2 == 1 && (Math.Abs(start.X - goal.X) < side / 2 || Math.Abs(start.Y - goal.Y) < side / 2));
+
+                grid[start.X, start.Y] = 1;
+                var expected = reference.FindPath(start.X, start.Y, goal.X, goal.Y);
+                Assert.Equal(Records(expected), Records(finder.FindPathInternal(start, goal, false)));
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(1, 64)]
     [InlineData(2, 128)]
     public void A_search_on_a_warmed_finder_allocates_nothing(int seed, int side)

@@ -7,28 +7,30 @@ namespace Tavik.Game.Quillstep.Utils.AStarPathFinder;
 /// <summary>
 /// A* over a byte grid, built for many short searches a second.
 /// <para>
-/// How it works. Every cell has a number (x plus y shifted by log2 of the width), and the search keeps one record
-/// per cell in one flat array indexed by that number: F, G, the parent cell and a status byte. The store is never
-/// cleared between searches: each search advances its open and closed markers by two, so a record counts as open
-/// or closed only when its status equals this search's marker and everything older reads as untouched. When the
-/// markers come round past 255 the status bytes are wiped once, so records from 128 searches ago can never pass
-/// for this search's.
+/// How it works. Every cell has a number, its place in the grid's own flat layout (x times the height plus y), so
+/// the grid and the finder's arrays are read at the same index and a step is one constant offset. Per cell the
+/// finder keeps two things, allocated once and never cleared: a "reach" word, which says which search last reached
+/// the cell, with which G, and whether that search has closed it; and a record with F and the parent cell. The
+/// reach word holds the search's number in its high half and, below it, the highest G less the cell's G and then
+/// the closed bit, so that one comparison of two longs answers "does this step open the cell": the cell is one an
+/// older search left (any number lower than this search's loses) or this search reached it with a greater G.
+/// Searches count up; when the count would overflow, the reach words are wiped once and the count starts again.
 /// </para>
 /// <para>
 /// The open list is a binary heap of cell numbers compared by each cell's present F. An entry is never moved when
 /// its cell's F changes; a cell reached again more cheaply is pushed a second time and the stale entry is skipped
 /// when it is popped after the cell was closed. Equal keys never swap, so with the direction order fixed the route
 /// is the same every time for the same grid. So that a comparison reads one array, each entry carries its cell's F
-/// beside the cell number; the store counts how many entries of this search name each cell, and when a queued
-/// cell's F changes the heap rewrites those entries' keys where they stand, which is exactly what reading the store
-/// at each comparison would see. That happens a few times a search; the heap is then a plain array walk.
+/// beside the cell number, and when the F of a cell this search has queued changes, the heap rewrites the keys of
+/// the cell's entries where they stand, which is exactly what reading the store at each comparison would see
+/// (<see cref="PriorityQueueB"/>). That happens less than once a search, so the heap is simply searched for them.
 /// </para>
 /// <para>
-/// With the settings the game uses, a cell off the grid's edges takes its eight steps written out in the table's
-/// order, with the neighbours' cell numbers as constant offsets and the heuristic as sums of per-axis terms; edge
-/// cells and the other settings go through the loop over the table. A pop picks the smaller child without a branch.
-/// A warmed finder allocates nothing: the store, the heap and the result list are its own, and the blocked-goal
-/// fallback works on coordinates rather than new points.
+/// With the settings the game uses, an expansion first tests all eight steps and notes the ones that open their
+/// cell as bits, with no branch on the grid or the store, then opens the noted cells in the table's order; a cell
+/// off the grid's edges has all its steps inside, and an edge cell leaves out the ones that are not. The other
+/// settings go through a loop over the table. A warmed finder allocates nothing: the store, the heap and the result
+/// list are its own, and the blocked-goal fallback works on coordinates rather than new points.
 /// </para>
 /// <para>
 /// When the goal is blocked, <see cref="FindPath"/> looks on rings of growing radius around it (direction order
@@ -44,19 +46,37 @@ public sealed class PathFinderFast : IPathFinder
 
     private const int FALLBACK_RADIUS = 30;
 
+    // Searches are numbered below 2^30, so every reach word is below 2^62: a word less BLOCKED_COST is below 0, and
+    // no reach word is below that.
+    private const int LAST_SEARCH = (1 << 30) - 1;
+    private const long BLOCKED_COST = 1L << 62;
+
+    // The highest G a reach word holds; G is kept as this less G, shifted past the closed bit.
+    private const int MAX_G = int.MaxValue;
+    private const long CLOSED = 1;
+
     // The direction table, tried in this order: the four straight steps, then the four diagonals.
     private static ReadOnlySpan<sbyte> DirectionX => [0, 1, 0, -1, 1, 1, -1, -1];
 
     private static ReadOnlySpan<sbyte> DirectionY => [-1, 0, 1, 0, -1, 1, 1, -1];
 
+    // Per cell value, what a step onto the cell costs as the reach words count it: twice the value, as G sits one
+    // bit up in the word, and for a blocked cell BLOCKED_COST, so that the comparison alone turns the step down.
+    private static readonly long[] _stepCosts = [BLOCKED_COST, .. Enumerable.Range(1, 255).Select(v => 2L * v)];
+
     private readonly byte[,] _grid;
     private readonly ushort _gridX;
     private readonly ushort _gridY;
-    private readonly ushort _gridXMinus1;
-    private readonly ushort _gridXLog2;
+    private readonly ushort _gridYMinus1;
+    private readonly ushort _gridYLog2;
 
-    // PERF: one record per cell, allocated once per finder; a cell's fields share a cache line.
+    // PERF: per cell, allocated once per finder. The reach words are what every step tests, packed eight to a
+    // cache line; the records are touched only by the cells that are opened and expanded.
+    private readonly long[] _reach;
     private readonly PathFinderNodeFast[] _calcGrid;
+
+    // Each direction's step as a change of cell number.
+    private readonly int[] _steps = new int[8];
 
     private readonly PriorityQueueB _open;
     private readonly List<PathFinderNode> _close = [];
@@ -65,8 +85,7 @@ public sealed class PathFinderFast : IPathFinder
     private readonly Lock _gate = new();
 
     private int _directionCount = 8;
-    private byte _openNodeValue = 1;
-    private byte _closeNodeValue = 2;
+    private int _search;
     private bool _stop;
     private bool _stopped = true;
     private bool _found;
@@ -84,14 +103,18 @@ public sealed class PathFinderFast : IPathFinder
 
         _gridX = (ushort)x;
         _gridY = (ushort)y;
-        _gridXMinus1 = (ushort)(x - 1);
-        _gridXLog2 = (ushort)BitOperations.Log2((uint)x);
+        _gridYMinus1 = (ushort)(y - 1);
+        _gridYLog2 = (ushort)BitOperations.Log2((uint)y);
 
-        // Numbering by the width's power of two keeps every cell of a grid whose sides differ one-to-one and
-        // inside the store.
+        // The grid's own layout numbers every cell of a grid whose sides differ one-to-one and inside the store.
         var cells = x * y;
+        _reach = new long[cells];
         _calcGrid = new PathFinderNodeFast[cells];
-        _open = new PriorityQueueB(Math.Min(cells, 1024));
+        _open = new PriorityQueueB((2 * Math.Min(cells, 1024)) + 20);
+        for (var d = 0; d < 8; d++)
+        {
+            _steps[d] = (DirectionX[d] * y) + DirectionY[d];
+        }
     }
 
     public bool Stopped => _stopped;
@@ -160,10 +183,10 @@ public sealed class PathFinderFast : IPathFinder
             return FindPathToSubstitute(startX, startY, goalX, goalY);
         }
 
-        // PERF: the settings every search of the game runs with get a copy of the loop without their branches.
+        // PERF: the settings every search of the game runs with get a loop of their own.
         return IsPlain
-            ? Search<PlainRules>(startX, startY, goalX, goalY)
-            : Search<AnyRules>(startX, startY, goalX, goalY);
+            ? SearchPlain(startX, startY, goalX, goalY)
+            : Search(startX, startY, goalX, goalY);
     }
 
     private List<PathFinderNode>? FindInternal(int startX, int startY, int goalX, int goalY)
@@ -199,8 +222,8 @@ public sealed class PathFinderFast : IPathFinder
         return null;
     }
 
-    private List<PathFinderNode>? Search<TRules>(int startX, int startY, int goalX, int goalY)
-        where TRules : struct, ISearchRules
+    /// <summary>The search with the game's settings: eight directions, cell values as step costs, Manhattan.</summary>
+    private List<PathFinderNode>? SearchPlain(int startX, int startY, int goalX, int goalY)
     {
         if (_grid[goalX, goalY] == BLOCKED_TILE)
         {
@@ -211,65 +234,51 @@ public sealed class PathFinderFast : IPathFinder
         _stop = false;
         _stopped = false;
         var closeCount = 0;
-        AdvanceMarkers();
-        _open.Clear();
+        var thisSearch = BeginSearch();
         _close.Clear();
 
-        // PERF: the grid is read through a flat view ([x, y] sits at x * height + y) and the hot arrays through
-        // references; with the direction table in two small spans the inner loop stays free of multi-dimensional indexing.
-        // Cell numbers are formed only from coordinates checked against the sides, so no read leaves the arrays.
+        // PERF: the grid, the store and the heap are read through references and the heap's count lives in a
+        // local; a cell number is formed only from coordinates checked against the sides, or by a step from a cell
+        // whose steps all stay inside, so no read leaves the arrays.
         ref var grid = ref MemoryMarshal.GetArrayDataReference(_grid);
+        ref var reach = ref MemoryMarshal.GetArrayDataReference(_reach);
         ref var nodes = ref MemoryMarshal.GetArrayDataReference(_calcGrid);
-        var dxs = DirectionX[.._directionCount];
-        var dys = DirectionY[.._directionCount];
+        ref var steps = ref MemoryMarshal.GetArrayDataReference(_steps);
+        var entries = _open.Entries;
+        ref var heap = ref MemoryMarshal.GetArrayDataReference(entries);
         int gridX = _gridX;
         int gridY = _gridY;
-        int shift = _gridXLog2;
-        int mask = _gridXMinus1;
-        var openValue = _openNodeValue;
-        var closeValue = _closeNodeValue;
+        int shift = _gridYLog2;
+        int mask = _gridYMinus1;
         var estimate = HeuristicEstimate;
-        var formula = Formula;
-        var manhattan = formula is not (HeuristicFormula.MaxDXDY or HeuristicFormula.Euclidean or HeuristicFormula.EuclideanNoSQR or HeuristicFormula.Custom1);
-        var heavy = HeavyDiagonals;
-        var punish = PunishChangeDirection;
-        var tieBreaker = TieBreaker;
         var limit = SearchLimit;
-        var roomy = gridX > 2 && gridY > 2;
 
-        var location = startX + (startY << shift);
-        var endLocation = goalX + (goalY << shift);
+        var location = (startX << shift) + startY;
+        var endLocation = (goalX << shift) + goalY;
+        Unsafe.Add(ref reach, location) = Reach(thisSearch, 0);
         ref var start = ref Unsafe.Add(ref nodes, location);
-        start.G = 0;
         start.F = estimate;
-        start.PX = (ushort)startX;
-        start.PY = (ushort)startY;
-        start.Status = openValue;
-        start.Queued = 1;
-        _open.Push(location, start.F);
+        start.parent = location;
+        heap = PriorityQueueB.Entry(location, estimate);
+        var count = 1;
 
-        while (_open.Count > 0)
+        while (count > 0)
         {
             if (_stop)
             {
                 break;
             }
 
-            location = _open.Pop();
-            ref var current = ref Unsafe.Add(ref nodes, location);
-            if (current.Queued != ushort.MaxValue)
-            {
-                current.Queued--;
-            }
-
-            if (current.Status == closeValue)
+            location = PriorityQueueB.Pop(ref heap, --count);
+            ref var reached = ref Unsafe.Add(ref reach, location);
+            if ((reached & CLOSED) != 0)
             {
                 continue;
             }
 
             if (location == endLocation)
             {
-                current.Status = closeValue;
+                reached |= CLOSED;
                 _found = true;
                 break;
             }
@@ -280,90 +289,71 @@ public sealed class PathFinderFast : IPathFinder
                 return null;
             }
 
-            var x = location & mask;
-            var y = location >> shift;
-            var turn = !TRules.Plain && punish ? x - current.PX : 0;
-            var g = current.G;
-
-            // PERF: a cell off the edges has all its neighbours inside; with the game's settings its eight steps are
-            // written out in the direction table's order, each with its cell numbers and heuristic as constants
-            // and sums. Edge cells and the other settings take the loop over the table.
-            if (TRules.Plain && dxs.Length == 8 && roomy && (uint)(x - 1) < (uint)(gridX - 2) && (uint)(y - 1) < (uint)(gridY - 2))
+            // An expansion pushes at most eight entries.
+            if (PriorityQueueB.MustGrow(count + 8, entries.Length))
             {
-                var at = (x * gridY) + y;
-                var row = 1 << shift;
-                var hx = estimate * Math.Abs(x - goalX);
-                var hxRight = estimate * Math.Abs(x + 1 - goalX);
-                var hxLeft = estimate * Math.Abs(x - 1 - goalX);
-                var hy = estimate * Math.Abs(y - goalY);
-                var hyDown = estimate * Math.Abs(y + 1 - goalY);
-                var hyUp = estimate * Math.Abs(y - 1 - goalY);
-                Open(ref nodes, location - row, Unsafe.Add(ref grid, at - 1), hx + hyUp, g, x, y, openValue);
-                Open(ref nodes, location + 1, Unsafe.Add(ref grid, at + gridY), hxRight + hy, g, x, y, openValue);
-                Open(ref nodes, location + row, Unsafe.Add(ref grid, at + 1), hx + hyDown, g, x, y, openValue);
-                Open(ref nodes, location - 1, Unsafe.Add(ref grid, at - gridY), hxLeft + hy, g, x, y, openValue);
-                Open(ref nodes, location + 1 - row, Unsafe.Add(ref grid, at + gridY - 1), hxRight + hyUp, g, x, y, openValue);
-                Open(ref nodes, location + 1 + row, Unsafe.Add(ref grid, at + gridY + 1), hxRight + hyDown, g, x, y, openValue);
-                Open(ref nodes, location - 1 + row, Unsafe.Add(ref grid, at - gridY + 1), hxLeft + hyDown, g, x, y, openValue);
-                Open(ref nodes, location - 1 - row, Unsafe.Add(ref grid, at - gridY - 1), hxLeft + hyUp, g, x, y, openValue);
-                closeCount++;
-                current.Status = closeValue;
-                continue;
+                entries = _open.Grow();
+                heap = ref MemoryMarshal.GetArrayDataReference(entries);
             }
 
-            for (var i = 0; i < dxs.Length; i++)
+            var x = location >> shift;
+            var y = location & mask;
+            var g = G(reached);
+
+            // A step opens its cell when the cell is free and its reach word is below this search's word for the
+            // step's G: left by an older search, or reached by this one with a greater G.
+            // PERF: all eight are tested before any is opened, as bits in table order; nothing a test reads is
+            // written before the last test, since the eight cells differ.
+            var beats = Reach(thisSearch, g);
+            int opens;
+            if ((uint)(x - 1) < (uint)(gridX - 2) && (uint)(y - 1) < (uint)(gridY - 2))
             {
-                var nx = x + dxs[i];
-                var ny = y + dys[i];
-                if ((uint)nx >= (uint)gridX || (uint)ny >= (uint)gridY)
+                var left = location - gridY;
+                var right = location + gridY;
+                opens = Opens(ref grid, ref reach, location - 1, beats);
+                opens |= Opens(ref grid, ref reach, right, beats) << 1;
+                opens |= Opens(ref grid, ref reach, location + 1, beats) << 2;
+                opens |= Opens(ref grid, ref reach, left, beats) << 3;
+                opens |= Opens(ref grid, ref reach, right - 1, beats) << 4;
+                opens |= Opens(ref grid, ref reach, right + 1, beats) << 5;
+                opens |= Opens(ref grid, ref reach, left + 1, beats) << 6;
+                opens |= Opens(ref grid, ref reach, left - 1, beats) << 7;
+            }
+            else
+            {
+                // A step off the grid tests the cell itself instead, and its bit is dropped.
+                opens = 0;
+                for (var d = 0; d < 8; d++)
                 {
-                    continue;
+                    var inside = ((uint)(x + DirectionX[d]) < (uint)gridX ? 1 : 0) & ((uint)(y + DirectionY[d]) < (uint)gridY ? 1 : 0);
+                    opens |= (Opens(ref grid, ref reach, location + (Unsafe.Add(ref steps, d) & -inside), beats) & inside) << d;
                 }
+            }
 
-                int value = Unsafe.Add(ref grid, (nx * gridY) + ny);
-                if (value == BLOCKED_TILE)
-                {
-                    continue;
-                }
-
-                var newG = !TRules.Plain && heavy && i > 3 ? g + (int)(value * 2.41) : g + value;
-                if (!TRules.Plain && punish && ((nx != x && turn == 0) || (ny != y && turn != 0)))
-                {
-                    newG += Math.Abs(nx - goalX) + Math.Abs(ny - goalY);
-                }
-
-                var newLocation = nx + (ny << shift);
-                ref var neighbour = ref Unsafe.Add(ref nodes, newLocation);
-                // The open marker is the closed one less one, so one unsigned test says "this search's".
-                var ours = (byte)(neighbour.Status - openValue) <= 1;
-                if (ours && neighbour.G <= newG)
-                {
-                    continue;
-                }
-
-                neighbour.PX = (ushort)x;
-                neighbour.PY = (ushort)y;
-                neighbour.G = newG;
-                var h = TRules.Plain || manhattan
-                    ? estimate * (Math.Abs(nx - goalX) + Math.Abs(ny - goalY))
-                    : Heuristic(formula, estimate, nx - goalX, ny - goalY);
-                if (!TRules.Plain && tieBreaker)
-                {
-                    var dx1 = x - goalX;
-                    var dy1 = y - goalY;
-                    var dx2 = startX - goalX;
-                    var dy2 = startY - goalY;
-                    h = (int)(h + (Math.Abs((dx1 * dy2) - (dx2 * dy1)) * 0.001));
-                }
-
-                var f = newG + h;
+            while (opens != 0)
+            {
+                var cell = location + Unsafe.Add(ref steps, BitOperations.TrailingZeroCount(opens));
+                opens &= opens - 1;
+                var newG = g + Unsafe.Add(ref grid, cell);
+                ref var word = ref Unsafe.Add(ref reach, cell);
+                var ours = word >= thisSearch;
+                word = Reach(thisSearch, newG);
+                ref var neighbour = ref Unsafe.Add(ref nodes, cell);
+                neighbour.parent = location;
+                var f = newG + (estimate * (Abs((cell >> shift) - goalX) + Abs((cell & mask) - goalY)));
                 neighbour.F = f;
-                Queue(ref neighbour, newLocation, f, ours);
-                neighbour.Status = openValue;
+                if (ours)
+                {
+                    // Entries this search queued for the cell compare by the new F from now on.
+                    PriorityQueueB.Rekey(entries.AsSpan(0, count), cell, f);
+                }
+
+                PriorityQueueB.Push(ref heap, count, PriorityQueueB.Entry(cell, f));
+                count++;
             }
 
             closeCount++;
-            current.Status = closeValue;
+            reached |= CLOSED;
         }
 
         if (!_found)
@@ -377,89 +367,219 @@ public sealed class PathFinderFast : IPathFinder
         return _close;
     }
 
-    /// <summary>One step of the game's settings onto a cell inside the grid: the loop's rules for one table row.</summary>
+    /// <summary>
+    /// 1 when a step onto <paramref name="cell"/> opens it: the cell is free and its reach word is below
+    /// <paramref name="beats"/> (this search's word for the G of the cell being expanded) less the step's cost.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Open(ref PathFinderNodeFast nodes, int cell, int value, int h, int g, int x, int y, byte openValue)
+    private static int Opens(ref byte grid, ref long reach, int cell, long beats)
     {
-        var newG = g + value;
-        ref var neighbour = ref Unsafe.Add(ref nodes, cell);
-        var ours = (byte)(neighbour.Status - openValue) <= 1;
-        if (value == BLOCKED_TILE || (ours && neighbour.G <= newG))
+        // PERF: a blocked cell's cost in the table is so high that the comparison alone turns it down.
+        var cost = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_stepCosts), Unsafe.Add(ref grid, cell));
+        return Unsafe.Add(ref reach, cell) < beats - cost ? 1 : 0;
+    }
+
+    /// <summary>
+    /// The reach word of an open cell with a G of <paramref name="g"/> in the search whose lowest word is
+    /// <paramref name="search"/>: a lower G gives a higher word, every word of a later search is higher than any of
+    /// this one, and the lowest bit, clear here, says whether the cell is closed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long Reach(long search, int g) => search | ((long)(uint)(MAX_G - g) << 1);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int G(long reach) => MAX_G - (int)((uint)reach >> 1);
+
+    private static int Abs(int v)
+    {
+        var sign = v >> 31;
+        return (v ^ sign) - sign;
+    }
+
+    /// <summary>The search with any other settings, one direction at a time through the table.</summary>
+    private List<PathFinderNode>? Search(int startX, int startY, int goalX, int goalY)
+    {
+        if (_grid[goalX, goalY] == BLOCKED_TILE)
         {
-            return;
+            return null;
         }
 
-        neighbour.PX = (ushort)x;
-        neighbour.PY = (ushort)y;
-        neighbour.G = newG;
-        var f = newG + h;
-        neighbour.F = f;
-        Queue(ref neighbour, cell, f, ours);
-        neighbour.Status = openValue;
+        _found = false;
+        _stop = false;
+        _stopped = false;
+        var closeCount = 0;
+        var thisSearch = BeginSearch();
+        _close.Clear();
+
+        ref var grid = ref MemoryMarshal.GetArrayDataReference(_grid);
+        ref var reach = ref MemoryMarshal.GetArrayDataReference(_reach);
+        ref var nodes = ref MemoryMarshal.GetArrayDataReference(_calcGrid);
+        var dxs = DirectionX[.._directionCount];
+        var dys = DirectionY[.._directionCount];
+        int gridX = _gridX;
+        int gridY = _gridY;
+        int shift = _gridYLog2;
+        int mask = _gridYMinus1;
+        var estimate = HeuristicEstimate;
+        var formula = Formula;
+        var heavy = HeavyDiagonals;
+        var punish = PunishChangeDirection;
+        var tieBreaker = TieBreaker;
+        var limit = SearchLimit;
+
+        var location = (startX << shift) + startY;
+        var endLocation = (goalX << shift) + goalY;
+        Unsafe.Add(ref reach, location) = Reach(thisSearch, 0);
+        ref var start = ref Unsafe.Add(ref nodes, location);
+        start.F = estimate;
+        start.parent = location;
+        _open.Push(location, start.F);
+
+        while (_open.Count > 0)
+        {
+            if (_stop)
+            {
+                break;
+            }
+
+            location = _open.Pop();
+            ref var reached = ref Unsafe.Add(ref reach, location);
+            if ((reached & CLOSED) != 0)
+            {
+                continue;
+            }
+
+            if (location == endLocation)
+            {
+                reached |= CLOSED;
+                _found = true;
+                break;
+            }
+
+            if (closeCount > limit)
+            {
+                _stopped = true;
+                return null;
+            }
+
+            var x = location >> shift;
+            var y = location & mask;
+            var turn = punish ? x - (Unsafe.Add(ref nodes, location).parent >> shift) : 0;
+            var g = G(reached);
+            for (var i = 0; i < dxs.Length; i++)
+            {
+                var nx = x + dxs[i];
+                var ny = y + dys[i];
+                if ((uint)nx >= (uint)gridX || (uint)ny >= (uint)gridY)
+                {
+                    continue;
+                }
+
+                var newLocation = (nx << shift) + ny;
+                int value = Unsafe.Add(ref grid, newLocation);
+                if (value == BLOCKED_TILE)
+                {
+                    continue;
+                }
+
+                var newG = heavy && i > 3 ? g + (int)(value * 2.41) : g + value;
+                if (punish && ((nx != x && turn == 0) || (ny != y && turn != 0)))
+                {
+                    newG += Math.Abs(nx - goalX) + Math.Abs(ny - goalY);
+                }
+
+                ref var word = ref Unsafe.Add(ref reach, newLocation);
+                var ours = word >= thisSearch;
+                if (ours && G(word) <= newG)
+                {
+                    continue;
+                }
+
+                word = Reach(thisSearch, newG);
+                ref var neighbour = ref Unsafe.Add(ref nodes, newLocation);
+                neighbour.parent = location;
+                var h = Heuristic(formula, estimate, nx - goalX, ny - goalY);
+                if (tieBreaker)
+                {
+                    var dx1 = x - goalX;
+                    var dy1 = y - goalY;
+                    var dx2 = startX - goalX;
+                    var dy2 = startY - goalY;
+                    h = (int)(h + (Math.Abs((dx1 * dy2) - (dx2 * dy1)) * 0.001));
+                }
+
+                var f = newG + h;
+                neighbour.F = f;
+                Queue(newLocation, f, ours);
+            }
+
+            closeCount++;
+            reached |= CLOSED;
+        }
+
+        if (!_found)
+        {
+            _stopped = true;
+            return null;
+        }
+
+        BuildPath(goalX, goalY);
+        _stopped = true;
+        return _close;
     }
 
     /// <summary>Pushes a cell whose F was just set; entries already queued for it now compare by that F.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Queue(ref PathFinderNodeFast node, int cell, int f, bool ours)
+    private void Queue(int cell, int f, bool ours)
     {
-        if (!ours)
+        if (ours)
         {
-            node.Queued = 1;
-        }
-        else
-        {
-            if (node.Queued != 0)
-            {
-                _open.Rekey(cell, f, node.Queued);
-            }
-
-            if (node.Queued != ushort.MaxValue)
-            {
-                node.Queued++;
-            }
+            _open.Rekey(cell, f);
         }
 
         _open.Push(cell, f);
     }
 
-    private void BuildPath(int goalX, int goalY)
+    /// <summary>The new search's lowest reach word (its number in the high half), with the open list emptied.</summary>
+    private long BeginSearch()
     {
-        var n = goalX + (goalY << _gridXLog2);
-        var record = _calcGrid[n];
-        var node = new PathFinderNode { F = record.F, G = record.G, H = 0, X = goalX, Y = goalY, PX = record.PX, PY = record.PY };
-
-        // Parents always have a smaller G, so the chain ends at the start; the cap only guards the store's bounds.
-        var guard = _calcGrid.Length;
-        while ((node.X != node.PX || node.Y != node.PY) && guard-- > 0)
+        _open.Clear();
+        if (_search == LAST_SEARCH)
         {
-            _close.Add(node);
-            var cx = node.PX;
-            var cy = node.PY;
-            n = cx + (cy << _gridXLog2);
-            record = _calcGrid[n];
-            node = new PathFinderNode { F = record.F, G = record.G, H = 0, X = cx, Y = cy, PX = record.PX, PY = record.PY };
+            // Counting on would let reach words of an old search pass for this one's; 0 is an untouched cell's.
+            Array.Clear(_reach);
+            _search = 0;
         }
 
-        _close.Add(node);
+        return (long)++_search << 32;
     }
 
-    private void AdvanceMarkers()
+    /// <summary>Writes the path from the goal back along the parents to the start (whose parent is itself).</summary>
+    private void BuildPath(int goalX, int goalY)
     {
-        if (_openNodeValue >= 253)
-        {
-            // Wrapping would let records of an old search pass for this one's, and 0 is what an untouched cell holds.
-            for (var i = 0; i < _calcGrid.Length; i++)
-            {
-                _calcGrid[i].Status = 0;
-            }
+        int shift = _gridYLog2;
+        int mask = _gridYMinus1;
+        ref var records = ref MemoryMarshal.GetArrayDataReference(_calcGrid);
+        ref var reach = ref MemoryMarshal.GetArrayDataReference(_reach);
+        var goal = (goalX << shift) + goalY;
 
-            _openNodeValue = 1;
-            _closeNodeValue = 2;
-            return;
+        // Parents always have a smaller G, so the chain ends at the start; the cap only guards the store's bounds.
+        // PERF: the chain is counted first and then written straight into the list's own array.
+        var length = 1;
+        for (var (cell, guard) = (goal, _calcGrid.Length); guard > 0 && Unsafe.Add(ref records, cell).parent != cell; guard--)
+        {
+            cell = Unsafe.Add(ref records, cell).parent;
+            length++;
         }
 
-        _openNodeValue += 2;
-        _closeNodeValue += 2;
+        CollectionsMarshal.SetCount(_close, length);
+        var at = goal;
+        foreach (ref var node in CollectionsMarshal.AsSpan(_close))
+        {
+            ref var record = ref Unsafe.Add(ref records, at);
+            var parent = record.parent;
+            node = new PathFinderNode { F = record.F, G = G(Unsafe.Add(ref reach, at)), H = 0, X = at >> shift, Y = at & mask, PX = parent >> shift, PY = parent & mask };
+            at = parent;
+        }
     }
 
     private static int Heuristic(HeuristicFormula formula, int e, int dx, int dy)
@@ -484,37 +604,20 @@ public sealed class PathFinderFast : IPathFinder
         }
     }
 
-    private bool IsPlain => !HeavyDiagonals && !PunishChangeDirection && !TieBreaker
+    private bool IsPlain => _directionCount == 8 && !HeavyDiagonals && !PunishChangeDirection && !TieBreaker
         && Formula is HeuristicFormula.Manhattan or HeuristicFormula.DiagonalShortCut;
 }
 
-/// <summary>A cell's record in the finder's store: the search's costs, the parent cell and the open / closed marker.</summary>
+/// <summary>
+/// A cell's record in the finder's store: F and the parent cell. G, and whether the cell is open or closed, are kept
+/// in the cell's reach word.
+/// </summary>
 internal struct PathFinderNodeFast
 {
-#pragma warning disable IDE1006 // the record's fields keep the short names of the path record
+#pragma warning disable IDE1006 // F keeps the short name of the path record
     public int F;
-    public int G;
-    public ushort PX;
-    public ushort PY;
-    public byte Status;
-
-    // How many open-list entries of this search name the cell (ushort.MaxValue: too many to count).
-    public ushort Queued;
 #pragma warning restore IDE1006
-}
 
-/// <summary>Which branches a copy of the search loop keeps: none of the optional rules, or all of them.</summary>
-internal interface ISearchRules
-{
-    static abstract bool Plain { get; }
-}
-
-internal readonly struct PlainRules : ISearchRules
-{
-    public static bool Plain => true;
-}
-
-internal readonly struct AnyRules : ISearchRules
-{
-    public static bool Plain => false;
+    // The parent's cell number; the start's parent is the start.
+    public int parent;
 }
