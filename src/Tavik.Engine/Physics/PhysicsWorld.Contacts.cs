@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
@@ -23,7 +22,7 @@ public sealed partial class PhysicsWorld
 {
     private const float TOUCH_SLOP = 10 * nkast.Aether.Physics2D.Settings.Epsilon;
 
-    private readonly Dictionary<ulong, Pair> _pairs = new(1024);
+    private readonly PairTable<Pair> _pairs = new(1024);
     private readonly List<PhysicsEvent> _events = new(1024);
     private readonly List<PhysicsEvent> _pendingEnds = new(64);
     private readonly List<ulong> _endedKeys = new(64);
@@ -57,10 +56,14 @@ public sealed partial class PhysicsWorld
     private void FindOverlaps()
     {
         _stamp++;
+        MarkChanged();
+        KeepUnchangedPairs();
+
+        // Every collider that changed looks again; the pairs it finds are tested exactly.
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.Moves || c.Parts.Count == 0)
+            if (!c.ChangedAtStep || c.Parts.Count == 0)
             {
                 continue;
             }
@@ -80,6 +83,57 @@ public sealed partial class PhysicsWorld
         _probePart = null;
     }
 
+    /// <summary>Marks the colliders whose fixtures were made again or whose body stands elsewhere than at the last step.</summary>
+    private void MarkChanged()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Parts.Count == 0)
+            {
+                c.ChangedAtStep = true;
+                continue;
+            }
+
+            c.Parts[0].Fixture.Body.GetTransform(out var pose);
+            var seen = c.PoseAtStep;
+            c.ChangedAtStep = c.PartsVersion != c.PartsVersionAtStep || pose.p != seen.p || pose.q.R != seen.q.R || pose.q.i != seen.q.i;
+            c.PoseAtStep = pose;
+            c.PartsVersionAtStep = c.PartsVersion;
+        }
+    }
+
+    /// <summary>
+    /// PERF: a touching pair of colliders that both stand as they stood at the last step still touches, so it is
+    /// stamped without a search or an exact test; only its kind is worked out again (a trigger flag, a layer or a
+    /// body's kind may have changed without a move).
+    /// </summary>
+    private void KeepUnchangedPairs()
+    {
+        for (var slot = 0; slot < _pairs.End; slot++)
+        {
+            if (!_pairs.IsUsed(slot))
+            {
+                continue;
+            }
+
+            ref var pair = ref _pairs.At(slot);
+            var a = pair.a;
+            var b = pair.b;
+            if (a.ChangedAtStep || b.ChangedAtStep)
+            {
+                continue;
+            }
+
+            // The same roles as when the pair was found: the moving collider probes, the lower id when both move.
+            var kind = a.Moves ? Classify(a, b) : b.Moves ? Classify(b, a) : PairKind.None;
+            if (kind != PairKind.None)
+            {
+                Stamp(ref pair, kind, _pairs.KeyAt(slot));
+            }
+        }
+    }
+
     private bool OnOverlapCandidate(Fixture fixture)
     {
         var self = _probe!;
@@ -90,13 +144,16 @@ public sealed partial class PhysicsWorld
 
         var o = other.Owner;
 
-        // Two moving colliders meet twice; the one with the lower id records the pair.
-        if (o.Moves && o.Id < self.Id)
+        // Two changed colliders meet twice; the one with the lower id records the pair. A pair of unchanged
+        // colliders was settled before the search.
+        if ((o.ChangedAtStep && o.Id < self.Id) || !(self.Moves || o.Moves))
         {
             return true;
         }
 
-        var kind = Classify(self, o);
+        // The moving collider probes, the lower id when both move, whichever of the two is searching.
+        var selfProbes = self.Moves && (!o.Moves || self.Id < o.Id);
+        var kind = selfProbes ? Classify(self, o) : Classify(o, self);
         if (kind == PairKind.None)
         {
             return true;
@@ -104,28 +161,37 @@ public sealed partial class PhysicsWorld
 
         // PERF: the exact test comes first, so a box that overlaps without touching costs no look-up; a touching pair
         // is then looked up once, to test and to write (a pair already stamped this step is left as it is either way).
-        if (!Touching(_probePart!, ref _probeTransform, other))
+        var touching = selfProbes ? Touching(_probePart!, ref _probeTransform, other) : Touching(other, _probePart!);
+        if (!touching)
         {
             return true;
         }
 
         var key = KeyOf(self, o);
-        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
-        var exists = !Unsafe.IsNullRef(ref pair);
-        if (exists && pair.stamp == _stamp && pair.kind == kind)
+        ref var pair = ref _pairs.Find(key);
+        if (Unsafe.IsNullRef(ref pair))
         {
-            return true;
-        }
-
-        if (!exists)
-        {
-            pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out _);
+            pair = ref _pairs.Add(key);
             pair.a = self.Id < o.Id ? self : o;
             pair.b = self.Id < o.Id ? o : self;
+            pair.kind = kind;
             pair.a.PairCount++;
             pair.b.PairCount++;
         }
-        else if (pair.kind != kind)
+
+        Stamp(ref pair, kind, key);
+        return true;
+    }
+
+    /// <summary>Stamps a touching pair for this step (a pair already stamped this step is left as it is).</summary>
+    private void Stamp(ref Pair pair, PairKind kind, ulong key)
+    {
+        if (pair.stamp == _stamp && pair.kind == kind)
+        {
+            return;
+        }
+
+        if (pair.kind != kind)
         {
             // A trigger flag changed under a touching pair: the old kind ends, the new one begins.
             if (pair.announced)
@@ -138,7 +204,6 @@ public sealed partial class PhysicsWorld
 
         pair.kind = kind;
         pair.stamp = _stamp;
-        return true;
     }
 
     private PairKind Classify(Collider moving, Collider other)
@@ -166,6 +231,12 @@ public sealed partial class PhysicsWorld
             : PairKind.None;
     }
 
+    private static bool Touching(ColliderPart a, ColliderPart b)
+    {
+        a.Fixture.Body.GetTransform(out var transformA);
+        return Touching(a, ref transformA, b);
+    }
+
     private static bool Touching(ColliderPart a, ref ATransform transformA, ColliderPart b)
     {
         var input = new DistanceInput
@@ -183,8 +254,15 @@ public sealed partial class PhysicsWorld
 
     private void BuildEvents()
     {
-        foreach (var (key, pair) in _pairs)
+        for (var slot = 0; slot < _pairs.End; slot++)
         {
+            if (!_pairs.IsUsed(slot))
+            {
+                continue;
+            }
+
+            var pair = _pairs.At(slot);
+            var key = _pairs.KeyAt(slot);
             if (pair.stamp == _stamp)
             {
                 _events.Add(new PhysicsEvent(pair.announced ? EventKind.Stay : EventKind.Enter, pair.kind, key, pair.a, pair.b));
@@ -196,7 +274,6 @@ public sealed partial class PhysicsWorld
                 _events.Add(new PhysicsEvent(EventKind.Exit, pair.kind, key, pair.a, pair.b));
             }
 
-            // Removing while enumerating is allowed for Dictionary and keeps this allocation-free.
             _pairs.Remove(key);
             pair.a.PairCount--;
             pair.b.PairCount--;
@@ -212,8 +289,15 @@ public sealed partial class PhysicsWorld
         }
 
         _endedKeys.Clear();
-        foreach (var (key, pair) in _pairs)
+        for (var slot = 0; slot < _pairs.End; slot++)
         {
+            if (!_pairs.IsUsed(slot))
+            {
+                continue;
+            }
+
+            ref var pair = ref _pairs.At(slot);
+            var key = _pairs.KeyAt(slot);
             if (pair.a == collider || pair.b == collider)
             {
                 _endedKeys.Add(key);
@@ -226,11 +310,13 @@ public sealed partial class PhysicsWorld
 
         foreach (var key in _endedKeys)
         {
-            if (_pairs.Remove(key, out var pair))
+            ref var pair = ref _pairs.Find(key);
+            if (!Unsafe.IsNullRef(ref pair))
             {
-                _pairsEnded++;
                 pair.a.PairCount--;
                 pair.b.PairCount--;
+                _pairs.Remove(key);
+                _pairsEnded++;
             }
         }
 
@@ -249,7 +335,7 @@ public sealed partial class PhysicsWorld
             var e = _events[i];
             if (e.Kind == EventKind.Enter)
             {
-                ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, e.Key);
+                ref var pair = ref _pairs.Find(e.Key);
                 if (Unsafe.IsNullRef(ref pair) || pair.stamp != _stamp || pair.kind != e.PairKind)
                 {
                     continue;
@@ -258,7 +344,7 @@ public sealed partial class PhysicsWorld
                 // Announced before the calls, so a receiver that removes either collider still sees the end.
                 pair.announced = true;
             }
-            else if (e.Kind == EventKind.Stay && _pairsEnded != endedBefore && !_pairs.ContainsKey(e.Key))
+            else if (e.Kind == EventKind.Stay && _pairsEnded != endedBefore && Unsafe.IsNullRef(ref _pairs.Find(e.Key)))
             {
                 continue;
             }

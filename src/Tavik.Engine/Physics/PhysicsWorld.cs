@@ -327,6 +327,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         foreach (var c in _scratchColliders)
         {
             c.Parts.Clear();
+            c.PartsVersion++;
             Rebuild(c, keepPairs: c.SceneObject.ActiveInHierarchy);
         }
 
@@ -352,6 +353,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         }
 
         collider.Parts.Clear();
+        collider.PartsVersion++;
     }
 
     // --- stepping ---

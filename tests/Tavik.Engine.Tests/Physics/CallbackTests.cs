@@ -75,6 +75,59 @@ public class CallbackTests
         Assert.Equal(calls.Select(c => c.Replace("Unit", "Zone", StringComparison.Ordinal)), unit.Calls().Calls);
     }
 
+    public enum StillChange
+    {
+        None,
+        WallMovedOntoUnit,
+        WallMovedOffUnit,
+        UnitLayerIgnoresWall,
+        UnitBodyTurnedStatic,
+        WallGrowsOntoUnit,
+    }
+
+    /// <summary>
+    /// A unit standing still by a wall: the pair follows what changes without either body moving (the wall teleported
+    /// by game code, a layer rule, the unit's body kind, the wall's size), and a standing pair stays each step.
+    /// </summary>
+    [Theory]
+    [InlineData(StillChange.None, true, "ContactBegin Unit,ContactStay Unit,ContactStay Unit,ContactStay Unit")]
+    [InlineData(StillChange.WallMovedOntoUnit, false, "ContactBegin Unit,ContactStay Unit")]
+    [InlineData(StillChange.WallMovedOffUnit, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
+    [InlineData(StillChange.UnitLayerIgnoresWall, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
+    [InlineData(StillChange.UnitBodyTurnedStatic, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
+    [InlineData(StillChange.WallGrowsOntoUnit, false, "ContactBegin Unit,ContactStay Unit")]
+    public void A_pair_that_stands_still_follows_what_changes_under_it(StillChange change, bool startTouching, string expected)
+    {
+        using var host = NewHost();
+        PhysicsWorld.Of(host).Settings.IgnoreLayerCollision(13, 8);
+        var wall = Make("Wall", startTouching ? Vector2.Zero : new Vector2(-200, 0), Mount.NoBody, TestShape.Box, layer: 8, size: 32);
+        var unit = Make("Unit", new Vector2(20, 0), Mount.Kinematic, fullKinematic: true, size: 16);
+        host.RunFrames(2);
+
+        switch (change)
+        {
+            case StillChange.WallMovedOntoUnit:
+                wall.Transform.Position = Vector3.Zero;
+                break;
+            case StillChange.WallMovedOffUnit:
+                wall.Transform.Position = new Vector3(-200, 0, 0);
+                break;
+            case StillChange.UnitLayerIgnoresWall:
+                unit.Layer = 13;
+                break;
+            case StillChange.UnitBodyTurnedStatic:
+                unit.GetComponent<RigidBody>()!.Kind = BodyKind.Static;
+                break;
+            case StillChange.WallGrowsOntoUnit:
+                wall.GetComponent<BoxCollider>()!.Size = new Vector2(432, 32);
+                break;
+        }
+
+        host.RunFrames(2);
+
+        Assert.Equal(expected.Split(','), wall.Calls().Calls);
+    }
+
     public enum Leave
     {
         Deactivate,
