@@ -384,8 +384,68 @@ public sealed partial class PhysicsWorld
 
     private static void DeliverTo(SceneObject target, in PhysicsEvent e, Collider self, Collider other)
     {
-        var components = target.Components;
+        var components = target.ComponentList;
+        if (components.Count > 64)
+        {
+            DeliverFrom(0, target, e, self, other);
+            return;
+        }
+
+        // PERF: only the components that hear this kind of call are visited, by the object's receiver bits (worked
+        // out again when its component list changes); a list changed by a call goes on the plain way.
+        var version = target.ComponentsVersion;
+        if (target.ReceiversVersion != version)
+        {
+            FindReceivers(target);
+        }
+
+        var receivers = e.PairKind == PairKind.Trigger ? target.TriggerReceivers : target.ContactReceivers;
+        while (receivers != 0)
+        {
+            var i = System.Numerics.BitOperations.TrailingZeroCount(receivers);
+            receivers &= receivers - 1;
+
+            // Receivers may deactivate the object; the rest of its components then hear nothing.
+            if (!target.IsAlive || !target.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            var c = components[i];
+            if (c.IsAlive)
+            {
+                Call(c, e, self, other);
+                if (target.ComponentsVersion != version)
+                {
+                    DeliverFrom(i + 1, target, e, self, other);
+                    return;
+                }
+            }
+        }
+    }
+
+    private static void FindReceivers(SceneObject target)
+    {
+        var components = target.ComponentList;
+        ulong triggers = 0;
+        ulong contacts = 0;
         for (var i = 0; i < components.Count; i++)
+        {
+            var info = components[i].TypeInfo;
+            triggers |= info.IsTriggerReceiver ? 1UL << i : 0;
+            contacts |= info.IsContactReceiver ? 1UL << i : 0;
+        }
+
+        target.TriggerReceivers = triggers;
+        target.ContactReceivers = contacts;
+        target.ReceiversVersion = target.ComponentsVersion;
+    }
+
+    /// <summary>Calls the components of <paramref name="target"/> from index <paramref name="start"/> on, each one looked at.</summary>
+    private static void DeliverFrom(int start, SceneObject target, in PhysicsEvent e, Collider self, Collider other)
+    {
+        var components = target.ComponentList;
+        for (var i = start; i < components.Count; i++)
         {
             // Receivers may deactivate the object; the rest of its components then hear nothing.
             if (!target.IsAlive || !target.ActiveInHierarchy)
@@ -394,55 +454,58 @@ public sealed partial class PhysicsWorld
             }
 
             var c = components[i];
-            if (!c.IsAlive)
+            if (c.IsAlive)
             {
-                continue;
+                Call(c, e, self, other);
             }
+        }
+    }
 
-            try
+    private static void Call(Component c, in PhysicsEvent e, Collider self, Collider other)
+    {
+        try
+        {
+            // PERF: the type's answer, worked out once, instead of an interface test per component per call.
+            if (e.PairKind == PairKind.Trigger)
             {
-                // PERF: the type's answer, worked out once, instead of an interface test per component per call.
-                if (e.PairKind == PairKind.Trigger)
+                if (c.TypeInfo.IsTriggerReceiver)
                 {
-                    if (c.TypeInfo.IsTriggerReceiver)
-                    {
-                        var r = Unsafe.As<ITriggerReceiver>(c);
-                        switch (e.Kind)
-                        {
-                            case EventKind.Enter:
-                                r.OnTriggerEnter(other);
-                                break;
-                            case EventKind.Stay:
-                                r.OnTriggerStay(other);
-                                break;
-                            default:
-                                r.OnTriggerExit(other);
-                                break;
-                        }
-                    }
-                }
-                else if (c.TypeInfo.IsContactReceiver)
-                {
-                    var r = Unsafe.As<IContactReceiver>(c);
-                    var contact = new Contact(self, other);
+                    var r = Unsafe.As<ITriggerReceiver>(c);
                     switch (e.Kind)
                     {
                         case EventKind.Enter:
-                            r.OnContactBegin(contact);
+                            r.OnTriggerEnter(other);
                             break;
                         case EventKind.Stay:
-                            r.OnContactStay(contact);
+                            r.OnTriggerStay(other);
                             break;
                         default:
-                            r.OnContactEnd(contact);
+                            r.OnTriggerExit(other);
                             break;
                     }
                 }
             }
-            catch (Exception ex)
+            else if (c.TypeInfo.IsContactReceiver)
             {
-                Log.Exception(ex, c);
+                var r = Unsafe.As<IContactReceiver>(c);
+                var contact = new Contact(self, other);
+                switch (e.Kind)
+                {
+                    case EventKind.Enter:
+                        r.OnContactBegin(contact);
+                        break;
+                    case EventKind.Stay:
+                        r.OnContactStay(contact);
+                        break;
+                    default:
+                        r.OnContactEnd(contact);
+                        break;
+                }
             }
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, c);
         }
     }
 
