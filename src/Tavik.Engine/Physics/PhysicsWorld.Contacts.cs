@@ -1,13 +1,14 @@
 using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Dynamics;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Tavik.Engine;
 
 /// <summary>
 /// Overlap bookkeeping. A pair of colliders is kept, keyed by their ids, from the step it starts touching to the
-/// step it stops; each step stamps the pairs still touching. Which calls a pair raises:
+/// step it stops; each step stamps the pairs still touching: those of two colliders that stood still since the last
+/// step as they are, the others after the sweep (see PhysicsWorld.Sweep.cs) and an exact test. Which calls a pair
+/// raises:
 /// <list type="bullet">
 /// <item>none when both are static (or share a body) or their layers ignore each other;</item>
 /// <item>trigger calls when either is a trigger;</item>
@@ -26,10 +27,6 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsEvent> _events = new(1024);
     private readonly List<PhysicsEvent> _pendingEnds = new(64);
     private readonly List<ulong> _endedKeys = new(64);
-    private readonly QueryReportFixtureDelegate _overlapCandidate;
-    private Collider? _probe;
-    private ColliderPart? _probePart;
-    private ATransform _probeTransform;
     private int _stamp;
     private int _pairsEnded;
 
@@ -59,28 +56,9 @@ public sealed partial class PhysicsWorld
         MarkChanged();
         KeepUnchangedPairs();
 
-        // Every collider that changed looks again; the pairs it finds are tested exactly.
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!c.ChangedAtStep || c.Parts.Count == 0)
-            {
-                continue;
-            }
-
-            _probe = c;
-            foreach (var part in c.Parts)
-            {
-                _probePart = part;
-                part.Fixture.Body.GetTransform(out _probeTransform);
-                // The fixture's cached box can lag behind a body the solver just moved; work it out from the pose.
-                part.Fixture.Shape.ComputeAABB(out var box, ref _probeTransform, 0);
-                _native.QueryAABB(_overlapCandidate, ref box);
-            }
-        }
-
-        _probe = null;
-        _probePart = null;
+        // The pairs with a collider that changed are searched again and tested exactly.
+        RefreshSweep();
+        Sweep();
     }
 
     /// <summary>Marks the colliders whose fixtures were made again or whose body stands elsewhere than at the last step.</summary>
@@ -134,53 +112,41 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool OnOverlapCandidate(Fixture fixture)
+    private void OnOverlapCandidate(ColliderPart x, ColliderPart y)
     {
-        var self = _probe!;
-        if (fixture.Tag is not ColliderPart other || other.Owner == self)
-        {
-            return true;
-        }
-
-        var o = other.Owner;
-
-        // Two changed colliders meet twice; the one with the lower id records the pair. A pair of unchanged
-        // colliders was settled before the search.
-        if ((o.ChangedAtStep && o.Id < self.Id) || !(self.Moves || o.Moves))
-        {
-            return true;
-        }
-
-        // The moving collider probes, the lower id when both move, whichever of the two is searching.
-        var selfProbes = self.Moves && (!o.Moves || self.Id < o.Id);
-        var kind = selfProbes ? Classify(self, o) : Classify(o, self);
+        // The moving collider probes, the lower id when both move: the exact test is made the same way round
+        // whichever order the sweep meets the two in.
+        var (probePart, otherPart) = x.Owner.Moves && (!y.Owner.Moves || x.Owner.Id < y.Owner.Id) ? (x, y) : (y, x);
+        var probe = probePart.Owner;
+        var other = otherPart.Owner;
+        var kind = Classify(probe, other);
         if (kind == PairKind.None)
         {
-            return true;
+            return;
         }
 
         // PERF: the exact test comes first, so a box that overlaps without touching costs no look-up; a touching pair
         // is then looked up once, to test and to write (a pair already stamped this step is left as it is either way).
-        var touching = selfProbes ? Touching(_probePart!, ref _probeTransform, other) : Touching(other, _probePart!);
-        if (!touching)
+        var probePose = probe.PoseAtStep;
+        var otherPose = other.PoseAtStep;
+        if (!Touching(probePart, ref probePose, otherPart, ref otherPose))
         {
-            return true;
+            return;
         }
 
-        var key = KeyOf(self, o);
+        var key = KeyOf(probe, other);
         ref var pair = ref _pairs.Find(key);
         if (Unsafe.IsNullRef(ref pair))
         {
             pair = ref _pairs.Add(key);
-            pair.a = self.Id < o.Id ? self : o;
-            pair.b = self.Id < o.Id ? o : self;
+            pair.a = probe.Id < other.Id ? probe : other;
+            pair.b = probe.Id < other.Id ? other : probe;
             pair.kind = kind;
             pair.a.PairCount++;
             pair.b.PairCount++;
         }
 
         Stamp(ref pair, kind, key);
-        return true;
     }
 
     /// <summary>Stamps a touching pair for this step (a pair already stamped this step is left as it is).</summary>
@@ -231,22 +197,16 @@ public sealed partial class PhysicsWorld
             : PairKind.None;
     }
 
-    private static bool Touching(ColliderPart a, ColliderPart b)
-    {
-        a.Fixture.Body.GetTransform(out var transformA);
-        return Touching(a, ref transformA, b);
-    }
-
-    private static bool Touching(ColliderPart a, ref ATransform transformA, ColliderPart b)
+    private static bool Touching(ColliderPart a, ref ATransform transformA, ColliderPart b, ref ATransform transformB)
     {
         var input = new DistanceInput
         {
             ProxyA = a.Proxy,
             ProxyB = b.Proxy,
             TransformA = transformA,
+            TransformB = transformB,
             UseRadii = false,
         };
-        b.Fixture.Body.GetTransform(out input.TransformB);
         var cache = default(SimplexCache);
         Distance.ComputeDistance(out var output, out cache, input);
         return output.Distance < a.Radius + b.Radius + TOUCH_SLOP;

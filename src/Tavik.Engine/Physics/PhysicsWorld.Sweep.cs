@@ -1,0 +1,142 @@
+using nkast.Aether.Physics2D.Collision;
+
+namespace Tavik.Engine;
+
+/// <summary>
+/// The overlap search's broad phase: sort and sweep along x over every fixture in the world.
+/// <para>
+/// Each fixture has an entry with its box (worked out from its body's pose at this step, widened by a margin far
+/// above the touch tolerance, so every touching pair's boxes overlap), its collider's id, body and whether the
+/// collider moves and whether it changed since the last step. The entries stay sorted by the left edge of their
+/// boxes from step to step; bodies move little in one step, so an insertion sort puts them back in order in about
+/// one pass. The sweep walks them left to right with a list of the entries whose boxes still reach the current left
+/// edge: each new entry meets each of those once, so every pair of boxes that overlap along x is seen once.
+/// </para>
+/// <para>
+/// A pair is handed on only when one of its colliders changed (the others were settled before the sweep), one of
+/// them moves (statics never meet), they are not on one body and their boxes overlap along y too. The entries are
+/// made again only when a collider's fixtures are made or dropped; otherwise each step refreshes them in place.
+/// </para>
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    // Physics units; the touch tolerance is some millionths.
+    private const float SWEEP_MARGIN = 0.01f;
+
+    private SweepEntry[] _sweep = new SweepEntry[256];
+    private int[] _sweepActive = new int[64];
+    private int _sweepCount;
+    private bool _sweepStale = true;
+
+    private void RefreshSweep()
+    {
+        if (_sweepStale)
+        {
+            _sweepStale = false;
+            _sweepCount = 0;
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                var parts = _colliders[i].Parts;
+                for (var p = 0; p < parts.Count; p++)
+                {
+                    if (_sweepCount == _sweep.Length)
+                    {
+                        Array.Resize(ref _sweep, _sweep.Length * 2);
+                    }
+
+                    _sweep[_sweepCount++] = new SweepEntry { part = parts[p] };
+                }
+            }
+        }
+
+        var entries = _sweep.AsSpan(0, _sweepCount);
+        for (var i = 0; i < entries.Length; i++)
+        {
+            ref var e = ref entries[i];
+            var c = e.part.Owner;
+            e.changed = c.ChangedAtStep;
+            e.moves = c.Moves;
+            e.body = c.AttachedBody;
+            if (e.changed || !e.boxed)
+            {
+                var pose = c.PoseAtStep;
+                e.part.Fixture.Shape.ComputeAABB(out var box, ref pose, 0);
+                e.minX = box.LowerBound.X - SWEEP_MARGIN;
+                e.minY = box.LowerBound.Y - SWEEP_MARGIN;
+                e.maxX = box.UpperBound.X + SWEEP_MARGIN;
+                e.maxY = box.UpperBound.Y + SWEEP_MARGIN;
+                e.boxed = true;
+            }
+        }
+
+        // Insertion sort: nearly in order already.
+        for (var i = 1; i < entries.Length; i++)
+        {
+            if (entries[i].minX >= entries[i - 1].minX)
+            {
+                continue;
+            }
+
+            var e = entries[i];
+            var j = i - 1;
+            while (j >= 0 && entries[j].minX > e.minX)
+            {
+                entries[j + 1] = entries[j];
+                j--;
+            }
+
+            entries[j + 1] = e;
+        }
+    }
+
+    private void Sweep()
+    {
+        var entries = _sweep.AsSpan(0, _sweepCount);
+        var active = 0;
+        for (var i = 0; i < entries.Length; i++)
+        {
+            ref var e = ref entries[i];
+            var kept = 0;
+            for (var k = 0; k < active; k++)
+            {
+                var a = _sweepActive[k];
+                ref var o = ref entries[a];
+                if (o.maxX < e.minX)
+                {
+                    continue;
+                }
+
+                _sweepActive[kept++] = a;
+                if ((e.changed || o.changed) && (e.moves || o.moves) && (e.body is null || e.body != o.body)
+                    && o.minY <= e.maxY && e.minY <= o.maxY)
+                {
+                    OnOverlapCandidate(o.part, e.part);
+                }
+            }
+
+            if (kept == _sweepActive.Length)
+            {
+                Array.Resize(ref _sweepActive, kept * 2);
+            }
+
+            _sweepActive[kept++] = i;
+            active = kept;
+        }
+    }
+
+    /// <summary>The world changed which fixtures it has: the sweep's entries are made again at the next step.</summary>
+    private void SweepStale() => _sweepStale = true;
+
+    private struct SweepEntry
+    {
+        public float minX;
+        public float maxX;
+        public float minY;
+        public float maxY;
+        public ColliderPart part;
+        public RigidBody? body;
+        public bool changed;
+        public bool moves;
+        public bool boxed;
+    }
+}
