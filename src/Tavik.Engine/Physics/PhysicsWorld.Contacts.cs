@@ -199,6 +199,13 @@ public sealed partial class PhysicsWorld
 
     private static bool Touching(ColliderPart a, ref ATransform transformA, ColliderPart b, ref ATransform transformB)
     {
+        var reach = a.Radius + b.Radius + TOUCH_SLOP;
+        var quick = QuickTouch.Decide(a.Fixture.Shape, transformA, b.Fixture.Shape, transformB, reach);
+        if (quick != QuickTouch.Answer.Unsure)
+        {
+            return quick == QuickTouch.Answer.Touching;
+        }
+
         var input = new DistanceInput
         {
             ProxyA = a.Proxy,
@@ -209,7 +216,7 @@ public sealed partial class PhysicsWorld
         };
         var cache = default(SimplexCache);
         Distance.ComputeDistance(out var output, out cache, input);
-        return output.Distance < a.Radius + b.Radius + TOUCH_SLOP;
+        return output.Distance < reach;
     }
 
     private void BuildEvents()
