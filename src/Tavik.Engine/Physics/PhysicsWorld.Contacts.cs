@@ -112,13 +112,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void OnOverlapCandidate(ColliderPart x, ColliderPart y)
+    private void OnOverlapCandidate(ref SweepEntry x, ref SweepEntry y)
     {
         // The moving collider probes, the lower id when both move: the exact test is made the same way round
         // whichever order the sweep meets the two in.
-        var (probePart, otherPart) = x.Owner.Moves && (!y.Owner.Moves || x.Owner.Id < y.Owner.Id) ? (x, y) : (y, x);
-        var probe = probePart.Owner;
-        var other = otherPart.Owner;
+        var xProbes = x.moves && (!y.moves || x.id < y.id);
+        ref var probe = ref xProbes ? ref x : ref y;
+        ref var other = ref xProbes ? ref y : ref x;
         var kind = Classify(probe, other);
         if (kind == PairKind.None)
         {
@@ -127,20 +127,20 @@ public sealed partial class PhysicsWorld
 
         // PERF: the exact test comes first, so a box that overlaps without touching costs no look-up; a touching pair
         // is then looked up once, to test and to write (a pair already stamped this step is left as it is either way).
-        var probePose = probe.PoseAtStep;
-        var otherPose = other.PoseAtStep;
-        if (!Touching(probePart, ref probePose, otherPart, ref otherPose))
+        if (!Touching(probe.part, ref probe.pose, other.part, ref other.pose))
         {
             return;
         }
 
-        var key = KeyOf(probe, other);
+        var a = probe.part.Owner;
+        var b = other.part.Owner;
+        var key = KeyOf(a, b);
         ref var pair = ref _pairs.Find(key);
         if (Unsafe.IsNullRef(ref pair))
         {
             pair = ref _pairs.Add(key);
-            pair.a = probe.Id < other.Id ? probe : other;
-            pair.b = probe.Id < other.Id ? other : probe;
+            pair.a = a.Id < b.Id ? a : b;
+            pair.b = a.Id < b.Id ? b : a;
             pair.kind = kind;
             pair.a.PairCount++;
             pair.b.PairCount++;
@@ -200,7 +200,7 @@ public sealed partial class PhysicsWorld
     private static bool Touching(ColliderPart a, ref ATransform transformA, ColliderPart b, ref ATransform transformB)
     {
         var reach = a.Radius + b.Radius + TOUCH_SLOP;
-        var quick = QuickTouch.Decide(a.Fixture.Shape, transformA, b.Fixture.Shape, transformB, reach);
+        var quick = QuickTouch.Decide(a.Shape, transformA, b.Shape, transformB, reach);
         if (quick != QuickTouch.Answer.Unsure)
         {
             return quick == QuickTouch.Answer.Touching;

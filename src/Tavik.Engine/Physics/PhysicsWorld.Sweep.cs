@@ -1,4 +1,4 @@
-using nkast.Aether.Physics2D.Collision;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Tavik.Engine;
 
@@ -54,13 +54,19 @@ public sealed partial class PhysicsWorld
         {
             ref var e = ref entries[i];
             var c = e.part.Owner;
+            var body = c.AttachedBody;
             e.changed = c.ChangedAtStep;
-            e.moves = c.Moves;
-            e.body = c.AttachedBody;
+            e.body = body;
+            e.kind = body?.Kind ?? BodyKind.Static;
+            e.moves = e.kind != BodyKind.Static;
+            e.fullKinematic = body is { UseFullKinematicContacts: true };
+            e.trigger = c.IsTrigger;
+            e.layer = c.SceneObject.Layer;
+            e.id = c.Id;
+            e.pose = c.PoseAtStep;
             if (e.changed || !e.boxed)
             {
-                var pose = c.PoseAtStep;
-                e.part.Fixture.Shape.ComputeAABB(out var box, ref pose, 0);
+                e.part.Shape.ComputeAABB(out var box, ref e.pose, 0);
                 e.minX = box.LowerBound.X - SWEEP_MARGIN;
                 e.minY = box.LowerBound.Y - SWEEP_MARGIN;
                 e.maxX = box.UpperBound.X + SWEEP_MARGIN;
@@ -110,7 +116,7 @@ public sealed partial class PhysicsWorld
                 if ((e.changed || o.changed) && (e.moves || o.moves) && (e.body is null || e.body != o.body)
                     && o.minY <= e.maxY && e.minY <= o.maxY)
                 {
-                    OnOverlapCandidate(o.part, e.part);
+                    OnOverlapCandidate(ref o, ref e);
                 }
             }
 
@@ -127,6 +133,31 @@ public sealed partial class PhysicsWorld
     /// <summary>The world changed which fixtures it has: the sweep's entries are made again at the next step.</summary>
     private void SweepStale() => _sweepStale = true;
 
+    /// <summary>
+    /// The pair kind of two entries, the moving one first: <see cref="Classify(Collider, Collider)"/> on what the
+    /// entries copied from their colliders at this step, without visiting the colliders and their bodies again.
+    /// </summary>
+    private PairKind Classify(in SweepEntry moving, in SweepEntry other)
+    {
+        if (moving.body == other.body || !Settings.LayersCollide(moving.layer, other.layer))
+        {
+            return PairKind.None;
+        }
+
+        if (moving.trigger || other.trigger)
+        {
+            return PairKind.Trigger;
+        }
+
+        if (moving.kind == BodyKind.Dynamic || other.kind == BodyKind.Dynamic)
+        {
+            return PairKind.Contact;
+        }
+
+        return moving.fullKinematic || (other.kind == BodyKind.Kinematic && other.fullKinematic) ? PairKind.Contact : PairKind.None;
+    }
+
+    /// <summary>A fixture in the sweep, with what its collider and body were at this step.</summary>
     private struct SweepEntry
     {
         public float minX;
@@ -135,8 +166,14 @@ public sealed partial class PhysicsWorld
         public float maxY;
         public ColliderPart part;
         public RigidBody? body;
+        public ATransform pose;
+        public int id;
+        public int layer;
+        public BodyKind kind;
         public bool changed;
         public bool moves;
+        public bool trigger;
+        public bool fullKinematic;
         public bool boxed;
     }
 }
