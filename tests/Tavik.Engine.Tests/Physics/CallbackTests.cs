@@ -293,6 +293,22 @@ public class CallbackTests
     }
 
     [Fact]
+    public void A_receiver_added_by_another_during_a_call_hears_that_call_and_the_ones_after()
+    {
+        using var host = NewHost();
+        var zone = Make("Zone", Vector2.Zero, Mount.NoBody, trigger: true);
+        zone.AddComponent<AddRecorderOnEnter>();
+        Make("Unit", Vector2.Zero, Mount.Kinematic);
+
+        host.RunFrames(2);
+
+        // The zone's own recorder and the one added in the middle of the enter call both hear it, then the stay.
+        var recorders = zone.GetComponents<CallRecorder>();
+        Assert.Equal(2, recorders.Count);
+        Assert.All(recorders, r => Assert.Equal(["TriggerEnter Unit", "TriggerStay Unit"], r.Calls));
+    }
+
+    [Fact]
     public void A_move_made_in_a_physics_step_callback_is_stepped_and_called_back_in_that_same_step()
     {
         using var host = NewHost();
@@ -330,6 +346,11 @@ public class CallbackTests
         Assert.Same(unit.GetComponent<RigidBody>(), fromWall.OtherBody);
         Assert.Same(wall.GetComponent<Collider>(), fromUnit.OtherCollider);
         Assert.Null(fromUnit.OtherBody);
+    }
+
+    private sealed class AddRecorderOnEnter : Component, ITriggerReceiver
+    {
+        public void OnTriggerEnter(Collider other) => SceneObject.AddComponent<CallRecorder>();
     }
 
     private sealed class StepMover : Component
