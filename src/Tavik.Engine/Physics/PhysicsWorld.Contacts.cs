@@ -47,8 +47,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Pairs currently touching (for tests and diagnostics).</summary>
     public int PairCount => _pairs.Count;
 
-    private static ulong KeyOf(Collider a, Collider b) =>
-        a.Id < b.Id ? ((ulong)(uint)a.Id << 32) | (uint)b.Id : ((ulong)(uint)b.Id << 32) | (uint)a.Id;
+    private static ulong KeyOf(Collider a, Collider b) => KeyOf(a.Id, b.Id);
+
+    private static ulong KeyOf(int a, int b) => a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
 
     private void FindOverlaps()
     {
@@ -132,12 +133,12 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var a = probe.part.Owner;
-        var b = other.part.Owner;
-        var key = KeyOf(a, b);
+        var key = KeyOf(probe.id, other.id);
         ref var pair = ref _pairs.Find(key);
         if (Unsafe.IsNullRef(ref pair))
         {
+            var a = probe.part.Owner;
+            var b = other.part.Owner;
             pair = ref _pairs.Add(key);
             pair.a = a.Id < b.Id ? a : b;
             pair.b = a.Id < b.Id ? b : a;
