@@ -10,7 +10,8 @@ namespace Tavik.Engine;
 /// collider moves and whether it changed since the last step. The entries stay sorted by the left edge of their
 /// boxes from step to step; bodies move little in one step, so an insertion sort puts them back in order in about
 /// one pass. The sweep walks them left to right with a list of the entries whose boxes still reach the current left
-/// edge: each new entry meets each of those once, so every pair of boxes that overlap along x is seen once.
+/// edge: each new entry meets each of those once, so every pair of boxes that overlap along x is seen once (an
+/// unchanged entry meets only the changed ones among them).
 /// </para>
 /// <para>
 /// A pair is handed on only when one of its colliders changed (the others were settled before the sweep), one of
@@ -24,7 +25,8 @@ public sealed partial class PhysicsWorld
     private const float SWEEP_MARGIN = 0.01f;
 
     private SweepEntry[] _sweep = new SweepEntry[256];
-    private int[] _sweepActive = new int[64];
+    private int[] _sweepActive = new int[256];
+    private int[] _sweepActiveChanged = new int[256];
     private int _sweepCount;
     private bool _sweepStale = true;
 
@@ -98,36 +100,72 @@ public sealed partial class PhysicsWorld
     private void Sweep()
     {
         var entries = _sweep.AsSpan(0, _sweepCount);
-        var active = 0;
+        if (_sweepActive.Length < entries.Length)
+        {
+            _sweepActive = new int[_sweep.Length];
+            _sweepActiveChanged = new int[_sweep.Length];
+        }
+
+        // PERF: two lists of the entries still reaching the current left edge, all of them and the changed ones; an
+        // unchanged entry meets only the changed ones. The full list is trimmed only when a changed entry walks it.
+        var all = _sweepActive;
+        var changed = _sweepActiveChanged;
+        var allCount = 0;
+        var changedCount = 0;
         for (var i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
-            var kept = 0;
-            for (var k = 0; k < active; k++)
+            if (e.changed)
             {
-                var a = _sweepActive[k];
-                ref var o = ref entries[a];
-                if (o.maxX < e.minX)
-                {
-                    continue;
-                }
-
-                _sweepActive[kept++] = a;
-                if ((e.changed || o.changed) && (e.moves || o.moves) && (e.body is null || e.body != o.body)
-                    && o.minY <= e.maxY && e.minY <= o.maxY)
-                {
-                    OnOverlapCandidate(ref o, ref e);
-                }
+                allCount = Meet(entries, ref e, all, allCount);
+                changedCount = Trim(entries, e.minX, changed, changedCount);
+                changed[changedCount++] = i;
+            }
+            else
+            {
+                changedCount = Meet(entries, ref e, changed, changedCount);
             }
 
-            if (kept == _sweepActive.Length)
-            {
-                Array.Resize(ref _sweepActive, kept * 2);
-            }
-
-            _sweepActive[kept++] = i;
-            active = kept;
+            all[allCount++] = i;
         }
+    }
+
+    /// <summary>Meets <paramref name="e"/> with each listed entry that still reaches it, dropping the others; returns the new count.</summary>
+    private int Meet(Span<SweepEntry> entries, ref SweepEntry e, int[] list, int count)
+    {
+        var kept = 0;
+        for (var k = 0; k < count; k++)
+        {
+            var a = list[k];
+            ref var o = ref entries[a];
+            if (o.maxX < e.minX)
+            {
+                continue;
+            }
+
+            list[kept++] = a;
+            if ((e.changed || o.changed) && (e.moves || o.moves) && (e.body is null || e.body != o.body)
+                && o.minY <= e.maxY && e.minY <= o.maxY)
+            {
+                OnOverlapCandidate(ref o, ref e);
+            }
+        }
+
+        return kept;
+    }
+
+    private static int Trim(Span<SweepEntry> entries, float minX, int[] list, int count)
+    {
+        var kept = 0;
+        for (var k = 0; k < count; k++)
+        {
+            if (entries[list[k]].maxX >= minX)
+            {
+                list[kept++] = list[k];
+            }
+        }
+
+        return kept;
     }
 
     /// <summary>The world changed which fixtures it has: the sweep's entries are made again at the next step.</summary>
