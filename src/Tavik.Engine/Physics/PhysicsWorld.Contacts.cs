@@ -6,9 +6,9 @@ namespace Tavik.Engine;
 
 /// <summary>
 /// Overlap bookkeeping. A pair of colliders is kept, keyed by their ids, from the step it starts touching to the
-/// step it stops; each step stamps the pairs still touching: those of two colliders that stood still since the last
-/// step as they are, the others after the sweep (see PhysicsWorld.Sweep.cs) and an exact test. Which calls a pair
-/// raises:
+/// step it stops; each step stamps the pairs still touching: those with a collider that moved or changed after the
+/// sweep (see PhysicsWorld.Sweep.cs) and an exact test, those of two colliders that stood still as they are. Which
+/// calls a pair raises:
 /// <list type="bullet">
 /// <item>none when both are static (or share a body) or their layers ignore each other;</item>
 /// <item>trigger calls when either is a trigger;</item>
@@ -55,7 +55,6 @@ public sealed partial class PhysicsWorld
     {
         _stamp++;
         MarkChanged();
-        KeepUnchangedPairs();
 
         // The pairs with a collider that changed are searched again and tested exactly.
         RefreshSweep();
@@ -79,37 +78,6 @@ public sealed partial class PhysicsWorld
             c.ChangedAtStep = c.PartsVersion != c.PartsVersionAtStep || pose.p != seen.p || pose.q.R != seen.q.R || pose.q.i != seen.q.i;
             c.PoseAtStep = pose;
             c.PartsVersionAtStep = c.PartsVersion;
-        }
-    }
-
-    /// <summary>
-    /// PERF: a touching pair of colliders that both stand as they stood at the last step still touches, so it is
-    /// stamped without a search or an exact test; only its kind is worked out again (a trigger flag, a layer or a
-    /// body's kind may have changed without a move).
-    /// </summary>
-    private void KeepUnchangedPairs()
-    {
-        for (var slot = 0; slot < _pairs.End; slot++)
-        {
-            if (!_pairs.IsUsed(slot))
-            {
-                continue;
-            }
-
-            ref var pair = ref _pairs.At(slot);
-            var a = pair.a;
-            var b = pair.b;
-            if (a.ChangedAtStep || b.ChangedAtStep)
-            {
-                continue;
-            }
-
-            // The same roles as when the pair was found: the moving collider probes, the lower id when both move.
-            var kind = a.Moves ? Classify(a, b) : b.Moves ? Classify(b, a) : PairKind.None;
-            if (kind != PairKind.None)
-            {
-                Stamp(ref pair, kind, _pairs.KeyAt(slot));
-            }
         }
     }
 
@@ -220,8 +188,15 @@ public sealed partial class PhysicsWorld
         return output.Distance < reach;
     }
 
+    /// <summary>
+    /// Makes the step's calls from the pairs, in table order. PERF: a touching pair of colliders that both stand as
+    /// they stood at the last step still touches, so it is stamped here without the sweep or an exact test; only its
+    /// kind is worked out again (a trigger flag, a layer or a body's kind may change without a move). The end of a
+    /// kind that changed goes before the sweep's own such ends and every other call, as each is found in table order.
+    /// </summary>
     private void BuildEvents()
     {
+        var kindEnds = 0;
         for (var slot = 0; slot < _pairs.End; slot++)
         {
             if (!_pairs.IsUsed(slot))
@@ -229,22 +204,45 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var pair = _pairs.At(slot);
+            ref var pair = ref _pairs.At(slot);
             var key = _pairs.KeyAt(slot);
+            var a = pair.a;
+            var b = pair.b;
+            if (pair.stamp != _stamp && !a.ChangedAtStep && !b.ChangedAtStep)
+            {
+                // The same roles as when the pair was found: the moving collider probes, the lower id when both move.
+                var kind = a.Moves ? Classify(a, b) : b.Moves ? Classify(b, a) : PairKind.None;
+                if (kind != PairKind.None)
+                {
+                    if (pair.kind != kind)
+                    {
+                        if (pair.announced)
+                        {
+                            _events.Insert(kindEnds++, new PhysicsEvent(EventKind.Exit, pair.kind, key, a, b));
+                        }
+
+                        pair.announced = false;
+                        pair.kind = kind;
+                    }
+
+                    pair.stamp = _stamp;
+                }
+            }
+
             if (pair.stamp == _stamp)
             {
-                _events.Add(new PhysicsEvent(pair.announced ? EventKind.Stay : EventKind.Enter, pair.kind, key, pair.a, pair.b));
+                _events.Add(new PhysicsEvent(pair.announced ? EventKind.Stay : EventKind.Enter, pair.kind, key, a, b));
                 continue;
             }
 
             if (pair.announced)
             {
-                _events.Add(new PhysicsEvent(EventKind.Exit, pair.kind, key, pair.a, pair.b));
+                _events.Add(new PhysicsEvent(EventKind.Exit, pair.kind, key, a, b));
             }
 
             _pairs.Remove(key);
-            pair.a.PairCount--;
-            pair.b.PairCount--;
+            a.PairCount--;
+            b.PairCount--;
         }
     }
 
