@@ -14,9 +14,9 @@ namespace Tavik.Engine;
 /// unchanged entry meets only the changed ones among them).
 /// </para>
 /// <para>
-/// A pair is handed on only when one of its colliders changed (the others were settled before the sweep), one of
-/// them moves (statics never meet), they are not on one body and their boxes overlap along y too. The entries are
-/// made again only when a collider's fixtures are made or dropped; otherwise each step refreshes them in place.
+/// A pair is handed on only when one of its colliders changed (a pair of two that stood still keeps its state), one
+/// of them moves (statics never meet), they are not on one body and their boxes overlap along y too. The entries
+/// are made again only when a collider's fixtures are made or dropped; otherwise each step refreshes them in place.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -58,7 +58,12 @@ public sealed partial class PhysicsWorld
             var c = e.part.Owner;
             var body = c.AttachedBody;
             e.changed = c.ChangedAtStep;
-            e.body = body;
+            if (e.body != body)
+            {
+                // PERF: a reference written into the array costs a write barrier; most steps change no body.
+                e.body = body;
+            }
+
             e.kind = body?.Kind ?? BodyKind.Static;
             e.moves = e.kind != BodyKind.Static;
             e.fullKinematic = body is { UseFullKinematicContacts: true };
