@@ -380,7 +380,7 @@ public sealed partial class PhysicsWorld
             var c = components[i];
             if (c.IsAlive)
             {
-                Call(c, e, self, other);
+                Call(c, e, self, other, known: true);
                 if (target.ComponentsVersion != version)
                 {
                     DeliverFrom(i + 1, target, e, self, other);
@@ -422,19 +422,20 @@ public sealed partial class PhysicsWorld
             var c = components[i];
             if (c.IsAlive)
             {
-                Call(c, e, self, other);
+                Call(c, e, self, other, known: false);
             }
         }
     }
 
-    private static void Call(Component c, in PhysicsEvent e, Collider self, Collider other)
+    /// <summary>Calls one component; <paramref name="known"/> when the receiver bits already said it hears this kind of call.</summary>
+    private static void Call(Component c, in PhysicsEvent e, Collider self, Collider other, bool known)
     {
         try
         {
             // PERF: the type's answer, worked out once, instead of an interface test per component per call.
             if (e.PairKind == PairKind.Trigger)
             {
-                if (c.TypeInfo.IsTriggerReceiver)
+                if (known || c.TypeInfo.IsTriggerReceiver)
                 {
                     var r = Unsafe.As<ITriggerReceiver>(c);
                     switch (e.Kind)
@@ -451,7 +452,7 @@ public sealed partial class PhysicsWorld
                     }
                 }
             }
-            else if (c.TypeInfo.IsContactReceiver)
+            else if (known || c.TypeInfo.IsContactReceiver)
             {
                 var r = Unsafe.As<IContactReceiver>(c);
                 var contact = new Contact(self, other);
