@@ -501,7 +501,7 @@ internal sealed class Lifecycle
         }
 
         c.IsAlive = false;
-        c.SceneObject.ComponentList.Remove(c);
+        c.SceneObject.RemoveFromList(c);
     }
 
     public void Clear()

@@ -97,6 +97,16 @@ public sealed class SceneObject
 
     internal List<Component> ComponentList => _components;
 
+    /// <summary>Counts the changes of the component list, so what is worked out from the list knows when to look again.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    /// <summary>Which of the first 64 components hear trigger calls (a bit per index), as of <see cref="ReceiversVersion"/>.</summary>
+    internal ulong TriggerReceivers { get; set; }
+
+    internal ulong ContactReceivers { get; set; }
+
+    internal int ReceiversVersion { get; set; } = -1;
+
     internal long CreationIndex { get; }
 
     internal bool DestroyQueued { get; set; }
@@ -219,12 +229,19 @@ public sealed class SceneObject
         component.TypeInfo = ComponentTypeInfo.Of(component.GetType());
         component.CreationIndex = Host.NextCreationIndex();
         _components.Add(component);
+        ComponentsVersion++;
         if (ActiveInHierarchy)
         {
             Host.Lifecycle.Activate(component);
         }
 
         return component;
+    }
+
+    internal void RemoveFromList(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
     }
 
     public T? GetComponent<T>()

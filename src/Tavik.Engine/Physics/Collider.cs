@@ -1,5 +1,6 @@
 using System.Numerics;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Tavik.Engine;
 
@@ -82,6 +83,17 @@ public abstract class Collider : Component
     internal float SyncedRotation { get; set; }
 
     internal int PairCount { get; set; }
+
+    /// <summary>Counts the times the fixtures were made or dropped, so a step sees a collider whose shape changed.</summary>
+    internal int PartsVersion { get; set; }
+
+    internal int PartsVersionAtStep { get; set; } = -1;
+
+    /// <summary>The body's pose seen by the last step's overlap search.</summary>
+    internal ATransform PoseAtStep { get; set; }
+
+    /// <summary>Whether the collider stood elsewhere or had other fixtures at this step than at the last one.</summary>
+    internal bool ChangedAtStep { get; set; } = true;
 
     internal int QueryStamp { get; set; }
 

@@ -1,14 +1,14 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Dynamics;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Tavik.Engine;
 
 /// <summary>
 /// Overlap bookkeeping. A pair of colliders is kept, keyed by their ids, from the step it starts touching to the
-/// step it stops; each step stamps the pairs still touching. Which calls a pair raises:
+/// step it stops; each step stamps the pairs still touching: those with a collider that moved or changed after the
+/// sweep (see PhysicsWorld.Sweep.cs) and an exact test, those of two colliders that stood still as they are. Which
+/// calls a pair raises:
 /// <list type="bullet">
 /// <item>none when both are static (or share a body) or their layers ignore each other;</item>
 /// <item>trigger calls when either is a trigger;</item>
@@ -23,14 +23,10 @@ public sealed partial class PhysicsWorld
 {
     private const float TOUCH_SLOP = 10 * nkast.Aether.Physics2D.Settings.Epsilon;
 
-    private readonly Dictionary<ulong, Pair> _pairs = new(1024);
+    private readonly PairTable<Pair> _pairs = new(1024);
     private readonly List<PhysicsEvent> _events = new(1024);
     private readonly List<PhysicsEvent> _pendingEnds = new(64);
     private readonly List<ulong> _endedKeys = new(64);
-    private readonly QueryReportFixtureDelegate _overlapCandidate;
-    private Collider? _probe;
-    private ColliderPart? _probePart;
-    private ATransform _probeTransform;
     private int _stamp;
     private int _pairsEnded;
 
@@ -51,81 +47,86 @@ public sealed partial class PhysicsWorld
     /// <summary>Pairs currently touching (for tests and diagnostics).</summary>
     public int PairCount => _pairs.Count;
 
-    private static ulong KeyOf(Collider a, Collider b) =>
-        a.Id < b.Id ? ((ulong)(uint)a.Id << 32) | (uint)b.Id : ((ulong)(uint)b.Id << 32) | (uint)a.Id;
+    private static ulong KeyOf(Collider a, Collider b) => KeyOf(a.Id, b.Id);
+
+    private static ulong KeyOf(int a, int b) => a < b ? ((ulong)(uint)a << 32) | (uint)b : ((ulong)(uint)b << 32) | (uint)a;
 
     private void FindOverlaps()
     {
         _stamp++;
+        MarkChanged();
+
+        // The pairs with a collider that changed are searched again and tested exactly.
+        RefreshSweep();
+        Sweep();
+    }
+
+    /// <summary>Marks the colliders whose fixtures were made again or whose body stands elsewhere than at the last step.</summary>
+    private void MarkChanged()
+    {
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.Moves || c.Parts.Count == 0)
+            if (c.Parts.Count == 0)
             {
+                c.ChangedAtStep = true;
                 continue;
             }
 
-            _probe = c;
-            foreach (var part in c.Parts)
-            {
-                _probePart = part;
-                part.Fixture.Body.GetTransform(out _probeTransform);
-                // The fixture's cached box can lag behind a body the solver just moved; work it out from the pose.
-                part.Fixture.Shape.ComputeAABB(out var box, ref _probeTransform, 0);
-                _native.QueryAABB(_overlapCandidate, ref box);
-            }
+            c.Parts[0].Fixture.Body.GetTransform(out var pose);
+            var seen = c.PoseAtStep;
+            c.ChangedAtStep = c.PartsVersion != c.PartsVersionAtStep || pose.p != seen.p || pose.q.R != seen.q.R || pose.q.i != seen.q.i;
+            c.PoseAtStep = pose;
+            c.PartsVersionAtStep = c.PartsVersion;
         }
-
-        _probe = null;
-        _probePart = null;
     }
 
-    private bool OnOverlapCandidate(Fixture fixture)
+    private void OnOverlapCandidate(ref SweepEntry x, ref SweepEntry y)
     {
-        var self = _probe!;
-        if (fixture.Tag is not ColliderPart other || other.Owner == self)
-        {
-            return true;
-        }
-
-        var o = other.Owner;
-
-        // Two moving colliders meet twice; the one with the lower id records the pair.
-        if (o.Moves && o.Id < self.Id)
-        {
-            return true;
-        }
-
-        var kind = Classify(self, o);
+        // The moving collider probes, the lower id when both move: the exact test is made the same way round
+        // whichever order the sweep meets the two in.
+        var xProbes = x.moves && (!y.moves || x.id < y.id);
+        ref var probe = ref xProbes ? ref x : ref y;
+        ref var other = ref xProbes ? ref y : ref x;
+        var kind = Classify(probe, other);
         if (kind == PairKind.None)
         {
-            return true;
+            return;
         }
 
         // PERF: the exact test comes first, so a box that overlaps without touching costs no look-up; a touching pair
         // is then looked up once, to test and to write (a pair already stamped this step is left as it is either way).
-        if (!Touching(_probePart!, ref _probeTransform, other))
+        if (!Touching(probe.part, ref probe.pose, other.part, ref other.pose))
         {
-            return true;
+            return;
         }
 
-        var key = KeyOf(self, o);
-        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
-        var exists = !Unsafe.IsNullRef(ref pair);
-        if (exists && pair.stamp == _stamp && pair.kind == kind)
+        var key = KeyOf(probe.id, other.id);
+        ref var pair = ref _pairs.Find(key);
+        if (Unsafe.IsNullRef(ref pair))
         {
-            return true;
-        }
-
-        if (!exists)
-        {
-            pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out _);
-            pair.a = self.Id < o.Id ? self : o;
-            pair.b = self.Id < o.Id ? o : self;
+            var a = probe.part.Owner;
+            var b = other.part.Owner;
+            pair = ref _pairs.Add(key);
+            pair.a = a.Id < b.Id ? a : b;
+            pair.b = a.Id < b.Id ? b : a;
+            pair.kind = kind;
             pair.a.PairCount++;
             pair.b.PairCount++;
         }
-        else if (pair.kind != kind)
+
+        Stamp(ref pair, kind, key);
+    }
+
+    /// <summary>Stamps a touching pair for this step (a pair already stamped this step is left as it is).</summary>
+    private void Stamp(ref Pair pair, PairKind kind, ulong key)
+    {
+        if (pair.stamp == _stamp && pair.kind == kind)
+        {
+            return;
+        }
+
+        if (pair.kind != kind)
         {
             // A trigger flag changed under a touching pair: the old kind ends, the new one begins.
             if (pair.announced)
@@ -138,7 +139,6 @@ public sealed partial class PhysicsWorld
 
         pair.kind = kind;
         pair.stamp = _stamp;
-        return true;
     }
 
     private PairKind Classify(Collider moving, Collider other)
@@ -166,40 +166,83 @@ public sealed partial class PhysicsWorld
             : PairKind.None;
     }
 
-    private static bool Touching(ColliderPart a, ref ATransform transformA, ColliderPart b)
+    private static bool Touching(ColliderPart a, ref ATransform transformA, ColliderPart b, ref ATransform transformB)
     {
+        var reach = a.Radius + b.Radius + TOUCH_SLOP;
+        var quick = QuickTouch.Decide(a.Shape, transformA, b.Shape, transformB, reach);
+        if (quick != QuickTouch.Answer.Unsure)
+        {
+            return quick == QuickTouch.Answer.Touching;
+        }
+
         var input = new DistanceInput
         {
             ProxyA = a.Proxy,
             ProxyB = b.Proxy,
             TransformA = transformA,
+            TransformB = transformB,
             UseRadii = false,
         };
-        b.Fixture.Body.GetTransform(out input.TransformB);
         var cache = default(SimplexCache);
         Distance.ComputeDistance(out var output, out cache, input);
-        return output.Distance < a.Radius + b.Radius + TOUCH_SLOP;
+        return output.Distance < reach;
     }
 
+    /// <summary>
+    /// Makes the step's calls from the pairs, in table order. PERF: a touching pair of colliders that both stand as
+    /// they stood at the last step still touches, so it is stamped here without the sweep or an exact test; only its
+    /// kind is worked out again (a trigger flag, a layer or a body's kind may change without a move). The end of a
+    /// kind that changed goes before the sweep's own such ends and every other call, as each is found in table order.
+    /// </summary>
     private void BuildEvents()
     {
-        foreach (var (key, pair) in _pairs)
+        var kindEnds = 0;
+        for (var slot = 0; slot < _pairs.End; slot++)
         {
+            if (!_pairs.IsUsed(slot))
+            {
+                continue;
+            }
+
+            ref var pair = ref _pairs.At(slot);
+            var key = _pairs.KeyAt(slot);
+            var a = pair.a;
+            var b = pair.b;
+            if (pair.stamp != _stamp && !a.ChangedAtStep && !b.ChangedAtStep)
+            {
+                // The same roles as when the pair was found: the moving collider probes, the lower id when both move.
+                var kind = a.Moves ? Classify(a, b) : b.Moves ? Classify(b, a) : PairKind.None;
+                if (kind != PairKind.None)
+                {
+                    if (pair.kind != kind)
+                    {
+                        if (pair.announced)
+                        {
+                            _events.Insert(kindEnds++, new PhysicsEvent(EventKind.Exit, pair.kind, key, a, b));
+                        }
+
+                        pair.announced = false;
+                        pair.kind = kind;
+                    }
+
+                    pair.stamp = _stamp;
+                }
+            }
+
             if (pair.stamp == _stamp)
             {
-                _events.Add(new PhysicsEvent(pair.announced ? EventKind.Stay : EventKind.Enter, pair.kind, key, pair.a, pair.b));
+                _events.Add(new PhysicsEvent(pair.announced ? EventKind.Stay : EventKind.Enter, pair.kind, key, a, b));
                 continue;
             }
 
             if (pair.announced)
             {
-                _events.Add(new PhysicsEvent(EventKind.Exit, pair.kind, key, pair.a, pair.b));
+                _events.Add(new PhysicsEvent(EventKind.Exit, pair.kind, key, a, b));
             }
 
-            // Removing while enumerating is allowed for Dictionary and keeps this allocation-free.
             _pairs.Remove(key);
-            pair.a.PairCount--;
-            pair.b.PairCount--;
+            a.PairCount--;
+            b.PairCount--;
         }
     }
 
@@ -212,8 +255,15 @@ public sealed partial class PhysicsWorld
         }
 
         _endedKeys.Clear();
-        foreach (var (key, pair) in _pairs)
+        for (var slot = 0; slot < _pairs.End; slot++)
         {
+            if (!_pairs.IsUsed(slot))
+            {
+                continue;
+            }
+
+            ref var pair = ref _pairs.At(slot);
+            var key = _pairs.KeyAt(slot);
             if (pair.a == collider || pair.b == collider)
             {
                 _endedKeys.Add(key);
@@ -226,11 +276,13 @@ public sealed partial class PhysicsWorld
 
         foreach (var key in _endedKeys)
         {
-            if (_pairs.Remove(key, out var pair))
+            ref var pair = ref _pairs.Find(key);
+            if (!Unsafe.IsNullRef(ref pair))
             {
-                _pairsEnded++;
                 pair.a.PairCount--;
                 pair.b.PairCount--;
+                _pairs.Remove(key);
+                _pairsEnded++;
             }
         }
 
@@ -249,7 +301,7 @@ public sealed partial class PhysicsWorld
             var e = _events[i];
             if (e.Kind == EventKind.Enter)
             {
-                ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, e.Key);
+                ref var pair = ref _pairs.Find(e.Key);
                 if (Unsafe.IsNullRef(ref pair) || pair.stamp != _stamp || pair.kind != e.PairKind)
                 {
                     continue;
@@ -258,7 +310,7 @@ public sealed partial class PhysicsWorld
                 // Announced before the calls, so a receiver that removes either collider still sees the end.
                 pair.announced = true;
             }
-            else if (e.Kind == EventKind.Stay && _pairsEnded != endedBefore && !_pairs.ContainsKey(e.Key))
+            else if (e.Kind == EventKind.Stay && _pairsEnded != endedBefore && Unsafe.IsNullRef(ref _pairs.Find(e.Key)))
             {
                 continue;
             }
@@ -298,8 +350,68 @@ public sealed partial class PhysicsWorld
 
     private static void DeliverTo(SceneObject target, in PhysicsEvent e, Collider self, Collider other)
     {
-        var components = target.Components;
+        var components = target.ComponentList;
+        if (components.Count > 64)
+        {
+            DeliverFrom(0, target, e, self, other);
+            return;
+        }
+
+        // PERF: only the components that hear this kind of call are visited, by the object's receiver bits (worked
+        // out again when its component list changes); a list changed by a call goes on the plain way.
+        var version = target.ComponentsVersion;
+        if (target.ReceiversVersion != version)
+        {
+            FindReceivers(target);
+        }
+
+        var receivers = e.PairKind == PairKind.Trigger ? target.TriggerReceivers : target.ContactReceivers;
+        while (receivers != 0)
+        {
+            var i = System.Numerics.BitOperations.TrailingZeroCount(receivers);
+            receivers &= receivers - 1;
+
+            // Receivers may deactivate the object; the rest of its components then hear nothing.
+            if (!target.IsAlive || !target.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            var c = components[i];
+            if (c.IsAlive)
+            {
+                Call(c, e, self, other, known: true);
+                if (target.ComponentsVersion != version)
+                {
+                    DeliverFrom(i + 1, target, e, self, other);
+                    return;
+                }
+            }
+        }
+    }
+
+    private static void FindReceivers(SceneObject target)
+    {
+        var components = target.ComponentList;
+        ulong triggers = 0;
+        ulong contacts = 0;
         for (var i = 0; i < components.Count; i++)
+        {
+            var info = components[i].TypeInfo;
+            triggers |= info.IsTriggerReceiver ? 1UL << i : 0;
+            contacts |= info.IsContactReceiver ? 1UL << i : 0;
+        }
+
+        target.TriggerReceivers = triggers;
+        target.ContactReceivers = contacts;
+        target.ReceiversVersion = target.ComponentsVersion;
+    }
+
+    /// <summary>Calls the components of <paramref name="target"/> from index <paramref name="start"/> on, each one looked at.</summary>
+    private static void DeliverFrom(int start, SceneObject target, in PhysicsEvent e, Collider self, Collider other)
+    {
+        var components = target.ComponentList;
+        for (var i = start; i < components.Count; i++)
         {
             // Receivers may deactivate the object; the rest of its components then hear nothing.
             if (!target.IsAlive || !target.ActiveInHierarchy)
@@ -308,55 +420,59 @@ public sealed partial class PhysicsWorld
             }
 
             var c = components[i];
-            if (!c.IsAlive)
+            if (c.IsAlive)
             {
-                continue;
+                Call(c, e, self, other, known: false);
             }
+        }
+    }
 
-            try
+    /// <summary>Calls one component; <paramref name="known"/> when the receiver bits already said it hears this kind of call.</summary>
+    private static void Call(Component c, in PhysicsEvent e, Collider self, Collider other, bool known)
+    {
+        try
+        {
+            // PERF: the type's answer, worked out once, instead of an interface test per component per call.
+            if (e.PairKind == PairKind.Trigger)
             {
-                // PERF: the type's answer, worked out once, instead of an interface test per component per call.
-                if (e.PairKind == PairKind.Trigger)
+                if (known || c.TypeInfo.IsTriggerReceiver)
                 {
-                    if (c.TypeInfo.IsTriggerReceiver)
-                    {
-                        var r = Unsafe.As<ITriggerReceiver>(c);
-                        switch (e.Kind)
-                        {
-                            case EventKind.Enter:
-                                r.OnTriggerEnter(other);
-                                break;
-                            case EventKind.Stay:
-                                r.OnTriggerStay(other);
-                                break;
-                            default:
-                                r.OnTriggerExit(other);
-                                break;
-                        }
-                    }
-                }
-                else if (c.TypeInfo.IsContactReceiver)
-                {
-                    var r = Unsafe.As<IContactReceiver>(c);
-                    var contact = new Contact(self, other);
+                    var r = Unsafe.As<ITriggerReceiver>(c);
                     switch (e.Kind)
                     {
                         case EventKind.Enter:
-                            r.OnContactBegin(contact);
+                            r.OnTriggerEnter(other);
                             break;
                         case EventKind.Stay:
-                            r.OnContactStay(contact);
+                            r.OnTriggerStay(other);
                             break;
                         default:
-                            r.OnContactEnd(contact);
+                            r.OnTriggerExit(other);
                             break;
                     }
                 }
             }
-            catch (Exception ex)
+            else if (known || c.TypeInfo.IsContactReceiver)
             {
-                Log.Exception(ex, c);
+                var r = Unsafe.As<IContactReceiver>(c);
+                var contact = new Contact(self, other);
+                switch (e.Kind)
+                {
+                    case EventKind.Enter:
+                        r.OnContactBegin(contact);
+                        break;
+                    case EventKind.Stay:
+                        r.OnContactStay(contact);
+                        break;
+                    default:
+                        r.OnContactEnd(contact);
+                        break;
+                }
             }
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, c);
         }
     }
 

@@ -21,8 +21,9 @@ namespace Tavik.Engine;
 /// <item>the solver steps; kinematic moves then sit exactly on their targets, and transforms take the new positions
 /// (interpolated bodies are placed once a frame instead, between their last two steps);</item>
 /// <item>overlaps are found by our own bookkeeping, not the solver's contacts: the solver makes no contacts between
-/// kinematic and static bodies, and the game needs those, so every collider that moves probes the broad phase and
-/// tests each candidate exactly; pairs are kept from step to step, which gives enter, stay and exit;</item>
+/// kinematic and static bodies, and the game needs those, so our own sweep over every fixture's box finds the pairs
+/// with a collider that moved or changed since the last step and tests each exactly (a touching pair of colliders
+/// that both stood still is kept as it is); pairs are kept from step to step, which gives enter, stay and exit;</item>
 /// <item>the calls are raised, ends caused by colliders leaving the world first.</item>
 /// </list>
 /// The solver does push dynamic bodies (it filters those pairs by our layer rules); it never decides the calls.
@@ -42,7 +43,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         _host = host;
         _native = new World(AVector2.Zero);
         _native.ContactManager.ContactFilter = SolverShouldCollide;
-        _overlapCandidate = OnOverlapCandidate;
         InitQueries();
     }
 
@@ -327,6 +327,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         foreach (var c in _scratchColliders)
         {
             c.Parts.Clear();
+            c.PartsVersion++;
+            SweepStale();
             Rebuild(c, keepPairs: c.SceneObject.ActiveInHierarchy);
         }
 
@@ -352,6 +354,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         }
 
         collider.Parts.Clear();
+        collider.PartsVersion++;
+        SweepStale();
     }
 
     // --- stepping ---

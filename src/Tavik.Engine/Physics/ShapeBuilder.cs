@@ -17,6 +17,7 @@ internal sealed class ColliderPart
     {
         Owner = owner;
         Fixture = fixture;
+        Shape = fixture.Shape;
         Proxy = new DistanceProxy(fixture.Shape, 0);
         Radius = fixture.Shape.Radius;
     }
@@ -24,6 +25,8 @@ internal sealed class ColliderPart
     public Collider Owner { get; }
 
     public Fixture Fixture { get; }
+
+    public Shape Shape { get; }
 
     // PERF: built once per fixture; the library's own overlap test builds two of these per call.
     public DistanceProxy Proxy { get; }

@@ -75,6 +75,59 @@ public class CallbackTests
         Assert.Equal(calls.Select(c => c.Replace("Unit", "Zone", StringComparison.Ordinal)), unit.Calls().Calls);
     }
 
+    public enum StillChange
+    {
+        None,
+        WallMovedOntoUnit,
+        WallMovedOffUnit,
+        UnitLayerIgnoresWall,
+        UnitBodyTurnedStatic,
+        WallGrowsOntoUnit,
+    }
+
+    /// <summary>
+    /// A unit standing still by a wall: the pair follows what changes without either body moving (the wall teleported
+    /// by game code, a layer rule, the unit's body kind, the wall's size), and a standing pair stays each step.
+    /// </summary>
+    [Theory]
+    [InlineData(StillChange.None, true, "ContactBegin Unit,ContactStay Unit,ContactStay Unit,ContactStay Unit")]
+    [InlineData(StillChange.WallMovedOntoUnit, false, "ContactBegin Unit,ContactStay Unit")]
+    [InlineData(StillChange.WallMovedOffUnit, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
+    [InlineData(StillChange.UnitLayerIgnoresWall, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
+    [InlineData(StillChange.UnitBodyTurnedStatic, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
+    [InlineData(StillChange.WallGrowsOntoUnit, false, "ContactBegin Unit,ContactStay Unit")]
+    public void A_pair_that_stands_still_follows_what_changes_under_it(StillChange change, bool startTouching, string expected)
+    {
+        using var host = NewHost();
+        PhysicsWorld.Of(host).Settings.IgnoreLayerCollision(13, 8);
+        var wall = Make("Wall", startTouching ? Vector2.Zero : new Vector2(-200, 0), Mount.NoBody, TestShape.Box, layer: 8, size: 32);
+        var unit = Make("Unit", new Vector2(20, 0), Mount.Kinematic, fullKinematic: true, size: 16);
+        host.RunFrames(2);
+
+        switch (change)
+        {
+            case StillChange.WallMovedOntoUnit:
+                wall.Transform.Position = Vector3.Zero;
+                break;
+            case StillChange.WallMovedOffUnit:
+                wall.Transform.Position = new Vector3(-200, 0, 0);
+                break;
+            case StillChange.UnitLayerIgnoresWall:
+                unit.Layer = 13;
+                break;
+            case StillChange.UnitBodyTurnedStatic:
+                unit.GetComponent<RigidBody>()!.Kind = BodyKind.Static;
+                break;
+            case StillChange.WallGrowsOntoUnit:
+                wall.GetComponent<BoxCollider>()!.Size = new Vector2(432, 32);
+                break;
+        }
+
+        host.RunFrames(2);
+
+        Assert.Equal(expected.Split(','), wall.Calls().Calls);
+    }
+
     public enum Leave
     {
         Deactivate,
@@ -240,6 +293,22 @@ public class CallbackTests
     }
 
     [Fact]
+    public void A_receiver_added_by_another_during_a_call_hears_that_call_and_the_ones_after()
+    {
+        using var host = NewHost();
+        var zone = Make("Zone", Vector2.Zero, Mount.NoBody, trigger: true);
+        zone.AddComponent<AddRecorderOnEnter>();
+        Make("Unit", Vector2.Zero, Mount.Kinematic);
+
+        host.RunFrames(2);
+
+        // The zone's own recorder and the one added in the middle of the enter call both hear it, then the stay.
+        var recorders = zone.GetComponents<CallRecorder>();
+        Assert.Equal(2, recorders.Count);
+        Assert.All(recorders, r => Assert.Equal(["TriggerEnter Unit", "TriggerStay Unit"], r.Calls));
+    }
+
+    [Fact]
     public void A_move_made_in_a_physics_step_callback_is_stepped_and_called_back_in_that_same_step()
     {
         using var host = NewHost();
@@ -277,6 +346,11 @@ public class CallbackTests
         Assert.Same(unit.GetComponent<RigidBody>(), fromWall.OtherBody);
         Assert.Same(wall.GetComponent<Collider>(), fromUnit.OtherCollider);
         Assert.Null(fromUnit.OtherBody);
+    }
+
+    private sealed class AddRecorderOnEnter : Component, ITriggerReceiver
+    {
+        public void OnTriggerEnter(Collider other) => SceneObject.AddComponent<CallRecorder>();
     }
 
     private sealed class StepMover : Component
