@@ -244,9 +244,15 @@ public class GameSaveStreamTests
         var bytes = GameSaveStream.Write(save);
         GameSaveStream.Read(bytes);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        GameSaveStream.Read(bytes);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The fewest bytes of three reads: the shared array pool the reader rents from is trimmed when a full
+        // collection runs, and a busy test run makes those often, so one read may have to fill the pool again.
+        var allocated = long.MaxValue;
+        for (var read = 0; read < 3; read++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            GameSaveStream.Read(bytes);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.True(allocated <= 2 * bytes.Length, $"reading a {bytes.Length}-byte save allocated {allocated} bytes");
     }
