@@ -33,6 +33,7 @@ public static class Program
 
         MenuIcons.Write(content);
         TagIcons.Write(content);
+        BattleEffects.Write(content);
         return 0;
     }
 
