@@ -14,7 +14,8 @@ internal sealed class BattleYardRun : IDisposable
     private readonly string _folder;
 
     /// <param name="purse">The source of the player's save in slot 0, the one the boot scene loads.</param>
-    public BattleYardRun(int purse = 500, ulong seed = 5)
+    /// <param name="buildTime">Seconds of build phase before the battle; 0 opens the yard straight into its battle.</param>
+    public BattleYardRun(int purse = 500, ulong seed = 5, float buildTime = 0)
     {
         _folder = Path.Combine(Path.GetTempPath(), "tavik-yard-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], Seed = seed });
@@ -31,10 +32,21 @@ internal sealed class BattleYardRun : IDisposable
 
         // As --scene does: the front end (splash, menu) does not replace the scene asked for.
         GameManager.StartingStateOverride = GameManager.GameState.Pause;
+        DebugBattleDay.BuildTimeOverride = buildTime;
         Assert.True(SceneManager.LoadScene(SceneManager.BootSceneName!));
         Assert.True(SceneManager.LoadScene(SCENE));
+        if (buildTime > 0)
+        {
+            Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == SCENE && BuildManager.Current is { ModeIsActive: true } && Manager.modeActive, 600), "the yard's build phase did not start");
+            return;
+        }
+
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == SCENE && Manager.CurrentState == GameManager.GameState.Battle && Manager.modeActive, 600), "the yard's battle did not start");
     }
+
+    /// <summary>Runs the build phase out by its clock, through the fade, into the battle.</summary>
+    public void RunUntilBattle() =>
+        Assert.True(Host.RunUntil(() => Manager.CurrentState == GameManager.GameState.Battle && Manager.modeActive, 60 * 60), "the battle did not follow the build phase");
 
     public Host Host { get; }
 
