@@ -56,8 +56,8 @@ internal sealed class TrapYard : IDisposable
         return held;
     }
 
-    /// <summary>A soldier of the given nature that walks the yard's route from <paramref name="at"/>.</summary>
-    public TestNatureUnit Walker(Vector2 at, bool flying = false, bool caster = false, bool burrowed = false)
+    /// <summary>A soldier of the given nature (and health, when given) that walks the yard's route from <paramref name="at"/>.</summary>
+    public TestNatureUnit Walker(Vector2 at, bool flying = false, bool caster = false, bool burrowed = false, int health = 0)
     {
         var json = File.ReadAllText(Path.Combine(ContentRoot.Require(), SOLDIER_TEMPLATE)).Replace("\"type\": \"AiUnit\"", "\"type\": \"" + nameof(TestNatureUnit) + "\"", StringComparison.Ordinal);
         var template = SceneFile.ReadTemplate(Host, SOLDIER_TEMPLATE, json);
@@ -67,6 +67,11 @@ internal sealed class TrapYard : IDisposable
         unit.caster = caster;
         unit.burrowed = burrowed;
         unit.pathToFollow.AddRange(Route);
+        if (health > 0)
+        {
+            obj.GetComponent<CharacterHealthComponent>()!.maxHealth = health;
+        }
+
         return unit;
     }
 
