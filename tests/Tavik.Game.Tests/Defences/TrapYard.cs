@@ -17,10 +17,11 @@ internal sealed class TrapYard : IDisposable
     /// <summary>Long enough to buy and place a few props; the clock then ends the phase.</summary>
     public const float BUILD_TIME = 6f;
 
-    public TrapYard(int purse = 5000)
+    /// <param name="buildTime">Seconds of build phase; 0 opens the yard straight into its battle.</param>
+    public TrapYard(int purse = 5000, float buildTime = BUILD_TIME)
     {
         ComponentRegistry.Include(typeof(TestNatureUnit).Assembly);
-        Run = new BattleYardRun(purse: purse, buildTime: BUILD_TIME);
+        Run = new BattleYardRun(purse: purse, buildTime: buildTime);
     }
 
     public BattleYardRun Run { get; }
@@ -56,8 +57,8 @@ internal sealed class TrapYard : IDisposable
         return held;
     }
 
-    /// <summary>A soldier of the given nature (and health, when given) that walks the yard's route from <paramref name="at"/>.</summary>
-    public TestNatureUnit Walker(Vector2 at, bool flying = false, bool caster = false, bool burrowed = false, int health = 0)
+    /// <summary>A soldier of the given nature (and health, when given) that walks the yard's route (or stands still) from <paramref name="at"/>.</summary>
+    public TestNatureUnit Walker(Vector2 at, bool flying = false, bool caster = false, bool burrowed = false, int health = 0, bool route = true)
     {
         var json = File.ReadAllText(Path.Combine(ContentRoot.Require(), SOLDIER_TEMPLATE)).Replace("\"type\": \"AiUnit\"", "\"type\": \"" + nameof(TestNatureUnit) + "\"", StringComparison.Ordinal);
         var template = SceneFile.ReadTemplate(Host, SOLDIER_TEMPLATE, json);
@@ -66,7 +67,14 @@ internal sealed class TrapYard : IDisposable
         unit.flying = flying;
         unit.caster = caster;
         unit.burrowed = burrowed;
-        unit.pathToFollow.AddRange(Route);
+        if (route)
+        {
+            unit.pathToFollow.AddRange(Route);
+        }
+        else
+        {
+            unit.stand = true;
+        }
         if (health > 0)
         {
             obj.GetComponent<CharacterHealthComponent>()!.maxHealth = health;
@@ -110,6 +118,17 @@ internal sealed class TestNatureUnit : AiUnit
     public bool flying;
     public bool caster;
     public bool burrowed;
+
+    /// <summary>Stands where it was put: its machine does not run (its tags and its health still do).</summary>
+    public bool stand;
+
+    public override void UpdateUnit()
+    {
+        if (!stand)
+        {
+            base.UpdateUnit();
+        }
+    }
 
     public override void InitializeUnit()
     {
