@@ -5,7 +5,7 @@ namespace Tavik.ArtGen;
 
 /// <summary>
 /// The pooled battle effects of the traps and the enemies' shots, as small placeholder pictures drawn by plain
-/// geometry: a trap's splash (a pale blue burst), the anti-air tower's smoke (a grey puff), the archer's arrow and
+/// geometry: the anti-air tower's smoke (a grey puff), the archer's arrow and
 /// the casters' falling rock, fireball and area blast.
 /// </summary>
 public static class BattleEffects
@@ -13,7 +13,6 @@ public static class BattleEffects
     /// <summary>Resource path (no extension), picture and pivot y of each, in a fixed order.</summary>
     public static IEnumerable<(string Path, Texture Texture, float PivotY)> All()
     {
-        yield return ("Sprites/Effects/splash_impact", Burst(new Color(0.70f, 0.88f, 1f), 16), 0.5f);
         yield return ("Sprites/Effects/flak_smoke", Puff(new Color(0.55f, 0.55f, 0.58f), 20), 0.5f);
         yield return ("Sprites/Projectiles/arrow", Arrow(), 0.5f);
         yield return ("Sprites/Projectiles/rock_spell", Ball(new Color(0.50f, 0.42f, 0.35f), 14), 0.5f);
@@ -32,16 +31,6 @@ public static class BattleEffects
             Console.WriteLine($"{path}.png");
         }
     }
-
-    // Eight light spokes around a bright core.
-    private static Texture Burst(Color color, int size) => Paint(size, size, p =>
-    {
-        var c = new Vector2(size / 2f);
-        var d = Vector2.Distance(p, c) / (size / 2f);
-        var angle = MathF.Atan2(p.Y - c.Y, p.X - c.X);
-        var spoke = MathF.Abs(MathF.Cos(angle * 4)) > 0.85f;
-        return d < 0.35f ? Color.Lerp(color, Color.White, 0.6f) : d < 1 && spoke ? color.WithAlpha(0.9f) : null;
-    });
 
     // Three overlapping soft discs.
     private static Texture Puff(Color color, int size) => Paint(size, size, p =>

@@ -45,6 +45,14 @@ public static class Program
             count++;
         }
 
+        foreach (var (path, text) in Turrets.Controllers())
+        {
+            var file = Path.Combine(content, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            AtomicFile.WriteAllText(file, text);
+            count++;
+        }
+
         Console.WriteLine($"Tavik.PropGen: {count} files written");
         return 0;
     }
@@ -220,7 +228,10 @@ public static class PropCatalog
         w.Line($"    {{ \"type\": \"{interaction}\", \"fields\": {{ \"propCategory\": \"{category}\", \"sourceCost\": {cost}{typeField}, \"OnPlacement\": \"{PLACEMENT_SOUND}\" }} }},");
         if (category == BV_Enums.PropCategory.Turret && !Traps.IsAntiAir(type))
         {
-            w.Line("    { \"type\": \"TurretControl\" },");
+            foreach (var line in Turrets.Components(name, type))
+            {
+                w.Line(line);
+            }
         }
 
         if (!isTrap)
@@ -259,6 +270,14 @@ public static class PropCatalog
         else if (!isTrap)
         {
             w.Line($"    {{ \"name\": \"NavObstacle\", \"components\": [ {{ \"type\": \"PolygonCollider\", \"fields\": {{ \"_points\": {Diamond(0, 0, sx, sy, 2)} }} }} ] }},");
+        }
+
+        if (category == BV_Enums.PropCategory.Turret)
+        {
+            foreach (var line in Turrets.Children(type, Diamond(0, 0, sx, sy, 4)))
+            {
+                w.Line(line);
+            }
         }
 
         if (isTrapCycle)

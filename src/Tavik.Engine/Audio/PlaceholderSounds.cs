@@ -19,6 +19,8 @@ public static class PlaceholderSounds
         ("noise_burst", () => Noise("noise_burst", 0.25f, lowPass: 1f, seed: 1)),
         ("noise_rumble", () => Noise("noise_rumble", 0.6f, lowPass: 0.08f, seed: 2)),
         ("music_loop", MusicLoop),
+        ("cannon_fire", () => Noise("cannon_fire", 0.3f, lowPass: 0.1f, seed: 3)),
+        ("cannon_impact", () => Noise("cannon_impact", 0.4f, lowPass: 0.06f, seed: 4)),
     ];
 
     /// <summary>A sine tone with a short rise and a falling tail, so it clicks neither in nor out.</summary>
