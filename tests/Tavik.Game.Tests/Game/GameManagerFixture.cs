@@ -85,8 +85,13 @@ internal sealed class GameManagerFixture : IDisposable
         }
 
         // What the boot scene's pools are made of.
-        foreach (var folder in new[] { "Templates/Hero", "Templates/Effects", "Sprites/Pickups" })
+        foreach (var folder in new[] { "Templates/Hero", "Templates/Effects", "Templates/Defences", "Sprites/Pickups", "Sprites/Effects", "Sprites/Defences", "Sprites/Projectiles" })
         {
+            if (!Directory.Exists(ContentFiles.PathOf(folder)))
+            {
+                continue;
+            }
+
             Directory.CreateDirectory(Path.Combine(content, folder));
             foreach (var file in Directory.GetFiles(ContentFiles.PathOf(folder)))
             {
