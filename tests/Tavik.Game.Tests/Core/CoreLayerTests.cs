@@ -24,6 +24,8 @@ public partial class CoreLayerTests
             "the name of the tag's constant, not the character type",
         [("Pools/ObjectPoolManager.cs", "SourcePickup")] =
             "the name of the pool kind, not the pickup component",
+        [("Constants/BV_Enums.cs", "Projectile")] =
+            "the name of the entity type read from an object's tag, not the projectile component",
     };
 
     [Fact]
