@@ -169,8 +169,8 @@ public sealed class Spell : Projectile
 
     /// <summary>
     /// The caster's damage cut to whole points: to the actor and up through its parents, or, for an area spell, to
-    /// everything with a body on the target layers within <see cref="Projectile.aoeRange"/>, each object once however
-    /// many colliders it has there.
+    /// everything with a body and a health model on the target layers within <see cref="Projectile.aoeRange"/>, each
+    /// once however many colliders it has there.
     /// </summary>
     public override void ChangeHealth(SceneObject? damagedActor)
     {
@@ -195,9 +195,9 @@ public sealed class Spell : Projectile
                 continue;
             }
 
-            // The one that answers the hit: the health model on the collider's object or above it.
-            var owner = c.GetComponentInParent<HealthComponent>()?.SceneObject ?? c.SceneObject;
-            if (WasHandled(owner, ref handled))
+            // The one that answers the hit is the health model on the collider's object or above it; a body with
+            // none (scenery on the same layers) is not hurt.
+            if (c.GetComponentInParent<HealthComponent>() is not { } health || WasHandled(health.SceneObject, ref handled))
             {
                 continue;
             }
