@@ -6,14 +6,17 @@ namespace Tavik.Game;
 /// <summary>
 /// A debug scene's way straight into a battle: opened by name (--scene), the game enters its battle state and the
 /// battle begins, so the scene's units march at once. With a build time the day starts with a build phase of that
-/// length instead (every prop unlocked, the save's purse), and its battle follows by the game's own road when the
-/// phase's clock runs out. Reached through the game (a checkpoint or a mode gave the level its day) it stays out of
-/// the way, as <see cref="DebugBuildDay"/> does.
+/// length instead (every prop unlocked, the save's purse or at least <see cref="source"/>), and its battle follows
+/// by the game's own road when the phase's clock runs out. Reached through the game (a checkpoint or a mode gave
+/// the level its day) it stays out of the way, as <see cref="DebugBuildDay"/> does.
 /// </summary>
 public sealed class DebugBattleDay : Component
 {
     /// <summary>Seconds of build phase before the battle; 0 goes straight to the battle.</summary>
     public float buildTime;
+
+    /// <summary>The least the purse holds for the build phase: a yard opened without a save still has money to build with.</summary>
+    public int source = 2000;
 
     /// <summary>The checkpoint whose unlocks the build menu offers in the build phase: the last one unlocks every prop.</summary>
     public int unlockCheckpoint = CampaignCheckpoints.STORY_END;
@@ -60,9 +63,22 @@ public sealed class DebugBattleDay : Component
             manager.SetState(GameManager.GameState.Battle);
         }
 
+        // A level's battle clock puts the build menu away as its battle begins; a yard without a clock does it here,
+        // a frame on, once the build phase's manager has found its menu.
+        if (Host.Scenes.FindFirst<BattleManager>() is null)
+        {
+            StartRoutine(PutTheMenuAway());
+        }
+
         // The banner a player would press through is skipped: the battle starts now.
         EventManager.Instance?.Fire(new StartBattleMode());
         Log.Info("Battle day ready", this);
+    }
+
+    private System.Collections.IEnumerator PutTheMenuAway()
+    {
+        yield return null;
+        Host.Scenes.FindWithTag(GameTags.BUILD_UI)?.SetActive(false);
     }
 
     private System.Collections.IEnumerator BuildThenBattle(GameManager manager, BuildManager build, float seconds)
@@ -71,6 +87,11 @@ public sealed class DebugBattleDay : Component
 
         // The build state fades in and shows its banner first, as on a real day.
         yield return null;
+        if (manager.SourceAmount < source)
+        {
+            manager.SetSource(source);
+        }
+
         build.buildModeTime = seconds;
         EventManager.Instance?.Fire(new StartBuildMode());
         if (!build.ModeIsActive)
