@@ -15,9 +15,9 @@ public class TrapCycleTests
 
     private sealed class Yard : IDisposable
     {
-        public Yard()
+        public Yard(int checkpoint = 2)
         {
-            Trap = new TrapYard(buildTime: 0);
+            Trap = new TrapYard(buildTime: 0, checkpoint: checkpoint);
         }
 
         public TrapYard Trap { get; }
@@ -33,8 +33,8 @@ public class TrapCycleTests
         }
 
         /// <summary>A unit standing still (no route) at the trap's tile, sturdy enough to outlast the test.</summary>
-        public TestNatureUnit Stander(Vector2 at, bool burrowed = false, int health = 1000) =>
-            Trap.Walker(at + new Vector2(0, 16), burrowed: burrowed, health: health, route: false);
+        public TestNatureUnit Stander(Vector2 at, bool burrowed = false, bool flying = false, int health = 1000) =>
+            Trap.Walker(at + new Vector2(0, 16), burrowed: burrowed, flying: flying, health: health, route: false);
 
         public void Dispose() => Trap.Dispose();
     }
@@ -218,5 +218,26 @@ public class TrapCycleTests
         MoveTo(centre - new Vector2(0, 200));
         yard.Host.RunFrames(3);
         Assert.True(trap.Targets.Count == 0, $"still inside at {body.Position} / {unit.Transform.Position} iso {unit.isoObject!.position} state {unit.CurrentState} {unit.Target?.Name}");
+    }
+
+    /// <summary>
+    /// Late in the campaign a trap that goes off counts towards setting off every kind; one that only has an enemy it
+    /// cannot act on above it has not gone off and does not count.
+    /// </summary>
+    [Fact]
+    public void Only_a_trap_that_went_off_counts_for_the_achievement()
+    {
+        using var yard = new Yard(checkpoint: 200);
+        var achievements = AchievementManager.Instance!;
+        var trap = yard.Place<FreezeTrap>("Trap02_Freeze", _field);
+        yard.Stander(_field, flying: true);
+        yard.Host.RunFrames(60);
+        Assert.Contains(trap.Targets, u => u.IsFlying);
+        Assert.False(trap.IsTriggered);
+        Assert.Equal(0, achievements.TrapKindsActivated);
+
+        yard.Stander(_field);
+        Assert.True(yard.Host.RunUntil(() => trap.IsTriggered, 30), "the trap did not go off");
+        Assert.Equal(1, achievements.TrapKindsActivated);
     }
 }

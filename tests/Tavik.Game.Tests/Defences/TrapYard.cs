@@ -18,10 +18,11 @@ internal sealed class TrapYard : IDisposable
     public const float BUILD_TIME = 6f;
 
     /// <param name="buildTime">Seconds of build phase; 0 opens the yard straight into its battle.</param>
-    public TrapYard(int purse = 5000, float buildTime = BUILD_TIME)
+    /// <param name="checkpoint">The save's checkpoint.</param>
+    public TrapYard(int purse = 5000, float buildTime = BUILD_TIME, int checkpoint = 2)
     {
         ComponentRegistry.Include(typeof(TestNatureUnit).Assembly);
-        Run = new BattleYardRun(purse: purse, buildTime: buildTime);
+        Run = new BattleYardRun(purse: purse, buildTime: buildTime, checkpoint: checkpoint);
     }
 
     public BattleYardRun Run { get; }

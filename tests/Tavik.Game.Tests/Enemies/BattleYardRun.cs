@@ -15,7 +15,8 @@ internal sealed class BattleYardRun : IDisposable
 
     /// <param name="purse">The source of the player's save in slot 0, the one the boot scene loads.</param>
     /// <param name="buildTime">Seconds of build phase before the battle; 0 opens the yard straight into its battle.</param>
-    public BattleYardRun(int purse = 500, ulong seed = 5, float buildTime = 0)
+    /// <param name="checkpoint">The save's checkpoint.</param>
+    public BattleYardRun(int purse = 500, ulong seed = 5, float buildTime = 0, int checkpoint = 2)
     {
         _folder = Path.Combine(Path.GetTempPath(), "tavik-yard-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], Seed = seed });
@@ -26,7 +27,7 @@ internal sealed class BattleYardRun : IDisposable
         PersistentData.Use(Path.Combine(_folder, "data"));
         Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
 
-        Save = new GameSave { currentCheckPoint = 2, SourceAmount = purse };
+        Save = new GameSave { currentCheckPoint = checkpoint, SourceAmount = purse };
         Save.SaveGame(0);
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
 
