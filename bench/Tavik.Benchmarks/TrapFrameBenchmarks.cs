@@ -47,3 +47,36 @@ public class TrapFrameBenchmarks
     [Benchmark]
     public void FieldFrameWithIdleTraps() => _idle.RunFrames(1);
 }
+
+/// <summary>`-- traps [frames]`: the field's frame by the host's sections, alone and with the idle traps, side by side.</summary>
+internal static class TrapSections
+{
+    public static void Print(int frames)
+    {
+        foreach (var kinds in new[] { Array.Empty<string>(), TrapField.IdleTraps, TrapField.AllTraps })
+        {
+            using var host = SoldierField.OpenWarm(SoldierFrameBenchmarks.SOLDIERS);
+            TrapField.Lay(host, kinds);
+            host.RunFrames(600);
+            host.Timings.Enabled = true;
+            var sections = Enum.GetValues<FrameSection>();
+            var sums = new double[sections.Length];
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            for (var f = 0; f < frames; f++)
+            {
+                host.RunFrames(1);
+                for (var s = 0; s < sections.Length; s++)
+                {
+                    sums[s] += host.Timings.Milliseconds(sections[s]);
+                }
+            }
+
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            Console.WriteLine($"traps [{string.Join(", ", kinds)}]: {sums.Sum() * 1000 / frames:0.0} us a frame, {(double)bytes / frames:0} bytes a frame; {SoldierField.Census(host)}; pairs {Physics.World.PairCount}");
+            for (var s = 0; s < sections.Length; s++)
+            {
+                Console.WriteLine($"  {sections[s],-10} {sums[s] * 1000 / frames,8:0.0} us");
+            }
+        }
+    }
+}
