@@ -124,13 +124,12 @@ public static class Traps
 
     private static string AreaSprite(float radius) => $"Sprites/Props/trap_area_{F(radius)}";
 
-    /// <summary>A faint disc with a light rim, the size of the area's trigger circle.</summary>
+    /// <summary>A light rim the size of the area's trigger circle; inside it the ground (and the trap) show as they are.</summary>
     private static Texture Ring(float radius)
     {
         var w = (int)(radius * 2) + 2;
         var h = w;
         var t = Texture.Solid($"trap_area_{F(radius)}", w, h, new Color(0, 0, 0, 0));
-        var fill = new Color(1f, 0.95f, 0.6f, 0.12f);
         var line = new Color(1f, 0.95f, 0.6f, 0.7f);
         var cx = (w - 1) / 2f;
         var cy = (h - 1) / 2f;
@@ -141,9 +140,9 @@ public static class Traps
                 var dx = (x - cx) / radius;
                 var dy = (y - cy) / radius;
                 var d = MathF.Sqrt((dx * dx) + (dy * dy));
-                if (d <= 1)
+                if (d <= 1 && d > 1 - (2 / radius))
                 {
-                    t.SetPixel(x, y, d > 1 - (2 / radius) ? line : fill);
+                    t.SetPixel(x, y, line);
                 }
             }
         }
