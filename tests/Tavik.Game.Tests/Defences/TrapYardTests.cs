@@ -71,6 +71,9 @@ public class TrapYardTests
         Assert.Contains(victim, trap.Targets);
         Assert.Equal(type, prop.SceneObject.Name.Split('(')[0]);
 
+        // Its animation shows it sprung, a quarter second on (the damage traps at once), and its mark is on the unit.
+        var animator = prop.SceneObject.FindChild(TrapControl.SPRITE_CHILD)!.GetComponent<Animator>()!;
+        Assert.True(yard.Host.RunUntil(() => animator.GetCurrentAnimatorStateInfo(0).IsName("Sprung"), 30), $"the {type} never showed itself sprung");
         // Its mark on the unit, seen within a few frames of going off.
         Assert.True(yard.Host.RunUntil(() => Marked(type, victim, health[victim], damage[victim]), 30), $"{victim.Name} shows no mark of the {type}");
 
