@@ -27,6 +27,16 @@ public static class Program
             return;
         }
 
+        if (args is ["turrets", ..])
+        {
+            TurretSections.Print(
+                args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2_000,
+                args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 40,
+                args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : SoldierFrameBenchmarks.SOLDIERS,
+                args is not [.., "noballs"]);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -91,7 +91,7 @@ internal static class SoldierField
     private static string At(float a, float b) =>
         string.Create(CultureInfo.InvariantCulture, $"[{32 * (a - b)}, {16 * (a + b)}, 0]");
 
-    private static string Scene(int soldiers)
+    internal static string Scene(int soldiers)
     {
         var s = new StringBuilder($"{{ \"name\": \"{ROOT}\", \"children\": [\n");
         s.Append("{ \"name\": \"Walls\", \"children\": [\n");

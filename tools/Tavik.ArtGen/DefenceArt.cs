@@ -29,11 +29,11 @@ public static class DefenceArt
 
     public static IEnumerable<(string Path, Texture Texture)> All()
     {
-        yield return ($"{FOLDER}/ball_basic", Dot("ball", 8, _iron));
-        yield return ($"{FOLDER}/ball_slow", Dot("ball", 8, _slow));
-        yield return ($"{FOLDER}/ball_splash", Dot("ball", 8, _fire));
-        yield return ($"{FOLDER}/ball_poison", Dot("ball", 8, _acid));
-        yield return ($"{FOLDER}/ball_gungnir", Dot("ball", 10, _gold));
+        yield return ($"{FOLDER}/ball_basic", Dot("ball", 12, _iron));
+        yield return ($"{FOLDER}/ball_slow", Dot("ball", 12, _slow));
+        yield return ($"{FOLDER}/ball_splash", Dot("ball", 12, _fire));
+        yield return ($"{FOLDER}/ball_poison", Dot("ball", 12, _acid));
+        yield return ($"{FOLDER}/ball_gungnir", Dot("ball", 14, _gold));
         yield return ($"{FOLDER}/fx_dust", Puff(20, _dust));
         yield return ($"{FOLDER}/fx_slow_impact", Ring(24, _slow));
         yield return ($"{FOLDER}/fx_acid_impact", Ring(24, _acid));

@@ -25,7 +25,7 @@ public partial class CoreLayerTests
         [("Pools/ObjectPoolManager.cs", "SourcePickup")] =
             "the name of the pool kind, not the pickup component",
         [("Constants/BV_Enums.cs", "Projectile")] =
-            "the name of the entity type read from an object's tag, not the projectile component",
+            "the entity type an object's tag is read as, not the projectile component",
     };
 
     [Fact]

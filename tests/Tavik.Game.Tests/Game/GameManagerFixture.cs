@@ -85,7 +85,7 @@ internal sealed class GameManagerFixture : IDisposable
         }
 
         // What the boot scene's pools are made of.
-        foreach (var folder in new[] { "Templates/Hero", "Templates/Effects", "Templates/Defences", "Sprites/Pickups", "Sprites/Effects", "Sprites/Defences", "Sprites/Projectiles" })
+        foreach (var folder in new[] { "Templates/Hero", "Templates/Effects", "Sprites/Pickups", "Templates/Defences", "Sprites/Defences", "Sprites/Effects", "Sprites/Projectiles" })
         {
             if (!Directory.Exists(ContentFiles.PathOf(folder)))
             {

@@ -1,0 +1,71 @@
+using BenchmarkDotNet.Attributes;
+using Tavik.Engine;
+
+namespace Tavik.Benchmarks;
+
+/// <summary>
+/// One whole frame of the soldier field's 300 soldiers in a running battle of the game, with 40 turrets firing on
+/// them and their balls, craters and dust (<see cref="TurretField"/>), beside the same battle without turrets. The
+/// target is below 2 ms a frame and 0 bytes a settled frame.
+/// </summary>
+[MemoryDiagnoser]
+public class TurretFrameBenchmarks
+{
+    private Host _host = null!;
+    private string _folder = null!;
+
+    [Params(0, 40)]
+    public int Turrets { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _folder = Directory.CreateTempSubdirectory("tavik-turret-bench-").FullName;
+        _host = TurretField.OpenWarm(SoldierFrameBenchmarks.SOLDIERS, Turrets, _folder);
+        Console.WriteLine($"// after warming: {TurretField.Census(_host)}");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"// at the end: {TurretField.Census(_host)}");
+        _host.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Benchmark]
+    public void TurretFrame() => _host.RunFrames(1);
+}
+
+/// <summary>`-- turrets [frames] [turrets] [soldiers] [noballs]`: the battle's frame by the host's sections, with the bytes a frame allocates.</summary>
+internal static class TurretSections
+{
+    public static void Print(int frames, int turrets, int soldiers = SoldierFrameBenchmarks.SOLDIERS, bool balls = true)
+    {
+        var folder = Directory.CreateTempSubdirectory("tavik-turret-sections-").FullName;
+        using var host = TurretField.OpenWarm(soldiers, turrets, folder, balls: balls);
+        Console.WriteLine($"warm: {TurretField.Census(host)} after {host.Time.FrameCount} frames");
+        host.Timings.Enabled = true;
+        var sections = Enum.GetValues<FrameSection>();
+        var sums = new double[sections.Length];
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < frames; f++)
+        {
+            host.RunFrames(1);
+            for (var s = 0; s < sections.Length; s++)
+            {
+                sums[s] += host.Timings.Milliseconds(sections[s]);
+            }
+        }
+
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var total = sums.Sum() * 1000 / frames;
+        Console.WriteLine($"{soldiers} soldiers, {turrets} turrets{(balls ? "" : " without balls")}: {total:0.0} us a frame, {(double)bytes / frames:0} bytes a frame; now {TurretField.Census(host)}");
+        for (var s = 0; s < sections.Length; s++)
+        {
+            Console.WriteLine($"  {sections[s],-10} {sums[s] * 1000 / frames,8:0.0} us");
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+}
