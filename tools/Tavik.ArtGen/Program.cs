@@ -34,6 +34,7 @@ public static class Program
         MenuIcons.Write(content);
         TagIcons.Write(content);
         DefenceArt.Write(content);
+        BattleEffects.Write(content);
         return 0;
     }
 
