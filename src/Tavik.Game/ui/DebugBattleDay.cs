@@ -41,12 +41,26 @@ public sealed class DebugBattleDay : Component
         set => _buildTimeOverride.Value = value;
     }
 
-    // The save's map is read now: entering the battle writes the day's map into the save.
+    // The save's map is read now: entering the battle writes the day's map into the save. A level with a build phase
+    // first is given its debug day now too, before the level manager's sequence reads it: a day without a build time
+    // would send the level straight into its battle.
     protected override void OnCreated()
     {
         _openedByName = GameManager.Instance is { CurrentConfigData: null };
         _propsKeptHere = GameManager.Instance?.GetCurrentSave() is { } save && SceneObject.Scene?.Name is { } scene
             && GameManager.BattleMapBaseName(save.BattleMapName) == GameManager.BattleMapBaseName(scene);
+
+        var seconds = BuildTimeOverride ?? buildTime;
+        if (_openedByName && seconds > 0 && Host.Scenes.FindFirst<LevelManager>() is not null)
+        {
+            GameManager.Instance?.UseDebugDay(new GameManager.GameConfigData
+            {
+                Day = 1,
+                CurrentScene = SceneObject.Scene?.Name,
+                BuildTime = Math.Max(1, (int)MathF.Ceiling(seconds)),
+                BattleTime = BATTLE_TIME,
+            });
+        }
     }
 
     protected override void OnFirstFrame()
@@ -128,7 +142,17 @@ public sealed class DebugBattleDay : Component
 
     private System.Collections.IEnumerator BuildThenBattle(GameManager manager, BuildManager build, float seconds)
     {
-        manager.SetState(GameManager.GameState.Build);
+        // A level's own manager brings the game into its build state (its day has a build time); a bare yard has
+        // none, so the state is set here.
+        if (Host.Scenes.FindFirst<LevelManager>() is null)
+        {
+            manager.SetState(GameManager.GameState.Build);
+        }
+
+        while (GameManager.Instance is { CurrentState: not GameManager.GameState.Build })
+        {
+            yield return null;
+        }
 
         // The build state fades in and shows its banner first, as on a real day.
         yield return null;
