@@ -33,6 +33,11 @@ public abstract class TrapControl : Component, ITriggerReceiver
     // or a trap with a footprint and an area, is inside until the last pair parts, not when the first one does.
     private readonly Dictionary<AiUnit, int> _overlaps = [];
 
+    // An enemy whose last collider left is taken off the list only after the physics step that saw it go: a unit that
+    // swaps its body collider for another (as a unit does when it starts) leaves and comes back in one step, and keeps
+    // its place in line.
+    private bool _leftPending;
+
     private SpriteRenderer? _sprite;
     private Animator? _animator;
     private PropInteraction? _prop;
@@ -51,7 +56,14 @@ public abstract class TrapControl : Component, ITriggerReceiver
     public bool IsArmed => _remainingTimeCoolDown <= 0 && !_isTriggered;
 
     /// <summary>The enemies inside the trap's area.</summary>
-    public IReadOnlyList<AiUnit> Targets => _targets;
+    public IReadOnlyList<AiUnit> Targets
+    {
+        get
+        {
+            DropThoseThatLeft();
+            return _targets;
+        }
+    }
 
     protected SpriteRenderer? Sprite => _sprite;
 
@@ -83,6 +95,7 @@ public abstract class TrapControl : Component, ITriggerReceiver
 
     protected override void OnFrame()
     {
+        DropThoseThatLeft();
         if (GameManager.Instance is { } game && (game.CurrentState != GameManager.GameState.Battle || !game.modeActive))
         {
             return;
@@ -160,7 +173,7 @@ public abstract class TrapControl : Component, ITriggerReceiver
 
         _overlaps.TryGetValue(unit, out var count);
         _overlaps[unit] = count + 1;
-        if (count == 0)
+        if (count == 0 && !_targets.Contains(unit))
         {
             _targets.Add(unit);
         }
@@ -180,7 +193,24 @@ public abstract class TrapControl : Component, ITriggerReceiver
         }
 
         _overlaps.Remove(unit);
-        _targets.Remove(unit);
+        _leftPending = true;
+    }
+
+    private void DropThoseThatLeft()
+    {
+        if (!_leftPending)
+        {
+            return;
+        }
+
+        _leftPending = false;
+        for (var i = _targets.Count - 1; i >= 0; i--)
+        {
+            if (!_overlaps.ContainsKey(_targets[i]))
+            {
+                _targets.RemoveAt(i);
+            }
+        }
     }
 
     // An enemy's solid body; its own sensors and the other triggers do not count. An enemy object without a unit

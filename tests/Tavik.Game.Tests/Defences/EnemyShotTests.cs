@@ -172,7 +172,8 @@ public class EnemyShotTests
         var ally = range.Target(new Vector2(-40, 24));
         var enemy = range.Target(new Vector2(-30, 30), ally: false);
         var near = range.Wall("Wall01_Wood_2 0,1");
-        var far = range.Wall("Wall01_Wood_2 0,5");
+        // The line's next wall past its turret stands well outside the ring.
+        var far = range.Wall("Wall01_Wood_2 1,5");
         var (nearBefore, farBefore) = (near.currentHealth, far.currentHealth);
         var spell = Spell.Cast(ObjectPoolManager.SpawnObject.AoeSpell, ally.SceneObject, 15)!;
         Assert.True(range.Host.RunUntil(() => spell.DamageDone, 120), "the spell never hit");
