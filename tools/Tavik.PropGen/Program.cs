@@ -359,6 +359,8 @@ public static class PropCatalog
         w.Line("  ],");
         w.Line("  \"children\": [");
         w.Line($"    {{ \"name\": \"Sprite\", \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"{folder}/Sprites/soldier_down\" }} }}, {{ \"type\": \"Animator\", \"fields\": {{ \"controller\": \"{folder}/AllySoldier\" }} }} ] }},");
+        // Where a line of sight to the unit is tested from, as on every unit (the soldier's own height).
+        w.Line($"    {{ \"name\": \"{TurretControl.TARGET_POSITION_CHILD}\", \"position\": [0, 8, 0] }},");
         w.Line($"    {{ \"name\": \"Minimap Sprite\", \"layer\": {(int)Layer.Minimap}, \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"Sprites/Placeholder/figure_ally\" }} }} ] }},");
         w.Line("    { \"name\": \"freezeEffect\", \"components\": [ { \"type\": \"SpriteRenderer\", \"enabled\": false, \"fields\": { \"sprite\": \"Sprites/Placeholder/figure_ally\" } } ] },");
         w.Line($"    {{ \"name\": \"Mouse Collider\", \"layer\": {(int)Layer.ClickableLayer}, \"components\": [ {{ \"type\": \"BoxCollider\", \"fields\": {{ \"_isTrigger\": true, \"_size\": [24, 40], \"_offset\": [0, 20] }} }} ] }},");
