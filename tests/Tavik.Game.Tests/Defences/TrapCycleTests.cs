@@ -134,6 +134,29 @@ public class TrapCycleTests
     }
 
     [Fact]
+    public void Units_keep_their_places_in_a_traps_line_while_they_start_and_trade_their_body_box_for_a_circle()
+    {
+        using var yard = new Yard();
+        var trap = yard.Place<UGAttackTrap>("Trap05_UGAttack", _field);
+        var first = yard.Stander(_field, burrowed: true);
+        var second = yard.Stander(_field + new Vector2(20, 0), burrowed: true);
+        Assert.True(yard.Host.RunUntil(() => trap.Targets.Count == 2, 30), "the units did not come into the trap");
+        for (var frame = 0; frame < 10; frame++)
+        {
+            yard.Host.RunFrames(1);
+            Assert.Equal([first, second], trap.Targets.Cast<TestNatureUnit>());
+        }
+
+        // Both bodies are circles now, the boxes off: one physics step saw each leave and come back.
+        Assert.All(new[] { first, second }, u => Assert.False(u.GetComponent<BoxCollider>()!.Enabled));
+
+        // One that really walks out is gone from the line after that step.
+        second.Transform.Position += new Vector3(400, 0, 0);
+        yard.Host.RunFrames(2);
+        Assert.Equal([first], trap.Targets.Cast<TestNatureUnit>());
+    }
+
+    [Fact]
     public void An_underground_trap_gives_one_of_two_burrowed_units_38_every_half_second_for_two_seconds_then_rests_two()
     {
         using var yard = new Yard();
