@@ -27,7 +27,7 @@ internal static class SoldierField
 
     // The wall line stands on tiles (0, b) for |b| <= WALL_REACH; the lanes run across it, LANE_GAP tiles apart.
     private const int WALL_REACH = 26;
-    private const int LANES = 11;
+    internal const int LANES = 11;
     private const int LANE_GAP = 4;
     private const int GRANARY_A = 6;
 
@@ -134,7 +134,7 @@ internal static class SoldierField
         return s.ToString();
     }
 
-    private static int LaneRow(int lane) => (lane - (LANES / 2)) * LANE_GAP;
+    internal static int LaneRow(int lane) => (lane - (LANES / 2)) * LANE_GAP;
 
     // One in ten starts behind the line and goes for the granary, one in four patrols, the rest assault the line.
     private static string Soldier(int i, int count)

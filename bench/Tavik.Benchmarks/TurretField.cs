@@ -63,17 +63,33 @@ internal static class TurretField
             }
         }
 
-        // Without balls the turrets aim and play their guns but launch nothing (a kind without a pool): what the
-        // balls cost is the difference.
+        // Without balls the turrets aim and play their guns but launch nothing (a kind the boot scene keeps no pool
+        // of, looked up rather than named, as the pools grow with the game): what the balls cost is the difference.
         if (!balls)
         {
+            var none = NoPoolKind();
             foreach (var turret in host.Scenes.FindAll<TurretControl>())
             {
-                turret.cannonBallType = ObjectPoolManager.SpawnObject.Arrow;
+                turret.cannonBallType = none;
             }
         }
 
         return host;
+    }
+
+    /// <summary>A kind of pooled object the running game keeps no pool of: a turret firing it launches nothing.</summary>
+    private static ObjectPoolManager.SpawnObject NoPoolKind()
+    {
+        var pools = ObjectPoolManager.Instance ?? throw new InvalidOperationException("no object pools");
+        foreach (var kind in Enum.GetValues<ObjectPoolManager.SpawnObject>())
+        {
+            if (pools.GetPool(kind) is null)
+            {
+                return kind;
+            }
+        }
+
+        throw new InvalidOperationException("every kind has a pool");
     }
 
     /// <summary>Opens the battle and runs it until the soldiers fight and the turrets' pools and craters reach their sizes.</summary>

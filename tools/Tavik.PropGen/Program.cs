@@ -30,6 +30,12 @@ public static class Program
             count++;
         }
 
+        foreach (var (path, text) in Traps.Controllers())
+        {
+            AtomicFile.WriteAllText(Path.Combine(content, path + ".controller.json"), text);
+            count++;
+        }
+
         foreach (var (path, texture, pivotY) in PropCatalog.Sprites())
         {
             var file = Path.Combine(content, path);
@@ -150,8 +156,12 @@ public static class PropCatalog
 
         for (var i = 0; i < BV_Constants.PropList.TrapTypes.Count; i++)
         {
-            var c = Color.Lerp(Color.FromBytes(150, 60, 200), Color.FromBytes(230, 200, 40), i / 5f);
-            yield return ($"Sprites/Props/trap_{i + 1}", PlaceholderArt.Tile(c), 0.5f);
+            yield return ($"Sprites/Props/trap_{i + 1}", PlaceholderArt.Tile(TrapColour(i)), 0.5f);
+        }
+
+        foreach (var sprite in Traps.Sprites(TrapColour))
+        {
+            yield return sprite;
         }
 
         yield return ("Sprites/Props/ally", PlaceholderArt.Figure(Color.FromBytes(60, 160, 230)), 4f / PlaceholderArt.FIGURE_HEIGHT);
@@ -163,6 +173,8 @@ public static class PropCatalog
         yield return (TurretPropInteraction.ICON_TIER_TWO, Texture.Solid("bonus2", 14, 14, Color.FromBytes(192, 192, 192)), 0.5f);
         yield return (TurretPropInteraction.ICON_TIER_THREE, Texture.Solid("bonus3", 16, 16, Color.FromBytes(255, 215, 0)), 0.5f);
     }
+
+    private static Color TrapColour(int i) => Color.Lerp(Color.FromBytes(150, 60, 200), Color.FromBytes(230, 200, 40), i / 5f);
 
     /// <summary>Hue tells the category apart, brightness the material.</summary>
     public static Color ColourOf(BV_Enums.PropCategory category, BV_Enums.MaterialType material)
@@ -225,7 +237,7 @@ public static class PropCatalog
         w.Line($"    {{ \"type\": \"IsoObject\", \"fields\": {{ \"_size\": [{sx}, {sy}, {(isTrap ? 0 : 2)}] }} }},");
         var typeField = isTrap ? $", \"propType\": \"{type}\"" : "";
         w.Line($"    {{ \"type\": \"{interaction}\", \"fields\": {{ \"propCategory\": \"{category}\", \"sourceCost\": {cost}{typeField}, \"OnPlacement\": \"{PLACEMENT_SOUND}\" }} }},");
-        if (category == BV_Enums.PropCategory.Turret)
+        if (category == BV_Enums.PropCategory.Turret && !Traps.IsAntiAir(type))
         {
             foreach (var line in Turrets.Components(name, type))
             {
@@ -239,9 +251,18 @@ public static class PropCatalog
         }
 
         w.Line($"    {{ \"type\": \"PolygonCollider\", \"fields\": {{ \"_isTrigger\": true, \"_points\": {Diamond(0, 0, sx, sy, 0)} }} }},");
+        var isTrapCycle = isTrap || Traps.IsAntiAir(type);
+        if (isTrapCycle)
+        {
+            foreach (var line in Traps.Components(type, centre))
+            {
+                w.Line(line);
+            }
+        }
+
         w.Line("  ],");
         w.Line("  \"children\": [");
-        w.Line($"    {{ \"name\": \"Sprite\", \"position\": [{F(centre.X)}, {F(centre.Y)}, 0], \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"{sprite}\" }} }} ] }},");
+        w.Line($"    {{ \"name\": \"Sprite\", \"position\": [{F(centre.X)}, {F(centre.Y)}, 0], \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"{sprite}\" }} }}{(isTrap ? Traps.AnimatorField(type) : "")} ] }},");
         if (!isTrap)
         {
             w.Line($"    {{ \"name\": \"{CLICKABLE_CHILD}\", \"layer\": {(int)Layer.ClickableLayer}, \"components\": [ {{ \"type\": \"PolygonCollider\", \"fields\": {{ \"_isTrigger\": true, \"_points\": {Diamond(0, 0, sx, sy, 0)} }} }} ] }},");
@@ -270,11 +291,12 @@ public static class PropCatalog
             }
         }
 
-        if (isTrap)
+        if (isTrapCycle)
         {
-            w.Line("    { \"name\": \"trapFootprint\" },");
+            w.Line(Traps.Footprint(type, centre));
         }
-        else
+
+        if (!isTrap)
         {
             w.Line($"    {{ \"name\": \"Damage\", \"position\": [{F(centre.X)}, {F(centre.Y)}, 0], \"children\": [");
             for (var level = 1; level <= 3; level++)
@@ -337,6 +359,8 @@ public static class PropCatalog
         w.Line("  ],");
         w.Line("  \"children\": [");
         w.Line($"    {{ \"name\": \"Sprite\", \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"{folder}/Sprites/soldier_down\" }} }}, {{ \"type\": \"Animator\", \"fields\": {{ \"controller\": \"{folder}/AllySoldier\" }} }} ] }},");
+        // Where a line of sight to the unit is tested from, as on every unit (the soldier's own height).
+        w.Line($"    {{ \"name\": \"{TurretControl.TARGET_POSITION_CHILD}\", \"position\": [0, 8, 0] }},");
         w.Line($"    {{ \"name\": \"Minimap Sprite\", \"layer\": {(int)Layer.Minimap}, \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"Sprites/Placeholder/figure_ally\" }} }} ] }},");
         w.Line("    { \"name\": \"freezeEffect\", \"components\": [ { \"type\": \"SpriteRenderer\", \"enabled\": false, \"fields\": { \"sprite\": \"Sprites/Placeholder/figure_ally\" } } ] },");
         w.Line($"    {{ \"name\": \"Mouse Collider\", \"layer\": {(int)Layer.ClickableLayer}, \"components\": [ {{ \"type\": \"BoxCollider\", \"fields\": {{ \"_isTrigger\": true, \"_size\": [24, 40], \"_offset\": [0, 20] }} }} ] }},");

@@ -33,8 +33,7 @@ public static class Turrets
     public readonly record struct Kind(string Component, ObjectPoolManager.SpawnObject Ball, float Range, float Interval, int Guns);
 
     /// <summary>
-    /// The kinds by prop type. Cannon05 is the anti-air tower: it keeps the plain turret component (which fires at no
-    /// flying unit) until the tower's own component arrives with the traps.
+    /// The kinds by prop type. Cannon05 is the anti-air tower: it runs the trap cycle (<see cref="Traps"/>), not a gun.
     /// </summary>
     public static Kind? KindOf(string type) => type switch
     {

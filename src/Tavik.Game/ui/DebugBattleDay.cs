@@ -7,31 +7,79 @@ namespace Tavik.Game;
 /// A debug scene's way straight into a battle: opened by name (--scene), the level passes into its battle as a day
 /// without a build phase does, the props kept in the save are put back (the walls and turrets then count their
 /// neighbours again), and the battle begins without waiting for the banner to be pressed through, so the scene's
-/// units march at once. Reached through the game (a checkpoint or a mode gave the level its day) it stays out of
-/// the way, as <see cref="DebugBuildDay"/> does.
+/// units march at once. With a build time the day starts with a build phase of that length instead (every prop
+/// unlocked, the save's purse or at least <see cref="source"/>), and its battle follows by the game's own road when
+/// the phase's clock runs out. Reached through the game (a checkpoint or a mode gave the level its day) it stays out
+/// of the way, as <see cref="DebugBuildDay"/> does.
 /// </summary>
 public sealed class DebugBattleDay : Component
 {
     /// <summary>Seconds of the debug battle: long, so the clock does not end it while one watches.</summary>
     public const int BATTLE_TIME = 3600;
 
+    /// <summary>Seconds of build phase before the battle; 0 goes straight to the battle.</summary>
+    public float buildTime;
+
+    /// <summary>The least the purse holds for the build phase: a yard opened without a save still has money to build with.</summary>
+    public int source = 2000;
+
+    /// <summary>The checkpoint whose unlocks the build menu offers in the build phase: the last one unlocks every prop.</summary>
+    public int unlockCheckpoint = CampaignCheckpoints.STORY_END;
+
+    private static readonly HostLocal<float?> _buildTimeOverride = new();
+
     private bool _openedByName;
     private bool _propsKeptHere;
 
-    // The save's map is read now: entering the battle writes the day's map into the save.
+    /// <summary>
+    /// A build time that replaces the scene's own: a test (or a debugging run) plays the yard's day with a build
+    /// phase first without a second copy of the scene.
+    /// </summary>
+    public static float? BuildTimeOverride
+    {
+        get => _buildTimeOverride.Value;
+        set => _buildTimeOverride.Value = value;
+    }
+
+    // The save's map is read now: entering the battle writes the day's map into the save. A level with a build phase
+    // first is given its debug day now too, before the level manager's sequence reads it: a day without a build time
+    // would send the level straight into its battle.
     protected override void OnCreated()
     {
         _openedByName = GameManager.Instance is { CurrentConfigData: null };
         _propsKeptHere = GameManager.Instance?.GetCurrentSave() is { } save && SceneObject.Scene?.Name is { } scene
             && GameManager.BattleMapBaseName(save.BattleMapName) == GameManager.BattleMapBaseName(scene);
+
+        var seconds = BuildTimeOverride ?? buildTime;
+        if (_openedByName && seconds > 0 && Host.Scenes.FindFirst<LevelManager>() is not null)
+        {
+            GameManager.Instance?.UseDebugDay(new GameManager.GameConfigData
+            {
+                Day = 1,
+                CurrentScene = SceneObject.Scene?.Name,
+                BuildTime = Math.Max(1, (int)MathF.Ceiling(seconds)),
+                BattleTime = BATTLE_TIME,
+            });
+        }
     }
 
     protected override void OnFirstFrame()
     {
-        if (_openedByName)
+        if (!_openedByName || GameManager.Instance is not { } manager)
         {
-            StartRoutine(StartWhenInBattle());
+            return;
         }
+
+        var seconds = BuildTimeOverride ?? buildTime;
+        if (seconds > 0 && (BuildManager.Current ?? Host.Scenes.FindFirst<BuildManager>()) is { } build)
+        {
+            // Before the build menu's first frame, which reads what is unlocked.
+            ProgressionManager.Instance?.UnlockDay(unlockCheckpoint);
+            StartRoutine(BuildThenBattle(manager, build, seconds));
+            return;
+        }
+
+        StartRoutine(StartWhenInBattle());
     }
 
     private System.Collections.IEnumerator StartWhenInBattle()
@@ -63,13 +111,71 @@ public sealed class DebugBattleDay : Component
                 build.RecountConnectivity();
             }
         }
+
+        BeginBattle();
+    }
+
+    private void BeginBattle()
+    {
+        var level = GameManager.Instance?.CurrentLevelManager;
         if ((level?.BattleManager ?? Host.Scenes.FindFirst<BattleManager>()) is { } battle)
         {
             battle.battleModeTime = BATTLE_TIME;
+        }
+        else
+        {
+            // A level's battle clock puts the build menu away as its battle begins; a yard without a clock does it
+            // here, a frame on, once the build phase's manager has found its menu.
+            StartRoutine(PutTheMenuAway());
         }
 
         // The banner a player would press through is skipped: the battle starts now.
         EventManager.Instance?.Fire(new StartBattleMode());
         Log.Info("Battle day ready", this);
+    }
+
+    private System.Collections.IEnumerator PutTheMenuAway()
+    {
+        yield return null;
+        Host.Scenes.FindWithTag(GameTags.BUILD_UI)?.SetActive(false);
+    }
+
+    private System.Collections.IEnumerator BuildThenBattle(GameManager manager, BuildManager build, float seconds)
+    {
+        // A level's own manager brings the game into its build state (its day has a build time); a bare yard has
+        // none, so the state is set here.
+        if (Host.Scenes.FindFirst<LevelManager>() is null)
+        {
+            manager.SetState(GameManager.GameState.Build);
+        }
+
+        while (GameManager.Instance is { CurrentState: not GameManager.GameState.Build })
+        {
+            yield return null;
+        }
+
+        // The build state fades in and shows its banner first, as on a real day.
+        yield return null;
+        if (manager.SourceAmount < source)
+        {
+            manager.SetSource(source);
+        }
+
+        build.buildModeTime = seconds;
+        EventManager.Instance?.Fire(new StartBuildMode());
+        if (!build.ModeIsActive)
+        {
+            build.StartBuildMode();
+        }
+
+        Log.Info($"Build day ready: {manager.SourceAmount} source, {build.modeTimeRemaining:0} s", this);
+
+        // The phase's end takes the game to its battle state (through the fade); its banner is skipped here too.
+        while (GameManager.Instance is { } game && game.CurrentState != GameManager.GameState.Battle)
+        {
+            yield return null;
+        }
+
+        BeginBattle();
     }
 }

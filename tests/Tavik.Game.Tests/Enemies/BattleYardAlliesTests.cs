@@ -75,6 +75,21 @@ public class BattleYardAlliesTests
     }
 
     [Fact]
+    public void With_a_build_phase_first_the_kept_allies_stand_from_its_start_and_go_into_the_battle_once_each()
+    {
+        using var run = new BattleYardRun(keptProps: [BattleYardRun.KeptAlly("SwordKnight", -4, 0), BattleYardRun.KeptAlly("SpearKnight", -4, -1)], buildTime: 2);
+        Assert.Equal(GameManager.GameState.Build, run.Manager.CurrentState);
+        Assert.Equal(2, run.Allies.Count);
+
+        // The build phase's clock ends it; the battle does not put them back a second time.
+        run.RunUntilBattle();
+        run.Host.RunFrames(2);
+        Assert.Equal(2, run.Allies.Count(a => a.SceneObject.ActiveInHierarchy));
+        Assert.Equal(9, run.Host.Scenes.FindAll<TurretPropInteraction>().Single().ConnectivityBonus);
+        Assert.Empty(run.Log.Errors);
+    }
+
+    [Fact]
     public void Props_the_save_keeps_on_another_map_stay_in_the_save_and_out_of_the_yard()
     {
         var kept = BattleYardRun.KeptAlly("SwordKnight", -4, 0);

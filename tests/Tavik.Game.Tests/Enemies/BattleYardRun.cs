@@ -16,7 +16,10 @@ internal sealed class BattleYardRun : IDisposable
     /// <param name="purse">The source of the player's save in slot 0, the one the boot scene loads.</param>
     /// <param name="keptProps">Props the save keeps from earlier days; the battle-only day puts them back.</param>
     /// <param name="keptOn">The battle map the save's props stand on: the yard's own unless told otherwise.</param>
-    public BattleYardRun(int purse = 500, ulong seed = 5, IEnumerable<SavedProp>? keptProps = null, string keptOn = SCENE)
+    /// <param name="buildTime">Seconds of build phase before the battle; 0 opens the yard straight into its battle.</param>
+    /// <param name="checkpoint">The save's checkpoint.</param>
+    public BattleYardRun(int purse = 500, ulong seed = 5, IEnumerable<SavedProp>? keptProps = null, string keptOn = SCENE,
+        float buildTime = 0, int checkpoint = 2)
     {
         _folder = Path.Combine(Path.GetTempPath(), "tavik-yard-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], Seed = seed });
@@ -27,17 +30,28 @@ internal sealed class BattleYardRun : IDisposable
         PersistentData.Use(Path.Combine(_folder, "data"));
         Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
 
-        Save = new GameSave { currentCheckPoint = 2, SourceAmount = purse, battleMapName = keptOn };
+        Save = new GameSave { currentCheckPoint = checkpoint, SourceAmount = purse, battleMapName = keptOn };
         Save.savedBattleProps.AddRange(keptProps ?? []);
         Save.SaveGame(0);
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
 
         // As --scene does: the front end (splash, menu) does not replace the scene asked for.
         GameManager.StartingStateOverride = GameManager.GameState.Pause;
+        DebugBattleDay.BuildTimeOverride = buildTime;
         Assert.True(SceneManager.LoadScene(SceneManager.BootSceneName!));
         Assert.True(SceneManager.LoadScene(SCENE));
+        if (buildTime > 0)
+        {
+            Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == SCENE && BuildManager.Current is { ModeIsActive: true } && Manager.modeActive, 600), "the yard's build phase did not start");
+            return;
+        }
+
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == SCENE && Manager.CurrentState == GameManager.GameState.Battle && Manager.modeActive, 600), "the yard's battle did not start");
     }
+
+    /// <summary>Runs the build phase out by its clock, through the fade, into the battle.</summary>
+    public void RunUntilBattle() =>
+        Assert.True(Host.RunUntil(() => Manager.CurrentState == GameManager.GameState.Battle && Manager.modeActive, 60 * 60), "the battle did not follow the build phase");
 
     public Host Host { get; }
 

@@ -244,6 +244,9 @@ public sealed class AchievementManager : Component
         }
     }
 
+    /// <summary>How many trap kinds went off in this battle.</summary>
+    internal int TrapKindsActivated => _trapsActivated.Count;
+
 #pragma warning disable IDE1006 // the game's own name: the traps report to it by this name
     /// <summary>A trap of the given prop type hit a living enemy.</summary>
     public void onTrapActivated(int trapType)
