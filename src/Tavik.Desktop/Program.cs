@@ -35,6 +35,9 @@ public static class Program
         return Run(options);
     }
 
+    /// <summary>Where runs of a scene opened by name keep their saves, inside the data folder.</summary>
+    public const string SCENE_RUN_FOLDER = "scene-runs";
+
     /// <summary>The scene the input demo sits on.</summary>
     public const string DEMO_SCENE = "Sample";
 
@@ -59,7 +62,9 @@ public static class Program
         ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
         Tavik.Packages.PackagesContent.Register();
         ComponentRegistry.Include(Tavik.Game.GameAssembly.Assembly);
-        PersistentData.Use(dataDir);
+        // A scene opened by name is a debugging run: it plays on save slots of its own, so the player's campaign
+        // saves are never written by a day that is not part of the campaign.
+        PersistentData.Use(options.Scene is null ? dataDir : Path.Combine(dataDir, SCENE_RUN_FOLDER));
         var configDir = options.ConfigDirectory ?? (options.DataDirectory is not null ? dataDir : UserFolders.ConfigHome());
         Preferences.Use(new PreferencesStore(Path.Combine(Path.GetFullPath(configDir), PreferencesStore.FILE_NAME)));
         Platform.Use(new PlatformSettings { CommandLineArguments = options.Arguments });
