@@ -132,6 +132,26 @@ public class MainMenuTests
         Assert.Contains(nameof(ISaveRecord.ResetSave), menu.Game.Slots.Records[slotButton - 1]!.Calls);
     }
 
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(2, false)]
+    public void Load_game_starts_a_slot_at_once_its_save_or_a_fresh_game_in_an_empty_one(int slotButton, bool holdsASave)
+    {
+        using var menu = new Menu(slot2: new MemorySaveRecord { CurrentCheckPoint = 3, SourceAmount = 900, LastMinSourceCheckpoint = 999, BattleDay = 2 });
+        menu.Click("Menu Panel/Start Button");
+        menu.Click("Start Panel/Load Button");
+        menu.Settle(80);
+        Assert.Equal(State.LoadGame, menu.Component.CurrentState);
+
+        menu.Click($"Load Game Panel/Button Panel/Slot {slotButton}");
+        Assert.False(menu.Component.GetComponent<LoadGameConfirmationUI>()!.IsOpen);
+        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.FiredOf<StartNewGameEvent>().Count == 1, 120));
+        Assert.Equal(slotButton - 1, Preferences.GetInt(GameManager.CURRENT_SAVE_KEY));
+        menu.Game.WaitForLevel();
+        Assert.Equal(holdsASave ? 3 : 1, menu.Game.Manager.CurrentCheckpoint);
+        Assert.DoesNotContain(nameof(ISaveRecord.ResetSave), menu.Game.Slots.Records[slotButton - 1]!.Calls);
+    }
+
     [Fact]
     public void No_and_back_while_the_overwrite_question_shows_give_the_slots_back_and_keep_the_state()
     {

@@ -84,6 +84,24 @@ public class MenuWidgetTests
         Time.TimeScale = 1;
     }
 
+    [Fact]
+    public void An_arrow_without_frames_shows_nothing_new_and_does_not_animate()
+    {
+        using var rig = new MenuRig();
+        rig.Controllers.arrowPress.Clear();
+        rig.Controllers.DefaultControls();
+        var before = Sprite.Solid("before", 2, 2, Color.White);
+        var obj = new SceneObject("Arrow", rig.Canvas);
+        obj.AddComponent<RectTransform>();
+        obj.AddComponent<Image>().sprite = before;
+        var arrow = obj.AddComponent<ArrowSelection>();
+
+        rig.Frames(60);
+
+        Assert.Same(before, obj.GetComponent<Image>()!.sprite);
+        Assert.Equal(0, arrow.Index);
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(4, true)]
