@@ -45,6 +45,7 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
     private int messageReceiverId;
     private CloudSaveSlot?[] slots = [];
 #pragma warning restore IDE1006
+    private int _waiting;
 
     private CloudSaveManager()
     {
@@ -117,6 +118,9 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
     public static CloudSaveManager Instance => _instance.Value ??= new CloudSaveManager();
 
     public IReadOnlyList<CloudSaveSlot?> Slots { get; private set; }
+
+    /// <summary>How many waiting forms have a listener on an event right now.</summary>
+    internal int WaitingCount => _waiting;
 
     /// <summary>The receiver id; 0 until the first successful <see cref="Init"/>, kept by later ones.</summary>
     public int ReceiverIdentifier => messageReceiverId;
@@ -447,7 +451,9 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
             var read = input.Read(scratch, 0, scratch.Length);
             if (read == 0)
             {
-                return output.ToArray();
+                var bytes = output.ToArray();
+                CheckTrailer(compressed, bytes);
+                return bytes;
             }
 
             if (output.Length + read > maxSize)
@@ -457,6 +463,53 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
 
             output.Write(scratch, 0, read);
         }
+    }
+
+    // The decompressor stops quietly at the end of a cut-short stream: the trailer's checksum and length tell.
+    private static void CheckTrailer(byte[] compressed, byte[] plain)
+    {
+        if (compressed.Length < 18 || compressed[0] != 0x1F || compressed[1] != 0x8B)
+        {
+            throw new InvalidDataException("it is not a gzip stream");
+        }
+
+        var trailer = compressed.AsSpan(compressed.Length - 8);
+        var crc = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer);
+        var size = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer[4..]);
+        if (size != (uint)plain.Length || crc != Crc32(plain))
+        {
+            throw new InvalidDataException("the gzip stream is cut short or damaged");
+        }
+    }
+
+    private static readonly uint[] _crcTable = MakeCrcTable();
+
+    private static uint[] MakeCrcTable()
+    {
+        var table = new uint[256];
+        for (var n = 0u; n < 256; n++)
+        {
+            var c = n;
+            for (var k = 0; k < 8; k++)
+            {
+                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            }
+
+            table[n] = c;
+        }
+
+        return table;
+    }
+
+    private static uint Crc32(byte[] bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            crc = _crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        }
+
+        return crc ^ 0xFFFFFFFFu;
     }
 
     private bool TryUnpack(Result result, int slot, byte[]? blob, string what, out byte[]? bytes)
@@ -487,6 +540,18 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
     private IEnumerator Wait<T>(Waiter<T> waiter, Action add, Action remove, Action start, Action<T> handler, string what, T? timedOut = default)
     {
         add();
+        _waiting++;
+        var attached = true;
+        void Detach()
+        {
+            if (attached)
+            {
+                attached = false;
+                remove();
+                _waiting--;
+            }
+        }
+
         try
         {
             start();
@@ -495,7 +560,7 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
                 if (waiter.FramesLeft-- <= 0)
                 {
                     Log.Error($"The cloud {what} got no answer in {waiter.TimeoutFrames} frames");
-                    remove();
+                    Detach();
                     handler(timedOut is null || timedOut.Equals(default(T)) ? Managed<T>() : timedOut);
                     yield break;
                 }
@@ -506,7 +571,7 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
         finally
         {
             // Also when the routine is stopped from outside: no listener outlives its waiter.
-            remove();
+            Detach();
         }
 
         handler(waiter.Value!);
