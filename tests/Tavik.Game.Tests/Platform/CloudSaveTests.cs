@@ -85,19 +85,37 @@ public class CloudSaveTests
         Assert.Empty(fixture.Log.Errors);
     }
 
-    public static TheoryData<string, Func<uint, byte[]?, byte[]?>> BadBlobs => new()
+    public static TheoryData<string, StandInAnswerMode> BadBlobs
     {
-        { "missing", (_, _) => null },
-        { "not gzip", (_, _) => [1, 2, 3, 4, 5] },
-        { "cut short", (_, b) => b![..(b!.Length / 2)] },
-        { "a bomb", (_, _) => Gzip(new byte[MAX_DECOMPRESSED_SIZE + 1]) },
+        get
+        {
+            var rows = new TheoryData<string, StandInAnswerMode>();
+            foreach (var what in new[] { "missing", "not gzip", "cut short", "a bomb" })
+            {
+                foreach (var mode in Enum.GetValues<StandInAnswerMode>())
+                {
+                    rows.Add(what, mode);
+                }
+            }
+
+            return rows;
+        }
+    }
+
+    private static Func<uint, byte[]?, byte[]?> Bad(string what) => what switch
+    {
+        "missing" => (_, _) => null,
+        "not gzip" => (_, _) => [1, 2, 3, 4, 5],
+        "cut short" => (_, b) => b![..(b!.Length / 2)],
+        _ => (_, _) => Gzip(new byte[MAX_DECOMPRESSED_SIZE + 1]),
     };
 
     [Theory]
     [MemberData(nameof(BadBlobs))]
-    public void A_missing_damaged_or_oversized_blob_still_answers_with_no_data_and_an_error(string what, Func<uint, byte[]?, byte[]?> blob)
+    public void A_missing_damaged_or_oversized_blob_still_answers_with_no_data_and_an_error(string what, StandInAnswerMode mode)
     {
-        using var fixture = Started();
+        var blob = Bad(what);
+        using var fixture = Started(mode);
         var slot = new CloudSaveSlot(1);
         RunToEnd(fixture, slot.Save(new Dictionary<string, string?> { ["k"] = "v" }, [9, 8, 7], null));
         fixture.Library.ReadBlob = blob;
@@ -107,7 +125,6 @@ public class CloudSaveTests
         RunToEnd(fixture, slot.GetMetaData((r, m) => heard.Add((r, m))));
         Assert.Equal([(_managedError, null), (_managedError, null)], heard);
         Assert.Equal(2, fixture.Log.Errors.Count(e => e.Contains("slot 1", StringComparison.Ordinal)));
-        Assert.NotNull(what);
     }
 
     [Fact]
@@ -282,6 +299,7 @@ public class CloudSaveTests
         RunToEnd(fixture, Instance.InitAsync(8, heard.Add));
         Assert.Equal([new Result(ResultCode.SUCCESS, 0, "")], heard);
         Assert.Equal((id, count, 8), (Instance.ReceiverIdentifier, NativeMessageHandler.ReceiverCount, Instance.Slots.Count));
+        Assert.Equal(Enumerable.Range(0, 8), Instance.Slots.Select(s => s!.SlotId));
         Assert.Equal(2, fixture.Library.Calls.Count(c => c.StartsWith($"CloudSaveManager_init({id}", StringComparison.Ordinal)));
 
         RunToEnd(fixture, new CloudSaveSlot(int.MaxValue).Save(new Dictionary<string, string?>(), [1], null));

@@ -180,7 +180,9 @@ public class UserManagerTests
         users.UserSignIn += (_, ok) => signIns.Add(ok);
         profile.SignIn();
         profile.SendStat("kills", 3);
+        profile.RequestAchievements();
         Assert.Equal([false], signIns);
+        Assert.Null(profile.Achievements); // refused, so a later request asks the library
         Assert.DoesNotContain(fixture.Library.Calls, c => c.StartsWith("UserManager_", StringComparison.Ordinal));
         Assert.Contains(fixture.Log.Errors, e => e.Contains("has not been started", StringComparison.Ordinal));
     }

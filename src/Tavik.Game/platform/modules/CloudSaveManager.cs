@@ -134,7 +134,13 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
             return;
         }
 
+        // One handle per slot, so callers can reach a slot through the list as well as by making their own.
         slots = new CloudSaveSlot?[numSlots];
+        for (var i = 0; i < numSlots; i++)
+        {
+            slots[i] = new CloudSaveSlot(i);
+        }
+
         Slots = new ReadOnlyCollection<CloudSaveSlot?>(slots);
 
         // Started again, the module answers to the same id: a second registration would hear every answer twice.

@@ -522,6 +522,8 @@ public sealed unsafe class UserManager : INativeMessageReceiver
             Achievements = map;
             if (!CallWithIdentifier(_requestAchievements, "request achievements"))
             {
+                // Nothing was fetched: the next request asks the library again instead of answering from blanks.
+                Achievements = null;
                 _manager.AchievementsReceived?.Invoke(this);
             }
         }

@@ -97,7 +97,8 @@ public sealed unsafe partial class StandInPlatformLibrary
     private int Stage(Dictionary<uint, byte[]> staged, string name, uint slot, uint size, nint bytes)
     {
         Record($"CloudSaveManager_{name}({slot}, {size})");
-        if (!AcceptsBlobs || (bytes == 0 && size > 0))
+        // Nothing may throw back into the caller's native frame: a size no array can hold is refused.
+        if (!AcceptsBlobs || (bytes == 0 && size > 0) || size > int.MaxValue)
         {
             return 0;
         }
