@@ -27,6 +27,8 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
 
     private const int CHUNK_SIZE = 1024 * 1024;
 
+    private static readonly Result _failed = Result.CreateManagedResult(ResultCode.UNKNOWN_ERROR);
+
     private static readonly EntryPoint _init = new("CloudSaveManager_init");
     private static readonly EntryPoint _getAccountStatus = new("CloudSaveManager_getAccountStatus");
     private static readonly EntryPoint _refresh = new("CloudSaveManager_refresh");
@@ -277,14 +279,14 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
     {
         var waiter = new Waiter<Result>(timeoutFrames);
         InitFinishedHandler listener = r => waiter.Done(r);
-        return Wait(waiter, () => InitFinished += listener, () => InitFinished -= listener, () => Init(numSlots), r => handler?.Invoke(r), "start");
+        return Wait(waiter, () => InitFinished += listener, () => InitFinished -= listener, () => Init(numSlots), r => handler?.Invoke(r), "start", _failed);
     }
 
     public IEnumerator RefreshAsync(RefreshFinishedHandler? handler, int timeoutFrames = DEFAULT_TIMEOUT_FRAMES)
     {
         var waiter = new Waiter<Result>(timeoutFrames);
         RefreshFinishedHandler listener = r => waiter.Done(r);
-        return Wait(waiter, () => RefreshFinished += listener, () => RefreshFinished -= listener, Refresh, r => handler?.Invoke(r), "refresh");
+        return Wait(waiter, () => RefreshFinished += listener, () => RefreshFinished -= listener, Refresh, r => handler?.Invoke(r), "refresh", _failed);
     }
 
     public IEnumerator GetAccountStatusAsync(AccountStatusReceivedHandler? handler, int timeoutFrames = DEFAULT_TIMEOUT_FRAMES)
@@ -292,7 +294,7 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
         var waiter = new Waiter<(Result, AccountStatus)>(timeoutFrames);
         AccountStatusReceivedHandler listener = (r, s) => waiter.Done((r, s));
         return Wait(waiter, () => AccountStatusReceived += listener, () => AccountStatusReceived -= listener, GetAccountStatus,
-            v => handler?.Invoke(v.Item1, v.Item2), "account status", timedOut: (Result.CreateManagedResult(ResultCode.UNKNOWN_ERROR), AccountStatus.COULD_NOT_DETERMINE));
+            v => handler?.Invoke(v.Item1, v.Item2), "account status", (_failed, AccountStatus.COULD_NOT_DETERMINE));
     }
 
     public IEnumerator SaveSlotAsync(int slot, SlotSavedHandler? handler, int timeoutFrames = DEFAULT_TIMEOUT_FRAMES)
@@ -305,7 +307,7 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
                 waiter.Done(r);
             }
         };
-        return Wait(waiter, () => SlotSaved += listener, () => SlotSaved -= listener, () => SaveSlot(slot), r => handler?.Invoke(r, slot), "save of slot " + slot);
+        return Wait(waiter, () => SlotSaved += listener, () => SlotSaved -= listener, () => SaveSlot(slot), r => handler?.Invoke(r, slot), "save of slot " + slot, _failed);
     }
 
     public IEnumerator DeleteSlotAsync(int slot, SlotDeletedHandler? handler, int timeoutFrames = DEFAULT_TIMEOUT_FRAMES)
@@ -318,7 +320,7 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
                 waiter.Done(r);
             }
         };
-        return Wait(waiter, () => SlotDeleted += listener, () => SlotDeleted -= listener, () => DeleteSlot(slot), r => handler?.Invoke(r, slot), "deletion of slot " + slot);
+        return Wait(waiter, () => SlotDeleted += listener, () => SlotDeleted -= listener, () => DeleteSlot(slot), r => handler?.Invoke(r, slot), "deletion of slot " + slot, _failed);
     }
 
     public IEnumerator GetSlotMetaDataAsync(int slot, SlotMetaDataReceivedHandler? handler, int timeoutFrames = DEFAULT_TIMEOUT_FRAMES)
@@ -332,7 +334,7 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
             }
         };
         return Wait(waiter, () => SlotMetaDataReceived += listener, () => SlotMetaDataReceived -= listener, () => GetSlotMetaData(slot),
-            v => handler?.Invoke(v.Item1, slot, v.Item2), "metadata of slot " + slot, timedOut: (Result.CreateManagedResult(ResultCode.UNKNOWN_ERROR), null));
+            v => handler?.Invoke(v.Item1, slot, v.Item2), "metadata of slot " + slot, (_failed, null));
     }
 
     public IEnumerator GetSlotDataAsync(int slot, SlotDataReceivedHandler? handler, int timeoutFrames = DEFAULT_TIMEOUT_FRAMES)
@@ -346,7 +348,7 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
             }
         };
         return Wait(waiter, () => SlotDataReceived += listener, () => SlotDataReceived -= listener, () => GetSlotData(slot),
-            v => handler?.Invoke(v.Item1, slot, v.Item2), "data of slot " + slot, timedOut: (Result.CreateManagedResult(ResultCode.UNKNOWN_ERROR), null));
+            v => handler?.Invoke(v.Item1, slot, v.Item2), "data of slot " + slot, (_failed, null));
     }
 
     public void OnNativeMessageReceived(int callbackMethod, string moduleIdentifier, string?[]? messageArguments, byte[]? binaryData)
@@ -543,7 +545,7 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
         }
     }
 
-    private IEnumerator Wait<T>(Waiter<T> waiter, Action add, Action remove, Action start, Action<T> handler, string what, T? timedOut = default)
+    private IEnumerator Wait<T>(Waiter<T> waiter, Action add, Action remove, Action start, Action<T> handler, string what, T timedOut)
     {
         add();
         _waiting++;
@@ -567,7 +569,7 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
                 {
                     Log.Error($"The cloud {what} got no answer in {waiter.TimeoutFrames} frames");
                     Detach();
-                    handler(timedOut is null || timedOut.Equals(default(T)) ? Managed<T>() : timedOut);
+                    handler(timedOut);
                     yield break;
                 }
 
@@ -582,8 +584,6 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
 
         handler(waiter.Value!);
     }
-
-    private static T Managed<T>() => typeof(T) == typeof(Result) ? (T)(object)Result.CreateManagedResult(ResultCode.UNKNOWN_ERROR) : default!;
 
     private bool SlotCall(int slot, EntryPoint entry, string what) =>
         CheckSlot(slot) && Ready(what + " slot " + slot) && Call(entry, what + " slot " + slot, p => ((delegate* unmanaged[Cdecl]<uint, void>)p)((uint)slot));
