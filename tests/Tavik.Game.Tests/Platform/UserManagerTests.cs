@@ -275,4 +275,51 @@ public class UserManagerTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(8, new[] { "desktop", "yes" }, "reset desktop False", null)]
+    [InlineData(8, new[] { "nobody", "1" }, "reset  False", null)]
+    [InlineData(8, new[] { "desktop", "1", "extra" }, "reset  False", null)]
+    [InlineData(6, new[] { "desktop", "yes" }, "closed desktop False", null)]
+    [InlineData(6, new[] { "desktop", "1" }, "closed desktop True", null)]
+    [InlineData(2, new[] { "desktop" }, null, "it needs the user id and the outcome")]
+    [InlineData(1, new[] { "u2", "Bo", "seven" }, null, "is not a decimal number")]
+    [InlineData(0, new[] { "true" }, "init False", null)]
+    [InlineData(12, new[] { "1" }, null, null)]
+    public void Single_answers_are_read_as_the_protocol_says(int method, string[] texts, string? expected, string? error)
+    {
+        using var fixture = Started();
+        _ = UserManager.Instance.DefaultUser;
+        var heard = new List<string>();
+        UserManager.Instance.AchievementsReset += (p, ok) => heard.Add($"reset {p?.Identifier} {ok}");
+        UserManager.Instance.AchievementsUIClosed += (p, ok) => heard.Add($"closed {p?.Identifier} {ok}");
+        UserManager.Instance.UserSignIn += (p, ok) => heard.Add($"signin {p?.Identifier} {ok}");
+        UserManager.Instance.UserSelected += (p, c) => heard.Add($"selected {p?.Identifier} {c}");
+        UserManager.Instance.InitFinished += ok => heard.Add($"init {ok}");
+        fixture.Library.Fire(new StandInAnswer(UserManager.Instance.ReceiverIdentifier, method, StandInPlatformLibrary.USER_MODULE, texts));
+        fixture.Host.RunFrames(1);
+
+        Assert.Equal(expected is null ? [] : [expected], heard);
+        if (error is null)
+        {
+            Assert.Empty(fixture.Log.Errors);
+        }
+        else
+        {
+            Assert.Contains(fixture.Log.Errors, e => e.Contains(error, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void An_update_without_records_is_sent_and_kept_nowhere_and_an_unknown_game_id_is_only_logged()
+    {
+        using var fixture = Started();
+        var user = UserManager.Instance.DefaultUser!;
+        user.UpdateAchievement("A", 1);
+        user.UpdateAchievement("A", 1);
+        user.UpdateAchievement("Z", 1);
+        Assert.Null(user.Achievements);
+        Assert.Equal(2, fixture.Library.Calls.Count(c => c == "UserManager_updateAchievement(desktop, r.a, 1, 3)"));
+        Assert.Contains("Failed to update Achievement: Z", fixture.Lines(LogLevel.Info));
+    }
 }
