@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Collections.ObjectModel;
 using System.Globalization;
-using System.IO.Compression;
 using System.Text;
 using Tavik.Engine;
 
@@ -17,7 +15,7 @@ namespace Tavik.Game.ZT;
 /// so no waiter is left hanging; operations before <see cref="Init"/> are refused with an error.
 /// </para>
 /// </summary>
-public sealed unsafe class CloudSaveManager : INativeMessageReceiver
+public sealed unsafe partial class CloudSaveManager : INativeMessageReceiver
 {
     /// <summary>A blob never unpacks to more than this: beyond it the data is refused, not held in memory.</summary>
     public const int MAX_DECOMPRESSED_SIZE = 64 * 1024 * 1024;
@@ -275,82 +273,6 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
         return SetBlob(slot, _setSaveData, Compress(saveData));
     }
 
-    public IEnumerator InitAsync(int numSlots, InitFinishedHandler? handler, int timeoutFrames = DEFAULT_TIMEOUT_FRAMES)
-    {
-        var waiter = new Waiter<Result>(timeoutFrames);
-        InitFinishedHandler listener = r => waiter.Done(r);
-        return Wait(waiter, () => InitFinished += listener, () => InitFinished -= listener, () => Init(numSlots), r => handler?.Invoke(r), "start", _failed);
-    }
-
-    public IEnumerator RefreshAsync(RefreshFinishedHandler? handler, int timeoutFrames = DEFAULT_TIMEOUT_FRAMES)
-    {
-        var waiter = new Waiter<Result>(timeoutFrames);
-        RefreshFinishedHandler listener = r => waiter.Done(r);
-        return Wait(waiter, () => RefreshFinished += listener, () => RefreshFinished -= listener, Refresh, r => handler?.Invoke(r), "refresh", _failed);
-    }
-
-    public IEnumerator GetAccountStatusAsync(AccountStatusReceivedHandler? handler, int timeoutFrames = DEFAULT_TIMEOUT_FRAMES)
-    {
-        var waiter = new Waiter<(Result, AccountStatus)>(timeoutFrames);
-        AccountStatusReceivedHandler listener = (r, s) => waiter.Done((r, s));
-        return Wait(waiter, () => AccountStatusReceived += listener, () => AccountStatusReceived -= listener, GetAccountStatus,
-            v => handler?.Invoke(v.Item1, v.Item2), "account status", (_failed, AccountStatus.COULD_NOT_DETERMINE));
-    }
-
-    public IEnumerator SaveSlotAsync(int slot, SlotSavedHandler? handler, int timeoutFrames = DEFAULT_TIMEOUT_FRAMES)
-    {
-        var waiter = new Waiter<Result>(timeoutFrames);
-        SlotSavedHandler listener = (r, s) =>
-        {
-            if (s == slot)
-            {
-                waiter.Done(r);
-            }
-        };
-        return Wait(waiter, () => SlotSaved += listener, () => SlotSaved -= listener, () => SaveSlot(slot), r => handler?.Invoke(r, slot), "save of slot " + slot, _failed);
-    }
-
-    public IEnumerator DeleteSlotAsync(int slot, SlotDeletedHandler? handler, int timeoutFrames = DEFAULT_TIMEOUT_FRAMES)
-    {
-        var waiter = new Waiter<Result>(timeoutFrames);
-        SlotDeletedHandler listener = (r, s) =>
-        {
-            if (s == slot)
-            {
-                waiter.Done(r);
-            }
-        };
-        return Wait(waiter, () => SlotDeleted += listener, () => SlotDeleted -= listener, () => DeleteSlot(slot), r => handler?.Invoke(r, slot), "deletion of slot " + slot, _failed);
-    }
-
-    public IEnumerator GetSlotMetaDataAsync(int slot, SlotMetaDataReceivedHandler? handler, int timeoutFrames = DEFAULT_TIMEOUT_FRAMES)
-    {
-        var waiter = new Waiter<(Result, Dictionary<string, string>?)>(timeoutFrames);
-        SlotMetaDataReceivedHandler listener = (r, s, m) =>
-        {
-            if (s == slot)
-            {
-                waiter.Done((r, m));
-            }
-        };
-        return Wait(waiter, () => SlotMetaDataReceived += listener, () => SlotMetaDataReceived -= listener, () => GetSlotMetaData(slot),
-            v => handler?.Invoke(v.Item1, slot, v.Item2), "metadata of slot " + slot, (_failed, null));
-    }
-
-    public IEnumerator GetSlotDataAsync(int slot, SlotDataReceivedHandler? handler, int timeoutFrames = DEFAULT_TIMEOUT_FRAMES)
-    {
-        var waiter = new Waiter<(Result, byte[]?)>(timeoutFrames);
-        SlotDataReceivedHandler listener = (r, s, d) =>
-        {
-            if (s == slot)
-            {
-                waiter.Done((r, d));
-            }
-        };
-        return Wait(waiter, () => SlotDataReceived += listener, () => SlotDataReceived -= listener, () => GetSlotData(slot),
-            v => handler?.Invoke(v.Item1, slot, v.Item2), "data of slot " + slot, (_failed, null));
-    }
-
     public void OnNativeMessageReceived(int callbackMethod, string moduleIdentifier, string?[]? messageArguments, byte[]? binaryData)
     {
         var texts = messageArguments ?? [];
@@ -407,182 +329,6 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
                 break;
             }
         }
-    }
-
-    /// <summary>The metadata text's entries; a line without "=" or a repeated key is logged and skipped (the first value stays).</summary>
-    internal static Dictionary<string, string> ReadMetaData(string text, int slot)
-    {
-        var pieces = text.Split('\n');
-        var map = new Dictionary<string, string>(pieces.Length, StringComparer.Ordinal);
-        foreach (var piece in pieces)
-        {
-            if (piece.Length == 0)
-            {
-                continue;
-            }
-
-            var parts = piece.Split('=');
-            if (parts.Length < 2)
-            {
-                Log.Warning($"A metadata line of cloud slot {slot} has no \"=\" and is skipped: \"{piece}\"");
-                continue;
-            }
-
-            if (!map.TryAdd(parts[0], parts[1]))
-            {
-                Log.Warning($"The metadata of cloud slot {slot} names \"{parts[0]}\" twice; the first value is kept");
-            }
-        }
-
-        return map;
-    }
-
-    internal static byte[] Compress(byte[] data)
-    {
-        using var buffer = new MemoryStream();
-        using (var gzip = new GZipStream(buffer, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            gzip.Write(data);
-        }
-
-        return buffer.ToArray();
-    }
-
-    /// <summary>Unpacks a gzip blob; an <see cref="InvalidDataException"/> when it is damaged or unpacks past <paramref name="maxSize"/>.</summary>
-    internal static byte[] Decompress(byte[] compressed, int maxSize = MAX_DECOMPRESSED_SIZE)
-    {
-        using var input = new GZipStream(new MemoryStream(compressed), CompressionMode.Decompress);
-        using var output = new MemoryStream();
-        var scratch = new byte[Math.Min(CHUNK_SIZE, maxSize + 1)];
-        while (true)
-        {
-            var read = input.Read(scratch, 0, scratch.Length);
-            if (read == 0)
-            {
-                var bytes = output.ToArray();
-                CheckTrailer(compressed, bytes);
-                return bytes;
-            }
-
-            if (output.Length + read > maxSize)
-            {
-                throw new InvalidDataException($"the blob unpacks to more than {maxSize} bytes");
-            }
-
-            output.Write(scratch, 0, read);
-        }
-    }
-
-    // The decompressor stops quietly at the end of a cut-short stream: the trailer's checksum and length tell.
-    private static void CheckTrailer(byte[] compressed, byte[] plain)
-    {
-        if (compressed.Length < 18 || compressed[0] != 0x1F || compressed[1] != 0x8B)
-        {
-            throw new InvalidDataException("it is not a gzip stream");
-        }
-
-        var trailer = compressed.AsSpan(compressed.Length - 8);
-        var crc = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer);
-        var size = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer[4..]);
-        if (size != (uint)plain.Length || crc != Crc32(plain))
-        {
-            throw new InvalidDataException("the gzip stream is cut short or damaged");
-        }
-    }
-
-    private static readonly uint[] _crcTable = MakeCrcTable();
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (var n = 0u; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-
-            table[n] = c;
-        }
-
-        return table;
-    }
-
-    private static uint Crc32(byte[] bytes)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            crc = _crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        }
-
-        return crc ^ 0xFFFFFFFFu;
-    }
-
-    private bool TryUnpack(Result result, int slot, byte[]? blob, string what, out byte[]? bytes)
-    {
-        bytes = null;
-        if (blob is null)
-        {
-            if (result.ResultCode == ResultCode.SUCCESS)
-            {
-                Log.Error($"The cloud {what} of slot {slot} arrived without its blob");
-            }
-
-            return false;
-        }
-
-        try
-        {
-            bytes = Decompress(blob);
-            return true;
-        }
-        catch (InvalidDataException e)
-        {
-            Log.Error($"The cloud {what} of slot {slot} could not be unpacked: {e.Message}");
-            return false;
-        }
-    }
-
-    private IEnumerator Wait<T>(Waiter<T> waiter, Action add, Action remove, Action start, Action<T> handler, string what, T timedOut)
-    {
-        add();
-        _waiting++;
-        var attached = true;
-        void Detach()
-        {
-            if (attached)
-            {
-                attached = false;
-                remove();
-                _waiting--;
-            }
-        }
-
-        try
-        {
-            start();
-            while (!waiter.IsDone)
-            {
-                if (waiter.FramesLeft-- <= 0)
-                {
-                    Log.Error($"The cloud {what} got no answer in {waiter.TimeoutFrames} frames");
-                    Detach();
-                    handler(timedOut);
-                    yield break;
-                }
-
-                yield return null;
-            }
-        }
-        finally
-        {
-            // Also when the routine is stopped from outside: no listener outlives its waiter.
-            Detach();
-        }
-
-        handler(waiter.Value!);
     }
 
     private bool SlotCall(int slot, EntryPoint entry, string what) =>
@@ -672,25 +418,5 @@ public sealed unsafe class CloudSaveManager : INativeMessageReceiver
     public readonly record struct Result(ResultCode ResultCode, int NativeCode, string? NativeDomain)
     {
         public static Result CreateManagedResult(ResultCode resultCode) => new(resultCode, 0, null);
-    }
-
-    private sealed class Waiter<T>(int timeoutFrames)
-    {
-        public int TimeoutFrames { get; } = Math.Max(1, timeoutFrames);
-
-        public int FramesLeft { get; set; } = Math.Max(1, timeoutFrames);
-
-        public bool IsDone { get; private set; }
-
-        public T? Value { get; private set; }
-
-        public void Done(T value)
-        {
-            if (!IsDone)
-            {
-                Value = value;
-                IsDone = true;
-            }
-        }
     }
 }
