@@ -26,6 +26,7 @@ internal sealed class LevelSceneFixture : IDisposable
         """;
 
     private readonly string _folder;
+    private readonly bool _ownsFolder;
     private readonly List<Event> _fired = [];
 
     /// <param name="slotFiles">Save to the real slot files in the scratch data folder instead of records in memory.</param>
@@ -34,9 +35,11 @@ internal sealed class LevelSceneFixture : IDisposable
     /// Draw the frames. These scenarios run long and look at the game, not at the picture, so by default the host
     /// does not draw (as `--headless`); the game it runs is the same.
     /// </param>
-    public LevelSceneFixture(bool slotFiles = false, ulong seed = 11, bool draws = false)
+    /// <param name="folder">The scratch folder of data and preferences; one given is kept, so a second game can start on it.</param>
+    public LevelSceneFixture(bool slotFiles = false, ulong seed = 11, bool draws = false, string? folder = null)
     {
-        _folder = Path.Combine(Path.GetTempPath(), "tavik-level-" + Guid.NewGuid().ToString("N"));
+        _ownsFolder = folder is null;
+        _folder = folder ?? Path.Combine(Path.GetTempPath(), "tavik-level-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], DebugBuild = true, Seed = seed, Draws = draws });
         Resources.Use(new ResourceLoader(ContentFiles.PathOf("")));
         ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
@@ -150,6 +153,11 @@ internal sealed class LevelSceneFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (!_ownsFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(_folder, recursive: true);

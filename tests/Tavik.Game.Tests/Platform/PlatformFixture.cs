@@ -9,14 +9,24 @@ namespace Tavik.Game.Tests.PlatformServices;
 /// </summary>
 internal sealed class PlatformFixture : IDisposable
 {
+    private readonly bool _ownsData;
     private string? _content;
 
-    public PlatformFixture(StandInAnswerMode mode = StandInAnswerMode.DuringUpdate)
+    /// <param name="dataFolder">
+    /// The game's data folder; one of the test's own is kept after the fixture (a second game can start on it).
+    /// Without one, a scratch folder that goes with the fixture: the stand-in keeps users and cloud slots there.
+    /// </param>
+    public PlatformFixture(StandInAnswerMode mode = StandInAnswerMode.DuringUpdate, string? dataFolder = null)
     {
         Host = new Host(new HostOptions { LogSinks = [Log], DebugBuild = true, Draws = false });
+        _ownsData = dataFolder is null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tavik-platform-data-" + Guid.NewGuid().ToString("N"));
+        PersistentData.Use(DataFolder);
         Library = new StandInPlatformLibrary { AnswerMode = mode, SystemLocale = "en_US" };
         PlatformLibrary.Use(Library);
     }
+
+    public string DataFolder { get; }
 
     public Host Host { get; }
 
@@ -56,6 +66,17 @@ internal sealed class PlatformFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (_ownsData && Directory.Exists(DataFolder))
+        {
+            try
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
         if (_content is not null)
         {
             try

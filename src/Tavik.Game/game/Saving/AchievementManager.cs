@@ -4,8 +4,8 @@ namespace Tavik.Game;
 
 /// <summary>
 /// Follows play events (kills, deaths, repairs, traps, special attacks, earned source, finished checkpoints) and
-/// records achievements as flags in the current slot's statistics. Nothing here talks to a platform service: an
-/// earned achievement is a 1 in the flag list, carried to disk by the slot's next write. The statistics object is
+/// records achievements as flags in the current slot's statistics: an earned achievement is a 1 in the flag list,
+/// carried to disk by the slot's next write, and in the running game it is also sent to the platform's users. The statistics object is
 /// the save record's own, so every change here is in the record at once.
 /// </summary>
 public sealed class AchievementManager : Component
@@ -140,7 +140,7 @@ public sealed class AchievementManager : Component
             _killStreak++;
             if (_killStreak == STREAK_KILLS)
             {
-                stats.Earn(Achievement.ACH_STIR_FRY);
+                Earn(stats, Achievement.ACH_STIR_FRY);
             }
         }
         else
@@ -154,22 +154,22 @@ public sealed class AchievementManager : Component
             stats.enemyTypesKilled |= EnemyTypeBit(enemyType);
             if ((stats.enemyTypesKilled & TIER_BITS) == TIER_BITS)
             {
-                stats.Earn(Achievement.ACH_BRONZE_VARIETY);
+                Earn(stats, Achievement.ACH_BRONZE_VARIETY);
             }
 
             if (((stats.enemyTypesKilled >> 10) & TIER_BITS) == TIER_BITS)
             {
-                stats.Earn(Achievement.ACH_SILVER_VARIETY);
+                Earn(stats, Achievement.ACH_SILVER_VARIETY);
             }
 
             if (((stats.enemyTypesKilled >> 20) & TIER_BITS) == TIER_BITS)
             {
-                stats.Earn(Achievement.ACH_ELITE_VARIETY);
+                Earn(stats, Achievement.ACH_ELITE_VARIETY);
             }
         }
         else if (GameManagerLink.Current is { CurrentCheckpoint: CampaignCheckpoints.BADLANDS_FIRST_DAY } && _wallsLost == 0)
         {
-            stats.Earn(Achievement.ACH_BEAST_MODE);
+            Earn(stats, Achievement.ACH_BEAST_MODE);
         }
 
         switch (enemyType)
@@ -178,7 +178,7 @@ public sealed class AchievementManager : Component
                 stats.bronzeCWKills++;
                 if (stats.bronzeCWKills >= TIER_KILLS)
                 {
-                    stats.Earn(Achievement.ACH_BRONZE_CWSLAYER);
+                    Earn(stats, Achievement.ACH_BRONZE_CWSLAYER);
                 }
 
                 break;
@@ -186,7 +186,7 @@ public sealed class AchievementManager : Component
                 stats.silverCWKills++;
                 if (stats.silverCWKills >= TIER_KILLS)
                 {
-                    stats.Earn(Achievement.ACH_SILVER_CWSLAYER);
+                    Earn(stats, Achievement.ACH_SILVER_CWSLAYER);
                 }
 
                 break;
@@ -194,7 +194,7 @@ public sealed class AchievementManager : Component
                 stats.eliteCWKills++;
                 if (stats.eliteCWKills >= TIER_KILLS)
                 {
-                    stats.Earn(Achievement.ACH_ELITE_CWSLAYER);
+                    Earn(stats, Achievement.ACH_ELITE_CWSLAYER);
                 }
 
                 break;
@@ -202,7 +202,7 @@ public sealed class AchievementManager : Component
 
         if (stats.bronzeCWKills + stats.silverCWKills + stats.eliteCWKills >= TOTAL_KILLS)
         {
-            stats.Earn(Achievement.ACH_BANE_OF_CWS);
+            Earn(stats, Achievement.ACH_BANE_OF_CWS);
         }
     }
 
@@ -225,7 +225,7 @@ public sealed class AchievementManager : Component
         stats.totalSourceAccumulated += amount;
         if (stats.totalSourceAccumulated >= SOURCE_ACCUMULATION_TARGET)
         {
-            stats.Earn(Achievement.ACH_KINGDOM_RICH);
+            Earn(stats, Achievement.ACH_KINGDOM_RICH);
         }
     }
 
@@ -240,7 +240,7 @@ public sealed class AchievementManager : Component
         stats.uniqueWallRepairs++;
         if (stats.uniqueWallRepairs >= WALL_REPAIRS)
         {
-            stats.Earn(Achievement.ACH_RACHETEER);
+            Earn(stats, Achievement.ACH_RACHETEER);
         }
     }
 
@@ -259,7 +259,7 @@ public sealed class AchievementManager : Component
         _trapsActivated.Add(trapType);
         if (_trapsActivated.Count == TRAP_KINDS)
         {
-            stats.Earn(Achievement.ACH_SPRUNG);
+            Earn(stats, Achievement.ACH_SPRUNG);
         }
     }
 #pragma warning restore IDE1006
@@ -275,7 +275,7 @@ public sealed class AchievementManager : Component
         _specialsUsed.Add(specialAttackType);
         if (_specialsUsed.Count == SPECIAL_KINDS)
         {
-            stats.Earn(Achievement.ACH_SCRAPTACULAR);
+            Earn(stats, Achievement.ACH_SCRAPTACULAR);
         }
     }
 
@@ -298,7 +298,7 @@ public sealed class AchievementManager : Component
 
         if (_propsPlaced.Count == DEFENCE_KINDS)
         {
-            stats.Earn(Achievement.ACH_FULL_METAL_DETAIL);
+            Earn(stats, Achievement.ACH_FULL_METAL_DETAIL);
         }
     }
 
@@ -312,31 +312,31 @@ public sealed class AchievementManager : Component
 
         switch (checkpoint)
         {
-            case 11: stats.Earn(Achievement.ACH_YOU_DID_WHAT); break;
-            case 77: stats.Earn(Achievement.ACH_MOUNTAINEER); break;
-            case CampaignCheckpoints.BADLANDS_FIRST_DAY: stats.Earn(Achievement.ACH_LOST_IN_THE_FOREST); break;
-            case 135: stats.Earn(Achievement.ACH_GOOD_BROTHER); break;
-            case 141: stats.Earn(Achievement.ACH_BEACH_BUM); break;
-            case 179: stats.Earn(Achievement.ACH_SCRAPPY); break;
-            case 189: stats.Earn(Achievement.ACH_SIGNIFICANT_SEVEN); break;
-            case CampaignCheckpoints.THRONE_THIRD_DAY: stats.Earn(Achievement.ACH_IMPREGNABLE_DEFENSE); break;
-            case 197: stats.Earn(Achievement.ACH_SWAMPY); break;
+            case 11: Earn(stats, Achievement.ACH_YOU_DID_WHAT); break;
+            case 77: Earn(stats, Achievement.ACH_MOUNTAINEER); break;
+            case CampaignCheckpoints.BADLANDS_FIRST_DAY: Earn(stats, Achievement.ACH_LOST_IN_THE_FOREST); break;
+            case 135: Earn(stats, Achievement.ACH_GOOD_BROTHER); break;
+            case 141: Earn(stats, Achievement.ACH_BEACH_BUM); break;
+            case 179: Earn(stats, Achievement.ACH_SCRAPPY); break;
+            case 189: Earn(stats, Achievement.ACH_SIGNIFICANT_SEVEN); break;
+            case CampaignCheckpoints.THRONE_THIRD_DAY: Earn(stats, Achievement.ACH_IMPREGNABLE_DEFENSE); break;
+            case 197: Earn(stats, Achievement.ACH_SWAMPY); break;
             case CampaignCheckpoints.STORY_END:
                 // Each of the three is judged on its own.
                 var manager = GameManagerLink.Current;
                 if (manager is { SourceAmount: 0 })
                 {
-                    stats.Earn(Achievement.ACH_WASTE_NOT_WANT_NOT);
+                    Earn(stats, Achievement.ACH_WASTE_NOT_WANT_NOT);
                 }
 
                 if (manager is { HardMode: true })
                 {
-                    stats.Earn(Achievement.ACH_THE_CHOSEN_ONE);
+                    Earn(stats, Achievement.ACH_THE_CHOSEN_ONE);
                 }
 
                 if (stats.tavikDeaths == 0)
                 {
-                    stats.Earn(Achievement.ACH_TAVIKDOWN);
+                    Earn(stats, Achievement.ACH_TAVIKDOWN);
                 }
 
                 break;
@@ -346,10 +346,28 @@ public sealed class AchievementManager : Component
     /// <summary>The tenth wave of the companion-defence mode was won.</summary>
     public void OnVodazezDefenseWave10()
     {
-        _achievementStats?.Earn(Achievement.ACH_ARCHINEER_RECRUIT);
+        if (_achievementStats is { } stats)
+        {
+            Earn(stats, Achievement.ACH_ARCHINEER_RECRUIT);
+        }
     }
 
     public void OnWallDestroyed() => _wallsLost++;
+
+    // Earns it in the slot's statistics and, the first time, tells the platform's user module, when the game runs.
+    private static void Earn(AchievementStats stats, Achievement achievement)
+    {
+        if (stats.IsEarned(achievement))
+        {
+            return;
+        }
+
+        stats.Earn(achievement);
+        if (stats.IsEarned(achievement) && GameManager.Instance is not null)
+        {
+            ZT.PlatformAchievements.Report(achievement);
+        }
+    }
 
     protected override void OnCreated()
     {

@@ -29,7 +29,7 @@ public sealed record StandInAnswer(int CallbackObject, int CallbackMethod, strin
 /// A module of the framework that needs more entry points adds them with <see cref="Export"/>.
 /// </para>
 /// </summary>
-public sealed unsafe class StandInPlatformLibrary : INativeLibrary
+public sealed unsafe partial class StandInPlatformLibrary : INativeLibrary
 {
     public const string EXPANSION_MODULE = "ExpansionFileManager";
     public const string PERMISSION_MODULE = "PermissionManager";
@@ -61,6 +61,9 @@ public sealed unsafe class StandInPlatformLibrary : INativeLibrary
         }));
         Export("PermissionManager_checkPermission", new CheckPermissionEntry(CheckPermission));
         Export("PermissionManager_requestPermissions", new RequestPermissionsEntry(RequestPermissions));
+        ExportUsers();
+        ExportCloudSave();
+        ExportStore();
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
