@@ -8,6 +8,7 @@ namespace Tavik.Game.Tests.Defences;
 /// watching the enemies in their areas allocates nothing, and traps that go off keep their cycle with soldiers
 /// walking in and out.
 /// </summary>
+[Collection(Tavik.Game.Tests.Core.AllocationCollection.NAME)]
 public class TrapFieldFrameTests
 {
     private const int SOLDIERS = 30;

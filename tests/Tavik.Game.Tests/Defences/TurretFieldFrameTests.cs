@@ -9,6 +9,7 @@ namespace Tavik.Game.Tests.Defences;
 /// the battle itself allocates. Measured apart, not here: the fire sound (the audio manager's source) and the balls (a
 /// ball taken from its pool puts its body back into the physics world, which the engine pays for).
 /// </summary>
+[Collection(Tavik.Game.Tests.Core.AllocationCollection.NAME)]
 public class TurretFieldFrameTests
 {
     private const int SOLDIERS = 30;

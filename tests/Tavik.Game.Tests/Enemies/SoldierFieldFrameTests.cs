@@ -8,6 +8,7 @@ namespace Tavik.Game.Tests.Enemies;
 /// hit it while others patrol. Once the crowd has settled, a frame of it (physics, agents, machines, animators)
 /// allocates nothing.
 /// </summary>
+[Collection(Tavik.Game.Tests.Core.AllocationCollection.NAME)]
 public class SoldierFieldFrameTests
 {
     private const int SOLDIERS = 30;

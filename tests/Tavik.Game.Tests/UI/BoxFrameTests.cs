@@ -4,6 +4,7 @@ namespace Tavik.Game.Tests.UI;
 /// The boxes cost a settled build-day frame of the test level no allocation, closed or standing open: the frame
 /// allocates exactly what it does once both boxes are gone (with the pad, nothing at all).
 /// </summary>
+[Collection(Tavik.Game.Tests.Core.AllocationCollection.NAME)]
 public class BoxFrameTests
 {
     [Theory]

@@ -109,18 +109,18 @@ public static partial class GameSaveStream
         private readonly int _length;
         private readonly List<ClassMeta> _metas = [];
         private readonly Dictionary<int, int> _metaById = [];
-        private Entry[] _entries = ArrayPool<Entry>.Shared.Rent(256);
+        private Entry[] _entries = ReaderPool<Entry>.Instance.Rent(256);
         private int _entryCount;
-        private Slot[] _members = ArrayPool<Slot>.Shared.Rent(1024);
+        private Slot[] _members = ReaderPool<Slot>.Instance.Rent(1024);
         private int _memberCount;
-        private Slot[] _elements = ArrayPool<Slot>.Shared.Rent(512);
+        private Slot[] _elements = ReaderPool<Slot>.Instance.Rent(512);
         private int _elementCount;
-        private int[] _ids = ArrayPool<int>.Shared.Rent(256);
-        private int[] _idIndices = ArrayPool<int>.Shared.Rent(256);
+        private int[] _ids = ReaderPool<int>.Instance.Rent(256);
+        private int[] _idIndices = ReaderPool<int>.Instance.Rent(256);
         private int[] _byId = [];
         private int _byIdBound;
         private int _idCount;
-        private int[] _stack = ArrayPool<int>.Shared.Rent(64);
+        private int[] _stack = ReaderPool<int>.Instance.Rent(64);
         private int _stackCount;
         private int _position;
         private (int Offset, int Length, string Text)?[]? _texts;
@@ -129,7 +129,7 @@ public static partial class GameSaveStream
         {
             // PERF: the stream is copied once into a pooled buffer, so slots can point into it after the call.
             _length = bytes.Length;
-            _data = ArrayPool<byte>.Shared.Rent(_length);
+            _data = ReaderPool<byte>.Instance.Rent(_length);
             bytes.CopyTo(_data);
         }
 
@@ -137,17 +137,17 @@ public static partial class GameSaveStream
 
         public void Dispose()
         {
-            ArrayPool<byte>.Shared.Return(_data);
-            ArrayPool<Entry>.Shared.Return(_entries);
-            ArrayPool<Slot>.Shared.Return(_members);
-            ArrayPool<Slot>.Shared.Return(_elements);
-            ArrayPool<int>.Shared.Return(_ids);
-            ArrayPool<int>.Shared.Return(_idIndices);
+            ReaderPool<byte>.Instance.Return(_data);
+            ReaderPool<Entry>.Instance.Return(_entries);
+            ReaderPool<Slot>.Instance.Return(_members);
+            ReaderPool<Slot>.Instance.Return(_elements);
+            ReaderPool<int>.Instance.Return(_ids);
+            ReaderPool<int>.Instance.Return(_idIndices);
             if (_byId.Length > 0)
             {
-                ArrayPool<int>.Shared.Return(_byId);
+                ReaderPool<int>.Instance.Return(_byId);
             }
-            ArrayPool<int>.Shared.Return(_stack);
+            ReaderPool<int>.Instance.Return(_stack);
         }
 
         private ReadOnlySpan<byte> Data => _data.AsSpan(0, _length);
@@ -234,7 +234,7 @@ public static partial class GameSaveStream
         private void IndexIds()
         {
             var bound = (2 * _entryCount) + 16;
-            _byId = ArrayPool<int>.Shared.Rent(bound);
+            _byId = ReaderPool<int>.Instance.Rent(bound);
             _byIdBound = bound;
             _byId.AsSpan(0, bound).Clear();
             for (var i = 0; i < _entryCount; i++)
@@ -673,9 +673,9 @@ public static partial class GameSaveStream
                 return;
             }
 
-            var bigger = ArrayPool<T>.Shared.Rent(Math.Max(needed, array.Length * 2));
+            var bigger = ReaderPool<T>.Instance.Rent(Math.Max(needed, array.Length * 2));
             array.AsSpan().CopyTo(bigger);
-            ArrayPool<T>.Shared.Return(array);
+            ReaderPool<T>.Instance.Return(array);
             array = bigger;
         }
 
@@ -804,4 +804,14 @@ public static partial class GameSaveStream
     }
 
     private static InvalidDataException Damaged(string what) => new($"the save stream is damaged: {what}");
+}
+
+/// <summary>
+/// PERF: the save reader's own array pools. The shared pool keeps one array of a size per thread and the rest per
+/// processor, so a reader renting two arrays of one size got a fresh one whenever its thread had moved to another
+/// processor in between; a pool of its own hands back what was returned, whichever thread asks.
+/// </summary>
+internal static class ReaderPool<T>
+{
+    public static readonly ArrayPool<T> Instance = ArrayPool<T>.Create();
 }
