@@ -39,13 +39,22 @@ public sealed class TimingVideoDevice : IVideoDevice
     /// <summary>Polls a clip takes to prepare (0: ready on the first look). Tests set it to see a slow decoder.</summary>
     public int PrepareFrames { get; set; }
 
+    /// <summary>When set, every clip is refused with this reason (a machine without a decoder).</summary>
+    public string? Refusal { get; set; }
+
     /// <summary>Clips opened so far, by name, in order.</summary>
     public List<string> Opened { get; } = [];
 
     public IVideoDecoder? Open(VideoClip clip, out string problem)
     {
-        problem = "";
         Opened.Add(clip.Name);
+        if (Refusal is { } refusal)
+        {
+            problem = refusal;
+            return null;
+        }
+
+        problem = "";
         return new Decoder(PrepareFrames);
     }
 
