@@ -410,11 +410,19 @@ public sealed class CreditsScreen : Component
         if (game.CameToCreditsFromMenu)
         {
             game.LoadMainMenu(null);
+            return;
         }
-        else
+
+        // The campaign's credits lead where the campaign goes; a checkpoint the table has no row for names nowhere,
+        // and the player would be left on the last frame of the credits: the menu is the way out then.
+        if (string.IsNullOrWhiteSpace(game.CurrentConfigData?.TransitionToScene))
         {
-            game.LoadNextScene();
+            Log.Warning($"The credits' checkpoint {game.CurrentCheckpoint} has no row with a next scene in the campaign table; back to the main menu", this);
+            game.LoadMainMenu(null);
+            return;
         }
+
+        game.LoadNextScene();
     }
 
     public void StartMoveUI(RectTransform rectTrans, CreditsEase type, Vector2 startPosition, Vector2 endPosition, float duration, Action? OnComplete)
