@@ -38,6 +38,9 @@ internal sealed class CutsceneFixture : IDisposable
     /// <summary>The scene switches the game manager was asked for and refused because the scene does not exist yet.</summary>
     public IEnumerable<string> RefusedSwitches => Log.Errors.Where(e => e.StartsWith("Scene switch refused: there is no scene", StringComparison.Ordinal));
 
+    /// <summary>Every scene switch the game manager refused, whatever the reason (at the menu no row names a next scene).</summary>
+    public IEnumerable<string> AnyRefusedSwitch => Log.Errors.Where(e => e.StartsWith("Scene switch refused", StringComparison.Ordinal));
+
     public static IEnumerable<GameManager.GameConfigData> CutsceneRows()
     {
         var rows = new List<GameManager.GameConfigData>();
