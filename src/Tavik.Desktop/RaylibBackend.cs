@@ -28,6 +28,10 @@ internal sealed class RaylibBackend : IBackend
 
     IScreenDevice? IBackend.Screen => Screen;
 
+    public FfmpegVideoDevice Video { get; } = new();
+
+    IVideoDevice? IBackend.Video => Video;
+
     IRenderer IBackend.Renderer => Renderer;
 
     IInputSource IBackend.Input => Input;

@@ -103,6 +103,7 @@ public static class ResourceTypes
         Register([SceneFile.SCENE_EXTENSION], static f => new SceneSource(f.Path, f.DisplayName, f.ReadText()));
         Register(Font.Extensions, static f => Font.FromBytes(f.Path, f.ReadBytes()));
         Register(AudioClip.Extensions, static f => AudioClip.FromBytes(f.Path, f.ReadBytes()));
+        Register([VideoClip.SIDECAR_EXTENSION], static f => VideoClip.FromSidecar(f.Path, f.FullPath, f.ReadText()));
 
         // A character's template names its animator controller by path, like its sprite; the frames load the same way.
         Register([AnimatorControllerReader.FILE_EXTENSION], static f => AnimatorControllerReader.Parse(f.ReadText(), f.DisplayName, f.Loader.Load<Sprite>));

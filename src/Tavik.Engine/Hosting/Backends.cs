@@ -53,6 +53,9 @@ public interface IBackend : IDisposable
 
     /// <summary>The screen and cursor; a backend without one gets a recording stand-in (see <see cref="Screen"/>).</summary>
     IScreenDevice? Screen => null;
+
+    /// <summary>The video decoder; a backend without one runs players on clip lengths alone (see <see cref="TimingVideoDevice"/>).</summary>
+    IVideoDevice? Video => null;
 }
 
 /// <summary>Steps the physics world; the physics layer installs one on the host.</summary>

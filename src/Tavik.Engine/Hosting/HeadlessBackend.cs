@@ -24,6 +24,11 @@ public sealed class HeadlessBackend : IBackend
 
     IScreenDevice? IBackend.Screen => Screen;
 
+    /// <summary>Decodes nothing; clips keep time from their lengths. Tests can make it slow to prepare.</summary>
+    public TimingVideoDevice Video { get; } = new();
+
+    IVideoDevice? IBackend.Video => Video;
+
     IRenderer IBackend.Renderer => Renderer;
 
     IInputSource IBackend.Input => Input;

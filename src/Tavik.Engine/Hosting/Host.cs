@@ -57,6 +57,11 @@ public sealed class Host : IDisposable
 
     public IBackend Backend { get; }
 
+    private TimingVideoDevice? _timingVideo;
+
+    /// <summary>Where video players decode: the backend's device, or one that only keeps clips' time.</summary>
+    public IVideoDevice Video => Backend.Video ?? (_timingVideo ??= new TimingVideoDevice());
+
     /// <summary>The game state this host owns; see <see cref="HostLocal{T}"/>.</summary>
     public HostServices Services { get; } = new();
 

@@ -80,6 +80,31 @@ public class ContentLintTests
             return;
         }
 
+        // A clip is its sidecar (what the resource path finds) and the encoded file it names; neither goes alone.
+        if (file.EndsWith(VideoClip.SIDECAR_EXTENSION, StringComparison.Ordinal))
+        {
+            if (loader.Load<VideoClip>(file[..^VideoClip.SIDECAR_EXTENSION.Length]) is not { } clip)
+            {
+                problems.Add($"{file}: could not be loaded as a video clip");
+            }
+            else if (!File.Exists(clip.FilePath))
+            {
+                problems.Add($"{file}: the clip \"{Path.GetFileName(clip.FilePath)}\" it names is not beside it");
+            }
+
+            return;
+        }
+
+        if (file.EndsWith(".webm", StringComparison.Ordinal))
+        {
+            if (!File.Exists(Path.Combine(loader.Root, file[..^".webm".Length] + VideoClip.SIDECAR_EXTENSION)))
+            {
+                problems.Add($"{file}: a clip needs its sidecar \"{Path.GetFileNameWithoutExtension(file)}{VideoClip.SIDECAR_EXTENSION}\" beside it");
+            }
+
+            return;
+        }
+
         foreach (var (type, extensions) in registered)
         {
             foreach (var extension in extensions!)

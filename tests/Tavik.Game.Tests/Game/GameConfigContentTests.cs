@@ -135,9 +135,10 @@ public class GameConfigContentTests(ITestOutputHelper output)
             .Where(name => listed.Find(name!) is not { } entry || !File.Exists(ContentFiles.PathOf(entry.Path + SceneFile.SCENE_EXTENSION)))
             .ToList();
 
-        // The menu is the one scene the table names that exists now; the level scenes arrive with the levels.
+        // The menu, the credits and every cutscene exist now; the level scenes arrive with the levels.
         Assert.DoesNotContain("MainMenu", missing);
-        Assert.Contains("Credits", missing);
+        Assert.DoesNotContain("Credits", missing);
+        Assert.DoesNotContain(missing, name => name!.StartsWith("Cutscene_", StringComparison.Ordinal));
         output.WriteLine($"{missing.Count} scenes of the campaign table have no scene file yet: {string.Join(", ", missing)}");
     }
 }

@@ -1,0 +1,10 @@
+using Tavik.Engine;
+
+namespace Tavik.Game;
+
+/// <summary>One clip of a cutscene and how long it is shown, in seconds of game time, before the player moves on.</summary>
+public sealed class MovieInfo
+{
+    public VideoClip? clip;
+    public float duration;
+}
