@@ -785,13 +785,14 @@ public sealed class AiDirector : Component, ISpawnedEnemies
                 continue;
             }
 
+            var spawner = SpawnerFor(boss.SpawnerIndex);
             if (LoadTemplate(boss.Path) is not { } template)
             {
                 Log.Warning(MISSING_BOSS_TEMPLATE + boss.Path, this);
                 yield break;
             }
 
-            if (SpawnerFor(boss.SpawnerIndex) is { } spawner)
+            if (spawner is not null)
             {
                 CreateSquad([template], spawner, false);
             }

@@ -27,6 +27,7 @@ internal sealed class LevelSceneFixture : IDisposable
 
     private readonly string _folder;
     private readonly List<Event> _fired = [];
+    private readonly string _table;
 
     /// <param name="slotFiles">Save to the real slot files in the scratch data folder instead of records in memory.</param>
     /// <param name="seed">The host's random seed; replays open the same level with several.</param>
@@ -34,8 +35,10 @@ internal sealed class LevelSceneFixture : IDisposable
     /// Draw the frames. These scenarios run long and look at the game, not at the picture, so by default the host
     /// does not draw (as `--headless`); the game it runs is the same.
     /// </param>
-    public LevelSceneFixture(bool slotFiles = false, ulong seed = 11, bool draws = false)
+    /// <param name="table">The campaign table the game reads in place of <see cref="TABLE"/>.</param>
+    public LevelSceneFixture(bool slotFiles = false, ulong seed = 11, bool draws = false, string? table = null)
     {
+        _table = table ?? TABLE;
         _folder = Path.Combine(Path.GetTempPath(), "tavik-level-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], DebugBuild = true, Seed = seed, Draws = draws });
         Resources.Use(new ResourceLoader(ContentFiles.PathOf("")));
@@ -81,7 +84,7 @@ internal sealed class LevelSceneFixture : IDisposable
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
         Assert.True(SceneManager.LoadScene("Boot"));
         Host.RunFrames(1);
-        Manager.locFile = TABLE;
+        Manager.locFile = _table;
         Assert.True(Host.RunUntil(() => ActiveScene == GameManager.MAIN_MENU_SCENE && !Manager.IsSwitchingScenes && Manager.CurrentState == GameManager.GameState.Menu, 1200), "no main menu");
         return save;
     }
@@ -93,7 +96,7 @@ internal sealed class LevelSceneFixture : IDisposable
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
         Assert.True(SceneManager.LoadScene("Boot"));
         Host.RunFrames(1);
-        Manager.locFile = TABLE;
+        Manager.locFile = _table;
         Assert.True(Host.RunUntil(() => ActiveScene == GameManager.MAIN_MENU_SCENE && !Manager.IsSwitchingScenes && Manager.CurrentState == GameManager.GameState.Menu, 1200), "no main menu");
     }
 
