@@ -379,4 +379,37 @@ public class BattleDayTests
     [InlineData(EnemyTypes.KF_SwordKnight, "Characters/Enemies/KFSwordknight/KFSwordknight")]
     [InlineData(EnemyTypes.BOSS, null)]
     public void A_kinds_template_path_comes_from_its_name(EnemyTypes kind, string? path) => Assert.Equal(path, AiDirector.TemplatePathOf(kind));
+    /// <summary>The test level's day 5 with its battle just started (its build phase played out).</summary>
+    private static LevelSceneFixture OpenBattle(ulong seed)
+    {
+        var game = Open(12, seed);
+        game.PlayToBattle();
+        return game;
+    }
+
+    [Theory]
+    [InlineData(11UL)]
+    [InlineData(977UL)]
+    public void The_same_seed_and_the_same_inputs_give_the_same_battle(ulong seed)
+    {
+        var replay = new Replay<LevelSceneFixture>(OpenBattle, g => g.Host);
+        var units = 0;
+        void Script(LevelSceneFixture game, InputRecorder recorder)
+        {
+            // The camera is dragged about while the squads come; 25 s of battle.
+            game.Host.Input.SetMousePosition(new Vector2(300, 200));
+            game.Host.RunFrames(60 * 10);
+            game.Host.Input.SetMousePosition(new Vector2(700, 400));
+            game.Host.RunFrames(60 * 15);
+            units = game.Host.Scenes.FindAll<AiUnit>().Count(u => u.IsAlive && u.Name.StartsWith("CWSoldier", StringComparison.Ordinal));
+        }
+
+        var day = replay.AssertDeterministic(seed, Script);
+        Assert.True(units > 3, $"{units} soldiers came");
+        Assert.Equal(60 * 25, day.Hashes.Count);
+
+        // The hash sees the battle: another seed draws other tactics and routes and comes apart.
+        var other = replay.Record(seed + 1, Script);
+        Assert.NotEqual(day.Hashes[^1], other.Hashes[^1]);
+    }
 }
