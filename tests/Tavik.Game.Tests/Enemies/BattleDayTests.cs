@@ -412,4 +412,47 @@ public class BattleDayTests
         var other = replay.Record(seed + 1, Script);
         Assert.NotEqual(day.Hashes[^1], other.Hashes[^1]);
     }
+    [Fact]
+    public void A_defence_wave_on_a_map_with_too_few_spawn_points_logs_one_line_and_keeps_what_there_is()
+    {
+        using var game = new LevelSceneFixture();
+        game.BootToMenu();
+        game.Fire(new StartVodazezDefenseEvent());
+        game.WaitForLevel();
+        Assert.Equal(GameManager.VODAZEZ_DEFENSE_SCENE, game.ActiveScene);
+        var director = Director(game);
+        Assert.Empty(director.EnemySpawners);
+        Assert.Single(game.Log.Warnings, l => l.StartsWith(AiDirector.TOO_FEW_DEFENSE_SPAWNERS, StringComparison.Ordinal));
+
+        // The wave's battle runs; with no spawn point no squad comes, and nothing fails.
+        var log = new BattleLog(game, director);
+        game.PlayToBattle();
+        log.Step(60 * 5);
+        Assert.Empty(log.Squads);
+        Assert.Empty(game.RealErrors);
+    }
+    [Fact]
+    public void A_squad_coming_out_when_the_battle_is_won_stops_there()
+    {
+        using var game = Open(12);
+        var director = Director(game);
+        var log = new BattleLog(game, director);
+        game.PlayToBattle();
+        log.Step(60 * 4);
+
+        // Four soldiers for the far spawn point; the first is out when the marked enemy falls and the level is won.
+        var far = director.EnemySpawners[3];
+        var soldier = director.EnemyTemplates[EnemyTypes.CW_SOLDIER];
+        var handed = Time.Now;
+        director.CreateSquad([soldier, soldier, soldier, soldier], far, false);
+        log.Step(3);
+        game.Kill("CWKnight Marked");
+        Assert.True(log.StepUntil(() => game.Manager.IsGameWon, 60), "no victory");
+        log.Step(60 * 8);
+
+        var fromFar = log.Units.Count(u => u.At >= handed && Vector3.Distance(u.Position, far.Transform.Position) < 1f);
+        Assert.Equal(1, fromFar);
+        Assert.True(director.BattleOver);
+        Assert.Empty(game.RealErrors);
+    }
 }
