@@ -143,6 +143,19 @@ internal sealed class BattleDay : IDisposable
         {
             Console.WriteLine($"  {sections[s],-12} {sums[s] * 1000 / frames,8:0.0} us a frame");
         }
+
+        // What the physics works with at the day's end, and where the soldiers stand.
+        var colliders = day.Host.Scenes.FindAll<Collider>().Where(c => c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy).ToList();
+        Console.WriteLine($"  {colliders.Count} colliders, {colliders.Count(c => c.IsTrigger)} of them triggers");
+        foreach (var group in colliders.GroupBy(c => c.SceneObject.Name).OrderByDescending(g => g.Count()).Take(6))
+        {
+            Console.WriteLine($"    {group.Count(),4} on \"{group.Key}\"");
+        }
+
+        foreach (var state in day.Host.Scenes.FindAll<AiUnit>().GroupBy(u => u.CurrentState))
+        {
+            Console.WriteLine($"  {state.Count()} units {state.Key}");
+        }
     }
 
     /// <summary>Plays a few days of each kind and prints how many times faster than real time they ran.</summary>
