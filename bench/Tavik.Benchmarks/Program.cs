@@ -37,6 +37,18 @@ public static class Program
             return;
         }
 
+        if (args is ["battleday", "sections"])
+        {
+            BattleDay.PrintSections();
+            return;
+        }
+
+        if (args is ["battleday", ..])
+        {
+            BattleDay.Print(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -38,6 +38,14 @@ ENEMY_UNLOCK = [9, 12, 13, 21, 90, 36, 61, 74, 45, 112, 122, 124, 126, 129, 140,
                 162, 163, 164, 182, 187, 184, 195, 197, 194, 209]
 
 
+# The bit of the availability mask that stands for each kind (kinds 0 to 29 in order), as the battle director
+# reads it: three groups of ten, each group's kinds in alphabetical order of their names.
+AVAILABILITY_BIT = [9, 0, 5, 1, 2, 8, 4, 3, 6, 7,
+                    19, 10, 15, 11, 12, 18, 14, 13, 16, 17,
+                    29, 20, 25, 21, 22, 28, 24, 23, 26, 27]
+SOLDIER = 0
+
+
 def enemy_mask(checkpoint):
     kinds = []
     for kind, unlock in enumerate(ENEMY_UNLOCK):
@@ -45,19 +53,48 @@ def enemy_mask(checkpoint):
             if kind - 10 in kinds:
                 kinds.remove(kind - 10)
             kinds.append(kind)
+    if not kinds:
+        kinds = [SOLDIER]  # the tutorials fight plain soldiers before any kind has unlocked
     mask = 0
     for kind in kinds:
-        mask |= 1 << kind
-    return mask or 1  # the tutorials fight plain soldiers before any kind has unlocked
+        mask |= 1 << AVAILABILITY_BIT[kind]
+    return mask
+
+
+# The story's bosses: the battle day each comes on and the map day (scene) it is fought on. A boss day is the last
+# day of its map; no boss comes on a companion-defence map.
+BOSS_DAYS = [(8, "Mill_4"), (27, "Harbor_5"), (44, "Citadel_6"), (63, "Ashlands_7"), (71, "Keep_9"),
+             (72, "Arena_1"), (74, "FinalStand_5")]
+LAST_DAY = 74
+
+
+def battle_days(scenes):
+    """The day of each battle row: 1 on the first, each boss day on its own row alone, the days between spread
+    evenly over the rows between (a day may span several rows), and the last boss day on the last row."""
+    anchors = [(0, 1)] + [(scenes.index(scene), day) for day, scene in BOSS_DAYS]
+    assert anchors[-1] == (len(scenes) - 1, LAST_DAY), anchors[-1]
+    days = [0] * len(scenes)
+    for (a, da), (b, db) in zip(anchors, anchors[1:]):
+        assert b > a and db > da and db - da <= b - a, (a, da, b, db)
+        days[a], days[b] = da, db
+        inner = b - a - 1
+        for r in range(a + 1, b):
+            days[r] = da + 1 + ((r - a - 1) * (db - da - 1)) // inner
+    return days
 
 
 def act(checkpoint):
     return 1 + min(3, (checkpoint - 1) // 55)
 
 
+def battle_scenes():
+    return [f"{name}_{i + 1}" for kind, name, days in OUTLINE if kind == "M" for i in range(days)]
+
+
 def rows():
+    boss_scenes = {scene for _, scene in BOSS_DAYS}
+    days_of = dict(zip(battle_scenes(), battle_days(battle_scenes())))
     checkpoint = 0
-    day = 0
     between_maps = 0
     out = []
     for kind, name, days in OUTLINE:
@@ -71,12 +108,12 @@ def rows():
                         scene = WORLD_MAP_SCENE
                 out.append([checkpoint, -1, scene, None, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, "", ""])
                 continue
-            day += 1
+            scene = f"{name}_{i + 1}"
+            day = days_of[scene]
             c = checkpoint
-            last_day = i == days - 1
             build = 0 if c in NO_BUILD_DAYS else min(150, 60 + 10 * (c // 20))
             battle = min(300, 90 + 10 * (c // 12))
-            boss = 1 if (last_day and days >= 4) or name in ("Arena", "FinalStand") and last_day else 0
+            boss = 1 if scene in boss_scenes else 0
             min_size = 2 + c // 30
             max_size = min_size + 2 + c // 40
             min_power = 10 + c * 2
@@ -85,7 +122,7 @@ def rows():
             minimum = FIXED_MINIMUM.get(c, 50 * round((400 + 35 * c) / 50))
             battle_music = "BossBattle" if boss else f"Battle{act(c)}"
             build_music = f"Build{min(3, act(c))}"
-            out.append([c, day, f"{name}_{i + 1}", None, build, battle, boss, min_size, max_size, min_power,
+            out.append([c, day, scene, None, build, battle, boss, min_size, max_size, min_power,
                         max_power, blitz, enemy_mask(c), minimum, battle_music, build_music])
     assert checkpoint == LAST_STORY_CHECKPOINT, checkpoint
     for row, following in zip(out, out[1:] + [None]):

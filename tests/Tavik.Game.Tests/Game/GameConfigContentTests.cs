@@ -29,7 +29,7 @@ public class GameConfigContentTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Each_map_leads_to_the_next_rows_scene_and_days_count_the_battles()
+    public void Each_map_leads_to_the_next_rows_scene_and_the_battle_days_run_from_1_to_the_last_boss_day()
     {
         var story = Rows.Where(r => r.Checkpoint <= 217).ToList();
         for (var i = 0; i + 1 < story.Count; i++)
@@ -38,8 +38,42 @@ public class GameConfigContentTests(ITestOutputHelper output)
         }
 
         Assert.Equal("Credits", At(217).TransitionToScene);
+
+        // Every day from the first to the last boss's comes, in order; a day may span several battles.
         var days = story.Where(r => !IsCutscene(r)).Select(r => r.Day).ToList();
-        Assert.Equal(Enumerable.Range(1, days.Count), days);
+        Assert.Equal(1, days[0]);
+        Assert.Equal(BV_Constants.EnemyConstants.BOSS_VIZOD_DAY, days[^1]);
+        Assert.Equal(days.Order(), days);
+        Assert.Equal(Enumerable.Range(1, BV_Constants.EnemyConstants.BOSS_VIZOD_DAY), days.Distinct());
+    }
+
+    [Fact]
+    public void The_boss_rows_are_the_directors_boss_days_each_the_last_day_of_a_story_battle_map()
+    {
+        var bosses = Rows.Where(r => !IsCutscene(r) && r.IsBossBattle).ToList();
+        Assert.Equal(AiDirector.BossDays.Select(b => b.Day), bosses.Select(r => r.Day));
+        foreach (var row in bosses)
+        {
+            Assert.False(CampaignCheckpoints.IsStoryVodazezDefenseMap(row.Checkpoint), $"checkpoint {row.Checkpoint}");
+            Assert.Equal("BossBattle", row.BattleMusic);
+            var next = At(row.Checkpoint + 1);
+            Assert.True(IsCutscene(next) || GameManager.BattleMapBaseName(next.CurrentScene) != GameManager.BattleMapBaseName(row.CurrentScene), $"checkpoint {row.Checkpoint} is not its map's last day");
+
+            // The boss's day is its own: the row before is an earlier day.
+            Assert.DoesNotContain(Rows, r => r != row && r.Day == row.Day);
+        }
+
+        Assert.All(Rows.Where(r => !IsCutscene(r) && !r.IsBossBattle), r => Assert.NotEqual("BossBattle", r.BattleMusic));
+    }
+
+    [Fact]
+    public void Only_the_knights_fight_on_the_days_the_director_gives_them_and_the_campaign_ends_with_them()
+    {
+        var knights = Rows.Where(r => !IsCutscene(r) && AiDirector.IsKnightsOnlyDay(r.Day)).Select(r => r.Day).Distinct().ToList();
+        Assert.Equal([56, 57, 58, 73, 74], knights);
+
+        // Only the last map's days lie above 72: the final stand is the knights' battle.
+        Assert.All(Rows.Where(r => r.Day > 72), r => Assert.Equal("FinalStand", GameManager.BattleMapBaseName(r.CurrentScene)));
     }
 
     [Theory]
@@ -121,9 +155,32 @@ public class GameConfigContentTests(ITestOutputHelper output)
         foreach (var row in Rows.Where(r => !IsCutscene(r)))
         {
             progression.UnlockDay(row.Checkpoint);
-            var allowed = progression.EnemyTypes.Aggregate(1, (mask, kind) => mask | (1 << (int)kind));
+            var soldiers = BV_Constants.EnemyConstants.EnemyAvailabilityFlags[(int)BV_Constants.EnemyConstants.EnemyTypes.CW_SOLDIER];
+            var allowed = progression.EnemyTypes.Aggregate(soldiers, (mask, kind) => mask | BV_Constants.EnemyConstants.EnemyAvailabilityFlags[(int)kind]);
             Assert.True(row.AvailableEnemies != 0 && (row.AvailableEnemies & ~allowed) == 0, $"checkpoint {row.Checkpoint}: {row.AvailableEnemies} against {allowed}");
         }
+    }
+
+    /// <summary>What the director draws from on a row: the unlocked kinds whose bit the row's mask sets.</summary>
+    [Fact]
+    public void Every_battle_outside_the_knights_days_can_draw_a_squad_from_its_mask()
+    {
+        using var host = new Host();
+        var progression = new SceneObject("Progression").AddComponent<ProgressionManager>();
+        foreach (var row in Rows.Where(r => !IsCutscene(r) && !AiDirector.IsKnightsOnlyDay(r.Day)))
+        {
+            progression.UnlockDay(row.Checkpoint);
+            var drawable = progression.EnemyTypes
+                .Where(k => BV_Constants.EnemyConstants.IsAvailable(row.AvailableEnemies, k))
+                .Where(k => BV_Constants.EnemyConstants.EnemyPowerLevel[(int)k] < row.MaxSquadPower / 2)
+                .ToList();
+            Assert.True(drawable.Count > 0 || row.Checkpoint < 9, $"checkpoint {row.Checkpoint}: no kind of mask {row.AvailableEnemies} can be drawn");
+        }
+
+        // Before the first kind unlocks the tutorials' mask is the soldiers' bit.
+        Assert.All(Rows.Where(r => !IsCutscene(r) && r.Checkpoint < 9), r => Assert.Equal(512, r.AvailableEnemies));
+        progression.UnlockDay(10);
+        Assert.Contains(BV_Constants.EnemyConstants.EnemyTypes.CW_SOLDIER, progression.EnemyTypes.Where(k => BV_Constants.EnemyConstants.IsAvailable(At(10).AvailableEnemies, k)));
     }
 
     [Fact]

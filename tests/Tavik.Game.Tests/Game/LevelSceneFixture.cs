@@ -28,6 +28,7 @@ internal sealed class LevelSceneFixture : IDisposable
     private readonly string _folder;
     private readonly bool _ownsFolder;
     private readonly List<Event> _fired = [];
+    private readonly string _table;
 
     /// <param name="slotFiles">Save to the real slot files in the scratch data folder instead of records in memory.</param>
     /// <param name="seed">The host's random seed; replays open the same level with several.</param>
@@ -36,8 +37,10 @@ internal sealed class LevelSceneFixture : IDisposable
     /// does not draw (as `--headless`); the game it runs is the same.
     /// </param>
     /// <param name="folder">The scratch folder of data and preferences; one given is kept, so a second game can start on it.</param>
-    public LevelSceneFixture(bool slotFiles = false, ulong seed = 11, bool draws = false, string? folder = null)
+    /// <param name="table">The campaign table the game reads in place of <see cref="TABLE"/>.</param>
+    public LevelSceneFixture(bool slotFiles = false, ulong seed = 11, bool draws = false, string? folder = null, string? table = null)
     {
+        _table = table ?? TABLE;
         _ownsFolder = folder is null;
         _folder = folder ?? Path.Combine(Path.GetTempPath(), "tavik-level-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], DebugBuild = true, Seed = seed, Draws = draws });
@@ -84,7 +87,7 @@ internal sealed class LevelSceneFixture : IDisposable
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
         Assert.True(SceneManager.LoadScene("Boot"));
         Host.RunFrames(1);
-        Manager.locFile = TABLE;
+        Manager.locFile = _table;
         Assert.True(Host.RunUntil(() => ActiveScene == GameManager.MAIN_MENU_SCENE && !Manager.IsSwitchingScenes && Manager.CurrentState == GameManager.GameState.Menu, 1200), "no main menu");
         return save;
     }
@@ -96,7 +99,7 @@ internal sealed class LevelSceneFixture : IDisposable
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
         Assert.True(SceneManager.LoadScene("Boot"));
         Host.RunFrames(1);
-        Manager.locFile = TABLE;
+        Manager.locFile = _table;
         Assert.True(Host.RunUntil(() => ActiveScene == GameManager.MAIN_MENU_SCENE && !Manager.IsSwitchingScenes && Manager.CurrentState == GameManager.GameState.Menu, 1200), "no main menu");
     }
 

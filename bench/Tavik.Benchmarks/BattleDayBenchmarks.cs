@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Tavik.Engine;
+using Tavik.Game;
+using Tavik.Game.BroadcastEventSystem;
+
+namespace Tavik.Benchmarks;
+
+/// <summary>
+/// A whole battle day of the test level, headless and not drawn, as fast as the host goes: the 20 s build phase and
+/// the 90 s battle, from the player's start of the build to the clock's end. The baseline is the same day with a row
+/// whose mask brings no enemy kind, so the difference is what the director, the spawners and their squads cost.
+/// </summary>
+[MemoryDiagnoser]
+public class BattleDayBenchmarks
+{
+    private BattleDay? _day;
+
+    [IterationSetup(Target = nameof(EmptyDay))]
+    public void OpenEmpty() => _day = BattleDay.Open(withEnemies: false);
+
+    [IterationSetup(Target = nameof(SoldiersDay))]
+    public void OpenSoldiers() => _day = BattleDay.Open(withEnemies: true);
+
+    [IterationCleanup]
+    public void Close() => _day?.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public int EmptyDay() => _day!.Play();
+
+    [Benchmark]
+    public int SoldiersDay() => _day!.Play();
+}
+
+/// <summary>The test level booted to its build day through the game's own start-up and menu.</summary>
+internal sealed class BattleDay : IDisposable
+{
+    public const int BUILD_SECONDS = 20;
+    public const int BATTLE_SECONDS = 90;
+
+    private const string HEADER = "Checkpoint,Day,CurrentScene,TransitionToScene,BuildTime,BattleTime,IsBossBattle,MinSquadSize,MaxSquadSize,MinSquadPower,MaxSquadPower,EnableBlitz,AvailableEnemies,MinimumSource,BattleMusic,BuildMusic";
+
+    private readonly string _folder;
+
+    private BattleDay(bool withEnemies, ulong seed)
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "tavik-battleday-" + Guid.NewGuid().ToString("N"));
+        Host = new Host(new HostOptions { LogSinks = [], Seed = seed, Draws = false });
+        Resources.Use(new ResourceLoader(ContentRoot.Require()));
+        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
+        Tavik.Packages.PackagesContent.Register();
+        ComponentRegistry.Include(GameAssembly.Assembly);
+        PersistentData.Use(Path.Combine(_folder, "data"));
+        Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
+        new GameSave { currentCheckPoint = 12, SourceAmount = 1000, lastMinSourceCheckpoint = 999 }.SaveGame(0);
+        Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
+
+        // Plain soldiers, squads of 4 to 9 under a power of 100; the baseline's mask holds no kind.
+        var mask = withEnemies ? 512 : 0;
+        var table = $"{HEADER}\n1,-1,Test_Objectives_01,Test_Objectives_01,0,0,0,0,0,0,0,0,0,0,,\n"
+            + $"12,5,Test_Objectives_01,Test_Objectives_01,{BUILD_SECONDS},{BATTLE_SECONDS},0,4,9,10,100,1,{mask},0,,\n"
+            + $"13,6,Test_Objectives_01,Test_Objectives_01,{BUILD_SECONDS},{BATTLE_SECONDS},0,4,9,10,100,1,{mask},0,,\n";
+        Require(SceneManager.LoadScene("Boot"), "no boot scene");
+        Host.RunFrames(1);
+        Manager.locFile = table;
+        Require(Host.RunUntil(() => SceneManager.ActiveSceneName == GameManager.MAIN_MENU_SCENE && !Manager.IsSwitchingScenes && Manager.CurrentState == GameManager.GameState.Menu, 1200), "no main menu");
+        EventManager.Instance!.Fire(new LoadSavedGameEvent());
+        Require(Host.RunUntil(() => !Manager.IsSwitchingScenes && SceneManager.ActiveSceneName == "Test_Objectives_01" && Manager.CurrentState == GameManager.GameState.Build, 1200), "the level did not load");
+        Host.RunFrames(120);
+    }
+
+    public Host Host { get; }
+
+    public GameManager Manager => GameManager.Instance!;
+
+    public static BattleDay Open(bool withEnemies, ulong seed = 11) => new(withEnemies, seed);
+
+    private static void Require(bool ok, string what)
+    {
+        if (!ok)
+        {
+            throw new InvalidOperationException(what);
+        }
+    }
+
+    /// <summary>Plays the day from the start of the build to the end of the battle; answers the frames it took.</summary>
+    public int Play(Action? afterFrame = null)
+    {
+        var bus = EventManager.Instance!;
+        var frames = 0;
+        bus.Fire(new StartBuildMode());
+        while (Manager.CurrentState != GameManager.GameState.Battle && frames < 60 * 60)
+        {
+            Host.RunFrames(1);
+            afterFrame?.Invoke();
+            frames++;
+        }
+
+        for (var i = 0; i < 30; i++, frames++)
+        {
+            Host.RunFrames(1);
+            afterFrame?.Invoke();
+        }
+
+        bus.Fire(new StartBattleMode());
+        while (Manager.CurrentState == GameManager.GameState.Battle && !Manager.IsGameOver && frames < 60 * 300)
+        {
+            Host.RunFrames(1);
+            afterFrame?.Invoke();
+            frames++;
+        }
+
+        return frames;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>What each section of the soldiers' day's frames cost.</summary>
+    public static void PrintSections()
+    {
+        using var day = Open(withEnemies: true);
+        day.Host.Timings.Enabled = true;
+        var sections = Enum.GetValues<FrameSection>();
+        var sums = new double[sections.Length];
+        var frames = day.Play(() =>
+        {
+            for (var s = 0; s < sections.Length; s++)
+            {
+                sums[s] += day.Host.Timings.Milliseconds(sections[s]);
+            }
+        });
+        for (var s = 0; s < sections.Length; s++)
+        {
+            Console.WriteLine($"  {sections[s],-12} {sums[s] * 1000 / frames,8:0.0} us a frame");
+        }
+
+        // What the physics works with at the day's end, and where the soldiers stand.
+        var colliders = day.Host.Scenes.FindAll<Collider>().Where(c => c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy).ToList();
+        Console.WriteLine($"  {colliders.Count} colliders, {colliders.Count(c => c.IsTrigger)} of them triggers");
+        foreach (var group in colliders.GroupBy(c => c.SceneObject.Name).OrderByDescending(g => g.Count()).Take(6))
+        {
+            Console.WriteLine($"    {group.Count(),4} on \"{group.Key}\"");
+        }
+
+        foreach (var state in day.Host.Scenes.FindAll<AiUnit>().GroupBy(u => u.CurrentState))
+        {
+            Console.WriteLine($"  {state.Count()} units {state.Key}");
+        }
+    }
+
+    /// <summary>Plays a few days of each kind and prints how many times faster than real time they ran.</summary>
+    public static void Print(int days)
+    {
+        foreach (var withEnemies in new[] { false, true })
+        {
+            var seconds = 0.0;
+            var frames = 0;
+            var units = 0;
+            for (var i = 0; i < days; i++)
+            {
+                using var day = Open(withEnemies, (ulong)(11 + i));
+                var clock = Stopwatch.StartNew();
+                frames += day.Play();
+                seconds += clock.Elapsed.TotalSeconds;
+                units += day.Host.Scenes.FindAll<AiUnit>().Count(u => u.Name.StartsWith("CWSoldier", StringComparison.Ordinal));
+            }
+
+            var played = frames / 60.0;
+            Console.WriteLine($"{(withEnemies ? "soldiers" : "no enemies")}: {days} days, {played:0} s of game in {seconds:0.00} s, {played / seconds:0} times real time, {units / (double)days:0.0} soldiers standing at the end");
+        }
+    }
+}
