@@ -35,6 +35,7 @@ public static class Program
         TagIcons.Write(content);
         DefenceArt.Write(content);
         MainMenuArt.Write(content);
+        HeroArt.Write(content);
         return 0;
     }
 

@@ -215,6 +215,13 @@ public partial class HeroController
             return;
         }
 
+        // Standing still with no stick of its own, the body is the agent's (path and scripted moves) or is moved by
+        // others; only a pad's movement holds it where the way is blocked.
+        if (_velocity == Vector2.Zero && (!ControllerMode || _navAgent is { hasPath: true }))
+        {
+            return;
+        }
+
         var next = body.Position + (_velocity * Time.FixedDeltaTime);
         if (!CheckInBounds(_direction, radius))
         {
