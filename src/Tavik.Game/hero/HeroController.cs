@@ -278,12 +278,21 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
             }
         }
 
-        _heroSpecialSkillController = GetComponent<HeroSkillController>();
-        _collider = GetComponent<CircleCollider>();
-        _sprite = GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>();
-        _anim = _sprite?.GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
-        _polygonCollider2D = GetComponent<PolygonCollider>();
-        _heroHealth = GetComponent<HealthComponent>();
+        FindParts();
+    }
+
+    /// <summary>
+    /// The hero's parts. A template builds the hero's children after his own components, so what is missing at
+    /// creation is looked for again on the first frame.
+    /// </summary>
+    private void FindParts()
+    {
+        _heroSpecialSkillController ??= GetComponent<HeroSkillController>();
+        _collider ??= GetComponent<CircleCollider>();
+        _sprite ??= GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>();
+        _anim ??= _sprite?.GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
+        _polygonCollider2D ??= GetComponent<PolygonCollider>();
+        _heroHealth ??= GetComponent<HealthComponent>();
     }
 
     protected override void OnFirstFrame() => Initialize();
@@ -296,6 +305,7 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
             return;
         }
 
+        FindParts();
         EnsureMarkers();
         clickInteractLayer = Layer.ClickableLayer.ToMask() | Layer.Interactable.ToMask();
         alliesLayer = Layer.Allies.ToMask();
