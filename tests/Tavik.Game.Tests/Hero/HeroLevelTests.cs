@@ -180,4 +180,97 @@ public class HeroLevelTests
         Assert.Equal(HeroController.HeroState.Idle, hero.CurrentState);
         Assert.False(hero.Enabled);
     }
+
+    /// <summary>Stands for a character's dialogue, which answers the hero's word.</summary>
+    private sealed class Listener : Component
+    {
+        public int Heard { get; private set; }
+
+        public void SendInteractEvent() => Heard++;
+    }
+
+    [Fact]
+    public void A_click_on_a_character_walks_the_hero_up_faces_them_to_each_other_and_tells_the_character()
+    {
+        var (game, hero) = Battle();
+        using var _ = game;
+        var elder = Thing(hero, GameTags.NPC, new Vector2(110, 0), null);
+        var npc = elder.AddComponent<NPC>();
+        elder.AddComponent<Rhomba.IsoObject>();
+        var listener = elder.AddComponent<Listener>();
+        game.Host.RunFrames(2);
+
+        var camera = Camera.Main!;
+        var screen = camera.WorldToScreenPoint(elder.Transform.Position);
+        game.Host.Input.SetMousePosition(new Vector2(screen.X, camera.PixelHeight - screen.Y));
+        game.Host.Input.SetMouseButton(0, true);
+        game.Host.RunFrames(1);
+        game.Host.Input.SetMouseButton(0, false);
+        Assert.True(game.Host.RunUntil(() => listener.Heard > 0, 600), $"the character was never told; the hero is {hero.CurrentState}");
+
+        Assert.Equal(1, listener.Heard);
+        Assert.Null(hero.CurrentTarget);
+        Assert.Equal(HeroController.HeroState.Idle, hero.CurrentState);
+        Assert.Equal(FacingDirection.Right, hero.FacingDirection);
+        Assert.True(hero.Mirrored);
+        Assert.Equal(FacingDirection.Left, npc.Facing);
+        Assert.Empty(game.RealErrors);
+    }
+
+    [Fact]
+    public void The_pads_attack_button_fights_the_chosen_enemy_and_its_death_drops_source_that_flies_to_the_hero()
+    {
+        var (game, hero) = Battle();
+        using var _ = game;
+        game.Host.Input.SetPadConnected(0, "Xbox One Controller");
+        game.Host.RunFrames(1);
+        game.Manager.ControllerMode = true;
+
+        // The level's knight, brought up beside the hero.
+        var knight = game.Object("CWKnight Marked");
+        var unit = knight.GetComponent<AiUnit>()!;
+        unit.GetComponent<RigidBody>()!.Position = hero.Transform.Position2D + new Vector2(-25, 0);
+        var health = knight.GetComponent<HealthComponent>()!;
+        Assert.True(game.Host.RunUntil(() => hero.SelectedTarget == knight, 30), "the hero did not choose the knight");
+        Assert.True(hero.TargetMarker!.ActiveSelf);
+
+        game.Host.Input.SetPadButton(0, PadButton.South, true);
+        game.Host.RunFrames(1);
+        game.Host.Input.SetPadButton(0, PadButton.South, false);
+        Assert.Equal(HeroController.HeroState.Attacking, hero.CurrentState);
+        Assert.Same(knight, hero.CurrentTarget);
+
+        var purse = game.Manager.SourceAmount;
+        Assert.True(game.Host.RunUntil(() => health.currentHealth <= 0, 60 * 20), $"the knight is at {health.currentHealth}");
+        Assert.True(game.Host.RunUntil(() => game.Manager.SourceAmount > purse, 60 * 5), "no source reached the purse");
+        Assert.Equal(purse + unit.sourceAmount, game.Manager.SourceAmount);
+        Assert.NotEqual(HeroController.HeroState.Attacking, hero.CurrentState);
+    }
+
+    [Fact]
+    public void Changing_the_touch_style_scans_the_reach_again_without_listing_anything_twice()
+    {
+        var (game, hero) = Battle();
+        using var _ = game;
+        game.Manager.TouchMode = true;
+        var enemy = Thing(hero, GameTags.ENEMY, new Vector2(20, 0), 50);
+        var building = Thing(hero, GameTags.BUILDING, new Vector2(-20, 0), 50);
+        game.Host.RunFrames(3);
+        Assert.Equal([enemy], hero.EnemiesInRange);
+
+        var controls = ControllerManager.Instance!;
+        controls.ActionTouchControl = false;
+        controls.ActionTouchControl = true;
+        controls.ActionTouchControl = false;
+        controls.ActionTouchControl = true;
+        game.Host.RunFrames(1);
+
+        Assert.Equal([enemy], hero.EnemiesInRange);
+        Assert.Equal([building], hero.BuildingsInRange);
+
+        // It leaves once and is gone.
+        enemy.GetComponent<RigidBody>()!.Position = hero.Transform.Position2D + new Vector2(400, 0);
+        game.Host.RunFrames(3);
+        Assert.Empty(hero.EnemiesInRange);
+    }
 }
