@@ -69,11 +69,28 @@ public partial class HeroController
 
         if (living is not null && _targetHealth is { IsAlive: true } health)
         {
-            health.SceneObject.Send("TakeDamage", new Damage(-(damage * damageMult), SceneObject, true));
+            health.SceneObject.Send("TakeDamage", HitOf(-(damage * damageMult)));
         }
 
         _damageBonusActive = false;
-        EventManager.Instance?.Fire(new SuperMeterEvent(1));
+        EventManager.Instance?.Fire(_meterCharge);
+    }
+
+    // A hit of the same size as the last is sent as the same boxed value, and every hit and repair charges the
+    // meter with the same event: a fight allocates nothing per swing.
+    private readonly SuperMeterEvent _meterCharge = new(1);
+    private object? _lastHit;
+    private int _lastHitAmount;
+
+    private object HitOf(int amount)
+    {
+        if (_lastHit is null || _lastHitAmount != amount)
+        {
+            _lastHit = new Damage(amount, SceneObject, true);
+            _lastHitAmount = amount;
+        }
+
+        return _lastHit;
     }
 
     private void RepairingState()
@@ -149,7 +166,7 @@ public partial class HeroController
         }
 
         _repairBonusActive = false;
-        EventManager.Instance?.Fire(new SuperMeterEvent(1));
+        EventManager.Instance?.Fire(_meterCharge);
     }
 
     private static bool IsWall(PropInteraction prop) => (BV_Constants.PropList.PropType)prop.GetPropType() is

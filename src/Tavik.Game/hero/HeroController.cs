@@ -245,7 +245,8 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
 
     // --- game state helpers ---
 
-    private static GameManager.InputMode Mode => GameManager.Instance?.inputMode ?? GameManager.InputMode.None;
+    /// <summary>The game's input mode; a scene opened without the game (a test or demo scene) plays as a new game starts, with keys and mouse.</summary>
+    private static GameManager.InputMode Mode => GameManager.Instance?.inputMode ?? GameManager.InputMode.KeyboardAndMouse;
 
     private static bool ControllerMode => Mode == GameManager.InputMode.Controller;
 
@@ -424,7 +425,20 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
         _stateUpdate = BuildStateUpdate(_currentState);
     }
 
+    // Each state's combined step, made once: the stick re-enters Moving every frame it moves the hero.
+    private readonly StateUpdate?[] _stateSteps = new StateUpdate?[8];
+
     private StateUpdate? BuildStateUpdate(HeroState state)
+    {
+        if ((uint)state < (uint)_stateSteps.Length)
+        {
+            return _stateSteps[(int)state] ??= MakeStateUpdate(state);
+        }
+
+        return MakeStateUpdate(state);
+    }
+
+    private StateUpdate? MakeStateUpdate(HeroState state)
     {
         StateUpdate? step = state switch
         {
