@@ -568,11 +568,13 @@ public partial class HeroController
         SceneObject? candidate = null;
         for (var i = 0; i < count; i++)
         {
-            var hit = raycastHits[i]?.SceneObject;
-            if (hit is null)
+            if (raycastHits[i] is not { } collider)
             {
                 continue;
             }
+
+            // A unit's pointer collider sits on an untagged child: the tap means the unit whose body carries it.
+            var hit = IsTargetTag(collider.SceneObject) ? collider.SceneObject : collider.AttachedObject;
 
             if (candidate is null)
             {
@@ -666,6 +668,9 @@ public partial class HeroController
 
         return false;
     }
+
+    private static bool IsTargetTag(SceneObject obj) =>
+        obj.CompareTag(GameTags.ENEMY) || obj.CompareTag(GameTags.BUILDING) || obj.CompareTag(GameTags.NPC) || obj.CompareTag(GameTags.INTERACTABLE);
 
     private bool EnemyReplacesBuilding(SceneObject building, SceneObject enemy)
     {
