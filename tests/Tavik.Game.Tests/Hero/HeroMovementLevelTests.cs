@@ -171,4 +171,51 @@ public class HeroMovementLevelTests
         // The shrine was the day's last objective: capturing it wins the day, and the victory stands the hero idle.
         Assert.Equal(GameManager.GameState.Victory, game.Manager.CurrentState);
     }
+
+    [Fact]
+    public void A_click_beyond_a_wall_line_walks_the_hero_round_its_end()
+    {
+        var (game, hero) = Battle();
+        using var _ = game;
+        var world = Rhomba.IsoWorld.Instance!;
+        var iso = hero.isoObject!;
+        var (a0, b0) = ((int)iso.tilePositionX, (int)iso.tilePositionY);
+
+        // A line of wooden walls three tiles ahead, seven long, across the way to the goal.
+        var template = Resources.Load<Template>("Props/Walls/BuildModeWalls/Wood/Wall01/Wall01_Wood_2")!;
+        var walls = new List<IsoProp>();
+        for (var b = -3; b <= 3; b++)
+        {
+            var tile = new Vector3(a0 + 3, b0 + b, 0);
+            walls.Add(Component.Instantiate(template, new Vector3(world.IsoToScreen(tile), 0)).GetComponent<IsoProp>()!);
+        }
+
+        game.Host.RunFrames(2);
+        foreach (var wall in walls)
+        {
+            wall.IsoObject?.FixIsoPosition(false);
+        }
+
+        Physics.SyncTransforms();
+        Navigator.instance!.GenerateMap();
+        var blocked = walls.SelectMany(w => w.navBlockingTiles!).ToHashSet();
+        Assert.Equal(7, blocked.Count);
+        Assert.All(blocked, t => Assert.True(Navigator.instance.IsTileTavikBlocked(t)));
+        Assert.Contains(blocked, t => t.Y == b0);
+
+        var goal = world.IsoToScreen(new Vector3(a0 + 6, b0, 0));
+        game.Host.Input.SetMousePosition(Window(goal));
+        game.Host.Input.SetMouseButton(0, true);
+        game.Host.RunFrames(1);
+        game.Host.Input.SetMouseButton(0, false);
+        game.Host.RunFrames(1);
+        Assert.True(hero.NavAgent!.hasPath);
+
+        // The path goes round an end of the line: no step on a wall's tile, one step past the line's last tile.
+        var path = hero.NavAgent.activePath.ToList();
+        Assert.DoesNotContain(path, blocked.Contains);
+        Assert.Contains(path, p => Math.Abs(p.Y - b0) >= 4);
+        Assert.True(game.Host.RunUntil(() => hero.CurrentState == HeroController.HeroState.Idle, 1200), "the hero did not arrive");
+        Assert.Equal(new Vector2(a0 + 6, b0), new Vector2(iso.tilePositionX, iso.tilePositionY));
+    }
 }
