@@ -116,6 +116,7 @@ public class HeroMovementLevelTests
 
         Assert.True(hero.NavAgent!.hasPath);
         Assert.Equal(HeroController.HeroState.Moving, hero.CurrentState);
+        Assert.True(Physics.QueriesHitTriggers, "the tap's query changed the physics world's setting");
         Assert.True(game.Host.RunUntil(() => hero.CurrentState == HeroController.HeroState.Idle, 600), "the hero did not arrive");
         Assert.True(Vector2.Distance(goal, hero.Transform.Position2D) < 24, $"the hero stopped at {hero.Transform.Position2D}, not {goal}");
     }
@@ -159,8 +160,12 @@ public class HeroMovementLevelTests
             game.Host.RunFrames(1);
         }
 
+        // The shrine's collider is a trigger: the hero's query asks for triggers itself and leaves the world's
+        // setting as it was.
+        Physics.QueriesHitTriggers = false;
         Click();
         Assert.Same(shrine, hero.CurrentTarget);
+        Assert.False(Physics.QueriesHitTriggers);
         Assert.True(game.Host.RunUntil(() => hero.CurrentState == HeroController.HeroState.Idle, 600), "the hero did not arrive");
         Assert.Contains(shrine, hero.InteractablesInRange);
 
