@@ -24,6 +24,7 @@ internal static class SoldierField
     public const string WALL_TEMPLATE = "Props/Walls/BuildModeWalls/Wood/Wall01/Wall01_Wood_2";
     public const int UNBREAKABLE_HEALTH = 1_000_000_000;
     public const string ROOT = "SoldierField";
+    public const string HERO_TEMPLATE = "Characters/Tavik/Tavik";
 
     // The wall line stands on tiles (0, b) for |b| <= WALL_REACH; the lanes run across it, LANE_GAP tiles apart.
     private const int WALL_REACH = 26;
@@ -35,8 +36,11 @@ internal static class SoldierField
     private const int FRONT_NEAR = -4;
     private const int FRONT_FAR = -28;
 
-    /// <summary>A host with the field's objects in its scene, before the first frame.</summary>
-    public static Host Open(int soldiers, ILogSink? log = null)
+    /// <summary>
+    /// A host with the field's objects in its scene, before the first frame; with <paramref name="hero"/>, the hero
+    /// stands in front of the middle of the line, where the soldiers come.
+    /// </summary>
+    public static Host Open(int soldiers, ILogSink? log = null, bool hero = false)
     {
         var host = new Host(new HostOptions { LogSinks = log is null ? [] : [log], Seed = 3, Draws = false });
         Resources.Use(new ResourceLoader(ContentRoot.Require()));
@@ -51,14 +55,42 @@ internal static class SoldierField
         map.CenterOn(System.Numerics.Vector2.Zero);
         
         // The objects are read as one template and placed, as a scene file's would be, under one root.
-        SceneFile.ReadTemplate(host, ROOT + SceneFile.TEMPLATE_EXTENSION, Scene(soldiers)).Instantiate();
+        SceneFile.ReadTemplate(host, ROOT + SceneFile.TEMPLATE_EXTENSION, Scene(soldiers, hero)).Instantiate();
         return host;
     }
 
-    /// <summary>Opens the field and runs it until the soldiers walk and fight: some hitting walls, some walking.</summary>
-    public static Host OpenWarm(int soldiers, ILogSink? log = null, int maxFrames = 3600)
+    /// <summary>
+    /// Opens the field with the hero and runs it until the soldiers fight and the hero fights one of them. His hits
+    /// are made harmless and his health too great to lose, like the walls', so the fight keeps its shape.
+    /// </summary>
+    public static Host OpenWarmWithHero(int soldiers, ILogSink? log = null, int maxFrames = 3600)
     {
-        var host = Open(soldiers, log);
+        var host = OpenWarm(soldiers, log, maxFrames, hero: true);
+        var hero = host.Scenes.FindFirst<HeroController>() ?? throw new InvalidOperationException("no hero");
+        if (!host.RunUntil(() => KeepHeroFighting(host), maxFrames))
+        {
+            throw new InvalidOperationException($"the hero does not fight: {hero.CurrentState}");
+        }
+
+        return host;
+    }
+
+    /// <summary>Sends the hero at the closest enemy in his reach when he stands idle; true while he attacks.</summary>
+    public static bool KeepHeroFighting(Host host)
+    {
+        var hero = host.Scenes.FindFirst<HeroController>()!;
+        if (hero.CurrentState != HeroController.HeroState.Attacking)
+        {
+            hero.FindTarget(true);
+        }
+
+        return hero.CurrentState == HeroController.HeroState.Attacking;
+    }
+
+    /// <summary>Opens the field and runs it until the soldiers walk and fight: some hitting walls, some walking.</summary>
+    public static Host OpenWarm(int soldiers, ILogSink? log = null, int maxFrames = 3600, bool hero = false)
+    {
+        var host = Open(soldiers, log, hero);
         var units = host.Scenes.FindAll<AiUnit>().ToList();
         var fighting = Math.Max(1, units.Count / 3);
         if (!host.RunUntil(() => units.Count(u => u.CurrentState is AiUnit.AiState.Attack or AiUnit.AiState.PostAttack) >= fighting, maxFrames))
@@ -91,9 +123,19 @@ internal static class SoldierField
     private static string At(float a, float b) =>
         string.Create(CultureInfo.InvariantCulture, $"[{32 * (a - b)}, {16 * (a + b)}, 0]");
 
-    internal static string Scene(int soldiers)
+    internal static string Scene(int soldiers, bool hero = false)
     {
         var s = new StringBuilder($"{{ \"name\": \"{ROOT}\", \"children\": [\n");
+        if (hero)
+        {
+            s.Append(CultureInfo.InvariantCulture, $$"""
+                { "name": "Tavik", "template": "{{HERO_TEMPLATE}}", "position": {{At(-2, LaneRow(LANES / 2))}}, "components": [
+                  { "type": "HeroController", "fields": { "damage": 0 } },
+                  { "type": "CharacterHealthComponent", "fields": { "maxHealth": {{UNBREAKABLE_HEALTH}} } } ] },
+
+                """);
+        }
+
         s.Append("{ \"name\": \"Walls\", \"children\": [\n");
         for (var b = -WALL_REACH; b <= WALL_REACH; b++)
         {

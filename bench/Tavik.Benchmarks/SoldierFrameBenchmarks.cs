@@ -62,3 +62,40 @@ internal static class SoldierSections
         }
     }
 }
+
+/// <summary>
+/// The soldier field's frame with the hero in front of the wall line fighting the soldiers that come at him, beside
+/// the same field without him (the baseline): what the hero's frame adds among 300 soldiers. Target: 0 bytes a
+/// settled frame either way.
+/// </summary>
+[MemoryDiagnoser]
+public class HeroFrameBenchmarks
+{
+    private Host _withHero = null!;
+    private Host _soldiersOnly = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _soldiersOnly = SoldierField.OpenWarm(SoldierFrameBenchmarks.SOLDIERS);
+        _withHero = SoldierField.OpenWarmWithHero(SoldierFrameBenchmarks.SOLDIERS);
+        Console.WriteLine($"// with the hero: {SoldierField.Census(_withHero)}");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _withHero.Dispose();
+        _soldiersOnly.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void SoldiersOnlyFrame() => _soldiersOnly.RunFrames(1);
+
+    [Benchmark]
+    public void HeroAmongSoldiersFrame()
+    {
+        _withHero.RunFrames(1);
+        SoldierField.KeepHeroFighting(_withHero);
+    }
+}

@@ -36,6 +36,7 @@ public static class Program
         DefenceArt.Write(content);
         MainMenuArt.Write(content);
         BattleEffects.Write(content);
+        HeroArt.Write(content);
         return 0;
     }
 

@@ -373,8 +373,16 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
         _stateUpdate = BuildStateUpdate(_currentState, _stateUpdate);
     }
 
+    // Each state's combined step, made once: a unit hit again and again by the hero switches state on every hit.
+    private readonly StateUpdate?[] _stateSteps = new StateUpdate?[6];
+
     private StateUpdate? BuildStateUpdate(AiState state, StateUpdate? existing)
     {
+        if ((uint)state < (uint)_stateSteps.Length && _stateSteps[(int)state] is { } made)
+        {
+            return made;
+        }
+
         StateUpdate? handler = state switch
         {
             AiState.Idle => Idle,
@@ -391,7 +399,9 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
             return existing + AlwaysState;
         }
 
-        return handler + AlwaysState;
+        var step = handler + AlwaysState;
+        _stateSteps[(int)state] = step;
+        return step;
     }
 
     /// <summary>

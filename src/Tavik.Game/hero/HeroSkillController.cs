@@ -40,6 +40,18 @@ public class HeroSkillController : Component
 
     public static void FireEventOnSuperMoveSpecialPressed() => _superMoveSpecialPressed.Value?.Invoke();
 
+    /// <summary>Tells every listener that the running super move is over (the game's end cuts one short).</summary>
+    public static void FireEventOnSuperMoveFinished() => _superMoveFinished.Value?.Invoke();
+
+    /// <summary>The hero's "Activate Super" button: the selected move starts (the moves themselves arrive later).</summary>
+    public virtual void RequestSuperMoveStart()
+    {
+        if (!IsActiveSuper)
+        {
+            StartSuperMove();
+        }
+    }
+
     /// <summary>Starts and finishes a super move as far as listeners can tell (the hero work fills in the move).</summary>
     public void StartSuperMove()
     {

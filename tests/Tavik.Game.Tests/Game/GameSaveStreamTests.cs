@@ -4,6 +4,7 @@ using System.Text;
 
 namespace Tavik.Game.Tests.Game;
 
+[Collection(Tavik.Game.Tests.Core.AllocationCollection.NAME)]
 public class GameSaveStreamTests
 {
     private const string PROP_LIST = "List`1[[SavedProp, Tavik.Game]]";
