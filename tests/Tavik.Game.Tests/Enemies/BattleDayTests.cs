@@ -152,6 +152,11 @@ public class BattleDayTests
         game.PlayToBattle();
         Assert.True(turret.IsAlive);
 
+        // The hero stands by the granary, where the squads arrive; this day is about the squads, so he holds out
+        // (a player would fight or step aside) instead of ending it in a defeat of his own.
+        var hero = game.Host.Scenes.FindFirst<HeroController>()!.GetComponent<HealthComponent>()!;
+        hero.Invulnerablility = true;
+
         // The level's marked enemy and its shrine are dealt with, so the clock's end is a victory by the level's rule.
         Component.Destroy(game.Object("CWKnight Marked"));
         Component.Destroy(game.Object("Shrine"));

@@ -16,6 +16,9 @@ public class HeroLevelTests
         var game = new LevelSceneFixture();
         game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 3, SourceAmount = source, LastMinSourceCheckpoint = 999 });
         game.ContinueToLevel();
+
+        // The hero meets what each test puts before him: the level's squads stay at their gates.
+        Component.Destroy(game.Object("EnemySpawners"));
         game.PlayToBattle();
         var hero = game.Host.Scenes.FindFirst<HeroController>()!;
         Assert.NotNull(hero.NavAgent);
@@ -241,9 +244,11 @@ public class HeroLevelTests
         Assert.Same(knight, hero.CurrentTarget);
 
         var purse = game.Manager.SourceAmount;
+        var drop = unit.sourceAmount;
+        Assert.True(drop > 0);
         Assert.True(game.Host.RunUntil(() => health.currentHealth <= 0, 60 * 20), $"the knight is at {health.currentHealth}");
         Assert.True(game.Host.RunUntil(() => game.Manager.SourceAmount > purse, 60 * 5), "no source reached the purse");
-        Assert.Equal(purse + unit.sourceAmount, game.Manager.SourceAmount);
+        Assert.Equal(purse + drop, game.Manager.SourceAmount);
         Assert.NotEqual(HeroController.HeroState.Attacking, hero.CurrentState);
     }
 
