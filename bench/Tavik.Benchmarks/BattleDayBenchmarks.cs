@@ -130,19 +130,9 @@ internal sealed class BattleDay : IDisposable
     {
         using var day = Open(withEnemies: true);
         day.Host.Timings.Enabled = true;
-        var sections = Enum.GetValues<FrameSection>();
-        var sums = new double[sections.Length];
-        var frames = day.Play(() =>
-        {
-            for (var s = 0; s < sections.Length; s++)
-            {
-                sums[s] += day.Host.Timings.Milliseconds(sections[s]);
-            }
-        });
-        for (var s = 0; s < sections.Length; s++)
-        {
-            Console.WriteLine($"  {sections[s],-12} {sums[s] * 1000 / frames,8:0.0} us a frame");
-        }
+        var sample = new SectionSample();
+        day.Play(() => sample.Add(day.Host));
+        sample.PrintSections(" a frame");
 
         // What the physics works with at the day's end, and where the soldiers stand.
         var colliders = day.Host.Scenes.FindAll<Collider>().Where(c => c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy).ToList();

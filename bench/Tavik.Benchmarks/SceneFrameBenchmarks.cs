@@ -87,24 +87,10 @@ internal static class SceneSections
             }
 
             using var host = SceneFrames.Open(scene, draws);
-            host.Timings.Enabled = true;
-            var sections = Enum.GetValues<FrameSection>();
-            var sums = new double[sections.Length];
-            for (var f = 0; f < frames; f++)
-            {
-                host.RunFrames(1);
-                for (var s = 0; s < sections.Length; s++)
-                {
-                    sums[s] += host.Timings.Milliseconds(sections[s]);
-                }
-            }
-
-            var total = sums.Sum() * 1000 / frames;
+            var sample = SectionSample.Run(host, frames);
+            var total = sample.MicrosPerFrame;
             Console.WriteLine($"{scene}, {(draws ? "drawn" : "not drawn")}: {total:0.0} us a frame ({16_666.7 / total:0} times real time), {RenderingSystem.Of(host).RendererCount} sprite renderers");
-            for (var s = 0; s < sections.Length; s++)
-            {
-                Console.WriteLine($"  {sections[s],-10} {sums[s] * 1000 / frames,8:0.0} us");
-            }
+            sample.PrintSections();
         }
     }
 }

@@ -40,26 +40,9 @@ internal static class SoldierSections
     {
         using var host = SoldierField.OpenWarm(SoldierFrameBenchmarks.SOLDIERS);
         Console.WriteLine($"warm: {SoldierField.Census(host)} after {host.Time.FrameCount} frames");
-        host.Timings.Enabled = true;
-        var sections = Enum.GetValues<FrameSection>();
-        var sums = new double[sections.Length];
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < frames; f++)
-        {
-            host.RunFrames(1);
-            for (var s = 0; s < sections.Length; s++)
-            {
-                sums[s] += host.Timings.Milliseconds(sections[s]);
-            }
-        }
-
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        var total = sums.Sum() * 1000 / frames;
-        Console.WriteLine($"{SoldierFrameBenchmarks.SOLDIERS} soldiers: {total:0.0} us a frame, {(double)bytes / frames:0} bytes a frame; now {SoldierField.Census(host)}");
-        for (var s = 0; s < sections.Length; s++)
-        {
-            Console.WriteLine($"  {sections[s],-10} {sums[s] * 1000 / frames,8:0.0} us");
-        }
+        var sample = SectionSample.Run(host, frames);
+        Console.WriteLine($"{SoldierFrameBenchmarks.SOLDIERS} soldiers: {sample.MicrosPerFrame:0.0} us a frame, {sample.BytesPerFrame:0} bytes a frame; now {SoldierField.Census(host)}");
+        sample.PrintSections();
     }
 }
 

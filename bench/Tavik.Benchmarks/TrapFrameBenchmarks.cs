@@ -58,25 +58,9 @@ internal static class TrapSections
             using var host = SoldierField.OpenWarm(SoldierFrameBenchmarks.SOLDIERS);
             TrapField.Lay(host, kinds);
             host.RunFrames(600);
-            host.Timings.Enabled = true;
-            var sections = Enum.GetValues<FrameSection>();
-            var sums = new double[sections.Length];
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
-            for (var f = 0; f < frames; f++)
-            {
-                host.RunFrames(1);
-                for (var s = 0; s < sections.Length; s++)
-                {
-                    sums[s] += host.Timings.Milliseconds(sections[s]);
-                }
-            }
-
-            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            Console.WriteLine($"traps [{string.Join(", ", kinds)}]: {sums.Sum() * 1000 / frames:0.0} us a frame, {(double)bytes / frames:0} bytes a frame; {SoldierField.Census(host)}; pairs {Physics.World.PairCount}");
-            for (var s = 0; s < sections.Length; s++)
-            {
-                Console.WriteLine($"  {sections[s],-10} {sums[s] * 1000 / frames,8:0.0} us");
-            }
+            var sample = SectionSample.Run(host, frames);
+            Console.WriteLine($"traps [{string.Join(", ", kinds)}]: {sample.MicrosPerFrame:0.0} us a frame, {sample.BytesPerFrame:0} bytes a frame; {SoldierField.Census(host)}; pairs {Physics.World.PairCount}");
+            sample.PrintSections();
         }
     }
 }

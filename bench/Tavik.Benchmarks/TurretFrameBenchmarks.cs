@@ -45,26 +45,9 @@ internal static class TurretSections
         var folder = Directory.CreateTempSubdirectory("tavik-turret-sections-").FullName;
         using var host = TurretField.OpenWarm(soldiers, turrets, folder, balls: balls);
         Console.WriteLine($"warm: {TurretField.Census(host)} after {host.Time.FrameCount} frames");
-        host.Timings.Enabled = true;
-        var sections = Enum.GetValues<FrameSection>();
-        var sums = new double[sections.Length];
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < frames; f++)
-        {
-            host.RunFrames(1);
-            for (var s = 0; s < sections.Length; s++)
-            {
-                sums[s] += host.Timings.Milliseconds(sections[s]);
-            }
-        }
-
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        var total = sums.Sum() * 1000 / frames;
-        Console.WriteLine($"{soldiers} soldiers, {turrets} turrets{(balls ? "" : " without balls")}: {total:0.0} us a frame, {(double)bytes / frames:0} bytes a frame; now {TurretField.Census(host)}");
-        for (var s = 0; s < sections.Length; s++)
-        {
-            Console.WriteLine($"  {sections[s],-10} {sums[s] * 1000 / frames,8:0.0} us");
-        }
+        var sample = SectionSample.Run(host, frames);
+        Console.WriteLine($"{soldiers} soldiers, {turrets} turrets{(balls ? "" : " without balls")}: {sample.MicrosPerFrame:0.0} us a frame, {sample.BytesPerFrame:0} bytes a frame; now {TurretField.Census(host)}");
+        sample.PrintSections();
 
         Directory.Delete(folder, recursive: true);
     }

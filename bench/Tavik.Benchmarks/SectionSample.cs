@@ -1,0 +1,58 @@
+using Tavik.Engine;
+
+namespace Tavik.Benchmarks;
+
+/// <summary>
+/// The host's frame sections summed over a run of frames, with the bytes the run allocated on this thread: what the
+/// `-- sections`-style commands print beside the BenchmarkDotNet figures.
+/// </summary>
+internal sealed class SectionSample
+{
+    private static readonly FrameSection[] _sections = Enum.GetValues<FrameSection>();
+    private readonly double[] _sums = new double[_sections.Length];
+
+    public int Frames { get; private set; }
+
+    public long Bytes { get; private set; }
+
+    /// <summary>Microseconds a frame, all sections together.</summary>
+    public double MicrosPerFrame => Frames == 0 ? 0 : _sums.Sum() * 1000 / Frames;
+
+    public double BytesPerFrame => Frames == 0 ? 0 : (double)Bytes / Frames;
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="host"/> and sums their sections.</summary>
+    public static SectionSample Run(Host host, int frames)
+    {
+        var sample = new SectionSample();
+        host.Timings.Enabled = true;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < frames; f++)
+        {
+            host.RunFrames(1);
+            sample.Add(host);
+        }
+
+        sample.Bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        return sample;
+    }
+
+    /// <summary>Adds the last frame's sections of <paramref name="host"/> (for runs that step the frames themselves).</summary>
+    public void Add(Host host)
+    {
+        for (var s = 0; s < _sections.Length; s++)
+        {
+            _sums[s] += host.Timings.Milliseconds(_sections[s]);
+        }
+
+        Frames++;
+    }
+
+    /// <summary>One line a section: microseconds a frame.</summary>
+    public void PrintSections(string suffix = "")
+    {
+        for (var s = 0; s < _sections.Length; s++)
+        {
+            Console.WriteLine($"  {_sections[s],-12} {_sums[s] * 1000 / Math.Max(1, Frames),8:0.0} us{suffix}");
+        }
+    }
+}
