@@ -103,6 +103,14 @@ internal sealed class BattleDay : IDisposable
         }
 
         bus.Fire(new StartBattleMode());
+
+        // The hero stands by the granary, where the squads arrive; the day measures the squads, so he holds out
+        // instead of ending the battle in a defeat of his own a few seconds in.
+        if (Host.Scenes.FindFirst<HeroController>()?.GetComponent<HealthComponent>() is { } hero)
+        {
+            hero.Invulnerablility = true;
+        }
+
         while (Manager.CurrentState == GameManager.GameState.Battle && !Manager.IsGameOver && frames < 60 * 300)
         {
             Host.RunFrames(1);
