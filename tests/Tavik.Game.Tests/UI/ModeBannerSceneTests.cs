@@ -150,6 +150,73 @@ public class ModeBannerSceneTests
         Assert.DoesNotContain(game.RealErrors, e => !e.Contains("VictoryState", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_request_while_the_banner_moves_is_dropped_and_one_while_it_is_shown_drops_it_in_again()
+    {
+        using var game = OpenBuildDay();
+        var banner = Banner(game);
+        var battle = new GameModeUIEnabledEvent("Battle", "", "-Press to start-", true, GameModeBanner.Battle);
+
+        // Landed and shown: a new request replaces the texts and runs a whole drop-in again, ending in a second shake.
+        WaitUntilItTakesPresses(game, banner);
+        game.Fire(new GameModeUIEnabledEvent("Build", "", "-again-", false, GameModeBanner.Build));
+        Assert.Equal(("-again-", false, true), (banner.instructionText!.text, banner.OnScreen, banner.Moving));
+
+        // While it drops in, a request is dropped whole: texts, icon, mode and wait stay.
+        var wait = banner.WaitTime;
+        game.Host.RunFrames(5);
+        game.Fire(battle);
+        Assert.Equal((GameModeBanner.Build, "Build", "-again-", wait), (banner.Mode, banner.modeText!.text, banner.instructionText.text, banner.WaitTime));
+        Assert.Same(banner.buildIcon, banner.modeImage!.sprite);
+
+        // Game time running fast passes the wait while the banner still drops in: a press then is still not taken.
+        Time.TimeScale = 10f;
+        Assert.True(game.Host.RunUntil(() => game.Host.Time.Time > banner.WaitTime, 120));
+        Time.TimeScale = 1f;
+        Assert.True(banner.Moving, "the drop-in ended before the wait");
+        Click(game);
+        Assert.Empty(game.FiredOf<StartAnnouncementEvent>());
+        Assert.True(game.Host.RunUntil(() => banner.OnScreen, 300));
+        Assert.Equal(2, game.FiredOf<CameraShakeEvent>().Count);
+        Assert.Equal(0f, banner.gameModeUI!.anchoredPosition.Y, 3);
+
+        // While it leaves, likewise: it goes as the build banner and asks for the announcements once.
+        WaitUntilItTakesPresses(game, banner);
+        Click(game);
+        Assert.True(banner.Moving);
+        game.Fire(battle);
+        Assert.Equal(GameModeBanner.Build, banner.Mode);
+        Assert.True(game.Host.RunUntil(() => !banner.Shown, 300));
+        Assert.Single(game.FiredOf<StartAnnouncementEvent>());
+        Assert.Empty(game.FiredOf<StartBattleMode>());
+    }
+
+    /// <summary>
+    /// The player changes the language during the build phase: the battle banner now reads in the new language,
+    /// unlike the titles the banner read when the level began, and its press must still start the battle.
+    /// </summary>
+    [Fact]
+    public void A_language_changed_during_the_day_still_lets_the_battle_banner_start_the_battle()
+    {
+        using var game = OpenBuildDay();
+        var banner = Banner(game);
+        Assert.Equal("Battle", banner.BattleString);
+        Assert.True(LocalizationManager.Instance!.SetLanguage(LocalizationManager.Language.GERMAN));
+        game.Fire(new StartBuildMode());
+        Time.TimeScale = 10f;
+        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameManager.GameState.Battle, 1200), "the build phase did not end");
+        Time.TimeScale = 1f;
+        Assert.True(game.Host.RunUntil(() => banner.Shown && banner.Mode == GameModeBanner.Battle, 300), "no battle banner");
+        Assert.Equal("Kampf", banner.modeText!.text);
+        WaitUntilItTakesPresses(game, banner);
+
+        Click(game);
+        Assert.Single(game.FiredOf<StartBattleMode>());
+        Assert.True(game.Clock.isModeActive);
+        Assert.True(game.Host.RunUntil(() => !banner.Shown, 300));
+        Assert.Empty(game.FiredOf<StartAnnouncementEvent>());
+    }
+
     [Theory]
     [InlineData("Test_Objectives_01", false, "mapnameheader_TestObjectives")]
     [InlineData("Test_Objectives_01", true, "mapnameheader_vodazezdef")]

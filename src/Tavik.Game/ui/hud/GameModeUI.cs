@@ -204,6 +204,10 @@ public class GameModeUI : Component
 
         _mode = e.mode;
         _continueShown = false;
+
+        // Asked again while shown, it drops in afresh and takes no press until it has landed: with game time running
+        // faster than real time the wait could pass mid-move, and a departure would then race the drop-in.
+        _onScreen = false;
         modeText?.SetText(e.modeText ?? "");
         _waitTime = Host.Time.Time + (_mode == GameModeBanner.Success ? SUCCESS_ON_SCREEN_WAIT_TIME : onDuration + 0.1f);
 
