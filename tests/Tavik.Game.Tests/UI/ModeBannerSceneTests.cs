@@ -226,6 +226,6 @@ public class ModeBannerSceneTests
     [InlineData("Tutorial", false, "")]
     [InlineData("Tutorial", true, "")]
     [InlineData("", false, "")]
-    public void A_map_title_key_comes_from_the_first_two_pieces_of_the_scene_name(string scene, bool companion, string key) =>
+    public void A_map_title_key_comes_from_the_first_two_segments_of_the_scene_name(string scene, bool companion, string key) =>
         Assert.Equal(key, GameModeUI.MapTitleKey(scene, companion));
 }

@@ -175,13 +175,13 @@ public class GameModeUI : Component
     }
 
     /// <summary>
-    /// The key of a map's title from its scene name: "mapnameheader_" and the name's first piece, with the second
-    /// piece added when it is not a day number; none for a name without "_"; the companion mode has one title.
+    /// The key of a map's title from its scene name: "mapnameheader_" and the name's first segment, with the second
+    /// segment added when it is not a day number; none for a name without "_"; the companion mode has one title.
     /// </summary>
     public static string MapTitleKey(string sceneName, bool companionMode)
     {
-        var pieces = sceneName.Split('_');
-        if (pieces.Length < 2)
+        var segments = sceneName.Split('_');
+        if (segments.Length < 2)
         {
             return "";
         }
@@ -191,8 +191,8 @@ public class GameModeUI : Component
             return COMPANION_MAP_TITLE_KEY;
         }
 
-        var isNumber = int.TryParse(pieces[1], NumberStyles.None, CultureInfo.InvariantCulture, out _);
-        return MAP_TITLE_PREFIX + pieces[0] + (isNumber ? "" : pieces[1]);
+        var isNumber = int.TryParse(segments[1], NumberStyles.None, CultureInfo.InvariantCulture, out _);
+        return MAP_TITLE_PREFIX + segments[0] + (isNumber ? "" : segments[1]);
     }
 
     private void OnGameModeUIEnabled(GameModeUIEnabledEvent e)
