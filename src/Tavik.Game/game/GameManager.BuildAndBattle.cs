@@ -123,6 +123,6 @@ public sealed partial class GameManager
     {
         var mode = Localize(battle ? "game_battle" : "game_build");
         var instruction = "-" + Localize("game_press_to_start") + "-";
-        EventManager.Instance?.Fire(new FadeEvent(-1, _black, 1f, () => EventManager.Instance?.Fire(new GameModeUIEnabledEvent(mode, "", instruction, battle)), 0f));
+        EventManager.Instance?.Fire(new FadeEvent(-1, _black, 1f, () => EventManager.Instance?.Fire(new GameModeUIEnabledEvent(mode, "", instruction, battle, battle ? GameModeBanner.Battle : GameModeBanner.Build)), 0f));
     }
 }

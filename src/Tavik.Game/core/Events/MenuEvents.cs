@@ -26,8 +26,21 @@ public sealed class ConfirmationUIConfimedYesEvent : Event;
 
 public sealed class ConfirmationUIConfimedNoEvent : Event;
 
-public sealed class GameModeUIEnabledEvent(string modeText, string dayText, string instructionText, bool battleMode) : Event
+/// <summary>Which phase of the day the mode banner announces.</summary>
+public enum GameModeBanner
 {
+    Build,
+    Battle,
+    Success,
+}
+
+/// <summary>
+/// Asks the mode banner to drop in. <see cref="mode"/> is the phase the game is in: the banner acts on it, never on
+/// the localised title, which may read the same in two phases or change with the language.
+/// </summary>
+public sealed class GameModeUIEnabledEvent(string modeText, string dayText, string instructionText, bool battleMode, GameModeBanner mode) : Event
+{
+    public readonly GameModeBanner mode = mode;
     public readonly string modeText = modeText;
     public readonly string dayText = dayText;
     public readonly string instructionText = instructionText;

@@ -23,7 +23,7 @@ public sealed partial class GameManager
             {
                 game.SaveVodazezObjectivesHealth();
                 game.PlayMusic(game.VictoryMusic, loop: false);
-                game.Bus?.Fire(new GameModeUIEnabledEvent(success, "", "", true));
+                game.Bus?.Fire(new GameModeUIEnabledEvent(success, "", "", true, GameModeBanner.Success));
                 return;
             }
 
@@ -53,7 +53,7 @@ public sealed partial class GameManager
             }
 
             game.PlayMusic(game.VictoryMusic, loop: false);
-            game.Bus?.Fire(new GameModeUIEnabledEvent(success, "", "", true));
+            game.Bus?.Fire(new GameModeUIEnabledEvent(success, "", "", true, GameModeBanner.Success));
             game.Achievements?.ResetBattleAchievementTrackers();
             game.SourceBeforeBattle = -1;
         }
