@@ -1,8 +1,13 @@
 using Tavik.Engine;
+using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game;
 
-/// <summary>The panel that announces a newly unlocked ability; the window itself arrives with the interface work.</summary>
+/// <summary>
+/// The announcement window between the build banner and the build phase. Until the day's news is shown here it has
+/// none to show, so when the banner has left it starts the build phase at once, as a day without news does; the
+/// window for a newly unlocked ability keeps its open and close.
+/// </summary>
 public sealed class AnnounceUI : Component
 {
     public enum AbilityType
@@ -19,6 +24,17 @@ public sealed class AnnounceUI : Component
     }
 
     private Action? _onComplete;
+    private EventManager? _bus;
+
+    protected override void OnFirstFrame()
+    {
+        _bus = EventManager.Instance;
+        _bus?.Register<StartAnnouncementEvent>(OnStartAnnouncements);
+    }
+
+    protected override void OnDestroyed() => _bus?.Unregister<StartAnnouncementEvent>(OnStartAnnouncements);
+
+    private void OnStartAnnouncements(StartAnnouncementEvent e) => _bus?.Fire(new StartBuildMode());
 
     /// <summary>The ability whose window is open, or null.</summary>
     public AbilityType? Showing { get; private set; }

@@ -71,6 +71,9 @@ public class ModeBannerSceneTests
         Assert.Equal(banner.offScreenOffsetY, banner.gameModeUI.anchoredPosition.Y, 3);
         Assert.Single(game.FiredOf<StartAnnouncementEvent>());
 
+        // The day has no news to announce yet, so its build phase starts as the banner leaves.
+        Assert.True(game.Host.RunUntil(() => game.Level.BuildManager is { ModeIsActive: true }, 5), "the build phase did not start");
+
         // Gone, it takes no more presses.
         Click(game);
         game.Host.RunFrames(90);
