@@ -87,6 +87,9 @@ public abstract class Collider : Component
 
     internal int PairCount { get; set; }
 
+    /// <summary>One past the pair table's slot of the first of this collider's pairs (0: none); they are chained through the pairs.</summary>
+    internal int FirstPair { get; set; }
+
     /// <summary>Counts the times the fixtures were made or dropped, so a step sees a collider whose shape changed.</summary>
     internal int PartsVersion { get; set; }
 
