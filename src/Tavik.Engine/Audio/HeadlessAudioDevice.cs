@@ -114,7 +114,10 @@ public sealed class PlayedSound
 /// </summary>
 internal sealed class SoundHistory(int length) : IReadOnlyList<PlayedSound>
 {
+    private const int FIRST_BATCH = 16;
+
     private readonly List<PlayedSound> _ring = [];
+    private readonly Stack<PlayedSound> _spare = new();
     private int _oldest;
 
     public int Count => _ring.Count;
@@ -135,7 +138,20 @@ internal sealed class SoundHistory(int length) : IReadOnlyList<PlayedSound>
     {
         if (_ring.Count < length)
         {
-            var made = new PlayedSound(clipName, groupName, startedAt, volume);
+            // PERF: while the ring fills, records are made in batches as large as the ring so far, so a sound
+            // fired in a battle's first minutes rarely pays for one.
+            if (_spare.Count == 0)
+            {
+                var batch = Math.Min(Math.Max(FIRST_BATCH, _ring.Count), length - _ring.Count);
+                _ring.EnsureCapacity(Math.Min(length, _ring.Count + batch));
+                for (var i = 0; i < batch; i++)
+                {
+                    _spare.Push(new PlayedSound(clipName, groupName, startedAt, volume));
+                }
+            }
+
+            var made = _spare.Pop();
+            made.Begin(clipName, groupName, startedAt, volume);
             _ring.Add(made);
             return made;
         }

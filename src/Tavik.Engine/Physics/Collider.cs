@@ -53,7 +53,7 @@ public abstract class Collider : Component
     public SceneObject AttachedObject => AttachedBody?.SceneObject ?? SceneObject;
 
     /// <summary>Whether the collider is in the physics world now (live, and its body, if any, simulated).</summary>
-    public bool IsInWorld => Parts.Count > 0;
+    public bool IsInWorld => World is not null && Parts.Count > 0;
 
     /// <summary>The world box around the shape, from the object's current transform.</summary>
     public Bounds2D Bounds => ComputeBounds();
@@ -63,6 +63,9 @@ public abstract class Collider : Component
 
     // --- world bookkeeping ---
     internal PhysicsWorld? World { get; set; }
+
+    /// <summary>The world holding this collider's fixtures on its parked body while its object is inactive.</summary>
+    internal PhysicsWorld? ParkedIn { get; set; }
 
     internal int Id { get; } = Interlocked.Increment(ref _nextId);
 
@@ -83,6 +86,9 @@ public abstract class Collider : Component
     internal float SyncedRotation { get; set; }
 
     internal int PairCount { get; set; }
+
+    /// <summary>One past the pair table's slot of the first of this collider's pairs (0: none); they are chained through the pairs.</summary>
+    internal int FirstPair { get; set; }
 
     /// <summary>Counts the times the fixtures were made or dropped, so a step sees a collider whose shape changed.</summary>
     internal int PartsVersion { get; set; }
@@ -110,7 +116,17 @@ public abstract class Collider : Component
 
     protected abstract Bounds2D ComputeBounds();
 
-    protected void ShapeChanged() => World?.Rebuild(this, keepPairs: true);
+    protected void ShapeChanged()
+    {
+        if (World is { } world)
+        {
+            world.Rebuild(this, keepPairs: true);
+        }
+        else
+        {
+            ParkedIn?.ParkedShapeChanged(this);
+        }
+    }
 
     protected sealed override void OnEnabled() => PhysicsWorld.Of(Host).AddCollider(this);
 

@@ -68,9 +68,11 @@ internal sealed class PairTable<T>
     }
 
     /// <summary>Adds a pair that is not in the table and returns its (default) value.</summary>
-    public ref T Add(ulong key)
+    public ref T Add(ulong key) => ref Add(key, out _);
+
+    /// <summary>Adds a pair that is not in the table and returns its (default) value and its slot.</summary>
+    public ref T Add(ulong key, out int slot)
     {
-        int slot;
         if (_freeCount > 0)
         {
             slot = _freeHead;

@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
     private readonly PairTable<Pair> _pairs = new(1024);
     private readonly List<PhysicsEvent> _events = new(1024);
     private readonly List<PhysicsEvent> _pendingEnds = new(64);
-    private readonly List<ulong> _endedKeys = new(64);
+    private readonly List<int> _endedSlots = new(64);
     private int _stamp;
     private int _pairsEnded;
 
@@ -107,12 +107,12 @@ public sealed partial class PhysicsWorld
         {
             var a = probe.part.Owner;
             var b = other.part.Owner;
-            pair = ref _pairs.Add(key);
+            pair = ref _pairs.Add(key, out var slot);
             pair.a = a.Id < b.Id ? a : b;
             pair.b = a.Id < b.Id ? b : a;
             pair.kind = kind;
-            pair.a.PairCount++;
-            pair.b.PairCount++;
+            Link(slot, pair.a);
+            Link(slot, pair.b);
         }
 
         Stamp(ref pair, kind, key);
@@ -240,10 +240,53 @@ public sealed partial class PhysicsWorld
                 _events.Add(new PhysicsEvent(EventKind.Exit, pair.kind, key, a, b));
             }
 
+            Unlink(slot, a);
+            Unlink(slot, b);
             _pairs.Remove(key);
-            a.PairCount--;
-            b.PairCount--;
         }
+    }
+
+    // Each collider's pairs are chained through their slots (one past the slot; 0 ends), so a collider leaving
+    // the world finds its own pairs without walking the table.
+    private static ref int NextOf(ref Pair pair, Collider c) => ref pair.a == c ? ref pair.nextA : ref pair.nextB;
+
+    private static ref int PreviousOf(ref Pair pair, Collider c) => ref pair.a == c ? ref pair.previousA : ref pair.previousB;
+
+    private void Link(int slot, Collider c)
+    {
+        ref var pair = ref _pairs.At(slot);
+        var head = c.FirstPair;
+        NextOf(ref pair, c) = head;
+        PreviousOf(ref pair, c) = 0;
+        if (head != 0)
+        {
+            PreviousOf(ref _pairs.At(head - 1), c) = slot + 1;
+        }
+
+        c.FirstPair = slot + 1;
+        c.PairCount++;
+    }
+
+    private void Unlink(int slot, Collider c)
+    {
+        ref var pair = ref _pairs.At(slot);
+        var previous = PreviousOf(ref pair, c);
+        var next = NextOf(ref pair, c);
+        if (previous != 0)
+        {
+            NextOf(ref _pairs.At(previous - 1), c) = next;
+        }
+        else
+        {
+            c.FirstPair = next;
+        }
+
+        if (next != 0)
+        {
+            PreviousOf(ref _pairs.At(next - 1), c) = previous;
+        }
+
+        c.PairCount--;
     }
 
     /// <summary>Ends every pair of a collider leaving the world; the ends are raised with the next step's calls.</summary>
@@ -254,39 +297,34 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        _endedKeys.Clear();
-        for (var slot = 0; slot < _pairs.End; slot++)
+        // PERF: the collider's own pairs, by its index of them, in table order (the order a walk of the table meets them).
+        _endedSlots.Clear();
+        for (var link = collider.FirstPair; link != 0; link = NextOf(ref _pairs.At(link - 1), collider))
         {
-            if (!_pairs.IsUsed(slot))
-            {
-                continue;
-            }
+            _endedSlots.Add(link - 1);
+        }
 
+        var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_endedSlots);
+        slots.Sort();
+        foreach (var slot in slots)
+        {
             ref var pair = ref _pairs.At(slot);
-            var key = _pairs.KeyAt(slot);
-            if (pair.a == collider || pair.b == collider)
+            if (pair.announced)
             {
-                _endedKeys.Add(key);
-                if (pair.announced)
-                {
-                    _pendingEnds.Add(new PhysicsEvent(EventKind.Exit, pair.kind, key, pair.a, pair.b));
-                }
+                _pendingEnds.Add(new PhysicsEvent(EventKind.Exit, pair.kind, _pairs.KeyAt(slot), pair.a, pair.b));
             }
         }
 
-        foreach (var key in _endedKeys)
+        foreach (var slot in slots)
         {
-            ref var pair = ref _pairs.Find(key);
-            if (!Unsafe.IsNullRef(ref pair))
-            {
-                pair.a.PairCount--;
-                pair.b.PairCount--;
-                _pairs.Remove(key);
-                _pairsEnded++;
-            }
+            ref var pair = ref _pairs.At(slot);
+            Unlink(slot, pair.a);
+            Unlink(slot, pair.b);
+            _pairs.Remove(_pairs.KeyAt(slot));
+            _pairsEnded++;
         }
 
-        _endedKeys.Clear();
+        _endedSlots.Clear();
     }
 
     private void Dispatch()
@@ -483,6 +521,12 @@ public sealed partial class PhysicsWorld
         public PairKind kind;
         public int stamp;
         public bool announced;
+
+        // The chains of a's and b's pairs (one past the slot; 0 ends them).
+        public int previousA;
+        public int nextA;
+        public int previousB;
+        public int nextB;
     }
 
     /// <summary>One call to raise; the bodies' objects are taken when it is made, as a leaving collider forgets its body.</summary>

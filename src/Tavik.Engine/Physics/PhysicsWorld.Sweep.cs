@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
 
     private void RefreshSweep()
     {
+        var rebuilt = _sweepStale;
         if (_sweepStale)
         {
             _sweepStale = false;
@@ -46,7 +47,8 @@ public sealed partial class PhysicsWorld
                         Array.Resize(ref _sweep, _sweep.Length * 2);
                     }
 
-                    _sweep[_sweepCount++] = new SweepEntry { part = parts[p] };
+                    _sweep[_sweepCount] = new SweepEntry { part = parts[p], order = _sweepCount };
+                    _sweepCount++;
                 }
             }
         }
@@ -82,6 +84,14 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // PERF: entries made again are in the world's order, far from sorted: a sort by left edge, ties kept in that
+        // order, puts them where the insertion sort below would have (it then finds nothing to move). A NaN edge
+        // has no place in such an order, so then the insertion sort alone does it, as it always did.
+        if (rebuilt && !HasNaNEdge(entries))
+        {
+            entries.Sort(static (a, b) => a.minX < b.minX ? -1 : a.minX > b.minX ? 1 : a.order.CompareTo(b.order));
+        }
+
         // Insertion sort: nearly in order already.
         for (var i = 1; i < entries.Length; i++)
         {
@@ -100,6 +110,19 @@ public sealed partial class PhysicsWorld
 
             entries[j + 1] = e;
         }
+    }
+
+    private static bool HasNaNEdge(Span<SweepEntry> entries)
+    {
+        foreach (ref var e in entries)
+        {
+            if (float.IsNaN(e.minX))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Sweep()
@@ -211,6 +234,9 @@ public sealed partial class PhysicsWorld
         public RigidBody? body;
         public ATransform pose;
         public int id;
+
+        /// <summary>Place in the world's order when the entries were last made.</summary>
+        public int order;
         public int layer;
         public BodyKind kind;
         public bool changed;

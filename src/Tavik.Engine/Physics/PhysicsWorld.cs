@@ -154,6 +154,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     // --- registration ---
     internal void AddBody(RigidBody body)
     {
+        if (body.ParkedIn == this && Unpark(body))
+        {
+            return;
+        }
+
         body.World = this;
         _bodies.Add(body);
         if (body.Simulated)
@@ -166,10 +171,148 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     internal void RemoveBody(RigidBody body)
     {
+        // PERF: a body whose object goes inactive (a pooled object given back) keeps its solver body and fixtures
+        // out of the world, so the next activation puts them back instead of making them again.
+        if (body.Native is not null && body.IsAlive && !body.SceneObject.ActiveInHierarchy)
+        {
+            Park(body);
+            return;
+        }
+
         body.DestroyNative(_native);
         _bodies.Remove(body);
         body.World = null;
         ReattachColliders(body);
+    }
+
+    /// <summary>
+    /// Takes a body whose object went inactive out of the world with its colliders, which keep their fixtures on
+    /// its solver body. Its colliders' pairs end as if they had left the world (they have).
+    /// </summary>
+    private void Park(RigidBody body)
+    {
+        foreach (var c in body.AttachedColliders)
+        {
+            if (c.World == this)
+            {
+                ParkCollider(c);
+            }
+        }
+
+        body.ParkNative(_native);
+        _bodies.Remove(body);
+        body.World = null;
+        body.ParkedIn = this;
+    }
+
+    private void ParkCollider(Collider collider)
+    {
+        _colliders.Remove(collider);
+        collider.World = null;
+        collider.ParkedIn = this;
+        EndPairs(collider);
+        SweepStale();
+    }
+
+    /// <summary>
+    /// Puts a parked body back, with the fixtures of its colliders that are live again. False when it cannot be (it
+    /// was made not simulated meanwhile): its solver body is then dropped and the body joins the world afresh.
+    /// </summary>
+    private bool Unpark(RigidBody body)
+    {
+        body.ParkedIn = null;
+        if (!body.Simulated)
+        {
+            ForgetParked(body);
+            return false;
+        }
+
+        body.World = this;
+        _bodies.Add(body);
+        body.UnparkNative(_native);
+
+        // A collider that stays out (disabled or destroyed while parked, or on an object still inactive) loses
+        // its fixtures now, so it pushes nothing; those already back keep theirs.
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(body.AttachedColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (c.ParkedIn == this && !(c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy))
+            {
+                ForgetParkedCollider(c);
+            }
+        }
+
+        // Fixtures of colliders let go while the body was out of the solver world could not leave it then.
+        var fixtures = body.Native!.FixtureList;
+        for (var i = fixtures.Count - 1; i >= 0; i--)
+        {
+            if (fixtures[i].Tag is not ColliderPart part || part.Owner.AttachedBody != body || !part.Owner.Parts.Contains(part))
+            {
+                body.Native.Remove(fixtures[i]);
+            }
+        }
+
+        // Colliders that came under the body while it was out are picked up as a fresh body's would be.
+        _scratchColliders.Clear();
+        body.SceneObject.GetComponentsInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (c.World == this && !(c.AttachedBody == body && c.Parts.Count > 0))
+            {
+                Rebuild(c, keepPairs: true);
+            }
+        }
+
+        _scratchColliders.Clear();
+        return true;
+    }
+
+    /// <summary>A parked body that will not come back as it was: its colliders and solver body are let go.</summary>
+    private void ForgetParked(RigidBody body)
+    {
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(body.AttachedColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (c.ParkedIn == this)
+            {
+                ForgetParkedCollider(c);
+            }
+        }
+
+        _scratchColliders.Clear();
+        body.ForgetNative();
+    }
+
+    /// <summary>
+    /// A parked collider that will not come back with the fixtures it kept. Fixtures on a body still out of the
+    /// solver world stay on it until the body comes back (see <see cref="Unpark"/>).
+    /// </summary>
+    private void ForgetParkedCollider(Collider collider)
+    {
+        collider.ParkedIn = null;
+        foreach (var part in collider.Parts)
+        {
+            if (part.Fixture.Body is { World: not null } owner)
+            {
+                owner.Remove(part.Fixture);
+            }
+        }
+
+        collider.Parts.Clear();
+        collider.PartsVersion++;
+        collider.AttachedBody?.AttachedColliders.Remove(collider);
+        collider.AttachedBody = null;
+    }
+
+    /// <summary>A parked collider's shape changed: it is made again when it comes back.</summary>
+    internal void ParkedShapeChanged(Collider collider)
+    {
+        if (collider.ParkedIn == this)
+        {
+            ForgetParkedCollider(collider);
+        }
     }
 
     internal void SimulationChanged(RigidBody body)
@@ -188,6 +331,24 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     internal void AddCollider(Collider collider)
     {
+        if (collider.ParkedIn == this)
+        {
+            collider.ParkedIn = null;
+            if (collider.AttachedBody is { IsAlive: true } body && (body.ParkedIn == this || body.World == this) && body.Native is not null
+                && collider.Parts.Count > 0 && (collider.SceneObject == body.SceneObject || collider.SceneObject.IsChildOf(body.SceneObject)))
+            {
+                // Back with its body: the fixtures it kept are still right (a step rebuilds them if it moved on the body).
+                collider.World = this;
+                _colliders.Add(collider);
+                SetSensor(collider);
+                collider.PartsVersion++;
+                SweepStale();
+                return;
+            }
+
+            ForgetParkedCollider(collider);
+        }
+
         collider.World = this;
         _colliders.Add(collider);
         Rebuild(collider, keepPairs: true);
@@ -195,6 +356,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     internal void RemoveCollider(Collider collider)
     {
+        // The body is about to be parked in the same deactivation: the collider goes out with it, fixtures kept.
+        if (collider.AttachedBody is { } body && body.World == this && body.Native is not null && body.IsAlive
+            && !body.SceneObject.ActiveInHierarchy && collider.IsAlive)
+        {
+            ParkCollider(collider);
+            return;
+        }
+
         _colliders.Remove(collider);
         collider.World = null;
         DropParts(collider);

@@ -238,6 +238,47 @@ public sealed class RigidBody : Component
         ResetInterpolation();
     }
 
+    /// <summary>The world holding this body's solver body while its object is inactive, fixtures and all.</summary>
+    internal PhysicsWorld? ParkedIn { get; set; }
+
+    /// <summary>Takes the solver body out of the solver world, keeping it and its fixtures for the next activation.</summary>
+    internal void ParkNative(World world)
+    {
+        var native = Native!;
+        _velocity = PhysicsUnits.ToScreen(native.LinearVelocity);
+        world.Remove(native);
+        HasPendingMove = false;
+        IsMoving = false;
+    }
+
+    /// <summary>Puts a parked solver body back where the transform now stands, with the body's current settings.</summary>
+    internal void UnparkNative(World world)
+    {
+        var native = Native!;
+        var position = Transform.Position2D;
+        var rotation = Transform.Rotation;
+        var p = PhysicsUnits.ToPhysics(position);
+        var angle = PhysicsUnits.ToRadians(rotation);
+
+        // The solver moves a body's fixtures in its broad phase, so the body must be back in the world first.
+        world.Add(native);
+        native.SetTransform(ref p, angle);
+        native.BodyType = ToNative(_kind);
+        native.FixedRotation = _freezeRotation;
+        native.LinearVelocity = PhysicsUnits.ToPhysics(_velocity);
+        native.AngularVelocity = 0;
+        native.Awake = true;
+        ApplyMass();
+        Synced(position, rotation, native.Rotation);
+        ResetInterpolation();
+    }
+
+    /// <summary>Forgets a parked solver body (it is out of the solver world already).</summary>
+    internal void ForgetNative()
+    {
+        Native = null;
+    }
+
     internal void DestroyNative(World world)
     {
         if (Native is not { } native)

@@ -159,4 +159,106 @@ public class BodyTests
         Assert.Equal(2, PhysicsWorld.Of(host).BodyCount);
         Assert.Equal("Unit(Clone)", Engine.Physics.OverlapPoint(new Vector2(200, 0))?.Name);
     }
+
+    public enum WhileInactive
+    {
+        Nothing,
+        Moved,
+        Grown,
+        ColliderDisabled,
+        ColliderDestroyed,
+        StoppedSimulating,
+        MadeDynamic,
+    }
+
+    // A pooled object goes inactive and comes back: whatever changed while it was out holds when it is back.
+    [Theory]
+    [InlineData(WhileInactive.Nothing, 2, 0, 2)]
+    [InlineData(WhileInactive.Moved, 1, 1, 1)]
+    [InlineData(WhileInactive.Grown, 2, 1, 2)]
+    [InlineData(WhileInactive.ColliderDisabled, 1, 0, 1)]
+    [InlineData(WhileInactive.ColliderDestroyed, 1, 0, 1)]
+    [InlineData(WhileInactive.StoppedSimulating, 1, 0, 1)]
+    [InlineData(WhileInactive.MadeDynamic, 2, 0, 2)]
+    public void A_body_whose_object_comes_back_from_inactive_is_where_and_what_it_is_now(WhileInactive change, int gateEnters, int farGateEnters, int hitsAtStart)
+    {
+        using var host = NewHost();
+        var gate = Make("Gate", Vector2.Zero, Mount.NoBody, trigger: true, size: 40);
+        var farGate = Make("FarGate", new Vector2(160, 0), Mount.NoBody, trigger: true, size: 40);
+        var ball = Make("Ball", Vector2.Zero, Mount.Kinematic, size: 10);
+        var found = new Collider[4];
+        host.RunFrames(3);
+        Assert.Equal(1, gate.Calls().Count("TriggerEnter Ball"));
+
+        ball.SetActive(false);
+        host.RunFrames(2);
+        Assert.Equal(1, gate.Calls().Count("TriggerExit Ball"));
+        Assert.Equal(1, Engine.Physics.OverlapCircle(Vector2.Zero, 2, found));
+        Assert.Equal(0, PhysicsWorld.Of(host).PairCount);
+        Assert.Equal(2, PhysicsWorld.Of(host).ColliderCount);
+        Assert.False(ball.GetComponent<Collider>()!.IsInWorld);
+
+        switch (change)
+        {
+            case WhileInactive.Moved:
+                ball.Transform.Position = new Vector3(160, 0, 0);
+                break;
+            case WhileInactive.Grown:
+                ((CircleCollider)ball.GetComponent<Collider>()!).Radius = 150;
+                break;
+            case WhileInactive.ColliderDisabled:
+                ball.GetComponent<Collider>()!.Enabled = false;
+                break;
+            case WhileInactive.ColliderDestroyed:
+                Component.Destroy(ball.GetComponent<Collider>());
+                break;
+            case WhileInactive.StoppedSimulating:
+                ball.GetComponent<RigidBody>()!.Simulated = false;
+                break;
+            case WhileInactive.MadeDynamic:
+                ball.GetComponent<RigidBody>()!.Kind = BodyKind.Dynamic;
+                break;
+        }
+
+        host.RunFrames(1);
+        ball.SetActive(true);
+        host.RunFrames(3);
+
+        Assert.Equal(gateEnters, gate.Calls().Count("TriggerEnter Ball"));
+        Assert.Equal(farGateEnters, farGate.Calls().Count("TriggerEnter Ball"));
+        Assert.Equal(hitsAtStart, Engine.Physics.OverlapCircle(Vector2.Zero, 2, found));
+        if (change == WhileInactive.Moved)
+        {
+            Assert.Equal(2, Engine.Physics.OverlapCircle(new Vector2(160, 0), 2, found));
+            Assert.Equal(new Vector2(160, 0), ball.GetComponent<RigidBody>()!.Position);
+        }
+
+        if (change == WhileInactive.MadeDynamic)
+        {
+            Assert.Equal(BodyKind.Dynamic, ball.GetComponent<RigidBody>()!.Kind);
+        }
+    }
+
+    [Fact]
+    public void A_dynamic_body_back_from_inactive_keeps_its_velocity_and_still_pushes()
+    {
+        using var host = NewHost();
+        var pusher = Body("Pusher", Vector2.Zero, BodyKind.Dynamic);
+        var wall = Body("Wall", new Vector2(40, 0), BodyKind.Static);
+        pusher.Velocity = new Vector2(60, 0);
+        host.RunFrames(1);
+        pusher.SceneObject.SetActive(false);
+        host.RunFrames(3);
+        Assert.Equal(1, pusher.Transform.Position.X, 0.001f);
+
+        pusher.SceneObject.SetActive(true);
+        host.RunFrames(1);
+        Assert.Equal(2, pusher.Transform.Position.X, 0.001f);
+        Assert.Equal(60, pusher.Velocity.X, 0.001f);
+
+        // Against the wall it stops short of it, so its fixture is back in the solver.
+        host.RunFrames(120);
+        Assert.InRange(pusher.Transform.Position.X, 20, 28);
+        Assert.Equal(40, wall.Transform.Position.X);
+    }
 }

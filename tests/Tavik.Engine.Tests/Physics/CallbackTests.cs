@@ -182,6 +182,42 @@ public class CallbackTests
     }
 
     [Fact]
+    public void Colliders_leaving_one_after_another_end_only_their_own_pairs()
+    {
+        using var host = NewHost();
+        var gates = new[] { Make("GateA", Vector2.Zero, Mount.NoBody, trigger: true, size: 100), Make("GateB", new Vector2(30, 0), Mount.NoBody, trigger: true, size: 100) };
+        var units = Enumerable.Range(0, 6).Select(i => Make($"Unit{i}", new Vector2(5 * i, 0), Mount.Kinematic, size: 4)).ToArray();
+        host.RunFrames(2);
+        var world = PhysicsWorld.Of(host);
+        Assert.Equal(12, world.PairCount);
+
+        // Out and back in, in an order that makes the table reuse freed slots out of step with the ids.
+        foreach (var i in new[] { 4, 1, 5 })
+        {
+            units[i].SetActive(false);
+            host.RunFrames(1);
+        }
+
+        Assert.Equal(6, world.PairCount);
+        units[5].SetActive(true);
+        units[1].SetActive(true);
+        host.RunFrames(2);
+        Assert.Equal(10, world.PairCount);
+
+        gates[0].GetComponent<Collider>()!.Enabled = false;
+        host.RunFrames(2);
+        Assert.Equal(5, world.PairCount);
+        foreach (var (unit, i) in units.Select((u, i) => (u, i)))
+        {
+            var calls = gates[0].Calls();
+            var entered = i == 4 ? 1 : i is 1 or 5 ? 2 : 1;
+            Assert.Equal(entered, calls.Count($"TriggerEnter {unit.Name}"));
+            Assert.Equal(entered, calls.Count($"TriggerExit {unit.Name}"));
+            Assert.Equal(i is 1 or 4 or 5 ? 1 : 0, gates[1].Calls().Count($"TriggerExit {unit.Name}"));
+        }
+    }
+
+    [Fact]
     public void A_collider_disabled_by_another_receiver_during_the_calls_still_gets_its_end()
     {
         using var host = NewHost();
