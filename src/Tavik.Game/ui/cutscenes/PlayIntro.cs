@@ -40,19 +40,11 @@ public sealed class PlayIntro : PlayVideoBase
 
     public void StartCutscene()
     {
-        if (videoPlayer is not { IsPrepared: true })
+        if (!PlayPreparedClip(music))
         {
             return;
         }
 
-        ClipStarted();
-        if (_vidTexture is not null)
-        {
-            _vidTexture.Enabled = true;
-        }
-
-        videoPlayer.Play();
-        AudioManager.Instance?.PlayMusicTrack(music, 1f, false);
         _isVideoPart = true;
         _waitTime = Time.Now + videos[_vidIndex].duration;
         cutsceneStarted = true;

@@ -29,19 +29,11 @@ public sealed class PlayMovie : PlayVideoBase
 
     public void StartCutscene()
     {
-        if (videoPlayer is not { IsPrepared: true })
+        if (!PlayPreparedClip(music))
         {
             return;
         }
 
-        ClipStarted();
-        if (_vidTexture is not null)
-        {
-            _vidTexture.Enabled = true;
-        }
-
-        videoPlayer.Play();
-        AudioManager.Instance?.PlayMusicTrack(music, 1f, false);
         cutsceneStarted = true;
         _waitTime = Time.Now + videos[_vidIndex].duration;
         StartText();

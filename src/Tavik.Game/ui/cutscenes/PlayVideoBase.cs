@@ -170,6 +170,25 @@ public partial class PlayVideoBase : Component
     /// <summary>The wait for a clip starts again (it played, or another clip is on its way).</summary>
     protected void ClipStarted() => _prepareWait = 0;
 
+    /// <summary>Shows and plays the prepared clip with <paramref name="music"/> under it; false, doing nothing, while the clip is not prepared.</summary>
+    protected bool PlayPreparedClip(AudioClip? music)
+    {
+        if (videoPlayer is not { IsPrepared: true } player)
+        {
+            return false;
+        }
+
+        ClipStarted();
+        if (_vidTexture is not null)
+        {
+            _vidTexture.Enabled = true;
+        }
+
+        player.Play();
+        AudioManager.Instance?.PlayMusicTrack(music, 1f, false);
+        return true;
+    }
+
     private void OnClipError(VideoPlayer player, string problem) => _clipFailed = true;
 
     private static void CloseAction()
