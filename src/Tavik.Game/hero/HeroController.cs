@@ -741,6 +741,12 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
 
     public void FinishSuper()
     {
+        // A super cut short by the hero's death leaves him dead.
+        if (_currentState == HeroState.Dead)
+        {
+            return;
+        }
+
         _anim?.SetTrigger(HashHelper.EndSuperHashParam);
         SetState(HeroState.Idle);
         if (_heroHealth is not null)

@@ -135,7 +135,7 @@ public class TouchActionButtonsTests
         var b = Build(kit);
         b.Hero.ReportAttackAvailable(true);
 
-        b.Skills.StartSuperMove();
+        HeroSkillController.eventOnSuperMoveStarted?.Invoke();
         Assert.True(b.Super.ActiveSelf);
         Assert.False(b.Handler.actionButton!.raycastTarget);
         Assert.True(b.Handler.isActionAvailable);
@@ -146,7 +146,7 @@ public class TouchActionButtonsTests
         b.Handler.OnActionPressed();
         Assert.Equal(0, b.Hero.TouchOrders);
 
-        b.Skills.FinishSuperMove();
+        HeroSkillController.FireEventOnSuperMoveFinished();
         Assert.False(b.Super.ActiveSelf);
         Assert.True(b.Handler.repairButton.raycastTarget);
         Assert.False(b.Handler.actionButton.raycastTarget);
@@ -163,7 +163,7 @@ public class TouchActionButtonsTests
         b.Handler.OnSuperpowerAmplified();
         Component.Destroy(b.Handler.SceneObject);
         kit.Frame();
-        b.Skills.StartSuperMove();
+        HeroSkillController.eventOnSuperMoveStarted?.Invoke();
 
         Assert.Equal(1, presses);
         Assert.False(b.Super.IsAlive);

@@ -1,0 +1,34 @@
+using static Tavik.Game.BV_Constants.SuperConstants;
+
+namespace Tavik.Game;
+
+/// <summary>
+/// How long the Goo and Money supers' tags last after their super, by the presses the player made during it: one
+/// rung per five presses from ten on, the lowest rung for nine or fewer, the top rung from twenty-five.
+/// </summary>
+public static class SuperTagLadder
+{
+    /// <summary>The placeholder lifetime a super-move tag runs on until its super ends.</summary>
+    public const float UNTIL_SUPER_ENDS = 1000f;
+
+    private static readonly float[] _slow =
+    [
+        HERO_ACIDRAIN_DURATION_LVL_1, HERO_ACIDRAIN_DURATION_LVL_2, HERO_ACIDRAIN_DURATION_LVL_3,
+        HERO_ACIDRAIN_DURATION_LVL_4, HERO_ACIDRAIN_DURATION_LVL_5,
+    ];
+
+    private static readonly float[] _money =
+    [
+        HERO_MONEYDROP_DURATION_LVL_1, HERO_MONEYDROP_DURATION_LVL_2, HERO_MONEYDROP_DURATION_LVL_3,
+        HERO_MONEYDROP_DURATION_LVL_4, HERO_MONEYDROP_DURATION_LVL_5,
+    ];
+
+    /// <summary>The rung of a press count, 0 to 4.</summary>
+    public static int Rung(int clicks) => Math.Clamp((clicks / HERO_ACIDRAIN_NUMTAPS_PER_LVL) - 1, 0, HERO_ACIDRAIN_NUM_LEVELS - 1);
+
+    /// <summary>Seconds of slow after a Goo super with that many presses (unscaled).</summary>
+    public static float SlowSeconds(int clicks) => _slow[Rung(clicks)];
+
+    /// <summary>Seconds of drops after a Money super with that many presses (unscaled).</summary>
+    public static float MoneySeconds(int clicks) => _money[Rung(clicks)];
+}

@@ -1,0 +1,432 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Engine.UI;
+
+namespace Tavik.Game;
+
+/// <summary>
+/// The base of every special-attack minigame: a panel that slides in while the hero fights a damaged enemy, a
+/// game played against a countdown, a short wait after a win or a loss, and a slide out. Six states; each frame
+/// runs the step bound to the current state, rebuilt at every switch (the state's handler, then, while playing,
+/// the countdown and the minigame's own tests, then <see cref="AlwaysState"/>). A switch made by one member of a
+/// frame's step does not stop the members after it: they were fixed when the frame began, so a countdown that runs
+/// out in the frame the hero stops fighting still ends the game as lost. The minigames fill the hooks.
+/// </summary>
+public abstract class SpecialAttackBase : Component
+{
+    public const string UNHANDLED_STATE = "Error Special Attack in Unhandled State.";
+
+    public enum SpecialAttackType
+    {
+        Damage = 0,
+        Acid = 1,
+        Drain = 2,
+        Freeze = 3,
+        Repair = 4,
+    }
+
+    public enum SpecialAttackState
+    {
+        On = 0,
+        Off = 1,
+        Fail = 2,
+        Success = 3,
+        Active = 4,
+        InActive = 5,
+    }
+
+    public delegate void StateUpdate();
+
+    public RectTransform? specialAttackPanel;
+    public RectTransform? minigameUIRoot;
+    public RectTransform? onScreenPosition;
+    public RectTransform? offScreenPosition;
+    public Image? progressTimer;
+    public HeroSkillController.MinigameTimeData? minigameTimerData;
+    public Slider? timer;
+    public float timeLimit = 6f;
+    public float timeToWaitOnSuccess = 0.5f;
+    public float timeToWaitOnFail = 1f;
+    private float _failWaitTime;
+    private float _successWaitTime;
+    public float timeToResetGame = 1f;
+    private float _resetGameTime;
+    public AudioClip? successSound;
+    private Vector2 _gamePosition;
+    private Vector2 _offPosition;
+#pragma warning disable IDE1006 // the game's own names: the minigames read and set these
+    protected float _timerPositionOffset;
+    protected float _currentLerpTime;
+    protected float _lerpTime = 0.5f;
+    protected HeroController? _hero;
+    protected HeroSkillController? _heroSpecialSkill;
+    protected int _tier;
+#pragma warning restore IDE1006
+    private bool _disableOnOff;
+    private Image? _onScreenUIPanel;
+    private StateUpdate? _stateUpdate;
+    private SpecialAttackState _currentState = SpecialAttackState.InActive;
+    private SpecialAttackState _previousState = SpecialAttackState.InActive;
+    private SpecialAttackType _type = SpecialAttackType.Damage;
+    public bool isTouchUIElement;
+    public bool miniGameInputActive;
+    public Camera? mainCamera;
+
+    // Each state's combined step, made once: a minigame switches state often, and a frame must not allocate.
+    private readonly StateUpdate?[] _steps = new StateUpdate?[6];
+
+    public SpecialAttackType Type => _type;
+
+    public SpecialAttackState CurrentState => _currentState;
+
+    public SpecialAttackState PreviousState => _previousState;
+
+    public Camera? MainCamera => mainCamera is { IsAlive: true } ? mainCamera : mainCamera = Camera.Main;
+
+    /// <summary>True unless the panel slides out.</summary>
+    public bool SpecialActive() => _currentState != SpecialAttackState.Off;
+
+    /// <summary>The countdown's length: the kind's time values, else the component's own.</summary>
+    protected float Limit => minigameTimerData?.limit ?? timeLimit;
+
+    // --- lifecycle ---
+
+    protected override void OnFirstFrame()
+    {
+        _hero = GameManager.Instance?.HeroController ?? Host.Scenes.FindWithTag(GameTags.PLAYER)?.GetComponent<HeroController>();
+        if (_hero is not null)
+        {
+            _heroSpecialSkill = _hero.HeroSpecialSkillController;
+            minigameTimerData = _heroSpecialSkill?.GetMinigameTimeData(_type);
+            if (minigameTimerData is null)
+            {
+                Log.Error("Type '" + _type + "' not found!", this);
+            }
+
+            SetState(SpecialAttackState.InActive);
+            Enabled = IsUnlocked(_type);
+        }
+        else
+        {
+            Enabled = false;
+        }
+
+        if (progressTimer is not null)
+        {
+            progressTimer.fillAmount = 1;
+        }
+
+        _gamePosition = onScreenPosition?.anchoredPosition ?? Vector2.Zero;
+        _offPosition = offScreenPosition?.anchoredPosition ?? Vector2.Zero;
+        if (minigameUIRoot is not null)
+        {
+            minigameUIRoot.anchoredPosition = _offPosition;
+        }
+
+        _onScreenUIPanel = specialAttackPanel?.GetComponent<Image>();
+        if (_onScreenUIPanel is not null)
+        {
+            _onScreenUIPanel.Enabled = false;
+        }
+
+        ProgressParent()?.SetActive(false);
+    }
+
+    protected override void OnFrame() => _stateUpdate?.Invoke();
+
+    /// <summary>Whether the special is open to the player at the game's checkpoint; Repair always is.</summary>
+    public static bool IsUnlocked(SpecialAttackType type)
+    {
+        var progression = ProgressionManager.Instance;
+        return type switch
+        {
+            SpecialAttackType.Damage => progression?.IsSpecialUnlocked(BV_Constants.ProgressionConstants.SpecialUnlockCheckpoint.ATTACK) ?? false,
+            SpecialAttackType.Acid => progression?.IsSpecialUnlocked(BV_Constants.ProgressionConstants.SpecialUnlockCheckpoint.ACID) ?? false,
+            SpecialAttackType.Drain => progression?.IsSpecialUnlocked(BV_Constants.ProgressionConstants.SpecialUnlockCheckpoint.DRAIN) ?? false,
+            SpecialAttackType.Freeze => progression?.IsSpecialUnlocked(BV_Constants.ProgressionConstants.SpecialUnlockCheckpoint.FREEZE) ?? false,
+            _ => true,
+        };
+    }
+
+    // --- switching on and off (the battle HUD) ---
+
+    /// <summary>Switches the minigame on and makes its special the selected one.</summary>
+    public void EnableSpecialAttack()
+    {
+        Enabled = true;
+        _disableOnOff = false;
+        HeroSkillController.FireEventOnSpecialSelected(_type);
+    }
+
+    /// <summary>Hidden: off at once; otherwise it slides out first and switches itself off when hidden.</summary>
+    public void DisableSpecialAttack()
+    {
+        if (_currentState == SpecialAttackState.InActive)
+        {
+            Enabled = false;
+            return;
+        }
+
+        if (_currentState != SpecialAttackState.Off)
+        {
+            SetState(SpecialAttackState.Off);
+        }
+
+        _disableOnOff = true;
+    }
+
+    // --- the machine ---
+
+    protected void SetState(SpecialAttackState newState)
+    {
+        _previousState = _currentState;
+        _currentState = newState;
+        OnChangeState();
+        if ((uint)_currentState < (uint)_steps.Length)
+        {
+            _stateUpdate = _steps[(int)_currentState] ??= MakeStep(_currentState);
+        }
+        else
+        {
+            Log.Error(UNHANDLED_STATE, this);
+        }
+    }
+
+    private StateUpdate MakeStep(SpecialAttackState state) => state switch
+    {
+        SpecialAttackState.On => OnState + (StateUpdate)AlwaysState,
+        SpecialAttackState.Off => OffState + (StateUpdate)AlwaysState,
+        SpecialAttackState.Fail => FailState + (StateUpdate)AlwaysState,
+        SpecialAttackState.Success => SuccessState + (StateUpdate)AlwaysState,
+        SpecialAttackState.Active => ActiveState + (StateUpdate)UpdateTimer + CheckForFail + CheckForSuccess + AlwaysState,
+        _ => InactiveState + (StateUpdate)AlwaysState,
+    };
+
+    protected virtual void AlwaysState()
+    {
+    }
+
+    protected virtual void OnChangeState()
+    {
+        switch (_currentState)
+        {
+            case SpecialAttackState.On: OnEnterOnState(); break;
+            case SpecialAttackState.Off: OnEnterOffState(); break;
+            case SpecialAttackState.Fail: OnEnterFailState(); break;
+            case SpecialAttackState.Success: OnEnterSuccessState(); break;
+            case SpecialAttackState.Active: OnEnterActiveState(); break;
+            case SpecialAttackState.InActive: OnEnterInactiveState(); break;
+            default: Log.Error(UNHANDLED_STATE, this); break;
+        }
+    }
+
+    protected virtual void OnEnterOnState()
+    {
+        _currentLerpTime = _gamePosition != _offPosition ? 0 : _lerpTime;
+        if (_previousState == SpecialAttackState.InActive && Host.Time.Time > _resetGameTime)
+        {
+            Reset();
+        }
+        else
+        {
+            Setup();
+        }
+
+        minigameUIRoot?.SceneObject.SetActive(true);
+        if (_onScreenUIPanel is not null)
+        {
+            _onScreenUIPanel.Enabled = true;
+        }
+
+        if (progressTimer is not null)
+        {
+            progressTimer.fillAmount = 1;
+            ProgressParent()?.SetActive(true);
+        }
+        else if (timer is not null)
+        {
+            timer.value = timeLimit;
+            timer.SceneObject.SetActive(true);
+        }
+    }
+
+    protected virtual void OnEnterOffState()
+    {
+        _currentLerpTime = _gamePosition != _offPosition ? 0 : _lerpTime;
+        if (_onScreenUIPanel is not null)
+        {
+            _onScreenUIPanel.Enabled = false;
+        }
+
+        SetHeroMovement();
+    }
+
+    protected virtual void OnEnterActiveState()
+    {
+    }
+
+    protected virtual void OnEnterSuccessState()
+    {
+        if (_type != SpecialAttackType.Repair)
+        {
+            AchievementManager.Instance?.OnSpecialAttackSuccessful((int)_type);
+        }
+
+        AudioManager.Instance?.PlaySoundEffect(successSound, 1f, 0f);
+        _successWaitTime = Host.Time.Time + (minigameTimerData?.waitOnSuccess ?? timeToWaitOnSuccess);
+        SetHeroMovement();
+    }
+
+    protected virtual void OnEnterFailState()
+    {
+        _failWaitTime = Host.Time.Time + (minigameTimerData?.waitOnFail ?? timeToWaitOnFail);
+        if (Host.IsDebugBuild)
+        {
+            Log.Info("Controls Renabled - Fail State " + GetType().Name, this);
+        }
+
+        SetHeroMovement();
+    }
+
+    protected virtual void OnEnterInactiveState()
+    {
+        _resetGameTime = Host.Time.Time + (minigameTimerData?.resetGame ?? timeToResetGame);
+        minigameUIRoot?.SceneObject.SetActive(false);
+        if (_disableOnOff)
+        {
+            _disableOnOff = false;
+            Enabled = false;
+        }
+
+        if (progressTimer is not null)
+        {
+            ProgressParent()?.SetActive(false);
+        }
+    }
+
+    protected virtual void OnState()
+    {
+        _currentLerpTime += Host.Time.DeltaTime;
+        if (_currentLerpTime > _lerpTime)
+        {
+            _currentLerpTime = _lerpTime;
+            SetState(SpecialAttackState.Active);
+            return;
+        }
+
+        PlaceRoot(_offPosition, _gamePosition);
+    }
+
+    protected virtual void OffState()
+    {
+        _currentLerpTime += Host.Time.DeltaTime;
+        if (_currentLerpTime > _lerpTime)
+        {
+            _currentLerpTime = _lerpTime;
+            SetState(_disableOnOff || !HeroAttacking ? SpecialAttackState.InActive : SpecialAttackState.On);
+            return;
+        }
+
+        PlaceRoot(_gamePosition, _offPosition);
+    }
+
+    protected virtual void ActiveState()
+    {
+        if (!HeroAttacking)
+        {
+            SetState(SpecialAttackState.Off);
+        }
+    }
+
+    protected virtual void SuccessState()
+    {
+        if (Host.Time.Time > _successWaitTime)
+        {
+            SetState(SpecialAttackState.Off);
+        }
+    }
+
+    protected virtual void FailState()
+    {
+        if (Host.Time.Time > _failWaitTime)
+        {
+            SetState(SpecialAttackState.Off);
+        }
+    }
+
+    protected virtual void InactiveState()
+    {
+        if (HeroAttacking && _hero?.TargetHealth is { } target && target.currentHealth < target.maxHealth)
+        {
+            SetState(SpecialAttackState.On);
+        }
+    }
+
+    /// <summary>The countdown: the progress fill runs from 1 to 0 over the limit; at 0 the game is lost.</summary>
+    protected virtual void UpdateTimer()
+    {
+        if (progressTimer is null)
+        {
+            return;
+        }
+
+        progressTimer.fillAmount -= Host.Time.DeltaTime / Limit;
+        if (progressTimer.fillAmount <= 0)
+        {
+            progressTimer.fillAmount = 0;
+            SetState(SpecialAttackState.Fail);
+        }
+    }
+
+    protected virtual void CheckForFail()
+    {
+    }
+
+    protected abstract void CheckForSuccess();
+
+    protected abstract void Setup();
+
+    protected abstract void Reset();
+
+    public virtual void OnButtonOnePress()
+    {
+    }
+
+    public virtual void OnButtonTwoPress()
+    {
+    }
+
+    public virtual void OnButtonThreePress()
+    {
+    }
+
+    public virtual void OnButtonFourPress()
+    {
+    }
+
+    public virtual void OnButtonFivePress()
+    {
+    }
+
+    // --- helpers ---
+
+    private bool HeroAttacking => _hero is { CurrentState: HeroController.HeroState.Attacking };
+
+    private void SetHeroMovement()
+    {
+        if (_hero is not null)
+        {
+            _hero.EnableMovement = true;
+        }
+    }
+
+    private SceneObject? ProgressParent() => progressTimer?.SceneObject.Parent;
+
+    private void PlaceRoot(Vector2 from, Vector2 to)
+    {
+        if (minigameUIRoot is not null)
+        {
+            minigameUIRoot.anchoredPosition = Vector2.Lerp(from, to, _lerpTime > 0 ? _currentLerpTime / _lerpTime : 1);
+        }
+    }
+}
