@@ -6,7 +6,7 @@ namespace Tavik.ArtGen;
 /// <summary>
 /// Writes the placeholder sprites into content/Sprites/Placeholder (a PNG and a pivot sidecar for each) and the
 /// build menu's pictures (<see cref="MenuIcons"/>), the battle tags' icons and the source pickup's pictures
-/// (<see cref="TagIcons"/>) and the defences' balls, effects and guns (<see cref="DefenceArt"/>). The pictures are drawn by code, so running this again gives the same pixels.
+/// (<see cref="TagIcons"/>) the defences' balls, effects and guns (<see cref="DefenceArt"/>) and the super meter's pictures (<see cref="SuperArt"/>). The pictures are drawn by code, so running this again gives the same pixels.
 /// Usage: dotnet run --project tools/Tavik.ArtGen [-- CONTENT_DIR]
 /// </summary>
 public static class Program
@@ -37,6 +37,7 @@ public static class Program
         MainMenuArt.Write(content);
         BattleEffects.Write(content);
         HeroArt.Write(content);
+        SuperArt.Write(content);
         return 0;
     }
 

@@ -12,14 +12,22 @@ public partial class HeroSkillController
     /// <summary>How long the super's sound repeats from its start.</summary>
     public const float SOUND_EFFECT_DURATION = 3.5f;
 
+    [SceneField]
+
     private float _lightningEffectDuration = 3.5f;
+    [SceneField]
     private float _timeBetweenStrikes = 0.05f;
+    [SceneField]
     private float _lightingEffectRadius = 350f;
     private int _clicks;
+    [SceneField]
     private float _gooEffectDuration = 3.5f;
+    [SceneField]
     private float _timeBetweenDrops = 0.05f;
+    [SceneField]
     private float _gooEffectRadius = 300f;
     private SceneObject[] _acidRain = [];
+    [SceneField]
     private Vector3 _repairEffectOffset = new(25, 100, 0);
     private List<SceneObject>? _currentRepairEffects;
     private TurretPropInteraction[]? _currentTurrets;

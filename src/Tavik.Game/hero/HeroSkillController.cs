@@ -37,11 +37,14 @@ public partial class HeroSkillController : Component
 
     public MinigameTimeData?[] minigameTimeDataArray = [];
     public HeroController? heroController;
+    [SceneField]
     private float _superMoveDischargeRate = BV_Constants.SuperConstants.SUPER_CHARGE_DISCHARGE_RATE;
+    [SceneField]
     private float _superMoveChargeRate = BV_Constants.SuperConstants.SUPER_CHARGE_CHARGE_RATE;
     private bool _isSuperUnlocked;
     private bool _isActiveSuper;
     private AudioClip? _soundEffect;
+    [SceneField]
     private float _soundEffectWaitTime = 1f;
     public Camera? mainCamera;
     public AudioClip? soundLightningEffect;
@@ -173,6 +176,9 @@ public partial class HeroSkillController : Component
     {
         _director = GameManager.Instance?.CurrentLevelManager?.GetComponent<AiDirector>() ?? Host.Scenes.FindFirst<AiDirector>();
         heroController ??= GetComponent<HeroController>();
+
+        // The move selected before any selection arrives sounds as a selected one does.
+        _soundEffect = SoundOf(_activeMove);
         _isSuperUnlocked = ProgressionManager.Instance is { UnlockedSupers.Count: > 0 };
         if (_isSuperUnlocked)
         {
@@ -263,15 +269,18 @@ public partial class HeroSkillController : Component
         }
 
         _activeMove = type;
-        _soundEffect = type switch
-        {
-            SuperMoveTypes.Lightning => soundLightningEffect,
-            SuperMoveTypes.Goo => soundGooEffect,
-            SuperMoveTypes.Repair => soundRepairEffect,
-            SuperMoveTypes.Money => soundMoneyEffect,
-            _ => _soundEffect,
-        };
+        _soundEffect = SoundOf(type);
     }
+
+    // The sound of a move; None keeps the one there was.
+    private AudioClip? SoundOf(SuperMoveTypes type) => type switch
+    {
+        SuperMoveTypes.Lightning => soundLightningEffect,
+        SuperMoveTypes.Goo => soundGooEffect,
+        SuperMoveTypes.Repair => soundRepairEffect,
+        SuperMoveTypes.Money => soundMoneyEffect,
+        _ => _soundEffect,
+    };
 
     /// <summary>
     /// The hero died or the battle was won while a super ran: the super ends now, as a drained one does, so its

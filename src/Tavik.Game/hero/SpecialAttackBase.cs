@@ -67,6 +67,7 @@ public abstract class SpecialAttackBase : Component
     private StateUpdate? _stateUpdate;
     private SpecialAttackState _currentState = SpecialAttackState.InActive;
     private SpecialAttackState _previousState = SpecialAttackState.InActive;
+    [SceneField]
     private SpecialAttackType _type = SpecialAttackType.Damage;
     public bool isTouchUIElement;
     public bool miniGameInputActive;
