@@ -1,0 +1,126 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Engine.UI;
+using Tavik.Game.BroadcastEventSystem;
+using Tavik.Game.Tests.Defences;
+using Tavik.Game.Tests.Game;
+
+namespace Tavik.Game.Tests.Hero;
+
+/// <summary>
+/// The test level in a running battle day at a checkpoint where the hero has his supers, played with keys and mouse
+/// (or the pad): the level's own squads stay at their gates, and each test stands the soldiers it needs on the field,
+/// reported to the battle director as its spawn points report theirs.
+/// </summary>
+internal sealed class SuperLevel : IDisposable
+{
+    public const int CHECKPOINT = 86;
+
+    /// <summary>The fixture's campaign with the super checkpoint's day played straight as a ten-minute battle.</summary>
+    public static readonly string Table = LevelSceneFixture.TABLE.Replace(
+        "86,30,Test_Objectives_01,Test_Objectives_01,2,6,", "86,30,Test_Objectives_01,Test_Objectives_01,0,600,", StringComparison.Ordinal);
+
+    public SuperLevel(bool pad = false, bool hard = false)
+    {
+        Game = new LevelSceneFixture(table: Table);
+        ComponentRegistry.Include(typeof(TestNatureUnit).Assembly);
+        Game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = CHECKPOINT, SourceAmount = 1000, LastMinSourceCheckpoint = 999, HardMode = hard });
+        Game.ContinueToLevel();
+        Component.Destroy(Game.Object("EnemySpawners"));
+        if (pad)
+        {
+            new SceneObject("Controller Manager").AddComponent<ControllerManager>().controllerAttached = ControllerManager.ControllerType.Controller;
+            Host.Input.SetPadConnected(0, "Xbox 360 Controller");
+            Host.RunFrames(1);
+            Game.Manager.ControllerMode = true;
+        }
+
+        Game.PlayToBattle();
+
+        Hero = Host.Scenes.FindFirst<HeroController>()!;
+        Skills = Hero.HeroSpecialSkillController!;
+        Meter = Host.Scenes.FindFirst<SuperMoveControl>()!;
+        Assert.True(Skills.IsSuperUnlocked);
+        Assert.True(Meter.IsInitialised);
+    }
+
+    public LevelSceneFixture Game { get; }
+
+    public Host Host => Game.Host;
+
+    public HeroController Hero { get; }
+
+    public HeroSkillController Skills { get; }
+
+    public SuperMoveControl Meter { get; }
+
+    public AiDirector Director => Host.Scenes.FindFirst<AiDirector>()!;
+
+    /// <summary>The meter's parts under the battle HUD, by their paths.</summary>
+    public SceneObject Hud(string path) => Meter.SceneObject.FindChild(path) ?? throw new InvalidOperationException($"the battle HUD has no \"{path}\"");
+
+    /// <summary>A soldier standing where it is put, on the director's list as a spawn point would put it.</summary>
+    public TestNatureUnit Soldier(Vector2 offset, int health = 1000, bool report = true)
+    {
+        var json = File.ReadAllText(Path.Combine(ContentRoot.Require(), TrapYard.SOLDIER_TEMPLATE)).Replace("\"type\": \"AiUnit\"", "\"type\": \"" + nameof(TestNatureUnit) + "\"", StringComparison.Ordinal);
+        var template = SceneFile.ReadTemplate(Host, TrapYard.SOLDIER_TEMPLATE, json);
+        var obj = template.Instantiate(new Vector3(Hero.Transform.Position2D + offset, 0));
+        var unit = obj.GetComponent<TestNatureUnit>()!;
+        unit.stand = true;
+        obj.GetComponent<CharacterHealthComponent>()!.maxHealth = health;
+        if (report)
+        {
+            Director.AddToSpawnedList(obj);
+        }
+
+        return unit;
+    }
+
+    /// <summary>Charges the meter as <paramref name="events"/> hits of the hero do.</summary>
+    public void Charge(int events)
+    {
+        for (var i = 0; i < events; i++)
+        {
+            Game.Fire(new SuperMeterEvent(1));
+        }
+
+        Host.RunFrames(1);
+    }
+
+    /// <summary>Clicks the middle of a widget of the battle HUD with the left mouse button.</summary>
+    public void Click(string path)
+    {
+        var rect = Hud(path).GetComponent<RectTransform>()!;
+        Host.Input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
+        Host.RunFrames(1);
+        Host.Input.SetMouseButton(0, true);
+        Host.RunFrames(1);
+        Host.Input.SetMouseButton(0, false);
+        Host.RunFrames(1);
+    }
+
+    public void Press(PadButton button)
+    {
+        Host.Input.SetPadButton(0, button, true);
+        Host.RunFrames(1);
+        Host.Input.SetPadButton(0, button, false);
+        Host.RunFrames(1);
+    }
+
+    public void Pull(PadAxis trigger)
+    {
+        Host.Input.SetPadAxis(0, trigger, 1f);
+        Host.RunFrames(1);
+        Host.Input.SetPadAxis(0, trigger, 0f);
+        Host.RunFrames(1);
+    }
+
+    /// <summary>Selects a super as the selectors do.</summary>
+    public void Select(HeroSkillController.SuperMoveTypes move)
+    {
+        HeroSkillController.FireEventOnSuperMoveChanged(move);
+        Host.RunFrames(1);
+    }
+
+    public void Dispose() => Game.Dispose();
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Engine.UI;
+using Tavik.Game.BroadcastEventSystem;
+
+namespace Tavik.Game.Tests.Hero;
+
+/// <summary>The super meter in a running battle: what charges it, what its display shows, and what lets a super start.</summary>
+public class SuperMeterLevelTests
+{
+    [Fact]
+    public void Each_hit_the_hero_lands_charges_the_meter_the_killing_one_too()
+    {
+        using var level = new SuperLevel();
+        var soldier = level.Soldier(new Vector2(20, 0), health: 30);
+        level.Host.RunFrames(3);
+
+        level.Hero.FindTarget(true);
+        Assert.True(level.Host.RunUntil(() => soldier.HealthComponent!.currentHealth <= 0, 600), "the hero did not finish the soldier");
+        level.Host.RunFrames(1);
+
+        Assert.Equal(3 * 0.012f, level.Skills.SuperMoveCharge, 4);
+        Assert.Equal(0.08f + (0.835f * 3 * 0.012f), level.Hud(SuperMoveBase.SUPER_METER_PATH).GetComponent<Image>()!.fillAmount, 4);
+    }
+
+    [Theory]
+    // 41 hits: 0.492, fill 0.491, still charging; 42: 0.504, fill 0.501, ready; 84: 1.008, full.
+    [InlineData(41, 0.491f, false, false)]
+    [InlineData(42, 0.501f, true, false)]
+    [InlineData(84, 0.915f, true, true)]
+    public void The_meter_shows_ready_from_half_and_full_from_one(int hits, float fill, bool ready, bool full)
+    {
+        using var level = new SuperLevel();
+        level.Charge(hits);
+
+        var meter = level.Hud(SuperMoveBase.SUPER_METER_PATH).GetComponent<Image>()!;
+        Assert.Equal(fill, meter.fillAmount, 3);
+        Assert.Equal((ready, full), (level.Meter.IsReady, level.Meter.IsFull));
+        Assert.Equal(ready, level.Hud(SuperMoveBase.SUPER_BUTTON_PATH).GetComponent<Button>()!.interactable);
+        var look = full ? "UI/SuperMeter/meter_blue" : ready ? "UI/SuperMeter/meter_green" : "UI/SuperMeter/meter_red";
+        Assert.Same(Resources.Load<Sprite>(look), meter.sprite);
+    }
+
+    public enum Asking
+    {
+        MeterButton,
+        PadTrigger,
+        HeroSkills,
+    }
+
+    [Theory]
+    [InlineData(Asking.MeterButton, 30, false)]
+    [InlineData(Asking.MeterButton, 42, true)]
+    [InlineData(Asking.PadTrigger, 0, false)]
+    [InlineData(Asking.PadTrigger, 30, false)]
+    [InlineData(Asking.PadTrigger, 42, true)]
+    [InlineData(Asking.HeroSkills, 30, false)]
+    [InlineData(Asking.HeroSkills, 42, true)]
+    public void A_super_starts_only_from_a_meter_that_shows_ready_however_it_is_asked_for(Asking asking, int hits, bool starts)
+    {
+        using var level = new SuperLevel(pad: asking == Asking.PadTrigger);
+        level.Charge(hits);
+        var charge = level.Skills.SuperMoveCharge;
+
+        switch (asking)
+        {
+            case Asking.MeterButton: level.Click(SuperMoveBase.SUPER_BUTTON_PATH); break;
+            case Asking.PadTrigger: level.Pull(PadAxis.LeftTrigger); break;
+            default: level.Skills.RequestSuperMoveStart(); level.Host.RunFrames(1); break;
+        }
+
+        Assert.Equal(starts, level.Skills.IsActiveSuper);
+        Assert.Equal(starts ? HeroController.HeroState.Super : HeroController.HeroState.Idle, level.Hero.CurrentState);
+        if (!starts)
+        {
+            Assert.Equal(charge, level.Skills.SuperMoveCharge);
+        }
+    }
+
+    [Fact]
+    public void A_super_drains_the_meter_in_charge_over_018_seconds_then_everything_is_as_before()
+    {
+        using var level = new SuperLevel();
+        level.Charge(84);
+        var spam = level.Hud(SuperMoveBase.SPAM_BUTTON_PATH);
+        Assert.False(spam.ActiveSelf);
+        level.Click(SuperMoveBase.SUPER_BUTTON_PATH);
+        Assert.True(level.Skills.IsActiveSuper);
+        Assert.True(spam.ActiveSelf);
+
+        // Hits while it drains do not charge it.
+        var start = level.Host.Time.Time;
+        level.Charge(10);
+        Assert.True(level.Skills.SuperMoveCharge < 1.008f);
+        Assert.True(level.Host.RunUntil(() => !level.Skills.IsActiveSuper, 60 * 8), "the super never ended");
+
+        Assert.InRange(level.Host.Time.Time - start, (1.008f / 0.18f) - 0.1f, (1.008f / 0.18f) + 0.1f);
+        Assert.Equal(0, level.Skills.SuperMoveCharge);
+        Assert.Equal(HeroController.HeroState.Idle, level.Hero.CurrentState);
+        Assert.False(level.Hero.HeroHealth!.Invulnerablility);
+        level.Host.RunFrames(30);
+        Assert.False(spam.ActiveSelf);
+        Assert.False(level.Meter.IsReady);
+        Assert.Equal(0.08f, level.Hud(SuperMoveBase.SUPER_METER_PATH).GetComponent<Image>()!.fillAmount, 4);
+        level.Charge(1);
+        Assert.Equal(0.012f, level.Skills.SuperMoveCharge, 4);
+        Assert.Empty(level.Game.RealErrors);
+    }
+
+    [Fact]
+    public void The_start_button_takes_the_selected_supers_sprites_and_keeps_them_for_a_move_without_any()
+    {
+        using var level = new SuperLevel();
+        var button = level.Hud(SuperMoveBase.SUPER_BUTTON_PATH).GetComponent<Button>()!;
+        level.Meter.UpdateSuperPowerButton(HeroSkillController.SuperMoveTypes.Goo);
+        Assert.Same(Resources.Load<Sprite>("UI/SuperMeter/super_goo_off"), button.Image!.OverrideSprite);
+
+        level.Meter.UpdateSuperPowerButton(HeroSkillController.SuperMoveTypes.None);
+        level.Meter.UpdateSuperPowerButton((HeroSkillController.SuperMoveTypes)99);
+
+        Assert.Same(Resources.Load<Sprite>("UI/SuperMeter/super_goo"), button.spriteState.pressedSprite);
+        Assert.Same(Resources.Load<Sprite>("UI/SuperMeter/super_goo_off"), button.Image!.OverrideSprite);
+    }
+}
