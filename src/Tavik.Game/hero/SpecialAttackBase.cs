@@ -61,14 +61,16 @@ public abstract class SpecialAttackBase : Component
     protected HeroController? _hero;
     protected HeroSkillController? _heroSpecialSkill;
     protected int _tier;
+
+    /// <summary>Which special this minigame is.</summary>
+    [SceneField]
+    protected SpecialAttackType _type = SpecialAttackType.Damage;
 #pragma warning restore IDE1006
     private bool _disableOnOff;
     private Image? _onScreenUIPanel;
     private StateUpdate? _stateUpdate;
     private SpecialAttackState _currentState = SpecialAttackState.InActive;
     private SpecialAttackState _previousState = SpecialAttackState.InActive;
-    [SceneField]
-    private SpecialAttackType _type = SpecialAttackType.Damage;
     public bool isTouchUIElement;
     public bool miniGameInputActive;
     public Camera? mainCamera;
@@ -310,7 +312,9 @@ public abstract class SpecialAttackBase : Component
         _currentLerpTime += Host.Time.DeltaTime;
         if (_currentLerpTime > _lerpTime)
         {
+            // The slide lands on its mark: the frame that ends it would otherwise leave the panel a step short.
             _currentLerpTime = _lerpTime;
+            PlaceRoot(_offPosition, _gamePosition);
             SetState(SpecialAttackState.Active);
             return;
         }
@@ -324,6 +328,7 @@ public abstract class SpecialAttackBase : Component
         if (_currentLerpTime > _lerpTime)
         {
             _currentLerpTime = _lerpTime;
+            PlaceRoot(_gamePosition, _offPosition);
             SetState(_disableOnOff || !HeroAttacking ? SpecialAttackState.InActive : SpecialAttackState.On);
             return;
         }
