@@ -124,4 +124,55 @@ public class HeroAbilityTagLevelTests
                 break;
         }
     }
+
+    public enum Target
+    {
+        Soldier,
+        Building,
+        Nobody,
+    }
+
+    [Theory]
+    // A damage reward truncates its value to the multiplier of the next hit.
+    [InlineData(SpecialAttackType.Damage, null, Target.Soldier, 2.9f, "damage 2")]
+    // A completed swing of the repair game arms the next repair whatever special is selected, and tags nobody.
+    [InlineData(SpecialAttackType.Freeze, SpecialAttackType.Repair, Target.Soldier, 3f, "repair 3")]
+    // A tag needs a unit to carry it: not a building, not nobody.
+    [InlineData(SpecialAttackType.Freeze, null, Target.Building, 5f, "")]
+    [InlineData(SpecialAttackType.Drain, null, Target.Nobody, 5f, "")]
+    [InlineData(SpecialAttackType.Acid, null, Target.Soldier, 1f, "BATTLETAG_HERO_POISON")]
+    public void A_special_reward_arms_the_heros_next_blow_or_tags_a_unit_he_fights(SpecialAttackType selected, SpecialAttackType? caller, Target target, float value, string expected)
+    {
+        using var level = new SuperLevel();
+        var soldier = level.Soldier(new Vector2(20, 0));
+        var wall = Resources.Load<Template>("Props/Walls/BuildModeWalls/Wood/Wall01/Wall01_Wood_1")!.Instantiate(new Vector3(level.Hero.Transform.Position2D + new Vector2(-20, 0), 0));
+        level.Hero.damage = 0;
+        level.Host.RunFrames(3);
+        if (target == Target.Building)
+        {
+            wall.GetComponent<HealthComponent>()!.SetCurrentHealth(100);
+            soldier.SceneObject.SetActive(false);
+        }
+
+        if (target != Target.Nobody)
+        {
+            level.Hero.FindTarget(true);
+        }
+
+        level.Host.RunFrames(1);
+        Assert.Equal(target switch { Target.Soldier => soldier.SceneObject, Target.Building => wall, _ => null }, level.Hero.TargetHealth?.SceneObject);
+        var activated = new List<float>();
+        HeroSkillController.EventOnSpecialActivated += activated.Add;
+        HeroSkillController.FireEventOnSpecialSelected(selected);
+
+        level.Skills.ActivateSpecial(value, caller);
+
+        var hero = level.Hero;
+        var got = hero.DamageBonusActive ? $"damage {hero.damageMult}"
+            : hero.RepairBonusActive ? $"repair {hero.repairMult}"
+            : string.Join(",", soldier.AttachedBattleTags.Select(t => t.TagType));
+        Assert.Equal(expected, got);
+        Assert.Null(wall.GetComponent<Battletag>());
+        Assert.Equal([value], activated);
+    }
 }
