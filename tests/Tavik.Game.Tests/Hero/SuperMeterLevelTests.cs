@@ -122,3 +122,59 @@ public class SuperMeterLevelTests
         Assert.Same(Resources.Load<Sprite>("UI/SuperMeter/super_goo_off"), button.Image!.OverrideSprite);
     }
 }
+
+/// <summary>The touch meter: the battle HUD's parts driven by the touch variant, as touch play lays it out.</summary>
+public class TouchSuperMeterLevelTests
+{
+    [Fact]
+    public void The_touch_meter_tints_by_charge_shows_the_supers_icon_and_keeps_its_button_pressable_during_a_super()
+    {
+        using var level = new SuperLevel();
+        level.Game.Manager.TouchMode = true;
+        var hud = Resources.Load<Template>("UI/Prefabs/BattleHUD")!.Instantiate(level.Meter.SceneObject.Parent);
+        Component.Destroy(hud.GetComponent<SuperMoveControl>()!);
+        level.Host.RunFrames(1);
+        var touch = hud.AddComponent<SuperMoveActionTouch>();
+        var icon = new SceneObject("Icon", hud.FindChild(SuperMoveBase.SUPER_BUTTON_PATH)!).AddComponent<Tavik.Engine.UI.Image>();
+        Sprite Art(string name) => Resources.Load<Sprite>("UI/SuperMeter/" + name)!;
+        touch.superMoveButtonIcon = icon;
+        touch.superBgNormal = Art("super_button_normal");
+        touch.superBgReady = Art("super_button_ready");
+        touch.superMoveGfxDataArray =
+        [
+            new() { types = HeroSkillController.SuperMoveTypes.Lightning, iconActive = Art("super_lightning"), iconInactive = Art("super_lightning_off") },
+            new() { types = HeroSkillController.SuperMoveTypes.Goo, iconActive = Art("super_goo"), iconInactive = Art("super_goo_off") },
+        ];
+        level.Host.RunFrames(1);
+        var meter = touch.SuperMeter!;
+        var button = touch.SuperMoveStartButton!;
+        Assert.Equal(SuperMoveActionTouch.Charging, meter.color);
+        Assert.Same(Art("super_lightning_off"), icon.sprite);
+
+        level.Select(HeroSkillController.SuperMoveTypes.Goo);
+        Assert.Same(Art("super_goo_off"), icon.sprite);
+
+        // The touch meter fills from 0 to 1 and shows ready above half.
+        level.Charge(42);
+        Assert.Equal(0.504f, meter.fillAmount, 3);
+        Assert.Equal(SuperMoveActionTouch.Ready, meter.color);
+        Assert.Same(Art("super_goo"), icon.sprite);
+        Assert.Same(Art("super_button_ready"), button.Image!.sprite);
+        level.Charge(58);
+        Assert.Equal(SuperMoveActionTouch.Full, meter.color);
+        Assert.Equal(1f, meter.fillAmount);
+
+        // At the start the keyboard meter's button goes dead; the touch button stays, as the spam button.
+        touch.PressedSuperMoveStart();
+        Assert.True(level.Skills.IsActiveSuper);
+        Assert.False(level.Meter.SuperMoveStartButton!.interactable);
+        level.Host.RunFrames(1);
+        Assert.True(button.interactable);
+
+        Assert.True(level.Host.RunUntil(() => !level.Skills.IsActiveSuper, 60 * 8), "the super never ended");
+        Assert.Equal(SuperMoveActionTouch.Charging, meter.color);
+        Assert.Equal(0f, meter.fillAmount);
+        Assert.False(button.interactable);
+        Assert.Same(Art("super_goo_off"), icon.sprite);
+    }
+}
