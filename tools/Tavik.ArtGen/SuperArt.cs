@@ -27,7 +27,8 @@ public static class SuperArt
     /// <summary>Resource path (no extension) and picture of each, in a fixed order.</summary>
     public static IEnumerable<(string Path, Texture Texture)> All()
     {
-        yield return ($"{FOLDER}/meter_red", Bar(new Color(0.85f, 0.20f, 0.20f)));
+        // A crimson rather than a pure red: the level pictures keep pure reds for the minimap markers they must not show.
+        yield return ($"{FOLDER}/meter_red", Bar(new Color(0.78f, 0.16f, 0.40f)));
         yield return ($"{FOLDER}/meter_green", Bar(new Color(0.25f, 0.80f, 0.30f)));
         yield return ($"{FOLDER}/meter_blue", Bar(new Color(0.25f, 0.50f, 0.95f)));
         yield return ($"{FOLDER}/meter_frame", Frame(BAR_WIDTH + 8, BAR_HEIGHT + 8, new Color(0.11f, 0.13f, 0.19f)));
