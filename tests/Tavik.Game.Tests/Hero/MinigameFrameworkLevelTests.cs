@@ -59,9 +59,15 @@ public class MinigameFrameworkLevelTests
 
     private sealed class Game : IDisposable
     {
-        public Game(SpecialAttackType kind, bool slide = true)
+        public Game(SpecialAttackType kind, bool slide = true, float? ownLimit = null)
         {
             ComponentRegistry.Include(typeof(TapMinigame).Assembly);
+            if (ownLimit is not null)
+            {
+                // The hero's table without this kind: the game runs on its own fields.
+                Level.Skills.minigameTimeDataArray = [.. Level.Skills.minigameTimeDataArray.Where(r => r!.tpye != kind)];
+            }
+
             Soldier = Level.Soldier(new Vector2(20, 0));
             Level.Hero.damage = 0;
             var hud = Level.Meter.SceneObject;
@@ -81,6 +87,7 @@ public class MinigameFrameworkLevelTests
             Fill.type = ImageType.Filled;
             Game_ = hud.AddComponent<TapMinigame>();
             Game_.Kind = kind;
+            Game_.timeLimit = ownLimit ?? Game_.timeLimit;
             Game_.minigameUIRoot = root;
             Game_.specialAttackPanel = panel;
             Game_.progressTimer = Fill;
@@ -203,6 +210,21 @@ public class MinigameFrameworkLevelTests
         Assert.Equal([SpecialAttackState.Fail, SpecialAttackState.Off, SpecialAttackState.InActive], seen);
         Assert.False(game.Root.ActiveSelf);
         Assert.Contains("Controls Renabled - Fail State " + nameof(TapMinigame), game.Level.Game.Log.Messages(LogLevel.Info));
+    }
+
+    [Fact]
+    public void A_kind_missing_from_the_heros_table_is_reported_and_plays_on_the_games_own_times()
+    {
+        using var game = new Game(SpecialAttackType.Acid, slide: false, ownLimit: 2f);
+        Assert.Contains("Type 'Acid' not found!", game.Level.Game.Log.Errors);
+        Assert.Null(game.Game_.minigameTimerData);
+        game.Fight();
+        game.RunUntil(() => game.Game_.CurrentState == SpecialAttackState.Active, 5);
+        var start = game.Host.Time.Time;
+
+        game.RunUntil(() => game.Game_.CurrentState == SpecialAttackState.Fail, 60 * 3);
+
+        Assert.InRange(game.Host.Time.Time - start, 1.9f, 2.1f);
     }
 
     [Theory]
