@@ -38,6 +38,10 @@ internal sealed class DebugRig : IDisposable
         }
 
         Game.BootToMenu();
+
+        // The game read its full table on its first frame, before the fixture gave it this one.
+        Manager.gameConfigDataList.Clear();
+        Manager.LoadAllGameConfigData();
         if (toLevel)
         {
             Game.ContinueToLevel();
