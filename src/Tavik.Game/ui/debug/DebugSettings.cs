@@ -92,6 +92,7 @@ public sealed partial class DebugSettings : Component
 #pragma warning restore IDE1006
 
     private bool _handlersAttached;
+    private bool _destroying;
 
     public bool DebugPopupAvailable
     {
@@ -205,7 +206,8 @@ public sealed partial class DebugSettings : Component
         actionTouchModeToggle?.ValueChanged.RemoveListener(OnActionInputTouchModeClicked);
         propOverlayOffsetInputField?.EditEnded.RemoveListener(OnPropOverlayOffsetInputEnd);
 
-        // Measurements nobody saved are not lost with the game.
+        // Measurements nobody saved are not lost with the game; the popup, going too, is not reopened.
+        _destroying = true;
         if (performanceData is { Count: > 0 })
         {
             SavePerformanceData();
@@ -215,7 +217,7 @@ public sealed partial class DebugSettings : Component
     /// <summary>Opens the popup (also the pause menu's debug button); nothing where the tools are not offered.</summary>
     public void OpenDebugPopup()
     {
-        if (popupAvailable && Container is { IsAlive: true, ActiveSelf: false } container)
+        if (popupAvailable && !_destroying && Container is { IsAlive: true, ActiveSelf: false } container)
         {
             container.SetActive(true);
         }

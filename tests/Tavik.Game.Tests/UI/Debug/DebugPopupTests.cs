@@ -46,6 +46,27 @@ public class DebugPopupTests
     }
 
     [Fact]
+    public void A_new_window_size_lays_the_list_out_again_without_adding_rows()
+    {
+        using var rig = new DebugRig();
+        rig.Open();
+        var rows = rig.Popup.Rows.Count;
+        var popup = rig.Popup.GetComponent<RectTransform>()!;
+        var canvas = rig.Debug.GetComponent<RectTransform>()!;
+        Assert.Equal(canvas.Size.Y, popup.Size.Y, 3);
+
+        var renderer = ((HeadlessBackend)rig.Host.Backend).Renderer;
+        (renderer.Width, renderer.Height) = (1600, 1200);
+        rig.Frame(3);
+
+        Assert.NotEqual(720f, canvas.Size.Y);
+        Assert.Equal((MathF.Ceiling(canvas.Size.X), MathF.Ceiling(canvas.Size.Y)), (popup.Size.X, popup.Size.Y));
+        Assert.Equal(rows, rig.Popup.Rows.Count);
+        Assert.Equal(rows, rig.Widget(DebugRig.POPUP + "Level List/Viewport/Content").Children.Count);
+        Assert.True(rig.Widget<RectTransform>(DebugRig.POPUP + "Level List").Size.X >= DebugPopupUI.MIN_SCROLL_WIDTH);
+    }
+
+    [Fact]
     public void Closing_the_list_leaves_game_time_stopped_while_the_pause_menu_is_open()
     {
         using var rig = new DebugRig();

@@ -146,6 +146,21 @@ public class PerformanceTestTests
         Assert.StartsWith("Date \t ", Assert.Single(lines), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Measurements_left_unsaved_are_written_when_the_debug_tools_go()
+    {
+        using var rig = new DebugRig();
+        var test = Start(rig, "1");
+        rig.Frame(20);
+        rig.Debug.SceneObject.Destroy();
+        rig.Frame(1);
+
+        var lines = File.ReadAllLines(Assert.Single(Directory.GetFiles(LogFolder)));
+        Assert.Equal(test.frameTime.Count + 1, lines.Length);
+        Assert.InRange(test.frameTime.Count, 15, 18);
+        Assert.DoesNotContain(rig.Errors, e => !e.StartsWith(PerformanceLog.SAVED_LINE, StringComparison.Ordinal));
+    }
+
     public static TheoryData<float[], string[]> Tables => new()
     {
         // Two frames: the leads of the first two rows only, each frame its own interval (the first one reaches 0.1 s).
