@@ -86,7 +86,14 @@ public sealed class DebugPopupUI : Component
     /// <summary>A row was clicked: the popup shuts (time runs again) and the game jumps to the row's scene.</summary>
     public void OnLevelSkipItemClicked(GameManager.GameConfigData gameConfigData)
     {
+        // A jump leaves the level and its pause menu behind: the menu's stop must not follow into the next scene.
+        if (PauseMenuHoldsTime() && GameManager.Instance?.CurrentLevelManager?.PauseMenu is { } menu)
+        {
+            menu.EnableTimeScale(true, true);
+        }
+
         OnCloseClicked();
+        Time.TimeScale = 1f;
         GameManager.Instance?.LoadNextScene(gameConfigData);
     }
 

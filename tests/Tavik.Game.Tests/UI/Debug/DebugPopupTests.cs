@@ -91,17 +91,34 @@ public class DebugPopupTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
-    [Fact]
-    public void A_clicked_row_closes_the_popup_and_jumps_to_its_checkpoint()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the paused level is left behind, and its stop with it
+    public void A_clicked_row_closes_the_popup_and_jumps_to_its_checkpoint(bool fromPauseMenu)
     {
         using var rig = new DebugRig();
-        rig.Open();
+        if (fromPauseMenu)
+        {
+            var menu = rig.Host.Scenes.FindFirst<PauseMenu>()!;
+            rig.Press(Key.Escape);
+            Assert.True(rig.Host.RunUntil(() => menu.Paused && !menu.IsAnimating, 120), "the pause menu did not open");
+            rig.Click(menu.SceneObject.FindChild(PAUSE + "Debug Button")!);
+            rig.Frame(2);
+            Assert.True(rig.Container.ActiveSelf);
+        }
+        else
+        {
+            rig.Open();
+        }
+
         rig.Click(LIST + "3 Item");
         Assert.False(rig.Container.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(rig.Host.RunUntil(() => rig.Game.ActiveScene == GameManager.INTERSTITIAL_SCENE, 600), "the level was not left");
         rig.Game.WaitForLevel();
         Assert.Equal((3, 2, "Test_Objectives_01"), (rig.Manager.CurrentCheckpoint, rig.Manager.CurrentConfigData!.Day, rig.Game.ActiveScene));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(rig.Host.Scenes.FindFirst<PauseMenu>()!.Paused);
     }
 
     public static TheoryData<string> Cheats => new() { "source", "unlocks", "kill all", "skip to a checkpoint" };
