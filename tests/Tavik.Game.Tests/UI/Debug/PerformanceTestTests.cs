@@ -161,6 +161,23 @@ public class PerformanceTestTests
         Assert.DoesNotContain(rig.Errors, e => !e.StartsWith(PerformanceLog.SAVED_LINE, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(60)]
+    public void Recording_the_frames_asked_for_allocates_nothing(int seconds)
+    {
+        // The frame list is made with room for 60 frames a second of the length asked for.
+        var data = new PerformanceData("now", seconds);
+        data.Record(0f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < seconds * PerformanceData.FRAMES_PER_SECOND_RESERVED; i++)
+        {
+            data.Record(1f / 60f);
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     public static TheoryData<float[], string[]> Tables => new()
     {
         // Two frames: the leads of the first two rows only, each frame its own interval (the first one reaches 0.1 s).
