@@ -6,8 +6,8 @@ namespace Tavik.Game;
 /// <summary>
 /// A keyboard test of scene loading over the test scenes "SceneA", "SceneB", "SceneC" and "NewLevel": load one
 /// alone or beside the others, unload one, or hold a background load until Space lets it in. Every test scene
-/// carries a changer so that whichever is loaded can drive the next; only the first one found acts, so scenes
-/// loaded beside each other do not act twice on one key.
+/// carries a changer so that whichever is loaded can drive the next; only one acts at a time (the first to
+/// run while none does), so scenes loaded beside each other do not act twice on one key.
 /// </summary>
 public sealed class SceneChanger : Component
 {
@@ -29,10 +29,18 @@ public sealed class SceneChanger : Component
 
     public bool HasLoadedLevel => hasLoadedLevel;
 
-    public bool IsActing => Host.Scenes.FindFirst<SceneChanger>() == this;
+    // The changer that acts; when it goes, the first of the others to run takes over.
+    private static readonly HostLocal<SceneChanger?> _acting = new();
+
+    public bool IsActing => _acting.Value == this;
 
     protected override void OnFrame()
     {
+        if (_acting.Value is not { IsAlive: true, IsActiveAndEnabled: true })
+        {
+            _acting.Value = this;
+        }
+
         if (!IsActing)
         {
             return;
