@@ -7,7 +7,8 @@ namespace Tavik.Desktop.Tests;
 
 /// <summary>
 /// The test level opened by name in the window with the debug tools offered ("debugtools"): its battle begun, the
-/// frame-rate overlay in the corner, then the debug popup opened over the battle with the keypad's multiply key.
+/// frame-rate overlay in the corner, then the debug popup opened over the battle with the keypad's multiply key and
+/// its checkpoint pad with a click.
 /// </summary>
 public class DebugToolsWindowTests
 {
@@ -54,6 +55,16 @@ public class DebugToolsWindowTests
                 host.RunFrames(5);
                 Assert.True(debug.IsPopupOpen, "the popup did not open");
                 Assert.Equal(0f, Time.TimeScale);
+
+                // The checkpoint pad opened with a click on its button, shown in the same picture.
+                var pad = debug.SceneObject.FindChild("Tools/Popup Container/Debug Popup/Options/Cheats/Pad Button")!.GetComponent<Tavik.Engine.UI.RectTransform>()!;
+                host.Input.SetMousePosition(pad.Canvas!.RootCanvas.CanvasToDraw(pad.CanvasRect.Center));
+                host.RunFrames(1);
+                host.Input.SetMouseButton(0, true);
+                host.RunFrames(1);
+                host.Input.SetMouseButton(0, false);
+                host.RunFrames(3);
+                Assert.True(host.Scenes.FindFirst<SetCheckPointInSave>()!.IsOpen, "the pad did not open");
                 Assert.True(window.Renderer.SaveScreenshot(popupShot));
             }
 
