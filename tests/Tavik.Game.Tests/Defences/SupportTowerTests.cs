@@ -143,3 +143,209 @@ public class SupportTowerTests
         Assert.Empty(yard.Log.Errors);
     }
 }
+
+/// <summary>Several support towers about one turret in the battle yard's build phase, and a tower carried about.</summary>
+public class SupportTowerRulesTests
+{
+    private static readonly Vector2 _turretAt = new(64, 128);
+
+    /// <summary>The four spots whose footprints touch the turret's, two tiles off along each way of the grid.</summary>
+    private static readonly Vector2[] _around = [new(-64, -32), new(64, 32), new(-64, 32), new(64, -32)];
+
+    private static Vector2 Spot(int i) => _turretAt + _around[i];
+
+    [Fact]
+    public void Two_damage_towers_give_one_tag_and_the_one_left_puts_it_back_when_the_other_goes()
+    {
+        using var yard = new TrapYard();
+        var turret = yard.BuyAndPlace("TurretsIcon", 1, _turretAt).GetComponent<TurretControl>()!;
+        var first = yard.BuyAndPlace("HelpersIcon", (int)SupportTowerTests.Tower.Damage, Spot(0));
+        var second = yard.BuyAndPlace("HelpersIcon", (int)SupportTowerTests.Tower.Damage, Spot(1));
+        yard.Host.RunFrames(3);
+        var tag = Assert.Single(turret.AttachedBattleTags);
+        Assert.Single(turret.SceneObject.GetComponents<DamageHelperBattleTag>());
+
+        // Whichever tower put it on, the one sold takes it off; the other puts a fresh one on at its next pass.
+        BuildManager.Current!.ToggleSellMode();
+        BuildManager.Current.OnSelectProp(second.GetComponent<HelperControl>()!.TagsAppliedTo.Contains(turret.SceneObject) ? second : first);
+        BuildManager.Current.ToggleSellMode();
+        yard.Host.RunFrames(3);
+        var fresh = Assert.Single(turret.AttachedBattleTags);
+        Assert.NotSame(tag, fresh);
+        Assert.Single(turret.SceneObject.GetComponents<DamageHelperBattleTag>());
+        Assert.Single(turret.SceneObject.Children, c => c.Name == nameof(BattleTagType.BATTLETAG_HELPER_DAMAGE_UP));
+
+        yard.Run.RunUntilBattle();
+        yard.Host.RunFrames(2);
+        Assert.Equal(HELPER_DAMAGE_MULTIPLIER, turret.BonusDamageMultiplier);
+        Assert.Empty(yard.Log.Errors);
+    }
+
+    [Fact]
+    public void A_turret_among_the_four_turret_towers_shows_four_icons_fifteen_apart_and_a_carried_tower_takes_its_buff_along()
+    {
+        using var yard = new TrapYard(purse: 9000);
+        var turret = yard.BuyAndPlace("TurretsIcon", 1, _turretAt).GetComponent<TurretControl>()!;
+        var towers = new[] { SupportTowerTests.Tower.Damage, SupportTowerTests.Tower.Effect, SupportTowerTests.Tower.Range, SupportTowerTests.Tower.Repair }
+            .Select((t, i) => yard.BuyAndPlace("HelpersIcon", (int)t, Spot(i))).ToList();
+        yard.Host.RunFrames(3);
+
+        Assert.Equal(4, turret.AttachedBattleTags.Count);
+        var icons = turret.AttachedBattleTags.Select(t => t.TagSpriteObject!.Transform.LocalPosition).ToList();
+        Assert.Equal([-22.5f, -7.5f, 7.5f, 22.5f], icons.Select(p => p.X));
+        Assert.All(icons, p => Assert.Equal(130f, p.Y));
+
+        // The damage tower picked up: while it is carried its buff is off the turret, every frame.
+        yard.Click(Spot(0));
+        Assert.Same(towers[0], BuildManager.Current!.HeldProp);
+        for (var i = 0; i < 10; i++)
+        {
+            yard.Host.RunFrames(1);
+            Assert.DoesNotContain(turret.AttachedBattleTags, t => t.TagType == BattleTagType.BATTLETAG_HELPER_DAMAGE_UP);
+        }
+
+        Assert.Equal(3, turret.AttachedBattleTags.Count);
+
+        // Put down where it stood, it buffs the turret again.
+        yard.Click(Spot(0));
+        Assert.True(towers[0].propPlaced);
+        yard.Host.RunFrames(3);
+        Assert.Contains(turret.AttachedBattleTags, t => t.TagType == BattleTagType.BATTLETAG_HELPER_DAMAGE_UP);
+        Assert.Equal(4, turret.AttachedBattleTags.Count);
+
+        // In battle every bonus is on, the range widened once.
+        var radius = turret.SceneObject.GetComponents<CircleCollider>().Single(c => c.IsTrigger).Radius;
+        yard.Run.RunUntilBattle();
+        yard.Host.RunFrames(2);
+        Assert.Equal((HELPER_DAMAGE_MULTIPLIER, HELPER_DURATION_UP_AMOUNT), (turret.BonusDamageMultiplier, turret.BonusDuration));
+        Assert.Equal(radius * HELPER_RANGE_MULTIPLIER, turret.SceneObject.GetComponents<CircleCollider>().Single(c => c.IsTrigger).Radius, 3);
+        Assert.Empty(yard.Log.Errors);
+    }
+
+    [Fact]
+    public void A_range_buff_taken_off_and_put_on_again_widens_the_range_once()
+    {
+        using var yard = new TrapYard();
+        var turret = yard.BuyAndPlace("TurretsIcon", 1, _turretAt).GetComponent<TurretControl>()!;
+        var range = turret.SceneObject.GetComponents<CircleCollider>().Single(c => c.IsTrigger);
+        var unbuffed = range.Radius;
+        var first = yard.BuyAndPlace("HelpersIcon", (int)SupportTowerTests.Tower.Range, Spot(0));
+        yard.Run.RunUntilBattle();
+        yard.Host.RunFrames(2);
+        Assert.Equal(unbuffed * HELPER_RANGE_MULTIPLIER, range.Radius, 3);
+
+        // The tower falls: the range is its own again. A second range tower (as a kept prop of the day would stand)
+        // puts it on again: 1.3 times the turret's own range, not 1.3 times the widened one.
+        var health = first.GetComponent<PropHealthComponent>()!;
+        health.ChangeHealth(-health.currentHealth, false);
+        yard.Host.RunFrames(2);
+        Assert.Equal(unbuffed, range.Radius, 3);
+        Resources.Load<Template>("Props/Helpers/Wood/Helper03/Helper03_Wood_1")!.Instantiate(first.Transform.Position);
+        yard.Host.RunFrames(3);
+        Assert.Equal(unbuffed * HELPER_RANGE_MULTIPLIER, range.Radius, 3);
+        Assert.Equal(HELPER_RANGE_MULTIPLIER, turret.BonusRange);
+        Assert.Empty(yard.Log.Errors);
+    }
+}
+
+/// <summary>
+/// The revealer tower in the battle yard's battle against a unit that hides as the phantom will: invisible from its
+/// start, shown by "RevealInvisible", and hidden again when the test says so.
+/// </summary>
+public class RevealerTowerTests
+{
+    /// <summary>The revealer prop's range, as the prop generator writes it.</summary>
+    private const float REVEALER_RANGE = 160f;
+
+    private static readonly Vector2 _towerAt = new(0, 96);
+
+    /// <summary>Inside the revealer's circle, off the tower's footprint.</summary>
+    private static readonly Vector2 _unitAt = _towerAt + new Vector2(120, 32);
+
+    private static HiddenTestUnit Hidden(TrapYard yard, Vector2 at)
+    {
+        var json = File.ReadAllText(Path.Combine(ContentRoot.Require(), TrapYard.SOLDIER_TEMPLATE)).Replace("\"type\": \"AiUnit\"", "\"type\": \"" + nameof(HiddenTestUnit) + "\"", StringComparison.Ordinal);
+        var template = SceneFile.ReadTemplate(yard.Host, TrapYard.SOLDIER_TEMPLATE, json);
+        return template.Instantiate(new Vector3(at, 0)).GetComponent<HiddenTestUnit>()!;
+    }
+
+    private static List<SceneObject> Flashes(PropInteraction tower) =>
+        tower.SceneObject.Children.Where(c => c.Name.StartsWith("revealerVFX", StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void The_revealer_shows_an_invisible_unit_in_its_circle_again_each_time_it_hides_and_leaves_a_visible_one_alone()
+    {
+        ComponentRegistry.Include(typeof(HiddenTestUnit).Assembly);
+        using var yard = new TrapYard();
+        var tower = yard.BuyAndPlace("HelpersIcon", 1, _towerAt);
+        var revealer = tower.GetComponent<RevealerHelper>()!;
+        Assert.Equal(REVEALER_RANGE, revealer.range);
+        yard.Run.RunUntilBattle();
+
+        // An invisible unit comes into the circle: within a pass it is tagged, shown on the tag's first frame, a
+        // flash stands over the tower and a shot of light is on the unit.
+        var unit = Hidden(yard, _unitAt);
+        Assert.True(yard.Host.RunUntil(() => unit.Reveals > 0, 60), "the revealer never showed the unit");
+        Assert.False(unit.IsInvisible);
+        Assert.Contains(unit.SceneObject, revealer.Targets);
+        var tag = unit.SceneObject.GetComponent<RevealerBattleTag>()!;
+        Assert.Equal(BattleTagType.BATTELTAG_HELPER_REVEALER, tag.TagType);
+        Assert.Contains(tag, unit.AttachedBattleTags);
+        var flash = Assert.Single(Flashes(tower));
+        Assert.Equal(RevealerHelper.VfxOffset, flash.Transform.LocalPosition);
+        var shot = ObjectPoolManager.Instance!.GetPool(ObjectPoolManager.SpawnObject.RevealCannonVFX)!.PooledObjects.Single(o => o.ActiveSelf);
+        Assert.True(Vector2.Distance(unit.Transform.Position2D, shot.Transform.Position2D) < 1f);
+
+        // The tag runs out in 0.4 s, the flash leaves the world when its time is up, the shot goes back to its pool.
+        Assert.True(yard.Host.RunUntil(() => !tag.IsAlive, 30), "the revealing tag did not run out");
+        Assert.Empty(unit.AttachedBattleTags);
+        Assert.True(yard.Host.RunUntil(() => Flashes(tower).Count == 0 && !shot.ActiveSelf, 60), "the flash or the shot stayed");
+        Assert.False(flash.IsAlive);
+
+        // Visible, it is left alone: no tag, no flash.
+        yard.Host.RunFrames(60);
+        Assert.Equal(1, unit.Reveals);
+        Assert.Null(unit.SceneObject.GetComponent<RevealerBattleTag>());
+        Assert.Empty(Flashes(tower));
+
+        // It hides again, and is shown again within the revealer's next pass.
+        unit.Hide();
+        Assert.True(yard.Host.RunUntil(() => unit.Reveals == 2, 30), "the revealer did not find the unit again");
+        Assert.Single(Flashes(tower));
+
+        // Hidden over and over as long as it stays, it is shown each time: the flashes come and go, none piles up.
+        for (var i = 0; i < 10; i++)
+        {
+            unit.Hide();
+            yard.Host.RunFrames(30);
+        }
+
+        Assert.True(unit.Reveals >= 10, $"shown {unit.Reveals} times");
+        Assert.True(Flashes(tower).Count <= 2, $"{Flashes(tower).Count} flashes stand over the tower");
+        Assert.Empty(yard.Log.Errors);
+    }
+}
+
+/// <summary>A unit that stands where it is put, hidden from its start, shown by "RevealInvisible" (as the phantom is).</summary>
+internal sealed class HiddenTestUnit : AiUnit
+{
+    public int Reveals { get; private set; }
+
+    public void Hide() => IsInvisible = true;
+
+    public void RevealInvisible()
+    {
+        IsInvisible = false;
+        Reveals++;
+    }
+
+    public override void InitializeUnit()
+    {
+        base.InitializeUnit();
+        IsInvisible = true;
+    }
+
+    public override void UpdateUnit()
+    {
+    }
+}
