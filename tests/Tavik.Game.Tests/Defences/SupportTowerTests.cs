@@ -223,6 +223,21 @@ public class SupportTowerRulesTests
     }
 
     [Fact]
+    public void A_tower_without_a_range_says_so_and_watches_the_default_circle()
+    {
+        using var yard = new TrapYard();
+        var tower = Resources.Load<Template>("Props/Helpers/Wood/Helper04/Helper04_Wood_1")!.Instantiate(new Vector3(Spot(0), 0));
+        var helper = tower.GetComponent<DamageHelper>()!;
+        helper.range = 0;
+        yard.Host.RunFrames(2);
+
+        Assert.Single(yard.Log.Errors, HelperControl.NO_RANGE_ERROR);
+        Assert.Equal(HelperControl.DEFAULT_RANGE, helper.range);
+        Assert.Equal(HelperControl.DEFAULT_RANGE, tower.GetComponent<CircleCollider>()!.Radius);
+        Assert.Same(tower.GetComponent<RigidBody>(), helper.rigidbody2D);
+    }
+
+    [Fact]
     public void A_range_buff_taken_off_and_put_on_again_widens_the_range_once()
     {
         using var yard = new TrapYard();
