@@ -37,6 +37,7 @@ public static class Program
         MainMenuArt.Write(content);
         BattleEffects.Write(content);
         HeroArt.Write(content);
+        AnnounceArt.Write(content);
         return 0;
     }
 
