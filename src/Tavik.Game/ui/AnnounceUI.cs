@@ -341,8 +341,6 @@ public sealed class AnnounceUI : MoveUI
         _showingAbility = type;
         FillWindow(name);
 
-        // The window went out of sight when the day's news ended; an ability shown then must be seen to be dismissed.
-        announceWindow?.SetActive(true);
         _onScreen = false;
         _index = 0;
         _uiOffscreenCallback = onComplete;
@@ -382,6 +380,9 @@ public sealed class AnnounceUI : MoveUI
 
     private void SlideIn()
     {
+        // The window goes out of sight when the day's news ends; one shown after that (an ability's) must be seen to
+        // be dismissed.
+        announceWindow?.SetActive(true);
         StartMoveUI(_onFunction, endPosition, () => _onScreen = true);
         var audio = AudioManager.Instance;
         audio?.PlaySoundEffect(onSound, 1f, 0f);
