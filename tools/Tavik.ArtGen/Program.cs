@@ -38,6 +38,7 @@ public static class Program
         BattleEffects.Write(content);
         HeroArt.Write(content);
         AnnounceArt.Write(content);
+        HudArt.Write(content);
         return 0;
     }
 

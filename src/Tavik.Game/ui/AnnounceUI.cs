@@ -137,6 +137,9 @@ public sealed class AnnounceUI : MoveUI
         }
 
         _targetPos = endPosition;
+
+        // The screen's rectangle is sized to the window by the layout, which may not have run yet on the first frame.
+        Canvas.ForceUpdateCanvases();
         var width = Panel.Size.X * Panel.Transform.LocalScale.X;
         startPosition = startPosition with { X = (width / 2f) + ((own?.Size.X ?? 0f) / 2f) + OFF_SCREEN_MARGIN };
         Panel.anchoredPosition = startPosition;

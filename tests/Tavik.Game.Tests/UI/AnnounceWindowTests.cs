@@ -1,4 +1,5 @@
 using Tavik.Engine;
+using Tavik.Engine.UI;
 using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 
@@ -88,6 +89,15 @@ public class AnnounceWindowTests
     {
         using var level = new BoxLevel(Play.Mouse, table: BossTable(day));
         Assert.True(level.Game.Manager.CurrentConfigData!.IsBossBattle);
+
+        // The window waits just off the right of the screen, at the height it shows at.
+        var announcer = Announcer(level);
+        var screen = announcer.GetComponent<RectTransform>()!.Size;
+        var window = announcer.Panel.Size;
+        Assert.Equal(1280f, screen.X, 1);
+        Assert.Equal((screen.X / 2) + (window.X / 2) + AnnounceUI.OFF_SCREEN_MARGIN, announcer.startPosition.X, 2);
+        Assert.Equal(announcer.endPosition.Y, announcer.startPosition.Y);
+        Assert.Equal(announcer.startPosition, announcer.Panel.anchoredPosition);
         string[] news = boss is null ? _objectives : [boss, .. _objectives];
         Assert.Equal(news, Announcer(level).Announcements);
     }
