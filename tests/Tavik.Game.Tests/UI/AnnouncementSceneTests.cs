@@ -30,9 +30,12 @@ public class AnnouncementSceneTests
     {
         ["Cannon"] = "New turret",
         ["Trap"] = "New trap",
-        ["CW_"] = "New enemy",
+        ["Helper"] = "New helper tower",
+        ["CW"] = "New enemy",
         ["objective"] = "Objective",
         ["pain"] = "Boss",
+        ["heavy"] = "Boss",
+        ["vizod"] = "Boss",
     };
 
     /// <summary>The shipped campaign with every battle row's scene the test level (cutscene rows as they are).</summary>
@@ -110,6 +113,11 @@ public class AnnouncementSceneTests
         { Play.Mouse, 21, ["Trap01_Poison", "CW_BRUTE"] },
         { Play.Mouse, 22, ["pain"] },
         { Play.Mouse, 36, ["Cannon02", "CW_SHIELDER"] },
+        { Play.Mouse, 45, ["Trap04_Silence", "CW_MAGE"] },
+        { Play.Mouse, 75, ["heavy"] },
+        { Play.Mouse, 129, ["Helper03", "CWW_BRUTE"] },
+        { Play.Mouse, 195, ["Cannon06", "CWZ_HEALER"] },
+        { Play.Mouse, 216, ["vizod"] },
         { Play.Pad, 21, ["Trap01_Poison", "CW_BRUTE"] },
         { Play.Touch, 12, ["CW_ARCHER"] },
     };
