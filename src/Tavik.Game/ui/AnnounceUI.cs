@@ -295,12 +295,13 @@ public sealed class AnnounceUI : MoveUI
 
     protected override void OnFrame()
     {
-        if (GameManager.Instance is not { CurrentLevelManager: { } level } || level.PauseMenu is { Paused: true })
+        // PERF: nothing to do between windows, and a scene without a level would look for one on every frame.
+        if (!_onScreen || GameManager.Instance is not { CurrentLevelManager: { } level } || level.PauseMenu is { Paused: true })
         {
             return;
         }
 
-        if (_onScreen && ContinuePress.WasPressed(Host))
+        if (ContinuePress.WasPressed(Host))
         {
             _onScreen = false;
             AudioManager.Instance?.PlaySoundEffect(offSound, 1f, 0f);
