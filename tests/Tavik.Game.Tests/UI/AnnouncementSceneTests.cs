@@ -223,6 +223,17 @@ public class AnnouncementSceneTests
         Assert.All(numbers, n => Assert.Equal(n.text.StartsWith('-') ? TextEffectUI.HealthLostColor : TextEffectUI.HealthGainedColor, n.Item2));
         var hit = canvas.GetComponentsInChildren<Text>().First(t => t.text == "-25").SceneObject;
 
+        // Tavik walks into dropped source: a light-blue "+" number over it, and the purse takes it.
+        var purse = game.Manager.SourceAmount;
+        var pickup = ObjectPoolManager.Instance!.GetPooledObject(ObjectPoolManager.SpawnObject.SourcePickup)!;
+        pickup.GetComponent<SourcePickup>()!.SetSourceAmount(120);
+        pickup.Transform.Position = game.Manager.Hero!.Transform.Position;
+        pickup.SetActive(true);
+        Assert.True(level.Host.RunUntil(() => !pickup.ActiveSelf, 30), "the source was not collected");
+        Assert.Equal(purse + 120, game.Manager.SourceAmount);
+        Assert.Equal((purse + 120).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud("Game Panel/Source").text);
+        Assert.Contains(canvas.GetComponentsInChildren<Text>(), t => t.text == "+120" && t.color.WithAlpha(1) == TextEffectUI.SourceColor);
+
         // Tavik hurt (the battle's soldiers may have reached him already): the bar shows, filled by the health left.
         var bar = hud.FindChild("Tavik UI/Health Panel/Health Bar")!;
         var fill = bar.FindChild("Fill")!.GetComponent<Image>()!;
