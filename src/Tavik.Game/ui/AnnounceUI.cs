@@ -280,6 +280,7 @@ public sealed class AnnounceUI : MoveUI
             if (game.IsVodazezDefenseMode)
             {
                 Preferences.SetInt(SEEN_DEFENCE_INFO_KEY, 1);
+                Preferences.Save();
             }
 
             _bus?.Fire(new StartRodurezDefenseInfoEvent());
