@@ -288,6 +288,15 @@ public sealed class AnnounceUI : MoveUI
             return;
         }
 
+        // On a defence map the list is the component's own, and a level without objectives leaves it empty: a blank
+        // window would only wait for a press that tells the player nothing.
+        if (_announcements.Count == 0)
+        {
+            _bus?.Fire(new StartBuildMode());
+            announceWindow?.SetActive(false);
+            return;
+        }
+
         _onScreen = false;
         _index = 0;
         LoadWindow(0);
