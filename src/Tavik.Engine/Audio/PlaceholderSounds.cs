@@ -21,6 +21,7 @@ public static class PlaceholderSounds
         ("music_loop", MusicLoop),
         ("cannon_fire", () => Noise("cannon_fire", 0.3f, lowPass: 0.1f, seed: 3)),
         ("cannon_impact", () => Noise("cannon_impact", 0.4f, lowPass: 0.06f, seed: 4)),
+        ("type_tick", () => Tone("type_tick", 1320, 0.12f, 0.35f)),
     ];
 
     /// <summary>A sine tone with a short rise and a falling tail, so it clicks neither in nor out.</summary>

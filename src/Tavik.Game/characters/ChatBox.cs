@@ -41,6 +41,8 @@ public sealed class ChatBox : Component
     /// <summary>Whether a press emptied the box after its line was complete; a new line clears it.</summary>
     public bool Emptied => _emptied;
 
+    public bool DisableInterrupt => _disableInterrupt;
+
     public bool IsTyping => _startTypingText && !_finishedTyping;
 
     /// <summary>What the box shows now.</summary>

@@ -4,13 +4,17 @@ namespace Tavik.Packages.StateGraphs.Actions;
 
 /// <summary>
 /// Switches an object on or off when the state is entered; then finishes. With <see cref="resetOnExit"/> the object
-/// is put back as it was when the state is left (a box shown only while its state lasts).
+/// is put back as it was when the state is left (a box shown only while its state lasts). A <see cref="child"/> path
+/// switches that child of the object instead: an object that is off cannot be found by name, its parent can.
 /// </summary>
 public sealed class ActivateGameObject : GraphAction
 {
     public GraphObject gameObject = new();
     public GraphBool activate = new(true);
     public bool resetOnExit;
+
+    /// <summary>A path of children under <see cref="gameObject"/> ("Canvas/Panel"); empty switches the object itself.</summary>
+    public string child = "";
 
     private SceneObject? _switched;
 
@@ -19,12 +23,14 @@ public sealed class ActivateGameObject : GraphAction
         gameObject = new GraphObject();
         activate = new GraphBool(true);
         resetOnExit = false;
+        child = "";
     }
 
     public override void OnEnter()
     {
         _switched = null;
-        if (gameObject.Value is { IsAlive: true } obj)
+        var target = gameObject.Value is { IsAlive: true } parent && child.Length > 0 ? parent.FindChild(child) : gameObject.Value;
+        if (target is { IsAlive: true } obj)
         {
             obj.SetActive(activate.Value);
             _switched = obj;
