@@ -32,6 +32,7 @@ public sealed class ChatBox : Component
     private Text? _dialogueBox;
     private bool _disableInterrupt;
     private bool _emptied;
+    private int _lineFrame = -1;
 
 #pragma warning disable IDE1006 // the game's own name: the dialogue action reads it
     /// <summary>True once the line is complete, typed to its end or shown at once by a press.</summary>
@@ -62,6 +63,7 @@ public sealed class ChatBox : Component
         _finishedTyping = false;
         _disableInterrupt = disableInterrupt;
         _emptied = false;
+        _lineFrame = Time.FrameCount;
     }
 
     public void StartTypingText() => _startTypingText = true;
@@ -133,7 +135,8 @@ public sealed class ChatBox : Component
             return;
         }
 
-        if (CompletePressed() && !_disableInterrupt)
+        // The press that started the talk (the pad's one button talks and completes) is not a press on its line.
+        if (CompletePressed() && !_disableInterrupt && _lineFrame != Time.FrameCount)
         {
             FinishTyping();
         }
