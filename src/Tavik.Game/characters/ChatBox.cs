@@ -33,6 +33,8 @@ public sealed class ChatBox : Component
     private bool _disableInterrupt;
     private bool _emptied;
     private int _lineFrame = -1;
+    private SceneObject? _canvas;
+    private bool _holdingPointer;
 
 #pragma warning disable IDE1006 // the game's own name: the dialogue action reads it
     /// <summary>True once the line is complete, typed to its end or shown at once by a press.</summary>
@@ -118,7 +120,8 @@ public sealed class ChatBox : Component
     {
         cachedTypeSpeed = typeSpeed;
         _lastTypedTimeStamp = 0;
-        _dialogueBox = SceneObject.FindChild(CANVAS_CHILD)?.FindChild(DIALOGUE_CHILD)?.GetComponent<Text>();
+        _canvas = SceneObject.FindChild(CANVAS_CHILD);
+        _dialogueBox = _canvas?.FindChild(DIALOGUE_CHILD)?.GetComponent<Text>();
         if (_dialogueBox is null)
         {
             return;
@@ -130,6 +133,7 @@ public sealed class ChatBox : Component
 
     protected override void OnFrame()
     {
+        HoldPointerWhileShown();
         if (!InRunningLevel())
         {
             return;
@@ -165,6 +169,35 @@ public sealed class ChatBox : Component
         {
             _finishedTyping = true;
             _chatString = "";
+        }
+    }
+
+    protected override void OnDisabled() => ReleasePointer();
+
+    /// <summary>
+    /// While the box shows, the pointer is the box's: the clicks and taps that move a talk on must not also walk the
+    /// hero or pick things in the level behind the box.
+    /// </summary>
+    private void HoldPointerWhileShown()
+    {
+        var shown = _canvas is { ActiveInHierarchy: true };
+        if (shown && !_holdingPointer && InputHelper.SharedInstance is { } input)
+        {
+            input.SetUIElementInputBlock(true);
+            _holdingPointer = true;
+        }
+        else if (!shown)
+        {
+            ReleasePointer();
+        }
+    }
+
+    private void ReleasePointer()
+    {
+        if (_holdingPointer)
+        {
+            _holdingPointer = false;
+            InputHelper.SharedInstance?.SetUIElementInputBlock(false);
         }
     }
 

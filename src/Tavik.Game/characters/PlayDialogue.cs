@@ -55,19 +55,23 @@ public sealed class PlayDialogue : GraphAction
 }
 
 /// <summary>
-/// Waits for the player to move on from a complete line: finishes once a press has emptied the dialogue box. The box
-/// itself takes the press, so the line ends with the box cleared whichever of the two runs first in the frame.
+/// Waits for the player to move on from a complete line: finishes once a press has emptied the dialogue box and the
+/// pointer has been let go, a frame later. The box itself takes the press, so the line ends with the box cleared
+/// whichever of the two runs first in a frame; and a click that closes a talk is let go over the box, so the hero
+/// does not walk to where it was made.
 /// </summary>
 public sealed class WaitForDialogueAdvance : GraphAction
 {
     public GraphObject dialogueObject = new();
 
     private ChatBox? _chatBox;
+    private int _letGoFrame;
 
     public override void Reset() => dialogueObject = new GraphObject();
 
     public override void OnEnter()
     {
+        _letGoFrame = -1;
         _chatBox = dialogueObject.Value is { IsAlive: true } obj ? obj.GetComponent<ChatBox>() : null;
         if (_chatBox is null)
         {
@@ -77,7 +81,21 @@ public sealed class WaitForDialogueAdvance : GraphAction
 
     public override void OnFrame()
     {
-        if (_chatBox is { IsAlive: true, Emptied: true })
+        if (_chatBox is not { IsAlive: true, Emptied: true })
+        {
+            return;
+        }
+
+        var frame = Host.Time.FrameCount;
+        if (InputHelper.SharedInstance?.GetInput(0, false) ?? false)
+        {
+            _letGoFrame = -1;
+        }
+        else if (_letGoFrame < 0)
+        {
+            _letGoFrame = frame;
+        }
+        else if (frame > _letGoFrame)
         {
             Finish();
         }
