@@ -32,6 +32,13 @@ public sealed class NPC : OlderCharacter
 
     private bool _warnedNoGraph;
 
+    /// <summary>Whether the animator takes a facing at initialisation; a character without it also turns while a scripted move holds its facing.</summary>
+    public bool CanChangeFacingDirection
+    {
+        get => _canChangeFacingDirection;
+        set => _canChangeFacingDirection = value;
+    }
+
     public override ScriptedMoverKind MoverKind => ScriptedMoverKind.Character;
 
     protected override AnimatorCullingMode AnimatorCulling => AnimatorCullingMode.CullCompletely;

@@ -14,6 +14,9 @@ namespace Tavik.Game;
 /// </summary>
 public abstract class OlderCharacter : ScriptedMover
 {
+    /// <summary>Screen units a next point must lie to the right before a walk counts as facing right.</summary>
+    public const float SIDE_TOLERANCE = 0.01f;
+
 #pragma warning disable IDE1006 // the game's own names: scene data and the graphs know them
     /// <summary>The character's iso position, taken at initialisation.</summary>
     public IsoObject? isoObject;
@@ -146,7 +149,8 @@ public abstract class OlderCharacter : ScriptedMover
             return;
         }
 
-        ShowFacing(FacingFromAngle(AngleInDeg(here, next)), mirrored: next.X > here.X);
+        // The iso round trip leaves a straight walk up or down a hair off its line: that is not a side to face.
+        ShowFacing(FacingFromAngle(AngleInDeg(here, next)), mirrored: next.X - here.X > SIDE_TOLERANCE);
     }
 
     // --- moves ---
