@@ -139,6 +139,27 @@ public class OlderCharacterTests
         Assert.Empty(game.RealErrors);
     }
 
+    [Fact]
+    public void A_walk_stopped_by_the_stop_broadcast_stands_where_it_stopped_facing_its_way()
+    {
+        using var game = Battle();
+        var elder = Put<NPC>(ELDER, new Vector2(-200, -120));
+        var anim = elder.GetComponentInChildren<Animator>()!;
+        game.Host.RunFrames(2);
+        elder.SetTargetPosition(elder.Transform.Position + new Vector3(120, 0, 0));
+        game.Host.RunFrames(20);
+        Assert.Equal((EntityState.Moving, FacingDirection.Down, true), (elder.EntityState, elder.FacingDirection, elder.Mirrored));
+
+        elder.SceneObject.Broadcast("StopNavigation");
+        var stoppedAt = elder.Transform.Position2D;
+        game.Host.RunFrames(30);
+
+        Assert.Equal((EntityState.Idle, FacingDirection.Down, true), (elder.EntityState, elder.FacingDirection, elder.Mirrored));
+        Assert.False(anim.GetBool(HashHelper.IsMovingHashParam));
+        Assert.True(Vector2.Distance(stoppedAt, elder.Transform.Position2D) < 2f);
+        Assert.Empty(game.RealErrors);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
