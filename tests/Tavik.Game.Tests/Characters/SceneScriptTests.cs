@@ -72,9 +72,14 @@ public class SceneScriptTests
                 game.Host.RunFrames(5);
                 Assert.False(area.foundEmi);
 
+                // The hero's two triggers both enter the area; the next scene is loaded once.
+                var loads = 0;
+                SceneManager.SceneLoaded += (scene, _) => loads += scene.Name == "MainMenu" ? 1 : 0;
                 hero.GetComponent<RigidBody>()!.Position = area.Transform.Position2D;
                 Assert.True(game.Host.RunUntil(() => game.ActiveScene == "MainMenu", 120), $"the game is in {game.ActiveScene}");
+                game.Host.RunFrames(5);
                 Assert.True(area.foundEmi);
+                Assert.Equal(1, loads);
                 break;
             }
         }
