@@ -182,28 +182,46 @@ public class OlderCharacterTests
         Assert.Equal(EntityState.Idle, soldier.EntityState);
     }
 
-    [Fact]
-    public void A_wandering_older_soldier_rests_then_walks_to_points_about_the_scenes_origin()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wandering_character_rests_then_walks_to_points_about_its_start_and_the_older_soldier_about_the_scenes_origin(bool olderUnit)
     {
         using var game = Battle();
-        var soldier = Put<AiUnitOld>(SOLDIER, new Vector2(-160, -200));
-        soldier.Wander = true;
-        soldier.WanderPauseTime = 1f;
+        // Well inside the map, so every point about it can be walked to (an unreachable one ends the wandering).
+        var start = new Vector2(100, -100);
+        OlderCharacter walker;
+        Vector2 centre;
+        if (olderUnit)
+        {
+            var soldier = Put<AiUnitOld>(SOLDIER, start);
+            (soldier.Wander, soldier.WanderPauseTime) = (true, 1f);
+            (walker, centre) = (soldier, Vector2.Zero);
+        }
+        else
+        {
+            var elder = Put<NPC>(ELDER, start);
+            (elder.wander, elder.wanderPauseTime) = (true, 1f);
+            (walker, centre) = (elder, start);
+        }
+
+        // Resting first.
         game.Host.RunFrames(30);
-        Assert.Equal(EntityState.Idle, soldier.EntityState);
+        Assert.Equal(EntityState.Idle, walker.EntityState);
 
         var destinations = new List<Vector3>();
         Assert.True(game.Host.RunUntil(() =>
         {
-            if (soldier.EntityState == EntityState.Moving && (destinations.Count == 0 || destinations[^1] != soldier.TargetPosition))
+            if (walker.EntityState == EntityState.Moving && (destinations.Count == 0 || destinations[^1] != walker.TargetPosition))
             {
-                destinations.Add(soldier.TargetPosition);
+                destinations.Add(walker.TargetPosition);
             }
 
             return destinations.Count >= 3;
-        }, 60 * 30), $"the soldier wandered to {destinations.Count} points");
+        }, 60 * 30), $"it wandered to {destinations.Count} points");
 
-        Assert.All(destinations, d => Assert.True(new Vector2(d.X, d.Y).Length() <= 100f, $"{d} is not within 100 of the origin"));
+        var radius = olderUnit ? AiUnitOld.WANDER_RADIUS : 100f;
+        Assert.All(destinations, d => Assert.True(Vector2.Distance(new Vector2(d.X, d.Y), centre) <= radius, $"{d} is not within {radius} of {centre}"));
     }
 
     [Fact]
