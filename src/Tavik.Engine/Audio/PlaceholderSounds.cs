@@ -26,6 +26,7 @@ public static class PlaceholderSounds
         ("announce_news", () => Tone("announce_news", 1320, 0.2f)),
         ("announce_on", () => Noise("announce_on", 0.35f, lowPass: 0.25f, seed: 5)),
         ("announce_off", () => Noise("announce_off", 0.3f, lowPass: 0.15f, seed: 6)),
+        ("type_tick", () => Tone("type_tick", 1320, 0.12f, 0.35f)),
     ];
 
     /// <summary>A sine tone with a short rise and a falling tail, so it clicks neither in nor out.</summary>
