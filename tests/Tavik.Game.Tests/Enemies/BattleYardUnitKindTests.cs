@@ -20,11 +20,17 @@ public class BattleYardUnitKindTests
     }
 
     private static readonly Vector2 _start = new(-160, -112);
-    private static readonly Vector2 _turretSide = new(-200, 40);
+    private static readonly Vector2 _turretSide = new(-300, 40);
 
     public static TheoryData<string, Foe> Rows() => new()
     {
         { "CWSoldier", Foe.Wall },
+        { "CWSoldier", Foe.Turret },
+        { "CWKnight", Foe.Turret },
+        { "CWWKnight", Foe.Ally },
+        { "CWBrute", Foe.Turret },
+        { "CWWArcher", Foe.Ally },
+        { "CWMage", Foe.Ally },
         { "CWKnight", Foe.Wall },
         { "CWWKnight", Foe.Wall },
         { "CWBrute", Foe.Wall },
@@ -51,20 +57,21 @@ public class BattleYardUnitKindTests
         var foes = FoesOf(run, foe);
         var unit = Spawn(run, name, foe);
         var watch = new Watch(run, unit, foes);
+        string Where() => $" ({name} at {unit.Transform.Position2D} in {unit.CurrentState}, going for {unit.Target?.Name ?? "nothing"})";
 
         switch (unit)
         {
             case AiBrute brute:
                 // Wind-up standing still, then the run, then one heavy hit of the charge's strength.
                 Assert.True(run.Host.RunUntil(() => watch.Step() && watch.BiggestHit >= brute.chargeAttackStrength, 60 * 40),
-                    $"no charge hit: wound up {watch.WoundUp}, charged {watch.Charged}, biggest hit {watch.BiggestHit}");
+                    $"no charge hit: wound up {watch.WoundUp}, charged {watch.Charged}, biggest hit {watch.BiggestHit}" + Where());
                 Assert.True(watch.WoundUp && watch.Charged, "the hit came without a wind-up and a run");
                 Assert.True(watch.StoodStillWhileWinding, "the brute moved while winding up");
                 break;
             case AiKnight:
                 var expected = foe == Foe.Ally ? "Attack" : "SpecialAttack";
                 Assert.True(run.Host.RunUntil(() => watch.Step() && watch.Hurt && watch.States.Contains(expected), 60 * 40),
-                    $"the knight did not hit with {expected}: states {string.Join(", ", watch.States)}, hurt {watch.Hurt}");
+                    $"the knight did not hit with {expected}: states {string.Join(", ", watch.States)}, hurt {watch.Hurt}" + Where());
                 if (expected == "SpecialAttack")
                 {
                     Assert.DoesNotContain("Attack", watch.States);
@@ -73,23 +80,29 @@ public class BattleYardUnitKindTests
                 break;
             case AiArcher:
                 Assert.True(run.Host.RunUntil(() => watch.Step() && watch.Hurt && watch.ArrowsSeen > 0, 60 * 40),
-                    $"no arrow flew and hit: {watch.ArrowsSeen} arrows seen, hurt {watch.Hurt}");
+                    $"no arrow flew and hit: {watch.ArrowsSeen} arrows seen, hurt {watch.Hurt}" + Where());
                 Assert.Equal(AiUnit.AiState.Attack, unit.CurrentState);
+                break;
+            case AiMage when foe == Foe.Ally:
+                // The ally comes at the mage and would fell it before its fourth cast: a spell that lands will do.
+                Assert.True(run.Host.RunUntil(() => watch.Step() && watch.Hurt && watch.SpellsSeen > 0, 60 * 40), "no spell landed on the ally" + Where());
                 break;
             case AiMage mage:
                 // The fourth cast is the area spell, after three ordinary ones.
                 Assert.True(run.Host.RunUntil(() => watch.Step() && watch.AreaSpellsSeen > 0, 60 * 40),
                     $"no area spell: {watch.SpellsSeen} spells seen, the count at {mage.SpellCount}");
                 Assert.Equal([1, 2, 3], watch.SpellCounts);
-                Assert.True(watch.Hurt, "no spell landed");
+                Assert.True(watch.Hurt, "no spell landed" + Where());
                 break;
             case AiShield shield:
                 // It walks to the wall and stands at it; an arrow's hit raises its guard and the next hits are halved.
-                Assert.True(run.Host.RunUntil(() => watch.Step() && unit.Target is { } t && t.CompareTag(GameTags.BUILDING), 60 * 40), "the shield never went for the wall");
+                Assert.True(run.Host.RunUntil(() => watch.Step() && unit.Target is { } t && t.CompareTag(GameTags.BUILDING), 60 * 40), "the shield never went for the wall" + Where());
                 var health = unit.HealthComponent!;
                 var before = health.currentHealth;
-                Assert.NotNull(ArrowProjectile.Shoot(unit.Transform.Position + new Vector3(-60, 0, 0), unit.SceneObject, 10, null));
-                Assert.True(run.Host.RunUntil(() => health.currentHealth < before, 120), "the arrow did not hit the shield");
+                // Shot from the side away from the wall, so the wall does not stop the arrow.
+                var away = Vector2.Normalize(unit.Transform.Position2D - unit.Target!.Transform.Position2D);
+                Assert.NotNull(ArrowProjectile.Shoot(new Vector3(unit.Transform.Position2D + (away * 60), 0), unit.SceneObject, 10, null));
+                Assert.True(run.Host.RunUntil(() => health.currentHealth < before, 120), "the arrow did not hit the shield" + Where());
                 Assert.Equal(before - 10, health.currentHealth);
                 Assert.Equal(AiUnit.AiState.Attack, unit.CurrentState);
                 Assert.False(watch.Hurt, "the shield struck a blow");
@@ -98,7 +111,7 @@ public class BattleYardUnitKindTests
                 Assert.Equal(before - 5, health.currentHealth);
                 break;
             default:
-                Assert.True(run.Host.RunUntil(() => watch.Step() && watch.Hurt, 60 * 40), "the soldier never hit the wall");
+                Assert.True(run.Host.RunUntil(() => watch.Step() && watch.Hurt, 60 * 40), "the soldier never hit" + Where());
                 break;
         }
 
@@ -130,12 +143,13 @@ public class BattleYardUnitKindTests
         var at = foe == Foe.Turret ? _turretSide : _start;
         var obj = Component.Instantiate(Resources.Load<Template>(path)!, new Vector3(at, 0));
         var unit = obj.GetComponent<AiUnit>()!;
-        run.Host.RunFrames(1);
+
+        // The route is handed over before the unit's first frame, as a spawner does: a unit with none goes for
+        // the first building its wide search finds.
         if (foe == Foe.Turret)
         {
-            // Straight at the turret's face, not along the route.
-            var turret = run.Host.Scenes.FindAll<PropHealthComponent>().Single(p => p.Name == "Cannon01_Wood_3 0,3").Transform.Position;
-            unit.StartWayPointNavigation([turret + new Vector3(-40, 0, 0)]);
+            // Straight at the turret's west corner, not along the route.
+            unit.StartWayPointNavigation([new Vector3(-150, 40, 0)]);
         }
         else
         {
