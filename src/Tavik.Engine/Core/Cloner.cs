@@ -24,14 +24,7 @@ internal static class Cloner
         var copy = CloneDetached(original);
         copy.Name = original.Name + "(Clone)";
         var host = original.Host;
-        if (position is { } at && parent is null)
-        {
-            // Placed before it joins the scene: its components are created where it stands, so what they read of
-            // their place on creation (an iso position, a body's position in the physics world) is where it is.
-            copy.Transform.SetLocal(at, rotation, original.Transform.LocalScale);
-            host.Lifecycle.Attach(copy, null, host.Scenes.ActiveScene, keepWorld: false);
-        }
-        else if (position is { } p)
+        if (position is { } p)
         {
             copy.Transform.SetLocal(Vector3.Zero, 0, original.Transform.LocalScale);
             host.Lifecycle.Attach(copy, parent, parent is null ? host.Scenes.ActiveScene : null, keepWorld: false);

@@ -125,39 +125,6 @@ public class TemplateTests
         Assert.Same(menu.shared, copy.GetComponent<Menu>()!.shared);
     }
 
-    /// <summary>
-    /// A copy placed at a point is there when its components are created, and its body is there in the physics
-    /// world at once: a unit handed a route on the frame it was made used to read its place as the origin.
-    /// </summary>
-    [Theory]
-    [InlineData(5f, 5f)]
-    [InlineData(-260f, 80f)]
-    public void A_copy_placed_at_a_point_is_there_when_its_components_are_created(float x, float y)
-    {
-        using var t = new TestHost();
-        var template = new Template("Unit");
-        template.Root.AddComponent<Placed>();
-        template.Root.AddComponent<RigidBody>().Kind = BodyKind.Kinematic;
-        template.Root.AddComponent<CircleCollider>().Radius = 4;
-
-        var copy = template.Instantiate(new Vector3(x, y, 0), 0);
-        Assert.Equal(new Vector3(x, y, 0), copy.GetComponent<Placed>()!.createdAt);
-        Assert.Equal(new Vector2(x, y), copy.GetComponent<RigidBody>()!.Position);
-
-        // Under a parent the point is still the copy's place in the world.
-        var holder = new SceneObject("Holder");
-        holder.Transform.Position = new Vector3(10, 0, 0);
-        var child = template.Instantiate(new Vector3(x, y, 0), 0, holder);
-        Assert.Equal(new Vector3(x, y, 0), child.Transform.Position);
-    }
-
-    private sealed class Placed : Component
-    {
-        public Vector3 createdAt;
-
-        protected override void OnCreated() => createdAt = Transform.Position;
-    }
-
     [Serializable]
     private sealed class Entry
     {

@@ -122,6 +122,26 @@ public class BattleYardUnitKindTests
         Assert.Empty(run.Log.Errors);
     }
 
+    /// <summary>
+    /// A unit made from its template and handed its route in the same frame, as a spawner does, sets off from where
+    /// it was put: it used to read its place from a body not yet moved there and jump to the yard's origin.
+    /// </summary>
+    [Theory]
+    [InlineData("CWSoldier", -260f, 80f)]
+    [InlineData("CWBrute", -160f, -112f)]
+    public void A_unit_handed_its_route_as_it_is_made_sets_off_from_where_it_was_put(string name, float x, float y)
+    {
+        using var run = new BattleYardRun();
+        var at = new Vector2(x, y);
+        var obj = Component.Instantiate(Resources.Load<Template>(AiDirector.ENEMY_TEMPLATE_ROOT + name + "/" + name)!, new Vector3(at, 0));
+        obj.GetComponent<AiUnit>()!.StartWayPointNavigation([new Vector3(at + new Vector2(60, 0), 0)]);
+        for (var frame = 0; frame < 20; frame++)
+        {
+            run.Host.RunFrames(1);
+            Assert.True(Vector2.Distance(at, obj.Transform.Position2D) < 30, $"frame {frame}: {name} is at {obj.Transform.Position2D}");
+        }
+    }
+
     /// <summary>What the unit may go for: the wall line's walls, the yard's turret, or an ally put in its way.</summary>
     private static List<HealthComponent> FoesOf(BattleYardRun run, Foe foe)
     {
