@@ -5,7 +5,7 @@ namespace Tavik.Game.Tests.Enemies;
 
 /// <summary>
 /// A flyer in the battle yard: the yard's cannon and the floor traps leave it alone, it wrecks a trap it flies over in
-/// three swings and goes on to the wall line, and the anti-air tower bought in the build phase brings it down.
+/// three swings and goes on to the wall line (a cannon bought beside its way never fires at it), and the anti-air tower bought in the build phase brings it down.
 /// </summary>
 public class FlyerYardTests
 {
@@ -23,6 +23,7 @@ public class FlyerYardTests
     public void A_flyer_wrecks_a_trap_it_flies_over_untouched_by_the_trap_and_the_cannon_then_hits_the_wall(int slot, bool trapTakenAway)
     {
         using var yard = new KindYard();
+        var cannon = yard.Traps.BuyAndPlace("TurretsIcon", 1, _towerSpot).GetComponent<TurretControl>()!;
         var trap = yard.Traps.BuyAndPlace("TrapsIcon", slot, KindYard.OnTheRoute).GetComponent<TrapControl>()!;
         var flyer = yard.Spawn<AiFlyer>(KindYard.Start);
         yard.Run.RunUntilBattle();
@@ -55,6 +56,7 @@ public class FlyerYardTests
         Assert.False(flyer.AttackingTrap);
         Assert.Equal(0, (walls - WallHealth(yard.Host)) % flyer.attackDamage);
         Assert.Equal(health, flyer.HealthComponent.currentHealth);
+        Assert.NotSame(flyer.SceneObject, cannon.CurrentTarget);
         Assert.Empty(flyer.AttachedBattleTags);
         Assert.Empty(yard.Log.Errors);
     }
