@@ -43,8 +43,11 @@ internal sealed class KindYard : IDisposable
     /// <summary>The enemy template of a kind ("Flyer", "Burrower", "Phantom", "Healer").</summary>
     public static string TemplatePath(string kind) => $"Characters/Enemies/CW{kind}/CW{kind}";
 
-    /// <summary>A unit of the kind from its template, walking the yard's route from <paramref name="at"/> or standing there.</summary>
-    public T Spawn<T>(Vector2 at, bool route = true, int health = 0)
+    /// <summary>
+    /// A unit of the kind from its template, walking the yard's route from <paramref name="at"/>, or placed there as a
+    /// level places a guard (it keeps to its spot and fights what comes into its circle).
+    /// </summary>
+    public T Spawn<T>(Vector2 at, bool route = true, int health = 0, bool guard = false)
         where T : AiUnit
     {
         var kind = typeof(T).Name["Ai".Length..];
@@ -54,11 +57,18 @@ internal sealed class KindYard : IDisposable
                 .Replace("\"type\": \"AiUnit\"", "\"type\": \"" + typeof(T).Name + "\"", StringComparison.Ordinal));
         var obj = template.Instantiate(new Vector3(at, 0));
         var unit = obj.GetComponent<T>() ?? throw new InvalidOperationException($"{TemplatePath(kind)} carries no {typeof(T).Name}");
+        if (unit is AiPhantom { etherialAlpha: 0, revealedAlpha: 0 } phantom)
+        {
+            phantom.etherialAlpha = 0.35f;
+            phantom.revealedAlpha = 1f;
+        }
+
         if (route)
         {
             unit.pathToFollow.AddRange(Traps.Route);
         }
 
+        unit.guardMode = guard;
         if (health > 0)
         {
             obj.GetComponent<CharacterHealthComponent>()!.maxHealth = health;
