@@ -77,6 +77,15 @@ internal sealed class KindYard : IDisposable
         return unit;
     }
 
+    /// <summary>A soldier from the yard's own template, placed as a guard: it keeps to its spot.</summary>
+    public AiUnit Soldier(Vector2 at)
+    {
+        var template = Resources.Load<Template>("Characters/Enemies/CWSoldier/CWSoldier")!;
+        var unit = template.Instantiate(new Vector3(at, 0)).GetComponent<AiUnit>()!;
+        unit.guardMode = true;
+        return unit;
+    }
+
     /// <summary>The hero from his template, standing at <paramref name="at"/>.</summary>
     public HeroController Hero(Vector2 at)
     {
