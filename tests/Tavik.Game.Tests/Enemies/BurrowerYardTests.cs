@@ -28,7 +28,9 @@ public class BurrowerYardTests
         var health = burrower.HealthComponent!.currentHealth;
         Assert.True(yard.Host.RunUntil(() => !burrower.IsAboveGround, 60 * 30), "the burrower never dived");
         Assert.True(burrower.HealthComponent.currentHealth < health, "it dived unhurt");
-        Assert.False(burrower.SceneObject.FindChild(AiBurrower.SPRITE_CHILD)!.ActiveSelf && burrower.SceneObject.FindChild(AiBurrower.UNDERGROUND_SPRITE_CHILD) is { ActiveSelf: false }, "it still looks as it does above ground");
+        var sprite = burrower.SceneObject.FindChild(AiBurrower.SPRITE_CHILD)!;
+        var mound = burrower.SceneObject.FindChild(AiBurrower.UNDERGROUND_SPRITE_CHILD)!;
+        Assert.True(yard.Host.RunUntil(() => !sprite.ActiveSelf && mound.ActiveSelf, 60), "it does not show its mound once the dive has played");
 
         // Underground the cannon leaves it alone; the only hit that lands is the underground trap's, and up it comes.
         var underground = burrower.HealthComponent.currentHealth;
@@ -44,12 +46,13 @@ public class BurrowerYardTests
 
             return burrower.IsAboveGround;
         }, 60 * 30), "the burrower never surfaced");
+        Assert.True(sprite.ActiveSelf && !mound.ActiveSelf, "it surfaced showing its mound");
         Assert.Equal([BV_Constants.TrapConstants.TRAP_DAMAGE_AMOUNT], hits);
         Assert.Contains(burrower, trap.Targets);
 
         // It fights the wall from above ground and, hurt or timed, goes under again.
         var walls = WallHealth(yard.Host);
-        Assert.True(yard.Host.RunUntil(() => WallHealth(yard.Host) < walls, 60 * 40), $"the burrower never hurt the wall; it is {burrower.CurrentState}, above ground {burrower.IsAboveGround}");
+        Assert.True(yard.Host.RunUntil(() => WallHealth(yard.Host) < walls, 60 * 40), $"the burrower never hurt the wall; it is {burrower.CurrentState} on {burrower.Target?.Name}, ready {burrower.ReadyForNextAttack}, animator {string.Join(",", new[] { "Idle", "Walk", "Attack", "BurrowDown", "Underground", "BurrowUp", "Dying" }.Where(n => sprite.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(n)))}, above ground {burrower.IsAboveGround}");
         Assert.True(yard.Host.RunUntil(() => !burrower.IsAboveGround, 60 * 40), "the burrower never dived again");
 
         burrower.KillUnit();

@@ -54,7 +54,7 @@ public class HealerYardTests
         };
         if (patient is not null)
         {
-            KindYard.Hit(patient, -50, null);
+            KindYard.Hit(patient, -30, null);
         }
 
         var before = new[] { target, other, healer }.ToDictionary(u => u, u => u.HealthComponent!.currentHealth);
@@ -62,7 +62,7 @@ public class HealerYardTests
         yard.Host.RunFrames(2);
         foreach (var (unit, health) in before)
         {
-            Assert.Equal(unit == patient ? health + healer.spellStrength : health, unit.HealthComponent!.currentHealth);
+            Assert.Equal(unit == patient ? Math.Min(health + healer.spellStrength, unit.HealthComponent!.maxHealth) : health, unit.HealthComponent!.currentHealth);
         }
 
         // Casts are a second apart: the second heal comes no sooner.
@@ -90,8 +90,8 @@ public class HealerYardTests
         Assert.True(yard.Host.RunUntil(() => healer.HealTarget == other.SceneObject, 60 * 2), $"the healer kept {healer.HealTarget?.Name}");
 
         var health = other.HealthComponent!.currentHealth;
-        KindYard.Hit(other, -50, null);
-        Assert.True(yard.Host.RunUntil(() => other.HealthComponent.currentHealth == health - 50 + healer.spellStrength, 60 * 3), "the new heal target was not healed");
+        KindYard.Hit(other, -30, null);
+        Assert.True(yard.Host.RunUntil(() => other.HealthComponent.currentHealth == Math.Min(health - 30 + healer.spellStrength, other.HealthComponent.maxHealth), 60 * 3), "the new heal target was not healed");
         Assert.True(target.HealthComponent!.currentHealth <= 0, "the dead one was healed");
         Assert.Empty(yard.Log.Errors);
     }

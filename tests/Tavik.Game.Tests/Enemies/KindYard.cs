@@ -51,18 +51,9 @@ internal sealed class KindYard : IDisposable
         where T : AiUnit
     {
         var kind = typeof(T).Name["Ai".Length..];
-        var template = File.Exists(Path.Combine(ContentRoot.Require(), TemplatePath(kind) + ".template.json"))
-            ? Resources.Load<Template>(TemplatePath(kind))!
-            : SceneFile.ReadTemplate(Host, TemplatePath(kind), File.ReadAllText(Path.Combine(ContentRoot.Require(), TrapYard.SOLDIER_TEMPLATE))
-                .Replace("\"type\": \"AiUnit\"", "\"type\": \"" + typeof(T).Name + "\"", StringComparison.Ordinal));
+        var template = Resources.Load<Template>(TemplatePath(kind)) ?? throw new InvalidOperationException($"no template {TemplatePath(kind)}");
         var obj = template.Instantiate(new Vector3(at, 0));
         var unit = obj.GetComponent<T>() ?? throw new InvalidOperationException($"{TemplatePath(kind)} carries no {typeof(T).Name}");
-        if (unit is AiPhantom { etherialAlpha: 0, revealedAlpha: 0 } phantom)
-        {
-            phantom.etherialAlpha = 0.35f;
-            phantom.revealedAlpha = 1f;
-        }
-
         if (route)
         {
             unit.pathToFollow.AddRange(Traps.Route);
