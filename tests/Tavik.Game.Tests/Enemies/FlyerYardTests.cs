@@ -4,8 +4,9 @@ using Tavik.Engine;
 namespace Tavik.Game.Tests.Enemies;
 
 /// <summary>
-/// A flyer in the battle yard: the yard's cannon and the floor traps leave it alone, it wrecks a trap it flies over in
-/// three swings and goes on to the wall line (a cannon bought beside its way never fires at it), and the anti-air tower bought in the build phase brings it down.
+/// A flyer in the battle yard: the floor traps leave it alone, it wrecks a trap it flies over in
+/// three swings and goes on to the wall line (a cannon bought beside its way never fires at it), its sprite moves to its hover
+/// height to fight the hero, and the anti-air tower bought in the build phase brings it down.
 /// </summary>
 public class FlyerYardTests
 {
@@ -83,6 +84,34 @@ public class FlyerYardTests
         }, 60 * 40), $"the flyer did not die; it has {flyer.HealthComponent.currentHealth}");
         Assert.Contains(flyer, tower.Targets);
         Assert.All(hits, h => Assert.Equal(BV_Constants.TurretConstants.TURRET_ANTIAIR_DAMAGE, h));
+        Assert.True(yard.Host.RunUntil(() => !flyer.SceneObject.ActiveSelf, 60 * 10), "the dead flyer stayed");
+        Assert.Empty(yard.Log.Errors);
+    }
+
+    [Fact]
+    public void A_flyer_takes_its_hover_height_to_fight_the_hero_its_flying_height_again_when_he_has_gone_and_dies_of_his_hits()
+    {
+        using var yard = new KindYard(buildTime: 0);
+        var away = new Vector2(-900, 400);
+        var hero = yard.Hero(away);
+        var flyer = yard.Spawn<AiFlyer>(KindYard.Start, route: false, guard: true);
+        var sprite = flyer.GetComponentInChildren<SpriteRenderer>()!.Transform;
+        yard.Host.RunFrames(10);
+        Assert.Equal(flyer.FlyingPos.Y, sprite.LocalPosition.Y, 3);
+
+        yard.PutHero(hero, KindYard.Start + new Vector2(30, 0));
+        Assert.True(yard.Host.RunUntil(() => flyer.CurrentState == AiUnit.AiState.Attack, 60 * 5), $"the flyer never fought the hero; it is {flyer.CurrentState}");
+        yard.Host.RunFrames(40);
+        Assert.Equal(AiFlyer.HoverHeight.Y, sprite.LocalPosition.Y, 3);
+        Assert.Equal(0, sprite.LocalPosition.X, 3);
+
+        yard.PutHero(hero, away);
+        Assert.True(yard.Host.RunUntil(() => flyer.CurrentState is AiUnit.AiState.Idle or AiUnit.AiState.Follow, 60 * 10), $"the flyer never gave up; it is {flyer.CurrentState}");
+        yard.Host.RunFrames(40);
+        Assert.Equal(flyer.FlyingPos.Y, sprite.LocalPosition.Y, 3);
+
+        KindYard.Hit(flyer, -(flyer.HealthComponent!.maxHealth + 1), hero.SceneObject);
+        Assert.True(yard.Host.RunUntil(() => flyer.CurrentState == AiUnit.AiState.Dead, 60), "the flyer did not die");
         Assert.True(yard.Host.RunUntil(() => !flyer.SceneObject.ActiveSelf, 60 * 10), "the dead flyer stayed");
         Assert.Empty(yard.Log.Errors);
     }
