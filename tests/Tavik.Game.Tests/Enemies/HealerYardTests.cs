@@ -134,4 +134,18 @@ public class HealerYardTests
         Assert.True(yard.Host.RunUntil(() => !healer.SceneObject.ActiveSelf, 60 * 10), "the dead healer stayed");
         Assert.Empty(yard.Log.Errors);
     }
+
+    [Theory]
+    [InlineData(false, 250, true)]
+    [InlineData(true, 250, false)]
+    [InlineData(true, 60, true)]
+    public void A_guarding_healer_looks_for_a_heal_target_close_by_only(bool guard, int distance, bool takes)
+    {
+        using var yard = new KindYard(buildTime: 0);
+        var soldier = yard.Soldier(_spot + new Vector2(distance, 0));
+        var healer = yard.Spawn<AiHealer>(_spot, route: false, guard: guard);
+        yard.Host.RunFrames(60);
+        Assert.Equal(takes ? soldier.SceneObject : null, healer.HealTarget);
+        Assert.Empty(yard.Log.Errors);
+    }
 }

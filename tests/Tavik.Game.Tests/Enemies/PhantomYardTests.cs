@@ -186,4 +186,20 @@ public class PhantomYardTests
         Assert.True(yard.Host.RunUntil(() => !phantom.SceneObject.ActiveSelf, 60 * 10), "the dead phantom stayed");
         Assert.Empty(yard.Log.Errors);
     }
+
+    [Fact]
+    public void A_phantom_that_dies_just_before_its_reveal_runs_out_stays_in_sight_as_it_dies()
+    {
+        using var yard = new KindYard(buildTime: 0);
+        var phantom = yard.Spawn<AiPhantom>(_alone, route: false, guard: true);
+        yard.Host.RunFrames(70);
+        phantom.RevealInvisible();
+        yard.Host.RunFrames((int)(60 * (phantom.vanishTimer - 0.5f)));
+        phantom.KillUnit();
+        Assert.True(yard.Host.RunUntil(() => phantom.CurrentState == AiUnit.AiState.Dead, 60), "the phantom did not die");
+        yard.Host.RunFrames(60);
+        Assert.False(phantom.IsInvisible);
+        Assert.Equal(1f, Alpha(phantom), 2);
+        Assert.Empty(yard.Log.Errors);
+    }
 }
