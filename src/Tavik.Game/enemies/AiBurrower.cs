@@ -11,6 +11,8 @@ public class AiBurrower : AiUnit
 {
     public const string SPRITE_CHILD = "Sprite";
     public const string UNDERGROUND_SPRITE_CHILD = "UndergroundSprite";
+    public const string DIVE_STATE = "BurrowDown";
+    public const string UNDERGROUND_STATE = "Underground";
 
     /// <summary>Far enough that no timed dive or surfacing happens before a forced one.</summary>
     public const float NO_BURROW_YET = 99999f;
@@ -24,17 +26,19 @@ public class AiBurrower : AiUnit
     private RigidBody? _body;
     private BodyKind _surfaceKind;
     private bool _swapsOnItsOwn;
+    private bool _started;
 
     internal float NextBurrowTime => _nextBurrowTime;
 
     public override void InitializeUnit()
     {
-        if (_body is not null)
+        if (_started)
         {
             return;
         }
 
         base.InitializeUnit();
+        _started = true;
         _body = GetComponent<RigidBody>();
         // Surfacing gives the body back the kind its template gave it.
         _surfaceKind = _body?.Kind ?? BodyKind.Dynamic;
@@ -55,6 +59,11 @@ public class AiBurrower : AiUnit
         if (!overrideTimer && !CanBurrow())
         {
             return;
+        }
+
+        if (AnimatorRuns())
+        {
+            Anim!.ResetTrigger(HashHelper.BurrowUpHashParam);
         }
 
         Anim?.SetTrigger(HashHelper.BurrowDownHashParam);
@@ -84,12 +93,26 @@ public class AiBurrower : AiUnit
             _body.Kind = _surfaceKind;
         }
 
+        // Up again before the dive has played: the dive's end would swap in the mound after this surfacing and leave the
+        // animator under ground, where no swing of the unit above it could ever land. It ends now, then the unit surfaces.
+        if (AnimatorRuns() && Anim!.GetCurrentAnimatorStateInfo(0).IsName(DIVE_STATE))
+        {
+            Anim.Play(UNDERGROUND_STATE);
+        }
+
         ShowSprites(aboveGround: true);
+        if (AnimatorRuns())
+        {
+            Anim!.ResetTrigger(HashHelper.BurrowDownHashParam);
+        }
+
         Anim?.SetTrigger(HashHelper.BurrowUpHashParam);
         IsAboveGround = true;
         _nextBurrowTime = Time.Now + minTimeAboveground;
         Play(burrowUpSFX);
     }
+
+    private bool AnimatorRuns() => Anim is { IsAlive: true, Enabled: true, IsInitialized: true } anim && anim.SceneObject.ActiveInHierarchy;
 
     private void ShowSprites(bool aboveGround)
     {

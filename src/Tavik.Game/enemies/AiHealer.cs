@@ -56,6 +56,12 @@ public class AiHealer : AiUnit
     private static bool IsLiving(SceneObject? unit) =>
         unit is { IsAlive: true, ActiveInHierarchy: true } && unit.GetComponent<HealthComponent>() is not { currentHealth: <= 0 };
 
+    /// <summary>
+    /// What may become the heal target: a living fellow enemy, never the healer itself (its own body passes the collider
+    /// test, and following itself it would walk off backwards, away from everyone it is meant to keep alive).
+    /// </summary>
+    private bool IsFellow(Collider collider) => collider.SceneObject != SceneObject && IsEnemyCollider(collider) && IsLiving(collider.SceneObject);
+
     /// <summary>A heal target that died or left play is dropped, so that the healer looks for another.</summary>
     private void DropDeadHealTarget()
     {
@@ -81,7 +87,7 @@ public class AiHealer : AiUnit
         }
 
         base.OnSensorEnter(collider);
-        if (IsEnemyCollider(collider) && IsLiving(collider.SceneObject))
+        if (IsFellow(collider))
         {
             _healTarget = collider.SceneObject;
         }
@@ -99,7 +105,7 @@ public class AiHealer : AiUnit
         var count = CastForFellows(guardMode ? GUARD_SEARCH_RADIUS : SEARCH_RADIUS);
         for (var i = 0; i < count; i++)
         {
-            if (IsEnemyCollider(_fellows[i].Collider) && IsLiving(_fellows[i].SceneObject))
+            if (IsFellow(_fellows[i].Collider))
             {
                 _healTarget = _fellows[i].SceneObject;
                 break;

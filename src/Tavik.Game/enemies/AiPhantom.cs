@@ -63,6 +63,13 @@ public class AiPhantom : AiUnit
     public override void UpdateUnit()
     {
         base.UpdateUnit();
+
+        // A dying phantom stays in sight until it goes.
+        if (CurrentState == AiState.Dead)
+        {
+            return;
+        }
+
         if (Time.Now > _nextVanishTime && (!_isEtherial || (_isVisible && !_tavikInRange)))
         {
             SetInvisible();
