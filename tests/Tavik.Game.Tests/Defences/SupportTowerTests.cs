@@ -279,8 +279,7 @@ public class RevealerTowerTests
 
     private static HiddenTestUnit Hidden(TrapYard yard, Vector2 at)
     {
-        var json = File.ReadAllText(Path.Combine(ContentRoot.Require(), TrapYard.SOLDIER_TEMPLATE)).Replace("\"type\": \"AiUnit\"", "\"type\": \"" + nameof(HiddenTestUnit) + "\"", StringComparison.Ordinal);
-        var template = SceneFile.ReadTemplate(yard.Host, TrapYard.SOLDIER_TEMPLATE, json);
+        var template = TrapYard.SoldierWith<HiddenTestUnit>(yard.Host);
         return template.Instantiate(new Vector3(at, 0)).GetComponent<HiddenTestUnit>()!;
     }
 

@@ -58,12 +58,19 @@ internal sealed class TrapYard : IDisposable
         return held;
     }
 
+    /// <summary>The enemy soldier's template with a test unit in place of its kind's controller.</summary>
+    public static Template SoldierWith<T>(Host host)
+        where T : AiUnit
+    {
+        var json = File.ReadAllText(Path.Combine(ContentRoot.Require(), SOLDIER_TEMPLATE)).Replace("\"type\": \"" + nameof(AiSoldier) + "\"", "\"type\": \"" + typeof(T).Name + "\"", StringComparison.Ordinal);
+        Assert.Contains(typeof(T).Name, json, StringComparison.Ordinal);
+        return SceneFile.ReadTemplate(host, SOLDIER_TEMPLATE, json);
+    }
+
     /// <summary>A soldier of the given nature (and health, when given) that walks the yard's route (or stands still) from <paramref name="at"/>.</summary>
     public TestNatureUnit Walker(Vector2 at, bool flying = false, bool caster = false, bool burrowed = false, int health = 0, bool route = true)
     {
-        // The soldier's template names its kind's controller; the walker puts the test unit in its place.
-        var json = File.ReadAllText(Path.Combine(ContentRoot.Require(), SOLDIER_TEMPLATE)).Replace("\"type\": \"" + nameof(AiSoldier) + "\"", "\"type\": \"" + nameof(TestNatureUnit) + "\"", StringComparison.Ordinal);
-        var template = SceneFile.ReadTemplate(Host, SOLDIER_TEMPLATE, json);
+        var template = SoldierWith<TestNatureUnit>(Host);
         var obj = template.Instantiate(new Vector3(at, 0));
         var unit = obj.GetComponent<TestNatureUnit>()!;
         unit.flying = flying;

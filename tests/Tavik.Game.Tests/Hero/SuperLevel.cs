@@ -62,8 +62,7 @@ internal sealed class SuperLevel : IDisposable
     /// <summary>A soldier standing where it is put, on the director's list as a spawn point would put it.</summary>
     public TestNatureUnit Soldier(Vector2 offset, int health = 1000, bool report = true)
     {
-        var json = File.ReadAllText(Path.Combine(ContentRoot.Require(), TrapYard.SOLDIER_TEMPLATE)).Replace("\"type\": \"AiUnit\"", "\"type\": \"" + nameof(TestNatureUnit) + "\"", StringComparison.Ordinal);
-        var template = SceneFile.ReadTemplate(Host, TrapYard.SOLDIER_TEMPLATE, json);
+        var template = TrapYard.SoldierWith<TestNatureUnit>(Host);
         var obj = template.Instantiate(new Vector3(Hero.Transform.Position2D + offset, 0));
         var unit = obj.GetComponent<TestNatureUnit>()!;
         unit.stand = true;
