@@ -11,7 +11,7 @@ public sealed record SpawnPoint(Tile Tile, IReadOnlyList<Tile> Route, bool Alter
 
 /// <summary>
 /// Where everything lies on one map, worked out once per map family from its row and a seed made of its name: the
-/// building to hold near the west edge with the hero beside it, the spawn points along the east edge with routes
+/// building to hold in the west part of the map with the hero beside it, the spawn points along the east edge with routes
 /// that cross the map towards the building, trodden paths along the routes, the terrain's liquid, and props where
 /// nothing else needs the ground. Every family's days share it; a later day may open more spawn points.
 /// </summary>
@@ -67,10 +67,11 @@ public sealed class Layout
     private void Place()
     {
         var h = Half;
-        Building = new Tile(-h + 4, -1);
-        Hero = new Tile(-h + 6, 1);
-        Zone = new Tile(-h + 1, -1);
-        Shrine = new Tile(-2, h - 5);
+        // The building stands a third of the way in from the west corner, so the camera can keep it in the middle.
+        Building = new Tile(-h + (h * 2 / 3), -1);
+        Hero = new Tile(Building.X + 2, 1);
+        Zone = new Tile(Building.X - 3, -1);
+        Shrine = new Tile(Building.X + 4, h - 5);
 
         for (var i = 0; i < Row.Size; i++)
         {

@@ -276,6 +276,7 @@ public static class LevelCatalog
                 ["components"] = new JsonArray { Component("EventSystem"), Component("StandaloneInputModule"), Component("PadUiNavigation") },
             },
             new JsonObject { ["name"] = "Level HUD", ["template"] = "UI/Prefabs/LevelHUD" },
+            Minimap(),
             Spawners(m, day),
             new JsonObject { ["name"] = "Tavik", ["template"] = HERO_TEMPLATE, ["position"] = Vec(Screen(m.Hero.X + 0.5f, m.Hero.Y + 0.5f)) },
             Building(m),
@@ -314,6 +315,50 @@ public static class LevelCatalog
         objects.Add(new JsonObject { ["name"] = "Map Props", ["children"] = props });
         return new JsonObject { ["objects"] = objects };
     }
+
+    // The whole map in the top right corner, under the start-battle button.
+    private static JsonObject Minimap() => new()
+    {
+        ["name"] = "Minimap",
+        ["components"] = new JsonArray
+        {
+            Component("RectTransform"),
+            Component("Canvas", new JsonObject { ["renderMode"] = "ScreenSpaceOverlay", ["sortingOrder"] = 30 }),
+            Component("CanvasScaler", new JsonObject { ["uiScaleMode"] = "ScaleWithScreenSize", ["referenceResolution"] = new JsonArray(1280, 720), ["matchWidthOrHeight"] = 0.5f }),
+            Component("LevelMinimap", new JsonObject { ["picture"] = Ref("Minimap/Frame/Map", "RawImage") }),
+        },
+        ["children"] = new JsonArray
+        {
+            new JsonObject
+            {
+                ["name"] = "Frame",
+                ["components"] = new JsonArray
+                {
+                    Component("RectTransform", new JsonObject
+                    {
+                        ["anchorMin"] = new JsonArray(1, 1),
+                        ["anchorMax"] = new JsonArray(1, 1),
+                        ["pivot"] = new JsonArray(1, 1),
+                        ["anchoredPosition"] = new JsonArray(-16, -76),
+                        ["sizeDelta"] = new JsonArray(248, 128),
+                    }),
+                    Component("Image", new JsonObject { ["color"] = "#1d2230c0", ["raycastTarget"] = false }),
+                },
+                ["children"] = new JsonArray
+                {
+                    new JsonObject
+                    {
+                        ["name"] = "Map",
+                        ["components"] = new JsonArray
+                        {
+                            Component("RectTransform", new JsonObject { ["anchorMin"] = new JsonArray(0, 0), ["anchorMax"] = new JsonArray(1, 1), ["sizeDelta"] = new JsonArray(-8, -8) }),
+                            Component("RawImage", new JsonObject { ["raycastTarget"] = false }),
+                        },
+                    },
+                },
+            },
+        },
+    };
 
     // The spawn points in the order the director uses them, each with the route it walks towards the building.
     private static JsonObject Spawners(Layout m, CampaignDay day)

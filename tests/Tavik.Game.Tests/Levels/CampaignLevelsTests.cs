@@ -84,6 +84,8 @@ public class CampaignLevelsTests
             Assert.True(spawners.Count >= LevelCatalog.MIN_SPAWNERS, $"{day.Scene}: {spawners.Count} spawn points");
             Assert.All(spawners, s => Assert.True(s.wayPointList is { Count: > 0 }, $"{day.Scene}: {s.Name} has no route"));
             Assert.NotEmpty(game.Host.Scenes.FindAll<ProtectObjective>());
+            var minimap = game.Host.Scenes.FindFirst<LevelMinimap>()?.MinimapCamera;
+            Assert.True(minimap is not null && minimap.Sees((int)Layer.Minimap) && !minimap.Sees((int)Layer.Enemies), $"{day.Scene}: no minimap");
             if (day.BuildTime > 0)
             {
                 Assert.NotNull(game.Host.Scenes.FindFirst<BattleGrid>());
