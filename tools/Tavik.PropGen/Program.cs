@@ -245,6 +245,14 @@ public static class PropCatalog
             }
         }
 
+        if (category == BV_Enums.PropCategory.Helper)
+        {
+            foreach (var line in Helpers.Components(type, centre))
+            {
+                w.Line(line);
+            }
+        }
+
         if (!isTrap)
         {
             w.Line($"    {{ \"type\": \"PropHealthComponent\", \"fields\": {{ \"maxHealth\": {HealthOf(category, material)}, \"level1DamagePercent\": 25, \"level2DamagePercent\": 50, \"level3DamagePercent\": 75 }} }},");

@@ -177,7 +177,8 @@ public partial class BuildManager : Component, ICameraBuildPhase
 
         RegisterMapProps();
 
-        if (GameManager.Instance?.GetComponent<DebugSettings>() is { DebugPopupAvailable: true } debug)
+        // The game manager's debug settings (the boot scene's debug tools), else any on its own object.
+        if ((GameManager.Instance?.DebugSettings ?? GameManager.Instance?.GetComponent<DebugSettings>()) is { IsAlive: true, DebugPopupAvailable: true } debug)
         {
             _debugSettings = debug;
             _propOverlayOffset = debug.PropOverlayOffset;

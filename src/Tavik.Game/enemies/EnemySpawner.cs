@@ -73,6 +73,14 @@ public class EnemySpawner : Component
 
             if (copy.GetComponent<AiUnit>() is { } unit)
             {
+                // The copy's body was made before the copy was moved here, and the unit reads where it stands from
+                // the body when it picks its route's start: the body must be put here first, or the unit starts
+                // from the map's middle and skips the points near the spawner.
+                if (copy.GetComponent<RigidBody>() is { } body)
+                {
+                    body.Position = copy.Transform.Position2D;
+                }
+
                 unit.wander = false;
                 var route = new List<Vector3>(wayPointList.Count);
                 foreach (var point in wayPointList)

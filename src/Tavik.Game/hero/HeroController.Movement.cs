@@ -6,7 +6,7 @@ using Tavik.Game.Rhomba;
 namespace Tavik.Game;
 
 /// <summary>
-/// Movement: direct movement by the stick, the keys and a held pointer drives the kinematic body with a velocity that
+/// Movement: direct movement by the stick, the keys (the arrow keys in keyboard and mouse play) and a held pointer drives the kinematic body with a velocity that
 /// an obstacle test on the hero's grid turns aside in steps of 22.5 degrees; path movement hands a tap's goal, a
 /// target out of reach or a scripted move to the navigation agent. Also the eight-way facing and the footstep.
 /// </summary>
@@ -28,7 +28,13 @@ public partial class HeroController
     }
 #pragma warning restore IDE1006
 
+    /// <summary>The keys of the action set's movement are walking the hero (keyboard and mouse play).</summary>
+    private bool _walkingByKeys;
+
     private float Speed => _navAgent?.DefaultSpeed ?? 0f;
+
+    /// <summary>Whether the movement keys walk the hero this frame.</summary>
+    public bool WalkingByKeys => _walkingByKeys;
 
     /// <summary>Movement is enabled, the game is not over and the hero is neither dizzy, dead nor in a super move.</summary>
     public bool CanMove() =>
@@ -67,6 +73,38 @@ public partial class HeroController
         {
             SetState(HeroState.Idle);
         }
+    }
+
+    /// <summary>
+    /// The movement keys in keyboard and mouse play: the action set's movement (the arrow keys; the camera keeps its
+    /// own) walks the hero as the pad's stick does, with the same speed, facing, obstacle test and bounds. Taking
+    /// over ends a walk on a path or towards a target; letting go stops him, once, so a pointer's walk that starts
+    /// afterwards is left alone. A scripted move keeps the hero to itself.
+    /// </summary>
+    private void KeyStep()
+    {
+        var keys = ControllerManager.Instance?.CA?.Move.Value ?? Vector2.Zero;
+        if (keys == Vector2.Zero || HasPendingMoveCallbacks)
+        {
+            if (_walkingByKeys)
+            {
+                _walkingByKeys = false;
+                HandleMovementControls(Vector2.Zero);
+            }
+
+            return;
+        }
+
+        if (!_walkingByKeys && CanMove())
+        {
+            StopAgent();
+            _navMovementInProgress = false;
+            _walkToDestination = false;
+            ClearTargetInfo();
+        }
+
+        _walkingByKeys = true;
+        HandleMovementControls(keys);
     }
 
     private Vector2 MoveWithRidgidBody(Vector2 direction)
@@ -209,7 +247,9 @@ public partial class HeroController
             return;
         }
 
-        if (!ControllerMode && _velocity != Vector2.Zero)
+        // The keys walk the hero as the stick does: moved a step at a time, held where the way is blocked.
+        var stepped = ControllerMode || _walkingByKeys;
+        if (!stepped && _velocity != Vector2.Zero)
         {
             body.Velocity = _velocity;
             return;
@@ -217,7 +257,7 @@ public partial class HeroController
 
         // Standing still with no stick of its own, the body is the agent's (path and scripted moves) or is moved by
         // others; only a pad's movement holds it where the way is blocked.
-        if (_velocity == Vector2.Zero && (!ControllerMode || _navAgent is { hasPath: true }))
+        if (_velocity == Vector2.Zero && (!stepped || _navAgent is { hasPath: true }))
         {
             return;
         }

@@ -645,12 +645,21 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
                 HandleTouchControls(false, false);
             }
 
+            var goOn = true;
             if ((!actionScheme || KeyboardMode) && InputHelper.SharedInstance is { } input && !input.CheckUIElementInputBlocked(0))
             {
-                if (!PointerStep(input))
-                {
-                    return;
-                }
+                goOn = PointerStep(input);
+            }
+
+            // After the pointer, so a held key wins over a held button.
+            if (KeyboardMode)
+            {
+                KeyStep();
+            }
+
+            if (!goOn)
+            {
+                return;
             }
         }
 

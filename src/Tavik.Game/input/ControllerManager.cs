@@ -165,6 +165,12 @@ public sealed class ControllerManager : Component
         ca.MoveRight.AddDefaultBinding(InputControlType.LeftStickRight);
         ca.MoveUp.AddDefaultBinding(InputControlType.LeftStickUp);
         ca.MoveDown.AddDefaultBinding(InputControlType.LeftStickDown);
+
+        // The arrow keys walk the hero in keyboard and mouse play; W, A, S and D stay with the camera.
+        ca.MoveLeft.AddDefaultBinding(Key.Left);
+        ca.MoveRight.AddDefaultBinding(Key.Right);
+        ca.MoveUp.AddDefaultBinding(Key.Up);
+        ca.MoveDown.AddDefaultBinding(Key.Down);
         ca.SkipButton.AddDefaultBinding(InputControlType.Share);
         ca.SkipButton.AddDefaultBinding(InputControlType.View);
         ca.SkipButton.AddDefaultBinding(InputControlType.Back);

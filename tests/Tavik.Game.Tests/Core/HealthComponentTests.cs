@@ -196,6 +196,27 @@ public sealed class HealthComponentTests : IDisposable
         Assert.Equal(100, health.currentHealth);
     }
 
+    [Theory]
+    [InlineData("Enemy", 100, 40)] // a heal at the maximum, capped: taking it back must not cost health
+    [InlineData("Building", 116, 40)] // likewise at the overheal margin
+    [InlineData("Building", 100, 10)]
+    [InlineData("Building", 60, -40)]
+    [InlineData("Enemy", 30, -1000)] // a lethal hit leaves the unit as it was
+    public void DuringThePerformanceTestHealthStaysAsItWas(string tag, int start, int change)
+    {
+        var game = new SceneObject("Game");
+        var debug = game.AddComponent<DebugSettings>();
+        game.AddComponent<GameManager>();
+        var health = Make<HealthComponent>(tag, 100);
+        _host.Host.RunFrames(1);
+        health.SetCurrentHealth(start);
+        debug.performanceTestActive = true;
+
+        health.ChangeHealth(change, false);
+
+        Assert.Equal(start, health.currentHealth);
+    }
+
     [Fact]
     public void SetCurrentHealthAtTheMaximumLeavesTheBarAlone()
     {

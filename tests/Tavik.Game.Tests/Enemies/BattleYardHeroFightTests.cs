@@ -4,23 +4,26 @@ using Tavik.Engine;
 namespace Tavik.Game.Tests.Enemies;
 
 /// <summary>
-/// The battle yard opened by name with a hero walked in by the test: a soldier on its way turns on the hero who hurt
+/// The battle yard opened by name, its hero walked about by the test: a soldier on its way turns on the hero who hurt
 /// it (and on nobody else who did), and a soldier the hero runs away from chases him.
 /// </summary>
 public class BattleYardHeroFightTests
 {
-    /// <summary>The hero as the units know him: tagged "Player" on his layer, a controller, health and a walking body.</summary>
+    /// <summary>
+    /// The yard's own hero, stepped over to <paramref name="at"/> and made tough enough to outlast the fights here: the
+    /// units know him by his tag, his layer, his health and his walking body.
+    /// </summary>
     private static RigidBody Hero(Host host, Vector2 at)
     {
-        var hero = new SceneObject("Tavik") { Tag = GameTags.PLAYER, Layer = (int)Layer.Player };
-        hero.Transform.Position = new Vector3(at, 0);
-        hero.AddComponent<HeroController>();
-        hero.AddComponent<HealthComponent>().maxHealth = 10_000;
-        hero.AddComponent<Rhomba.IsoObject>();
-        var body = hero.AddComponent<RigidBody>();
-        body.Kind = BodyKind.Kinematic;
-        hero.AddComponent<CircleCollider>().Radius = 12;
+        var hero = host.Scenes.FindFirst<HeroController>()!;
+        Assert.Equal(GameTags.PLAYER, hero.SceneObject.Tag);
+        var health = hero.GetComponent<HealthComponent>()!;
+        health.maxHealth = 10_000;
+        health.SetCurrentHealth(10_000);
+        var body = hero.GetComponent<RigidBody>()!;
+        body.Position = at;
         host.RunFrames(1);
+        Assert.True(Vector2.Distance(at, body.Position) < 1f, $"the hero stands at {body.Position}, not {at}");
         return body;
     }
 

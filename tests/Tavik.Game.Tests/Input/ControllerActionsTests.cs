@@ -11,10 +11,10 @@ public class ControllerActionsTests
         { "System Button", [InputControlType.System], [] },
         { "Tap Button", [], [] },
         { "Skip Button", [Share, View, Back], [] },
-        { "Move Left", [LeftStickLeft], [] },
-        { "Move Right", [LeftStickRight], [] },
-        { "Move Down", [LeftStickDown], [] },
-        { "Move Up", [LeftStickUp], [] },
+        { "Move Left", [LeftStickLeft], [Key.Left] },
+        { "Move Right", [LeftStickRight], [Key.Right] },
+        { "Move Down", [LeftStickDown], [Key.Down] },
+        { "Move Up", [LeftStickUp], [Key.Up] },
         { "Pause Button", [Options, Menu, Start], [Key.Escape] },
         { "End Build Mode", [Action3], [] },
         { "Interact", [Action1], [] },
@@ -109,7 +109,7 @@ public class ControllerActionsTests
     }
 
     [Fact]
-    public void Of_all_keys_only_escape_wasd_and_tab_reach_the_game_set()
+    public void Of_all_keys_only_escape_the_arrows_wasd_and_tab_reach_the_game_set()
     {
         using var kit = new InputKit();
         var reached = new Dictionary<Key, string>();
@@ -136,6 +136,10 @@ public class ControllerActionsTests
             new Dictionary<Key, string>
             {
                 [Key.Escape] = "Pause Button",
+                [Key.Left] = "Move Left",
+                [Key.Right] = "Move Right",
+                [Key.Up] = "Move Up",
+                [Key.Down] = "Move Down",
                 [Key.A] = "Camera Move Left",
                 [Key.D] = "Camera Move Right",
                 [Key.W] = "Camera Move Up",

@@ -160,12 +160,14 @@ public class HealthComponent : Component
     /// <summary>Changes health by a signed amount, capped at the maximum plus the overheal; delays regeneration.</summary>
     public virtual void ChangeHealth(int healthChange, bool showDamageText)
     {
+        var before = _currentHealth;
         _currentHealth = Saturate(Math.Min((long)_currentHealth + healthChange, (long)maxHealth + overheal));
         _nextRegenTime = Time.Now + regenWaitTime;
         if (RunningGame.Current is { DebugPerformanceTest: true })
         {
-            // The performance test keeps everything alive while it measures.
-            _currentHealth = Saturate((long)_currentHealth - healthChange);
+            // The performance test keeps everything as it was while it measures. Taking the change back by
+            // subtracting it would turn a heal capped at the maximum into a loss, so the old value is restored.
+            _currentHealth = before;
         }
 
         UpdateHealthBar();

@@ -1,0 +1,6 @@
+namespace Tavik.Game;
+
+/// <summary>Raises the damage of the balls of the turrets in its circle by 30 %.</summary>
+public sealed class DamageHelper : TurretBuffHelper<DamageHelperBattleTag>
+{
+}

@@ -1,0 +1,41 @@
+using Tavik.Engine;
+using static Tavik.Game.BV_Constants.HelperConstants;
+
+namespace Tavik.Game;
+
+/// <summary>
+/// The revealer's tag on an invisible unit: for 0.4 s (shortened in hard mode), in any game state, it has the unit
+/// show itself every frame it is still invisible ("RevealInvisible", which the phantom answers). No icon picture.
+/// </summary>
+public sealed class RevealerBattleTag : Battletag
+{
+    public const string REVEAL_MESSAGE = "RevealInvisible";
+
+    private AiUnit? _aiUnit;
+
+    public override void Init() => _tagType = BattleTagType.BATTELTAG_HELPER_REVEALER;
+
+    protected override void OnFirstFrame()
+    {
+        _aiUnit = GetComponent<AiUnit>();
+        _sprite = null;
+        _tagType = BattleTagType.BATTELTAG_HELPER_REVEALER;
+        _lifetime = ScaledLifetime(HELPER_REVEALER_RELOADTIME);
+        base.OnFirstFrame();
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (_lifetime <= 0)
+        {
+            _isFinished = true;
+        }
+        else if (_aiUnit is { IsAlive: true, IsInvisible: true } unit)
+        {
+            unit.SceneObject.Send(REVEAL_MESSAGE, null, MessageOptions.DontRequireReceiver);
+        }
+
+        _lifetime = MathF.Max(0, _lifetime - Host.Time.DeltaTime);
+    }
+}

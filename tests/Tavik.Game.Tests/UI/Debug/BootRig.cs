@@ -1,0 +1,98 @@
+using Tavik.Engine;
+using Tavik.Engine.UI;
+
+namespace Tavik.Game.Tests.UI.Debug;
+
+/// <summary>
+/// The boot scene alone (its game manager held in its pause state, so no splash replaces what a test loads), with
+/// frames as long as the test says: the real clock is the test's, so the frame-rate overlay sees the frame times
+/// it is given.
+/// </summary>
+internal sealed class BootRig : IDisposable
+{
+    public const string OVERLAY = "Tools/Frame Rate";
+
+    private readonly string _folder;
+
+    public BootRig(bool debugBuild = true, bool tools = true)
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "tavik-boot-" + Guid.NewGuid().ToString("N"));
+        Host = new Host(new HostOptions { LogSinks = [Log], Backend = new HeadlessBackend(1280, 720), Seed = 3, DebugBuild = debugBuild, FixedFrameDelta = null });
+        Resources.Use(new ResourceLoader(ContentRoot.Require()));
+        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
+        Tavik.Packages.PackagesContent.Register();
+        ComponentRegistry.Include(GameAssembly.Assembly);
+        PersistentData.Use(Path.Combine(_folder, "data"));
+        Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
+        Platform.Use(new PlatformSettings { IsDebugBuild = debugBuild, CommandLineArguments = tools ? [DebugSettings.DEBUG_TOOLS_ARGUMENT] : [], Version = "1.2.3" });
+        GameManager.StartingStateOverride = GameManager.GameState.Pause;
+        Assert.True(SceneManager.LoadScene(SceneManager.BootSceneName!));
+        Frames(1f / 60f, 2);
+    }
+
+    public Host Host { get; }
+
+    public CapturingLogSink Log { get; } = new();
+
+    public DebugSettings Debug => GameManager.Instance!.DebugSettings!;
+
+    public SceneObject Overlay => Debug.SceneObject.FindChild(OVERLAY)!;
+
+    public FPSScript Fps => Overlay.GetComponent<FPSScript>()!;
+
+    public string Text(string child) => Overlay.FindChild(child)!.GetComponent<Text>()!.text;
+
+    /// <summary>Runs <paramref name="count"/> frames, each <paramref name="seconds"/> long on the real clock.</summary>
+    public void Frames(float seconds, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Host.ManualRealClock!.Advance(seconds);
+            Host.RunFrames(1);
+        }
+    }
+
+    /// <summary>Frames of <paramref name="seconds"/> until a reading more than <paramref name="readings"/> has been taken.</summary>
+    public int FramesUntilReading(float seconds, int readings)
+    {
+        var frames = 0;
+        while (Fps.Readings <= readings)
+        {
+            Frames(seconds, 1);
+            Assert.True(++frames < 1000, "no reading came");
+        }
+
+        return frames;
+    }
+
+    public void Press(Key key, params Key[] held)
+    {
+        foreach (var k in held)
+        {
+            Host.Input.SetKey(k, true);
+        }
+
+        Host.Input.SetKey(key, true);
+        Frames(1f / 60f, 1);
+        Host.Input.SetKey(key, false);
+        foreach (var k in held)
+        {
+            Host.Input.SetKey(k, false);
+        }
+
+        Frames(1f / 60f, 1);
+    }
+
+    public void Dispose()
+    {
+        GameManager.StartingStateOverride = null;
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
