@@ -17,6 +17,7 @@ public class BoxWindowTests
     private static readonly (int R, int G, int B) _gold = (0xff, 0xd2, 0x4a);
     private static readonly (int R, int G, int B) _white = (0xff, 0xff, 0xff);
     private static readonly (int R, int G, int B) _cream = (0xff, 0xf4, 0xd6);
+    private static readonly (int R, int G, int B) _rim = (0xe0, 0xb0, 0x50);
 
     [SkippableFact]
     public void The_start_battle_box_shows_over_the_build_yard_with_no_selected_after_one_click()
@@ -74,6 +75,32 @@ public class BoxWindowTests
         Assert.True(WindowRun.Count(image, _infoFrame) > 150_000, "no information panel");
         Assert.True(WindowRun.Count(image, _gold) > 600, "no title");
         Assert.True(WindowRun.Count(image, _cream) > 1_000, "no page text");
+    }
+
+    [SkippableFact]
+    public void The_elders_first_line_is_typed_into_the_chat_box_over_the_test_level()
+    {
+        WindowRun.SkipWithoutDisplay();
+        var window = RaylibBackend.Open(60);
+        Skip.If(window is null, "the window could not be opened");
+        var shot = WindowRun.ShotPath("dialogue.png");
+        using (var run = new LevelRun(new ScriptedWindow(window!), "Test_Objectives_01"))
+        {
+            // The word the hero gives a character he talks to.
+            var elder = run.Host.Scenes.Find("Elder")!;
+            elder.Send(HeroController.SEND_INTERACT_EVENT);
+            var talk = Tavik.Packages.StateGraphs.StateGraph.Find(elder, "InteractionFSM")!;
+            Assert.True(run.Host.RunUntil(() => talk.ActiveStateName == "Read 1", 600), $"the line was not typed; the talk is at {talk.ActiveStateName}");
+            run.Host.RunFrames(5);
+            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            run.AssertNoErrors();
+        }
+
+        // The box lies along the bottom: 900 x 150 at the reference size, which is the window's, with its gold rim.
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.True(WindowRun.Count(image, _boxFrame, 546, 696) > 80_000, "no chat box");
+        Assert.True(WindowRun.Count(image, _rim, 540, 552) > 2_000, "no rim on the box");
+        Assert.True(WindowRun.Count(image, _cream, 546, 696) > 800, "no line in the box");
     }
 
     /// <summary>A level opened by name in the window, in its build phase, played with the mouse.</summary>

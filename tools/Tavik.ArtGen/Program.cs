@@ -38,6 +38,8 @@ public static class Program
         BattleEffects.Write(content);
         HeroArt.Write(content);
         LevelArt.Write(content);
+        AnnounceArt.Write(content);
+        HudArt.Write(content);
         return 0;
     }
 

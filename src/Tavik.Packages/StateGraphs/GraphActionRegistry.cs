@@ -28,6 +28,7 @@ public static class GraphActionRegistry
         Register(typeof(GetKeyDown));
         Register(typeof(GetMouseButtonDown));
         Register(typeof(GetMouseButtonUp));
+        Register(typeof(ActivateGameObject));
     }
 
     public static void Register<T>()

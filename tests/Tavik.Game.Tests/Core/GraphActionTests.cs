@@ -219,8 +219,11 @@ public class GraphActionTests
         var label = new SceneObject("Label").AddComponent<Text>();
         label.font = Resources.Load<Font>("Fonts/DejaVuSans");
         label.fontSize = 20;
-        var box = new SceneObject("Box").AddComponent<ChatBox>();
-        box.charactersPerFrame = 10;
+        var boxObject = Component.Instantiate(Resources.Load<Template>("UI/Prefabs/ChatBox")!);
+        boxObject.Name = "Box";
+        var box = boxObject.GetComponent<ChatBox>()!;
+        box.typeSpeed = 0f;
+        bench.RunLevel();
 
         bench.Start(TEXT_GRAPH);
 
@@ -228,13 +231,15 @@ public class GraphActionTests
         Assert.Equal((10, 20), (label.GetComponent<ScaleTextToFit>()!.minFontSize, label.GetComponent<ScaleTextToFit>()!.maxFontSize));
         bench.Host.RunFrames(1);
         Assert.Equal("Talk", bench.State);
-        Assert.Equal(localization.GetLocalizedStringForKey("dialogue_intro_key"), box.ChatText);
+        var line = localization.GetLocalizedStringForKey("dialogue_intro_key");
         Assert.True(box.DisableInterrupt);
 
+        // A character a frame: the line is not done after two.
         bench.Host.RunFrames(2);
         Assert.Equal("Talk", bench.State);
-        bench.Host.RunUntil(() => bench.State == "Done", maxFrames: 20);
-        Assert.Equal(box.ChatText, box.ShownText);
+        bench.Host.RunUntil(() => bench.State == "Done", maxFrames: line.Length + 5);
+        Assert.Equal("Done", bench.State);
+        Assert.Equal(line, box.ShownText);
         Assert.Empty(bench.Log.Errors);
     }
 

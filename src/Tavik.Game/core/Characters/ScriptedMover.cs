@@ -4,9 +4,10 @@ using Tavik.Engine;
 namespace Tavik.Game;
 
 /// <summary>
-/// What every character that graphs can walk and turn has in common, until the hero, unit and character controllers
-/// arrive with their own movement: the last scripted move asked for, its pending callbacks, and the facing. The
-/// graphs reach the hero, the units and the characters only through this contract.
+/// What every character the graphs walk and turn has in common (the hero, the units, the older units and the
+/// characters): the last scripted move asked for, the callbacks of moves not yet ended, and the facing shown with
+/// its lock. Each controller walks in its own way and calls <see cref="EndScriptedMove"/> when a move ends, arrived
+/// or unreachable, so a graph waiting on the move always goes on. The graphs reach the characters only through this.
 /// </summary>
 public abstract class ScriptedMover : Component
 {

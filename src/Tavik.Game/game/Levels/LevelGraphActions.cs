@@ -1,0 +1,44 @@
+using Tavik.Engine;
+using Tavik.Packages.StateGraphs;
+
+namespace Tavik.Game;
+
+/// <summary>Finishes once the game is in <see cref="state"/> (at once when it already is): a level's graph that only acts on its cinematic day.</summary>
+public sealed class WaitForGameState : GraphAction
+{
+    public GameManager.GameState state = GameManager.GameState.Cinematic;
+
+    public override void Reset() => state = GameManager.GameState.Cinematic;
+
+    public override void OnEnter() => OnFrame();
+
+    public override void OnFrame()
+    {
+        if (GameManager.Instance is { } game && game.CurrentState == state)
+        {
+            Finish();
+        }
+    }
+}
+
+/// <summary>Lets the hero roam the level freely (talking to its characters) or ends it; then finishes.</summary>
+public sealed class SetFreeRoamActive : GraphAction
+{
+    public GraphBool active = new(true);
+
+    public override void Reset() => active = new GraphBool(true);
+
+    public override void OnEnter()
+    {
+        if (GameManager.Instance?.CurrentLevelManager is { } level)
+        {
+            level.SetFreeRoamActive(active.Value);
+        }
+        else
+        {
+            Log.Warning($"{this}: no level to roam", Owner);
+        }
+
+        Finish();
+    }
+}
