@@ -372,12 +372,18 @@ public sealed class AiDirector : Component, ISpawnedEnemies
             }
         }
 
-        if (_gameManager is not { IsVodazezDefenseMode: true } manager)
+        if (_gameManager is { IsVodazezDefenseMode: true } manager)
         {
-            return;
+            CloseSpawnersForWave(manager.VodazezDefenceWaveNumber);
         }
+    }
 
-        var wave = manager.VodazezDefenceWaveNumber;
+    /// <summary>
+    /// A defence wave closes some spawn points at random: four in the first three waves, three in the next two, two
+    /// in the two after, none later. A level with too few keeps one and says so.
+    /// </summary>
+    public void CloseSpawnersForWave(int wave)
+    {
         var deletions = wave switch { <= 2 => 4, <= 4 => 3, <= 6 => 2, _ => 0 };
         if (deletions > 0 && deletions >= _enemySpawners.Count)
         {

@@ -458,24 +458,49 @@ public class BattleDayTests
         Assert.NotEqual(day.Hashes[^1], other.Hashes[^1]);
     }
     [Fact]
-    public void A_defence_wave_on_a_map_with_too_few_spawn_points_logs_one_line_and_keeps_what_there_is()
+    public void A_defence_wave_closes_spawn_points_of_the_city_and_its_squads_come_from_the_rest()
     {
         using var game = new LevelSceneFixture();
         game.BootToMenu();
         game.Fire(new StartVodazezDefenseEvent());
         game.WaitForLevel();
         Assert.Equal(GameManager.VODAZEZ_DEFENSE_SCENE, game.ActiveScene);
-        var director = Director(game);
-        Assert.Empty(director.EnemySpawners);
-        Assert.Single(game.Log.Warnings, l => l.StartsWith(AiDirector.TOO_FEW_DEFENSE_SPAWNERS, StringComparison.Ordinal));
 
-        // The wave's battle runs; with no spawn point no squad comes, and nothing fails.
+        // The first wave closes four of the city's six.
+        var director = Director(game);
+        Assert.Equal(6, game.Host.Scenes.Find("EnemySpawners")!.ChildCount);
+        Assert.Equal(2, director.EnemySpawners.Count);
+        Assert.DoesNotContain(game.Log.Warnings, l => l.StartsWith(AiDirector.TOO_FEW_DEFENSE_SPAWNERS, StringComparison.Ordinal));
+
         var log = new BattleLog(game, director);
         game.PlayToBattle();
-        log.Step(60 * 5);
-        Assert.Empty(log.Squads);
+        Assert.True(log.StepUntil(() => log.Squads.Count > 0, 60 * 30), "no squad in the wave");
+        Assert.All(log.Squads, s => Assert.Contains(s.Spawner, director.EnemySpawners));
         Assert.Empty(game.RealErrors);
     }
+
+    [Fact]
+    public void A_defence_wave_on_a_map_with_too_few_spawn_points_logs_one_line_and_keeps_what_there_is()
+    {
+        using var game = new LevelSceneFixture();
+        game.BootToMenu();
+        game.Fire(new StartVodazezDefenseEvent());
+        game.WaitForLevel();
+        var director = Director(game);
+        Assert.Equal(2, director.EnemySpawners.Count);
+
+        // Two left, and a wave that would close four: one line, and one spawn point kept.
+        director.CloseSpawnersForWave(0);
+        Assert.Single(director.EnemySpawners);
+        Assert.Single(game.Log.Warnings, l => l.StartsWith(AiDirector.TOO_FEW_DEFENSE_SPAWNERS, StringComparison.Ordinal));
+
+        var log = new BattleLog(game, director);
+        game.PlayToBattle();
+        Assert.True(log.StepUntil(() => log.Squads.Count > 0, 60 * 30), "no squad in the wave");
+        Assert.All(log.Squads, s => Assert.Same(director.EnemySpawners[0], s.Spawner));
+        Assert.Empty(game.RealErrors);
+    }
+
     [Fact]
     public void A_squad_coming_out_when_the_battle_is_won_stops_there()
     {
