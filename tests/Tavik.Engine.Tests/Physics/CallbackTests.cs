@@ -217,6 +217,48 @@ public class CallbackTests
         }
     }
 
+    /// <summary>
+    /// Two units come to stand on the same spot as they enter a zone: their calls go in the order the sweep holds
+    /// them. Kept from step to step, that is the order they stood in (Y was left of X); when fixtures come or go in
+    /// that step (a ball launched, another leaving), the sweep is made again and ties go by world order (X was made
+    /// first), whatever came and went before.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, "Y,X")]
+    [InlineData(true, false, "X,Y")]
+    [InlineData(true, true, "X,Y")]
+    [InlineData(false, true, "Y,X")]
+    public void Units_entering_together_are_called_in_sweep_order_and_a_remade_sweep_is_in_world_order(bool otherComes, bool churnBefore, string expected)
+    {
+        using var host = NewHost();
+        var zone = Make("Zone", Vector2.Zero, Mount.NoBody, trigger: true, size: 200);
+        var x = Make("X", new Vector2(340, 0), Mount.Kinematic, TestShape.Box, trigger: true, size: 16);
+        var y = Make("Y", new Vector2(300, 0), Mount.Kinematic, TestShape.Box, trigger: true, size: 16);
+        var ball = Make("Ball", new Vector2(-900, 0), Mount.Kinematic, size: 4);
+        var far = Make("Far", new Vector2(900, 0), Mount.NoBody, size: 4);
+        host.RunFrames(1);
+        if (churnBefore)
+        {
+            // Fixtures leaving and coming back, as pooled balls and craters do, before the units move.
+            for (var i = 0; i < 3; i++)
+            {
+                ball.SetActive(false);
+                host.RunFrames(1);
+                ball.SetActive(true);
+                far.SetActive(i % 2 == 0);
+                host.RunFrames(1);
+            }
+        }
+
+        ball.SetActive(!otherComes || !ball.ActiveSelf);
+        x.Transform.Position = new Vector3(50, 0, 0);
+        y.Transform.Position = new Vector3(50, 0, 0);
+        host.RunFrames(1);
+
+        var enters = zone.Calls().Calls.Where(c => c.StartsWith("TriggerEnter", StringComparison.Ordinal)).Select(c => c["TriggerEnter ".Length..]);
+        Assert.Equal(expected, string.Join(",", enters));
+    }
+
     [Fact]
     public void A_collider_disabled_by_another_receiver_during_the_calls_still_gets_its_end()
     {
