@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     private readonly List<int> _endedSlots = new(64);
     private int _stamp;
     private int _pairsEnded;
+    private int _layerRulesVersionAtStep;
 
     private enum PairKind : byte
     {
@@ -61,21 +62,45 @@ public sealed partial class PhysicsWorld
         Sweep();
     }
 
-    /// <summary>Marks the colliders whose fixtures were made again or whose body stands elsewhere than at the last step.</summary>
+    /// <summary>
+    /// Marks the colliders whose fixtures were made again or whose body stands elsewhere than at the last step, and
+    /// takes down what the kinds of their pairs depend on (no game code runs until the calls, so it holds for the step).
+    /// </summary>
     private void MarkChanged()
     {
+        var rulesChanged = Settings.LayerRulesVersion != _layerRulesVersionAtStep;
+        _layerRulesVersionAtStep = Settings.LayerRulesVersion;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            var body = c.AttachedBody;
+            var layer = c.SceneObject.Layer;
+            var trigger = c.IsTrigger;
+            var kind = body?.Kind ?? BodyKind.Static;
+            var fullKinematic = body is { UseFullKinematicContacts: true };
+            var same = !rulesChanged && layer == c.LayerAtStep && trigger == c.TriggerAtStep && body == c.BodyAtStep
+                && kind == c.KindAtStep && fullKinematic == c.FullKinematicAtStep;
+            if (!same)
+            {
+                c.LayerAtStep = layer;
+                c.TriggerAtStep = trigger;
+                c.BodyAtStep = body;
+                c.BodyObjectAtStep = body?.SceneObject;
+                c.KindAtStep = kind;
+                c.FullKinematicAtStep = fullKinematic;
+            }
+
             if (c.Parts.Count == 0)
             {
                 c.ChangedAtStep = true;
+                c.SameAtStep = false;
                 continue;
             }
 
             c.Parts[0].Fixture.Body.GetTransform(out var pose);
             var seen = c.PoseAtStep;
             c.ChangedAtStep = c.PartsVersion != c.PartsVersionAtStep || pose.p != seen.p || pose.q.R != seen.q.R || pose.q.i != seen.q.i;
+            c.SameAtStep = same && !c.ChangedAtStep;
             c.PoseAtStep = pose;
             c.PartsVersionAtStep = c.PartsVersion;
         }
@@ -208,7 +233,12 @@ public sealed partial class PhysicsWorld
             var key = _pairs.KeyAt(slot);
             var a = pair.a;
             var b = pair.b;
-            if (pair.stamp != _stamp && !a.ChangedAtStep && !b.ChangedAtStep)
+            if (pair.stamp != _stamp && a.SameAtStep && b.SameAtStep)
+            {
+                // PERF: nothing its kind depends on changed either: it is what it was.
+                pair.stamp = _stamp;
+            }
+            else if (pair.stamp != _stamp && !a.ChangedAtStep && !b.ChangedAtStep)
             {
                 // The same roles as when the pair was found: the moving collider probes, the lower id when both move.
                 var kind = a.Moves ? Classify(a, b) : b.Moves ? Classify(b, a) : PairKind.None;
@@ -231,7 +261,7 @@ public sealed partial class PhysicsWorld
 
             if (pair.stamp == _stamp)
             {
-                _events.Add(new PhysicsEvent(pair.announced ? EventKind.Stay : EventKind.Enter, pair.kind, key, a, b));
+                _events.Add(new PhysicsEvent(pair.announced ? EventKind.Stay : EventKind.Enter, pair.kind, key, a, b, a.BodyObjectAtStep, b.BodyObjectAtStep));
                 continue;
             }
 
@@ -533,14 +563,19 @@ public sealed partial class PhysicsWorld
     private readonly struct PhysicsEvent
     {
         public PhysicsEvent(EventKind kind, PairKind pairKind, ulong key, Collider a, Collider b)
+            : this(kind, pairKind, key, a, b, a.AttachedBody?.SceneObject, b.AttachedBody?.SceneObject)
+        {
+        }
+
+        public PhysicsEvent(EventKind kind, PairKind pairKind, ulong key, Collider a, Collider b, SceneObject? bodyObjectA, SceneObject? bodyObjectB)
         {
             Kind = kind;
             PairKind = pairKind;
             Key = key;
             A = a;
             B = b;
-            BodyObjectA = a.AttachedBody?.SceneObject;
-            BodyObjectB = b.AttachedBody?.SceneObject;
+            BodyObjectA = bodyObjectA;
+            BodyObjectB = bodyObjectB;
         }
 
         public EventKind Kind { get; }

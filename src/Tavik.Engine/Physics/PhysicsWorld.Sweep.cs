@@ -45,19 +45,25 @@ public sealed partial class PhysicsWorld
         {
             ref var e = ref entries[i];
             var c = e.part.Owner;
-            var body = c.AttachedBody;
             e.changed = c.ChangedAtStep;
+            if (c.SameAtStep && e.boxed)
+            {
+                // PERF: as it was at the last step, box and all.
+                continue;
+            }
+
+            var body = c.BodyAtStep;
             if (e.body != body)
             {
                 // PERF: a reference written into the array costs a write barrier; most steps change no body.
                 e.body = body;
             }
 
-            e.kind = body?.Kind ?? BodyKind.Static;
+            e.kind = c.KindAtStep;
             e.moves = e.kind != BodyKind.Static;
-            e.fullKinematic = body is { UseFullKinematicContacts: true };
-            e.trigger = c.IsTrigger;
-            e.layer = c.SceneObject.Layer;
+            e.fullKinematic = c.FullKinematicAtStep;
+            e.trigger = c.TriggerAtStep;
+            e.layer = c.LayerAtStep;
             e.id = c.Id;
             e.pose = c.PoseAtStep;
             if (e.changed || !e.boxed)

@@ -83,11 +83,15 @@ public class CallbackTests
         UnitLayerIgnoresWall,
         UnitBodyTurnedStatic,
         WallGrowsOntoUnit,
+        RuleIgnoresUnitLayer,
+        UnitTurnsTrigger,
+        UnitLosesFullKinematicContacts,
     }
 
     /// <summary>
     /// A unit standing still by a wall: the pair follows what changes without either body moving (the wall teleported
-    /// by game code, a layer rule, the unit's body kind, the wall's size), and a standing pair stays each step.
+    /// by game code, a layer or a layer rule, the unit's body kind, trigger flag or full kinematic contacts, the
+    /// wall's size), and a standing pair stays each step.
     /// </summary>
     [Theory]
     [InlineData(StillChange.None, true, "ContactBegin Unit,ContactStay Unit,ContactStay Unit,ContactStay Unit")]
@@ -96,6 +100,9 @@ public class CallbackTests
     [InlineData(StillChange.UnitLayerIgnoresWall, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
     [InlineData(StillChange.UnitBodyTurnedStatic, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
     [InlineData(StillChange.WallGrowsOntoUnit, false, "ContactBegin Unit,ContactStay Unit")]
+    [InlineData(StillChange.RuleIgnoresUnitLayer, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
+    [InlineData(StillChange.UnitTurnsTrigger, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit,TriggerEnter Unit,TriggerStay Unit")]
+    [InlineData(StillChange.UnitLosesFullKinematicContacts, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
     public void A_pair_that_stands_still_follows_what_changes_under_it(StillChange change, bool startTouching, string expected)
     {
         using var host = NewHost();
@@ -120,6 +127,15 @@ public class CallbackTests
                 break;
             case StillChange.WallGrowsOntoUnit:
                 wall.GetComponent<BoxCollider>()!.Size = new Vector2(432, 32);
+                break;
+            case StillChange.RuleIgnoresUnitLayer:
+                PhysicsWorld.Of(host).Settings.IgnoreLayerCollision(0, 8);
+                break;
+            case StillChange.UnitTurnsTrigger:
+                unit.GetComponent<Collider>()!.IsTrigger = true;
+                break;
+            case StillChange.UnitLosesFullKinematicContacts:
+                unit.GetComponent<RigidBody>()!.UseFullKinematicContacts = false;
                 break;
         }
 
