@@ -363,10 +363,12 @@ public sealed partial class PhysicsWorld
 
         // PERF: a pair can only go missing during the calls when a receiver ends pairs; until one does, every pair
         // the events name is still in the table and the look-up per stay call is skipped.
+        // The list takes no events while the calls run (ends go to their own list), so it is walked in place.
         var endedBefore = _pairsEnded;
-        for (var i = 0; i < _events.Count; i++)
+        var events = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events);
+        for (var i = 0; i < events.Length; i++)
         {
-            var e = _events[i];
+            ref readonly var e = ref events[i];
             if (e.Kind == EventKind.Enter)
             {
                 ref var pair = ref _pairs.Find(e.Key);
