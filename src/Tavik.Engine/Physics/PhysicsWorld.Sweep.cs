@@ -15,8 +15,17 @@ namespace Tavik.Engine;
 /// </para>
 /// <para>
 /// A pair is handed on only when one of its colliders changed (a pair of two that stood still keeps its state), one
-/// of them moves (statics never meet), they are not on one body and their boxes overlap along y too. The entries
-/// are made again only when a collider's fixtures are made or dropped; otherwise each step refreshes them in place.
+/// of them moves (statics never meet), they are not on one body and their boxes overlap along y too. Each step
+/// refreshes the entries in place (those of colliders that stood still and kept their fixtures and kinds are left as
+/// they are).
+/// </para>
+/// <para>
+/// When a collider's fixtures are made or dropped (a pooled ball taken out or given back), the entries are put in
+/// order as if made afresh: by left edge, ties in world order. Ties matter: the order in which the sweep meets two
+/// fixtures with the same edge is the order their pairs are made, and so the order of their calls. The entries of
+/// fixtures still in the world keep their place and box, those gone are dropped, the new ones go at the end, and one
+/// insertion sort by edge and world order places them; the result is the one order those keys allow, so a replay
+/// that launches the same balls raises the same calls.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
