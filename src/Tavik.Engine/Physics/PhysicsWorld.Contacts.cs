@@ -261,7 +261,7 @@ public sealed partial class PhysicsWorld
 
             if (pair.stamp == _stamp)
             {
-                _events.Add(new PhysicsEvent(pair.announced ? EventKind.Stay : EventKind.Enter, pair.kind, key, a, b, a.BodyObjectAtStep, b.BodyObjectAtStep));
+                _events.Add(new PhysicsEvent(pair.announced ? EventKind.Stay : EventKind.Enter, pair.kind, key, a, b, a.BodyObjectAtStep, b.BodyObjectAtStep, slot, _pairs.Removals(slot)));
                 continue;
             }
 
@@ -362,7 +362,9 @@ public sealed partial class PhysicsWorld
         DeliverPendingEnds();
 
         // PERF: a pair can only go missing during the calls when a receiver ends pairs; until one does, every pair
-        // the events name is still in the table and the look-up per stay call is skipped.
+        // the events name is still in the table. Each enter and stay names its pair's slot and how many pairs that
+        // slot had let go, so a pair ended meanwhile is told by its slot, not looked up (no pair is made during the
+        // calls, so a slot let go stays so).
         // The list takes no events while the calls run (ends go to their own list), so it is walked in place.
         var endedBefore = _pairsEnded;
         var events = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events);
@@ -371,8 +373,13 @@ public sealed partial class PhysicsWorld
             ref readonly var e = ref events[i];
             if (e.Kind == EventKind.Enter)
             {
-                ref var pair = ref _pairs.Find(e.Key);
-                if (Unsafe.IsNullRef(ref pair) || pair.stamp != _stamp || pair.kind != e.PairKind)
+                if (_pairs.Removals(e.Slot) != e.SlotRemovals)
+                {
+                    continue;
+                }
+
+                ref var pair = ref _pairs.At(e.Slot);
+                if (pair.stamp != _stamp || pair.kind != e.PairKind)
                 {
                     continue;
                 }
@@ -380,7 +387,7 @@ public sealed partial class PhysicsWorld
                 // Announced before the calls, so a receiver that removes either collider still sees the end.
                 pair.announced = true;
             }
-            else if (e.Kind == EventKind.Stay && _pairsEnded != endedBefore && Unsafe.IsNullRef(ref _pairs.Find(e.Key)))
+            else if (e.Kind == EventKind.Stay && _pairsEnded != endedBefore && _pairs.Removals(e.Slot) != e.SlotRemovals)
             {
                 continue;
             }
@@ -564,13 +571,16 @@ public sealed partial class PhysicsWorld
     /// <summary>One call to raise; the bodies' objects are taken when it is made, as a leaving collider forgets its body.</summary>
     private readonly struct PhysicsEvent
     {
+        /// <summary>An end, raised whatever happens to its pair meanwhile.</summary>
         public PhysicsEvent(EventKind kind, PairKind pairKind, ulong key, Collider a, Collider b)
-            : this(kind, pairKind, key, a, b, a.AttachedBody?.SceneObject, b.AttachedBody?.SceneObject)
+            : this(kind, pairKind, key, a, b, a.AttachedBody?.SceneObject, b.AttachedBody?.SceneObject, -1, 0)
         {
         }
 
-        public PhysicsEvent(EventKind kind, PairKind pairKind, ulong key, Collider a, Collider b, SceneObject? bodyObjectA, SceneObject? bodyObjectB)
+        public PhysicsEvent(EventKind kind, PairKind pairKind, ulong key, Collider a, Collider b, SceneObject? bodyObjectA, SceneObject? bodyObjectB, int slot, int slotRemovals)
         {
+            Slot = slot;
+            SlotRemovals = slotRemovals;
             Kind = kind;
             PairKind = pairKind;
             Key = key;
@@ -585,6 +595,11 @@ public sealed partial class PhysicsWorld
         public PairKind PairKind { get; }
 
         public ulong Key { get; }
+
+        /// <summary>The pair's slot in the table and the pairs that slot had let go when the call was made (enter and stay).</summary>
+        public int Slot { get; }
+
+        public int SlotRemovals { get; }
 
         public Collider A { get; }
 

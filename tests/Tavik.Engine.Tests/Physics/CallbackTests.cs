@@ -297,6 +297,37 @@ public class CallbackTests
         Assert.Equal(1, first.Calls().Count("TriggerExit Ball"));
     }
 
+    /// <summary>
+    /// A ball standing in two zones beside a unit is switched off by the first zone's stay call: the rest of that
+    /// step calls no stay of the ball's pairs, each zone hears its end once, and the unit's stays go on.
+    /// </summary>
+    [Fact]
+    public void A_collider_switched_off_during_the_stay_calls_gets_no_later_stay_in_that_step()
+    {
+        using var host = NewHost();
+        var zones = new[] { Make("ZoneA", Vector2.Zero, Mount.NoBody, trigger: true, size: 64), Make("ZoneB", new Vector2(8, 0), Mount.NoBody, trigger: true, size: 64) };
+        var ball = Make("Ball", new Vector2(4, 0), Mount.Kinematic, size: 8);
+        var unit = Make("Unit", new Vector2(2, 0), Mount.Kinematic, size: 8);
+        host.RunFrames(2);
+        foreach (var zone in zones)
+        {
+            zone.AddComponent<DeactivateOnStay>().target = ball;
+        }
+
+        host.RunFrames(2);
+
+        foreach (var zone in zones)
+        {
+            var calls = zone.Calls().Calls;
+            Assert.Equal(1, calls.Count(c => c == "TriggerExit Ball"));
+            Assert.DoesNotContain("TriggerStay Ball", calls.SkipWhile(c => c != "TriggerExit Ball"));
+            Assert.Equal(3, calls.Count(c => c == "TriggerStay Unit"));
+        }
+
+        // Only the first stay of the ball in that step was heard (by one zone); the other zone's came after it.
+        Assert.Equal(2 + 1, zones.Sum(z => z.Calls().Count("TriggerStay Ball")));
+    }
+
     [Fact]
     public void A_body_added_after_its_collider_and_colliders_on_children_move_with_it_and_call_its_object()
     {
@@ -473,6 +504,19 @@ public class CallbackTests
         public SceneObject? target;
 
         public void OnTriggerEnter(Collider other) => target?.SetActive(false);
+    }
+
+    private sealed class DeactivateOnStay : Component, ITriggerReceiver
+    {
+        public SceneObject? target;
+
+        public void OnTriggerStay(Collider other)
+        {
+            if (other.SceneObject == target)
+            {
+                target.SetActive(false);
+            }
+        }
     }
 
     private sealed class ThrowingReceiver : Component, ITriggerReceiver
