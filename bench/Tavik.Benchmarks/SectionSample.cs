@@ -15,6 +15,8 @@ internal sealed class SectionSample
 
     public long Bytes { get; private set; }
 
+    public double CpuMicros { get; private set; }
+
     /// <summary>Microseconds a frame, all sections together.</summary>
     public double MicrosPerFrame => Frames == 0 ? 0 : _sums.Sum() * 1000 / Frames;
 
@@ -26,6 +28,7 @@ internal sealed class SectionSample
         var sample = new SectionSample();
         host.Timings.Enabled = true;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         for (var f = 0; f < frames; f++)
         {
             host.RunFrames(1);
@@ -33,6 +36,8 @@ internal sealed class SectionSample
         }
 
         sample.Bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        sample.CpuMicros = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / frames;
+        Console.WriteLine($"cpu {sample.CpuMicros:0.0} us a frame");
         return sample;
     }
 

@@ -101,6 +101,26 @@ public abstract class Collider : Component
     /// <summary>Whether the collider stood elsewhere or had other fixtures at this step than at the last one.</summary>
     internal bool ChangedAtStep { get; set; } = true;
 
+    /// <summary>
+    /// What decides the kinds of this collider's pairs, as the last step's overlap search saw it: its layer, trigger
+    /// flag and body (with the body's kind and full kinematic contacts).
+    /// </summary>
+    internal int LayerAtStep { get; set; }
+
+    internal bool TriggerAtStep { get; set; }
+
+    internal RigidBody? BodyAtStep { get; set; }
+
+    internal BodyKind KindAtStep { get; set; }
+
+    internal bool FullKinematicAtStep { get; set; }
+
+    /// <summary>The object of <see cref="BodyAtStep"/>, the second receiver of this collider's calls.</summary>
+    internal SceneObject? BodyObjectAtStep { get; set; }
+
+    /// <summary>Whether the collider stood as it stood, with the same fixtures, layer, trigger flag and body as at the last step.</summary>
+    internal bool SameAtStep { get; set; }
+
     internal int QueryStamp { get; set; }
 
     internal int HitStamp { get; set; }

@@ -52,6 +52,9 @@ internal sealed class PairTable<T>
 
     public ref T At(int slot) => ref _slots[slot].value;
 
+    /// <summary>Counts the pairs the slot has let go, so one taken down by its slot can tell that it left.</summary>
+    public int Removals(int slot) => _slots[slot].removals;
+
     /// <summary>The pair's value, or a null reference when the pair is not in the table.</summary>
     public ref T Find(ulong key)
     {
@@ -121,6 +124,7 @@ internal sealed class PairTable<T>
 
             // The value is cleared so the table holds no collider it no longer names.
             slots[i].value = default;
+            slots[i].removals++;
             slots[i].next = FREE_BASE - _freeHead;
             _freeHead = i;
             _freeCount++;
@@ -152,6 +156,7 @@ internal sealed class PairTable<T>
     {
         public ulong key;
         public int next;
+        public int removals;
         public T value;
     }
 }

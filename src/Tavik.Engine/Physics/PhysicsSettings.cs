@@ -36,6 +36,7 @@ public sealed class PhysicsSettings
     {
         CheckLayer(a, nameof(a));
         CheckLayer(b, nameof(b));
+        LayerRulesVersion++;
         if (ignore)
         {
             _collides[a] &= ~(1u << b);
@@ -61,6 +62,9 @@ public sealed class PhysicsSettings
         CheckLayer(layer, nameof(layer));
         return unchecked((int)_collides[layer]);
     }
+
+    /// <summary>Counts the changes of which layers meet, so a step sees that the kinds of its pairs may have changed.</summary>
+    internal int LayerRulesVersion { get; private set; }
 
     internal bool LayersCollide(int a, int b) => (_collides[a] & (1u << b)) != 0;
 

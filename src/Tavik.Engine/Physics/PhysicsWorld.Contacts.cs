@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     private readonly List<int> _endedSlots = new(64);
     private int _stamp;
     private int _pairsEnded;
+    private int _layerRulesVersionAtStep;
 
     private enum PairKind : byte
     {
@@ -61,21 +62,45 @@ public sealed partial class PhysicsWorld
         Sweep();
     }
 
-    /// <summary>Marks the colliders whose fixtures were made again or whose body stands elsewhere than at the last step.</summary>
+    /// <summary>
+    /// Marks the colliders whose fixtures were made again or whose body stands elsewhere than at the last step, and
+    /// takes down what the kinds of their pairs depend on (no game code runs until the calls, so it holds for the step).
+    /// </summary>
     private void MarkChanged()
     {
+        var rulesChanged = Settings.LayerRulesVersion != _layerRulesVersionAtStep;
+        _layerRulesVersionAtStep = Settings.LayerRulesVersion;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            var body = c.AttachedBody;
+            var layer = c.SceneObject.Layer;
+            var trigger = c.IsTrigger;
+            var kind = body?.Kind ?? BodyKind.Static;
+            var fullKinematic = body is { UseFullKinematicContacts: true };
+            var same = !rulesChanged && layer == c.LayerAtStep && trigger == c.TriggerAtStep && body == c.BodyAtStep
+                && kind == c.KindAtStep && fullKinematic == c.FullKinematicAtStep;
+            if (!same)
+            {
+                c.LayerAtStep = layer;
+                c.TriggerAtStep = trigger;
+                c.BodyAtStep = body;
+                c.BodyObjectAtStep = body?.SceneObject;
+                c.KindAtStep = kind;
+                c.FullKinematicAtStep = fullKinematic;
+            }
+
             if (c.Parts.Count == 0)
             {
                 c.ChangedAtStep = true;
+                c.SameAtStep = false;
                 continue;
             }
 
             c.Parts[0].Fixture.Body.GetTransform(out var pose);
             var seen = c.PoseAtStep;
             c.ChangedAtStep = c.PartsVersion != c.PartsVersionAtStep || pose.p != seen.p || pose.q.R != seen.q.R || pose.q.i != seen.q.i;
+            c.SameAtStep = same && !c.ChangedAtStep;
             c.PoseAtStep = pose;
             c.PartsVersionAtStep = c.PartsVersion;
         }
@@ -208,7 +233,12 @@ public sealed partial class PhysicsWorld
             var key = _pairs.KeyAt(slot);
             var a = pair.a;
             var b = pair.b;
-            if (pair.stamp != _stamp && !a.ChangedAtStep && !b.ChangedAtStep)
+            if (pair.stamp != _stamp && a.SameAtStep && b.SameAtStep)
+            {
+                // PERF: nothing its kind depends on changed either: it is what it was.
+                pair.stamp = _stamp;
+            }
+            else if (pair.stamp != _stamp && !a.ChangedAtStep && !b.ChangedAtStep)
             {
                 // The same roles as when the pair was found: the moving collider probes, the lower id when both move.
                 var kind = a.Moves ? Classify(a, b) : b.Moves ? Classify(b, a) : PairKind.None;
@@ -231,7 +261,7 @@ public sealed partial class PhysicsWorld
 
             if (pair.stamp == _stamp)
             {
-                _events.Add(new PhysicsEvent(pair.announced ? EventKind.Stay : EventKind.Enter, pair.kind, key, a, b));
+                _events.Add(new PhysicsEvent(pair.announced ? EventKind.Stay : EventKind.Enter, pair.kind, key, a, b, a.BodyObjectAtStep, b.BodyObjectAtStep, slot, _pairs.Removals(slot)));
                 continue;
             }
 
@@ -332,15 +362,24 @@ public sealed partial class PhysicsWorld
         DeliverPendingEnds();
 
         // PERF: a pair can only go missing during the calls when a receiver ends pairs; until one does, every pair
-        // the events name is still in the table and the look-up per stay call is skipped.
+        // the events name is still in the table. Each enter and stay names its pair's slot and how many pairs that
+        // slot had let go, so a pair ended meanwhile is told by its slot, not looked up (no pair is made during the
+        // calls, so a slot let go stays so).
+        // The list takes no events while the calls run (ends go to their own list), so it is walked in place.
         var endedBefore = _pairsEnded;
-        for (var i = 0; i < _events.Count; i++)
+        var events = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events);
+        for (var i = 0; i < events.Length; i++)
         {
-            var e = _events[i];
+            ref readonly var e = ref events[i];
             if (e.Kind == EventKind.Enter)
             {
-                ref var pair = ref _pairs.Find(e.Key);
-                if (Unsafe.IsNullRef(ref pair) || pair.stamp != _stamp || pair.kind != e.PairKind)
+                if (_pairs.Removals(e.Slot) != e.SlotRemovals)
+                {
+                    continue;
+                }
+
+                ref var pair = ref _pairs.At(e.Slot);
+                if (pair.stamp != _stamp || pair.kind != e.PairKind)
                 {
                     continue;
                 }
@@ -348,7 +387,7 @@ public sealed partial class PhysicsWorld
                 // Announced before the calls, so a receiver that removes either collider still sees the end.
                 pair.announced = true;
             }
-            else if (e.Kind == EventKind.Stay && _pairsEnded != endedBefore && Unsafe.IsNullRef(ref _pairs.Find(e.Key)))
+            else if (e.Kind == EventKind.Stay && _pairsEnded != endedBefore && _pairs.Removals(e.Slot) != e.SlotRemovals)
             {
                 continue;
             }
@@ -532,15 +571,23 @@ public sealed partial class PhysicsWorld
     /// <summary>One call to raise; the bodies' objects are taken when it is made, as a leaving collider forgets its body.</summary>
     private readonly struct PhysicsEvent
     {
+        /// <summary>An end, raised whatever happens to its pair meanwhile.</summary>
         public PhysicsEvent(EventKind kind, PairKind pairKind, ulong key, Collider a, Collider b)
+            : this(kind, pairKind, key, a, b, a.AttachedBody?.SceneObject, b.AttachedBody?.SceneObject, -1, 0)
         {
+        }
+
+        public PhysicsEvent(EventKind kind, PairKind pairKind, ulong key, Collider a, Collider b, SceneObject? bodyObjectA, SceneObject? bodyObjectB, int slot, int slotRemovals)
+        {
+            Slot = slot;
+            SlotRemovals = slotRemovals;
             Kind = kind;
             PairKind = pairKind;
             Key = key;
             A = a;
             B = b;
-            BodyObjectA = a.AttachedBody?.SceneObject;
-            BodyObjectB = b.AttachedBody?.SceneObject;
+            BodyObjectA = bodyObjectA;
+            BodyObjectB = bodyObjectB;
         }
 
         public EventKind Kind { get; }
@@ -548,6 +595,11 @@ public sealed partial class PhysicsWorld
         public PairKind PairKind { get; }
 
         public ulong Key { get; }
+
+        /// <summary>The pair's slot in the table and the pairs that slot had let go when the call was made (enter and stay).</summary>
+        public int Slot { get; }
+
+        public int SlotRemovals { get; }
 
         public Collider A { get; }
 

@@ -15,8 +15,17 @@ namespace Tavik.Engine;
 /// </para>
 /// <para>
 /// A pair is handed on only when one of its colliders changed (a pair of two that stood still keeps its state), one
-/// of them moves (statics never meet), they are not on one body and their boxes overlap along y too. The entries
-/// are made again only when a collider's fixtures are made or dropped; otherwise each step refreshes them in place.
+/// of them moves (statics never meet), they are not on one body and their boxes overlap along y too. Each step
+/// refreshes the entries in place (those of colliders that stood still and kept their fixtures and kinds are left as
+/// they are).
+/// </para>
+/// <para>
+/// When a collider's fixtures are made or dropped (a pooled ball taken out or given back), the entries are put in
+/// order as if made afresh: by left edge, ties in world order. Ties matter: the order in which the sweep meets two
+/// fixtures with the same edge is the order their pairs are made, and so the order of their calls. The entries of
+/// fixtures still in the world keep their place and box, those gone are dropped, the new ones go at the end, and one
+/// insertion sort by edge and world order places them; the result is the one order those keys allow, so a replay
+/// that launches the same balls raises the same calls.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -29,6 +38,7 @@ public sealed partial class PhysicsWorld
     private int[] _sweepActiveChanged = new int[256];
     private int _sweepCount;
     private bool _sweepStale = true;
+    private int _sweepGeneration;
 
     private void RefreshSweep()
     {
@@ -36,21 +46,7 @@ public sealed partial class PhysicsWorld
         if (_sweepStale)
         {
             _sweepStale = false;
-            _sweepCount = 0;
-            for (var i = 0; i < _colliders.Count; i++)
-            {
-                var parts = _colliders[i].Parts;
-                for (var p = 0; p < parts.Count; p++)
-                {
-                    if (_sweepCount == _sweep.Length)
-                    {
-                        Array.Resize(ref _sweep, _sweep.Length * 2);
-                    }
-
-                    _sweep[_sweepCount] = new SweepEntry { part = parts[p], order = _sweepCount };
-                    _sweepCount++;
-                }
-            }
+            RemakeSweep();
         }
 
         var entries = _sweep.AsSpan(0, _sweepCount);
@@ -58,19 +54,25 @@ public sealed partial class PhysicsWorld
         {
             ref var e = ref entries[i];
             var c = e.part.Owner;
-            var body = c.AttachedBody;
             e.changed = c.ChangedAtStep;
+            if (c.SameAtStep && e.boxed)
+            {
+                // PERF: as it was at the last step, box and all.
+                continue;
+            }
+
+            var body = c.BodyAtStep;
             if (e.body != body)
             {
                 // PERF: a reference written into the array costs a write barrier; most steps change no body.
                 e.body = body;
             }
 
-            e.kind = body?.Kind ?? BodyKind.Static;
+            e.kind = c.KindAtStep;
             e.moves = e.kind != BodyKind.Static;
-            e.fullKinematic = body is { UseFullKinematicContacts: true };
-            e.trigger = c.IsTrigger;
-            e.layer = c.SceneObject.Layer;
+            e.fullKinematic = c.FullKinematicAtStep;
+            e.trigger = c.TriggerAtStep;
+            e.layer = c.LayerAtStep;
             e.id = c.Id;
             e.pose = c.PoseAtStep;
             if (e.changed || !e.boxed)
@@ -84,12 +86,21 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // PERF: entries made again are in the world's order, far from sorted: a sort by left edge, ties kept in that
-        // order, puts them where the insertion sort below would have (it then finds nothing to move). A NaN edge
-        // has no place in such an order, so then the insertion sort alone does it, as it always did.
-        if (rebuilt && !HasNaNEdge(entries))
+        if (rebuilt)
         {
-            entries.Sort(static (a, b) => a.minX < b.minX ? -1 : a.minX > b.minX ? 1 : a.order.CompareTo(b.order));
+            if (HasNaNEdge(entries))
+            {
+                // A NaN edge has no place in an order by edges: the entries go back to the world's order and the
+                // insertion sort below alone places them.
+                entries.Sort(static (a, b) => a.order.CompareTo(b.order));
+            }
+            else
+            {
+                // PERF: the entries kept are still in their order of the last step and the new ones at the end; an
+                // insertion sort by left edge, ties in world order, brings them into the order a sort of freshly made
+                // entries would (each key is unique), moving only the new and the moved.
+                SortByEdgeThenOrder(entries);
+            }
         }
 
         // Insertion sort: nearly in order already.
@@ -111,6 +122,90 @@ public sealed partial class PhysicsWorld
             entries[j + 1] = e;
         }
     }
+
+    /// <summary>
+    /// The world changed which fixtures it has: one entry a fixture in the world again, in the world's order (its
+    /// colliders in order, each one's parts in order). PERF: the entries of fixtures still there are kept with their
+    /// boxes, in their place; those of fixtures gone are dropped and the new ones go at the end.
+    /// </summary>
+    private void RemakeSweep()
+    {
+        var generation = ++_sweepGeneration;
+        var order = 0;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var parts = _colliders[i].Parts;
+            for (var p = 0; p < parts.Count; p++)
+            {
+                parts[p].SweepGeneration = generation;
+                parts[p].SweepOrder = order++;
+            }
+        }
+
+        var kept = 0;
+        for (var i = 0; i < _sweepCount; i++)
+        {
+            var part = _sweep[i].part;
+            if (part.SweepGeneration != generation || part.SweepEntered == generation)
+            {
+                continue;
+            }
+
+            part.SweepEntered = generation;
+            if (kept != i)
+            {
+                _sweep[kept] = _sweep[i];
+            }
+
+            _sweep[kept++].order = part.SweepOrder;
+        }
+
+        // The entries past the end hold no fixture that left.
+        Array.Clear(_sweep, kept, _sweepCount - kept);
+        _sweepCount = kept;
+        if (_sweep.Length < order)
+        {
+            Array.Resize(ref _sweep, Math.Max(order, _sweep.Length * 2));
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var parts = _colliders[i].Parts;
+            for (var p = 0; p < parts.Count; p++)
+            {
+                var part = parts[p];
+                if (part.SweepEntered != generation)
+                {
+                    part.SweepEntered = generation;
+                    _sweep[_sweepCount++] = new SweepEntry { part = part, order = part.SweepOrder };
+                }
+            }
+        }
+    }
+
+    /// <summary>Insertion sort by left edge, ties by world order (no edge is NaN here).</summary>
+    private static void SortByEdgeThenOrder(Span<SweepEntry> entries)
+    {
+        for (var i = 1; i < entries.Length; i++)
+        {
+            if (!Before(entries[i], entries[i - 1]))
+            {
+                continue;
+            }
+
+            var e = entries[i];
+            var j = i - 1;
+            while (j >= 0 && Before(e, entries[j]))
+            {
+                entries[j + 1] = entries[j];
+                j--;
+            }
+
+            entries[j + 1] = e;
+        }
+    }
+
+    private static bool Before(in SweepEntry a, in SweepEntry b) => a.minX < b.minX || (!(a.minX > b.minX) && a.order < b.order);
 
     private static bool HasNaNEdge(Span<SweepEntry> entries)
     {

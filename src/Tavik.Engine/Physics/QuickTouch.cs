@@ -7,10 +7,11 @@ namespace Tavik.Engine;
 /// <summary>
 /// PERF: answers most "do these two fixtures touch" questions without the library's distance search (GJK), which
 /// is most of the overlap bookkeeping's cost. Two circles are measured centre to centre; a circle and a convex
-/// polygon by the circle's centre against the polygon's edges, in the polygon's own frame. The gap found this way
+/// polygon by the circle's centre against the polygon's edges, in the polygon's own frame; two convex polygons by
+/// the separating edges (clearly overlapping, or apart by more than the reach). The gap found this way
 /// and the search's differ only by rounding, far less than <see cref="BAND"/>; a pair whose gap lies within the
-/// band of the touch distance, and every pair of polygons, is left to the search, so the answer is always the one
-/// the search would give.
+/// band of the touch distance, and a pair of polygons neither clearly overlapping nor clearly apart, is left to the
+/// search, so the answer is always the one the search would give.
 /// </summary>
 internal static class QuickTouch
 {
@@ -51,6 +52,13 @@ internal static class QuickTouch
         {
             gap = Gap(ToWorld(cb.Position, tb), polygon, ta);
         }
+        else if (a is PolygonShape pa && b is PolygonShape pb)
+        {
+            // Two convex polygons overlap when no edge of either separates them; the widest separation along an edge
+            // is no more than the gap, so one beyond the reach settles it too. Anything else is the search's.
+            var separation = MathF.Max(Separation(pa, ta, pb, tb), Separation(pb, tb, pa, ta));
+            return separation < -BAND ? Answer.Touching : separation > reach + BAND ? Answer.Apart : Answer.Unsure;
+        }
         else
         {
             return Answer.Unsure;
@@ -61,6 +69,40 @@ internal static class QuickTouch
 
     private static AVector2 ToWorld(AVector2 local, in ATransform t) =>
         new((t.q.R * local.X) - (t.q.i * local.Y) + t.p.X, (t.q.i * local.X) + (t.q.R * local.Y) + t.p.Y);
+
+    /// <summary>The widest gap between <paramref name="b"/> and an edge of <paramref name="a"/>, along that edge's normal (negative: none).</summary>
+    private static float Separation(PolygonShape a, in ATransform ta, PolygonShape b, in ATransform tb)
+    {
+        // b's frame to a's: a's rotation undone after b's applied.
+        var r = (ta.q.R * tb.q.R) + (ta.q.i * tb.q.i);
+        var i = (ta.q.R * tb.q.i) - (ta.q.i * tb.q.R);
+        var dx = tb.p.X - ta.p.X;
+        var dy = tb.p.Y - ta.p.Y;
+        var ox = (ta.q.R * dx) + (ta.q.i * dy);
+        var oy = (ta.q.R * dy) - (ta.q.i * dx);
+
+        var av = a.Vertices;
+        var an = a.Normals;
+        var bv = b.Vertices;
+        var best = float.MinValue;
+        for (var e = 0; e < av.Count; e++)
+        {
+            var n = an[e];
+            var v = av[e];
+            var least = float.MaxValue;
+            for (var k = 0; k < bv.Count; k++)
+            {
+                var w = bv[k];
+                var x = (r * w.X) - (i * w.Y) + ox;
+                var y = (i * w.X) + (r * w.Y) + oy;
+                least = MathF.Min(least, (n.X * (x - v.X)) + (n.Y * (y - v.Y)));
+            }
+
+            best = MathF.Max(best, least);
+        }
+
+        return best;
+    }
 
     /// <summary>How far a world point lies from a convex polygon (0 inside it).</summary>
     private static float Gap(AVector2 point, PolygonShape polygon, in ATransform t)

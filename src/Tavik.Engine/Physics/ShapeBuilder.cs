@@ -32,6 +32,14 @@ internal sealed class ColliderPart
     public DistanceProxy Proxy { get; }
 
     public float Radius { get; }
+
+    /// <summary>The sweep's last remaking in which this part was in the world, and its place in the world's order then.</summary>
+    public int SweepGeneration { get; set; }
+
+    public int SweepOrder { get; set; }
+
+    /// <summary>The sweep's last remaking in which this part got its entry (kept or new), so it gets one only.</summary>
+    public int SweepEntered { get; set; }
 }
 
 /// <summary>

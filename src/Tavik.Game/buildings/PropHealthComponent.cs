@@ -61,9 +61,10 @@ public class PropHealthComponent : HealthComponent
         }
 
         var health = Math.Clamp((long)currentHealth + healthChange, int.MinValue, int.MaxValue);
-        if (showDamageText)
+        // PERF: the number is made only when something shows it; a wall under attack is hit every second.
+        if (showDamageText && EventManager.Instance is { } bus && bus.HandlerCount<HealthTextEffectEvent>() > 0)
         {
-            EventManager.Instance?.Fire(new HealthTextEffectEvent(healthChange, Transform.Position + new Vector3(0, _effectYOffset, 0)));
+            bus.Fire(new HealthTextEffectEvent(healthChange, Transform.Position + new Vector3(0, _effectYOffset, 0)));
         }
 
         if (health > totalMaxHealth)

@@ -29,6 +29,9 @@ public class TurretControl : Component, IBattleTagCarrier, ITriggerReceiver
 
     public const int LOS_BUFFER_SIZE = 16;
 
+    /// <summary>Screen units the line-of-sight ray runs past the base, so rounding cannot drop a hit just before it.</summary>
+    public const float LOS_RAY_SLACK = 1f;
+
     /// <summary>A body this close to the range's edge when a trigger of the turret reports it leaving has left.</summary>
     public const float RANGE_SLOP = 0.5f;
 
@@ -478,7 +481,9 @@ public class TurretControl : Component, IBattleTagCarrier, ITriggerReceiver
                 return true;
             }
 
-            var count = Physics.RaycastAll(from, toBase / reach, _losHits, float.PositiveInfinity, validLOSBlockers, TriggerQuery.Ignore);
+            // PERF: hits at or past the base are never looked at, so the ray stops just past it instead of crossing
+            // the whole map; what lies before the base is found and ordered as by an endless ray.
+            var count = Physics.RaycastAll(from, toBase / reach, _losHits, reach + LOS_RAY_SLACK, validLOSBlockers, TriggerQuery.Ignore);
             var blocked = false;
             for (var i = 0; i < count && !blocked; i++)
             {

@@ -83,11 +83,15 @@ public class CallbackTests
         UnitLayerIgnoresWall,
         UnitBodyTurnedStatic,
         WallGrowsOntoUnit,
+        RuleIgnoresUnitLayer,
+        UnitTurnsTrigger,
+        UnitLosesFullKinematicContacts,
     }
 
     /// <summary>
     /// A unit standing still by a wall: the pair follows what changes without either body moving (the wall teleported
-    /// by game code, a layer rule, the unit's body kind, the wall's size), and a standing pair stays each step.
+    /// by game code, a layer or a layer rule, the unit's body kind, trigger flag or full kinematic contacts, the
+    /// wall's size), and a standing pair stays each step.
     /// </summary>
     [Theory]
     [InlineData(StillChange.None, true, "ContactBegin Unit,ContactStay Unit,ContactStay Unit,ContactStay Unit")]
@@ -96,6 +100,9 @@ public class CallbackTests
     [InlineData(StillChange.UnitLayerIgnoresWall, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
     [InlineData(StillChange.UnitBodyTurnedStatic, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
     [InlineData(StillChange.WallGrowsOntoUnit, false, "ContactBegin Unit,ContactStay Unit")]
+    [InlineData(StillChange.RuleIgnoresUnitLayer, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
+    [InlineData(StillChange.UnitTurnsTrigger, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit,TriggerEnter Unit,TriggerStay Unit")]
+    [InlineData(StillChange.UnitLosesFullKinematicContacts, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
     public void A_pair_that_stands_still_follows_what_changes_under_it(StillChange change, bool startTouching, string expected)
     {
         using var host = NewHost();
@@ -120,6 +127,15 @@ public class CallbackTests
                 break;
             case StillChange.WallGrowsOntoUnit:
                 wall.GetComponent<BoxCollider>()!.Size = new Vector2(432, 32);
+                break;
+            case StillChange.RuleIgnoresUnitLayer:
+                PhysicsWorld.Of(host).Settings.IgnoreLayerCollision(0, 8);
+                break;
+            case StillChange.UnitTurnsTrigger:
+                unit.GetComponent<Collider>()!.IsTrigger = true;
+                break;
+            case StillChange.UnitLosesFullKinematicContacts:
+                unit.GetComponent<RigidBody>()!.UseFullKinematicContacts = false;
                 break;
         }
 
@@ -217,6 +233,48 @@ public class CallbackTests
         }
     }
 
+    /// <summary>
+    /// Two units come to stand on the same spot as they enter a zone: their calls go in the order the sweep holds
+    /// them. Kept from step to step, that is the order they stood in (Y was left of X); when fixtures come or go in
+    /// that step (a ball launched, another leaving), the sweep is made again and ties go by world order (X was made
+    /// first), whatever came and went before.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, "Y,X")]
+    [InlineData(true, false, "X,Y")]
+    [InlineData(true, true, "X,Y")]
+    [InlineData(false, true, "Y,X")]
+    public void Units_entering_together_are_called_in_sweep_order_and_a_remade_sweep_is_in_world_order(bool otherComes, bool churnBefore, string expected)
+    {
+        using var host = NewHost();
+        var zone = Make("Zone", Vector2.Zero, Mount.NoBody, trigger: true, size: 200);
+        var x = Make("X", new Vector2(340, 0), Mount.Kinematic, TestShape.Box, trigger: true, size: 16);
+        var y = Make("Y", new Vector2(300, 0), Mount.Kinematic, TestShape.Box, trigger: true, size: 16);
+        var ball = Make("Ball", new Vector2(-900, 0), Mount.Kinematic, size: 4);
+        var far = Make("Far", new Vector2(900, 0), Mount.NoBody, size: 4);
+        host.RunFrames(1);
+        if (churnBefore)
+        {
+            // Fixtures leaving and coming back, as pooled balls and craters do, before the units move.
+            for (var i = 0; i < 3; i++)
+            {
+                ball.SetActive(false);
+                host.RunFrames(1);
+                ball.SetActive(true);
+                far.SetActive(i % 2 == 0);
+                host.RunFrames(1);
+            }
+        }
+
+        ball.SetActive(!otherComes || !ball.ActiveSelf);
+        x.Transform.Position = new Vector3(50, 0, 0);
+        y.Transform.Position = new Vector3(50, 0, 0);
+        host.RunFrames(1);
+
+        var enters = zone.Calls().Calls.Where(c => c.StartsWith("TriggerEnter", StringComparison.Ordinal)).Select(c => c["TriggerEnter ".Length..]);
+        Assert.Equal(expected, string.Join(",", enters));
+    }
+
     [Fact]
     public void A_collider_disabled_by_another_receiver_during_the_calls_still_gets_its_end()
     {
@@ -237,6 +295,37 @@ public class CallbackTests
         }
 
         Assert.Equal(1, first.Calls().Count("TriggerExit Ball"));
+    }
+
+    /// <summary>
+    /// A ball standing in two zones beside a unit is switched off by the first zone's stay call: the rest of that
+    /// step calls no stay of the ball's pairs, each zone hears its end once, and the unit's stays go on.
+    /// </summary>
+    [Fact]
+    public void A_collider_switched_off_during_the_stay_calls_gets_no_later_stay_in_that_step()
+    {
+        using var host = NewHost();
+        var zones = new[] { Make("ZoneA", Vector2.Zero, Mount.NoBody, trigger: true, size: 64), Make("ZoneB", new Vector2(8, 0), Mount.NoBody, trigger: true, size: 64) };
+        var ball = Make("Ball", new Vector2(4, 0), Mount.Kinematic, size: 8);
+        var unit = Make("Unit", new Vector2(2, 0), Mount.Kinematic, size: 8);
+        host.RunFrames(2);
+        foreach (var zone in zones)
+        {
+            zone.AddComponent<DeactivateOnStay>().target = ball;
+        }
+
+        host.RunFrames(2);
+
+        foreach (var zone in zones)
+        {
+            var calls = zone.Calls().Calls;
+            Assert.Equal(1, calls.Count(c => c == "TriggerExit Ball"));
+            Assert.DoesNotContain("TriggerStay Ball", calls.SkipWhile(c => c != "TriggerExit Ball"));
+            Assert.Equal(3, calls.Count(c => c == "TriggerStay Unit"));
+        }
+
+        // Only the first stay of the ball in that step was heard (by one zone); the other zone's came after it.
+        Assert.Equal(2 + 1, zones.Sum(z => z.Calls().Count("TriggerStay Ball")));
     }
 
     [Fact]
@@ -415,6 +504,19 @@ public class CallbackTests
         public SceneObject? target;
 
         public void OnTriggerEnter(Collider other) => target?.SetActive(false);
+    }
+
+    private sealed class DeactivateOnStay : Component, ITriggerReceiver
+    {
+        public SceneObject? target;
+
+        public void OnTriggerStay(Collider other)
+        {
+            if (other.SceneObject == target)
+            {
+                target.SetActive(false);
+            }
+        }
     }
 
     private sealed class ThrowingReceiver : Component, ITriggerReceiver

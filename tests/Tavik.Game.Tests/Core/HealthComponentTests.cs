@@ -334,6 +334,30 @@ public sealed class HealthComponentTests : IDisposable
         Assert.Empty(_host.Log.Errors);
     }
 
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(false, true, 0)]
+    [InlineData(true, false, 0)]
+    public void PropHitShowsItsFloatingNumberToWhoeverShowsNumbers(bool showText, bool listening, int numbersShown)
+    {
+        var health = Make<PropHealthComponent>("Building", 100);
+        health.Transform.Position = new Vector3(10, 20, 0);
+        var numbers = new List<(float, Vector3)>();
+        if (listening)
+        {
+            _bus.Register<HealthTextEffectEvent>(e => numbers.Add((((HealthTextEffectEvent)e).value, ((HealthTextEffectEvent)e).position)));
+        }
+
+        _host.Host.RunFrames(1);
+        health.SetCurrentHealth(50);
+
+        health.ChangeHealth(-10, showText);
+
+        Assert.Equal(40, health.currentHealth);
+        Assert.Equal(Enumerable.Repeat((-10f, new Vector3(10, 90, 0)), numbersShown), numbers);
+        Assert.Empty(_host.Log.Errors);
+    }
+
     [Fact]
     public void ChangeOfZeroDoesNothingAtAll()
     {

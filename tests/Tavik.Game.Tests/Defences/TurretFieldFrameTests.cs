@@ -6,8 +6,8 @@ namespace Tavik.Game.Tests.Defences;
 /// <summary>
 /// The turret benchmark's battle, smaller: turrets on the flanks of the soldiers' lanes keep aiming, testing their
 /// line of sight and playing their guns at soldiers that do not fall. Once settled, the turrets add nothing to what
-/// the battle itself allocates. Measured apart, not here: the fire sound (the audio manager's source) and the balls (a
-/// ball taken from its pool puts its body back into the physics world, which the engine pays for).
+/// the battle itself allocates, and with their balls, craters and dust the whole settled frame allocates nothing.
+/// Measured apart, not here: the fire sound (the audio manager's source).
 /// </summary>
 [Collection(Tavik.Game.Tests.Core.AllocationCollection.NAME)]
 public class TurretFieldFrameTests
@@ -28,14 +28,24 @@ public class TurretFieldFrameTests
         Assert.True(withTurrets - battle < FRAMES, $"the turrets added {withTurrets - battle} bytes in {FRAMES} frames ({battle} without them)");
     }
 
+    [Fact]
+    public void A_settled_battle_with_turrets_firing_balls_craters_and_dust_allocates_nothing()
+    {
+        var allocated = Allocated(TURRETS, out var shots, balls: true);
+
+        // The balls go back to their pool, the craters wait under the background to be laid again, the dust is pooled.
+        Assert.True(shots > 0, "no turret fired while measured");
+        Assert.True(allocated < FRAMES, $"the battle allocated {allocated} bytes in {FRAMES} frames");
+    }
+
     /// <summary>The fewest bytes of three rounds of frames: the runtime's one-off work shows in one round at most.</summary>
-    private static long Allocated(int turrets, out int shots)
+    private static long Allocated(int turrets, out int shots, bool balls = false)
     {
         var folder = Directory.CreateTempSubdirectory("tavik-turret-field-").FullName;
         var log = new CapturingLogSink();
         try
         {
-            using var host = TurretField.OpenWarm(SOLDIERS, turrets, folder, log, warmFrames: 1200, balls: false);
+            using var host = TurretField.OpenWarm(SOLDIERS, turrets, folder, log, warmFrames: 1200, balls: balls);
             var guns = host.Scenes.FindAll<TurretControl>().ToList();
             Assert.Equal(turrets, guns.Count);
             foreach (var turret in guns)
