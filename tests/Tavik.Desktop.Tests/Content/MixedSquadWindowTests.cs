@@ -49,9 +49,8 @@ public class MixedSquadWindowTests
                     Assert.True(host.RunUntil(() => !banner.Shown, 300), "the banner did not leave");
                 }
 
-                // The levels' cameras leave the minimap layer out; the yard's camera does not yet, and the units'
-                // minimap markers would hide their figures.
-                Camera.Main!.cullingMask &= ~Layer.Minimap.ToMask();
+                // The yard's camera leaves the minimap layer out, or the units' markers would hide their figures.
+                Assert.False(Camera.Main!.Sees((int)Layer.Minimap));
                 var route = host.Scenes.Find("Route")!;
                 var points = Enumerable.Range(0, route.ChildCount).Select(i => route.GetChild(i).Transform.Position).ToList();
                 var units = new List<AiUnit>();
