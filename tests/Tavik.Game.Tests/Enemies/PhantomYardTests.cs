@@ -188,6 +188,29 @@ public class PhantomYardTests
     }
 
     [Fact]
+    public void A_revealer_tower_beside_a_cannon_shows_the_phantom_walking_by_and_the_cannon_shoots_it_down()
+    {
+        using var yard = new KindYard();
+        var cannon = yard.Traps.BuyAndPlace("TurretsIcon", 1, _cannonSpot).GetComponent<TurretControl>()!;
+        // Its circle (160) takes in the route where it passes the cannon.
+        var revealer = yard.Traps.BuyAndPlace("HelpersIcon", 1, new Vector2(0, 96)).GetComponent<RevealerHelper>()!;
+        var phantom = yard.Spawn<AiPhantom>(KindYard.Start, health: 60);
+        yard.Run.RunUntilBattle();
+
+        // Nobody calls the reveal by hand here: the tower's tag finds the phantom in its circle and shows it, and the
+        // cannon, which lets an invisible phantom walk by, fires on the revealed one until it dies.
+        var revealed = false;
+        Assert.True(yard.Host.RunUntil(() =>
+        {
+            revealed |= phantom.SceneObject.GetComponent<RevealerBattleTag>() is not null && !phantom.IsInvisible;
+            return phantom.CurrentState == AiUnit.AiState.Dead;
+        }, 60 * 40), $"the phantom was not shot down; it has {phantom.HealthComponent!.currentHealth}, revealed {revealed}");
+        Assert.True(revealed, "the revealer never showed the phantom");
+        Assert.Equal(160, revealer.range);
+        Assert.Empty(yard.Log.Errors);
+    }
+
+    [Fact]
     public void A_phantom_that_dies_just_before_its_reveal_runs_out_stays_in_sight_as_it_dies()
     {
         using var yard = new KindYard(buildTime: 0);
