@@ -9,6 +9,9 @@ public static class UnitTemplates
 {
     public const string HEADER = "made by tools/Tavik.UnitGen from its table of units; edit the tool, not this file.";
 
+    /// <summary>How high a flyer's picture flies; it comes down to 42.5 to fight the hero.</summary>
+    public const int FLYING_HEIGHT = 64;
+
     /// <summary>Resource path (no extension) and text of every template (".template.json") and controller (".controller.json").</summary>
     public static IEnumerable<(string Path, string Extension, string Text)> Files()
     {
@@ -55,7 +58,12 @@ public static class UnitTemplates
         L("  ],");
         L("  \"children\": [");
         var down = SpriteOf(folder, kind, FacingDirection.Down);
-        L($"    {{ \"name\": \"Sprite\", \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"{down}\" }} }}, {{ \"type\": \"Animator\", \"fields\": {{ \"controller\": \"{folder}/{name}\" }} }} ] }},");
+
+        // A flyer's picture flies above its shadow on the ground, higher than the height it drops to when it fights
+        // the hero; its health bar and the pointer's box go up with it.
+        var lift = kind.Class == nameof(AiFlyer) ? FLYING_HEIGHT : 0;
+        var spritePosition = lift > 0 ? $"\"position\": [0, {lift}, 0], " : "";
+        L($"    {{ \"name\": \"Sprite\", {spritePosition}\"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"{down}\" }} }}, {{ \"type\": \"Animator\", \"fields\": {{ \"controller\": \"{folder}/{name}\" }} }} ] }},");
         if (kind.Animations.Contains("Burrow"))
         {
             L($"    {{ \"name\": \"UndergroundSprite\", \"active\": false, \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"{folder}/Sprites/mound\" }} }} ] }},");
@@ -67,7 +75,7 @@ public static class UnitTemplates
         L("    { \"name\": \"freezeEffect\", \"components\": [ { \"type\": \"SpriteRenderer\", \"enabled\": false, \"fields\": { \"sprite\": \"Sprites/Placeholder/figure_ally\" } } ] },");
         L($"    {{ \"name\": \"Mouse Collider\", \"layer\": {(int)Layer.ClickableLayer}, \"components\": [ {{ \"type\": \"BoxCollider\", \"fields\": {{ \"_isTrigger\": true, \"_size\": [24, 40], \"_offset\": [0, 20] }} }} ] }},");
         L("    {");
-        L("      \"name\": \"Health Bar\", \"position\": [0, 56, 0],");
+        L($"      \"name\": \"Health Bar\", \"position\": [0, {56 + lift}, 0],");
         L("      \"components\": [");
         L("        { \"type\": \"RectTransform\", \"fields\": { \"sizeDelta\": [40, 5] } },");
         L("        { \"type\": \"Canvas\", \"fields\": { \"renderMode\": \"WorldSpace\" } },");
