@@ -37,6 +37,8 @@ public static class Program
         MainMenuArt.Write(content);
         BattleEffects.Write(content);
         HeroArt.Write(content);
+        AnnounceArt.Write(content);
+        HudArt.Write(content);
         return 0;
     }
 

@@ -21,6 +21,11 @@ public static class PlaceholderSounds
         ("music_loop", MusicLoop),
         ("cannon_fire", () => Noise("cannon_fire", 0.3f, lowPass: 0.1f, seed: 3)),
         ("cannon_impact", () => Noise("cannon_impact", 0.4f, lowPass: 0.06f, seed: 4)),
+
+        // The announcement window: news arriving, the window sliding in and sliding out.
+        ("announce_news", () => Tone("announce_news", 1320, 0.2f)),
+        ("announce_on", () => Noise("announce_on", 0.35f, lowPass: 0.25f, seed: 5)),
+        ("announce_off", () => Noise("announce_off", 0.3f, lowPass: 0.15f, seed: 6)),
     ];
 
     /// <summary>A sine tone with a short rise and a falling tail, so it clicks neither in nor out.</summary>

@@ -22,10 +22,13 @@ public enum Play
 /// </summary>
 internal sealed class BoxLevel : IDisposable
 {
-    public BoxLevel(Play play)
+    /// <param name="save">The save continued (the test table's first day by default).</param>
+    /// <param name="table">The campaign table the game reads in place of the test table.</param>
+    public BoxLevel(Play play, MemorySaveRecord? save = null, string? table = null)
     {
         Play = play;
-        Game.BootToMenu();
+        Game = new LevelSceneFixture(table: table);
+        Game.BootToMenu(save);
         Game.ContinueToLevel();
         Game.Manager.DebugSettings!.stopBuildTimer = true;
         Use(play);
@@ -38,7 +41,7 @@ internal sealed class BoxLevel : IDisposable
 
     public Play Play { get; private set; }
 
-    public LevelSceneFixture Game { get; } = new();
+    public LevelSceneFixture Game { get; }
 
     public Host Host => Game.Host;
 

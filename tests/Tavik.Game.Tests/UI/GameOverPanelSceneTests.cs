@@ -19,10 +19,10 @@ public class GameOverPanelSceneTests
         Panel(game).SceneObject.FindChild(path) ?? throw new InvalidOperationException($"the HUD has no \"{path}\"");
 
     /// <summary>Clicks the middle of a widget of the level's HUD with the left mouse button.</summary>
-    private static void Click(LevelSceneFixture game, string path) => Click(game, Hud(game, path));
+    internal static void Click(LevelSceneFixture game, string path) => Click(game, Hud(game, path));
 
     /// <summary>Clicks the middle of a widget; one whose scene has gone already is not there to click.</summary>
-    private static void Click(LevelSceneFixture game, SceneObject widget)
+    internal static void Click(LevelSceneFixture game, SceneObject widget)
     {
         if (!widget.IsAlive)
         {

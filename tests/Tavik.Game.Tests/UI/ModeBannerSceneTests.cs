@@ -71,10 +71,18 @@ public class ModeBannerSceneTests
         Assert.Equal(banner.offScreenOffsetY, banner.gameModeUI.anchoredPosition.Y, 3);
         Assert.Single(game.FiredOf<StartAnnouncementEvent>());
 
-        // The day has no news to announce yet, so its build phase starts as the banner leaves.
-        Assert.True(game.Host.RunUntil(() => game.Level.BuildManager is { ModeIsActive: true }, 5), "the build phase did not start");
+        // The day's news is the level's four kinds of objective, one window and one press each; then the build phase.
+        var announcer = game.Host.Scenes.FindFirst<AnnounceUI>()!;
+        for (var window = 0; window < 4; window++)
+        {
+            Assert.True(game.Host.RunUntil(() => announcer.OnScreen, 300), "no announcement window");
+            Assert.False(game.Level.BuildManager!.ModeIsActive);
+            Click(game);
+        }
 
-        // Gone, it takes no more presses.
+        Assert.True(game.Host.RunUntil(() => game.Level.BuildManager is { ModeIsActive: true }, 120), "the build phase did not start");
+
+        // Gone, the banner takes no more presses.
         Click(game);
         game.Host.RunFrames(90);
         Assert.Single(game.FiredOf<StartAnnouncementEvent>());

@@ -321,27 +321,5 @@ public class GameModeUI : Component
     private static bool BattleUnderWay() =>
         GameManager.Instance is { CurrentState: GameManager.GameState.Battle } game && ((IGameStateContext)game).ModeActive;
 
-    /// <summary>
-    /// The continue press: Interact on the pad in controller play, else the first pointer going down; at a keyboard
-    /// also Enter or Space, the keys that press the interface's buttons.
-    /// </summary>
-    private bool ContinuePressed()
-    {
-        if (GameManager.Instance is not { } game)
-        {
-            return false;
-        }
-
-        if (game.ControllerMode)
-        {
-            return ControllerManager.Instance?.CA?.Interact.WasPressed ?? false;
-        }
-
-        if (game.KeyboardAndMouseMode && (Host.Input.GetKeyDown(Key.Enter) || Host.Input.GetKeyDown(Key.Space)))
-        {
-            return true;
-        }
-
-        return InputHelper.SharedInstance?.GetInputDown(0, false) ?? false;
-    }
+    private bool ContinuePressed() => ContinuePress.WasPressed(Host);
 }

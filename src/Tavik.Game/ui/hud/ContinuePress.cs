@@ -1,0 +1,30 @@
+using Tavik.Engine;
+
+namespace Tavik.Game;
+
+/// <summary>
+/// The one press that dismisses the mode banner and an announcement window: Interact on the pad in controller play,
+/// else the first pointer going down; at a keyboard also Enter or Space, the keys that press the interface's buttons.
+/// </summary>
+public static class ContinuePress
+{
+    public static bool WasPressed(Host host)
+    {
+        if (GameManager.Instance is not { } game)
+        {
+            return false;
+        }
+
+        if (game.ControllerMode)
+        {
+            return ControllerManager.Instance?.CA?.Interact.WasPressed ?? false;
+        }
+
+        if (game.KeyboardAndMouseMode && (host.Input.GetKeyDown(Key.Enter) || host.Input.GetKeyDown(Key.Space)))
+        {
+            return true;
+        }
+
+        return InputHelper.SharedInstance?.GetInputDown(0, false) ?? false;
+    }
+}
