@@ -39,6 +39,7 @@ public static class Program
         HeroArt.Write(content);
         AnnounceArt.Write(content);
         HudArt.Write(content);
+        LevelArt.Write(content);
         return 0;
     }
 
