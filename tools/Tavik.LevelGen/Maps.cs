@@ -43,6 +43,7 @@ public static class Maps
 {
     public static IReadOnlyList<MapRow> All { get; } =
     [
+        new("Tutorial", "grass", 18, "The Training Field", "Training Barn", ExtraObjective.None, Liquid.None, 2, 1, 0),
         new("Farmland", "grass", 20, "Farmland", "Granary", ExtraObjective.None, Liquid.Pools, 3, 2, 0),
         new("Riverside", "grass", 22, "Riverside", "Ferry House", ExtraObjective.None, Liquid.River, 4, 2, 0),
         new("Mill", "grass", 22, "The Mill", "Windmill", ExtraObjective.None, Liquid.River, 3, 2, 1),
