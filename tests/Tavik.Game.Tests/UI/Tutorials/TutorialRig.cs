@@ -49,6 +49,7 @@ internal sealed class TutorialRig : IDisposable
 
     public InfoUI Box => Tutorial.infoUI ?? throw new InvalidOperationException("no info box");
 
+    /// <summary>The box's text now. A text rewrites its own string in place, so a reading to keep is copied.</summary>
     public string BoxText => Box.infoText?.text ?? "";
 
     /// <summary>Takes up a pad, as a player would before the level starts.</summary>
@@ -114,7 +115,7 @@ internal sealed class TutorialRig : IDisposable
         var read = new List<string>();
         for (var guard = 0; Box.IsOpen && guard < 20; guard++)
         {
-            read.Add(BoxText);
+            read.Add(new string(BoxText));
             Continue();
         }
 
@@ -197,6 +198,44 @@ internal sealed class TutorialRig : IDisposable
         Input.SetPadAxis(0, PadAxis.LeftY, 0);
         Frame(3);
         Assert.True(tile == cursor.GetSnapPos(), $"the cursor stands at {cursor.GetSnapPos()}, not {tile}");
+    }
+
+    /// <summary>Walks the hero with the left stick, or the arrow keys, until he stands within <paramref name="reach"/> of a point.</summary>
+    public void WalkHeroTo(HeroController hero, Vector2 world, float reach)
+    {
+        for (var guard = 0; guard < 600; guard++)
+        {
+            var d = world - hero.Transform.Position2D;
+            if (d.Length() < reach)
+            {
+                break;
+            }
+
+            var push = Vector2.Normalize(d);
+            if (Pad)
+            {
+                Input.SetPadAxis(0, PadAxis.LeftX, push.X);
+                Input.SetPadAxis(0, PadAxis.LeftY, -push.Y);
+            }
+            else
+            {
+                Input.SetKey(Key.Right, d.X > reach / 2);
+                Input.SetKey(Key.Left, d.X < -reach / 2);
+                Input.SetKey(Key.Up, d.Y > reach / 2);
+                Input.SetKey(Key.Down, d.Y < -reach / 2);
+            }
+
+            Frame();
+        }
+
+        Input.SetPadAxis(0, PadAxis.LeftX, 0);
+        Input.SetPadAxis(0, PadAxis.LeftY, 0);
+        foreach (var key in new[] { Key.Right, Key.Left, Key.Up, Key.Down })
+        {
+            Input.SetKey(key, false);
+        }
+
+        Frame(2);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
