@@ -115,6 +115,22 @@ public class BuildTutorialSceneTests
         rig.Game.WaitForLevel();
         Assert.Equal("Cutscene_TutorialEnd", rig.Game.ActiveScene);
         Assert.Equal(TutorialRig.BUILD_CHECKPOINT + 1, rig.Game.Manager.GetCurrentSave()!.CurrentCheckPoint);
+
+        // The film skipped, the battle tutorial follows.
+        rig.Frame(30);
+        if (pad)
+        {
+            rig.Press(PadButton.East);
+        }
+        else
+        {
+            rig.Input.SetKey(Key.Escape, true);
+            rig.Frame();
+            rig.Input.SetKey(Key.Escape, false);
+        }
+
+        rig.Game.WaitForLevel();
+        Assert.Equal("BattleTutorial_1", rig.Game.ActiveScene);
         Assert.Empty(rig.Game.RealErrors);
     }
 
