@@ -43,7 +43,6 @@ public static class Maps
 {
     public static IReadOnlyList<MapRow> All { get; } =
     [
-        new("Tutorial", "grass", 18, "The Training Field", "Training Barn", ExtraObjective.None, Liquid.None, 2, 1, 0),
         new("Farmland", "grass", 20, "Farmland", "Granary", ExtraObjective.None, Liquid.Pools, 3, 2, 0),
         new("Riverside", "grass", 22, "Riverside", "Ferry House", ExtraObjective.None, Liquid.River, 4, 2, 0),
         new("Mill", "grass", 22, "The Mill", "Windmill", ExtraObjective.None, Liquid.River, 3, 2, 1),
@@ -81,6 +80,8 @@ public static class Maps
         new("Throne", "rock", 28, "The Throne Hall", "Throne Gate", ExtraObjective.Zone, Liquid.None, 0, 2, 5),
         new("Keep", "rock", 28, "The Dark Keep", "Keep Gate", ExtraObjective.None, Liquid.Shore, 0, 4, 4),
         new("Arena", "sand", 24, "The Arena", "Arena Gate", ExtraObjective.None, Liquid.None, 0, 1, 3),
+        // The training field comes first in the campaign but is listed late: it is no terrain's example map.
+        new("Tutorial", "grass", 18, "The Training Field", "Training Barn", ExtraObjective.None, Liquid.None, 2, 1, 0),
         new("FinalStand", "lava", 28, "The Final Stand", "Last Bastion", ExtraObjective.Zone, Liquid.River, 0, 4, 3),
     ];
 }
