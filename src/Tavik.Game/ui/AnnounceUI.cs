@@ -280,9 +280,19 @@ public sealed class AnnounceUI : MoveUI
             if (game.IsVodazezDefenseMode)
             {
                 Preferences.SetInt(SEEN_DEFENCE_INFO_KEY, 1);
+                Preferences.Save();
             }
 
             _bus?.Fire(new StartRodurezDefenseInfoEvent());
+            announceWindow?.SetActive(false);
+            return;
+        }
+
+        // On a defence map the list is the component's own, and a level without objectives leaves it empty: a blank
+        // window would only wait for a press that tells the player nothing.
+        if (_announcements.Count == 0)
+        {
+            _bus?.Fire(new StartBuildMode());
             announceWindow?.SetActive(false);
             return;
         }

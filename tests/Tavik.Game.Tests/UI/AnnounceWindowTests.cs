@@ -123,6 +123,25 @@ public class AnnounceWindowTests
     }
 
     /// <summary>
+    /// A later companion-defence map whose level has no objectives: something unlocked, but its own list of news is
+    /// empty, so the build phase starts as the banner leaves instead of a blank window waiting for a press.
+    /// </summary>
+    [Fact]
+    public void A_defence_map_without_objectives_shows_no_blank_window()
+    {
+        var table = LevelSceneFixture.TABLE.Replace("86,30,Test_Objectives_01,Test_Objectives_01,", "86,30,BattleYard,BattleYard,", StringComparison.Ordinal);
+        using var level = new BoxLevel(Play.Mouse, new MemorySaveRecord { CurrentCheckPoint = 86, SourceAmount = 1000, LastMinSourceCheckpoint = 999 }, table);
+        ProgressionManager.Instance!.FirstTimeUnlocks.Add("Cannon01");
+        var announcer = Announcer(level);
+        Assert.Empty(announcer.Announcements);
+        DismissBanner(level);
+        level.Host.RunFrames(2);
+        Assert.Equal(1, level.BuildStarts);
+        Assert.False(announcer.WindowActive);
+        Assert.True(level.Build.ModeIsActive);
+    }
+
+    /// <summary>
     /// A name of no kind gets "ERROR!" and, without a picture, is shown with none; an objective whose object has
     /// gone shows without one too. Each is logged and the windows go on to the build phase.
     /// </summary>
