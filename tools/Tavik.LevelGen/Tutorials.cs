@@ -265,7 +265,7 @@ public static class Tutorials
     // -------------------------------------------------------------------------------------------------------------
     // The interface: arrows over the build menu and the pad's own slots
 
-    private static JsonObject UiObject(string name, Vector2 anchor, Vector2 position, Vector2 size, JsonObject? look, bool active = false, JsonArray? children = null)
+    private static JsonObject UiObject(string name, Vector2 anchor, Vector2 position, Vector2 size, JsonObject? look, bool active = false, JsonArray? children = null, float turn = 0)
     {
         var o = new JsonObject
         {
@@ -286,6 +286,11 @@ public static class Tutorials
             o["active"] = false;
         }
 
+        if (turn != 0)
+        {
+            o["rotation"] = turn;
+        }
+
         if (look is not null)
         {
             ((JsonArray)o["components"]!).Add(look);
@@ -298,6 +303,10 @@ public static class Tutorials
 
         return o;
     }
+
+    // The shipped font has no arrow glyphs: the arrows are the info box's guillemet, turned where they point.
+    private const float DOWN = -90;
+    private const float UP = 90;
 
     private static JsonObject Mark(string text) => Component("Text", new JsonObject
     {
@@ -322,20 +331,20 @@ public static class Tutorials
         for (var i = 1; i <= slotArrows; i++)
         {
             var x = build || i <= 2 ? 48 + ((i - 1) * 90) : 106;
-            children.Add(UiObject($"Arrow {i}", bottomLeft, new Vector2(230 + x, 150), new Vector2(48, 48), Mark("▼")));
+            children.Add(UiObject($"Arrow {i}", bottomLeft, new Vector2(230 + x, 150), new Vector2(48, 48), Mark("»"), turn: DOWN));
         }
 
         if (build)
         {
-            children.Add(UiObject("Arrow 6", new Vector2(1, 0), new Vector2(-200, 130), new Vector2(48, 48), Mark("▼")));
-            children.Add(UiObject("Source Arrow", new Vector2(0, 1), new Vector2(300, -90), new Vector2(48, 48), Mark("◀")));
+            children.Add(UiObject("Arrow 6", new Vector2(1, 0), new Vector2(-200, 130), new Vector2(48, 48), Mark("»"), turn: DOWN));
+            children.Add(UiObject("Source Arrow", new Vector2(0, 1), new Vector2(300, -90), new Vector2(48, 48), Mark("«")));
         }
         else
         {
-            children.Add(UiObject("Battle Start Arrow", new Vector2(1, 1), new Vector2(-120, -150), new Vector2(48, 48), Mark("▲")));
-            children.Add(UiObject("Timer Arrow", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(48, 48), Mark("▲")));
-            children.Add(UiObject("Health Arrow", new Vector2(0, 1), new Vector2(300, -40), new Vector2(48, 48), Mark("◀")));
-            children.Add(UiObject("Dead Land Arrows", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(200, 48), Mark("▼ ▼ ▼")));
+            children.Add(UiObject("Battle Start Arrow", new Vector2(1, 1), new Vector2(-120, -150), new Vector2(48, 48), Mark("»"), turn: UP));
+            children.Add(UiObject("Timer Arrow", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(48, 48), Mark("»"), turn: UP));
+            children.Add(UiObject("Health Arrow", new Vector2(0, 1), new Vector2(300, -40), new Vector2(48, 48), Mark("«")));
+            children.Add(UiObject("Dead Land Arrows", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(200, 48), Mark("» » »")));
         }
 
         // The pad's layout: a row of slot pictures at the bottom with a frame each, arrows over them.
@@ -354,7 +363,7 @@ public static class Tutorials
         for (var i = 1; i <= arrows; i++)
         {
             var x = -((slots - 1) * 45) + ((Math.Min(i, slots) - 1) * 90);
-            pad.Add(UiObject($"Arrow {i}", new Vector2(0.5f, 0), new Vector2(x, 130), new Vector2(48, 48), Mark("▼")));
+            pad.Add(UiObject($"Arrow {i}", new Vector2(0.5f, 0), new Vector2(x, 130), new Vector2(48, 48), Mark("»"), turn: DOWN));
         }
 
         if (!build)
@@ -362,7 +371,7 @@ public static class Tutorials
             pad.Add(UiObject("Turret Slot", new Vector2(0.5f, 0), new Vector2(-45, 60), new Vector2(80, 80), Block("#3a4a2aff")));
             pad.Add(UiObject("Turret Category", new Vector2(0.5f, 0), new Vector2(-45, 110), new Vector2(88, 12), Block("#ffd24aff")));
             pad.Add(UiObject("Prop Category", new Vector2(0.5f, 0), new Vector2(45, 110), new Vector2(88, 12), Block("#ffd24aff")));
-            pad.Add(UiObject("Battle Arrow", new Vector2(1, 1), new Vector2(-120, -150), new Vector2(48, 48), Mark("▲")));
+            pad.Add(UiObject("Battle Arrow", new Vector2(1, 1), new Vector2(-120, -150), new Vector2(48, 48), Mark("»"), turn: UP));
             pad.Add(UiObject("Battle Prompt", new Vector2(1, 1), new Vector2(-120, -200), new Vector2(200, 40), Component("Text", new JsonObject
             {
                 ["text"] = "(X) Start battle",

@@ -222,7 +222,12 @@ public sealed class BattleTutorialManager : TutorialManagerBase
     public override void StartBuildMode()
     {
         base.StartBuildMode();
-        SetState(BattleTutorialState.Intro);
+
+        // Once: a second start of the build phase (a debug day under the announcements) does not restart the lessons.
+        if (_currentState == BattleTutorialState.Empty)
+        {
+            SetState(BattleTutorialState.Intro);
+        }
     }
 
     public override void StartBattleMode()

@@ -188,7 +188,12 @@ public sealed class BuildTutorialManager : TutorialManagerBase
     public override void StartBuildMode()
     {
         base.StartBuildMode();
-        SetState(BuildTutorialState.Intro);
+
+        // Once: a second start of the build phase (a debug day under the announcements) does not restart the lessons.
+        if (_currentState == BuildTutorialState.Empty)
+        {
+            SetState(BuildTutorialState.Intro);
+        }
     }
 
     public override void OnBuildingPlaced(BuildingPlacedEvent e)

@@ -34,6 +34,22 @@ public class TutorialSceneContentTests
         }
     }
 
+    /// <summary>The build phase started again (a debug day's start under the announcements) leaves the lessons where they are.</summary>
+    [Fact]
+    public void A_second_start_of_the_build_phase_does_not_restart_the_lessons()
+    {
+        using var rig = new TutorialRig(TutorialRig.BUILD_CHECKPOINT, pad: false);
+        var tutorial = (BuildTutorialManager)rig.Tutorial;
+        rig.StartBuildPhase();
+        rig.WaitForBox();
+        rig.Continue();
+        Assert.Equal((BuildTutorialManager.BuildTutorialState.PlaceWall1, 2), (tutorial.CurrentState, tutorial.CurrentTextIndex));
+
+        rig.Game.Fire(new Tavik.Game.BroadcastEventSystem.StartBuildMode());
+        rig.Frame(120);
+        Assert.Equal((BuildTutorialManager.BuildTutorialState.PlaceWall1, 2), (tutorial.CurrentState, tutorial.CurrentTextIndex));
+    }
+
     public static TheoryData<Type, string[]> Managers => new()
     {
         { typeof(BuildTutorialManager), ["infoUI", "uiWall1x1", "sellButton", "propButtonObj", "prop1", "guideWall1x1", "wallArrow1", "uiArrow6"] },
