@@ -91,10 +91,10 @@ internal sealed class TutorialRig : IDisposable
         Frame(30);
     }
 
-    /// <summary>One continue press: a click (left button) or the pad's Interact.</summary>
+    /// <summary>One continue press in the game's input mode now: the pad's Interact, or a click (left button).</summary>
     public void Continue()
     {
-        if (Pad)
+        if (Game.Manager.ControllerMode)
         {
             Press(PadButton.South);
         }

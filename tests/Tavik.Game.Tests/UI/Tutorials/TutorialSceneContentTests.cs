@@ -50,6 +50,36 @@ public class TutorialSceneContentTests
         Assert.Equal((BuildTutorialManager.BuildTutorialState.PlaceWall1, 2), (tutorial.CurrentState, tutorial.CurrentTextIndex));
     }
 
+    /// <summary>The page keys are chosen when the level starts: taking up or putting down a pad later keeps them.</summary>
+    [Theory]
+    [InlineData(false, "tutorial_")]
+    [InlineData(true, "controller_tutorial_")]
+    public void The_page_keys_follow_the_input_mode_the_level_started_in(bool pad, string prefix)
+    {
+        using var rig = new TutorialRig(TutorialRig.BUILD_CHECKPOINT, pad);
+        rig.StartBuildPhase();
+        rig.WaitForBox();
+
+        // The player changes hands on the first page (a mouse player turns it with the pad he took up).
+        var page = 1;
+        if (pad)
+        {
+            rig.Game.Manager.inputMode = GameManager.InputMode.KeyboardAndMouse;
+            rig.Game.Manager.ControllerMode = false;
+            rig.Frame(30);
+        }
+        else
+        {
+            rig.UsePad();
+            rig.Continue();
+            page = 2;
+        }
+
+        Assert.Equal(prefix, rig.Tutorial.TextPath);
+        Assert.Equal(page, rig.Tutorial.CurrentTextIndex);
+        Assert.Equal(LocalizationManager.Instance!.GetLocalizedStringForKey(prefix + page), rig.BoxText);
+    }
+
     public static TheoryData<Type, string[]> Managers => new()
     {
         { typeof(BuildTutorialManager), ["infoUI", "uiWall1x1", "sellButton", "propButtonObj", "prop1", "guideWall1x1", "wallArrow1", "uiArrow6"] },
