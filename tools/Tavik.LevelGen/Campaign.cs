@@ -15,10 +15,22 @@ public static class Campaign
 
     private static readonly string[] _notLevels = ["Cutscene_", "WorldMap", "Credits", "MainMenu"];
 
-    /// <summary>The tutorials are scenes of their own, made with their guides and pages, not by this tool.</summary>
-    public static readonly IReadOnlyList<string> TutorialScenes = ["Tutorial_1", "Tutorial_2", "Tutorial_3", "BuildTutorial_1", "BattleTutorial_1"];
+    /// <summary>Scenes the table names that nothing makes yet. Every one is made now: the list stays for the content test.</summary>
+    public static readonly IReadOnlyList<string> TutorialScenes = [];
 
-    public static IReadOnlyList<CampaignDay> BattleDays(string content)
+    /// <summary>
+    /// The two guided tutorials, made by <see cref="Tutorials"/> on the training field's map. The opening days
+    /// ("Tutorial_1" to "_3") are ordinary battle days on that map.
+    /// </summary>
+    public static readonly IReadOnlyList<string> GuidedTutorials = [Tutorials.BUILD_SCENE, Tutorials.BATTLE_SCENE];
+
+    public static IReadOnlyList<CampaignDay> BattleDays(string content) => Days(content, tutorials: false);
+
+    /// <summary>The guided tutorials' rows, each on the map of <see cref="Tutorials.FAMILY"/>.</summary>
+    public static IReadOnlyList<CampaignDay> GuidedTutorialDays(string content) =>
+        [.. Days(content, tutorials: true).Select(d => d with { Family = Tutorials.FAMILY })];
+
+    private static IReadOnlyList<CampaignDay> Days(string content, bool tutorials)
     {
         var lines = File.ReadAllLines(Path.Combine(content, TABLE));
         var header = lines[0].Split(',');
@@ -40,7 +52,7 @@ public static class Campaign
 
             var f = line.Split(',');
             var name = f[scene];
-            if (_notLevels.Any(n => name.StartsWith(n, StringComparison.Ordinal)) || TutorialScenes.Contains(name) || !seen.Add(name))
+            if (_notLevels.Any(n => name.StartsWith(n, StringComparison.Ordinal)) || GuidedTutorials.Contains(name) != tutorials || !seen.Add(name))
             {
                 continue;
             }

@@ -60,12 +60,17 @@ public static class LevelCatalog
             yield return ($"{SCENE_FOLDER}/{day.Scene}.scene.json", Text(Json.Write(Scene(layout, day), SceneHeading(layout, day))));
         }
 
+        foreach (var (path, json, heading) in Tutorials.Scenes(layouts[Tutorials.FAMILY], Campaign.GuidedTutorialDays(content)))
+        {
+            yield return (path, Text(Json.Write(json, heading)));
+        }
+
         foreach (var (folder, name, clip) in Music.All())
         {
             yield return ($"{folder}/{name}.wav", clip.EncodedData.ToArray());
         }
 
-        yield return (SCENE_LIST, Text(SceneList(File.ReadAllText(Path.Combine(content, SCENE_LIST)), days)));
+        yield return (SCENE_LIST, Text(SceneList(File.ReadAllText(Path.Combine(content, SCENE_LIST)), [.. days, .. Campaign.GuidedTutorialDays(content)])));
     }
 
     /// <summary>The map table must hold exactly the families the campaign plays, each of a size the grids take.</summary>
@@ -95,14 +100,14 @@ public static class LevelCatalog
     /// <summary>A tile corner's place on the screen, as the iso world has it: x to the upper right, y to the upper left.</summary>
     public static Vector2 Screen(float x, float y) => new((x - y) * (TILE_WIDTH / 2), (x + y) * (TILE_HEIGHT / 2));
 
-    private static JsonArray Vec(Vector2 v) => [Round(v.X), Round(v.Y), 0];
+    internal static JsonArray Vec(Vector2 v) => [Round(v.X), Round(v.Y), 0];
 
     private static float Round(float f) => MathF.Round(f, 2);
 
-    private static JsonObject Component(string type, JsonObject? fields = null) =>
+    internal static JsonObject Component(string type, JsonObject? fields = null) =>
         fields is null ? new JsonObject { ["type"] = type } : new JsonObject { ["type"] = type, ["fields"] = fields };
 
-    private static JsonObject Ref(string path, string? component = null) =>
+    internal static JsonObject Ref(string path, string? component = null) =>
         component is null ? new JsonObject { ["ref"] = path } : new JsonObject { ["ref"] = path, ["component"] = component };
 
     // ---------------------------------------------------------------------------------------------------------------
@@ -181,7 +186,7 @@ public static class LevelCatalog
             + HEADING;
     }
 
-    private static JsonObject Scene(Layout m, CampaignDay day)
+    internal static JsonObject Scene(Layout m, CampaignDay day)
     {
         var n = m.Row.Size;
         var objects = new JsonArray

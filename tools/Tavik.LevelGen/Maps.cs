@@ -80,6 +80,8 @@ public static class Maps
         new("Throne", "rock", 28, "The Throne Hall", "Throne Gate", ExtraObjective.Zone, Liquid.None, 0, 2, 5),
         new("Keep", "rock", 28, "The Dark Keep", "Keep Gate", ExtraObjective.None, Liquid.Shore, 0, 4, 4),
         new("Arena", "sand", 24, "The Arena", "Arena Gate", ExtraObjective.None, Liquid.None, 0, 1, 3),
+        // The training field comes first in the campaign but is listed late: it is no terrain's example map.
+        new("Tutorial", "grass", 18, "The Training Field", "Training Barn", ExtraObjective.None, Liquid.None, 2, 1, 0),
         new("FinalStand", "lava", 28, "The Final Stand", "Last Bastion", ExtraObjective.Zone, Liquid.River, 0, 4, 3),
     ];
 }

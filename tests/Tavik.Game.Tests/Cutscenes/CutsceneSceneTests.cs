@@ -166,13 +166,16 @@ public class CutsceneSceneTests
         Assert.True(game.Host.RunUntil(() => intro.InterstitialIndex == 1, 60 * 8));
         game.Press(Key.Escape);
         Assert.True(intro.IsClosing);
-        game.Host.RunFrames(240);
+        Assert.True(game.Host.RunUntil(() => game.Manager.IsSwitchingScenes || game.RefusedSwitches.Any(), 240), "the next checkpoint was not asked for");
 
         // The change's completion did not bring clip 1 in or fade back from black under the closing fade.
         Assert.False(intro.IsVideoPart);
-        Assert.Single(game.RefusedSwitches);
-        Assert.Equal(["Scene switch refused: there is no scene \"Tutorial_1\" in the scene list"], game.RefusedSwitches);
         Assert.False(pictures[1].ActiveSelf);
+
+        // Asked once: the game moves one checkpoint on, to the first training day.
+        Assert.True(game.Host.RunUntil(() => game.Game.ActiveScene == "Tutorial_1" && !game.Manager.IsSwitchingScenes, 900), "no first training day");
+        Assert.Empty(game.RefusedSwitches);
+        Assert.Equal(2, game.Manager.CurrentCheckpoint);
     }
 
     [Fact]
