@@ -6,7 +6,7 @@ namespace Tavik.ArtGen;
 /// <summary>
 /// The pooled battle effects of the traps and the enemies' shots, as small placeholder pictures drawn by plain
 /// geometry: the anti-air tower's smoke (a grey puff), the archer's arrow and
-/// the casters' falling rock, fireball and area blast.
+/// the casters' falling rock, fireball and area blast, and the healer's green puff.
 /// </summary>
 public static class BattleEffects
 {
@@ -18,6 +18,7 @@ public static class BattleEffects
         yield return ("Sprites/Projectiles/rock_spell", Ball(new Color(0.50f, 0.42f, 0.35f), 14), 0.5f);
         yield return ("Sprites/Projectiles/fire_spell", Ball(new Color(0.95f, 0.45f, 0.10f), 14), 0.5f);
         yield return ("Sprites/Projectiles/aoe_spell", Ball(new Color(0.65f, 0.30f, 0.90f), 20), 0.5f);
+        yield return ("Sprites/Effects/heal_spell", Puff(new Color(0.35f, 0.90f, 0.45f), 24), 0.25f);
     }
 
     public static void Write(string content)

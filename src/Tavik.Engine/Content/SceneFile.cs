@@ -336,8 +336,9 @@ public static class SceneFile
                     continue;
                 }
 
-                // A template's copy may already carry the component: the entry then changes its fields.
-                var component = obj.GetComponent(type) is { } existing && existing.GetType() == type
+                // A template's copy may already carry the component, or a kind derived from it (a level sets the
+                // route on "AiUnit" whichever unit kind the template holds): the entry then changes its fields.
+                var component = obj.GetComponent(type) is { } existing && type.IsInstanceOfType(existing)
                     ? existing
                     : obj.AddComponent((Component)Activator.CreateInstance(type, nonPublic: true)!);
                 var label = $"{path}\" component \"{type.Name}";

@@ -181,6 +181,12 @@ public partial class AiUnit
         }
 
         _readyForNextAttack = true;
+        MeleeHit();
+    }
+
+    /// <summary>The swing's hit on the target, and the spikes' answer to it; no test of the unit's own health.</summary>
+    protected void MeleeHit()
+    {
         if (_targetEntity is not { IsAlive: true } target)
         {
             return;

@@ -546,6 +546,36 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
         _navAgent?.Stop();
     }
 
+    // --- for the unit kinds ---
+
+    /// <summary>The unit's sprite: its own renderer, else its first child's.</summary>
+    protected SpriteRenderer? Sprite => _sprite;
+
+    protected HealthComponent? TargetHealth => _targetHealth;
+
+    /// <summary>Takes a target as the detection trigger does: the hero is engaged only after the detection delay.</summary>
+    protected void TakeTarget(SceneObject target, HealthComponent? health)
+    {
+        _targetEntity = target;
+        _targetHealth = health;
+        _targetWasPlayer = target.CompareTag(GameTags.PLAYER);
+        _nextDetectionTime = Time.Now + detectionTime;
+    }
+
+    /// <summary>A swing has landed (or was given up): the state handlers run again.</summary>
+    protected void MarkReadyForNextAttack() => _readyForNextAttack = true;
+
+    /// <summary>Shows or hides the unit's icon on the minimap.</summary>
+    protected void ShowMinimapSprite(bool shown)
+    {
+        if (_minimapSprite is not null)
+        {
+            _minimapSprite.Enabled = shown;
+        }
+    }
+
+    internal bool MinimapSpriteShown => _minimapSprite is { Enabled: true };
+
     // --- battle tags: the carrier side, kept by the unit's rules (icons 20 apart, a tag listed once) ---
 
     public bool CanAddBattleTag(BattleTagType bTag) => _attachedBattleTags.CanAdd(bTag);

@@ -4,23 +4,18 @@ using Tavik.Engine;
 namespace Tavik.Game;
 
 /// <summary>
-/// Placeholder pictures of the unit kinds until real art exists: the shared figure in the kind's colour, with a
+/// Placeholder pictures of the allied soldier until real art exists: the shared figure in the player's blue, with a
 /// spear point showing which of the eight ways it faces. Drawn by code (tools/Tavik.ArtGen writes them), so the same
-/// code always gives the same pixels.
+/// code always gives the same pixels. The enemies' pictures come with their templates from tools/Tavik.UnitGen.
 /// </summary>
 public static class UnitArt
 {
-    public const string SOLDIER_FOLDER = "Characters/Enemies/CWSoldier/Sprites/";
     public const string ALLY_SOLDIER_FOLDER = "Characters/Allies/AllySoldier/Sprites/";
 
-    // Red for the enemy, blue for the player's side: who fights whom reads at a glance.
-    private static readonly Color _soldierColour = new(0.72f, 0.24f, 0.20f);
+    // Blue for the player's side, against the enemies' warm colours: who fights whom reads at a glance.
     private static readonly Color _allySoldierColour = new(0.22f, 0.45f, 0.80f);
     private static readonly Color _spear = new(0.85f, 0.85f, 0.80f);
     private static readonly Color _outline = new(0.12f, 0.10f, 0.10f);
-
-    /// <summary>The sprite of the soldier facing <paramref name="facing"/>.</summary>
-    public static string SoldierSprite(FacingDirection facing) => SOLDIER_FOLDER + "soldier_" + facing.ToString().ToLowerInvariant();
 
     /// <summary>The sprite of the allied soldier facing <paramref name="facing"/>.</summary>
     public static string AllySoldierSprite(FacingDirection facing) => ALLY_SOLDIER_FOLDER + "soldier_" + facing.ToString().ToLowerInvariant();
@@ -28,11 +23,6 @@ public static class UnitArt
     /// <summary>Resource path (no extension) and picture, in a fixed order.</summary>
     public static IEnumerable<(string Path, Texture Texture)> All()
     {
-        foreach (var facing in Enum.GetValues<FacingDirection>())
-        {
-            yield return (SoldierSprite(facing), Facing(_soldierColour, facing));
-        }
-
         foreach (var facing in Enum.GetValues<FacingDirection>())
         {
             yield return (AllySoldierSprite(facing), Facing(_allySoldierColour, facing));

@@ -226,7 +226,8 @@ public class EnemyShotTests
                 target.SceneObject.SetActive(false);
                 break;
             default:
-                kind = ObjectPoolManager.SpawnObject.HealSpell;
+                // Units are loaded from their templates, never pooled: no pool of this kind exists.
+                kind = ObjectPoolManager.SpawnObject.Soldier;
                 break;
         }
 

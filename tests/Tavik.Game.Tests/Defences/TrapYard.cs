@@ -61,7 +61,8 @@ internal sealed class TrapYard : IDisposable
     /// <summary>A soldier of the given nature (and health, when given) that walks the yard's route (or stands still) from <paramref name="at"/>.</summary>
     public TestNatureUnit Walker(Vector2 at, bool flying = false, bool caster = false, bool burrowed = false, int health = 0, bool route = true)
     {
-        var json = File.ReadAllText(Path.Combine(ContentRoot.Require(), SOLDIER_TEMPLATE)).Replace("\"type\": \"AiUnit\"", "\"type\": \"" + nameof(TestNatureUnit) + "\"", StringComparison.Ordinal);
+        // The soldier's template names its kind's controller; the walker puts the test unit in its place.
+        var json = File.ReadAllText(Path.Combine(ContentRoot.Require(), SOLDIER_TEMPLATE)).Replace("\"type\": \"" + nameof(AiSoldier) + "\"", "\"type\": \"" + nameof(TestNatureUnit) + "\"", StringComparison.Ordinal);
         var template = SceneFile.ReadTemplate(Host, SOLDIER_TEMPLATE, json);
         var obj = template.Instantiate(new Vector3(at, 0));
         var unit = obj.GetComponent<TestNatureUnit>()!;

@@ -6,13 +6,13 @@ public class UnitArtTests
 {
     /// <summary>The unit pictures in content are what the generator draws today: rerun tools/Tavik.ArtGen after changing it.</summary>
     [Fact]
-    public void The_unit_pictures_in_content_match_the_generator_and_each_facing_of_each_side_differs()
+    public void The_unit_pictures_in_content_match_the_generator_and_each_facing_differs()
     {
         using var host = new Host(new HostOptions { LogSinks = [new CapturingLogSink()] });
         Resources.Use(new ResourceLoader(ContentRoot.Require()));
         var art = UnitArt.All().ToList();
-        // Eight facings of the enemy soldier, eight of the allied one.
-        Assert.Equal(16, art.Count);
+        // Eight facings of the allied soldier; the enemies' pictures are checked with their generated templates.
+        Assert.Equal(8, art.Count);
         foreach (var (path, texture) in art)
         {
             var shipped = Resources.Load<Texture>(path);

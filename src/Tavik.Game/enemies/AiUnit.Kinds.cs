@@ -1,0 +1,90 @@
+using System.Numerics;
+using Tavik.Engine;
+
+namespace Tavik.Game;
+
+/// <summary>
+/// What the unit kinds reach of the base machine's state: the target, the swing's readiness and cooldown, the
+/// detection delay, the route and the agent. Kept here so each kind's file reads only its own rules.
+/// </summary>
+public partial class AiUnit
+{
+    protected SceneObject? TargetEntity
+    {
+        get => _targetEntity;
+        set => _targetEntity = value;
+    }
+
+    protected void SetTargetHealth(HealthComponent? health) => _targetHealth = health;
+
+    protected bool TargetWasPlayer
+    {
+        get => _targetWasPlayer;
+        set => _targetWasPlayer = value;
+    }
+
+    protected float NextDetectionTime
+    {
+        get => _nextDetectionTime;
+        set => _nextDetectionTime = value;
+    }
+
+    protected float NextAttackTime
+    {
+        get => _nextAttack;
+        set => _nextAttack = value;
+    }
+
+    protected float PostAttackEndTime => _postAttackEndTime;
+
+    protected Vector3 TargetPosition => _targetPosition;
+
+    protected bool HasRoute => _wayPoints.Count > 0;
+
+    protected void SetReadyForNextAttack(bool ready) => _readyForNextAttack = ready;
+
+    protected void SetMovingTowardsTarget(bool moving) => _isMovingTowardsTarget = moving;
+
+    /// <summary>Follow when the unit has a route, else Idle.</summary>
+    protected void FollowOrIdle() => SetState(_wayPoints.Count > 0 ? AiState.Follow : AiState.Idle);
+
+    /// <summary>The end of a move as the base arrival does it: scripted callbacks, speed and walk animation.</summary>
+    protected void EndMoveAsBase() => EndMove();
+
+    /// <summary>The next route point after an arrival, as the base walks its route (patrols start again).</summary>
+    protected void GoOnAlongRoute()
+    {
+        if (_wayPoints.Count == 0)
+        {
+            return;
+        }
+
+        short next;
+        if (_currentWayPointIndex < _wayPoints.Count - 1)
+        {
+            next = (short)(_currentWayPointIndex + 1);
+        }
+        else if (pathToFollow.Count > 0 && _patrol)
+        {
+            next = _partrolStartIndex;
+        }
+        else
+        {
+            return;
+        }
+
+        _currentWayPointIndex = next;
+        SetTargetPosition(_wayPoints[Math.Clamp((int)next, 0, _wayPoints.Count - 1)], 1f);
+    }
+
+    /// <summary>A line of sight to the current target.</summary>
+    protected bool TargetInSight() => _targetEntity is { IsAlive: true } target && TargetInLineOfSight(target.Transform);
+
+    protected void PlayClip(AudioClip? clip, float volume)
+    {
+        if (clip is not null)
+        {
+            AudioManager.Instance?.PlaySoundEffect(clip, volume, 0f);
+        }
+    }
+}
