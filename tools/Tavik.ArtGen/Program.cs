@@ -37,6 +37,7 @@ public static class Program
         MainMenuArt.Write(content);
         BattleEffects.Write(content);
         HeroArt.Write(content);
+        LevelArt.Write(content);
         return 0;
     }
 

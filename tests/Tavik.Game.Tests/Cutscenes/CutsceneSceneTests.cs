@@ -123,7 +123,11 @@ public class CutsceneSceneTests
         Assert.False(player.Enabled);
         AssertAskedFor(game, "Riverside_1");
         game.Host.RunFrames(120);
-        Assert.Single(game.RefusedSwitches);
+
+        // Asked once: the game moved one checkpoint on, to the level, and stays there.
+        Assert.Empty(game.RefusedSwitches);
+        Assert.Equal("Riverside_1", game.Game.ActiveScene);
+        Assert.Equal(14, game.Manager.CurrentCheckpoint);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public class ModeBannerSceneTests
         Assert.Same(banner.buildIcon, banner.modeImage!.sprite);
 
         // The header: the day, the map's title (the test level has none; a debug build shows the missing key) and the purse.
-        Assert.Equal(("1", "key [mapnameheader_TestObjectives]", "1000"), (banner.gamePanelDay!.text, banner.areaName!.text, banner.sourceText!.text));
+        Assert.Equal(("1", "key [mapnameheader_testobjectives]", "1000"), (banner.gamePanelDay!.text, banner.areaName!.text, banner.sourceText!.text));
 
         // A press while it drops in is not taken.
         if (banner.Moving)
@@ -221,7 +221,8 @@ public class ModeBannerSceneTests
     }
 
     [Theory]
-    [InlineData("Test_Objectives_01", false, "mapnameheader_TestObjectives")]
+    [InlineData("Test_Objectives_01", false, "mapnameheader_testobjectives")]
+    [InlineData("IceBridge_1", false, "mapnameheader_icebridge")]
     [InlineData("Test_Objectives_01", true, "mapnameheader_vodazezdef")]
     [InlineData("seacrest_shores_2", false, "mapnameheader_seacrestshores")]
     [InlineData("seacrest_3_shores", false, "mapnameheader_seacrest")]

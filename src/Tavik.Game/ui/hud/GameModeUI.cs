@@ -176,7 +176,7 @@ public class GameModeUI : Component
 
     /// <summary>
     /// The key of a map's title from its scene name: "mapnameheader_" and the name's first segment, with the second
-    /// segment added when it is not a day number; none for a name without "_"; the companion mode has one title.
+    /// segment added when it is not a day number, in lower case; none for a name without "_"; the companion mode has one title.
     /// </summary>
     public static string MapTitleKey(string sceneName, bool companionMode)
     {
@@ -192,7 +192,8 @@ public class GameModeUI : Component
         }
 
         var isNumber = int.TryParse(segments[1], NumberStyles.None, CultureInfo.InvariantCulture, out _);
-        return MAP_TITLE_PREFIX + segments[0] + (isNumber ? "" : segments[1]);
+        // The table's keys are lower case, and scene names are not: "Forest_2" is "mapnameheader_forest".
+        return (MAP_TITLE_PREFIX + segments[0] + (isNumber ? "" : segments[1])).ToLowerInvariant();
     }
 
     private void OnGameModeUIEnabled(GameModeUIEnabledEvent e)
