@@ -111,13 +111,19 @@ public class AiBossVizod : AiSoldier
     {
         if (Host.Random.Value > TELEPORT_CHANCE)
         {
-            _isTeleporting = true;
-            StartRoutine(Teleport(targetPos), nameof(Teleport));
-            SetState(AiState.Idle);
+            TeleportTowards(targetPos);
             return;
         }
 
         BossRouteTo(targetPos, speedMultiplier);
+    }
+
+    /// <summary>Sets off on a jump towards a point instead of walking there.</summary>
+    internal void TeleportTowards(Vector3 targetPos)
+    {
+        _isTeleporting = true;
+        StartRoutine(Teleport(targetPos), nameof(Teleport));
+        SetState(AiState.Idle);
     }
 
     private IEnumerator Teleport(Vector3 destination)
@@ -146,9 +152,6 @@ public class AiBossVizod : AiSoldier
             }
 
             LeaveTrail();
-            var p = Transform.Position2D + (direction * jump);
-            Transform.Position = new Vector3(p, 0);
-            body?.MovePosition(p);
             covered += jump;
 
             // The body keeps the kind the template gave it; the box comes back only if it was on.
@@ -162,7 +165,7 @@ public class AiBossVizod : AiSoldier
                 box.Enabled = boxWasOn;
             }
 
-            isoObject?.FixIsoPosition(false);
+            PlaceAt(from + (direction * covered));
             yield return Wait.Seconds(JUMP_INTERVAL);
         }
         while (covered <= JUMP_REACH && ++jumps < MAX_JUMPS);

@@ -21,7 +21,7 @@ public class AiBossWarMachine : AiSoldier
     private float _nextTentacleSpawn;
     private bool _spawningTentacles;
     private bool _jumpAttackDone;
-    private List<SceneObject> _tentacleTargets = [];
+    private readonly List<SceneObject> _tentacleTargets = [];
     private readonly List<SceneObject> _wave = [];
     private Template? _tentacle;
 
@@ -33,11 +33,8 @@ public class AiBossWarMachine : AiSoldier
 
     internal IReadOnlyList<SceneObject> TentacleTargets => _tentacleTargets;
 
-    public override void InitializeUnit()
-    {
-        _tentacleTargets = [];
-        base.InitializeUnit();
-    }
+    // The list is made with the boss, not at its first frame: the physics step that first finds the buildings
+    // around a boss just placed comes before that frame, and a list made afresh there would lose them.
 
     public override void UpdateUnit() => base.UpdateUnit();
 
@@ -129,8 +126,7 @@ public class AiBossWarMachine : AiSoldier
         }
 
         // The leap: onto the target, one heavy blow.
-        Transform.Position = target.Transform.Position;
-        GetComponent<RigidBody>()?.MovePosition(target.Transform.Position2D);
+        PlaceAt(target.Transform.Position2D);
         isoObject?.FixIsoPosition(false);
         target.Send("TakeDamage", new Damage(-UNITSPECIAL_WAR_JUMP_STRENGTH, SceneObject, true));
         _jumpAttackDone = true;

@@ -170,6 +170,23 @@ public partial class AiUnit
         }
     }
 
+    /// <summary>Puts the unit at a screen point at once, body, iso position and all, as a jump or a leap lands.</summary>
+    protected void PlaceAt(Vector2 at)
+    {
+        // The body is set at once rather than asked to move on the next step: a change of its kind in the same
+        // frame would drop a move still waiting.
+        if (GetComponent<RigidBody>() is { } body)
+        {
+            body.Position = at;
+        }
+        else
+        {
+            Transform.Position = new Vector3(at, 0);
+        }
+
+        isoObject?.FixIsoPosition(false);
+    }
+
     /// <summary>Whether the agent knows a way from here to a screen point.</summary>
     protected bool PathExistsTo(Vector3 screen) => _navAgent is { } agent && agent.DoesPathExist(IsoPosition(), ToIso(screen));
 }
