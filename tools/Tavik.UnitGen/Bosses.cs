@@ -56,6 +56,16 @@ public static class Bosses
         }
     }
 
+    /// <summary>The war machine's animator also knows its tentacle wave.</summary>
+    public static void ExtraParameters(string name, Action<string> line)
+    {
+        if (name == BossTier.Prefix + "WarMachine")
+        {
+            line("    { \"name\": \"SpawningTentacles\", \"type\": \"bool\", \"default\": false },");
+            line("    { \"name\": \"SpawnTentacles\", \"type\": \"trigger\" },");
+        }
+    }
+
     private static string VizodSprite(FacingDirection facing) =>
         UnitTemplates.SpriteOf(Units.ENEMY_ROOT + "BossVizod", Kinds.Single(k => k.Word == "Vizod"), facing);
 

@@ -112,6 +112,8 @@ public static class UnitTemplates
             L($"    {{ \"name\": \"{trigger}\", \"type\": \"trigger\" }},");
         }
 
+        Bosses.ExtraParameters(name, L);
+
         L("  ],");
         L("  \"layers\": [");
         L("    {");

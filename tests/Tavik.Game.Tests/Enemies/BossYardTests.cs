@@ -317,4 +317,40 @@ public class BossYardTests
         Assert.InRange(boss.NextEarthQuakeAttack - Time.Now, 5f, UNITSPECIAL_TOBIAS_EARTHQUAKE_COOLDOWN);
         Assert.Equal(1, boss.QuakesDone);
     }
+
+    /// <summary>
+    /// A boss placed with no route (as a level may place one) does not read a route it lacks: it stays by the wall line
+    /// and fights there, and says so once when it would have gone on along it (the war machine never needs to).
+    /// </summary>
+    [Theory]
+    [InlineData(nameof(AiBossVizod), 1)]
+    [InlineData(nameof(AiBossWarMachine), 0)]
+    public void A_boss_without_a_route_stays_and_fights_where_it_stands_with_one_warning(string kind, int warnings)
+    {
+        using var yard = new KindYard(buildTime: 0);
+        var at = new Vector2(96, -16);
+        AiUnit boss = kind == nameof(AiBossVizod) ? Boss<AiBossVizod>(yard, at) : Boss<AiBossWarMachine>(yard, at);
+        var walls = yard.Host.Scenes.FindAll<PropHealthComponent>().Where(h => h.CompareTag(GameTags.BUILDING)).ToList();
+        var before = walls.Sum(w => w.currentHealth);
+        yard.Host.RunFrames(60 * 15);
+
+        Assert.True(walls.Sum(w => w.IsAlive ? w.currentHealth : 0) < before, $"the {kind} never hurt a wall");
+        Assert.True(Vector2.Distance(at, boss.Transform.Position2D) < 120, $"the {kind} wandered off to {boss.Transform.Position2D}");
+        Assert.Equal(warnings, yard.Log.Warnings.Count(w => w.StartsWith(AiUnit.BOSS_WITHOUT_ROUTE, StringComparison.Ordinal)));
+        Assert.DoesNotContain(yard.Log.Warnings, w => w.StartsWith("Parameter", StringComparison.Ordinal));
+        Assert.DoesNotContain(yard.Log.Errors, e => !e.StartsWith(AiBossWarMachine.NOT_LISTED, StringComparison.Ordinal) && !e.Contains("_currentCheckpoint", StringComparison.Ordinal));
+    }
+
+    /// <summary>A war machine struck down in the middle of its tentacle wave dies all the same and stays dead.</summary>
+    [Fact]
+    public void A_war_machine_killed_during_its_tentacle_wave_dies()
+    {
+        using var yard = new KindYard(buildTime: 0);
+        var boss = Boss<AiBossWarMachine>(yard, new Vector2(96, -16));
+        Assert.True(yard.Host.RunUntil(() => boss.IsSpawningTentacles, 60 * 7), "no tentacle wave");
+        KindYard.Hit(boss, -100000, null);
+        Assert.True(yard.Host.RunUntil(() => boss.CurrentState == AiUnit.AiState.Dead, 30), $"the war machine is {boss.CurrentState} at {boss.HealthComponent!.currentHealth}");
+        yard.Host.RunFrames(60 * 12);
+        Assert.Equal(AiUnit.AiState.Dead, boss.CurrentState);
+    }
 }
