@@ -26,17 +26,19 @@ public class AiBurrower : AiUnit
     private RigidBody? _body;
     private BodyKind _surfaceKind;
     private bool _swapsOnItsOwn;
+    private bool _started;
 
     internal float NextBurrowTime => _nextBurrowTime;
 
     public override void InitializeUnit()
     {
-        if (_body is not null)
+        if (_started)
         {
             return;
         }
 
         base.InitializeUnit();
+        _started = true;
         _body = GetComponent<RigidBody>();
         // Surfacing gives the body back the kind its template gave it.
         _surfaceKind = _body?.Kind ?? BodyKind.Dynamic;
