@@ -21,6 +21,12 @@ public static class Program
             return;
         }
 
+        if (args is ["mixed", ..])
+        {
+            MixedSections.Print(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2_000);
+            return;
+        }
+
         if (args is ["traps", ..])
         {
             TrapSections.Print(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1_000);

@@ -385,6 +385,13 @@ public class TurretControl : Component, IBattleTagCarrier, ITriggerReceiver
 
         if (unit.IsHighPriority)
         {
+            // A second high-priority enemy takes the held place; the first stays in range as an ordinary target,
+            // rather than being neither listed nor held and never fired at again.
+            if (_highPriorityTarget is { IsAlive: true } earlier && !ReferenceEquals(earlier, other.SceneObject))
+            {
+                _targetCollider.Add(earlier);
+            }
+
             _highPriorityTarget = other.SceneObject;
         }
         else if (!ReferenceEquals(other.SceneObject, _highPriorityTarget))

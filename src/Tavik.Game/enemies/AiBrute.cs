@@ -279,7 +279,7 @@ public class AiBrute : AiUnit
             {
                 SetState(AiState.Attack);
             }
-            else if (Vector2.Distance(target.Transform.Position2D, Transform.Position2D) <= ARRIVAL_HIT_DISTANCE)
+            else if (ArrivedAt(target))
             {
                 Ram(target, 1f);
             }
@@ -299,6 +299,15 @@ public class AiBrute : AiUnit
 
         GoOnAlongRoute();
     }
+
+    /// <summary>
+    /// Whether a run that ended here ended at the target: within 20 of its position, or, for a prop, on a tile
+    /// within a swing's reach of a tile it stands on. A run ends on the tile beside a prop, a tile's height from
+    /// its position, so the 20 alone let a charge at a wall end with no hit at all.
+    /// </summary>
+    public bool ArrivedAt(SceneObject target) =>
+        Vector2.Distance(target.Transform.Position2D, Transform.Position2D) <= ARRIVAL_HIT_DISTANCE
+        || (target.GetComponent<PropInteraction>() is not null && target.GetComponent<IsoObject>() is { } iso && ClosestIsoToTarget(iso) <= ATTACK_START_RANGE_SQUARED);
 
     // --- contacts ---
 

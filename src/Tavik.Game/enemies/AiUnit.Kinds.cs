@@ -77,6 +77,20 @@ public partial class AiUnit
         SetTargetPosition(_wayPoints[Math.Clamp((int)next, 0, _wayPoints.Count - 1)], 1f);
     }
 
+    /// <summary>
+    /// A unit handed its route on the frame it was made (as a spawner does) has a body that still stands where the
+    /// copy was made, not where it was put, until the next physics step; the iso position and the first path are
+    /// read from the body, so it is put where the unit stands first. Without it the unit jumped to the origin.
+    /// </summary>
+    private void PlaceBodyWhereItStands()
+    {
+        if (GetComponent<RigidBody>() is { } body && body.Position != Transform.Position2D)
+        {
+            body.Position = Transform.Position2D;
+            isoObject?.FixIsoPosition(false);
+        }
+    }
+
     /// <summary>A line of sight to the current target.</summary>
     protected bool TargetInSight() => _targetEntity is { IsAlive: true } target && TargetInLineOfSight(target.Transform);
 

@@ -251,6 +251,7 @@ public partial class AiUnit
     public void StartWayPointNavigation(List<Vector3> wPoints)
     {
         InitializeUnit();
+        PlaceBodyWhereItStands();
         var random = Host.Random;
         foreach (var point in wPoints)
         {

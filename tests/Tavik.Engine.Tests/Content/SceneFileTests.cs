@@ -272,6 +272,38 @@ public class SceneFileTests
         Assert.True(copy.ActiveInHierarchy);
         Assert.Same(copy.FindChild("Spear"), copy.GetComponent<SfLinks>()!.target);
     }
+
+    /// <summary>
+    /// A scene's entry for a component type changes the one a template's copy carries, also when the copy carries a
+    /// kind derived from it (a level sets the route on the base unit, whichever unit kind the template holds).
+    /// </summary>
+    [Fact]
+    public void A_scene_entry_for_a_base_type_changes_the_derived_component_of_a_template_copy()
+    {
+        using var f = new ContentFixture();
+        f.Write("Templates/Knight.template.json", """
+            { "name": "Knight", "components": [ { "type": "SfDerivedUnit", "fields": { "speed": 2 } } ] }
+            """);
+        f.Write("Scenes/SceneList.json", """{ "scenes": [ { "name": "Yard", "path": "Scenes/Yard" } ] }""");
+        f.Write("Scenes/Yard.scene.json", """
+            { "objects": [ { "name": "Knight A", "template": "Templates/Knight", "components": [ { "type": "SfBaseUnit", "fields": { "speed": 7 } } ] } ] }
+            """);
+        Assert.True(SceneManager.LoadScene("Yard"));
+        f.Host.RunFrames(1);
+        var knight = f.Host.Scenes.Find("Knight A")!;
+        var unit = Assert.Single(knight.GetComponents<SfBaseUnit>());
+        Assert.IsType<SfDerivedUnit>(unit);
+        Assert.Equal(7, unit.speed);
+    }
+}
+
+public class SfBaseUnit : Component
+{
+    public float speed;
+}
+
+public sealed class SfDerivedUnit : SfBaseUnit
+{
 }
 
 internal static class PathExtensions

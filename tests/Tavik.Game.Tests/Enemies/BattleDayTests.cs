@@ -3,6 +3,7 @@ using Tavik.Engine;
 using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Buildings;
 using Tavik.Game.Tests.Game;
+using Tavik.Game.Tests.Packages;
 using static Tavik.Game.BV_Constants.EnemyConstants;
 
 namespace Tavik.Game.Tests.Enemies;
@@ -276,10 +277,49 @@ public class BattleDayTests
         Assert.Empty(game.RealErrors);
     }
 
+    /// <summary>
+    /// Every kind ships with its template, so the game's content is copied without the archer's for this day: a
+    /// template lost from an install is what this guards against.
+    /// </summary>
     [Fact]
     public void A_kind_without_its_template_is_listed_logged_once_and_never_drawn()
     {
-        using var game = Open(15);
+        var content = Path.Combine(Path.GetTempPath(), "tavik-content-" + Guid.NewGuid().ToString("N"));
+        CopyFolder(ContentFiles.PathOf(""), content, skip: Path.Combine(ContentFiles.PathOf(""), "Characters", "Enemies", "CWArcher"));
+        try
+        {
+            using var game = new LevelSceneFixture(seed: 11, table: TABLE);
+            Resources.Use(new ResourceLoader(content));
+            game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 15, SourceAmount = 1000, LastMinSourceCheckpoint = 999 });
+            game.ContinueToLevel();
+            Assert.Equal(LEVEL, game.ActiveScene);
+            AKindWithoutItsTemplate(game);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to, string skip)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (var dir in Directory.EnumerateDirectories(from))
+        {
+            if (!string.Equals(Path.GetFullPath(dir), Path.GetFullPath(skip), StringComparison.Ordinal))
+            {
+                CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)), skip);
+            }
+        }
+    }
+
+    private static void AKindWithoutItsTemplate(LevelSceneFixture game)
+    {
         var director = Director(game);
         Assert.Equal([EnemyTypes.CW_SOLDIER, EnemyTypes.CW_ARCHER], director.EnemyTypesAvailable.Order());
         Assert.Equal([EnemyTypes.CW_SOLDIER], director.EnemyTemplates.Keys);

@@ -40,4 +40,28 @@ public class SoldierFieldFrameTests
         Assert.Contains(soldiers, s => s.CurrentState is AiUnit.AiState.Attack or AiUnit.AiState.PostAttack);
         Assert.Empty(log.Errors);
     }
+
+    /// <summary>The same battle with a mixed squad (soldiers, knights, archers, brutes, shield bearers and mages of the three tiers, in turn).</summary>
+    [Fact]
+    public void A_settled_frame_of_a_mixed_squad_walking_and_fighting_allocates_nothing()
+    {
+        var log = new CapturingLogSink();
+        using var host = SoldierField.OpenWarm(2 * SoldierField.MixedKinds.Count, log, mixed: true);
+        var units = host.Scenes.FindAll<AiUnit>().ToList();
+        Assert.Equal(SoldierField.MixedKinds.Count, units.Select(u => u.GetType()).Count() / 2);
+        Assert.Equal(6, units.Select(u => u.GetType()).Distinct().Count());
+
+        host.RunFrames(1200);
+        var least = long.MaxValue;
+        for (var round = 0; round < 3 && least > 0; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(120);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+        Assert.Contains(units, u => u.CurrentState is AiUnit.AiState.Attack or AiUnit.AiState.PostAttack);
+        Assert.Empty(log.Errors);
+    }
 }
