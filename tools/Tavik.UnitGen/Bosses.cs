@@ -14,7 +14,7 @@ public static class Bosses
 {
     public const string TENTACLE_FOLDER = Units.ENEMY_ROOT + "Tentacles";
     public const string TENTACLE_SPRITE = TENTACLE_FOLDER + "/Sprites/tentacle";
-    public const string LIGHTNING_SPRITE = "Vfx/Sprites/lightning";
+    public const string LIGHTNING_SPRITE = "Sprites/Effects/lightning";
     public const string LIGHTNING_TEMPLATE = "Templates/Effects/Lightning1VFX";
 
     public static readonly UnitTier BossTier = new("Boss", 1f, new Color(0.10f, 0.08f, 0.10f), 0.25f);
@@ -77,7 +77,7 @@ public static class Bosses
         yield return (AiBossVizod.TRAIL_TEMPLATE, ".template.json",
             $"// The lightning boss's after-image: {UnitTemplates.HEADER}\n// It fades out over its life time and then leaves the world.\n{{\n  \"name\": \"VizodTrail\",\n  \"components\": [\n    {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"{VizodSprite(FacingDirection.Down)}\", \"color\": \"#a0d0ffc0\", \"sortingOrder\": 4 }} }},\n    {{ \"type\": \"VizodTrail\", \"fields\": {{ \"lifeTime\": 0.5, \"movementSprites\": [\"{VizodSprite(FacingDirection.Down)}\", \"{VizodSprite(FacingDirection.Left)}\"] }} }},\n  ],\n}}\n");
         yield return (LIGHTNING_TEMPLATE, ".template.json",
-            $"// The lightning boss's strike where it lands: {UnitTemplates.HEADER}\n// Pooled; it puts itself back when its time is up.\n{{\n  \"name\": \"Lightning1VFX\",\n  \"components\": [\n    {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"{LIGHTNING_SPRITE}\", \"sortingOrder\": 7 }} }},\n    {{ \"type\": \"InactiveByTime\", \"fields\": {{ \"lifetime\": 0.5 }} }},\n    {{ \"type\": \"AudioSource\", \"fields\": {{ \"_clip\": \"{Units.SPELL_SOUND}\" }} }},\n  ],\n}}\n");
+            $"// The lightning boss's strike where it lands: {UnitTemplates.HEADER}\n// Pooled; it puts itself back when its time is up. Its sound is the boss's own, played as it strikes.\n{{\n  \"name\": \"Lightning1VFX\",\n  \"components\": [\n    {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"{LIGHTNING_SPRITE}\", \"sortingOrder\": 7 }} }},\n    {{ \"type\": \"InactiveByTime\", \"fields\": {{ \"lifetime\": 0.5 }} }},\n  ],\n}}\n");
         yield return (AiBossAgony.CRATER_TEMPLATE, ".template.json",
             $"// The earthquake's crater under the boss: {UnitTemplates.HEADER}\n// It lies there a few seconds and then leaves the world.\n{{\n  \"name\": \"QuakeCrater\",\n  \"components\": [\n    {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"Sprites/Defences/crater\", \"sortingOrder\": 2 }} }},\n    {{ \"type\": \"DestroyByTime\", \"fields\": {{ \"lifetime\": 4 }} }},\n    {{ \"type\": \"AudioSource\", \"fields\": {{ \"_clip\": \"{Units.DEATH_SOUND}\" }} }},\n  ],\n}}\n");
     }

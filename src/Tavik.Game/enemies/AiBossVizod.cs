@@ -207,14 +207,15 @@ public class AiBossVizod : AiSoldier
 
         if (target.CompareTag(GameTags.BUILDING))
         {
-            // A wall in the way is jumped past, not broken.
+            // A wall in the way is jumped past, not broken; at the end of its route (or with none) there is nowhere
+            // to jump to, and it breaks the building rather than stand before it doing nothing.
             if (StepWayPoint(out var next))
             {
                 _isTeleporting = true;
                 ClearTarget();
                 StartRoutine(Teleport(next), nameof(Teleport));
             }
-            else if (!HasRoute)
+            else
             {
                 BossStrike(target);
             }
