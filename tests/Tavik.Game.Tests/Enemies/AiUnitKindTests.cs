@@ -138,6 +138,48 @@ public sealed class AiUnitKindTests : IDisposable
         Assert.Equal(before - 10, health.currentHealth);
     }
 
+    /// <summary>
+    /// The brute boss rams its target: the first three direct contact hits deal the charge's strength, the fourth
+    /// takes the prop's whole health, whatever it is, and the count starts again.
+    /// </summary>
+    [Fact]
+    public void The_brute_boss_destroys_the_prop_it_rams_on_every_fourth_direct_hit()
+    {
+        var wall = new SceneObject("Wall") { Tag = GameTags.BUILDING, Layer = (int)Layer.Buildings };
+        var health = wall.AddComponent<PropHealthComponent>();
+        health.maxHealth = 1000;
+        var outline = new SceneObject(IsoProp.NAV_OBSTACLE, wall) { Layer = (int)Layer.Buildings }.AddComponent<PolygonCollider>();
+        var boss = Unit<AiBruteBoss>("BruteBoss");
+        boss.chargeAttackStrength = 100;
+        boss.Transform.Position = new System.Numerics.Vector3(80, 0, 0);
+        var body = boss.SceneObject.AddComponent<CircleCollider>();
+        _host.Host.RunFrames(1);
+        Assert.Equal(AiBruteBoss.HITS_BEFORE_WALL_DESTROY, boss.HitsBeforeWallDestroy);
+
+        var taken = new List<int>();
+        for (var hit = 0; hit < 5; hit++)
+        {
+            // It bumps into the wall (its target now), winds up from where it stands and runs at it.
+            if (hit == 0)
+            {
+                boss.DefaultCollisionEnter(outline);
+            }
+
+            Assert.True(_host.Host.RunUntil(() => boss.ChargingAttack, 60 * 10), $"hit {hit}: no charge, {boss.CurrentState}");
+            var before = health.currentHealth;
+            boss.OnContactBegin(new Contact(body, outline));
+            taken.Add(before - health.currentHealth);
+            Assert.Equal(AiUnit.AiState.Idle, boss.CurrentState);
+            if (health.currentHealth <= 0)
+            {
+                break;
+            }
+        }
+
+        Assert.Equal([100, 100, 100, 700], taken);
+        Assert.Equal(AiBruteBoss.HITS_BEFORE_WALL_DESTROY, boss.HitsBeforeWallDestroy);
+    }
+
     private sealed class DizzyCounter : Component
     {
         public int Count { get; private set; }

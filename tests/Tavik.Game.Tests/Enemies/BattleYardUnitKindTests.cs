@@ -26,6 +26,8 @@ public class BattleYardUnitKindTests
     {
         { "CWSoldier", Foe.Wall },
         { "CWSoldier", Foe.Turret },
+        { "CWZSoldier", Foe.Ally },
+        { "CWWBrute", Foe.Ally },
         { "CWKnight", Foe.Turret },
         { "CWWKnight", Foe.Ally },
         { "CWBrute", Foe.Turret },
@@ -61,6 +63,12 @@ public class BattleYardUnitKindTests
 
         switch (unit)
         {
+            case AiBrute when foe == Foe.Ally:
+                // Against a unit the brute fights like any unit: a swing, no charge.
+                Assert.True(run.Host.RunUntil(() => watch.Step() && watch.Hurt, 60 * 40), "the brute never hit the ally" + Where());
+                Assert.False(watch.Charged, "the brute charged at a unit");
+                Assert.Contains("Attack", watch.States);
+                break;
             case AiBrute brute:
                 // Wind-up standing still, then the run, then one heavy hit of the charge's strength.
                 Assert.True(run.Host.RunUntil(() => watch.Step() && watch.BiggestHit >= brute.chargeAttackStrength, 60 * 40),
