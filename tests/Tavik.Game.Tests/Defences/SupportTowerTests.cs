@@ -279,7 +279,8 @@ public class RevealerTowerTests
 
     private static HiddenTestUnit Hidden(TrapYard yard, Vector2 at)
     {
-        var json = File.ReadAllText(Path.Combine(ContentRoot.Require(), TrapYard.SOLDIER_TEMPLATE)).Replace("\"type\": \"AiUnit\"", "\"type\": \"" + nameof(HiddenTestUnit) + "\"", StringComparison.Ordinal);
+        var json = File.ReadAllText(Path.Combine(ContentRoot.Require(), TrapYard.SOLDIER_TEMPLATE)).Replace("\"type\": \"AiUnit\"", "\"type\": \"" + nameof(HiddenTestUnit) + "\"", StringComparison.Ordinal)
+            .Replace("\"type\": \"" + nameof(AiSoldier) + "\"", "\"type\": \"" + nameof(HiddenTestUnit) + "\"", StringComparison.Ordinal);
         var template = SceneFile.ReadTemplate(yard.Host, TrapYard.SOLDIER_TEMPLATE, json);
         return template.Instantiate(new Vector3(at, 0)).GetComponent<HiddenTestUnit>()!;
     }
