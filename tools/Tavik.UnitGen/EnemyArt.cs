@@ -37,6 +37,8 @@ public static class EnemyArt
             }
         }
 
+        foreach (var art in Bosses.Art()) yield return art;
+
         foreach (var direction in Enum.GetValues<AiArcher.FireDirection>())
         {
             yield return (Units.ArrowSprite(direction), Arrow(direction), 0.5f);

@@ -20,6 +20,8 @@ public static class UnitTemplates
             yield return (path, ".template.json", Template(name, kind, tier, folder));
             yield return (folder + "/" + name, ".controller.json", Controller(name, kind, folder));
         }
+
+        foreach (var file in Bosses.Files()) yield return file;
     }
 
     public static string SpriteOf(string folder, UnitKind kind, FacingDirection facing) =>
@@ -55,6 +57,7 @@ public static class UnitTemplates
             L($"    {{ \"type\": \"AudioSource\", \"fields\": {{ \"_clip\": \"{Units.CHARGE_SOUND}\", \"_playOnEnable\": false }} }},");
         }
 
+        Bosses.ExtraComponents(name, L);
         L("  ],");
         L("  \"children\": [");
         var down = SpriteOf(folder, kind, FacingDirection.Down);
@@ -116,6 +119,8 @@ public static class UnitTemplates
         {
             L($"    {{ \"name\": \"{trigger}\", \"type\": \"trigger\" }},");
         }
+
+        Bosses.ExtraParameters(name, L);
 
         L("  ],");
         L("  \"layers\": [");

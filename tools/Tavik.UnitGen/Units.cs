@@ -124,6 +124,8 @@ public static class Units
             var name = path[(path.LastIndexOf('/') + 1)..];
             yield return (name, path, KindOf(word), KnightTier, path[..path.LastIndexOf('/')]);
         }
+
+        foreach (var boss in Bosses.All()) yield return boss;
     }
 
     public const string ARROW_FOLDER = ENEMY_ROOT + "Arrows/";

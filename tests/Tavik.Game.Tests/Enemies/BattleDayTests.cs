@@ -352,8 +352,9 @@ public class BattleDayTests
         Assert.Contains(log.Squads, s => s.Tactic == AiDirector.CombatTactic.Pinch2);
         log.Step(60 * 6);
         Assert.Single(game.Log.Warnings, l => l.Contains(AiDirector.MISSING_BOSS_SPAWNER, StringComparison.Ordinal));
-        Assert.Single(game.Log.Warnings, l => l.Contains(AiDirector.MISSING_BOSS_TEMPLATE + "Characters/Enemies/BossSoldier/BossSoldier", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Log.Warnings, l => l.Contains(AiDirector.MISSING_BOSS_TEMPLATE, StringComparison.Ordinal));
         Assert.DoesNotContain(log.Squads, s => s.At - start < 4.9f && s.Tactic == AiDirector.CombatTactic.Boss);
+        Assert.NotNull(game.Host.Scenes.FindFirst<AiSoldierBoss>());
         log.Step(60 * 10);
         Assert.Single(game.Log.Warnings, l => l.Contains(AiDirector.MISSING_BOSS_SPAWNER, StringComparison.Ordinal));
     }
