@@ -442,7 +442,9 @@ public sealed partial class PhysicsWorld
             FindReceivers(target);
         }
 
-        var receivers = e.PairKind == PairKind.Trigger ? target.TriggerReceivers : target.ContactReceivers;
+        var receivers = e.Kind == EventKind.Stay
+            ? (e.PairKind == PairKind.Trigger ? target.TriggerStayReceivers : target.ContactStayReceivers)
+            : (e.PairKind == PairKind.Trigger ? target.TriggerReceivers : target.ContactReceivers);
         while (receivers != 0)
         {
             var i = System.Numerics.BitOperations.TrailingZeroCount(receivers);
@@ -472,15 +474,21 @@ public sealed partial class PhysicsWorld
         var components = target.ComponentList;
         ulong triggers = 0;
         ulong contacts = 0;
+        ulong triggerStays = 0;
+        ulong contactStays = 0;
         for (var i = 0; i < components.Count; i++)
         {
             var info = components[i].TypeInfo;
             triggers |= info.IsTriggerReceiver ? 1UL << i : 0;
             contacts |= info.IsContactReceiver ? 1UL << i : 0;
+            triggerStays |= info.HearsTriggerStay ? 1UL << i : 0;
+            contactStays |= info.HearsContactStay ? 1UL << i : 0;
         }
 
         target.TriggerReceivers = triggers;
         target.ContactReceivers = contacts;
+        target.TriggerStayReceivers = triggerStays;
+        target.ContactStayReceivers = contactStays;
         target.ReceiversVersion = target.ComponentsVersion;
     }
 
@@ -512,7 +520,7 @@ public sealed partial class PhysicsWorld
             // PERF: the type's answer, worked out once, instead of an interface test per component per call.
             if (e.PairKind == PairKind.Trigger)
             {
-                if (known || c.TypeInfo.IsTriggerReceiver)
+                if (known || (e.Kind == EventKind.Stay ? c.TypeInfo.HearsTriggerStay : c.TypeInfo.IsTriggerReceiver))
                 {
                     var r = Unsafe.As<ITriggerReceiver>(c);
                     switch (e.Kind)
@@ -529,7 +537,7 @@ public sealed partial class PhysicsWorld
                     }
                 }
             }
-            else if (known || c.TypeInfo.IsContactReceiver)
+            else if (known || (e.Kind == EventKind.Stay ? c.TypeInfo.HearsContactStay : c.TypeInfo.IsContactReceiver))
             {
                 var r = Unsafe.As<IContactReceiver>(c);
                 var contact = new Contact(self, other);
