@@ -62,6 +62,8 @@ internal sealed class ComponentTypeInfo
         Messages = new MessageTable(type);
         IsTriggerReceiver = typeof(ITriggerReceiver).IsAssignableFrom(type);
         IsContactReceiver = typeof(IContactReceiver).IsAssignableFrom(type);
+        HearsTriggerStay = IsTriggerReceiver && Implements(type, typeof(ITriggerReceiver), nameof(ITriggerReceiver.OnTriggerStay));
+        HearsContactStay = IsContactReceiver && Implements(type, typeof(IContactReceiver), nameof(IContactReceiver.OnContactStay));
     }
 
     public Type Type { get; }
@@ -80,9 +82,37 @@ internal sealed class ComponentTypeInfo
 
     public bool IsContactReceiver { get; }
 
+    /// <summary>
+    /// Whether the type has a stay handler of its own rather than the interface's empty one. PERF: stays come every
+    /// step for every touching pair and few receivers want them, so the others are not called at all.
+    /// </summary>
+    public bool HearsTriggerStay { get; }
+
+    public bool HearsContactStay { get; }
+
     public bool Has(Callbacks callback) => (Overrides & callback) != 0;
 
     public static ComponentTypeInfo Of(Type type) => _cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
+
+    /// <summary>Whether <paramref name="type"/>'s implementation of the interface's method is its own, not the interface's default body.</summary>
+    private static bool Implements(Type type, Type contract, string method)
+    {
+        if (type.IsInterface)
+        {
+            return true;
+        }
+
+        var map = type.GetInterfaceMap(contract);
+        for (var i = 0; i < map.InterfaceMethods.Length; i++)
+        {
+            if (map.InterfaceMethods[i].Name == method)
+            {
+                return map.TargetMethods[i].DeclaringType != contract;
+            }
+        }
+
+        return true;
+    }
 
     private static FieldInfo[] CollectDataFields(Type type)
     {

@@ -105,6 +105,11 @@ public sealed class SceneObject
 
     internal ulong ContactReceivers { get; set; }
 
+    /// <summary>Which of the first 64 components have a trigger stay handler of their own, as of <see cref="ReceiversVersion"/>.</summary>
+    internal ulong TriggerStayReceivers { get; set; }
+
+    internal ulong ContactStayReceivers { get; set; }
+
     internal int ReceiversVersion { get; set; } = -1;
 
     internal long CreationIndex { get; }

@@ -24,7 +24,8 @@ public sealed partial class PhysicsWorld
     private const float TOUCH_SLOP = 10 * nkast.Aether.Physics2D.Settings.Epsilon;
 
     private readonly PairTable<Pair> _pairs = new(1024);
-    private readonly List<PhysicsEvent> _events = new(1024);
+    private readonly List<StepCall> _events = new(1024);
+    private readonly List<PhysicsEvent> _stepEnds = new(64);
     private readonly List<PhysicsEvent> _pendingEnds = new(64);
     private readonly List<int> _endedSlots = new(64);
     private int _stamp;
@@ -156,7 +157,7 @@ public sealed partial class PhysicsWorld
             // A trigger flag changed under a touching pair: the old kind ends, the new one begins.
             if (pair.announced)
             {
-                _events.Add(new PhysicsEvent(EventKind.Exit, pair.kind, key, pair.a, pair.b));
+                _events.Add(AddEnd(new PhysicsEvent(EventKind.Exit, pair.kind, key, pair.a, pair.b)));
             }
 
             pair.announced = false;
@@ -248,7 +249,7 @@ public sealed partial class PhysicsWorld
                     {
                         if (pair.announced)
                         {
-                            _events.Insert(kindEnds++, new PhysicsEvent(EventKind.Exit, pair.kind, key, a, b));
+                            _events.Insert(kindEnds++, AddEnd(new PhysicsEvent(EventKind.Exit, pair.kind, key, a, b)));
                         }
 
                         pair.announced = false;
@@ -261,13 +262,13 @@ public sealed partial class PhysicsWorld
 
             if (pair.stamp == _stamp)
             {
-                _events.Add(new PhysicsEvent(pair.announced ? EventKind.Stay : EventKind.Enter, pair.kind, key, a, b, a.BodyObjectAtStep, b.BodyObjectAtStep, slot, _pairs.Removals(slot)));
+                _events.Add(new StepCall(pair.announced ? EventKind.Stay : EventKind.Enter, pair.kind, slot, _pairs.Removals(slot)));
                 continue;
             }
 
             if (pair.announced)
             {
-                _events.Add(new PhysicsEvent(EventKind.Exit, pair.kind, key, a, b));
+                _events.Add(AddEnd(new PhysicsEvent(EventKind.Exit, pair.kind, key, a, b)));
             }
 
             Unlink(slot, a);
@@ -366,19 +367,31 @@ public sealed partial class PhysicsWorld
         // slot had let go, so a pair ended meanwhile is told by its slot, not looked up (no pair is made during the
         // calls, so a slot let go stays so).
         // The list takes no events while the calls run (ends go to their own list), so it is walked in place.
+        // PERF: an enter or a stay is only its pair's slot; its colliders are read from the pair (still the same
+        // pair, by the slot's count of pairs let go) and their bodies' objects from what they were at this step, so
+        // the step's list holds no references to write. Ends keep their colliders in a list of their own.
         var endedBefore = _pairsEnded;
         var events = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events);
         for (var i = 0; i < events.Length; i++)
         {
-            ref readonly var e = ref events[i];
-            if (e.Kind == EventKind.Enter)
+            var e = events[i];
+            if (e.Kind == EventKind.Exit)
+            {
+                Deliver(_stepEnds[e.Slot]);
+                continue;
+            }
+
+            if (e.Kind == EventKind.Enter || _pairsEnded != endedBefore)
             {
                 if (_pairs.Removals(e.Slot) != e.SlotRemovals)
                 {
                     continue;
                 }
+            }
 
-                ref var pair = ref _pairs.At(e.Slot);
+            ref var pair = ref _pairs.At(e.Slot);
+            if (e.Kind == EventKind.Enter)
+            {
                 if (pair.stamp != _stamp || pair.kind != e.PairKind)
                 {
                     continue;
@@ -387,16 +400,24 @@ public sealed partial class PhysicsWorld
                 // Announced before the calls, so a receiver that removes either collider still sees the end.
                 pair.announced = true;
             }
-            else if (e.Kind == EventKind.Stay && _pairsEnded != endedBefore && _pairs.Removals(e.Slot) != e.SlotRemovals)
-            {
-                continue;
-            }
 
-            Deliver(e);
+            // Taken before the calls: a receiver may end the pair, and the other side still hears this one.
+            var a = pair.a;
+            var b = pair.b;
+            var call = new PhysicsEvent(e.Kind, e.PairKind, 0, a, b, a.BodyObjectAtStep, b.BodyObjectAtStep, e.Slot, e.SlotRemovals);
+            Deliver(call);
         }
 
         _events.Clear();
+        _stepEnds.Clear();
         DeliverPendingEnds();
+    }
+
+    /// <summary>Keeps an end of this step with its colliders; the step's list names it by its place.</summary>
+    private StepCall AddEnd(in PhysicsEvent end)
+    {
+        _stepEnds.Add(end);
+        return new StepCall(EventKind.Exit, end.PairKind, _stepEnds.Count - 1, 0);
     }
 
     private void DeliverPendingEnds()
@@ -442,7 +463,9 @@ public sealed partial class PhysicsWorld
             FindReceivers(target);
         }
 
-        var receivers = e.PairKind == PairKind.Trigger ? target.TriggerReceivers : target.ContactReceivers;
+        var receivers = e.Kind == EventKind.Stay
+            ? (e.PairKind == PairKind.Trigger ? target.TriggerStayReceivers : target.ContactStayReceivers)
+            : (e.PairKind == PairKind.Trigger ? target.TriggerReceivers : target.ContactReceivers);
         while (receivers != 0)
         {
             var i = System.Numerics.BitOperations.TrailingZeroCount(receivers);
@@ -472,15 +495,21 @@ public sealed partial class PhysicsWorld
         var components = target.ComponentList;
         ulong triggers = 0;
         ulong contacts = 0;
+        ulong triggerStays = 0;
+        ulong contactStays = 0;
         for (var i = 0; i < components.Count; i++)
         {
             var info = components[i].TypeInfo;
             triggers |= info.IsTriggerReceiver ? 1UL << i : 0;
             contacts |= info.IsContactReceiver ? 1UL << i : 0;
+            triggerStays |= info.HearsTriggerStay ? 1UL << i : 0;
+            contactStays |= info.HearsContactStay ? 1UL << i : 0;
         }
 
         target.TriggerReceivers = triggers;
         target.ContactReceivers = contacts;
+        target.TriggerStayReceivers = triggerStays;
+        target.ContactStayReceivers = contactStays;
         target.ReceiversVersion = target.ComponentsVersion;
     }
 
@@ -512,7 +541,7 @@ public sealed partial class PhysicsWorld
             // PERF: the type's answer, worked out once, instead of an interface test per component per call.
             if (e.PairKind == PairKind.Trigger)
             {
-                if (known || c.TypeInfo.IsTriggerReceiver)
+                if (known || (e.Kind == EventKind.Stay ? c.TypeInfo.HearsTriggerStay : c.TypeInfo.IsTriggerReceiver))
                 {
                     var r = Unsafe.As<ITriggerReceiver>(c);
                     switch (e.Kind)
@@ -529,7 +558,7 @@ public sealed partial class PhysicsWorld
                     }
                 }
             }
-            else if (known || c.TypeInfo.IsContactReceiver)
+            else if (known || (e.Kind == EventKind.Stay ? c.TypeInfo.HearsContactStay : c.TypeInfo.IsContactReceiver))
             {
                 var r = Unsafe.As<IContactReceiver>(c);
                 var contact = new Contact(self, other);
@@ -567,6 +596,9 @@ public sealed partial class PhysicsWorld
         public int previousB;
         public int nextB;
     }
+
+    /// <summary>One call of the step's list: an enter or a stay by its pair's slot, an end by its place among the step's ends.</summary>
+    private readonly record struct StepCall(EventKind Kind, PairKind PairKind, int Slot, int SlotRemovals);
 
     /// <summary>One call to raise; the bodies' objects are taken when it is made, as a leaving collider forgets its body.</summary>
     private readonly struct PhysicsEvent

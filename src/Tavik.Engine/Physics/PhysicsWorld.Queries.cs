@@ -21,6 +21,10 @@ public sealed partial class PhysicsWorld
 
     private const float CAST_TOLERANCE = 0.0005f;
 
+    // How far past the nearest hit so far a ray for the nearest hit is cut (a share of it, and of the ray).
+    private const float RAY_CUT_ROOM = 1.0001f;
+    private const float RAY_CUT_FLOOR = 1e-6f;
+
     private readonly List<RaycastHit> _hits = new(128);
     private readonly List<Collider> _found = new(128);
     private readonly Collider[] _one = new Collider[1];
@@ -36,11 +40,12 @@ public sealed partial class PhysicsWorld
     private AVector2 _queryDirection;
     private float _queryLength;
     private float _queryRadius;
+    private bool _queryNearestOnly;
 
     /// <summary>The nearest collider the ray hits, within <paramref name="distance"/> screen units.</summary>
     public bool Raycast(Vector2 origin, Vector2 direction, out RaycastHit hit, float distance = float.PositiveInfinity, int layerMask = PhysicsSettings.ALL_LAYERS, TriggerQuery triggers = TriggerQuery.UseGlobal)
     {
-        var count = CollectRay(origin, direction, distance, layerMask, triggers);
+        var count = CollectRay(origin, direction, distance, layerMask, triggers, nearestOnly: true);
         hit = count > 0 ? _hits[0] : default;
         _hits.Clear();
         return count > 0;
@@ -132,10 +137,11 @@ public sealed partial class PhysicsWorld
     private static float ClampDistance(float distance) => float.IsNaN(distance) ? 0 : Math.Clamp(distance, 0, UNBOUNDED_DISTANCE);
 
     // --- rays ---
-    private int CollectRay(Vector2 origin, Vector2 direction, float distance, int layerMask, TriggerQuery triggers)
+    private int CollectRay(Vector2 origin, Vector2 direction, float distance, int layerMask, TriggerQuery triggers, bool nearestOnly = false)
     {
         EnsureSynced();
         BeginQuery(layerMask, triggers);
+        _queryNearestOnly = nearestOnly;
         if (direction.LengthSquared() == 0 || float.IsNaN(direction.X) || float.IsNaN(direction.Y))
         {
             return 0;
@@ -169,13 +175,19 @@ public sealed partial class PhysicsWorld
 
     private float OnRayCandidate(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
-        if (fixture.Tag is ColliderPart part && Accepts(part.Owner))
+        if (fixture.Tag is not ColliderPart part || !Accepts(part.Owner))
         {
-            var p = PhysicsUnits.ToScreen(point);
-            AddHit(new RaycastHit(part.Owner, p, new Vector2(normal.X, normal.Y), PhysicsUnits.ToScreen(fraction * _queryLength), p));
+            // Passed over without touching how far the ray still reaches.
+            return -1;
         }
 
-        return 1; // keep going: we want every hit, not only the nearest
+        var p = PhysicsUnits.ToScreen(point);
+        AddHit(new RaycastHit(part.Owner, p, new Vector2(normal.X, normal.Y), PhysicsUnits.ToScreen(fraction * _queryLength), p));
+
+        // PERF: for the nearest hit alone the ray is cut just past this one, so the tree stops visiting what lies
+        // beyond (a line-of-sight ray has no end and crosses the whole crowd). The cut leaves a little room: a hit
+        // that ties with this one after rounding, and may win on creation order, is still met. Every hit otherwise.
+        return _queryNearestOnly ? Math.Min(1f, (fraction * RAY_CUT_ROOM) + RAY_CUT_FLOOR) : 1;
     }
 
     // --- circle casts ---

@@ -90,6 +90,48 @@ public class QueryTests
         Assert.Equal(expected, hit ? Describe([first]) : "");
     }
 
+    /// <summary>
+    /// The nearest hit is the first of all hits, in a crowd of shapes where some stand on one spot (ties go by
+    /// creation order) and the masks pass only some: the ray for the nearest hit stops early without losing it.
+    /// </summary>
+    [Theory]
+    [InlineData(1u, -1, true)]
+    [InlineData(2u, 1 << 8, true)]
+    [InlineData(3u, (1 << 9) | (1 << 10), false)]
+    [InlineData(4u, -1, false)]
+    public void Ray_cast_finds_what_ray_cast_all_finds_first(uint seed, int mask, bool startInColliders)
+    {
+        using var host = NewHost();
+        Engine.Physics.Settings.QueriesStartInColliders = startInColliders;
+        var random = new RandomSource(seed);
+        var spots = new List<Vector2>();
+        for (var i = 0; i < 120; i++)
+        {
+            // Every third shape stands where one made earlier stands, on another layer or shape.
+            var at = i % 3 == 2 ? spots[random.Range(0, spots.Count)] : new Vector2(random.Range(-400f, 400f), random.Range(-400f, 400f));
+            spots.Add(at);
+            Make($"S{i}", at, Mount.NoBody, (TestShape)random.Range(0, 3), trigger: random.Chance(0.2f), layer: 8 + random.Range(0, 3), size: random.Range(8f, 48f));
+        }
+
+        var all = new RaycastHit[200];
+        for (var r = 0; r < 200; r++)
+        {
+            var from = new Vector2(random.Range(-500f, 500f), random.Range(-500f, 500f));
+            var direction = random.InsideUnitCircle();
+            var distance = r % 4 == 0 ? random.Range(0f, 600f) : float.PositiveInfinity;
+
+            var found = Engine.Physics.Raycast(from, direction, out var first, distance, mask);
+            var n = Engine.Physics.RaycastAll(from, direction, all, distance, mask);
+
+            Assert.Equal(n > 0 ? Describe([all[0]]) : "", found ? Describe([first]) : "");
+            if (found)
+            {
+                Assert.Same(all[0].Collider, first.Collider);
+                Assert.Equal(all[0].Distance, first.Distance);
+            }
+        }
+    }
+
     [Fact]
     public void A_ray_hit_carries_point_normal_and_the_objects()
     {
