@@ -1,0 +1,215 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Engine.UI;
+using static Tavik.Game.SpecialAttackBase;
+
+namespace Tavik.Game.Tests.Hero;
+
+/// <summary>
+/// The special attacks' minigames on the level's HUD, played as a player plays them while the hero fights a hurt
+/// soldier: each won with every input it takes and lost, with the reward the skill controller hands on.
+/// </summary>
+public class MinigameLevelTests
+{
+    private static readonly PadButton[] _faces = [PadButton.South, PadButton.East, PadButton.West, PadButton.North];
+
+    private static readonly Key[] _digits = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5];
+
+    // --- the button sequence ---
+
+    /// <summary>Plays the shown layout right: types the numbers from the left, clicks or taps 1, 2, 3..., or presses the faces.</summary>
+    private static void PlayRight(MinigameLevel level, DamageSpecial game, Play play)
+    {
+        switch (play)
+        {
+            case Play.Keys:
+                foreach (var n in game.ShownNumbers.ToArray())
+                {
+                    level.Key(_digits[n - 1]);
+                }
+
+                break;
+            case Play.Pad:
+                foreach (var face in game.ShownFaces.ToArray())
+                {
+                    level.Pad(_faces[face]);
+                }
+
+                break;
+            default:
+                for (var i = 0; i < game.ShownNumbers.Count; i++)
+                {
+                    level.Tap(play == Play.Touch, game.buttons[i]!.GetComponent<RectTransform>()!);
+                }
+
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Play.Keys)]
+    [InlineData(Play.Mouse)]
+    [InlineData(Play.Pad)]
+    [InlineData(Play.Touch)]
+    public void The_button_sequence_is_won_with_each_input_and_each_win_raises_the_tier_and_the_multiplier(Play play)
+    {
+        using var level = new MinigameLevel(play);
+        var game = level.Pick<DamageSpecial>();
+        var rewards = new List<float>();
+        HeroSkillController.EventOnSpecialActivated += rewards.Add;
+        level.Fight(game);
+        for (var round = 0; round < 4; round++)
+        {
+            Assert.Equal(round % 3 + 3, game.buttons.Count(b => b!.SceneObject.ActiveSelf));
+            PlayRight(level, game, play);
+            Assert.Equal(SpecialAttackState.Success, game.CurrentState);
+            Assert.Equal(round % 3 + 4, level.Hero.damageMult);
+            if (round < 3)
+            {
+                level.Next(game);
+            }
+        }
+
+        Assert.Equal([4f, 5f, 6f, 4f], rewards);
+        Assert.Equal(2, game.Tier);
+    }
+
+    [Theory]
+    [InlineData(Play.Keys)]
+    [InlineData(Play.Mouse)]
+    [InlineData(Play.Pad)]
+    [InlineData(Play.Touch)]
+    public void A_wrong_press_loses_the_button_sequence_at_once_and_the_tier_falls_back(Play play)
+    {
+        using var level = new MinigameLevel(play);
+        var game = level.Pick<DamageSpecial>();
+        level.Fight(game);
+        PlayRight(level, game, play);
+        level.Next(game);
+        Assert.Equal(2, game.Tier);
+        switch (play)
+        {
+            case Play.Keys: level.Key(Key.Alpha5); break; // no button 5 in the second tier
+            case Play.Pad: level.Pad(_faces[(game.ShownFaces[0] + 1) % 4]); break;
+            default: level.Tap(play == Play.Touch, game.buttons[1]!.GetComponent<RectTransform>()!); break;
+        }
+
+        Assert.Equal(SpecialAttackState.Fail, game.CurrentState);
+        Assert.Equal(1, game.Tier);
+    }
+
+    [Theory]
+    [InlineData(GameManager.InputMode.Controller, GameManager.InputMode.KeyboardAndMouse)]
+    [InlineData(GameManager.InputMode.KeyboardAndMouse, GameManager.InputMode.Controller)]
+    public void A_change_of_input_while_the_buttons_show_lays_them_out_for_the_new_input(GameManager.InputMode from, GameManager.InputMode to)
+    {
+        using var level = new MinigameLevel(Play.Pad);
+        level.Game.Manager.inputMode = from;
+        var game = level.Pick<DamageSpecial>();
+        level.Fight(game);
+        Assert.Equal(from == GameManager.InputMode.Controller, game.ControllerLayout);
+        level.Game.Manager.inputMode = to;
+        level.Host.RunFrames(1);
+        Assert.Equal(to == GameManager.InputMode.Controller, game.ControllerLayout);
+        Assert.Equal(SpecialAttackState.Active, game.CurrentState);
+        PlayRight(level, game, to == GameManager.InputMode.Controller ? Play.Pad : Play.Keys);
+        Assert.Equal(SpecialAttackState.Success, game.CurrentState);
+    }
+
+    // --- the sliders ---
+
+    /// <summary>Fills every slider in play towards its frame with the given input.</summary>
+    private static void Fill(MinigameLevel level, DrainSpecial game, Play play, bool wrongWay = false)
+    {
+        foreach (var slider in game.ActiveSliders.ToArray())
+        {
+            var left = slider.direction == SliderDirection.RightToLeft ^ wrongWay;
+            switch (play)
+            {
+                case Play.Keys:
+                    for (var i = 0; i < 5 && game.CurrentState == SpecialAttackState.Active; i++)
+                    {
+                        level.Key(left ? Key.Left : Key.Right);
+                    }
+
+                    break;
+                case Play.Pad:
+                    for (var i = 0; i < 4 && game.CurrentState == SpecialAttackState.Active; i++)
+                    {
+                        level.Pad(left ? PadButton.DPadLeft : PadButton.DPadRight);
+                    }
+
+                    break;
+                default:
+                    var rect = slider.GetComponent<RectTransform>()!;
+                    float from = left ? 1 : 0, to = left ? 0 : 1;
+                    level.Drag(play == Play.Touch, MinigameLevel.Pixel(rect, from), MinigameLevel.Pixel(rect, 0.5f), MinigameLevel.Pixel(rect, to));
+                    break;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(Play.Keys)]
+    [InlineData(Play.Mouse)]
+    [InlineData(Play.Pad)]
+    [InlineData(Play.Touch)]
+    public void The_sliders_are_won_with_each_input_and_put_the_drain_tag_on_the_enemy(Play play)
+    {
+        using var level = new MinigameLevel(play);
+        var game = level.Pick<DrainSpecial>();
+        var rewards = new List<float>();
+        HeroSkillController.EventOnSpecialActivated += rewards.Add;
+        var soldier = level.Fight(game);
+        for (var round = 1; round <= 3; round++)
+        {
+            Assert.Equal(round, game.ActiveSliders.Count);
+            Fill(level, game, play);
+            Assert.Equal(SpecialAttackState.Success, game.CurrentState);
+            Assert.NotNull(soldier.GetBattleTag(BattleTagType.BATTLETAG_HERO_DRAIN));
+            level.Next(game);
+        }
+
+        Assert.Equal([5f, 7.5f, 10f], rewards);
+        Assert.Equal(1, game.Tier);
+        Assert.Single(game.ActiveSliders);
+    }
+
+    [Theory]
+    [InlineData(Play.Keys)]
+    [InlineData(Play.Pad)]
+    public void A_step_the_wrong_way_loses_the_sliders_at_once(Play play)
+    {
+        using var level = new MinigameLevel(play);
+        var game = level.Pick<DrainSpecial>();
+        level.Fight(game);
+        Fill(level, game, play, wrongWay: true);
+        Assert.Equal(SpecialAttackState.Fail, game.CurrentState);
+        Assert.Equal(0, game.ActiveSliders[0].value);
+    }
+
+    [Theory]
+    [InlineData(Play.Mouse)]
+    [InlineData(Play.Touch)]
+    public void Dragging_back_and_forth_does_not_lose_but_the_clock_does(Play play)
+    {
+        using var level = new MinigameLevel(play);
+        var game = level.Pick<DrainSpecial>();
+        level.Fight(game);
+        var rect = game.ActiveSliders[0].GetComponent<RectTransform>()!;
+        var start = game.ActiveSliders[0].direction == SliderDirection.RightToLeft ? 1f : 0f;
+        level.Drag(play == Play.Touch, MinigameLevel.Pixel(rect, start), MinigameLevel.Pixel(rect, 0.5f), MinigameLevel.Pixel(rect, start));
+        Assert.Equal(SpecialAttackState.Active, game.CurrentState);
+        Assert.True(level.Host.RunUntil(() => game.CurrentState != SpecialAttackState.Active, 60 * 20));
+        Assert.Equal(SpecialAttackState.Fail, game.CurrentState);
+    }
+
+    [Theory]
+    [InlineData("Slider Bar Controller 2", 1.0f)]
+    [InlineData("Slider Bar Controller 3", 0.5f)]
+    [InlineData("Slider Bar Controller 4", 0.34f)]
+    [InlineData("Slider Bar Controller 5", 0.25f)]
+    [InlineData("Slider 52", 0.25f)]
+    [InlineData("Slider", 0f)]
+    public void A_pad_slider_steps_by_the_digit_in_its_name(string name, float step) => Assert.Equal(step, DrainSpecial.PadStep(name));
+}
