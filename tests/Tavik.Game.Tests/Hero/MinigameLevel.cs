@@ -106,7 +106,16 @@ internal sealed class MinigameLevel : IDisposable
     public void Next(SpecialAttackBase game)
     {
         Assert.True(Host.RunUntil(() => game.CurrentState == SpecialAttackState.Off, 600));
-        Assert.True(Host.RunUntil(() => game.CurrentState == SpecialAttackState.Active, 600), $"the minigame stayed {game.CurrentState}");
+
+        // An arrow key still held at the winning press walks the hero off once the game gives him his legs back:
+        // the player sends him at the soldier again.
+        Host.RunFrames(1);
+        if (Hero.CurrentState != HeroController.HeroState.Attacking)
+        {
+            Hero.FindTarget(true);
+        }
+
+        Assert.True(Host.RunUntil(() => game.CurrentState == SpecialAttackState.Active, 600), $"the minigame stayed {game.CurrentState}, the hero {Hero.CurrentState} at {Hero.Transform.Position2D} on {Hero.TargetHealth?.SceneObject.Name}");
     }
 
     public void Key(Key key)

@@ -127,14 +127,15 @@ public class MinigameLevelTests
             switch (play)
             {
                 case Play.Keys:
-                    for (var i = 0; i < 5 && game.CurrentState == SpecialAttackState.Active; i++)
+                    for (var i = 0; i < 5 && game.CurrentState == SpecialAttackState.Active && slider.value < slider.maxValue; i++)
                     {
                         level.Key(left ? Key.Left : Key.Right);
+                    Assert.True(wrongWay || game.CurrentState is SpecialAttackState.Active or SpecialAttackState.Success, $"{game.CurrentState} with the hero {level.Hero.CurrentState}");
                     }
 
                     break;
                 case Play.Pad:
-                    for (var i = 0; i < 4 && game.CurrentState == SpecialAttackState.Active; i++)
+                    for (var i = 0; i < 4 && game.CurrentState == SpecialAttackState.Active && slider.value < slider.maxValue; i++)
                     {
                         level.Pad(left ? PadButton.DPadLeft : PadButton.DPadRight);
                     }
@@ -165,7 +166,7 @@ public class MinigameLevelTests
         {
             Assert.Equal(round, game.ActiveSliders.Count);
             Fill(level, game, play);
-            Assert.Equal(SpecialAttackState.Success, game.CurrentState);
+            Assert.True(game.CurrentState == SpecialAttackState.Success, $"round {round}: {game.CurrentState} {string.Join(",", game.ActiveSliders.Select(s => s.SceneObject.Name + "=" + s.value + "/" + s.direction))} at {game.CurrentIndex}");
             Assert.NotNull(soldier.GetBattleTag(BattleTagType.BATTLETAG_HERO_DRAIN));
             level.Next(game);
         }

@@ -238,6 +238,19 @@ public class DrainSpecial : SpecialAttackBase
 
     protected override void UpdateTimer() => base.UpdateTimer();
 
+    protected override void OnEnterActiveState()
+    {
+        base.OnEnterActiveState();
+
+        // With keys and mouse the arrow keys that fill the sliders also walk the hero, and a step would take him
+        // off his fight and the game off the screen: he holds still while it plays, as he does while a slider is
+        // dragged. The win, the loss and the slide out give him his legs back.
+        if (_hero is not null && GameManager.Instance?.inputMode == GameManager.InputMode.KeyboardAndMouse)
+        {
+            _hero.EnableMovement = false;
+        }
+    }
+
     protected override void CheckForFail()
     {
         if (CurrentState != SpecialAttackState.Active || !(IsControllerMode || _keyboardControls))
@@ -265,7 +278,7 @@ public class DrainSpecial : SpecialAttackBase
             OnSliderPressed();
         }
 
-        if (InputHelper.SharedInstance?.GetInputUp(0, false) == true && _hero is not null)
+        if (InputHelper.SharedInstance?.GetInputUp(0, false) == true && _hero is not null && GameManager.Instance?.inputMode != GameManager.InputMode.KeyboardAndMouse)
         {
             _hero.EnableMovement = true;
         }
