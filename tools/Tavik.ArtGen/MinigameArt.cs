@@ -13,6 +13,7 @@ public static class MinigameArt
 {
     public const string COMBAT = "UI/Combat UI";
     public const string FOLDER = "UI/Minigames";
+    public const string ICE = "UI/Ice UI";
     public const int BUTTON_SIZE = 64;
 
     // Segments a..g of each digit, as lit flags.
@@ -50,6 +51,18 @@ public static class MinigameArt
         yield return ($"{FOLDER}/slider_handle", Box(16, 32, new Color(0.90f, 0.90f, 0.95f)));
         yield return ($"{FOLDER}/frame_left", Bracket(left: true));
         yield return ($"{FOLDER}/frame_right", Bracket(left: false));
+        foreach (var up in new[] { true, false })
+        {
+            foreach (var flipped in new[] { false, true })
+            {
+                yield return ($"{ICE}/Tab {(up ? "Up" : "Down")} - {(flipped ? "Out" : "In")}", Tab(up, flipped));
+            }
+        }
+
+        yield return ($"{FOLDER}/gear", Gear());
+        yield return ($"{FOLDER}/axle", Round(16, new Color(0.35f, 0.35f, 0.40f)));
+        yield return ($"{FOLDER}/handle", Box(24, 120, new Color(0.70f, 0.55f, 0.30f)));
+        yield return ($"{FOLDER}/light_on", Round(24, new Color(0.95f, 0.85f, 0.25f)));
     }
 
     public static void Write(string content)
@@ -126,6 +139,52 @@ public static class MinigameArt
         var t = Blank("bracket", 12, 40);
         var color = new Color(0.95f, 0.85f, 0.30f);
         Paint(t, p => (left ? p.X < 4 : p.X > 8) || p.Y < 4 || p.Y > 36 ? color : null);
+        return t;
+    }
+
+    // An ice tab with an arrow the way it must go; flipped, it is taller and lighter.
+    private static Texture Tab(bool up, bool flipped)
+    {
+        var (w, h) = (57, flipped ? 100 : 83);
+        var t = Blank("tab", w, h);
+        var color = flipped ? new Color(0.75f, 0.92f, 1.0f) : new Color(0.40f, 0.65f, 0.90f);
+        Paint(t, p =>
+        {
+            // Rows run downwards: an arrow up has its point at the top.
+            var y = up ? p.Y - (h * 0.25f) : (h * 0.75f) - p.Y;
+            var arrow = (y is > 0 and < 16 && MathF.Abs(p.X - (w / 2f)) < y) || (y is >= 16 and < 36 && MathF.Abs(p.X - (w / 2f)) < 5);
+            return arrow ? _ink : p.X < 3 || p.X > w - 3 || p.Y < 3 || p.Y > h - 3 ? color.Scaled(0.7f) : color;
+        });
+        return t;
+    }
+
+    // A gear: a toothed ring with a notch that shows how far it has turned.
+    private static Texture Gear()
+    {
+        var t = Blank("gear", 128, 128);
+        var c = new Vector2(64);
+        var color = new Color(0.55f, 0.75f, 0.30f);
+        Paint(t, p =>
+        {
+            var q = p - c;
+            var d = q.Length();
+            var a = MathF.Atan2(q.Y, q.X);
+            var tooth = MathF.Cos(a * 12) > 0.3f;
+            if (d > (tooth ? 62 : 52) || d < 12)
+            {
+                return null;
+            }
+
+            return q.Y < -20 && MathF.Abs(q.X) < 6 ? _ink : d > 46 ? color.Scaled(0.75f) : color;
+        });
+        return t;
+    }
+
+    private static Texture Round(int size, Color color)
+    {
+        var t = Blank("round", size, size);
+        var c = new Vector2(size / 2f);
+        Paint(t, p => Vector2.Distance(p, c) > (size / 2f) - 0.5f ? null : color);
         return t;
     }
 

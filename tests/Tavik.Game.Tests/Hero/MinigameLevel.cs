@@ -23,16 +23,19 @@ public enum Play
 /// </summary>
 internal sealed class MinigameLevel : IDisposable
 {
-    public const int CHECKPOINT = 151;
+    /// <summary>Every special and every super is open to the player from here on.</summary>
+    public const int CHECKPOINT = 182;
 
-    private static readonly string _table = LevelSceneFixture.TABLE.Replace(
-        "151,60,Test_Objectives_01,Test_Objectives_01,2,6,", "151,60,Test_Objectives_01,Test_Objectives_01,0,600,", StringComparison.Ordinal);
+    // The fixture's campaign, its later days played straight as ten-minute battles.
+    private static readonly string _table = LevelSceneFixture.TABLE
+        .Replace("86,30,Test_Objectives_01,Test_Objectives_01,2,6,", "86,30,Test_Objectives_01,Test_Objectives_01,0,600,", StringComparison.Ordinal)
+        .Replace("151,60,Test_Objectives_01,Test_Objectives_01,2,6,0,2,4,10,30,0,1,0,,", "151,60,Test_Objectives_01,Test_Objectives_01,0,600,0,2,4,10,30,0,1,0,,\n182,70,Test_Objectives_01,Test_Objectives_01,0,600,0,2,4,10,30,0,1,0,,", StringComparison.Ordinal);
 
-    public MinigameLevel(Play play, ulong seed = 11)
+    public MinigameLevel(Play play, ulong seed = 11, int checkpoint = CHECKPOINT)
     {
         Game = new LevelSceneFixture(table: _table, seed: seed);
         ComponentRegistry.Include(typeof(TestNatureUnit).Assembly);
-        Game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = CHECKPOINT, SourceAmount = 1000, LastMinSourceCheckpoint = 999 });
+        Game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = checkpoint, SourceAmount = 1000, LastMinSourceCheckpoint = 999 });
         Game.ContinueToLevel();
         Component.Destroy(Game.Object("EnemySpawners"));
         if (play == Play.Pad)
@@ -106,14 +109,6 @@ internal sealed class MinigameLevel : IDisposable
     public void Next(SpecialAttackBase game)
     {
         Assert.True(Host.RunUntil(() => game.CurrentState == SpecialAttackState.Off, 600));
-
-        // An arrow key still held at the winning press walks the hero off once the game gives him his legs back:
-        // the player sends him at the soldier again.
-        Host.RunFrames(1);
-        if (Hero.CurrentState != HeroController.HeroState.Attacking)
-        {
-            Hero.FindTarget(true);
-        }
 
         Assert.True(Host.RunUntil(() => game.CurrentState == SpecialAttackState.Active, 600), $"the minigame stayed {game.CurrentState}, the hero {Hero.CurrentState} at {Hero.Transform.Position2D} on {Hero.TargetHealth?.SceneObject.Name}");
     }

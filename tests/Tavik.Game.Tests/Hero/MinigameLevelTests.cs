@@ -205,6 +205,100 @@ public class MinigameLevelTests
         Assert.Equal(SpecialAttackState.Fail, game.CurrentState);
     }
 
+    // --- the tabs ---
+
+    /// <summary>Flips one tab: dragged 50 pixels the marked way (or the other), or a key or pad step.</summary>
+    private static void Flip(MinigameLevel level, FreezeSpecial.TabInfo tab, Play play, bool wrongWay = false)
+    {
+        var up = tab.tabMovesUp ^ wrongWay;
+        switch (play)
+        {
+            case Play.Keys: level.Key(up ? Key.Up : Key.Down); break;
+            case Play.Pad: level.Pad(up ? PadButton.DPadUp : PadButton.DPadDown); break;
+            default:
+                var at = MinigameLevel.Pixel(tab.tab.GetComponent<RectTransform>()!);
+                var to = at + new Vector2(0, up ? -50 : 50); // window rows run downwards
+                level.Drag(play == Play.Touch, at, (at + to) / 2, to);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Play.Keys)]
+    [InlineData(Play.Mouse)]
+    [InlineData(Play.Pad)]
+    [InlineData(Play.Touch)]
+    public void The_tabs_are_won_with_each_input_and_put_the_freeze_tag_on_the_enemy(Play play)
+    {
+        using var level = new MinigameLevel(play);
+        var game = level.Pick<FreezeSpecial>();
+        var rewards = new List<float>();
+        HeroSkillController.EventOnSpecialActivated += rewards.Add;
+        var soldier = level.Fight(game);
+        for (var round = 1; round <= 3; round++)
+        {
+            Assert.Equal(round + 2, game.ActiveTabs.Count);
+
+            // The pointer takes them in any order; the keys and the pad from the left.
+            var order = play is Play.Mouse or Play.Touch ? game.ActiveTabs.Reverse() : game.ActiveTabs;
+            foreach (var tab in order.ToArray())
+            {
+                Flip(level, tab, play);
+            }
+
+            Assert.Equal(SpecialAttackState.Success, game.CurrentState);
+            Assert.NotNull(soldier.GetBattleTag(BattleTagType.BATTLETAG_HERO_FREEZE));
+            level.Next(game);
+        }
+
+        Assert.Equal([5f, 7.5f, 10f], rewards);
+        Assert.Equal(3, game.ActiveTabs.Count);
+    }
+
+    [Theory]
+    [InlineData(Play.Keys)]
+    [InlineData(Play.Mouse)]
+    [InlineData(Play.Pad)]
+    [InlineData(Play.Touch)]
+    public void A_flip_the_wrong_way_loses_the_tabs(Play play)
+    {
+        using var level = new MinigameLevel(play);
+        var game = level.Pick<FreezeSpecial>();
+        level.Fight(game);
+        Flip(level, game.ActiveTabs[0], play, wrongWay: true);
+        Assert.Equal(SpecialAttackState.Fail, game.CurrentState);
+        Assert.True(level.Hero.EnableMovement);
+    }
+
+    [Fact]
+    public void A_tab_flipped_by_the_pointer_is_not_counted_again_by_the_keys()
+    {
+        using var level = new MinigameLevel(Play.Keys);
+        var game = level.Pick<FreezeSpecial>();
+        level.Fight(game);
+        var tabs = game.ActiveTabs.ToArray();
+        Flip(level, tabs[0], Play.Mouse);
+        Assert.Equal(1, game.NumTabCorrect);
+        Flip(level, tabs[1], Play.Keys);
+        Assert.Equal(SpecialAttackState.Active, game.CurrentState);
+        Assert.False(tabs[2].correct);
+        Flip(level, tabs[2], Play.Keys);
+        Assert.Equal(SpecialAttackState.Success, game.CurrentState);
+        Assert.All(tabs, t => Assert.True(t.correct));
+    }
+
+    [Fact]
+    public void Pressing_a_tab_already_flipped_loses()
+    {
+        using var level = new MinigameLevel(Play.Mouse);
+        var game = level.Pick<FreezeSpecial>();
+        level.Fight(game);
+        var tab = game.ActiveTabs[0];
+        Flip(level, tab, Play.Mouse);
+        level.Tap(false, tab.tab.GetComponent<RectTransform>()!);
+        Assert.Equal(SpecialAttackState.Fail, game.CurrentState);
+    }
+
     [Theory]
     [InlineData("Slider Bar Controller 2", 1.0f)]
     [InlineData("Slider Bar Controller 3", 0.5f)]

@@ -52,6 +52,7 @@ public class DrainSpecial : SpecialAttackBase
     // The sliders counted full, one flag per slider in play (the keys and the pad fill them one after the other).
     private readonly bool[] _full = new bool[3];
     private bool _controllerLayout;
+    private ArrowKeyHold _arrowKeys;
 
     public int Tier => _tier;
 
@@ -241,15 +242,10 @@ public class DrainSpecial : SpecialAttackBase
     protected override void OnEnterActiveState()
     {
         base.OnEnterActiveState();
-
-        // With keys and mouse the arrow keys that fill the sliders also walk the hero, and a step would take him
-        // off his fight and the game off the screen: he holds still while it plays, as he does while a slider is
-        // dragged. The win, the loss and the slide out give him his legs back.
-        if (_hero is not null && GameManager.Instance?.inputMode == GameManager.InputMode.KeyboardAndMouse)
-        {
-            _hero.EnableMovement = false;
-        }
+        _arrowKeys.Begin(_hero);
     }
+
+    protected override void AlwaysState() => _arrowKeys.Step(_hero, Host.Input);
 
     protected override void CheckForFail()
     {
@@ -273,12 +269,12 @@ public class DrainSpecial : SpecialAttackBase
 
     protected override void CheckForSuccess()
     {
-        if (InputHelper.SharedInstance?.GetInputDown(0, false) == true && SliderUnderPointer())
+        if (MinigamePointer.Down && SliderUnderPointer())
         {
             OnSliderPressed();
         }
 
-        if (InputHelper.SharedInstance?.GetInputUp(0, false) == true && _hero is not null && GameManager.Instance?.inputMode != GameManager.InputMode.KeyboardAndMouse)
+        if (MinigamePointer.Up && _hero is not null && GameManager.Instance?.inputMode != GameManager.InputMode.KeyboardAndMouse)
         {
             _hero.EnableMovement = true;
         }
@@ -318,6 +314,7 @@ public class DrainSpecial : SpecialAttackBase
     {
         var tier = _tier;
         base.OnEnterSuccessState();
+        _arrowKeys.End(_hero, Host.Input);
         _heroSpecialSkill?.ActivateSpecial(tier == 3 ? 10f : tier == 2 ? 7.5f : 5f);
         _tier = _tier % 3 != 0 ? _tier + 1 : 1;
     }
@@ -325,6 +322,7 @@ public class DrainSpecial : SpecialAttackBase
     protected override void OnEnterFailState()
     {
         base.OnEnterFailState();
+        _arrowKeys.End(_hero, Host.Input);
         _tier = 1;
         for (var i = 0; i < _activeSliders.Count; i++)
         {
@@ -368,10 +366,9 @@ public class DrainSpecial : SpecialAttackBase
     // The press that starts a drag lands on a slider in play.
     private bool SliderUnderPointer()
     {
-        var at = InputHelper.SharedInstance!.GetInputPosition(0);
         foreach (var slider in _activeSliders)
         {
-            if (slider.GetComponent<RectTransform>() is { } rect && rect.ContainsScreenPoint(new Vector2(at.X, at.Y)))
+            if (MinigamePointer.Over(slider.GetComponent<RectTransform>()))
             {
                 return true;
             }
