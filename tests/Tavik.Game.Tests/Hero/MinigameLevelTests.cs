@@ -299,6 +299,134 @@ public class MinigameLevelTests
         Assert.Equal(SpecialAttackState.Fail, game.CurrentState);
     }
 
+    // --- the gear ---
+
+    /// <summary>Turns the gear <paramref name="degrees"/> its own way (or back) with the given input, a frame per step.</summary>
+    private static void Turn(MinigameLevel level, AcidSpecial game, Play play, float degrees, bool back = false)
+    {
+        // Counter-clockwise is the angle growing: the left arrow, the wheel up, the stick and pointer circling left.
+        var sign = game.SpinClockwise ^ back ? -1 : 1;
+        var input = level.Host.Input;
+        switch (play)
+        {
+            case Play.Keys:
+                var key = sign > 0 ? Key.Left : Key.Right;
+                input.SetKey(key, true);
+                for (var done = 0f; done < degrees && game.CurrentState == SpecialAttackState.Active; done += 10)
+                {
+                    level.Host.RunFrames(1);
+                }
+
+                input.SetKey(key, false);
+                level.Host.RunFrames(1);
+                break;
+            case Play.Pad:
+                // The stick's first position is the zero of the turn; the pad reads down as positive.
+                for (var done = 0f; done <= degrees && game.CurrentState == SpecialAttackState.Active; done += 15)
+                {
+                    var a = sign * done * MathF.PI / 180f;
+                    level.Host.Input.SetPadAxis(0, PadAxis.RightX, MathF.Cos(a));
+                    level.Host.Input.SetPadAxis(0, PadAxis.RightY, -MathF.Sin(a));
+                    level.Host.RunFrames(1);
+                }
+
+                level.Host.Input.SetPadAxis(0, PadAxis.RightX, 0);
+                level.Host.Input.SetPadAxis(0, PadAxis.RightY, 0);
+                level.Host.RunFrames(1);
+                break;
+            default:
+                var centre = MinigameLevel.Pixel(game.gear!);
+                var path = new List<Vector2>();
+                for (var done = 0f; done <= degrees; done += 15)
+                {
+                    var a = sign * done * MathF.PI / 180f;
+                    path.Add(centre + (new Vector2(MathF.Cos(a), -MathF.Sin(a)) * 60)); // window rows run downwards
+                }
+
+                level.Drag(play == Play.Touch, [.. path]);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Play.Keys)]
+    [InlineData(Play.Mouse)]
+    [InlineData(Play.Pad)]
+    [InlineData(Play.Touch)]
+    public void The_gear_is_won_with_each_input_and_puts_the_acid_tag_on_the_enemy(Play play)
+    {
+        using var level = new MinigameLevel(play);
+        var game = level.Pick<AcidSpecial>();
+        var rewards = new List<float>();
+        HeroSkillController.EventOnSpecialActivated += rewards.Add;
+        var soldier = level.Fight(game);
+        for (var round = 0; round < 2; round++)
+        {
+            var turns = game.SpinNumber;
+            Assert.InRange(turns, 3, 4);
+            Turn(level, game, play, 400 * turns); // a turn counts once the step past the full circle lands
+            Assert.True(game.CurrentState == SpecialAttackState.Success, $"{game.CurrentState}: {game.SpinNumber} of {turns} left, clockwise {game.SpinClockwise}, at {game.CurrentEulerAngle}");
+            Assert.NotNull(soldier.GetBattleTag(BattleTagType.BATTLETAG_HERO_POISON));
+            level.Next(game);
+        }
+
+        Assert.Equal([AcidSpecial.ACID_SECONDS, AcidSpecial.ACID_SECONDS], rewards);
+    }
+
+    [Theory]
+    [InlineData(Play.Keys)]
+    [InlineData(Play.Mouse)]
+    [InlineData(Play.Pad)]
+    [InlineData(Play.Touch)]
+    public void Turning_the_gear_back_past_the_tolerance_loses(Play play)
+    {
+        using var level = new MinigameLevel(play);
+        var game = level.Pick<AcidSpecial>();
+        level.Fight(game);
+        Turn(level, game, play, 90);
+        Assert.Equal(SpecialAttackState.Active, game.CurrentState);
+        if (play is Play.Mouse or Play.Touch)
+        {
+            Turn(level, game, play, 60, back: true);
+        }
+        else
+        {
+            // The stick stands for an angle: it swings back by standing further back; the keys step back.
+            Turn(level, game, play, 50, back: true);
+        }
+
+        Assert.Equal(SpecialAttackState.Fail, game.CurrentState);
+    }
+
+    [Theory]
+    [InlineData(Play.Keys)]
+    [InlineData(Play.Mouse)]
+    public void Each_game_and_each_press_turns_the_gear_from_zero(Play play)
+    {
+        using var level = new MinigameLevel(play);
+        var game = level.Pick<AcidSpecial>();
+        level.Fight(game);
+
+        // Half a turn, then the clock runs out; the next game must not read that half turn as progress or loss.
+        Turn(level, game, play, 180);
+        Assert.True(level.Host.RunUntil(() => game.CurrentState == SpecialAttackState.Fail, 60 * 10));
+        level.Next(game);
+        var turns = game.SpinNumber;
+        Turn(level, game, play, 40);
+        Assert.Equal(SpecialAttackState.Active, game.CurrentState);
+        Assert.InRange(MathF.Abs(game.DeltaRotation), 0, 20);
+        Assert.Equal(turns, game.SpinNumber);
+
+        // A second press starts where the first left the gear: three presses of a bit more than a third of a turn make one turn.
+        for (var press = 0; press < 3; press++)
+        {
+            Turn(level, game, play, 135);
+        }
+
+        Assert.Equal(SpecialAttackState.Active, game.CurrentState);
+        Assert.Equal(turns - 1, game.SpinNumber);
+    }
+
     [Theory]
     [InlineData("Slider Bar Controller 2", 1.0f)]
     [InlineData("Slider Bar Controller 3", 0.5f)]
