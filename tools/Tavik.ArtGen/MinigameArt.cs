@@ -63,6 +63,12 @@ public static class MinigameArt
         yield return ($"{FOLDER}/axle", Round(16, new Color(0.35f, 0.35f, 0.40f)));
         yield return ($"{FOLDER}/handle", Box(24, 120, new Color(0.70f, 0.55f, 0.30f)));
         yield return ($"{FOLDER}/light_on", Round(24, new Color(0.95f, 0.85f, 0.25f)));
+        yield return ($"{FOLDER}/icon_damage", Round(48, new Color(0.85f, 0.30f, 0.25f)));
+        yield return ($"{FOLDER}/icon_acid", Round(48, new Color(0.45f, 0.85f, 0.25f)));
+        yield return ($"{FOLDER}/icon_drain", Round(48, new Color(0.60f, 0.30f, 0.80f)));
+        yield return ($"{FOLDER}/icon_freeze", Round(48, new Color(0.45f, 0.75f, 0.95f)));
+        yield return ($"{FOLDER}/highlight", Ring(60, new Color(1.0f, 0.95f, 0.40f)));
+        yield return ($"{FOLDER}/selection_frame", Ring(72, new Color(0.75f, 0.78f, 0.85f)));
     }
 
     public static void Write(string content)
@@ -177,6 +183,14 @@ public static class MinigameArt
 
             return q.Y < -20 && MathF.Abs(q.X) < 6 ? _ink : d > 46 ? color.Scaled(0.75f) : color;
         });
+        return t;
+    }
+
+    private static Texture Ring(int size, Color color)
+    {
+        var t = Blank("ring", size, size);
+        var c = new Vector2(size / 2f);
+        Paint(t, p => Vector2.Distance(p, c) is var d && d < (size / 2f) - 0.5f && d > (size / 2f) - 5 ? color : null);
         return t;
     }
 

@@ -57,6 +57,9 @@ public class AcidSpecial : SpecialAttackBase
 
     public float DeltaRotation => _deltaRotation;
 
+    // The kind is known from the start: the HUD may switch the game on (and name its special) before its first frame.
+    public AcidSpecial() => _type = SpecialAttackType.Acid;
+
     protected override void OnFirstFrame()
     {
         _type = SpecialAttackType.Acid;

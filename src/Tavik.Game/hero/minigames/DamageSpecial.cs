@@ -57,6 +57,9 @@ public class DamageSpecial : SpecialAttackBase
 
     public bool ControllerLayout => _controllerLayout;
 
+    // The kind is known from the start: the HUD may switch the game on (and name its special) before its first frame.
+    public DamageSpecial() => _type = SpecialAttackType.Damage;
+
     protected override void OnFirstFrame()
     {
         _type = SpecialAttackType.Damage;

@@ -67,6 +67,9 @@ public class DrainSpecial : SpecialAttackBase
         name.Contains('3', StringComparison.Ordinal) ? 0.5f :
         name.Contains('2', StringComparison.Ordinal) ? 1.0f : 0f;
 
+    // The kind is known from the start: the HUD may switch the game on (and name its special) before its first frame.
+    public DrainSpecial() => _type = SpecialAttackType.Drain;
+
     protected override void OnFirstFrame()
     {
         _type = SpecialAttackType.Drain;

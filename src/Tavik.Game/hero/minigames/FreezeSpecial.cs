@@ -57,6 +57,9 @@ public class FreezeSpecial : SpecialAttackBase
 
     public int NumTabCorrect => _numTabCorrect;
 
+    // The kind is known from the start: the HUD may switch the game on (and name its special) before its first frame.
+    public FreezeSpecial() => _type = SpecialAttackType.Freeze;
+
     protected override void OnFirstFrame()
     {
         _type = SpecialAttackType.Freeze;
