@@ -28,6 +28,7 @@ internal sealed class MinigameLevel : IDisposable
 
     // The fixture's campaign, its later days played straight as ten-minute battles.
     private static readonly string _table = LevelSceneFixture.TABLE
+        .Replace("29,10,Test_Objectives_01,Test_Objectives_01,2,6,", "29,10,Test_Objectives_01,Test_Objectives_01,0,600,", StringComparison.Ordinal)
         .Replace("86,30,Test_Objectives_01,Test_Objectives_01,2,6,", "86,30,Test_Objectives_01,Test_Objectives_01,0,600,", StringComparison.Ordinal)
         .Replace("151,60,Test_Objectives_01,Test_Objectives_01,2,6,0,2,4,10,30,0,1,0,,", "151,60,Test_Objectives_01,Test_Objectives_01,0,600,0,2,4,10,30,0,1,0,,\n182,70,Test_Objectives_01,Test_Objectives_01,0,600,0,2,4,10,30,0,1,0,,", StringComparison.Ordinal);
 
@@ -66,6 +67,15 @@ internal sealed class MinigameLevel : IDisposable
     public HeroSkillController Skills { get; }
 
     public AiDirector Director => Host.Scenes.FindFirst<AiDirector>()!;
+
+    public TavikAbilitySelectionUI Selection => Host.Scenes.FindFirst<TavikAbilitySelectionUI>()!;
+
+    /// <summary>A widget of the selection HUD by its path under the HUD.</summary>
+    public RectTransform Widget(string path) =>
+        Selection.SceneObject.FindChild(path)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"the selection HUD has no \"{path}\"");
+
+    /// <summary>Waits for the selection HUD's lists to stop sliding.</summary>
+    public void Settle() => Assert.True(Host.RunUntil(() => !Selection.ListMoving, 120));
 
     public T Minigame<T>()
         where T : SpecialAttackBase => Host.Scenes.FindFirst<T>(includeInactive: true) ?? throw new InvalidOperationException($"the level has no {typeof(T).Name}");

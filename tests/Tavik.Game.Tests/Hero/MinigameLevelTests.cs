@@ -427,6 +427,162 @@ public class MinigameLevelTests
         Assert.Equal(turns - 1, game.SpinNumber);
     }
 
+    // --- choosing the special and the super ---
+
+    private static readonly string[] _specialNames = ["Damage", "Acid", "Drain", "Freeze"];
+
+    private static readonly string[] _superNames = ["Lightning", "Goo", "Repair", "Money"];
+
+    /// <summary>Chooses entry <paramref name="index"/> of a list as the player does with the input.</summary>
+    private static void Choose(MinigameLevel level, string kind, int index, Play play)
+    {
+        level.Settle();
+        if (play == Play.Pad)
+        {
+            // Each press steps one entry on from the last chosen (at least one press); a press within a quarter second is not taken.
+            var current = kind == "Special" ? (int)level.Skills.ActiveSpecialType : (int)level.Skills.ActiveSuper;
+            for (var i = 0; i < ((index - current + 3) % 4) + 1; i++)
+            {
+                level.Settle();
+                level.Pad(kind == "Special" ? PadButton.RightBumper : PadButton.LeftBumper);
+                level.Host.RunFrames(15);
+            }
+
+            return;
+        }
+
+        var touch = play == Play.Touch;
+        level.Tap(touch, level.Widget($"{kind} Selection/{kind} Button"));
+        level.Settle();
+        Assert.True(level.Selection.ListOpen, "the list did not open");
+        var names = kind == "Special" ? _specialNames : _superNames;
+        level.Tap(touch, level.Widget($"{kind} Selection/{names[index]} Entry"));
+    }
+
+    public static TheoryData<Play, int> Choices()
+    {
+        var rows = new TheoryData<Play, int>();
+        foreach (var play in new[] { Play.Mouse, Play.Pad, Play.Touch })
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                rows.Add(play, i);
+            }
+        }
+
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void The_selection_HUD_chooses_each_special_and_switches_its_minigame_on(Play play, int index)
+    {
+        using var level = new MinigameLevel(play);
+        var hud = level.Selection;
+        Assert.Equal(SpecialAttackType.Damage, hud.CurrentSpecial!.Type);
+        Choose(level, "Special", index, play);
+        var chosen = (SpecialAttackType)index;
+        Assert.Equal(chosen, hud.CurrentSpecial!.Type);
+        Assert.Equal(chosen, level.Skills.ActiveSpecialType);
+        level.Settle();
+        level.Host.RunFrames(30);
+        foreach (var special in level.Host.Scenes.FindAll<SpecialAttackBase>(includeInactive: true))
+        {
+            Assert.Equal(special.Type == chosen, special.Enabled);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void The_selection_HUD_chooses_each_super(Play play, int index)
+    {
+        using var level = new MinigameLevel(play);
+        Choose(level, "Super", index, play);
+        Assert.Equal((HeroSkillController.SuperMoveTypes)index, level.Skills.ActiveSuper);
+        Assert.Equal((HeroSkillController.SuperMoveTypes)index, level.Selection.CurrentSuper);
+    }
+
+    [Theory]
+    [InlineData(Play.Keys)]
+    [InlineData(Play.Mouse)]
+    [InlineData(Play.Pad)]
+    public void Only_the_unlocked_abilities_are_offered(Play play)
+    {
+        // Here the damage and acid specials and the lightning super are open; drain, freeze and the other supers not.
+        using var level = new MinigameLevel(play, checkpoint: 86);
+        var hud = level.Selection;
+        var seen = new List<SpecialAttackType>();
+        for (var i = 0; i < 3; i++)
+        {
+            level.Settle();
+            switch (play)
+            {
+                case Play.Keys: level.Key(Key.Q); break;
+                case Play.Pad: level.Pad(PadButton.RightBumper); level.Host.RunFrames(15); break;
+                default:
+                    level.Tap(false, level.Widget("Special Selection/Special Button"));
+                    level.Settle();
+                    Assert.False(level.Widget("Special Selection/Drain Entry").SceneObject.ActiveInHierarchy);
+                    Assert.False(level.Widget("Special Selection/Freeze Entry").SceneObject.ActiveInHierarchy);
+                    level.Tap(false, level.Widget($"Special Selection/{(i % 2 == 0 ? "Acid" : "Damage")} Entry"));
+                    break;
+            }
+
+            seen.Add(hud.CurrentSpecial!.Type);
+        }
+
+        Assert.Equal([SpecialAttackType.Acid, SpecialAttackType.Damage, SpecialAttackType.Acid], seen);
+        Assert.False(level.Minigame<DrainSpecial>().Enabled);
+        Assert.False(level.Minigame<FreezeSpecial>().Enabled);
+
+        // One super only: cycling stays on it.
+        level.Settle();
+        if (play == Play.Keys)
+        {
+            level.Key(Key.E);
+        }
+        else if (play == Play.Pad)
+        {
+            level.Pad(PadButton.LeftBumper);
+        }
+
+        Assert.Equal(HeroSkillController.SuperMoveTypes.Lightning, level.Skills.ActiveSuper);
+    }
+
+    [Theory]
+    [InlineData(Play.Mouse)]
+    [InlineData(Play.Touch)]
+    public void The_special_button_pressed_while_a_list_is_open_closes_it_and_the_HUD_still_answers(Play play)
+    {
+        using var level = new MinigameLevel(play);
+        var touch = play == Play.Touch;
+        level.Tap(touch, level.Widget("Special Selection/Special Button"));
+        level.Settle();
+        Assert.True(level.Selection.ListOpen);
+        level.Tap(touch, level.Widget("Special Selection/Special Button"));
+        level.Settle();
+        Assert.False(level.Selection.ListOpen);
+
+        // Well before the open list's own time would have run out, the HUD takes presses again.
+        level.Tap(touch, level.Widget("Special Selection/Special Button"));
+        level.Settle();
+        level.Tap(touch, level.Widget("Special Selection/Freeze Entry"));
+        Assert.Equal(SpecialAttackType.Freeze, level.Selection.CurrentSpecial!.Type);
+    }
+
+    [Fact]
+    public void A_super_chosen_elsewhere_with_no_super_unlocked_closes_no_entry()
+    {
+        using var level = new MinigameLevel(Play.Mouse, checkpoint: 29);
+        Assert.False(level.Widget("Super Selection").SceneObject.ActiveInHierarchy);
+        HeroSkillController.FireEventOnSuperMoveChanged(HeroSkillController.SuperMoveTypes.Goo);
+        level.Host.RunFrames(10);
+        Assert.False(level.Selection.ListMoving);
+        Assert.Empty(level.Game.RealErrors);
+        level.Key(Key.Q);
+        Assert.Equal(SpecialAttackType.Damage, level.Selection.CurrentSpecial!.Type);
+    }
+
     [Theory]
     [InlineData("Slider Bar Controller 2", 1.0f)]
     [InlineData("Slider Bar Controller 3", 0.5f)]
