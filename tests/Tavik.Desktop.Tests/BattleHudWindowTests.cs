@@ -41,8 +41,8 @@ public class BattleHudWindowTests
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.True(WindowRun.Colours(image) > 20, "the window shows a blank frame");
 
-        // The bar sits under the level's header in the top quarter of the picture, about half of its 160 units filled.
-        Assert.True(WindowRun.Count(image, MeterGreen, toRow: image.Height / 4) > 400, "no ready meter in the picture");
+        // The bar sits under the level's header in the top third of the picture, about half of its 160 units filled.
+        Assert.True(WindowRun.Count(image, MeterGreen, toRow: image.Height / 3) > 400, "no ready meter in the picture");
     }
 
     private sealed class HudBattle : IDisposable

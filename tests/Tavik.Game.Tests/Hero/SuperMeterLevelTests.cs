@@ -70,7 +70,8 @@ public class SuperMeterLevelTests
         }
 
         Assert.Equal(starts, level.Skills.IsActiveSuper);
-        Assert.Equal(starts ? HeroController.HeroState.Super : HeroController.HeroState.Idle, level.Hero.CurrentState);
+        // A click on a button that cannot be pressed goes through to the world behind it: the hero may walk there.
+        Assert.Equal(starts, level.Hero.CurrentState == HeroController.HeroState.Super);
         if (!starts)
         {
             Assert.Equal(charge, level.Skills.SuperMoveCharge);

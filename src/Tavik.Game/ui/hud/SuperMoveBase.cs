@@ -258,11 +258,19 @@ public abstract class SuperMoveBase : Component
         }
     }
 
+    /// <summary>
+    /// The start button can be pressed or not; a button that cannot also lets the pointer through, so the
+    /// player's clicks and taps on the world behind it (placing a prop, sending the hero) are not swallowed.
+    /// </summary>
     protected void SetStartInteractable(bool interactable)
     {
         if (_superMoveStartButton is not null)
         {
             _superMoveStartButton.interactable = interactable;
+            if (_superMoveStartButton.Image is { } image)
+            {
+                image.raycastTarget = interactable;
+            }
         }
     }
 }
