@@ -488,7 +488,8 @@ public class MinigameLevelTests
         level.Host.RunFrames(30);
         foreach (var special in level.Host.Scenes.FindAll<SpecialAttackBase>(includeInactive: true))
         {
-            Assert.Equal(special.Type == chosen, special.Enabled);
+            // The repair ratchet is no choice: it stays on beside the chosen special.
+            Assert.Equal(special.Type == chosen || special.Type == SpecialAttackType.Repair, special.Enabled);
         }
     }
 
