@@ -584,6 +584,67 @@ public class MinigameLevelTests
         Assert.Equal(SpecialAttackType.Damage, level.Selection.CurrentSpecial!.Type);
     }
 
+    // --- the ratchet ---
+
+    /// <summary>A damaged building beside the hero, whom the player sends to repair it.</summary>
+    private static HealthComponent Repair(MinigameLevel level, int health, int maxHealth = 100)
+    {
+        var wall = new SceneObject("Damaged Wall") { Tag = GameTags.BUILDING, Layer = (int)Layer.ClickableLayer };
+        wall.Transform.Position = new Vector3(level.Hero.Transform.Position2D + new Vector2(20, 0), 0);
+        wall.AddComponent<RigidBody>().Kind = BodyKind.Kinematic;
+        wall.AddComponent<BoxCollider>().Size = new Vector2(8, 8);
+        wall.AddComponent<PropInteraction>().sourceCost = 25;
+        var hp = wall.AddComponent<PropHealthComponent>();
+        hp.maxHealth = maxHealth;
+        hp.SetCurrentHealth(health);
+        level.Host.RunFrames(3);
+        level.Hero.FindTarget(true);
+        Assert.Equal(HeroController.HeroState.Repairing, level.Hero.CurrentState);
+        return hp;
+    }
+
+    [Theory]
+    [InlineData(25, 3)]
+    [InlineData(29, 3)]
+    [InlineData(59, 2)]
+    [InlineData(61, 1)]
+    public void The_ratchet_asks_more_swings_the_more_damaged_the_building_and_each_swing_arms_a_bigger_repair(int health, int swings)
+    {
+        using var level = new MinigameLevel(Play.Keys);
+        var game = level.Minigame<RepairSpecial>();
+        var rewards = new List<float>();
+        HeroSkillController.EventOnSpecialActivated += rewards.Add;
+        level.Hero.damage = 0;
+        Repair(level, health);
+        Assert.True(level.Host.RunUntil(() => game.CurrentState == SpecialAttackState.Active, 240), $"the ratchet stayed {game.CurrentState}");
+        Assert.Equal(swings, game.TurnNumber);
+        for (var swing = 0; swing < swings; swing++)
+        {
+            var key = game.TurnRight ? Key.Right : Key.Left;
+            level.Host.Input.SetKey(key, true);
+            Assert.True(level.Host.RunUntil(() => game.TurnNumber == swings - swing - 1, 60));
+            level.Host.Input.SetKey(key, false);
+            level.Host.RunFrames(1);
+        }
+
+        Assert.Equal(SpecialAttackState.Success, game.CurrentState);
+        Assert.Equal(Enumerable.Range(2, swings).Select(t => (float)t), rewards);
+        Assert.Equal(swings + 1, level.Hero.repairMult);
+    }
+
+    [Theory]
+    [InlineData(88, false)]
+    [InlineData(87, true)]
+    public void The_ratchet_comes_on_only_for_a_building_missing_more_than_twelve_points(int health, bool comesOn)
+    {
+        using var level = new MinigameLevel(Play.Keys);
+        var game = level.Minigame<RepairSpecial>();
+        var wall = Repair(level, health, 100);
+        wall.maxHealth = 100;
+        level.Host.RunFrames(2);
+        Assert.Equal(comesOn, game.CurrentState != SpecialAttackState.InActive);
+    }
+
     [Theory]
     [InlineData("Slider Bar Controller 2", 1.0f)]
     [InlineData("Slider Bar Controller 3", 0.5f)]
