@@ -480,6 +480,7 @@ public class MinigameLevelTests
         using var level = new MinigameLevel(play);
         var hud = level.Selection;
         Assert.Equal(SpecialAttackType.Damage, hud.CurrentSpecial!.Type);
+        Assert.Equal(SpecialAttackType.Damage, level.Skills.ActiveSpecialType);
         Choose(level, "Special", index, play);
         var chosen = (SpecialAttackType)index;
         Assert.Equal(chosen, hud.CurrentSpecial!.Type);
@@ -643,6 +644,34 @@ public class MinigameLevelTests
         wall.maxHealth = 100;
         level.Host.RunFrames(2);
         Assert.Equal(comesOn, game.CurrentState != SpecialAttackState.InActive);
+    }
+
+    [Fact]
+    public void In_the_touch_action_scheme_the_touch_buttons_step_through_the_unlocked_abilities()
+    {
+        using var level = new MinigameLevel(Play.Touch, checkpoint: 86);
+        ControllerManager.Instance!.ActionTouchControl = false;
+        ControllerManager.Instance.ActionTouchControl = true;
+        level.Host.RunFrames(2);
+        Assert.False(level.Selection.Enabled);
+        var touch = level.Host.Scenes.FindFirst<PowerSelectionTouchUI>()!;
+        var panel = touch.SceneObject.FindChild("Special Panel")!;
+
+        // Damage and acid are open here; drain and freeze keep their buttons with their icons off.
+        Assert.False(panel.FindChild("Drain Icon")!.GetComponent<Image>()!.Enabled);
+        var seen = new List<SpecialAttackType>();
+        for (var i = 0; i < 3; i++)
+        {
+            level.Tap(true, panel.FindChild("Main Icon")!.GetComponent<RectTransform>()!);
+            seen.Add(level.Skills.ActiveSpecialType);
+        }
+
+        Assert.Equal([SpecialAttackType.Acid, SpecialAttackType.Damage, SpecialAttackType.Acid], seen);
+        Assert.Same(panel.FindChild("Acid Icon")!.GetComponent<Image>()!.sprite, panel.FindChild("Main Icon")!.GetComponent<Image>()!.sprite);
+
+        // One super open: a press stays on it.
+        level.Tap(true, touch.SceneObject.FindChild("Super Panel/Main Icon")!.GetComponent<RectTransform>()!);
+        Assert.Equal(HeroSkillController.SuperMoveTypes.Lightning, level.Skills.ActiveSuper);
     }
 
     [Theory]

@@ -84,6 +84,9 @@ public class TavikAbilitySelectionUI : Component
     private int _specialIndex;
     public Image? hpImage;
     public Button? superPowerButton;
+
+    /// <summary>The touch selectors that choose instead of this HUD in the touch action scheme.</summary>
+    public SceneObject? touchPowerSelection;
     private HealthComponent? _heroHealth;
     private ControllerManager? _controllerManager;
 
@@ -384,6 +387,7 @@ public class TavikAbilitySelectionUI : Component
         active &= GameManager.Instance?.inputMode == GameManager.InputMode.Touch;
         specialAttackPanel?.SetActive(!active);
         spamButton?.SetActive(!active);
+        touchPowerSelection?.SetActive(active);
         Enabled = !active;
         if (active)
         {
@@ -395,8 +399,10 @@ public class TavikAbilitySelectionUI : Component
         }
         else
         {
-            _currentSpecialAttack?.EnableSpecialAttack();
+            // Switching a game on names its special to the skill controller: the ratchet first, so that the chosen
+            // special, not the repair, is the one whose reward a won game hands on.
             _repairMove?.EnableSpecialAttack();
+            _currentSpecialAttack?.EnableSpecialAttack();
         }
     }
 
