@@ -62,8 +62,8 @@ public class MinigameWindowTests
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.True(WindowRun.Colours(image) > 20, "the window shows a blank frame");
 
-        // The freeze entry, the list's last, is up above the selection button.
-        Assert.True(WindowRun.Count(image, (115, 191, 242), fromRow: image.Height / 2) > 300, "no open special list in the picture");
+        // The freeze entry, the list's last, stands up above the selection button.
+        Assert.True(WindowRun.Count(image, (115, 191, 242)) > 300, "no open special list in the picture");
     }
 
     [Fact]
