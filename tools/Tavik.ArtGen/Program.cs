@@ -41,6 +41,7 @@ public static class Program
         AnnounceArt.Write(content);
         HudArt.Write(content);
         SuperArt.Write(content);
+        MinigameArt.Write(content);
         return 0;
     }
 

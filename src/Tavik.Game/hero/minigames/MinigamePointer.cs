@@ -1,0 +1,38 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Engine.UI;
+
+namespace Tavik.Game;
+
+/// <summary>
+/// The pointer as the minigames read it: pressed, held and let go this frame (the mouse's left button, or the first
+/// finger in touch play), and where it stands, in screen pixels with y up, or as a window point to hit a widget.
+/// </summary>
+internal static class MinigamePointer
+{
+    public static bool Down => InputHelper.SharedInstance?.GetInputDown(0, false) ?? false;
+
+    public static bool Up => InputHelper.SharedInstance?.GetInputUp(0, false) ?? false;
+
+    /// <summary>The pointer's screen position, y up.</summary>
+    public static Vector2 Screen
+    {
+        get
+        {
+            var at = InputHelper.SharedInstance?.GetInputPosition(0) ?? Vector3.Zero;
+            return new Vector2(at.X, at.Y);
+        }
+    }
+
+    /// <summary>Whether the pointer stands on the widget.</summary>
+    public static bool Over(RectTransform? rect) =>
+        rect is not null && InputHelper.SharedInstance is { } input && rect.ContainsScreenPoint(input.ToScreen(Screen));
+
+    /// <summary>The widget's centre in screen pixels, y up, as the pointer's position is read.</summary>
+    public static Vector2 CentreOf(RectTransform rect)
+    {
+        var canvas = rect.Canvas?.RootCanvas;
+        var window = canvas?.CanvasToDraw(rect.CanvasRect.Center) ?? Vector2.Zero;
+        return InputHelper.SharedInstance?.ToScreen(window) ?? window;
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Engine.UI;
+using Tavik.Game.Tests.Defences;
+using Tavik.Game.Tests.Game;
+using static Tavik.Game.SpecialAttackBase;
+
+namespace Tavik.Game.Tests.Hero;
+
+/// <summary>How the player plays a minigame: the keys and mouse, a pad, or a touch screen (pointer taps and drags).</summary>
+public enum Play
+{
+    Keys,
+    Mouse,
+    Pad,
+    Touch,
+}
+
+/// <summary>
+/// The test level in a long battle at a checkpoint where the damage, acid and drain specials are unlocked, with the
+/// level HUD's own minigames: the test picks the special, stands a hurt soldier beside the hero and lets him fight
+/// it, so the special's panel slides in as it does for a player.
+/// </summary>
+internal sealed class MinigameLevel : IDisposable
+{
+    /// <summary>Every special and every super is open to the player from here on.</summary>
+    public const int CHECKPOINT = 182;
+
+    // The fixture's campaign, its later days played straight as ten-minute battles.
+    private static readonly string _table = LevelSceneFixture.TABLE
+        .Replace("29,10,Test_Objectives_01,Test_Objectives_01,2,6,", "29,10,Test_Objectives_01,Test_Objectives_01,0,600,", StringComparison.Ordinal)
+        .Replace("86,30,Test_Objectives_01,Test_Objectives_01,2,6,", "86,30,Test_Objectives_01,Test_Objectives_01,0,600,", StringComparison.Ordinal)
+        .Replace("151,60,Test_Objectives_01,Test_Objectives_01,2,6,0,2,4,10,30,0,1,0,,", "151,60,Test_Objectives_01,Test_Objectives_01,0,600,0,2,4,10,30,0,1,0,,\n182,70,Test_Objectives_01,Test_Objectives_01,0,600,0,2,4,10,30,0,1,0,,", StringComparison.Ordinal);
+
+    public MinigameLevel(Play play, ulong seed = 11, int checkpoint = CHECKPOINT)
+    {
+        Game = new LevelSceneFixture(table: _table, seed: seed);
+        ComponentRegistry.Include(typeof(TestNatureUnit).Assembly);
+        Game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = checkpoint, SourceAmount = 1000, LastMinSourceCheckpoint = 999 });
+        Game.ContinueToLevel();
+        Component.Destroy(Game.Object("EnemySpawners"));
+        if (play == Play.Pad)
+        {
+            new SceneObject("Controller Manager").AddComponent<ControllerManager>().controllerAttached = ControllerManager.ControllerType.Controller;
+            Host.Input.SetPadConnected(0, "Xbox 360 Controller");
+            Host.RunFrames(1);
+            Game.Manager.ControllerMode = true;
+        }
+
+        Game.PlayToBattle();
+        if (play == Play.Touch)
+        {
+            Game.Manager.inputMode = GameManager.InputMode.Touch;
+        }
+
+        Hero = Host.Scenes.FindFirst<HeroController>()!;
+        Skills = Hero.HeroSpecialSkillController!;
+        Hero.damage = 0;
+    }
+
+    public LevelSceneFixture Game { get; }
+
+    public Host Host => Game.Host;
+
+    public HeroController Hero { get; }
+
+    public HeroSkillController Skills { get; }
+
+    public AiDirector Director => Host.Scenes.FindFirst<AiDirector>()!;
+
+    public TavikAbilitySelectionUI Selection => Host.Scenes.FindFirst<TavikAbilitySelectionUI>()!;
+
+    /// <summary>A widget of the selection HUD by its path under the HUD.</summary>
+    public RectTransform Widget(string path) =>
+        Selection.SceneObject.FindChild(path)?.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"the selection HUD has no \"{path}\"");
+
+    /// <summary>Waits for the selection HUD's lists to stop sliding.</summary>
+    public void Settle() => Assert.True(Host.RunUntil(() => !Selection.ListMoving, 120));
+
+    public T Minigame<T>()
+        where T : SpecialAttackBase => Host.Scenes.FindFirst<T>(includeInactive: true) ?? throw new InvalidOperationException($"the level has no {typeof(T).Name}");
+
+    /// <summary>Switches the given minigame on and every other off, as picking its special does.</summary>
+    public T Pick<T>()
+        where T : SpecialAttackBase
+    {
+        foreach (var other in Host.Scenes.FindAll<SpecialAttackBase>(includeInactive: true))
+        {
+            if (other is not T && other.Type != SpecialAttackType.Repair)
+            {
+                other.DisableSpecialAttack();
+            }
+        }
+
+        var game = Minigame<T>();
+        game.EnableSpecialAttack();
+        Host.RunFrames(1);
+        return game;
+    }
+
+    /// <summary>A hurt soldier beside the hero, who goes for it; returns once the minigame is playable.</summary>
+    public TestNatureUnit Fight(SpecialAttackBase game)
+    {
+        var json = File.ReadAllText(Path.Combine(ContentRoot.Require(), TrapYard.SOLDIER_TEMPLATE)).Replace("\"type\": \"AiUnit\"", "\"type\": \"" + nameof(TestNatureUnit) + "\"", StringComparison.Ordinal);
+        var template = SceneFile.ReadTemplate(Host, TrapYard.SOLDIER_TEMPLATE, json);
+        var obj = template.Instantiate(new Vector3(Hero.Transform.Position2D + new Vector2(20, 0), 0));
+        var unit = obj.GetComponent<TestNatureUnit>()!;
+        unit.stand = true;
+        obj.GetComponent<CharacterHealthComponent>()!.maxHealth = 100000;
+        Director.AddToSpawnedList(obj);
+        Host.RunFrames(1);
+        unit.HealthComponent!.SetCurrentHealth(90000);
+        Hero.FindTarget(true);
+        Assert.True(Host.RunUntil(() => game.CurrentState == SpecialAttackState.Active, 240), $"the minigame stayed {game.CurrentState}");
+        return unit;
+    }
+
+    /// <summary>Waits out the end of a game until the next one is playable (the hero fights on).</summary>
+    public void Next(SpecialAttackBase game)
+    {
+        Assert.True(Host.RunUntil(() => game.CurrentState == SpecialAttackState.Off, 600));
+
+        Assert.True(Host.RunUntil(() => game.CurrentState == SpecialAttackState.Active, 600), $"the minigame stayed {game.CurrentState}, the hero {Hero.CurrentState} at {Hero.Transform.Position2D} on {Hero.TargetHealth?.SceneObject.Name}");
+    }
+
+    public void Key(Key key)
+    {
+        Host.Input.SetKey(key, true);
+        Host.RunFrames(1);
+        Host.Input.SetKey(key, false);
+        Host.RunFrames(1);
+    }
+
+    public void Pad(PadButton button)
+    {
+        Host.Input.SetPadButton(0, button, true);
+        Host.RunFrames(1);
+        Host.Input.SetPadButton(0, button, false);
+        Host.RunFrames(1);
+    }
+
+    /// <summary>The screen pixel of a point of a widget, (0, 0) its left end and (1, 1) its right end.</summary>
+    public static Vector2 Pixel(RectTransform rect, float u = 0.5f, float v = 0.5f)
+    {
+        var r = rect.CanvasRect;
+        return rect.Canvas!.RootCanvas.CanvasToDraw(new Vector2(r.X + (u * r.Width), r.Y + (v * r.Height)));
+    }
+
+    /// <summary>Presses at one point, moves to the others a frame each, and lets go, with the mouse or a finger.</summary>
+    public void Drag(bool touch, params Vector2[] path)
+    {
+        Move(touch, path[0]);
+        Host.RunFrames(1);
+        Down(touch, path[0], true);
+        Host.RunFrames(1);
+        foreach (var at in path.Skip(1))
+        {
+            Move(touch, at);
+            Host.RunFrames(1);
+        }
+
+        Down(touch, path[^1], false);
+        Host.RunFrames(1);
+    }
+
+    public void Tap(bool touch, RectTransform rect) => Drag(touch, Pixel(rect));
+
+    private void Move(bool touch, Vector2 at)
+    {
+        if (touch)
+        {
+            if (_fingerDown)
+            {
+                Host.Input.SetTouch(0, at);
+            }
+        }
+        else
+        {
+            Host.Input.SetMousePosition(at);
+        }
+    }
+
+    private bool _fingerDown;
+
+    private void Down(bool touch, Vector2 at, bool down)
+    {
+        if (touch)
+        {
+            _fingerDown = down;
+            if (down)
+            {
+                Host.Input.SetTouch(0, at);
+            }
+            else
+            {
+                Host.Input.ReleaseTouch(0);
+            }
+        }
+        else
+        {
+            Host.Input.SetMouseButton(0, down);
+        }
+    }
+
+    public void Dispose() => Game.Dispose();
+}
