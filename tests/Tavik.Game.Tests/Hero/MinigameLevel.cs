@@ -101,8 +101,7 @@ internal sealed class MinigameLevel : IDisposable
     /// <summary>A hurt soldier beside the hero, who goes for it; returns once the minigame is playable.</summary>
     public TestNatureUnit Fight(SpecialAttackBase game)
     {
-        var json = File.ReadAllText(Path.Combine(ContentRoot.Require(), TrapYard.SOLDIER_TEMPLATE)).Replace("\"type\": \"AiUnit\"", "\"type\": \"" + nameof(TestNatureUnit) + "\"", StringComparison.Ordinal);
-        var template = SceneFile.ReadTemplate(Host, TrapYard.SOLDIER_TEMPLATE, json);
+        var template = TrapYard.SoldierWith<TestNatureUnit>(Host);
         var obj = template.Instantiate(new Vector3(Hero.Transform.Position2D + new Vector2(20, 0), 0));
         var unit = obj.GetComponent<TestNatureUnit>()!;
         unit.stand = true;
