@@ -573,8 +573,7 @@ public partial class HeroController
                 continue;
             }
 
-            // A unit's pointer collider sits on an untagged child: the tap means the unit whose body carries it.
-            var hit = IsTargetTag(collider.SceneObject) ? collider.SceneObject : collider.AttachedObject;
+            var hit = TappedObject(collider);
 
             if (candidate is null)
             {
@@ -618,8 +617,7 @@ public partial class HeroController
                 return true;
             }
 
-            var centre = candidate.GetComponent<IsoObject>() is { } iso ? iso.GetCenter(false) : candidate.Transform.Position2D;
-            SetDestination(new Vector3(centre, 0));
+            SetDestination(new Vector3(BuildingApproach(candidate), 0));
             return true;
         }
 
@@ -669,6 +667,24 @@ public partial class HeroController
         return false;
     }
 
+    /// <summary>
+    /// What a tap on <paramref name="collider"/> means. A unit's pointer collider and a placed building's "Clickable"
+    /// diamond sit on untagged children: the tap means the nearest tagged object above them. A building has no
+    /// body, so the collider's attached object is the child itself and cannot stand in for it.
+    /// </summary>
+    private static SceneObject TappedObject(Collider collider)
+    {
+        for (var obj = collider.SceneObject; obj is not null; obj = obj.Parent)
+        {
+            if (IsTargetTag(obj))
+            {
+                return obj;
+            }
+        }
+
+        return collider.AttachedObject;
+    }
+
     private static bool IsTargetTag(SceneObject obj) =>
         obj.CompareTag(GameTags.ENEMY) || obj.CompareTag(GameTags.BUILDING) || obj.CompareTag(GameTags.NPC) || obj.CompareTag(GameTags.INTERACTABLE);
 
@@ -707,6 +723,47 @@ public partial class HeroController
         return IsoDistance(building) <= REACH_BUILDING;
     }
 
+    /// <summary>
+    /// Where the hero walks to repair <paramref name="building"/>: its centre tile is blocked, so the nearest free tile
+    /// beside its footprint (one the repair reach counts), else the nearest free tile around it, else the centre.
+    /// </summary>
+    private Vector2 BuildingApproach(SceneObject building)
+    {
+        var centre = building.GetComponent<IsoObject>() is { } iso ? iso.GetCenter(false) : building.Transform.Position2D;
+        if (building.GetComponent<IsoProp>() is not { reachableTiles: { Count: > 0 } reachable, tilesOccupied: { } occupied }
+            || IsoWorld.Instance is not { } world)
+        {
+            return centre;
+        }
+
+        var from = _isoObject is { } mine ? new Vector2(mine.tilePositionX, mine.tilePositionY) : Vector2.Zero;
+        Vector2? best = null;
+        var bestBeside = false;
+        var min = float.MaxValue;
+        foreach (var tile in reachable)
+        {
+            var beside = false;
+            foreach (var o in occupied)
+            {
+                if (Vector2.Distance(o, tile) <= REACH_BUILDING)
+                {
+                    beside = true;
+                    break;
+                }
+            }
+
+            var d = Vector2.DistanceSquared(tile, from);
+            if ((beside && !bestBeside) || (beside == bestBeside && d < min))
+            {
+                best = tile;
+                bestBeside = beside;
+                min = d;
+            }
+        }
+
+        return best is { } t ? world.IsoToScreen(new Vector3(t.X, t.Y, 0)) : centre;
+    }
+
     // --- arrival ---
 
     private void ArrivalStep(bool reached)
@@ -719,7 +776,7 @@ public partial class HeroController
 
         if (target.CompareTag(GameTags.BUILDING))
         {
-            SetState(IsoDistance(target) <= REACH_BUILDING ? HeroState.Repairing : HeroState.Idle);
+            SetState(BuildingWithinReach(target) ? HeroState.Repairing : HeroState.Idle);
         }
         else if (target.CompareTag(GameTags.ENEMY))
         {

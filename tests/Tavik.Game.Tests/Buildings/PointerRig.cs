@@ -32,6 +32,8 @@ internal sealed class PointerRig : IDisposable
         Game.SetSource(PURSE);
     }
 
+    public LevelSceneFixture Level => _game;
+
     public Host Host => _game.Host;
 
     public GameManager Game => _game.Manager;

@@ -132,13 +132,6 @@ public class BattleTutorialSceneTests
         Assert.True(first.currentHealth < first.maxHealth);
         rig.WaitForBox();
         Assert.Equal(Pages(36, 37, 38, 39), rig.ReadPages());
-        if (!pad)
-        {
-            // The pointer cannot send the hero to a building the player placed: a click on it finds nothing under
-            // the pointer (the buildings' own fault, not the lesson's), so the mouse game stops here.
-            return;
-        }
-
         for (var guard = 0; tutorial.CurrentState == BattleTutorialState.StartRepair && guard < 20; guard++)
         {
             Fight(rig, hero, first.SceneObject, pad, guard);
@@ -203,11 +196,15 @@ public class BattleTutorialSceneTests
     private static void Fight(TutorialRig rig, HeroController hero, SceneObject target, bool pad, int attempt = 0)
     {
         var at = target.Transform.Position2D;
-        if (target.CompareTag(GameTags.BUILDING))
+        if (target.CompareTag(GameTags.BUILDING) && pad)
         {
             // Walked up beside the building's east side first: a building is repaired from next to it.
             rig.WalkHeroTo(hero, at + new Vector2(22 + (attempt % 3 * 4), 30), 4f);
-            at += new Vector2(-8, 52);
+        }
+        else if (target.CompareTag(GameTags.BUILDING))
+        {
+            // A click in the middle of the building's diamond: the hero walks beside it himself.
+            at += new Vector2(0, 16);
         }
         else if (pad)
         {
