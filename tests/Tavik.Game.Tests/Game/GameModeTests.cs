@@ -7,6 +7,7 @@ using Tavik.Game.Tests.Core;
 namespace Tavik.Game.Tests.Game;
 
 /// <summary>The phase countdown widget and the older phase switcher.</summary>
+[Collection(Tavik.Game.Tests.Core.AllocationCollection.NAME)]
 public class GameModeTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Tavik.Game.ZT;
 
 namespace Tavik.Game.Tests.PlatformServices;
 
+[Collection(Tavik.Game.Tests.Core.AllocationCollection.NAME)]
 public class NativeBridgeTests
 {
     private const string UNSET = "<unset>";
