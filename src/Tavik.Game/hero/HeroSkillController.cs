@@ -8,7 +8,7 @@ namespace Tavik.Game;
 /// minigames, the super meter (charged by <see cref="SuperMeterEvent"/>s, drained while a super runs) and the four
 /// super moves with their spam presses. It is also the hub of the process-wide notices the hero, the meter displays,
 /// the selectors, the minigames and the touch controls listen to. The moves live in HeroSkillController.Supers.cs,
-/// the special rewards in HeroSkillController.Specials.cs.
+/// the special rewards in HeroSkillController.Rewards.cs.
 /// </summary>
 public partial class HeroSkillController : Component
 {
