@@ -58,32 +58,9 @@ public class AiBossMute : AiUnit
             return;
         }
 
-        if (TargetEntity is not { IsAlive: true, ActiveInHierarchy: true } target)
+        if (CasterChargeStep(ref _charging, ref _endChargeTime, spellCooldown * 0.5f, wallAttackSound, out var target))
         {
-            ClearTarget();
-            Anim?.SetTrigger(HashHelper.CancelChargeHashParam);
-            _charging = false;
-            FollowOrIdle();
-            return;
-        }
-
-        StopNavigation();
-        if (OffCooldown() && !_charging)
-        {
-            LookAtPosition(target.Transform.Position);
-            _endChargeTime = Time.Now + (spellCooldown * 0.5f);
-            Anim?.SetTrigger(HashHelper.ChargeHashParam);
-            _charging = true;
-        }
-
-        if (_charging && Time.Now > _endChargeTime)
-        {
-            SetReadyForNextAttack(false);
-            LookAtPosition(target.Transform.Position);
-            Anim?.SetTrigger(HashHelper.AttackHashParam);
-            PlayClip(target.CompareTag(GameTags.BUILDING) ? wallAttackSound : attackSoundEffect, 1f);
             StartRoutine(SpawnSpells(target), nameof(SpawnSpells));
-            _charging = false;
             SetCooldown(CAST_COOLDOWN + CAST_PAUSE);
         }
     }

@@ -51,32 +51,9 @@ public class AiMage : AiUnit
             return;
         }
 
-        if (TargetEntity is not { IsAlive: true, ActiveInHierarchy: true } target)
+        if (CasterChargeStep(ref _charging, ref _endChargeTime, spellCooldown * 0.5f, wallAttackSound, out _))
         {
-            ClearTarget();
-            Anim?.SetTrigger(HashHelper.CancelChargeHashParam);
-            _charging = false;
-            FollowOrIdle();
-            return;
-        }
-
-        StopNavigation();
-        if (OffCooldown() && !_charging)
-        {
-            LookAtPosition(target.Transform.Position);
-            _endChargeTime = Time.Now + (spellCooldown * 0.5f);
-            Anim?.SetTrigger(HashHelper.ChargeHashParam);
-            _charging = true;
-        }
-
-        if (Time.Now > _endChargeTime && _charging)
-        {
-            SetReadyForNextAttack(false);
-            LookAtPosition(target.Transform.Position);
-            Anim?.SetTrigger(HashHelper.AttackHashParam);
-            PlayClip(target.CompareTag(GameTags.BUILDING) ? wallAttackSound : attackSoundEffect, 1f);
             SpawnSpell();
-            _charging = false;
             SetCooldown((spellCooldown * 0.5f) + CAST_PAUSE);
         }
     }

@@ -48,6 +48,47 @@ public partial class AiUnit
     /// <summary>Follow when the unit has a route, else Idle.</summary>
     protected void FollowOrIdle() => SetState(_wayPoints.Count > 0 ? AiState.Follow : AiState.Idle);
 
+    /// <summary>
+    /// The casters' attack step (the mage and the caster boss): a target gone cancels the charge and the caster goes
+    /// back to its route; otherwise it stands, starts a charge of <paramref name="chargeSeconds"/> once off its
+    /// cooldown, and when the charge is over turns to the target, swings and plays its sound. True at that moment,
+    /// with the target: the caster then lets its own spells go and sets its cooldown.
+    /// </summary>
+    protected bool CasterChargeStep(ref bool charging, ref float endChargeTime, float chargeSeconds, AudioClip? wallAttackSound, out SceneObject target)
+    {
+        target = null!;
+        if (TargetEntity is not { IsAlive: true, ActiveInHierarchy: true } current)
+        {
+            ClearTarget();
+            Anim?.SetTrigger(HashHelper.CancelChargeHashParam);
+            charging = false;
+            FollowOrIdle();
+            return false;
+        }
+
+        target = current;
+        StopNavigation();
+        if (OffCooldown() && !charging)
+        {
+            LookAtPosition(current.Transform.Position);
+            endChargeTime = Time.Now + chargeSeconds;
+            Anim?.SetTrigger(HashHelper.ChargeHashParam);
+            charging = true;
+        }
+
+        if (!charging || Time.Now <= endChargeTime)
+        {
+            return false;
+        }
+
+        SetReadyForNextAttack(false);
+        LookAtPosition(current.Transform.Position);
+        Anim?.SetTrigger(HashHelper.AttackHashParam);
+        PlayClip(current.CompareTag(GameTags.BUILDING) ? wallAttackSound : attackSoundEffect, 1f);
+        charging = false;
+        return true;
+    }
+
     /// <summary>The end of a move as the base arrival does it: scripted callbacks, speed and walk animation.</summary>
     protected void EndMoveAsBase() => EndMove();
 
