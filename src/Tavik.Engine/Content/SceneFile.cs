@@ -603,7 +603,7 @@ public static class SceneFile
 
             // A struct given in part keeps what the fields it leaves out held: the component's own defaults (a
             // button's colour multiplier) or its template's values. The boxed current value is already a copy. A
-            // plain class is made anew, because copies of a template share its instance.
+            // plain class is made anew: the fields the entry leaves out take the class's own defaults.
             var instance = type.IsValueType && current?.GetType() == type ? current : Activator.CreateInstance(type)!;
             var ok = true;
             foreach (var p in v.EnumerateObject())

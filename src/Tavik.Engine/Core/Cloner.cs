@@ -8,9 +8,11 @@ namespace Tavik.Engine;
 /// Copies an object tree. The copy is built outside every scene first (so nothing runs half-built), then attached,
 /// and only then do its components get their created and enabled calls. Scene-data fields are copied; a reference
 /// to an object or component inside the copied tree points at its copy, one outside keeps pointing outside.
-/// Arrays and lists are copied (their elements remapped the same way), and so are entries of scene data written as
-/// classes marked <see cref="SerializableAttribute"/> (a menu's list of buttons with their labels): each copy gets
-/// entries of its own that point into its own tree. Other references (assets, strings) are shared.
+/// Arrays and lists are copied (their elements remapped the same way), and so are records: classes of scene data
+/// written by their public fields (a menu's list of buttons with their labels, a HUD's entries with their icons), at
+/// any depth, in lists or inside other records. Each copy gets records of its own that point into its own tree; a
+/// record named twice in the original is one record in the copy too. Other references (assets, strings, runtime
+/// objects such as a dictionary or an action set, which have no public fields) are shared.
 /// </summary>
 internal static class Cloner
 {
@@ -45,9 +47,10 @@ internal static class Cloner
         var objects = new Dictionary<SceneObject, SceneObject>();
         var components = new Dictionary<Component, Component>();
         var copy = CopyTree(original, null, objects, components);
+        var map = new Map(objects, components);
         foreach (var (from, to) in components)
         {
-            CopyFields(from, to, objects, components);
+            CopyFields(from, to, map);
         }
 
         return copy;
@@ -98,16 +101,24 @@ internal static class Cloner
         return copy;
     }
 
-    private static void CopyFields(Component from, Component to, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    /// <summary>What the copy maps to: objects and components of the tree, and the records copied so far.</summary>
+    private sealed record Map(Dictionary<SceneObject, SceneObject> Objects, Dictionary<Component, Component> Components)
+    {
+        public Dictionary<object, object> Records { get; } = new(ReferenceEqualityComparer.Instance);
+    }
+
+    private static void CopyFields(Component from, Component to, Map map)
     {
         foreach (var field in from.TypeInfo.DataFields)
         {
-            field.SetValue(to, Remap(field.GetValue(from), objects, components));
+            field.SetValue(to, Remap(field.GetValue(from), map));
         }
     }
 
-    private static object? Remap(object? value, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    private static object? Remap(object? value, Map map)
     {
+        var objects = map.Objects;
+        var components = map.Components;
         switch (value)
         {
             case null:
@@ -125,7 +136,7 @@ internal static class Cloner
                     {
                         for (var i = 0; i < copy.Length; i++)
                         {
-                            copy.SetValue(Remap(copy.GetValue(i), objects, components), i);
+                            copy.SetValue(Remap(copy.GetValue(i), map), i);
                         }
                     }
 
@@ -138,7 +149,7 @@ internal static class Cloner
                     var remap = NeedsRemap(value.GetType().GetGenericArguments()[0]);
                     foreach (var item in list)
                     {
-                        copy.Add(remap ? Remap(item, objects, components) : item);
+                        copy.Add(remap ? Remap(item, map) : item);
                     }
 
                     return copy;
@@ -150,7 +161,7 @@ internal static class Cloner
                     // on its boxed copy.
                     foreach (var field in fields)
                     {
-                        field.SetValue(value, Remap(field.GetValue(value), objects, components));
+                        field.SetValue(value, Remap(field.GetValue(value), map));
                     }
 
                     return value;
@@ -158,10 +169,17 @@ internal static class Cloner
 
             case not null when IsCopiedData(value.GetType()):
                 {
+                    if (map.Records.TryGetValue(value, out var done))
+                    {
+                        return done;
+                    }
+
+                    // Noted before its fields are remapped, so a record that leads back to itself ends.
                     var copy = _memberwiseClone.Invoke(value, null)!;
+                    map.Records[value] = copy;
                     foreach (var field in DataClassFields(value.GetType()))
                     {
-                        field.SetValue(copy, Remap(field.GetValue(copy), objects, components));
+                        field.SetValue(copy, Remap(field.GetValue(copy), map));
                     }
 
                     return copy;
@@ -174,9 +192,20 @@ internal static class Cloner
 
     private static readonly MethodInfo _memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    private static bool IsCopiedData(Type type) =>
-        type.IsClass && !type.IsArray && type != typeof(string) && !typeof(Component).IsAssignableFrom(type) && type != typeof(SceneObject)
-        && type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(type);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> _isRecord = new();
+
+    /// <summary>
+    /// Whether values of the type are records of scene data, copied with each copy: a class that scene files can
+    /// write (public fields, and a constructor without arguments or the serializable mark), not an object of the
+    /// tree, an asset or a call. A class with no public field holds nothing scene data sets: it is shared, as a
+    /// dictionary must be (a member-wise copy of one would share its buckets with the original).
+    /// </summary>
+    private static bool IsCopiedData(Type type) => _isRecord.GetOrAdd(type, static t =>
+        t.IsClass && !t.IsArray && !t.IsAbstract && t != typeof(string) && !typeof(Component).IsAssignableFrom(t) && t != typeof(SceneObject)
+        && t != typeof(Transform) && !typeof(Delegate).IsAssignableFrom(t)
+        && t.GetFields(BindingFlags.Instance | BindingFlags.Public).Length > 0
+        && (t.GetConstructor(Type.EmptyTypes) is not null || t.IsDefined(typeof(SerializableAttribute), inherit: false)))
+        && !ResourceTypes.IsAssetType(type); // asked each time: other layers register their asset types at start-up
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> _dataClassFields = new();
 
@@ -186,7 +215,8 @@ internal static class Cloner
     private static bool NeedsRemap(Type element) =>
         element == typeof(object) || element == typeof(SceneObject) || element == typeof(Transform) || typeof(Component).IsAssignableFrom(element)
         || element.IsArray || (element.IsGenericType && element.GetGenericTypeDefinition() == typeof(List<>))
-        || StructReferenceFields(element).Length > 0 || IsCopiedData(element);
+        || StructReferenceFields(element).Length > 0 || IsCopiedData(element)
+        || (element.IsClass && element.IsAbstract && !typeof(Component).IsAssignableFrom(element)); // records of kinds derived from it
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> _structFields = new();
 

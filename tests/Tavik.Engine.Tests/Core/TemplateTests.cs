@@ -121,8 +121,9 @@ public class TemplateTests
         Assert.Same(outside, entries[2]!.button);
         Assert.Same(button, menu.entries[0]!.button);
 
-        // A class not marked as scene data stays one object shared by the copies, as before.
-        Assert.Same(menu.shared, copy.GetComponent<Menu>()!.shared);
+        // A record not marked serializable is scene data all the same: its reference points into the copy.
+        Assert.NotSame(menu.shared, copy.GetComponent<Menu>()!.shared);
+        Assert.Same(copy.FindChild("Button"), copy.GetComponent<Menu>()!.shared!.obj);
     }
 
     [Serializable]
@@ -142,5 +143,111 @@ public class TemplateTests
     {
         public Entry?[] entries = [];
         public Shared? shared;
+    }
+
+    // --- records of a HUD's lists, read from a template file and placed twice, as a level places a HUD ---
+
+    private const string SELECTOR = """
+        {
+          "name": "Selector",
+          "components": [{ "type": "Picker", "fields": {
+            "entries": [
+              { "icon": { "ref": "Selector/Panel/Icon A", "component": "PickerIcon" }, "label": "a",
+                "inner": { "target": { "ref": "Selector/Panel/Icon B" } },
+                "more": [ { "target": { "ref": "Selector/Panel" } } ] },
+              { "icon": { "ref": "Selector/Panel/Icon B", "component": "PickerIcon" }, "label": "b" }
+            ],
+            "pair": { "icon": { "ref": "Selector/Panel/Icon A", "component": "PickerIcon" } },
+            "slots": [ { "button": { "ref": "Selector/Panel/Icon B" } } ]
+          } }],
+          "children": [{ "name": "Panel", "children": [
+            { "name": "Icon A", "components": [{ "type": "PickerIcon" }] },
+            { "name": "Icon B", "components": [{ "type": "PickerIcon" }] }
+          ] }]
+        }
+        """;
+
+    public static TheoryData<string, Func<Picker, object?>, string> RecordReferences() => new()
+    {
+        { "a record in a list", p => p.entries[0]!.icon, "Panel/Icon A" },
+        { "the next record in the list", p => p.entries[1]!.icon, "Panel/Icon B" },
+        { "a record inside a record", p => p.entries[0]!.inner!.target, "Panel/Icon B" },
+        { "a list of records inside a record", p => p.entries[0]!.more[0]!.target, "Panel" },
+        { "a record held by a field", p => p.pair!.icon, "Panel/Icon A" },
+        { "a struct record in an array", p => p.slots[0].button, "Panel/Icon B" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordReferences))]
+    public void References_inside_records_of_a_placed_template_point_into_that_copy(string where, Func<Picker, object?> read, string path)
+    {
+        using var t = new TestHost();
+        var template = SceneFile.ReadTemplate(t.Host, "Selector.template.json", SELECTOR);
+        var first = template.Instantiate();
+        var second = template.Instantiate();
+
+        foreach (var placed in new[] { first, second })
+        {
+            var expected = placed.FindChild(path)!;
+            var actual = read(placed.GetComponent<Picker>()!);
+            Assert.True(actual is SceneObject o ? o == expected : actual is Component c && c.SceneObject == expected, $"{where} points at {Describe(actual)}, not at the copy's {path}");
+        }
+
+        Assert.NotSame(first.GetComponent<Picker>()!.entries[0], second.GetComponent<Picker>()!.entries[0]);
+        Assert.Equal("a", second.GetComponent<Picker>()!.entries[0]!.label);
+    }
+
+    private static string Describe(object? value) => value switch
+    {
+        SceneObject o => $"\"{o.Name}\" of {(o.IsTemplate ? "the template" : o.Parent?.Parent?.Name)}",
+        Component c => Describe(c.SceneObject),
+        _ => "nothing",
+    };
+
+    [Fact]
+    public void A_record_named_twice_stays_one_record_in_the_copy_and_a_loop_of_records_ends()
+    {
+        using var t = new TestHost();
+        var template = new Template("Loop");
+        var icon = new SceneObject("Icon", template.Root);
+        var picker = template.Root.AddComponent<Picker>();
+        var shared = new PickerEntry { icon = icon.AddComponent<PickerIcon>() };
+        shared.inner = new PickerInner { back = shared };
+        picker.entries = [shared, shared];
+
+        var copy = template.Instantiate().GetComponent<Picker>()!;
+
+        Assert.Same(copy.entries[0], copy.entries[1]);
+        Assert.NotSame(shared, copy.entries[0]);
+        Assert.Same(copy.entries[0], copy.entries[0]!.inner!.back);
+        Assert.Same(copy.SceneObject.FindChild("Icon")!.GetComponent<PickerIcon>(), copy.entries[0]!.icon);
+    }
+
+    public sealed class PickerInner
+    {
+        public SceneObject? target;
+        public PickerEntry? back;
+    }
+
+    public sealed class PickerEntry
+    {
+        public PickerIcon? icon;
+        public string label = "";
+        public PickerInner? inner;
+        public List<PickerInner?> more = [];
+    }
+
+    public struct PickerSlot
+    {
+        public SceneObject? button;
+    }
+
+    public sealed class PickerIcon : Component;
+
+    public sealed class Picker : Component
+    {
+        public PickerEntry?[] entries = [];
+        public PickerEntry? pair;
+        public PickerSlot[] slots = [];
     }
 }

@@ -53,15 +53,6 @@ public class PowerSelectionTouchUI : Component
         }
 
         heroSkillController = GameManager.Instance?.HeroController?.HeroSpecialSkillController;
-        foreach (var entry in specialButtonDataArray.Concat<ButtonData?>(superButtonDataArray))
-        {
-            if (entry is not null)
-            {
-                entry.iconImage = OwnCopy.Of(SceneObject, entry.iconImage);
-                entry.background = OwnCopy.Of(SceneObject, entry.background);
-            }
-        }
-
         InitUnlockData();
         UpdatePower();
     }

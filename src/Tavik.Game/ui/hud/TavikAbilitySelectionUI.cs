@@ -113,17 +113,6 @@ public class TavikAbilitySelectionUI : Component
             health.EventUpdateHeroHealthProperty += OnUpdateHealthEvent;
         }
 
-        foreach (var list in new[] { superButtons, specialButtons })
-        {
-            foreach (var entry in list)
-            {
-                if (entry is not null)
-                {
-                    entry.rectTransform = Own(entry.rectTransform);
-                }
-            }
-        }
-
         _startUIPos = new Vector2(-52.5f, 0);
         for (var i = 0; i < _buttonEndPos.Length && i < superButtons.Count; i++)
         {
@@ -716,37 +705,6 @@ public class TavikAbilitySelectionUI : Component
         }
 
         onComplete();
-    }
-
-    // An entry named in this HUD's data may point at the template's own copy of its button (the entries are
-    // records inside a list): take the button at the same place under this HUD.
-    private RectTransform? Own(RectTransform? rect)
-    {
-        if (rect is null || IsUnderMe(rect.SceneObject))
-        {
-            return rect;
-        }
-
-        var path = rect.SceneObject.Name;
-        for (var o = rect.SceneObject.Parent; o is not null && o.Name != SceneObject.Name; o = o.Parent)
-        {
-            path = o.Name + "/" + path;
-        }
-
-        return SceneObject.FindChild(path)?.GetComponent<RectTransform>() ?? rect;
-    }
-
-    private bool IsUnderMe(SceneObject obj)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            if (o == SceneObject)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static RectTransform? Entry(List<AbilityButtonData?> buttons, int index) =>
