@@ -28,6 +28,14 @@ internal static class MinigamePointer
     public static bool Over(RectTransform? rect) =>
         rect is not null && InputHelper.SharedInstance is { } input && rect.ContainsScreenPoint(input.ToScreen(Screen));
 
+    /// <summary>The point the widget turns about (its pivot) in screen pixels, y up, as the pointer's position is read.</summary>
+    public static Vector2 PivotOf(RectTransform rect)
+    {
+        var canvas = rect.Canvas?.RootCanvas;
+        var window = canvas?.CanvasToDraw(Vector2.Transform(Vector2.Zero, rect.LocalToCanvas)) ?? Vector2.Zero;
+        return InputHelper.SharedInstance?.ToScreen(window) ?? window;
+    }
+
     /// <summary>The widget's centre in screen pixels, y up, as the pointer's position is read.</summary>
     public static Vector2 CentreOf(RectTransform rect)
     {

@@ -443,7 +443,7 @@ public class RepairSpecial : SpecialAttackBase
             return 0;
         }
 
-        var v = MinigamePointer.Screen - MinigamePointer.CentreOf(handle);
+        var v = MinigamePointer.Screen - MinigamePointer.PivotOf(handle);
         return MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
     }
 

@@ -114,15 +114,7 @@ public class PowerSelectionTouchUI : Component
                 continue;
             }
 
-            var unlocked = entry.type switch
-            {
-                SuperMoveTypes.Lightning => progression?.IsSuperUnlocked(BV_Constants.ProgressionConstants.SuperUnlockCheckpoint.LIGHTNING),
-                SuperMoveTypes.Goo => progression?.IsSuperUnlocked(BV_Constants.ProgressionConstants.SuperUnlockCheckpoint.GOO),
-                SuperMoveTypes.Repair => progression?.IsSuperUnlocked(BV_Constants.ProgressionConstants.SuperUnlockCheckpoint.REPAIR),
-                SuperMoveTypes.Money => progression?.IsSuperUnlocked(BV_Constants.ProgressionConstants.SuperUnlockCheckpoint.MONEY),
-                _ => null,
-            };
-            if (unlocked != true)
+            if (!IsSuperOpen(entry.type))
             {
                 Off(entry.iconImage);
                 continue;
@@ -139,6 +131,20 @@ public class PowerSelectionTouchUI : Component
         }
 
         superSelectionContainerGo?.SetActive(m > 0);
+    }
+
+    /// <summary>Whether the super is open to the player at the game's checkpoint; a kind with no unlock (None) never is.</summary>
+    public static bool IsSuperOpen(SuperMoveTypes type)
+    {
+        var progression = ProgressionManager.Instance;
+        return type switch
+        {
+            SuperMoveTypes.Lightning => progression?.IsSuperUnlocked(BV_Constants.ProgressionConstants.SuperUnlockCheckpoint.LIGHTNING),
+            SuperMoveTypes.Goo => progression?.IsSuperUnlocked(BV_Constants.ProgressionConstants.SuperUnlockCheckpoint.GOO),
+            SuperMoveTypes.Repair => progression?.IsSuperUnlocked(BV_Constants.ProgressionConstants.SuperUnlockCheckpoint.REPAIR),
+            SuperMoveTypes.Money => progression?.IsSuperUnlocked(BV_Constants.ProgressionConstants.SuperUnlockCheckpoint.MONEY),
+            _ => null,
+        } == true;
     }
 
     public void UpdatePower()
