@@ -114,6 +114,42 @@ internal sealed class MinigameLevel : IDisposable
         return unit;
     }
 
+    /// <summary>Places a template from content under the level's HUD, as a level that plays it would, and lets it start.</summary>
+    public T Place<T>(string template)
+        where T : Component
+    {
+        var source = Resources.Load<Template>(template)!;
+        var placed = source.Instantiate(Selection.SceneObject);
+        placed.Name = source.Name;
+        Host.RunFrames(2);
+        return placed.GetComponent<T>() ?? throw new InvalidOperationException($"\"{template}\" holds no {typeof(T).Name}");
+    }
+
+    /// <summary>Switches to the touch action scheme: the selection HUD and its minigames go off, the touch selector comes on.</summary>
+    public void TouchActionScheme()
+    {
+        ControllerManager.Instance!.ActionTouchControl = false;
+        ControllerManager.Instance.ActionTouchControl = true;
+        Host.RunFrames(2);
+    }
+
+    /// <summary>A damaged building beside the hero, whom the player sends to repair it.</summary>
+    public HealthComponent Repair(int health, int maxHealth = 100)
+    {
+        var wall = new SceneObject("Damaged Wall") { Tag = GameTags.BUILDING, Layer = (int)Layer.ClickableLayer };
+        wall.Transform.Position = new Vector3(Hero.Transform.Position2D + new Vector2(20, 0), 0);
+        wall.AddComponent<RigidBody>().Kind = BodyKind.Kinematic;
+        wall.AddComponent<BoxCollider>().Size = new Vector2(8, 8);
+        wall.AddComponent<PropInteraction>().sourceCost = 25;
+        var hp = wall.AddComponent<PropHealthComponent>();
+        hp.maxHealth = maxHealth;
+        hp.SetCurrentHealth(health);
+        Host.RunFrames(3);
+        Hero.FindTarget(true);
+        Assert.Equal(HeroController.HeroState.Repairing, Hero.CurrentState);
+        return hp;
+    }
+
     /// <summary>Waits out the end of a game until the next one is playable (the hero fights on).</summary>
     public void Next(SpecialAttackBase game)
     {

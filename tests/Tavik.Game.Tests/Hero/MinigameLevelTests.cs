@@ -587,22 +587,7 @@ public class MinigameLevelTests
 
     // --- the ratchet ---
 
-    /// <summary>A damaged building beside the hero, whom the player sends to repair it.</summary>
-    private static HealthComponent Repair(MinigameLevel level, int health, int maxHealth = 100)
-    {
-        var wall = new SceneObject("Damaged Wall") { Tag = GameTags.BUILDING, Layer = (int)Layer.ClickableLayer };
-        wall.Transform.Position = new Vector3(level.Hero.Transform.Position2D + new Vector2(20, 0), 0);
-        wall.AddComponent<RigidBody>().Kind = BodyKind.Kinematic;
-        wall.AddComponent<BoxCollider>().Size = new Vector2(8, 8);
-        wall.AddComponent<PropInteraction>().sourceCost = 25;
-        var hp = wall.AddComponent<PropHealthComponent>();
-        hp.maxHealth = maxHealth;
-        hp.SetCurrentHealth(health);
-        level.Host.RunFrames(3);
-        level.Hero.FindTarget(true);
-        Assert.Equal(HeroController.HeroState.Repairing, level.Hero.CurrentState);
-        return hp;
-    }
+    private static HealthComponent Repair(MinigameLevel level, int health, int maxHealth = 100) => level.Repair(health, maxHealth);
 
     [Theory]
     [InlineData(25, 3)]

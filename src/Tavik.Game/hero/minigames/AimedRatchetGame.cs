@@ -16,10 +16,6 @@ public class RepairSpecialMouse : SpecialAttackBase
     public const string MOUSE_UP_LOG = "Repair Enable Movement - Mouse Button Up";
     private const float STICK_DEAD_ZONE = 0.6f;
 
-    // Aimed this far round from upright, the pointer is behind the axle: it may pull the handle to its own side's
-    // end but not flip it across to the other, which would count a turn never swung.
-    private const float BEHIND_AXLE = 150f;
-
     public enum RotationTarget
     {
         Left = 0,
@@ -47,6 +43,11 @@ public class RepairSpecialMouse : SpecialAttackBase
 
     // The pointer holds the handle from a press on it until it lets go; the handle follows it off its own rectangle.
     private bool _inputDown;
+
+    // Where the held pointer aims, followed continuously while it is outside the arc: a pointer drawn round below
+    // the axle from one end to the other has not swung the handle over the top, so the handle stays at its end.
+    private float _aim;
+    private float _lastRaw;
 
     // A repair game, whatever the layout says: always open, timed by the repair values, never counted as an attack.
     public RepairSpecialMouse() => _type = SpecialAttackType.Repair;
@@ -138,6 +139,8 @@ public class RepairSpecialMouse : SpecialAttackBase
                 {
                     _hero.EnableMovement = false;
                 }
+
+                _aim = _lastRaw = AngleOf(MinigamePointer.Screen - MinigamePointer.PivotOf(handle));
             }
             else
             {
@@ -145,7 +148,19 @@ public class RepairSpecialMouse : SpecialAttackBase
             }
         }
 
-        Aim(AngleOf(MinigamePointer.Screen - MinigamePointer.PivotOf(handle)));
+        var raw = AngleOf(MinigamePointer.Screen - MinigamePointer.PivotOf(handle));
+        if (MathF.Abs(raw) <= ArcEnd)
+        {
+            _aim = raw;
+        }
+        else
+        {
+            var step = raw - _lastRaw;
+            _aim += step > 180f ? step - 360f : step < -180f ? step + 360f : step;
+        }
+
+        _lastRaw = raw;
+        Aim(_aim);
         if (MinigamePointer.Up)
         {
             Release();
@@ -272,17 +287,14 @@ public class RepairSpecialMouse : SpecialAttackBase
     {
         var low = MathF.Min(finalLeftRotation, finalRightRotation);
         var high = MathF.Max(finalLeftRotation, finalRightRotation);
-        if (MathF.Abs(fromUpright) > BEHIND_AXLE && _currentRotation != 0 && MathF.Sign(fromUpright) != MathF.Sign(_currentRotation))
-        {
-            return;
-        }
-
         _currentRotation = Math.Clamp(fromUpright, low, high);
         if (handle is not null)
         {
             handle.Transform.LocalRotation = _currentRotation < 0 ? _currentRotation + 360f : _currentRotation;
         }
     }
+
+    private float ArcEnd => MathF.Max(MathF.Abs(finalLeftRotation), MathF.Abs(finalRightRotation));
 
     /// <summary>A direction's angle from straight up, in degrees, left positive, from −180 to 180.</summary>
     private static float AngleOf(Vector2 direction)
