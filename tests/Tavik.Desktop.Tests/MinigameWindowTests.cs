@@ -44,6 +44,35 @@ public class MinigameWindowTests
         Assert.True(WindowRun.Count(image, (r, g, b), fromRow: image.Height / 2) > 200, $"no {kind} panel in the lower half of the picture");
     }
 
+    // The repair ratchets (the HUD's own, and the aimed one a level places), the touch button sequence a level places
+    // and the older touch selector with its choices open, each by a colour only it paints.
+    public static TheoryData<string, int, int, int> PlacedPanels() => new()
+    {
+        { "minigame-repair.png", 179, 140, 77 },       // the ratchet's handle
+        { "minigame-repair-mouse.png", 179, 140, 77 }, // the aimed ratchet's handle
+        { "minigame-touch.png", 217, 153, 64 },        // the number buttons
+        { "touch-selection-old.png", 115, 191, 242 },   // the freeze choice, the column's top
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(PlacedPanels))]
+    public void The_window_shows_the_repair_ratchets_the_touch_buttons_and_the_older_selector(string picture, int r, int g, int b)
+    {
+        WindowRun.SkipWithoutDisplay();
+        var window = RaylibBackend.Open(60);
+        Skip.If(window is null, "the window could not be opened");
+        var shot = WindowRun.ShotPath(picture);
+        using (var run = new MinigameBattle(new ScriptedWindow(window!)))
+        {
+            run.Show(picture);
+            Assert.True(window!.Renderer.SaveScreenshot(shot));
+        }
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.True(WindowRun.Colours(image) > 20, "the window shows a blank frame");
+        Assert.True(WindowRun.Count(image, (r, g, b)) > 200, $"no panel of {picture} in the picture");
+    }
+
     [SkippableFact]
     public void The_window_shows_the_selection_HUD_with_its_special_list_open()
     {
@@ -73,6 +102,14 @@ public class MinigameWindowTests
         {
             using var run = new MinigameBattle(new HeadlessBackend(RaylibBackend.DEFAULT_WIDTH, RaylibBackend.DEFAULT_HEIGHT));
             run.Play(kind);
+        }
+
+        foreach (var picture in PlacedPanels().Select(row => (string)row[0]))
+        {
+            using var run = new MinigameBattle(new HeadlessBackend(RaylibBackend.DEFAULT_WIDTH, RaylibBackend.DEFAULT_HEIGHT));
+            run.Show(picture);
+            var errors = run.Log.Errors.Where(e => e != "Savegame NOT loaded").ToList(); // a fresh data folder has no slot chosen
+            Assert.True(errors.Count == 0, string.Join("\n", errors));
         }
     }
 
@@ -125,6 +162,72 @@ public class MinigameWindowTests
             var game = Selection.CurrentSpecial!;
             Assert.True(Host.RunUntil(() => game.CurrentState == SpecialAttackState.Active, 240), $"the {kind} game stayed {game.CurrentState}; the hero is {Hero.CurrentState}");
             Host.RunFrames(2);
+        }
+
+        /// <summary>Brings on the panel of a picture of <see cref="PlacedPanels"/>, placing its template in the HUD where no HUD holds it.</summary>
+        public void Show(string picture)
+        {
+            switch (picture)
+            {
+                case "minigame-repair.png":
+                    Repair(Host.Scenes.FindFirst<RepairSpecial>()!);
+                    break;
+                case "minigame-repair-mouse.png":
+                    Host.Scenes.FindFirst<RepairSpecial>()!.DisableSpecialAttack();
+                    Repair(Place<RepairSpecialMouse>("UI/Prefabs/Minigames/RepairMouseMinigame"));
+                    break;
+                case "minigame-touch.png":
+                    var touch = Place<DefaultSpecialAttack>("UI/Prefabs/Minigames/TouchButtonMinigame");
+                    Selection.CurrentSpecial!.DisableSpecialAttack(); // the level plays the touch form instead
+                    Fight(touch);
+                    break;
+                default:
+                    var selector = Place<PowerSelectionTouchUIOld>("UI/Prefabs/PowerSelectionTouchOld");
+                    selector.SpecialButtonPressed(null);
+                    Host.RunFrames(2);
+                    Assert.True(selector.specialSelectionContainerGo!.ActiveInHierarchy);
+                    break;
+            }
+
+            Host.RunFrames(2);
+        }
+
+        private T Place<T>(string template)
+            where T : Component
+        {
+            var source = Resources.Load<Template>(template)!;
+            var placed = source.Instantiate(Selection.SceneObject);
+            placed.Name = source.Name;
+            Host.RunFrames(2);
+            return placed.GetComponent<T>()!;
+        }
+
+        /// <summary>A damaged wall by the hero, whom the player sends to repair it; waits for the ratchet to be playable.</summary>
+        private void Repair(SpecialAttackBase game)
+        {
+            var wall = new SceneObject("Damaged Wall") { Tag = GameTags.BUILDING, Layer = (int)Layer.ClickableLayer };
+            wall.Transform.Position = new Vector3(Hero!.Transform.Position2D + new Vector2(20, 0), 0);
+            wall.AddComponent<RigidBody>().Kind = BodyKind.Kinematic;
+            wall.AddComponent<BoxCollider>().Size = new Vector2(8, 8);
+            wall.AddComponent<PropInteraction>().sourceCost = 25;
+            var hp = wall.AddComponent<PropHealthComponent>();
+            hp.maxHealth = 100000;
+            Host.RunFrames(3);
+            hp.SetCurrentHealth(30000);
+            Hero.FindTarget(true);
+            Assert.True(Host.RunUntil(() => game.CurrentState == SpecialAttackState.Active, 240), $"the {game.GetType().Name} stayed {game.CurrentState}; the hero is {Hero.CurrentState}");
+        }
+
+        private void Fight(SpecialAttackBase game)
+        {
+            var soldier = Component.Instantiate(Resources.Load<Template>(SOLDIER_TEMPLATE)!, new Vector3(Hero!.Transform.Position2D + new Vector2(20, 0), 0));
+            var health = soldier.GetComponent<HealthComponent>()!;
+            health.maxHealth = 100000;
+            Host.Scenes.FindFirst<AiDirector>()?.AddToSpawnedList(soldier);
+            Host.RunFrames(2);
+            health.SetCurrentHealth(90000);
+            Hero.FindTarget(true);
+            Assert.True(Host.RunUntil(() => game.CurrentState == SpecialAttackState.Active, 240), $"the {game.GetType().Name} stayed {game.CurrentState}; the hero is {Hero.CurrentState}");
         }
 
         public void Dispose()
