@@ -207,9 +207,9 @@ public class PlacedMinigameLevelTests
 
     /// <summary>
     /// Swings a ratchet's handle to its right end (or its left one) with the input, a frame a step, stopping after
-    /// <paramref name="part"/> of the way when given. <paramref name="stick"/> is where the camera stick stands, in degrees.
+    /// <paramref name="fraction"/> of the way when given. <paramref name="stick"/> is where the camera stick stands, in degrees.
     /// </summary>
-    private static void Swing(MinigameLevel level, RectTransform handle, Play play, bool right, ref float stick, float part = 1f)
+    private static void Swing(MinigameLevel level, RectTransform handle, Play play, bool right, ref float stick, float fraction = 1f)
     {
         switch (play)
         {
@@ -226,7 +226,7 @@ public class PlacedMinigameLevelTests
                     }
 
                     var path = new List<Vector2> { middle };
-                    var end = from + ((to - from) * part);
+                    var end = from + ((to - from) * fraction);
                     for (var a = from; right ? a > end : a < end; a += right ? -10 : 10)
                     {
                         path.Add(foot + (new Vector2(MathF.Cos(a * MathF.PI / 180f), -MathF.Sin(a * MathF.PI / 180f)) * r));
@@ -241,7 +241,7 @@ public class PlacedMinigameLevelTests
                     // Round over the top, from where the stick stands: to the right ends a little below the right, to
                     // the left a little below the left.
                     var to = right ? -10f : 200f;
-                    var end = stick + ((to - stick) * part);
+                    var end = stick + ((to - stick) * fraction);
                     for (var a = stick; right ? a >= end : a <= end; a += right ? -15 : 15)
                     {
                         level.Host.Input.SetPadAxis(0, PadAxis.RightX, MathF.Cos(a * MathF.PI / 180f));
@@ -261,7 +261,7 @@ public class PlacedMinigameLevelTests
                     // The wheel turns the handle a notch at a time, down to the right; turned the other way it does nothing.
                     var game = level.Host.Scenes.FindFirst<RepairSpecial>()!;
                     var turns = game.TurnNumber;
-                    var notches = part >= 1 ? 40 : 2;
+                    var notches = fraction >= 1 ? 40 : 2;
                     for (var i = 0; i < notches && game.CurrentState == SpecialAttackState.Active && game.TurnNumber == turns; i++)
                     {
                         level.Host.Input.AddScroll(right ? -0.1f : 0.1f);
@@ -324,8 +324,8 @@ public class PlacedMinigameLevelTests
         Assert.Equal(1, game.TurnNumber);
 
         // Half the second swing, then the wrong way: the ends stop the handle, nothing is lost until the clock runs out.
-        Swing(level, game.handle!, play, game.TurnRight, ref stick, part: 0.4f);
-        Swing(level, game.handle!, play, !game.TurnRight, ref stick, part: 0.4f);
+        Swing(level, game.handle!, play, game.TurnRight, ref stick, fraction: 0.4f);
+        Swing(level, game.handle!, play, !game.TurnRight, ref stick, fraction: 0.4f);
         Assert.Equal(SpecialAttackState.Active, game.CurrentState);
         Assert.True(level.Host.RunUntil(() => game.CurrentState != SpecialAttackState.Active, 60 * 10));
         Assert.Equal(SpecialAttackState.Fail, game.CurrentState);
@@ -422,7 +422,7 @@ public class PlacedMinigameLevelTests
         }
 
         // Half a swing, then the clock.
-        Swing(level, game.handle!, play, right, ref stick, part: 0.4f);
+        Swing(level, game.handle!, play, right, ref stick, fraction: 0.4f);
         Assert.Equal(2, game.TurnsRemaining);
         Assert.NotEqual(game.TargetRotation, game.CurrentRotation);
         Assert.True(level.Host.RunUntil(() => game.CurrentState != SpecialAttackState.Active, 60 * 10));
