@@ -31,7 +31,7 @@ public sealed partial class GameManager
         }
 
         Log.Debug($"LoadNextScene old _currentCheckpoint {_currentCheckpoint}");
-        _currentCheckpoint++;
+        _currentCheckpoint = NextCheckpoint(_currentCheckpoint);
         _currentConfigData = LoadCheckpointData(_currentCheckpoint);
         _currentCheckpoint = _currentConfigData?.Checkpoint ?? 0;
         Log.Debug($"LoadNextScene new _currentCheckpoint {_currentCheckpoint}");
@@ -50,6 +50,22 @@ public sealed partial class GameManager
         _currentConfigData = row;
         _currentCheckpoint = row.Checkpoint;
         Log.Debug($"LoadNextScene(Data)  new _currentCheckpoint {_currentCheckpoint}");
+    }
+
+    /// <summary>
+    /// The checkpoint after <paramref name="checkpoint"/>: the next number, or, where the table leaves numbers out (the
+    /// credits come some numbers after the story's end), the next row it holds. Without a row further on it is the next
+    /// number, which has no row.
+    /// </summary>
+    private int NextCheckpoint(int checkpoint)
+    {
+        var next = checkpoint + 1;
+        if (locFile is not { } table || GameConfigTable.Find(table, next) is not null)
+        {
+            return next;
+        }
+
+        return GameConfigTable.FirstAtOrAfter(table, next) ?? next;
     }
 
     private bool BeginLeavingMap(string? sceneName)
