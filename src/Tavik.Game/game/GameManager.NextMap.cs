@@ -30,6 +30,14 @@ public sealed partial class GameManager
             return;
         }
 
+        // A row that leads to the main menu (the credits' row) ends the run there, in the menu's own state, as the
+        // menu button does: left in the cinematic state, the level-load save would write the row-less checkpoint
+        // after the last row over the finished campaign's slot.
+        if (next == MAIN_MENU_SCENE)
+        {
+            SetState(GameState.Menu);
+        }
+
         Log.Debug($"LoadNextScene old _currentCheckpoint {_currentCheckpoint}");
         _currentCheckpoint = NextCheckpoint(_currentCheckpoint);
         _currentConfigData = LoadCheckpointData(_currentCheckpoint);

@@ -87,6 +87,30 @@ public class GameManagerMendTests
         Assert.DoesNotContain(game.Log.Errors, e => e.StartsWith("Scene switch", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The campaign's credits end on their row's next scene, the main menu: the game is in the menu's state there,
+    /// and the finished campaign's slot keeps the credits' checkpoint, so Continue still has somewhere to go.
+    /// </summary>
+    [Fact]
+    public void The_campaigns_credits_lead_to_the_menu_in_its_state_and_the_slot_keeps_the_credits()
+    {
+        using var game = new GameManagerFixture(boot: false);
+        var save = game.UseSlot(0, new MemorySaveRecord { CurrentCheckPoint = 225, SourceAmount = 800, LastMinSourceCheckpoint = 999 });
+        game.Boot();
+        ToMainMenu(game);
+        var m = game.Manager;
+        m.UseCheckpoint(m.GameConfigDataList.Single(r => r.Checkpoint == 225), save);
+        m.SetState(GameManager.GameState.Cinematic);
+        var writes = save.Writes;
+
+        m.LoadNextScene();
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.MAIN_MENU_SCENE && !m.IsSwitchingScenes, 400));
+        game.Host.RunFrames(30);
+        Assert.Equal(GameManager.GameState.Menu, m.CurrentState);
+        Assert.Equal(writes, save.Writes);
+        Assert.Equal(225, save.CurrentCheckPoint);
+    }
+
     [Fact]
     public void Credits_from_the_menu_do_not_stop_level_load_saves_for_the_rest_of_the_session()
     {
