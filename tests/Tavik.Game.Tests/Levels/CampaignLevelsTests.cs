@@ -120,6 +120,48 @@ public class CampaignLevelsTests
         Assert.Empty(game.RealErrors);
     }
 
+    /// <summary>
+    /// The map's trees, rocks and ruins hold their tiles: a building held over one is refused, as the next day's
+    /// restore would refuse it there (and take it out of the save, refunded, with an error line).
+    /// </summary>
+    [Fact]
+    public void A_building_held_over_a_map_prop_cannot_be_put_down()
+    {
+        var day = Days.First(d => d.BuildTime > 0 && d.Checkpoint > CampaignCheckpoints.BATTLE_TUTORIAL);
+        using var game = new LevelSceneFixture(table: ContentFiles.Read(Campaign.TABLE));
+        game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = day.Checkpoint, SourceAmount = 5000, LastMinSourceCheckpoint = 999 });
+        game.ContinueToLevel();
+        var player = new UI.Tutorials.TutorialRig(game, pad: false);
+        var build = game.Host.Scenes.FindFirst<BuildManager>()!;
+        for (var guard = 0; !build.ModeIsActive && guard < 40; guard++)
+        {
+            player.Frame(30);
+            player.Continue();
+        }
+
+        Assert.True(build.ModeIsActive, "the build phase did not start");
+        player.ClickUi(game.Object("Build Menu/BuildPanel/Props/Prop1"));
+        var held = build.HeldProp!;
+        var screen = new System.Numerics.Vector2(game.Host.Backend.Renderer.Width, game.Host.Backend.Renderer.Height);
+        var onScreen = game.Host.Scenes.FindAll<PropInteraction>()
+            .Where(p => p.IsAMapProp && p.CompareTag(PropInteraction.PROPS_TAG))
+            .Where(p => player.WindowPixel(p.Transform.Position2D) is var w && w.X > 80 && w.Y > 80 && w.X < screen.X - 80 && w.Y < screen.Y - 200)
+            .Take(5)
+            .ToList();
+        Assert.NotEmpty(onScreen);
+        foreach (var prop in onScreen)
+        {
+            // The held piece stands a little above the pointer: half a tile below the prop puts the prop's tile under it.
+            var tile = prop.tilesOccupied!.First();
+            game.Host.Input.SetMousePosition(player.WindowPixel(prop.Transform.Position2D - new System.Numerics.Vector2(0, 16)));
+            player.Frame(2);
+            Assert.Contains(tile, held.tilesOccupied!);
+            Assert.True(held.InvalidPosition, $"{day.Scene}: a building may stand on {prop.SceneObject.Name}");
+        }
+
+        Assert.Empty(game.RealErrors);
+    }
+
     // Text files must match exactly; sounds may round a sine differently on another machine, by one step at most.
     private static bool Same(string path, byte[] made, byte[] shipped)
     {
