@@ -65,6 +65,17 @@ public class CampaignLevelsTests
         Assert.All(Campaign.TutorialScenes, t => Assert.Contains(t, table));
     }
 
+    /// <summary>The announcement of a day's objective shows its building's picture: every map's building has one.</summary>
+    [Fact]
+    public void Every_maps_building_has_the_picture_its_objective_announcement_shows()
+    {
+        var missing = Maps.All.Select(r => AnnounceUI.IMAGE_FOLDER + AnnounceUI.PictureNameOf(r.Building) + AnnounceUI.IMAGE_SUFFIX)
+            .Where(path => !File.Exists(ContentFiles.PathOf(path + ".template.json")))
+            .Distinct()
+            .ToList();
+        Assert.True(missing.Count == 0, "run tools/Tavik.ArtGen: " + string.Join(", ", missing));
+    }
+
     /// <summary>Each day of a map, loaded at its checkpoint: no error line, the spawn points its squads and boss need, objectives, a buildable area, its music.</summary>
     [Theory]
     [MemberData(nameof(Families))]
