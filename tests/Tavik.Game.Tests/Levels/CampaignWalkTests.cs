@@ -29,6 +29,9 @@ public sealed class CampaignWalkTests(ITestOutputHelper output)
     private const int BUILD_SECONDS = 3;
     private const int BATTLE_SECONDS = 3;
 
+    /// <summary>Frames between a player's continue presses while a banner or an announcement waits for one.</summary>
+    private const int PRESS_FRAMES = 8;
+
     private const string KILL_BUTTON = "Tools/Popup Container/Debug Popup/Options/Cheats/Kill Button";
     private const string CLOSE_BUTTON = "Tools/Popup Container/Debug Popup/Close Button";
     private const string FIRST_SLOT = "Build Menu/BuildPanel/Props/Prop1";
@@ -237,22 +240,22 @@ public sealed class CampaignWalkTests(ITestOutputHelper output)
         game.Host.Input.SetKey(Key.RightControl, false);
     }
 
-    /// <summary>Continue presses, a second apart, until the success banner has taken one and the next scene is on its way.</summary>
+    /// <summary>Continue presses, a few frames apart, until the success banner has taken one and the next scene is on its way.</summary>
     private static void PassVictory(LevelSceneFixture game, TutorialRig player, string scene)
     {
-        for (var guard = 0; game.ActiveScene == scene && !game.Manager.IsSwitchingScenes && guard < 20; guard++)
+        for (var guard = 0; game.ActiveScene == scene && !game.Manager.IsSwitchingScenes && guard < 200; guard++)
         {
-            player.Frame(60);
+            player.Frame(PRESS_FRAMES);
             player.Continue();
         }
     }
 
-    /// <summary>Continue presses, half a second apart, until <paramref name="done"/>: how a player gets through a banner and its announcements.</summary>
+    /// <summary>Continue presses, a few frames apart, until <paramref name="done"/>: how a player gets through a banner and its announcements.</summary>
     private static void PressOnUntil(TutorialRig player, Func<bool> done)
     {
-        for (var guard = 0; !done() && guard < 40; guard++)
+        for (var guard = 0; !done() && guard < 200; guard++)
         {
-            player.Frame(30);
+            player.Frame(PRESS_FRAMES);
             if (!done())
             {
                 player.Continue();
