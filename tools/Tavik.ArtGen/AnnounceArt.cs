@@ -6,8 +6,8 @@ namespace Tavik.ArtGen;
 
 /// <summary>
 /// The announcement windows' pictures: for every name the window can announce (first-time unlocks of turrets, traps,
-/// helper towers and enemy kinds, the bosses, the abilities) and for the objectives of the shipped levels (by their
-/// objects' picture names), a badge in the colour of its kind with the kind's mark, and the object template
+/// helper towers and enemy kinds, the bosses, the abilities) and for the objectives of the shipped levels and of the
+/// generated campaign maps (by their objects' picture names), a badge in the colour of its kind with the kind's mark, and the object template
 /// "UISprites/Announce Objects/NAME_image" the window places. Plain geometry: running this again gives the same pixels.
 /// </summary>
 public static class AnnounceArt
@@ -91,6 +91,16 @@ public static class AnnounceArt
         foreach (var name in _objectiveObjects)
         {
             yield return (AnnounceUI.PictureNameOf(name), Kind.Objective);
+        }
+
+        // The buildings the campaign's generated maps defend (tools/Tavik.LevelGen names their objects after them).
+        var shipped = _objectiveObjects.Select(AnnounceUI.PictureNameOf).ToHashSet(StringComparer.Ordinal);
+        foreach (var name in Tavik.LevelGen.Maps.All.Select(r => AnnounceUI.PictureNameOf(r.Building)).Distinct(StringComparer.Ordinal))
+        {
+            if (!shipped.Contains(name))
+            {
+                yield return (name, Kind.Objective);
+            }
         }
     }
 

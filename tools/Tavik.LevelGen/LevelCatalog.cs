@@ -121,6 +121,13 @@ public static class LevelCatalog
         {
             Component("IsoObject", new JsonObject { ["_size"] = new JsonArray(1, 1, 2) }),
             Component("PropInteraction", new JsonObject { ["propCategory"] = "Prop", ["_isAMapProp"] = true }),
+            // Its tile's outline, which a held prop's placement test finds: without it a building could be put down
+            // on the tree, and the next day's restore would refuse it on the tile the tree already holds.
+            Component("PolygonCollider", new JsonObject
+            {
+                ["_isTrigger"] = true,
+                ["_points"] = new JsonArray { new JsonArray(0, 0), new JsonArray(TILE_WIDTH / 2, TILE_HEIGHT / 2), new JsonArray(0, TILE_HEIGHT), new JsonArray(-TILE_WIDTH / 2, TILE_HEIGHT / 2) },
+            }),
         },
         ["children"] = new JsonArray
         {

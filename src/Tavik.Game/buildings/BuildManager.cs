@@ -218,6 +218,9 @@ public partial class BuildManager : Component, ICameraBuildPhase
                 continue;
             }
 
+            // Set up now, before it is switched off for good: the placement test passes over a prop that never was,
+            // and a building could then be put down on it.
+            prop.InitializeProp();
             if (prop.tilesOccupied is null)
             {
                 prop.UpdateTiles(true, false);

@@ -78,7 +78,9 @@ public class AiFlyer : AiUnit
         var other = collider.SceneObject;
         if (LayerCollisionCheck(collider, targetMask) && !collider.IsTrigger)
         {
-            TakeTarget(other, other.GetComponent<HealthComponent>());
+            // A building is met through its "NavObstacle" outline, as the walking kinds meet it: the building is the target.
+            var target = collider.Name == IsoProp.NAV_OBSTACLE && other.Parent is { } building ? building : other;
+            TakeTarget(target, target.GetComponent<HealthComponent>());
         }
 
         if (other.Layer == Layer.Traps.ToIndex())

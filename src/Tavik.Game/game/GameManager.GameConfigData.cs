@@ -136,6 +136,22 @@ internal static class GameConfigTable
         return found;
     }
 
+    /// <summary>The lowest checkpoint of the rows at or above <paramref name="checkpoint"/>, or null when none follows.</summary>
+    public static int? FirstAtOrAfter(string text, int checkpoint)
+    {
+        int? first = null;
+        ReadRows(text, -1, row =>
+        {
+            if (row.Checkpoint >= checkpoint && (first is null || row.Checkpoint < first))
+            {
+                first = row.Checkpoint;
+            }
+
+            return true;
+        });
+        return first;
+    }
+
     /// <summary>
     /// Hands the readable rows after the header (of <paramref name="only"/>, or of any checkpoint at -1) to
     /// <paramref name="take"/> in file order, until it answers false; the first empty line ends the table.

@@ -30,8 +30,16 @@ public sealed partial class GameManager
             return;
         }
 
+        // A row that leads to the main menu (the credits' row) ends the run there, in the menu's own state, as the
+        // menu button does: left in the cinematic state, the level-load save would write the row-less checkpoint
+        // after the last row over the finished campaign's slot.
+        if (next == MAIN_MENU_SCENE)
+        {
+            SetState(GameState.Menu);
+        }
+
         Log.Debug($"LoadNextScene old _currentCheckpoint {_currentCheckpoint}");
-        _currentCheckpoint++;
+        _currentCheckpoint = NextCheckpoint(_currentCheckpoint);
         _currentConfigData = LoadCheckpointData(_currentCheckpoint);
         _currentCheckpoint = _currentConfigData?.Checkpoint ?? 0;
         Log.Debug($"LoadNextScene new _currentCheckpoint {_currentCheckpoint}");
@@ -50,6 +58,22 @@ public sealed partial class GameManager
         _currentConfigData = row;
         _currentCheckpoint = row.Checkpoint;
         Log.Debug($"LoadNextScene(Data)  new _currentCheckpoint {_currentCheckpoint}");
+    }
+
+    /// <summary>
+    /// The checkpoint after <paramref name="checkpoint"/>: the next number, or, where the table leaves numbers out (the
+    /// credits come some numbers after the story's end), the next row it holds. Without a row further on it is the next
+    /// number, which has no row.
+    /// </summary>
+    private int NextCheckpoint(int checkpoint)
+    {
+        var next = checkpoint + 1;
+        if (locFile is not { } table || GameConfigTable.Find(table, next) is not null)
+        {
+            return next;
+        }
+
+        return GameConfigTable.FirstAtOrAfter(table, next) ?? next;
     }
 
     private bool BeginLeavingMap(string? sceneName)

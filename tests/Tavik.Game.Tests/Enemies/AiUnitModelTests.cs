@@ -315,6 +315,29 @@ public sealed class AiUnitAllyTargetTests : IDisposable
         _host.Host.RunFrames(1);
         Assert.Equal(AiUnit.AiState.PreAttack, unit.CurrentState);
     }
+
+    /// <summary>A flyer that flies into a building's outline takes the building, and its swing lands on the building's health.</summary>
+    [Fact]
+    public void A_flyer_meeting_a_buildings_outline_takes_the_building_and_hits_it()
+    {
+        var turret = new SceneObject("Cannon01_Stone_1") { Tag = GameTags.BUILDING, Layer = (int)Layer.Buildings };
+        var health = turret.AddComponent<HealthComponent>();
+        health.maxHealth = 50;
+        var outline = new SceneObject(IsoProp.NAV_OBSTACLE, turret) { Layer = (int)Layer.Buildings }.AddComponent<PolygonCollider>();
+        var body = new SceneObject("CWFlyer") { Tag = GameTags.ENEMY, Layer = (int)Layer.Enemies };
+        body.AddComponent<CharacterHealthComponent>().maxHealth = 60;
+        var flyer = body.AddComponent<AiFlyer>();
+        flyer.targetMask = Layer.Buildings.ToMask();
+        flyer.attackDamage = 5;
+        _host.Host.RunFrames(1);
+        var before = health.currentHealth;
+
+        flyer.OnSensorEnter(outline);
+        Assert.Same(turret, flyer.Target);
+        flyer.CauseDamage();
+        Assert.Equal(before - 5, health.currentHealth);
+        Assert.DoesNotContain(_host.Log.Errors, e => e.Contains("has no receiver", StringComparison.Ordinal));
+    }
 }
 
 /// <summary>The hero chase after a hero got away: how long it lasts and where the unit goes after it.</summary>

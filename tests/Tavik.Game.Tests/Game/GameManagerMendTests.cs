@@ -65,6 +65,52 @@ public class GameManagerMendTests
         Assert.True(game.Manager.SwitchLevels("Level_2", null));
     }
 
+    /// <summary>
+    /// The table leaves numbers out between the story's last row and the credits': leaving the row before the gap
+    /// goes on to the row after it, not to a number without a row (which would save checkpoint 0 and run the next
+    /// scene on an empty row). Past the last row there is still no row.
+    /// </summary>
+    [Theory]
+    [InlineData(2, "Level_2", 3)]
+    [InlineData(7, "Level_1", 225)]
+    [InlineData(225, "MainMenu", 0)]
+    public void Leaving_a_map_goes_on_to_the_next_row_the_table_holds(int checkpoint, string scene, int next)
+    {
+        using var game = new GameManagerFixture();
+        ToMainMenu(game);
+        var m = game.Manager;
+        m.UseCheckpoint(m.GameConfigDataList.Single(r => r.Checkpoint == checkpoint), null);
+        m.LoadNextScene();
+        Assert.Equal(next, m.CurrentCheckpoint);
+        Assert.Equal(next, m.CurrentConfigData!.Checkpoint);
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene == scene && !m.IsSwitchingScenes, 400), $"no {scene}");
+        Assert.DoesNotContain(game.Log.Errors, e => e.StartsWith("Scene switch", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The campaign's credits end on their row's next scene, the main menu: the game is in the menu's state there,
+    /// and the finished campaign's slot keeps the credits' checkpoint, so Continue still has somewhere to go.
+    /// </summary>
+    [Fact]
+    public void The_campaigns_credits_lead_to_the_menu_in_its_state_and_the_slot_keeps_the_credits()
+    {
+        using var game = new GameManagerFixture(boot: false);
+        var save = game.UseSlot(0, new MemorySaveRecord { CurrentCheckPoint = 225, SourceAmount = 800, LastMinSourceCheckpoint = 999 });
+        game.Boot();
+        ToMainMenu(game);
+        var m = game.Manager;
+        m.UseCheckpoint(m.GameConfigDataList.Single(r => r.Checkpoint == 225), save);
+        m.SetState(GameManager.GameState.Cinematic);
+        var writes = save.Writes;
+
+        m.LoadNextScene();
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.MAIN_MENU_SCENE && !m.IsSwitchingScenes, 400));
+        game.Host.RunFrames(30);
+        Assert.Equal(GameManager.GameState.Menu, m.CurrentState);
+        Assert.Equal(writes, save.Writes);
+        Assert.Equal(225, save.CurrentCheckPoint);
+    }
+
     [Fact]
     public void Credits_from_the_menu_do_not_stop_level_load_saves_for_the_rest_of_the_session()
     {

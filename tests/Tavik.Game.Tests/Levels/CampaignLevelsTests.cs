@@ -65,6 +65,17 @@ public class CampaignLevelsTests
         Assert.All(Campaign.TutorialScenes, t => Assert.Contains(t, table));
     }
 
+    /// <summary>The announcement of a day's objective shows its building's picture: every map's building has one.</summary>
+    [Fact]
+    public void Every_maps_building_has_the_picture_its_objective_announcement_shows()
+    {
+        var missing = Maps.All.Select(r => AnnounceUI.IMAGE_FOLDER + AnnounceUI.PictureNameOf(r.Building) + AnnounceUI.IMAGE_SUFFIX)
+            .Where(path => !File.Exists(ContentFiles.PathOf(path + ".template.json")))
+            .Distinct()
+            .ToList();
+        Assert.True(missing.Count == 0, "run tools/Tavik.ArtGen: " + string.Join(", ", missing));
+    }
+
     /// <summary>Each day of a map, loaded at its checkpoint: no error line, the spawn points its squads and boss need, objectives, a buildable area, its music.</summary>
     [Theory]
     [MemberData(nameof(Families))]
@@ -117,6 +128,48 @@ public class CampaignLevelsTests
         var director = game.Host.Scenes.FindFirst<AiDirector>()!;
         Assert.True(game.Host.RunUntil(() => director.EnemiesSpawned.Count > 0, 60 * 20), $"{scene}: no squad in 20 s of battle");
         game.Host.RunFrames(60 * 5);
+        Assert.Empty(game.RealErrors);
+    }
+
+    /// <summary>
+    /// The map's trees, rocks and ruins hold their tiles: a building held over one is refused, as the next day's
+    /// restore would refuse it there (and take it out of the save, refunded, with an error line).
+    /// </summary>
+    [Fact]
+    public void A_building_held_over_a_map_prop_cannot_be_put_down()
+    {
+        var day = Days.First(d => d.BuildTime > 0 && d.Checkpoint > CampaignCheckpoints.BATTLE_TUTORIAL);
+        using var game = new LevelSceneFixture(table: ContentFiles.Read(Campaign.TABLE));
+        game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = day.Checkpoint, SourceAmount = 5000, LastMinSourceCheckpoint = 999 });
+        game.ContinueToLevel();
+        var player = new UI.Tutorials.TutorialRig(game, pad: false);
+        var build = game.Host.Scenes.FindFirst<BuildManager>()!;
+        for (var guard = 0; !build.ModeIsActive && guard < 40; guard++)
+        {
+            player.Frame(30);
+            player.Continue();
+        }
+
+        Assert.True(build.ModeIsActive, "the build phase did not start");
+        player.ClickUi(game.Object("Build Menu/BuildPanel/Props/Prop1"));
+        var held = build.HeldProp!;
+        var screen = new System.Numerics.Vector2(game.Host.Backend.Renderer.Width, game.Host.Backend.Renderer.Height);
+        var onScreen = game.Host.Scenes.FindAll<PropInteraction>()
+            .Where(p => p.IsAMapProp && p.CompareTag(PropInteraction.PROPS_TAG))
+            .Where(p => player.WindowPixel(p.Transform.Position2D) is var w && w.X > 80 && w.Y > 80 && w.X < screen.X - 80 && w.Y < screen.Y - 200)
+            .Take(5)
+            .ToList();
+        Assert.NotEmpty(onScreen);
+        foreach (var prop in onScreen)
+        {
+            // The held piece stands a little above the pointer: half a tile below the prop puts the prop's tile under it.
+            var tile = prop.tilesOccupied!.First();
+            game.Host.Input.SetMousePosition(player.WindowPixel(prop.Transform.Position2D - new System.Numerics.Vector2(0, 16)));
+            player.Frame(2);
+            Assert.Contains(tile, held.tilesOccupied!);
+            Assert.True(held.InvalidPosition, $"{day.Scene}: a building may stand on {prop.SceneObject.Name}");
+        }
+
         Assert.Empty(game.RealErrors);
     }
 

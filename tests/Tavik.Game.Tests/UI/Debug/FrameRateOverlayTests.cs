@@ -68,6 +68,26 @@ public class FrameRateOverlayTests
         Assert.Equal("MIN 16.0", rig.Text("MIN"));
     }
 
+    /// <summary>
+    /// The overlay sits over the level's bottom-left corner, where the build menu keeps its category icons: it shows
+    /// readings and takes no pointer, so a click there reaches the game under it.
+    /// </summary>
+    [Fact]
+    public void The_overlay_takes_no_click_from_the_game_under_it()
+    {
+        using var rig = new DebugRig();
+        var overlay = rig.Widget("Tools/Frame Rate");
+        Assert.True(overlay.ActiveInHierarchy);
+        var rect = overlay.GetComponent<RectTransform>()!;
+        var hits = new List<RaycastResult>();
+        foreach (var at in new[] { rect.CanvasRect.Center, rect.CanvasRect.Min + new System.Numerics.Vector2(2, 2), rect.CanvasRect.Max - new System.Numerics.Vector2(2, 2) })
+        {
+            hits.Clear();
+            EventSystem.Current!.RaycastAll(rect.Canvas!.RootCanvas.CanvasToDraw(at), hits);
+            Assert.DoesNotContain(hits, h => h.SceneObject is { } hit && (hit == overlay || hit.IsChildOf(overlay)));
+        }
+    }
+
     [Fact]
     public void Each_loaded_scene_names_itself_on_the_overlay()
     {

@@ -17,10 +17,32 @@ public class BattleTutorialSceneTests
     public void The_guided_build_the_fight_and_the_repairs_end_the_level_and_lead_to_the_world_map(bool pad)
     {
         using var rig = new TutorialRig(TutorialRig.BATTLE_CHECKPOINT, pad);
+        PlayLessons(rig);
+
+        for (var guard = 0; rig.Game.ActiveScene == "BattleTutorial_1" && guard < 20; guard++)
+        {
+            rig.Frame(60);
+            rig.Continue();
+        }
+
+        rig.Game.WaitForLevel();
+        Assert.Equal("WorldMap", rig.Game.ActiveScene);
+        Assert.Empty(rig.Game.RealErrors);
+    }
+
+    /// <summary>
+    /// The lessons as a player takes them, from the build banner to the level won: the guided build, the fight and
+    /// the repairs, by the mouse or the pad (the rig's choice). The campaign walk plays the tutorial by this too.
+    /// </summary>
+    internal static void PlayLessons(TutorialRig rig)
+    {
+        var pad = rig.Pad;
         Assert.Equal("BattleTutorial_1", rig.Game.ActiveScene);
         var tutorial = (BattleTutorialManager)rig.Tutorial;
         var prefix = pad ? "controller_tutorial_" : "tutorial_";
-        rig.Game.Watch<BattleVictoryEvent>();
+        var won = 0;
+        Action<BattleVictoryEvent> count = _ => won++;
+        rig.Game.Bus.Register(count);
         string[] Pages(params int[] pages) => [.. pages.Select(p => Localized(prefix + p))];
 
         rig.StartBuildPhase();
@@ -156,17 +178,8 @@ public class BattleTutorialSceneTests
         Assert.Equal(BattleTutorialState.Outro, tutorial.CurrentState);
         Assert.Equal(Pages(44), rig.ReadPages());
         Assert.Equal(BattleTutorialState.End, tutorial.CurrentState);
-        Assert.Single(rig.Game.FiredOf<BattleVictoryEvent>());
-
-        for (var guard = 0; rig.Game.ActiveScene == "BattleTutorial_1" && guard < 20; guard++)
-        {
-            rig.Frame(60);
-            rig.Continue();
-        }
-
-        rig.Game.WaitForLevel();
-        Assert.Equal("WorldMap", rig.Game.ActiveScene);
-        Assert.Empty(rig.Game.RealErrors);
+        rig.Game.Bus.Unregister(count);
+        Assert.Equal(1, won);
     }
 
     /// <summary>Buys and puts down the lesson's piece: by the pad's own selection, or the menu slot and a click.</summary>

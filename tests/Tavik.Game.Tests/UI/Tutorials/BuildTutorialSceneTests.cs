@@ -18,11 +18,52 @@ public class BuildTutorialSceneTests
     public void The_five_guided_placements_and_one_sale_end_the_level_and_lead_to_the_next_checkpoint(bool pad)
     {
         using var rig = new TutorialRig(TutorialRig.BUILD_CHECKPOINT, pad);
+        PlayLessons(rig);
+
+        // The success banner, dismissed, takes the game to the film between the tutorials.
+        Assert.True(rig.Host.RunUntil(() => rig.Game.ActiveScene != "BuildTutorial_1" || rig.Game.Manager.CurrentState == GameManager.GameState.Victory, 600));
+        for (var guard = 0; rig.Game.ActiveScene == "BuildTutorial_1" && guard < 20; guard++)
+        {
+            rig.Frame(60);
+            rig.Continue();
+        }
+
+        rig.Game.WaitForLevel();
+        Assert.Equal("Cutscene_TutorialEnd", rig.Game.ActiveScene);
+        Assert.Equal(TutorialRig.BUILD_CHECKPOINT + 1, rig.Game.Manager.GetCurrentSave()!.CurrentCheckPoint);
+
+        // The film skipped, the battle tutorial follows.
+        rig.Frame(30);
+        if (pad)
+        {
+            rig.Press(PadButton.East);
+        }
+        else
+        {
+            rig.Input.SetKey(Key.Escape, true);
+            rig.Frame();
+            rig.Input.SetKey(Key.Escape, false);
+        }
+
+        rig.Game.WaitForLevel();
+        Assert.Equal("BattleTutorial_1", rig.Game.ActiveScene);
+        Assert.Empty(rig.Game.RealErrors);
+    }
+
+    /// <summary>
+    /// The lessons as a player takes them, from the build banner to the level won: the five guided placements and
+    /// the sale, by the mouse or the pad (the rig's choice). The campaign walk plays the tutorial by this too.
+    /// </summary>
+    internal static void PlayLessons(TutorialRig rig)
+    {
+        var pad = rig.Pad;
         Assert.Equal("BuildTutorial_1", rig.Game.ActiveScene);
         var tutorial = (BuildTutorialManager)rig.Tutorial;
         var prefix = pad ? "controller_tutorial_" : "tutorial_";
         Assert.Equal(prefix, tutorial.TextPath);
-        rig.Game.Watch<BattleVictoryEvent>();
+        var won = 0;
+        Action<BattleVictoryEvent> count = _ => won++;
+        rig.Game.Bus.Register(count);
 
         rig.StartBuildPhase();
         var purse = rig.Game.Manager.SourceAmount;
@@ -102,36 +143,8 @@ public class BuildTutorialSceneTests
 
         Assert.Equal(4, tutorial.NumberBuildingsPlaced);
         Assert.Equal(BuildTutorialState.End, tutorial.CurrentState);
-        Assert.Single(rig.Game.FiredOf<BattleVictoryEvent>());
-
-        // The success banner, dismissed, takes the game to the film between the tutorials.
-        Assert.True(rig.Host.RunUntil(() => rig.Game.ActiveScene != "BuildTutorial_1" || rig.Game.Manager.CurrentState == GameManager.GameState.Victory, 600));
-        for (var guard = 0; rig.Game.ActiveScene == "BuildTutorial_1" && guard < 20; guard++)
-        {
-            rig.Frame(60);
-            rig.Continue();
-        }
-
-        rig.Game.WaitForLevel();
-        Assert.Equal("Cutscene_TutorialEnd", rig.Game.ActiveScene);
-        Assert.Equal(TutorialRig.BUILD_CHECKPOINT + 1, rig.Game.Manager.GetCurrentSave()!.CurrentCheckPoint);
-
-        // The film skipped, the battle tutorial follows.
-        rig.Frame(30);
-        if (pad)
-        {
-            rig.Press(PadButton.East);
-        }
-        else
-        {
-            rig.Input.SetKey(Key.Escape, true);
-            rig.Frame();
-            rig.Input.SetKey(Key.Escape, false);
-        }
-
-        rig.Game.WaitForLevel();
-        Assert.Equal("BattleTutorial_1", rig.Game.ActiveScene);
-        Assert.Empty(rig.Game.RealErrors);
+        rig.Game.Bus.Unregister(count);
+        Assert.Equal(1, won);
     }
 
     private static string BuildTutorialMenuName(int piece) => new[] { "Wall01", "Wall02", "Wall03", "CornerIn", "CornerOut" }[piece];
