@@ -103,6 +103,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
     private BV_Constants.EnemyConstants.EnemyTypes _enemyType;
     private bool _sourceDropped;
     private Vector3 _bodyOffset;
+    private CircleCollider? _detectionTrigger;
 
     public BV_Constants.EnemyConstants.EnemyTypes EnemyType => _initialized ? _enemyType : EnemyTypeOf(Name);
 
@@ -163,10 +164,20 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
 
     protected Animator? Anim => _anim;
 
+    /// <summary>The circle the unit detects targets with: the trigger circle on its own object, taken at initialisation.</summary>
+    protected CircleCollider? DetectionTrigger => _detectionTrigger;
+
     // --- lifecycle ---
 
-    /// <summary>Creation: the iso world orders the unit as a whole, so the children's own sorting goes.</summary>
-    protected override void OnCreated() => FixIsoSorting();
+    /// <summary>
+    /// Creation: the iso world orders the unit as a whole, so the children's own sorting goes; the world stops
+    /// pairing the layers no unit listens to before the unit's first step.
+    /// </summary>
+    protected override void OnCreated()
+    {
+        FixIsoSorting();
+        UnitLayerRules.Apply(PhysicsWorld.Of(Host).Settings);
+    }
 
     protected override void OnFirstFrame() => InitializeUnit();
 
@@ -284,9 +295,10 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
             body.LinearDrag = RIGID_BODY_DRAG;
         }
 
-        if (guardMode && !_isAlliedUnit && GetComponent<CircleCollider>() is { IsTrigger: true } sensor)
+        _detectionTrigger = GetComponent<CircleCollider>() is { IsTrigger: true } sensor ? sensor : null;
+        if (guardMode && !_isAlliedUnit && _detectionTrigger is not null)
         {
-            sensor.Radius *= GUARD_SENSOR_SCALE;
+            _detectionTrigger.Radius *= GUARD_SENSOR_SCALE;
         }
 
         if (GetComponent<BoxCollider>() is { } box)
