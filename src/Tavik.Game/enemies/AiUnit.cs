@@ -230,6 +230,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
             return;
         }
 
+        PrepareStateSteps();
         raycastTarget = Layer.Buildings.ToMask() | Layer.Objectives.ToMask();
         _spawnPosition = Transform.Position;
         _anim = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
@@ -387,6 +388,18 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
 
     // Each state's combined step, made once: a unit hit again and again by the hero switches state on every hit.
     private readonly StateUpdate?[] _stateSteps = new StateUpdate?[6];
+
+    /// <summary>
+    /// PERF: every state's step is made at initialisation, so the first switch into a state in the middle of a
+    /// battle (a shield's first guard, a brute's first run-up) allocates nothing.
+    /// </summary>
+    private void PrepareStateSteps()
+    {
+        for (var state = AiState.Idle; state <= AiState.Dead; state++)
+        {
+            BuildStateUpdate(state, null);
+        }
+    }
 
     private StateUpdate? BuildStateUpdate(AiState state, StateUpdate? existing)
     {
