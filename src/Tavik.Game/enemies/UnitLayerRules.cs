@@ -8,7 +8,9 @@ namespace Tavik.Game;
 /// <para>
 /// Enemies with enemies: no enemy's <see cref="AiUnit.targetMask"/> holds the Enemies layer, so an enemy's
 /// detection trigger and contacts turn every fellow away; the bodies are kinematic and never push each other. The
-/// one kind that looks for fellows, the healer, finds them by a query of its own (<see cref="AiHealer"/>).
+/// one kind that looks for fellows, the healer, finds them by a query of its own (<see cref="AiHealer"/>). A
+/// burrower holding a target goes back to PreAttack on whatever enters its trigger; a fellow walking past no
+/// longer counts as an entry.
 /// </para>
 /// <para>
 /// Click boxes (the units' "Mouse Collider" children and the props' "Clickable" outlines) with enemies and with
