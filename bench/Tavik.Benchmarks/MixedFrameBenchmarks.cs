@@ -13,38 +13,56 @@ namespace Tavik.Benchmarks;
 [MemoryDiagnoser]
 public class MixedFrameBenchmarks
 {
-    private Host _soldiers = null!;
-    private Host _mixed = null!;
-    private Host _allKinds = null!;
+    /// <summary>
+    /// Frames run after warming, before measuring: the crowd is still forming when it first fights, and the agents'
+    /// lists and the path finder's buffers grow to their sizes (a brute's first long run-up path) well after it.
+    /// </summary>
+    public const int SETTLE_FRAMES = 2400;
 
-    [GlobalSetup]
-    public void Setup()
+    private Host? _soldiers;
+    private Host? _mixed;
+    private Host? _allKinds;
+
+    // Each benchmark runs in a process of its own and opens only its own field: a frame of a host that is not the
+    // current one switches hosts twice, which costs the switch's own bytes and would show in every frame's figure.
+    [GlobalSetup(Target = nameof(SoldierFrame))]
+    public void SetupSoldiers() => _soldiers = OpenSettled(null);
+
+    [GlobalSetup(Target = nameof(MixedSquadFrame))]
+    public void SetupMixed() => _mixed = OpenSettled(SoldierField.MixedKinds);
+
+    [GlobalSetup(Target = nameof(AllKindsFrame))]
+    public void SetupAllKinds() => _allKinds = OpenSettled(SoldierField.AllKinds);
+
+    private static Host OpenSettled(IReadOnlyList<string>? kinds)
     {
-        _soldiers = SoldierField.OpenWarm(SoldierFrameBenchmarks.SOLDIERS);
-        _mixed = SoldierField.OpenWarm(SoldierFrameBenchmarks.SOLDIERS, mixed: true);
-        _allKinds = SoldierField.OpenWarm(SoldierFrameBenchmarks.SOLDIERS, kinds: SoldierField.AllKinds);
-        Console.WriteLine($"// mixed squad after warming: {SoldierField.Census(_mixed)}");
-        Console.WriteLine($"// all ten kinds after warming: {SoldierField.Census(_allKinds)}");
+        var host = SoldierField.OpenWarm(SoldierFrameBenchmarks.SOLDIERS, kinds: kinds);
+        host.RunFrames(SETTLE_FRAMES);
+        Console.WriteLine($"// after warming: {SoldierField.Census(host)}");
+        return host;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// mixed squad at the end: {SoldierField.Census(_mixed)}");
-        Console.WriteLine($"// all ten kinds at the end: {SoldierField.Census(_allKinds)}");
-        _allKinds.Dispose();
-        _mixed.Dispose();
-        _soldiers.Dispose();
+        foreach (var host in new[] { _soldiers, _mixed, _allKinds })
+        {
+            if (host is not null)
+            {
+                Console.WriteLine($"// at the end: {SoldierField.Census(host)}");
+                host.Dispose();
+            }
+        }
     }
 
     [Benchmark(Baseline = true)]
-    public void SoldierFrame() => _soldiers.RunFrames(1);
+    public void SoldierFrame() => _soldiers!.RunFrames(1);
 
     [Benchmark]
-    public void MixedSquadFrame() => _mixed.RunFrames(1);
+    public void MixedSquadFrame() => _mixed!.RunFrames(1);
 
     [Benchmark]
-    public void AllKindsFrame() => _allKinds.RunFrames(1);
+    public void AllKindsFrame() => _allKinds!.RunFrames(1);
 }
 
 /// <summary>`-- mixed [frames]`: the soldier-only, the mixed and the ten-kind field's frames by the host's sections, with the bytes a frame allocates.</summary>
