@@ -40,7 +40,7 @@ internal static class SoldierField
     /// A host with the field's objects in its scene, before the first frame; with <paramref name="hero"/>, the hero
     /// stands in front of the middle of the line, where the soldiers come.
     /// </summary>
-    public static Host Open(int soldiers, ILogSink? log = null, bool hero = false, bool mixed = false)
+    public static Host Open(int soldiers, ILogSink? log = null, bool hero = false, bool mixed = false, IReadOnlyList<string>? kinds = null)
     {
         var host = new Host(new HostOptions { LogSinks = log is null ? [] : [log], Seed = 3, Draws = false });
         Resources.Use(new ResourceLoader(ContentRoot.Require()));
@@ -55,7 +55,7 @@ internal static class SoldierField
         map.CenterOn(System.Numerics.Vector2.Zero);
         
         // The objects are read as one template and placed, as a scene file's would be, under one root.
-        SceneFile.ReadTemplate(host, ROOT + SceneFile.TEMPLATE_EXTENSION, Scene(soldiers, hero, mixed)).Instantiate();
+        SceneFile.ReadTemplate(host, ROOT + SceneFile.TEMPLATE_EXTENSION, Scene(soldiers, hero, kinds ?? (mixed ? MixedKinds : null))).Instantiate();
         return host;
     }
 
@@ -88,9 +88,9 @@ internal static class SoldierField
     }
 
     /// <summary>Opens the field and runs it until the soldiers walk and fight: some hitting walls, some walking.</summary>
-    public static Host OpenWarm(int soldiers, ILogSink? log = null, int maxFrames = 3600, bool hero = false, bool mixed = false)
+    public static Host OpenWarm(int soldiers, ILogSink? log = null, int maxFrames = 3600, bool hero = false, bool mixed = false, IReadOnlyList<string>? kinds = null)
     {
-        var host = Open(soldiers, log, hero, mixed);
+        var host = Open(soldiers, log, hero, mixed, kinds);
         var units = host.Scenes.FindAll<AiUnit>().ToList();
         var fighting = Math.Max(1, units.Count / 3);
         if (!host.RunUntil(() => units.Count(u => u.CurrentState is AiUnit.AiState.Attack or AiUnit.AiState.PostAttack) >= fighting, maxFrames))
@@ -123,7 +123,7 @@ internal static class SoldierField
     private static string At(float a, float b) =>
         string.Create(CultureInfo.InvariantCulture, $"[{32 * (a - b)}, {16 * (a + b)}, 0]");
 
-    internal static string Scene(int soldiers, bool hero = false, bool mixed = false)
+    internal static string Scene(int soldiers, bool hero = false, IReadOnlyList<string>? kinds = null)
     {
         var s = new StringBuilder($"{{ \"name\": \"{ROOT}\", \"children\": [\n");
         if (hero)
@@ -169,7 +169,7 @@ internal static class SoldierField
         for (var i = 0; i < soldiers; i++)
         {
             s.Append(",\n");
-            s.Append(Soldier(i, soldiers, mixed));
+            s.Append(Soldier(i, soldiers, kinds));
         }
 
         s.Append("\n] }\n");
@@ -186,9 +186,21 @@ internal static class SoldierField
         "CWZSoldier", "CWZKnight", "CWZArcher", "CWZBrute", "CWZShield", "CWZMage",
     ];
 
+    /// <summary>
+    /// All ten kinds in turn, each in its three tiers: the mixed field's six and the flyer, the burrower, the healer
+    /// and the phantom.
+    /// </summary>
+    public static readonly IReadOnlyList<string> AllKinds =
+    [
+        .. MixedKinds,
+        "CWFlyer", "CWBurrower", "CWHealer", "CWPhantom",
+        "CWWFlyer", "CWWBurrower", "CWWHealer", "CWWPhantom",
+        "CWZFlyer", "CWZBurrower", "CWZHealer", "CWZPhantom",
+    ];
+
     // One in ten starts behind the line and goes for the granary, one in four patrols, the rest assault the line.
-    // A mixed field takes its kinds in turn; otherwise every unit is the plain soldier.
-    private static string Soldier(int i, int count, bool mixed)
+    // A field of kinds takes them in turn; otherwise every unit is the plain soldier.
+    private static string Soldier(int i, int count, IReadOnlyList<string>? kinds)
     {
         var lane = i % LANES;
         var rank = i / LANES;
@@ -219,6 +231,6 @@ internal static class SoldierField
             : raider ? $"[ {{ \"ref\": \"{route}/P1\" }}, {{ \"ref\": \"{route}/P2\" }} ]"
             : $"[ {{ \"ref\": \"{route}/P0\" }}, {{ \"ref\": \"{route}/P1\" }}, {{ \"ref\": \"{route}/P2\" }} ]";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{{ \"name\": \"{(mixed ? MixedKinds[i % MixedKinds.Count] : "CWSoldier")} {i}\", \"template\": \"{(mixed ? $"Characters/Enemies/{MixedKinds[i % MixedKinds.Count]}/{MixedKinds[i % MixedKinds.Count]}" : SOLDIER_TEMPLATE)}\", \"position\": {At(a, b)}, \"components\": [ {{ \"type\": \"AiUnit\", \"fields\": {{ \"pathToFollow\": {points} }} }} ] }}");
+            $"{{ \"name\": \"{(kinds is null ? "CWSoldier" : kinds[i % kinds.Count])} {i}\", \"template\": \"{(kinds is null ? SOLDIER_TEMPLATE : $"Characters/Enemies/{kinds[i % kinds.Count]}/{kinds[i % kinds.Count]}")}\", \"position\": {At(a, b)}, \"components\": [ {{ \"type\": \"AiUnit\", \"fields\": {{ \"pathToFollow\": {points} }} }} ] }}");
     }
 }

@@ -38,6 +38,7 @@ public class AiHealer : AiUnit
     private float _lastFacingCheck;
     private object? _healBox;
     private bool _noPoolLogged;
+    private readonly Collider[] _sensed = new Collider[FELLOW_BUFFER_SIZE];
 
     internal SceneObject? HealTarget => _healTarget;
 
@@ -47,6 +48,40 @@ public class AiHealer : AiUnit
     {
         IsACaster = true;
         base.InitializeUnit();
+    }
+
+    /// <summary>A fellow in the detection trigger is taken first, as its sensor would have taken it; then the base step.</summary>
+    public override void UpdateUnit()
+    {
+        NoticeFellowInTrigger();
+        base.UpdateUnit();
+    }
+
+    /// <summary>
+    /// The world does not pair enemies with enemies (<see cref="UnitLayerRules"/>), so a fellow never enters the
+    /// healer's trigger: while the healer has no heal target it asks which fellows stand inside its trigger instead,
+    /// and the first becomes the heal target, as the first to enter did. The healer never drops a living heal
+    /// target, and once without one it looks again each frame (its Idle search reaches farther still), so the
+    /// fellows that stood inside all along are the ones it would have met on entering.
+    /// </summary>
+    private void NoticeFellowInTrigger()
+    {
+        if (_healTarget is not null || DetectionTrigger is not { Enabled: true } trigger)
+        {
+            return;
+        }
+
+        var count = Physics.OverlapCircle(trigger.WorldCenter, trigger.WorldRadius, _sensed, Layer.Enemies.ToMask(), TriggerQuery.Include);
+        for (var i = 0; i < count; i++)
+        {
+            if (IsFellow(_sensed[i]))
+            {
+                _healTarget = _sensed[i].SceneObject;
+                break;
+            }
+        }
+
+        Array.Clear(_sensed, 0, count);
     }
 
     public static bool IsEnemyCollider(Collider collider) =>

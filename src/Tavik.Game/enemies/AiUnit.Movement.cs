@@ -607,8 +607,20 @@ public partial class AiUnit
     /// <summary>Whether nothing that blocks sight stands between the unit and the target, or the target is nearer.</summary>
     public bool TargetInLineOfSight(Transform target)
     {
-        var from = ScreenCentre();
-        var to = target.SceneObject.GetComponent<IsoObject>() is { } iso && iso.World is not null ? iso.GetCenter(false) : target.Position2D;
+        SightLine(target, out var from, out var to);
+        return LineOfSight(target, from, to);
+    }
+
+    /// <summary>Where the line of sight runs: from the unit's screen centre to the target's (its iso object's centre, else its position).</summary>
+    protected void SightLine(Transform target, out Vector2 from, out Vector2 to)
+    {
+        from = ScreenCentre();
+        to = target.SceneObject.GetComponent<IsoObject>() is { } iso && iso.World is not null ? iso.GetCenter(false) : target.Position2D;
+    }
+
+    /// <summary>The line-of-sight test on the line from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    protected bool LineOfSight(Transform target, Vector2 from, Vector2 to)
+    {
         var direction = to - from;
         if (direction == Vector2.Zero || !Physics.Raycast(from, Vector2.Normalize(direction), out var hit, float.PositiveInfinity, _losMask, TriggerQuery.Include))
         {

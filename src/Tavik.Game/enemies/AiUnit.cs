@@ -103,6 +103,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
     private BV_Constants.EnemyConstants.EnemyTypes _enemyType;
     private bool _sourceDropped;
     private Vector3 _bodyOffset;
+    private CircleCollider? _detectionTrigger;
 
     public BV_Constants.EnemyConstants.EnemyTypes EnemyType => _initialized ? _enemyType : EnemyTypeOf(Name);
 
@@ -163,10 +164,20 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
 
     protected Animator? Anim => _anim;
 
+    /// <summary>The circle the unit detects targets with: the trigger circle on its own object, taken at initialisation.</summary>
+    protected CircleCollider? DetectionTrigger => _detectionTrigger;
+
     // --- lifecycle ---
 
-    /// <summary>Creation: the iso world orders the unit as a whole, so the children's own sorting goes.</summary>
-    protected override void OnCreated() => FixIsoSorting();
+    /// <summary>
+    /// Creation: the iso world orders the unit as a whole, so the children's own sorting goes; the world stops
+    /// pairing the layers no unit listens to before the unit's first step.
+    /// </summary>
+    protected override void OnCreated()
+    {
+        FixIsoSorting();
+        UnitLayerRules.Apply(PhysicsWorld.Of(Host).Settings);
+    }
 
     protected override void OnFirstFrame() => InitializeUnit();
 
@@ -219,6 +230,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
             return;
         }
 
+        PrepareStateSteps();
         raycastTarget = Layer.Buildings.ToMask() | Layer.Objectives.ToMask();
         _spawnPosition = Transform.Position;
         _anim = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
@@ -284,9 +296,10 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
             body.LinearDrag = RIGID_BODY_DRAG;
         }
 
-        if (guardMode && !_isAlliedUnit && GetComponent<CircleCollider>() is { IsTrigger: true } sensor)
+        _detectionTrigger = GetComponent<CircleCollider>() is { IsTrigger: true } sensor ? sensor : null;
+        if (guardMode && !_isAlliedUnit && _detectionTrigger is not null)
         {
-            sensor.Radius *= GUARD_SENSOR_SCALE;
+            _detectionTrigger.Radius *= GUARD_SENSOR_SCALE;
         }
 
         if (GetComponent<BoxCollider>() is { } box)
@@ -375,6 +388,18 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
 
     // Each state's combined step, made once: a unit hit again and again by the hero switches state on every hit.
     private readonly StateUpdate?[] _stateSteps = new StateUpdate?[6];
+
+    /// <summary>
+    /// PERF: every state's step is made at initialisation, so the first switch into a state in the middle of a
+    /// battle (a shield's first guard, a brute's first run-up) allocates nothing.
+    /// </summary>
+    private void PrepareStateSteps()
+    {
+        for (var state = AiState.Idle; state <= AiState.Dead; state++)
+        {
+            BuildStateUpdate(state, null);
+        }
+    }
 
     private StateUpdate? BuildStateUpdate(AiState state, StateUpdate? existing)
     {

@@ -83,6 +83,35 @@ public class BattleYardTurretTests
         Assert.Empty(run.Log.Errors);
     }
 
+    /// <summary>
+    /// The same turret, its targets held still at the wall: the moment the walls fall, nothing blocks the line any
+    /// more and it fires, though neither it nor its targets moved since it last found the line blocked.
+    /// </summary>
+    [Fact]
+    public void A_turret_fires_as_soon_as_the_walls_fall_in_front_of_targets_that_stand_still()
+    {
+        using var run = new BattleYardRun();
+        var turret = Place(run, FarSide);
+        var walls = run.Host.Scenes.FindAll<WallPropInteraction>().Select(w => w.GetComponent<PropHealthComponent>()!).ToList();
+        Assert.True(run.Host.RunUntil(() => walls.Any(w => w.currentHealth < w.maxHealth), 60 * 20), "nobody reached the wall");
+        foreach (var soldier in run.Soldiers)
+        {
+            soldier.FreezeUnit(true);
+        }
+
+        run.Host.RunFrames(120);
+        Assert.NotEmpty(turret.Targets);
+        Assert.Equal(0, turret.lastFireTime);
+
+        foreach (var wall in walls)
+        {
+            wall.SceneObject.Send("TakeDamage", new Damage(-10 * wall.maxHealth, null, false));
+        }
+
+        Assert.True(run.Host.RunUntil(() => turret.lastFireTime > 0, 10), "the turret did not fire once the walls were down");
+        Assert.Empty(run.Log.Errors);
+    }
+
     public static TheoryData<SpawnObject, int, int, BattleTagType?> Balls() => new()
     {
         // ball, health the target loses, health the soldier beside it loses, tag both carry

@@ -41,15 +41,21 @@ public class SoldierFieldFrameTests
         Assert.Empty(log.Errors);
     }
 
-    /// <summary>The same battle with a mixed squad (soldiers, knights, archers, brutes, shield bearers and mages of the three tiers, in turn).</summary>
-    [Fact]
-    public void A_settled_frame_of_a_mixed_squad_walking_and_fighting_allocates_nothing()
+    /// <summary>
+    /// The same battle with a mixed squad (soldiers, knights, archers, brutes, shield bearers and mages of the three
+    /// tiers, in turn), and with all ten kinds (flyers, burrowers, healers and phantoms too).
+    /// </summary>
+    [Theory]
+    [InlineData(false, 6)]
+    [InlineData(true, 10)]
+    public void A_settled_frame_of_a_mixed_squad_walking_and_fighting_allocates_nothing(bool allKinds, int kindCount)
     {
         var log = new CapturingLogSink();
-        using var host = SoldierField.OpenWarm(2 * SoldierField.MixedKinds.Count, log, mixed: true);
+        var kinds = allKinds ? SoldierField.AllKinds : SoldierField.MixedKinds;
+        using var host = SoldierField.OpenWarm(2 * kinds.Count, log, kinds: kinds);
         var units = host.Scenes.FindAll<AiUnit>().ToList();
-        Assert.Equal(SoldierField.MixedKinds.Count, units.Select(u => u.GetType()).Count() / 2);
-        Assert.Equal(6, units.Select(u => u.GetType()).Distinct().Count());
+        Assert.Equal(2 * kinds.Count, units.Count);
+        Assert.Equal(kindCount, units.Select(u => u.GetType()).Distinct().Count());
 
         host.RunFrames(1200);
         var least = long.MaxValue;
