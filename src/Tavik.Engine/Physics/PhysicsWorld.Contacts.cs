@@ -140,6 +140,11 @@ public sealed partial class PhysicsWorld
             Link(slot, pair.a);
             Link(slot, pair.b);
         }
+        else if (!probe.moved && !other.moved)
+        {
+            // Both stand where they stood: the table's walk works out what the pair is now (see BuildEvents).
+            return;
+        }
 
         Stamp(ref pair, kind, key);
     }

@@ -7,7 +7,8 @@ namespace Tavik.Engine;
 /// <para>
 /// Each fixture has an entry with its box (worked out from its body's pose at this step, widened by a margin far
 /// above the touch tolerance, so every touching pair's boxes overlap), its collider's id, body and whether the
-/// collider moves and whether it changed since the last step. The entries stay sorted by the left edge of their
+/// collider moves and whether it changed since the last step (moved, had its fixtures made again, or changed what
+/// its pairs are: layer, trigger flag, body, a layer rule). The entries stay sorted by the left edge of their
 /// boxes from step to step; bodies move little in one step, so an insertion sort puts them back in order in about
 /// one pass. The sweep walks them left to right with a list of the entries whose boxes still reach the current left
 /// edge: each new entry meets each of those once, so every pair of boxes that overlap along x is seen once (an
@@ -54,7 +55,10 @@ public sealed partial class PhysicsWorld
         {
             ref var e = ref entries[i];
             var c = e.part.Owner;
-            e.changed = c.ChangedAtStep;
+            // A collider that stands still but changed what its pairs are (layer, trigger flag, body, a layer rule)
+            // meets every entry too, so a pair it can now make is found; the pairs it has are the table walk's.
+            e.moved = c.ChangedAtStep;
+            e.changed = !c.SameAtStep;
             if (c.SameAtStep && e.boxed)
             {
                 // PERF: as it was at the last step, box and all.
@@ -75,7 +79,7 @@ public sealed partial class PhysicsWorld
             e.layer = c.LayerAtStep;
             e.id = c.Id;
             e.pose = c.PoseAtStep;
-            if (e.changed || !e.boxed)
+            if (e.moved || !e.boxed)
             {
                 e.part.Shape.ComputeAABB(out var box, ref e.pose, 0);
                 e.minX = box.LowerBound.X - SWEEP_MARGIN;
@@ -335,6 +339,9 @@ public sealed partial class PhysicsWorld
         public int layer;
         public BodyKind kind;
         public bool changed;
+
+        /// <summary>Stands elsewhere or has other fixtures than at the last step (so its box and its pairs are made again).</summary>
+        public bool moved;
         public bool moves;
         public bool trigger;
         public bool fullKinematic;

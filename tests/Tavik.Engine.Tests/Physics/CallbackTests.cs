@@ -86,12 +86,15 @@ public class CallbackTests
         RuleIgnoresUnitLayer,
         UnitTurnsTrigger,
         UnitLosesFullKinematicContacts,
+        UnitLayerStartsMeetingWall,
+        RuleStopsIgnoringUnitLayer,
     }
 
     /// <summary>
     /// A unit standing still by a wall: the pair follows what changes without either body moving (the wall teleported
     /// by game code, a layer or a layer rule, the unit's body kind, trigger flag or full kinematic contacts, the
-    /// wall's size), and a standing pair stays each step.
+    /// wall's size), a pair that starts to meet while both stand still begins at once, and a standing pair stays
+    /// each step.
     /// </summary>
     [Theory]
     [InlineData(StillChange.None, true, "ContactBegin Unit,ContactStay Unit,ContactStay Unit,ContactStay Unit")]
@@ -103,12 +106,25 @@ public class CallbackTests
     [InlineData(StillChange.RuleIgnoresUnitLayer, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
     [InlineData(StillChange.UnitTurnsTrigger, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit,TriggerEnter Unit,TriggerStay Unit")]
     [InlineData(StillChange.UnitLosesFullKinematicContacts, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
+    [InlineData(StillChange.UnitLayerStartsMeetingWall, true, "ContactBegin Unit,ContactStay Unit")]
+    [InlineData(StillChange.RuleStopsIgnoringUnitLayer, true, "ContactBegin Unit,ContactStay Unit")]
     public void A_pair_that_stands_still_follows_what_changes_under_it(StillChange change, bool startTouching, string expected)
     {
         using var host = NewHost();
         PhysicsWorld.Of(host).Settings.IgnoreLayerCollision(13, 8);
         var wall = Make("Wall", startTouching ? Vector2.Zero : new Vector2(-200, 0), Mount.NoBody, TestShape.Box, layer: 8, size: 32);
         var unit = Make("Unit", new Vector2(20, 0), Mount.Kinematic, fullKinematic: true, size: 16);
+        switch (change)
+        {
+            // Touching but not meeting at first: the layer or a rule ignores the pair.
+            case StillChange.UnitLayerStartsMeetingWall:
+                unit.Layer = 13;
+                break;
+            case StillChange.RuleStopsIgnoringUnitLayer:
+                PhysicsWorld.Of(host).Settings.IgnoreLayerCollision(0, 8);
+                break;
+        }
+
         host.RunFrames(2);
 
         switch (change)
@@ -136,6 +152,12 @@ public class CallbackTests
                 break;
             case StillChange.UnitLosesFullKinematicContacts:
                 unit.GetComponent<RigidBody>()!.UseFullKinematicContacts = false;
+                break;
+            case StillChange.UnitLayerStartsMeetingWall:
+                unit.Layer = 0;
+                break;
+            case StillChange.RuleStopsIgnoringUnitLayer:
+                PhysicsWorld.Of(host).Settings.IgnoreLayerCollision(0, 8, ignore: false);
                 break;
         }
 
