@@ -58,11 +58,15 @@ public sealed class CapturingLogSink : ILogSink
 /// Writes lines to a log file (the desktop game keeps "tavik.log" in its data folder). The file is opened once and
 /// flushed after each line so a crash keeps everything written before it. The last runs' logs are kept beside it as
 /// "name.1" (the newest) to "name.N": the log a crash report needs is the one before the player started again.
+/// <para>A line that cannot be written (a full disk, a folder gone) never throws into the game: the sink says so once
+/// on standard error and stops writing; the terminal keeps the lines.</para>
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    private readonly FileStream _stream;
     private readonly StreamWriter _writer;
     private readonly Lock _gate = new();
+    private bool _failed;
 
     /// <summary>How many earlier runs' logs are kept unless told otherwise.</summary>
     public const int KEPT_GENERATIONS = 3;
@@ -71,11 +75,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         KeepPrevious(path, keptGenerations);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        _stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        _writer = new StreamWriter(_stream) { AutoFlush = true };
         FilePath = path;
     }
 
     public string FilePath { get; }
+
+    /// <summary>Whether a line failed to reach the file, after which none is written there.</summary>
+    public bool Failed
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _failed;
+            }
+        }
+    }
 
     /// <summary>Shifts "path" to "path.1", "path.1" to "path.2", ..., dropping the oldest beyond <paramref name="generations"/>.</summary>
     public static void KeepPrevious(string path, int generations)
@@ -102,8 +119,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _writer.Write(DateTime.UtcNow.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture));
-            _writer.WriteLine(entry.ToString());
+            if (_failed)
+            {
+                return;
+            }
+
+            try
+            {
+                _writer.Write(DateTime.UtcNow.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture));
+                _writer.WriteLine(entry.ToString());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                _failed = true;
+                Console.Error.WriteLine($"Tavik: the log file \"{FilePath}\" cannot be written ({e.Message}); logging to the terminal only");
+            }
         }
     }
 
@@ -111,7 +141,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _writer.Dispose();
+            try
+            {
+                _writer.Dispose();
+            }
+            catch (IOException)
+            {
+                // The unwritten rest stays in the writer's buffer; the file is closed without it.
+                _stream.Dispose();
+            }
         }
     }
 }
