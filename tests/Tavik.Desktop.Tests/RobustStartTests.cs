@@ -113,7 +113,17 @@ public class RobustStartTests
         { "GameConfig/gameconfig.csv", HEADER + "\n", "GameConfig/gameconfig.csv: it has no rows; the game cannot start without its campaign table" },
         { "GameConfig/gameconfig.csv", HEADER + "\n1,-1,A,B,0,0,0,0,0,0,0,0,0,0,,\n2,1,B,C,60,ninety,0,2,4,14,36,0,1,450,Battle1,Build1\n", "GameConfig/gameconfig.csv: line 3, column 6 is \"ninety\", not a whole number; the game cannot start without its campaign table" },
         { "GameConfig/gameconfig.csv", HEADER + "\n1,-1,A,B,0,0,0,0,0,0\n", "GameConfig/gameconfig.csv: line 2 has 10 fields, 16 are needed; the game cannot start without its campaign table" },
+        { "Scenes/SceneList.json", "{ \"scenes\": [ { \"name\": \"Boot\", \"path\": \"Scenes/Boot\" } ] }", "Scenes/SceneList.json: there is no \"boot\" scene; the game cannot start without its scene list" },
+        { "GameConfig/gameconfig.csv", HEADER + "\n" + INTRO + "\n\n" + TUTORIAL + "\n\n", "GameConfig/gameconfig.csv: line 3 is empty and rows follow it (the table ends at its first empty line); the game cannot start without its campaign table" },
+        { "GameConfig/gameconfig.csv", HEADER + "\n" + INTRO + "\n" + TUTORIAL.Replace("Tutorial_2", "Tutorial_Nowhere", StringComparison.Ordinal) + "\n", "GameConfig/gameconfig.csv: line 3, column 4 names the scene \"Tutorial_Nowhere\", which the scene list does not have; the game cannot start without its campaign table" },
+        { "GameConfig/gameconfig.csv", HEADER + "\n" + INTRO + "\n" + TUTORIAL + "\n" + INTRO + "\n", "GameConfig/gameconfig.csv: line 4: checkpoint 1 has a row already, on line 2; the game cannot start without its campaign table" },
+        { "GameConfig/gameconfig.csv", HEADER + "\n" + INTRO + "\n" + TUTORIAL.Replace(",60,90,", ",60,-90,", StringComparison.Ordinal) + "\n", "GameConfig/gameconfig.csv: line 3, column 6: the battle time of checkpoint 2 is negative (-90 s); the game cannot start without its campaign table" },
+        { "GameConfig/gameconfig.csv", HEADER + "\n" + INTRO + "\n" + TUTORIAL.Replace("2,1,", "-2,1,", StringComparison.Ordinal) + "\n", "GameConfig/gameconfig.csv: line 3: checkpoint -2 is negative; the game cannot start without its campaign table" },
     };
+
+    private const string INTRO = "1,-1,Cutscene_Intro,Tutorial_1,0,0,0,0,0,0,0,0,0,0,,";
+
+    private const string TUTORIAL = "2,1,Tutorial_1,Tutorial_2,60,90,0,2,4,14,36,0,512,450,Battle1,Build1";
 
     private const string HEADER = "Checkpoint,Day,CurrentScene,TransitionToScene,BuildTime,BattleTime,IsBossBattle,MinSquadSize,MaxSquadSize,MinSquadPower,MaxSquadPower,EnableBlitz,AvailableEnemies,MinimumSource,BattleMusic,BuildMusic";
 
@@ -145,6 +155,49 @@ public class RobustStartTests
         var errors = File.ReadAllLines(Path.Combine(data.Folder, "tavik.log")).Where(l => l.Contains("[E]", StringComparison.Ordinal)).ToList();
         var only = Assert.Single(errors);
         Assert.Contains("[E] " + error, only, StringComparison.Ordinal);
+    }
+
+    /// <summary>Some editors start UTF-8 files with a byte-order mark; the file is still sound.</summary>
+    [Theory]
+    [InlineData("Scenes/SceneList.json")]
+    [InlineData("GameConfig/gameconfig.csv")]
+    [InlineData(PreferencesStore.FILE_NAME)]
+    public void A_file_starting_with_a_byte_order_mark_reads_as_it_would_without(string file)
+    {
+        using var data = new TempData();
+        var shipped = ContentRoot.Locate()!;
+        var content = Path.Combine(data.Folder, "content");
+        CopyFolder(shipped, content);
+        var preferences = new PreferencesStore(Path.Combine(data.Folder, PreferencesStore.FILE_NAME));
+        preferences.SetFloat("musicVolume", 0.25f);
+        Assert.True(preferences.Save());
+        var path = file == PreferencesStore.FILE_NAME ? Path.Combine(data.Folder, file) : Path.Combine(content, file);
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(path)]);
+        var old = Environment.GetEnvironmentVariable(ContentRoot.ENVIRONMENT_VARIABLE);
+        Environment.SetEnvironmentVariable(ContentRoot.ENVIRONMENT_VARIABLE, content);
+        try
+        {
+            Assert.Equal(0, Program.Main(["--headless", "--frames", "10", "--data-dir", data.Folder]));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(ContentRoot.ENVIRONMENT_VARIABLE, old);
+        }
+
+        var log = File.ReadAllLines(Path.Combine(data.Folder, "tavik.log"));
+        Assert.DoesNotContain(log, l => l.Contains("[E]", StringComparison.Ordinal) && l.Contains(Path.GetFileName(file), StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(data.Folder, PreferencesStore.FILE_NAME + ".damaged")));
+        Assert.Equal(0.25f, new PreferencesStore(Path.Combine(data.Folder, PreferencesStore.FILE_NAME)).GetFloat("musicVolume"));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     [Fact]

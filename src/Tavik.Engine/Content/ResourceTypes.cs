@@ -27,7 +27,14 @@ public sealed class ResourceFile
 
     public byte[] ReadBytes() => Loader.ReadBounded(FullPath);
 
-    public string ReadText() => System.Text.Encoding.UTF8.GetString(ReadBytes());
+    /// <summary>The file as UTF-8 text. A byte-order mark some editors put first is not part of the text.</summary>
+    public string ReadText() => DecodeText(ReadBytes());
+
+    /// <summary>UTF-8 text without the byte-order mark it may start with.</summary>
+    public static string DecodeText(ReadOnlySpan<byte> bytes) =>
+        System.Text.Encoding.UTF8.GetString(bytes.StartsWith(Utf8ByteOrderMark) ? bytes[Utf8ByteOrderMark.Length..] : bytes);
+
+    public static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 }
 
 /// <summary>

@@ -204,15 +204,22 @@ public sealed class PreferencesStore
 
     private string? Parse(byte[] bytes)
     {
+        // A file saved by an editor that starts UTF-8 with a byte-order mark is still ours.
+        var body = bytes.AsMemory();
+        if (body.Span.StartsWith(ResourceFile.Utf8ByteOrderMark))
+        {
+            body = body[ResourceFile.Utf8ByteOrderMark.Length..];
+        }
+
         // The JSON reader takes broken UTF-8 in a key or string as a misuse, not as bad JSON, and would throw past us.
-        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        if (!System.Text.Unicode.Utf8.IsValid(body.Span))
         {
             return "it is not UTF-8 text";
         }
 
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            using var doc = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 8 });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
             {

@@ -64,12 +64,16 @@ internal static class GameConfigTable
     /// <summary>The columns that hold whole numbers; the rest (scene and music names) are free text.</summary>
     private static readonly int[] _numberColumns = [0, 1, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13];
 
+    /// <summary>The columns of seconds: a build phase and a battle last no time at least.</summary>
+    private static readonly (int Column, string Name)[] _timeColumns = [(4, "build time"), (5, "battle time")];
+
     /// <summary>
     /// What is wrong with a campaign table the game is to start from, or null when every row is sound. Stricter than
     /// reading: the reader passes over what it cannot use, which mid-game is kinder than stopping, but a table with a
-    /// bad row must not ship or start a game.
+    /// bad row must not ship or start a game. With <paramref name="sceneExists"/>, every row's scenes must be in the
+    /// scene list (an empty next scene is allowed: that checkpoint leads back to the menu).
     /// </summary>
-    public static string? Problem(string? text)
+    public static string? Problem(string? text, Func<string, bool>? sceneExists = null)
     {
         if (string.IsNullOrWhiteSpace(text))
         {
@@ -85,13 +89,23 @@ internal static class GameConfigTable
 
         var lineNumber = 1;
         var rows = 0;
+        var emptyLine = 0;
+        var checkpoints = new Dictionary<int, int>();
+        var scenes = new List<(int Line, int Column, string Name)>();
         Span<Range> fields = stackalloc Range[COLUMN_COUNT + 1];
         while (lines.Next(out var line))
         {
             lineNumber++;
             if (line.IsEmpty)
             {
-                break;
+                emptyLine = emptyLine == 0 ? lineNumber : emptyLine;
+                continue;
+            }
+
+            if (emptyLine != 0)
+            {
+                // The reader stops at the first empty line: every row after it would be lost without a word.
+                return $"line {emptyLine} is empty and rows follow it (the table ends at its first empty line)";
             }
 
             var count = line.Split(fields, ',');
@@ -108,10 +122,52 @@ internal static class GameConfigTable
                 }
             }
 
+            TryInt(line[fields[0]], out var checkpoint);
+            if (checkpoint < 0)
+            {
+                return $"line {lineNumber}: checkpoint {checkpoint} is negative";
+            }
+
+            if (!checkpoints.TryAdd(checkpoint, lineNumber))
+            {
+                return $"line {lineNumber}: checkpoint {checkpoint} has a row already, on line {checkpoints[checkpoint]}";
+            }
+
+            foreach (var (column, name) in _timeColumns)
+            {
+                TryInt(line[fields[column]], out var seconds);
+                if (seconds < 0)
+                {
+                    return $"line {lineNumber}, column {column + 1}: the {name} of checkpoint {checkpoint} is negative ({seconds} s)";
+                }
+            }
+
+            scenes.Add((lineNumber, 3, line[fields[2]].ToString()));
+            if (!line[fields[3]].IsEmpty)
+            {
+                scenes.Add((lineNumber, 4, line[fields[3]].ToString()));
+            }
+
             rows++;
         }
 
-        return rows == 0 ? "it has no rows" : null;
+        if (rows == 0)
+        {
+            return "it has no rows";
+        }
+
+        if (sceneExists is not null)
+        {
+            foreach (var (at, column, name) in scenes)
+            {
+                if (!sceneExists(name))
+                {
+                    return $"line {at}, column {column} names the scene \"{Shorten(name)}\", which the scene list does not have";
+                }
+            }
+        }
+
+        return null;
     }
 
     private static string Shorten(ReadOnlySpan<char> field) => field.Length <= 24 ? field.ToString() : field[..21].ToString() + "...";

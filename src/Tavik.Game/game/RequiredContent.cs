@@ -17,17 +17,24 @@ public static class RequiredContent
             return $"{sceneListName}: the scene list is missing; the game cannot start without it";
         }
 
+        SceneList scenes;
         try
         {
-            SceneList.Parse(sceneListName, sceneList);
+            scenes = SceneList.Parse(sceneListName, sceneList);
         }
         catch (ContentException e)
         {
             return $"{e.Message}; the game cannot start without its scene list";
         }
 
+        if (scenes.Boot is null)
+        {
+            // Without it nothing holds the game's managers, and the window would stay blank.
+            return $"{sceneListName}: there is no \"boot\" scene; the game cannot start without its scene list";
+        }
+
         var table = loader.Load<string>(GameConfigTable.RESOURCE_PATH);
-        var problem = table is null ? "it is missing" : GameConfigTable.Problem(table);
+        var problem = table is null ? "it is missing" : GameConfigTable.Problem(table, name => scenes.Find(name) is not null);
         return problem is null ? null : $"{GameConfigTable.RESOURCE_PATH}.csv: {problem}; the game cannot start without its campaign table";
     }
 }
