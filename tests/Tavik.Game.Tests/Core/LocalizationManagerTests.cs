@@ -91,6 +91,20 @@ public class LocalizationManagerTests
         Assert.Equal("2", manager.GetLocalizedStringForKey("short"));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("\r\n" + "gate|Gate|Tor")]
+    public void An_empty_table_is_said_once(string table)
+    {
+        using var bench = new CoreHost();
+        var manager = NewManager(table);
+
+        Assert.Equal("key [gate]", manager.GetLocalizedStringForKey("gate"));
+        Assert.True(manager.SetLanguage(Language.GERMAN));
+        Assert.Equal("key [gate]", manager.GetLocalizedStringForKey("gate"));
+        Assert.Equal(["Localization table Localization/BV_Localization_InGame is empty; texts show their keys"], bench.Log.Errors);
+    }
+
     [Fact]
     public void Switching_to_the_current_language_changes_nothing_and_a_switch_tells_its_listeners()
     {
@@ -122,7 +136,11 @@ public class LocalizationManagerTests
 
         Assert.Equal("key [gate]", manager.GetLocalizedStringForKey("gate"));
         Assert.Equal("", manager.GetInfoString());
-        Assert.Empty(bench.Log.Errors);
+        Assert.True(manager.SetLanguage(Language.GERMAN));
+        Assert.Equal("key [gate]", manager.GetLocalizedStringForKey("gate"));
+
+        // Every text shows its key: the player sees something is wrong, the log says what, once.
+        Assert.Equal(["Localization table Localization/BV_Localization_InGame is missing; texts show their keys"], bench.Log.Errors);
     }
 
     [Fact]

@@ -143,6 +143,21 @@ public class CreditsScreenTests
     }
 
     [Theory]
+    [InlineData("Header,Title\r\nTOP,,\r\n,Art,Teo\r\n,\"Code,Ida\r\n,Sound,Ola\r\nZORVEL EDITION,,\r\n", 4)]
+    [InlineData("Header,Title\nTOP,,\n,Art,\"Teo \"\"T\"\"\"\n,Code,\"Ida\n,Sound,Ola\nZORVEL EDITION,,\n", 4)]
+    [InlineData("Header,Title\nTOP,,\n,Art,\"Teo\nand Ane\",\"Ida\n,Sound,Ola\n", 4, 1)]
+    public void A_quote_never_closed_is_named_with_its_line_and_the_rows_before_it_are_kept(string table, int line, int kept = 2)
+    {
+        var log = new CapturingLogSink();
+        using var host = new Host(new HostOptions { LogSinks = [log] });
+        var rows = CreditsTable.Parse(table);
+
+        // The quote's own row is left out whole: it may have begun on an earlier line.
+        Assert.Equal(new[] { "TOP", "" }[..kept], rows.Select(r => r.Header));
+        Assert.Equal($"Credits table \"GameConfig/BV_Credits\" line {line}: a quote opened there is never closed; the credits from its row on are left out", Assert.Single(log.Errors));
+    }
+
+    [Theory]
     [InlineData("Header,Title\nTOP,,\n,Art,Teo\n,Code,Ida\n", "has no \"ZORVEL EDITION\" row after row 0")]
     [InlineData("Header,Title\nTOP,,\n,Art\nZORVEL EDITION,,\n", "short credit row 1 (\"Art\") has no name in column 2")]
     [InlineData("Header,Title\n", "has no rows after its heading line")]

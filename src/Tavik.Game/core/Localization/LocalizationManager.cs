@@ -43,6 +43,7 @@ public sealed partial class LocalizationManager : Component
 
     private readonly Dictionary<string, string> _localizedStrings = new(StringComparer.Ordinal);
     private bool _loadedStrings;
+    private bool _toldNoTable;
     private Language _currentLanguage = Language.ENGLISH;
 
 #pragma warning disable IDE1006 // the game's own name: the name the menus subscribe by
@@ -80,6 +81,13 @@ public sealed partial class LocalizationManager : Component
         if (locFile is not null)
         {
             ReadTable(locFile);
+        }
+
+        if (_localizedStrings.Count == 0 && !_toldNoTable)
+        {
+            // Every text would show its key (or nothing, in a release build); once is enough to say why.
+            _toldNoTable = true;
+            Log.Error($"Localization table {LOC_FILE_PATH} is {(locFile is null ? "missing" : "empty")}; texts show their keys", this);
         }
 
         _loadedStrings = true;
