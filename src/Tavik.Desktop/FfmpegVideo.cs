@@ -10,10 +10,13 @@ namespace Tavik.Desktop;
 /// RGBA frames at the clip's own size, another the sound as a WAV, both on worker threads. Clips are a few seconds
 /// at a low resolution, so every frame is kept once decoded and the player picks the one its time falls on. Without
 /// an ffmpeg on the path every clip is refused with the reason, and the game goes on without it.
+/// <para>The frames are kept at the size the sidecar gives, so ffprobe first reads the clip's own size: a sidecar that
+/// disagrees (4096 x 4096 for a 160 x 90 clip would be gigabytes of frames) refuses the clip.</para>
 /// </summary>
 internal sealed class FfmpegVideoDevice : IVideoDevice
 {
     private readonly string? _ffmpeg = FindOnPath("ffmpeg");
+    private readonly string? _ffprobe = FindOnPath("ffprobe");
 
     public bool IsAvailable => _ffmpeg is not null;
 
@@ -22,6 +25,12 @@ internal sealed class FfmpegVideoDevice : IVideoDevice
         if (_ffmpeg is null)
         {
             problem = "no ffmpeg was found on the PATH to decode it (install the ffmpeg package)";
+            return null;
+        }
+
+        if (_ffprobe is null || Path.GetDirectoryName(_ffprobe) != Path.GetDirectoryName(_ffmpeg))
+        {
+            problem = "no ffprobe was found beside ffmpeg to read its size (install the ffmpeg package)";
             return null;
         }
 
@@ -93,6 +102,19 @@ internal sealed class FfmpegVideoDevice : IVideoDevice
         {
             try
             {
+                var probed = await FFProbe.AnalyseAsync(path, options, null, token).ConfigureAwait(false);
+                if (probed.PrimaryVideoStream is not { } video)
+                {
+                    _problem = "it holds no picture";
+                    return;
+                }
+
+                if (video.Width != clip.Width || video.Height != clip.Height)
+                {
+                    _problem = $"its sidecar says {clip.Width}x{clip.Height}, but the clip is {video.Width}x{video.Height}";
+                    return;
+                }
+
                 var sink = new StreamPipeSink(async (stream, ct) =>
                 {
                     long number = 0;
