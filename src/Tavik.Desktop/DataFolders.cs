@@ -1,19 +1,14 @@
+using Tavik.Engine;
+
 namespace Tavik.Desktop;
 
 /// <summary>Where the desktop game keeps its files: the XDG data folder unless --data-dir says otherwise.</summary>
 internal static class DataFolders
 {
-    public static string Resolve(string? overridden)
-    {
-        if (!string.IsNullOrEmpty(overridden))
-        {
-            return Path.GetFullPath(overridden);
-        }
+    /// <summary>The data folder, or null when there is no absolute one to use (the caller says so and stops).</summary>
+    public static string? Resolve(string? overridden) => !string.IsNullOrEmpty(overridden) ? Path.GetFullPath(overridden) : UserFolders.TryDataHome();
 
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "Tavik");
-    }
+    /// <summary>The preferences folder: --config-dir, else the data folder given by --data-dir, else the XDG one.</summary>
+    public static string? ResolveConfig(DesktopOptions options, string dataDir) =>
+        options.ConfigDirectory is { } config ? Path.GetFullPath(config) : options.DataDirectory is not null ? dataDir : UserFolders.TryConfigHome();
 }

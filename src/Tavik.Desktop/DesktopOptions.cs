@@ -77,10 +77,10 @@ public sealed record DesktopOptions
                     options = options with { FixedStep = true };
                     break;
                 case "--data-dir":
-                    options = options with { DataDirectory = Value(args, ref i) };
+                    options = options with { DataDirectory = Folder(arg, Value(args, ref i)) };
                     break;
                 case "--config-dir":
-                    options = options with { ConfigDirectory = Value(args, ref i) };
+                    options = options with { ConfigDirectory = Folder(arg, Value(args, ref i)) };
                     break;
                 case "--scene":
                     options = options with { Scene = Value(args, ref i) };
@@ -132,6 +132,22 @@ public sealed record DesktopOptions
         }
 
         return args[++i];
+    }
+
+    /// <summary>A folder to keep files in: an empty name would silently mean the player's own folder, a file no folder at all.</summary>
+    private static string Folder(string option, string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            throw new OptionException($"{option} needs a folder, not an empty name");
+        }
+
+        if (File.Exists(path))
+        {
+            throw new OptionException($"{option} names the file \"{path}\", not a folder");
+        }
+
+        return path;
     }
 
     private static ulong ParseNumber(string option, string text) =>

@@ -42,8 +42,9 @@ public static class Program
     public const string DEMO_SCENE = "Sample";
 
     /// <summary>Points the new host at content, data, preferences and the platform, then asks for the first scenes.</summary>
-    internal static bool Configure(DesktopOptions options, string dataDir)
+    internal static bool Configure(DesktopOptions options, string dataDir, string? configDir = null)
     {
+        configDir ??= DataFolders.ResolveConfig(options, dataDir) ?? throw new InvalidOperationException(UserFolders.NO_HOME);
         var content = ContentRoot.Locate();
         if (content is null)
         {
@@ -65,8 +66,7 @@ public static class Program
         // A scene opened by name is a debugging run: it plays on save slots of its own, so the player's campaign
         // saves are never written by a day that is not part of the campaign.
         PersistentData.Use(options.Scene is null ? dataDir : Path.Combine(dataDir, SCENE_RUN_FOLDER));
-        var configDir = options.ConfigDirectory ?? (options.DataDirectory is not null ? dataDir : UserFolders.ConfigHome());
-        Preferences.Use(new PreferencesStore(Path.Combine(Path.GetFullPath(configDir), PreferencesStore.FILE_NAME)));
+        Preferences.Use(new PreferencesStore(Path.Combine(configDir, PreferencesStore.FILE_NAME)));
         Platform.Use(new PlatformSettings { CommandLineArguments = options.Arguments });
         if (Resources.Load<Font>(Font.DEFAULT_PATH) is { } font)
         {
@@ -147,7 +147,12 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
-        var dataDir = DataFolders.Resolve(options.DataDirectory);
+        if (DataFolders.Resolve(options.DataDirectory) is not { } dataDir || DataFolders.ResolveConfig(options, dataDir) is not { } configDir)
+        {
+            Console.Error.WriteLine($"Tavik: {UserFolders.NO_HOME}; name the folders with --data-dir DIR (and --config-dir DIR)");
+            return 2;
+        }
+
         FileLogSink? fileLog = null;
         try
         {
@@ -189,7 +194,7 @@ public static class Program
                 Draws = !options.Headless,
             });
             Log.Info($"Tavik starting ({(options.Headless ? "headless" : "window")}, seed {options.Seed}, data in \"{dataDir}\")");
-            if (!Configure(options, dataDir))
+            if (!Configure(options, dataDir, configDir))
             {
                 return 1;
             }

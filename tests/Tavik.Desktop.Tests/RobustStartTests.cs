@@ -157,6 +157,72 @@ public class RobustStartTests
         Assert.Contains("[E] " + error, only, StringComparison.Ordinal);
     }
 
+    /// <summary>The folders named on the command line must be folders; an empty name would be the player's own.</summary>
+    [Theory]
+    [InlineData("--data-dir", "", "--data-dir needs a folder, not an empty name")]
+    [InlineData("--config-dir", " ", "--config-dir needs a folder, not an empty name")]
+    [InlineData("--data-dir", "FILE", "--data-dir names the file \"FILE\", not a folder")]
+    [InlineData("--config-dir", "FILE", "--config-dir names the file \"FILE\", not a folder")]
+    public void A_folder_option_that_is_empty_or_a_file_is_refused_with_exit_2(string option, string value, string line)
+    {
+        using var data = new TempData();
+        var file = Path.Combine(data.Folder, "a-file");
+        File.WriteAllText(file, "not a folder");
+        value = value.Replace("FILE", file, StringComparison.Ordinal);
+        var (exit, stderr) = MainWithStderr(["--headless", "--frames", "1", option, value, .. option == "--config-dir" ? new[] { "--data-dir", data.Folder } : []]);
+
+        Assert.Equal(2, exit);
+        Assert.Equal("Tavik: " + line.Replace("FILE", file, StringComparison.Ordinal), stderr.Split('\n')[0].TrimEnd());
+        Assert.Equal(["a-file"], data.Files());
+    }
+
+    /// <summary>Without an absolute home folder the data folder would be relative to wherever the game was started.</summary>
+    [Fact]
+    public void Without_an_absolute_home_folder_the_game_says_so_and_writes_nothing()
+    {
+        using var data = new TempData();
+        var variables = new[] { "HOME", "XDG_DATA_HOME", "XDG_CONFIG_HOME" };
+        var old = variables.Select(Environment.GetEnvironmentVariable).ToArray();
+        var oldDirectory = Environment.CurrentDirectory;
+        Environment.SetEnvironmentVariable("HOME", "relative-home");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", null);
+        Environment.CurrentDirectory = data.Folder;
+        int exit;
+        string stderr;
+        try
+        {
+            (exit, stderr) = MainWithStderr(["--headless", "--frames", "1"]);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = oldDirectory;
+            for (var i = 0; i < variables.Length; i++)
+            {
+                Environment.SetEnvironmentVariable(variables[i], old[i]);
+            }
+        }
+
+        Assert.Equal(2, exit);
+        Assert.Equal("Tavik: there is no home folder (HOME is not an absolute path) and the XDG folder variables are not set; name the folders with --data-dir DIR (and --config-dir DIR)", stderr.Trim());
+        Assert.Empty(Directory.GetFileSystemEntries(data.Folder));
+    }
+
+    private static (int Exit, string Stderr) MainWithStderr(string[] args)
+    {
+        var stderr = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            return (Program.Main(args), stderr.ToString());
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+    }
+
     /// <summary>Some editors start UTF-8 files with a byte-order mark; the file is still sound.</summary>
     [Theory]
     [InlineData("Scenes/SceneList.json")]
