@@ -194,6 +194,7 @@ public static class Program
                 Draws = !options.Headless,
             });
             Log.Info($"Tavik starting ({(options.Headless ? "headless" : "window")}, seed {options.Seed}, data in \"{dataDir}\")");
+            using var stopSignals = new StopSignals(host);
             if (!Configure(options, dataDir, configDir))
             {
                 return 1;
@@ -210,6 +211,11 @@ public static class Program
                     // After the first frame, so the first scene has replaced the start-up one and keeps the demo.
                     BuildDemo(demo, host);
                 }
+            }
+
+            if (stopSignals.Received is { } signal)
+            {
+                Log.Info($"Tavik closing on {signal}");
             }
 
             var ok = true;
