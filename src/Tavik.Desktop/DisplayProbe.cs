@@ -44,7 +44,9 @@ internal static class DisplayProbe
             return NO_DISPLAY;
         }
 
-        return Answers(display) ? null : $"{NO_DISPLAY} (the display \"{display}\" does not answer)";
+        return Answers(display, out var refusal) ? null
+            : refusal is null ? $"{NO_DISPLAY} (the display \"{display}\" does not answer)"
+            : $"{NO_DISPLAY} (the display \"{display}\" refused the connection: {refusal})";
     }
 
     /// <summary>Whether a connection to <paramref name="display"/> is held open (tests look).</summary>
@@ -57,12 +59,18 @@ internal static class DisplayProbe
     }
 
     /// <summary>"[host]:number[.screen]": a local server listens on /tmp/.X11-unix/X&lt;number&gt;, a remote one on TCP 6000 + number.</summary>
-    internal static bool Answers(string display)
+    internal static bool Answers(string display) => Answers(display, out _);
+
+    /// <summary>As <see cref="Answers(string)"/>; <paramref name="refusal"/> is the server's reason when it answered and refused us.</summary>
+    internal static bool Answers(string display, out string? refusal)
     {
+        refusal = null;
         if (Endpoints(display) is not { } endpoints)
         {
             return false;
         }
+
+        var cookie = XAuthority.Find(display);
 
         lock (_gate)
         {
@@ -82,17 +90,21 @@ internal static class DisplayProbe
                 var dropped = false;
                 foreach (var endPoint in endpoints)
                 {
-                    var (greeting, socket) = Greet(endPoint);
+                    var (greeting, socket, reason) = Greet(endPoint, cookie);
                     switch (greeting)
                     {
                         case Greeting.Accepted:
                             _held = socket;
                             _heldDisplay = display;
                             return true;
-                        case Greeting.Refused:
-                            // It answers but wants credentials we do not send; the window library reads them itself.
-                            // Such a server (a desktop's) has clients of its own and does not reset under us.
+                        case Greeting.Refused when cookie is { Usable: false }:
+                            // It wants credentials of a kind we cannot send; the window library may have them.
                             return true;
+                        case Greeting.Refused:
+                            // We sent what the window library would send (the user's cookie for this display, or
+                            // none): it would be refused too, and dies in native code when it is.
+                            refusal = reason;
+                            return false;
                         case Greeting.Dropped:
                             dropped = true;
                             break;
@@ -172,6 +184,13 @@ internal static class DisplayProbe
     /// <summary>Connects and sends the X protocol's connection setup (little-endian, version 11.0, no authorization).</summary>
     internal static (Greeting Greeting, Socket? Socket) Greet(EndPoint endPoint)
     {
+        var (greeting, socket, _) = Greet(endPoint, null);
+        return (greeting, socket);
+    }
+
+    /// <summary>The connection setup with <paramref name="cookie"/>'s authorization when it is one we can send; a refusal comes with the server's reason.</summary>
+    internal static (Greeting Greeting, Socket? Socket, string? Reason) Greet(EndPoint endPoint, XAuthority.Entry? cookie)
+    {
         var socket = endPoint is UnixDomainSocketEndPoint
             ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
             : new Socket(SocketType.Stream, ProtocolType.Tcp);
@@ -185,44 +204,47 @@ internal static class DisplayProbe
             }
             catch (Exception e) when (e is SocketException or OperationCanceledException or ArgumentException)
             {
-                return (Greeting.NoServer, null);
+                return (Greeting.NoServer, null, null);
             }
 
             socket.ReceiveTimeout = (int)_patience.TotalMilliseconds;
             socket.SendTimeout = (int)_patience.TotalMilliseconds;
             try
             {
-                socket.Send([(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+                socket.Send(SetupRequest(cookie is { Usable: true } ? cookie : null));
                 Span<byte> header = stackalloc byte[8];
                 if (!ReadExactly(socket, header))
                 {
-                    return (Greeting.Dropped, null);
+                    return (Greeting.Dropped, null, null);
                 }
 
                 // The rest of the answer (the server's description, or the refusal's reason), in 4-byte units.
                 var rest = new byte[BinaryPrimitives.ReadUInt16LittleEndian(header[6..]) * 4];
                 if (!ReadExactly(socket, rest))
                 {
-                    return (Greeting.Dropped, null);
+                    return (Greeting.Dropped, null, null);
                 }
 
                 if (header[0] != 1)
                 {
-                    return (Greeting.Refused, null);
+                    // A refusal's reason is header[1] bytes long; a demand for more authentication fills the rest.
+                    var length = header[0] == 0 ? Math.Min((int)header[1], rest.Length) : rest.Length;
+                    var reason = System.Text.Encoding.ASCII.GetString(rest, 0, length).TrimEnd('\0', ' ', '\n');
+                    return (Greeting.Refused, null, reason.Length > 0 ? reason : "no reason given");
                 }
 
                 keep = true;
-                return (Greeting.Accepted, socket);
+                return (Greeting.Accepted, socket, null);
             }
             catch (SocketException e) when (e.SocketErrorCode is SocketError.TimedOut or SocketError.WouldBlock)
             {
                 // Connected but silent: not a server a window can be opened on.
-                return (Greeting.NoServer, null);
+                return (Greeting.NoServer, null, null);
             }
             catch (SocketException)
             {
                 // Reset by the server before it answered.
-                return (Greeting.Dropped, null);
+                return (Greeting.Dropped, null, null);
             }
         }
         finally
@@ -232,6 +254,23 @@ internal static class DisplayProbe
                 socket.Dispose();
             }
         }
+    }
+
+    /// <summary>Byte order, protocol 11.0, then the authorization's name and data, each padded to four bytes.</summary>
+    internal static byte[] SetupRequest(XAuthority.Entry? cookie)
+    {
+        var name = cookie?.Name ?? [];
+        var data = cookie?.Data ?? [];
+        var request = new byte[12 + Pad(name.Length) + Pad(data.Length)];
+        request[0] = (byte)'l';
+        request[2] = 11;
+        BinaryPrimitives.WriteUInt16LittleEndian(request.AsSpan(6), (ushort)name.Length);
+        BinaryPrimitives.WriteUInt16LittleEndian(request.AsSpan(8), (ushort)data.Length);
+        name.CopyTo(request.AsSpan(12));
+        data.CopyTo(request.AsSpan(12 + Pad(name.Length)));
+        return request;
+
+        static int Pad(int n) => (n + 3) & ~3;
     }
 
     private static bool ReadExactly(Socket socket, Span<byte> buffer)

@@ -18,6 +18,10 @@ internal static unsafe class NativeLog
     public static readonly NativeSource Alsa = new("ALSA");
 
     private static bool _installed;
+    private static string? _lastWindowError;
+
+    /// <summary>Set while the window opens: a failed start of the window library then ends the run (see <see cref="StartFailure"/>).</summary>
+    public static bool Opening { get; set; }
 
     public static void Install()
     {
@@ -45,11 +49,39 @@ internal static unsafe class NativeLog
                 _ => LogLevel.Info,
             };
             Log.Write(ours, message.TrimEnd(), Raylib);
+            if (Opening && StartFailure(message.TrimEnd()) is { } failure)
+            {
+                // The window library goes on after it failed to start and crashes in its first call into the
+                // display; nothing after this line can be trusted, so the run ends here, with the reason.
+                Log.Error(failure);
+                Environment.Exit(1);
+            }
         }
         catch (Exception)
         {
             // An exception must never cross back into native code; a lost trace line is harmless.
         }
+    }
+
+    /// <summary>The line to end a run with when <paramref name="line"/> says the window library failed to start; null for any other line.</summary>
+    internal static string? StartFailure(string line)
+    {
+        const string ERROR = "GLFW: Error: ";
+        if (line.StartsWith(ERROR, StringComparison.Ordinal))
+        {
+            var description = line.IndexOf("Description: ", StringComparison.Ordinal);
+            _lastWindowError = description >= 0 ? line[(description + "Description: ".Length)..] : line[ERROR.Length..];
+            return null;
+        }
+
+        if (!line.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var reason = _lastWindowError ?? line["GLFW: ".Length..];
+        _lastWindowError = null;
+        return $"{DisplayProbe.NO_DISPLAY} (the window library could not start: {reason})";
     }
 
     /// <summary>

@@ -53,7 +53,16 @@ internal sealed class RaylibBackend : IBackend
 
         NativeLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DEFAULT_WIDTH, DEFAULT_HEIGHT, TITLE);
+        NativeLog.Opening = true;
+        try
+        {
+            Raylib.InitWindow(DEFAULT_WIDTH, DEFAULT_HEIGHT, TITLE);
+        }
+        finally
+        {
+            NativeLog.Opening = false;
+        }
+
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?); run with --headless to play without one");
