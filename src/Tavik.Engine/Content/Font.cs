@@ -53,6 +53,12 @@ public sealed class Font : UI.ITextMetrics
 
     public static Font FromBytes(string name, byte[] bytes)
     {
+        // The rasterisers follow the file's offsets unchecked: a damaged table must be refused before they see it.
+        if (FontTables.Problem(bytes) is { } problem)
+        {
+            throw new InvalidDataException($"the font is damaged: {problem}");
+        }
+
         var (ascent, descent, lineGap) = ReadVerticalMetrics(bytes);
         var font = new Font(name, bytes, ascent, descent, lineGap);
         FontAtlas? atlas;

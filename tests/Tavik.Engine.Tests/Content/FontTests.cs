@@ -100,4 +100,49 @@ public class FontTests
         Assert.Null(Resources.Load<Font>("Fonts/Bad"));
         Assert.StartsWith("Resource \"Fonts/Bad.ttf\" (Font) could not be loaded: ", Assert.Single(f.Log.Errors));
     }
+
+    [Theory]
+    [InlineData("DejaVuSans")]
+    [InlineData("DejaVuSansMono")]
+    [InlineData("DejaVuSansMono-Bold")]
+    [InlineData("DejaVuSerif")]
+    [InlineData("DejaVuSerif-Bold")]
+    [InlineData("WenQuanYiMicroHei")]
+    public void Every_shipped_font_passes_the_table_check(string name) =>
+        Assert.Null(FontTables.Problem(File.ReadAllBytes(Path.Combine(ContentRoot.Require(), $"Fonts/{name}.ttf"))));
+
+    /// <summary>A few bytes changed in the glyph offsets: the rasteriser read outside the file and ended the process.</summary>
+    [Theory]
+    [InlineData("loca", 40, 0xFF, "its \"loca\" table is damaged at glyph")]
+    [InlineData("loca", 2, 0x7F, "its \"loca\" table is damaged at glyph")]
+    [InlineData("head", 50, 0x07, "its glyph offset format is")]
+    [InlineData("maxp", 4, 0xFF, "its \"hmtx\" table is too short for")]
+    [InlineData("cmap", 2, 0x7F, "its \"cmap\" table lists more subtables than it holds")]
+    public void A_font_with_a_damaged_table_is_refused_naming_its_path(string table, int at, byte value, string problem)
+    {
+        using var f = new ContentFixture();
+        var bytes = File.ReadAllBytes(Path.Combine(ContentRoot.Require(), "Fonts/DejaVuSans.ttf"));
+        bytes[TableOffset(bytes, table) + at] = value;
+        f.Write("Fonts/Bad.ttf", bytes);
+
+        Assert.Null(Resources.Load<Font>("Fonts/Bad"));
+        var error = Assert.Single(f.Log.Errors);
+        Assert.StartsWith("Resource \"Fonts/Bad.ttf\" (Font) could not be loaded: the font is damaged: " + problem, error);
+    }
+
+    /// <summary>Where <paramref name="tag"/>'s table starts, from the file's table directory.</summary>
+    internal static int TableOffset(byte[] ttf, string tag)
+    {
+        var count = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(ttf.AsSpan(4));
+        for (var i = 0; i < count; i++)
+        {
+            var record = 12 + (16 * i);
+            if (System.Text.Encoding.ASCII.GetString(ttf, record, 4) == tag)
+            {
+                return (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(ttf.AsSpan(record + 8));
+            }
+        }
+
+        throw new ArgumentException($"no {tag} table", nameof(tag));
+    }
 }
