@@ -34,6 +34,40 @@ public class TextTests
         Assert.All(lines, l => Assert.True(l.Width <= width, $"a line of width {l.Width} is wider than {width}"));
     }
 
+    /// <summary>Counts the characters it is asked to measure: laying out a text must look at each only a few times.</summary>
+    private sealed class TallyMetrics(ITextMetrics inner) : ITextMetrics
+    {
+        public long Measured { get; private set; }
+
+        public float MeasureWidth(ReadOnlySpan<char> text, float size)
+        {
+            Measured += text.Length;
+            return inner.MeasureWidth(text, size);
+        }
+
+        public float LineHeight(float size) => inner.LineHeight(size);
+    }
+
+    /// <summary>A text of a few hundred kilobytes under one key froze the game for minutes: every line measured the rest of it.</summary>
+    [Theory]
+    [InlineData("words", 300)]
+    [InlineData("one word", 300)]
+    [InlineData("words", float.PositiveInfinity)]
+    public void Laying_out_a_long_text_measures_each_character_a_few_times(string kind, float width)
+    {
+        var text = kind == "words" ? string.Concat(Enumerable.Repeat("lorem ipsum dolor sit amet, ", 10_000)) : new string('m', 280_000);
+        var tally = new TallyMetrics(FallbackTextMetrics.Instance);
+        var lines = new List<TextLine>();
+        TextLayout.BreakLines(text, tally, 16, width, lines);
+
+        Assert.True(tally.Measured < 10L * text.Length, $"{tally.Measured} characters measured for a text of {text.Length}");
+        Assert.All(lines, l => Assert.True(l.Width <= width, $"a line of width {l.Width} is wider than {width}"));
+
+        // Every character is on a line: words break at their spaces, one long word between letters.
+        var shown = lines.Select(l => text.Substring(l.Start, l.Length).TrimEnd(' '));
+        Assert.Equal(text.TrimEnd(' '), kind == "words" ? string.Join(" ", shown) : string.Concat(shown));
+    }
+
     [Fact]
     public void TrailingSpacesDoNotCountTowardsALinesWidth()
     {

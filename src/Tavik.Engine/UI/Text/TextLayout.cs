@@ -44,18 +44,31 @@ public static class TextLayout
         while (true)
         {
             var full = text[lineStart..end];
-            var fullWidth = metrics.MeasureWidth(TrimEnd(full), size);
-            if (fullWidth <= maxWidth || full.Length <= 1)
+
+            // Widths add up character by character (no kerning), so one pass finds about where the line overflows;
+            // the exact measures are then taken only near that point. Measuring every prefix, or the whole rest of
+            // the paragraph for every line, made one long text take minutes.
+            var approximate = ApproximateFit(full, metrics, size, maxWidth);
+            if (approximate == full.Length || full.Length <= 1)
             {
-                lines.Add(new TextLine(lineStart, end - lineStart, fullWidth));
-                return MathF.Max(widest, fullWidth);
+                var fullWidth = metrics.MeasureWidth(TrimEnd(full), size);
+                if (fullWidth <= maxWidth || full.Length <= 1)
+                {
+                    lines.Add(new TextLine(lineStart, end - lineStart, fullWidth));
+                    return MathF.Max(widest, fullWidth);
+                }
             }
 
-            // The longest prefix that fits, then back to the last space inside it.
-            var fit = 1;
-            while (fit < full.Length && metrics.MeasureWidth(TrimEnd(full[..(fit + 1)]), size) <= maxWidth)
+            // The longest prefix that fits (at least one character), then back to the last space inside it.
+            var fit = Math.Clamp(approximate, 1, full.Length - 1);
+            while (fit < full.Length - 1 && Fits(full[..(fit + 1)], metrics, size, maxWidth))
             {
                 fit++;
+            }
+
+            while (fit > 1 && !Fits(full[..fit], metrics, size, maxWidth))
+            {
+                fit--;
             }
 
             var cut = full[..(fit + 1 <= full.Length ? fit + 1 : fit)].LastIndexOf(' ');
@@ -89,4 +102,38 @@ public static class TextLayout
     }
 
     private static ReadOnlySpan<char> TrimEnd(ReadOnlySpan<char> s) => s.TrimEnd(' ');
+
+    private static bool Fits(ReadOnlySpan<char> prefix, ITextMetrics metrics, float size, float maxWidth) =>
+        metrics.MeasureWidth(TrimEnd(prefix), size) <= maxWidth;
+
+    /// <summary>
+    /// The longest prefix of <paramref name="text"/> whose width without trailing spaces stays within
+    /// <paramref name="maxWidth"/> (give or take rounding), summing one character at a time.
+    /// </summary>
+    private static int ApproximateFit(ReadOnlySpan<char> text, ITextMetrics metrics, float size, float maxWidth)
+    {
+        if (float.IsPositiveInfinity(maxWidth))
+        {
+            return text.Length;
+        }
+
+        if (float.IsNaN(maxWidth))
+        {
+            return 0;
+        }
+
+        // A little over the limit: the exact measure decides at the boundary.
+        var limit = (maxWidth * 1.0001f) + 0.001f;
+        var sum = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            sum += metrics.MeasureWidth(text.Slice(i, 1), size);
+            if (text[i] != ' ' && sum > limit)
+            {
+                return i;
+            }
+        }
+
+        return text.Length;
+    }
 }
