@@ -10,6 +10,9 @@ public static class Program
 
     private static Exception? _crashLogged;
 
+    /// <summary>The disk the data folder is checked on; tests stand in one that is read-only or full.</summary>
+    internal static IFileSystem DataFiles { get; set; } = DiskFileSystem.Instance;
+
     public static int Main(string[] args)
     {
         AppDomain.CurrentDomain.UnhandledException -= LogUnhandled;
@@ -198,6 +201,14 @@ public static class Program
             if (!Configure(options, dataDir, configDir))
             {
                 return 1;
+            }
+
+            if (DataFolderNotice.Problem(dataDir, DataFiles) is { } unwritable)
+            {
+                // The game still plays; the player must know before the first save is lost.
+                var notice = DataFolderNotice.Message(dataDir, unwritable);
+                Log.Error(notice);
+                DataFolderNotice.Show(notice);
             }
 
             var frames = 0;
