@@ -18,7 +18,10 @@ public class LocalizationFontTests
     private static FontData.FontTypeData Entry(FontType type, string path, Vector3 offset = default, bool load = false) =>
         new() { fontType = type, fontResourcesName = path, fontOffset = offset, font = load ? Resources.Load<Font>(path) : null };
 
-    private static LocalizationManager NewManager(Language language, string table = "")
+    /// <summary>One key with every language's column (empty): these tests are about fonts, not about the texts.</summary>
+    private const string ONE_KEY_TABLE = "font||||||||||||\n";
+
+    private static LocalizationManager NewManager(Language language, string table = ONE_KEY_TABLE)
     {
         var obj = new SceneObject("Localization");
         obj.SetActive(false);
