@@ -1,0 +1,112 @@
+using System.Numerics;
+using Tavik.Engine;
+using Tavik.Engine.UI;
+using Tavik.Game.BroadcastEventSystem;
+using Tavik.Game.Tests.Game;
+using Tavik.Game.Tests.Packages;
+using Tavik.LevelGen;
+
+namespace Tavik.Game.Tests.UI;
+
+/// <summary>
+/// A campaign day played on a phone: the game starts in touch play as a mobile device makes it, the level's HUD
+/// carries the stick and the action buttons, and fingers on the screen walk Tavik, strike the enemy he faces and
+/// start his super.
+/// </summary>
+public sealed class TouchDayScenarioTests
+{
+    /// <summary>Hills_1, the first battle day after the lightning super is unlocked (at checkpoint 35).</summary>
+    private const int CHECKPOINT = 36;
+
+    private const string TOUCH = "Level HUD/Touch HUD";
+    private const string STICK = TOUCH + "/Left Anchor/Stick Panel/Stick";
+    private const string ACTION = TOUCH + "/Right Anchor/Action Buttons/Action Button";
+    private const string SUPER = TOUCH + "/Right Anchor/Action Buttons/Super/Tavik UI/Health Panel/Super Button";
+    private const string SPAM = ACTION + "/Spam Button";
+
+    [Fact]
+    public void Fingers_on_the_touch_controls_walk_tavik_strike_an_enemy_and_start_his_super()
+    {
+        using var game = new LevelSceneFixture(table: ContentFiles.Read(Campaign.TABLE));
+        Platform.Use(new PlatformSettings { IsMobile = true });
+        game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = CHECKPOINT, SourceAmount = 2000, LastMinSourceCheckpoint = 999 });
+        game.ContinueToLevel();
+        Assert.Equal("Hills_1", game.ActiveScene);
+        Assert.Equal(GameManager.InputMode.Touch, game.Manager.inputMode);
+        Assert.True(game.Object(TOUCH + "/Left Anchor").ActiveSelf, "the stick is not shown in touch play");
+        Assert.True(game.Object(TOUCH + "/Right Anchor").ActiveSelf, "the action buttons are not shown in touch play");
+
+        game.PlayToBattle();
+        game.Host.RunFrames(90);
+        var hero = game.Manager.HeroController!;
+        var skills = hero.HeroSpecialSkillController!;
+
+        // Walk: a finger comes down on the stick and slides right of it.
+        var stick = Centre(game, STICK);
+        var from = hero.Transform.Position2D;
+        Finger(game, 1, stick);
+        Finger(game, 1, stick + new Vector2(60, 0), frames: 45);
+        Assert.True(hero.Transform.Position2D.X > from.X + 20, $"Tavik did not walk right: {from} to {hero.Transform.Position2D}");
+        Assert.True(Math.Abs(hero.Transform.Position2D.Y - from.Y) < 10, "Tavik strayed off the stick's line");
+
+        // Then the finger steers him at the nearest enemy until the action button lights up.
+        var action = game.Object(ACTION).GetComponent<Image>()!;
+        var director = game.Host.Scenes.FindFirst<AiDirector>()!;
+        SceneObject? Nearest() => director.EnemiesSpawned.Where(e => e is { IsAlive: true }).OrderBy(e => Vector2.DistanceSquared(e.Transform.Position2D, hero.Transform.Position2D)).FirstOrDefault();
+        bool InReach() => action.raycastTarget && Nearest() is { } e && Vector2.Distance(e.Transform.Position2D, hero.Transform.Position2D) < 48;
+        for (var guard = 0; !InReach() && guard < 60 * 40; guard++)
+        {
+            var way = Nearest() is { } enemy ? enemy.Transform.Position2D - hero.Transform.Position2D : Vector2.Zero;
+            var push = way == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(way) * 60;
+            Finger(game, 1, stick + new Vector2(push.X, -push.Y));
+        }
+
+        Lift(game, 1);
+        Assert.True(InReach(), "no enemy came in reach of the action button");
+
+        // Strike: a tap on the action button sends Tavik at the enemy he faces.
+
+        var attacked = false;
+        hero.OnActionStateChanged += s => attacked |= s == HeroController.HeroActionState.ATTACKING;
+        Tap(game, 2, Centre(game, ACTION));
+        Assert.True(attacked && hero.LastTouchOrder == (true, true), "the action button did not send Tavik to attack");
+
+        // Super: with the meter full, a tap on its button starts it, and the tap button covers the action button.
+        game.Fire(new SuperMeterEvent(100));
+        game.Host.RunFrames(2);
+        Assert.True(game.Object(SUPER).GetComponent<Button>()!.interactable, "the full meter left the super button dead");
+        Tap(game, 3, Centre(game, SUPER));
+        Assert.True(skills.IsActiveSuper, "the super button did not start the super");
+        Assert.True(game.Object(SPAM).ActiveSelf, "the tap button did not come up for the super");
+        var presses = 0;
+        HeroSkillController.EventOnSuperMoveSpecialPressed += () => presses++;
+        Tap(game, 4, Centre(game, SPAM));
+        Assert.Equal(1, presses);
+        Assert.Empty(game.RealErrors);
+    }
+
+    /// <summary>The window pixel (y down) of a widget's middle.</summary>
+    private static Vector2 Centre(LevelSceneFixture game, string path)
+    {
+        var rect = game.Object(path).GetComponent<RectTransform>()!;
+        return rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center);
+    }
+
+    private static void Finger(LevelSceneFixture game, int finger, Vector2 at, int frames = 1)
+    {
+        game.Host.Input.SetTouch(finger, at);
+        game.Host.RunFrames(frames);
+    }
+
+    private static void Lift(LevelSceneFixture game, int finger)
+    {
+        game.Host.Input.ReleaseTouch(finger);
+        game.Host.RunFrames(2);
+    }
+
+    private static void Tap(LevelSceneFixture game, int finger, Vector2 at)
+    {
+        Finger(game, finger, at, frames: 2);
+        Lift(game, finger);
+    }
+}
