@@ -49,11 +49,12 @@ public sealed class TouchDayScenarioTests
         Assert.True(hero.Transform.Position2D.X > from.X + 20, $"Tavik did not walk right: {from} to {hero.Transform.Position2D}");
         Assert.True(Math.Abs(hero.Transform.Position2D.Y - from.Y) < 10, "Tavik strayed off the stick's line");
 
-        // Then the finger steers him at the nearest enemy until the action button lights up.
+        // Then the finger steers him at the nearest enemy until it is well inside his 40-unit reach (the button lights
+        // up from 50 units, but a swing begun beyond 40 is given up at once).
         var action = game.Object(ACTION).GetComponent<Image>()!;
         var director = game.Host.Scenes.FindFirst<AiDirector>()!;
         SceneObject? Nearest() => director.EnemiesSpawned.Where(e => e is { IsAlive: true }).OrderBy(e => Vector2.DistanceSquared(e.Transform.Position2D, hero.Transform.Position2D)).FirstOrDefault();
-        bool InReach() => action.raycastTarget && Nearest() is { } e && Vector2.Distance(e.Transform.Position2D, hero.Transform.Position2D) < 48;
+        bool InReach() => action.raycastTarget && Nearest() is { } e && Vector2.Distance(e.Transform.Position2D, hero.Transform.Position2D) < 30;
         for (var guard = 0; !InReach() && guard < 60 * 40; guard++)
         {
             var way = Nearest() is { } enemy ? enemy.Transform.Position2D - hero.Transform.Position2D : Vector2.Zero;
@@ -70,6 +71,10 @@ public sealed class TouchDayScenarioTests
         hero.OnActionStateChanged += s => attacked |= s == HeroController.HeroActionState.ATTACKING;
         Tap(game, 2, Centre(game, ACTION));
         Assert.True(attacked && hero.LastTouchOrder == (true, true), "the action button did not send Tavik to attack");
+        Assert.Same(Resources.Load<Sprite>("UI/Touch/Attack"), game.Object(ACTION + "/Icon").GetComponent<Image>()!.sprite);
+        var target = hero.CurrentTarget!.GetComponent<HealthComponent>()!;
+        var health = target.currentHealth;
+        Assert.True(game.Host.RunUntil(() => !target.IsAlive || target.currentHealth < health, 60 * 5), "no blow landed");
 
         // Super: with the meter full, a tap on its button starts it, and the tap button covers the action button.
         game.Fire(new SuperMeterEvent(100));
@@ -83,6 +88,21 @@ public sealed class TouchDayScenarioTests
         Tap(game, 4, Centre(game, SPAM));
         Assert.Equal(1, presses);
         Assert.Empty(game.RealErrors);
+    }
+
+    [Fact]
+    public void On_a_desktop_the_same_day_keeps_the_touch_controls_hidden()
+    {
+        using var game = new LevelSceneFixture(table: ContentFiles.Read(Campaign.TABLE));
+        game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = CHECKPOINT, SourceAmount = 2000, LastMinSourceCheckpoint = 999 });
+        game.ContinueToLevel();
+        game.PlayToBattle();
+        game.Host.RunFrames(90);
+
+        Assert.Equal(GameManager.InputMode.KeyboardAndMouse, game.Manager.inputMode);
+        var touch = game.Object(TOUCH);
+        Assert.False(touch.FindChild("Left Anchor")!.ActiveSelf);
+        Assert.False(touch.FindChild("Right Anchor")!.ActiveSelf);
     }
 
     /// <summary>The window pixel (y down) of a widget's middle.</summary>
