@@ -9,9 +9,9 @@ using Tavik.LevelGen;
 namespace Tavik.Game.Tests.UI;
 
 /// <summary>
-/// A campaign day played on a phone: the game starts in touch play as a mobile device makes it, the level's HUD
-/// carries the stick and the action buttons, and fingers on the screen walk Tavik, strike the enemy he faces and
-/// start his super.
+/// Levels played on a phone: the game starts in touch play as a mobile device makes it, and the level's HUD carries
+/// the stick and the action buttons. On a campaign day fingers walk Tavik, strike the enemy he faces and start his
+/// super; on the test level's roaming day the talk button stands in for the action buttons.
 /// </summary>
 public sealed class TouchDayScenarioTests
 {
@@ -23,6 +23,7 @@ public sealed class TouchDayScenarioTests
     private const string ACTION = TOUCH + "/Right Anchor/Action Buttons/Action Button";
     private const string SUPER = TOUCH + "/Right Anchor/Action Buttons/Super/Tavik UI/Health Panel/Super Button";
     private const string SPAM = ACTION + "/Spam Button";
+    private const string TALK = TOUCH + "/Right Anchor/Free Roam Buttons/Interaction Button";
 
     [Fact]
     public void Fingers_on_the_touch_controls_walk_tavik_strike_an_enemy_and_start_his_super()
@@ -103,6 +104,43 @@ public sealed class TouchDayScenarioTests
         var touch = game.Object(TOUCH);
         Assert.False(touch.FindChild("Left Anchor")!.ActiveSelf);
         Assert.False(touch.FindChild("Right Anchor")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void While_tavik_roams_freely_the_talk_button_takes_the_action_buttons_place_and_a_tap_on_it_talks()
+    {
+        // The test level's cinematic day: the elder walks his road and Tavik may roam.
+        using var game = new LevelSceneFixture();
+        Platform.Use(new PlatformSettings { IsMobile = true });
+        game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 1, SourceAmount = 1000, LastMinSourceCheckpoint = 999 });
+        game.ContinueToLevel();
+        Assert.True(game.Host.RunUntil(() => game.Manager.IsFreeRoamActive, 1200), "the day never let Tavik roam");
+        game.Host.RunFrames(90);
+        var touch = game.Object(TOUCH);
+        Assert.False(touch.FindChild("Right Anchor/Action Buttons")!.ActiveSelf);
+        Assert.True(touch.FindChild("Right Anchor/Free Roam Buttons")!.ActiveSelf);
+
+        // The stick walks Tavik to the elder, until the button shows talk and takes touches.
+        var hero = game.Manager.HeroController!;
+        var elder = game.Object("Elder");
+        var button = game.Object(TALK).GetComponent<Image>()!;
+        var stick = Centre(game, STICK);
+        Finger(game, 1, stick);
+        for (var guard = 0; hero.NpcTarget != elder && guard < 60 * 20; guard++)
+        {
+            var way = Vector2.Normalize(elder.Transform.Position2D - hero.Transform.Position2D) * 60;
+            Finger(game, 1, stick + new Vector2(way.X, -way.Y));
+        }
+
+        Lift(game, 1);
+        Assert.Same(elder, hero.NpcTarget);
+        Assert.True(button.raycastTarget, "the talk button does not take touches");
+        Assert.Same(Resources.Load<Sprite>("UI/Touch/Talk"), button.sprite);
+
+        Tap(game, 2, Centre(game, TALK));
+        var talk = Tavik.Packages.StateGraphs.StateGraph.Find(elder, "InteractionFSM")!;
+        Assert.True(game.Host.RunUntil(() => talk.ActiveStateName == "Line 1", 600), $"the elder never heard Tavik; he is {hero.CurrentState}");
+        Assert.Empty(game.RealErrors);
     }
 
     /// <summary>The window pixel (y down) of a widget's middle.</summary>
