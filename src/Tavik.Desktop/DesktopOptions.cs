@@ -18,6 +18,7 @@ public sealed record DesktopOptions
                               Space plays a tone), "sprites" (sprites, an animated walker and a minimap camera),
                               "menu" (the sample menu over the sprites demo: mouse, keys or a pad)
           --seed N            seed of the game's random source
+          --touch             play as on a touch screen: touch controls on, the left mouse button is a finger
           --help              show this text
         """;
 
@@ -43,6 +44,9 @@ public sealed record DesktopOptions
     public static readonly string[] Demos = ["input", "sprites", "menu"];
 
     public ulong Seed { get; init; }
+
+    /// <summary>Touch play on the desktop: the game starts in touch mode and the left mouse button stands in for one finger.</summary>
+    public bool Touch { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -96,6 +100,9 @@ public sealed record DesktopOptions
                     break;
                 case "--seed":
                     options = options with { Seed = ParseNumber(arg, Value(args, ref i)) };
+                    break;
+                case "--touch":
+                    options = options with { Touch = true };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };

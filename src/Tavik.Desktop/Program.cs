@@ -77,6 +77,11 @@ public static class Program
             TextDefaults.Metrics = font;
         }
 
+        if (options.Touch)
+        {
+            Tavik.Game.ControllerManager.StartingFamilyOverride = Tavik.Game.ControllerManager.ControllerType.Touch;
+        }
+
         var boot = SceneManager.BootSceneName;
         if (boot is not null && !SceneManager.LoadScene(boot))
         {
@@ -182,6 +187,7 @@ public static class Program
             }
             else if (RaylibBackend.Open(60) is { } window)
             {
+                window.Input.MouseAsFinger = options.Touch;
                 backend = window;
             }
             else

@@ -7,7 +7,8 @@ namespace Tavik.Desktop;
 /// Keyboard, mouse and pads from the window. Key numbers are the same on both sides, so keys map one to one. Pads
 /// come through the window layer's game-controller mappings (the table in content/Input is added at start), so
 /// their buttons and axes arrive in the standard layout. Touches are not read: on the desktop the window layer
-/// reports the mouse as a touch, which would count it twice.
+/// reports the mouse as a touch, which would count it twice. For touch play on the desktop the left mouse button is
+/// one finger instead, and no mouse button is reported.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
@@ -45,6 +46,11 @@ internal sealed class RaylibInput : IInputSource
 
     public bool CloseRequested { get; private set; }
 
+    /// <summary>The left mouse button is reported as finger 0 and the mouse buttons as released.</summary>
+    public bool MouseAsFinger { get; set; }
+
+    private bool _fingerDown;
+
     public void Poll(InputState input)
     {
         CloseRequested = Raylib.WindowShouldClose();
@@ -53,16 +59,38 @@ internal sealed class RaylibInput : IInputSource
             input.SetKey(key, Raylib.IsKeyDown((KeyboardKey)(int)key));
         }
 
-        input.SetMousePosition(Raylib.GetMousePosition());
-        for (var button = 0; button < 7; button++)
+        var mouse = Raylib.GetMousePosition();
+        input.SetMousePosition(mouse);
+        if (MouseAsFinger)
         {
-            input.SetMouseButton(button, Raylib.IsMouseButtonDown((MouseButton)button));
+            PollFinger(input, mouse);
+        }
+        else
+        {
+            for (var button = 0; button < 7; button++)
+            {
+                input.SetMouseButton(button, Raylib.IsMouseButtonDown((MouseButton)button));
+            }
         }
 
         input.AddScroll(Raylib.GetMouseWheelMove());
         for (var slot = 0; slot < PAD_SLOTS; slot++)
         {
             PollPad(input, slot);
+        }
+    }
+
+    private void PollFinger(InputState input, System.Numerics.Vector2 at)
+    {
+        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            input.SetTouch(0, at);
+            _fingerDown = true;
+        }
+        else if (_fingerDown)
+        {
+            input.ReleaseTouch(0);
+            _fingerDown = false;
         }
     }
 

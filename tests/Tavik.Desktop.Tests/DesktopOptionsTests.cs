@@ -7,7 +7,7 @@ public class DesktopOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var o = DesktopOptions.Parse(["--frames", "120", "--screenshot", "out.png", "--data-dir", "/tmp/d", "--seed", "42", "--fixed-step", "controllermode"]);
+        var o = DesktopOptions.Parse(["--frames", "120", "--screenshot", "out.png", "--data-dir", "/tmp/d", "--seed", "42", "--fixed-step", "--touch", "controllermode"]);
         Assert.Equal(120, o.Frames);
         Assert.Equal("out.png", o.ScreenshotPath);
         Assert.Equal("/tmp/d", o.DataDirectory);
@@ -15,6 +15,9 @@ public class DesktopOptionsTests
         Assert.False(o.Headless);
         Assert.True(o.FixedStep);
         Assert.False(DesktopOptions.Parse([]).FixedStep);
+        Assert.True(o.Touch);
+        Assert.False(DesktopOptions.Parse([]).Touch);
+        Assert.Contains("--touch", DesktopOptions.USAGE, StringComparison.Ordinal);
         Assert.Contains("controllermode", o.Arguments);
     }
 

@@ -125,3 +125,26 @@ px = canvas(64, 64); disc(px, 64, 64, 32, 32, 31.5, (230, 232, 240, 200)); disc(
 png(os.path.join(touch, 'StickRing.png'), 64, 64, px)
 px = canvas(32, 32); disc(px, 32, 32, 16, 16, 15.5, OUT); disc(px, 32, 32, 16, 16, 14, LIGHT)
 png(os.path.join(touch, 'StickKnob.png'), 32, 32, px)
+
+# The touch action buttons: a dark disc, a light ring shown while the button's action runs, and an icon per action
+# (sword, hammer, speech bubble, magnifier) in a plain and a pressed shade, the pressed one lighter.
+def line(px, w, h, x0, y0, x1, y1, r, c):
+    for y in range(h):
+        for x in range(w):
+            ax, ay = x + 0.5 - x0, y + 0.5 - y0; bx, by = x1 - x0, y1 - y0
+            t = max(0.0, min(1.0, (ax * bx + ay * by) / (bx * bx + by * by)))
+            if (ax - t * bx) ** 2 + (ay - t * by) ** 2 <= r * r:
+                put(px, w, x, y, c)
+
+B = 48
+px = canvas(B, B); disc(px, B, B, 24, 24, 23.5, (230, 232, 240, 220)); disc(px, B, B, 24, 24, 21, (30, 34, 44, 200))
+png(os.path.join(touch, 'ButtonBack.png'), B, B, px)
+px = canvas(B, B); ring(px, B, B, 24, 24, 20, 23.5, YELLOW)
+png(os.path.join(touch, 'ButtonGlow.png'), B, B, px)
+def icon(name, draw):
+    for suffix, c in (('', LIGHT), ('_pressed', YELLOW), ('_off', (120, 122, 130, 255))):
+        px = canvas(B, B); draw(px, c); png(os.path.join(touch, f'{name}{suffix}.png'), B, B, px)
+icon('Attack', lambda px, c: (line(px, B, B, 12, 36, 34, 14, 3, c), line(px, B, B, 14, 26, 22, 34, 2.5, c)))
+icon('Repair', lambda px, c: (line(px, B, B, 16, 36, 30, 20, 2.5, c), line(px, B, B, 22, 12, 36, 26, 4.5, c)))
+icon('Talk', lambda px, c: (disc(px, B, B, 24, 21, 12, c), tri(px, B, B, [(16, 28), (24, 30), (13, 38)], c)))
+icon('Examine', lambda px, c: (ring(px, B, B, 21, 20, 7, 10, c), line(px, B, B, 28, 27, 36, 35, 3, c)))

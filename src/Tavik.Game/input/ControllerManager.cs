@@ -51,6 +51,17 @@ public sealed class ControllerManager : Component
     private bool _subscribed;
 
     private static readonly HostLocal<ControllerManager?> _instance = new();
+    private static readonly HostLocal<ControllerType?> _startingFamilyOverride = new();
+
+    /// <summary>
+    /// Set by the desktop program for touch play: the manager applies this family instead of the one its scene
+    /// gives, as a build made for that family would.
+    /// </summary>
+    public static ControllerType? StartingFamilyOverride
+    {
+        get => _startingFamilyOverride.Value;
+        set => _startingFamilyOverride.Value = value;
+    }
 
     /// <summary>The first manager created; null before any.</summary>
     public static ControllerManager? Instance => _instance.Value;
@@ -133,6 +144,11 @@ public sealed class ControllerManager : Component
         InputManager.OnActiveDeviceChanged += OnPackageActiveDeviceChanged;
         InputManager.OnDeviceDetached += OnPackageDeviceDetached;
         _subscribed = true;
+        if (StartingFamilyOverride is { } family)
+        {
+            controllerAttached = family;
+        }
+
         SetDefault();
     }
 

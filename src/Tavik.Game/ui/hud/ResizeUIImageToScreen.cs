@@ -27,6 +27,8 @@ public sealed class ResizeUIImageToScreen : Component
             return;
         }
 
+        // Enabled as its scene loads, the canvas has not been fitted to the window yet: fit it first.
+        Canvas.ForceUpdateCanvases();
         target.RectTransform.sizeDelta = CoverSize(sprite.Size, canvas.Size, stretchSprite);
     }
 

@@ -1,0 +1,102 @@
+using Tavik.Engine;
+using Tavik.Engine.UI;
+using static Tavik.Game.HeroController;
+using static Tavik.Game.SpecialAttackBase;
+
+namespace Tavik.Game;
+
+/// <summary>
+/// The icon of touch play's action button: it follows what the hero would do now (attack, repair, talk, examine)
+/// and shows the pressed look while a finger is on the button. The button's press and release are bound to it in
+/// the scene.
+/// </summary>
+public sealed class SpecialAttackActionTouch : Component
+{
+    /// <summary>The icon of one special.</summary>
+    public sealed class SpecialGfxData
+    {
+        public SpecialAttackType type;
+        public Sprite? iconActive;
+    }
+
+    /// <summary>The button's looks for one of the hero's actions.</summary>
+    public sealed class ActionButtonData
+    {
+        public HeroActionState state;
+        public Sprite? iconDefault;
+        public Sprite? iconPressed;
+    }
+
+    public SpecialGfxData?[] specialGfxDataArray = [];
+    public Image? iconSpecial;
+    public ActionButtonData?[] actionButtonDataArray = [];
+    public ActionButtonData? currentButtonData;
+    public Image? iconAction;
+
+    private HeroController? _hero;
+
+    protected override void OnFirstFrame()
+    {
+        _hero = GameManager.Instance?.HeroController;
+        if (_hero is null)
+        {
+            return;
+        }
+
+        OnActionIconChanged(_hero.CurrentActionState);
+        _hero.OnActionStateChanged += OnActionIconChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_hero is { IsAlive: true } hero)
+        {
+            hero.OnActionStateChanged -= OnActionIconChanged;
+        }
+
+        _hero = null;
+    }
+
+    public void OnActionIconChanged(HeroActionState state)
+    {
+        var entry = Array.Find(actionButtonDataArray, d => d is not null && d.state == state);
+        if (entry is null)
+        {
+            return;
+        }
+
+        currentButtonData = entry;
+        if (iconAction is not null)
+        {
+            iconAction.sprite = entry.iconDefault;
+            // An action without an icon shows nothing rather than a blank square.
+            iconAction.color = iconAction.color with { A = entry.iconDefault is null ? 0 : 1 };
+        }
+    }
+
+    public void OnSpecialSelected(SpecialAttackType type)
+    {
+        var entry = Array.Find(specialGfxDataArray, d => d is not null && d.type == type);
+        if (entry is not null && iconSpecial is not null)
+        {
+            iconSpecial.sprite = entry.iconActive;
+        }
+    }
+
+    public void OnActionButtonPressed()
+    {
+        GameManager.Instance?.ResetCameraToHero();
+        if (iconAction is not null && currentButtonData is not null)
+        {
+            iconAction.sprite = currentButtonData.iconPressed;
+        }
+    }
+
+    public void OnActionButtonReleased()
+    {
+        if (iconAction is not null && currentButtonData is not null)
+        {
+            iconAction.sprite = currentButtonData.iconDefault;
+        }
+    }
+}
