@@ -76,6 +76,10 @@ public static class PropCatalog
     /// <summary>The unit every placed ally of the defence mode is made from.</summary>
     public const string ALLY_UNIT = "Characters/Allies/AllySoldier/AllySoldier";
 
+    /// <summary>The debris effect every building's health throws when its damage level rises, and its chip.</summary>
+    public const string DEBRIS_TEMPLATE = "Props/Effects/Debris";
+    public const string DEBRIS_SPRITE = "Sprites/Props/debris";
+
     private static readonly BV_Enums.MaterialType[] _materials =
         [BV_Enums.MaterialType.Wood, BV_Enums.MaterialType.Stone, BV_Enums.MaterialType.Metal, BV_Enums.MaterialType.Spiked];
 
@@ -140,6 +144,32 @@ public static class PropCatalog
         yield return ("TileSets/BuildCell", Cell("BuildCell", "Sprites/Props/build_cell"));
         yield return ("TileSets/BuildCellOccupied", Cell("BuildCellOccupied", "Sprites/Props/build_cell_occupied"));
         yield return ("UI/Prefabs/UIPropOverlay", Overlay());
+        yield return (DEBRIS_TEMPLATE, Debris());
+    }
+
+    // A burst of chips thrown off a building each time its damage shows a worse level; the building gives the chips
+    // its own picture's sorting layer. It clears itself once the burst is over.
+    private static string Debris()
+    {
+        var w = new JsonBuilder();
+        w.Line("// Debris: made by tools/Tavik.PropGen; edit the tool, not this file.");
+        w.Line("// The chips a hit building throws when its damage shows a worse level.");
+        w.Line("{");
+        w.Line("  \"name\": \"Debris\",");
+        w.Line("  \"components\": [");
+        w.Line("    { \"type\": \"ParticleEffect\", \"fields\": { \"duration\": 0.8, \"playOnEnable\": false } },");
+        w.Line("    { \"type\": \"DestroyByTime\", \"fields\": { \"lifetime\": 1 } },");
+        w.Line("  ],");
+        w.Line("  \"children\": [");
+        (int X, int Y)[] chips = [(-14, 10), (9, 18), (16, 4), (-6, -2), (2, 26)];
+        for (var i = 0; i < chips.Length; i++)
+        {
+            w.Line($"    {{ \"name\": \"Chip {i + 1}\", \"position\": [{chips[i].X}, {chips[i].Y}, 0], \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"{DEBRIS_SPRITE}\", \"sortingOrder\": 5 }} }} ] }},");
+        }
+
+        w.Line("  ],");
+        w.Line("}");
+        return w.ToString();
     }
 
     public static IEnumerable<(string Path, Texture Texture, float PivotY)> Sprites()
@@ -167,6 +197,7 @@ public static class PropCatalog
         yield return ("Sprites/Props/ally", PlaceholderArt.Figure(Color.FromBytes(60, 160, 230)), 4f / PlaceholderArt.FIGURE_HEIGHT);
         yield return ("Sprites/Props/rubble", PlaceholderArt.Tile(Color.FromBytes(90, 80, 70)), 0.5f);
         yield return ("Sprites/Props/damage", PlaceholderArt.Tile(Color.FromBytes(40, 30, 30, 140)), 0.5f);
+        yield return (DEBRIS_SPRITE, Texture.Solid("debris", 5, 4, Color.FromBytes(110, 95, 80)), 0.5f);
         yield return ("Sprites/Props/build_cell", PlaceholderArt.Tile(Color.FromBytes(80, 220, 120, 90)), 0.5f);
         yield return ("Sprites/Props/build_cell_occupied", PlaceholderArt.Tile(Color.FromBytes(220, 80, 80, 90)), 0.5f);
         yield return (TurretPropInteraction.ICON_TIER_ONE, Texture.Solid("bonus1", 12, 12, Color.FromBytes(205, 127, 50)), 0.5f);
@@ -255,7 +286,7 @@ public static class PropCatalog
 
         if (!isTrap)
         {
-            w.Line($"    {{ \"type\": \"PropHealthComponent\", \"fields\": {{ \"maxHealth\": {HealthOf(category, material)}, \"level1DamagePercent\": 25, \"level2DamagePercent\": 50, \"level3DamagePercent\": 75 }} }},");
+            w.Line($"    {{ \"type\": \"PropHealthComponent\", \"fields\": {{ \"maxHealth\": {HealthOf(category, material)}, \"level1DamagePercent\": 25, \"level2DamagePercent\": 50, \"level3DamagePercent\": 75, \"debrisParticleSystem\": \"{DEBRIS_TEMPLATE}\" }} }},");
         }
 
         w.Line($"    {{ \"type\": \"PolygonCollider\", \"fields\": {{ \"_isTrigger\": true, \"_points\": {Diamond(0, 0, sx, sy, 0)} }} }},");
