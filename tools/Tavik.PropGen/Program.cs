@@ -94,13 +94,19 @@ public static class PropCatalog
             _ => 150,
         }) * (2 + (int)material) / 2;
 
-    /// <summary>Iso size of a prop: turrets and helpers take 2 x 2, a gate three tiles across its rotation.</summary>
+    /// <summary>Iso size of a prop: turrets and helpers take 2 x 2, a wall the tiles its kind runs over (<see cref="WallShapes"/>).</summary>
     public static (int X, int Y) SizeOf(BV_Enums.PropCategory category, string type, int rotation) => category switch
     {
         BV_Enums.PropCategory.Turret or BV_Enums.PropCategory.Helper => (2, 2),
-        BV_Enums.PropCategory.Wall when type == "Gate" => rotation is 1 or 3 ? (1, 3) : (3, 1),
+        BV_Enums.PropCategory.Wall => WallShapes.Size(type, rotation),
         _ => (1, 1),
     };
+
+    /// <summary>The wall kinds of more than one tile, each drawn on its own footprint per rotation.</summary>
+    public static bool IsLongWall(string type) => type != "Wall01";
+
+    public static string WallSprite(string type, BV_Enums.MaterialType material, int rotation) =>
+        $"Sprites/Props/Walls/{type.ToLowerInvariant()}_{material.ToString().ToLowerInvariant()}_{rotation}";
 
     public static IEnumerable<(string Path, string Text)> Templates()
     {
@@ -182,6 +188,16 @@ public static class PropCatalog
             }
 
             yield return ($"Sprites/Props/gate_{material.ToString().ToLowerInvariant()}", PlaceholderArt.Tile(ColourOf(BV_Enums.PropCategory.Wall, material).Scaled(0.6f)), 0.5f);
+
+            // A wall of several tiles shows a block on each tile it stands on.
+            foreach (var type in BV_Constants.PropList.WallTypes.Where(IsLongWall))
+            {
+                for (var rotation = 1; rotation <= 4; rotation++)
+                {
+                    var (sx, sy) = WallShapes.Size(type, rotation);
+                    yield return (WallSprite(type, material, rotation), PlaceholderArt.Blocks(ColourOf(BV_Enums.PropCategory.Wall, material), sx, sy, WallShapes.Blocks(type, rotation)), PlaceholderArt.BlocksPivotY(sx, sy));
+                }
+            }
         }
 
         for (var i = 0; i < BV_Constants.PropList.TrapTypes.Count; i++)
@@ -253,6 +269,7 @@ public static class PropCatalog
             _ => "PropInteraction",
         };
         var sprite = isTrap ? $"Sprites/Props/trap_{BV_Constants.PropList.TrapTypes.ToList().IndexOf(type) + 1}"
+            : category == BV_Enums.PropCategory.Wall && IsLongWall(type) ? WallSprite(type, material, rotation)
             : $"Sprites/Props/{category.ToString().ToLowerInvariant()}_{material.ToString().ToLowerInvariant()}";
         var centre = Screen(sx / 2f, sy / 2f);
         var w = new JsonBuilder();
