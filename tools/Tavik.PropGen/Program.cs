@@ -182,9 +182,14 @@ public static class PropCatalog
     {
         foreach (var material in _materials)
         {
+            // Turrets and helpers stand on 2 x 2 tiles and show a block on each.
             foreach (var category in new[] { BV_Enums.PropCategory.Turret, BV_Enums.PropCategory.Wall, BV_Enums.PropCategory.Helper })
             {
-                yield return ($"Sprites/Props/{category.ToString().ToLowerInvariant()}_{material.ToString().ToLowerInvariant()}", PlaceholderArt.Block(ColourOf(category, material)), 0.25f);
+                var name = $"Sprites/Props/{category.ToString().ToLowerInvariant()}_{material.ToString().ToLowerInvariant()}";
+                var (sx, sy) = SizeOf(category, "", 1);
+                yield return sx == 1 && sy == 1
+                    ? (name, PlaceholderArt.Block(ColourOf(category, material)), 0.25f)
+                    : (name, PlaceholderArt.Blocks(ColourOf(category, material), sx, sy, [(0, 0), (0, 1), (1, 0), (1, 1)]), PlaceholderArt.BlocksPivotY(sx, sy));
             }
 
             yield return ($"Sprites/Props/gate_{material.ToString().ToLowerInvariant()}", PlaceholderArt.Tile(ColourOf(BV_Enums.PropCategory.Wall, material).Scaled(0.6f)), 0.5f);

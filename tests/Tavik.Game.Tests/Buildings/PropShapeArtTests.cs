@@ -15,7 +15,7 @@ public class PropShapeArtTests
 {
     public static TheoryData<string, int, int, int> Walls() => new()
     {
-        // template, footprint x, y, blocks
+        // template, footprint x, y, tiles with a block
         { "Props/Walls/BuildModeWalls/Wood/Wall02/Wall02_Wood_1", 1, 2, 2 },
         { "Props/Walls/BuildModeWalls/Stone/Wall02/Wall02_Stone_2", 2, 1, 2 },
         { "Props/Walls/BuildModeWalls/Wood/Wall03/Wall03_Wood_1", 1, 3, 3 },
@@ -23,15 +23,17 @@ public class PropShapeArtTests
         { "Props/Walls/BuildModeWalls/Wood/CornerIn/CornerIn_Wood_1", 2, 2, 3 },
         { "Props/Walls/BuildModeWalls/Spiked/CornerOut/CornerOut_Spiked_3", 2, 2, 3 },
         { "Props/Walls/BuildModeWalls/Wood/Wall01/Wall01_Wood_1", 1, 1, 1 },
+        { "Props/Turrets/Stone/Cannon03/Cannon03_Stone_2", 2, 2, 4 },
+        { "Props/Helpers/Wood/Helper01/Helper01_Wood_1", 2, 2, 4 },
     };
 
     /// <summary>
-    /// The wall's picture, drawn where the level draws it, covers the top of a block on each tile it blocks and leaves
-    /// a corner's open tile bare.
+    /// The building's picture, drawn where the level draws it, covers the top of a block on each tile it stands on and
+    /// leaves a corner's open tile bare.
     /// </summary>
     [Theory]
     [MemberData(nameof(Walls))]
-    public void A_wall_is_drawn_on_every_tile_of_its_footprint(string path, int sizeX, int sizeY, int blocks)
+    public void A_building_is_drawn_on_every_tile_of_its_footprint(string path, int sizeX, int sizeY, int blocks)
     {
         using var host = NewHost();
         var wall = Resources.Load<Template>(path)!.Root;
