@@ -53,6 +53,7 @@ CATS = [("TurretsIcon", "UISprites/Cannon01", "OnTurretSelectorPressed", "Turret
         ("HelpersIcon", "UISprites/Helper01", "OnHelperSelectorPressed", "Helpers")]
 MATS = ["Wood", "Stone", "Metal", "Spiked"]
 HL = "#ffd24a59"
+SLOT_HL = "#ffd24aff"
 BLOCK_BG = "#121722d9"
 BAR_H = 150
 
@@ -93,8 +94,9 @@ def props(controller):
             obj("Icon", [rt((0, 12), (64, 64)), image("#ffffffff", raycast=False, preserve=True)]),
             obj("Price", [rt((0, 4), (78, 20), (0.5, 0), pivot=(0.5, 0)), text("", 16, "#ffffffff", style="Bold")]),
         ]))
-    frame = obj("SlotHighlight", [rt((slot_x(0), -10), (86, 106), (0, 0.5)), image(HL, raycast=False)], active=False)
-    return block("Props", 274, 524, "Props", slots + [frame])
+    # A solid rim behind the picked slot, not a wash over it: over the slot it paled the white price past reading.
+    frame = obj("SlotHighlight", [rt((slot_x(0), -10), (86, 106), (0, 0.5)), image(SLOT_HL, raycast=False)], active=False)
+    return block("Props", 274, 524, "Props", [frame] + slots)
 
 def mat_x(k): return 36 + k * 62
 

@@ -6,7 +6,8 @@ namespace Tavik.ArtGen;
 /// <summary>
 /// The pooled battle effects of the traps and the enemies' shots, as small placeholder pictures drawn by plain
 /// geometry: the anti-air tower's smoke (a grey puff), the archer's arrow and
-/// the casters' falling rock, fireball and area blast, and the healer's green puff.
+/// the casters' falling rock, fireball and area blast, the healer's green puff, and two of the hero's: the red drops a
+/// drain lifts off its victim and the golden glow over a building the repair super mends.
 /// </summary>
 public static class BattleEffects
 {
@@ -19,6 +20,8 @@ public static class BattleEffects
         yield return ("Sprites/Projectiles/fire_spell", Ball(new Color(0.95f, 0.45f, 0.10f), 14), 0.5f);
         yield return ("Sprites/Projectiles/aoe_spell", Ball(new Color(0.65f, 0.30f, 0.90f), 20), 0.5f);
         yield return ("Sprites/Effects/heal_spell", Puff(new Color(0.35f, 0.90f, 0.45f), 24), 0.25f);
+        yield return ("Sprites/Effects/drain", Ball(new Color(0.85f, 0.12f, 0.18f), 10), 0.5f);
+        yield return ("Sprites/Effects/repair_move", Puff(new Color(1.00f, 0.82f, 0.25f), 28), 0.25f);
     }
 
     public static void Write(string content)

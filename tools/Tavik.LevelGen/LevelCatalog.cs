@@ -209,6 +209,7 @@ public static class LevelCatalog
                     Component("Camera", new JsonObject { ["orthographicSize"] = 220, ["backgroundColor"] = "#14171fff", ["cullingMask"] = -65537 }),
                     Component("TiledBoundedCameraControl", new JsonObject { ["background"] = Ref("Level Map", "TiledMap") }),
                 },
+                ["children"] = new JsonArray { TrainingDays.AcidRain() },
             },
             new JsonObject
             {
@@ -293,6 +294,11 @@ public static class LevelCatalog
             new JsonObject { ["name"] = "Tavik", ["template"] = HERO_TEMPLATE, ["position"] = Vec(Screen(m.Hero.X + 0.5f, m.Hero.Y + 0.5f)) },
             Building(m),
         };
+
+        if (TrainingDays.IsTrainingDay(day))
+        {
+            objects.Add(TrainingDays.Soldiers(m, day));
+        }
 
         if (m.Row.Extra == ExtraObjective.Capture)
         {

@@ -76,6 +76,10 @@ public static class PropCatalog
     /// <summary>The unit every placed ally of the defence mode is made from.</summary>
     public const string ALLY_UNIT = "Characters/Allies/AllySoldier/AllySoldier";
 
+    /// <summary>The debris effect every building's health throws when its damage level rises, and its chip.</summary>
+    public const string DEBRIS_TEMPLATE = "Props/Effects/Debris";
+    public const string DEBRIS_SPRITE = "Sprites/Props/debris";
+
     private static readonly BV_Enums.MaterialType[] _materials =
         [BV_Enums.MaterialType.Wood, BV_Enums.MaterialType.Stone, BV_Enums.MaterialType.Metal, BV_Enums.MaterialType.Spiked];
 
@@ -90,13 +94,19 @@ public static class PropCatalog
             _ => 150,
         }) * (2 + (int)material) / 2;
 
-    /// <summary>Iso size of a prop: turrets and helpers take 2 x 2, a gate three tiles across its rotation.</summary>
+    /// <summary>Iso size of a prop: turrets and helpers take 2 x 2, a wall the tiles its kind runs over (<see cref="WallShapes"/>).</summary>
     public static (int X, int Y) SizeOf(BV_Enums.PropCategory category, string type, int rotation) => category switch
     {
         BV_Enums.PropCategory.Turret or BV_Enums.PropCategory.Helper => (2, 2),
-        BV_Enums.PropCategory.Wall when type == "Gate" => rotation is 1 or 3 ? (1, 3) : (3, 1),
+        BV_Enums.PropCategory.Wall => WallShapes.Size(type, rotation),
         _ => (1, 1),
     };
+
+    /// <summary>The wall kinds of more than one tile, each drawn on its own footprint per rotation.</summary>
+    public static bool IsLongWall(string type) => type != "Wall01";
+
+    public static string WallSprite(string type, BV_Enums.MaterialType material, int rotation) =>
+        $"Sprites/Props/Walls/{type.ToLowerInvariant()}_{material.ToString().ToLowerInvariant()}_{rotation}";
 
     public static IEnumerable<(string Path, string Text)> Templates()
     {
@@ -140,18 +150,59 @@ public static class PropCatalog
         yield return ("TileSets/BuildCell", Cell("BuildCell", "Sprites/Props/build_cell"));
         yield return ("TileSets/BuildCellOccupied", Cell("BuildCellOccupied", "Sprites/Props/build_cell_occupied"));
         yield return ("UI/Prefabs/UIPropOverlay", Overlay());
+        yield return (DEBRIS_TEMPLATE, Debris());
+    }
+
+    // A burst of chips thrown off a building each time its damage shows a worse level; the building gives the chips
+    // its own picture's sorting layer. It clears itself once the burst is over.
+    private static string Debris()
+    {
+        var w = new JsonBuilder();
+        w.Line("// Debris: made by tools/Tavik.PropGen; edit the tool, not this file.");
+        w.Line("// The chips a hit building throws when its damage shows a worse level.");
+        w.Line("{");
+        w.Line("  \"name\": \"Debris\",");
+        w.Line("  \"components\": [");
+        w.Line("    { \"type\": \"ParticleEffect\", \"fields\": { \"duration\": 0.8, \"playOnEnable\": false } },");
+        w.Line("    { \"type\": \"DestroyByTime\", \"fields\": { \"lifetime\": 1 } },");
+        w.Line("  ],");
+        w.Line("  \"children\": [");
+        (int X, int Y)[] chips = [(-14, 10), (9, 18), (16, 4), (-6, -2), (2, 26)];
+        for (var i = 0; i < chips.Length; i++)
+        {
+            w.Line($"    {{ \"name\": \"Chip {i + 1}\", \"position\": [{chips[i].X}, {chips[i].Y}, 0], \"components\": [ {{ \"type\": \"SpriteRenderer\", \"fields\": {{ \"sprite\": \"{DEBRIS_SPRITE}\", \"sortingOrder\": 5 }} }} ] }},");
+        }
+
+        w.Line("  ],");
+        w.Line("}");
+        return w.ToString();
     }
 
     public static IEnumerable<(string Path, Texture Texture, float PivotY)> Sprites()
     {
         foreach (var material in _materials)
         {
+            // Turrets and helpers stand on 2 x 2 tiles and show a block on each.
             foreach (var category in new[] { BV_Enums.PropCategory.Turret, BV_Enums.PropCategory.Wall, BV_Enums.PropCategory.Helper })
             {
-                yield return ($"Sprites/Props/{category.ToString().ToLowerInvariant()}_{material.ToString().ToLowerInvariant()}", PlaceholderArt.Block(ColourOf(category, material)), 0.25f);
+                var name = $"Sprites/Props/{category.ToString().ToLowerInvariant()}_{material.ToString().ToLowerInvariant()}";
+                var (sx, sy) = SizeOf(category, "", 1);
+                yield return sx == 1 && sy == 1
+                    ? (name, PlaceholderArt.Block(ColourOf(category, material)), 0.25f)
+                    : (name, PlaceholderArt.Blocks(ColourOf(category, material), sx, sy, [(0, 0), (0, 1), (1, 0), (1, 1)]), PlaceholderArt.BlocksPivotY(sx, sy));
             }
 
             yield return ($"Sprites/Props/gate_{material.ToString().ToLowerInvariant()}", PlaceholderArt.Tile(ColourOf(BV_Enums.PropCategory.Wall, material).Scaled(0.6f)), 0.5f);
+
+            // A wall of several tiles shows a block on each tile it stands on.
+            foreach (var type in BV_Constants.PropList.WallTypes.Where(IsLongWall))
+            {
+                for (var rotation = 1; rotation <= 4; rotation++)
+                {
+                    var (sx, sy) = WallShapes.Size(type, rotation);
+                    yield return (WallSprite(type, material, rotation), PlaceholderArt.Blocks(ColourOf(BV_Enums.PropCategory.Wall, material), sx, sy, WallShapes.Blocks(type, rotation)), PlaceholderArt.BlocksPivotY(sx, sy));
+                }
+            }
         }
 
         for (var i = 0; i < BV_Constants.PropList.TrapTypes.Count; i++)
@@ -167,6 +218,7 @@ public static class PropCatalog
         yield return ("Sprites/Props/ally", PlaceholderArt.Figure(Color.FromBytes(60, 160, 230)), 4f / PlaceholderArt.FIGURE_HEIGHT);
         yield return ("Sprites/Props/rubble", PlaceholderArt.Tile(Color.FromBytes(90, 80, 70)), 0.5f);
         yield return ("Sprites/Props/damage", PlaceholderArt.Tile(Color.FromBytes(40, 30, 30, 140)), 0.5f);
+        yield return (DEBRIS_SPRITE, Texture.Solid("debris", 5, 4, Color.FromBytes(110, 95, 80)), 0.5f);
         yield return ("Sprites/Props/build_cell", PlaceholderArt.Tile(Color.FromBytes(80, 220, 120, 90)), 0.5f);
         yield return ("Sprites/Props/build_cell_occupied", PlaceholderArt.Tile(Color.FromBytes(220, 80, 80, 90)), 0.5f);
         yield return (TurretPropInteraction.ICON_TIER_ONE, Texture.Solid("bonus1", 12, 12, Color.FromBytes(205, 127, 50)), 0.5f);
@@ -222,6 +274,7 @@ public static class PropCatalog
             _ => "PropInteraction",
         };
         var sprite = isTrap ? $"Sprites/Props/trap_{BV_Constants.PropList.TrapTypes.ToList().IndexOf(type) + 1}"
+            : category == BV_Enums.PropCategory.Wall && IsLongWall(type) ? WallSprite(type, material, rotation)
             : $"Sprites/Props/{category.ToString().ToLowerInvariant()}_{material.ToString().ToLowerInvariant()}";
         var centre = Screen(sx / 2f, sy / 2f);
         var w = new JsonBuilder();
@@ -255,7 +308,7 @@ public static class PropCatalog
 
         if (!isTrap)
         {
-            w.Line($"    {{ \"type\": \"PropHealthComponent\", \"fields\": {{ \"maxHealth\": {HealthOf(category, material)}, \"level1DamagePercent\": 25, \"level2DamagePercent\": 50, \"level3DamagePercent\": 75 }} }},");
+            w.Line($"    {{ \"type\": \"PropHealthComponent\", \"fields\": {{ \"maxHealth\": {HealthOf(category, material)}, \"level1DamagePercent\": 25, \"level2DamagePercent\": 50, \"level3DamagePercent\": 75, \"debrisParticleSystem\": \"{DEBRIS_TEMPLATE}\" }} }},");
         }
 
         w.Line($"    {{ \"type\": \"PolygonCollider\", \"fields\": {{ \"_isTrigger\": true, \"_points\": {Diamond(0, 0, sx, sy, 0)} }} }},");

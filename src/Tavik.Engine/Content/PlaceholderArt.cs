@@ -89,6 +89,40 @@ public static class PlaceholderArt
         return t;
     }
 
+    /// <summary>
+    /// Blocks standing on the given tiles of a footprint <paramref name="sizeX"/> by <paramref name="sizeY"/> tiles, drawn
+    /// back to front, so a prop of several tiles shows each tile it stands on. The picture is 32·(sx + sy) wide and
+    /// 16·(sx + sy) + 32 high; the footprint's middle on the ground lies at its horizontal middle,
+    /// <see cref="BlocksPivotY"/> of its height up from the bottom. One tile gives <see cref="Block"/>.
+    /// </summary>
+    public static Texture Blocks(Color color, int sizeX, int sizeY, IEnumerable<(int X, int Y)> tiles)
+    {
+        var w = (TILE_WIDTH / 2) * (sizeX + sizeY);
+        var h = (TILE_HEIGHT / 2 * (sizeX + sizeY)) + 32;
+        var t = new Texture("blocks", w, h, new byte[w * h * 4]);
+        var block = Block(color);
+        foreach (var (i, j) in tiles.OrderByDescending(p => p.X + p.Y).ThenBy(p => p.X))
+        {
+            var x0 = (TILE_WIDTH / 2 * (i - j)) + (TILE_WIDTH / 2 * (sizeY - 1));
+            var y0 = TILE_HEIGHT / 2 * (sizeX - 1 + sizeY - 1 - i - j);
+            for (var y = 0; y < block.Height; y++)
+            {
+                for (var x = 0; x < block.Width; x++)
+                {
+                    if (block.GetPixel(x, y) is { A: > 0 } c && (uint)(x0 + x) < w && (uint)(y0 + y) < h)
+                    {
+                        t.SetPixel(x0 + x, y0 + y, c);
+                    }
+                }
+            }
+        }
+
+        return t;
+    }
+
+    /// <summary>Where a <see cref="Blocks"/> picture touches the ground at its footprint's middle, as a share of its height from the bottom.</summary>
+    public static float BlocksPivotY(int sizeX, int sizeY) => TILE_HEIGHT / 4f * (sizeX + sizeY) / ((TILE_HEIGHT / 2f * (sizeX + sizeY)) + 32);
+
     public static Texture Figure(Color color)
     {
         var t = new Texture("figure", FIGURE_WIDTH, FIGURE_HEIGHT, new byte[FIGURE_WIDTH * FIGURE_HEIGHT * 4]);

@@ -40,14 +40,14 @@ public partial class BuildUI
         {
             for (var i = 0; i < PropList.TurretTypes.Count; i++)
             {
-                yield return (PropList.TurretTypes[i], Pips(Centred(PlaceholderArt.Block(Turret(i))), i));
+                yield return (PropList.TurretTypes[i], Pips(Centred(Glyph(PlaceholderArt.Block(Turret(i)), i)), i));
             }
 
             foreach (var material in _materials)
             {
                 for (var i = 0; i < PropList.WallTypes.Count; i++)
                 {
-                    yield return (PropList.WallTypes[i] + "_" + material, Pips(Centred(PlaceholderArt.Block(Wall(material))), i));
+                    yield return (PropList.WallTypes[i] + "_" + material, Pips(Centred(WallShape(Wall(material), PropList.WallTypes[i])), i));
                 }
             }
 
@@ -73,12 +73,12 @@ public partial class BuildUI
             var wood = BV_Enums.MaterialType.Wood;
             for (var i = 0; i < PropList.TurretTypes.Count; i++)
             {
-                yield return (PropList.TurretTypes[i], Silhouette(Centred(PlaceholderArt.Block(Turret(i)))));
+                yield return (PropList.TurretTypes[i], Silhouette(Centred(Glyph(PlaceholderArt.Block(Turret(i)), i))));
             }
 
             for (var i = 0; i < PropList.WallTypes.Count; i++)
             {
-                yield return (PropList.WallTypes[i], Silhouette(Centred(PlaceholderArt.Block(Wall(wood)))));
+                yield return (PropList.WallTypes[i], Silhouette(Centred(WallShape(Wall(wood), PropList.WallTypes[i]))));
             }
 
             for (var i = 0; i < PropList.TrapTypes.Count; i++)
@@ -112,6 +112,94 @@ public partial class BuildUI
             BV_Enums.MaterialType.Metal => Color.FromBytes(95, 120, 155),
             _ => Color.FromBytes(70, 60, 60),
         };
+
+        // The rotation a slot shows a wall in: the straight runs across x, rising to the right.
+        private const int ICON_ROTATION = 2;
+
+        /// <summary>A wall's blocks on the tiles it stands on, shrunk to fit a slot: a slot shows the shape it builds.</summary>
+        private static Texture WallShape(Color color, string type)
+        {
+            var (sx, sy) = WallShapes.Size(type, ICON_ROTATION);
+            return Fit(PlaceholderArt.Blocks(color, sx, sy, WallShapes.Blocks(type, ICON_ROTATION)), SIZE);
+        }
+
+        /// <summary>The picture scaled down (never up) to fit a square of <paramref name="size"/>, each pixel the mean of those it covers.</summary>
+        private static Texture Fit(Texture picture, int size)
+        {
+            var scale = Math.Min(1f, (float)size / Math.Max(picture.Width, picture.Height));
+            if (scale >= 1f)
+            {
+                return picture;
+            }
+
+            var w = Math.Max(1, (int)MathF.Round(picture.Width * scale));
+            var h = Math.Max(1, (int)MathF.Round(picture.Height * scale));
+            var t = new Texture("fit", w, h, new byte[w * h * 4]);
+            for (var y = 0; y < h; y++)
+            {
+                for (var x = 0; x < w; x++)
+                {
+                    int x0 = (int)(x / scale), x1 = Math.Max(x0 + 1, (int)((x + 1) / scale));
+                    int y0 = (int)(y / scale), y1 = Math.Max(y0 + 1, (int)((y + 1) / scale));
+                    float r = 0, g = 0, b = 0, a = 0;
+                    var n = 0;
+                    for (var py = y0; py < y1 && py < picture.Height; py++)
+                    {
+                        for (var px = x0; px < x1 && px < picture.Width; px++)
+                        {
+                            var c = picture.GetPixel(px, py);
+                            r += c.R * c.A;
+                            g += c.G * c.A;
+                            b += c.B * c.A;
+                            a += c.A;
+                            n++;
+                        }
+                    }
+
+                    // Mostly empty pixels stay empty, so the shape keeps a crisp edge.
+                    if (n > 0 && a / n >= 0.5f)
+                    {
+                        t.SetPixel(x, y, new Color(r / a, g / a, b / a));
+                    }
+                }
+            }
+
+            return t;
+        }
+
+        /// <summary>
+        /// A mark of the turret's own on its block's top face (a dot, a ring, a triangle, a cross, a diamond, a bar
+        /// pair), so six turrets of near hues still tell apart at a glance.
+        /// </summary>
+        private static Texture Glyph(Texture block, int index)
+        {
+            var mark = new Color(0.97f, 0.95f, 0.88f);
+            for (var y = 0; y < block.Height; y++)
+            {
+                for (var x = 0; x < block.Width; x++)
+                {
+                    // Measured on the top diamond's middle, its y doubled so the mark sits flat on the face.
+                    var dx = x + 0.5f - 32;
+                    var dy = (y + 0.5f - 16) * 2;
+                    var r = MathF.Sqrt((dx * dx) + (dy * dy));
+                    var on = index switch
+                    {
+                        0 => r <= 9,
+                        1 => r is >= 7 and <= 12,
+                        2 => dy >= -11 && dy <= 9 && MathF.Abs(dx) <= (dy + 11) * 0.55f,
+                        3 => (MathF.Abs(dx) <= 2.5f && MathF.Abs(dy) <= 12) || (MathF.Abs(dy) <= 2.5f && MathF.Abs(dx) <= 12),
+                        4 => MathF.Abs(dx) + MathF.Abs(dy) <= 12 && MathF.Abs(dx) + MathF.Abs(dy) >= 6,
+                        _ => MathF.Abs(dy) <= 11 && (MathF.Abs(dx - 6) <= 2.5f || MathF.Abs(dx + 6) <= 2.5f),
+                    };
+                    if (on)
+                    {
+                        block.SetPixel(x, y, mark);
+                    }
+                }
+            }
+
+            return block;
+        }
 
         /// <summary>The picture in the middle of a square (or a <paramref name="w"/> x <paramref name="h"/>) canvas.</summary>
         private static Texture Centred(Texture picture, int w = SIZE, int h = SIZE)

@@ -23,7 +23,10 @@ public class PropTemplateTests
     {
         // path, footprint, blocking tiles, gate passage, reachable tile count (a gate's open passage is reachable)
         { "Props/Walls/BuildModeWalls/Wood/Wall01/Wall01_Wood_1", [new(0, 0)], [new(0, 0)], [], 8 },
-        { "Props/Walls/BuildModeWalls/Metal/CornerIn/CornerIn_Metal_3", [new(0, 0)], [new(0, 0)], [], 8 },
+        // A corner stands on three tiles of a 2 x 2 square, a long wall on its run; each blocks all it covers.
+        { "Props/Walls/BuildModeWalls/Metal/CornerIn/CornerIn_Metal_3", [new(0, 0), new(0, 1), new(1, 0), new(1, 1)], [new(0, 0), new(0, 1), new(1, 0), new(1, 1)], [], 12 },
+        { "Props/Walls/BuildModeWalls/Wood/Wall03/Wall03_Wood_1", [new(0, 0), new(0, 1), new(0, 2)], [new(0, 0), new(0, 1), new(0, 2)], [], 12 },
+        { "Props/Walls/BuildModeWalls/Stone/Wall02/Wall02_Stone_2", [new(0, 0), new(1, 0)], [new(0, 0), new(1, 0)], [], 10 },
         { "Props/Turrets/Stone/Cannon02/Cannon02_Stone_3", [new(0, 0), new(0, 1), new(1, 0), new(1, 1)], [new(0, 0), new(0, 1), new(1, 0), new(1, 1)], [], 12 },
         { "Props/Helpers/Spiked/Helper03/Helper03_Spiked_2", [new(0, 0), new(0, 1), new(1, 0), new(1, 1)], [new(0, 0), new(0, 1), new(1, 0), new(1, 1)], [], 12 },
         { "Props/Walls/BuildModeWalls/Wood/Gate/Gate_Wood_1", [new(0, 0), new(0, 1), new(0, 2)], [new(0, 2), new(0, 0)], [new(0, 1)], 13 },

@@ -85,7 +85,7 @@ internal sealed class GameManagerFixture : IDisposable
         }
 
         // What the boot scene's pools are made of, and the fonts, panels and pictures of the splash, loading and menu screens.
-        foreach (var folder in new[] { "Templates/Hero", "Templates/Effects", "Sprites/Pickups", "Templates/Defences", "Sprites/Defences", "Sprites/Effects", "Sprites/Projectiles", "Fonts", "UI/Prefabs", "UI/Menu", "UI/Screens", "Sprites/Screens" })
+        foreach (var folder in new[] { "Templates/Hero", "Templates/Effects", "Sprites/Pickups", "Templates/Defences", "Sprites/Defences", "Sprites/Effects", "Sprites/Projectiles", "Vfx", "Fonts", "UI/Prefabs", "UI/Menu", "UI/Screens", "Sprites/Screens" })
         {
             if (!Directory.Exists(ContentFiles.PathOf(folder)))
             {
