@@ -7,7 +7,8 @@ namespace Tavik.Game;
 /// <summary>
 /// A line at the top of the screen for what happened out of the player's sight and changes their game (a damaged
 /// save restored from its older copy, or started afresh): shown over whatever scene is up, in every scene, for
-/// <see cref="SHOW_SECONDS"/> of real time each, one after another. The lines also go to the log.
+/// <see cref="SHOW_SECONDS"/> of real time each (the splash screen not counted), one after another. The lines also
+/// go to the log.
 /// </summary>
 public sealed class PlayerNotice : Component
 {
@@ -56,6 +57,12 @@ public sealed class PlayerNotice : Component
     protected override void OnFrame()
     {
         if (Showing.Length == 0)
+        {
+            return;
+        }
+
+        // The splash screen does not count: a notice from start-up is still up when the main menu comes.
+        if (GameManager.Instance is { CurrentState: GameManager.GameState.SplashScreen })
         {
             return;
         }
