@@ -32,6 +32,8 @@ public sealed class DiskFileSystem : IFileSystem
     private const int ENOTSUP_LINUX = 95;
     private const int ENOTSUP_BSD = 45;
 
+    private static bool _systemSyncFound = true;
+
     private readonly Func<SafeFileHandle, int>? _sync;
 
     /// <param name="sync">
@@ -62,7 +64,25 @@ public sealed class DiskFileSystem : IFileSystem
         // The runtime's own flush to disk passes over some fsync failures; a save that did not reach the disk
         // must not be moved over the good one, so the error is looked at here.
         file.Flush(flushToDisk: false);
-        var error = (_sync ?? SystemSync)(file.SafeFileHandle);
+        if (_sync is null && !_systemSyncFound)
+        {
+            file.Flush(flushToDisk: true);
+            return;
+        }
+
+        int error;
+        try
+        {
+            error = (_sync ?? SystemSync)(file.SafeFileHandle);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A system without the C library under its usual name: the runtime's own flush is the best there is.
+            _systemSyncFound = false;
+            file.Flush(flushToDisk: true);
+            return;
+        }
+
         if (error != 0 && error != EINVAL && error != ENOTSUP_LINUX && error != ENOTSUP_BSD)
         {
             throw new IOException($"the file could not be flushed to the disk ({new System.ComponentModel.Win32Exception(error).Message}, errno {error})", error);

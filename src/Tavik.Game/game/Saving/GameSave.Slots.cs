@@ -533,6 +533,7 @@ public sealed partial class GameSave
     /// <summary>
     /// Keeps an unreadable slot file under the first free name "GameSaveN.gs.damaged", ".damaged.1", ... (the
     /// preferences' rule too) so the player's bytes survive every later write. When the rename fails, the bytes read are copied instead.
+    /// Answers the name it is kept under, or null when it stays in place.
     /// </summary>
     private static string? MoveAside(IGameSaveStorage storage, string fileName, byte[]? bytes)
     {
