@@ -46,4 +46,7 @@ public static class Physics
         World.OverlapPoint(point, layerMask, triggers);
 
     public static void SyncTransforms() => World.SyncTransforms();
+
+    /// <summary>Picks up the transforms of one object's tree now, at a cost of its size rather than the world's.</summary>
+    public static void SyncTransforms(SceneObject root) => World.SyncTransforms(root);
 }

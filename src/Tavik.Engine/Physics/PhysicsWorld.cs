@@ -96,25 +96,52 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
         for (var i = 0; i < _colliders.Count; i++)
         {
-            var c = _colliders[i];
-            if (NeedsRebuild(c))
-            {
-                Rebuild(c, keepPairs: true);
-                continue;
-            }
+            SyncCollider(_colliders[i]);
+        }
+    }
 
-            if (c.OwnBody is { } own)
+    /// <summary>
+    /// Picks up the transforms of one object's tree only (its bodies and colliders in this world), at a cost of its
+    /// own size: for code that places many objects within one frame and queries around each.
+    /// </summary>
+    public void SyncTransforms(SceneObject root)
+    {
+        foreach (var body in root.GetComponentsInChildren<RigidBody>())
+        {
+            if (body.World == this)
             {
-                var t = c.Transform;
-                var position = t.Position2D;
-                var rotation = t.Rotation;
-                if (position != c.SyncedPosition || rotation != c.SyncedRotation)
-                {
-                    var p = PhysicsUnits.ToPhysics(position);
-                    own.SetTransform(ref p, PhysicsUnits.ToRadians(rotation));
-                    c.SyncedPosition = position;
-                    c.SyncedRotation = rotation;
-                }
+                SyncBody(body);
+            }
+        }
+
+        foreach (var c in root.GetComponentsInChildren<Collider>())
+        {
+            if (c.World == this)
+            {
+                SyncCollider(c);
+            }
+        }
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        if (NeedsRebuild(c))
+        {
+            Rebuild(c, keepPairs: true);
+            return;
+        }
+
+        if (c.OwnBody is { } own)
+        {
+            var t = c.Transform;
+            var position = t.Position2D;
+            var rotation = t.Rotation;
+            if (position != c.SyncedPosition || rotation != c.SyncedRotation)
+            {
+                var p = PhysicsUnits.ToPhysics(position);
+                own.SetTransform(ref p, PhysicsUnits.ToRadians(rotation));
+                c.SyncedPosition = position;
+                c.SyncedRotation = rotation;
             }
         }
     }

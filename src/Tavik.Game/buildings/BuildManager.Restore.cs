@@ -132,8 +132,15 @@ public partial class BuildManager
             return null;
         }
 
+        var tile = AnchorTile(location);
+        if (!IsOnMap(tile))
+        {
+            Log.Error($"Saved prop \"{propName}\" is not rebuilt: its position {location} (tile {tile}) is off the map", this);
+            return null;
+        }
+
         // A prop of the map or one restored before it already stands on this tile: this entry waits in the save.
-        var anchor = TileCell.Of(AnchorTile(location));
+        var anchor = TileCell.Of(tile);
         if (_wallObjects.ContainsKey(anchor) || _turrets.ContainsKey(anchor) || IsMapPropOn(propName, anchor))
         {
             return null;
@@ -157,8 +164,11 @@ public partial class BuildManager
             obj = Instantiate(template, location);
             obj.Name = propName ?? "";
 
-            // The copy is placed after its components were made: its iso position is taken from where it now stands.
+            // The copy is placed after its components were made: its iso position is taken from where it now stands,
+            // and the physics world is told, so the neighbour probes of this frame find it there and not at the
+            // origin, where every copy of the frame would otherwise pile up and each probe meet them all.
             obj.GetComponent<IsoObject>()?.FixIsoPosition(false);
+            Physics.SyncTransforms(obj);
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException or ArgumentException or FormatException or ContentException)
         {
@@ -242,6 +252,22 @@ public partial class BuildManager
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Whether an iso tile lies on the level's map (the battle grid's tiles wide and high, centred on the origin);
+    /// without a battle grid every tile counts.
+    /// </summary>
+    private static bool IsOnMap(Vector2 tile)
+    {
+        if (BattleGrid.Current is not { } grid)
+        {
+            return true;
+        }
+
+        var x = MathF.Round(tile.X);
+        var y = MathF.Round(tile.Y);
+        return x >= -(grid.MapTilesWide / 2) && x < grid.MapTilesWide / 2 && y >= -(grid.MapTilesHigh / 2) && y < grid.MapTilesHigh / 2;
     }
 
     /// <summary>The iso tile under a world point, by the scene's world (or the default world settings without one).</summary>

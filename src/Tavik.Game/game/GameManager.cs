@@ -446,17 +446,20 @@ public sealed partial class GameManager : Component, IGameManagerLink
 
     // --- purses ---
 
-    /// <summary>Adds to the active purse; earned story source (not a refund) also counts for the achievements.</summary>
+    /// <summary>
+    /// Adds to the active purse, which stops at <see cref="GameSaveBounds.MAX_SOURCE"/> rather than wrap; earned
+    /// story source (not a refund) also counts for the achievements.
+    /// </summary>
     public void AddSource(int amount, bool reimbursement)
     {
         if (_vodazezDefenseMode)
         {
-            _vodazezSource += amount;
+            _vodazezSource = AddToPurse(_vodazezSource, amount);
             FireSourceChange(_vodazezSource);
             return;
         }
 
-        _sourceCollection += amount;
+        _sourceCollection = AddToPurse(_sourceCollection, amount);
         FireSourceChange(_sourceCollection);
         if (!reimbursement)
         {
@@ -465,6 +468,9 @@ public sealed partial class GameManager : Component, IGameManagerLink
     }
 
     public void CollectSource(int amount) => AddSource(amount, false);
+
+    /// <summary>A purse after an addition: at most the largest purse, and never wrapped round.</summary>
+    internal static int AddToPurse(int purse, int amount) => (int)Math.Clamp((long)purse + amount, int.MinValue, GameSaveBounds.MAX_SOURCE);
 
     /// <summary>Takes from the active purse. Callers check the balance first; the flag changes nothing.</summary>
     public void LoseSource(int amount, bool sourceAdjustment)

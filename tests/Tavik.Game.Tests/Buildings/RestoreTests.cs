@@ -252,6 +252,52 @@ public class RestoreTests
     }
 
     [Theory]
+    [InlineData(5, 0, true)]
+    [InlineData(-6, 5, true)]
+    [InlineData(6, 0, false)]
+    [InlineData(0, -7, false)]
+    [InlineData(4000, 4000, false)]
+    public void A_saved_prop_off_the_map_is_refused_with_its_line_and_its_entry_kept(int x, int y, bool onMap)
+    {
+        using var yard = new Yard();
+
+        // A map of 12 by 12 tiles: -6 to 5 each way. Building is allowed everywhere on it.
+        var grid = new SceneObject("BattleGrid");
+        var outline = grid.AddComponent<PolygonCollider>();
+        outline.IsTrigger = true;
+        outline.SetPoints([new(-100_000, -100_000), new(100_000, -100_000), new(100_000, 100_000), new(-100_000, 100_000)]);
+        grid.AddComponent<BattleGrid>().MapTilesWide = 12;
+        grid.GetComponent<BattleGrid>()!.MapTilesHigh = 12;
+        yard.Core.Host.RunFrames(1);
+        var entry = yard.Keep(WALL, x, y);
+
+        yard.Restore();
+
+        Assert.Equal(onMap ? 1 : 0, yard.Standing().Count);
+        Assert.Equal(onMap ? 0 : 1, yard.Errors.Count(e => e.StartsWith("Saved prop \"Wall01_Wood_1\" is not rebuilt: its position", StringComparison.Ordinal) && e.Contains("is off the map", StringComparison.Ordinal)));
+        Assert.Equal([entry], yard.Props.savedBattleProps);
+    }
+
+    [Fact]
+    public void Props_rebuilt_in_one_frame_find_each_other_as_neighbours()
+    {
+        using var yard = new Yard();
+        yard.Keep(WALL, 2, 3);
+        yard.Keep(WALL, 3, 3);
+        yard.Keep(WALL, 20, 20);
+
+        yard.Build.SpawnSavedProps();
+
+        // Each copy's colliders stand where it was made before any frame passes, so the probe of a wall finds
+        // the wall beside it and not the one across the map.
+        var near = yard.StandingAt(2, 3);
+        var beside = yard.StandingAt(3, 3);
+        Assert.Contains(beside, near.propInRange);
+        Assert.Contains(near, beside.propInRange);
+        Assert.DoesNotContain(yard.StandingAt(20, 20), near.propInRange);
+    }
+
+    [Theory]
     [InlineData(WALL, true)]
     [InlineData(ALLY, true)]
     [InlineData("Characters/VodazezDefense/", false)]

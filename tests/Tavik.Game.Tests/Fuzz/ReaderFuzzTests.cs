@@ -158,7 +158,7 @@ public class ReaderFuzzTests
     /// <summary>The valid file, and a reader that returns normally or throws only the documented error naming the file.</summary>
     private static (byte[] Original, Action<byte[], CapturingLogSink> Read) Reader(string name) => name switch
     {
-        "save stream" => (GameSaveStream.Write(SampleSave()), (bytes, _) => Expect<InvalidDataException>(() => GameSaveStream.Read(bytes), null)),
+        "save stream" => (GameSaveStream.Write(DamagedSaves.Sample()), (bytes, _) => Expect<InvalidDataException>(() => DamagedSaves.AssertWithinBounds(GameSave.ReadChecked(bytes)), null)),
         "scene list" => (Utf8(Shipped("Scenes/SceneList.json")), (bytes, _) => Expect<ContentException>(() => SceneList.Parse("SceneList.json", Text(bytes)), "SceneList.json")),
         "tiled map" => (Utf8(Shipped("Maps/Sample.tmj")), (bytes, _) => Expect<TiledMapFormatException>(() => TiledMapReader.Parse(Text(bytes), "Sample.tmj"), "Sample.tmj")),
         "state graph" => (Utf8(Shipped("Graphs/ConfirmationBox.graph")), (bytes, _) => Expect<StateGraphFormatException>(() => StateGraphReader.Parse(Text(bytes), "ConfirmationBox.graph"), "ConfirmationBox.graph")),
@@ -211,13 +211,6 @@ public class ReaderFuzzTests
           ],
         }
         """;
-
-    private static GameSave SampleSave()
-    {
-        var save = new GameSave { currentCheckPoint = 7, battleDay = 3, battleMapName = "Vodazez_Defense_01" };
-        save.objectivesHealth["Gate"] = 120;
-        return save;
-    }
 
     private static void ReadPreferences(byte[] bytes)
     {

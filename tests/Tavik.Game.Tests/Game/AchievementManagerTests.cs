@@ -373,7 +373,7 @@ public class AchievementManagerTests
         public TrackerBench(GameSave? save = null, bool withSave = true)
         {
             Host = new Host(new HostOptions { LogSinks = [Log], FixedFrameDelta = FRAME });
-            Manager = new FakeGameManager { CurrentSave = withSave ? save ?? new GameSave() : null };
+            Manager = new FakeGameManager { CurrentSave = withSave ? save ?? new GameSave { currentCheckPoint = 1 } : null };
             GameManagerLink.Current = Manager;
             Tracker = new SceneObject("Achievements").AddComponent<AchievementManager>();
             Host.RunFrames(1);

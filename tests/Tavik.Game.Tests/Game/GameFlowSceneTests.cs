@@ -155,7 +155,7 @@ public class GameFlowSceneTests
     public void Leaving_a_build_day_for_the_main_menu_refunds_the_days_props_into_the_slot_file()
     {
         using var game = new LevelSceneFixture(slotFiles: true);
-        game.BootToMenu(new GameSave { currentCheckPoint = 2, checkPointState = (int)GameManager.GameState.Build, SourceAmount = 1000, lastMinSourceCheckpoint = 999 });
+        game.BootToMenu(new GameSave { currentCheckPoint = 2, checkPointState = (int)GameManager.GameState.Build, SourceAmount = 1000, lastMinSourceCheckpoint = CampaignCheckpoints.CREDITS });
         game.ContinueToLevel();
         var m = game.Manager;
         Assert.Equal((GameManager.GameState.Build, 1000), (m.CurrentState, m.SourceAmount));

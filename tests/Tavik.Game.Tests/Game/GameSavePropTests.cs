@@ -36,7 +36,7 @@ public class GameSavePropTests
     [Fact]
     public void DeletingAPropTakesTheLastEntryOnTheTileWhoseNameContainsTheGivenOne()
     {
-        var save = new GameSave();
+        var save = new GameSave { currentCheckPoint = 1 };
         var tile = World(3, -2);
         save.savedBattleProps.AddRange(
         [
@@ -58,7 +58,7 @@ public class GameSavePropTests
     [Fact]
     public void DeletingTodaysPropFollowsTheSameRule()
     {
-        var save = new GameSave();
+        var save = new GameSave { currentCheckPoint = 1 };
         save.currentBattleProps.AddRange([Saved("Cannon01(Clone)", World(0, 0), health: 1), Saved("Cannon01(Clone)", World(0, 0), health: 2)]);
         save.savedBattleProps.Add(Saved("Cannon01(Clone)", World(0, 0), health: 3));
 
@@ -72,7 +72,7 @@ public class GameSavePropTests
     [Fact]
     public void MovingAKeptPropUpdatesTheFirstEntryOnTheOldTileWhateverItsName()
     {
-        var save = new GameSave();
+        var save = new GameSave { currentCheckPoint = 1 };
         save.savedBattleProps.AddRange([Saved("Gate(Clone)", World(1, 1), health: 1), Saved("Wall01(Clone)", World(1, 1), health: 2)]);
         var target = new Vector3(65.25f, -31.5f, 0.5f);
 
@@ -91,7 +91,7 @@ public class GameSavePropTests
     [InlineData("Wall01(Clone)", 2, 2, 100)]
     public void RepairingAKeptPropNeedsTheExactNameOnTheTile(string name, float isoX, float isoY, int expected)
     {
-        var save = new GameSave();
+        var save = new GameSave { currentCheckPoint = 1 };
         save.savedBattleProps.Add(Saved("Wall01(Clone)", World(1, 2), health: 100));
 
         save.UpdateSavedPropHealth(name, World(isoX, isoY), 77);
@@ -106,7 +106,7 @@ public class GameSavePropTests
     [InlineData(true, 1f, 0f, 1)]
     public void TodaysPropIsRecordedAtItsBaseMaximumHealth(bool hasHealth, float max, float current, int? stored)
     {
-        var save = new GameSave();
+        var save = new GameSave { currentCheckPoint = 1 };
         var prop = new FakeProp("Cannon01(Clone)", BV_Enums.PropCategory.Turret, new Vector3(32.5f, 16f, 0f), PropPath: "Props/Cannon01",
             Rotation: 2, SourceCost: 55, HasHealth: hasHealth, MaxHealth: max, CurrentHealth: current);
 
@@ -128,7 +128,7 @@ public class GameSavePropTests
     {
         using var bench = new SaveTestBench();
         bench.Preferences.SetInt("CurrentSave", 0);
-        var save = new GameSave();
+        var save = new GameSave { currentCheckPoint = 1 };
         save.currentBattleProps.Add(Saved("Old", World(0, 0), health: 1));
         save.savedBattleProps.Add(Saved("Older", World(0, 0), health: 1));
 
@@ -153,7 +153,7 @@ public class GameSavePropTests
     {
         using var bench = new SaveTestBench();
         bench.Preferences.SetInt("CurrentSave", 3);
-        var save = new GameSave();
+        var save = new GameSave { currentCheckPoint = 1 };
         foreach (var category in Enum.GetValues<BV_Enums.PropCategory>())
         {
             save.savedBattleProps.Add(new SavedProp(category.ToString(), category, "Props/x", Vector3.Zero, 0, 1, 1));
@@ -175,7 +175,7 @@ public class GameSavePropTests
         bench.Preferences.SetInt("CurrentSave", 1);
         var manager = new FakeGameManager();
         GameManagerLink.Current = manager;
-        var save = new GameSave();
+        var save = new GameSave { currentCheckPoint = 1 };
         save.savedBattleProps.Add(Saved("Kept", Vector3.Zero, health: 1));
         foreach (var cost in costs)
         {
@@ -222,7 +222,7 @@ public class GameSavePropTests
     {
         using var bench = new SaveTestBench();
         bench.Preferences.SetInt("CurrentSave", 0);
-        var save = new GameSave();
+        var save = new GameSave { currentCheckPoint = 1 };
         save.objectivesHealth["Stale"] = 9;
 
         save.SaveObjectivesHealth([("Gate", 250f), ("Gate", null), ("Tower", 0f), ("Tower", -4f), ("Well", 40.7f)]);

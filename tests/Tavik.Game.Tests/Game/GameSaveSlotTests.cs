@@ -86,8 +86,8 @@ public class GameSaveSlotTests
     public void LoadGameSavesListsEverySlotInOrder()
     {
         using var bench = new SaveTestBench();
-        new GameSave { battleDay = 4 }.SaveGame(0);
-        new GameSave { battleDay = 9, hardMode = true }.SaveGame(2);
+        new GameSave { currentCheckPoint = 1, battleDay = 4 }.SaveGame(0);
+        new GameSave { currentCheckPoint = 1, battleDay = 9, hardMode = true }.SaveGame(2);
 
         GameSave.LoadGameSaves();
 
@@ -118,8 +118,12 @@ public class GameSaveSlotTests
         save.LoadSave(1);
 
         Assert.Contains(bench.Log.Errors, e => e.StartsWith("Save file GameSave2.gs could not be read: ", StringComparison.Ordinal));
-        Assert.Contains("Damaged save file GameSave2.gs was kept as GameSave2.gs.damaged; the slot counts as empty", bench.Log.Errors);
+        Assert.Contains("Damaged save file GameSave2.gs was kept as GameSave2.gs.damaged", bench.Log.Errors);
         Assert.Equal(damaged, File.ReadAllBytes(bench.PathOf("GameSave2.gs.damaged")));
+
+        // Without an older copy to fall back on, the player is told the slot starts afresh and where the file went.
+        Assert.Equal(["Save slot 2 was damaged and had no good older copy: it starts afresh (the damaged file is kept as GameSave2.gs.damaged)."], PlayerNotice.Posted);
+        Assert.Equal(PlayerNotice.Posted[0], PlayerNotice.Current!.Showing);
 
         // The slot started afresh, as an empty one does, and its new file is a good save.
         Assert.Equal((1, 1), (save.currentCheckPoint, save.battleDay));

@@ -45,7 +45,13 @@ public class InterruptedSaveTests
             if (!dies)
             {
                 Assert.True(isNew != reportedFailed, $"step {step}: the slot holds the {(isNew ? "new" : "old")} save, but the write was reported as {(reportedFailed ? "failed" : "done")}");
-                Assert.Equal(["GameSave1.gs", "GameSave2.gs"], bench.Files());
+                Assert.Equal(["GameSave1.gs", "GameSave2.gs"], bench.Files().Where(f => f != "GameSave1.gs.old"));
+            }
+
+            // The older copy, when the write got as far as keeping one, is the old save whole.
+            if (File.Exists(bench.PathOf("GameSave1.gs.old")))
+            {
+                Assert.Equal(oldBytes, File.ReadAllBytes(bench.PathOf("GameSave1.gs.old")));
             }
 
             // Whatever a death left behind, the next save goes through.

@@ -96,6 +96,28 @@ internal sealed class LevelSceneFixture : IDisposable
     public void BootToMenu(GameSave save)
     {
         save.SaveGame(0);
+        BootWithSlot0();
+    }
+
+    /// <summary>Boots with slot 0's file, and its older copy when given, byte for byte as given; waits for the main menu.</summary>
+    public void BootToMenu(byte[] slotFile, byte[]? olderCopy)
+    {
+        var data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllBytes(Path.Combine(data, GameSave.saveSlotFiles[0]), slotFile);
+        if (olderCopy is not null)
+        {
+            File.WriteAllBytes(Path.Combine(data, GameSave.OlderCopyName(0)), olderCopy);
+        }
+
+        BootWithSlot0();
+    }
+
+    /// <summary>The slot files' folder.</summary>
+    public string DataFolder => Path.Combine(_folder, "data");
+
+    private void BootWithSlot0()
+    {
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
         Assert.True(SceneManager.LoadScene("Boot"));
         Host.RunFrames(1);

@@ -15,7 +15,7 @@ public class PlatformAchievementScenarioTests
         {
             using (var game = new LevelSceneFixture(slotFiles: true, folder: folder))
             {
-                var save = new GameSave { currentCheckPoint = 2, SourceAmount = 1000, lastMinSourceCheckpoint = 999 };
+                var save = new GameSave { currentCheckPoint = 2, SourceAmount = 1000, lastMinSourceCheckpoint = CampaignCheckpoints.CREDITS };
                 save.achievementStats = new AchievementStats { bronzeCWKills = 199 };
                 game.BootToMenu(save);
                 game.ContinueToLevel();

@@ -222,7 +222,8 @@ public sealed class AchievementManager : Component
             return;
         }
 
-        stats.totalSourceAccumulated += amount;
+        // A counter that wrapped round would take the achievement back from a rich player.
+        stats.totalSourceAccumulated = (int)Math.Clamp((long)stats.totalSourceAccumulated + amount, int.MinValue, int.MaxValue);
         if (stats.totalSourceAccumulated >= SOURCE_ACCUMULATION_TARGET)
         {
             Earn(stats, Achievement.ACH_KINGDOM_RICH);

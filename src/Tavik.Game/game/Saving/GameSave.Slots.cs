@@ -19,6 +19,9 @@ public sealed partial class GameSave
     private const int BACKUP_COUNT = 10;
     private const int MAX_DAMAGED_COPIES = DamagedCopy.MAX_COPIES;
 
+    /// <summary>Ending of a slot's older copy: "GameSave1.gs.old" is "GameSave1.gs" as it was before its last write.</summary>
+    public const string OLDER_COPY_SUFFIX = ".old";
+
 #pragma warning disable IDE1006 // the game's own name: the slot file names
     public static readonly IReadOnlyList<string> saveSlotFiles = ["GameSave1.gs", "GameSave2.gs", "GameSave3.gs", "GameSave4.gs"];
 #pragma warning restore IDE1006
@@ -70,10 +73,13 @@ public sealed partial class GameSave
     }
 
     /// <summary>
-    /// The record in a slot's file, or null when the slot is empty. A damaged file is moved aside (kept for the
-    /// player, never overwritten) and the slot counts as empty: a damaged save must not come back as a zeroed game
-    /// that the next write would make permanent. A file the disk will not give stays in place, and the slot is not
-    /// written over while it is there.
+    /// The record in a slot's file, or null when the slot is empty. A damaged file (one that does not read, or
+    /// holds a value the game cannot write, or a checkpoint the campaign has no row for) is moved aside, kept for
+    /// the player and never overwritten, and the slot falls back to its older copy, the write before the last;
+    /// without a good older copy the slot counts as empty and starts afresh. Either way the player is told. A
+    /// damaged save must not come back as a zeroed or altered game that the next write would make permanent. A
+    /// file the disk will not give stays in place, and the slot is not written over while it is there. Temporary
+    /// files that interrupted writes of the slot left behind are removed first.
     /// </summary>
     public static GameSave? GetSaveFileForSlot(int saveSlot)
     {
@@ -85,15 +91,25 @@ public sealed partial class GameSave
 
         var storage = Storage;
         var fileName = saveSlotFiles[saveSlot];
+        RemoveLeftovers(storage, fileName);
+        RemoveLeftovers(storage, OlderCopyName(saveSlot));
         if (!storage.Exists(fileName))
         {
             return null;
         }
 
-        byte[] bytes;
+        byte[]? bytes = null;
+        InvalidDataException damage;
         try
         {
             bytes = storage.ReadAll(fileName, MAX_SAVE_FILE_BYTES);
+            var save = ReadChecked(bytes);
+            if (_unreadableInPlace.Value is { } unreadable)
+            {
+                unreadable[saveSlot] = false;
+            }
+
+            return save;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -104,25 +120,134 @@ public sealed partial class GameSave
         }
         catch (InvalidDataException e)
         {
-            KeepDamagedAside(storage, saveSlot, e, null);
+            damage = e;
+        }
+
+        return FallBack(storage, saveSlot, damage, bytes);
+    }
+
+    /// <summary>The name of a slot's older copy: its file as it was before the last write.</summary>
+    public static string OlderCopyName(int saveSlot) => saveSlotFiles[saveSlot] + OLDER_COPY_SUFFIX;
+
+    /// <summary>
+    /// A slot file read and checked as a save of this campaign: beyond what the stream reader refuses, a value out
+    /// of the game's bounds (<see cref="GameSaveBounds"/>), or a checkpoint that has no row in the campaign table
+    /// (Continue could not switch to it), is damage. Throws <see cref="InvalidDataException"/> saying which.
+    /// </summary>
+    public static GameSave ReadChecked(ReadOnlySpan<byte> bytes)
+    {
+        var save = GameSaveStream.Read(bytes);
+        if (GameSaveBounds.Problem(save) is { } problem)
+        {
+            throw new InvalidDataException($"it holds a value the game cannot write: {problem}");
+        }
+
+        if (save.currentCheckPoint < CampaignCheckpoints.CAMPAIGN_START || !CheckpointHasRow(save.currentCheckPoint))
+        {
+            throw new InvalidDataException($"its checkpoint {Number(save.currentCheckPoint)} has no row in the campaign table");
+        }
+
+        return save;
+    }
+
+    /// <summary>Whether the campaign table has a row for <paramref name="checkpoint"/>; true when there is no table to ask.</summary>
+    private static bool CheckpointHasRow(int checkpoint)
+    {
+        string? table;
+        try
+        {
+            table = Resources.Load<string>(GameConfigTable.RESOURCE_PATH);
+        }
+        catch (Exception e) when (e is ContentException or IOException or InvalidOperationException)
+        {
+            table = null;
+        }
+
+        return table is null || GameConfigTable.Find(table, checkpoint) is not null;
+    }
+
+    /// <summary>A damaged slot file is kept aside; the older copy takes its place when it is good, and the player hears which.</summary>
+    private static GameSave? FallBack(IGameSaveStorage storage, int saveSlot, InvalidDataException damage, byte[]? bytes)
+    {
+        var fileName = saveSlotFiles[saveSlot];
+        var slotNumber = Number(saveSlot + 1);
+        var keptAs = KeepDamagedAside(storage, saveSlot, damage, bytes);
+        if (keptAs is null)
+        {
+            PlayerNotice.Post($"Save slot {slotNumber} is damaged and could not be kept aside: it is left as it is and will not be written over.");
             return null;
+        }
+
+        var olderName = OlderCopyName(saveSlot);
+        if (storage.Exists(olderName))
+        {
+            byte[]? olderBytes = null;
+            try
+            {
+                olderBytes = storage.ReadAll(olderName, MAX_SAVE_FILE_BYTES);
+                var older = ReadChecked(olderBytes);
+                storage.WriteAtomic(fileName, olderBytes);
+                Log.Error($"Save file {fileName} was restored from its older copy {olderName}");
+                PlayerNotice.Post($"Save slot {slotNumber} was damaged and has been restored from its older copy, the save before the last (the damaged file is kept as {keptAs}).");
+                return older;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The older copy {olderName} of save slot {slotNumber} could not be used: {e.Message}");
+            }
+            catch (InvalidDataException e)
+            {
+                Log.Error($"The older copy {olderName} of save slot {slotNumber} is damaged too: {e.Message}");
+                MoveAside(storage, olderName, olderBytes);
+            }
+        }
+
+        PlayerNotice.Post($"Save slot {slotNumber} was damaged and had no good older copy: it starts afresh (the damaged file is kept as {keptAs}).");
+        return null;
+    }
+
+    private static void RemoveLeftovers(IGameSaveStorage storage, string fileName)
+    {
+        try
+        {
+            storage.RemoveLeftovers(fileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"Temporary files of {fileName} could not be removed: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Before a slot is written, its file as it stands becomes the older copy, when it reads as a good save and
+    /// differs from what is about to be written; each of the two writes is atomic, so a write cut off anywhere
+    /// leaves both files whole.
+    /// </summary>
+    private static void KeepOlderCopy(IGameSaveStorage storage, int saveSlot, byte[] next)
+    {
+        var fileName = saveSlotFiles[saveSlot];
+        if (!storage.Exists(fileName))
+        {
+            return;
+        }
+
+        var current = storage.ReadAll(fileName, MAX_SAVE_FILE_BYTES);
+        if (current.AsSpan().SequenceEqual(next))
+        {
+            return;
         }
 
         try
         {
-            var save = GameSaveStream.Read(bytes);
-            if (_unreadableInPlace.Value is { } unreadable)
-            {
-                unreadable[saveSlot] = false;
-            }
-
-            return save;
+            ReadChecked(current);
         }
-        catch (InvalidDataException e)
+        catch (InvalidDataException)
         {
-            KeepDamagedAside(storage, saveSlot, e, bytes);
-            return null;
+            // Not a good save: the older copy there stays the last good one.
+            return;
         }
+
+        storage.WriteAtomic(OlderCopyName(saveSlot), current);
     }
 
     /// <summary>Loads the slot named by the "CurrentSave" preference; false when no slot is chosen.</summary>
@@ -223,7 +348,9 @@ public sealed partial class GameSave
                 throw new IOException("the slot's unreadable file is still in place and is not written over");
             }
 
-            storage.WriteAtomic(fileName, GameSaveStream.Write(this));
+            var bytes = GameSaveStream.Write(this);
+            KeepOlderCopy(storage, saveSlot, bytes);
+            storage.WriteAtomic(fileName, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -389,21 +516,26 @@ public sealed partial class GameSave
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static void KeepDamagedAside(IGameSaveStorage storage, int saveSlot, InvalidDataException error, byte[]? bytes)
+    /// <summary>The name the damaged file is kept under; null when it had to stay in place.</summary>
+    private static string? KeepDamagedAside(IGameSaveStorage storage, int saveSlot, InvalidDataException error, byte[]? bytes)
     {
         var fileName = saveSlotFiles[saveSlot];
         Log.Error($"Save file {fileName} could not be read: {error.Message}");
-        if (!MoveAside(storage, fileName, bytes))
+        var keptAs = MoveAside(storage, fileName, bytes);
+        if (keptAs is null)
         {
             (_unreadableInPlace.Value ??= new bool[SLOT_COUNT])[saveSlot] = true;
         }
+
+        return keptAs;
     }
 
     /// <summary>
     /// Keeps an unreadable slot file under the first free name "GameSaveN.gs.damaged", ".damaged.1", ... (the
     /// preferences' rule too) so the player's bytes survive every later write. When the rename fails, the bytes read are copied instead.
+    /// Answers the name it is kept under, or null when it stays in place.
     /// </summary>
-    private static bool MoveAside(IGameSaveStorage storage, string fileName, byte[]? bytes)
+    private static string? MoveAside(IGameSaveStorage storage, string fileName, byte[]? bytes)
     {
         string? aside = null;
         for (var i = 0; i < MAX_DAMAGED_COPIES && aside is null; i++)
@@ -418,34 +550,34 @@ public sealed partial class GameSave
         if (aside is null)
         {
             Log.Error($"Save file {fileName} is damaged and {MAX_DAMAGED_COPIES} damaged copies are kept already; it stays in place");
-            return false;
+            return null;
         }
 
         try
         {
             storage.Move(fileName, aside);
-            Log.Error($"Damaged save file {fileName} was kept as {aside}; the slot counts as empty");
-            return true;
+            Log.Error($"Damaged save file {fileName} was kept as {aside}");
+            return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (bytes is null)
             {
                 Log.Error($"Damaged save file {fileName} could not be kept aside: {e.Message}");
-                return false;
+                return null;
             }
 
             try
             {
                 storage.WriteAtomic(aside, bytes);
-                Log.Error($"Damaged save file {fileName} was copied to {aside}; the slot counts as empty");
+                Log.Error($"Damaged save file {fileName} was copied to {aside}");
                 storage.Delete(fileName);
-                return true;
+                return aside;
             }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Damaged save file {fileName} could not be kept aside: {e2.Message}");
-                return false;
+                return null;
             }
         }
     }

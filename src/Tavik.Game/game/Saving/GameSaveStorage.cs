@@ -20,6 +20,11 @@ internal interface IGameSaveStorage
     void Move(string fromFileName, string toFileName);
 
     void Delete(string fileName);
+
+    /// <summary>Removes what writes of the file cut off by the end of the process left behind.</summary>
+    void RemoveLeftovers(string fileName)
+    {
+    }
 }
 
 /// <summary>Save files in one folder on disk.</summary>
@@ -58,6 +63,15 @@ internal sealed class FolderGameSaveStorage : IGameSaveStorage
     public void Move(string fromFileName, string toFileName) => File.Move(PathOf(fromFileName), PathOf(toFileName), overwrite: false);
 
     public void Delete(string fileName) => File.Delete(PathOf(fileName));
+
+    public void RemoveLeftovers(string fileName)
+    {
+        var removed = AtomicFile.RemoveLeftovers(PathOf(fileName), _files);
+        if (removed > 0)
+        {
+            Log.Info($"Removed {removed} temporary file(s) that interrupted writes of {fileName} left behind");
+        }
+    }
 
     /// <summary>Only bare names: a name never reaches outside the folder.</summary>
     private string PathOf(string fileName)
