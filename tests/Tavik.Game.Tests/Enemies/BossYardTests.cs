@@ -83,6 +83,8 @@ public class BossYardTests
     [Theory]
     [InlineData(60f, 4, 60f)]
     [InlineData(300f, 2, 150f)]
+    [InlineData(318f, 2, 159f)]
+    [InlineData(322f, 1, 80.5f)]
     public void The_lightning_boss_jumps_in_quarters_and_its_after_images_fade_away(float distance, int jumps, float covered)
     {
         using var yard = new KindYard(buildTime: 0);
@@ -120,6 +122,36 @@ public class BossYardTests
         Assert.True(sprite.color.A < tints[^1].A);
         yard.Host.RunFrames(40);
         Assert.All(seen, t => Assert.False(t.IsAlive));
+    }
+
+    /// <summary>A jump chosen instead of a walk keeps the point it was sent to, as a walk does, and lands on it.</summary>
+    [Fact]
+    public void The_lightning_boss_sent_somewhere_by_a_jump_keeps_the_point_and_lands_on_it()
+    {
+        using var yard = new KindYard(buildTime: 0);
+        var boss = Boss<AiBossVizod>(yard, _open);
+        yard.Host.RunFrames(2);
+        var from = boss.Transform.Position2D;
+        var to = new Vector3(from + new Vector2(60, 0), 0);
+
+        // Wind the seeded source on to a draw above 0.8, the one time in five the boss jumps.
+        var random = yard.Host.Random;
+        while (true)
+        {
+            var state = random.State;
+            if (random.Value > 0.8f)
+            {
+                random.State = state;
+                break;
+            }
+        }
+
+        boss.SetTargetPosition(to, 1f);
+        Assert.True(boss.IsTeleporting);
+        Assert.Equal(to, boss.TargetPosition);
+        Assert.True(yard.Host.RunUntil(() => !boss.IsTeleporting, 60 * 2));
+        Assert.Equal(to.X, boss.Transform.Position2D.X, 1);
+        Assert.Equal(to.Y, boss.Transform.Position2D.Y, 1);
     }
 
     /// <summary>
