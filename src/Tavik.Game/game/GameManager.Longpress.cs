@@ -1,4 +1,5 @@
 using Tavik.Engine;
+using Tavik.Engine.UI;
 
 namespace Tavik.Game;
 
@@ -16,6 +17,11 @@ public sealed partial class GameManager
     /// </summary>
     private void CreateLongpressIndicator()
     {
+        if (Platform.IsMobile || Platform.IsEditor)
+        {
+            SubscribeSceneLoaded();
+        }
+
         if (!(Platform.IsMobile || Platform.IsEditor) || lpIndicatorHandler is { IsAlive: true })
         {
             return;
@@ -31,5 +37,34 @@ public sealed partial class GameManager
         var ring = Instantiate(template, SceneObject);
         lpIndicatorHandler = ring.GetComponentInChildren<LongpressIndicatorHandler>(true);
         lpIndicatorHandler?.StopProgress();
+    }
+
+    private bool _sceneLoadedSubscribed;
+
+    private void SubscribeSceneLoaded()
+    {
+        if (!_sceneLoadedSubscribed)
+        {
+            _sceneLoadedSubscribed = true;
+            SceneManager.SceneLoaded += OnSceneLoaded;
+        }
+    }
+
+    private void UnsubscribeSceneLoaded()
+    {
+        if (_sceneLoadedSubscribed)
+        {
+            _sceneLoadedSubscribed = false;
+            SceneManager.SceneLoaded -= OnSceneLoaded;
+        }
+    }
+
+    /// <summary>A finger wobbles more than a mouse: on touch screens a press must travel four times as far to become a drag.</summary>
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (EventSystem.Current is { IsAlive: true } events)
+        {
+            events.pixelDragThreshold *= 4;
+        }
     }
 }

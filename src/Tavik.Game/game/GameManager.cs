@@ -408,6 +408,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         }
 
         _handlersRegistered = false;
+        UnsubscribeSceneLoaded();
         _state?.Clear();
         if (IsPrimary)
         {
