@@ -107,7 +107,7 @@ public class AiArcher : AiUnit
             return;
         }
 
-        if (!TargetInLineOfSight(target.Transform))
+        if (!SightWhileShooting(target.Transform))
         {
             SetState(AiState.PostAttack);
             return;
@@ -123,6 +123,17 @@ public class AiArcher : AiUnit
             LookAtPosition(target.Transform.Position);
             SetCooldown(target.Tag);
         }
+    }
+
+    /// <summary>
+    /// The line of sight on every step of shooting. PERF: the ray stops at the target's centre instead of running the
+    /// length of the map, so a step's test meets only what lies between the two; the first thing it meets decides as
+    /// the full test would, and anything past the target is behind it.
+    /// </summary>
+    private bool SightWhileShooting(Transform target)
+    {
+        SightLine(target, out var from, out var to);
+        return LineOfSight(target, from, to, Vector2.Distance(from, to));
     }
 
     public override void PostAttack()
