@@ -17,11 +17,6 @@ public sealed partial class GameManager
     /// </summary>
     private void CreateLongpressIndicator()
     {
-        if (Platform.IsMobile || Platform.IsEditor)
-        {
-            SubscribeSceneLoaded();
-        }
-
         if (!(Platform.IsMobile || Platform.IsEditor) || lpIndicatorHandler is { IsAlive: true })
         {
             return;
@@ -41,9 +36,10 @@ public sealed partial class GameManager
 
     private bool _sceneLoadedSubscribed;
 
+    /// <summary>On touch screens (and in the editor) every scene loaded from now on gets its drag threshold widened.</summary>
     private void SubscribeSceneLoaded()
     {
-        if (!_sceneLoadedSubscribed)
+        if ((Platform.IsMobile || Platform.IsEditor) && !_sceneLoadedSubscribed)
         {
             _sceneLoadedSubscribed = true;
             SceneManager.SceneLoaded += OnSceneLoaded;
