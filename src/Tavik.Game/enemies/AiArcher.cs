@@ -25,13 +25,6 @@ public class AiArcher : AiUnit
     /// <summary>The arrow's picture for each <see cref="FireDirection"/>, in its order.</summary>
     public List<Sprite?> arrowSprites = [];
 
-    // The last line of sight tested while shooting, and when it is due again.
-    private SceneObject? _sightTarget;
-    private Vector2 _sightFrom;
-    private Vector2 _sightTo;
-    private float _sightRetest;
-    private bool _sightClear;
-
     // --- senses: what it sees, it shoots; an objective coming into view takes over ---
 
     public override void OnSensorEnter(Collider collider)
@@ -49,7 +42,8 @@ public class AiArcher : AiUnit
 
     public override void OnSensorStay(Collider collider)
     {
-        if (TargetEntity is null && Accepts(collider))
+        // Only the mask and the trigger test: the allied archer's blindness to the unseen holds as things come in.
+        if (TargetEntity is null && LayerCollisionCheck(collider, targetMask) && collider is not CircleCollider { IsTrigger: true })
         {
             Take(collider);
         }
@@ -99,8 +93,6 @@ public class AiArcher : AiUnit
 
     public override void OnEnterAttack()
     {
-        // Each spell of shooting starts with a fresh look: the last one may have been what ended the spell before.
-        _sightTarget = null;
         base.OnEnterAttack();
         Anim?.SetBool(HashHelper.IsMovingHashParam, false);
     }
@@ -115,15 +107,14 @@ public class AiArcher : AiUnit
             return;
         }
 
-        var shooting = OffCooldown();
-        if (!SightWhileAttacking(target, shooting))
+        if (!SightWhileShooting(target.Transform))
         {
             SetState(AiState.PostAttack);
             return;
         }
 
         LookAtPosition(target.Transform.Position);
-        if (shooting)
+        if (OffCooldown())
         {
             SetReadyForNextAttack(false);
             Anim?.SetTrigger(HashHelper.AttackHashParam);
@@ -135,27 +126,14 @@ public class AiArcher : AiUnit
     }
 
     /// <summary>
-    /// The line of sight while shooting. PERF: the ray runs the length of the map, and an archer at a wall stands and
-    /// shoots along the same line for many seconds; the test is made again when an arrow is about to leave, when
-    /// the archer or its target moved, when the target changed, and otherwise once each
-    /// <see cref="AiUnit.detectionTime"/> (every frame without one). No arrow leaves without a clear line at that
-    /// moment; a blocker that steps into a line that stands still (the hero walking in front of a wall being shot
-    /// at) is noticed within the detection time.
+    /// The line of sight on every step of shooting. PERF: the ray stops at the target's centre instead of running the
+    /// length of the map, so a step's test meets only what lies between the two; the first thing it meets decides as
+    /// the full test would, and anything past the target is behind it.
     /// </summary>
-    private bool SightWhileAttacking(SceneObject target, bool shooting)
+    private bool SightWhileShooting(Transform target)
     {
-        var transform = target.Transform;
-        SightLine(transform, out var from, out var to);
-        if (shooting || target != _sightTarget || from != _sightFrom || to != _sightTo || Time.Now >= _sightRetest)
-        {
-            _sightTarget = target;
-            _sightFrom = from;
-            _sightTo = to;
-            _sightRetest = Time.Now + detectionTime;
-            _sightClear = LineOfSight(transform, from, to);
-        }
-
-        return _sightClear;
+        SightLine(target, out var from, out var to);
+        return LineOfSight(target, from, to, Vector2.Distance(from, to));
     }
 
     public override void PostAttack()

@@ -109,9 +109,12 @@ public class AiBossVizod : AiSoldier
 
     public override void SetTargetPosition(Vector3 targetPos, float speedMultiplier)
     {
+        // Kept whichever way it goes: the retry of a failed path and the look on setting off both read it.
+        TargetPosition = targetPos;
         if (Host.Random.Value > TELEPORT_CHANCE)
         {
-            TeleportTowards(targetPos);
+            StartTeleport();
+            SetState(AiState.Idle);
             return;
         }
 
@@ -121,9 +124,16 @@ public class AiBossVizod : AiSoldier
     /// <summary>Sets off on a jump towards a point instead of walking there.</summary>
     internal void TeleportTowards(Vector3 targetPos)
     {
-        _isTeleporting = true;
-        StartRoutine(Teleport(targetPos), nameof(Teleport));
+        TargetPosition = targetPos;
+        StartTeleport();
         SetState(AiState.Idle);
+    }
+
+    /// <summary>Jumps towards the stored target position.</summary>
+    private void StartTeleport()
+    {
+        _isTeleporting = true;
+        StartRoutine(Teleport(TargetPosition), nameof(Teleport));
     }
 
     private IEnumerator Teleport(Vector3 destination)
@@ -211,9 +221,9 @@ public class AiBossVizod : AiSoldier
             // to jump to, and it breaks the building rather than stand before it doing nothing.
             if (StepWayPoint(out var next))
             {
-                _isTeleporting = true;
                 ClearTarget();
-                StartRoutine(Teleport(next), nameof(Teleport));
+                TargetPosition = next;
+                StartTeleport();
             }
             else
             {

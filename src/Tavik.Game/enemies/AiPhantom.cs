@@ -30,7 +30,6 @@ public class AiPhantom : AiUnit
     private DestroyObjective? _objectiveScript;
     public bool skipInvisibleSFX = true;
 
-    private Routine? _fade;
     private bool _started;
 
     internal bool IsEtherial => _isEtherial;
@@ -91,7 +90,6 @@ public class AiPhantom : AiUnit
 
         ShowMinimapSprite(false);
         StopAllRoutines();
-        _fade = null;
         AlphaFadeTo(0f);
         if (skipInvisibleSFX)
         {
@@ -120,7 +118,6 @@ public class AiPhantom : AiUnit
 
         ShowMinimapSprite(true);
         StopAllRoutines();
-        _fade = null;
         AlphaFadeTo(revealedAlpha);
         PlaySound(specialAttackSoundEffect, 1f);
         _nextVanishTime = Time.Now + vanishTimer;
@@ -196,13 +193,9 @@ public class AiPhantom : AiUnit
 
     public override void OnContactStay(Contact contact) => DefaultCollisionStay(contact.OtherCollider);
 
-    // Two fades at once would fight over the alpha frame by frame and leave it wherever the longer one ends, so a new
-    // fade takes over from the one under way.
-    private void AlphaFadeTo(float targetAlpha)
-    {
-        StopRoutine(_fade);
-        _fade = StartRoutine(AlphaFade(targetAlpha), nameof(AlphaFade));
-    }
+    // Only vanishing and the reveal stop the fades under way (they stop every routine); a faint showing fades in
+    // beside a fade already running, and the one that ends last leaves its alpha.
+    private void AlphaFadeTo(float targetAlpha) => StartRoutine(AlphaFade(targetAlpha), nameof(AlphaFade));
 
     /// <summary>
     /// Fades the sprite's alpha, one step a frame: over the whole range in <see cref="FADE_FRAMES"/> × <see cref="_fadeTime"/>

@@ -37,7 +37,12 @@ public partial class AiUnit
 
     protected float PostAttackEndTime => _postAttackEndTime;
 
-    protected Vector3 TargetPosition => _targetPosition;
+    /// <summary>Where the unit was last sent.</summary>
+    protected internal Vector3 TargetPosition
+    {
+        get => _targetPosition;
+        protected set => _targetPosition = value;
+    }
 
     protected bool HasRoute => _wayPoints.Count > 0;
 

@@ -619,10 +619,13 @@ public partial class AiUnit
     }
 
     /// <summary>The line-of-sight test on the line from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    protected bool LineOfSight(Transform target, Vector2 from, Vector2 to)
+    protected bool LineOfSight(Transform target, Vector2 from, Vector2 to) => LineOfSight(target, from, to, float.PositiveInfinity);
+
+    /// <summary>The line-of-sight test with the ray cut at <paramref name="reach"/>: what lies past that counts as behind the target.</summary>
+    protected bool LineOfSight(Transform target, Vector2 from, Vector2 to, float reach)
     {
         var direction = to - from;
-        if (direction == Vector2.Zero || !Physics.Raycast(from, Vector2.Normalize(direction), out var hit, float.PositiveInfinity, _losMask, TriggerQuery.Include))
+        if (direction == Vector2.Zero || !Physics.Raycast(from, Vector2.Normalize(direction), out var hit, reach, _losMask, TriggerQuery.Include))
         {
             return true;
         }

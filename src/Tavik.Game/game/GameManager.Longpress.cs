@@ -1,4 +1,5 @@
 using Tavik.Engine;
+using Tavik.Engine.UI;
 
 namespace Tavik.Game;
 
@@ -31,5 +32,35 @@ public sealed partial class GameManager
         var ring = Instantiate(template, SceneObject);
         lpIndicatorHandler = ring.GetComponentInChildren<LongpressIndicatorHandler>(true);
         lpIndicatorHandler?.StopProgress();
+    }
+
+    private bool _sceneLoadedSubscribed;
+
+    /// <summary>On touch screens (and in the editor) every scene loaded from now on gets its drag threshold widened.</summary>
+    private void SubscribeSceneLoaded()
+    {
+        if ((Platform.IsMobile || Platform.IsEditor) && !_sceneLoadedSubscribed)
+        {
+            _sceneLoadedSubscribed = true;
+            SceneManager.SceneLoaded += OnSceneLoaded;
+        }
+    }
+
+    private void UnsubscribeSceneLoaded()
+    {
+        if (_sceneLoadedSubscribed)
+        {
+            _sceneLoadedSubscribed = false;
+            SceneManager.SceneLoaded -= OnSceneLoaded;
+        }
+    }
+
+    /// <summary>A finger wobbles more than a mouse: on touch screens a press must travel four times as far to become a drag.</summary>
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (EventSystem.Current is { IsAlive: true } events)
+        {
+            events.pixelDragThreshold *= 4;
+        }
     }
 }

@@ -370,6 +370,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         vodazezPlacedProps = [];
         vodazezObjectivesHealth = [];
         Cursor.LockState = inputMode == InputMode.Controller ? CursorLockMode.Locked : CursorLockMode.Confined;
+        SubscribeSceneLoaded();
         CreateLongpressIndicator();
 
         if (androidManager is { IsAlive: true })
@@ -408,6 +409,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         }
 
         _handlersRegistered = false;
+        UnsubscribeSceneLoaded();
         _state?.Clear();
         if (IsPrimary)
         {

@@ -363,7 +363,7 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
             _rigidBody.Kind = BodyKind.Kinematic;
         }
 
-        _movementLossTimer = Time.TimeSinceLevelLoad - _moveControlLossBuffer;
+        _movementLossTimer = Time.TimeSinceLevelLoad;
         _targetingArrow = Resources.Load<Sprite>(TARGETING_ARROW);
         _camera = GameManager.Instance?.CameraControl;
         SetActionState(HeroActionState.NONE, false);

@@ -188,6 +188,36 @@ public class TurretRulesTests
     /// A soldier that starts in a turret's range and walks off is listed and then forgotten, and nobody is listed
     /// while out of reach; a soldier leaving the turret's footprint, a trigger of the turret too, stays listed.
     /// </summary>
+    /// <summary>Choosing among several valid listed enemies, the turret takes the one that came into range last.</summary>
+    [Fact]
+    public void With_several_enemies_listed_the_last_to_come_in_is_chosen()
+    {
+        using var run = new KindYard(buildTime: 0);
+        foreach (var unit in run.Run.Soldiers)
+        {
+            unit.SceneObject.SetActive(false);
+        }
+
+        var turret = BattleYardTurretTests.Place(run.Run, BattleYardTurretTests.NearSide);
+        turret.firingInterval = 1000f;
+        run.Host.RunFrames(2);
+        var range = turret.GetComponent<CircleCollider>()!;
+        var guards = new List<AiUnit>();
+        for (var i = 0; i < 3; i++)
+        {
+            var guard = run.Soldier(range.WorldCenter + new Vector2(-30 + (30 * i), -20));
+            guard.GetComponent<CharacterHealthComponent>()!.maxHealth = 1000;
+            guards.Add(guard);
+            run.Host.RunFrames(3);
+        }
+
+        Assert.Equal(guards.Select(g => g.SceneObject), turret.Targets);
+        Assert.Null(turret.CurrentTarget);
+        turret.firingInterval = 0.01f;
+        Assert.True(run.Host.RunUntil(() => turret.CurrentTarget is not null, 60), "the turret chose no target");
+        Assert.Same(guards[^1].SceneObject, turret.CurrentTarget);
+    }
+
     [Fact]
     public void A_soldier_that_walks_out_of_range_is_forgotten()
     {

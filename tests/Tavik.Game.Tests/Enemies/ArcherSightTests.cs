@@ -5,8 +5,8 @@ namespace Tavik.Game.Tests.Enemies;
 
 /// <summary>
 /// An archer shooting at a wall of the battle yard, and a sight blocker put in its line and taken away again: it
-/// stops shooting once it sees the line blocked (within its detection time, and in any case before its next arrow
-/// would leave), lets no arrow through the blocker, and shoots again from where it stands once the line is clear.
+/// looks along its line on every step of shooting, so it stops on the frame after the blocker comes (whatever its
+/// detection time), lets no arrow through the blocker, and shoots again from where it stands once the line is clear.
 /// </summary>
 public class ArcherSightTests
 {
@@ -46,9 +46,8 @@ public class ArcherSightTests
         var shotsBefore = arrows.Shots;
         var hit = Physics.Raycast(from, Vector2.Normalize(to - from), out var h, float.PositiveInfinity, Layer.BuildingLOSBlocker.ToMask() | Layer.Props.ToMask() | Layer.Player.ToMask(), TriggerQuery.Include);
 
-        // Seen at once without a detection time, within it otherwise, and before the next arrow in any case (the
-        // wall's cooldown and its margin).
-        var within = (int)(60 * (Math.Min(detectionTime, archer.attackCooldownWall + AiUnit.COOLDOWN_MARGIN) + 0.1f)) + 2;
+        // Seen on its next step of shooting, whatever its detection time.
+        const int within = 2;
         // Out of sight of a wall it drops back to Idle at once, and looks again from there.
         Assert.True(run.Host.RunUntil(() => arrows.Step() >= 0 && archer.CurrentState != AiUnit.AiState.Attack, within), $"the archer did not see the blocker in {within} frames");
         Assert.Equal(shotsBefore, arrows.Shots);
@@ -69,8 +68,7 @@ public class ArcherSightTests
 
     /// <summary>
     /// A guarding archer shooting at the hero: the hero stepping behind a blocker is out of sight the frame he
-    /// arrives (the target moved, so the line is looked at again at once, whatever the detection time), and the
-    /// archer, back from its chase, shoots again as soon as he steps back into sight.
+    /// arrives, and the archer, back from its chase, shoots again as soon as he steps back into sight.
     /// </summary>
     [Fact]
     public void The_hero_stepping_behind_a_blocker_is_out_of_sight_at_once_and_back_in_sight_at_once()
@@ -117,6 +115,43 @@ public class ArcherSightTests
         Assert.True(run.Host.RunUntil(() => archer.CurrentState == AiUnit.AiState.Attack, 60 * 6), $"the archer did not take up shooting again; it is {archer.CurrentState}");
         Assert.Same(hero.SceneObject, archer.Target);
         Assert.Empty(run.Log.Errors);
+    }
+
+    /// <summary>
+    /// An allied archer does not take an invisible unit as it comes into its circle, but one that stays there is
+    /// taken: staying asks only the mask and the trigger test.
+    /// </summary>
+    [Fact]
+    public void An_allied_archer_passes_over_an_unseen_unit_coming_in_and_takes_it_as_it_stays()
+    {
+        using var run = new BattleYardRun();
+        foreach (var soldier in run.Soldiers)
+        {
+            soldier.sourceAmount = 0;
+            soldier.KillUnit();
+        }
+
+        run.Host.RunFrames(2);
+
+        // No shipped ally shoots arrows; an archer of the enemy's template on the allies' side, looking for enemies.
+        var archer = Component.Instantiate(Resources.Load<Template>(AiDirector.ENEMY_TEMPLATE_ROOT + "CWArcher/CWArcher")!, new Vector3(_start, 0)).GetComponent<AiArcher>()!;
+        archer.SceneObject.Tag = GameTags.ALLIES;
+        archer.guardMode = true;
+        archer.SceneObject.Layer = (int)Layer.Allies;
+        archer.targetMask = Layer.Enemies.ToMask();
+        run.Host.RunFrames(2);
+        Assert.True(archer.IsAlliedUnit);
+        Assert.Null(archer.Target);
+        var phantom = Component.Instantiate(Resources.Load<Template>(AiDirector.ENEMY_TEMPLATE_ROOT + "CWPhantom/CWPhantom")!, archer.Transform.Position + new Vector3(40, 0, 0)).GetComponent<AiPhantom>()!;
+        phantom.guardMode = true;
+        var entered = false;
+        Assert.True(run.Host.RunUntil(() =>
+        {
+            entered |= phantom.IsInvisible && archer.Target is null;
+            return archer.Target == phantom.SceneObject;
+        }, 60 * 2), $"the archer never took the phantom; its target is {archer.Target?.Name ?? "none"}");
+        Assert.True(entered);
+        Assert.True(phantom.IsInvisible);
     }
 
     /// <summary>Counts the pooled arrows as they are sent off (a pooled arrow is found only while it is out).</summary>

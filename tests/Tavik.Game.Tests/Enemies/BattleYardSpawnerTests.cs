@@ -95,4 +95,33 @@ public class BattleYardSpawnerTests
     /// <summary>The gate a unit came out of: the spawn point it was first seen at.</summary>
     private static string? From(AiDirector director, Arrival a) =>
         director.EnemySpawners.FirstOrDefault(s => Vector2.Distance(s.Transform.Position2D, a.At) < 1f)?.SceneObject.Name;
+    /// <summary>A squad of four at one gate: the units come out 1.5 s apart, at 0, 1.5, 3 and 4.5 s.</summary>
+    [Fact]
+    public void A_squad_comes_out_of_its_gate_one_unit_every_one_and_a_half_seconds()
+    {
+        using var run = new BattleYardRun();
+        var spawner = run.Host.Scenes.FindFirst<AiDirector>()!.EnemySpawners[0];
+        var known = new HashSet<AiUnit>(run.Soldiers);
+        var template = Resources.Load<Template>(AiDirector.ENEMY_TEMPLATE_ROOT + "CWSoldier/CWSoldier")!;
+        var start = Time.Now;
+        spawner.SpawnEnemies([template, template, template, template], false);
+        var times = new List<float>();
+        Assert.True(run.Host.RunUntil(() =>
+        {
+            foreach (var unit in run.Host.Scenes.FindAll<AiUnit>())
+            {
+                if (known.Add(unit))
+                {
+                    times.Add(Time.Now - start);
+                }
+            }
+
+            return times.Count == 4;
+        }, 60 * 8), $"the squad came out at {string.Join(", ", times)}");
+
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.InRange(times[i], (1.5f * i) - 0.01f, (1.5f * i) + 0.05f);
+        }
+    }
 }

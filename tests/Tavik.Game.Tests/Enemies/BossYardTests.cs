@@ -83,6 +83,8 @@ public class BossYardTests
     [Theory]
     [InlineData(60f, 4, 60f)]
     [InlineData(300f, 2, 150f)]
+    [InlineData(318f, 2, 159f)]
+    [InlineData(322f, 1, 80.5f)]
     public void The_lightning_boss_jumps_in_quarters_and_its_after_images_fade_away(float distance, int jumps, float covered)
     {
         using var yard = new KindYard(buildTime: 0);
@@ -120,6 +122,36 @@ public class BossYardTests
         Assert.True(sprite.color.A < tints[^1].A);
         yard.Host.RunFrames(40);
         Assert.All(seen, t => Assert.False(t.IsAlive));
+    }
+
+    /// <summary>A jump chosen instead of a walk keeps the point it was sent to, as a walk does, and lands on it.</summary>
+    [Fact]
+    public void The_lightning_boss_sent_somewhere_by_a_jump_keeps_the_point_and_lands_on_it()
+    {
+        using var yard = new KindYard(buildTime: 0);
+        var boss = Boss<AiBossVizod>(yard, _open);
+        yard.Host.RunFrames(2);
+        var from = boss.Transform.Position2D;
+        var to = new Vector3(from + new Vector2(60, 0), 0);
+
+        // Wind the seeded source on to a draw above 0.8, the one time in five the boss jumps.
+        var random = yard.Host.Random;
+        while (true)
+        {
+            var state = random.State;
+            if (random.Value > 0.8f)
+            {
+                random.State = state;
+                break;
+            }
+        }
+
+        boss.SetTargetPosition(to, 1f);
+        Assert.True(boss.IsTeleporting);
+        Assert.Equal(to, boss.TargetPosition);
+        Assert.True(yard.Host.RunUntil(() => !boss.IsTeleporting, 60 * 2));
+        Assert.Equal(to.X, boss.Transform.Position2D.X, 1);
+        Assert.Equal(to.Y, boss.Transform.Position2D.Y, 1);
     }
 
     /// <summary>
@@ -306,8 +338,8 @@ public class BossYardTests
         var shake = Assert.Single(shakes, s => s.duration == 1.5f);
         Assert.Equal((5f, 0.025f, 1.5f), (shake.radius, shake.frequency, shake.duration));
         var hurt = buildings.Where(b => b.currentHealth < before[b]).ToList();
-        Assert.Equal(Math.Min(UNITSPECIAL_TOBIAS_EARTHQUAKE_TARGETS, buildings.Count), hurt.Count);
-        Assert.All(hurt, b => Assert.True(before[b] - UNITSPECIAL_TOBIAS_EARTHQUAKE_STRENGTH == b.currentHealth, $"{b.Name} went from {before[b]} to {b.currentHealth}"));
+        Assert.Equal(Math.Min(20, buildings.Count), hurt.Count);
+        Assert.All(hurt, b => Assert.True(before[b] - 45 == b.currentHealth, $"{b.Name} went from {before[b]} to {b.currentHealth}"));
         var crater = Assert.Single(yard.Host.Scenes.FindAll<DestroyByTime>(), d => d.SceneObject.Name.StartsWith("QuakeCrater", StringComparison.Ordinal));
         Assert.True(Vector2.Distance(boss.Transform.Position2D, crater.Transform.Position2D) < 1f);
 
@@ -316,6 +348,30 @@ public class BossYardTests
         Assert.False(crater.IsAlive);
         Assert.InRange(boss.NextEarthQuakeAttack - Time.Now, 5f, UNITSPECIAL_TOBIAS_EARTHQUAKE_COOLDOWN);
         Assert.Equal(1, boss.QuakesDone);
+    }
+
+    /// <summary>With thirty buildings standing, a quake hurts twenty of them and leaves the other ten whole.</summary>
+    [Fact]
+    public void An_earthquake_among_thirty_buildings_hurts_twenty()
+    {
+        using var yard = new KindYard(buildTime: 0);
+        var wall = Resources.Load<Template>("Props/Walls/BuildModeWalls/Wood/Wall01/Wall01_Wood_2")!;
+        var count = yard.Host.Scenes.FindAll<PropInteraction>().Count(p => p.GetComponent<PropHealthComponent>() is not null);
+        for (var i = count; i < 30; i++)
+        {
+            // Far across the map from the boss, out of its reach but for the quake.
+            wall.Instantiate(new Vector3(600 + (64 * (i % 8)), 600 + (64 * (i / 8)), 0));
+        }
+
+        Boss<AiBossAgony>(yard, _far);
+        yard.Host.RunFrames(2);
+        var buildings = yard.Host.Scenes.FindAll<PropInteraction>().Select(p => p.GetComponent<PropHealthComponent>()).OfType<PropHealthComponent>().ToList();
+        Assert.Equal(30, buildings.Count);
+        var before = buildings.ToDictionary(b => b, b => b.currentHealth);
+        yard.Host.RunFrames(60 * 13);
+
+        Assert.Equal(20, buildings.Count(b => b.currentHealth == before[b] - 45));
+        Assert.Equal(10, buildings.Count(b => b.currentHealth == before[b]));
     }
 
     /// <summary>

@@ -95,11 +95,15 @@ public class PhantomYardTests
     {
         using var yard = new KindYard(buildTime: 0);
         var hero = yard.Hero(new Vector2(-900, 400));
-        var phantom = yard.Spawn<AiPhantom>(shows == Shows.ItsOwnAttack ? _atTheWall : _alone, route: false, guard: true);
+        var phantom = yard.Spawn<AiPhantom>(_alone, route: false, guard: true);
         yard.Host.RunFrames(70);
         var health = phantom.HealthComponent!.currentHealth;
         switch (shows)
         {
+            case Shows.ItsOwnAttack:
+                // Brought to the wall once its first vanish has faded out, so its attack starts from unseen.
+                phantom.GetComponent<RigidBody>()!.MovePosition(_atTheWall);
+                break;
             case Shows.TheHeroNear:
                 yard.PutHero(hero, _alone + new Vector2(30, 0));
                 break;
@@ -109,6 +113,11 @@ public class PhantomYardTests
             case Shows.TheRevealer:
                 phantom.RevealInvisible();
                 break;
+        }
+
+        if (shows == Shows.ItsOwnAttack)
+        {
+            Assert.True(yard.Host.RunUntil(() => phantom.CurrentState == AiUnit.AiState.Attack, 60 * 10), "it never attacked the wall");
         }
 
         yard.Host.RunFrames(90);
@@ -154,6 +163,51 @@ public class PhantomYardTests
         }
 
         Assert.Empty(yard.Log.Errors);
+    }
+
+    /// <summary>
+    /// A faint showing while the first vanish is still fading does not cut that fade short: it runs its second to the
+    /// end, whatever else fades beside it.
+    /// </summary>
+    [Theory]
+    [InlineData(Shows.TheHeroNear)]
+    [InlineData(Shows.AHit)]
+    [InlineData(Shows.ItsOwnAttack)]
+    public void A_faint_showing_leaves_a_running_fade_to_its_end(Shows shows)
+    {
+        using var yard = new KindYard(buildTime: 0);
+        var hero = yard.Hero(new Vector2(-900, 400));
+        var phantom = yard.Spawn<AiPhantom>(shows == Shows.ItsOwnAttack ? _atTheWall : _alone, route: false, guard: true);
+        var frames = 0;
+        if (shows == Shows.ItsOwnAttack)
+        {
+            while (phantom.CurrentState != AiUnit.AiState.Attack)
+            {
+                Assert.True(++frames < 40, "it did not attack the wall while its first fade ran");
+                yard.Host.RunFrames(1);
+            }
+        }
+        else
+        {
+            frames = 10;
+            yard.Host.RunFrames(frames);
+            if (shows == Shows.TheHeroNear)
+            {
+                yard.PutHero(hero, _alone + new Vector2(30, 0));
+            }
+            else
+            {
+                KindYard.Hit(phantom, -20, null);
+            }
+        }
+
+        var alpha = Alpha(phantom);
+        Assert.InRange(alpha, 0.3f, 1f);
+
+        // The vanish fades from 1 to 0 in 60 frames; untouched by the showing, it ends there.
+        yard.Host.RunFrames(60 - frames + 2);
+        Assert.InRange(Alpha(phantom), 0f, 1f / 50);
+        Assert.True(phantom.IsInvisible);
     }
 
     [Fact]

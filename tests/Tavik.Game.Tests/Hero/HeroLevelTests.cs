@@ -110,6 +110,32 @@ public class HeroLevelTests
         Assert.Null(hero.CurrentTarget);
     }
 
+    /// <summary>A won damage game's reward of 3 makes the next hit 30; the one after is the plain 10 again.</summary>
+    [Fact]
+    public void A_damage_bonus_is_used_up_by_the_next_hit()
+    {
+        var (game, hero) = Battle();
+        using var _ = game;
+        var enemy = Thing(hero, GameTags.ENEMY, new Vector2(20, 0), 100, 100);
+        var health = enemy.GetComponent<HealthComponent>()!;
+        game.Host.RunFrames(3);
+        hero.SetDamageMulitplier(3);
+
+        hero.FindTarget(true);
+        var seen = new List<int> { health.currentHealth };
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            if (seen[^1] != health.currentHealth)
+            {
+                seen.Add(health.currentHealth);
+            }
+
+            return seen.Count == 4;
+        }, 600), $"the hero's hits left {string.Join(", ", seen)}");
+        Assert.Equal([100, 70, 60, 50], seen);
+        Assert.False(hero.DamageBonusActive);
+    }
+
     [Theory]
     // Missing 5 points of 100 at 0.12 a point: 5 restored, 0.6 charged as 1.
     [InlineData(95, 0, 100, 1)]

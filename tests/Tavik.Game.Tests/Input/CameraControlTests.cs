@@ -224,6 +224,12 @@ public class CameraControlTests
 
     [Theory]
     [InlineData(10f, 360f, true, 0f, "mouse 1")]
+    // The band that stops the following is 25 pixels deep on every side.
+    [InlineData(24.5f, 360f, true, 0f, "mouse 1")]
+    [InlineData(25.5f, 360f, false, 0f, "mouse 1")]
+    [InlineData(1255.5f, 360f, true, 0f, "mouse 1")]
+    [InlineData(640f, 694.5f, false, 0f, "mouse 1")]
+    [InlineData(640f, 695.5f, true, 0f, "mouse 1")]
     [InlineData(640f, 360f, false, 0f, "mouse 1")]
     [InlineData(1f, 360f, true, -1f, "Left Mouse")]
     [InlineData(1279f, 719f, true, 1f, "Right Up Mouse")]

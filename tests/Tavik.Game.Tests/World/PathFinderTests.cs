@@ -166,6 +166,44 @@ public class PathFinderTests
         }
     }
 
+    /// <summary>
+    /// The rings reach out to radius 30 and no farther: with the eight directions blocked up to a radius, the
+    /// substitute is the cell above the goal on the next ring, while that ring is at most 30.
+    /// </summary>
+    [Theory]
+    [InlineData(29, true)]
+    [InlineData(30, false)]
+    public void The_rings_around_a_blocked_goal_reach_out_to_radius_thirty(int blockedUpTo, bool found)
+    {
+        var grid = new byte[64, 64];
+        for (var x = 0; x < 64; x++)
+        {
+            for (var y = 0; y < 64; y++)
+            {
+                grid[x, y] = 1;
+            }
+        }
+
+        var goal = new Point(32, 32);
+        for (var r = 0; r <= blockedUpTo; r++)
+        {
+            foreach (var (dx, dy) in new[] { (0, -1), (1, 0), (0, 1), (-1, 0), (1, -1), (1, 1), (-1, 1), (-1, -1) })
+            {
+                grid[goal.X + (r * dx), goal.Y + (r * dy)] = 0;
+            }
+        }
+
+        var path = new PathFinderFast(grid).FindPath(new Point(0, 63), goal, false);
+        if (found)
+        {
+            AssertWalkable(grid, path!, (0, 63), (32, 32 - (blockedUpTo + 1)));
+        }
+        else
+        {
+            Assert.Null(path);
+        }
+    }
+
     [Fact]
     public void The_internal_check_never_substitutes_a_blocked_goal()
     {
