@@ -214,7 +214,7 @@ public static class Program
                 // The game still plays; the player must know before the first save is lost.
                 var notice = DataFolderNotice.Message(dataDir, unwritable);
                 Log.Error(notice);
-                DataFolderNotice.Show(notice);
+                Tavik.Game.PlayerNotice.Post(notice);
             }
 
             var frames = 0;

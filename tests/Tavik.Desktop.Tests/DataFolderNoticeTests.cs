@@ -36,18 +36,18 @@ public class DataFolderNoticeTests
         var seen = new List<string?>();
         Program.AfterFrame = (_, frame) =>
         {
-            if (frame is 30 or 600 or 900)
+            if (frame is 30 or 600 or 1200)
             {
-                seen.Add(SceneObject.Find(DataFolderNotice.OBJECT_NAME)?.GetComponentInChildren<Text>()?.text);
+                seen.Add(Tavik.Game.PlayerNotice.Current?.Showing);
             }
         };
         try
         {
-            Assert.Equal(0, Program.Main(["--headless", "--frames", "900", "--data-dir", data]));
+            Assert.Equal(0, Program.Main(["--headless", "--frames", "1200", "--data-dir", data]));
             var message = $"Progress will not be kept: the data folder \"{data}\" cannot be written ({reason}).";
 
-            // Up over the splash and into the menu, then gone after twelve seconds.
-            Assert.Equal([message, message, null], seen);
+            // Up over the splash and into the menu, then gone.
+            Assert.Equal([message, message, ""], seen);
             var log = File.ReadAllLines(Path.Combine(data, "tavik.log"));
             Assert.Single(log, l => l.EndsWith("[E] " + message, StringComparison.Ordinal));
             Assert.False(File.Exists(Path.Combine(data, DataFolderNotice.PROBE_FILE)));

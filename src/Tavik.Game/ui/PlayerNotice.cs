@@ -24,6 +24,7 @@ public sealed class PlayerNotice : Component
     private static readonly HostLocal<List<string>?> _posted = new();
 
     private readonly Queue<string> _waiting = new();
+    private SceneObject? _panel;
     private Text? _text;
     private float _shownFor;
 
@@ -31,7 +32,7 @@ public sealed class PlayerNotice : Component
     public static IReadOnlyList<string> Posted => _posted.Value ?? [];
 
     /// <summary>The line on screen now; empty when none is.</summary>
-    public string Showing => _text is { IsAlive: true } text && text.SceneObject.ActiveSelf ? text.text : "";
+    public string Showing => _text is { IsAlive: true } text && _panel is { IsAlive: true, ActiveSelf: true } ? text.text : "";
 
     /// <summary>The notice object of the running host, made when the first notice came.</summary>
     public static PlayerNotice? Current => _current.Value is { IsAlive: true } notice ? notice : null;
@@ -79,19 +80,21 @@ public sealed class PlayerNotice : Component
         var canvas = UiFactory.CreateCanvas(OBJECT_NAME, _referenceResolution, CANVAS_ORDER);
         canvas.SceneObject.MakePersistent();
         var notice = canvas.SceneObject.AddComponent<PlayerNotice>();
-        var text = UiFactory.CreateText(canvas.SceneObject, "Text", "", new Vector2(1200, 64));
+
+        // A dark band behind the line, so it reads over a bright splash as well as over a level.
+        var panel = UiFactory.CreatePanel(canvas.SceneObject, "Panel", new Vector2(1180, 84));
+        panel.raycastTarget = false;
+        var rect = panel.RectTransform;
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.anchoredPosition = new Vector2(0, -12);
+        var text = UiFactory.CreateText(panel.SceneObject, "Text", "", new Vector2(1140, 72));
         text.alignment = TextAnchor.MiddleCenter;
         text.fontSize = 22;
-        text.color = new Color(1f, 0.92f, 0.55f, 1f);
+        text.color = new Color(1f, 0.82f, 0.35f, 1f);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
-        if (text.GetComponent<RectTransform>() is { } rect)
-        {
-            rect.anchorMin = new Vector2(0.5f, 1f);
-            rect.anchorMax = new Vector2(0.5f, 1f);
-            rect.anchoredPosition = new Vector2(0, -48);
-        }
-
-        text.SceneObject.SetActive(false);
+        panel.SceneObject.SetActive(false);
+        notice._panel = panel.SceneObject;
         notice._text = text;
         _current.Value = notice;
         return notice;
@@ -108,11 +111,11 @@ public sealed class PlayerNotice : Component
         if (_waiting.TryDequeue(out var line))
         {
             text.text = line;
-            text.SceneObject.SetActive(true);
+            _panel?.SetActive(true);
         }
         else
         {
-            text.SceneObject.SetActive(false);
+            _panel?.SetActive(false);
         }
     }
 }
