@@ -18,8 +18,11 @@ public class WindowSmokeTests
         var (image, log) = WindowRun.Shoot("window.png", "--frames", "150", "--fixed-step");
         Assert.Equal((1280, 720), (image.Width, image.Height));
         Assert.True(WindowRun.Colours(image) > 4, "the screenshot looks blank");
-        // The logos sit on white; the game's title is drawn dark in the middle.
-        Assert.True(image.Data[0] > 230 && image.Data[1] > 230 && image.Data[2] > 230, "the splash's corner is not white");
+        // The logos sit on white paper, warmer towards its edges, that covers the whole window; the game's title is
+        // drawn dark in the middle.
+        var above = ((150 * image.Width) + 640) * 4;
+        Assert.True(image.Data[above] > 245 && image.Data[above + 1] > 245 && image.Data[above + 2] > 245, "the splash's middle is not white");
+        Assert.True(image.Data[0] > 200 && image.Data[1] > 200 && image.Data[2] > 180, "the splash's paper does not reach the corner");
         Assert.True(WindowRun.Count(image, (42, 53, 80), 250, 470) > 500, "no title on the splash");
         Assert.DoesNotContain("Scenes/Sample", log, StringComparison.Ordinal);
         Assert.Contains("Tavik stopped after 150 frames", log);
