@@ -98,6 +98,11 @@ public sealed class SettingsMenu : Component
         {
             controlsSelectionText.text = controls.GetLocalizeInputName();
         }
+
+        if (menuHandler?.IsMainMenu() == false)
+        {
+            ShowFixedResolution();
+        }
     }
 
     protected override void OnDisabled()
@@ -149,6 +154,8 @@ public sealed class SettingsMenu : Component
                 ? current
                 : _currentResolution;
             _fullscreen = Screen.FullScreen;
+            fullScreenToggle?.SetIsOnWithoutNotify(_fullscreen);
+            ShowFixedResolution();
             if (Platform.IsMobile)
             {
                 screenSettingsItem?.SetActive(false);
@@ -321,6 +328,17 @@ public sealed class SettingsMenu : Component
         }
 
         ShowResolutionSelection();
+    }
+
+    // Under the pause menu the window's size is shown, greyed and without arrows: it is chosen in the main menu's
+    // settings.
+    private void ShowFixedResolution()
+    {
+        if (resolutionSelectionText is not null)
+        {
+            resolutionSelectionText.text = Screen.Width + "x" + Screen.Height;
+            resolutionSelectionText.color = _unavailable;
+        }
     }
 
     private static readonly SupportedResolution[] _windowSizeOrder =
