@@ -13,6 +13,7 @@ public class MenuWindowTests
     private static readonly (int, int, int) _button = (0x3a, 0x4a, 0x66);
     private static readonly (int, int, int) _gold = (0xff, 0xd2, 0x4a);
     private static readonly (int, int, int) _grey = (0x80, 0x80, 0x80);
+    private static readonly (int, int, int) _cream = (0xff, 0xf4, 0xd6);
 
     [SkippableFact]
     public void The_pause_menus_settings_fit_the_window_and_cover_the_level()
@@ -49,6 +50,80 @@ public class MenuWindowTests
         Assert.True(WindowRun.Count(image, _grey, 235, 275) > 60, "the resolution row shows no size");
     }
 
+    [SkippableFact]
+    public void The_controls_screen_shows_each_action_beside_its_key()
+    {
+        WindowRun.SkipWithoutDisplay();
+        var window = RaylibBackend.Open(60);
+        Skip.If(window is null, "the window could not be opened");
+        var shot = WindowRun.ShotPath("controls-screen.png");
+        using (var run = new Run(new ScriptedWindow(window!)))
+        {
+            var menu = run.WaitForMenu();
+            run.Click(menu.SceneObject.FindChild("Menu Panel/Settings Button")!);
+            run.Click(menu.SceneObject.FindChild("Settings Panel/Settings Menu/Controls/ControlsButton")!);
+            Assert.Equal(MainMenu.MenuState.Controls, menu.CurrentState);
+            run.Host.RunFrames(5);
+            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            run.AssertNoErrors();
+        }
+
+        // The eight actions of the keyboard map in cream on the left, each with its key in gold on the right, in the
+        // rows under the selector (its bottom is 165 pixels from the top here).
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var rows = 8;
+        for (var row = 0; row < rows; row++)
+        {
+            var top = 180 + (34 * row);
+            Assert.True(CountIn(image, _cream, top, top + 34, 340, 640) > 40, $"row {row}: no action name");
+            Assert.True(CountIn(image, _gold, top, top + 34, 640, 940) > 20, $"row {row}: no key beside the action");
+        }
+    }
+
+    [SkippableFact]
+    public void The_credits_opened_from_the_main_menu_show_their_text()
+    {
+        WindowRun.SkipWithoutDisplay();
+        var window = RaylibBackend.Open(60);
+        Skip.If(window is null, "the window could not be opened");
+        var shot = WindowRun.ShotPath("menu-credits.png");
+        using (var run = new Run(new ScriptedWindow(window!)))
+        {
+            var menu = run.WaitForMenu();
+            run.Click(menu.SceneObject.FindChild("Menu Panel/Credits Button")!);
+            Assert.True(run.Host.RunUntil(() => run.Host.Scenes.FindFirst<CreditsScreen>() is { CurrentState: CreditsState.ShortCredits, CurrentIndex: 1 }, 900), "the credits did not start");
+            run.Host.RunFrames(90);
+            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            run.AssertNoErrors();
+        }
+
+        // As `--scene Credits` draws them: the heading at the top in gold, the first role and name in the middle.
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.True(WindowRun.Count(image, (11, 14, 22)) > 1280 * 720 / 2, "not the credits' backdrop");
+        Assert.True(WindowRun.Count(image, _gold, 60, 160) > 300, "no heading");
+        Assert.True(WindowRun.Count(image, _gold, 280, 360) > 100, "no role title");
+        Assert.True(WindowRun.Count(image, _cream, 360, 420) > 100, "no name");
+    }
+
+    /// <summary>Pixels near <paramref name="colour"/> in rows [top, bottom) and columns [left, right).</summary>
+    private static int CountIn(ImageResult image, (int R, int G, int B) colour, int top, int bottom, int left, int right)
+    {
+        var count = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = left; x < right; x++)
+            {
+                var i = ((y * image.Width) + x) * 4;
+                if (Math.Abs(image.Data[i] - colour.R) < 40 && Math.Abs(image.Data[i + 1] - colour.G) < 40 && Math.Abs(image.Data[i + 2] - colour.B) < 40)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
     private sealed class Run : IDisposable
     {
         private readonly string _data = Directory.CreateTempSubdirectory("tavik-menu-window-").FullName;
@@ -62,6 +137,14 @@ public class MenuWindowTests
         public Host Host { get; }
 
         public CapturingLogSink Log { get; } = new();
+
+        /// <summary>From the splash to the main menu, settled.</summary>
+        public MainMenu WaitForMenu()
+        {
+            Assert.True(Host.RunUntil(() => Host.Scenes.FindFirst<MainMenu>() is { Initialized: true } && SceneManager.ActiveSceneName == GameManager.MAIN_MENU_SCENE, 1500), "no main menu");
+            Host.RunFrames(120);
+            return Host.Scenes.FindFirst<MainMenu>()!;
+        }
 
         public void Click(SceneObject obj)
         {
@@ -84,7 +167,8 @@ public class MenuWindowTests
 
         public void AssertNoErrors()
         {
-            var errors = Log.Errors.Where(e => !e.EndsWith("Savegame NOT loaded", StringComparison.Ordinal)).ToList();
+            // A fresh machine has no save yet, and debug builds trace the checkpoint as errors.
+            var errors = Log.Errors.Where(e => !e.EndsWith("Savegame NOT loaded", StringComparison.Ordinal) && !e.Contains("_currentCheckpoint", StringComparison.Ordinal)).ToList();
             Assert.True(errors.Count == 0, "the log has errors:\n" + string.Join("\n", errors));
         }
 
