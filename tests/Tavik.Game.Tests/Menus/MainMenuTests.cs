@@ -249,4 +249,78 @@ public class MainMenuTests
         Assert.Equal(LocalizationManager.Language.GERMAN, LocalizationManager.Instance!.CurrentLanguage);
         Assert.Equal("Neues Spiel", menu.Component.newGameText!.text);
     }
+
+    private static float Difference(Color a, Color b) => MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
+
+    [Fact]
+    public void A_hovered_entry_lights_up_plainly_and_a_closed_one_is_dimmed_caption_and_all()
+    {
+        using var menu = new Menu();
+        var start = menu.Find("Menu Panel/Start Button");
+        var image = start.GetComponent<Image>()!;
+        var rest = image.DrawnColor;
+
+        var rect = start.GetComponent<RectTransform>()!;
+        menu.Game.Host.Input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
+        menu.Settle(20);
+        Assert.True(Difference(image.DrawnColor, rest) >= 20f / 255f, $"hovered {image.DrawnColor}, at rest {rest}");
+
+        // The defence mode is locked: its button is darker than an open one at rest, and so is its caption.
+        var locked = menu.Find("Menu Panel/Defense Mode Button");
+        Assert.False(menu.Component.defenseModeButton!.interactable);
+        var lockedImage = locked.GetComponent<Image>()!.DrawnColor;
+        Assert.True(rest.G - lockedImage.G >= 10f / 255f, $"locked {lockedImage}, open {rest}");
+        Assert.True(locked.FindChild("Text")!.GetComponent<Text>()!.DrawnColor.A <= 0.5f, "the locked entry's caption is drawn bright");
+        Assert.Equal(1f, menu.Find("Menu Panel/Settings Button/Text").GetComponent<Text>()!.DrawnColor.A);
+    }
+
+    [Fact]
+    public void The_language_arrows_step_back_and_forth_and_the_controls_open_after_a_change_which_waits_for_leaving_the_settings()
+    {
+        using var menu = new Menu();
+        var panel = menu.Find("Settings Panel/Settings Menu").GetComponent<SettingsMenu>()!;
+        menu.Click("Menu Panel/Settings Button");
+
+        menu.Click("Settings Panel/Settings Menu/MiscSettings/Language/LanguageButton/Previous");
+        Assert.Equal(LocalizationManager.Language.CHINESE_SIMPLIFIED, panel.CurrentLanguage);
+        menu.Click("Settings Panel/Settings Menu/MiscSettings/Language/LanguageButton");
+        menu.Click("Settings Panel/Settings Menu/MiscSettings/Language/LanguageButton");
+        Assert.Equal(LocalizationManager.Language.GERMAN, panel.CurrentLanguage);
+
+        // On to the controls: they open, the menu stays and the language waits.
+        menu.Click("Settings Panel/Settings Menu/Controls/ControlsButton");
+        Assert.Equal(State.Controls, menu.Component.CurrentState);
+        Assert.True(menu.Find("Controls Panel").ActiveSelf);
+        menu.Settle(30);
+        Assert.False(menu.Game.Manager.IsSwitchingScenes);
+        Assert.Equal(LocalizationManager.Language.ENGLISH, LocalizationManager.Instance!.CurrentLanguage);
+
+        // Back to the settings and out of them: now the change is stored and the menu comes back in German.
+        menu.Press(Key.Escape);
+        Assert.Equal(State.Settings, menu.Component.CurrentState);
+        menu.Press(Key.Escape);
+        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.Manager.IsSwitchingScenes, 30));
+        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == GameManager.MAIN_MENU_SCENE && !menu.Game.Manager.IsSwitchingScenes && menu.Component is { Initialized: true }, 1200));
+        Assert.Equal(LocalizationManager.Language.GERMAN, LocalizationManager.Instance.CurrentLanguage);
+    }
+
+    [Fact]
+    public void Empty_slots_say_so_and_the_slot_list_is_titled_by_what_it_is_for()
+    {
+        using var menu = new Menu();
+        menu.Click("Menu Panel/Start Button");
+        menu.Click("Start Panel/New Game Button");
+        Assert.Equal("New Game", menu.Component.loadTitle!.text);
+        foreach (var (slot, empty) in new[] { (1, false), (2, true), (3, true), (4, true) })
+        {
+            var marker = menu.Find($"Load Game Panel/Button Panel/Slot {slot}/Save Slot/Empty");
+            Assert.True(empty == marker.ActiveInHierarchy, $"slot {slot}");
+            Assert.Equal("Empty", marker.GetComponent<Text>()!.text);
+        }
+
+        menu.Press(Key.Escape);
+        menu.Settle(60);
+        menu.Click("Start Panel/Load Button");
+        Assert.Equal("Load Game", menu.Component.loadTitle.text);
+    }
 }
