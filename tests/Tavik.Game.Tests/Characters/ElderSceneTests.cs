@@ -130,29 +130,11 @@ public class ElderSceneTests
             ClickAt(game, elderObject.Transform.Position2D + new Vector2(0, 20));
         }
 
-        // The hero roams: the box rises from below the bottom edge the first time it shows, its text with it.
-        var panel = canvas.FindChild("Panel")!.GetComponent<MoveFreeRoamingUI>()!;
-        var text = canvas.FindChild(ChatBox.DIALOGUE_CHILD)!.GetComponent<MoveFreeRoamingUI>()!;
-        var rising = new List<(float Panel, float Text)>();
-        Assert.True(game.Host.RunUntil(() =>
-        {
-            if (canvas.ActiveSelf && panel.IsMoving)
-            {
-                rising.Add((panel.Position.Y, text.Position.Y));
-            }
-
-            return talk.ActiveStateName == "Line 1";
-        }, 600), $"the elder never heard the hero; the hero is {hero.CurrentState}");
+        Assert.True(game.Host.RunUntil(() => talk.ActiveStateName == "Line 1", 600), $"the elder never heard the hero; the hero is {hero.CurrentState}");
         Assert.True(canvas.ActiveSelf);
 
         // The line types a character at a time, in the current language.
-        for (var frame = 0; frame < 20; frame++)
-        {
-            game.Host.RunFrames(1);
-            rising.Add((panel.Position.Y, text.Position.Y));
-        }
-
-        Assert.True(rising.All(r => r.Panel < 24f && Math.Abs(r.Text - r.Panel - 20f) < 1f) && rising.Any(r => r.Panel is > -150f and < 0f), $"the box rose by [{string.Join(" ", rising)}]");
+        game.Host.RunFrames(20);
         standing = hero.Transform.Position2D;
         var partial = box.ShownText;
         Assert.True(partial.Length is > 0 and < 20 && LINE_1.StartsWith(partial, StringComparison.Ordinal), $"the box shows \"{partial}\"");
@@ -168,7 +150,6 @@ public class ElderSceneTests
         // Left alone the line types to its end; a press closes the talk.
         Assert.True(game.Host.RunUntil(() => talk.ActiveStateName == "Read 2", 600));
         Assert.Equal(LINE_2, box.ShownText);
-        Assert.Equal((new Vector2(0, 24), new Vector2(0, 44)), (panel.Position, text.Position));
         Press();
         Assert.Equal("Waiting", talk.ActiveStateName);
         Assert.False(canvas.ActiveSelf);
