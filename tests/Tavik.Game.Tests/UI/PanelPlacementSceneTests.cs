@@ -8,7 +8,7 @@ namespace Tavik.Game.Tests.UI;
 /// <summary>
 /// The sliding panels where the shipped templates put them, played through a real level: the build menu comes on with
 /// the build phase and is gone at once when the battle transition begins; the hero's panels come on with the battle;
-/// the world map's place name comes down when its introduction is over; the chat box rises when the hero roams.
+/// and the world map's place name comes down when its introduction is over.
 /// </summary>
 public sealed class PanelPlacementSceneTests
 {
