@@ -277,6 +277,9 @@ public class PauseMenuSceneTests
         rig.Settle();
 
         rig.Click(BUTTONS + "Main Menu Button");
+        Assert.False(rig.Menu.LeavingLevel, "the button asks before it leaves");
+        Assert.True(rig.Host.RunUntil(() => rig.Hud("Pause Panel/Leave Day Box").GetComponent<Tavik.Packages.StateGraphs.StateGraph>()!.ActiveStateName == ConfirmationUI.YES_WAITING_STATE, 60));
+        rig.Click("Pause Panel/Leave Day Box/Confirmation Panel/Yes Button");
         Assert.True(rig.Menu.LeavingLevel);
         Assert.True(rig.Fade.IsFading);
         Assert.All(rig.Menu.pauseButtons, b => Assert.False(b!.button!.interactable));

@@ -26,6 +26,8 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
     public const string MISSING_ENTRY_ERROR = "Text macro or data not available! ";
     public const string OVERLAY_NAME = "Ingame Pause Menu";
     public const string DIALOGUE_UI = "Dialogue UI";
+    public const string MAIN_MENU_KEY = "pause_mainmenu";
+    public const string CONFIRMATION_YES_BUTTON = "Confirmation Panel/Yes Button";
 
     /// <summary>The reference height the pages' overlay is laid out for.</summary>
     public const float OVERLAY_REFERENCE_HEIGHT = 600f;
@@ -67,6 +69,12 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 #pragma warning disable IDE1006 // the game's own names
     public EventSystem? MenuEventSystem;
 
+    /// <summary>
+    /// The yes/no box the main-menu button opens before the day is left (hidden until asked); without one the button
+    /// leaves at once.
+    /// </summary>
+    public SceneObject? mainMenuConfirmation;
+
     public ControllerMapLocal? controlsMapping;
     public InfoPopupHandler? infoPopupHandler;
     public Image? backgroundImage;
@@ -74,6 +82,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
     private bool _isAnimating;
     private bool _leavingLevel;
+    private int _askedUntilFrame = -1;
     private Vector2 _targetSize;
     private bool _cursorState = true;
     private SceneObject? _dialogueUI;
@@ -361,8 +370,9 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
             FitPages();
         }
 
-        if (_isAnimating)
+        if (_isAnimating || AsksToLeave || _askedUntilFrame == Host.Time.FrameCount)
         {
+            // The box takes the keys while it asks, and the Escape that answered it must not also close the menu.
             return;
         }
 
@@ -712,6 +722,74 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
                 game.LoadMainMenu();
             }
         }, 0f));
+    }
+
+    /// <summary>True while the box asks whether to leave the day.</summary>
+    public bool AsksToLeave => mainMenuConfirmation is { IsAlive: true, ActiveSelf: true };
+
+    /// <summary>The main-menu button: asks first whether to leave the day; the box's Yes then leaves.</summary>
+    public void OnMainMenuAsked()
+    {
+        if (_leavingLevel || _isAnimating || pausedState != PausedState.PAUSED || AsksToLeave)
+        {
+            return;
+        }
+
+        if (mainMenuConfirmation is not { IsAlive: true } box)
+        {
+            OnMainMenuPressed();
+            return;
+        }
+
+        SetButtonEnable(false);
+        box.SetActive(true);
+        // A pad's selection goes to the box (its graph starts at Yes), so it cannot stay on the menu's buttons.
+        if (GameManager.Instance is { ControllerMode: true } && MenuEventSystem is { } events
+            && box.FindChild(CONFIRMATION_YES_BUTTON) is { } yes)
+        {
+            events.firstSelectedGameObject = yes;
+            events.SetSelectedGameObject(yes);
+        }
+    }
+
+    /// <summary>The box answered No: it closes and the menu's buttons work again.</summary>
+    public void OnMainMenuDeclined()
+    {
+        if (mainMenuConfirmation is not { IsAlive: true, ActiveSelf: true } box)
+        {
+            return;
+        }
+
+        box.SetActive(false);
+        _askedUntilFrame = Host.Time.FrameCount;
+        if (_leavingLevel)
+        {
+            return;
+        }
+
+        SetButtonEnable(true);
+        if (GameManager.Instance is { ControllerMode: true } && MenuEventSystem is { } events && MainMenuButton() is { } button)
+        {
+            if (FirstPresentButton() is { } first)
+            {
+                events.firstSelectedGameObject = first.SceneObject;
+            }
+
+            events.SetSelectedGameObject(button.SceneObject);
+        }
+    }
+
+    private Button? MainMenuButton()
+    {
+        foreach (var entry in pauseButtons)
+        {
+            if (entry?.button is { } button && entry.textMacro == MAIN_MENU_KEY)
+            {
+                return button;
+            }
+        }
+
+        return FirstPresentButton();
     }
 
     public void OnQuitPressed()
