@@ -101,4 +101,39 @@ public sealed class PanelPlacementSceneTests
         Assert.Contains(path, p => p.Y is < 30f and > -35f);
         Assert.Equal(new Vector2(0, -40), path[^1]);
     }
+
+    [Fact]
+    public void The_roam_panel_comes_down_when_the_hero_may_roam_and_stays_when_roaming_ends_and_waits_above_on_a_build_day()
+    {
+        using var game = new LevelSceneFixture();
+        game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 1, SourceAmount = 1000, LastMinSourceCheckpoint = 999 });
+        game.Fire(new LoadSavedGameEvent());
+        MoveUI? Roam() => game.Host.Scenes.Find("Level HUD/Roam Panel")?.GetComponent<MoveUI>();
+
+        // The cinematic day's own graph lets the hero roam; the panel slides down from above the top edge, past
+        // its place (the curve overshoots) and back to it, in a second of real time.
+        var path = Track(game, Roam, () => game.Manager.IsFreeRoamActive && Roam() is { IsMoving: false, Position.Y: -16f }, 2400);
+        Assert.Equal(GameManager.GameState.Cinematic, game.Manager.CurrentState);
+        path = path[path.IndexOf(new Vector2(-16, 80))..];
+        Assert.Contains(path, p => p.Y is < 60f and > -10f);
+        Assert.Contains(path, p => p.Y < -16f);
+        Assert.Equal(new Vector2(-16, -16), path[^1]);
+
+        // Roaming ends: the panel does not go back.
+        game.Manager.CurrentLevelManager!.SetFreeRoamActive(false);
+        game.Host.RunFrames(70);
+        Assert.Equal((new Vector2(-16, -16), false), (Roam()!.Position, Roam()!.IsMoving));
+    }
+
+    [Fact]
+    public void On_a_build_day_without_roaming_the_roam_panel_stays_above_the_top_edge()
+    {
+        using var game = new LevelSceneFixture();
+        game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 2, SourceAmount = 1000, LastMinSourceCheckpoint = 999 });
+        game.ContinueToLevel();
+        game.Fire(new StartBuildMode());
+        game.Host.RunFrames(90);
+        Assert.False(game.Manager.IsFreeRoamActive);
+        Assert.Equal(new Vector2(-16, 80), Slide(game, "Level HUD/Roam Panel").Position);
+    }
 }
