@@ -125,3 +125,23 @@ px = canvas(64, 64); disc(px, 64, 64, 32, 32, 31.5, (230, 232, 240, 200)); disc(
 png(os.path.join(touch, 'StickRing.png'), 64, 64, px)
 px = canvas(32, 32); disc(px, 32, 32, 16, 16, 15.5, OUT); disc(px, 32, 32, 16, 16, 14, LIGHT)
 png(os.path.join(touch, 'StickKnob.png'), 32, 32, px)
+
+# The selection arrows' press frames, four a family: keyboard and touch a chevron that steps right and back, the pads
+# their confirm button (Xbox A, PlayStation X) going down and up, so an arrow shows which input answers it.
+press = os.path.join(ROOT, 'ControllerButtons', 'Press')
+for i, dx in enumerate((0, 3, 6, 3)):
+    px = canvas(32, 32)
+    tri(px, 32, 32, [(6 + dx, 5), (6 + dx, 27), (22 + dx, 16)], OUT)
+    tri(px, 32, 32, [(8 + dx, 9), (8 + dx, 23), (18 + dx, 16)], YELLOW)
+    png(os.path.join(press, f'arrow_{i}.png'), 32, 32, px)
+for family, mark in (('xbox', 'A'), ('ps', 'X')):
+    for i in range(4):
+        size = 32 if i % 2 == 0 else 26
+        px = canvas(32, 32); o = (32 - size) // 2
+        small = canvas(size, size); c = size / 2
+        disc(small, size, size, c, c, c - 0.5, OUT)
+        disc(small, size, size, c, c, c - 2, LIGHT if family == 'ps' else DARK)
+        disc(small, size, size, c, c, size * 0.26, XGREEN if family == 'xbox' else BLUE)
+        for y in range(size):
+            px[(y + o) * 32 * 4 + o * 4:(y + o) * 32 * 4 + (o + size) * 4] = small[y * size * 4:(y + 1) * size * 4]
+        png(os.path.join(press, f'{family}_{mark}_press_{i}.png'), 32, 32, px)

@@ -323,4 +323,64 @@ public class MainMenuTests
         menu.Click("Start Panel/Load Button");
         Assert.Equal("Load Game", menu.Component.loadTitle.text);
     }
+
+    [Fact]
+    public void The_overwrite_questions_arrow_plays_the_inputs_press_frames_and_its_answers_show_the_pads_buttons_once_a_pad_is_taken()
+    {
+        using var menu = new Menu();
+        var controllers = ControllerManager.Instance!;
+        void Ask()
+        {
+            menu.Click("Menu Panel/Start Button");
+            menu.Click("Start Panel/New Game Button");
+            menu.Settle(80);
+            menu.Click("Load Game Panel/Button Panel/Slot 1");
+            menu.Settle(30);
+            Assert.True(menu.Component.GetComponent<LoadGameConfirmationUI>()!.IsOpen);
+        }
+
+        Image Picture(string path) => menu.Find("Confirmation Panel/" + path).GetComponent<Image>()!;
+
+        // Keyboard and mouse: the arrow steps through the keyboard's four frames, one each quarter second of game
+        // time; the answers show no pad button (no square where a prompt would be).
+        Ask();
+        var frames = controllers.arrowPress;
+        Assert.Equal(4, frames.Count);
+        var arrow = menu.Find("Confirmation Panel/Arrow").GetComponent<ArrowSelection>()!;
+        var shown = new List<Sprite?>();
+        for (var i = 0; i < 60; i++)
+        {
+            menu.Game.Host.RunFrames(1);
+            if (shown.Count == 0 || shown[^1] != Picture("Arrow").sprite)
+            {
+                shown.Add(Picture("Arrow").sprite);
+            }
+        }
+
+        Assert.Equal(frames.Concat(frames).Take(shown.Count), shown);
+        Assert.InRange(shown.Count, 4, 5);
+        Assert.False(Picture("Yes Button/Yes Prompt").Enabled);
+        Assert.False(Picture("No Button/No Prompt").Enabled);
+        menu.Click("Confirmation Panel/No Button");
+        menu.Click("Confirmation Panel/No Button");
+        menu.Settle(30);
+
+        // A pad taken: the next question shows its confirm and cancel buttons and plays its press frames.
+        menu.Game.Host.Input.SetPadConnected(0, "Xbox One Controller");
+        menu.Game.Host.RunFrames(2);
+        controllers.ControllerReady = true;
+        controllers.UpdateDevice(null);
+        menu.Game.Host.RunFrames(2);
+        Assert.NotNull(controllers.ButtonSprite1);
+        menu.Press(Key.Escape);
+        menu.Settle(80);
+        menu.Press(Key.Escape);
+        menu.Settle(80);
+        Ask();
+        Assert.Same(controllers.ButtonSprite1, Picture("Yes Button/Yes Prompt").sprite);
+        Assert.Same(controllers.ButtonSprite2, Picture("No Button/No Prompt").sprite);
+        Assert.True(Picture("Yes Button/Yes Prompt").Enabled && Picture("No Button/No Prompt").Enabled);
+        Assert.Same(controllers.xboxButtonPress[0], Picture("Arrow").sprite);
+        Assert.Equal(0, arrow.Index);
+    }
 }
