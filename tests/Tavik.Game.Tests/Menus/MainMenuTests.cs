@@ -383,4 +383,28 @@ public class MainMenuTests
         Assert.Same(controllers.xboxButtonPress[0], Picture("Arrow").sprite);
         Assert.Equal(0, arrow.Index);
     }
+
+    [Fact]
+    public void The_slot_the_selection_moves_to_is_marked_and_the_one_it_left_turns_plain()
+    {
+        using var menu = new Menu();
+        menu.Click("Menu Panel/Start Button");
+        menu.Click("Start Panel/New Game Button");
+        menu.Settle(80);
+        Sprite? Look(int slot) => menu.Find($"Load Game Panel/Button Panel/Slot {slot}").GetComponent<Image>()!.sprite;
+        var marked = Resources.Load<Sprite>("UI/Menu/slot_marked");
+        var plain = Resources.Load<Sprite>("UI/Menu/slot_plain");
+        Assert.NotNull(marked);
+        Assert.NotNull(plain);
+        Assert.NotSame(marked, plain);
+
+        // The selection moves as the pad or the keys move it: down from the first slot to the second, then the third.
+        var events = EventSystem.Current!;
+        foreach (var (slot, expected) in new[] { (1, new[] { marked, null, null, null }), (2, new[] { plain, marked, null, null }), (3, new[] { plain, plain, marked, null }) })
+        {
+            events.SetSelectedGameObject(menu.Find($"Load Game Panel/Button Panel/Slot {slot}"));
+            menu.Game.Host.RunFrames(1);
+            Assert.Equal(expected, new[] { Look(1), Look(2), Look(3), Look(4) });
+        }
+    }
 }
