@@ -103,7 +103,7 @@ public sealed class PanelPlacementSceneTests
     }
 
     [Fact]
-    public void The_roam_panel_comes_down_when_the_hero_may_roam_and_stays_when_roaming_ends_and_waits_above_on_a_build_day()
+    public void The_roam_panel_comes_down_when_the_hero_may_roam_and_stays_when_roaming_ends()
     {
         using var game = new LevelSceneFixture();
         game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 1, SourceAmount = 1000, LastMinSourceCheckpoint = 999 });
