@@ -61,8 +61,15 @@ public class BattleHudWindowTests
             Host.RunFrames(2);
             BuildManager.Current!.PressedStartBattleButton();
             Assert.True(Host.RunUntil(() => GameManager.Instance is { CurrentState: GameManager.GameState.Battle } && Hero is { SceneObject.ActiveInHierarchy: true }, 1200), "the battle did not start");
-            // The build menu leaves and the battle's banner comes and goes.
-            Host.RunFrames(360);
+            // The build menu leaves; the battle's banner comes and a click sends it away, which starts the battle
+            // phase and brings the hero's panels in from the left.
+            var banner = Host.Scenes.FindFirst<GameModeUI>()!;
+            Assert.True(Host.RunUntil(() => banner.Mode == GameModeBanner.Battle && banner.OnScreen && Host.Time.Time > banner.WaitTime, 900), "no battle banner");
+            Host.Input.SetMouseButton(0, true);
+            Host.RunFrames(1);
+            Host.Input.SetMouseButton(0, false);
+            Assert.True(Host.RunUntil(() => !banner.Shown, 300), "the banner did not leave");
+            Host.RunFrames(70);
             Meter = Host.Scenes.FindFirst<SuperMoveControl>()!;
         }
 

@@ -51,4 +51,55 @@ public class PauseMenuWindowTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    // The leave-the-day question's Yes and No buttons (content/UI/Prefabs/ConfirmationBox).
+    private static readonly (int, int, int) _yes = (61, 106, 74);
+    private static readonly (int, int, int) _no = (106, 61, 61);
+
+    [SkippableFact]
+    public void The_pause_menus_main_menu_button_asks_over_the_menu_whether_to_leave_the_day()
+    {
+        WindowRun.SkipWithoutDisplay();
+        var window = RaylibBackend.Open(60);
+        Skip.If(window is null, "the window could not be opened");
+        var shot = WindowRun.ShotPath("pause-leave-day.png");
+        var data = Directory.CreateTempSubdirectory("tavik-pause-leave-").FullName;
+        var log = new CapturingLogSink();
+        try
+        {
+            using (var host = new Host(new HostOptions { Backend = new ScriptedWindow(window!), FixedFrameDelta = 1f / 60f, LogSinks = [log] }))
+            {
+                Assert.True(Program.Configure(DesktopOptions.Parse(["--scene", "BuildYard"]), data));
+                Assert.True(host.RunUntil(() => BuildManager.Current is { ModeIsActive: true } && host.Scenes.FindFirst<PauseMenu>() is not null, 600), "the build phase did not start");
+                host.RunFrames(10);
+                var menu = host.Scenes.FindFirst<PauseMenu>()!;
+                host.Input.SetKey(Key.Escape, true);
+                host.RunFrames(1);
+                host.Input.SetKey(Key.Escape, false);
+                Assert.True(host.RunUntil(() => menu.Paused && !menu.IsAnimating, 120), "the menu did not open");
+
+                var rect = menu.SceneObject.FindChild("Pause Panel/Interface Panel/Buttons/Main Menu Button")!.GetComponent<Tavik.Engine.UI.RectTransform>()!;
+                host.Input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
+                host.RunFrames(1);
+                host.Input.SetMouseButton(0, true);
+                host.RunFrames(1);
+                host.Input.SetMouseButton(0, false);
+                host.RunFrames(10);
+                Assert.True(menu.AsksToLeave, "the main-menu button asked nothing");
+                Assert.False(menu.LeavingLevel);
+                Assert.True(window!.Renderer.SaveScreenshot(shot));
+            }
+
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            var middle = image.Height / 2;
+            Assert.True(WindowRun.Count(image, _yes, middle - 60, middle + 150) > 5_000, "no Yes button over the menu");
+            Assert.True(WindowRun.Count(image, _no, middle - 60, middle + 150) > 5_000, "no No button over the menu");
+            var errors = log.Errors.Where(e => !e.EndsWith("Savegame NOT loaded", StringComparison.Ordinal)).ToList();
+            Assert.True(errors.Count == 0, "the log has errors:\n" + string.Join("\n", errors));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

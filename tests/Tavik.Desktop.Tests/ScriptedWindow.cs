@@ -7,7 +7,7 @@ namespace Tavik.Desktop.Tests;
 /// window layer cannot be fed a pad, so a scripted run reads its devices from the same input state a headless run
 /// does.
 /// </summary>
-internal sealed class ScriptedWindow(RaylibBackend window) : IBackend
+internal sealed class ScriptedWindow(RaylibBackend window, bool decodesVideo = false) : IBackend
 {
     private readonly HeadlessInput _input = new();
 
@@ -20,6 +20,9 @@ internal sealed class ScriptedWindow(RaylibBackend window) : IBackend
     public IRealClock RealClock => window.RealClock;
 
     public IScreenDevice? Screen => window.Screen;
+
+    /// <summary>Clips are decoded only for a run that looks at them; the others keep time from the clips' lengths.</summary>
+    public IVideoDevice? Video => decodesVideo ? window.Video : null;
 
     public void Dispose() => window.Dispose();
 }

@@ -134,11 +134,16 @@ def sell_repair():
             [obj("Label", [rt((0, 0), (170, 26)), text("Back to building", 12)])]),
     ])
 
+def slide(start, end):
+    # Slides on when the build phase begins and is put back off screen at once when the battle transition begins.
+    return {"type": "MoveBuildUI", "fields": {"startPosition": list(start), "endPosition": list(end)}}
+
 def bar(name, controller, children):
-    return obj(name, [rt((0, 0), (0, BAR_H), (0, 0), (1, 0), (0.5, 0)), image("#1b2130ee", raycast=not controller)], children, active=False)
+    return obj(name, [rt((0, 0), (0, BAR_H), (0, 0), (1, 0), (0.5, 0)), image("#1b2130ee", raycast=not controller),
+                      slide((0, -BAR_H - 20), (0, 0))], children, active=False)
 
 def start_button(name, caption):
-    return obj(name, [rt((-16, -16), (190, 48), (1, 1), pivot=(1, 1)), image("#a8382cff"), button()],
+    return obj(name, [rt((-16, -16), (190, 48), (1, 1), pivot=(1, 1)), image("#a8382cff"), button(), slide((-16, 64), (-16, -16))],
                [obj("Label", [rt((0, 0), (190, 48)), text(caption, 18, style="Bold")])], active=False)
 
 pointer = bar("BuildPanel", False, [prop_selector(False), props(False), materials(False), sell_repair()])

@@ -3,9 +3,10 @@
 the subtitle lines in the localisation table. Each clip is a short low-resolution WebM made with ffmpeg from a
 generated title card (the cutscene's name and where its subtitles sit) and a generated tone; its sidecar
 (NAME.video.json) gives the size, frame rate and length, so the game knows a clip's length without decoding it.
-Without ffmpeg the sidecars, scenes and lines are still written (the clips are not).
+Without ffmpeg, or with --keep-clips, the sidecars, scenes and lines are still written (the clips are not, and
+those in content stay as they are).
 
-    python3 tools/Cutscenes/make_cutscenes.py        (from the repository root)
+    python3 tools/Cutscenes/make_cutscenes.py [--keep-clips]        (from the repository root)
 """
 import csv, json, os, shutil, subprocess, sys
 
@@ -15,6 +16,16 @@ W, H, FPS, LENGTH = 160, 90, 15, 4
 LINES = 3           # subtitle lines a cutscene clip holds
 LINE_TIME = 2.0     # seconds between two lines of a cutscene
 LANGUAGES = 12
+KEEP_CLIPS = "--keep-clips" in sys.argv[1:]
+SKIP_HINT_KEY = "cutscene_skip_hint"
+SKIP_HINT = "Hold the mouse button or press Esc to skip"
+# The hint in every language of the table, in its column order.
+SKIP_HINT_LANGUAGES = [SKIP_HINT, "Maustaste halten oder Esc drücken zum Überspringen",
+    "Mantén pulsado el ratón o pulsa Esc para saltar", "Tieni premuto il mouse o premi Esc per saltare",
+    "Maintenez le bouton de la souris ou appuyez sur Échap pour passer", "Pidä hiiren painiketta tai paina Esc ohittaaksesi",
+    "Håll musknappen eller tryck Esc för att hoppa över", "Hold museknappen nede eller tryk Esc for at springe over",
+    "Hold museknappen inne eller trykk Esc for å hoppe over", "Удерживайте кнопку мыши или нажмите Esc, чтобы пропустить",
+    "마우스 버튼을 누르고 있거나 Esc를 눌러 건너뛰기", "按住鼠标按钮或按 Esc 跳过"]
 
 def rows():
     with open(os.path.join(CONTENT, "GameConfig", "gameconfig.csv"), newline="") as f:
@@ -27,7 +38,7 @@ def clip(name, title, colour, tone):
         f.write(f"// Made by tools/Cutscenes/make_cutscenes.py.\n")
         json.dump({"file": name + ".webm", "width": W, "height": H, "frameRate": FPS, "length": LENGTH}, f)
         f.write("\n")
-    if not shutil.which("ffmpeg"):
+    if KEEP_CLIPS or not shutil.which("ffmpeg"):
         return
     font = os.path.join(CONTENT, "Fonts", "DejaVuSans.ttf")
     text = title.replace(":", "\\:")
@@ -68,6 +79,28 @@ def movie_surface(player, fields):
         {"type": "RectTransform", "fields": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}},
         {"type": "RawImage", "fields": {"raycastTarget": False}},
         {"type": player, "fields": fields}]}
+
+def skip_hint():
+    # Says that the film can be skipped, low in the corner, out of the subtitles' way.
+    o = text_obj("Skip Hint", SKIP_HINT, [470, -336], [320, 28], 16, colour="#c8d0e0ff")
+    o["components"].append({"type": "LocalizedLabel", "fields": {"key": SKIP_HINT_KEY}})
+    return o
+
+def skip_indicator():
+    # The ring that fills while the pointer is held, over the end of the hint that says how to skip.
+    ring = "Cutscene Canvas/Skip Indicator"
+    return {"name": "Skip Indicator", "active": False, "components": [
+        {"type": "RectTransform", "fields": {"anchoredPosition": [600, -290], "sizeDelta": [56, 56], "pivot": [0.5, 0.5]}},
+        {"type": "LongpressIndicatorHandler", "fields": {"fillImage": {"ref": ring + "/Fill", "component": "Image"}, "frameTransform": {"ref": ring + "/Frame"}}}],
+        "children": [
+            {"name": "Frame", "components": [
+                {"type": "RectTransform", "fields": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}},
+                {"type": "Image", "fields": {"sprite": "UI/Touch/StickRing", "color": "#ffffff80", "raycastTarget": False}}]},
+            {"name": "Fill", "components": [
+                {"type": "RectTransform", "fields": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-8, -8]}},
+                {"type": "Image", "fields": {"sprite": "UI/Touch/StickRing", "type": "Filled", "fillMethod": "Radial360", "fillAmount": 0, "color": "#ffd24aff", "raycastTarget": False}}]}]}
+
+SKIP_INDICATOR_REF = {"ref": "Cutscene Canvas/Skip Indicator", "component": "LongpressIndicatorHandler"}
 
 def write_scene(name, comment, objects):
     with open(os.path.join(CONTENT, "Scenes", name + ".scene.json"), "w") as f:
@@ -110,12 +143,13 @@ def main():
                 "interstitial": [{"ref": f"Cutscene Canvas/Picture {k + 1}"} for k in range(2)],
                 "blackBackground": {"ref": "Cutscene Canvas/Black Background"},
                 "dialogue": {"ref": "Cutscene Canvas/Subtitle", "component": "Text"},
+                "indicatorHandler": SKIP_INDICATOR_REF,
                 "music": "Audio/Placeholder/music_loop"}
             write_scene(scene, "The campaign's opening: two clips with a picture between them, over a black backdrop.", [
                 {"name": "Cutscene", "components": [{"type": "LevelManager"}]},
                 canvas([backdrop(), backdrop("Black Background", active=False), *pictures,
                         movie_surface("PlayIntro", fields),
-                        text_obj("Subtitle", "", [0, -300], [1100, 60], 28)])])
+                        text_obj("Subtitle", "", [0, -300], [1100, 60], 28), skip_hint(), skip_indicator()])])
             continue
         clip(scene, title, colours[n % len(colours)], 220 + 40 * n)
         for i in range(LINES):
@@ -124,18 +158,29 @@ def main():
             "videos": [{"clip": f"Video/{scene}", "duration": LENGTH}],
             "textPath": "BV_Cutscene2_", "startIndex": index, "dialogueTime": LINE_TIME,
             "dialogue": {"ref": "Cutscene Canvas/Subtitle", "component": "Text"},
+            "indicatorHandler": SKIP_INDICATOR_REF,
             "music": "Audio/Placeholder/music_loop"}
         index += LINES
         write_scene(scene, f"The cutscene \"{title}\": one clip with its subtitle lines.", [
             {"name": "Cutscene", "components": [{"type": "LevelManager"}]},
-            canvas([backdrop(), movie_surface("PlayMovie", fields), text_obj("Subtitle", "", [0, -300], [1100, 60], 28)])])
+            canvas([backdrop(), movie_surface("PlayMovie", fields), text_obj("Subtitle", "", [0, -300], [1100, 60], 28),
+                    skip_hint(), skip_indicator()])])
 
     # The subtitle lines: English, the other languages marked for translation.
     path = os.path.join(CONTENT, "Localization", "BV_Localization_InGame.txt")
+    lines[SKIP_HINT_KEY] = SKIP_HINT
+    row = lambda key: "|".join([key] + (SKIP_HINT_LANGUAGES if key == SKIP_HINT_KEY else [lines[key]] + [f"[translate] {lines[key]}"] * (LANGUAGES - 1)))
+    # Lines already in the table are rewritten where they stand (other tools add keys after them); new ones go last.
+    kept, written = [], set()
     with open(path, encoding="utf-8") as f:
-        kept = [l for l in f.read().splitlines() if not l.startswith(("BV_Cutscene1_", "BV_Cutscene2_"))]
-    for key, text in lines.items():
-        kept.append("|".join([key, text] + [f"[translate] {text}"] * (LANGUAGES - 1)))
+        for l in f.read().splitlines():
+            key = l.split("|", 1)[0]
+            if key in lines:
+                kept.append(row(key))
+                written.add(key)
+            elif not key.startswith(("BV_Cutscene1_", "BV_Cutscene2_")):
+                kept.append(l)
+    kept += [row(key) for key in lines if key not in written]
     with open(path, "w", encoding="utf-8") as f:
         f.write("\n".join(kept) + "\n")
 

@@ -148,3 +148,23 @@ icon('Attack', lambda px, c: (line(px, B, B, 12, 36, 34, 14, 3, c), line(px, B, 
 icon('Repair', lambda px, c: (line(px, B, B, 16, 36, 30, 20, 2.5, c), line(px, B, B, 22, 12, 36, 26, 4.5, c)))
 icon('Talk', lambda px, c: (disc(px, B, B, 24, 21, 12, c), tri(px, B, B, [(16, 28), (24, 30), (13, 38)], c)))
 icon('Examine', lambda px, c: (ring(px, B, B, 21, 20, 7, 10, c), line(px, B, B, 28, 27, 36, 35, 3, c)))
+
+# The selection arrows' press frames, four a family: keyboard and touch a chevron that steps right and back, the pads
+# their confirm button (Xbox A, PlayStation X) going down and up, so an arrow shows which input answers it.
+press = os.path.join(ROOT, 'ControllerButtons', 'Press')
+for i, dx in enumerate((0, 3, 6, 3)):
+    px = canvas(32, 32)
+    tri(px, 32, 32, [(6 + dx, 5), (6 + dx, 27), (22 + dx, 16)], OUT)
+    tri(px, 32, 32, [(8 + dx, 9), (8 + dx, 23), (18 + dx, 16)], YELLOW)
+    png(os.path.join(press, f'arrow_{i}.png'), 32, 32, px)
+for family, mark in (('xbox', 'A'), ('ps', 'X')):
+    for i in range(4):
+        size = 32 if i % 2 == 0 else 26
+        px = canvas(32, 32); o = (32 - size) // 2
+        small = canvas(size, size); c = size / 2
+        disc(small, size, size, c, c, c - 0.5, OUT)
+        disc(small, size, size, c, c, c - 2, LIGHT if family == 'ps' else DARK)
+        disc(small, size, size, c, c, size * 0.26, XGREEN if family == 'xbox' else BLUE)
+        for y in range(size):
+            px[(y + o) * 32 * 4 + o * 4:(y + o) * 32 * 4 + (o + size) * 4] = small[y * size * 4:(y + 1) * size * 4]
+        png(os.path.join(press, f'{family}_{mark}_press_{i}.png'), 32, 32, px)

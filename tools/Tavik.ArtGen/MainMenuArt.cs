@@ -22,6 +22,8 @@ public static class MainMenuArt
         yield return (FOLDER + "/quit_highlight", Button(Cross, highlighted: true));
         yield return (FOLDER + "/back", Button(Arrow, highlighted: false));
         yield return (FOLDER + "/back_highlight", Button(Arrow, highlighted: true));
+        yield return (FOLDER + "/slot_marked", SlotPlate(marked: true));
+        yield return (FOLDER + "/slot_plain", SlotPlate(marked: false));
     }
 
     public static void Write(string content)
@@ -51,6 +53,24 @@ public static class MainMenuArt
 
                 var color = d > 26 ? _rim : mark(x, y) ? (highlighted ? _glow : _mark) : _plate;
                 t.SetPixel(x, y, highlighted && d <= 26 && !mark(x, y) ? Color.Lerp(_plate, _rim, 0.25f) : color);
+            }
+        }
+
+        return t;
+    }
+
+    // The save slots' two looks, drawn white so the button's tint keeps its colour: the slot the selection is on
+    // carries a rim, the one it left is plain. Drawn at the slots' own size so the rim is not stretched.
+    private static Texture SlotPlate(bool marked)
+    {
+        const int w = 560, h = 60, rim = 4;
+        var t = new Texture("slot", w, h, new byte[w * h * 4]);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var edge = x < rim || y < rim || x >= w - rim || y >= h - rim;
+                t.SetPixel(x, y, marked && edge ? _rim : Color.White);
             }
         }
 

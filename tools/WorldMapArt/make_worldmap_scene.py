@@ -84,7 +84,9 @@ objs.append({"name": "Main Camera", "tag": "MainCamera", "position": [pos["Tavik
 objs.append({"name": "Map UI", "components": [{"type": "RectTransform"}, {"type": "Canvas", "fields": {"renderMode": "ScreenSpaceOverlay", "sortingOrder": 5}}],
     "children": [{"name": "Location Text", "components": [
         {"type": "RectTransform", "fields": {"anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "anchoredPosition": [0, -40], "sizeDelta": [600, 50]}},
-        {"type": "Text", "fields": {"font": "Fonts/DejaVuSans", "fontSize": 32, "alignment": "MiddleCenter", "color": "#fff4d6ff"}}]}]})
+        {"type": "Text", "fields": {"font": "Fonts/DejaVuSans", "fontSize": 32, "alignment": "MiddleCenter", "color": "#fff4d6ff"}},
+        # Waits above the top edge through the introduction and slides down when the map is handed to the player.
+        {"type": "MoveWorldUI", "fields": {"startPosition": [0, 40], "endPosition": [0, -40]}}]}]})
 
 new_dots = edge_dots[("Beachcliff", "Forestcamp")]
 objs.append({"name": "World Map", "components": [{"type": "WorldMapControl", "fields": {
@@ -99,7 +101,8 @@ head = """// The world map between days: the coast, forest, mountains and swamp 
 // from black opens on the coast; the introduction then draws the new path to the forest camp and reveals the camp.
 // Click a place to walk there (the way goes along the dots, through the places between); click the place the hero
 // stands on to enter its level. Grey places have no level yet. Opened by itself (not from a campaign day) the hero
-// sets out for the forest camp on his own once the introduction is over.
+// sets out for the forest camp on his own once the introduction is over. The place name slides down from the top
+// edge when the introduction is over.
 """
 with open("content/Scenes/WorldMap.scene.json", "w") as f:
     f.write(head + json.dumps({"objects": objs}, indent=2) + "\n")

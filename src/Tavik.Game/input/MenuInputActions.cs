@@ -1,3 +1,4 @@
+using Tavik.Engine;
 using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game;
@@ -51,6 +52,36 @@ public sealed class GetPadSubmitButton : GraphAction
         if (GameGraphInput.IsLevelRunningUnpaused() && (GameGraphInput.Actions is { Interact.WasPressed: true } || GameGraphInput.GetInputDown(0)))
         {
             SendEvent("KeyPressed");
+        }
+    }
+}
+
+/// <summary>
+/// A box's answer keys, also under the pause menu (where the stock key actions stay quiet): Up / Down / Enter /
+/// Escape or the pad's menu movement, select and cancel send "UpKeyPressed", "DownKeyPressed", "SubmitKeyPressed"
+/// or "CancelKeyPressed", at most one a frame.
+/// </summary>
+public sealed class BoxAnswerInput : GraphAction
+{
+    public override void OnFrame()
+    {
+        var keys = Host.Input;
+        var ca = GameGraphInput.Actions;
+        if (keys.GetKeyDown(Key.Up) || ca is { PanelUp.WasPressed: true } || ca is { MoveUp.WasPressed: true })
+        {
+            SendEvent("UpKeyPressed");
+        }
+        else if (keys.GetKeyDown(Key.Down) || ca is { PanelDown.WasPressed: true } || ca is { MoveDown.WasPressed: true })
+        {
+            SendEvent("DownKeyPressed");
+        }
+        else if (keys.GetKeyDown(Key.Enter) || ca is { Select.WasPressed: true })
+        {
+            SendEvent("SubmitKeyPressed");
+        }
+        else if (keys.GetKeyDown(Key.Escape) || ca is { Cancel.WasPressed: true })
+        {
+            SendEvent("CancelKeyPressed");
         }
     }
 }

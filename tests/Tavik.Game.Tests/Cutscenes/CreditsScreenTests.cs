@@ -28,6 +28,17 @@ public class CreditsScreenTests
         return game.Host.Scenes.FindFirst<CreditsScreen>()!;
     }
 
+    /// <summary>
+    /// The way in ends on a black cover (the menu's leaving fade, the film's): the credits must clear it within a 1 s
+    /// fade, or they roll unseen under it.
+    /// </summary>
+    private static void AssertTheCoverClears(CutsceneFixture game)
+    {
+        var fade = game.Game.Fade;
+        Assert.True(fade.Alpha > 0.9f, "the way in no longer ends on a black cover: this check sees nothing");
+        Assert.True(game.Host.RunUntil(() => fade.Alpha == 0f && !fade.IsFading, 70), $"the screen is still covered ({fade.Alpha:0.00}) a second into the credits");
+    }
+
     /// <summary>Runs the credits to their end, noting each short credit's title and name as it slides in.</summary>
     private static List<string> RollToTheEnd(CutsceneFixture game, CreditsScreen credits)
     {
@@ -55,6 +66,7 @@ public class CreditsScreenTests
         ClickCredits(game);
         var credits = WaitForCredits(game);
         Assert.True(game.Manager.CameToCreditsFromMenu);
+        AssertTheCoverClears(game);
 
         var shown = RollToTheEnd(game, credits);
         Assert.Equal(["Direction: Mara Lind", "Game Design: Oskar Vale", "Programming: Ida Rask", "Art: Teo Marsh", "Music and Sound: Lena Brook"], shown);
@@ -105,6 +117,7 @@ public class CreditsScreenTests
         game.Press(Key.Escape);
         var credits = WaitForCredits(game);
         Assert.False(game.Manager.CameToCreditsFromMenu);
+        AssertTheCoverClears(game);
         game.Host.RunFrames(90);
         game.Press(Key.Escape);
         game.Host.Input.SetMouseButton(0, true);
@@ -169,6 +182,40 @@ public class CreditsScreenTests
         folder.Host.RunUntil(() => credits.CurrentState == CreditsState.End, 60 * 30);
         Assert.Equal(CreditsState.End, credits.CurrentState);
         Assert.Contains(folder.Log.Errors, e => e.Contains(error, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Of_two_edition_rows_the_later_one_ends_the_short_credits_and_a_near_miss_is_an_ordinary_heading()
+    {
+        // Rows after the heading line: 0 TOP, 1 Art, 2 the first edition row, 3 Code, 4 the last edition row, then
+        // headings that differ only in case or by a trailing blank, which the long credits show as they are.
+        using var folder = new ScratchContent(("GameConfig/BV_Credits.csv", """
+            Header,Title,Names
+            TOP,,
+            ,Art,Teo
+            ZORVEL EDITION,Early,Ida
+            ,Code,Jon
+            ZORVEL EDITION,,
+            ,Music,Lena
+            Zorvel Edition,,
+            ZORVEL EDITION ,,
+            ,Thanks,All
+            """));
+        var credits = new SceneObject("Credits").AddComponent<CreditsScreen>();
+        credits.creditOnScreenTime = 0.1f;
+        var slid = new List<int>();
+        Assert.True(folder.Host.RunUntil(() =>
+        {
+            if (credits.CurrentState == CreditsState.ShortCredits && !slid.Contains(credits.CurrentIndex))
+            {
+                slid.Add(credits.CurrentIndex);
+            }
+
+            return credits.CurrentState >= CreditsState.LongCredits;
+        }, 60 * 30), "the short credits did not end");
+        Assert.Equal(4, credits.ShortCreditsEndIndex);
+        Assert.Equal([1, 2, 3, 4], slid);
+        Assert.Empty(folder.Log.Errors);
     }
 
     [Fact]

@@ -130,6 +130,39 @@ public class CutsceneSceneTests
         Assert.Equal(14, game.Manager.CurrentCheckpoint);
     }
 
+    /// <summary>
+    /// Every cutscene says it can be skipped, and holding the pointer shows the scene's ring filling (the game manager
+    /// keeps no ring of its own off touch screens); letting go hides it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Cutscenes))]
+    public void Every_cutscene_says_how_to_skip_it_and_shows_the_hold_filling(int checkpoint, string scene, string next)
+    {
+        _ = next;
+        using var game = new CutsceneFixture(checkpoint);
+        var player = game.ContinueToCutscene(scene);
+        game.Host.RunFrames(2);
+        var hint = game.Host.Scenes.Find("Cutscene Canvas/Skip Hint")!.GetComponent<Text>()!;
+        Assert.Equal("Hold the mouse button or press Esc to skip", hint.text);
+        Assert.True(hint.SceneObject.ActiveInHierarchy);
+        Assert.Null(game.Manager.LpIndicatorHandler);
+        var ring = player.indicatorHandler;
+        Assert.NotNull(ring);
+        Assert.Equal(("Skip Indicator", "Cutscene Canvas"), (ring!.SceneObject.Name, ring.SceneObject.Parent?.Name));
+        Assert.False(ring.IsShown);
+
+        var input = game.Host.Input;
+        input.SetMousePosition(new Vector2(400, 300));
+        input.SetMouseButton(0, true);
+        game.Host.RunFrames(60);
+        Assert.True(ring.IsShown);
+        Assert.InRange(ring.fillImage!.fillAmount, 0.45f, 0.55f);
+        input.SetMouseButton(0, false);
+        game.Host.RunFrames(2);
+        Assert.False(ring.IsShown);
+        Assert.False(player.IsClosing);
+    }
+
     [Fact]
     public void Letting_go_of_the_pointer_before_two_seconds_resets_the_hold()
     {

@@ -40,8 +40,21 @@ public class PlayMovieTimingTests
         var seen = new List<(int Line, int Clip, float At)>();
         var start = -1f;
         var second = -1f;
+        var blackFrom = -1.0;
+        var blackUntil = -1.0;
         Assert.True(game.Host.RunUntil(() =>
         {
+            // The screen stays black between the two fades of the change for as long as the pause lasts.
+            var alpha = game.Game.Fade.Alpha;
+            if (movie.VideoIndex == 1 && alpha >= 1f && blackFrom < 0)
+            {
+                blackFrom = Time.RealTimeSinceStartup;
+            }
+            else if (blackFrom >= 0 && blackUntil < 0 && alpha < 1f)
+            {
+                blackUntil = Time.RealTimeSinceStartup;
+            }
+
             if (movie.cutsceneStarted && start < 0)
             {
                 start = Time.Now;
@@ -65,6 +78,7 @@ public class PlayMovieTimingTests
 
         // The second clip starts once the change (1 s to black, 0.1 s, 1 s back) is over, and closes 10 s later.
         Assert.InRange(second, 22.0f, 22.3f);
+        Assert.InRange(blackUntil - blackFrom, 0.1, 0.16);
         Assert.InRange(Time.Now - start - second, 9.9f, 10.2f);
         Assert.True(game.Host.RunUntil(() => game.AnyRefusedSwitch.Any(), 120), "the next checkpoint was not asked for");
     }

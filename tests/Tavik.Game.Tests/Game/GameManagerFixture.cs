@@ -84,8 +84,8 @@ internal sealed class GameManagerFixture : IDisposable
             File.Copy(ContentFiles.PathOf("UI/" + file), Path.Combine(content, "UI", file));
         }
 
-        // What the boot scene's pools are made of, and the fonts, panels and pictures of the splash, loading and menu screens.
-        foreach (var folder in new[] { "Templates/Hero", "Templates/Effects", "Sprites/Pickups", "Templates/Defences", "Sprites/Defences", "Sprites/Effects", "Sprites/Projectiles", "Vfx", "Fonts", "UI/Prefabs", "UI/Menu", "UI/Screens", "Sprites/Screens" })
+        // What the boot scene's pools are made of, the selection arrows' frames, and the fonts, panels and pictures of the splash, loading and menu screens.
+        foreach (var folder in new[] { "Templates/Hero", "Templates/Effects", "Sprites/Pickups", "Templates/Defences", "Sprites/Defences", "Sprites/Effects", "Sprites/Projectiles", "Vfx", "Fonts", "UI/Prefabs", "UI/Menu", "UI/ControllerButtons/Press", "UI/Screens", "Sprites/Screens" })
         {
             if (!Directory.Exists(ContentFiles.PathOf(folder)))
             {

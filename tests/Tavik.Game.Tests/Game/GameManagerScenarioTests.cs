@@ -89,9 +89,10 @@ public class GameManagerScenarioTests
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.INTERSTITIAL_SCENE, 5));
         var shown = Time.RealTimeSinceStartup;
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level_1", 400));
-        Assert.True(Time.RealTimeSinceStartup - shown >= GameManager.MINIMUM_SWITCH_SECONDS);
+        // Held for 3 s and let go at once after: a switch a few frames longer would show the loading screen longer.
+        Assert.InRange(Time.RealTimeSinceStartup - shown, 3f, 3.1f);
         Assert.True(game.Host.RunUntil(() => game.FiredOf<LevelLoadedEvent>().Count == 2, 10));
-        Assert.True(Time.RealTimeSinceStartup - start >= GameManager.MINIMUM_SWITCH_SECONDS);
+        Assert.True(Time.RealTimeSinceStartup - start >= 3f);
 
         // The level started its build day before it was announced, so the level-load save records the build state,
         // with the purse raised to the row's minimum.

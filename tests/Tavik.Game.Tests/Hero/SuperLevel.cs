@@ -37,6 +37,10 @@ internal sealed class SuperLevel : IDisposable
 
         Game.PlayToBattle();
 
+        // The battle's panels slide in from the left over a second of real time; the meter's buttons are pressed
+        // where they come to rest.
+        Assert.True(Host.RunUntil(() => Host.Scenes.FindAll<MoveUI>().All(p => !p.IsMoving), 120), "the battle's panels did not come to rest");
+
         Hero = Host.Scenes.FindFirst<HeroController>()!;
         Skills = Hero.HeroSpecialSkillController!;
         Meter = Host.Scenes.FindFirst<SuperMoveControl>()!;

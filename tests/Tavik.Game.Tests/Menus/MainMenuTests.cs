@@ -249,4 +249,162 @@ public class MainMenuTests
         Assert.Equal(LocalizationManager.Language.GERMAN, LocalizationManager.Instance!.CurrentLanguage);
         Assert.Equal("Neues Spiel", menu.Component.newGameText!.text);
     }
+
+    private static float Difference(Color a, Color b) => MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
+
+    [Fact]
+    public void A_hovered_entry_lights_up_plainly_and_a_closed_one_is_dimmed_caption_and_all()
+    {
+        using var menu = new Menu();
+        var start = menu.Find("Menu Panel/Start Button");
+        var image = start.GetComponent<Image>()!;
+        var rest = image.DrawnColor;
+
+        var rect = start.GetComponent<RectTransform>()!;
+        menu.Game.Host.Input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
+        menu.Settle(20);
+        Assert.True(Difference(image.DrawnColor, rest) >= 20f / 255f, $"hovered {image.DrawnColor}, at rest {rest}");
+
+        // The defence mode is locked: its button is darker than an open one at rest, and so is its caption.
+        var locked = menu.Find("Menu Panel/Defense Mode Button");
+        Assert.False(menu.Component.defenseModeButton!.interactable);
+        var lockedImage = locked.GetComponent<Image>()!.DrawnColor;
+        Assert.True(rest.G - lockedImage.G >= 10f / 255f, $"locked {lockedImage}, open {rest}");
+        Assert.True(locked.FindChild("Text")!.GetComponent<Text>()!.DrawnColor.A <= 0.5f, "the locked entry's caption is drawn bright");
+        Assert.Equal(1f, menu.Find("Menu Panel/Settings Button/Text").GetComponent<Text>()!.DrawnColor.A);
+    }
+
+    [Fact]
+    public void The_language_arrows_step_back_and_forth_and_the_controls_open_after_a_change_which_waits_for_leaving_the_settings()
+    {
+        using var menu = new Menu();
+        var panel = menu.Find("Settings Panel/Settings Menu").GetComponent<SettingsMenu>()!;
+        menu.Click("Menu Panel/Settings Button");
+
+        menu.Click("Settings Panel/Settings Menu/MiscSettings/Language/LanguageButton/Previous");
+        Assert.Equal(LocalizationManager.Language.CHINESE_SIMPLIFIED, panel.CurrentLanguage);
+        menu.Click("Settings Panel/Settings Menu/MiscSettings/Language/LanguageButton");
+        menu.Click("Settings Panel/Settings Menu/MiscSettings/Language/LanguageButton");
+        Assert.Equal(LocalizationManager.Language.GERMAN, panel.CurrentLanguage);
+
+        // On to the controls: they open, the menu stays and the language waits.
+        menu.Click("Settings Panel/Settings Menu/Controls/ControlsButton");
+        Assert.Equal(State.Controls, menu.Component.CurrentState);
+        Assert.True(menu.Find("Controls Panel").ActiveSelf);
+        menu.Settle(30);
+        Assert.False(menu.Game.Manager.IsSwitchingScenes);
+        Assert.Equal(LocalizationManager.Language.ENGLISH, LocalizationManager.Instance!.CurrentLanguage);
+
+        // Back to the settings and out of them: now the change is stored and the menu comes back in German.
+        menu.Press(Key.Escape);
+        Assert.Equal(State.Settings, menu.Component.CurrentState);
+        menu.Press(Key.Escape);
+        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.Manager.IsSwitchingScenes, 30));
+        Assert.True(menu.Game.Host.RunUntil(() => menu.Game.ActiveScene == GameManager.MAIN_MENU_SCENE && !menu.Game.Manager.IsSwitchingScenes && menu.Component is { Initialized: true }, 1200));
+        Assert.Equal(LocalizationManager.Language.GERMAN, LocalizationManager.Instance.CurrentLanguage);
+    }
+
+    [Fact]
+    public void Empty_slots_say_so_and_the_slot_list_is_titled_by_what_it_is_for()
+    {
+        using var menu = new Menu();
+        menu.Click("Menu Panel/Start Button");
+        menu.Click("Start Panel/New Game Button");
+        Assert.Equal("New Game", menu.Component.loadTitle!.text);
+        foreach (var (slot, empty) in new[] { (1, false), (2, true), (3, true), (4, true) })
+        {
+            var marker = menu.Find($"Load Game Panel/Button Panel/Slot {slot}/Save Slot/Empty");
+            Assert.True(empty == marker.ActiveInHierarchy, $"slot {slot}");
+            Assert.Equal("Empty", marker.GetComponent<Text>()!.text);
+        }
+
+        menu.Press(Key.Escape);
+        menu.Settle(60);
+        menu.Click("Start Panel/Load Button");
+        Assert.Equal("Load Game", menu.Component.loadTitle.text);
+    }
+
+    [Fact]
+    public void The_overwrite_questions_arrow_plays_the_inputs_press_frames_and_its_answers_show_the_pads_buttons_once_a_pad_is_taken()
+    {
+        using var menu = new Menu();
+        var controllers = ControllerManager.Instance!;
+        void Ask()
+        {
+            menu.Click("Menu Panel/Start Button");
+            menu.Click("Start Panel/New Game Button");
+            menu.Settle(80);
+            menu.Click("Load Game Panel/Button Panel/Slot 1");
+            menu.Settle(30);
+            Assert.True(menu.Component.GetComponent<LoadGameConfirmationUI>()!.IsOpen);
+        }
+
+        Image Picture(string path) => menu.Find("Confirmation Panel/" + path).GetComponent<Image>()!;
+
+        // Keyboard and mouse: the arrow steps through the keyboard's four frames, one each quarter second of game
+        // time; the answers show no pad button (no square where a prompt would be).
+        Ask();
+        var frames = controllers.arrowPress;
+        Assert.Equal(4, frames.Count);
+        var arrow = menu.Find("Confirmation Panel/Arrow").GetComponent<ArrowSelection>()!;
+        var shown = new List<Sprite?>();
+        for (var i = 0; i < 60; i++)
+        {
+            menu.Game.Host.RunFrames(1);
+            if (shown.Count == 0 || shown[^1] != Picture("Arrow").sprite)
+            {
+                shown.Add(Picture("Arrow").sprite);
+            }
+        }
+
+        Assert.Equal(frames.Concat(frames).Take(shown.Count), shown);
+        Assert.InRange(shown.Count, 4, 5);
+        Assert.False(Picture("Yes Button/Yes Prompt").Enabled);
+        Assert.False(Picture("No Button/No Prompt").Enabled);
+        menu.Click("Confirmation Panel/No Button");
+        menu.Click("Confirmation Panel/No Button");
+        menu.Settle(30);
+
+        // A pad taken: the next question shows its confirm and cancel buttons and plays its press frames.
+        menu.Game.Host.Input.SetPadConnected(0, "Xbox One Controller");
+        menu.Game.Host.RunFrames(2);
+        controllers.ControllerReady = true;
+        controllers.UpdateDevice(null);
+        menu.Game.Host.RunFrames(2);
+        Assert.NotNull(controllers.ButtonSprite1);
+        menu.Press(Key.Escape);
+        menu.Settle(80);
+        menu.Press(Key.Escape);
+        menu.Settle(80);
+        Ask();
+        Assert.Same(controllers.ButtonSprite1, Picture("Yes Button/Yes Prompt").sprite);
+        Assert.Same(controllers.ButtonSprite2, Picture("No Button/No Prompt").sprite);
+        Assert.True(Picture("Yes Button/Yes Prompt").Enabled && Picture("No Button/No Prompt").Enabled);
+        Assert.Same(controllers.xboxButtonPress[0], Picture("Arrow").sprite);
+        Assert.Equal(0, arrow.Index);
+    }
+
+    [Fact]
+    public void The_slot_the_selection_moves_to_is_marked_and_the_one_it_left_turns_plain()
+    {
+        using var menu = new Menu();
+        menu.Click("Menu Panel/Start Button");
+        menu.Click("Start Panel/New Game Button");
+        menu.Settle(80);
+        Sprite? Look(int slot) => menu.Find($"Load Game Panel/Button Panel/Slot {slot}").GetComponent<Image>()!.sprite;
+        var marked = Resources.Load<Sprite>("UI/Menu/slot_marked");
+        var plain = Resources.Load<Sprite>("UI/Menu/slot_plain");
+        Assert.NotNull(marked);
+        Assert.NotNull(plain);
+        Assert.NotSame(marked, plain);
+
+        // The selection moves as the pad or the keys move it: down from the first slot to the second, then the third.
+        var events = EventSystem.Current!;
+        foreach (var (slot, expected) in new[] { (1, new[] { marked, null, null, null }), (2, new[] { plain, marked, null, null }), (3, new[] { plain, plain, marked, null }) })
+        {
+            events.SetSelectedGameObject(menu.Find($"Load Game Panel/Button Panel/Slot {slot}"));
+            menu.Game.Host.RunFrames(1);
+            Assert.Equal(expected, new[] { Look(1), Look(2), Look(3), Look(4) });
+        }
+    }
 }

@@ -56,7 +56,7 @@ public class MenuWidgetTests
     }
 
     [Fact]
-    public void The_arrow_runs_one_cycle_a_second_on_game_time_and_stands_still_in_a_pause()
+    public void The_arrow_steps_every_quarter_second_on_game_time_and_stands_still_in_a_pause()
     {
         using var rig = new MenuRig();
         var frames = Enumerable.Range(0, 4).Select(i => Sprite.Solid("frame " + i, 2, 2, Color.White)).ToList();
@@ -71,15 +71,30 @@ public class MenuWidgetTests
         rig.Frames();
         Assert.Equal(0, arrow.Index);
 
-        // 60 frames of 1/60 s: four flips of 0.25 s, back on frame 0 (give or take the frame the timer crosses on).
-        rig.Frames(62);
-        Assert.Equal(0, arrow.Index);
+        // A frame every 0.25 s: over 62 frames of 1/60 s the arrow steps through 1, 2, 3 and back to 0, each step
+        // 15 or 16 frames after the one before (the timer starts again on the frame it crosses; the first count began
+        // on the arrow's first frame).
+        var steps = new List<(int Frame, int Index)>();
+        for (var frame = 1; frame <= 62; frame++)
+        {
+            var before = arrow.Index;
+            rig.Frames();
+            if (arrow.Index != before)
+            {
+                steps.Add((frame, arrow.Index));
+            }
+        }
+
+        Assert.Equal([1, 2, 3, 0], steps.Select(s => s.Index));
+        Assert.All(steps.Zip(steps.Skip(1)), pair => Assert.InRange(pair.Second.Frame - pair.First.Frame, 15, 16));
+        Assert.InRange(steps[0].Frame, 14, 16);
         Assert.Equal(arrow.mySprite![arrow.Index], obj.GetComponent<Image>()!.sprite);
 
-        rig.Frames(16);
+        // Stopped game time: 1.25 s, five steps' worth and not a whole cycle, goes by and the arrow stays.
+        rig.Frames(8);
         var shown = arrow.Index;
         Time.TimeScale = 0;
-        rig.Frames(120);
+        rig.Frames(75);
         Assert.Equal(shown, arrow.Index);
         Time.TimeScale = 1;
     }

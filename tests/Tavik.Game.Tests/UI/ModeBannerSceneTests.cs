@@ -142,7 +142,7 @@ public class ModeBannerSceneTests
         Assert.True(game.Host.RunUntil(() => banner.Shown && banner.Mode == GameModeBanner.Success, 120), "no success banner");
         var shownAt = game.Host.Time.Time;
         Assert.Equal(("Victory!", ""), (banner.modeText!.text, banner.instructionText!.text));
-        Assert.Equal(shownAt + GameModeUI.SUCCESS_ON_SCREEN_WAIT_TIME, banner.WaitTime, 2);
+        Assert.Equal(shownAt + 4f, banner.WaitTime, 2);
 
         // Landed, but inside its four seconds: the press does nothing.
         Assert.True(game.Host.RunUntil(() => banner.OnScreen, 300));

@@ -148,6 +148,69 @@ public class PauseMenuSceneTests
         Assert.Equal(0f, Time.TimeScale);
     }
 
+    /// <summary>Where a widget lands in the 1280 x 720 window, in pixels from the lower-left corner.</summary>
+    private static (float Left, float Bottom, float Right, float Top) Drawn(SceneObject obj)
+    {
+        var rect = obj.GetComponent<RectTransform>()!;
+        var canvas = rect.Canvas!.RootCanvas;
+        var box = rect.CanvasRect;
+        var scale = canvas.ScaleFactor;
+        return (box.X * scale, box.Y * scale, box.XMax * scale, box.YMax * scale);
+    }
+
+    [Fact]
+    public void The_settings_page_is_drawn_as_the_main_menu_draws_it_inside_the_window_with_no_gap_over_a_cover()
+    {
+        using var rig = new PauseRig();
+        rig.Press(Key.Escape);
+        rig.Settle();
+        rig.Click(BUTTONS + "Settings Button");
+        rig.Frame(2);
+        var page = rig.Menu.SettingsPage!;
+        var settings = page.GetComponent<SettingsMenu>()!;
+
+        // The main menu's canvas is 1280 x 720, one pixel a unit in this window: the panel is drawn 720 wide there.
+        var panel = Drawn(page);
+        Assert.Equal(720f, panel.Right - panel.Left, 1f);
+        Assert.InRange(panel.Bottom, 0f, 720f);
+        Assert.InRange(panel.Top, 0f, 720f);
+        foreach (var row in new[] { "Headline", "ScreenSettings", "Volumes", "Controls", "Info" })
+        {
+            var r = Drawn(page.FindChild(row)!);
+            Assert.True(r.Bottom >= panel.Bottom && r.Top <= panel.Top, $"{row} runs off the panel");
+        }
+
+        // The language and difficulty rows are not offered here; the rows below them close up.
+        Assert.False(settings.miscSettingsItem!.ActiveSelf);
+        var screen = Drawn(page.FindChild("ScreenSettings")!);
+        var volumes = Drawn(page.FindChild("Volumes")!);
+        var controls = Drawn(page.FindChild("Controls")!);
+        Assert.Equal(screen.Bottom - volumes.Top, volumes.Bottom - controls.Top, 1f);
+
+        Assert.Equal("1280x720", settings.resolutionSelectionText!.text);
+
+        // The pause page, the level's usual cover, is hidden: a cover of the whole window lies under the page, and
+        // the level shows through the two at most a few percent.
+        var cover = rig.Menu.PageBackdrop!;
+        Assert.True(cover.ActiveInHierarchy);
+        Assert.Equal((0f, 0f, 1280f, 720f), Drawn(cover));
+        var through = (1f - cover.GetComponent<Image>()!.color.A) * (1f - settings.background!.color.A);
+        Assert.True(through < 0.03f, $"the level shows through at {through:P0}");
+
+        // Nothing of the level's interface draws over the page (the boot scene's fade and debug tools are meant to).
+        var overlay = rig.Menu.Overlay!.GetComponent<Canvas>()!;
+        var level = rig.Menu.SceneObject.Root.Scene;
+        var others = rig.Host.Scenes.FindAll<Canvas>()
+            .Where(c => c.IsSortingRoot && c != overlay && c.EffectiveRenderMode != RenderMode.WorldSpace && c.SceneObject.Root.Scene == level)
+            .ToList();
+        Assert.NotEmpty(others);
+        Assert.All(others, c => Assert.True(c.sortingOrder < overlay.sortingOrder, $"\"{c.SceneObject.Name}\" draws over the page"));
+
+        // Back on the pause page the cover goes with the settings.
+        rig.Press(Key.Escape);
+        Assert.False(cover.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("focus")]
     [InlineData("background")]
@@ -214,6 +277,9 @@ public class PauseMenuSceneTests
         rig.Settle();
 
         rig.Click(BUTTONS + "Main Menu Button");
+        Assert.False(rig.Menu.LeavingLevel, "the button asks before it leaves");
+        Assert.True(rig.Host.RunUntil(() => rig.Hud("Pause Panel/Leave Day Box").GetComponent<Tavik.Packages.StateGraphs.StateGraph>()!.ActiveStateName == ConfirmationUI.YES_WAITING_STATE, 60));
+        rig.Click("Pause Panel/Leave Day Box/Confirmation Panel/Yes Button");
         Assert.True(rig.Menu.LeavingLevel);
         Assert.True(rig.Fade.IsFading);
         Assert.All(rig.Menu.pauseButtons, b => Assert.False(b!.button!.interactable));

@@ -79,7 +79,8 @@ public partial class PlayVideoBase : Component
     /// <summary>The base start: takes the indicator, shows the player's texture and prepares the first clip again.</summary>
     protected override void OnFirstFrame()
     {
-        indicatorHandler = GameManager.Instance?.LpIndicatorHandler;
+        // The game's own ring exists on touch screens only; elsewhere the scene's ring shows the hold.
+        indicatorHandler = GameManager.Instance?.LpIndicatorHandler is { IsAlive: true } ring ? ring : indicatorHandler;
         _vidIndex = 0;
         if (_vidTexture is not null && videoPlayer is not null)
         {

@@ -16,7 +16,12 @@ public class MoveBuildUI : MoveUI
     {
         base.OnFirstFrame();
         var state = GameManager.Instance?.CurrentState;
-        if (state == GameManager.GameState.Battle)
+        if (state is null)
+        {
+            // A menu opened on its own, with no game to say when its build phase begins, would never come on screen.
+            Panel.anchoredPosition = endPosition;
+        }
+        else if (state == GameManager.GameState.Battle)
         {
             OnBattleTransition(null!);
         }

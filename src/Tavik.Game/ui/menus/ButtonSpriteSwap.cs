@@ -4,7 +4,7 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game;
 
-/// <summary>Shows the prompt of one of the four face buttons of the current pad family.</summary>
+/// <summary>Shows the prompt of one of the four face buttons of the current pad family; hidden while there is none.</summary>
 public sealed class ButtonSpriteSwap : Component
 {
     /// <summary>The face button, 1 to 4; any other value leaves the image as it is.</summary>
@@ -24,14 +24,20 @@ public sealed class ButtonSpriteSwap : Component
             return;
         }
 
+        if (actionButton is < 1 or > 4)
+        {
+            return;
+        }
+
         var sprite = actionButton switch
         {
             1 => controllers.ButtonSprite1,
             2 => controllers.ButtonSprite2,
             3 => controllers.ButtonSprite3,
-            4 => controllers.ButtonSprite4,
-            _ => _myImage.sprite,
+            _ => controllers.ButtonSprite4,
         };
         _myImage.sprite = sprite;
+        // Until a pad family is taken there is no prompt: an image without a picture would draw a plain square.
+        _myImage.Enabled = sprite is not null;
     }
 }

@@ -190,6 +190,43 @@ public sealed class ControllerMapLocal : Component
         keyboardMouseMap?.SetActive(method == ControlsSettings.controls_mouse);
         touchTabMode?.SetActive(method == ControlsSettings.controls_touch_tap);
         touchActionMode?.SetActive(method == ControlsSettings.controls_touch_action);
+        UpdatePrompts();
+    }
+
+    /// <summary>
+    /// Writes beside each action of the keyboard and pad maps the keys or buttons bound to it, named for the pad
+    /// family in use; written again whenever a map is shown, since a pad of the other family may have come.
+    /// </summary>
+    public void UpdatePrompts()
+    {
+        if (ControllerManager.Instance?.CA is not { } ca)
+        {
+            return;
+        }
+
+        var playStation = ControllerManager.Instance.ControllerAttached == ControllerManager.ControllerType.PS4;
+        foreach (var label in (ReadOnlySpan<Text?>)[movement_kb, centerCamera_kb, cameraMovement_kb, pause_kb, attack_kb, repair_kb, rotate_kb, sell_kb])
+        {
+            WritePrompt(label, label is null ? null : ControlPrompts.Keyboard(label.SceneObject.Name, ca));
+        }
+
+        foreach (var label in (ReadOnlySpan<Text?>)
+        [
+            movement, miniGame, miniGameLeft, centerCamera, cameraMovement, repair, attack, toggleSuper, toggleSpecial,
+            activateSuper, moveCursor, centerCamera_build, cameraMovement_build, repair_build, sell, buyPickupPlace,
+            rotateProp, objectSelect, objectChange, propSelect, startBattle,
+        ])
+        {
+            WritePrompt(label, label is null ? null : ControlPrompts.Pad(label.SceneObject.Name, ca, playStation));
+        }
+    }
+
+    private static void WritePrompt(Text? label, string? prompt)
+    {
+        if (prompt is not null && label?.SceneObject.FindChild(ControlPrompts.KEY_CHILD)?.GetComponent<Text>() is { } key && key.text != prompt)
+        {
+            key.text = prompt;
+        }
     }
 
     public void UpdateAlpha(float value)
@@ -322,6 +359,7 @@ public sealed class ControllerMapLocal : Component
         Write(touchRepair, touchRepairText);
 
         localization?.SwapFont(controlsSelectionText);
+        UpdatePrompts();
     }
 
     /// <summary>The text up to, not including, its first "(" (all of it when it has none).</summary>

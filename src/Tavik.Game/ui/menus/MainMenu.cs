@@ -33,6 +33,13 @@ public sealed class MainMenu : Component, ISettingMenuHandling
     private const string DIFFICULTY_CHILD = "Difficulty";
     private const int SLOT_COUNT = 4;
 
+    /// <summary>The text under an empty slot's caption that says it is empty, and its localisation key.</summary>
+    public const string EMPTY_CHILD = "Empty";
+    public const string EMPTY_SLOT_KEY = "menu_emptyslot";
+
+    /// <summary>How strongly the captions of a closed entry are drawn.</summary>
+    public const float DISABLED_CAPTION_ALPHA = 0.4f;
+
     private static readonly Color _hardColor = new(1, 0, 0, 1);
     private static readonly Color _black = new(0, 0, 0, 1);
 
@@ -237,6 +244,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
         PlaySelect();
         BackLook();
         _newGame = true;
+        WriteSlotTitle();
         startPanel?.SetActive(false);
         _bus?.Fire(new TurnOnLoadGameUI());
         _currentState = MenuState.LoadGame;
@@ -256,6 +264,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
         PlaySelect();
         BackLook();
         _newGame = false;
+        WriteSlotTitle();
         startPanel?.SetActive(false);
         _bus?.Fire(new TurnOnLoadGameUI());
         Enter(MenuState.LoadGame, saveSlot1, clearFirst: true);
@@ -579,6 +588,13 @@ public sealed class MainMenu : Component, ISettingMenuHandling
             if (saveTexts[i] is { } text)
             {
                 text.text = Localized("game_save") + " " + (i + 1);
+
+                // The caption of an empty slot carries the word for it; a slot holding a save hides the caption.
+                if (text.SceneObject.FindChild(EMPTY_CHILD)?.GetComponent<Text>() is { } empty)
+                {
+                    localization?.SwapFont(empty);
+                    empty.text = Localized(EMPTY_SLOT_KEY);
+                }
             }
         }
 
@@ -756,11 +772,28 @@ public sealed class MainMenu : Component, ISettingMenuHandling
         ThisEventSystem.SetSelectedGameObject(obj);
     }
 
+    // The button's tint reaches only its image; its captions dim with it, so a closed entry reads as closed.
     private static void SetInteractable(Button? button, bool on)
     {
-        if (button is not null)
+        if (button is null)
         {
-            button.interactable = on;
+            return;
+        }
+
+        button.interactable = on;
+        foreach (var caption in button.SceneObject.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            caption.color = caption.color.WithAlpha(on ? 1f : DISABLED_CAPTION_ALPHA);
+        }
+    }
+
+    // One list serves New Game and Load Game: its title says which of the two it is doing.
+    private void WriteSlotTitle()
+    {
+        if (loadTitle is not null)
+        {
+            LocalizationManager.Instance?.SwapFont(loadTitle);
+            loadTitle.text = Localized(_newGame ? "menu_newgame" : "menu_loadgame");
         }
     }
 

@@ -26,9 +26,17 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
     public const string MISSING_ENTRY_ERROR = "Text macro or data not available! ";
     public const string OVERLAY_NAME = "Ingame Pause Menu";
     public const string DIALOGUE_UI = "Dialogue UI";
+    public const string MAIN_MENU_KEY = "pause_mainmenu";
+    public const string CONFIRMATION_YES_BUTTON = "Confirmation Panel/Yes Button";
 
     /// <summary>The reference height the pages' overlay is laid out for.</summary>
     public const float OVERLAY_REFERENCE_HEIGHT = 600f;
+
+    public const string PAGE_BACKDROP = "Page Backdrop";
+    public const string PAGE_HOLDER = "Pages";
+
+    /// <summary>Canvas units kept clear around a page too big for the window.</summary>
+    public const float PAGE_MARGIN = 16f;
 
     /// <summary>Seconds of the fade to black on the way out of the level.</summary>
     public const float LEAVING_FADE_SECONDS = 1f;
@@ -61,6 +69,12 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 #pragma warning disable IDE1006 // the game's own names
     public EventSystem? MenuEventSystem;
 
+    /// <summary>
+    /// The yes/no box the main-menu button opens before the day is left (hidden until asked); without one the button
+    /// leaves at once.
+    /// </summary>
+    public SceneObject? mainMenuConfirmation;
+
     public ControllerMapLocal? controlsMapping;
     public InfoPopupHandler? infoPopupHandler;
     public Image? backgroundImage;
@@ -68,6 +82,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
     private bool _isAnimating;
     private bool _leavingLevel;
+    private int _askedUntilFrame = -1;
     private Vector2 _targetSize;
     private bool _cursorState = true;
     private SceneObject? _dialogueUI;
@@ -75,6 +90,10 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
     private SceneObject? _settingsObject;
     private SceneObject? _controlsObject;
     private SceneObject? _infoObject;
+    private SceneObject? _pageBackdrop;
+    private RectTransform? _pageHolder;
+    private Canvas? _levelCanvas;
+    private Canvas? _overlayCanvas;
     private bool _holdsTimeRequest;
     private bool _controllerModeThisFrame;
     private bool _registered;
@@ -95,6 +114,9 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
     public SceneObject? ControlsPage => _controlsObject;
 
     public SceneObject? InfoPage => _infoObject;
+
+    /// <summary>The cover behind the settings, controls and info pages, over the whole level.</summary>
+    public SceneObject? PageBackdrop => _pageBackdrop;
 
     protected override void OnFirstFrame()
     {
@@ -207,9 +229,13 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         }
 
         Overlay = overlay;
+        _levelCanvas = levelCanvas;
+        _overlayCanvas = canvas;
+        BuildPageLayers(overlay);
+        var pages = _pageHolder!.SceneObject;
         if (controlsPanel is not null)
         {
-            _controlsObject = controlsPanel.Instantiate(overlay);
+            _controlsObject = controlsPanel.Instantiate(pages);
             _controlsObject.SetActive(false);
             controlsMapping = _controlsObject.GetComponentInChildren<ControllerMapLocal>(includeInactive: true);
             controlsMapping?.UpdateAlpha(BACKGROUND_ALPHA);
@@ -218,7 +244,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
         if (settingPanel is not null)
         {
-            _settingsObject = settingPanel.Instantiate(overlay);
+            _settingsObject = settingPanel.Instantiate(pages);
             var settings = _settingsObject.GetComponentInChildren<SettingsMenu>(includeInactive: true);
             settings?.Init(this);
             settings?.UpdateAlpha(BACKGROUND_ALPHA);
@@ -227,7 +253,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
         if (infoPopup is not null)
         {
-            _infoObject = infoPopup.Instantiate(overlay);
+            _infoObject = infoPopup.Instantiate(pages);
             infoPopupHandler = _infoObject.GetComponentInChildren<InfoPopupHandler>(includeInactive: true);
             infoPopupHandler?.UpdateAlpha(BACKGROUND_ALPHA);
             _infoObject.SetActive(false);
@@ -242,6 +268,75 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
         backgroundImage = pausePanel?.GetComponent<Image>();
         UpdateAlpha(BACKGROUND_ALPHA);
+    }
+
+    // The pages are laid out for the level canvas's size, as the main menu shows them, not for the overlay's 800 x
+    // 600: drawn at the overlay's scale they would run off a 16:9 window. They sit on a holder that undoes the
+    // difference, over a cover that hides the level and its HUD while a page is up: the pause page (the usual dimmer)
+    // is hidden then, and the pages themselves are drawn at 0.85, which would let the busy level show through them.
+    private void BuildPageLayers(SceneObject overlay)
+    {
+        _pageBackdrop = new SceneObject(PAGE_BACKDROP, overlay);
+        Stretch(_pageBackdrop.AddComponent<RectTransform>());
+        var cover = _pageBackdrop.AddComponent<Image>();
+        var colour = pausePanel?.GetComponent<Image>()?.color ?? Color.Black;
+        cover.color = colour.WithAlpha(1f);
+        _pageBackdrop.SetActive(false);
+
+        var holder = new SceneObject(PAGE_HOLDER, overlay);
+        _pageHolder = holder.AddComponent<RectTransform>();
+        Stretch(_pageHolder);
+        FitPages();
+    }
+
+    private static void Stretch(RectTransform rect)
+    {
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.sizeDelta = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// Scales the page holder so a page unit is drawn as a unit of the level canvas, shrunk further when the largest
+    /// shown page would not fit the window; the holder still covers the whole window.
+    /// </summary>
+    private void FitPages()
+    {
+        if (_pageHolder is null || _overlayCanvas is null)
+        {
+            return;
+        }
+
+        var overlayScale = _overlayCanvas.ScaleFactor;
+        var scale = _levelCanvas is not null && overlayScale > 0f ? _levelCanvas.ScaleFactor / overlayScale : 1f;
+        var room = new Vector2(Host.Backend.Renderer.Width, Host.Backend.Renderer.Height) / MathF.Max(overlayScale, 1e-3f);
+        foreach (var page in (ReadOnlySpan<SceneObject?>)[_settingsObject, _controlsObject])
+        {
+            if (page is { ActiveSelf: true } && page.GetComponent<RectTransform>() is { } rect && rect.Size is { X: > 0f, Y: > 0f } size)
+            {
+                scale = MathF.Min(scale, MathF.Min((room.X - (2 * PAGE_MARGIN)) / size.X, (room.Y - (2 * PAGE_MARGIN)) / size.Y));
+            }
+        }
+
+        if (!(scale > 0f) || !float.IsFinite(scale))
+        {
+            scale = 1f;
+        }
+
+        var wanted = new Vector3(scale, scale, 1f);
+        if (_pageHolder.Transform.LocalScale != wanted)
+        {
+            _pageHolder.Transform.LocalScale = wanted;
+            _pageHolder.sizeDelta = (room / scale) - room;
+        }
+    }
+
+    // The cover goes up with the first page and down with the pause page; each page change refits, since each page
+    // has its own size and an apply of the settings may have changed the window.
+    private void PageShown(bool onAPage)
+    {
+        _pageBackdrop?.SetActive(onAPage);
+        FitPages();
     }
 
     // A root object goes to the active scene; the overlay belongs to the level's, so it goes when the level goes
@@ -269,8 +364,15 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
     protected override void OnFrame()
     {
         _controllerModeThisFrame = GameManager.Instance is { ControllerMode: true };
-        if (_isAnimating)
+        if (pausedState >= PausedState.SETTINGS)
         {
+            // The window may have been resized under an open page.
+            FitPages();
+        }
+
+        if (_isAnimating || AsksToLeave || _askedUntilFrame == Host.Time.FrameCount)
+        {
+            // The box takes the keys while it asks, and the Escape that answered it must not also close the menu.
             return;
         }
 
@@ -515,6 +617,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         pausePanel?.SetActive(false);
         _settingsObject?.SetActive(true);
         backbutton?.SceneObject.SetActive(true);
+        PageShown(true);
     }
 
     public void OnControlsPressed()
@@ -522,6 +625,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         _settingsObject?.SetActive(false);
         _controlsObject?.SetActive(true);
         pausedState = PausedState.CONTROLS;
+        PageShown(true);
     }
 
     public void OnInfoPressed()
@@ -531,6 +635,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         pausedState = PausedState.INFO;
         _settingsObject?.SetActive(false);
         _infoObject?.SetActive(true);
+        PageShown(true);
         infoPopupHandler?.MoveOnScreen(null);
     }
 
@@ -566,11 +671,13 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
                 _settingsObject?.SetActive(false);
                 pausePanel?.SetActive(true);
                 pausedState = PausedState.PAUSED;
+                PageShown(false);
                 break;
             case PausedState.CONTROLS:
                 _controlsObject?.SetActive(false);
                 _settingsObject?.SetActive(true);
                 pausedState = PausedState.SETTINGS;
+                PageShown(true);
                 break;
             case PausedState.INFO:
                 if (infoPopupHandler is not null)
@@ -590,6 +697,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
                 _settingsObject?.SetActive(true);
                 pausedState = PausedState.SETTINGS;
+                PageShown(true);
                 break;
         }
     }
@@ -614,6 +722,74 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
                 game.LoadMainMenu();
             }
         }, 0f));
+    }
+
+    /// <summary>True while the box asks whether to leave the day.</summary>
+    public bool AsksToLeave => mainMenuConfirmation is { IsAlive: true, ActiveSelf: true };
+
+    /// <summary>The main-menu button: asks first whether to leave the day; the box's Yes then leaves.</summary>
+    public void OnMainMenuAsked()
+    {
+        if (_leavingLevel || _isAnimating || pausedState != PausedState.PAUSED || AsksToLeave)
+        {
+            return;
+        }
+
+        if (mainMenuConfirmation is not { IsAlive: true } box)
+        {
+            OnMainMenuPressed();
+            return;
+        }
+
+        SetButtonEnable(false);
+        box.SetActive(true);
+        // A pad's selection goes to the box (its graph starts at Yes), so it cannot stay on the menu's buttons.
+        if (GameManager.Instance is { ControllerMode: true } && MenuEventSystem is { } events
+            && box.FindChild(CONFIRMATION_YES_BUTTON) is { } yes)
+        {
+            events.firstSelectedGameObject = yes;
+            events.SetSelectedGameObject(yes);
+        }
+    }
+
+    /// <summary>The box answered No: it closes and the menu's buttons work again.</summary>
+    public void OnMainMenuDeclined()
+    {
+        if (mainMenuConfirmation is not { IsAlive: true, ActiveSelf: true } box)
+        {
+            return;
+        }
+
+        box.SetActive(false);
+        _askedUntilFrame = Host.Time.FrameCount;
+        if (_leavingLevel)
+        {
+            return;
+        }
+
+        SetButtonEnable(true);
+        if (GameManager.Instance is { ControllerMode: true } && MenuEventSystem is { } events && MainMenuButton() is { } button)
+        {
+            if (FirstPresentButton() is { } first)
+            {
+                events.firstSelectedGameObject = first.SceneObject;
+            }
+
+            events.SetSelectedGameObject(button.SceneObject);
+        }
+    }
+
+    private Button? MainMenuButton()
+    {
+        foreach (var entry in pauseButtons)
+        {
+            if (entry?.button is { } button && entry.textMacro == MAIN_MENU_KEY)
+            {
+                return button;
+            }
+        }
+
+        return FirstPresentButton();
     }
 
     public void OnQuitPressed()

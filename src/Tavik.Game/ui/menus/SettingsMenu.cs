@@ -70,6 +70,7 @@ public sealed class SettingsMenu : Component
     private SupportedResolution _currentResolution = SupportedResolution._1024x768;
     private int _resolutionIndex;
     private bool _fullscreen;
+    private bool _toSubPage;
 
     public bool Initialized => _initialized;
 
@@ -98,11 +99,18 @@ public sealed class SettingsMenu : Component
         {
             controlsSelectionText.text = controls.GetLocalizeInputName();
         }
+
+        if (menuHandler?.IsMainMenu() == false)
+        {
+            ShowFixedResolution();
+        }
     }
 
     protected override void OnDisabled()
     {
-        if (!hasChanges)
+        // Going on to the controls screen or the info page is not leaving the settings: what was changed is applied
+        // when the player leaves them, so a new language does not reload the menu on the way to the controls.
+        if (!hasChanges || _toSubPage)
         {
             return;
         }
@@ -149,6 +157,8 @@ public sealed class SettingsMenu : Component
                 ? current
                 : _currentResolution;
             _fullscreen = Screen.FullScreen;
+            fullScreenToggle?.SetIsOnWithoutNotify(_fullscreen);
+            ShowFixedResolution();
             if (Platform.IsMobile)
             {
                 screenSettingsItem?.SetActive(false);
@@ -203,9 +213,48 @@ public sealed class SettingsMenu : Component
 
     public void SFXSliderChange() => SetAudioLevels(AudioManager.Instance?.sfxGroup ?? AudioMixer.Main.FindGroup(AudioMixer.SFX_GROUP), sfxSlider?.Value ?? 1f);
 
-    public void OnControlsPressed() => menuHandler?.OnControlsPressed();
+    public void OnControlsPressed() => ToSubPage(static host => host.OnControlsPressed());
 
-    public void OnInfoPressed() => menuHandler?.OnInfoPressed();
+    public void OnInfoPressed() => ToSubPage(static host => host.OnInfoPressed());
+
+    /// <summary>The language one back, past <c>ENGLISH</c> to the last: the "&lt;" of the language row.</summary>
+    public void PressedLanguagePrevious()
+    {
+        _currentLanguage = _languageArray[((int)_currentLanguage + _languageArray.Length - 1) % _languageArray.Length];
+        ShowLanguageSelection();
+        hasChanges = true;
+    }
+
+    /// <summary>The size one back in the offered list: the "&lt;" of the resolution row.</summary>
+    public void CycleResolutionsPrevious()
+    {
+        if (_monitorSupportedResolutions.Count == 0)
+        {
+            return;
+        }
+
+        _resolutionIndex = (_resolutionIndex + _monitorSupportedResolutions.Count - 1) % _monitorSupportedResolutions.Count;
+        _currentResolution = _monitorSupportedResolutions[_resolutionIndex];
+        ShowResolutionSelection();
+    }
+
+    private void ToSubPage(Action<ISettingMenuHandling> open)
+    {
+        if (menuHandler is null)
+        {
+            return;
+        }
+
+        _toSubPage = true;
+        try
+        {
+            open(menuHandler);
+        }
+        finally
+        {
+            _toSubPage = false;
+        }
+    }
 
     /// <summary>A slider level (0 to 1) in decibels: 20 ln(level), never below -80.</summary>
     public static float LevelToDecibels(float level) =>
@@ -321,6 +370,17 @@ public sealed class SettingsMenu : Component
         }
 
         ShowResolutionSelection();
+    }
+
+    // Under the pause menu the window's size is shown, greyed and without arrows: it is chosen in the main menu's
+    // settings.
+    private void ShowFixedResolution()
+    {
+        if (resolutionSelectionText is not null)
+        {
+            resolutionSelectionText.text = Screen.Width + "x" + Screen.Height;
+            resolutionSelectionText.color = _unavailable;
+        }
     }
 
     private static readonly SupportedResolution[] _windowSizeOrder =

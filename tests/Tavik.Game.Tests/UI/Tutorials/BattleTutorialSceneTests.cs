@@ -145,10 +145,14 @@ public class BattleTutorialSceneTests
 
         rig.WaitForBox();
         Assert.Equal(BattleTutorialState.Source, tutorial.CurrentState);
+        Assert.False(hero.Enabled);
+        var watch = new SceneObject("Hand-back Watch").AddComponent<HandBackWatch>();
+        watch.hero = hero;
         Assert.Equal(Pages(34, 35), rig.ReadPages());
 
-        // Two seconds of source, then the repairs: the placed buildings were hit.
+        // Two seconds of source from the hero's hand-back, then the repairs: the placed buildings were hit.
         Assert.True(rig.Host.RunUntil(() => tutorial.CurrentState == BattleTutorialState.StartRepair, 60 * 3));
+        Assert.InRange(Time.Now - watch.handedBackAt, 1.98f, 2.05f);
         var first = tutorial.RepairBuildings[0];
         Assert.Equal(3, tutorial.RepairBuildings.Count);
         Assert.True(first.currentHealth < first.maxHealth);
@@ -235,4 +239,19 @@ public class BattleTutorialSceneTests
     }
 
     private static string Localized(string key) => LocalizationManager.Instance!.GetLocalizedStringForKey(key);
+
+    /// <summary>Notes the game time of the frame in which the hero is handed back.</summary>
+    private sealed class HandBackWatch : Component
+    {
+        public HeroController? hero;
+        public float handedBackAt = -1f;
+
+        protected override void OnFrame()
+        {
+            if (handedBackAt < 0f && hero is { Enabled: true })
+            {
+                handedBackAt = Time.Now;
+            }
+        }
+    }
 }
