@@ -142,6 +142,10 @@ public sealed class Layout
             }
 
             route.Add(end);
+
+            // And on to the tile beside the building that faces the spawn points: from there a unit's sight and its
+            // search for a building reach it, and at the end of its route a unit only fights what it finds.
+            route.Add(new Tile(Building.X + 1, Building.Y));
             _spawnPoints.Add(new SpawnPoint(start, route, false));
         }
     }

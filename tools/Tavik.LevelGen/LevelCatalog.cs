@@ -31,6 +31,7 @@ public static class LevelCatalog
 
     private const int TILE_WIDTH = 64;
     private const int TILE_HEIGHT = 32;
+    private const int OBJECTIVES_LAYER = 18;
 
     private static readonly string[] _propKinds = ["Tree", "Rock", "Ruin"];
 
@@ -418,17 +419,33 @@ public static class LevelCatalog
         return new JsonObject { ["name"] = SPAWNERS, ["children"] = children };
     }
 
+    // On the objectives' layer, standing on its tile with the tile's outline: the squads' sight and their search for a
+    // building find only a collider there, and their reach is measured to the building's tile.
     private static JsonObject Building(Layout m) => new()
     {
         ["name"] = m.Row.Building,
         ["tag"] = "Objective",
-        ["position"] = Vec(Screen(m.Building.X + 0.5f, m.Building.Y + 0.5f)),
+        ["layer"] = OBJECTIVES_LAYER,
+        ["position"] = Vec(Screen(m.Building.X, m.Building.Y)),
         ["components"] = new JsonArray
         {
+            Component("IsoObject", new JsonObject { ["_size"] = new JsonArray(1, 1, 2) }),
             Component("PropHealthComponent", new JsonObject { ["maxHealth"] = 400 }),
             Component("PropInteraction", new JsonObject { ["propCategory"] = "Objective", ["_isAMapProp"] = true }),
             Component("ProtectObjective", new JsonObject { ["hitSound"] = "Audio/Placeholder/noise_burst", ["destroySound"] = "Audio/Placeholder/noise_rumble" }),
-            Component("SpriteRenderer", new JsonObject { ["sprite"] = "Sprites/Placeholder/block_tower" }),
+            Component("PolygonCollider", new JsonObject
+            {
+                ["_points"] = new JsonArray { new JsonArray(0, 0), new JsonArray(TILE_WIDTH / 2, TILE_HEIGHT / 2), new JsonArray(0, TILE_HEIGHT), new JsonArray(-TILE_WIDTH / 2, TILE_HEIGHT / 2) },
+            }),
+        },
+        ["children"] = new JsonArray
+        {
+            new JsonObject
+            {
+                ["name"] = "Sprite",
+                ["position"] = new JsonArray(0, TILE_HEIGHT / 2, 0),
+                ["components"] = new JsonArray { Component("SpriteRenderer", new JsonObject { ["sprite"] = "Sprites/Placeholder/block_tower" }) },
+            },
         },
     };
 

@@ -214,15 +214,22 @@ public sealed class CampaignWalkTests(ITestOutputHelper output)
     private static void Win(LevelSceneFixture game, TutorialRig player)
     {
         var tools = game.Manager.DebugSettings!.SceneObject;
-        Press(game, Key.KeypadMultiply);
-        player.ClickUi(tools.FindChild(KILL_BUTTON)!);
-        player.ClickUi(tools.FindChild(CLOSE_BUTTON)!);
+        void ClearTheField()
+        {
+            Press(game, Key.KeypadMultiply);
+            player.ClickUi(tools.FindChild(KILL_BUTTON)!);
+            player.ClickUi(tools.FindChild(CLOSE_BUTTON)!);
+        }
 
-        // A shrine is taken by the hero: a click on it sends him there, and the last one taken wins the day.
+        ClearTheField();
+
+        // A shrine is taken by the hero: a click on it sends him there, and the last one taken wins the day. While he
+        // is away the next squads walk on to the building, so the field is cleared again before each try.
         foreach (var shrine in game.Host.Scenes.FindAll<InteractableObjective>())
         {
             for (var guard = 0; !shrine.IsCaptured && game.Manager.CurrentState == GameManager.GameState.Battle && guard < 5; guard++)
             {
+                ClearTheField();
                 player.ClickWorld(shrine.Transform.Position2D + new Vector2(0, 20));
                 game.Host.RunUntil(() => shrine.IsCaptured, 60 * 15);
             }
