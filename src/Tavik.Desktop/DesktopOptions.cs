@@ -19,6 +19,9 @@ public sealed record DesktopOptions
                               "menu" (the sample menu over the sprites demo: mouse, keys or a pad)
           --seed N            seed of the game's random source
           --help              show this text
+        Other words are kept for the game's own queries, among them:
+          debugtools          in a debug build, the developer's debug tools: the frame-rate overlay and the
+                              debug popup (keypad *, the fourth mouse button or the pause menu's debug button)
         """;
 
     public int? Frames { get; init; }
