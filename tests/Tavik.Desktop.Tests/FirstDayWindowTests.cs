@@ -44,7 +44,9 @@ public class FirstDayWindowTests
         private const string CLOSE_BUTTON = "Tools/Popup Container/Debug Popup/Close Button";
         private const string GRANT_BUTTON = "Tools/Popup Container/Debug Popup/Options/Money/Accept";
 
-        // The held piece's tint on a free place (PropInteraction's free colour over the wood).
+        // The enemy soldier's coat in the window.
+        private static readonly (int R, int G, int B) _soldierRed = (184, 61, 51);
+
         private static readonly string[] _buildPieces = ["Wall1x1", "Wall2x1", "Wall3x1", "WallCornerIn", "WallCornerOut"];
 
         private readonly string _data = Directory.CreateTempSubdirectory("tavik-first-day-").FullName;
@@ -228,6 +230,7 @@ public class FirstDayWindowTests
             // The fight, watched every frame: nothing of it under a panel of the heads-up display.
             var hero = tutorial.player!;
             var watched = 0;
+            var shot = false;
             foreach (var enemy in tutorial.enemies)
             {
                 var health = enemy!.GetComponent<HealthComponent>()!;
@@ -238,6 +241,11 @@ public class FirstDayWindowTests
                     {
                         Host.RunFrames(1);
                         watched += AssertFightInTheClear(tutorial);
+                        if (f == 30 && !shot)
+                        {
+                            shot = true;
+                            ShootTheFight();
+                        }
                     }
                 }
             }
@@ -266,6 +274,44 @@ public class FirstDayWindowTests
 
             ReadPages(box);
             Assert.Equal(BattleTutorialManager.BattleTutorialState.End, tutorial.CurrentState);
+        }
+
+        /// <summary>The fight in the window: the soldiers' red shows on screen, and none of it inside the minimap's frame.</summary>
+        private void ShootTheFight()
+        {
+            if (_window is null)
+            {
+                return;
+            }
+
+            var path = WindowRun.ShotPath("tutorial-fight.png");
+            Assert.True(_window.Renderer.SaveScreenshot(path));
+            var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+            var minimap = Host.Scenes.Find("Minimap/Frame")!.GetComponent<RectTransform>()!;
+            var canvas = minimap.Canvas!.RootCanvas;
+            var frame = UiRect.FromMinMax(
+                Vector2.Min(canvas.CanvasToDraw(minimap.CanvasRect.Min), canvas.CanvasToDraw(minimap.CanvasRect.Max)),
+                Vector2.Max(canvas.CanvasToDraw(minimap.CanvasRect.Min), canvas.CanvasToDraw(minimap.CanvasRect.Max)));
+            Assert.True(WindowRun.Count(image, _soldierRed) > 50, "no soldier on screen");
+            Assert.Equal(0, CountIn(image, _soldierRed, frame));
+        }
+
+        private static int CountIn(ImageResult image, (int R, int G, int B) colour, UiRect rect)
+        {
+            var count = 0;
+            for (var y = (int)rect.Y; y < (int)rect.YMax && y < image.Height; y++)
+            {
+                for (var x = (int)rect.X; x < (int)rect.XMax && x < image.Width; x++)
+                {
+                    var i = ((y * image.Width) + x) * 4;
+                    if (Math.Abs(image.Data[i] - colour.R) < 12 && Math.Abs(image.Data[i + 1] - colour.G) < 12 && Math.Abs(image.Data[i + 2] - colour.B) < 12)
+                    {
+                        count++;
+                    }
+                }
+            }
+
+            return count;
         }
 
         private void PlacePiece(TutorialManagerBase tutorial, string piece, string slot)
