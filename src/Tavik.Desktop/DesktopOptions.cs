@@ -20,6 +20,9 @@ public sealed record DesktopOptions
           --seed N            seed of the game's random source
           --touch             play as on a touch screen: touch controls on, the left mouse button is a finger
           --help              show this text
+        Other words are kept for the game's own queries, among them:
+          debugtools          in a debug build, the developer's debug tools: the frame-rate overlay and the
+                              debug popup (keypad *, the fourth mouse button or the pause menu's debug button)
         """;
 
     public int? Frames { get; init; }

@@ -21,6 +21,25 @@ public class DesktopOptionsTests
         Assert.Contains("controllermode", o.Arguments);
     }
 
+    [Fact]
+    public void Help_lists_the_word_that_offers_the_debug_tools()
+    {
+        var help = new StringWriter();
+        var before = Console.Out;
+        Console.SetOut(help);
+        try
+        {
+            Assert.Equal(0, Program.Main(["--help"]));
+        }
+        finally
+        {
+            Console.SetOut(before);
+        }
+
+        Assert.Contains("  " + Tavik.Game.DebugSettings.DEBUG_TOOLS_ARGUMENT + " ", help.ToString(), StringComparison.Ordinal);
+        Assert.Contains("debug popup", help.ToString(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames x", "--frames needs a whole number, not \"x\"")]

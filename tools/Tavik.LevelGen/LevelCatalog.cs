@@ -335,7 +335,8 @@ public static class LevelCatalog
         return new JsonObject { ["objects"] = objects };
     }
 
-    // The whole map in the top right corner, under the start-battle button.
+    // The whole map in the top right corner, under the start-battle button; small enough to leave the play beside
+    // the hero readable.
     private static JsonObject Minimap() => new()
     {
         ["name"] = "Minimap",
@@ -358,8 +359,8 @@ public static class LevelCatalog
                         ["anchorMin"] = new JsonArray(1, 1),
                         ["anchorMax"] = new JsonArray(1, 1),
                         ["pivot"] = new JsonArray(1, 1),
-                        ["anchoredPosition"] = new JsonArray(-16, -76),
-                        ["sizeDelta"] = new JsonArray(248, 128),
+                        ["anchoredPosition"] = new JsonArray(-16, -72),
+                        ["sizeDelta"] = new JsonArray(184, 96),
                     }),
                     Component("Image", new JsonObject { ["color"] = "#1d2230c0", ["raycastTarget"] = false }),
                 },

@@ -48,8 +48,11 @@ public static class Tutorials
         ("Wall2", new Tile(3, 3), WALLS + "Wall01/Wall01_Wood_1"),
     ];
 
-    /// <summary>Where the fight's enemies wait, in tiles from the hero.</summary>
-    public static readonly IReadOnlyList<Tile> EnemySpots = [new(6, 0), new(7, 1), new(6, 2)];
+    /// <summary>
+    /// Where the fight's enemies wait, in tiles from the hero: to his right at about his height, so the fight and
+    /// the cannon they go for stand in the open middle of the screen, clear of the minimap and the panels above.
+    /// </summary>
+    public static readonly IReadOnlyList<Tile> EnemySpots = [new(5, -1), new(6, 0), new(5, 1)];
 
     /// <summary>The spot of a piece as a point in the level (its tile's middle).</summary>
     public static Vector2 SpotOf(Tile hero, Tile offset) => Screen(hero.X + offset.X + 0.5f, hero.Y + offset.Y + 0.5f);

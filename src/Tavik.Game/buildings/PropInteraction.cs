@@ -172,10 +172,12 @@ public class PropInteraction : IsoProp, ISaveableProp
     public void UpdatePosition(Vector3 isoTargetPosition, bool convertToIso)
     {
         var target = isoTargetPosition;
-        if (convertToIso && IsoObject?.World is { } world)
+        if (convertToIso && IsoObject is { World: { } world } held)
         {
+            // The point names the middle of the footprint, not its first tile, so a piece of several tiles lies
+            // around the pointer instead of stretching away from it.
             var i = world.ScreenToIso(new Vector2(target.X, target.Y));
-            target = new Vector3(MathF.Floor(i.X), MathF.Floor(i.Y), i.Z);
+            target = new Vector3(MathF.Floor(i.X - ((held.sizeX - 1) * 0.5f)), MathF.Floor(i.Y - ((held.sizeY - 1) * 0.5f)), i.Z);
         }
 
         _targetPosition = target;
@@ -241,8 +243,8 @@ public class PropInteraction : IsoProp, ISaveableProp
     }
 
     /// <summary>
-    /// Where a held prop goes for a pointer at world point <paramref name="pointer"/>: lifted so the finger or the
-    /// pointer does not hide it, by the build manager's overlay offset (a negative offset counts in prop heights).
+    /// Where a held prop goes for a finger at world point <paramref name="pointer"/>: lifted so the finger does not
+    /// hide it, by the build manager's overlay offset (a negative offset counts in prop heights).
     /// </summary>
     public Vector3 LiftedTarget(Vector3 pointer, float overlayOffset)
     {
@@ -478,8 +480,10 @@ public class PropInteraction : IsoProp, ISaveableProp
             return;
         }
 
-        var offset = BuildManager.Current?.PropOverlayOffset ?? 0;
-        _targetPosition = LiftedTarget(input.GetInputInWorldPosition(0), offset);
+        // Only a finger is lifted clear of the prop: the mouse pointer is drawn over the picture and hides none of
+        // it, and a lifted point would put the piece a tile above the one pointed at.
+        var pointer = input.GetInputInWorldPosition(0);
+        _targetPosition = GameManager.Instance is { TouchMode: true } ? LiftedTarget(pointer, BuildManager.Current?.PropOverlayOffset ?? 0) : pointer;
         UpdatePosition(_targetPosition, true);
     }
 

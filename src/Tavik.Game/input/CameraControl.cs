@@ -752,5 +752,9 @@ public abstract class CameraControl : Component
     {
         SetCursorToNormal();
         controlsDisabled = false;
+
+        // A level opens in the cinematic state and took its close cinematic view then; the phases are played in
+        // the wider view of play, or the fight beside the hero falls under the panels at the screen's edges.
+        SetOrthoSize(false);
     }
 }

@@ -179,7 +179,8 @@ public class PointerBuildTests
         Assert.True(placed.propPlaced);
         Assert.False(rig.Build.HeldPropWasLifted);
         Assert.Null(rig.Build.GetInteractionPropOnInput(true));
-        Assert.Same(placed, rig.Build.GetInteractionPropOnInput(false));
+        // Under the pointer stands the prop it carries, else the one placed there.
+        Assert.Same(held ?? placed, rig.Build.GetInteractionPropOnInput(false));
     }
 
     [Theory]

@@ -177,6 +177,27 @@ public class PropInteractionTests
         Assert.Equal(new Vector3(7, 100 + lift, 0), prop.LiftedTarget(new Vector3(7, 100, 0), offset));
     }
 
+    [Theory]
+    // footprint across and down, where in it the pointer is (in tiles from its first tile), its first tile then
+    [InlineData(1, 1, 0.5f, 0.5f, 2, 3)]
+    [InlineData(1, 1, 0.9f, 0.1f, 2, 3)]
+    [InlineData(2, 2, 1f, 1f, 2, 3)]
+    [InlineData(2, 2, 0.6f, 1.4f, 2, 3)]
+    [InlineData(1, 3, 0.5f, 1.5f, 2, 3)]
+    [InlineData(3, 1, 1.8f, 0.5f, 2, 3)]
+    public void A_prop_moved_to_a_screen_point_covers_that_point_with_the_middle_of_its_footprint(int across, int down, float inX, float inY, int firstX, int firstY)
+    {
+        using var bench = new WorldBench();
+        var prop = PropBench.Prop<PropInteraction>(bench, "p", Vector3.Zero, new Vector3(across, down, 1), BV_Enums.PropCategory.Turret);
+        bench.Host.RunFrames(1);
+        var pointer = bench.World.IsoToScreen(new Vector3(firstX + inX, firstY + inY, 0));
+
+        prop.UpdatePosition(new Vector3(pointer, 0), true);
+
+        Assert.Equal(new Vector3(firstX, firstY, 0), prop.IsoObject!.position);
+        Assert.Contains(new Vector2(MathF.Floor(firstX + inX), MathF.Floor(firstY + inY)), prop.tilesOccupied!);
+    }
+
     [Fact]
     public void A_held_prop_is_tinted_by_its_place_and_gets_its_colour_back_when_put_down()
     {

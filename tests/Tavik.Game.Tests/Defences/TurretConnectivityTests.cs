@@ -36,7 +36,7 @@ public class TurretConnectivityTests
         {
             // Up and down the edge by turns, so the line stays on the level's buildable ground.
             var tile = new Vector3(edge, i % 2 == 1 ? top + ((i + 1) / 2) : bottom - (i / 2), 0);
-            var at = world.IsoToScreen(tile);
+            var at = world.IsoToScreen(tile + new Vector3(0.5f, 0.5f, 0));
             var wall = Buy(rig, PointerRig.WALL, at);
             Assert.True(wall.navBlockingTiles!.Contains(new Vector2(tile.X, tile.Y)), $"wanted {tile}, wall on {string.Join(" ", wall.navBlockingTiles!)}, turret on {string.Join(" ", tiles)}, clicked {at}, back {world.ScreenToIso(at)}");
         }

@@ -10,7 +10,7 @@ namespace Tavik.Game.Tests.Enemies;
 public class BurrowerYardTests
 {
     /// <summary>Beside the route, clear of the wall line: a cannon here covers the route up to the wall.</summary>
-    private static readonly Vector2 _cannonSpot = new(-160, 16);
+    private static readonly Vector2 _cannonSpot = new(-160, 48);
 
     private static int WallHealth(Host host) =>
         host.Scenes.FindAll<PropHealthComponent>().Where(h => h.CompareTag(GameTags.BUILDING)).Sum(h => h.currentHealth);

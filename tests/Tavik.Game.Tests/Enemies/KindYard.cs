@@ -17,7 +17,7 @@ internal sealed class KindYard : IDisposable
     public static readonly Vector2 Start = new(-160, -112);
 
     /// <summary>On the yard's route, two tiles before the wall line: every walker crosses it.</summary>
-    public static readonly Vector2 OnTheRoute = new(-32, -32);
+    public static readonly Vector2 OnTheRoute = new(-32, 0);
 
     /// <param name="buildTime">Seconds of build phase to buy defences in; 0 opens the yard straight into its battle.</param>
     public KindYard(float buildTime = TrapYard.BUILD_TIME, bool keepSoldiers = false)

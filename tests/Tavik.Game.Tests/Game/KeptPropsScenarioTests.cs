@@ -17,12 +17,11 @@ public class KeptPropsScenarioTests
     /// <summary>The entries of props the player placed.</summary>
     private static List<SavedProp> Placed(List<SavedProp> entries) => [.. entries.Where(p => p.propName != MAP_TURRET)];
 
-    /// <summary>Puts the mouse where a held prop (lifted by the build overlay's offset) lands on <paramref name="tile"/>.</summary>
-    internal static void PointAt(LevelSceneFixture game, Vector2 tile)
+    /// <summary>Puts the mouse where a held prop of <paramref name="size"/> tiles lands on <paramref name="tile"/>: its footprint's middle.</summary>
+    internal static void PointAt(LevelSceneFixture game, Vector2 tile, float size = 1)
     {
         var world = IsoWorld.Instance!;
-        var build = game.Level.BuildManager!;
-        var target = world.IsoToScreen(new Vector3(tile.X + 0.5f, tile.Y + 0.5f, 0)) - new Vector2(0, build.PropOverlayOffset);
+        var target = world.IsoToScreen(new Vector3(tile.X + (size / 2), tile.Y + (size / 2), 0));
         var camera = Camera.Main!;
         var screen = camera.WorldToScreenPoint(new Vector3(target, 0));
         game.Host.Input.SetMousePosition(new Vector2(screen.X, camera.PixelHeight - screen.Y));
@@ -35,7 +34,7 @@ public class KeptPropsScenarioTests
         var build = game.Level.BuildManager!;
         PointAt(game, tile);
         var held = build.SpawnProp(path)!.GetComponent<PropInteraction>()!;
-        PointAt(game, tile);
+        PointAt(game, tile, held.IsoObject!.sizeX);
         Assert.Equal(tile, new Vector2(held.IsoObject!.positionX, held.IsoObject.positionY));
         build.OnPlaceProp(null, false, true);
         Assert.Null(build.HeldProp);

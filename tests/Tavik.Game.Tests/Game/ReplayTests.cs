@@ -64,7 +64,7 @@ public class ReplayTests
         hands.Tap(Key.Q);
 
         hands.Buy("TurretsIcon");
-        hands.PointAt(_turretTile);
+        hands.PointAt(_turretTile, size: 2);
         hands.Click(button: 1);
         hands.Click();
         hands.Tap(Key.Q);
@@ -231,11 +231,11 @@ public class ReplayTests
             return rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center);
         }
 
-        /// <summary>Where the mouse puts a held prop (lifted by the build overlay's offset) on <paramref name="tile"/>.</summary>
-        public Vector2 TilePixel(Vector2 tile)
+        /// <summary>Where the mouse puts a held prop of <paramref name="size"/> tiles (one by default) on <paramref name="tile"/>: its footprint's middle.</summary>
+        public Vector2 TilePixel(Vector2 tile, float size = 1)
         {
-            var world = IsoWorld.Instance!.IsoToScreen(new Vector3(tile.X + 0.5f, tile.Y + 0.5f, 0));
-            return WorldPixel(new Vector3(world - new Vector2(0, game.Level.BuildManager!.PropOverlayOffset), 0));
+            var world = IsoWorld.Instance!.IsoToScreen(new Vector3(tile.X + (size / 2), tile.Y + (size / 2), 0));
+            return WorldPixel(new Vector3(world, 0));
         }
 
         /// <summary>The window pixel at the middle of what the pointer picks <paramref name="prop"/> by.</summary>
@@ -253,9 +253,9 @@ public class ReplayTests
         }
 
         /// <summary>Moves the mouse to <paramref name="tile"/> and lets the held prop follow.</summary>
-        public void PointAt(Vector2 tile)
+        public void PointAt(Vector2 tile, float size = 1)
         {
-            Host.Input.SetMousePosition(TilePixel(tile));
+            Host.Input.SetMousePosition(TilePixel(tile, size));
             Host.RunFrames(2);
         }
 

@@ -168,7 +168,7 @@ public sealed class CampaignWalkTests(ITestOutputHelper output)
 
     /// <summary>
     /// Picks the menu's first piece and puts it on the first buildable tile on screen, nearest the objective, where
-    /// it may stand. Nothing is bought when the purse is short; a piece that fits nowhere is dropped with its refund.
+    /// it may stand, pointing at the middle of the ground it covers there. Nothing is bought when the purse is short; a piece that fits nowhere is dropped with its refund.
     /// </summary>
     private int? PlaceABuilding(LevelSceneFixture game, TutorialRig player, BuildManager build)
     {
@@ -185,10 +185,14 @@ public sealed class CampaignWalkTests(ITestOutputHelper output)
 
         var iso = game.Host.Scenes.FindFirst<Rhomba.IsoWorld>()!;
         var objective = game.Host.Scenes.FindFirst<ProtectObjective>()?.Transform.Position2D ?? Vector2.Zero;
+
+        // Not beside the hero either: a piece there can close his way out to a shrine he must take.
+        var hero = game.Manager.Hero?.Transform.Position2D ?? new Vector2(float.MaxValue);
         var screen = new Vector2(game.Host.Backend.Renderer.Width, game.Host.Backend.Renderer.Height);
         var candidates = tiles
-            .Select(t => iso.IsoToScreen(new Vector3(t.X + 0.5f, t.Y + 0.5f, 0)))
+            .Select(t => iso.IsoToScreen(new Vector3(t.X + (held.IsoObject!.sizeX / 2), t.Y + (held.IsoObject.sizeY / 2), 0)))
             .Where(p => player.WindowPixel(p) is var w && w.X > 40 && w.Y > 40 && w.X < screen.X - 40 && w.Y < screen.Y - 200)
+            .Where(p => Vector2.DistanceSquared(p, hero) > 96 * 96)
             .OrderBy(p => Vector2.DistanceSquared(p, objective) is var d && d < 64 * 64 ? float.MaxValue : d)
             .Take(40);
         foreach (var at in candidates)

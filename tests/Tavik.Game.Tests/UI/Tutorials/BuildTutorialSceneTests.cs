@@ -113,6 +113,10 @@ public class BuildTutorialSceneTests
                 var wall = tutorial.PlacedBuildings[piece]!;
                 Assert.StartsWith(BuildTutorialMenuName(piece), wall.SceneObject.Name, StringComparison.Ordinal);
 
+                // One click on the marked tile puts the piece on it, not beside it.
+                var marked = MarkedTile(rig, spot);
+                Assert.True(wall.tilesOccupied!.Contains(marked), $"{wall.SceneObject.Name} stands on {string.Join(" ", wall.tilesOccupied!)}, not on the marked {marked}");
+
                 // A placed piece stays where it is until the sale lesson, which frees them all.
                 rig.Frame(2);
                 Assert.Equal(tutorial.CurrentState == BuildTutorialState.Sell, wall.Enabled);
@@ -137,14 +141,20 @@ public class BuildTutorialSceneTests
         else
         {
             rig.ClickUi(rig.Game.Object("Build Menu/BuildPanel/Sell_Repair/Sell"));
-            var wall = tutorial.PlacedBuildings[0]!.Transform.Position;
-            rig.ClickWorld(new System.Numerics.Vector2(wall.X, wall.Y));
+            rig.ClickWorld(first);
         }
 
         Assert.Equal(4, tutorial.NumberBuildingsPlaced);
         Assert.Equal(BuildTutorialState.End, tutorial.CurrentState);
         rig.Game.Bus.Unregister(count);
         Assert.Equal(1, won);
+    }
+
+    /// <summary>The tile a spot's guide marks.</summary>
+    internal static System.Numerics.Vector2 MarkedTile(TutorialRig rig, System.Numerics.Vector2 spot)
+    {
+        var iso = rig.Host.Scenes.FindFirst<Rhomba.IsoWorld>()!.ScreenToIso(spot);
+        return new System.Numerics.Vector2(MathF.Floor(iso.X), MathF.Floor(iso.Y));
     }
 
     private static string BuildTutorialMenuName(int piece) => new[] { "Wall01", "Wall02", "Wall03", "CornerIn", "CornerOut" }[piece];
