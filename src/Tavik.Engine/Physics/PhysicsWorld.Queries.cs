@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _found = new(128);
     private readonly Collider[] _one = new Collider[1];
     private readonly DistanceProxy _pointProxy = new(new CircleShape(0, 0), 0);
-    private RayCastReportFixtureDelegate _rayCandidate = null!;
+    private BroadPhaseRayCastCallback _rayCandidate = null!;
     private QueryReportFixtureDelegate _castCandidate = null!;
     private QueryReportFixtureDelegate _circleCandidate = null!;
     private QueryReportFixtureDelegate _pointCandidate = null!;
@@ -154,7 +154,16 @@ public sealed partial class PhysicsWorld
         _queryLength = PhysicsUnits.ToPhysics(length);
         if (_queryLength > 0)
         {
-            _native.RayCast(_rayCandidate, _queryOrigin, _queryOrigin + (_queryDirection * _queryLength));
+            // PERF: the tree is walked here rather than through the solver's own ray, which runs the exact shape
+            // test on every fixture the ray's box meets (a crowd's wide detection triggers, mostly) before it asks
+            // us; here the layer mask and trigger setting go first, and only what they pass is tested exactly.
+            var input = new RayCastInput
+            {
+                Point1 = _queryOrigin,
+                Point2 = _queryOrigin + (_queryDirection * _queryLength),
+                MaxFraction = 1,
+            };
+            _native.ContactManager.BroadPhase.RayCast(_rayCandidate, ref input);
         }
 
         if (Settings.QueriesStartInColliders)
@@ -173,16 +182,24 @@ public sealed partial class PhysicsWorld
         return _hits.Count;
     }
 
-    private float OnRayCandidate(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    private float OnRayCandidate(ref RayCastInput input, int proxyId)
     {
+        var proxy = _native.ContactManager.BroadPhase.GetProxy(proxyId);
+        var fixture = proxy.Fixture;
         if (fixture.Tag is not ColliderPart part || !Accepts(part.Owner))
         {
             // Passed over without touching how far the ray still reaches.
             return -1;
         }
 
-        var p = PhysicsUnits.ToScreen(point);
-        AddHit(new RaycastHit(part.Owner, p, new Vector2(normal.X, normal.Y), PhysicsUnits.ToScreen(fraction * _queryLength), p));
+        if (!fixture.RayCast(out var output, ref input, proxy.ChildIndex))
+        {
+            return input.MaxFraction;
+        }
+
+        var fraction = output.Fraction;
+        var p = PhysicsUnits.ToScreen(((1f - fraction) * input.Point1) + (fraction * input.Point2));
+        AddHit(new RaycastHit(part.Owner, p, new Vector2(output.Normal.X, output.Normal.Y), PhysicsUnits.ToScreen(fraction * _queryLength), p));
 
         // PERF: for the nearest hit alone the ray is cut just past this one, so the tree stops visiting what lies
         // beyond (a line-of-sight ray has no end and crosses the whole crowd). The cut leaves a little room: a hit

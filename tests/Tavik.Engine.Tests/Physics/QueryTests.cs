@@ -132,6 +132,60 @@ public class QueryTests
         }
     }
 
+    /// <summary>
+    /// A ray that filters by layer and trigger reports exactly what an unfiltered ray reports with the filter applied
+    /// afterwards: the same colliders, points, normals and distances in the same order. The crowd is mostly wide
+    /// triggers over small bodies, as a squad's detection zones are, on mixed layers.
+    /// </summary>
+    [Theory]
+    [InlineData(5u, -1, TriggerQuery.Ignore)]
+    [InlineData(6u, -1, TriggerQuery.Include)]
+    [InlineData(7u, 1 << 8, TriggerQuery.Ignore)]
+    [InlineData(8u, (1 << 9) | (1 << 10), TriggerQuery.Include)]
+    [InlineData(9u, 1 << 10, TriggerQuery.Ignore)]
+    public void A_filtered_ray_reports_the_unfiltered_hits_that_pass_the_filter(uint seed, int mask, TriggerQuery triggers)
+    {
+        using var host = NewHost();
+        Engine.Physics.Settings.QueriesStartInColliders = false;
+        var random = new RandomSource(seed);
+        for (var i = 0; i < 150; i++)
+        {
+            var at = new Vector2(random.Range(-400f, 400f), random.Range(-400f, 400f));
+            var trigger = i % 3 != 0;
+            Make($"S{i}", at, Mount.NoBody, (TestShape)random.Range(0, 3), trigger, layer: 8 + random.Range(0, 3), size: trigger ? random.Range(80f, 200f) : random.Range(8f, 40f));
+        }
+
+        var all = new RaycastHit[300];
+        var filtered = new RaycastHit[300];
+        var reference = new List<RaycastHit>();
+        for (var r = 0; r < 150; r++)
+        {
+            var from = new Vector2(random.Range(-500f, 500f), random.Range(-500f, 500f));
+            var direction = random.InsideUnitCircle();
+            var distance = r % 3 == 0 ? random.Range(0f, 600f) : float.PositiveInfinity;
+
+            var n = Engine.Physics.RaycastAll(from, direction, all, distance, PhysicsSettings.ALL_LAYERS, TriggerQuery.Include);
+            reference.Clear();
+            foreach (var h in all.AsSpan(0, n))
+            {
+                if (((mask >> h.Collider.SceneObject.Layer) & 1) != 0 && (triggers == TriggerQuery.Include || !h.Collider.IsTrigger))
+                {
+                    reference.Add(h);
+                }
+            }
+
+            var m = Engine.Physics.RaycastAll(from, direction, filtered, distance, mask, triggers);
+            var found = Engine.Physics.Raycast(from, direction, out var first, distance, mask, triggers);
+
+            Assert.Equal(reference, filtered.AsSpan(0, m).ToArray());
+            Assert.Equal(reference.Count > 0, found);
+            if (found)
+            {
+                Assert.Equal(reference[0], first);
+            }
+        }
+    }
+
     [Fact]
     public void A_ray_hit_carries_point_normal_and_the_objects()
     {
