@@ -35,6 +35,11 @@ public class TouchHudWindowTests
             Assert.True(Program.Configure(DesktopOptions.Parse(["--touch", "--scene", "Hills_1", "--data-dir", data]), data));
             Assert.True(host.RunUntil(() => BuildManager.Current is { ModeIsActive: true }, 600), "the build phase did not start");
             Assert.Equal(GameManager.InputMode.Touch, GameManager.Instance!.inputMode);
+
+            // The build banner has landed before the battle is asked for, as a player sees it: a banner still dropping
+            // in takes no other request, and the battle's would be lost with the load of the machine.
+            var banner = host.Scenes.FindFirst<GameModeUI>()!;
+            Assert.True(host.RunUntil(() => host.Time.Time > banner.WaitTime + 0.05f, 600), "the build banner did not land");
             BuildManager.Current!.PressedStartBattleButton();
             Assert.True(host.RunUntil(() => GameManager.Instance is { CurrentState: GameManager.GameState.Battle }, 1200), "the battle did not start");
             // The battle banner waits for a tap, as on a phone; then the controls slide in.

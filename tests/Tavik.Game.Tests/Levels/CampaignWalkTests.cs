@@ -228,14 +228,22 @@ public sealed class CampaignWalkTests(ITestOutputHelper output)
         ClearTheField();
 
         // A shrine is taken by the hero: a click on it sends him there, and the last one taken wins the day. While he
-        // is away the next squads walk on to the building, so the field is cleared again before each try.
+        // is away the next squads walk on to the building, so the field is cleared again before each try and while he goes.
         foreach (var shrine in game.Host.Scenes.FindAll<InteractableObjective>())
         {
             for (var guard = 0; !shrine.IsCaptured && game.Manager.CurrentState == GameManager.GameState.Battle && guard < 5; guard++)
             {
                 ClearTheField();
                 player.ClickWorld(shrine.Transform.Position2D + new Vector2(0, 20));
-                game.Host.RunUntil(() => shrine.IsCaptured, 60 * 15);
+
+                // A squad reaches the building in a few seconds: the field is kept clear while he walks and takes it.
+                for (var wait = 0; wait < 5 && !shrine.IsCaptured && game.Manager.CurrentState == GameManager.GameState.Battle; wait++)
+                {
+                    if (!game.Host.RunUntil(() => shrine.IsCaptured, 60 * 3))
+                    {
+                        ClearTheField();
+                    }
+                }
             }
         }
 
