@@ -191,8 +191,15 @@ internal sealed class FfmpegVideoDevice : IVideoDevice
 
         public void Dispose()
         {
-            // Not disposed: the worker threads may still be looking at its token as they wind down.
-            _stop.Cancel();
+            // Not disposed: the worker threads may still be looking at its token as they wind down. A decoder that
+            // has already ended has closed its pipe, and telling it to stop then only reports the broken pipe.
+            try
+            {
+                _stop.Cancel();
+            }
+            catch (AggregateException e) when (e.InnerExceptions.All(i => i is IOException))
+            {
+            }
         }
     }
 }

@@ -47,6 +47,9 @@ public class FirstDayWindowTests
         // The enemy soldier's coat in the window.
         private static readonly (int R, int G, int B) _soldierRed = (184, 61, 51);
 
+        /// <summary>A soldier's bare head, which shows over a building that hides his coat.</summary>
+        private static readonly (int R, int G, int B) _soldierHead = (208, 182, 152);
+
         private static readonly string[] _buildPieces = ["Wall1x1", "Wall2x1", "Wall3x1", "WallCornerIn", "WallCornerOut"];
 
         private readonly string _data = Directory.CreateTempSubdirectory("tavik-first-day-").FullName;
@@ -276,7 +279,7 @@ public class FirstDayWindowTests
             Assert.Equal(BattleTutorialManager.BattleTutorialState.End, tutorial.CurrentState);
         }
 
-        /// <summary>The fight in the window: the soldiers' red shows on screen, and none of it inside the minimap's frame.</summary>
+        /// <summary>The fight in the window: the soldiers show on screen (their red coats, or their heads over the cannon), and none of their red inside the minimap's frame.</summary>
         private void ShootTheFight()
         {
             if (_window is null)
@@ -292,7 +295,7 @@ public class FirstDayWindowTests
             var frame = UiRect.FromMinMax(
                 Vector2.Min(canvas.CanvasToDraw(minimap.CanvasRect.Min), canvas.CanvasToDraw(minimap.CanvasRect.Max)),
                 Vector2.Max(canvas.CanvasToDraw(minimap.CanvasRect.Min), canvas.CanvasToDraw(minimap.CanvasRect.Max)));
-            Assert.True(WindowRun.Count(image, _soldierRed) > 50, "no soldier on screen");
+            Assert.True(WindowRun.Count(image, _soldierRed) + WindowRun.Count(image, _soldierHead) > 50, "no soldier on screen");
             Assert.Equal(0, CountIn(image, _soldierRed, frame));
         }
 

@@ -36,10 +36,14 @@ public class TouchHudWindowTests
             Assert.True(host.RunUntil(() => BuildManager.Current is { ModeIsActive: true }, 600), "the build phase did not start");
             Assert.Equal(GameManager.InputMode.Touch, GameManager.Instance!.inputMode);
 
-            // The build banner has landed before the battle is asked for, as a player sees it: a banner still dropping
-            // in takes no other request, and the battle's would be lost with the load of the machine.
+            // The build banner is tapped away before the battle is asked for, as a player does: a banner still moving
+            // takes no other request, so the battle's would be lost, early or late as the machine's load has it.
             var banner = host.Scenes.FindFirst<GameModeUI>()!;
-            Assert.True(host.RunUntil(() => host.Time.Time > banner.WaitTime + 0.05f, 600), "the build banner did not land");
+            Assert.True(host.RunUntil(() => banner.OnScreen && host.Time.Time > banner.WaitTime, 600), "the build banner did not land");
+            host.Input.SetTouch(5, new Vector2(640, 300));
+            host.RunFrames(2);
+            host.Input.ReleaseTouch(5);
+            Assert.True(host.RunUntil(() => !banner.Shown, 600), "the build banner was not tapped away");
             BuildManager.Current!.PressedStartBattleButton();
             Assert.True(host.RunUntil(() => GameManager.Instance is { CurrentState: GameManager.GameState.Battle }, 1200), "the battle did not start");
             // The battle banner waits for a tap, as on a phone; then the controls slide in.
