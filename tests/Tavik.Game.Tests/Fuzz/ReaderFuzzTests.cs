@@ -163,7 +163,7 @@ public class ReaderFuzzTests
         "tiled map" => (Utf8(Shipped("Maps/Sample.tmj")), (bytes, _) => Expect<TiledMapFormatException>(() => TiledMapReader.Parse(Text(bytes), "Sample.tmj"), "Sample.tmj")),
         "state graph" => (Utf8(Shipped("Graphs/ConfirmationBox.graph")), (bytes, _) => Expect<StateGraphFormatException>(() => StateGraphReader.Parse(Text(bytes), "ConfirmationBox.graph"), "ConfirmationBox.graph")),
         "pad mapping table" => (Utf8(Shipped("Input/gamecontrollerdb.txt")), (bytes, _) => Quiet(() => GamepadMappingTable.Parse(Text(bytes), "Linux", "gamecontrollerdb.txt"))),
-        "font sets" => (Utf8(Shipped("Localization/FontSets.json")), (bytes, _) => Expect<FormatException>(() => FontSetsFile.Parse(Text(bytes), "FontSets.json"), "FontSets.json")),
+        "font sets" => (Utf8(Shipped("Localization/FontSets.json")), (bytes, log) => ReadFontSets(bytes, log)),
         "campaign table" => (Utf8(Shipped("GameConfig/gameconfig.csv")), (bytes, log) => Quiet(() =>
         {
             GameConfigTable.ReadAll(Text(bytes), []);
@@ -211,6 +211,30 @@ public class ReaderFuzzTests
           ],
         }
         """;
+
+    /// <summary>
+    /// The font-set reader refuses by a line, not by throwing: a refused file gives no sets and its one line names the
+    /// file, and the unharmed file gives every shipped set with no line at all.
+    /// </summary>
+    private static void ReadFontSets(byte[] bytes, CapturingLogSink log)
+    {
+        var sets = FontSetsFile.Parse(Text(bytes), "FontSets.json");
+        var errors = log.Errors.ToList();
+        if (_unharmed)
+        {
+            Assert.Empty(errors);
+            Assert.NotEmpty(sets);
+            return;
+        }
+
+        if (errors.Count > 0)
+        {
+            Assert.Empty(sets);
+            Assert.Contains("FontSets.json", Assert.Single(errors), StringComparison.Ordinal);
+        }
+
+        Assert.All(sets, set => Assert.NotNull(set.supportedLanguages));
+    }
 
     private static void ReadPreferences(byte[] bytes)
     {
