@@ -3,6 +3,7 @@ using Tavik.Engine;
 namespace Tavik.Engine.Tests.Audio;
 
 /// <summary>The headless device's history keeps the latest sounds in order, and a long run neither grows it nor allocates.</summary>
+[Collection(Tavik.Engine.Tests.Core.AllocationCollection.NAME)]
 public class SoundHistoryTests
 {
     private const int LENGTH = HeadlessAudioDevice.HISTORY_LENGTH;

@@ -4,6 +4,7 @@ using Tavik.Engine;
 namespace Tavik.Engine.Tests.Core;
 
 /// <summary>The frame loop allocates nothing once a scene has settled: a soak over many frames proves it.</summary>
+[Collection(Tavik.Engine.Tests.Core.AllocationCollection.NAME)]
 public class AllocationTests
 {
     [Fact]

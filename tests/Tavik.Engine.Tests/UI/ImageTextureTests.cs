@@ -4,6 +4,7 @@ using Tavik.Engine.UI;
 namespace Tavik.Engine.Tests.UI;
 
 /// <summary>Images draw their sprite's part of its texture over their quad, tinted, in their place among the other shapes.</summary>
+[Collection(Tavik.Engine.Tests.Core.AllocationCollection.NAME)]
 public class ImageTextureTests
 {
     /// <summary>A 32 by 16 atlas whose frame is the 16 by 8 block at (8, 4).</summary>

@@ -3,6 +3,7 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Engine.Tests.UI;
 
+[Collection(Tavik.Engine.Tests.Core.AllocationCollection.NAME)]
 public class TextTests
 {
     /// <summary>Every character one unit wide and lines one unit tall at size 1: widths read as character counts.</summary>

@@ -3,6 +3,7 @@ using Tavik.Engine.UI;
 namespace Tavik.Engine.Tests.UI;
 
 /// <summary>A settled menu with the pointer moving over it allocates nothing from frame to frame.</summary>
+[Collection(Tavik.Engine.Tests.Core.AllocationCollection.NAME)]
 public class UiAllocationTests
 {
     [Fact]
