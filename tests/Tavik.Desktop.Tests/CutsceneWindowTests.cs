@@ -19,8 +19,9 @@ public class CutsceneWindowTests
         Assert.True(WindowRun.Count(image, (44, 68, 52)) > 1280 * 720 / 2, "the clip's picture is not on screen");
         Assert.True(WindowRun.Count(image, (245, 245, 245), 150, 280) > 500, "the clip's title is not on screen");
 
-        // The first subtitle line sits at the bottom, over the clip.
-        Assert.True(WindowRun.Count(image, (255, 244, 214), 640, 680) > 100, "no subtitle under the clip");
+        // The first subtitle line sits at the bottom, over the clip: light letters on its dark green, however far the
+        // line has faded in when the picture is taken.
+        Assert.True(LightPixels(image, 640, 680) > 100, "no subtitle under the clip");
     }
 
     /// <summary>
@@ -123,5 +124,23 @@ public class CutsceneWindowTests
         Assert.True(WindowRun.Count(image, (255, 210, 74), 60, 160) > 300, "no heading");
         Assert.True(WindowRun.Count(image, (255, 210, 74), 280, 360) > 100, "no role title");
         Assert.True(WindowRun.Count(image, (255, 244, 214), 360, 420) > 100, "no name");
+    }
+
+    private static int LightPixels(ImageResult image, int fromRow, int toRow)
+    {
+        var count = 0;
+        for (var y = fromRow; y < Math.Min(toRow, image.Height); y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var i = ((y * image.Width) + x) * 4;
+                if (image.Data[i] > 180 && image.Data[i + 1] > 180 && image.Data[i + 2] > 160)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
     }
 }

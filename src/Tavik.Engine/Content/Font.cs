@@ -81,7 +81,7 @@ public sealed class Font : UI.ITextMetrics
         for (var i = 0; i < CHAR_COUNT; i++)
         {
             _ = atlas.TryGetGlyph(FIRST_CHAR + i, out var glyph);
-            font._advanceUnits[i] = glyph.Advance / scale;
+            font._advanceUnits[i] = Units(glyph.Advance / scale);
         }
 
         return font;
@@ -122,7 +122,7 @@ public sealed class Font : UI.ITextMetrics
 
             if (FontAtlas.BakeOne(this, c, MEASURE_PIXEL_HEIGHT) is { } glyph && (glyph.Glyph.Source.Width > 0 || glyph.Glyph.Advance > 0))
             {
-                _extraAdvanceUnits.Add(c, glyph.Glyph.Advance / scale);
+                _extraAdvanceUnits.Add(c, Units(glyph.Glyph.Advance / scale));
                 added++;
             }
         }
@@ -135,6 +135,9 @@ public sealed class Font : UI.ITextMetrics
 
         return added;
     }
+
+    // A damaged font can give a letter a negative or endless advance; a line is never narrower than nothing.
+    private static float Units(float advance) => float.IsFinite(advance) && advance > 0 ? advance : 0;
 
     private float AdvanceUnits(char c) =>
         c is >= (char)FIRST_CHAR and <= (char)LAST_CHAR ? _advanceUnits[c - FIRST_CHAR]

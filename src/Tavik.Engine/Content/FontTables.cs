@@ -68,6 +68,16 @@ public static class FontTables
             return "its \"head\", \"maxp\" or \"hhea\" table is too short";
         }
 
+        // Text is scaled by the line's height in font units: one that is not above zero makes every width negative
+        // or endless.
+        int ascent = BinaryPrimitives.ReadInt16BigEndian(hhea[4..]);
+        int descent = BinaryPrimitives.ReadInt16BigEndian(hhea[6..]);
+        int lineGap = BinaryPrimitives.ReadInt16BigEndian(hhea[8..]);
+        if (ascent - descent <= 0 || ascent - descent + lineGap <= 0)
+        {
+            return $"its line height (ascent {ascent}, descent {descent}, gap {lineGap}) is not above zero";
+        }
+
         var longOffsets = BinaryPrimitives.ReadInt16BigEndian(head[50..]);
         if (longOffsets is not (0 or 1))
         {
