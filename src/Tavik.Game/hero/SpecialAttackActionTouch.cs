@@ -6,20 +6,19 @@ using static Tavik.Game.SpecialAttackBase;
 namespace Tavik.Game;
 
 /// <summary>
-/// The icon of touch play's action button: it follows what the hero would do now (attack, repair, talk, examine)
-/// and shows the pressed look while a finger is on the button. The button's press and release are bound to it in
-/// the scene.
+/// Keeps the big thumb button on the touch HUD honest: its picture changes with whatever Tavik's next press would do
+/// (strike, mend, talk, look) and darkens while a finger holds it. The scene wires the button's down and up to it.
 /// </summary>
 public sealed class SpecialAttackActionTouch : Component
 {
-    /// <summary>The icon of one special.</summary>
+    /// <summary>Which picture stands for a chosen special attack.</summary>
     public sealed class SpecialGfxData
     {
         public SpecialAttackType type;
         public Sprite? iconActive;
     }
 
-    /// <summary>The button's looks for one of the hero's actions.</summary>
+    /// <summary>The resting and held pictures for one kind of action.</summary>
     public sealed class ActionButtonData
     {
         public HeroActionState state;

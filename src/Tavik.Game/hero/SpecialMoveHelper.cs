@@ -5,10 +5,10 @@ using Tavik.Engine.UI;
 namespace Tavik.Game;
 
 /// <summary>
-/// Fans up to <see cref="maxAmount"/> buttons out on an arc: the first points left (180°) and the others follow
-/// clockwise, spread evenly over <see cref="deltaAngle"/> degrees. The template is the first button; the others are
-/// copies of it beside it. Each fan starts from the buttons' resting places, so moving in twice does not push them
-/// further out.
+/// Lays a handful of round buttons around a point like the ribs of a hand fan, starting straight left and turning
+/// clockwise until <see cref="deltaAngle"/> degrees are shared out. The scene's button is the first rib; the rest are
+/// cloned from it on the first frame. Every opening measures from where the buttons first stood, so opening twice
+/// leaves them where one opening would.
 /// </summary>
 public sealed class SpecialMoveHelper : Component
 {
