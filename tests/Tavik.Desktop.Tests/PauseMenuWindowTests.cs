@@ -24,15 +24,7 @@ public class PauseMenuWindowTests
         {
             using (var host = new Host(new HostOptions { Backend = new ScriptedWindow(window!), FixedFrameDelta = 1f / 60f, LogSinks = [log] }))
             {
-                Assert.True(Program.Configure(DesktopOptions.Parse(["--scene", "BuildYard"]), data));
-                Assert.True(host.RunUntil(() => BuildManager.Current is { ModeIsActive: true } && host.Scenes.FindFirst<PauseMenu>() is not null, 600), "the build phase did not start");
-                host.RunFrames(10);
-                var menu = host.Scenes.FindFirst<PauseMenu>()!;
-
-                host.Input.SetKey(Key.Escape, true);
-                host.RunFrames(1);
-                host.Input.SetKey(Key.Escape, false);
-                Assert.True(host.RunUntil(() => menu.Paused && !menu.IsAnimating, 120), "the menu did not open");
+                var menu = PauseTheBuildYard(host, data);
                 host.RunFrames(5);
                 Assert.Equal(0f, Time.TimeScale);
                 Assert.True(window!.Renderer.SaveScreenshot(shot));
@@ -69,14 +61,7 @@ public class PauseMenuWindowTests
         {
             using (var host = new Host(new HostOptions { Backend = new ScriptedWindow(window!), FixedFrameDelta = 1f / 60f, LogSinks = [log] }))
             {
-                Assert.True(Program.Configure(DesktopOptions.Parse(["--scene", "BuildYard"]), data));
-                Assert.True(host.RunUntil(() => BuildManager.Current is { ModeIsActive: true } && host.Scenes.FindFirst<PauseMenu>() is not null, 600), "the build phase did not start");
-                host.RunFrames(10);
-                var menu = host.Scenes.FindFirst<PauseMenu>()!;
-                host.Input.SetKey(Key.Escape, true);
-                host.RunFrames(1);
-                host.Input.SetKey(Key.Escape, false);
-                Assert.True(host.RunUntil(() => menu.Paused && !menu.IsAnimating, 120), "the menu did not open");
+                var menu = PauseTheBuildYard(host, data);
 
                 var rect = menu.SceneObject.FindChild("Pause Panel/Interface Panel/Buttons/Main Menu Button")!.GetComponent<Tavik.Engine.UI.RectTransform>()!;
                 host.Input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
@@ -101,5 +86,19 @@ public class PauseMenuWindowTests
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>Opens the build yard by name and pauses it with Escape, as a player would; the menu has settled open.</summary>
+    private static PauseMenu PauseTheBuildYard(Host host, string data)
+    {
+        Assert.True(Program.Configure(DesktopOptions.Parse(["--scene", "BuildYard"]), data));
+        Assert.True(host.RunUntil(() => BuildManager.Current is { ModeIsActive: true } && host.Scenes.FindFirst<PauseMenu>() is not null, 600), "the build phase did not start");
+        host.RunFrames(10);
+        var menu = host.Scenes.FindFirst<PauseMenu>()!;
+        host.Input.SetKey(Key.Escape, true);
+        host.RunFrames(1);
+        host.Input.SetKey(Key.Escape, false);
+        Assert.True(host.RunUntil(() => menu.Paused && !menu.IsAnimating, 120), "the menu did not open");
+        return menu;
     }
 }

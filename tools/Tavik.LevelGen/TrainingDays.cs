@@ -45,7 +45,7 @@ public static class TrainingDays
                 route.Add(Ref($"{SPAWNERS}/{spawnName}/Route {w + 1}"));
             }
 
-            // On to the barn itself: the route ends a few tiles short of it, out of a soldier's sight.
+            // Last, the barn itself: the spawn route already ends on the tile beside it, and a placed squad goes the step further.
             route.Add(Ref(m.Row.Building));
 
             var soldiers = new JsonArray();
