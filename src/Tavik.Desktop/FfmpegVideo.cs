@@ -191,13 +191,14 @@ internal sealed class FfmpegVideoDevice : IVideoDevice
 
         public void Dispose()
         {
-            // Not disposed: the worker threads may still be looking at its token as they wind down. A decoder that
-            // has already ended has closed its pipe, and telling it to stop then only reports the broken pipe.
+            // Not disposed: the worker threads may still be looking at its token as they wind down. An ffmpeg that
+            // has already ended has closed its pipe and left no process to stop, and telling it to stop then only
+            // reports that (a broken pipe, or no process).
             try
             {
                 _stop.Cancel();
             }
-            catch (AggregateException e) when (e.InnerExceptions.All(i => i is IOException))
+            catch (AggregateException e) when (e.InnerExceptions.All(i => i is IOException or InvalidOperationException))
             {
             }
         }
