@@ -29,5 +29,5 @@ public sealed class AntiAirTurretTag : Battletag
     }
 
     // The carrier names itself as the causer, as every tag does.
-    protected override void UndoEffect() => SceneObject.Send("TakeDamage", new Damage(-TURRET_ANTIAIR_DAMAGE, SceneObject, true));
+    protected override void UndoEffect() => DamageMessage.Send(SceneObject, new Damage(-TURRET_ANTIAIR_DAMAGE, SceneObject, true));
 }

@@ -53,10 +53,10 @@ public sealed class DrainHeroTag : Battletag
             return;
         }
 
-        SceneObject.Send("TakeDamage", new Damage(-HERO_DRAIN_AMOUNT, SceneObject, true));
+        DamageMessage.Send(SceneObject, new Damage(-HERO_DRAIN_AMOUNT, SceneObject, true));
         if (_hero is { IsAlive: true } hero)
         {
-            hero.SceneObject.Send("TakeDamage", new Damage(HERO_DRAIN_AMOUNT, SceneObject, true));
+            DamageMessage.Send(hero.SceneObject, new Damage(HERO_DRAIN_AMOUNT, SceneObject, true));
         }
 
         AudioManager.Instance?.PlaySoundEffect(_drainSound, 1f, 0f);

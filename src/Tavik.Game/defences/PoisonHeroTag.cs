@@ -39,6 +39,6 @@ public sealed class PoisonHeroTag : Battletag
             return;
         }
 
-        SceneObject.Send("TakeDamage", new Damage(-HERO_POISON_AMOUNT, SceneObject, true));
+        DamageMessage.Send(SceneObject, new Damage(-HERO_POISON_AMOUNT, SceneObject, true));
     }
 }

@@ -32,7 +32,7 @@ public sealed class PoisonTrapTag : Battletag
         if (CountDownLifetime() && TickDue(ref _nextPoisonTick, TRAP_POISON_INTERVAL))
         {
             // The carrier names itself as the causer of its poison.
-            SceneObject.Send("TakeDamage", new Damage(-TRAP_POISON_AMOUNT, SceneObject, true));
+            DamageMessage.Send(SceneObject, new Damage(-TRAP_POISON_AMOUNT, SceneObject, true));
         }
     }
 }

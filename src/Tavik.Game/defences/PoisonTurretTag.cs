@@ -14,7 +14,6 @@ public sealed class PoisonTurretTag : Battletag
     private HealthComponent? _aiHealth;
     private AiUnit? _aiUnit;
     private float _nextPoisonTick;
-    private object? _tickBox;
 
     /// <summary>Sets the type and the full lifetime; called again by a ball to refresh the tag.</summary>
     public override void Init()
@@ -43,17 +42,6 @@ public sealed class PoisonTurretTag : Battletag
 
         var amount = _hasBonus ? BV_Constants.TurretConstants.TURRET_POISON_AMOUNT_BONUS : BV_Constants.TurretConstants.TURRET_POISON_AMOUNT;
 
-        // PERF: one box per tag, rewritten for each tick.
-        var hit = new Damage(-amount, SceneObject, true);
-        if (_tickBox is null)
-        {
-            _tickBox = hit;
-        }
-        else
-        {
-            System.Runtime.CompilerServices.Unsafe.Unbox<Damage>(_tickBox) = hit;
-        }
-
-        SceneObject.Send("TakeDamage", _tickBox);
+        DamageMessage.Send(SceneObject, new Damage(-amount, SceneObject, true));
     }
 }

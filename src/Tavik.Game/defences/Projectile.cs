@@ -49,7 +49,6 @@ public class Projectile : Component, ITriggerReceiver
     private float _bonusDuration;
     private SceneObject? _shooter;
     private bool _inFlight;
-    private object? _hitBox;
     private SceneObject? _craterHolder;
     private Template? _craterTemplate;
     private readonly Collider[] _area = new Collider[AREA_BUFFER_SIZE];
@@ -290,29 +289,18 @@ public class Projectile : Component, ITriggerReceiver
     protected int HitAmount() => -(int)MathF.Round(damage * _bonusDamageMultiplier, MidpointRounding.ToEven);
 
     /// <summary>
-    /// Sends "TakeDamage" with this projectile as the causer and the number shown, to the object alone or to it and
-    /// its parents.
+    /// Hits with this projectile as the causer and the number shown, the object alone or it and its parents.
     /// </summary>
     protected void SendHit(SceneObject target, int amount, bool upwards)
     {
-        // PERF: the message takes its argument as an object; one box per projectile is rewritten for each hit.
         var hit = new Damage(amount, SceneObject, true);
-        if (_hitBox is null)
-        {
-            _hitBox = hit;
-        }
-        else
-        {
-            System.Runtime.CompilerServices.Unsafe.Unbox<Damage>(_hitBox) = hit;
-        }
-
         if (upwards)
         {
-            target.SendUpwards("TakeDamage", _hitBox);
+            DamageMessage.SendUpwards(target, in hit);
         }
         else
         {
-            target.Send("TakeDamage", _hitBox);
+            DamageMessage.Send(target, in hit);
         }
     }
 

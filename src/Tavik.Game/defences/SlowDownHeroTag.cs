@@ -50,7 +50,7 @@ public sealed class SlowDownHeroTag : SuperMoveTag
             return;
         }
 
-        SceneObject.Send("TakeDamage", new Damage(-HERO_ACIDRAIN_DOT_AMOUNT, SceneObject, true));
+        DamageMessage.Send(SceneObject, new Damage(-HERO_ACIDRAIN_DOT_AMOUNT, SceneObject, true));
     }
 
     public void OnAcidRainEventFinished(AcidRainFinishEvent e)

@@ -23,9 +23,6 @@ public sealed class SplashTrap : TrapControl
     private readonly List<AiUnit> _hitTargets = [];
     private bool _wasAlive;
 
-    // PERF: the trap's hit never changes, so it is boxed once for the message rather than at every hit.
-    private object? _hit;
-
     internal IReadOnlyList<AiUnit> HitTargets => _hitTargets;
 
     public override void SetTimeAlive() => _remainingTimeAlive = TRAP_SPLASHDMG_TIME_ALIVE;
@@ -36,7 +33,6 @@ public sealed class SplashTrap : TrapControl
     {
         base.OnFirstFrame();
         _hitTargets.Clear();
-        _hit = new Damage(-TRAP_SPLASH_AMOUNT, SceneObject, true);
     }
 
     protected override void OnFrame()
@@ -64,7 +60,7 @@ public sealed class SplashTrap : TrapControl
         }
 
         _hitTargets.Add(aiUnit);
-        aiUnit.SceneObject.Send("TakeDamage", _hit ??= new Damage(-TRAP_SPLASH_AMOUNT, SceneObject, true));
+        DamageMessage.Send(aiUnit.SceneObject, new Damage(-TRAP_SPLASH_AMOUNT, SceneObject, true));
         if (!_isTriggered)
         {
             StartRoutine(SplashEffect(SPLASH_DELAY, SPLASH_INTERVAL, SPLASH_COUNT));

@@ -12,9 +12,6 @@ public sealed class UGAttackTrap : TrapControl
     /// <summary>The game clock's earliest time for the next hit.</summary>
     private float _nextDamageFrame;
 
-    // PERF: the trap's hit never changes, so it is boxed once for the message rather than at every hit.
-    private object? _hit;
-
     public override void SetTimeAlive() => _remainingTimeAlive = TRAP_UGATTACK_TIME_ALIVE;
 
     public override void SetTimeCooldown() => _remainingTimeCoolDown = TRAP_UGATTACK_COOLDOWN;
@@ -27,7 +24,7 @@ public sealed class UGAttackTrap : TrapControl
         }
 
         _nextDamageFrame = Host.Time.Time + TRAP_DAMAGE_INTERVAL;
-        aiUnit.SceneObject.Send("TakeDamage", _hit ??= new Damage(-TRAP_DAMAGE_AMOUNT, SceneObject, true));
+        DamageMessage.Send(aiUnit.SceneObject, new Damage(-TRAP_DAMAGE_AMOUNT, SceneObject, true));
         CheckTrapTrigger(0);
     }
 }

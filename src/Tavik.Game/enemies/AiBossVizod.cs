@@ -26,7 +26,6 @@ public class AiBossVizod : AiSoldier
     private float _nextLightningAttack;
     private bool _isTeleporting;
     private Template? _trail;
-    private object? _strikeBox;
 
     public bool IsTeleporting => _isTeleporting;
 
@@ -87,19 +86,8 @@ public class AiBossVizod : AiSoldier
     {
         PlayClip(specialAttackSoundEffect, 1f);
 
-        // One box for every strike, written over each time, so a strike does not allocate.
-        var hit = new Damage(-_lightningAttack_AttackDamage, SceneObject, true);
-        if (_strikeBox is null)
-        {
-            _strikeBox = hit;
-        }
-        else
-        {
-            System.Runtime.CompilerServices.Unsafe.Unbox<Damage>(_strikeBox) = hit;
-        }
-
         var at = target.GetComponent<Rhomba.IsoObject>() is { World: not null } iso ? new Vector3(iso.GetCenter(false), 0) : target.Transform.Position;
-        target.Send("TakeDamage", _strikeBox);
+        DamageMessage.Send(target, new Damage(-_lightningAttack_AttackDamage, SceneObject, true));
         if (ObjectPoolManager.Instance?.GetPooledObject(ObjectPoolManager.SpawnObject.Lightning1VFX) is { } effect)
         {
             effect.Transform.Position = at;

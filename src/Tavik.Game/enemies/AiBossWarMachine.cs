@@ -128,7 +128,7 @@ public class AiBossWarMachine : AiSoldier
         // The leap: onto the target, one heavy blow.
         PlaceAt(target.Transform.Position2D);
         isoObject?.FixIsoPosition(false);
-        target.Send("TakeDamage", new Damage(-UNITSPECIAL_WAR_JUMP_STRENGTH, SceneObject, true));
+        DamageMessage.Send(target, new Damage(-UNITSPECIAL_WAR_JUMP_STRENGTH, SceneObject, true));
         _jumpAttackDone = true;
     }
 

@@ -29,7 +29,6 @@ public class AiBrute : AiUnit
     private float _backUpEndTime;
     private float _attackEndTime;
     private AudioSource? _chargeSource;
-    private object? _ramBox;
 
     public bool ChargingUp => _chargingUp;
 
@@ -388,18 +387,7 @@ public class AiBrute : AiUnit
         StopNavigation();
         Anim?.SetTrigger(HashHelper.CancelChargeHashParam);
 
-        // PERF: one box for the brute's hits, as for every unit's swing; receivers take the hit by value.
-        var hit = new Damage(amount, SceneObject, true);
-        if (_ramBox is null)
-        {
-            _ramBox = hit;
-        }
-        else
-        {
-            System.Runtime.CompilerServices.Unsafe.Unbox<Damage>(_ramBox) = hit;
-        }
-
-        rammed.Send("TakeDamage", _ramBox);
+        DamageMessage.Send(rammed, new Damage(amount, SceneObject, true));
     }
 
     private void SetAnimSpeed(float speed)

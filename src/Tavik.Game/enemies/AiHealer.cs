@@ -36,7 +36,6 @@ public class AiHealer : AiUnit
 
     private readonly RaycastHit[] _fellows = new RaycastHit[FELLOW_BUFFER_SIZE];
     private float _lastFacingCheck;
-    private object? _healBox;
     private bool _noPoolLogged;
     private readonly Collider[] _sensed = new Collider[FELLOW_BUFFER_SIZE];
 
@@ -349,17 +348,6 @@ public class AiHealer : AiUnit
 
     private void Send(SceneObject to, int amount)
     {
-        // PERF: one box per healer, written for each heal, as the unit's own hits do.
-        var heal = new Damage(amount, SceneObject, true);
-        if (_healBox is null)
-        {
-            _healBox = heal;
-        }
-        else
-        {
-            System.Runtime.CompilerServices.Unsafe.Unbox<Damage>(_healBox) = heal;
-        }
-
-        to.Send("TakeDamage", _healBox);
+        DamageMessage.Send(to, new Damage(amount, SceneObject, true));
     }
 }

@@ -9,7 +9,7 @@ namespace Tavik.Game;
 /// its own attacking show it faintly for a while; the revealer tower reveals it, vulnerable and at full strength, for
 /// <see cref="vanishTimer"/> seconds. Its condition shows in the sprite's alpha.
 /// </summary>
-public class AiPhantom : AiUnit
+public class AiPhantom : AiUnit, IDamageReceiver
 {
     public const float VANISH_VOLUME = 0.5f;
 
@@ -124,7 +124,7 @@ public class AiPhantom : AiUnit
         ShowObjectiveMarker(true);
     }
 
-    /// <summary>Receiver of "TakeDamage", beside the health model that applies the hit: a hit shows the phantom for a while.</summary>
+    /// <summary>Receiver of "TakeDamage" and of the typed hit, beside the health model that applies it: a hit shows the phantom for a while.</summary>
     public void TakeDamage(Damage damage)
     {
         AlphaFadeTo(etherialAlpha);

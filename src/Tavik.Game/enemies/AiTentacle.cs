@@ -47,7 +47,6 @@ public class AiTentacle : Component, ITriggerReceiver
     private TentacleState _previousState = TentacleState.Idle;
     private int _attacksRemaining = UNITSPECIAL_WAR_TENTACLE_STRIKES;
     private bool _initialized;
-    private object? _hitBox;
 
     public TentacleState CurrentState => _currentState;
 
@@ -211,17 +210,7 @@ public class AiTentacle : Component, ITriggerReceiver
     {
         if (_targetEntity is { IsAlive: true } target)
         {
-            var hit = new Damage(-UNITSPECIAL_WAR_TENTACLE_STRENGTH, SceneObject, true);
-            if (_hitBox is null)
-            {
-                _hitBox = hit;
-            }
-            else
-            {
-                System.Runtime.CompilerServices.Unsafe.Unbox<Damage>(_hitBox) = hit;
-            }
-
-            target.Send("TakeDamage", _hitBox);
+            DamageMessage.Send(target, new Damage(-UNITSPECIAL_WAR_TENTACLE_STRENGTH, SceneObject, true));
         }
 
         _readyForNextAttack = true;

@@ -17,7 +17,6 @@ public partial class AiUnit
     public const float COOLDOWN_MARGIN = 0.5f;
     public const int SPIKED_RETALIATION = 10;
 
-    private object? _hitBox;
 
     // --- PreAttack ---
 
@@ -192,19 +191,7 @@ public partial class AiUnit
             return;
         }
 
-        // PERF: a named message takes its argument as an object; the unit keeps one box for its hits and writes each
-        // hit into it, so a swing does not allocate. Receivers take the hit by value and never keep the box.
-        var hit = new Damage(-attackDamage, SceneObject, true);
-        if (_hitBox is null)
-        {
-            _hitBox = hit;
-        }
-        else
-        {
-            System.Runtime.CompilerServices.Unsafe.Unbox<Damage>(_hitBox) = hit;
-        }
-
-        target.Send("TakeDamage", _hitBox);
+        DamageMessage.Send(target, new Damage(-attackDamage, SceneObject, true));
         if (target.IsAlive && target.GetComponent<PropInteraction>() is { } prop
             && prop.propCategory is BV_Enums.PropCategory.Turret or BV_Enums.PropCategory.Wall or BV_Enums.PropCategory.Helper
             && prop.GetPropMaterial() == BV_Enums.MaterialType.Spiked)

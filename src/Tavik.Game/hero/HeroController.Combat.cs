@@ -69,29 +69,15 @@ public partial class HeroController
 
         if (living is not null && _targetHealth is { IsAlive: true } health)
         {
-            health.SceneObject.Send("TakeDamage", HitOf(-(damage * damageMult)));
+            health.TakeHit(new Damage(-(damage * damageMult), SceneObject, true));
         }
 
         _damageBonusActive = false;
         EventManager.Instance?.Fire(_meterCharge);
     }
 
-    // A hit of the same size as the last is sent as the same boxed value, and every hit and repair charges the
-    // meter with the same event: a fight allocates nothing per swing.
+    // Every hit and repair charges the meter with the same event: a fight allocates nothing per swing.
     private readonly SuperMeterEvent _meterCharge = new(1);
-    private object? _lastHit;
-    private int _lastHitAmount;
-
-    private object HitOf(int amount)
-    {
-        if (_lastHit is null || _lastHitAmount != amount)
-        {
-            _lastHit = new Damage(amount, SceneObject, true);
-            _lastHitAmount = amount;
-        }
-
-        return _lastHit;
-    }
 
     private void RepairingState()
     {
@@ -159,7 +145,7 @@ public partial class HeroController
 
             if (_targetHealth is { IsAlive: true } health)
             {
-                health.SceneObject.Send("TakeDamage", new Damage(amount, SceneObject, true));
+                health.TakeHit(new Damage(amount, SceneObject, true));
             }
 
             game?.LoseSource((int)MathF.Ceiling(cost - 1e-4f), true);

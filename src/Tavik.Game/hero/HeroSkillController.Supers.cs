@@ -166,7 +166,7 @@ public partial class HeroSkillController
             if (enemy.IsAlive)
             {
                 var n = LightningDamage(Vector2.Distance(enemy.Transform.Position2D, centre));
-                enemy.Send("TakeDamage", new Damage(-n, null, true), MessageOptions.DontRequireReceiver);
+                DamageMessage.Send(enemy, new Damage(-n, null, true), MessageOptions.DontRequireReceiver);
             }
         }
 
@@ -180,7 +180,7 @@ public partial class HeroSkillController
         {
             if (turret.IsAlive)
             {
-                turret.SceneObject.Send("TakeDamage", repair, MessageOptions.DontRequireReceiver);
+                DamageMessage.Send(turret.SceneObject, in repair, MessageOptions.DontRequireReceiver);
             }
         }
 
@@ -188,7 +188,7 @@ public partial class HeroSkillController
         {
             if (wall.IsAlive)
             {
-                wall.SceneObject.Send("TakeDamage", repair, MessageOptions.DontRequireReceiver);
+                DamageMessage.Send(wall.SceneObject, in repair, MessageOptions.DontRequireReceiver);
             }
         }
     }

@@ -149,6 +149,124 @@ public sealed class HealthComponentTests : IDisposable
         Assert.Empty(_host.Log.Entries);
     }
 
+    /// <summary>Sends one hit of 10 by name or typed; both roads must reach the same receivers in the same order.</summary>
+    private static void Hit(SceneObject target, bool typed, bool upwards = false)
+    {
+        var hit = new Damage(-10, null, false);
+        switch (typed, upwards)
+        {
+            case (true, false): DamageMessage.Send(target, in hit); break;
+            case (true, true): DamageMessage.SendUpwards(target, in hit); break;
+            case (false, false): target.Send("TakeDamage", hit); break;
+            default: target.SendUpwards("TakeDamage", hit); break;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HitReachesTheReceiversBesideTheHealthInComponentOrder(bool typed)
+    {
+        var obj = new SceneObject("Target") { Tag = "Building" };
+        var before = obj.AddComponent<HitProbe>();
+        var health = obj.AddComponent<HealthComponent>();
+        health.maxHealth = 100;
+        var after = obj.AddComponent<HitProbe>();
+        after.Enabled = false; // disabled components hear messages too
+        _host.Host.RunFrames(1);
+
+        Hit(obj, typed);
+
+        Assert.Equal(90, health.currentHealth);
+        Assert.Equal([100], before.HealthSeen);
+        Assert.Equal([90], after.HealthSeen);
+        Assert.Empty(_host.Log.Entries);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void HitUpwardsReachesEveryHealthUpToTheRoot(bool typed, bool childHasHealth)
+    {
+        var root = Make<HealthComponent>("Building", 100);
+        var child = new SceneObject("Arm", root.SceneObject) { Tag = "Building" };
+        var childHealth = childHasHealth ? child.AddComponent<HealthComponent>() : null;
+        childHealth?.maxHealth = 50;
+        _host.Host.RunFrames(1);
+
+        Hit(child, typed, upwards: true);
+
+        Assert.Equal(90, root.currentHealth);
+        Assert.Equal(childHasHealth ? 40 : null, childHealth?.currentHealth);
+        Assert.Empty(_host.Log.Entries);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HitOnAnInactiveOrHealthlessObjectChangesNothingAndSaysSo(bool typed)
+    {
+        var asleep = Make<HealthComponent>("Building", 100);
+        var bare = new SceneObject("Rock");
+        _host.Host.RunFrames(1);
+        asleep.SceneObject.SetActive(false);
+
+        Hit(asleep.SceneObject, typed);
+        Hit(bare, typed);
+        Hit(bare, typed, upwards: true);
+
+        Assert.Equal(100, asleep.currentHealth);
+        Assert.Equal(
+            ["Message \"TakeDamage\" has no receiver on \"Target\"", "Message \"TakeDamage\" has no receiver on \"Rock\"", "Message \"TakeDamage\" has no receiver on \"Rock\""],
+            _host.Log.Errors);
+    }
+
+    [Fact]
+    public void HitNeedingNoReceiverIsDroppedQuietly()
+    {
+        var bare = new SceneObject("Rock");
+        _host.Host.RunFrames(1);
+
+        DamageMessage.Send(bare, new Damage(-10, null, false), MessageOptions.DontRequireReceiver);
+        DamageMessage.SendUpwards(bare, new Damage(-10, null, false), MessageOptions.DontRequireReceiver);
+
+        Assert.Empty(_host.Log.Entries);
+    }
+
+    [Fact]
+    public void DirectTakeDamageIsTheHealthModelsAloneAndTakeHitIsTheObjects()
+    {
+        var health = Make<HealthComponent>("Building", 100);
+        var probe = health.AddComponent<HitProbe>();
+        _host.Host.RunFrames(1);
+
+        health.TakeDamage(new Damage(-10, null, false));
+        Assert.Empty(probe.HealthSeen);
+
+        health.TakeHit(new Damage(-10, null, false));
+        Assert.Equal(80, health.currentHealth);
+        Assert.Equal([80], probe.HealthSeen);
+    }
+
+    [Fact]
+    public void ReceiverThatThrowsIsLoggedAndTheHitStillLands()
+    {
+        var obj = new SceneObject("Target") { Tag = "Building" };
+        obj.AddComponent<ThrowingProbe>();
+        var health = obj.AddComponent<HealthComponent>();
+        health.maxHealth = 100;
+        var after = obj.AddComponent<HitProbe>();
+        _host.Host.RunFrames(1);
+
+        health.TakeHit(new Damage(-10, null, false));
+
+        Assert.Equal(90, health.currentHealth);
+        Assert.Equal([90], after.HealthSeen);
+        Assert.Single(_host.Log.Errors);
+    }
+
     [Theory]
     [InlineData("Player", AiUnit.AiState.PreAttack)]
     [InlineData("Projectiles", AiUnit.AiState.Idle)]
@@ -504,6 +622,19 @@ public sealed class HealthComponentTests : IDisposable
         var animator = obj.AddComponent<Animator>();
         animator.controller = AnimatorController.Parse(ContentFiles.Read(DUMMY_CONTROLLER), DUMMY_CONTROLLER);
         return animator;
+    }
+
+    /// <summary>Hears hits as a phantom or an objective does, noting the health the model had at that moment.</summary>
+    private sealed class HitProbe : Component, IDamageReceiver
+    {
+        public List<int> HealthSeen { get; } = [];
+
+        public void TakeDamage(Damage damage) => HealthSeen.Add(GetComponent<HealthComponent>()!.currentHealth);
+    }
+
+    private sealed class ThrowingProbe : Component, IDamageReceiver
+    {
+        public void TakeDamage(Damage damage) => throw new InvalidOperationException("broken receiver");
     }
 
     private sealed class HeroProbe : Component

@@ -6,8 +6,10 @@ namespace Tavik.Game;
 
 /// <summary>
 /// Health of anything that can be hurt or healed: the hero, units, characters, buildings and objectives. Every
-/// change arrives as a <see cref="Damage"/>, by the "TakeDamage" message or a direct call. Health may rise above the
-/// maximum by <see cref="overheal"/> and has no lower bound; deciding on death is left to the subclasses.
+/// change arrives as a <see cref="Damage"/>: by the "TakeDamage" message, by <see cref="TakeHit"/> (the same message
+/// typed, heard by every receiver of the object) or by a direct call of <see cref="TakeDamage"/> (this model alone).
+/// Health may rise above the maximum by <see cref="overheal"/> and has no lower bound; deciding on death is left to
+/// the subclasses.
 /// </summary>
 public class HealthComponent : Component
 {
@@ -130,8 +132,20 @@ public class HealthComponent : Component
         _initialized = true;
     }
 
-    /// <summary>Applies one hit or heal, then tells the attacked unit or building who did it.</summary>
-    public void TakeDamage(Damage damage)
+    /// <summary>
+    /// Applies one hit or heal to this model alone, then tells the attacked unit or building who did it. The receiver
+    /// of the "TakeDamage" message; called directly, the other receivers of the object do not hear the hit.
+    /// </summary>
+    public void TakeDamage(Damage damage) => Apply(in damage);
+
+    /// <summary>
+    /// The hit as the "TakeDamage" message to this model's object would deliver it, without boxing: every health model
+    /// and <see cref="IDamageReceiver"/> there hears it, in component order.
+    /// </summary>
+    public void TakeHit(in Damage damage, MessageOptions options = MessageOptions.RequireReceiver) =>
+        DamageMessage.Send(SceneObject, in damage, options);
+
+    internal void Apply(in Damage damage)
     {
         if (_isInvulnerable)
         {

@@ -6,7 +6,7 @@ namespace Tavik.Game;
 /// A building or character that must survive. When its health reaches 0 it tells the level manager once: a building
 /// ends the level at once, a character only when no other protected character still lives.
 /// </summary>
-public class ProtectObjective : ObjectiveBase
+public class ProtectObjective : ObjectiveBase, IDamageReceiver
 {
     public const string NO_LEVEL_MANAGER_ERROR = "GameMode manager not attached to the scene.";
     public const string NO_HEALTH_ERROR = "Objective must have a health component ";
@@ -38,7 +38,7 @@ public class ProtectObjective : ObjectiveBase
         _objType = GetComponent<PropHealthComponent>() is not null ? ObjectiveTypes.protect_building : ObjectiveTypes.protect_allies;
     }
 
-    /// <summary>Receiver of "TakeDamage": the hit is heard; the health change is the health component's.</summary>
+    /// <summary>Receiver of "TakeDamage" and of the typed hit: the hit is heard; the health change is the health component's.</summary>
     public void TakeDamage(Damage damage) => Play(hitSound);
 
     protected override void OnFrame()
