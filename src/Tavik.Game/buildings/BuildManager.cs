@@ -145,6 +145,7 @@ public partial class BuildManager : Component, ICameraBuildPhase
         if (_current.Value is not { IsAlive: true })
         {
             _current.Value = this;
+            CameraBuildPhase.First = this;
         }
     }
 

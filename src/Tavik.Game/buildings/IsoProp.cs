@@ -10,10 +10,10 @@ namespace Tavik.Game;
 /// "NavObstacle" outline covers), a gate's posts and passage, the free tiles from which it can be reached, its centre
 /// by rotation, and freeing what it blocked when it is destroyed.
 /// </summary>
-public class IsoProp : Component
+public class IsoProp : Component, INavigationProp, IIsoFootprint
 {
     public const string NAV_OBSTACLE = "NavObstacle";
-    public const string GATE = "Gate";
+    public const string GATE = INavigationProp.GATE;
     public const string NAV_OBSTACLE_LEFT = "NavObstacleLeft";
     public const string NAV_OBSTACLE_RIGHT = "NavObstacleRight";
     public const string NAV_OBSTACLE_GATE = "NavObstacleGate";
@@ -58,6 +58,14 @@ public class IsoProp : Component
     public IsoObject? IsoObject => _isoObject ??= GetComponent<IsoObject>();
 
     public bool IsInitialized => _isInitialized;
+
+    bool INavigationProp.BlocksNavigation => blockNavigation;
+
+    bool INavigationProp.RegisteredWithNavigator { get => registeredWithNavigator; set => registeredWithNavigator = value; }
+
+    HashSet<Vector2>? INavigationProp.NavBlockingTiles => navBlockingTiles;
+
+    HashSet<Vector2>? INavigationProp.GateBlockingTiles => gateBlockingTiles;
 
     public int Rotation => rotation;
 

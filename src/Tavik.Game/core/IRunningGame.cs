@@ -11,6 +11,9 @@ public interface IRunningGame
     /// <summary>Whether a cinematic plays now (footsteps are heard only then).</summary>
     bool InCinematic { get; }
 
+    /// <summary>Whether the player roams freely during a cinematic; otherwise its walks are scripted.</summary>
+    bool IsFreeRoamActive { get; }
+
     /// <summary>Factor on enemy health and attack: 1.2 in hard mode, else 1.</summary>
     float EnemyModifier { get; }
 

@@ -325,6 +325,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         Instance = this;
         GameManagerLink.Current = this;
         RunningGame.Current = this;
+        InputGame.Current = this;
         GameGraphInput.Install();
         var slots = SaveSlots ??= new GameSaveSlots();
         Host.Time.TargetFrameRate = 60;
@@ -416,6 +417,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
             Instance = null;
             GameManagerLink.Current = null;
             RunningGame.Current = null;
+            InputGame.Current = null;
         }
     }
 

@@ -94,7 +94,7 @@ public abstract class CameraControl : Component
     /// <summary>The cursor image last set by this camera.</summary>
     public Texture? ShownCursor => _shownCursor;
 
-    protected static GameManager? Manager => GameManager.Instance;
+    protected static IInputGame? Manager => InputGame.Current;
 
     protected static bool IsTouchMode => Manager is { TouchMode: true };
 
@@ -177,7 +177,7 @@ public abstract class CameraControl : Component
         _currentLerpTime = _lerpTime;
 
         // The level's build phase, known from its creation on: the level manager may not have run its first frame yet.
-        BuildPhase ??= BuildManager.Current;
+        BuildPhase ??= Manager is { } game ? game.BuildPhase : CameraBuildPhase.First;
     }
 
     protected override void OnFirstFrame() => SetUp();

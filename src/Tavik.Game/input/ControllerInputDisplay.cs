@@ -43,7 +43,7 @@ public sealed class ControllerInputDisplay : Component
         }
     }
 
-    protected override void OnEnabled() => SceneObject.SetActive(GameManager.Instance is { ControllerMode: true });
+    protected override void OnEnabled() => SceneObject.SetActive(InputGame.Current is { ControllerMode: true });
 
     protected override void OnFrame()
     {

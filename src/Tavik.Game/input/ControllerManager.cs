@@ -251,7 +251,7 @@ public sealed class ControllerManager : Component
                 UpdateDevice("touch");
                 break;
             case ControllerType.Controller:
-                if (GameManager.Instance is { } gm)
+                if (InputGame.Current is { } gm)
                 {
                     gm.ControllerMode = true;
                 }
@@ -277,7 +277,7 @@ public sealed class ControllerManager : Component
             if (CurrentDevice.Contains("None", StringComparison.Ordinal))
             {
                 // No pad to follow: stay with the pointer family in use; a pad mode keeps its prompts.
-                var gm = GameManager.Instance;
+                var gm = InputGame.Current;
                 if (gm is { KeyboardAndMouseMode: true })
                 {
                     d = "keyboardmouse";
@@ -300,7 +300,7 @@ public sealed class ControllerManager : Component
         }
 
         CurrentDevice = d.ToLowerInvariant();
-        var manager = GameManager.Instance;
+        var manager = InputGame.Current;
         if (CurrentDevice.Contains("keyboardmouse", StringComparison.Ordinal))
         {
             if (manager is not null)
@@ -338,7 +338,7 @@ public sealed class ControllerManager : Component
 
     public void SetControllerMode(bool isControllerMode)
     {
-        if (GameManager.Instance is { } gm)
+        if (InputGame.Current is { } gm)
         {
             gm.ControllerMode = isControllerMode;
         }
@@ -420,7 +420,7 @@ public sealed class ControllerManager : Component
             _prompts[i] = Resources.Load<Sprite>(paths[i]);
         }
 
-        if (GameManager.Instance is { } gm)
+        if (InputGame.Current is { } gm)
         {
             gm.ControllerMode = true;
         }
@@ -444,7 +444,7 @@ public sealed class ControllerManager : Component
 
     private void OnPackageDeviceDetached(InputDevice detached)
     {
-        if (InputManager.Devices.Count == 0 && GameManager.Instance is { ControllerMode: true })
+        if (InputManager.Devices.Count == 0 && InputGame.Current is { ControllerMode: true })
         {
             _activeController = false;
             SetDefault();

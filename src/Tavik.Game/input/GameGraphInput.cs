@@ -17,9 +17,7 @@ public static class GameGraphInput
 
     /// <summary>A level is running (the game manager has a level manager) and its pause menu is not open.</summary>
     public static bool IsLevelRunningUnpaused() =>
-        GameManager.Instance is { IsAlive: true } game
-        && game.CurrentLevelManager is { IsAlive: true } level
-        && level.PauseMenu is not { IsAlive: true, Paused: true };
+        InputGame.Current is { IsAlive: true, IsLevelRunningUnpaused: true };
 
     /// <summary>
     /// Gives the stock input actions of the graphs the game's rules: events only while a level runs unpaused, a

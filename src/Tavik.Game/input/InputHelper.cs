@@ -36,7 +36,7 @@ public sealed class InputHelper : Singleton<InputHelper>
         public int lastFrame;
     }
 
-    private static GameManager.InputMode Mode => GameManager.Instance?.inputMode ?? GameManager.InputMode.None;
+    private static GameManager.InputMode Mode => InputGame.Current?.CurrentInputMode ?? GameManager.InputMode.None;
 
     private InputState Input => Host.Input;
 

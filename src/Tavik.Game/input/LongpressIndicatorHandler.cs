@@ -20,7 +20,7 @@ public sealed class LongpressIndicatorHandler : Component
     public float offsetY;
     public bool isStaticPosActive;
 
-    private DebugSettings? _debugSettings;
+    private ILongpressIndicatorTuning? _debugSettings;
 
     public bool IsShown => SceneObject.ActiveSelf;
 
@@ -29,25 +29,25 @@ public sealed class LongpressIndicatorHandler : Component
         var local = Transform.LocalPosition;
         UpdatePosX(local.X);
         UpdatePosY(local.Y);
-        _debugSettings = GameManager.Instance?.DebugSettings;
+        _debugSettings = InputGame.Current?.LongpressTuning;
         if (_debugSettings is { } debug)
         {
             debug.LpIndicatorPosX = local.X;
             debug.LpIndicatorPosY = local.Y;
             debug.LpIndicatorScaling = Transform.LocalScale.X;
-            debug.OnLongpressIndicatorScalingChanged += UpdateScaling;
-            debug.OnLongpressIndicatorPosXChanged += UpdatePosX;
-            debug.OnLongpressIndicatorPosYChanged += UpdatePosY;
+            debug.ScalingChanged += UpdateScaling;
+            debug.PosXChanged += UpdatePosX;
+            debug.PosYChanged += UpdatePosY;
         }
     }
 
     protected override void OnDestroyed()
     {
-        if (GameManager.Instance is not null && _debugSettings is { } debug)
+        if (InputGame.Current is not null && _debugSettings is { } debug)
         {
-            debug.OnLongpressIndicatorScalingChanged -= UpdateScaling;
-            debug.OnLongpressIndicatorPosXChanged -= UpdatePosX;
-            debug.OnLongpressIndicatorPosYChanged -= UpdatePosY;
+            debug.ScalingChanged -= UpdateScaling;
+            debug.PosXChanged -= UpdatePosX;
+            debug.PosYChanged -= UpdatePosY;
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class PadUiNavigation : Component, IUiNavigationSource
 
     public bool CancelPressed => Active && InputManager.ActiveDevice.Action2.WasPressed;
 
-    private static bool Active => InputManager.IsRunning && GameManager.Instance is { ControllerMode: true };
+    private static bool Active => InputManager.IsRunning && InputGame.Current is { ControllerMode: true };
 
     protected override void OnEnabled() => GetComponent<StandaloneInputModule>()?.AddNavigationSource(this);
 

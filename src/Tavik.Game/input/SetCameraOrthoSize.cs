@@ -15,7 +15,7 @@ public sealed class SetCameraOrthoSize : Component
             return;
         }
 
-        var manager = GameManager.Instance;
+        var manager = InputGame.Current;
         var resolution = manager?.CurrentResolution ?? BV_Constants.ResolutionConstants.SupportedResolution._UNKOWN;
         var size = manager is { CurrentState: GameManager.GameState.Cinematic }
             ? CameraOrthoSizes.Cinematic(resolution)

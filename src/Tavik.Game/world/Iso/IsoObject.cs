@@ -124,7 +124,7 @@ public sealed partial class IsoObject : Component
     /// <summary>The centre of the footprint, in iso coordinates or on the screen.</summary>
     public Vector2 GetCenter(bool returnIsoCords)
     {
-        if (GetComponent<IsoProp>() is { } prop)
+        if (GetComponent<IIsoFootprint>() is { } prop)
         {
             return prop.GetCenter(returnIsoCords);
         }

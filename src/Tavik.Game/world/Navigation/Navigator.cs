@@ -39,7 +39,7 @@ public sealed class Navigator : Component
     private SceneObject?[,]? _debugGridOccupied;
 
     private readonly List<PolygonCollider> _navColliders = [];
-    private readonly List<IsoProp> _props = [];
+    private readonly List<INavigationProp> _props = [];
 
     // PERF: the walk's visitor is made once; a query through FindAll makes a closure and a delegate on each rebuild.
     private Func<SceneObject, bool>? _collectProps;
@@ -116,17 +116,17 @@ public sealed class Navigator : Component
         Host.Scenes.Walk(_collectProps ??= CollectProps);
         foreach (var prop in _props)
         {
-            if (prop.navBlockingTiles is not { Count: > 0 } || !prop.registeredWithNavigator)
+            if (prop.NavBlockingTiles is not { Count: > 0 } || !prop.RegisteredWithNavigator)
             {
                 prop.UpdateTiles(true, true);
             }
 
-            if (prop.navBlockingTiles is not { } blocking || !prop.blockNavigation)
+            if (prop.NavBlockingTiles is not { } blocking || !prop.BlocksNavigation)
             {
                 continue;
             }
 
-            prop.registeredWithNavigator = true;
+            prop.RegisteredWithNavigator = true;
             foreach (var tile in blocking)
             {
                 if (TryCell(_grid, tile, out var c, out var r))
@@ -136,7 +136,7 @@ public sealed class Navigator : Component
                 }
             }
 
-            if (HasChild(prop.SceneObject, IsoProp.GATE) && prop.gateBlockingTiles is { } gate)
+            if (HasChild(prop.SceneObject, INavigationProp.GATE) && prop.GateBlockingTiles is { } gate)
             {
                 foreach (var tile in gate)
                 {

@@ -36,7 +36,7 @@ public sealed class WayfoldAgent : Component
     private bool _slowDownPenaltyActive;
     private IsoObject? _isoObject;
     private Animator? _animator;
-    private AiUnit? _aiUnit;
+    private INavigationUnit? _aiUnit;
 
     private static readonly HostLocal<List<WayfoldAgent>?> _allAgents = new();
 
@@ -67,7 +67,7 @@ public sealed class WayfoldAgent : Component
     private static bool IsScriptedCinematic() =>
         InScriptedCinematic is { } answer
             ? answer()
-            : GameManager.Instance is { } game && game.CurrentState == GameManager.GameState.Cinematic && !game.IsFreeRoamActive;
+            : RunningGame.Current is { } game && game.InCinematic && !game.IsFreeRoamActive;
 
     public bool Paused
     {
@@ -180,7 +180,7 @@ public sealed class WayfoldAgent : Component
         var path = _activeNavigatorPath;
         if (path.Count > 0)
         {
-            if (_isPlayer && GetComponent<HeroController>()?.CurrentTarget is { } target && target.CompareTag(GameTags.NPC))
+            if (_isPlayer && GetComponent<INavigationHero>()?.CurrentTarget is { } target && target.CompareTag(GameTags.NPC))
             {
                 // Stop short of a character rather than walk into it.
                 path.RemoveAt(0);
@@ -304,7 +304,7 @@ public sealed class WayfoldAgent : Component
 
         _isoObject = GetComponent<IsoObject>();
         _animator = GetComponentInChildren<Animator>(includeInactive: true);
-        _aiUnit = GetComponent<AiUnit>();
+        _aiUnit = GetComponent<INavigationUnit>();
         _targetPosition = position;
         _isPlayer = CompareTag(GameTags.PLAYER);
     }

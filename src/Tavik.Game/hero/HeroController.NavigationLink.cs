@@ -1,0 +1,4 @@
+namespace Tavik.Game;
+
+/// <summary>The hero as its navigation agent sees it.</summary>
+public partial class HeroController : INavigationHero;
