@@ -69,6 +69,7 @@ public abstract class CameraControl : Component
     private float _currentLerpTime;
     private Vector3 _startLerpPos;
     private bool _registered;
+    private ControllerManager? _controllers;
 
     /// <summary>The glide's shape from start (0) to target (1): ease in and out.</summary>
     public Func<float, float> CameraMoveCurve { get; set; } = t => t * t * (3f - (2f * t));
@@ -102,7 +103,11 @@ public abstract class CameraControl : Component
 
     protected static InputHelper? Helper => InputHelper.SharedInstance;
 
-    private static Tavik.Packages.Controllers.PlayerTwoAxisAction? CameraMoveAction => ControllerManager.Instance?.CA?.CameraMove;
+    private Tavik.Packages.Controllers.PlayerTwoAxisAction? CameraMoveAction => Controllers?.CA?.CameraMove;
+
+    // The controller manager may come after the camera (it lives on the game's persistent object): it is taken once
+    // it exists, and again only when it is gone.
+    private ControllerManager? Controllers => _controllers is { IsAlive: true } ? _controllers : _controllers = ControllerManager.Instance;
 
     private bool PropSelected => BuildPhase is { IsPropSelected: true };
 
@@ -300,7 +305,7 @@ public abstract class CameraControl : Component
             return;
         }
 
-        if (ControllerManager.Instance?.CA?.CameraLock is { WasPressed: true })
+        if (Controllers?.CA?.CameraLock is { WasPressed: true })
         {
             _followTarget = !_followTarget;
         }

@@ -37,6 +37,9 @@ public sealed class AndroidManager : Component
 
     private bool _init;
 
+    /// <summary>The expansion-file module, taken when <see cref="Init"/> first runs.</summary>
+    private ExpansionFileManager? _expansion;
+
     /// <summary>Whether <see cref="Init"/> has run.</summary>
     public bool IsInitialized => _init;
 
@@ -52,12 +55,13 @@ public sealed class AndroidManager : Component
         }
 
         Init();
-        yield return ExpansionFileManager.Instance.CheckExpansionFiles(checkTimeoutSeconds, Report);
+        yield return _expansion!.CheckExpansionFiles(checkTimeoutSeconds, Report);
     }
 
     /// <summary>Starts the platform framework and the expansion-file module once; in an editor it starts nothing.</summary>
     public void Init()
     {
+        _expansion ??= ExpansionFileManager.Instance;
         if (_init)
         {
             return;
@@ -83,7 +87,7 @@ public sealed class AndroidManager : Component
         useSplitApk = useSplitApk && usePlayServices;
         try
         {
-            ExpansionFileManager.Instance.Init(mainObbVersion, patchObbVersion, usePlayServices, DeveloperKey(usePlayServices));
+            _expansion.Init(mainObbVersion, patchObbVersion, usePlayServices, DeveloperKey(usePlayServices));
         }
         catch (Exception e)
         {
@@ -132,7 +136,7 @@ public sealed class AndroidManager : Component
                 Log.Info("Expansion files are in place", this);
                 break;
             case ExpansionCheckResult.Failed:
-                var reason = ExpansionFileManager.Instance.LastFailureReason;
+                var reason = _expansion?.LastFailureReason;
                 Log.Error(reason is null ? "The expansion file check failed" : $"The expansion file check failed: {reason}", this);
                 break;
             case ExpansionCheckResult.NoResult:

@@ -138,7 +138,7 @@ public sealed unsafe partial class CloudSaveManager : INativeMessageReceiver
         slots = new CloudSaveSlot?[numSlots];
         for (var i = 0; i < numSlots; i++)
         {
-            slots[i] = new CloudSaveSlot(i);
+            slots[i] = new CloudSaveSlot(i, this);
         }
 
         Slots = new ReadOnlyCollection<CloudSaveSlot?>(slots);

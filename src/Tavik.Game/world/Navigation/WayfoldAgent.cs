@@ -35,6 +35,7 @@ public sealed class WayfoldAgent : Component
     private bool _isPaused;
     private bool _slowDownPenaltyActive;
     private IsoObject? _isoObject;
+    private IsoWorld? _sceneWorld;
     private Animator? _animator;
     private INavigationUnit? _aiUnit;
 
@@ -389,7 +390,11 @@ public sealed class WayfoldAgent : Component
 
     private Vector2 ScreenOf(Vector2 node)
     {
-        var world = _isoObject?.World ?? IsoWorld.Instance;
+        var world = _isoObject?.World ?? SceneWorld();
         return world?.IsoToScreen(new Vector3(node.X, node.Y, 0)) ?? node;
     }
+
+    // An agent without an iso object of its own walks on the scene's world: taken once it exists, again only when
+    // it is gone (a new level's world).
+    private IsoWorld? SceneWorld() => _sceneWorld is { IsAlive: true } ? _sceneWorld : _sceneWorld = IsoWorld.Instance;
 }
