@@ -37,6 +37,21 @@ public sealed class EntryPoint(string name)
         }
     }
 
+    /// <summary>Calls the entry point with its address; false, with an error line saying what failed, when the library does not have it.</summary>
+    public bool TryCall(string what, Action<nint> call)
+    {
+        try
+        {
+            call(Address);
+            return true;
+        }
+        catch (EntryPointNotFoundException e)
+        {
+            Log.Error($"Could not {what}: {e.Message}");
+            return false;
+        }
+    }
+
     public override string ToString() => Name;
 
     private readonly record struct Binding(INativeLibrary? Library, nint Address);

@@ -397,19 +397,7 @@ public sealed unsafe partial class CloudSaveManager : INativeMessageReceiver
         return false;
     }
 
-    private static bool Call(EntryPoint entry, string what, Action<nint> call)
-    {
-        try
-        {
-            call(entry.Address);
-            return true;
-        }
-        catch (EntryPointNotFoundException e)
-        {
-            Log.Error($"Could not {what}: {e.Message}");
-            return false;
-        }
-    }
+    private static bool Call(EntryPoint entry, string what, Action<nint> call) => entry.TryCall(what, call);
 
     private static int ReadInt(string? text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : throw new FormatException($"\"{text}\" is not a decimal number");

@@ -220,24 +220,7 @@ public sealed unsafe class StoreManager : INativeMessageReceiver
         return false;
     }
 
-    private static bool Call(EntryPoint entry, string what, Action<nint> call, bool skip = false)
-    {
-        if (skip)
-        {
-            return true;
-        }
-
-        try
-        {
-            call(entry.Address);
-            return true;
-        }
-        catch (EntryPointNotFoundException e)
-        {
-            Log.Error($"Could not {what}: {e.Message}");
-            return false;
-        }
-    }
+    private static bool Call(EntryPoint entry, string what, Action<nint> call, bool skip = false) => skip || entry.TryCall(what, call);
 
     /// <summary>Which page the store front opens on, for which content and user.</summary>
     public struct OpenStoreOptions

@@ -394,19 +394,7 @@ public sealed unsafe partial class UserManager : INativeMessageReceiver
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : throw new FormatException($"\"{text}\" is not a decimal number");
 
     /// <summary>Calls an entry point; false, with an error line, when the library does not have it.</summary>
-    internal static bool TryCall(EntryPoint entry, string what, Action<nint> call)
-    {
-        try
-        {
-            call(entry.Address);
-            return true;
-        }
-        catch (EntryPointNotFoundException e)
-        {
-            Log.Error($"Could not {what}: {e.Message}");
-            return false;
-        }
-    }
+    internal static bool TryCall(EntryPoint entry, string what, Action<nint> call) => entry.TryCall(what, call);
 
     private bool Ready(string what)
     {

@@ -27,22 +27,10 @@ public sealed partial class IsoWorld : Component
     private Matrix4x4 _isoRMatrix = Matrix4x4.Identity;
     private bool _dirtyMat = true;
 
-    private static readonly HostLocal<IsoWorld?> _instance = new();
+    private static readonly SceneFirst<IsoWorld> _instance = new();
 
     /// <summary>The scene's world, looked up again when none is held or the held one was destroyed.</summary>
-    public static IsoWorld? Instance
-    {
-        get
-        {
-            if (_instance.Value is { IsAlive: true })
-            {
-                return _instance.Value;
-            }
-
-            _instance.Value = Host.Current?.Scenes.FindFirst<IsoWorld>();
-            return _instance.Value;
-        }
-    }
+    public static IsoWorld? Instance => _instance.Value;
 
 #pragma warning disable IDE1006 // the game's own names: the world's settings keep the names levels and tools use
     public float tileSize

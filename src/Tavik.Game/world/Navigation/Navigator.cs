@@ -59,23 +59,11 @@ public sealed class Navigator : Component
     private readonly Point _from = new(0, 0);
     private readonly Point _to = new(0, 0);
 
-    private static readonly HostLocal<Navigator?> _instance = new();
+    private static readonly SceneFirst<Navigator> _instance = new();
 
 #pragma warning disable IDE1006 // the game's own name: the level's debug switches keep these names
     /// <summary>The scene's navigator, looked up again when none is held or the held one was destroyed.</summary>
-    public static Navigator? instance
-    {
-        get
-        {
-            if (_instance.Value is { IsAlive: true })
-            {
-                return _instance.Value;
-            }
-
-            _instance.Value = Host.Current?.Scenes.FindFirst<Navigator>();
-            return _instance.Value;
-        }
-    }
+    public static Navigator? instance => _instance.Value;
 #pragma warning restore IDE1006
 
     public bool HasGrids => _grid is not null;
