@@ -44,8 +44,8 @@ public static class DamageMessage
             return false;
         }
 
-        // PERF: the object's own component list is walked rather than a copy kept, so a component added later
-        // (a hand-built object, a tag) is heard too; the walk neither boxes nor allocates.
+        // The object's own component list is walked rather than a copy kept, so a component added later (a
+        // hand-built object, a tag) hears the hit too; the walk neither boxes nor allocates.
         var answered = false;
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
