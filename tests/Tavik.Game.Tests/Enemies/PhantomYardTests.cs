@@ -78,6 +78,36 @@ public class PhantomYardTests
         Assert.Empty(yard.Log.Errors);
     }
 
+    /// <summary>
+    /// A typed hit (what units, traps, tags and the hero hand over) shows the phantom as the named message does; a
+    /// change made on its health model alone (a kill, the spikes' answer) does not.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_typed_hit_shows_the_phantom_and_a_direct_change_of_its_health_does_not(bool typed, bool shown)
+    {
+        using var yard = new KindYard(buildTime: 0);
+        yard.Hero(new Vector2(-900, 400));
+        var phantom = yard.Spawn<AiPhantom>(_alone, route: false, guard: true);
+        yard.Host.RunFrames(70);
+        Assert.False(phantom.IsVisible);
+        var health = phantom.HealthComponent!;
+        var before = health.currentHealth;
+
+        if (typed)
+        {
+            DamageMessage.Send(phantom.SceneObject, new Damage(-20, null, true));
+        }
+        else
+        {
+            health.TakeDamage(new Damage(-20, null, true));
+        }
+
+        Assert.Equal(before - 10, health.currentHealth); // it takes half while unseen
+        Assert.Equal(shown, phantom.IsVisible);
+    }
+
     public enum Shows
     {
         TheHeroNear,
