@@ -6,10 +6,10 @@ using Tavik.Game.Rhomba;
 namespace Tavik.Game;
 
 /// <summary>
-/// What the hero does on a target: a melee hit at each attack animation's end, a paid repair at each repair
-/// animation's end, the capture of an interactable objective, talking to a character, and the dizzy spell.
+/// The hero's combat: what he does on a target. A melee hit at each attack animation's end, a paid repair at each
+/// repair animation's end, the capture of an interactable objective, talking to a character, and the dizzy spell.
 /// </summary>
-public partial class HeroController
+internal sealed class HeroCombat
 {
     public const string DIZZY_VFX_CHILD = "DizzyVFX";
     public const string DIZZY_EFFECT_TEMPLATE = "VFX/dizzyEffect";
@@ -18,35 +18,70 @@ public partial class HeroController
     public const int UNCHARGED_REPAIR_CHECKPOINT = 5;
     public const string SEND_INTERACT_EVENT = "SendInteractEvent";
 
-    private static bool ActsLikeTouch => ControllerMode || TouchMode;
+    private readonly HeroController _hero;
 
-    private void AttackingState()
+    private bool _damageBonusActive;
+    private bool _repairBonusActive;
+    private float _dizzyEndTime;
+
+    public HeroCombat(HeroController hero) => _hero = hero;
+
+    public bool DamageBonusActive
     {
-        if (_targetHealth is { currentHealth: <= 0 } || (_targetHealth is null && CurrentTarget is null))
+        get => _damageBonusActive;
+        set => _damageBonusActive = value;
+    }
+
+    public bool RepairBonusActive
+    {
+        get => _repairBonusActive;
+        set => _repairBonusActive = value;
+    }
+
+    // The hit names the hero as its causer.
+    private SceneObject SceneObject => _hero.SceneObject;
+
+    private bool ControllerMode => _hero.ControllerMode;
+
+    private bool ActsLikeTouch => ControllerMode || _hero.TouchMode;
+
+    private HealthComponent? TargetHealth => _hero.TargetHealth;
+
+    private SceneObject? CurrentTarget => _hero.CurrentTarget;
+
+    private void SetState(HeroController.HeroState state) => _hero.SetState(state);
+
+    private void SetAnimBool(int id, bool value) => _hero.SetAnimBool(id, value);
+
+    private void ClearTargetInfo() => _hero.ClearTargetInfo();
+
+    public void AttackingState()
+    {
+        if (TargetHealth is { currentHealth: <= 0 } || (TargetHealth is null && CurrentTarget is null))
         {
             if (ActsLikeTouch)
             {
-                CleanEnemyList();
+                _hero.Targeting.CleanEnemyList();
                 if (ControllerMode)
                 {
-                    FindTarget(false);
+                    _hero.FindTarget(false);
                 }
             }
 
             SetAnimBool(HashHelper.IsAttackingHashParam, false);
-            SetState(HeroState.Idle);
+            SetState(HeroController.HeroState.Idle);
             ClearTargetInfo();
         }
 
         if (CurrentTarget is { } target && ActsLikeTouch
-            && Vector2.DistanceSquared(target.Transform.Position2D, Position2D) > MAX_DIST_CHARACTER * MAX_DIST_CHARACTER)
+            && Vector2.DistanceSquared(target.Transform.Position2D, _hero.Position2D) > HeroController.MAX_DIST_CHARACTER * HeroController.MAX_DIST_CHARACTER)
         {
             SetAnimBool(HashHelper.IsAttackingHashParam, false);
-            SetState(HeroState.Idle);
+            SetState(HeroController.HeroState.Idle);
             ClearTargetInfo();
             if (ControllerMode)
             {
-                FindTarget(false);
+                _hero.FindTarget(false);
             }
         }
     }
@@ -60,20 +95,23 @@ public partial class HeroController
             return;
         }
 
-        var cinematic = GameManager.Instance is { CurrentState: GameManager.GameState.Cinematic };
-        AudioManager.Instance?.PlaySoundEffect(cinematic ? cinematicPunchSound : punchSound, 1f, 0f);
+        var cinematic = _hero.Game is { CurrentState: GameManager.GameState.Cinematic };
+        _hero.Audio?.PlaySoundEffect(cinematic ? _hero.cinematicPunchSound : _hero.punchSound, 1f, 0f);
         if (!_damageBonusActive)
         {
-            damageMult = 1;
+            _hero.damageMult = 1;
         }
 
-        if (living is not null && _targetHealth is { IsAlive: true } health)
+        var damage = _hero.damage;
+        var damageMult = _hero.damageMult;
+
+        if (living is not null && TargetHealth is { IsAlive: true } health)
         {
             health.SceneObject.Send("TakeDamage", HitOf(-(damage * damageMult)));
         }
 
         _damageBonusActive = false;
-        EventManager.Instance?.Fire(_meterCharge);
+        _hero.Bus?.Fire(_meterCharge);
     }
 
     // A hit of the same size as the last is sent as the same boxed value, and every hit and repair charges the
@@ -93,16 +131,16 @@ public partial class HeroController
         return _lastHit;
     }
 
-    private void RepairingState()
+    public void RepairingState()
     {
-        if (_targetHealth is { IsAlive: true } health && health.currentHealth > 0 && health.currentHealth < health.maxHealth)
+        if (TargetHealth is { IsAlive: true } health && health.currentHealth > 0 && health.currentHealth < health.maxHealth)
         {
             return;
         }
 
         ClearTargetInfo();
         SetAnimBool(HashHelper.IsRepairingHashParam, false);
-        SetState(HeroState.Idle);
+        SetState(HeroController.HeroState.Idle);
     }
 
     /// <summary>
@@ -113,22 +151,22 @@ public partial class HeroController
     {
         if (!_repairBonusActive)
         {
-            repairMult = 1;
+            _hero.repairMult = 1;
         }
 
         if (CurrentTarget is { } target)
         {
-            var amount = repair * repairMult;
+            var amount = _hero.repair * _hero.repairMult;
             var cost = 0f;
-            var game = GameManager.Instance;
+            var game = _hero.Game;
             var checkpoint = game?.CurrentCheckpoint ?? 0;
-            if (target.GetComponent<PropInteraction>() is { } prop && checkpoint != FREE_REPAIR_CHECKPOINT && _targetHealth is { maxHealth: > 0 } targetHealth)
+            if (target.GetComponent<PropInteraction>() is { } prop && checkpoint != FREE_REPAIR_CHECKPOINT && TargetHealth is { maxHealth: > 0 } targetHealth)
             {
                 var price = prop.sourceCost / 2 / (float)targetHealth.maxHealth;
                 var balance = game?.SourceAmount ?? 0;
                 if (price > balance)
                 {
-                    SetState(HeroState.Idle);
+                    SetState(HeroController.HeroState.Idle);
                     return;
                 }
 
@@ -157,7 +195,7 @@ public partial class HeroController
                 cost = 0;
             }
 
-            if (_targetHealth is { IsAlive: true } health)
+            if (TargetHealth is { IsAlive: true } health)
             {
                 health.SceneObject.Send("TakeDamage", new Damage(amount, SceneObject, true));
             }
@@ -166,7 +204,7 @@ public partial class HeroController
         }
 
         _repairBonusActive = false;
-        EventManager.Instance?.Fire(_meterCharge);
+        _hero.Bus?.Fire(_meterCharge);
     }
 
     private static bool IsWall(PropInteraction prop) => (BV_Constants.PropList.PropType)prop.GetPropType() is
@@ -176,16 +214,16 @@ public partial class HeroController
     public void SetDamageMulitplier(int dmgMult)
     {
         _damageBonusActive = true;
-        damageMult = dmgMult;
+        _hero.damageMult = dmgMult;
     }
 
     public void SetRepairMultiplier(int repMult)
     {
         _repairBonusActive = true;
-        repairMult = repMult;
+        _hero.repairMult = repMult;
     }
 
-    private void InteractState()
+    public void InteractState()
     {
         if (CurrentTarget is not { } target)
         {
@@ -193,14 +231,14 @@ public partial class HeroController
         }
 
         var close = ControllerMode
-            || (target.GetComponent<IsoObject>() is { } iso && _isoObject is { } mine
+            || (target.GetComponent<IsoObject>() is { } iso && _hero.isoObject is { } mine
                 && Vector3.Distance(iso.tilePosition, mine.tilePosition) <= 2f);
-        if (!close && !_interactableInRange.Contains(target))
+        if (!close && !_hero.Targeting.IsInteractableInRange(target))
         {
             return;
         }
 
-        if (target.GetComponent<InteractableObjective>() is not { } objective)
+        if (target.GetComponent<IHeroCapturable>() is not { } objective)
         {
             return;
         }
@@ -209,7 +247,7 @@ public partial class HeroController
         {
             ClearTargetInfo();
             SetAnimBool(HashHelper.IsRepairingHashParam, false);
-            SetState(HeroState.Idle);
+            SetState(HeroController.HeroState.Idle);
         }
         else
         {
@@ -220,7 +258,7 @@ public partial class HeroController
     /// <summary>Receiver of "WasAttacked": a capture under way is lost.</summary>
     public void WasAttacked()
     {
-        if (_currentState != HeroState.Interact || CurrentTarget?.GetComponent<InteractableObjective>() is not { } objective)
+        if (_hero.CurrentState != HeroController.HeroState.Interact || CurrentTarget?.GetComponent<IHeroCapturable>() is not { } objective)
         {
             return;
         }
@@ -228,11 +266,11 @@ public partial class HeroController
         objective.ResetCaptured();
         ClearTargetInfo();
         SetAnimBool(HashHelper.IsRepairingHashParam, false);
-        SetState(HeroState.Idle);
+        SetState(HeroController.HeroState.Idle);
     }
 
     /// <summary>The hero and the character turn to each other, and the character is told.</summary>
-    private void TalkTo(SceneObject character)
+    public void TalkTo(SceneObject character)
     {
         NPCFace(character);
         character.Send(SEND_INTERACT_EVENT);
@@ -240,30 +278,28 @@ public partial class HeroController
 
     private void NPCFace(SceneObject character)
     {
-        SetState(HeroState.Idle);
+        SetState(HeroController.HeroState.Idle);
         SetAnimBool(HashHelper.IsMovingHashParam, false);
-        _velocity = Vector2.Zero;
-        var mine = _isoObject?.GetCenter(false) ?? Position2D;
+        _hero.Motor.StandStill();
+        var mine = _hero.isoObject?.GetCenter(false) ?? _hero.Position2D;
         var theirs = character.GetComponent<IsoObject>()?.GetCenter(false) ?? character.Transform.Position2D;
-        ApplyFacing(GetFacingDirectionFromAngle(AngleInDeg(mine, theirs)), theirs.X > mine.X);
+        _hero.Motor.FaceTowards(mine, theirs);
         if (character.GetComponent<NPC>() is { } npc)
         {
-            npc.SetFacingDirection(GetFacingDirectionFromAngle(AngleInDeg(theirs, mine)));
+            npc.SetFacingDirection(HeroMotor.GetFacingDirectionFromAngle(HeroMotor.AngleInDeg(theirs, mine)));
         }
     }
 
-    /// <summary>Receiver of "EnterDizzyState": the knight boss's spell, from whatever state.</summary>
-    public void EnterDizzyState() => SetState(HeroState.Dizzy);
-
-    private void OnEnterDizzy()
+    /// <summary>The entry step of the dizzy spell: the hero stops where he stands, under a dizzy effect.</summary>
+    public void OnEnterDizzy()
     {
-        _dizzyEndTime = Time.Now + dizzyDuration;
-        StopAgent();
+        _dizzyEndTime = Time.Now + _hero.dizzyDuration;
+        _hero.StopAgent();
         SetAnimBool(HashHelper.IsMovingHashParam, false);
         SetAnimBool(HashHelper.IsWalkingHashParam, false);
         SetAnimBool(HashHelper.IsAttackingHashParam, false);
-        ZeroVelocity();
-        _walkToDestination = false;
+        _hero.Motor.ZeroVelocity();
+        _hero.Motor.WalkToDestination = false;
         var holder = SceneObject.FindChild(DIZZY_VFX_CHILD);
         if (holder is null)
         {
@@ -273,50 +309,21 @@ public partial class HeroController
 
         if (Resources.Load<Template>(DIZZY_EFFECT_TEMPLATE) is { } effect)
         {
-            var p = Transform.Position;
-            Instantiate(effect, new Vector3(p.X, p.Y + DIZZY_EFFECT_HEIGHT, 0), 0, holder);
+            var p = _hero.Transform.Position;
+            Component.Instantiate(effect, new Vector3(p.X, p.Y + DIZZY_EFFECT_HEIGHT, 0), 0, holder);
         }
     }
 
-    private void DizzyState()
+    public void DizzyState()
     {
         if (Time.Now > _dizzyEndTime)
         {
-            SetState(HeroState.Idle);
+            SetState(HeroController.HeroState.Idle);
             if (SceneObject.FindChild(DIZZY_VFX_CHILD) is { } holder)
             {
-                Destroy(holder);
+                Component.Destroy(holder);
             }
         }
     }
 }
 
-/// <summary>On the hero's repair state: the repair lands when the animator leaves it.</summary>
-public sealed class OnRepairAnimFinished : StateMachineBehaviour
-{
-    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) =>
-        animator.SceneObject.SendUpwards("RepairDamage");
-}
-
-/// <summary>On the hero's walk state: a footstep each time the walk has gone 0.4 of its cycle further.</summary>
-public sealed class OnWalk : StateMachineBehaviour
-{
-    public const float STEP = 0.4f;
-
-#pragma warning disable IDE1006 // the game's own name
-    public float lastWalkSoundPlayed;
-#pragma warning restore IDE1006
-
-    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => lastWalkSoundPlayed = 0;
-
-    public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
-    {
-        if (stateInfo.NormalizedTime - lastWalkSoundPlayed > STEP)
-        {
-            lastWalkSoundPlayed = stateInfo.NormalizedTime;
-            animator.SceneObject.Parent?.GetComponent<HeroController>()?.PlaySFX_TavikFootStep();
-        }
-    }
-
-    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => lastWalkSoundPlayed = 0;
-}

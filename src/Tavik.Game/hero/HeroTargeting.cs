@@ -5,11 +5,11 @@ using Tavik.Game.Rhomba;
 namespace Tavik.Game;
 
 /// <summary>
-/// Targeting: the objects inside the hero's trigger by tag, the closest living enemy, damaged building, character
-/// and interactable among them, the tap under the pointer, arrival at a target, the touch action buttons with their
-/// availability events, and the markers over the chosen targets.
+/// The hero's targeting: the objects inside the hero's trigger by tag, the closest living enemy, damaged building,
+/// character and interactable among them, the tap under the pointer, arrival at a target, the touch action buttons
+/// with their availability events, and the markers over the chosen targets.
 /// </summary>
-public partial class HeroController
+internal sealed class HeroTargeting
 {
     public const string TARGET_MARKER_NAME = "Target Marker";
     public const string REPAIR_MARKER_NAME = "Repair Marker";
@@ -26,12 +26,110 @@ public partial class HeroController
     public const float REACH_INTERACTABLE = 2f;
     public const float REACH_NPC = 2.5f;
 
-    private readonly List<Collider> _overlapBuffer = [];
+    private readonly HeroController _hero;
+
+    private Vector3 _targetPosition;
+    private SceneObject? _target;
+    private SceneObject? _selectedTarget;
+    private SceneObject? _repairTarget;
+    private SceneObject? _npcTarget;
+    private SceneObject? _interactTarget;
+    private HealthComponent? _targetHealth;
+    private List<SceneObject> _enemiesInRange = [];
+    private List<SceneObject> _npcInRange = [];
+    private List<SceneObject> _interactableInRange = [];
+    private List<SceneObject> _buildingsInRange = [];
+    private Dictionary<string, List<SceneObject>> _dictInRange = [];
+    private HeroController.HeroActionState _currentActionState = HeroController.HeroActionState.NONE;
+    private SceneObject? _targetMarker;
+    private SceneObject? _repairMarker;
+    private Sprite? _targetingArrow;
     private Template? _worldMarkerTemplate;
+
+    public HeroTargeting(HeroController hero) => _hero = hero;
+
+    /// <summary>Where the target stood when it was chosen, or the pointer's world position of a tap-move.</summary>
+    public Vector3 TargetPosition
+    {
+        get => _targetPosition;
+        set => _targetPosition = value;
+    }
+
+    public SceneObject? CurrentTarget
+    {
+        get => _target is { IsAlive: true } ? _target : null;
+        set => _target = value;
+    }
+
+    public HealthComponent? TargetHealth => _targetHealth;
+
+    public HeroController.HeroActionState CurrentActionState => _currentActionState;
+
+    public SceneObject? SelectedTarget => _selectedTarget;
+
+    public SceneObject? RepairTarget => _repairTarget;
+
+    public SceneObject? NpcTarget => _npcTarget;
+
+    public SceneObject? InteractTarget => _interactTarget;
+
+    public IReadOnlyList<SceneObject> EnemiesInRange => _enemiesInRange;
+
+    public IReadOnlyList<SceneObject> BuildingsInRange => _buildingsInRange;
+
+    public IReadOnlyList<SceneObject> InteractablesInRange => _interactableInRange;
+
+    public IReadOnlyList<SceneObject> NpcsInRange => _npcInRange;
+
+    public bool IsInteractableInRange(SceneObject obj) => _interactableInRange.Contains(obj);
+
+    public SceneObject? TargetMarker => _targetMarker;
+
+    public SceneObject? RepairMarker => _repairMarker;
+
+    public (bool SetTarget, bool TargetEnemy)? LastTouchOrder { get; private set; }
+
+    public int TouchOrders { get; private set; }
+
+    private Vector2 Position2D => _hero.Position2D;
+
+    private bool ControllerMode => _hero.ControllerMode;
+
+    private bool TouchMode => _hero.TouchMode;
+
+    private bool KeyboardMode => _hero.KeyboardMode;
+
+    private bool FreeRoam => _hero.FreeRoam;
+
+    private bool ActionTouchControl => _hero.ActionTouchControl;
+
+    private void SetState(HeroController.HeroState state) => _hero.SetState(state);
+
+    private void SetDestination(Vector3 destination) => _hero.Motor.SetDestination(destination);
+
+    private void TalkTo(SceneObject character) => _hero.Combat.TalkTo(character);
+
+    /// <summary>The four in-range lists, made on the first frame, and the tags that lead to them.</summary>
+    public void CreateLists()
+    {
+        _enemiesInRange = [];
+        _buildingsInRange = [];
+        _npcInRange = [];
+        _interactableInRange = [];
+        _dictInRange = new Dictionary<string, List<SceneObject>>
+        {
+            [GameTags.ENEMY] = _enemiesInRange,
+            [GameTags.BUILDING] = _buildingsInRange,
+            [GameTags.NPC] = _npcInRange,
+            [GameTags.INTERACTABLE] = _interactableInRange,
+        };
+    }
+
+    public void LoadTargetingArrow() => _targetingArrow = Resources.Load<Sprite>(HeroController.TARGETING_ARROW);
 
     // --- choosing and clearing the target ---
 
-    private void SetTarget(SceneObject? target, bool updateHPTarget)
+    public void SetTarget(SceneObject? target, bool updateHPTarget)
     {
         if (_target is { IsAlive: true } old && old != target)
         {
@@ -60,7 +158,7 @@ public partial class HeroController
         _target = null;
         _targetPosition = Vector3.Zero;
         _targetHealth = null;
-        RaiseTargetActionDone();
+        _hero.ReportTargetActionDone();
     }
 
     private void ShowWorldMarker(SceneObject target)
@@ -77,7 +175,7 @@ public partial class HeroController
             return;
         }
 
-        var marker = Instantiate(_worldMarkerTemplate, target);
+        var marker = Component.Instantiate(_worldMarkerTemplate, target);
         marker.Name = WORLD_MARKER_NAME;
         if (WorldMarkerHeight(target) is { } height)
         {
@@ -115,22 +213,58 @@ public partial class HeroController
     {
         if (target.FindChild(WORLD_MARKER_NAME) is { } marker)
         {
-            Destroy(marker);
+            Component.Destroy(marker);
         }
     }
 
     // --- markers ---
 
-    private void EnsureMarkers()
+    public void EnsureMarkers()
     {
         if (_targetMarker is not { IsAlive: true })
         {
-            _targetMarker = CreateMarker(TARGET_MARKER_NAME, ControllerManager.Instance?.ButtonSprite1, short.MaxValue);
+            _targetMarker = CreateMarker(TARGET_MARKER_NAME, _hero.Controllers?.ButtonSprite1, short.MaxValue);
         }
 
         if (_repairMarker is not { IsAlive: true })
         {
-            _repairMarker = CreateMarker(REPAIR_MARKER_NAME, ControllerManager.Instance?.ButtonSprite4, short.MaxValue - 1);
+            _repairMarker = CreateMarker(REPAIR_MARKER_NAME, _hero.Controllers?.ButtonSprite4, short.MaxValue - 1);
+        }
+    }
+
+    /// <summary>With a pad, acting on a target shows the targeting arrow over it.</summary>
+    public void ArrowOnTargetMarker() => SetMarkerSprite(_targetMarker, _targetingArrow);
+
+    public void ArrowOnRepairMarker() => SetMarkerSprite(_repairMarker, _targetingArrow);
+
+    /// <summary>With a pad, the target marker rides over the chosen enemy.</summary>
+    public void FollowSelectedTarget()
+    {
+        if (_selectedTarget is { IsAlive: true })
+        {
+            PlaceMarker(_targetMarker, _selectedTarget, TARGET_MARKER_HEIGHT);
+        }
+    }
+
+    public void HideTargetMarker() => _targetMarker?.SetActive(false);
+
+    public void HideMarkers()
+    {
+        _targetMarker?.SetActive(false);
+        _repairMarker?.SetActive(false);
+    }
+
+    /// <summary>The markers stand at top level, so they go with the hero rather than with a target.</summary>
+    public void DestroyMarkers()
+    {
+        if (_targetMarker is { IsAlive: true })
+        {
+            Component.Destroy(_targetMarker);
+        }
+
+        if (_repairMarker is { IsAlive: true })
+        {
+            Component.Destroy(_repairMarker);
         }
     }
 
@@ -172,15 +306,11 @@ public partial class HeroController
 
     // --- the trigger ---
 
-    public void OnTriggerEnter(Collider other) => TriggerEntered(other, rescan: false);
-
-    public void OnTriggerExit(Collider other) => TriggerLeft(other);
-
     private static bool IsCircleTrigger(Collider other) => other is CircleCollider { IsTrigger: true };
 
-    private void TriggerEntered(Collider other, bool rescan)
+    public void TriggerEntered(Collider other, bool rescan)
     {
-        if (IsCircleTrigger(other) || !_isInitialized)
+        if (IsCircleTrigger(other) || !_hero.IsInitialized)
         {
             return;
         }
@@ -225,16 +355,16 @@ public partial class HeroController
             {
                 if (obj.CompareTag(GameTags.ENEMY))
                 {
-                    SetState(HeroState.Attacking);
+                    SetState(HeroController.HeroState.Attacking);
                 }
                 else if (obj.CompareTag(GameTags.BUILDING))
                 {
-                    SetState(HeroState.Repairing);
+                    SetState(HeroController.HeroState.Repairing);
                 }
                 else if (obj.CompareTag(GameTags.INTERACTABLE))
                 {
                     AddOnce(_interactableInRange, obj);
-                    SetState(HeroState.Interact);
+                    SetState(HeroController.HeroState.Interact);
                 }
             }
             else if (obj.CompareTag(GameTags.NPC) && Vector2.DistanceSquared(obj.Transform.Position2D, Position2D) <= 256f)
@@ -261,9 +391,9 @@ public partial class HeroController
         }
     }
 
-    private void TriggerLeft(Collider other)
+    public void TriggerLeft(Collider other)
     {
-        if (IsCircleTrigger(other) || !_isInitialized)
+        if (IsCircleTrigger(other) || !_hero.IsInitialized)
         {
             return;
         }
@@ -294,39 +424,35 @@ public partial class HeroController
             : _buildingsInRange.Count == 0 && _enemiesInRange.Count == 0 && _interactableInRange.Count == 0;
         if (empty || obj == CurrentTarget)
         {
-            SetActionState(HeroActionState.NONE, true);
+            SetActionState(HeroController.HeroActionState.NONE, true);
         }
 
         obj.FindChild(TARGET_ICON_CHILD)?.SetActive(false);
     }
 
     /// <summary>The touch scheme changed: whatever overlaps the hero's circle goes through the trigger step again.</summary>
-    private void OnTouchControlChanged(bool actionScheme)
+    public void OnTouchControlChanged(bool actionScheme)
     {
-        if (_collider is null)
+        if (_hero.Circle is not { } circle)
         {
             return;
         }
 
-        var centre = Position2D + _collider.Offset;
+        var centre = Position2D + circle.Offset;
         Span<Collider> hits = new Collider[64];
-        var count = Physics.OverlapCircle(centre, _collider.Radius, hits, Physics.ALL_LAYERS, TriggerQuery.Include);
+        var count = Physics.OverlapCircle(centre, circle.Radius, hits, Physics.ALL_LAYERS, TriggerQuery.Include);
         for (var i = 0; i < count; i++)
         {
-            if (hits[i].SceneObject != SceneObject)
+            if (hits[i].SceneObject != _hero.SceneObject)
             {
                 TriggerEntered(hits[i], rescan: true);
             }
         }
     }
 
-    public void OnContactBegin(Contact contact)
-    {
-    }
-
     // --- cleaning the lists ---
 
-    private void CleanEnemyList()
+    public void CleanEnemyList()
     {
         for (var i = _enemiesInRange.Count - 1; i >= 0; i--)
         {
@@ -393,7 +519,7 @@ public partial class HeroController
             }
 
             var d = Vector2.DistanceSquared(obj.Transform.Position2D, from);
-            if (d < min && d < MAX_DIST_ENEMY * MAX_DIST_ENEMY && obj.GetComponent<HealthComponent>() is { currentHealth: > 0 })
+            if (d < min && d < HeroController.MAX_DIST_ENEMY * HeroController.MAX_DIST_ENEMY && obj.GetComponent<HealthComponent>() is { currentHealth: > 0 })
             {
                 min = d;
                 candidate = obj;
@@ -411,7 +537,7 @@ public partial class HeroController
             return true;
         }
 
-        SetMarkerSprite(_targetMarker, ControllerManager.Instance?.ButtonSprite1);
+        SetMarkerSprite(_targetMarker, _hero.Controllers?.ButtonSprite1);
         _selectedTarget = candidate;
         PlaceMarker(_targetMarker, candidate, TARGET_MARKER_HEIGHT);
         _targetMarker?.SetActive(true);
@@ -433,7 +559,7 @@ public partial class HeroController
             }
 
             var d = Vector2.DistanceSquared(obj.Transform.Position2D, from);
-            if (d < min && d < MAX_DIST_BUILDING * MAX_DIST_BUILDING
+            if (d < min && d < HeroController.MAX_DIST_BUILDING * HeroController.MAX_DIST_BUILDING
                 && obj.GetComponent<HealthComponent>() is { currentHealth: > 0 } health && health.currentHealth < health.maxHealth)
             {
                 min = d;
@@ -449,7 +575,7 @@ public partial class HeroController
         }
 
         _repairTarget = candidate;
-        SetMarkerSprite(_repairMarker, ControllerManager.Instance?.ButtonSprite4);
+        SetMarkerSprite(_repairMarker, _hero.Controllers?.ButtonSprite4);
         PlaceMarker(_repairMarker, candidate, REPAIR_MARKER_HEIGHT);
         _repairMarker?.SetActive(true);
         return true;
@@ -492,7 +618,7 @@ public partial class HeroController
     {
         SceneObject? best = null;
         var min = float.MaxValue;
-        var from = Transform.Position;
+        var from = _hero.Transform.Position;
         foreach (var obj in _interactableInRange)
         {
             if (obj is { IsAlive: true } && Vector3.DistanceSquared(obj.Transform.Position, from) is var d && d < min)
@@ -528,42 +654,43 @@ public partial class HeroController
         if (TargetClosestInteractable() && _interactTarget is { } interactable)
         {
             SetTarget(interactable, false);
-            SetState(HeroState.Interact);
+            SetState(HeroController.HeroState.Interact);
         }
         else if (TargetClosestBuilding() && _repairTarget is { } building)
         {
             SetTarget(building, true);
-            SetState(HeroState.Repairing);
+            SetState(HeroController.HeroState.Repairing);
         }
         else if (TargetClosestEnemy() && _selectedTarget is { } enemy)
         {
             SetTarget(enemy, true);
-            SetState(HeroState.Attacking);
+            SetState(HeroController.HeroState.Attacking);
         }
     }
 
     // --- tap targeting ---
 
     private float IsoDistance(SceneObject obj) =>
-        obj.GetComponent<IsoObject>() is { } iso && _isoObject is { } mine
+        obj.GetComponent<IsoObject>() is { } iso && _hero.isoObject is { } mine
             ? Vector2.Distance(iso.GetCenter(true), mine.GetCenter(true))
             : float.PositiveInfinity;
 
     /// <summary>The object under a tap: acted on at once within reach, else walked to. Answers whether the tap was used.</summary>
     public bool FindTargetAtPosition(Vector3 worldInputPoint)
     {
-        if (_currentState is HeroState.Dizzy or HeroState.Super)
+        if (_hero.CurrentState is HeroController.HeroState.Dizzy or HeroController.HeroState.Super)
         {
             return false;
         }
 
-        var mask = clickInteractLayer;
-        if (GameManager.Instance is { CurrentState: GameManager.GameState.Cinematic })
+        var mask = _hero.clickInteractLayer;
+        if (_hero.Game is { CurrentState: GameManager.GameState.Cinematic })
         {
-            mask |= alliesLayer;
+            mask |= _hero.alliesLayer;
         }
 
         // The query asks for triggers itself; the physics world's own setting is left alone.
+        var raycastHits = _hero.raycastHits;
         var count = Physics.OverlapPoint(new Vector2(worldInputPoint.X, worldInputPoint.Y), raycastHits, mask, TriggerQuery.Include);
         SceneObject? candidate = null;
         for (var i = 0; i < count; i++)
@@ -599,7 +726,7 @@ public partial class HeroController
             SetTarget(candidate, true);
             if (_enemiesInRange.Contains(candidate) || IsoDistance(candidate) <= REACH_ENEMY)
             {
-                SetState(HeroState.Attacking);
+                SetState(HeroController.HeroState.Attacking);
                 return true;
             }
 
@@ -613,7 +740,7 @@ public partial class HeroController
             SetTarget(candidate, true);
             if (_buildingsInRange.Contains(candidate) || BuildingWithinReach(candidate))
             {
-                SetState(HeroState.Repairing);
+                SetState(HeroController.HeroState.Repairing);
                 return true;
             }
 
@@ -638,14 +765,14 @@ public partial class HeroController
         if (candidate.CompareTag(GameTags.INTERACTABLE))
         {
             SetTarget(candidate, false);
-            if (_polygonCollider2D is null)
+            if (_hero.BodyShape is not { } bodyShape)
             {
                 return true;
             }
 
-            if (_polygonCollider2D.OverlapPoint(candidate.Transform.Position2D) || _interactableInRange.Contains(candidate))
+            if (bodyShape.OverlapPoint(candidate.Transform.Position2D) || _interactableInRange.Contains(candidate))
             {
-                SetState(HeroState.Interact);
+                SetState(HeroController.HeroState.Interact);
                 return true;
             }
 
@@ -656,7 +783,7 @@ public partial class HeroController
 
             if (IsoDistance(candidate) <= REACH_INTERACTABLE)
             {
-                SetState(HeroState.Interact);
+                SetState(HeroController.HeroState.Interact);
                 return true;
             }
 
@@ -696,19 +823,19 @@ public partial class HeroController
             return false;
         }
 
-        if (Navigator.instance is not { } nav || IsoWorld.Instance is not { } world)
+        if (_hero.Nav is not { } nav || _hero.World is not { } world)
         {
             return false;
         }
 
-        var from = _isoObject?.position ?? world.ScreenToIso(Position2D);
+        var from = _hero.isoObject?.position ?? world.ScreenToIso(Position2D);
         var to = world.ScreenToIso(enemy.Transform.Position2D);
         return nav.DoesPathExist(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
     }
 
     private bool BuildingWithinReach(SceneObject building)
     {
-        if (_isoObject is { } mine && building.GetComponent<IsoProp>() is { tilesOccupied: { } occupiedTiles })
+        if (_hero.isoObject is { } mine && building.GetComponent<IsoProp>() is { tilesOccupied: { } occupiedTiles })
         {
             var tile = new Vector2(mine.tilePositionX, mine.tilePositionY);
             foreach (var occupied in occupiedTiles)
@@ -731,12 +858,12 @@ public partial class HeroController
     {
         var centre = building.GetComponent<IsoObject>() is { } iso ? iso.GetCenter(false) : building.Transform.Position2D;
         if (building.GetComponent<IsoProp>() is not { reachableTiles: { Count: > 0 } reachable, tilesOccupied: { } occupied }
-            || IsoWorld.Instance is not { } world)
+            || _hero.World is not { } world)
         {
             return centre;
         }
 
-        var from = _isoObject is { } mine ? new Vector2(mine.tilePositionX, mine.tilePositionY) : Vector2.Zero;
+        var from = _hero.isoObject is { } mine ? new Vector2(mine.tilePositionX, mine.tilePositionY) : Vector2.Zero;
         Vector2? best = null;
         var bestBeside = false;
         var min = float.MaxValue;
@@ -766,21 +893,21 @@ public partial class HeroController
 
     // --- arrival ---
 
-    private void ArrivalStep(bool reached)
+    public void ArrivalStep(bool reached)
     {
         if (CurrentTarget is not { } target)
         {
-            SetState(HeroState.Idle);
+            SetState(HeroController.HeroState.Idle);
             return;
         }
 
         if (target.CompareTag(GameTags.BUILDING))
         {
-            SetState(BuildingWithinReach(target) ? HeroState.Repairing : HeroState.Idle);
+            SetState(BuildingWithinReach(target) ? HeroController.HeroState.Repairing : HeroController.HeroState.Idle);
         }
         else if (target.CompareTag(GameTags.ENEMY))
         {
-            SetState(IsoDistance(target) <= REACH_ENEMY ? HeroState.Attacking : HeroState.Idle);
+            SetState(IsoDistance(target) <= REACH_ENEMY ? HeroController.HeroState.Attacking : HeroController.HeroState.Idle);
         }
         else if (target.CompareTag(GameTags.NPC))
         {
@@ -792,37 +919,37 @@ public partial class HeroController
             else if (!reached && IsoDistance(target) <= REACH_ENEMY)
             {
                 TalkTo(target);
-                SetState(HeroState.Idle);
+                SetState(HeroController.HeroState.Idle);
                 ClearTargetInfo();
             }
             else
             {
-                SetState(HeroState.Idle);
+                SetState(HeroController.HeroState.Idle);
             }
         }
         else
         {
-            SetState(HeroState.Idle);
+            SetState(HeroController.HeroState.Idle);
         }
     }
 
     // --- touch actions ---
 
     /// <summary>The touch buttons: act (attack when <paramref name="targetEnemy"/>), or refresh the targets and availability.</summary>
-    public virtual void HandleTouchControls(bool setTarget, bool targetEnemy)
+    public void HandleTouchControls(bool setTarget, bool targetEnemy)
     {
         if (setTarget)
         {
             LastTouchOrder = (setTarget, targetEnemy);
             TouchOrders++;
-            HeroActionState? action = targetEnemy ? HeroActionState.ATTACKING
-                : _interactTarget is not null ? HeroActionState.INTERACT
-                : _repairTarget is not null ? HeroActionState.REPAIRING
-                : _npcTarget is not null ? HeroActionState.TALK
+            HeroController.HeroActionState? action = targetEnemy ? HeroController.HeroActionState.ATTACKING
+                : _interactTarget is not null ? HeroController.HeroActionState.INTERACT
+                : _repairTarget is not null ? HeroController.HeroActionState.REPAIRING
+                : _npcTarget is not null ? HeroController.HeroActionState.TALK
                 : null;
             if (action is null)
             {
-                Log.Error(NO_TARGET_ERROR, this);
+                Log.Error(NO_TARGET_ERROR, _hero);
                 return;
             }
 
@@ -830,7 +957,7 @@ public partial class HeroController
             return;
         }
 
-        if (!_isInitialized)
+        if (!_hero.IsInitialized)
         {
             return;
         }
@@ -841,7 +968,7 @@ public partial class HeroController
             var npc = TargetClosestNPC(null);
             if (npc != hadNpc)
             {
-                OnEventNPCActionAvailabilty?.Invoke(npc);
+                _hero.ReportNpcAvailable(npc);
             }
 
             if (npc)
@@ -853,7 +980,7 @@ public partial class HeroController
             var interactable = TargetClosestInteractable();
             if (interactable != hadInteractable)
             {
-                OnEventInteractActionAvailabilty?.Invoke(interactable);
+                _hero.ReportInteractAvailable(interactable);
             }
 
             return;
@@ -863,7 +990,7 @@ public partial class HeroController
         var enemy = TargetClosestEnemy();
         if (enemy != hadEnemy)
         {
-            RaiseAttackActionAvailability(enemy);
+            _hero.ReportAttackAvailable(enemy);
         }
 
         if (TargetClosestInteractable())
@@ -875,15 +1002,15 @@ public partial class HeroController
             TargetClosestBuilding();
         }
 
-        RaiseRepairActionAvailability(_interactTarget is not null || _repairTarget is not null, _interactTarget is null);
+        _hero.ReportRepairAvailable(_interactTarget is not null || _repairTarget is not null, _interactTarget is null);
     }
 
-    private void SetActionState(HeroActionState state, bool changeHeroState)
+    public void SetActionState(HeroController.HeroActionState state, bool changeHeroState)
     {
         if (state != _currentActionState)
         {
             _currentActionState = state;
-            OnActionStateChanged?.Invoke(state);
+            _hero.ReportActionStateChanged(state);
         }
 
         if (!changeHeroState)
@@ -893,17 +1020,17 @@ public partial class HeroController
 
         switch (state)
         {
-            case HeroActionState.REPAIRING:
+            case HeroController.HeroActionState.REPAIRING:
                 SetTarget(_repairTarget, true);
-                SetState(HeroState.Repairing);
+                SetState(HeroController.HeroState.Repairing);
                 PlaceMarker(_repairMarker, _repairTarget, REPAIR_MARKER_HEIGHT);
                 break;
-            case HeroActionState.INTERACT:
+            case HeroController.HeroActionState.INTERACT:
                 SetTarget(_interactTarget, false);
-                SetState(HeroState.Interact);
+                SetState(HeroController.HeroState.Interact);
                 PlaceMarker(_targetMarker, _interactTarget, TARGET_MARKER_HEIGHT);
                 break;
-            case HeroActionState.TALK:
+            case HeroController.HeroActionState.TALK:
                 SetTarget(_npcTarget, false);
                 if (_npcTarget is { } npc)
                 {
@@ -913,12 +1040,12 @@ public partial class HeroController
                 ClearTargetInfo();
                 _targetMarker?.SetActive(false);
                 break;
-            case HeroActionState.ATTACKING:
+            case HeroController.HeroActionState.ATTACKING:
                 SetTarget(_selectedTarget, true);
-                SetState(HeroState.Attacking);
+                SetState(HeroController.HeroState.Attacking);
                 PlaceMarker(_targetMarker, _selectedTarget, TARGET_MARKER_HEIGHT);
                 break;
-            case HeroActionState.NONE:
+            case HeroController.HeroActionState.NONE:
                 CleanEnemyList();
                 _targetMarker?.SetActive(false);
                 break;
@@ -929,24 +1056,24 @@ public partial class HeroController
     {
         if (enemy)
         {
-            RaiseAttackActionAvailability(available);
+            _hero.ReportAttackAvailable(available);
         }
         else if (building)
         {
             if (_interactableInRange.Count == 0)
             {
-                RaiseRepairActionAvailability(available, true);
+                _hero.ReportRepairAvailable(available, true);
             }
         }
         else if (interactable)
         {
             if (available || _buildingsInRange.Count == 0)
             {
-                RaiseRepairActionAvailability(available, false);
+                _hero.ReportRepairAvailable(available, false);
             }
             else
             {
-                RaiseRepairActionAvailability(true, true);
+                _hero.ReportRepairAvailable(true, true);
             }
         }
     }
