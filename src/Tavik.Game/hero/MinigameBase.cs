@@ -92,11 +92,45 @@ public abstract class SpecialAttackBase : Component
     /// <summary>The countdown's length: the kind's time values, else the component's own.</summary>
     protected float Limit => minigameTimerData?.limit ?? timeLimit;
 
+    // The services every minigame plays with, taken at creation; what a scene brings later is looked for again on
+    // the first frame.
+    private IHeroGame? _game;
+    private ControllerManager? _controllers;
+    private AudioManager? _audio;
+    private readonly MinigamePointer _pointer = new();
+
+    /// <summary>The running game, or null in a scene opened without it.</summary>
+    protected IHeroGame? Game => _game;
+
+    /// <summary>The game's input mode, or null without a game.</summary>
+    protected GameManager.InputMode? InputMode => _game?.InputMode;
+
+    protected bool IsControllerMode => InputMode == GameManager.InputMode.Controller;
+
+    protected ControllerManager? Controllers => _controllers;
+
+    /// <summary>The pointer as the minigames read it.</summary>
+    internal MinigamePointer Pointer => _pointer;
+
+    /// <summary>Plays a clip once at full volume (a missing clip or audio manager plays nothing).</summary>
+    protected void PlaySound(AudioClip? clip) => _audio?.PlaySoundEffect(clip, 1f, 0f);
+
     // --- lifecycle ---
+
+    protected override void OnCreated() => TakeServices();
+
+    private void TakeServices()
+    {
+        _game ??= HeroGameLink.Current;
+        _controllers ??= ControllerManager.Instance;
+        _audio ??= AudioManager.Instance;
+        _pointer.Input ??= InputHelper.SharedInstance;
+    }
 
     protected override void OnFirstFrame()
     {
-        _hero = GameManager.Instance?.HeroController ?? Host.Scenes.FindWithTag(GameTags.PLAYER)?.GetComponent<HeroController>();
+        TakeServices();
+        _hero = _game?.HeroController ?? Host.Scenes.FindWithTag(GameTags.PLAYER)?.GetComponent<HeroController>();
         if (_hero is not null)
         {
             _heroSpecialSkill = _hero.HeroSpecialSkillController;
@@ -275,7 +309,7 @@ public abstract class SpecialAttackBase : Component
             AchievementManager.Instance?.OnSpecialAttackSuccessful((int)_type);
         }
 
-        AudioManager.Instance?.PlaySoundEffect(successSound, 1f, 0f);
+        PlaySound(successSound);
         _successWaitTime = Host.Time.Time + (minigameTimerData?.waitOnSuccess ?? timeToWaitOnSuccess);
         SetHeroMovement();
     }

@@ -99,7 +99,7 @@ public class AcidSpecial : SpecialAttackBase
     {
         if (_camControl is null && MainCamera is not null)
         {
-            _camControl = GameManager.Instance?.CameraControl;
+            _camControl = Game?.CameraControl;
         }
 
         if (gear is not null)
@@ -152,11 +152,11 @@ public class AcidSpecial : SpecialAttackBase
     protected override void ActiveState()
     {
         base.ActiveState();
-        var mode = GameManager.Instance?.inputMode;
+        var mode = InputMode;
         if (mode == GameManager.InputMode.Controller)
         {
             _camControl?.SetCameraControls(true);
-            var stick = ControllerManager.Instance?.CA?.CameraMove.Value ?? Vector2.Zero;
+            var stick = Controllers?.CA?.CameraMove.Value ?? Vector2.Zero;
             if (stick.Length() < STICK_DEAD_ZONE)
             {
                 return;
@@ -220,14 +220,14 @@ public class AcidSpecial : SpecialAttackBase
 
         if (!IsControllerMode)
         {
-            if (!_inputDown && MinigamePointer.Down && MinigamePointer.Over(gear))
+            if (!_inputDown && Pointer.Down && Pointer.Over(gear))
             {
                 OnGearPressed();
             }
-            else if (MinigamePointer.Up)
+            else if (Pointer.Up)
             {
                 _inputDown = false;
-                if (_hero is not null && GameManager.Instance?.inputMode != GameManager.InputMode.KeyboardAndMouse)
+                if (_hero is not null && InputMode != GameManager.InputMode.KeyboardAndMouse)
                 {
                     _hero.EnableMovement = true;
                 }
@@ -247,7 +247,7 @@ public class AcidSpecial : SpecialAttackBase
     protected override void OnEnterActiveState()
     {
         base.OnEnterActiveState();
-        _arrowKeys.Begin(_hero);
+        _arrowKeys.Begin(_hero, InputMode);
     }
 
     protected override void AlwaysState() => _arrowKeys.Step(_hero, Host.Input);
@@ -255,10 +255,10 @@ public class AcidSpecial : SpecialAttackBase
     protected override void OnEnterSuccessState()
     {
         base.OnEnterSuccessState();
-        _arrowKeys.End(_hero, Host.Input);
+        _arrowKeys.End(_hero, InputMode, Host.Input);
         Show(_correctSprite);
         _heroSpecialSkill?.ActivateSpecial(ACID_SECONDS);
-        AudioManager.Instance?.PlaySoundEffect(abilitySoundEffect, 1f, 0f);
+        PlaySound(abilitySoundEffect);
     }
 
     protected override void OnEnterFailState()
@@ -266,7 +266,7 @@ public class AcidSpecial : SpecialAttackBase
         _inputDown = false;
         Show(_wrongSprite);
         base.OnEnterFailState();
-        _arrowKeys.End(_hero, Host.Input);
+        _arrowKeys.End(_hero, InputMode, Host.Input);
     }
 
     protected override void OnEnterOffState()
@@ -348,7 +348,7 @@ public class AcidSpecial : SpecialAttackBase
         {
             _maxAngle = _currentEulerAngle;
             _spinNumber--;
-            AudioManager.Instance?.PlaySoundEffect(spinSound, 1f, 0f);
+            PlaySound(spinSound);
             _nextTargetRotation = _totalRotationDegrees - 360f;
             switch (_spinNumber)
             {
@@ -367,7 +367,7 @@ public class AcidSpecial : SpecialAttackBase
         _maxAngle = 0;
     }
 
-    private float PointerAngle() => gear is null ? 0 : Degrees(MinigamePointer.Screen - MinigamePointer.CentreOf(gear));
+    private float PointerAngle() => gear is null ? 0 : Degrees(Pointer.Screen - Pointer.CentreOf(gear));
 
     private void Show(Sprite? sprite)
     {
@@ -385,5 +385,4 @@ public class AcidSpecial : SpecialAttackBase
         return r < 0 ? r + 360f : r;
     }
 
-    private static bool IsControllerMode => GameManager.Instance?.inputMode == GameManager.InputMode.Controller;
 }

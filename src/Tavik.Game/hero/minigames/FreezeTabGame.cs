@@ -110,7 +110,7 @@ public class FreezeSpecial : SpecialAttackBase
             return;
         }
 
-        _inputSelectionPosition = MinigamePointer.Screen.Y;
+        _inputSelectionPosition = Pointer.Screen.Y;
         _inputDown = true;
         if (_hero is not null)
         {
@@ -179,7 +179,7 @@ public class FreezeSpecial : SpecialAttackBase
     protected override void OnEnterActiveState()
     {
         base.OnEnterActiveState();
-        _arrowKeys.Begin(_hero);
+        _arrowKeys.Begin(_hero, InputMode);
     }
 
     protected override void AlwaysState() => _arrowKeys.Step(_hero, Host.Input);
@@ -191,7 +191,7 @@ public class FreezeSpecial : SpecialAttackBase
             return;
         }
 
-        var mode = GameManager.Instance?.inputMode;
+        var mode = InputMode;
         if (mode == GameManager.InputMode.Controller)
         {
             CheckControllerSuccess();
@@ -199,11 +199,11 @@ public class FreezeSpecial : SpecialAttackBase
         else
         {
             // The press of a tab: the game finds the tab under the pointer itself.
-            if (MinigamePointer.Down)
+            if (Pointer.Down)
             {
                 for (var i = 0; i < _activeTabs.Count; i++)
                 {
-                    if (MinigamePointer.Over(_activeTabs[i].tab.GetComponent<RectTransform>()))
+                    if (Pointer.Over(_activeTabs[i].tab.GetComponent<RectTransform>()))
                     {
                         TabPressedAt(i);
                         break;
@@ -226,10 +226,10 @@ public class FreezeSpecial : SpecialAttackBase
 
     public void CheckInputSuccess()
     {
-        if (MinigamePointer.Up)
+        if (Pointer.Up)
         {
             _inputDown = false;
-            if (_hero is not null && GameManager.Instance?.inputMode != GameManager.InputMode.KeyboardAndMouse)
+            if (_hero is not null && InputMode != GameManager.InputMode.KeyboardAndMouse)
             {
                 _hero.EnableMovement = true;
             }
@@ -239,7 +239,7 @@ public class FreezeSpecial : SpecialAttackBase
 
         if (_inputDown && _selectedTab is { } tab)
         {
-            var y = MinigamePointer.Screen.Y;
+            var y = Pointer.Screen.Y;
             var start = _inputSelectionPosition;
             if (tab.tabMovesUp)
             {
@@ -274,7 +274,7 @@ public class FreezeSpecial : SpecialAttackBase
 
     public void CheckControllerSuccess()
     {
-        var ca = ControllerManager.Instance?.CA;
+        var ca = Controllers?.CA;
         var input = Host.Input;
         Step((ca?.SliderUp.WasPressed ?? false) || input.GetKeyDown(Key.Up), (ca?.SliderDown.WasPressed ?? false) || input.GetKeyDown(Key.Down), coolDown: false);
     }
@@ -283,9 +283,9 @@ public class FreezeSpecial : SpecialAttackBase
     {
         var tier = _tier;
         base.OnEnterSuccessState();
-        _arrowKeys.End(_hero, Host.Input);
+        _arrowKeys.End(_hero, InputMode, Host.Input);
         _tier = _tier % 3 != 0 ? _tier + 1 : 1;
-        AudioManager.Instance?.PlaySoundEffect(abilitySoundEffect, 1f, 0f);
+        PlaySound(abilitySoundEffect);
         _heroSpecialSkill?.ActivateSpecial(tier == 3 ? 10f : tier == 2 ? 7.5f : 5f);
         _inputDown = false;
     }
@@ -293,7 +293,7 @@ public class FreezeSpecial : SpecialAttackBase
     protected override void OnEnterFailState()
     {
         base.OnEnterFailState();
-        _arrowKeys.End(_hero, Host.Input);
+        _arrowKeys.End(_hero, InputMode, Host.Input);
         _inputDown = false;
         _selectedTab = null;
         _tier = 1;

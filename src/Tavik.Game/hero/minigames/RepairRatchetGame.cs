@@ -77,10 +77,10 @@ public class RepairSpecial : SpecialAttackBase
     {
         if (_camControl is null && MainCamera is not null)
         {
-            _camControl = GameManager.Instance?.CameraControl;
+            _camControl = Game?.CameraControl;
         }
 
-        _hero ??= GameManager.Instance?.HeroController;
+        _hero ??= Game?.HeroController;
         _inputDown = false;
         if (_hero is not null)
         {
@@ -140,7 +140,7 @@ public class RepairSpecial : SpecialAttackBase
             SetState(SpecialAttackState.Off);
         }
 
-        var mode = GameManager.Instance?.inputMode;
+        var mode = InputMode;
         if (mode == GameManager.InputMode.Controller)
         {
             _camControl?.SetCameraControls(true);
@@ -168,7 +168,7 @@ public class RepairSpecial : SpecialAttackBase
     protected override void OnEnterActiveState()
     {
         base.OnEnterActiveState();
-        _arrowKeys.Begin(_hero);
+        _arrowKeys.Begin(_hero, InputMode);
     }
 
     protected override void AlwaysState() => _arrowKeys.Step(_hero, Host.Input);
@@ -176,7 +176,7 @@ public class RepairSpecial : SpecialAttackBase
     protected override void OnEnterSuccessState()
     {
         base.OnEnterSuccessState();
-        _arrowKeys.End(_hero, Host.Input);
+        _arrowKeys.End(_hero, InputMode, Host.Input);
         leftLight?.SetActive(true);
         rightLight?.SetActive(true);
         Result(_correctSprite, "DONE - OnEnterSuccessState()");
@@ -185,8 +185,8 @@ public class RepairSpecial : SpecialAttackBase
     protected override void OnEnterFailState()
     {
         base.OnEnterFailState();
-        _arrowKeys.End(_hero, Host.Input);
-        AudioManager.Instance?.PlaySoundEffect(wrongSound, 1f, 0f);
+        _arrowKeys.End(_hero, InputMode, Host.Input);
+        PlaySound(wrongSound);
         Result(_wrongSprite, "DONE - OnEnterFailState()");
     }
 
@@ -214,7 +214,7 @@ public class RepairSpecial : SpecialAttackBase
     {
         base.OnEnterInactiveState();
         _currentAngle = 0;
-        if (GameManager.Instance?.inputMode == GameManager.InputMode.Controller)
+        if (InputMode == GameManager.InputMode.Controller)
         {
             StartRoutine(CameraControlDelay());
         }
@@ -222,7 +222,7 @@ public class RepairSpecial : SpecialAttackBase
 
     protected override void InactiveState()
     {
-        if (GameManager.Instance?.inputMode != GameManager.InputMode.Controller)
+        if (InputMode != GameManager.InputMode.Controller)
         {
             _camControl?.SetCameraControls(false);
         }
@@ -281,7 +281,7 @@ public class RepairSpecial : SpecialAttackBase
 
             _tier++;
             SetPlayerRepairBonus();
-            AudioManager.Instance?.PlaySoundEffect(ratchetSound, 1f, 0f);
+            PlaySound(ratchetSound);
             miniGameInputActive = false;
         }
     }
@@ -338,7 +338,7 @@ public class RepairSpecial : SpecialAttackBase
 
     private void TurnHandle()
     {
-        if (!_inputDown && MinigamePointer.Down && MinigamePointer.Over(handle))
+        if (!_inputDown && Pointer.Down && Pointer.Over(handle))
         {
             OnHandlePressed();
             return;
@@ -349,10 +349,10 @@ public class RepairSpecial : SpecialAttackBase
             return;
         }
 
-        if (MinigamePointer.Up)
+        if (Pointer.Up)
         {
             _inputDown = false;
-            if (_hero is not null && GameManager.Instance?.inputMode != GameManager.InputMode.KeyboardAndMouse)
+            if (_hero is not null && InputMode != GameManager.InputMode.KeyboardAndMouse)
             {
                 _hero.EnableMovement = true;
             }
@@ -398,7 +398,7 @@ public class RepairSpecial : SpecialAttackBase
 
     private void ControllerInput()
     {
-        var stick = ControllerManager.Instance?.CA?.CameraMove.Value ?? Vector2.Zero;
+        var stick = Controllers?.CA?.CameraMove.Value ?? Vector2.Zero;
         if (stick.Length() < STICK_DEAD_ZONE)
         {
             return;
@@ -443,7 +443,7 @@ public class RepairSpecial : SpecialAttackBase
             return 0;
         }
 
-        var v = MinigamePointer.Screen - MinigamePointer.PivotOf(handle);
+        var v = Pointer.Screen - Pointer.PivotOf(handle);
         return MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
     }
 

@@ -105,7 +105,7 @@ public class DefaultSpecialAttack : SpecialAttackBase
     /// <summary>The faces the next layout shows: the pad's face buttons in controller play, else the numbers.</summary>
     public virtual void UpdateButtonSprites()
     {
-        if (GameManager.Instance?.inputMode == GameManager.InputMode.Controller && ControllerManager.Instance is { } pad)
+        if (InputMode == GameManager.InputMode.Controller && Controllers is { } pad)
         {
             if (_defaultSprites.Count == 0 || _defaultSprites[0] != pad.CombatB1)
             {
@@ -219,13 +219,13 @@ public class DefaultSpecialAttack : SpecialAttackBase
                 _numCorrect++;
                 Face(entry, correctSprite);
                 SetInteractable(entry, false);
-                AudioManager.Instance?.PlaySoundEffect(successSound, 1f, 0f);
+                PlaySound(successSound);
                 break;
             case ButtonState.Wrong:
                 SetState(SpecialAttackState.Fail);
                 Face(entry, wrongSprite);
                 SetInteractable(entry, false);
-                AudioManager.Instance?.PlaySoundEffect(failSound, 1f, 0f);
+                PlaySound(failSound);
                 break;
             default:
                 Log.Error(UNKNOWN_BUTTON_STATE, this);
