@@ -111,12 +111,13 @@ internal sealed class HeroCombat
         }
 
         _damageBonusActive = false;
-        _hero.Bus?.Fire(_meterCharge);
+        _hero.Bus?.Fire(_hitCharge);
     }
 
-    // A hit of the same size as the last is sent as the same boxed value, and every hit and repair charges the
-    // meter with the same event: a fight allocates nothing per swing.
-    private readonly SuperMeterEvent _meterCharge = new(1);
+    // A hit of the same size as the last is sent as the same boxed value, and every hit and every repair charges the
+    // meter with an event of its own made once: a fight allocates nothing per swing.
+    private readonly SuperMeterEvent _hitCharge = new(BV_Constants.SuperConstants.SUPER_CHARGE_DAMAGE_AMOUNT);
+    private readonly SuperMeterEvent _repairCharge = new(BV_Constants.SuperConstants.SUPER_CHARGE_REPAIR_AMOUNT);
     private object? _lastHit;
     private int _lastHitAmount;
 
@@ -170,7 +171,7 @@ internal sealed class HeroCombat
                     return;
                 }
 
-                if (IsWall(prop) && AchievementManager.Instance is { } achievements && !prop.IsASavedProp)
+                if (IsWall(prop) && _hero.Achievements is { } achievements && !prop.IsASavedProp)
                 {
                     achievements.OnRepairedWall(target);
                 }
@@ -204,7 +205,7 @@ internal sealed class HeroCombat
         }
 
         _repairBonusActive = false;
-        _hero.Bus?.Fire(_meterCharge);
+        _hero.Bus?.Fire(_repairCharge);
     }
 
     private static bool IsWall(PropInteraction prop) => (BV_Constants.PropList.PropType)prop.GetPropType() is

@@ -138,6 +138,7 @@ public class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
     private InputHelper? _input;
     private IsoWorld? _world;
     private Navigator? _navigator;
+    private AchievementManager? _achievements;
 
     public HeroController()
     {
@@ -275,6 +276,8 @@ public class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
 
     internal Navigator? Nav => _navigator;
 
+    internal AchievementManager? Achievements => _achievements;
+
     /// <summary>The game's input mode; a scene opened without the game (a test or demo scene) plays as a new game starts, with keys and mouse.</summary>
     internal GameManager.InputMode Mode => _game?.InputMode ?? GameManager.InputMode.KeyboardAndMouse;
 
@@ -369,6 +372,7 @@ public class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
         _audio ??= AudioManager.Instance;
         _bus ??= EventManager.Instance;
         _input ??= InputHelper.SharedInstance;
+        _achievements ??= AchievementManager.Instance;
     }
 
     /// <summary>
@@ -643,7 +647,7 @@ public class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
         _motor.ZeroVelocity();
         _audio?.PlaySoundEffect(deathSound, 1f, 0f);
         _bus?.Fire(new TavikDiedEvent());
-        AchievementManager.Instance?.OnTavikDeath();
+        _achievements?.OnTavikDeath();
     }
 
     private void IdleState()

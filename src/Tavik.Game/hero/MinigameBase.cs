@@ -97,6 +97,7 @@ public abstract class SpecialAttackBase : Component
     private IHeroGame? _game;
     private ControllerManager? _controllers;
     private AudioManager? _audio;
+    private AchievementManager? _achievements;
     private readonly MinigamePointer _pointer = new();
 
     /// <summary>The running game, or null in a scene opened without it.</summary>
@@ -124,6 +125,7 @@ public abstract class SpecialAttackBase : Component
         _game ??= HeroGameLink.Current;
         _controllers ??= ControllerManager.Instance;
         _audio ??= AudioManager.Instance;
+        _achievements ??= AchievementManager.Instance;
         _pointer.Input ??= InputHelper.SharedInstance;
     }
 
@@ -306,7 +308,7 @@ public abstract class SpecialAttackBase : Component
     {
         if (_type != SpecialAttackType.Repair)
         {
-            AchievementManager.Instance?.OnSpecialAttackSuccessful((int)_type);
+            _achievements?.OnSpecialAttackSuccessful((int)_type);
         }
 
         PlaySound(successSound);
@@ -447,6 +449,30 @@ public abstract class SpecialAttackBase : Component
     public virtual void OnButtonFivePress()
     {
     }
+
+    // --- rewards ---
+
+    /// <summary>A won game's next tier: 1, 2, 3, then 1 again.</summary>
+    protected static int NextTier(int tier) => tier % 3 != 0 ? tier + 1 : 1;
+
+    /// <summary>A won damage game arms the next hit with the combat multiplier at tier 1, one more a tier.</summary>
+    protected static int DamageMultiplier(int tier) => BV_Constants.SpecialMoveConstants.HERO_COMBAT_MULT + tier - 1;
+
+    /// <summary>How long a won drain game's tag drains, by tier.</summary>
+    protected static float DrainSeconds(int tier) => tier switch
+    {
+        3 => BV_Constants.SpecialMoveConstants.HERO_DRAIN_DURATION3,
+        2 => BV_Constants.SpecialMoveConstants.HERO_DRAIN_DURATION2,
+        _ => BV_Constants.SpecialMoveConstants.HERO_DRAIN_DURATION,
+    };
+
+    /// <summary>How long a won freeze game's tag holds the enemy, by tier.</summary>
+    protected static float FreezeSeconds(int tier) => tier switch
+    {
+        3 => BV_Constants.SpecialMoveConstants.HERO_FREEZE_DURATION3,
+        2 => BV_Constants.SpecialMoveConstants.HERO_FREEZE_DURATION2,
+        _ => BV_Constants.SpecialMoveConstants.HERO_FREEZE_DURATION,
+    };
 
     // --- helpers ---
 

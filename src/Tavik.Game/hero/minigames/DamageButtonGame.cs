@@ -203,7 +203,7 @@ public class DamageSpecial : SpecialAttackBase
             timer.value = minigameTimerData.limit;
         }
 
-        damageMult = _tier + 3;
+        damageMult = DamageMultiplier(_tier);
     }
 
     public void SetButtonState(Button button, ButtonState state)
@@ -322,7 +322,7 @@ public class DamageSpecial : SpecialAttackBase
     {
         base.OnEnterSuccessState();
         _heroSpecialSkill?.ActivateSpecial(damageMult);
-        _tier = _tier % 3 != 0 ? _tier + 1 : 1;
+        _tier = NextTier(_tier);
     }
 
     protected override void OnEnterFailState()

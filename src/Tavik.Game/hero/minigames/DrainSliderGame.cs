@@ -318,8 +318,8 @@ public class DrainSpecial : SpecialAttackBase
         var tier = _tier;
         base.OnEnterSuccessState();
         _arrowKeys.End(_hero, InputMode, Host.Input);
-        _heroSpecialSkill?.ActivateSpecial(tier == 3 ? 10f : tier == 2 ? 7.5f : 5f);
-        _tier = _tier % 3 != 0 ? _tier + 1 : 1;
+        _heroSpecialSkill?.ActivateSpecial(DrainSeconds(tier));
+        _tier = NextTier(_tier);
     }
 
     protected override void OnEnterFailState()

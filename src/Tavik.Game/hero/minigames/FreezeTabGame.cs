@@ -284,9 +284,9 @@ public class FreezeSpecial : SpecialAttackBase
         var tier = _tier;
         base.OnEnterSuccessState();
         _arrowKeys.End(_hero, InputMode, Host.Input);
-        _tier = _tier % 3 != 0 ? _tier + 1 : 1;
+        _tier = NextTier(_tier);
         PlaySound(abilitySoundEffect);
-        _heroSpecialSkill?.ActivateSpecial(tier == 3 ? 10f : tier == 2 ? 7.5f : 5f);
+        _heroSpecialSkill?.ActivateSpecial(FreezeSeconds(tier));
         _inputDown = false;
     }
 

@@ -140,11 +140,14 @@ public class DefaultSpecialAttack : SpecialAttackBase
 
         switch (_heroSpecialSkill?.ActiveSpecialType)
         {
-            case SpecialAttackType.Drain or SpecialAttackType.Freeze:
-                specialValue = _tier == 3 ? 10f : _tier == 2 ? 7.5f : 5f;
+            case SpecialAttackType.Drain:
+                specialValue = DrainSeconds(_tier);
+                break;
+            case SpecialAttackType.Freeze:
+                specialValue = FreezeSeconds(_tier);
                 break;
             case SpecialAttackType.Damage:
-                specialValue = _tier + 3;
+                specialValue = DamageMultiplier(_tier);
                 break;
             default:
                 // Acid's reward is the same whatever the value: the last one stands.
@@ -261,7 +264,7 @@ public class DefaultSpecialAttack : SpecialAttackBase
     {
         base.OnEnterSuccessState();
         _heroSpecialSkill?.ActivateSpecial(specialValue);
-        _tier = _tier % 3 != 0 ? _tier + 1 : 1;
+        _tier = NextTier(_tier);
     }
 
     protected override void OnEnterFailState()
