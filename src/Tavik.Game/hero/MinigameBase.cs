@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
@@ -450,7 +451,55 @@ public abstract class SpecialAttackBase : Component
     {
     }
 
+    // --- the camera stick (the gear and the ratchet are turned with it in pad play) ---
+
+    /// <summary>How long after a game the pad's camera stick is the camera's again.</summary>
+    public const float CAMERA_DELAY = 0.5f;
+
+    private CameraControl? _camControl;
+
+    /// <summary>The gameplay camera whose stick a game borrows, found when a game is set up.</summary>
+    protected CameraControl? CameraStick => _camControl;
+
+    protected void TakeCameraStick()
+    {
+        if (_camControl is null && MainCamera is not null)
+        {
+            _camControl = Game?.CameraControl;
+        }
+    }
+
+    /// <summary>A fresh game looks the camera up again.</summary>
+    protected void ForgetCameraStick() => _camControl = null;
+
+    /// <summary>While held the stick turns the game, not the camera.</summary>
+    protected void HoldCameraStick(bool held) => _camControl?.SetCameraControls(held);
+
+    /// <summary>Gives the camera stick back half a second after the game, the camera back on its target.</summary>
+    protected IEnumerator GiveCameraStickBack()
+    {
+        var left = CAMERA_DELAY;
+        while (left > 0)
+        {
+            left -= Host.Time.DeltaTime;
+            yield return null;
+        }
+
+        if (_camControl is not null)
+        {
+            _camControl.ResetAtTarget();
+            _camControl.SetCameraControls(false);
+        }
+    }
+
     // --- rewards ---
+
+    /// <summary>A won tiered game: the skill controller gives the reward, and the next game is a tier up.</summary>
+    protected void RewardAndRaiseTier(float reward)
+    {
+        _heroSpecialSkill?.ActivateSpecial(reward);
+        _tier = NextTier(_tier);
+    }
 
     /// <summary>A won game's next tier: 1, 2, 3, then 1 again.</summary>
     protected static int NextTier(int tier) => tier % 3 != 0 ? tier + 1 : 1;

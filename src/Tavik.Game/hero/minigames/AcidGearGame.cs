@@ -19,7 +19,6 @@ public class AcidSpecial : SpecialAttackBase
     private const float WRAP_STEP = 300f;
     private const float WHEEL_DEGREES = 240f;
     private const float KEY_DEGREES = 10f;
-    private const float CAMERA_DELAY = 0.5f;
 
     public RectTransform? gear;
     public SceneObject? axle;
@@ -46,7 +45,6 @@ public class AcidSpecial : SpecialAttackBase
     private float _deltaRotation;
     private bool _firstKeyboardRotation;
     private bool _controllerAngleStarted;
-    private CameraControl? _camControl;
     private ArrowKeyHold _arrowKeys;
 
     public int SpinNumber => _spinNumber;
@@ -97,10 +95,7 @@ public class AcidSpecial : SpecialAttackBase
 
     protected override void Setup()
     {
-        if (_camControl is null && MainCamera is not null)
-        {
-            _camControl = Game?.CameraControl;
-        }
+        TakeCameraStick();
 
         if (gear is not null)
         {
@@ -132,7 +127,7 @@ public class AcidSpecial : SpecialAttackBase
 
     protected override void Reset()
     {
-        _camControl = null;
+        ForgetCameraStick();
         Setup();
     }
 
@@ -155,7 +150,7 @@ public class AcidSpecial : SpecialAttackBase
         var mode = InputMode;
         if (mode == GameManager.InputMode.Controller)
         {
-            _camControl?.SetCameraControls(true);
+            HoldCameraStick(true);
             var stick = Controllers?.CA?.CameraMove.Value ?? Vector2.Zero;
             if (stick.Length() < STICK_DEAD_ZONE)
             {
@@ -292,26 +287,12 @@ public class AcidSpecial : SpecialAttackBase
         base.InactiveState();
         if (!IsControllerMode)
         {
-            _camControl?.SetCameraControls(false);
+            HoldCameraStick(false);
         }
     }
 
     /// <summary>Gives the camera stick back half a second after the game.</summary>
-    public IEnumerator CameraControlDelay()
-    {
-        var left = CAMERA_DELAY;
-        while (left > 0)
-        {
-            left -= Host.Time.DeltaTime;
-            yield return null;
-        }
-
-        if (_camControl is not null)
-        {
-            _camControl.ResetAtTarget();
-            _camControl.SetCameraControls(false);
-        }
-    }
+    public IEnumerator CameraControlDelay() => GiveCameraStickBack();
 
     /// <summary>One step of a turn: the gear is set <paramref name="a"/> degrees from where the movement began.</summary>
     private void Measure(float a, bool byKeys)

@@ -321,8 +321,7 @@ public class DamageSpecial : SpecialAttackBase
     protected override void OnEnterSuccessState()
     {
         base.OnEnterSuccessState();
-        _heroSpecialSkill?.ActivateSpecial(damageMult);
-        _tier = NextTier(_tier);
+        RewardAndRaiseTier(damageMult);
     }
 
     protected override void OnEnterFailState()

@@ -315,11 +315,9 @@ public class DrainSpecial : SpecialAttackBase
 
     protected override void OnEnterSuccessState()
     {
-        var tier = _tier;
         base.OnEnterSuccessState();
         _arrowKeys.End(_hero, InputMode, Host.Input);
-        _heroSpecialSkill?.ActivateSpecial(DrainSeconds(tier));
-        _tier = NextTier(_tier);
+        RewardAndRaiseTier(DrainSeconds(_tier));
     }
 
     protected override void OnEnterFailState()

@@ -19,7 +19,6 @@ public class RepairSpecial : SpecialAttackBase
     private const float STICK_IGNORED_BELOW = -170f;
     private const float WHEEL_DEGREES = 240f;
     private const float KEY_DEGREES = 20f;
-    private const float CAMERA_DELAY = 0.5f;
 
     public RectTransform? handle;
     public SceneObject? leftLight;
@@ -45,7 +44,6 @@ public class RepairSpecial : SpecialAttackBase
     private bool _inputDown;
     private readonly float _leftmostEulerAngle = 80f;
     private readonly float _rightmostEulerAngle = 280f;
-    private CameraControl? _camControl;
     private float _controllerStartedAngle;
     public float repairStartOffset = 12f;
     public HealthComponent? hpTarget;
@@ -75,10 +73,7 @@ public class RepairSpecial : SpecialAttackBase
 
     protected override void Setup()
     {
-        if (_camControl is null && MainCamera is not null)
-        {
-            _camControl = Game?.CameraControl;
-        }
+        TakeCameraStick();
 
         _hero ??= Game?.HeroController;
         _inputDown = false;
@@ -109,7 +104,7 @@ public class RepairSpecial : SpecialAttackBase
 
     protected override void Reset()
     {
-        _camControl = null;
+        ForgetCameraStick();
         Setup();
     }
 
@@ -143,7 +138,7 @@ public class RepairSpecial : SpecialAttackBase
         var mode = InputMode;
         if (mode == GameManager.InputMode.Controller)
         {
-            _camControl?.SetCameraControls(true);
+            HoldCameraStick(true);
             ControllerInput();
             return;
         }
@@ -224,7 +219,7 @@ public class RepairSpecial : SpecialAttackBase
     {
         if (InputMode != GameManager.InputMode.Controller)
         {
-            _camControl?.SetCameraControls(false);
+            HoldCameraStick(false);
         }
 
         if (Repairing && _hero?.TargetHealth is { } target && target.maxHealth - repairStartOffset > target.currentHealth)
@@ -234,21 +229,7 @@ public class RepairSpecial : SpecialAttackBase
     }
 
     /// <summary>Gives the camera stick back half a second after the game.</summary>
-    public IEnumerator CameraControlDelay()
-    {
-        var left = CAMERA_DELAY;
-        while (left > 0)
-        {
-            left -= Host.Time.DeltaTime;
-            yield return null;
-        }
-
-        if (_camControl is not null)
-        {
-            _camControl.ResetAtTarget();
-            _camControl.SetCameraControls(false);
-        }
-    }
+    public IEnumerator CameraControlDelay() => GiveCameraStickBack();
 
     /// <summary>Keeps the handle on its arc and counts a swing that reached its end.</summary>
     public void CheckHandleLimit(bool updateOriginalPos)

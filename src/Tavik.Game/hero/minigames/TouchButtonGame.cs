@@ -263,8 +263,7 @@ public class DefaultSpecialAttack : SpecialAttackBase
     protected override void OnEnterSuccessState()
     {
         base.OnEnterSuccessState();
-        _heroSpecialSkill?.ActivateSpecial(specialValue);
-        _tier = NextTier(_tier);
+        RewardAndRaiseTier(specialValue);
     }
 
     protected override void OnEnterFailState()
