@@ -11,13 +11,6 @@ namespace Tavik.Game;
 /// </summary>
 internal sealed class HeroCombat
 {
-    public const string DIZZY_VFX_CHILD = "DizzyVFX";
-    public const string DIZZY_EFFECT_TEMPLATE = "VFX/dizzyEffect";
-    public const float DIZZY_EFFECT_HEIGHT = 60f;
-    public const int FREE_REPAIR_CHECKPOINT = 7;
-    public const int UNCHARGED_REPAIR_CHECKPOINT = 5;
-    public const string SEND_INTERACT_EVENT = "SendInteractEvent";
-
     private readonly HeroController _hero;
 
     private bool _damageBonusActive;
@@ -161,7 +154,7 @@ internal sealed class HeroCombat
             var cost = 0f;
             var game = _hero.Game;
             var checkpoint = game?.CurrentCheckpoint ?? 0;
-            if (target.GetComponent<PropInteraction>() is { } prop && checkpoint != FREE_REPAIR_CHECKPOINT && TargetHealth is { maxHealth: > 0 } targetHealth)
+            if (target.GetComponent<PropInteraction>() is { } prop && checkpoint != HeroController.FREE_REPAIR_CHECKPOINT && TargetHealth is { maxHealth: > 0 } targetHealth)
             {
                 var price = prop.sourceCost / 2 / (float)targetHealth.maxHealth;
                 var balance = game?.SourceAmount ?? 0;
@@ -191,7 +184,7 @@ internal sealed class HeroCombat
                 }
             }
 
-            if (checkpoint == UNCHARGED_REPAIR_CHECKPOINT)
+            if (checkpoint == HeroController.UNCHARGED_REPAIR_CHECKPOINT)
             {
                 cost = 0;
             }
@@ -274,7 +267,7 @@ internal sealed class HeroCombat
     public void TalkTo(SceneObject character)
     {
         NPCFace(character);
-        character.Send(SEND_INTERACT_EVENT);
+        character.Send(HeroController.SEND_INTERACT_EVENT);
     }
 
     private void NPCFace(SceneObject character)
@@ -301,17 +294,17 @@ internal sealed class HeroCombat
         SetAnimBool(HashHelper.IsAttackingHashParam, false);
         _hero.Motor.ZeroVelocity();
         _hero.Motor.WalkToDestination = false;
-        var holder = SceneObject.FindChild(DIZZY_VFX_CHILD);
+        var holder = SceneObject.FindChild(HeroController.DIZZY_VFX_CHILD);
         if (holder is null)
         {
-            holder = new SceneObject(DIZZY_VFX_CHILD);
+            holder = new SceneObject(HeroController.DIZZY_VFX_CHILD);
             holder.SetParent(SceneObject, keepWorldValues: false);
         }
 
-        if (Resources.Load<Template>(DIZZY_EFFECT_TEMPLATE) is { } effect)
+        if (Resources.Load<Template>(HeroController.DIZZY_EFFECT_TEMPLATE) is { } effect)
         {
             var p = _hero.Transform.Position;
-            Component.Instantiate(effect, new Vector3(p.X, p.Y + DIZZY_EFFECT_HEIGHT, 0), 0, holder);
+            Component.Instantiate(effect, new Vector3(p.X, p.Y + HeroController.DIZZY_EFFECT_HEIGHT, 0), 0, holder);
         }
     }
 
@@ -320,7 +313,7 @@ internal sealed class HeroCombat
         if (Time.Now > _dizzyEndTime)
         {
             SetState(HeroController.HeroState.Idle);
-            if (SceneObject.FindChild(DIZZY_VFX_CHILD) is { } holder)
+            if (SceneObject.FindChild(HeroController.DIZZY_VFX_CHILD) is { } holder)
             {
                 Component.Destroy(holder);
             }

@@ -25,31 +25,31 @@ public class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
     public const string UNHANDLED_STATE = "Error Hero in Unhandled State.";
     public const string TARGETING_ARROW = "UI/TargetMarker/ControllerTargetIcon";
 
-    public const float LONG_PRESS_SECONDS = HeroMotor.LONG_PRESS_SECONDS;
-    public const float AVOID_STEP_DEGREES = HeroMotor.AVOID_STEP_DEGREES;
-    public const string CONFIRM_UI_TAG = HeroMotor.CONFIRM_UI_TAG;
+    public const float LONG_PRESS_SECONDS = 0.2f;
+    public const float AVOID_STEP_DEGREES = 22.5f;
+    public const string CONFIRM_UI_TAG = "ConfirmUI";
 
-    public const string TARGET_MARKER_NAME = HeroTargeting.TARGET_MARKER_NAME;
-    public const string REPAIR_MARKER_NAME = HeroTargeting.REPAIR_MARKER_NAME;
-    public const string WORLD_MARKER_NAME = HeroTargeting.WORLD_MARKER_NAME;
-    public const string WORLD_MARKER_TEMPLATE = HeroTargeting.WORLD_MARKER_TEMPLATE;
-    public const string TARGET_ICON_CHILD = HeroTargeting.TARGET_ICON_CHILD;
-    public const string BONUS_ICON_CHILD = HeroTargeting.BONUS_ICON_CHILD;
-    public const string BUTTONS_SORTING_LAYER = HeroTargeting.BUTTONS_SORTING_LAYER;
-    public const string NO_TARGET_ERROR = HeroTargeting.NO_TARGET_ERROR;
-    public const float TARGET_MARKER_HEIGHT = HeroTargeting.TARGET_MARKER_HEIGHT;
-    public const float REPAIR_MARKER_HEIGHT = HeroTargeting.REPAIR_MARKER_HEIGHT;
-    public const float REACH_ENEMY = HeroTargeting.REACH_ENEMY;
-    public const float REACH_BUILDING = HeroTargeting.REACH_BUILDING;
-    public const float REACH_INTERACTABLE = HeroTargeting.REACH_INTERACTABLE;
-    public const float REACH_NPC = HeroTargeting.REACH_NPC;
+    public const string TARGET_MARKER_NAME = "Target Marker";
+    public const string REPAIR_MARKER_NAME = "Repair Marker";
+    public const string WORLD_MARKER_NAME = "TargetMarker";
+    public const string WORLD_MARKER_TEMPLATE = "UI/TargetMarker/TargetMarker";
+    public const string TARGET_ICON_CHILD = "TargetIcon";
+    public const string BONUS_ICON_CHILD = "BonusIcon";
+    public const string BUTTONS_SORTING_LAYER = "Buttons";
+    public const string NO_TARGET_ERROR = "No target set";
+    public const float TARGET_MARKER_HEIGHT = 69f;
+    public const float REPAIR_MARKER_HEIGHT = 119f;
+    public const float REACH_ENEMY = 1.5f;
+    public const float REACH_BUILDING = 1f;
+    public const float REACH_INTERACTABLE = 2f;
+    public const float REACH_NPC = 2.5f;
 
-    public const string DIZZY_VFX_CHILD = HeroCombat.DIZZY_VFX_CHILD;
-    public const string DIZZY_EFFECT_TEMPLATE = HeroCombat.DIZZY_EFFECT_TEMPLATE;
-    public const float DIZZY_EFFECT_HEIGHT = HeroCombat.DIZZY_EFFECT_HEIGHT;
-    public const int FREE_REPAIR_CHECKPOINT = HeroCombat.FREE_REPAIR_CHECKPOINT;
-    public const int UNCHARGED_REPAIR_CHECKPOINT = HeroCombat.UNCHARGED_REPAIR_CHECKPOINT;
-    public const string SEND_INTERACT_EVENT = HeroCombat.SEND_INTERACT_EVENT;
+    public const string DIZZY_VFX_CHILD = "DizzyVFX";
+    public const string DIZZY_EFFECT_TEMPLATE = "VFX/dizzyEffect";
+    public const float DIZZY_EFFECT_HEIGHT = 60f;
+    public const int FREE_REPAIR_CHECKPOINT = 7;
+    public const int UNCHARGED_REPAIR_CHECKPOINT = 5;
+    public const string SEND_INTERACT_EVENT = "SendInteractEvent";
 
     public override ScriptedMoverKind MoverKind => ScriptedMoverKind.Hero;
 

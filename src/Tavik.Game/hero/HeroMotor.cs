@@ -12,10 +12,6 @@ namespace Tavik.Game;
 /// </summary>
 internal sealed class HeroMotor
 {
-    public const float LONG_PRESS_SECONDS = 0.2f;
-    public const float AVOID_STEP_DEGREES = 22.5f;
-    public const string CONFIRM_UI_TAG = "ConfirmUI";
-
     private readonly HeroController _hero;
 
     private FacingDirection _facingDirection = FacingDirection.Up;
@@ -273,7 +269,7 @@ internal sealed class HeroMotor
         }
 
         var tries = memory.active ? 4 : 8;
-        var offset = AVOID_STEP_DEGREES;
+        var offset = HeroController.AVOID_STEP_DEGREES;
         for (var i = 0; i < tries; i++)
         {
             var clockwise = memory.active ? memory.odd : (i % 2) == 1;
@@ -293,7 +289,7 @@ internal sealed class HeroMotor
 
             if (clockwise || memory.active)
             {
-                offset += AVOID_STEP_DEGREES;
+                offset += HeroController.AVOID_STEP_DEGREES;
             }
         }
 
@@ -358,7 +354,7 @@ internal sealed class HeroMotor
                 _clickTimeStamp = Time.Now;
             }
 
-            var isLong = _inputHeldDown && Time.Now - _clickTimeStamp > LONG_PRESS_SECONDS;
+            var isLong = _inputHeldDown && Time.Now - _clickTimeStamp > HeroController.LONG_PRESS_SECONDS;
             bool released = mode switch
             {
                 GameManager.InputMode.KeyboardAndMouse => host.Input.GetMouseButtonUp(0),
@@ -410,7 +406,7 @@ internal sealed class HeroMotor
             _inputHeldDown = false;
             if (!tapUsed)
             {
-                if (Time.Now - _clickTimeStamp < LONG_PRESS_SECONDS && !cameraDrag)
+                if (Time.Now - _clickTimeStamp < HeroController.LONG_PRESS_SECONDS && !cameraDrag)
                 {
                     HandleMovementInput(input);
                 }
@@ -471,7 +467,7 @@ internal sealed class HeroMotor
             events.RaycastAll(new Vector2(screen.X, screen.Y), results);
             foreach (var hit in results)
             {
-                if (hit.SceneObject is { } ui && !(ui.Tag ?? string.Empty).Contains(CONFIRM_UI_TAG, StringComparison.Ordinal))
+                if (hit.SceneObject is { } ui && !(ui.Tag ?? string.Empty).Contains(HeroController.CONFIRM_UI_TAG, StringComparison.Ordinal))
                 {
                     results.Clear();
                     return;

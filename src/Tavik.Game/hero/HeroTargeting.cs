@@ -11,21 +11,6 @@ namespace Tavik.Game;
 /// </summary>
 internal sealed class HeroTargeting
 {
-    public const string TARGET_MARKER_NAME = "Target Marker";
-    public const string REPAIR_MARKER_NAME = "Repair Marker";
-    public const string WORLD_MARKER_NAME = "TargetMarker";
-    public const string WORLD_MARKER_TEMPLATE = "UI/TargetMarker/TargetMarker";
-    public const string TARGET_ICON_CHILD = "TargetIcon";
-    public const string BONUS_ICON_CHILD = "BonusIcon";
-    public const string BUTTONS_SORTING_LAYER = "Buttons";
-    public const string NO_TARGET_ERROR = "No target set";
-    public const float TARGET_MARKER_HEIGHT = 69f;
-    public const float REPAIR_MARKER_HEIGHT = 119f;
-    public const float REACH_ENEMY = 1.5f;
-    public const float REACH_BUILDING = 1f;
-    public const float REACH_INTERACTABLE = 2f;
-    public const float REACH_NPC = 2.5f;
-
     private readonly HeroController _hero;
 
     private Vector3 _targetPosition;
@@ -163,20 +148,20 @@ internal sealed class HeroTargeting
 
     private void ShowWorldMarker(SceneObject target)
     {
-        if (target.FindChild(WORLD_MARKER_NAME) is { } existing)
+        if (target.FindChild(HeroController.WORLD_MARKER_NAME) is { } existing)
         {
             existing.SetActive(true);
             return;
         }
 
-        _worldMarkerTemplate ??= Resources.Load<Template>(WORLD_MARKER_TEMPLATE);
+        _worldMarkerTemplate ??= Resources.Load<Template>(HeroController.WORLD_MARKER_TEMPLATE);
         if (_worldMarkerTemplate is null)
         {
             return;
         }
 
         var marker = Component.Instantiate(_worldMarkerTemplate, target);
-        marker.Name = WORLD_MARKER_NAME;
+        marker.Name = HeroController.WORLD_MARKER_NAME;
         if (WorldMarkerHeight(target) is { } height)
         {
             marker.Transform.LocalPosition = new Vector3(0, height, 0);
@@ -196,7 +181,7 @@ internal sealed class HeroTargeting
             {
                 BV_Enums.PropCategory.Wall => 95f,
                 BV_Enums.PropCategory.Turret when target.GetComponent<TurretControl>() is { } turret && turret.HasBattleTag() => 150f,
-                BV_Enums.PropCategory.Turret when target.FindChild(BONUS_ICON_CHILD) is not null => 130f,
+                BV_Enums.PropCategory.Turret when target.FindChild(HeroController.BONUS_ICON_CHILD) is not null => 130f,
                 _ => 110f,
             };
         }
@@ -211,7 +196,7 @@ internal sealed class HeroTargeting
 
     private static void RemoveWorldMarker(SceneObject target)
     {
-        if (target.FindChild(WORLD_MARKER_NAME) is { } marker)
+        if (target.FindChild(HeroController.WORLD_MARKER_NAME) is { } marker)
         {
             Component.Destroy(marker);
         }
@@ -223,12 +208,12 @@ internal sealed class HeroTargeting
     {
         if (_targetMarker is not { IsAlive: true })
         {
-            _targetMarker = CreateMarker(TARGET_MARKER_NAME, _hero.Controllers?.ButtonSprite1, short.MaxValue);
+            _targetMarker = CreateMarker(HeroController.TARGET_MARKER_NAME, _hero.Controllers?.ButtonSprite1, short.MaxValue);
         }
 
         if (_repairMarker is not { IsAlive: true })
         {
-            _repairMarker = CreateMarker(REPAIR_MARKER_NAME, _hero.Controllers?.ButtonSprite4, short.MaxValue - 1);
+            _repairMarker = CreateMarker(HeroController.REPAIR_MARKER_NAME, _hero.Controllers?.ButtonSprite4, short.MaxValue - 1);
         }
     }
 
@@ -242,7 +227,7 @@ internal sealed class HeroTargeting
     {
         if (_selectedTarget is { IsAlive: true })
         {
-            PlaceMarker(_targetMarker, _selectedTarget, TARGET_MARKER_HEIGHT);
+            PlaceMarker(_targetMarker, _selectedTarget, HeroController.TARGET_MARKER_HEIGHT);
         }
     }
 
@@ -273,7 +258,7 @@ internal sealed class HeroTargeting
         var marker = new SceneObject(name);
         var renderer = marker.AddComponent<SpriteRenderer>();
         renderer.sprite = sprite;
-        renderer.sortingLayerName = BUTTONS_SORTING_LAYER;
+        renderer.sortingLayerName = HeroController.BUTTONS_SORTING_LAYER;
         renderer.sortingOrder = order;
         marker.SetActive(false);
         return marker;
@@ -427,7 +412,7 @@ internal sealed class HeroTargeting
             SetActionState(HeroController.HeroActionState.NONE, true);
         }
 
-        obj.FindChild(TARGET_ICON_CHILD)?.SetActive(false);
+        obj.FindChild(HeroController.TARGET_ICON_CHILD)?.SetActive(false);
     }
 
     /// <summary>The touch scheme changed: whatever overlaps the hero's circle goes through the trigger step again.</summary>
@@ -468,7 +453,7 @@ internal sealed class HeroTargeting
             }
             else if (ControllerMode && obj.GetComponent<HealthComponent>() is { currentHealth: <= 0 })
             {
-                obj.FindChild(TARGET_ICON_CHILD)?.SetActive(false);
+                obj.FindChild(HeroController.TARGET_ICON_CHILD)?.SetActive(false);
                 _enemiesInRange.RemoveAt(i);
                 if (_enemiesInRange.Count == 0)
                 {
@@ -539,7 +524,7 @@ internal sealed class HeroTargeting
 
         SetMarkerSprite(_targetMarker, _hero.Controllers?.ButtonSprite1);
         _selectedTarget = candidate;
-        PlaceMarker(_targetMarker, candidate, TARGET_MARKER_HEIGHT);
+        PlaceMarker(_targetMarker, candidate, HeroController.TARGET_MARKER_HEIGHT);
         _targetMarker?.SetActive(true);
         return true;
     }
@@ -576,7 +561,7 @@ internal sealed class HeroTargeting
 
         _repairTarget = candidate;
         SetMarkerSprite(_repairMarker, _hero.Controllers?.ButtonSprite4);
-        PlaceMarker(_repairMarker, candidate, REPAIR_MARKER_HEIGHT);
+        PlaceMarker(_repairMarker, candidate, HeroController.REPAIR_MARKER_HEIGHT);
         _repairMarker?.SetActive(true);
         return true;
     }
@@ -610,7 +595,7 @@ internal sealed class HeroTargeting
 
         _targetMarker?.SetActive(true);
         _npcTarget = best;
-        PlaceMarker(_targetMarker, best, TARGET_MARKER_HEIGHT);
+        PlaceMarker(_targetMarker, best, HeroController.TARGET_MARKER_HEIGHT);
         return true;
     }
 
@@ -635,7 +620,7 @@ internal sealed class HeroTargeting
         }
 
         _interactTarget = best;
-        PlaceMarker(_targetMarker, best, TARGET_MARKER_HEIGHT);
+        PlaceMarker(_targetMarker, best, HeroController.TARGET_MARKER_HEIGHT);
         return true;
     }
 
@@ -724,7 +709,7 @@ internal sealed class HeroTargeting
         {
             CleanEnemyList();
             SetTarget(candidate, true);
-            if (_enemiesInRange.Contains(candidate) || IsoDistance(candidate) <= REACH_ENEMY)
+            if (_enemiesInRange.Contains(candidate) || IsoDistance(candidate) <= HeroController.REACH_ENEMY)
             {
                 SetState(HeroController.HeroState.Attacking);
                 return true;
@@ -751,7 +736,7 @@ internal sealed class HeroTargeting
         if (candidate.CompareTag(GameTags.NPC))
         {
             SetTarget(candidate, false);
-            if (IsoDistance(candidate) <= REACH_NPC)
+            if (IsoDistance(candidate) <= HeroController.REACH_NPC)
             {
                 TalkTo(candidate);
                 ClearTargetInfo();
@@ -781,7 +766,7 @@ internal sealed class HeroTargeting
                 return true;
             }
 
-            if (IsoDistance(candidate) <= REACH_INTERACTABLE)
+            if (IsoDistance(candidate) <= HeroController.REACH_INTERACTABLE)
             {
                 SetState(HeroController.HeroState.Interact);
                 return true;
@@ -840,14 +825,14 @@ internal sealed class HeroTargeting
             var tile = new Vector2(mine.tilePositionX, mine.tilePositionY);
             foreach (var occupied in occupiedTiles)
             {
-                if (Vector2.Distance(new Vector2(occupied.X, occupied.Y), tile) <= REACH_BUILDING)
+                if (Vector2.Distance(new Vector2(occupied.X, occupied.Y), tile) <= HeroController.REACH_BUILDING)
                 {
                     return true;
                 }
             }
         }
 
-        return IsoDistance(building) <= REACH_BUILDING;
+        return IsoDistance(building) <= HeroController.REACH_BUILDING;
     }
 
     /// <summary>
@@ -872,7 +857,7 @@ internal sealed class HeroTargeting
             var beside = false;
             foreach (var o in occupied)
             {
-                if (Vector2.Distance(o, tile) <= REACH_BUILDING)
+                if (Vector2.Distance(o, tile) <= HeroController.REACH_BUILDING)
                 {
                     beside = true;
                     break;
@@ -907,16 +892,16 @@ internal sealed class HeroTargeting
         }
         else if (target.CompareTag(GameTags.ENEMY))
         {
-            SetState(IsoDistance(target) <= REACH_ENEMY ? HeroController.HeroState.Attacking : HeroController.HeroState.Idle);
+            SetState(IsoDistance(target) <= HeroController.REACH_ENEMY ? HeroController.HeroState.Attacking : HeroController.HeroState.Idle);
         }
         else if (target.CompareTag(GameTags.NPC))
         {
-            if (reached && IsoDistance(target) <= REACH_NPC)
+            if (reached && IsoDistance(target) <= HeroController.REACH_NPC)
             {
                 TalkTo(target);
                 ClearTargetInfo();
             }
-            else if (!reached && IsoDistance(target) <= REACH_ENEMY)
+            else if (!reached && IsoDistance(target) <= HeroController.REACH_ENEMY)
             {
                 TalkTo(target);
                 SetState(HeroController.HeroState.Idle);
@@ -949,7 +934,7 @@ internal sealed class HeroTargeting
                 : null;
             if (action is null)
             {
-                Log.Error(NO_TARGET_ERROR, _hero);
+                Log.Error(HeroController.NO_TARGET_ERROR, _hero);
                 return;
             }
 
@@ -1023,12 +1008,12 @@ internal sealed class HeroTargeting
             case HeroController.HeroActionState.REPAIRING:
                 SetTarget(_repairTarget, true);
                 SetState(HeroController.HeroState.Repairing);
-                PlaceMarker(_repairMarker, _repairTarget, REPAIR_MARKER_HEIGHT);
+                PlaceMarker(_repairMarker, _repairTarget, HeroController.REPAIR_MARKER_HEIGHT);
                 break;
             case HeroController.HeroActionState.INTERACT:
                 SetTarget(_interactTarget, false);
                 SetState(HeroController.HeroState.Interact);
-                PlaceMarker(_targetMarker, _interactTarget, TARGET_MARKER_HEIGHT);
+                PlaceMarker(_targetMarker, _interactTarget, HeroController.TARGET_MARKER_HEIGHT);
                 break;
             case HeroController.HeroActionState.TALK:
                 SetTarget(_npcTarget, false);
@@ -1043,7 +1028,7 @@ internal sealed class HeroTargeting
             case HeroController.HeroActionState.ATTACKING:
                 SetTarget(_selectedTarget, true);
                 SetState(HeroController.HeroState.Attacking);
-                PlaceMarker(_targetMarker, _selectedTarget, TARGET_MARKER_HEIGHT);
+                PlaceMarker(_targetMarker, _selectedTarget, HeroController.TARGET_MARKER_HEIGHT);
                 break;
             case HeroController.HeroActionState.NONE:
                 CleanEnemyList();

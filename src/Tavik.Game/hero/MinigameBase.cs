@@ -242,8 +242,20 @@ public abstract class SpecialAttackBase : Component
         _ => InactiveState + (StateUpdate)AlwaysState,
     };
 
+    /// <summary>
+    /// The games played with the arrow keys, which also walk the hero, say so: while one plays with keys and mouse
+    /// the hero stands, and after it he walks again only once the arrow keys are let go.
+    /// </summary>
+    protected virtual bool PlayedWithArrowKeys => false;
+
+    private ArrowKeyHold _arrowKeys;
+
     protected virtual void AlwaysState()
     {
+        if (PlayedWithArrowKeys)
+        {
+            _arrowKeys.Step(_hero, Host.Input);
+        }
     }
 
     protected virtual void OnChangeState()
@@ -303,6 +315,10 @@ public abstract class SpecialAttackBase : Component
 
     protected virtual void OnEnterActiveState()
     {
+        if (PlayedWithArrowKeys)
+        {
+            _arrowKeys.Begin(_hero, InputMode);
+        }
     }
 
     protected virtual void OnEnterSuccessState()
@@ -315,6 +331,7 @@ public abstract class SpecialAttackBase : Component
         PlaySound(successSound);
         _successWaitTime = Host.Time.Time + (minigameTimerData?.waitOnSuccess ?? timeToWaitOnSuccess);
         SetHeroMovement();
+        KeepHeroWhileArrowsHeld();
     }
 
     protected virtual void OnEnterFailState()
@@ -326,6 +343,7 @@ public abstract class SpecialAttackBase : Component
         }
 
         SetHeroMovement();
+        KeepHeroWhileArrowsHeld();
     }
 
     protected virtual void OnEnterInactiveState()
@@ -532,6 +550,14 @@ public abstract class SpecialAttackBase : Component
         if (_hero is not null)
         {
             _hero.EnableMovement = true;
+        }
+    }
+
+    private void KeepHeroWhileArrowsHeld()
+    {
+        if (PlayedWithArrowKeys)
+        {
+            _arrowKeys.End(_hero, InputMode, Host.Input);
         }
     }
 

@@ -45,7 +45,6 @@ public class AcidSpecial : SpecialAttackBase
     private float _deltaRotation;
     private bool _firstKeyboardRotation;
     private bool _controllerAngleStarted;
-    private ArrowKeyHold _arrowKeys;
 
     public int SpinNumber => _spinNumber;
 
@@ -239,18 +238,11 @@ public class AcidSpecial : SpecialAttackBase
         }
     }
 
-    protected override void OnEnterActiveState()
-    {
-        base.OnEnterActiveState();
-        _arrowKeys.Begin(_hero, InputMode);
-    }
-
-    protected override void AlwaysState() => _arrowKeys.Step(_hero, Host.Input);
+    protected override bool PlayedWithArrowKeys => true;
 
     protected override void OnEnterSuccessState()
     {
         base.OnEnterSuccessState();
-        _arrowKeys.End(_hero, InputMode, Host.Input);
         Show(_correctSprite);
         _heroSpecialSkill?.ActivateSpecial(ACID_SECONDS);
         PlaySound(abilitySoundEffect);
@@ -261,7 +253,6 @@ public class AcidSpecial : SpecialAttackBase
         _inputDown = false;
         Show(_wrongSprite);
         base.OnEnterFailState();
-        _arrowKeys.End(_hero, InputMode, Host.Input);
     }
 
     protected override void OnEnterOffState()

@@ -52,7 +52,6 @@ public class DrainSpecial : SpecialAttackBase
     // The sliders counted full, one flag per slider in play (the keys and the pad fill them one after the other).
     private readonly bool[] _full = new bool[3];
     private bool _controllerLayout;
-    private ArrowKeyHold _arrowKeys;
 
     public int Tier => _tier;
 
@@ -242,13 +241,7 @@ public class DrainSpecial : SpecialAttackBase
 
     protected override void UpdateTimer() => base.UpdateTimer();
 
-    protected override void OnEnterActiveState()
-    {
-        base.OnEnterActiveState();
-        _arrowKeys.Begin(_hero, InputMode);
-    }
-
-    protected override void AlwaysState() => _arrowKeys.Step(_hero, Host.Input);
+    protected override bool PlayedWithArrowKeys => true;
 
     protected override void CheckForFail()
     {
@@ -316,14 +309,12 @@ public class DrainSpecial : SpecialAttackBase
     protected override void OnEnterSuccessState()
     {
         base.OnEnterSuccessState();
-        _arrowKeys.End(_hero, InputMode, Host.Input);
         RewardAndRaiseTier(DrainSeconds(_tier));
     }
 
     protected override void OnEnterFailState()
     {
         base.OnEnterFailState();
-        _arrowKeys.End(_hero, InputMode, Host.Input);
         _tier = 1;
         for (var i = 0; i < _activeSliders.Count; i++)
         {

@@ -49,7 +49,6 @@ public class FreezeSpecial : SpecialAttackBase
 
     // Each mark's height over its tab as laid out, read once so that marks placed again do not climb.
     private float[] _markHeights = [];
-    private ArrowKeyHold _arrowKeys;
 
     public int Tier => _tier;
 
@@ -176,13 +175,7 @@ public class FreezeSpecial : SpecialAttackBase
     {
     }
 
-    protected override void OnEnterActiveState()
-    {
-        base.OnEnterActiveState();
-        _arrowKeys.Begin(_hero, InputMode);
-    }
-
-    protected override void AlwaysState() => _arrowKeys.Step(_hero, Host.Input);
+    protected override bool PlayedWithArrowKeys => true;
 
     protected override void CheckForSuccess()
     {
@@ -283,7 +276,6 @@ public class FreezeSpecial : SpecialAttackBase
     {
         var tier = _tier;
         base.OnEnterSuccessState();
-        _arrowKeys.End(_hero, InputMode, Host.Input);
         _tier = NextTier(_tier);
         PlaySound(abilitySoundEffect);
         _heroSpecialSkill?.ActivateSpecial(FreezeSeconds(tier));
@@ -293,7 +285,6 @@ public class FreezeSpecial : SpecialAttackBase
     protected override void OnEnterFailState()
     {
         base.OnEnterFailState();
-        _arrowKeys.End(_hero, InputMode, Host.Input);
         _inputDown = false;
         _selectedTab = null;
         _tier = 1;

@@ -47,7 +47,6 @@ public class RepairSpecial : SpecialAttackBase
     private float _controllerStartedAngle;
     public float repairStartOffset = 12f;
     public HealthComponent? hpTarget;
-    private ArrowKeyHold _arrowKeys;
 
     public RepairSpecial() => _type = SpecialAttackType.Repair;
 
@@ -160,18 +159,11 @@ public class RepairSpecial : SpecialAttackBase
         }
     }
 
-    protected override void OnEnterActiveState()
-    {
-        base.OnEnterActiveState();
-        _arrowKeys.Begin(_hero, InputMode);
-    }
-
-    protected override void AlwaysState() => _arrowKeys.Step(_hero, Host.Input);
+    protected override bool PlayedWithArrowKeys => true;
 
     protected override void OnEnterSuccessState()
     {
         base.OnEnterSuccessState();
-        _arrowKeys.End(_hero, InputMode, Host.Input);
         leftLight?.SetActive(true);
         rightLight?.SetActive(true);
         Result(_correctSprite, "DONE - OnEnterSuccessState()");
@@ -180,7 +172,6 @@ public class RepairSpecial : SpecialAttackBase
     protected override void OnEnterFailState()
     {
         base.OnEnterFailState();
-        _arrowKeys.End(_hero, InputMode, Host.Input);
         PlaySound(wrongSound);
         Result(_wrongSprite, "DONE - OnEnterFailState()");
     }
