@@ -13,23 +13,15 @@ internal sealed class HeroCombat
 {
     private readonly HeroController _hero;
 
-    private bool _damageBonusActive;
-    private bool _repairBonusActive;
     private float _dizzyEndTime;
 
     public HeroCombat(HeroController hero) => _hero = hero;
 
-    public bool DamageBonusActive
-    {
-        get => _damageBonusActive;
-        set => _damageBonusActive = value;
-    }
+    /// <summary>A won damage game arms the next hit with the multiplier.</summary>
+    public bool DamageBonusActive { get; set; }
 
-    public bool RepairBonusActive
-    {
-        get => _repairBonusActive;
-        set => _repairBonusActive = value;
-    }
+    /// <summary>A won repair game arms the next repair with the multiplier.</summary>
+    public bool RepairBonusActive { get; set; }
 
     // The hit names the hero as its causer.
     private SceneObject SceneObject => _hero.SceneObject;
@@ -90,7 +82,7 @@ internal sealed class HeroCombat
 
         var cinematic = _hero.Game is { CurrentState: GameManager.GameState.Cinematic };
         _hero.Audio?.PlaySoundEffect(cinematic ? _hero.cinematicPunchSound : _hero.punchSound, 1f, 0f);
-        if (!_damageBonusActive)
+        if (!DamageBonusActive)
         {
             _hero.damageMult = 1;
         }
@@ -103,7 +95,7 @@ internal sealed class HeroCombat
             health.SceneObject.Send("TakeDamage", HitOf(-(damage * damageMult)));
         }
 
-        _damageBonusActive = false;
+        DamageBonusActive = false;
         _hero.Bus?.Fire(_hitCharge);
     }
 
@@ -143,7 +135,7 @@ internal sealed class HeroCombat
     /// </summary>
     public void RepairDamage()
     {
-        if (!_repairBonusActive)
+        if (!RepairBonusActive)
         {
             _hero.repairMult = 1;
         }
@@ -170,7 +162,7 @@ internal sealed class HeroCombat
                 }
 
                 var missing = Math.Max(0, targetHealth.maxHealth - targetHealth.currentHealth);
-                if (!_repairBonusActive && amount > missing)
+                if (!RepairBonusActive && amount > missing)
                 {
                     amount = missing;
                 }
@@ -197,7 +189,7 @@ internal sealed class HeroCombat
             game?.LoseSource((int)MathF.Ceiling(cost - 1e-4f), true);
         }
 
-        _repairBonusActive = false;
+        RepairBonusActive = false;
         _hero.Bus?.Fire(_repairCharge);
     }
 
@@ -207,13 +199,13 @@ internal sealed class HeroCombat
 
     public void SetDamageMulitplier(int dmgMult)
     {
-        _damageBonusActive = true;
+        DamageBonusActive = true;
         _hero.damageMult = dmgMult;
     }
 
     public void SetRepairMultiplier(int repMult)
     {
-        _repairBonusActive = true;
+        RepairBonusActive = true;
         _hero.repairMult = repMult;
     }
 
