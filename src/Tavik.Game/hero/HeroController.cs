@@ -232,9 +232,9 @@ public class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
 
     internal IReadOnlyList<SceneObject> NpcsInRange => _targeting.NpcsInRange;
 
-    internal SceneObject? TargetMarker => _targeting.TargetMarker;
+    internal SceneObject? TargetMarker => _targeting.Markers.TargetMarker;
 
-    internal SceneObject? RepairMarker => _targeting.RepairMarker;
+    internal SceneObject? RepairMarker => _targeting.Markers.RepairMarker;
 
     /// <summary>The last touch order: act on the target (attack when <c>targetEnemy</c>), or refresh.</summary>
     public (bool SetTarget, bool TargetEnemy)? LastTouchOrder => _targeting.LastTouchOrder;
@@ -403,7 +403,7 @@ public class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
         _world = IsoWorld.Instance;
         _navigator = Navigator.instance;
         FindParts();
-        _targeting.EnsureMarkers();
+        _targeting.Markers.Ensure();
         clickInteractLayer = Layer.ClickableLayer.ToMask() | Layer.Interactable.ToMask();
         alliesLayer = Layer.Allies.ToMask();
         SetState(HeroState.Idle);
@@ -441,7 +441,7 @@ public class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
         }
 
         _motor.StartMovementLoss();
-        _targeting.LoadTargetingArrow();
+        _targeting.Markers.LoadArrow();
         _camera = _game?.CameraControl;
         _targeting.SetActionState(HeroActionState.NONE, false);
     }
@@ -471,7 +471,7 @@ public class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
             controllers.OnInputTouchControlChanged -= _targeting.OnTouchControlChanged;
         }
 
-        _targeting.DestroyMarkers();
+        _targeting.Markers.DestroyAll();
     }
 
     // --- the state machine ---
@@ -578,7 +578,7 @@ public class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
     {
         if (ControllerMode)
         {
-            _targeting.ArrowOnRepairMarker();
+            _targeting.Markers.ArrowOnRepair();
         }
 
         _motor.ZeroVelocity();
@@ -595,7 +595,7 @@ public class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
     {
         if (ControllerMode)
         {
-            _targeting.ArrowOnTargetMarker();
+            _targeting.Markers.ArrowOnTarget();
         }
 
         _motor.FaceTarget();
@@ -639,7 +639,7 @@ public class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
         SetAnimBool(HashHelper.IsAttackingHashParam, false);
         if (ControllerMode)
         {
-            _targeting.HideMarkers();
+            _targeting.Markers.HideAll();
         }
 
         (_camera ?? _game?.CameraControl)?.SetCameraControls(false);
@@ -677,8 +677,12 @@ public class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
         _camera ??= _game?.CameraControl;
         if (ControllerMode)
         {
-            _targeting.EnsureMarkers();
-            _targeting.FollowSelectedTarget();
+            _targeting.Markers.Ensure();
+            if (SelectedTarget is { IsAlive: true } selected)
+            {
+                _targeting.Markers.PlaceTarget(selected);
+            }
+
             if (_currentState is not (HeroState.Repairing or HeroState.Attacking))
             {
                 FindTarget(false);
@@ -788,7 +792,7 @@ public class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
             _targeting.SetTarget(npc, false);
             _combat.TalkTo(npc);
             ClearTargetInfo();
-            _targeting.HideTargetMarker();
+            _targeting.Markers.HideTarget();
         }
     }
 

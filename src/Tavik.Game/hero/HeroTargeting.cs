@@ -26,12 +26,16 @@ internal sealed class HeroTargeting
     private List<SceneObject> _buildingsInRange = [];
     private Dictionary<string, List<SceneObject>> _dictInRange = [];
     private HeroController.HeroActionState _currentActionState = HeroController.HeroActionState.NONE;
-    private SceneObject? _targetMarker;
-    private SceneObject? _repairMarker;
-    private Sprite? _targetingArrow;
-    private Template? _worldMarkerTemplate;
+    private readonly HeroMarkers _markers;
 
-    public HeroTargeting(HeroController hero) => _hero = hero;
+    public HeroTargeting(HeroController hero)
+    {
+        _hero = hero;
+        _markers = new HeroMarkers(hero);
+    }
+
+    /// <summary>The markers over the chosen targets.</summary>
+    public HeroMarkers Markers => _markers;
 
     /// <summary>Where the target stood when it was chosen, or the pointer's world position of a tap-move.</summary>
     public Vector3 TargetPosition
@@ -67,10 +71,6 @@ internal sealed class HeroTargeting
     public IReadOnlyList<SceneObject> NpcsInRange => _npcInRange;
 
     public bool IsInteractableInRange(SceneObject obj) => _interactableInRange.Contains(obj);
-
-    public SceneObject? TargetMarker => _targetMarker;
-
-    public SceneObject? RepairMarker => _repairMarker;
 
     public (bool SetTarget, bool TargetEnemy)? LastTouchOrder { get; private set; }
 
@@ -110,7 +110,6 @@ internal sealed class HeroTargeting
         };
     }
 
-    public void LoadTargetingArrow() => _targetingArrow = Resources.Load<Sprite>(HeroController.TARGETING_ARROW);
 
     // --- choosing and clearing the target ---
 
@@ -118,13 +117,13 @@ internal sealed class HeroTargeting
     {
         if (_target is { IsAlive: true } old && old != target)
         {
-            RemoveWorldMarker(old);
+            HeroMarkers.RemoveWorld(old);
         }
 
         _target = target;
         if (!ControllerMode && target is { IsAlive: true } && !target.CompareTag(GameTags.OBJECTIVE))
         {
-            ShowWorldMarker(target);
+            _markers.ShowWorld(target);
         }
 
         _targetPosition = target?.Transform.Position ?? Vector3.Zero;
@@ -139,154 +138,11 @@ internal sealed class HeroTargeting
             return;
         }
 
-        RemoveWorldMarker(target);
+        HeroMarkers.RemoveWorld(target);
         _target = null;
         _targetPosition = Vector3.Zero;
         _targetHealth = null;
         _hero.ReportTargetActionDone();
-    }
-
-    private void ShowWorldMarker(SceneObject target)
-    {
-        if (target.FindChild(HeroController.WORLD_MARKER_NAME) is { } existing)
-        {
-            existing.SetActive(true);
-            return;
-        }
-
-        _worldMarkerTemplate ??= Resources.Load<Template>(HeroController.WORLD_MARKER_TEMPLATE);
-        if (_worldMarkerTemplate is null)
-        {
-            return;
-        }
-
-        var marker = Component.Instantiate(_worldMarkerTemplate, target);
-        marker.Name = HeroController.WORLD_MARKER_NAME;
-        if (WorldMarkerHeight(target) is { } height)
-        {
-            marker.Transform.LocalPosition = new Vector3(0, height, 0);
-        }
-    }
-
-    private static float? WorldMarkerHeight(SceneObject target)
-    {
-        if (target.CompareTag(GameTags.ENEMY) || target.CompareTag(GameTags.ALLIES) || target.CompareTag(GameTags.NPC))
-        {
-            return 75f;
-        }
-
-        if (target.GetComponent<PropInteraction>() is { } prop)
-        {
-            return prop.propCategory switch
-            {
-                BV_Enums.PropCategory.Wall => 95f,
-                BV_Enums.PropCategory.Turret when target.GetComponent<TurretControl>() is { } turret && turret.HasBattleTag() => 150f,
-                BV_Enums.PropCategory.Turret when target.FindChild(HeroController.BONUS_ICON_CHILD) is not null => 130f,
-                _ => 110f,
-            };
-        }
-
-        if (target.CompareTag(GameTags.INTERACTABLE))
-        {
-            return target.Name.Contains("Nomad", StringComparison.Ordinal) ? 60f : 120f;
-        }
-
-        return null;
-    }
-
-    private static void RemoveWorldMarker(SceneObject target)
-    {
-        if (target.FindChild(HeroController.WORLD_MARKER_NAME) is { } marker)
-        {
-            Component.Destroy(marker);
-        }
-    }
-
-    // --- markers ---
-
-    public void EnsureMarkers()
-    {
-        if (_targetMarker is not { IsAlive: true })
-        {
-            _targetMarker = CreateMarker(HeroController.TARGET_MARKER_NAME, _hero.Controllers?.ButtonSprite1, short.MaxValue);
-        }
-
-        if (_repairMarker is not { IsAlive: true })
-        {
-            _repairMarker = CreateMarker(HeroController.REPAIR_MARKER_NAME, _hero.Controllers?.ButtonSprite4, short.MaxValue - 1);
-        }
-    }
-
-    /// <summary>With a pad, acting on a target shows the targeting arrow over it.</summary>
-    public void ArrowOnTargetMarker() => SetMarkerSprite(_targetMarker, _targetingArrow);
-
-    public void ArrowOnRepairMarker() => SetMarkerSprite(_repairMarker, _targetingArrow);
-
-    /// <summary>With a pad, the target marker rides over the chosen enemy.</summary>
-    public void FollowSelectedTarget()
-    {
-        if (_selectedTarget is { IsAlive: true })
-        {
-            PlaceMarker(_targetMarker, _selectedTarget, HeroController.TARGET_MARKER_HEIGHT);
-        }
-    }
-
-    public void HideTargetMarker() => _targetMarker?.SetActive(false);
-
-    public void HideMarkers()
-    {
-        _targetMarker?.SetActive(false);
-        _repairMarker?.SetActive(false);
-    }
-
-    /// <summary>The markers stand at top level, so they go with the hero rather than with a target.</summary>
-    public void DestroyMarkers()
-    {
-        if (_targetMarker is { IsAlive: true })
-        {
-            Component.Destroy(_targetMarker);
-        }
-
-        if (_repairMarker is { IsAlive: true })
-        {
-            Component.Destroy(_repairMarker);
-        }
-    }
-
-    private static SceneObject CreateMarker(string name, Sprite? sprite, int order)
-    {
-        var marker = new SceneObject(name);
-        var renderer = marker.AddComponent<SpriteRenderer>();
-        renderer.sprite = sprite;
-        renderer.sortingLayerName = HeroController.BUTTONS_SORTING_LAYER;
-        renderer.sortingOrder = order;
-        marker.SetActive(false);
-        return marker;
-    }
-
-    private static void SetMarkerSprite(SceneObject? marker, Sprite? sprite)
-    {
-        if (marker?.GetComponent<SpriteRenderer>() is { } renderer)
-        {
-            renderer.sprite = sprite;
-        }
-    }
-
-    private static void PlaceMarker(SceneObject? marker, SceneObject? over, float height)
-    {
-        if (marker is not { IsAlive: true })
-        {
-            return;
-        }
-
-        if (over is not { IsAlive: true })
-        {
-            marker.SetActive(false);
-            return;
-        }
-
-        var p = over.Transform.Position;
-        marker.Transform.Position = new Vector3(p.X, p.Y + height, 0);
     }
 
     // --- the trigger ---
@@ -481,7 +337,7 @@ internal sealed class HeroTargeting
     private void ForgetSelectedTarget()
     {
         _selectedTarget = null;
-        _targetMarker?.SetActive(false);
+        _markers.HideTarget();
     }
 
     // --- automatic targets ---
@@ -522,10 +378,10 @@ internal sealed class HeroTargeting
             return true;
         }
 
-        SetMarkerSprite(_targetMarker, _hero.Controllers?.ButtonSprite1);
+        _markers.ButtonOnTarget();
         _selectedTarget = candidate;
-        PlaceMarker(_targetMarker, candidate, HeroController.TARGET_MARKER_HEIGHT);
-        _targetMarker?.SetActive(true);
+        _markers.PlaceTarget(candidate);
+        _markers.ShowTarget();
         return true;
     }
 
@@ -555,14 +411,14 @@ internal sealed class HeroTargeting
         if (candidate is null)
         {
             _repairTarget = null;
-            _repairMarker?.SetActive(false);
+            _markers.HideRepair();
             return false;
         }
 
         _repairTarget = candidate;
-        SetMarkerSprite(_repairMarker, _hero.Controllers?.ButtonSprite4);
-        PlaceMarker(_repairMarker, candidate, HeroController.REPAIR_MARKER_HEIGHT);
-        _repairMarker?.SetActive(true);
+        _markers.ButtonOnRepair();
+        _markers.PlaceRepair(candidate);
+        _markers.ShowRepair();
         return true;
     }
 
@@ -589,13 +445,13 @@ internal sealed class HeroTargeting
         if (best is null || best == CurrentTarget)
         {
             _npcTarget = null;
-            _targetMarker?.SetActive(false);
+            _markers.HideTarget();
             return false;
         }
 
-        _targetMarker?.SetActive(true);
+        _markers.ShowTarget();
         _npcTarget = best;
-        PlaceMarker(_targetMarker, best, HeroController.TARGET_MARKER_HEIGHT);
+        _markers.PlaceTarget(best);
         return true;
     }
 
@@ -620,14 +476,14 @@ internal sealed class HeroTargeting
         }
 
         _interactTarget = best;
-        PlaceMarker(_targetMarker, best, HeroController.TARGET_MARKER_HEIGHT);
+        _markers.PlaceTarget(best);
         return true;
     }
 
     /// <summary>Refreshes the automatic targets; with <paramref name="changeState"/> acts on the first set of interactable, building, enemy.</summary>
     public void FindTarget(bool changeState)
     {
-        EnsureMarkers();
+        _markers.Ensure();
         if (!changeState)
         {
             TargetClosestEnemy();
@@ -1008,12 +864,12 @@ internal sealed class HeroTargeting
             case HeroController.HeroActionState.REPAIRING:
                 SetTarget(_repairTarget, true);
                 SetState(HeroController.HeroState.Repairing);
-                PlaceMarker(_repairMarker, _repairTarget, HeroController.REPAIR_MARKER_HEIGHT);
+                _markers.PlaceRepair(_repairTarget);
                 break;
             case HeroController.HeroActionState.INTERACT:
                 SetTarget(_interactTarget, false);
                 SetState(HeroController.HeroState.Interact);
-                PlaceMarker(_targetMarker, _interactTarget, HeroController.TARGET_MARKER_HEIGHT);
+                _markers.PlaceTarget(_interactTarget);
                 break;
             case HeroController.HeroActionState.TALK:
                 SetTarget(_npcTarget, false);
@@ -1023,16 +879,16 @@ internal sealed class HeroTargeting
                 }
 
                 ClearTargetInfo();
-                _targetMarker?.SetActive(false);
+                _markers.HideTarget();
                 break;
             case HeroController.HeroActionState.ATTACKING:
                 SetTarget(_selectedTarget, true);
                 SetState(HeroController.HeroState.Attacking);
-                PlaceMarker(_targetMarker, _selectedTarget, HeroController.TARGET_MARKER_HEIGHT);
+                _markers.PlaceTarget(_selectedTarget);
                 break;
             case HeroController.HeroActionState.NONE:
                 CleanEnemyList();
-                _targetMarker?.SetActive(false);
+                _markers.HideTarget();
                 break;
         }
     }
