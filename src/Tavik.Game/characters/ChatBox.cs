@@ -118,6 +118,7 @@ public sealed class ChatBox : Component
 
     protected override void OnFirstFrame()
     {
+        TakeServices();
         cachedTypeSpeed = typeSpeed;
         _lastTypedTimeStamp = 0;
         _canvas = SceneObject.FindChild(CANVAS_CHILD);
@@ -131,6 +132,23 @@ public sealed class ChatBox : Component
         LocalizationManager.Instance?.SwapFont(_dialogueBox);
     }
 
+    // What the box reads as it types: the running game, the pads, the pointer and the sounds, taken at creation
+    // and, for what was not there yet, on the first frame.
+    private IHeroGame? _game;
+    private ControllerManager? _controllers;
+    private InputHelper? _input;
+    private AudioManager? _audio;
+
+    protected override void OnCreated() => TakeServices();
+
+    private void TakeServices()
+    {
+        _game ??= HeroGameLink.Current;
+        _controllers ??= ControllerManager.Instance;
+        _input ??= InputHelper.SharedInstance;
+        _audio ??= AudioManager.Instance;
+    }
+
     protected override void OnFrame()
     {
         HoldPointerWhileShown();
@@ -140,7 +158,7 @@ public sealed class ChatBox : Component
         }
 
         // The press that started the talk (the pad's one button talks and completes) is not a press on its line.
-        if (CompletePressed() && !_disableInterrupt && _lineFrame != Time.FrameCount)
+        if (CompletePressed(_game, _controllers, _input) && !_disableInterrupt && _lineFrame != Time.FrameCount)
         {
             FinishTyping();
         }
@@ -181,7 +199,7 @@ public sealed class ChatBox : Component
     private void HoldPointerWhileShown()
     {
         var shown = _canvas is { ActiveInHierarchy: true };
-        if (shown && !_holdingPointer && InputHelper.SharedInstance is { } input)
+        if (shown && !_holdingPointer && _input is { } input)
         {
             input.SetUIElementInputBlock(true);
             _holdingPointer = true;
@@ -197,27 +215,28 @@ public sealed class ChatBox : Component
         if (_holdingPointer)
         {
             _holdingPointer = false;
-            InputHelper.SharedInstance?.SetUIElementInputBlock(false);
+            _input?.SetUIElementInputBlock(false);
         }
     }
 
-    private static bool InRunningLevel() =>
-        GameManager.Instance is { CurrentLevelManager: { } level } && level.PauseMenu is not { Paused: true };
+    private bool InRunningLevel() => _game is { LevelRunning: true };
 
     /// <summary>The press that completes a line: the pad's select in controller mode, else a click or a tap begun this frame.</summary>
-    public static bool CompletePressed()
+    public static bool CompletePressed() => CompletePressed(HeroGameLink.Current, ControllerManager.Instance, InputHelper.SharedInstance);
+
+    private static bool CompletePressed(IHeroGame? game, ControllerManager? controllers, InputHelper? input)
     {
-        if (GameManager.Instance is { ControllerMode: true })
+        if (game is { InputMode: GameManager.InputMode.Controller })
         {
-            return ControllerManager.Instance?.CA?.Select.WasPressed ?? false;
+            return controllers?.CA?.Select.WasPressed ?? false;
         }
 
-        return InputHelper.SharedInstance?.GetInputDown(0, false) ?? false;
+        return input?.GetInputDown(0, false) ?? false;
     }
 
     private void PlayTypeSound(float volume)
     {
-        if (typeSound is not null && AudioManager.Instance is { } audio)
+        if (typeSound is not null && _audio is { } audio)
         {
             audio.PlaySoundEffect(typeSound, volume, 0f);
         }

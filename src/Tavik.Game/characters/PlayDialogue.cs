@@ -65,12 +65,16 @@ public sealed class WaitForDialogueAdvance : GraphAction
     public GraphObject dialogueObject = new();
 
     private ChatBox? _chatBox;
+
+    // The pointer helper, taken when the state is entered.
+    private InputHelper? _input;
     private int _letGoFrame;
 
     public override void Reset() => dialogueObject = new GraphObject();
 
     public override void OnEnter()
     {
+        _input = InputHelper.SharedInstance;
         _letGoFrame = -1;
         _chatBox = dialogueObject.Value is { IsAlive: true } obj ? obj.GetComponent<ChatBox>() : null;
         if (_chatBox is null)
@@ -87,7 +91,7 @@ public sealed class WaitForDialogueAdvance : GraphAction
         }
 
         var frame = Host.Time.FrameCount;
-        if (InputHelper.SharedInstance?.GetInput(0, false) ?? false)
+        if (_input?.GetInput(0, false) ?? false)
         {
             _letGoFrame = -1;
         }

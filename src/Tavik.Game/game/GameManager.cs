@@ -326,6 +326,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         GameManagerLink.Current = this;
         RunningGame.Current = this;
         InputGame.Current = this;
+        RegisterHeroLink();
         GameGraphInput.Install();
         var slots = SaveSlots ??= new GameSaveSlots();
         Host.Time.TargetFrameRate = 60;

@@ -54,8 +54,14 @@ public class Character_Controller : Component, ITriggerReceiver, IContactReceive
 
     private WayfoldAgent? Agent => _agent ??= GetComponent<WayfoldAgent>() ?? GetComponentInChildren<WayfoldAgent>();
 
+    // The running game (for its input mode) and the pointer helper, taken on the first frame.
+    private IHeroGame? _game;
+    private InputHelper? _input;
+
     protected override void OnFirstFrame()
     {
+        _game = HeroGameLink.Current;
+        _input = InputHelper.SharedInstance;
         sprite = GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>();
         _collider = GetComponent<BoxCollider>();
         entityState = EntityState.Idle;
@@ -132,11 +138,11 @@ public class Character_Controller : Component, ITriggerReceiver, IContactReceive
             }
         }
 
-        var mode = GameManager.Instance?.inputMode ?? GameManager.InputMode.None;
+        var mode = _game?.InputMode ?? GameManager.InputMode.None;
         var input = Host.Input;
         var oneStillTouch = mode == GameManager.InputMode.Touch && input.TouchCount == 1 && input.GetTouch(0).Phase == TouchPhase.Stationary;
         var picking = (mode == GameManager.InputMode.KeyboardAndMouse && input.GetMouseButton(1)) || oneStillTouch;
-        if (picking && InputHelper.SharedInstance is { } helper)
+        if (picking && _input is { } helper)
         {
             var world = helper.GetInputInWorldPosition(0);
             var count = Physics.OverlapPoint(new Vector2(world.X, world.Y), _under, Physics.ALL_LAYERS, TriggerQuery.Include);
@@ -156,7 +162,7 @@ public class Character_Controller : Component, ITriggerReceiver, IContactReceive
         }
 
         var pointing = (mode == GameManager.InputMode.KeyboardAndMouse && input.GetMouseButton(0)) || oneStillTouch;
-        if (pointing && InputHelper.SharedInstance is { } pointer && !pointer.CheckUIElementInputBlocked(0))
+        if (pointing && _input is { } pointer && !pointer.CheckUIElementInputBlocked(0))
         {
             if (target is not null)
             {

@@ -9,11 +9,12 @@ namespace Tavik.Game;
 /// <summary>
 /// The hero's controller, on the object tagged "Player": an eight-state machine that turns the player's input into
 /// the hero's movement, targets and actions. Each frame the current state's step runs, then <see cref="AlwaysState"/>,
-/// which watches the hero's health and reads the input of the active input mode. Movement and facing live in
-/// HeroController.Movement.cs, targeting and the touch actions in HeroController.Targeting.cs, hits, repairs,
-/// captures, talking and dizziness in HeroController.Combat.cs.
+/// which watches the hero's health and reads the input of the active input mode. The controller keeps the machine,
+/// the hero's parts and services and its public face; movement and facing are the <see cref="HeroMotor"/>'s,
+/// targeting and the touch actions the <see cref="HeroTargeting"/>'s, hits, repairs, captures, talking and
+/// dizziness the <see cref="HeroCombat"/>'s.
 /// </summary>
-public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
+public class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
 {
     public const float CANCEL_MOVE_MULTITOUCH_THRESHOLD = 30f;
     public const float DELTA_MOVE_MULTITOUCH_THRESHOLD = 2f;
@@ -23,6 +24,32 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
     public const float MAX_DIST_ENEMY = 50f;
     public const string UNHANDLED_STATE = "Error Hero in Unhandled State.";
     public const string TARGETING_ARROW = "UI/TargetMarker/ControllerTargetIcon";
+
+    public const float LONG_PRESS_SECONDS = 0.2f;
+    public const float AVOID_STEP_DEGREES = 22.5f;
+    public const string CONFIRM_UI_TAG = "ConfirmUI";
+
+    public const string TARGET_MARKER_NAME = "Target Marker";
+    public const string REPAIR_MARKER_NAME = "Repair Marker";
+    public const string WORLD_MARKER_NAME = "TargetMarker";
+    public const string WORLD_MARKER_TEMPLATE = "UI/TargetMarker/TargetMarker";
+    public const string TARGET_ICON_CHILD = "TargetIcon";
+    public const string BONUS_ICON_CHILD = "BonusIcon";
+    public const string BUTTONS_SORTING_LAYER = "Buttons";
+    public const string NO_TARGET_ERROR = "No target set";
+    public const float TARGET_MARKER_HEIGHT = 69f;
+    public const float REPAIR_MARKER_HEIGHT = 119f;
+    public const float REACH_ENEMY = 1.5f;
+    public const float REACH_BUILDING = 1f;
+    public const float REACH_INTERACTABLE = 2f;
+    public const float REACH_NPC = 2.5f;
+
+    public const string DIZZY_VFX_CHILD = "DizzyVFX";
+    public const string DIZZY_EFFECT_TEMPLATE = "VFX/dizzyEffect";
+    public const float DIZZY_EFFECT_HEIGHT = 60f;
+    public const int FREE_REPAIR_CHECKPOINT = 7;
+    public const int UNCHARGED_REPAIR_CHECKPOINT = 5;
+    public const string SEND_INTERACT_EVENT = "SendInteractEvent";
 
     public override ScriptedMoverKind MoverKind => ScriptedMoverKind.Hero;
 
@@ -47,77 +74,78 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
         TALK = 3,
         ATTACKING = 4,
     }
+
+    /// <summary>What the obstacle avoidance remembers between frames.</summary>
+    public sealed class AvoidDirData
+    {
+        public bool active;
+        public Vector2 originDir;
+        public Vector2 avoidDir;
+        public bool odd;
+        public float angle;
+    }
 #pragma warning restore IDE1006
 
     /// <summary>One frame of the machine: the state's step followed by <see cref="AlwaysState"/>.</summary>
     public delegate void StateUpdate();
 
-    private Vector3 _targetPosition;
-    private FacingDirection _facingDirection = FacingDirection.Up;
-    private bool _lockFacingDirection;
+    // The values scenes and templates set stay here; the collaborators read them through the controller.
     public float cancelMoveMTTimer;
     public int clickInteractLayer;
     public int alliesLayer;
-    private HealthComponent? _heroHealth;
     public int damage = 10;
     public int damageMult = 1;
-    private SceneObject? _target;
-    private SceneObject? _selectedTarget;
-    private SceneObject? _repairTarget;
-    private SceneObject? _npcTarget;
-    private SceneObject? _interactTarget;
-    private HealthComponent? _targetHealth;
-    private bool _damageBonusActive;
-    private List<SceneObject> _enemiesInRange = [];
-    private List<SceneObject> _npcInRange = [];
-    private List<SceneObject> _interactableInRange = [];
-    private List<SceneObject> _buildingsInRange = [];
-    private Dictionary<string, List<SceneObject>> _dictInRange = [];
-    private Vector2 _velocity;
     public readonly List<RaycastResult> raycastResults = [];
     public readonly Collider[] raycastHits = new Collider[100];
     public readonly AvoidDirData avoidDirData = new();
-    private bool _inputHeldDown;
-    private float _clickTimeStamp;
-    private bool _navMovementInProgress;
-    private bool _enableMovement = true;
     public int repair = 8;
     public int repairMult = 1;
-    private bool _repairBonusActive;
     public float dizzyDuration = 1f;
-    private float _dizzyEndTime;
-    private StateUpdate? _stateUpdate;
-    private HeroState _currentState = HeroState.Idle;
-    private HeroState _previousState = HeroState.Idle;
-    private HeroActionState _currentActionState = HeroActionState.NONE;
-    private Animator? _anim;
-    private SpriteRenderer? _sprite;
-    private CircleCollider? _collider;
-    private WayfoldAgent? _navAgent;
-    private PolygonCollider? _polygonCollider2D;
-    private bool _walkToDestination;
-    private HeroSkillController? _heroSpecialSkillController;
     public AudioClip? footStep;
     public AudioClip? deathSound;
     public AudioClip? hurtSound;
     public AudioClip? punchSound;
     public AudioClip? cinematicPunchSound;
+    public float radius;
+
+    private readonly HeroMotor _motor;
+    private readonly HeroTargeting _targeting;
+    private readonly HeroCombat _combat;
+
+    private HealthComponent? _heroHealth;
+    private bool _enableMovement = true;
+    private StateUpdate? _stateUpdate;
+    private HeroState _currentState = HeroState.Idle;
+    private HeroState _previousState = HeroState.Idle;
+    private Animator? _anim;
+    private SpriteRenderer? _sprite;
+    private CircleCollider? _collider;
+    private WayfoldAgent? _navAgent;
+    private PolygonCollider? _polygonCollider2D;
+    private HeroSkillController? _heroSpecialSkillController;
     private bool _isHurt;
     private float _hurtPercentage = 0.25f;
     private bool _isInitialized;
     private IsoObject? _isoObject;
     private RigidBody? _rigidBody;
-    private float _moveControlLossBuffer = 0.5f;
-    private float _movementLossTimer;
-    private SceneObject? _targetMarker;
-    private SceneObject? _repairMarker;
-    private Sprite? _targetingArrow;
     private CameraControl? _camera;
-    private Vector2 _direction;
-    public float radius;
 
-    // Kept for the stick's and buttons' own tests: the last movement order and the touch orders given.
-    private Vector2 _moveDirection;
+    // The services the hero works with, taken at creation and, for what a scene brings later, on the first frame.
+    private IHeroGame? _game;
+    private ControllerManager? _controllers;
+    private AudioManager? _audio;
+    private EventManager? _bus;
+    private InputHelper? _input;
+    private IsoWorld? _world;
+    private Navigator? _navigator;
+    private AchievementManager? _achievements;
+
+    public HeroController()
+    {
+        _motor = new HeroMotor(this);
+        _targeting = new HeroTargeting(this);
+        _combat = new HeroCombat(this);
+    }
 
     /// <summary>The hero's isometric position (Rhomba), found on the first frame.</summary>
 #pragma warning disable IDE1006 // the game's own name
@@ -130,16 +158,16 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
 
     public HeroState PreviousState => _previousState;
 
-    public HeroActionState CurrentActionState => _currentActionState;
+    public HeroActionState CurrentActionState => _targeting.CurrentActionState;
 
     /// <summary>The scene object the hero walks to or acts on, or none.</summary>
     public SceneObject? CurrentTarget
     {
-        get => _target is { IsAlive: true } ? _target : null;
-        set => _target = value;
+        get => _targeting.CurrentTarget;
+        set => _targeting.CurrentTarget = value;
     }
 
-    public HealthComponent? TargetHealth => _targetHealth;
+    public HealthComponent? TargetHealth => _targeting.TargetHealth;
 
     public HealthComponent? HeroHealth => _heroHealth;
 
@@ -152,14 +180,14 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
 
     public bool DamageBonusActive
     {
-        get => _damageBonusActive;
-        set => _damageBonusActive = value;
+        get => _combat.DamageBonusActive;
+        set => _combat.DamageBonusActive = value;
     }
 
     public bool RepairBonusActive
     {
-        get => _repairBonusActive;
-        set => _repairBonusActive = value;
+        get => _combat.RepairBonusActive;
+        set => _combat.RepairBonusActive = value;
     }
 
     public WayfoldAgent? NavAgent => _navAgent;
@@ -167,49 +195,107 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
     public HeroSkillController? HeroSpecialSkillController => _heroSpecialSkillController ??= GetComponent<HeroSkillController>();
 
     /// <summary>The way the hero faces, as the animator shows it.</summary>
-    public FacingDirection FacingDirection => _facingDirection;
+    public FacingDirection FacingDirection => _motor.FacingDirection;
 
     /// <summary>Whether the sprite is mirrored (the art faces left; mirrored shows it facing right).</summary>
     public bool Mirrored => _sprite?.flipX ?? false;
 
     /// <summary>Whether the last scripted move uses the walking animation.</summary>
-    public bool IsWalking { get; private set; }
+    public bool IsWalking => _motor.IsWalking;
 
     /// <summary>True while the hero stands idle.</summary>
     public bool IsIdle => _currentState == HeroState.Idle;
 
     /// <summary>The direction last given by the movement controls (the touch stick, the pad).</summary>
-    public Vector2 MoveDirection => _moveDirection;
+    public Vector2 MoveDirection => _motor.MoveDirection;
 
     /// <summary>The velocity the physics step applies.</summary>
-    public Vector2 Velocity => _velocity;
+    public Vector2 Velocity => _motor.Velocity;
+
+    /// <summary>Whether the movement keys walk the hero this frame.</summary>
+    public bool WalkingByKeys => _motor.WalkingByKeys;
 
     /// <summary>The enemy, building, character and interactable the automatic targeting chose.</summary>
-    public SceneObject? SelectedTarget => _selectedTarget;
+    public SceneObject? SelectedTarget => _targeting.SelectedTarget;
 
-    public SceneObject? RepairTarget => _repairTarget;
+    public SceneObject? RepairTarget => _targeting.RepairTarget;
 
-    public SceneObject? NpcTarget => _npcTarget;
+    public SceneObject? NpcTarget => _targeting.NpcTarget;
 
-    public SceneObject? InteractTarget => _interactTarget;
+    public SceneObject? InteractTarget => _targeting.InteractTarget;
 
-    internal IReadOnlyList<SceneObject> EnemiesInRange => _enemiesInRange;
+    internal IReadOnlyList<SceneObject> EnemiesInRange => _targeting.EnemiesInRange;
 
-    internal IReadOnlyList<SceneObject> BuildingsInRange => _buildingsInRange;
+    internal IReadOnlyList<SceneObject> BuildingsInRange => _targeting.BuildingsInRange;
 
-    internal IReadOnlyList<SceneObject> InteractablesInRange => _interactableInRange;
+    internal IReadOnlyList<SceneObject> InteractablesInRange => _targeting.InteractablesInRange;
 
-    internal IReadOnlyList<SceneObject> NpcsInRange => _npcInRange;
+    internal IReadOnlyList<SceneObject> NpcsInRange => _targeting.NpcsInRange;
 
-    internal SceneObject? TargetMarker => _targetMarker;
+    internal SceneObject? TargetMarker => _targeting.Markers.TargetMarker;
 
-    internal SceneObject? RepairMarker => _repairMarker;
+    internal SceneObject? RepairMarker => _targeting.Markers.RepairMarker;
 
     /// <summary>The last touch order: act on the target (attack when <c>targetEnemy</c>), or refresh.</summary>
-    public (bool SetTarget, bool TargetEnemy)? LastTouchOrder { get; private set; }
+    public (bool SetTarget, bool TargetEnemy)? LastTouchOrder => _targeting.LastTouchOrder;
 
     /// <summary>How many touch orders to act came in.</summary>
-    public int TouchOrders { get; private set; }
+    public int TouchOrders => _targeting.TouchOrders;
+
+    // --- what the collaborators share: the parts, the services and the input mode ---
+
+    internal HeroMotor Motor => _motor;
+
+    internal HeroTargeting Targeting => _targeting;
+
+    internal HeroCombat Combat => _combat;
+
+    internal Animator? Anim => _anim;
+
+    internal SpriteRenderer? Sprite => _sprite;
+
+    internal CircleCollider? Circle => _collider;
+
+    internal PolygonCollider? BodyShape => _polygonCollider2D;
+
+    internal RigidBody? Body => _rigidBody;
+
+    internal CameraControl? Camera => _camera;
+
+    internal bool IsInitialized => _isInitialized;
+
+    internal IHeroGame? Game => _game;
+
+    internal ControllerManager? Controllers => _controllers;
+
+    internal AudioManager? Audio => _audio;
+
+    internal EventManager? Bus => _bus;
+
+    internal IsoWorld? World => _world;
+
+    internal Navigator? Nav => _navigator;
+
+    internal AchievementManager? Achievements => _achievements;
+
+    /// <summary>The game's input mode; a scene opened without the game (a test or demo scene) plays as a new game starts, with keys and mouse.</summary>
+    internal GameManager.InputMode Mode => _game?.InputMode ?? GameManager.InputMode.KeyboardAndMouse;
+
+    internal bool ControllerMode => Mode == GameManager.InputMode.Controller;
+
+    internal bool TouchMode => Mode == GameManager.InputMode.Touch;
+
+    internal bool KeyboardMode => Mode == GameManager.InputMode.KeyboardAndMouse;
+
+    internal bool FreeRoam => _game?.IsFreeRoamActive ?? false;
+
+    internal bool ActionTouchControl => _controllers?.ActionTouchControl ?? false;
+
+    internal Vector2 Position2D => _rigidBody is { IsAlive: true } body ? body.Position : Transform.Position2D;
+
+    internal bool PendingScriptedMove => HasPendingMoveCallbacks;
+
+    internal void ShowFacingOf(FacingDirection direction) => ShowFacing(direction);
 
     // --- delegate events ---
 
@@ -241,24 +327,15 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
 
     internal void ReportRepairAvailable(bool available) => RaiseRepairActionAvailability(available, true);
 
+    internal void ReportRepairAvailable(bool available, bool repair) => RaiseRepairActionAvailability(available, repair);
+
+    internal void ReportInteractAvailable(bool available) => OnEventInteractActionAvailabilty?.Invoke(available);
+
+    internal void ReportNpcAvailable(bool available) => OnEventNPCActionAvailabilty?.Invoke(available);
+
+    internal void ReportActionStateChanged(HeroActionState state) => OnActionStateChanged?.Invoke(state);
+
     internal void ReportTargetActionDone() => RaiseTargetActionDone();
-
-    // --- game state helpers ---
-
-    /// <summary>The game's input mode; a scene opened without the game (a test or demo scene) plays as a new game starts, with keys and mouse.</summary>
-    private static GameManager.InputMode Mode => GameManager.Instance?.inputMode ?? GameManager.InputMode.KeyboardAndMouse;
-
-    private static bool ControllerMode => Mode == GameManager.InputMode.Controller;
-
-    private static bool TouchMode => Mode == GameManager.InputMode.Touch;
-
-    private static bool KeyboardMode => Mode == GameManager.InputMode.KeyboardAndMouse;
-
-    private static bool FreeRoam => GameManager.Instance?.IsFreeRoamActive ?? false;
-
-    private static bool ActionTouchControl => ControllerManager.Instance?.ActionTouchControl ?? false;
-
-    private Vector2 Position2D => _rigidBody is { IsAlive: true } body ? body.Position : Transform.Position2D;
 
     // --- lifecycle ---
 
@@ -279,7 +356,23 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
             }
         }
 
+        TakeServices();
         FindParts();
+    }
+
+    /// <summary>
+    /// The services the hero works with. The game's managers live in the boot scene and are there at creation; what
+    /// is missing then (a scene opened on its own, the pointer helper before the host runs) is looked for again on
+    /// the first frame. The level's world and grids are taken on the first frame, when the whole scene is in.
+    /// </summary>
+    private void TakeServices()
+    {
+        _game ??= HeroGameLink.Current;
+        _controllers ??= ControllerManager.Instance;
+        _audio ??= AudioManager.Instance;
+        _bus ??= EventManager.Instance;
+        _input ??= InputHelper.SharedInstance;
+        _achievements ??= AchievementManager.Instance;
     }
 
     /// <summary>
@@ -299,55 +392,39 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
     protected override void OnFirstFrame() => Initialize();
 
     /// <summary>The one-time set-up, on the first frame or when a scripted move or a facing comes first.</summary>
-    private void Initialize()
+    internal void Initialize()
     {
         if (_isInitialized)
         {
             return;
         }
 
+        TakeServices();
+        _world = IsoWorld.Instance;
+        _navigator = Navigator.instance;
         FindParts();
-        EnsureMarkers();
+        _targeting.Markers.Ensure();
         clickInteractLayer = Layer.ClickableLayer.ToMask() | Layer.Interactable.ToMask();
         alliesLayer = Layer.Allies.ToMask();
         SetState(HeroState.Idle);
-        if (!_lockFacingDirection)
-        {
-            _facingDirection = FacingDirection.Left;
-            ShowFacing(_facingDirection);
-        }
-
-        _anim?.SetInteger(HashHelper.FacingDirectionHashParam, (int)_facingDirection);
-        _anim?.SetBool(HashHelper.IsMovingHashParam, false);
-        _anim?.SetBool(HashHelper.IsWalkingHashParam, false);
-        _walkToDestination = false;
+        _motor.FirstFacing();
 
         _navAgent = GetComponent<WayfoldAgent>() ?? GetComponentInChildren<WayfoldAgent>();
         if (_navAgent is not null)
         {
-            _navAgent.OnNavigationStarted += OnNavigationStarted;
-            _navAgent.OnDestinationReached += OnDestinationReached;
-            _navAgent.OnDestinationInvalid += OnDestinationInvalid;
+            _navAgent.OnNavigationStarted += _motor.OnNavigationStarted;
+            _navAgent.OnDestinationReached += _motor.OnDestinationReached;
+            _navAgent.OnDestinationInvalid += _motor.OnDestinationInvalid;
         }
 
         HeroSkillController.eventOnSuperMoveStarted += ActivateSuper;
         HeroSkillController.EventOnSuperMoveFinished += FinishSuper;
-        if (ControllerManager.Instance is { } controllers)
+        if (_controllers is { } controllers)
         {
-            controllers.OnInputTouchControlChanged += OnTouchControlChanged;
+            controllers.OnInputTouchControlChanged += _targeting.OnTouchControlChanged;
         }
 
-        _enemiesInRange = [];
-        _buildingsInRange = [];
-        _npcInRange = [];
-        _interactableInRange = [];
-        _dictInRange = new Dictionary<string, List<SceneObject>>
-        {
-            [GameTags.ENEMY] = _enemiesInRange,
-            [GameTags.BUILDING] = _buildingsInRange,
-            [GameTags.NPC] = _npcInRange,
-            [GameTags.INTERACTABLE] = _interactableInRange,
-        };
+        _targeting.CreateLists();
         _isInitialized = true;
 
         _isoObject = GetComponent<IsoObject>();
@@ -363,10 +440,10 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
             _rigidBody.Kind = BodyKind.Kinematic;
         }
 
-        _movementLossTimer = Time.TimeSinceLevelLoad;
-        _targetingArrow = Resources.Load<Sprite>(TARGETING_ARROW);
-        _camera = GameManager.Instance?.CameraControl;
-        SetActionState(HeroActionState.NONE, false);
+        _motor.StartMovementLoss();
+        _targeting.Markers.LoadArrow();
+        _camera = _game?.CameraControl;
+        _targeting.SetActionState(HeroActionState.NONE, false);
     }
 
     protected override void OnFrame()
@@ -382,24 +459,19 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
         }
     }
 
+    /// <summary>The physics step: outside pad play the body is given the velocity; with a pad it is moved where the way is free.</summary>
+    protected override void OnPhysicsStep() => _motor.PhysicsStep();
+
     protected override void OnDestroyed()
     {
         HeroSkillController.eventOnSuperMoveStarted -= ActivateSuper;
         HeroSkillController.EventOnSuperMoveFinished -= FinishSuper;
-        if (ControllerManager.Instance is { } controllers)
+        if (_controllers is { } controllers)
         {
-            controllers.OnInputTouchControlChanged -= OnTouchControlChanged;
+            controllers.OnInputTouchControlChanged -= _targeting.OnTouchControlChanged;
         }
 
-        if (_targetMarker is { IsAlive: true })
-        {
-            Destroy(_targetMarker);
-        }
-
-        if (_repairMarker is { IsAlive: true })
-        {
-            Destroy(_repairMarker);
-        }
+        _targeting.Markers.DestroyAll();
     }
 
     // --- the state machine ---
@@ -415,7 +487,7 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
             case HeroState.Repairing: OnEnterRepairing(); break;
             case HeroState.Moving: OnEnterMoving(); break;
             case HeroState.Attacking: OnEnterAttacking(); break;
-            case HeroState.Dizzy: OnEnterDizzy(); break;
+            case HeroState.Dizzy: _combat.OnEnterDizzy(); break;
             case HeroState.Dead: OnEnterDead(); break;
             case HeroState.Super: OnEnterSuper(); break;
             case HeroState.Interact: OnEnterInteract(); break;
@@ -443,12 +515,12 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
         StateUpdate? step = state switch
         {
             HeroState.Idle => IdleState,
-            HeroState.Repairing => RepairingState,
-            HeroState.Moving => MovingState,
-            HeroState.Attacking => AttackingState,
-            HeroState.Dizzy => DizzyState,
+            HeroState.Repairing => _combat.RepairingState,
+            HeroState.Moving => _motor.MovingState,
+            HeroState.Attacking => _combat.AttackingState,
+            HeroState.Dizzy => _combat.DizzyState,
             HeroState.Super => SuperState,
-            HeroState.Interact => InteractState,
+            HeroState.Interact => _combat.InteractState,
             HeroState.Dead => null,
             _ => null,
         };
@@ -462,25 +534,15 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
 
     private bool CameFromAction => _previousState is HeroState.Repairing or HeroState.Attacking or HeroState.Interact;
 
-    private void StopAgent() => _navAgent?.Stop();
+    internal void StopAgent() => _navAgent?.Stop();
 
-    private void ZeroVelocity()
-    {
-        if (_rigidBody is { IsAlive: true } body)
-        {
-            _velocity = Vector2.Zero;
-            body.Velocity = Vector2.Zero;
-        }
-    }
-
-    private void SetAnimBool(int id, bool value) => _anim?.SetBool(id, value);
+    internal void SetAnimBool(int id, bool value) => _anim?.SetBool(id, value);
 
     private void OnEnterIdle()
     {
         StopAgent();
-        ZeroVelocity();
-        _navMovementInProgress = false;
-        _walkToDestination = false;
+        _motor.ZeroVelocity();
+        _motor.EndPathMove();
         SetAnimBool(HashHelper.IsMovingHashParam, false);
         SetAnimBool(HashHelper.IsWalkingHashParam, false);
         SetAnimBool(HashHelper.IsAttackingHashParam, false);
@@ -494,12 +556,12 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
     {
         if (ControllerMode)
         {
-            SetFacingDirection();
+            _motor.SetFacingDirection();
         }
 
-        _anim?.SetInteger(HashHelper.FacingDirectionHashParam, (int)_facingDirection);
+        _anim?.SetInteger(HashHelper.FacingDirectionHashParam, (int)_motor.FacingDirection);
         SetAnimBool(HashHelper.IsMovingHashParam, true);
-        if (_walkToDestination)
+        if (_motor.WalkToDestination)
         {
             SetAnimBool(HashHelper.IsWalkingHashParam, true);
         }
@@ -516,13 +578,13 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
     {
         if (ControllerMode)
         {
-            SetMarkerSprite(_repairMarker, _targetingArrow);
+            _targeting.Markers.ArrowOnRepair();
         }
 
-        ZeroVelocity();
-        FaceTarget();
+        _motor.ZeroVelocity();
+        _motor.FaceTarget();
         StopAgent();
-        _walkToDestination = false;
+        _motor.WalkToDestination = false;
         SetAnimBool(HashHelper.IsMovingHashParam, false);
         SetAnimBool(HashHelper.IsWalkingHashParam, false);
         SetAnimBool(HashHelper.IsAttackingHashParam, false);
@@ -533,13 +595,13 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
     {
         if (ControllerMode)
         {
-            SetMarkerSprite(_targetMarker, _targetingArrow);
+            _targeting.Markers.ArrowOnTarget();
         }
 
-        FaceTarget();
+        _motor.FaceTarget();
         StopAgent();
-        _walkToDestination = false;
-        ZeroVelocity();
+        _motor.WalkToDestination = false;
+        _motor.ZeroVelocity();
         SetAnimBool(HashHelper.IsMovingHashParam, false);
         SetAnimBool(HashHelper.IsWalkingHashParam, false);
         SetAnimBool(HashHelper.IsRepairingHashParam, false);
@@ -548,10 +610,10 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
 
     private void OnEnterInteract()
     {
-        FaceTarget();
+        _motor.FaceTarget();
         StopAgent();
-        ZeroVelocity();
-        _walkToDestination = false;
+        _motor.ZeroVelocity();
+        _motor.WalkToDestination = false;
         SetAnimBool(HashHelper.IsMovingHashParam, false);
         SetAnimBool(HashHelper.IsWalkingHashParam, false);
         SetAnimBool(HashHelper.IsRepairingHashParam, true);
@@ -561,7 +623,7 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
     {
         StopAgent();
         SetAnimBool(HashHelper.IsMovingHashParam, false);
-        ZeroVelocity();
+        _motor.ZeroVelocity();
         _anim?.SetTrigger(HashHelper.ActivateSuperHashParam);
         if (_heroHealth is not null)
         {
@@ -577,23 +639,22 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
         SetAnimBool(HashHelper.IsAttackingHashParam, false);
         if (ControllerMode)
         {
-            _targetMarker?.SetActive(false);
-            _repairMarker?.SetActive(false);
+            _targeting.Markers.HideAll();
         }
 
-        (_camera ?? GameManager.Instance?.CameraControl)?.SetCameraControls(false);
+        (_camera ?? _game?.CameraControl)?.SetCameraControls(false);
         StopAgent();
-        ZeroVelocity();
-        AudioManager.Instance?.PlaySoundEffect(deathSound, 1f, 0f);
-        EventManager.Instance?.Fire(new TavikDiedEvent());
-        AchievementManager.Instance?.OnTavikDeath();
+        _motor.ZeroVelocity();
+        _audio?.PlaySoundEffect(deathSound, 1f, 0f);
+        _bus?.Fire(new TavikDiedEvent());
+        _achievements?.OnTavikDeath();
     }
 
     private void IdleState()
     {
     }
 
-    private void SuperState() => _velocity = Vector2.Zero;
+    private void SuperState() => _motor.StandStill();
 
     /// <summary>After every state's step: death first, then the input of the active mode, then the hurt sound.</summary>
     private void AlwaysState()
@@ -613,13 +674,13 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
             return;
         }
 
-        _camera ??= GameManager.Instance?.CameraControl;
+        _camera ??= _game?.CameraControl;
         if (ControllerMode)
         {
-            EnsureMarkers();
-            if (_selectedTarget is { IsAlive: true })
+            _targeting.Markers.Ensure();
+            if (SelectedTarget is { IsAlive: true } selected)
             {
-                PlaceMarker(_targetMarker, _selectedTarget, TARGET_MARKER_HEIGHT);
+                _targeting.Markers.PlaceTarget(selected);
             }
 
             if (_currentState is not (HeroState.Repairing or HeroState.Attacking))
@@ -627,8 +688,8 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
                 FindTarget(false);
             }
 
-            HandleMovementControls(ControllerManager.Instance?.CA?.Move.Value ?? Vector2.Zero);
-            if (GameManager.Instance is not { } game || game.CurrentState != GameManager.GameState.Battle)
+            HandleMovementControls(_controllers?.CA?.Move.Value ?? Vector2.Zero);
+            if (_game is not { } game || game.CurrentState != GameManager.GameState.Battle)
             {
                 InteractionButtons();
             }
@@ -646,15 +707,15 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
             }
 
             var goOn = true;
-            if ((!actionScheme || KeyboardMode) && InputHelper.SharedInstance is { } input && !input.CheckUIElementInputBlocked(0))
+            if ((!actionScheme || KeyboardMode) && _input is { } input && !input.CheckUIElementInputBlocked(0))
             {
-                goOn = PointerStep(input);
+                goOn = _motor.PointerStep(input);
             }
 
             // After the pointer, so a held key wins over a held button.
             if (KeyboardMode)
             {
-                KeyStep();
+                _motor.KeyStep();
             }
 
             if (!goOn)
@@ -676,7 +737,7 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
         var f = (float)health.currentHealth / health.maxHealth;
         if (f < _hurtPercentage && !_isHurt)
         {
-            AudioManager.Instance?.PlaySoundEffect(hurtSound, 1f, 0f);
+            _audio?.PlaySoundEffect(hurtSound, 1f, 0f);
             _isHurt = true;
         }
         else if (f > _hurtPercentage && _isHurt)
@@ -688,24 +749,24 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
     /// <summary>The pad's buttons in a battle: attack the chosen enemy, capture, repair, or start the super move.</summary>
     private void BattleButtons()
     {
-        if (!CanMove() || ControllerManager.Instance?.CA is not { } ca)
+        if (!CanMove() || _controllers?.CA is not { } ca)
         {
             return;
         }
 
-        if (_selectedTarget is { IsAlive: true } enemy && ca.Attack.WasPressed)
+        if (SelectedTarget is { IsAlive: true } enemy && ca.Attack.WasPressed)
         {
             ActOn(enemy, HeroState.Attacking);
             return;
         }
 
-        if (_interactTarget is { IsAlive: true } interactable && _interactableInRange.Contains(interactable) && ca.Interact.WasPressed)
+        if (InteractTarget is { IsAlive: true } interactable && _targeting.IsInteractableInRange(interactable) && ca.Interact.WasPressed)
         {
-            SetTarget(interactable, false);
+            _targeting.SetTarget(interactable, false);
             SetState(HeroState.Interact);
         }
 
-        if (_repairTarget is { IsAlive: true } building && ca.Repair.WasPressed)
+        if (RepairTarget is { IsAlive: true } building && ca.Repair.WasPressed)
         {
             ActOn(building, HeroState.Repairing);
         }
@@ -717,25 +778,121 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
 
     private void ActOn(SceneObject target, HeroState state)
     {
-        _movementLossTimer = Time.TimeSinceLevelLoad;
-        _velocity = Vector2.Zero;
-        SetTarget(target, true);
+        _motor.StartMovementLoss();
+        _motor.StandStill();
+        _targeting.SetTarget(target, true);
         SetState(state);
     }
 
     /// <summary>The pad outside a battle: the closest character is talked to on "Interact".</summary>
     private void InteractionButtons()
     {
-        if (TargetClosestNPC(null) && _npcTarget is { } npc && ControllerManager.Instance?.CA?.Interact.WasPressed == true)
+        if (TargetClosestNPC(null) && NpcTarget is { } npc && _controllers?.CA?.Interact.WasPressed == true)
         {
-            SetTarget(npc, false);
-            TalkTo(npc);
+            _targeting.SetTarget(npc, false);
+            _combat.TalkTo(npc);
             ClearTargetInfo();
-            _targetMarker?.SetActive(false);
+            _targeting.Markers.HideTarget();
         }
     }
 
     // --- operations other parts call ---
+
+    /// <summary>Movement is enabled, the game is not over and the hero is neither dizzy, dead nor in a super move.</summary>
+    public bool CanMove() =>
+        _enableMovement && !(_game?.IsGameOver ?? false)
+        && _currentState is not (HeroState.Dizzy or HeroState.Dead or HeroState.Super);
+
+    /// <summary>The stick and the keys (and the on-screen stick of touch play).</summary>
+    public virtual void HandleMovementControls(Vector2 direction) => _motor.HandleMovementControls(direction);
+
+    /// <summary>Whether the way ahead by <paramref name="dir"/> is free on the hero's grid and inside the camera's bounds.</summary>
+    public bool CheckInBounds(Vector2 dir, float radius) => _motor.CheckInBounds(dir, radius);
+
+    /// <summary>A scripted move straight to <paramref name="position"/>, the callback run when it ends.</summary>
+    public override void MoveCharacterTo(Vector3 position, ScriptedMoveFinished? callback, float speedMultiplier, bool walk, bool lockFacingDirection)
+    {
+        _motor.BeginScriptedMove(position, walk, lockFacingDirection);
+        base.MoveCharacterTo(position, callback, speedMultiplier, lockFacingDirection);
+        _motor.StartScriptedMove(position, speedMultiplier, walk);
+    }
+
+    public override void MoveCharacterTo(Vector3 position, ScriptedMoveFinished? callback, float speedMultiplier, bool lockFacingDirection) =>
+        MoveCharacterTo(position, callback, speedMultiplier, IsWalking, lockFacingDirection);
+
+    /// <summary>For state graphs: turns the hero, mirrored for the facings to the right and straight up or down.</summary>
+    public override void SetFacingDirection(FacingDirection direction)
+    {
+        if (_motor.FacingLockedNow)
+        {
+            return;
+        }
+
+        Initialize();
+        base.SetFacingDirection(direction);
+        _motor.ApplyFacing(direction, (int)direction < 5);
+    }
+
+    /// <summary>The facing of an angle in degrees (0 right, 90 up), bounds exclusive.</summary>
+    public static FacingDirection GetFacingDirectionFromAngle(float a) => HeroMotor.GetFacingDirectionFromAngle(a);
+
+    /// <summary>The facing of a stick direction: eight sectors of 45 degrees around the axes.</summary>
+    public static FacingDirection StickFacing(Vector2 direction) => HeroMotor.StickFacing(direction);
+
+    public static float AngleInDeg(Vector2 from, Vector2 to) => HeroMotor.AngleInDeg(from, to);
+
+    /// <summary>Asked by the walk state's timing.</summary>
+    public void PlaySFX_TavikFootStep()
+    {
+        if (_audio is { } audio && footStep is not null)
+        {
+            audio.PlaySoundEffect(footStep, 0.3f, 0f);
+        }
+    }
+
+    /// <summary>Forgets the target (only when a living one is set) and tells the touch buttons.</summary>
+    public void ClearTargetInfo() => _targeting.ClearTargetInfo();
+
+    public void OnTriggerEnter(Collider other) => _targeting.TriggerEntered(other, rescan: false);
+
+    public void OnTriggerExit(Collider other) => _targeting.TriggerLeft(other);
+
+    public void OnContactBegin(Contact contact)
+    {
+    }
+
+    public bool TargetClosestEnemy() => _targeting.TargetClosestEnemy();
+
+    public bool TargetClosestBuilding() => _targeting.TargetClosestBuilding();
+
+    public bool TargetClosestNPC(List<SceneObject>? customList) => _targeting.TargetClosestNPC(customList);
+
+    public bool TargetClosestInteractable() => _targeting.TargetClosestInteractable();
+
+    /// <summary>Refreshes the automatic targets; with <paramref name="changeState"/> acts on the first set of interactable, building, enemy.</summary>
+    public void FindTarget(bool changeState) => _targeting.FindTarget(changeState);
+
+    /// <summary>The object under a tap: acted on at once within reach, else walked to. Answers whether the tap was used.</summary>
+    public bool FindTargetAtPosition(Vector3 worldInputPoint) => _targeting.FindTargetAtPosition(worldInputPoint);
+
+    /// <summary>The touch buttons: act (attack when <paramref name="targetEnemy"/>), or refresh the targets and availability.</summary>
+    public virtual void HandleTouchControls(bool setTarget, bool targetEnemy) => _targeting.HandleTouchControls(setTarget, targetEnemy);
+
+    /// <summary>Receiver of "CauseDamage", sent as the attack animation ends: one hit on an enemy target.</summary>
+    public void CauseDamage() => _combat.CauseDamage();
+
+    /// <summary>Receiver of "RepairDamage", sent as the repair animation ends: one paid repair.</summary>
+    public void RepairDamage() => _combat.RepairDamage();
+
+    public void SetDamageMulitplier(int dmgMult) => _combat.SetDamageMulitplier(dmgMult);
+
+    public void SetRepairMultiplier(int repMult) => _combat.SetRepairMultiplier(repMult);
+
+    /// <summary>Receiver of "WasAttacked": a capture under way is lost.</summary>
+    public void WasAttacked() => _combat.WasAttacked();
+
+    /// <summary>Receiver of "EnterDizzyState": the knight boss's spell, from whatever state.</summary>
+    public void EnterDizzyState() => SetState(HeroState.Dizzy);
 
     /// <summary>For state graphs: input on or off.</summary>
     public void AcceptInputs(bool acceptInputs) => EnableMovement = acceptInputs;
@@ -773,7 +930,7 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
             SetAnimBool(HashHelper.IsAttackingHashParam, false);
         }
 
-        ZeroVelocity();
+        _motor.ZeroVelocity();
         SetState(HeroState.Idle);
     }
 
@@ -789,7 +946,7 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
             SetState(HeroState.Idle);
         }
 
-        ZeroVelocity();
+        _motor.ZeroVelocity();
         Enabled = false;
     }
 }

@@ -136,14 +136,14 @@ public partial class HeroSkillController
             case SuperMoveTypes.Goo:
                 StopRoutine(_gooRoutine);
                 RainEffect(false);
-                EventManager.Instance?.Fire(new AcidRainFinishEvent(_clicks));
+                _bus?.Fire(new AcidRainFinishEvent(_clicks));
                 _clicks = 0;
                 break;
             case SuperMoveTypes.Repair:
                 RepairAllEffect(false);
                 break;
             case SuperMoveTypes.Money:
-                EventManager.Instance?.Fire(new MoneyDropFinishEvent(_clicks));
+                _bus?.Fire(new MoneyDropFinishEvent(_clicks));
                 _clicks = 0;
                 break;
         }
@@ -269,14 +269,14 @@ public partial class HeroSkillController
         var end = Host.Time.Time + duration;
         while (Host.Time.Time < end)
         {
-            AudioManager.Instance?.PlaySoundEffect(_soundEffect, 1f, 0f);
+            _audio?.PlaySoundEffect(_soundEffect, 1f, 0f);
             yield return Wait.Seconds(interval);
         }
     }
 
     private void ShowEffectNearCamera(ObjectPoolManager.SpawnObject kind, float radius)
     {
-        if (ObjectPoolManager.Instance?.GetPooledObject(kind) is not { } effect)
+        if (_pools?.GetPooledObject(kind) is not { } effect)
         {
             return;
         }
@@ -320,7 +320,7 @@ public partial class HeroSkillController
 
     private void ShowRepairEffect(PropInteraction building)
     {
-        if (!building.IsAlive || ObjectPoolManager.Instance?.GetPooledObject(ObjectPoolManager.SpawnObject.RepairMoveVFX) is not { } effect)
+        if (!building.IsAlive || _pools?.GetPooledObject(ObjectPoolManager.SpawnObject.RepairMoveVFX) is not { } effect)
         {
             return;
         }

@@ -172,9 +172,29 @@ public partial class HeroSkillController : Component
 
     // --- lifecycle ---
 
+    // The services the meter and the supers work with: the boot scene's managers are there at creation; what a
+    // scene opened on its own lacks then is looked for again on the first frame.
+    private IHeroGame? _game;
+    private ControllerManager? _controllers;
+    private AudioManager? _audio;
+    private EventManager? _bus;
+    private ObjectPoolManager? _pools;
+
+    protected override void OnCreated() => TakeServices();
+
+    private void TakeServices()
+    {
+        _game ??= HeroGameLink.Current;
+        _controllers ??= ControllerManager.Instance;
+        _audio ??= AudioManager.Instance;
+        _bus ??= EventManager.Instance;
+        _pools ??= ObjectPoolManager.Instance;
+    }
+
     protected override void OnFirstFrame()
     {
-        _director = GameManager.Instance?.CurrentLevelManager?.GetComponent<AiDirector>() ?? Host.Scenes.FindFirst<AiDirector>();
+        TakeServices();
+        _director = _game?.LevelDirector ?? Host.Scenes.FindFirst<AiDirector>();
         heroController ??= GetComponent<HeroController>();
 
         // The move selected before any selection arrives sounds as a selected one does.
@@ -185,7 +205,7 @@ public partial class HeroSkillController : Component
             eventOnSuperMoveChanged += OnSuperMoveChanged;
             EventOnSuperMoveSpecialPressed += OnSuperMoveSpecialPressed;
             EventOnSuperMoveFinished += OnSuperMoveFinished;
-            if (EventManager.Instance is { } bus)
+            if (_bus is { } bus)
             {
                 bus.Register<SuperMeterEvent>(OnSuperMeterEvent);
                 bus.Register<TavikDiedEvent>(OnTavikDied);
@@ -207,7 +227,7 @@ public partial class HeroSkillController : Component
         }
 
         _superMoveCharge -= Host.Time.DeltaTime * _superMoveDischargeRate;
-        if (GameManager.Instance is { ControllerMode: true } && ControllerManager.Instance?.CA?.Interact.WasPressed == true)
+        if (_game?.InputMode == GameManager.InputMode.Controller && _controllers?.CA?.Interact.WasPressed == true)
         {
             FireEventOnSuperMoveSpecialPressed();
         }
@@ -237,7 +257,7 @@ public partial class HeroSkillController : Component
         _eventOnSuperMoveSpecialPressed.Value = null;
         _eventOnSpecialActivated.Value = null;
         _eventOnSpecialSelected.Value = null;
-        if (_subscribed && EventManager.Instance is { } bus)
+        if (_subscribed && _bus is { } bus)
         {
             bus.Unregister<SuperMeterEvent>(OnSuperMeterEvent);
             bus.Unregister<TavikDiedEvent>(OnTavikDied);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
@@ -92,11 +93,47 @@ public abstract class SpecialAttackBase : Component
     /// <summary>The countdown's length: the kind's time values, else the component's own.</summary>
     protected float Limit => minigameTimerData?.limit ?? timeLimit;
 
+    // The services every minigame plays with, taken at creation; what a scene brings later is looked for again on
+    // the first frame.
+    private IHeroGame? _game;
+    private ControllerManager? _controllers;
+    private AudioManager? _audio;
+    private AchievementManager? _achievements;
+    private readonly MinigamePointer _pointer = new();
+
+    /// <summary>The running game, or null in a scene opened without it.</summary>
+    protected IHeroGame? Game => _game;
+
+    /// <summary>The game's input mode, or null without a game.</summary>
+    protected GameManager.InputMode? InputMode => _game?.InputMode;
+
+    protected bool IsControllerMode => InputMode == GameManager.InputMode.Controller;
+
+    protected ControllerManager? Controllers => _controllers;
+
+    /// <summary>The pointer as the minigames read it.</summary>
+    internal MinigamePointer Pointer => _pointer;
+
+    /// <summary>Plays a clip once at full volume (a missing clip or audio manager plays nothing).</summary>
+    protected void PlaySound(AudioClip? clip) => _audio?.PlaySoundEffect(clip, 1f, 0f);
+
     // --- lifecycle ---
+
+    protected override void OnCreated() => TakeServices();
+
+    private void TakeServices()
+    {
+        _game ??= HeroGameLink.Current;
+        _controllers ??= ControllerManager.Instance;
+        _audio ??= AudioManager.Instance;
+        _achievements ??= AchievementManager.Instance;
+        _pointer.Input ??= InputHelper.SharedInstance;
+    }
 
     protected override void OnFirstFrame()
     {
-        _hero = GameManager.Instance?.HeroController ?? Host.Scenes.FindWithTag(GameTags.PLAYER)?.GetComponent<HeroController>();
+        TakeServices();
+        _hero = _game?.HeroController ?? Host.Scenes.FindWithTag(GameTags.PLAYER)?.GetComponent<HeroController>();
         if (_hero is not null)
         {
             _heroSpecialSkill = _hero.HeroSpecialSkillController;
@@ -205,8 +242,20 @@ public abstract class SpecialAttackBase : Component
         _ => InactiveState + (StateUpdate)AlwaysState,
     };
 
+    /// <summary>
+    /// The games played with the arrow keys, which also walk the hero, say so: while one plays with keys and mouse
+    /// the hero stands, and after it he walks again only once the arrow keys are let go.
+    /// </summary>
+    protected virtual bool PlayedWithArrowKeys => false;
+
+    private ArrowKeyHold _arrowKeys;
+
     protected virtual void AlwaysState()
     {
+        if (PlayedWithArrowKeys)
+        {
+            _arrowKeys.Step(_hero, Host.Input);
+        }
     }
 
     protected virtual void OnChangeState()
@@ -266,18 +315,23 @@ public abstract class SpecialAttackBase : Component
 
     protected virtual void OnEnterActiveState()
     {
+        if (PlayedWithArrowKeys)
+        {
+            _arrowKeys.Begin(_hero, InputMode);
+        }
     }
 
     protected virtual void OnEnterSuccessState()
     {
         if (_type != SpecialAttackType.Repair)
         {
-            AchievementManager.Instance?.OnSpecialAttackSuccessful((int)_type);
+            _achievements?.OnSpecialAttackSuccessful((int)_type);
         }
 
-        AudioManager.Instance?.PlaySoundEffect(successSound, 1f, 0f);
+        PlaySound(successSound);
         _successWaitTime = Host.Time.Time + (minigameTimerData?.waitOnSuccess ?? timeToWaitOnSuccess);
         SetHeroMovement();
+        KeepHeroWhileArrowsHeld();
     }
 
     protected virtual void OnEnterFailState()
@@ -289,6 +343,7 @@ public abstract class SpecialAttackBase : Component
         }
 
         SetHeroMovement();
+        KeepHeroWhileArrowsHeld();
     }
 
     protected virtual void OnEnterInactiveState()
@@ -414,6 +469,78 @@ public abstract class SpecialAttackBase : Component
     {
     }
 
+    // --- the camera stick (the gear and the ratchet are turned with it in pad play) ---
+
+    /// <summary>How long after a game the pad's camera stick is the camera's again.</summary>
+    public const float CAMERA_DELAY = 0.5f;
+
+    private CameraControl? _camControl;
+
+    /// <summary>The gameplay camera whose stick a game borrows, found when a game is set up.</summary>
+    protected CameraControl? CameraStick => _camControl;
+
+    protected void TakeCameraStick()
+    {
+        if (_camControl is null && MainCamera is not null)
+        {
+            _camControl = Game?.CameraControl;
+        }
+    }
+
+    /// <summary>A fresh game looks the camera up again.</summary>
+    protected void ForgetCameraStick() => _camControl = null;
+
+    /// <summary>While held the stick turns the game, not the camera.</summary>
+    protected void HoldCameraStick(bool held) => _camControl?.SetCameraControls(held);
+
+    /// <summary>Gives the camera stick back half a second after the game, the camera back on its target.</summary>
+    protected IEnumerator GiveCameraStickBack()
+    {
+        var left = CAMERA_DELAY;
+        while (left > 0)
+        {
+            left -= Host.Time.DeltaTime;
+            yield return null;
+        }
+
+        if (_camControl is not null)
+        {
+            _camControl.ResetAtTarget();
+            _camControl.SetCameraControls(false);
+        }
+    }
+
+    // --- rewards ---
+
+    /// <summary>A won tiered game: the skill controller gives the reward, and the next game is a tier up.</summary>
+    protected void RewardAndRaiseTier(float reward)
+    {
+        _heroSpecialSkill?.ActivateSpecial(reward);
+        _tier = NextTier(_tier);
+    }
+
+    /// <summary>A won game's next tier: 1, 2, 3, then 1 again.</summary>
+    protected static int NextTier(int tier) => tier % 3 != 0 ? tier + 1 : 1;
+
+    /// <summary>A won damage game arms the next hit with the combat multiplier at tier 1, one more a tier.</summary>
+    protected static int DamageMultiplier(int tier) => BV_Constants.SpecialMoveConstants.HERO_COMBAT_MULT + tier - 1;
+
+    /// <summary>How long a won drain game's tag drains, by tier.</summary>
+    protected static float DrainSeconds(int tier) => tier switch
+    {
+        3 => BV_Constants.SpecialMoveConstants.HERO_DRAIN_DURATION3,
+        2 => BV_Constants.SpecialMoveConstants.HERO_DRAIN_DURATION2,
+        _ => BV_Constants.SpecialMoveConstants.HERO_DRAIN_DURATION,
+    };
+
+    /// <summary>How long a won freeze game's tag holds the enemy, by tier.</summary>
+    protected static float FreezeSeconds(int tier) => tier switch
+    {
+        3 => BV_Constants.SpecialMoveConstants.HERO_FREEZE_DURATION3,
+        2 => BV_Constants.SpecialMoveConstants.HERO_FREEZE_DURATION2,
+        _ => BV_Constants.SpecialMoveConstants.HERO_FREEZE_DURATION,
+    };
+
     // --- helpers ---
 
     private bool HeroAttacking => _hero is { CurrentState: HeroController.HeroState.Attacking };
@@ -423,6 +550,14 @@ public abstract class SpecialAttackBase : Component
         if (_hero is not null)
         {
             _hero.EnableMovement = true;
+        }
+    }
+
+    private void KeepHeroWhileArrowsHeld()
+    {
+        if (PlayedWithArrowKeys)
+        {
+            _arrowKeys.End(_hero, InputMode, Host.Input);
         }
     }
 

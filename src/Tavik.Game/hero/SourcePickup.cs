@@ -71,7 +71,7 @@ public sealed class SourcePickup : Component, ITriggerReceiver, IDroppedSource
         TakeParts();
         StopAllRoutines();
         SetAlpha(1);
-        _hero = GameManager.Instance?.Hero;
+        _hero = _game?.HeroController?.SceneObject;
         _circleCenter = Transform.Position + new Vector3(_radius, 0, 0);
         _timeOffset = Host.Time.Time;
         StartRoutine(Disappear(lifetime, FLASH_TIME));
@@ -138,24 +138,34 @@ public sealed class SourcePickup : Component, ITriggerReceiver, IDroppedSource
         }
 
         var position = Transform.Position;
-        if (ObjectPoolManager.Instance?.GetPooledObject(ObjectPoolManager.SpawnObject.SourcePopVFX) is { } pop)
+        if (_pools?.GetPooledObject(ObjectPoolManager.SpawnObject.SourcePopVFX) is { } pop)
         {
             pop.Transform.Position = position;
             pop.SetActive(true);
         }
 
-        EventManager.Instance?.Fire(new SourceTextEffectEvent(sourceAmount, position + new Vector3(0, _effectYOffset, 0)));
-        GameManager.Instance?.CollectSource(sourceAmount);
+        _bus?.Fire(new SourceTextEffectEvent(sourceAmount, position + new Vector3(0, _effectYOffset, 0)));
+        _game?.CollectSource(sourceAmount);
         if (pickupSound is not null)
         {
-            AudioManager.Instance?.PlaySoundEffect(pickupSound, 1, 0);
+            _audio?.PlaySoundEffect(pickupSound, 1, 0);
         }
 
         SceneObject.SetActive(false);
     }
 
+    // The game and the boot scene's managers outlive the levels the pickup is lent to, so they are taken once.
+    private IHeroGame? _game;
+    private ObjectPoolManager? _pools;
+    private EventManager? _bus;
+    private AudioManager? _audio;
+
     private void TakeParts()
     {
+        _game ??= HeroGameLink.Current;
+        _pools ??= ObjectPoolManager.Instance;
+        _bus ??= EventManager.Instance;
+        _audio ??= AudioManager.Instance;
         _sprite ??= GetComponentInChildren<SpriteRenderer>(includeInactive: true);
         _rigidbody2D ??= GetComponent<RigidBody>();
     }

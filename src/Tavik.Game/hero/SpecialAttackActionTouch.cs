@@ -33,10 +33,12 @@ public sealed class SpecialAttackActionTouch : Component
     public Image? iconAction;
 
     private HeroController? _hero;
+    private IHeroGame? _game;
 
     protected override void OnFirstFrame()
     {
-        _hero = GameManager.Instance?.HeroController;
+        _game = HeroGameLink.Current;
+        _hero = _game?.HeroController;
         if (_hero is null)
         {
             return;
@@ -84,7 +86,7 @@ public sealed class SpecialAttackActionTouch : Component
 
     public void OnActionButtonPressed()
     {
-        GameManager.Instance?.ResetCameraToHero();
+        _game?.ResetCameraToHero();
         if (iconAction is not null && currentButtonData is not null)
         {
             iconAction.sprite = currentButtonData.iconPressed;

@@ -7,7 +7,7 @@ namespace Tavik.Game;
 /// A capture point the hero must hold. The hero's work adds game time to the progress; a break of more than 2 s
 /// loses all of it. Progress past the capture time captures the point once, for good, and tells the level manager.
 /// </summary>
-public class InteractableObjective : ObjectiveBase
+public class InteractableObjective : ObjectiveBase, IHeroCapturable
 {
     public const float PROGRESS_KEPT_SECONDS = 2f;
     public const string RESCUED_TRIGGER = "Rescued";

@@ -19,7 +19,6 @@ public class AcidSpecial : SpecialAttackBase
     private const float WRAP_STEP = 300f;
     private const float WHEEL_DEGREES = 240f;
     private const float KEY_DEGREES = 10f;
-    private const float CAMERA_DELAY = 0.5f;
 
     public RectTransform? gear;
     public SceneObject? axle;
@@ -46,8 +45,6 @@ public class AcidSpecial : SpecialAttackBase
     private float _deltaRotation;
     private bool _firstKeyboardRotation;
     private bool _controllerAngleStarted;
-    private CameraControl? _camControl;
-    private ArrowKeyHold _arrowKeys;
 
     public int SpinNumber => _spinNumber;
 
@@ -97,10 +94,7 @@ public class AcidSpecial : SpecialAttackBase
 
     protected override void Setup()
     {
-        if (_camControl is null && MainCamera is not null)
-        {
-            _camControl = GameManager.Instance?.CameraControl;
-        }
+        TakeCameraStick();
 
         if (gear is not null)
         {
@@ -132,7 +126,7 @@ public class AcidSpecial : SpecialAttackBase
 
     protected override void Reset()
     {
-        _camControl = null;
+        ForgetCameraStick();
         Setup();
     }
 
@@ -152,11 +146,11 @@ public class AcidSpecial : SpecialAttackBase
     protected override void ActiveState()
     {
         base.ActiveState();
-        var mode = GameManager.Instance?.inputMode;
+        var mode = InputMode;
         if (mode == GameManager.InputMode.Controller)
         {
-            _camControl?.SetCameraControls(true);
-            var stick = ControllerManager.Instance?.CA?.CameraMove.Value ?? Vector2.Zero;
+            HoldCameraStick(true);
+            var stick = Controllers?.CA?.CameraMove.Value ?? Vector2.Zero;
             if (stick.Length() < STICK_DEAD_ZONE)
             {
                 return;
@@ -220,14 +214,14 @@ public class AcidSpecial : SpecialAttackBase
 
         if (!IsControllerMode)
         {
-            if (!_inputDown && MinigamePointer.Down && MinigamePointer.Over(gear))
+            if (!_inputDown && Pointer.Down && Pointer.Over(gear))
             {
                 OnGearPressed();
             }
-            else if (MinigamePointer.Up)
+            else if (Pointer.Up)
             {
                 _inputDown = false;
-                if (_hero is not null && GameManager.Instance?.inputMode != GameManager.InputMode.KeyboardAndMouse)
+                if (_hero is not null && InputMode != GameManager.InputMode.KeyboardAndMouse)
                 {
                     _hero.EnableMovement = true;
                 }
@@ -244,21 +238,14 @@ public class AcidSpecial : SpecialAttackBase
         }
     }
 
-    protected override void OnEnterActiveState()
-    {
-        base.OnEnterActiveState();
-        _arrowKeys.Begin(_hero);
-    }
-
-    protected override void AlwaysState() => _arrowKeys.Step(_hero, Host.Input);
+    protected override bool PlayedWithArrowKeys => true;
 
     protected override void OnEnterSuccessState()
     {
         base.OnEnterSuccessState();
-        _arrowKeys.End(_hero, Host.Input);
         Show(_correctSprite);
         _heroSpecialSkill?.ActivateSpecial(ACID_SECONDS);
-        AudioManager.Instance?.PlaySoundEffect(abilitySoundEffect, 1f, 0f);
+        PlaySound(abilitySoundEffect);
     }
 
     protected override void OnEnterFailState()
@@ -266,7 +253,6 @@ public class AcidSpecial : SpecialAttackBase
         _inputDown = false;
         Show(_wrongSprite);
         base.OnEnterFailState();
-        _arrowKeys.End(_hero, Host.Input);
     }
 
     protected override void OnEnterOffState()
@@ -292,26 +278,12 @@ public class AcidSpecial : SpecialAttackBase
         base.InactiveState();
         if (!IsControllerMode)
         {
-            _camControl?.SetCameraControls(false);
+            HoldCameraStick(false);
         }
     }
 
     /// <summary>Gives the camera stick back half a second after the game.</summary>
-    public IEnumerator CameraControlDelay()
-    {
-        var left = CAMERA_DELAY;
-        while (left > 0)
-        {
-            left -= Host.Time.DeltaTime;
-            yield return null;
-        }
-
-        if (_camControl is not null)
-        {
-            _camControl.ResetAtTarget();
-            _camControl.SetCameraControls(false);
-        }
-    }
+    public IEnumerator CameraControlDelay() => GiveCameraStickBack();
 
     /// <summary>One step of a turn: the gear is set <paramref name="a"/> degrees from where the movement began.</summary>
     private void Measure(float a, bool byKeys)
@@ -348,7 +320,7 @@ public class AcidSpecial : SpecialAttackBase
         {
             _maxAngle = _currentEulerAngle;
             _spinNumber--;
-            AudioManager.Instance?.PlaySoundEffect(spinSound, 1f, 0f);
+            PlaySound(spinSound);
             _nextTargetRotation = _totalRotationDegrees - 360f;
             switch (_spinNumber)
             {
@@ -367,7 +339,7 @@ public class AcidSpecial : SpecialAttackBase
         _maxAngle = 0;
     }
 
-    private float PointerAngle() => gear is null ? 0 : Degrees(MinigamePointer.Screen - MinigamePointer.CentreOf(gear));
+    private float PointerAngle() => gear is null ? 0 : Degrees(Pointer.Screen - Pointer.CentreOf(gear));
 
     private void Show(Sprite? sprite)
     {
@@ -385,5 +357,4 @@ public class AcidSpecial : SpecialAttackBase
         return r < 0 ? r + 360f : r;
     }
 
-    private static bool IsControllerMode => GameManager.Instance?.inputMode == GameManager.InputMode.Controller;
 }

@@ -125,14 +125,14 @@ public class RepairSpecialMouse : SpecialAttackBase
     /// <summary>Mouse and touch: a press on the handle takes it; the handle faces the pointer until it lets go.</summary>
     private void Input()
     {
-        if (GameManager.Instance?.inputMode == GameManager.InputMode.Controller || handle is null)
+        if (InputMode == GameManager.InputMode.Controller || handle is null)
         {
             return;
         }
 
         if (!_inputDown)
         {
-            if (MinigamePointer.Down && MinigamePointer.Over(handle))
+            if (Pointer.Down && Pointer.Over(handle))
             {
                 _inputDown = true;
                 if (_hero is not null)
@@ -140,7 +140,7 @@ public class RepairSpecialMouse : SpecialAttackBase
                     _hero.EnableMovement = false;
                 }
 
-                _aim = _lastRaw = AngleOf(MinigamePointer.Screen - MinigamePointer.PivotOf(handle));
+                _aim = _lastRaw = AngleOf(Pointer.Screen - Pointer.PivotOf(handle));
             }
             else
             {
@@ -148,7 +148,7 @@ public class RepairSpecialMouse : SpecialAttackBase
             }
         }
 
-        var raw = AngleOf(MinigamePointer.Screen - MinigamePointer.PivotOf(handle));
+        var raw = AngleOf(Pointer.Screen - Pointer.PivotOf(handle));
         if (MathF.Abs(raw) <= ArcEnd)
         {
             _aim = raw;
@@ -161,7 +161,7 @@ public class RepairSpecialMouse : SpecialAttackBase
 
         _lastRaw = raw;
         Aim(_aim);
-        if (MinigamePointer.Up)
+        if (Pointer.Up)
         {
             Release();
             Log.Info(MOUSE_UP_LOG, this);
@@ -171,13 +171,13 @@ public class RepairSpecialMouse : SpecialAttackBase
     /// <summary>The pad: the camera stick, pushed past its dead zone, stands for the handle's direction.</summary>
     private void ControllerInput()
     {
-        if (GameManager.Instance?.inputMode != GameManager.InputMode.Controller)
+        if (InputMode != GameManager.InputMode.Controller)
         {
             return;
         }
 
-        GameManager.Instance.CameraControl?.SetCameraControls(true);
-        var stick = ControllerManager.Instance?.CA?.CameraMove.Value ?? Vector2.Zero;
+        Game?.CameraControl?.SetCameraControls(true);
+        var stick = Controllers?.CA?.CameraMove.Value ?? Vector2.Zero;
         if (stick.Length() < STICK_DEAD_ZONE)
         {
             return;
@@ -230,7 +230,7 @@ public class RepairSpecialMouse : SpecialAttackBase
     {
         base.OnEnterFailState();
         Release();
-        AudioManager.Instance?.PlaySoundEffect(wrongSound, 1f, 0f);
+        PlaySound(wrongSound);
         Result(wrongSprite);
     }
 
@@ -253,7 +253,7 @@ public class RepairSpecialMouse : SpecialAttackBase
     {
         base.OnEnterInactiveState();
         Release();
-        GameManager.Instance?.CameraControl?.SetCameraControls(false);
+        Game?.CameraControl?.SetCameraControls(false);
     }
 
     protected override void InactiveState()

@@ -87,7 +87,7 @@ public class DamageSpecial : SpecialAttackBase
             ChangeTier(_tier);
         }
 
-        switch (GameManager.Instance?.inputMode)
+        switch (InputMode)
         {
             case GameManager.InputMode.Controller: ControllerInput(); break;
             case GameManager.InputMode.KeyboardAndMouse: CheckKeyboardInputs(); break;
@@ -115,7 +115,7 @@ public class DamageSpecial : SpecialAttackBase
     public void UpdateButtonSprites()
     {
         _defaultSprites.Clear();
-        if (IsControllerMode && ControllerManager.Instance is { } pad)
+        if (IsControllerMode && Controllers is { } pad)
         {
             _defaultSprites.Add(pad.CombatB1);
             _defaultSprites.Add(pad.CombatB2);
@@ -203,7 +203,7 @@ public class DamageSpecial : SpecialAttackBase
             timer.value = minigameTimerData.limit;
         }
 
-        damageMult = _tier + 3;
+        damageMult = DamageMultiplier(_tier);
     }
 
     public void SetButtonState(Button button, ButtonState state)
@@ -219,13 +219,13 @@ public class DamageSpecial : SpecialAttackBase
                 _numCorrect++;
                 Face(button, correctSprite);
                 button.interactable = false;
-                AudioManager.Instance?.PlaySoundEffect(correctSound, 1f, 0f);
+                PlaySound(correctSound);
                 break;
             case ButtonState.Wrong:
                 SetState(SpecialAttackState.Fail);
                 Face(button, wrongSprite);
                 button.interactable = false;
-                AudioManager.Instance?.PlaySoundEffect(wrongSound, 1f, 0f);
+                PlaySound(wrongSound);
                 break;
             default:
                 Log.Error(UNKNOWN_BUTTON_STATE, this);
@@ -245,7 +245,7 @@ public class DamageSpecial : SpecialAttackBase
 
     public void ControllerInput()
     {
-        var ca = ControllerManager.Instance?.CA;
+        var ca = Controllers?.CA;
         if (ca is null)
         {
             return;
@@ -321,8 +321,7 @@ public class DamageSpecial : SpecialAttackBase
     protected override void OnEnterSuccessState()
     {
         base.OnEnterSuccessState();
-        _heroSpecialSkill?.ActivateSpecial(damageMult);
-        _tier = _tier % 3 != 0 ? _tier + 1 : 1;
+        RewardAndRaiseTier(damageMult);
     }
 
     protected override void OnEnterFailState()
@@ -349,7 +348,6 @@ public class DamageSpecial : SpecialAttackBase
         SetButtonState(button, _numCorrect == k - 1 ? ButtonState.Correct : ButtonState.Wrong);
     }
 
-    private static bool IsControllerMode => GameManager.Instance?.inputMode == GameManager.InputMode.Controller;
 
     private static int NumberOf(string name)
     {

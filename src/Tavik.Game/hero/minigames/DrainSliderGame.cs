@@ -52,7 +52,6 @@ public class DrainSpecial : SpecialAttackBase
     // The sliders counted full, one flag per slider in play (the keys and the pad fill them one after the other).
     private readonly bool[] _full = new bool[3];
     private bool _controllerLayout;
-    private ArrowKeyHold _arrowKeys;
 
     public int Tier => _tier;
 
@@ -210,8 +209,8 @@ public class DrainSpecial : SpecialAttackBase
             return;
         }
 
-        var mode = GameManager.Instance?.inputMode;
-        if (mode == GameManager.InputMode.Controller && ControllerManager.Instance?.CA is { } ca)
+        var mode = InputMode;
+        if (mode == GameManager.InputMode.Controller && Controllers?.CA is { } ca)
         {
             var asked = ca.SliderLeft.WasPressed ? 1 : ca.SliderRight.WasPressed ? 0 : -1;
             if (asked >= 0 && Current is { } slider)
@@ -242,13 +241,7 @@ public class DrainSpecial : SpecialAttackBase
 
     protected override void UpdateTimer() => base.UpdateTimer();
 
-    protected override void OnEnterActiveState()
-    {
-        base.OnEnterActiveState();
-        _arrowKeys.Begin(_hero);
-    }
-
-    protected override void AlwaysState() => _arrowKeys.Step(_hero, Host.Input);
+    protected override bool PlayedWithArrowKeys => true;
 
     protected override void CheckForFail()
     {
@@ -272,12 +265,12 @@ public class DrainSpecial : SpecialAttackBase
 
     protected override void CheckForSuccess()
     {
-        if (MinigamePointer.Down && SliderUnderPointer())
+        if (Pointer.Down && SliderUnderPointer())
         {
             OnSliderPressed();
         }
 
-        if (MinigamePointer.Up && _hero is not null && GameManager.Instance?.inputMode != GameManager.InputMode.KeyboardAndMouse)
+        if (Pointer.Up && _hero is not null && InputMode != GameManager.InputMode.KeyboardAndMouse)
         {
             _hero.EnableMovement = true;
         }
@@ -315,17 +308,13 @@ public class DrainSpecial : SpecialAttackBase
 
     protected override void OnEnterSuccessState()
     {
-        var tier = _tier;
         base.OnEnterSuccessState();
-        _arrowKeys.End(_hero, Host.Input);
-        _heroSpecialSkill?.ActivateSpecial(tier == 3 ? 10f : tier == 2 ? 7.5f : 5f);
-        _tier = _tier % 3 != 0 ? _tier + 1 : 1;
+        RewardAndRaiseTier(DrainSeconds(_tier));
     }
 
     protected override void OnEnterFailState()
     {
         base.OnEnterFailState();
-        _arrowKeys.End(_hero, Host.Input);
         _tier = 1;
         for (var i = 0; i < _activeSliders.Count; i++)
         {
@@ -371,7 +360,7 @@ public class DrainSpecial : SpecialAttackBase
     {
         foreach (var slider in _activeSliders)
         {
-            if (MinigamePointer.Over(slider.GetComponent<RectTransform>()))
+            if (Pointer.Over(slider.GetComponent<RectTransform>()))
             {
                 return true;
             }
@@ -382,5 +371,4 @@ public class DrainSpecial : SpecialAttackBase
 
     private Image? Frame(int i) => i < frames.Count ? frames[i] : null;
 
-    private static bool IsControllerMode => GameManager.Instance?.inputMode == GameManager.InputMode.Controller;
 }

@@ -49,7 +49,6 @@ public class FreezeSpecial : SpecialAttackBase
 
     // Each mark's height over its tab as laid out, read once so that marks placed again do not climb.
     private float[] _markHeights = [];
-    private ArrowKeyHold _arrowKeys;
 
     public int Tier => _tier;
 
@@ -110,7 +109,7 @@ public class FreezeSpecial : SpecialAttackBase
             return;
         }
 
-        _inputSelectionPosition = MinigamePointer.Screen.Y;
+        _inputSelectionPosition = Pointer.Screen.Y;
         _inputDown = true;
         if (_hero is not null)
         {
@@ -176,13 +175,7 @@ public class FreezeSpecial : SpecialAttackBase
     {
     }
 
-    protected override void OnEnterActiveState()
-    {
-        base.OnEnterActiveState();
-        _arrowKeys.Begin(_hero);
-    }
-
-    protected override void AlwaysState() => _arrowKeys.Step(_hero, Host.Input);
+    protected override bool PlayedWithArrowKeys => true;
 
     protected override void CheckForSuccess()
     {
@@ -191,7 +184,7 @@ public class FreezeSpecial : SpecialAttackBase
             return;
         }
 
-        var mode = GameManager.Instance?.inputMode;
+        var mode = InputMode;
         if (mode == GameManager.InputMode.Controller)
         {
             CheckControllerSuccess();
@@ -199,11 +192,11 @@ public class FreezeSpecial : SpecialAttackBase
         else
         {
             // The press of a tab: the game finds the tab under the pointer itself.
-            if (MinigamePointer.Down)
+            if (Pointer.Down)
             {
                 for (var i = 0; i < _activeTabs.Count; i++)
                 {
-                    if (MinigamePointer.Over(_activeTabs[i].tab.GetComponent<RectTransform>()))
+                    if (Pointer.Over(_activeTabs[i].tab.GetComponent<RectTransform>()))
                     {
                         TabPressedAt(i);
                         break;
@@ -226,10 +219,10 @@ public class FreezeSpecial : SpecialAttackBase
 
     public void CheckInputSuccess()
     {
-        if (MinigamePointer.Up)
+        if (Pointer.Up)
         {
             _inputDown = false;
-            if (_hero is not null && GameManager.Instance?.inputMode != GameManager.InputMode.KeyboardAndMouse)
+            if (_hero is not null && InputMode != GameManager.InputMode.KeyboardAndMouse)
             {
                 _hero.EnableMovement = true;
             }
@@ -239,7 +232,7 @@ public class FreezeSpecial : SpecialAttackBase
 
         if (_inputDown && _selectedTab is { } tab)
         {
-            var y = MinigamePointer.Screen.Y;
+            var y = Pointer.Screen.Y;
             var start = _inputSelectionPosition;
             if (tab.tabMovesUp)
             {
@@ -274,7 +267,7 @@ public class FreezeSpecial : SpecialAttackBase
 
     public void CheckControllerSuccess()
     {
-        var ca = ControllerManager.Instance?.CA;
+        var ca = Controllers?.CA;
         var input = Host.Input;
         Step((ca?.SliderUp.WasPressed ?? false) || input.GetKeyDown(Key.Up), (ca?.SliderDown.WasPressed ?? false) || input.GetKeyDown(Key.Down), coolDown: false);
     }
@@ -283,17 +276,15 @@ public class FreezeSpecial : SpecialAttackBase
     {
         var tier = _tier;
         base.OnEnterSuccessState();
-        _arrowKeys.End(_hero, Host.Input);
-        _tier = _tier % 3 != 0 ? _tier + 1 : 1;
-        AudioManager.Instance?.PlaySoundEffect(abilitySoundEffect, 1f, 0f);
-        _heroSpecialSkill?.ActivateSpecial(tier == 3 ? 10f : tier == 2 ? 7.5f : 5f);
+        _tier = NextTier(_tier);
+        PlaySound(abilitySoundEffect);
+        _heroSpecialSkill?.ActivateSpecial(FreezeSeconds(tier));
         _inputDown = false;
     }
 
     protected override void OnEnterFailState()
     {
         base.OnEnterFailState();
-        _arrowKeys.End(_hero, Host.Input);
         _inputDown = false;
         _selectedTab = null;
         _tier = 1;

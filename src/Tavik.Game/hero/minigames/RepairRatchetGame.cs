@@ -19,7 +19,6 @@ public class RepairSpecial : SpecialAttackBase
     private const float STICK_IGNORED_BELOW = -170f;
     private const float WHEEL_DEGREES = 240f;
     private const float KEY_DEGREES = 20f;
-    private const float CAMERA_DELAY = 0.5f;
 
     public RectTransform? handle;
     public SceneObject? leftLight;
@@ -45,11 +44,9 @@ public class RepairSpecial : SpecialAttackBase
     private bool _inputDown;
     private readonly float _leftmostEulerAngle = 80f;
     private readonly float _rightmostEulerAngle = 280f;
-    private CameraControl? _camControl;
     private float _controllerStartedAngle;
     public float repairStartOffset = 12f;
     public HealthComponent? hpTarget;
-    private ArrowKeyHold _arrowKeys;
 
     public RepairSpecial() => _type = SpecialAttackType.Repair;
 
@@ -75,12 +72,9 @@ public class RepairSpecial : SpecialAttackBase
 
     protected override void Setup()
     {
-        if (_camControl is null && MainCamera is not null)
-        {
-            _camControl = GameManager.Instance?.CameraControl;
-        }
+        TakeCameraStick();
 
-        _hero ??= GameManager.Instance?.HeroController;
+        _hero ??= Game?.HeroController;
         _inputDown = false;
         if (_hero is not null)
         {
@@ -109,7 +103,7 @@ public class RepairSpecial : SpecialAttackBase
 
     protected override void Reset()
     {
-        _camControl = null;
+        ForgetCameraStick();
         Setup();
     }
 
@@ -140,10 +134,10 @@ public class RepairSpecial : SpecialAttackBase
             SetState(SpecialAttackState.Off);
         }
 
-        var mode = GameManager.Instance?.inputMode;
+        var mode = InputMode;
         if (mode == GameManager.InputMode.Controller)
         {
-            _camControl?.SetCameraControls(true);
+            HoldCameraStick(true);
             ControllerInput();
             return;
         }
@@ -165,18 +159,11 @@ public class RepairSpecial : SpecialAttackBase
         }
     }
 
-    protected override void OnEnterActiveState()
-    {
-        base.OnEnterActiveState();
-        _arrowKeys.Begin(_hero);
-    }
-
-    protected override void AlwaysState() => _arrowKeys.Step(_hero, Host.Input);
+    protected override bool PlayedWithArrowKeys => true;
 
     protected override void OnEnterSuccessState()
     {
         base.OnEnterSuccessState();
-        _arrowKeys.End(_hero, Host.Input);
         leftLight?.SetActive(true);
         rightLight?.SetActive(true);
         Result(_correctSprite, "DONE - OnEnterSuccessState()");
@@ -185,8 +172,7 @@ public class RepairSpecial : SpecialAttackBase
     protected override void OnEnterFailState()
     {
         base.OnEnterFailState();
-        _arrowKeys.End(_hero, Host.Input);
-        AudioManager.Instance?.PlaySoundEffect(wrongSound, 1f, 0f);
+        PlaySound(wrongSound);
         Result(_wrongSprite, "DONE - OnEnterFailState()");
     }
 
@@ -214,7 +200,7 @@ public class RepairSpecial : SpecialAttackBase
     {
         base.OnEnterInactiveState();
         _currentAngle = 0;
-        if (GameManager.Instance?.inputMode == GameManager.InputMode.Controller)
+        if (InputMode == GameManager.InputMode.Controller)
         {
             StartRoutine(CameraControlDelay());
         }
@@ -222,9 +208,9 @@ public class RepairSpecial : SpecialAttackBase
 
     protected override void InactiveState()
     {
-        if (GameManager.Instance?.inputMode != GameManager.InputMode.Controller)
+        if (InputMode != GameManager.InputMode.Controller)
         {
-            _camControl?.SetCameraControls(false);
+            HoldCameraStick(false);
         }
 
         if (Repairing && _hero?.TargetHealth is { } target && target.maxHealth - repairStartOffset > target.currentHealth)
@@ -234,21 +220,7 @@ public class RepairSpecial : SpecialAttackBase
     }
 
     /// <summary>Gives the camera stick back half a second after the game.</summary>
-    public IEnumerator CameraControlDelay()
-    {
-        var left = CAMERA_DELAY;
-        while (left > 0)
-        {
-            left -= Host.Time.DeltaTime;
-            yield return null;
-        }
-
-        if (_camControl is not null)
-        {
-            _camControl.ResetAtTarget();
-            _camControl.SetCameraControls(false);
-        }
-    }
+    public IEnumerator CameraControlDelay() => GiveCameraStickBack();
 
     /// <summary>Keeps the handle on its arc and counts a swing that reached its end.</summary>
     public void CheckHandleLimit(bool updateOriginalPos)
@@ -281,7 +253,7 @@ public class RepairSpecial : SpecialAttackBase
 
             _tier++;
             SetPlayerRepairBonus();
-            AudioManager.Instance?.PlaySoundEffect(ratchetSound, 1f, 0f);
+            PlaySound(ratchetSound);
             miniGameInputActive = false;
         }
     }
@@ -338,7 +310,7 @@ public class RepairSpecial : SpecialAttackBase
 
     private void TurnHandle()
     {
-        if (!_inputDown && MinigamePointer.Down && MinigamePointer.Over(handle))
+        if (!_inputDown && Pointer.Down && Pointer.Over(handle))
         {
             OnHandlePressed();
             return;
@@ -349,10 +321,10 @@ public class RepairSpecial : SpecialAttackBase
             return;
         }
 
-        if (MinigamePointer.Up)
+        if (Pointer.Up)
         {
             _inputDown = false;
-            if (_hero is not null && GameManager.Instance?.inputMode != GameManager.InputMode.KeyboardAndMouse)
+            if (_hero is not null && InputMode != GameManager.InputMode.KeyboardAndMouse)
             {
                 _hero.EnableMovement = true;
             }
@@ -398,7 +370,7 @@ public class RepairSpecial : SpecialAttackBase
 
     private void ControllerInput()
     {
-        var stick = ControllerManager.Instance?.CA?.CameraMove.Value ?? Vector2.Zero;
+        var stick = Controllers?.CA?.CameraMove.Value ?? Vector2.Zero;
         if (stick.Length() < STICK_DEAD_ZONE)
         {
             return;
@@ -443,7 +415,7 @@ public class RepairSpecial : SpecialAttackBase
             return 0;
         }
 
-        var v = MinigamePointer.Screen - MinigamePointer.PivotOf(handle);
+        var v = Pointer.Screen - Pointer.PivotOf(handle);
         return MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
     }
 

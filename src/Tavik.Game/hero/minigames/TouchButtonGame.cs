@@ -105,7 +105,7 @@ public class DefaultSpecialAttack : SpecialAttackBase
     /// <summary>The faces the next layout shows: the pad's face buttons in controller play, else the numbers.</summary>
     public virtual void UpdateButtonSprites()
     {
-        if (GameManager.Instance?.inputMode == GameManager.InputMode.Controller && ControllerManager.Instance is { } pad)
+        if (InputMode == GameManager.InputMode.Controller && Controllers is { } pad)
         {
             if (_defaultSprites.Count == 0 || _defaultSprites[0] != pad.CombatB1)
             {
@@ -140,11 +140,14 @@ public class DefaultSpecialAttack : SpecialAttackBase
 
         switch (_heroSpecialSkill?.ActiveSpecialType)
         {
-            case SpecialAttackType.Drain or SpecialAttackType.Freeze:
-                specialValue = _tier == 3 ? 10f : _tier == 2 ? 7.5f : 5f;
+            case SpecialAttackType.Drain:
+                specialValue = DrainSeconds(_tier);
+                break;
+            case SpecialAttackType.Freeze:
+                specialValue = FreezeSeconds(_tier);
                 break;
             case SpecialAttackType.Damage:
-                specialValue = _tier + 3;
+                specialValue = DamageMultiplier(_tier);
                 break;
             default:
                 // Acid's reward is the same whatever the value: the last one stands.
@@ -219,13 +222,13 @@ public class DefaultSpecialAttack : SpecialAttackBase
                 _numCorrect++;
                 Face(entry, correctSprite);
                 SetInteractable(entry, false);
-                AudioManager.Instance?.PlaySoundEffect(successSound, 1f, 0f);
+                PlaySound(successSound);
                 break;
             case ButtonState.Wrong:
                 SetState(SpecialAttackState.Fail);
                 Face(entry, wrongSprite);
                 SetInteractable(entry, false);
-                AudioManager.Instance?.PlaySoundEffect(failSound, 1f, 0f);
+                PlaySound(failSound);
                 break;
             default:
                 Log.Error(UNKNOWN_BUTTON_STATE, this);
@@ -260,8 +263,7 @@ public class DefaultSpecialAttack : SpecialAttackBase
     protected override void OnEnterSuccessState()
     {
         base.OnEnterSuccessState();
-        _heroSpecialSkill?.ActivateSpecial(specialValue);
-        _tier = _tier % 3 != 0 ? _tier + 1 : 1;
+        RewardAndRaiseTier(specialValue);
     }
 
     protected override void OnEnterFailState()

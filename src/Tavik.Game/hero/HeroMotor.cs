@@ -1,58 +1,116 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game;
 
 /// <summary>
-/// Movement: direct movement by the stick, the keys (the arrow keys in keyboard and mouse play) and a held pointer drives the kinematic body with a velocity that
-/// an obstacle test on the hero's grid turns aside in steps of 22.5 degrees; path movement hands a tap's goal, a
-/// target out of reach or a scripted move to the navigation agent. Also the eight-way facing and the footstep.
+/// The hero's motor. Direct movement by the stick, the keys (the arrow keys in keyboard and mouse play) and a held
+/// pointer drives the kinematic body with a velocity that an obstacle test on the hero's grid turns aside in steps
+/// of 22.5 degrees; path movement hands a tap's goal, a target out of reach or a scripted move to the navigation
+/// agent. Also the eight-way facing, which every turn writes to the animator.
 /// </summary>
-public partial class HeroController
+internal sealed class HeroMotor
 {
-    public const float LONG_PRESS_SECONDS = 0.2f;
-    public const float AVOID_STEP_DEGREES = 22.5f;
-    public const string CONFIRM_UI_TAG = "ConfirmUI";
+    private readonly HeroController _hero;
 
-    /// <summary>What the obstacle avoidance remembers between frames.</summary>
-#pragma warning disable IDE1006 // the game's own names
-    public sealed class AvoidDirData
-    {
-        public bool active;
-        public Vector2 originDir;
-        public Vector2 avoidDir;
-        public bool odd;
-        public float angle;
-    }
-#pragma warning restore IDE1006
+    private FacingDirection _facingDirection = FacingDirection.Up;
+    private bool _lockFacingDirection;
+    private Vector2 _velocity;
+    private Vector2 _direction;
+    private bool _inputHeldDown;
+    private float _clickTimeStamp;
+    private bool _navMovementInProgress;
+    private bool _walkToDestination;
+    private readonly float _moveControlLossBuffer = 0.5f;
+    private float _movementLossTimer;
 
     /// <summary>The keys of the action set's movement are walking the hero (keyboard and mouse play).</summary>
     private bool _walkingByKeys;
 
-    private float Speed => _navAgent?.DefaultSpeed ?? 0f;
+    // Kept for the stick's and buttons' own tests: the last movement order given.
+    private Vector2 _moveDirection;
 
-    /// <summary>Whether the movement keys walk the hero this frame.</summary>
+    public HeroMotor(HeroController hero) => _hero = hero;
+
+    public FacingDirection FacingDirection => _facingDirection;
+
+    public bool FacingLockedNow => _lockFacingDirection;
+
+    public Vector2 Velocity => _velocity;
+
+    public Vector2 MoveDirection => _moveDirection;
+
     public bool WalkingByKeys => _walkingByKeys;
 
-    /// <summary>Movement is enabled, the game is not over and the hero is neither dizzy, dead nor in a super move.</summary>
-    public bool CanMove() =>
-        _enableMovement && !(GameManager.Instance?.IsGameOver ?? false)
-        && _currentState is not (HeroState.Dizzy or HeroState.Dead or HeroState.Super);
+    public bool IsWalking { get; private set; }
+
+    /// <summary>When set, entering Moving also walks; every other entry step clears it.</summary>
+    public bool WalkToDestination
+    {
+        get => _walkToDestination;
+        set => _walkToDestination = value;
+    }
+
+    private float Speed => _hero.NavAgent?.DefaultSpeed ?? 0f;
+
+    private HeroTargeting Targeting => _hero.Targeting;
+
+    private Vector3 TargetPosition
+    {
+        get => Targeting.TargetPosition;
+        set => Targeting.TargetPosition = value;
+    }
+
+    /// <summary>The first frame's facing: left, unless a scripted move locked it first.</summary>
+    public void FirstFacing()
+    {
+        if (!_lockFacingDirection)
+        {
+            _facingDirection = FacingDirection.Left;
+            _hero.ShowFacingOf(_facingDirection);
+        }
+
+        _hero.Anim?.SetInteger(HashHelper.FacingDirectionHashParam, (int)_facingDirection);
+        _hero.SetAnimBool(HashHelper.IsMovingHashParam, false);
+        _hero.SetAnimBool(HashHelper.IsWalkingHashParam, false);
+        _walkToDestination = false;
+    }
+
+    /// <summary>Stick input pauses from now for half a second (a pad attack or repair, and the first frame).</summary>
+    public void StartMovementLoss() => _movementLossTimer = Time.TimeSinceLevelLoad;
+
+    public void ZeroVelocity()
+    {
+        if (_hero.Body is { IsAlive: true } body)
+        {
+            _velocity = Vector2.Zero;
+            body.Velocity = Vector2.Zero;
+        }
+    }
+
+    /// <summary>The velocity goes, whether or not there is a body.</summary>
+    public void StandStill() => _velocity = Vector2.Zero;
+
+    /// <summary>A path move, and the walk it may have asked for, are over.</summary>
+    public void EndPathMove()
+    {
+        _navMovementInProgress = false;
+        _walkToDestination = false;
+    }
 
     /// <summary>The stick and the keys (and the on-screen stick of touch play).</summary>
-    public virtual void HandleMovementControls(Vector2 direction)
+    public void HandleMovementControls(Vector2 direction)
     {
-        if (_enableMovement)
+        if (_hero.EnableMovement)
         {
             _moveDirection = direction;
         }
 
-        if (CanMove())
+        if (_hero.CanMove())
         {
             _direction = direction;
-            SetAnimBool(HashHelper.IsMovingHashParam, false);
+            _hero.SetAnimBool(HashHelper.IsMovingHashParam, false);
             _velocity = Vector2.Zero;
             if (Time.TimeSinceLevelLoad - _movementLossTimer < _moveControlLossBuffer)
             {
@@ -69,9 +127,9 @@ public partial class HeroController
             _velocity = Vector2.Zero;
         }
 
-        if (_velocity == Vector2.Zero && _currentState == HeroState.Moving && _enableMovement)
+        if (_velocity == Vector2.Zero && _hero.CurrentState == HeroController.HeroState.Moving && _hero.EnableMovement)
         {
-            SetState(HeroState.Idle);
+            _hero.SetState(HeroController.HeroState.Idle);
         }
     }
 
@@ -81,48 +139,48 @@ public partial class HeroController
     /// over ends a walk on a path or towards a target; letting go stops him, once, so a pointer's walk that starts
     /// afterwards is left alone. A scripted move keeps the hero to itself.
     /// </summary>
-    private void KeyStep()
+    public void KeyStep()
     {
-        var keys = ControllerManager.Instance?.CA?.Move.Value ?? Vector2.Zero;
-        if (keys == Vector2.Zero || HasPendingMoveCallbacks)
+        var keys = _hero.Controllers?.CA?.Move.Value ?? Vector2.Zero;
+        if (keys == Vector2.Zero || _hero.PendingScriptedMove)
         {
             if (_walkingByKeys)
             {
                 _walkingByKeys = false;
-                HandleMovementControls(Vector2.Zero);
+                _hero.HandleMovementControls(Vector2.Zero);
             }
 
             return;
         }
 
-        if (!_walkingByKeys && CanMove())
+        if (!_walkingByKeys && _hero.CanMove())
         {
-            StopAgent();
+            _hero.StopAgent();
             _navMovementInProgress = false;
             _walkToDestination = false;
-            ClearTargetInfo();
+            _hero.ClearTargetInfo();
         }
 
         _walkingByKeys = true;
-        HandleMovementControls(keys);
+        _hero.HandleMovementControls(keys);
     }
 
     private Vector2 MoveWithRidgidBody(Vector2 direction)
     {
-        if (_rigidBody is not { IsAlive: true } body)
+        if (_hero.Body is not { IsAlive: true } body)
         {
             return Vector2.Zero;
         }
 
         _direction = direction;
-        SetAnimBool(HashHelper.IsMovingHashParam, false);
+        _hero.SetAnimBool(HashHelper.IsMovingHashParam, false);
         body.Velocity = Vector2.Zero;
         _velocity = Vector2.Zero;
         var v = FindAvoidDirection(direction);
         if (v != Vector2.Zero)
         {
-            SetState(HeroState.Moving);
-            SetAnimBool(HashHelper.IsMovingHashParam, true);
+            _hero.SetState(HeroController.HeroState.Moving);
+            _hero.SetAnimBool(HashHelper.IsMovingHashParam, true);
             SetConsoleFacingDirection(direction);
         }
 
@@ -132,7 +190,7 @@ public partial class HeroController
     /// <summary>Whether the way ahead by <paramref name="dir"/> is free on the hero's grid and inside the camera's bounds.</summary>
     public bool CheckInBounds(Vector2 dir, float radius)
     {
-        var p = Position2D + (dir * Speed * Time.FixedDeltaTime);
+        var p = _hero.Position2D + (dir * Speed * Time.FixedDeltaTime);
         if (Blocked(p))
         {
             return false;
@@ -164,7 +222,7 @@ public partial class HeroController
 
     private bool Blocked(Vector2 p)
     {
-        if (IsoWorld.Instance is { } world && Navigator.instance is { } nav)
+        if (_hero.World is { } world && _hero.Nav is { } nav)
         {
             var iso = world.ScreenToIso(p);
             if (nav.IsTileTavikBlocked(new Vector2(iso.X, iso.Y)))
@@ -173,7 +231,7 @@ public partial class HeroController
             }
         }
 
-        if (_camera is not { IsAlive: true } camera)
+        if (_hero.Camera is not { IsAlive: true } camera)
         {
             return true;
         }
@@ -188,7 +246,8 @@ public partial class HeroController
     {
         var d = direction;
         var s = Speed;
-        var memory = avoidDirData;
+        var radius = _hero.radius;
+        var memory = _hero.avoidDirData;
         _direction = d;
         if (CheckInBounds(d, radius))
         {
@@ -210,7 +269,7 @@ public partial class HeroController
         }
 
         var tries = memory.active ? 4 : 8;
-        var offset = AVOID_STEP_DEGREES;
+        var offset = HeroController.AVOID_STEP_DEGREES;
         for (var i = 0; i < tries; i++)
         {
             var clockwise = memory.active ? memory.odd : (i % 2) == 1;
@@ -230,7 +289,7 @@ public partial class HeroController
 
             if (clockwise || memory.active)
             {
-                offset += AVOID_STEP_DEGREES;
+                offset += HeroController.AVOID_STEP_DEGREES;
             }
         }
 
@@ -240,15 +299,15 @@ public partial class HeroController
     private static float AngleOf(Vector2 v) => MathF.Atan2(v.Y, v.X) * 180f / 3.1415927f;
 
     /// <summary>The physics step: outside pad play the body is given the velocity; with a pad it is moved where the way is free.</summary>
-    protected override void OnPhysicsStep()
+    public void PhysicsStep()
     {
-        if (_rigidBody is not { IsAlive: true } body)
+        if (_hero.Body is not { IsAlive: true } body)
         {
             return;
         }
 
         // The keys walk the hero as the stick does: moved a step at a time, held where the way is blocked.
-        var stepped = ControllerMode || _walkingByKeys;
+        var stepped = _hero.ControllerMode || _walkingByKeys;
         if (!stepped && _velocity != Vector2.Zero)
         {
             body.Velocity = _velocity;
@@ -257,13 +316,13 @@ public partial class HeroController
 
         // Standing still with no stick of its own, the body is the agent's (path and scripted moves) or is moved by
         // others; only a pad's movement holds it where the way is blocked.
-        if (_velocity == Vector2.Zero && (!stepped || _navAgent is { hasPath: true }))
+        if (_velocity == Vector2.Zero && (!stepped || _hero.NavAgent is { hasPath: true }))
         {
             return;
         }
 
         var next = body.Position + (_velocity * Time.FixedDeltaTime);
-        if (!CheckInBounds(_direction, radius))
+        if (!CheckInBounds(_direction, _hero.radius))
         {
             next = body.Position;
         }
@@ -280,11 +339,13 @@ public partial class HeroController
     /// The pointer: a short press and release is a tap (a target under it, or a walk there); a press held past 0.2 s
     /// walks straight towards the pointer. False ends the always-run step here.
     /// </summary>
-    private bool PointerStep(InputHelper input)
+    public bool PointerStep(InputHelper input)
     {
-        var cameraDrag = _camera is { IsAlive: true, HasInputControl: true };
+        var cameraDrag = _hero.Camera is { IsAlive: true, HasInputControl: true };
         var tapUsed = false;
         var r = false;
+        var mode = _hero.Mode;
+        var host = _hero.Host;
         if (!cameraDrag)
         {
             if (input.GetInputDown(0))
@@ -293,28 +354,28 @@ public partial class HeroController
                 _clickTimeStamp = Time.Now;
             }
 
-            var isLong = _inputHeldDown && Time.Now - _clickTimeStamp > LONG_PRESS_SECONDS;
-            bool released = Mode switch
+            var isLong = _inputHeldDown && Time.Now - _clickTimeStamp > HeroController.LONG_PRESS_SECONDS;
+            bool released = mode switch
             {
-                GameManager.InputMode.KeyboardAndMouse => Host.Input.GetMouseButtonUp(0),
+                GameManager.InputMode.KeyboardAndMouse => host.Input.GetMouseButtonUp(0),
                 GameManager.InputMode.Touch => input.GetInputUp(0),
                 _ => input.GetInputDown(0),
             };
-            if (released && (!isLong || (Mode is not (GameManager.InputMode.KeyboardAndMouse or GameManager.InputMode.Touch))))
+            if (released && (!isLong || (mode is not (GameManager.InputMode.KeyboardAndMouse or GameManager.InputMode.Touch))))
             {
-                tapUsed = FindTargetAtPosition(input.GetInputInWorldPosition(0));
+                tapUsed = Targeting.FindTargetAtPosition(input.GetInputInWorldPosition(0));
             }
 
             if (isLong)
             {
-                if (Navigator.instance is null || _rigidBody is null)
+                if (_hero.Nav is null || _hero.Body is null)
                 {
                     return false;
                 }
 
-                SetAnimBool(HashHelper.IsMovingHashParam, false);
+                _hero.SetAnimBool(HashHelper.IsMovingHashParam, false);
                 _velocity = Vector2.Zero;
-                StopAgent();
+                _hero.StopAgent();
                 if (input.CheckUIElementInputBlocked(0))
                 {
                     _velocity = Vector2.Zero;
@@ -323,42 +384,20 @@ public partial class HeroController
 
                 if (!tapUsed)
                 {
-                    ClearTargetInfo();
+                    _hero.ClearTargetInfo();
                 }
 
-                var to = new Vector2(input.GetInputInWorldPosition(0).X, input.GetInputInWorldPosition(0).Y) - Position2D;
-                if (CanMove() && to != Vector2.Zero)
+                var to = new Vector2(input.GetInputInWorldPosition(0).X, input.GetInputInWorldPosition(0).Y) - _hero.Position2D;
+                if (_hero.CanMove() && to != Vector2.Zero)
                 {
                     _velocity = MoveWithRidgidBody(Vector2.Normalize(to));
                 }
             }
 
             r = input.GetInputUp(0);
-            if (TouchMode)
+            if (_hero.TouchMode)
             {
-                var touches = Host.Input.TouchCount;
-                if (touches < 2)
-                {
-                    cancelMoveMTTimer = 0;
-                }
-                else
-                {
-                    var threshold = DELTA_MOVE_MULTITOUCH_THRESHOLD * DELTA_MOVE_MULTITOUCH_THRESHOLD * Screen.Dpi / BASE_DPI;
-                    for (var i = 1; i < touches; i++)
-                    {
-                        var delta = Host.Input.GetTouch(i).DeltaPosition.LengthSquared();
-                        if (delta > threshold)
-                        {
-                            cancelMoveMTTimer += delta;
-                        }
-                    }
-                }
-
-                r = r || cancelMoveMTTimer > CANCEL_MOVE_MULTITOUCH_THRESHOLD * CANCEL_MOVE_MULTITOUCH_THRESHOLD;
-                if (r)
-                {
-                    cancelMoveMTTimer = 0;
-                }
+                r = SecondFingerCancels(host, r);
             }
         }
 
@@ -367,14 +406,14 @@ public partial class HeroController
             _inputHeldDown = false;
             if (!tapUsed)
             {
-                if (Time.Now - _clickTimeStamp < LONG_PRESS_SECONDS && !cameraDrag)
+                if (Time.Now - _clickTimeStamp < HeroController.LONG_PRESS_SECONDS && !cameraDrag)
                 {
                     HandleMovementInput(input);
                 }
-                else if (_currentState == HeroState.Moving)
+                else if (_hero.CurrentState == HeroController.HeroState.Moving)
                 {
-                    _targetPosition = Vector3.Zero;
-                    SetState(HeroState.Idle);
+                    TargetPosition = Vector3.Zero;
+                    _hero.SetState(HeroController.HeroState.Idle);
                 }
             }
         }
@@ -382,88 +421,120 @@ public partial class HeroController
         return true;
     }
 
+    /// <summary>A second finger dragging far enough stands for a release of the hold-move.</summary>
+    private bool SecondFingerCancels(Host host, bool released)
+    {
+        var touches = host.Input.TouchCount;
+        if (touches < 2)
+        {
+            _hero.cancelMoveMTTimer = 0;
+        }
+        else
+        {
+            var threshold = HeroController.DELTA_MOVE_MULTITOUCH_THRESHOLD * HeroController.DELTA_MOVE_MULTITOUCH_THRESHOLD * Screen.Dpi / HeroController.BASE_DPI;
+            for (var i = 1; i < touches; i++)
+            {
+                var delta = host.Input.GetTouch(i).DeltaPosition.LengthSquared();
+                if (delta > threshold)
+                {
+                    _hero.cancelMoveMTTimer += delta;
+                }
+            }
+        }
+
+        released = released || _hero.cancelMoveMTTimer > HeroController.CANCEL_MOVE_MULTITOUCH_THRESHOLD * HeroController.CANCEL_MOVE_MULTITOUCH_THRESHOLD;
+        if (released)
+        {
+            _hero.cancelMoveMTTimer = 0;
+        }
+
+        return released;
+    }
+
     /// <summary>A tap on free ground: unless the interface took it, the hero walks a path there.</summary>
     private void HandleMovementInput(InputHelper input)
     {
-        if (!CanMove())
+        if (!_hero.CanMove())
         {
             return;
         }
 
-        raycastResults.Clear();
+        var results = _hero.raycastResults;
+        results.Clear();
         if (EventSystem.Current is { } events)
         {
             var screen = input.GetInputPosition(0);
-            events.RaycastAll(new Vector2(screen.X, screen.Y), raycastResults);
-            foreach (var hit in raycastResults)
+            events.RaycastAll(new Vector2(screen.X, screen.Y), results);
+            foreach (var hit in results)
             {
-                if (hit.SceneObject is { } ui && !(ui.Tag ?? string.Empty).Contains(CONFIRM_UI_TAG, StringComparison.Ordinal))
+                if (hit.SceneObject is { } ui && !(ui.Tag ?? string.Empty).Contains(HeroController.CONFIRM_UI_TAG, StringComparison.Ordinal))
                 {
-                    raycastResults.Clear();
+                    results.Clear();
                     return;
                 }
             }
 
-            raycastResults.Clear();
+            results.Clear();
         }
 
-        ClearTargetInfo();
-        _targetPosition = input.GetInputInWorldPosition(0) with { Z = 0 };
-        SetDestination(_targetPosition);
+        _hero.ClearTargetInfo();
+        TargetPosition = input.GetInputInWorldPosition(0) with { Z = 0 };
+        SetDestination(TargetPosition);
     }
 
     /// <summary>Asks the agent for a path on the hero's grid to <paramref name="destination"/> (a screen point).</summary>
-    private void SetDestination(Vector3 destination)
+    public void SetDestination(Vector3 destination)
     {
-        if (_navAgent is null || IsoWorld.Instance is not { } world)
+        if (_hero.NavAgent is not { } agent || _hero.World is not { } world)
         {
             return;
         }
 
-        var from = _isoObject?.position ?? world.ScreenToIso(Position2D);
+        var from = _hero.isoObject?.position ?? world.ScreenToIso(_hero.Position2D);
         var to = world.ScreenToIso(new Vector2(destination.X, destination.Y));
-        _navAgent.SetNavigatorDestination(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
+        agent.SetNavigatorDestination(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
     }
 
-    private void OnNavigationStarted()
+    public void OnNavigationStarted()
     {
         _navMovementInProgress = true;
-        SetState(HeroState.Moving);
+        _hero.SetState(HeroController.HeroState.Moving);
     }
 
-    private void OnDestinationReached() => Arrived(reached: true);
+    public void OnDestinationReached() => Arrived(reached: true);
 
-    private void OnDestinationInvalid() => Arrived(reached: false);
+    public void OnDestinationInvalid() => Arrived(reached: false);
 
     private void Arrived(bool reached)
     {
         _navMovementInProgress = false;
-        if (HasPendingMoveCallbacks)
+        if (_hero.PendingScriptedMove)
         {
             _lockFacingDirection = false;
-            _anim?.SetBool(HashHelper.LockFacingDirectionHashParam, false);
-            EndScriptedMove();
+            _hero.Anim?.SetBool(HashHelper.LockFacingDirectionHashParam, false);
+            _hero.EndScriptedMove();
         }
 
-        _navAgent?.ResetSpeedToDefault(false);
-        ArrivalStep(reached);
+        _hero.NavAgent?.ResetSpeedToDefault(false);
+        Targeting.ArrivalStep(reached);
     }
 
     /// <summary>Following a path: the hero turns along it and goes after a target that has moved.</summary>
-    private void MovingState()
+    public void MovingState()
     {
-        if (ControllerMode || !_navMovementInProgress)
+        if (_hero.ControllerMode || !_navMovementInProgress)
         {
             return;
         }
 
         SetFacingDirection();
-        if (CurrentTarget is { } target)
+        if (_hero.CurrentTarget is { } target)
         {
             var at = target.Transform.Position;
-            if (new Vector2(at.X, at.Y) != new Vector2(_targetPosition.X, _targetPosition.Y))
+            var aim = TargetPosition;
+            if (new Vector2(at.X, at.Y) != new Vector2(aim.X, aim.Y))
             {
-                StopAgent();
+                _hero.StopAgent();
                 SetDestination(at);
             }
         }
@@ -471,27 +542,28 @@ public partial class HeroController
         SetFacingDirection();
     }
 
-    /// <summary>A scripted move straight to <paramref name="position"/>, the callback run when it ends.</summary>
-    public override void MoveCharacterTo(Vector3 position, ScriptedMoveFinished? callback, float speedMultiplier, bool walk, bool lockFacingDirection)
+    /// <summary>The start of a scripted move, before the mover's own bookkeeping: the lock, the set-up, the target.</summary>
+    public void BeginScriptedMove(Vector3 position, bool walk, bool lockFacingDirection)
     {
         _lockFacingDirection = lockFacingDirection;
-        Initialize();
-        _anim?.SetBool(HashHelper.LockFacingDirectionHashParam, lockFacingDirection);
-        ClearTargetInfo();
-        _targetPosition = position;
+        _hero.Initialize();
+        _hero.Anim?.SetBool(HashHelper.LockFacingDirectionHashParam, lockFacingDirection);
+        _hero.ClearTargetInfo();
+        TargetPosition = position;
         IsWalking = walk;
-        base.MoveCharacterTo(position, callback, speedMultiplier, lockFacingDirection);
-        _anim?.SetBool(HashHelper.IsWalkingHashParam, walk);
-        if (_navAgent is { } agent && IsoWorld.Instance is { } world)
+    }
+
+    /// <summary>The scripted move itself: straight to <paramref name="position"/>, off the grid, at the multiplied speed.</summary>
+    public void StartScriptedMove(Vector3 position, float speedMultiplier, bool walk)
+    {
+        _hero.Anim?.SetBool(HashHelper.IsWalkingHashParam, walk);
+        if (_hero.NavAgent is { } agent && _hero.World is { } world)
         {
             agent.ApplySpeedMultiplier(speedMultiplier, false);
             var iso = world.ScreenToIso(new Vector2(position.X, position.Y));
             agent.MoveToLocation(new Vector2(iso.X, iso.Y));
         }
     }
-
-    public override void MoveCharacterTo(Vector3 position, ScriptedMoveFinished? callback, float speedMultiplier, bool lockFacingDirection) =>
-        MoveCharacterTo(position, callback, speedMultiplier, IsWalking, lockFacingDirection);
 
     // --- facing ---
 
@@ -555,46 +627,51 @@ public partial class HeroController
 
     public static float AngleInDeg(Vector2 from, Vector2 to) => MathF.Atan2(to.Y - from.Y, to.X - from.X) * 180f / 3.1415927f;
 
-    private void ApplyFacing(FacingDirection facing, bool mirrored)
+    public void ApplyFacing(FacingDirection facing, bool mirrored)
     {
         _facingDirection = facing;
-        ShowFacing(facing);
-        _anim?.SetInteger(HashHelper.FacingDirectionHashParam, (int)facing);
-        if (_sprite is not null)
+        _hero.ShowFacingOf(facing);
+        _hero.Anim?.SetInteger(HashHelper.FacingDirectionHashParam, (int)facing);
+        if (_hero.Sprite is { } sprite)
         {
-            _sprite.flipX = mirrored;
+            sprite.flipX = mirrored;
         }
     }
+
+    /// <summary>Turns from <paramref name="from"/> towards <paramref name="aim"/>, mirrored when the aim lies to the right.</summary>
+    public void FaceTowards(Vector2 from, Vector2 aim) => ApplyFacing(GetFacingDirectionFromAngle(AngleInDeg(from, aim)), aim.X > from.X);
 
     private void SetConsoleFacingDirection(Vector2 direction) => ApplyFacing(StickFacing(direction), direction.X > 0);
 
     /// <summary>Turns to the path: the held pointer's goal, else the agent's next point.</summary>
-    private void SetFacingDirection()
+    public void SetFacingDirection()
     {
         if (_lockFacingDirection)
         {
             return;
         }
 
-        var from = Position2D;
-        var aim = _inputHeldDown ? new Vector2(_targetPosition.X, _targetPosition.Y) : _navAgent?.nextPoint ?? from;
+        var from = _hero.Position2D;
+        var held = TargetPosition;
+        var aim = _inputHeldDown ? new Vector2(held.X, held.Y) : _hero.NavAgent?.nextPoint ?? from;
         if (aim == from)
         {
             return;
         }
 
-        ApplyFacing(GetFacingDirectionFromAngle(AngleInDeg(from, aim)), aim.X > from.X);
+        FaceTowards(from, aim);
     }
 
-    private void FaceTarget()
+    public void FaceTarget()
     {
-        var from = Position2D;
+        var from = _hero.Position2D;
         Vector2 aim;
         if (_inputHeldDown)
         {
-            aim = new Vector2(_targetPosition.X, _targetPosition.Y);
+            var held = TargetPosition;
+            aim = new Vector2(held.X, held.Y);
         }
-        else if (CurrentTarget is { } target)
+        else if (_hero.CurrentTarget is { } target)
         {
             aim = target.Transform.Position2D;
         }
@@ -603,28 +680,6 @@ public partial class HeroController
             return;
         }
 
-        ApplyFacing(GetFacingDirectionFromAngle(AngleInDeg(from, aim)), aim.X > from.X);
-    }
-
-    /// <summary>For state graphs: turns the hero, mirrored for the facings to the right and straight up or down.</summary>
-    public override void SetFacingDirection(FacingDirection direction)
-    {
-        if (_lockFacingDirection)
-        {
-            return;
-        }
-
-        Initialize();
-        base.SetFacingDirection(direction);
-        ApplyFacing(direction, (int)direction < 5);
-    }
-
-    /// <summary>Asked by the walk state's timing.</summary>
-    public void PlaySFX_TavikFootStep()
-    {
-        if (AudioManager.Instance is { } audio && footStep is not null)
-        {
-            audio.PlaySoundEffect(footStep, 0.3f, 0f);
-        }
+        FaceTowards(from, aim);
     }
 }

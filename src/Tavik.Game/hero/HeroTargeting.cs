@@ -5,43 +5,125 @@ using Tavik.Game.Rhomba;
 namespace Tavik.Game;
 
 /// <summary>
-/// Targeting: the objects inside the hero's trigger by tag, the closest living enemy, damaged building, character
-/// and interactable among them, the tap under the pointer, arrival at a target, the touch action buttons with their
-/// availability events, and the markers over the chosen targets.
+/// The hero's targeting: the objects inside the hero's trigger by tag, the closest living enemy, damaged building,
+/// character and interactable among them, the tap under the pointer, arrival at a target, the touch action buttons
+/// with their availability events, and the markers over the chosen targets.
 /// </summary>
-public partial class HeroController
+internal sealed class HeroTargeting
 {
-    public const string TARGET_MARKER_NAME = "Target Marker";
-    public const string REPAIR_MARKER_NAME = "Repair Marker";
-    public const string WORLD_MARKER_NAME = "TargetMarker";
-    public const string WORLD_MARKER_TEMPLATE = "UI/TargetMarker/TargetMarker";
-    public const string TARGET_ICON_CHILD = "TargetIcon";
-    public const string BONUS_ICON_CHILD = "BonusIcon";
-    public const string BUTTONS_SORTING_LAYER = "Buttons";
-    public const string NO_TARGET_ERROR = "No target set";
-    public const float TARGET_MARKER_HEIGHT = 69f;
-    public const float REPAIR_MARKER_HEIGHT = 119f;
-    public const float REACH_ENEMY = 1.5f;
-    public const float REACH_BUILDING = 1f;
-    public const float REACH_INTERACTABLE = 2f;
-    public const float REACH_NPC = 2.5f;
+    private readonly HeroController _hero;
 
-    private readonly List<Collider> _overlapBuffer = [];
-    private Template? _worldMarkerTemplate;
+    private Vector3 _targetPosition;
+    private SceneObject? _target;
+    private SceneObject? _selectedTarget;
+    private SceneObject? _repairTarget;
+    private SceneObject? _npcTarget;
+    private SceneObject? _interactTarget;
+    private HealthComponent? _targetHealth;
+    private List<SceneObject> _enemiesInRange = [];
+    private List<SceneObject> _npcInRange = [];
+    private List<SceneObject> _interactableInRange = [];
+    private List<SceneObject> _buildingsInRange = [];
+    private Dictionary<string, List<SceneObject>> _dictInRange = [];
+    private HeroController.HeroActionState _currentActionState = HeroController.HeroActionState.NONE;
+    private readonly HeroMarkers _markers;
+
+    public HeroTargeting(HeroController hero)
+    {
+        _hero = hero;
+        _markers = new HeroMarkers(hero);
+    }
+
+    /// <summary>The markers over the chosen targets.</summary>
+    public HeroMarkers Markers => _markers;
+
+    /// <summary>Where the target stood when it was chosen, or the pointer's world position of a tap-move.</summary>
+    public Vector3 TargetPosition
+    {
+        get => _targetPosition;
+        set => _targetPosition = value;
+    }
+
+    public SceneObject? CurrentTarget
+    {
+        get => _target is { IsAlive: true } ? _target : null;
+        set => _target = value;
+    }
+
+    public HealthComponent? TargetHealth => _targetHealth;
+
+    public HeroController.HeroActionState CurrentActionState => _currentActionState;
+
+    public SceneObject? SelectedTarget => _selectedTarget;
+
+    public SceneObject? RepairTarget => _repairTarget;
+
+    public SceneObject? NpcTarget => _npcTarget;
+
+    public SceneObject? InteractTarget => _interactTarget;
+
+    public IReadOnlyList<SceneObject> EnemiesInRange => _enemiesInRange;
+
+    public IReadOnlyList<SceneObject> BuildingsInRange => _buildingsInRange;
+
+    public IReadOnlyList<SceneObject> InteractablesInRange => _interactableInRange;
+
+    public IReadOnlyList<SceneObject> NpcsInRange => _npcInRange;
+
+    public bool IsInteractableInRange(SceneObject obj) => _interactableInRange.Contains(obj);
+
+    public (bool SetTarget, bool TargetEnemy)? LastTouchOrder { get; private set; }
+
+    public int TouchOrders { get; private set; }
+
+    private Vector2 Position2D => _hero.Position2D;
+
+    private bool ControllerMode => _hero.ControllerMode;
+
+    private bool TouchMode => _hero.TouchMode;
+
+    private bool KeyboardMode => _hero.KeyboardMode;
+
+    private bool FreeRoam => _hero.FreeRoam;
+
+    private bool ActionTouchControl => _hero.ActionTouchControl;
+
+    private void SetState(HeroController.HeroState state) => _hero.SetState(state);
+
+    private void SetDestination(Vector3 destination) => _hero.Motor.SetDestination(destination);
+
+    private void TalkTo(SceneObject character) => _hero.Combat.TalkTo(character);
+
+    /// <summary>The four in-range lists, made on the first frame, and the tags that lead to them.</summary>
+    public void CreateLists()
+    {
+        _enemiesInRange = [];
+        _buildingsInRange = [];
+        _npcInRange = [];
+        _interactableInRange = [];
+        _dictInRange = new Dictionary<string, List<SceneObject>>
+        {
+            [GameTags.ENEMY] = _enemiesInRange,
+            [GameTags.BUILDING] = _buildingsInRange,
+            [GameTags.NPC] = _npcInRange,
+            [GameTags.INTERACTABLE] = _interactableInRange,
+        };
+    }
+
 
     // --- choosing and clearing the target ---
 
-    private void SetTarget(SceneObject? target, bool updateHPTarget)
+    public void SetTarget(SceneObject? target, bool updateHPTarget)
     {
         if (_target is { IsAlive: true } old && old != target)
         {
-            RemoveWorldMarker(old);
+            HeroMarkers.RemoveWorld(old);
         }
 
         _target = target;
         if (!ControllerMode && target is { IsAlive: true } && !target.CompareTag(GameTags.OBJECTIVE))
         {
-            ShowWorldMarker(target);
+            _markers.ShowWorld(target);
         }
 
         _targetPosition = target?.Transform.Position ?? Vector3.Zero;
@@ -56,131 +138,20 @@ public partial class HeroController
             return;
         }
 
-        RemoveWorldMarker(target);
+        HeroMarkers.RemoveWorld(target);
         _target = null;
         _targetPosition = Vector3.Zero;
         _targetHealth = null;
-        RaiseTargetActionDone();
-    }
-
-    private void ShowWorldMarker(SceneObject target)
-    {
-        if (target.FindChild(WORLD_MARKER_NAME) is { } existing)
-        {
-            existing.SetActive(true);
-            return;
-        }
-
-        _worldMarkerTemplate ??= Resources.Load<Template>(WORLD_MARKER_TEMPLATE);
-        if (_worldMarkerTemplate is null)
-        {
-            return;
-        }
-
-        var marker = Instantiate(_worldMarkerTemplate, target);
-        marker.Name = WORLD_MARKER_NAME;
-        if (WorldMarkerHeight(target) is { } height)
-        {
-            marker.Transform.LocalPosition = new Vector3(0, height, 0);
-        }
-    }
-
-    private static float? WorldMarkerHeight(SceneObject target)
-    {
-        if (target.CompareTag(GameTags.ENEMY) || target.CompareTag(GameTags.ALLIES) || target.CompareTag(GameTags.NPC))
-        {
-            return 75f;
-        }
-
-        if (target.GetComponent<PropInteraction>() is { } prop)
-        {
-            return prop.propCategory switch
-            {
-                BV_Enums.PropCategory.Wall => 95f,
-                BV_Enums.PropCategory.Turret when target.GetComponent<TurretControl>() is { } turret && turret.HasBattleTag() => 150f,
-                BV_Enums.PropCategory.Turret when target.FindChild(BONUS_ICON_CHILD) is not null => 130f,
-                _ => 110f,
-            };
-        }
-
-        if (target.CompareTag(GameTags.INTERACTABLE))
-        {
-            return target.Name.Contains("Nomad", StringComparison.Ordinal) ? 60f : 120f;
-        }
-
-        return null;
-    }
-
-    private static void RemoveWorldMarker(SceneObject target)
-    {
-        if (target.FindChild(WORLD_MARKER_NAME) is { } marker)
-        {
-            Destroy(marker);
-        }
-    }
-
-    // --- markers ---
-
-    private void EnsureMarkers()
-    {
-        if (_targetMarker is not { IsAlive: true })
-        {
-            _targetMarker = CreateMarker(TARGET_MARKER_NAME, ControllerManager.Instance?.ButtonSprite1, short.MaxValue);
-        }
-
-        if (_repairMarker is not { IsAlive: true })
-        {
-            _repairMarker = CreateMarker(REPAIR_MARKER_NAME, ControllerManager.Instance?.ButtonSprite4, short.MaxValue - 1);
-        }
-    }
-
-    private static SceneObject CreateMarker(string name, Sprite? sprite, int order)
-    {
-        var marker = new SceneObject(name);
-        var renderer = marker.AddComponent<SpriteRenderer>();
-        renderer.sprite = sprite;
-        renderer.sortingLayerName = BUTTONS_SORTING_LAYER;
-        renderer.sortingOrder = order;
-        marker.SetActive(false);
-        return marker;
-    }
-
-    private static void SetMarkerSprite(SceneObject? marker, Sprite? sprite)
-    {
-        if (marker?.GetComponent<SpriteRenderer>() is { } renderer)
-        {
-            renderer.sprite = sprite;
-        }
-    }
-
-    private static void PlaceMarker(SceneObject? marker, SceneObject? over, float height)
-    {
-        if (marker is not { IsAlive: true })
-        {
-            return;
-        }
-
-        if (over is not { IsAlive: true })
-        {
-            marker.SetActive(false);
-            return;
-        }
-
-        var p = over.Transform.Position;
-        marker.Transform.Position = new Vector3(p.X, p.Y + height, 0);
+        _hero.ReportTargetActionDone();
     }
 
     // --- the trigger ---
 
-    public void OnTriggerEnter(Collider other) => TriggerEntered(other, rescan: false);
-
-    public void OnTriggerExit(Collider other) => TriggerLeft(other);
-
     private static bool IsCircleTrigger(Collider other) => other is CircleCollider { IsTrigger: true };
 
-    private void TriggerEntered(Collider other, bool rescan)
+    public void TriggerEntered(Collider other, bool rescan)
     {
-        if (IsCircleTrigger(other) || !_isInitialized)
+        if (IsCircleTrigger(other) || !_hero.IsInitialized)
         {
             return;
         }
@@ -225,16 +196,16 @@ public partial class HeroController
             {
                 if (obj.CompareTag(GameTags.ENEMY))
                 {
-                    SetState(HeroState.Attacking);
+                    SetState(HeroController.HeroState.Attacking);
                 }
                 else if (obj.CompareTag(GameTags.BUILDING))
                 {
-                    SetState(HeroState.Repairing);
+                    SetState(HeroController.HeroState.Repairing);
                 }
                 else if (obj.CompareTag(GameTags.INTERACTABLE))
                 {
                     AddOnce(_interactableInRange, obj);
-                    SetState(HeroState.Interact);
+                    SetState(HeroController.HeroState.Interact);
                 }
             }
             else if (obj.CompareTag(GameTags.NPC) && Vector2.DistanceSquared(obj.Transform.Position2D, Position2D) <= 256f)
@@ -261,9 +232,9 @@ public partial class HeroController
         }
     }
 
-    private void TriggerLeft(Collider other)
+    public void TriggerLeft(Collider other)
     {
-        if (IsCircleTrigger(other) || !_isInitialized)
+        if (IsCircleTrigger(other) || !_hero.IsInitialized)
         {
             return;
         }
@@ -294,39 +265,35 @@ public partial class HeroController
             : _buildingsInRange.Count == 0 && _enemiesInRange.Count == 0 && _interactableInRange.Count == 0;
         if (empty || obj == CurrentTarget)
         {
-            SetActionState(HeroActionState.NONE, true);
+            SetActionState(HeroController.HeroActionState.NONE, true);
         }
 
-        obj.FindChild(TARGET_ICON_CHILD)?.SetActive(false);
+        obj.FindChild(HeroController.TARGET_ICON_CHILD)?.SetActive(false);
     }
 
     /// <summary>The touch scheme changed: whatever overlaps the hero's circle goes through the trigger step again.</summary>
-    private void OnTouchControlChanged(bool actionScheme)
+    public void OnTouchControlChanged(bool actionScheme)
     {
-        if (_collider is null)
+        if (_hero.Circle is not { } circle)
         {
             return;
         }
 
-        var centre = Position2D + _collider.Offset;
+        var centre = Position2D + circle.Offset;
         Span<Collider> hits = new Collider[64];
-        var count = Physics.OverlapCircle(centre, _collider.Radius, hits, Physics.ALL_LAYERS, TriggerQuery.Include);
+        var count = Physics.OverlapCircle(centre, circle.Radius, hits, Physics.ALL_LAYERS, TriggerQuery.Include);
         for (var i = 0; i < count; i++)
         {
-            if (hits[i].SceneObject != SceneObject)
+            if (hits[i].SceneObject != _hero.SceneObject)
             {
                 TriggerEntered(hits[i], rescan: true);
             }
         }
     }
 
-    public void OnContactBegin(Contact contact)
-    {
-    }
-
     // --- cleaning the lists ---
 
-    private void CleanEnemyList()
+    public void CleanEnemyList()
     {
         for (var i = _enemiesInRange.Count - 1; i >= 0; i--)
         {
@@ -342,7 +309,7 @@ public partial class HeroController
             }
             else if (ControllerMode && obj.GetComponent<HealthComponent>() is { currentHealth: <= 0 })
             {
-                obj.FindChild(TARGET_ICON_CHILD)?.SetActive(false);
+                obj.FindChild(HeroController.TARGET_ICON_CHILD)?.SetActive(false);
                 _enemiesInRange.RemoveAt(i);
                 if (_enemiesInRange.Count == 0)
                 {
@@ -370,7 +337,7 @@ public partial class HeroController
     private void ForgetSelectedTarget()
     {
         _selectedTarget = null;
-        _targetMarker?.SetActive(false);
+        _markers.HideTarget();
     }
 
     // --- automatic targets ---
@@ -393,7 +360,7 @@ public partial class HeroController
             }
 
             var d = Vector2.DistanceSquared(obj.Transform.Position2D, from);
-            if (d < min && d < MAX_DIST_ENEMY * MAX_DIST_ENEMY && obj.GetComponent<HealthComponent>() is { currentHealth: > 0 })
+            if (d < min && d < HeroController.MAX_DIST_ENEMY * HeroController.MAX_DIST_ENEMY && obj.GetComponent<HealthComponent>() is { currentHealth: > 0 })
             {
                 min = d;
                 candidate = obj;
@@ -411,10 +378,10 @@ public partial class HeroController
             return true;
         }
 
-        SetMarkerSprite(_targetMarker, ControllerManager.Instance?.ButtonSprite1);
+        _markers.ButtonOnTarget();
         _selectedTarget = candidate;
-        PlaceMarker(_targetMarker, candidate, TARGET_MARKER_HEIGHT);
-        _targetMarker?.SetActive(true);
+        _markers.PlaceTarget(candidate);
+        _markers.ShowTarget();
         return true;
     }
 
@@ -433,7 +400,7 @@ public partial class HeroController
             }
 
             var d = Vector2.DistanceSquared(obj.Transform.Position2D, from);
-            if (d < min && d < MAX_DIST_BUILDING * MAX_DIST_BUILDING
+            if (d < min && d < HeroController.MAX_DIST_BUILDING * HeroController.MAX_DIST_BUILDING
                 && obj.GetComponent<HealthComponent>() is { currentHealth: > 0 } health && health.currentHealth < health.maxHealth)
             {
                 min = d;
@@ -444,14 +411,14 @@ public partial class HeroController
         if (candidate is null)
         {
             _repairTarget = null;
-            _repairMarker?.SetActive(false);
+            _markers.HideRepair();
             return false;
         }
 
         _repairTarget = candidate;
-        SetMarkerSprite(_repairMarker, ControllerManager.Instance?.ButtonSprite4);
-        PlaceMarker(_repairMarker, candidate, REPAIR_MARKER_HEIGHT);
-        _repairMarker?.SetActive(true);
+        _markers.ButtonOnRepair();
+        _markers.PlaceRepair(candidate);
+        _markers.ShowRepair();
         return true;
     }
 
@@ -478,13 +445,13 @@ public partial class HeroController
         if (best is null || best == CurrentTarget)
         {
             _npcTarget = null;
-            _targetMarker?.SetActive(false);
+            _markers.HideTarget();
             return false;
         }
 
-        _targetMarker?.SetActive(true);
+        _markers.ShowTarget();
         _npcTarget = best;
-        PlaceMarker(_targetMarker, best, TARGET_MARKER_HEIGHT);
+        _markers.PlaceTarget(best);
         return true;
     }
 
@@ -492,7 +459,7 @@ public partial class HeroController
     {
         SceneObject? best = null;
         var min = float.MaxValue;
-        var from = Transform.Position;
+        var from = _hero.Transform.Position;
         foreach (var obj in _interactableInRange)
         {
             if (obj is { IsAlive: true } && Vector3.DistanceSquared(obj.Transform.Position, from) is var d && d < min)
@@ -509,14 +476,14 @@ public partial class HeroController
         }
 
         _interactTarget = best;
-        PlaceMarker(_targetMarker, best, TARGET_MARKER_HEIGHT);
+        _markers.PlaceTarget(best);
         return true;
     }
 
     /// <summary>Refreshes the automatic targets; with <paramref name="changeState"/> acts on the first set of interactable, building, enemy.</summary>
     public void FindTarget(bool changeState)
     {
-        EnsureMarkers();
+        _markers.Ensure();
         if (!changeState)
         {
             TargetClosestEnemy();
@@ -528,42 +495,43 @@ public partial class HeroController
         if (TargetClosestInteractable() && _interactTarget is { } interactable)
         {
             SetTarget(interactable, false);
-            SetState(HeroState.Interact);
+            SetState(HeroController.HeroState.Interact);
         }
         else if (TargetClosestBuilding() && _repairTarget is { } building)
         {
             SetTarget(building, true);
-            SetState(HeroState.Repairing);
+            SetState(HeroController.HeroState.Repairing);
         }
         else if (TargetClosestEnemy() && _selectedTarget is { } enemy)
         {
             SetTarget(enemy, true);
-            SetState(HeroState.Attacking);
+            SetState(HeroController.HeroState.Attacking);
         }
     }
 
     // --- tap targeting ---
 
     private float IsoDistance(SceneObject obj) =>
-        obj.GetComponent<IsoObject>() is { } iso && _isoObject is { } mine
+        obj.GetComponent<IsoObject>() is { } iso && _hero.isoObject is { } mine
             ? Vector2.Distance(iso.GetCenter(true), mine.GetCenter(true))
             : float.PositiveInfinity;
 
     /// <summary>The object under a tap: acted on at once within reach, else walked to. Answers whether the tap was used.</summary>
     public bool FindTargetAtPosition(Vector3 worldInputPoint)
     {
-        if (_currentState is HeroState.Dizzy or HeroState.Super)
+        if (_hero.CurrentState is HeroController.HeroState.Dizzy or HeroController.HeroState.Super)
         {
             return false;
         }
 
-        var mask = clickInteractLayer;
-        if (GameManager.Instance is { CurrentState: GameManager.GameState.Cinematic })
+        var mask = _hero.clickInteractLayer;
+        if (_hero.Game is { CurrentState: GameManager.GameState.Cinematic })
         {
-            mask |= alliesLayer;
+            mask |= _hero.alliesLayer;
         }
 
         // The query asks for triggers itself; the physics world's own setting is left alone.
+        var raycastHits = _hero.raycastHits;
         var count = Physics.OverlapPoint(new Vector2(worldInputPoint.X, worldInputPoint.Y), raycastHits, mask, TriggerQuery.Include);
         SceneObject? candidate = null;
         for (var i = 0; i < count; i++)
@@ -597,9 +565,9 @@ public partial class HeroController
         {
             CleanEnemyList();
             SetTarget(candidate, true);
-            if (_enemiesInRange.Contains(candidate) || IsoDistance(candidate) <= REACH_ENEMY)
+            if (_enemiesInRange.Contains(candidate) || IsoDistance(candidate) <= HeroController.REACH_ENEMY)
             {
-                SetState(HeroState.Attacking);
+                SetState(HeroController.HeroState.Attacking);
                 return true;
             }
 
@@ -613,7 +581,7 @@ public partial class HeroController
             SetTarget(candidate, true);
             if (_buildingsInRange.Contains(candidate) || BuildingWithinReach(candidate))
             {
-                SetState(HeroState.Repairing);
+                SetState(HeroController.HeroState.Repairing);
                 return true;
             }
 
@@ -624,7 +592,7 @@ public partial class HeroController
         if (candidate.CompareTag(GameTags.NPC))
         {
             SetTarget(candidate, false);
-            if (IsoDistance(candidate) <= REACH_NPC)
+            if (IsoDistance(candidate) <= HeroController.REACH_NPC)
             {
                 TalkTo(candidate);
                 ClearTargetInfo();
@@ -638,14 +606,14 @@ public partial class HeroController
         if (candidate.CompareTag(GameTags.INTERACTABLE))
         {
             SetTarget(candidate, false);
-            if (_polygonCollider2D is null)
+            if (_hero.BodyShape is not { } bodyShape)
             {
                 return true;
             }
 
-            if (_polygonCollider2D.OverlapPoint(candidate.Transform.Position2D) || _interactableInRange.Contains(candidate))
+            if (bodyShape.OverlapPoint(candidate.Transform.Position2D) || _interactableInRange.Contains(candidate))
             {
-                SetState(HeroState.Interact);
+                SetState(HeroController.HeroState.Interact);
                 return true;
             }
 
@@ -654,9 +622,9 @@ public partial class HeroController
                 return true;
             }
 
-            if (IsoDistance(candidate) <= REACH_INTERACTABLE)
+            if (IsoDistance(candidate) <= HeroController.REACH_INTERACTABLE)
             {
-                SetState(HeroState.Interact);
+                SetState(HeroController.HeroState.Interact);
                 return true;
             }
 
@@ -696,31 +664,31 @@ public partial class HeroController
             return false;
         }
 
-        if (Navigator.instance is not { } nav || IsoWorld.Instance is not { } world)
+        if (_hero.Nav is not { } nav || _hero.World is not { } world)
         {
             return false;
         }
 
-        var from = _isoObject?.position ?? world.ScreenToIso(Position2D);
+        var from = _hero.isoObject?.position ?? world.ScreenToIso(Position2D);
         var to = world.ScreenToIso(enemy.Transform.Position2D);
         return nav.DoesPathExist(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
     }
 
     private bool BuildingWithinReach(SceneObject building)
     {
-        if (_isoObject is { } mine && building.GetComponent<IsoProp>() is { tilesOccupied: { } occupiedTiles })
+        if (_hero.isoObject is { } mine && building.GetComponent<IsoProp>() is { tilesOccupied: { } occupiedTiles })
         {
             var tile = new Vector2(mine.tilePositionX, mine.tilePositionY);
             foreach (var occupied in occupiedTiles)
             {
-                if (Vector2.Distance(new Vector2(occupied.X, occupied.Y), tile) <= REACH_BUILDING)
+                if (Vector2.Distance(new Vector2(occupied.X, occupied.Y), tile) <= HeroController.REACH_BUILDING)
                 {
                     return true;
                 }
             }
         }
 
-        return IsoDistance(building) <= REACH_BUILDING;
+        return IsoDistance(building) <= HeroController.REACH_BUILDING;
     }
 
     /// <summary>
@@ -731,12 +699,12 @@ public partial class HeroController
     {
         var centre = building.GetComponent<IsoObject>() is { } iso ? iso.GetCenter(false) : building.Transform.Position2D;
         if (building.GetComponent<IsoProp>() is not { reachableTiles: { Count: > 0 } reachable, tilesOccupied: { } occupied }
-            || IsoWorld.Instance is not { } world)
+            || _hero.World is not { } world)
         {
             return centre;
         }
 
-        var from = _isoObject is { } mine ? new Vector2(mine.tilePositionX, mine.tilePositionY) : Vector2.Zero;
+        var from = _hero.isoObject is { } mine ? new Vector2(mine.tilePositionX, mine.tilePositionY) : Vector2.Zero;
         Vector2? best = null;
         var bestBeside = false;
         var min = float.MaxValue;
@@ -745,7 +713,7 @@ public partial class HeroController
             var beside = false;
             foreach (var o in occupied)
             {
-                if (Vector2.Distance(o, tile) <= REACH_BUILDING)
+                if (Vector2.Distance(o, tile) <= HeroController.REACH_BUILDING)
                 {
                     beside = true;
                     break;
@@ -766,63 +734,63 @@ public partial class HeroController
 
     // --- arrival ---
 
-    private void ArrivalStep(bool reached)
+    public void ArrivalStep(bool reached)
     {
         if (CurrentTarget is not { } target)
         {
-            SetState(HeroState.Idle);
+            SetState(HeroController.HeroState.Idle);
             return;
         }
 
         if (target.CompareTag(GameTags.BUILDING))
         {
-            SetState(BuildingWithinReach(target) ? HeroState.Repairing : HeroState.Idle);
+            SetState(BuildingWithinReach(target) ? HeroController.HeroState.Repairing : HeroController.HeroState.Idle);
         }
         else if (target.CompareTag(GameTags.ENEMY))
         {
-            SetState(IsoDistance(target) <= REACH_ENEMY ? HeroState.Attacking : HeroState.Idle);
+            SetState(IsoDistance(target) <= HeroController.REACH_ENEMY ? HeroController.HeroState.Attacking : HeroController.HeroState.Idle);
         }
         else if (target.CompareTag(GameTags.NPC))
         {
-            if (reached && IsoDistance(target) <= REACH_NPC)
+            if (reached && IsoDistance(target) <= HeroController.REACH_NPC)
             {
                 TalkTo(target);
                 ClearTargetInfo();
             }
-            else if (!reached && IsoDistance(target) <= REACH_ENEMY)
+            else if (!reached && IsoDistance(target) <= HeroController.REACH_ENEMY)
             {
                 TalkTo(target);
-                SetState(HeroState.Idle);
+                SetState(HeroController.HeroState.Idle);
                 ClearTargetInfo();
             }
             else
             {
-                SetState(HeroState.Idle);
+                SetState(HeroController.HeroState.Idle);
             }
         }
         else
         {
-            SetState(HeroState.Idle);
+            SetState(HeroController.HeroState.Idle);
         }
     }
 
     // --- touch actions ---
 
     /// <summary>The touch buttons: act (attack when <paramref name="targetEnemy"/>), or refresh the targets and availability.</summary>
-    public virtual void HandleTouchControls(bool setTarget, bool targetEnemy)
+    public void HandleTouchControls(bool setTarget, bool targetEnemy)
     {
         if (setTarget)
         {
             LastTouchOrder = (setTarget, targetEnemy);
             TouchOrders++;
-            HeroActionState? action = targetEnemy ? HeroActionState.ATTACKING
-                : _interactTarget is not null ? HeroActionState.INTERACT
-                : _repairTarget is not null ? HeroActionState.REPAIRING
-                : _npcTarget is not null ? HeroActionState.TALK
+            HeroController.HeroActionState? action = targetEnemy ? HeroController.HeroActionState.ATTACKING
+                : _interactTarget is not null ? HeroController.HeroActionState.INTERACT
+                : _repairTarget is not null ? HeroController.HeroActionState.REPAIRING
+                : _npcTarget is not null ? HeroController.HeroActionState.TALK
                 : null;
             if (action is null)
             {
-                Log.Error(NO_TARGET_ERROR, this);
+                Log.Error(HeroController.NO_TARGET_ERROR, _hero);
                 return;
             }
 
@@ -830,7 +798,7 @@ public partial class HeroController
             return;
         }
 
-        if (!_isInitialized)
+        if (!_hero.IsInitialized)
         {
             return;
         }
@@ -841,7 +809,7 @@ public partial class HeroController
             var npc = TargetClosestNPC(null);
             if (npc != hadNpc)
             {
-                OnEventNPCActionAvailabilty?.Invoke(npc);
+                _hero.ReportNpcAvailable(npc);
             }
 
             if (npc)
@@ -853,7 +821,7 @@ public partial class HeroController
             var interactable = TargetClosestInteractable();
             if (interactable != hadInteractable)
             {
-                OnEventInteractActionAvailabilty?.Invoke(interactable);
+                _hero.ReportInteractAvailable(interactable);
             }
 
             return;
@@ -863,7 +831,7 @@ public partial class HeroController
         var enemy = TargetClosestEnemy();
         if (enemy != hadEnemy)
         {
-            RaiseAttackActionAvailability(enemy);
+            _hero.ReportAttackAvailable(enemy);
         }
 
         if (TargetClosestInteractable())
@@ -875,15 +843,15 @@ public partial class HeroController
             TargetClosestBuilding();
         }
 
-        RaiseRepairActionAvailability(_interactTarget is not null || _repairTarget is not null, _interactTarget is null);
+        _hero.ReportRepairAvailable(_interactTarget is not null || _repairTarget is not null, _interactTarget is null);
     }
 
-    private void SetActionState(HeroActionState state, bool changeHeroState)
+    public void SetActionState(HeroController.HeroActionState state, bool changeHeroState)
     {
         if (state != _currentActionState)
         {
             _currentActionState = state;
-            OnActionStateChanged?.Invoke(state);
+            _hero.ReportActionStateChanged(state);
         }
 
         if (!changeHeroState)
@@ -893,17 +861,17 @@ public partial class HeroController
 
         switch (state)
         {
-            case HeroActionState.REPAIRING:
+            case HeroController.HeroActionState.REPAIRING:
                 SetTarget(_repairTarget, true);
-                SetState(HeroState.Repairing);
-                PlaceMarker(_repairMarker, _repairTarget, REPAIR_MARKER_HEIGHT);
+                SetState(HeroController.HeroState.Repairing);
+                _markers.PlaceRepair(_repairTarget);
                 break;
-            case HeroActionState.INTERACT:
+            case HeroController.HeroActionState.INTERACT:
                 SetTarget(_interactTarget, false);
-                SetState(HeroState.Interact);
-                PlaceMarker(_targetMarker, _interactTarget, TARGET_MARKER_HEIGHT);
+                SetState(HeroController.HeroState.Interact);
+                _markers.PlaceTarget(_interactTarget);
                 break;
-            case HeroActionState.TALK:
+            case HeroController.HeroActionState.TALK:
                 SetTarget(_npcTarget, false);
                 if (_npcTarget is { } npc)
                 {
@@ -911,16 +879,16 @@ public partial class HeroController
                 }
 
                 ClearTargetInfo();
-                _targetMarker?.SetActive(false);
+                _markers.HideTarget();
                 break;
-            case HeroActionState.ATTACKING:
+            case HeroController.HeroActionState.ATTACKING:
                 SetTarget(_selectedTarget, true);
-                SetState(HeroState.Attacking);
-                PlaceMarker(_targetMarker, _selectedTarget, TARGET_MARKER_HEIGHT);
+                SetState(HeroController.HeroState.Attacking);
+                _markers.PlaceTarget(_selectedTarget);
                 break;
-            case HeroActionState.NONE:
+            case HeroController.HeroActionState.NONE:
                 CleanEnemyList();
-                _targetMarker?.SetActive(false);
+                _markers.HideTarget();
                 break;
         }
     }
@@ -929,24 +897,24 @@ public partial class HeroController
     {
         if (enemy)
         {
-            RaiseAttackActionAvailability(available);
+            _hero.ReportAttackAvailable(available);
         }
         else if (building)
         {
             if (_interactableInRange.Count == 0)
             {
-                RaiseRepairActionAvailability(available, true);
+                _hero.ReportRepairAvailable(available, true);
             }
         }
         else if (interactable)
         {
             if (available || _buildingsInRange.Count == 0)
             {
-                RaiseRepairActionAvailability(available, false);
+                _hero.ReportRepairAvailable(available, false);
             }
             else
             {
-                RaiseRepairActionAvailability(true, true);
+                _hero.ReportRepairAvailable(true, true);
             }
         }
     }
