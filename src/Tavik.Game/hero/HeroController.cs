@@ -14,7 +14,7 @@ namespace Tavik.Game;
 /// targeting and the touch actions the <see cref="HeroTargeting"/>'s, hits, repairs, captures, talking and
 /// dizziness the <see cref="HeroCombat"/>'s.
 /// </summary>
-public class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
+public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactReceiver
 {
     public const float CANCEL_MOVE_MULTITOUCH_THRESHOLD = 30f;
     public const float DELTA_MOVE_MULTITOUCH_THRESHOLD = 2f;
