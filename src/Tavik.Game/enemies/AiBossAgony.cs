@@ -34,8 +34,6 @@ public class AiBossAgony : AiSoldier
         base.InitializeUnit();
     }
 
-    public override void UpdateUnit() => base.UpdateUnit();
-
     public override void SetState(AiState newState)
     {
         Log.Info(MOVING_FROM + CurrentState + " to " + newState, this);
@@ -98,7 +96,7 @@ public class AiBossAgony : AiSoldier
 
     public override void Attack()
     {
-        if (BossHasTarget(out var target))
+        if (HasLiveTarget(out var target))
         {
             BossStrike(target);
         }

@@ -38,8 +38,6 @@ public class AiBossVizod : AiSoldier
         base.InitializeUnit();
     }
 
-    public override void UpdateUnit() => base.UpdateUnit();
-
     public override void AlwaysState()
     {
         if (_nextLightningAttack < Time.Now && CurrentState != AiState.Dead && !IsRoutineRunning(nameof(LightningAttack)))
@@ -210,7 +208,7 @@ public class AiBossVizod : AiSoldier
 
     public override void Attack()
     {
-        if (_isTeleporting || !BossHasTarget(out var target))
+        if (_isTeleporting || !HasLiveTarget(out var target))
         {
             return;
         }

@@ -272,7 +272,7 @@ public class AiBrute : AiUnit
 
     public override void OnDestinationReached()
     {
-        EndMoveAsBase();
+        EndMove();
         if (TargetEntity is { } target)
         {
             if (!_chargingAttack)
@@ -287,17 +287,10 @@ public class AiBrute : AiUnit
             return;
         }
 
-        if (CurrentState == AiState.PostAttack)
+        if (!ChaseHeroAfterArrival())
         {
-            if (GameManager.Instance?.HeroController is { IsAlive: true } hero)
-            {
-                SetTargetPosition(hero.Transform.Position, 1f);
-            }
-
-            return;
+            GoOnAlongRoute();
         }
-
-        GoOnAlongRoute();
     }
 
     /// <summary>

@@ -240,17 +240,8 @@ public class AiHealer : AiUnit
         return false;
     }
 
-    public override void PreAttack()
-    {
-        if (IsSilenced)
-        {
-            base.PreAttack();
-            return;
-        }
-
-        StopNavigation();
-        SetState(AiState.Attack);
-    }
+    /// <summary>It casts from where it stands, unless silenced.</summary>
+    protected override bool StrikesFromAfar => !IsSilenced;
 
     public override void Attack()
     {
