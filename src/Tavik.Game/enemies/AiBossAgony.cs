@@ -66,7 +66,7 @@ public class AiBossAgony : AiSoldier
 
         FaceDirection(facing);
         SetState(state);
-        EventManager.Instance?.Fire(new CameraShakeEvent(SHAKE_RADIUS, SHAKE_FREQUENCY, SHAKE_DURATION));
+        Events?.Fire(new CameraShakeEvent(SHAKE_RADIUS, SHAKE_FREQUENCY, SHAKE_DURATION));
         PlayClip(specialAttackSoundEffect, 1f);
         _crater ??= Resources.Load<Template>(CRATER_TEMPLATE);
         _crater?.Instantiate(Transform.Position);

@@ -12,7 +12,8 @@ namespace Tavik.Game;
 /// </summary>
 public class AiBossMute : AiUnit
 {
-    public const float CAST_COOLDOWN = 4.165f;
+    /// <summary>Half the rain's cooldown: the charge before the rain takes the other half.</summary>
+    public const float CAST_COOLDOWN = UNITSPECIAL_BOSSMAGICIAN_RAIN_COOLDOWN * 0.5f;
     public const float CAST_PAUSE = 0.5f;
     public const float RAIN_INTERVAL = 0.4f;
 

@@ -98,7 +98,7 @@ public class AiBossVizod : AiSoldier
 
         var at = target.GetComponent<Rhomba.IsoObject>() is { World: not null } iso ? new Vector3(iso.GetCenter(false), 0) : target.Transform.Position;
         target.Send("TakeDamage", _strikeBox);
-        if (ObjectPoolManager.Instance?.GetPooledObject(ObjectPoolManager.SpawnObject.Lightning1VFX) is { } effect)
+        if (Pools?.GetPooledObject(ObjectPoolManager.SpawnObject.Lightning1VFX) is { } effect)
         {
             effect.Transform.Position = at;
             effect.SetActive(true);

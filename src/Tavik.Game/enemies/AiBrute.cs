@@ -30,6 +30,7 @@ public class AiBrute : AiUnit
     private float _attackEndTime;
     private AudioSource? _chargeSource;
     private object? _ramBox;
+    private Navigator? _navigator;
 
     public bool ChargingUp => _chargingUp;
 
@@ -47,6 +48,7 @@ public class AiBrute : AiUnit
     {
         base.InitializeUnit();
         _chargeSource = GetComponent<AudioSource>();
+        _navigator = Navigator.instance;
     }
 
     // --- Idle: no buildings search and no wait for the last swing ---
@@ -129,7 +131,7 @@ public class AiBrute : AiUnit
     public Vector2 GetBackUpPosition()
     {
         var target = TargetEntity!;
-        var world = isoObject?.World ?? IsoWorld.Instance;
+        var world = World;
         var prop = target.GetComponent<IsoProp>();
         Vector2 centreIso;
         if (prop is not null)
@@ -146,7 +148,7 @@ public class AiBrute : AiUnit
             centreIso = target.Transform.Position2D;
         }
 
-        if (prop is not null && world is not null && Navigator.instance is { } navigator && isoObject is { } mine)
+        if (prop is not null && world is not null && _navigator is { IsAlive: true } navigator && isoObject is { } mine)
         {
             Vector2? candidate = prop.rotation switch
             {

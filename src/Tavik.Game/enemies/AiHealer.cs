@@ -194,7 +194,7 @@ public class AiHealer : AiUnit
                 {
                     StopNavigation();
                 }
-                else if ((isoObject?.World ?? IsoWorld.Instance) is { } world)
+                else if (World is { } world)
                 {
                     var screen = world.IsoToScreen(new Vector3(point, 0));
                     SetTargetPosition(new Vector3(screen, 0), 1f);
@@ -263,10 +263,7 @@ public class AiHealer : AiUnit
     private void Cast()
     {
         Anim?.SetTrigger(HashHelper.AttackHashParam);
-        if (attackSoundEffect is not null)
-        {
-            AudioManager.Instance?.PlaySoundEffect(attackSoundEffect, 1f, 0f);
-        }
+        PlayClip(attackSoundEffect, 1f);
 
         _canHeal = false;
         _nextSpellTime = Time.Now + (spellCooldown * SPELL_COOLDOWN_SCALE);
@@ -282,7 +279,7 @@ public class AiHealer : AiUnit
 
     private void PlaceSpell(SceneObject at)
     {
-        if (ObjectPoolManager.Instance?.GetPooledObject(healSpell) is not { } spell)
+        if (Pools?.GetPooledObject(healSpell) is not { } spell)
         {
             if (!_noPoolLogged)
             {

@@ -16,7 +16,7 @@ public partial class AiUnit
     public const float ATTACK_LEAVE_RANGE = 2f;
     public const float OBJECTIVE_ATTACK_LEAVE_RANGE = 3f;
     public const float COOLDOWN_MARGIN = 0.5f;
-    public const int SPIKED_RETALIATION = 10;
+    public const int SPIKED_RETALIATION = BV_Constants.AiConstants.SPIKED_CONTACT_DAMAGE;
 
     private object? _hitBox;
 
@@ -136,7 +136,7 @@ public partial class AiUnit
     /// <summary>Sets off for where the hero stands now, while he lives.</summary>
     protected internal void ChaseHero()
     {
-        if (GameManager.Instance?.HeroController is { IsAlive: true } hero)
+        if (GameInPlay?.HeroController is { IsAlive: true } hero)
         {
             SetTargetPosition(hero.Transform.Position, 1f);
         }
@@ -196,12 +196,12 @@ public partial class AiUnit
             _minimapSprite.Enabled = false;
         }
 
-        _combat.DropSourceOnce(GameManager.Instance is not null, (int)_enemyType);
+        _combat.DropSourceOnce(GameInPlay is not null, (int)_enemyType);
     }
 
     public virtual void Dead()
     {
-        if (_combat.BodyGone && GetComponent<DestroyObjective>() is not { IsDead: false })
+        if (_combat.BodyGone && GetComponent<IUnitObjective>() is not { IsDead: false })
         {
             SceneObject.SetActive(false);
         }

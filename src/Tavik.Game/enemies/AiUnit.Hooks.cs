@@ -23,6 +23,20 @@ public partial class AiUnit
     {
     }
 
+    // --- the services, taken at the set-up ---
+
+    /// <summary>The pools the kinds take their spells and effects from.</summary>
+    protected ObjectPoolManager? Pools => _combat.Pools;
+
+    /// <summary>The tracker the kinds report their feats to.</summary>
+    protected AchievementManager? Achievements => _combat.Achievements;
+
+    /// <summary>The bus the kinds fire their events on.</summary>
+    protected BroadcastEventSystem.EventManager? Events => _events;
+
+    /// <summary>The iso world the unit walks in: its own object's, else the level's.</summary>
+    protected Rhomba.IsoWorld? World => _motor.WorldOf();
+
     // --- the target ---
 
     protected SceneObject? TargetEntity

@@ -89,6 +89,8 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
 
     // The services the unit plays and reports through, taken at its set-up.
     private AudioManager? _audio;
+    private IEnemiesGame? _game;
+    private BroadcastEventSystem.EventManager? _events;
 
     public AiUnit()
     {
@@ -182,6 +184,9 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
         UnitLayerRules.Apply(PhysicsWorld.Of(Host).Settings);
     }
 
+    /// <summary>The running game while it lasts; a unit without one (a test yard, a demo) runs its machine freely.</summary>
+    private protected IEnemiesGame? GameInPlay => _game is { IsAlive: true } game ? game : null;
+
     /// <summary>
     /// The services, on creation and again at the initialisation for any made in between (a unit placed in a level
     /// can be created before the level's managers).
@@ -189,6 +194,8 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
     private void TakeServices()
     {
         _audio = AudioManager.Instance ?? _audio;
+        _game = EnemiesGame.Current ?? _game;
+        _events = BroadcastEventSystem.EventManager.Instance ?? _events;
         _combat.TakeServices();
         _motor.FindWorld();
     }
@@ -218,7 +225,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
         _sprite = GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>();
         _minimapSprite = SceneObject.FindChild(MINIMAP_SPRITE_CHILD)?.GetComponent<SpriteRenderer>();
         _health = GetComponent<CharacterHealthComponent>();
-        attackDamage = (int)((GameManager.Instance?.EnemyModifier ?? BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF) * attackDamage);
+        attackDamage = (int)((GameInPlay?.EnemyModifier ?? BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF) * attackDamage);
 
         var agent = GetComponent<WayfoldAgent>();
         if (agent is not null)
@@ -260,7 +267,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
 
         _isEnemyUnit = CompareTag(GameTags.ENEMY);
         _isAlliedUnit = CompareTag(GameTags.ALLIES);
-        if (_isAlliedUnit && GameManager.Instance is { IsVodazezDefenseMode: true })
+        if (_isAlliedUnit && GameInPlay is { IsVodazezDefenseMode: true })
         {
             targetMask |= Layer.Allies.ToMask();
         }
@@ -268,7 +275,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
         _enemyType = EnemyTypeOf(Name);
         _body.SetUpColliders(guardMode, _isAlliedUnit);
 
-        if (GameManager.Instance is not { CurrentState: GameManager.GameState.Cinematic } && agent is not null)
+        if (GameInPlay is not { InCinematic: true } && agent is not null)
         {
             agent.DefaultSpeed = UNIT_SPEED;
             agent.ResetSpeedToDefault(false);
@@ -293,14 +300,14 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
             return;
         }
 
-        var game = GameManager.Instance;
-        if (game is null || (game.CurrentState == GameManager.GameState.Battle && game.modeActive))
+        var game = GameInPlay;
+        if (game is null || (game.InBattleState && game.ModeActive))
         {
             _steps.RunOrMake(_currentState);
             return;
         }
 
-        if (game.CurrentState != GameManager.GameState.Cinematic)
+        if (!game.InCinematic)
         {
             StopNavigation();
         }
@@ -309,11 +316,11 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
     /// <summary>Switches state (in play or in a cinematic), runs the new state's on-enter handler and rebuilds the step.</summary>
     public virtual void SetState(AiState newState)
     {
-        var game = GameManager.Instance;
+        var game = GameInPlay;
         var allowed = (guardMode && _steps.Current is null)
             || game is null
-            || (game.CurrentState == GameManager.GameState.Battle && game.modeActive)
-            || game.CurrentState == GameManager.GameState.Cinematic;
+            || (game.InBattleState && game.ModeActive)
+            || game.InCinematic;
         if (!allowed || _currentState == AiState.Dead)
         {
             return;
@@ -364,7 +371,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
     /// <summary>After every handler: the unit's own death first, else a target that died.</summary>
     public virtual void AlwaysState()
     {
-        if (GameManager.Instance is not { CurrentState: GameManager.GameState.Cinematic }
+        if (GameInPlay is not { InCinematic: true }
             && _currentState != AiState.Dead && _health is { IsAlive: true, currentHealth: <= 0 })
         {
             StopNavigation();

@@ -48,6 +48,10 @@ internal sealed class UnitCombat
     /// <summary>The set-up: the animator the swings are shown on.</summary>
     public void Bind(Animator? anim) => _anim = anim;
 
+    public ObjectPoolManager? Pools => _pools;
+
+    public AchievementManager? Achievements => _achievements;
+
     /// <summary>Where the source drops come from and the kills are counted; taken on creation and again at the set-up.</summary>
     public void TakeServices()
     {
