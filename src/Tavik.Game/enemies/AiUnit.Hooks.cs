@@ -26,13 +26,13 @@ public partial class AiUnit
     // --- the services, taken at the set-up ---
 
     /// <summary>The pools the kinds take their spells and effects from.</summary>
-    protected ObjectPoolManager? Pools => _combat.Pools;
+    protected ObjectPoolManager? Pools => _services.Pools;
 
     /// <summary>The tracker the kinds report their feats to.</summary>
-    protected AchievementManager? Achievements => _combat.Achievements;
+    protected AchievementManager? Achievements => _services.Achievements;
 
     /// <summary>The bus the kinds fire their events on.</summary>
-    protected BroadcastEventSystem.EventManager? Events => _events;
+    protected BroadcastEventSystem.EventManager? Events => _services.Events;
 
     /// <summary>The iso world the unit walks in: its own object's, else the level's.</summary>
     protected Rhomba.IsoWorld? World => _motor.WorldOf();
@@ -168,11 +168,5 @@ public partial class AiUnit
         }
     }
 
-    protected internal void PlayClip(AudioClip? clip, float volume)
-    {
-        if (clip is not null && _audio is { IsAlive: true } audio)
-        {
-            audio.PlaySoundEffect(clip, volume, 0f);
-        }
-    }
+    protected internal void PlayClip(AudioClip? clip, float volume) => _services.Play(clip, volume);
 }

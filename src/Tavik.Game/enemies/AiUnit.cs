@@ -86,16 +86,12 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
     private bool _initialized;
     private BV_Constants.EnemyConstants.EnemyTypes _enemyType;
     private readonly UnitBody _body;
-
-    // The services the unit plays and reports through, taken at its set-up.
-    private AudioManager? _audio;
-    private IEnemiesGame? _game;
-    private BroadcastEventSystem.EventManager? _events;
+    private readonly UnitServices _services = new();
 
     public AiUnit()
     {
-        _motor = new UnitMotor(this);
-        _combat = new UnitCombat(this, _motor);
+        _motor = new UnitMotor(this, _services);
+        _combat = new UnitCombat(this, _motor, _services);
         _steps = new UnitStateSteps(this);
         _body = new UnitBody(this);
     }
@@ -179,26 +175,13 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
     /// </summary>
     protected override void OnCreated()
     {
-        TakeServices();
+        _services.Take();
         _body.FixIsoSorting();
         UnitLayerRules.Apply(PhysicsWorld.Of(Host).Settings);
     }
 
     /// <summary>The running game while it lasts; a unit without one (a test yard, a demo) runs its machine freely.</summary>
-    private protected IEnemiesGame? GameInPlay => _game is { IsAlive: true } game ? game : null;
-
-    /// <summary>
-    /// The services, on creation and again at the initialisation for any made in between (a unit placed in a level
-    /// can be created before the level's managers).
-    /// </summary>
-    private void TakeServices()
-    {
-        _audio = AudioManager.Instance ?? _audio;
-        _game = EnemiesGame.Current ?? _game;
-        _events = BroadcastEventSystem.EventManager.Instance ?? _events;
-        _combat.TakeServices();
-        _motor.FindWorld();
-    }
+    private IEnemiesGame? GameInPlay => _services.Game;
 
     protected override void OnFirstFrame() => InitializeUnit();
 
@@ -212,7 +195,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
             return;
         }
 
-        TakeServices();
+        _services.Take();
         _steps.PrepareAll();
         raycastTarget = Layer.Buildings.ToMask() | Layer.Objectives.ToMask();
         _motor.SpawnPosition = Transform.Position;
@@ -335,38 +318,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
     /// Runs the on-enter handler of the current state. The state is read again after each, so a handler that itself
     /// switches leaves only the later ones in this order to run.
     /// </summary>
-    public virtual void OnChangeState()
-    {
-        if (_currentState == AiState.Follow)
-        {
-            OnEnterFollow();
-        }
-
-        if (_currentState == AiState.Idle)
-        {
-            OnEnterIdle();
-        }
-
-        if (_currentState == AiState.PreAttack)
-        {
-            OnEnterPreAttack();
-        }
-
-        if (_currentState == AiState.Attack)
-        {
-            OnEnterAttack();
-        }
-
-        if (_currentState == AiState.Dead)
-        {
-            OnEnterDead();
-        }
-
-        if (_currentState == AiState.PostAttack)
-        {
-            OnEnterPostAttack();
-        }
-    }
+    public virtual void OnChangeState() => _steps.Enter();
 
     /// <summary>After every handler: the unit's own death first, else a target that died.</summary>
     public virtual void AlwaysState()

@@ -15,15 +15,15 @@ internal sealed class UnitCombat
 
     private readonly AiUnit _unit;
     private readonly UnitMotor _motor;
+    private readonly UnitServices _services;
     private float _nextTimeToDisappear;
     private Animator? _anim;
-    private ObjectPoolManager? _pools;
-    private AchievementManager? _achievements;
 
-    public UnitCombat(AiUnit unit, UnitMotor motor)
+    public UnitCombat(AiUnit unit, UnitMotor motor, UnitServices services)
     {
         _unit = unit;
         _motor = motor;
+        _services = services;
     }
 
     public SceneObject? Target { get; set; }
@@ -48,16 +48,6 @@ internal sealed class UnitCombat
     /// <summary>The set-up: the animator the swings are shown on.</summary>
     public void Bind(Animator? anim) => _anim = anim;
 
-    public ObjectPoolManager? Pools => _pools;
-
-    public AchievementManager? Achievements => _achievements;
-
-    /// <summary>Where the source drops come from and the kills are counted; taken on creation and again at the set-up.</summary>
-    public void TakeServices()
-    {
-        _pools = ObjectPoolManager.Instance ?? _pools;
-        _achievements = AchievementManager.Instance ?? _achievements;
-    }
 
     /// <summary>A target that still exists but whose health has run out.</summary>
     public bool TargetDied => TargetHealth is { IsAlive: true, currentHealth: <= 0 };
@@ -489,7 +479,7 @@ internal sealed class UnitCombat
         }
 
         SourceDropped = true;
-        if (_pools?.GetPooledObject(ObjectPoolManager.SpawnObject.SourcePickup) is { } pickup)
+        if (_services.Pools?.GetPooledObject(ObjectPoolManager.SpawnObject.SourcePickup) is { } pickup)
         {
             foreach (var component in pickup.Components)
             {
@@ -503,7 +493,7 @@ internal sealed class UnitCombat
             pickup.SetActive(true);
         }
 
-        if (inGame && _achievements is { } achievements)
+        if (inGame && _services.Achievements is { } achievements)
         {
             achievements.OnDestoryClockWork(kind);
         }

@@ -19,9 +19,13 @@ internal sealed class UnitMotor
     private bool _noRouteWarned;
     private Animator? _anim;
     private SpriteRenderer? _sprite;
-    private IsoWorld? _world;
+    private readonly UnitServices _services;
 
-    public UnitMotor(AiUnit unit) => _unit = unit;
+    public UnitMotor(AiUnit unit, UnitServices services)
+    {
+        _unit = unit;
+        _services = services;
+    }
 
     public WayfoldAgent? Agent { get; private set; }
 
@@ -56,11 +60,7 @@ internal sealed class UnitMotor
         _wayPoints = [];
         _currentWayPointIndex = 0;
         _losMask = Layer.BuildingLOSBlocker.ToMask() | Layer.Props.ToMask() | Layer.Player.ToMask();
-        FindWorld();
     }
-
-    /// <summary>The level's world, for a unit whose own iso object has none: taken on creation and again at the set-up.</summary>
-    public void FindWorld() => _world = IsoWorld.Instance ?? _world;
 
     /// <summary>Rotation in the build phase may come before the set-up: the parts are looked up then.</summary>
     public void BindLooks(Animator? anim, SpriteRenderer? sprite)
@@ -335,36 +335,21 @@ internal sealed class UnitMotor
     /// <summary>The route point the unit is walking to, when it has a route at all (a boss without one says so once).</summary>
     public bool TryCurrentWayPoint(out Vector3 point)
     {
-        if (_wayPoints.Count == 0)
-        {
-            WarnNoRoute();
-            point = default;
-            return false;
-        }
-
-        point = CurrentWayPoint;
-        return true;
+        point = HasRouteOrWarn() ? CurrentWayPoint : default;
+        return HasRoute;
     }
 
     public bool TryLastWayPoint(out Vector3 point)
     {
-        if (_wayPoints.Count == 0)
-        {
-            WarnNoRoute();
-            point = default;
-            return false;
-        }
-
-        point = _wayPoints[^1];
-        return true;
+        point = HasRouteOrWarn() ? _wayPoints[^1] : default;
+        return HasRoute;
     }
 
     /// <summary>Moves the route index on by one; false (index kept on the last point) when the route has run out.</summary>
     public bool StepWayPoint(out Vector3 point)
     {
-        if (_wayPoints.Count == 0)
+        if (!HasRouteOrWarn())
         {
-            WarnNoRoute();
             point = default;
             return false;
         }
@@ -382,13 +367,21 @@ internal sealed class UnitMotor
         return true;
     }
 
-    private void WarnNoRoute()
+    /// <summary>Whether the unit has a route; a unit without one says so, once.</summary>
+    private bool HasRouteOrWarn()
     {
+        if (_wayPoints.Count > 0)
+        {
+            return true;
+        }
+
         if (!_noRouteWarned)
         {
             _noRouteWarned = true;
             Log.Warning(AiUnit.BOSS_WITHOUT_ROUTE + _unit.Name, _unit);
         }
+
+        return false;
     }
 
     // --- path requests ---
@@ -710,7 +703,7 @@ internal sealed class UnitMotor
         _unit.isoObject?.FixIsoPosition(false);
     }
 
-    public IsoWorld? WorldOf() => _unit.isoObject?.World ?? _world;
+    public IsoWorld? WorldOf() => _unit.isoObject?.World ?? _services.World;
 
     /// <summary>The unit's iso position (x, y).</summary>
     public Vector2 IsoPosition()

@@ -3,8 +3,9 @@ using Tavik.Engine;
 namespace Tavik.Game;
 
 /// <summary>
-/// The unit's per-frame step for each state: the state's handler followed by <see cref="AiUnit.AlwaysState"/>, both
-/// bound to the unit as it is (a kind's overrides included), made once per state and kept.
+/// The unit's state steps: its on-enter handlers in their order, and for each state the per-frame step, the state's
+/// handler followed by <see cref="AiUnit.AlwaysState"/>, both bound to the unit as it is (a kind's overrides
+/// included), made once per state and kept.
 /// </summary>
 internal sealed class UnitStateSteps
 {
@@ -40,6 +41,44 @@ internal sealed class UnitStateSteps
         else
         {
             Current = Build(state, null);
+        }
+    }
+
+    /// <summary>
+    /// Runs the on-enter handler of the unit's current state. The state is read again after each, so a handler that
+    /// itself switches leaves only the later ones in this order to run.
+    /// </summary>
+    public void Enter()
+    {
+        var unit = _unit;
+        if (unit.CurrentState == AiUnit.AiState.Follow)
+        {
+            unit.OnEnterFollow();
+        }
+
+        if (unit.CurrentState == AiUnit.AiState.Idle)
+        {
+            unit.OnEnterIdle();
+        }
+
+        if (unit.CurrentState == AiUnit.AiState.PreAttack)
+        {
+            unit.OnEnterPreAttack();
+        }
+
+        if (unit.CurrentState == AiUnit.AiState.Attack)
+        {
+            unit.OnEnterAttack();
+        }
+
+        if (unit.CurrentState == AiUnit.AiState.Dead)
+        {
+            unit.OnEnterDead();
+        }
+
+        if (unit.CurrentState == AiUnit.AiState.PostAttack)
+        {
+            unit.OnEnterPostAttack();
         }
     }
 
