@@ -42,7 +42,7 @@ public class AiBossAgony : AiSoldier
 
     public override void AlwaysState()
     {
-        if (CurrentState != AiState.Dead && _nextEarthQuakeAttack < Time.Now && !IsRoutineRunning(nameof(EarthQuakeAttack)))
+        if (SpecialDue(_nextEarthQuakeAttack, nameof(EarthQuakeAttack)))
         {
             StartRoutine(EarthQuakeAttack(), nameof(EarthQuakeAttack));
         }
@@ -57,15 +57,10 @@ public class AiBossAgony : AiSoldier
             yield break;
         }
 
-        var facing = CurrentFacing;
-        var state = CurrentState;
-        StopNavigation();
-        FaceDirection(FacingDirection.Down);
-        Anim?.SetTrigger(HashHelper.AttackHashParam);
+        var was = BeginWindUp();
         yield return Wait.Seconds(QUAKE_WIND_UP);
 
-        FaceDirection(facing);
-        SetState(state);
+        EndWindUp(was);
         Events?.Fire(new CameraShakeEvent(SHAKE_RADIUS, SHAKE_FREQUENCY, SHAKE_DURATION));
         PlayClip(specialAttackSoundEffect, 1f);
         _crater ??= Resources.Load<Template>(CRATER_TEMPLATE);

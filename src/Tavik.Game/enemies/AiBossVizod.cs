@@ -40,7 +40,7 @@ public class AiBossVizod : AiSoldier
 
     public override void AlwaysState()
     {
-        if (_nextLightningAttack < Time.Now && CurrentState != AiState.Dead && !IsRoutineRunning(nameof(LightningAttack)))
+        if (SpecialDue(_nextLightningAttack, nameof(LightningAttack)))
         {
             StartRoutine(LightningAttack(), nameof(LightningAttack));
         }
@@ -50,15 +50,10 @@ public class AiBossVizod : AiSoldier
 
     private IEnumerator LightningAttack()
     {
-        var facing = CurrentFacing;
-        var state = CurrentState;
-        StopNavigation();
-        FaceDirection(FacingDirection.Down);
-        Anim?.SetTrigger(HashHelper.AttackHashParam);
+        var was = BeginWindUp();
         yield return Wait.Seconds(LIGHTNING_WIND_UP);
 
-        FaceDirection(facing);
-        SetState(state);
+        EndWindUp(was);
         if (TargetEntity is { IsAlive: true } target)
         {
             Strike(target);

@@ -18,6 +18,29 @@ public partial class AiUnit
     /// <summary>Moves the route index on by one; false (index kept on the last point) when the route has run out.</summary>
     protected bool StepWayPoint(out Vector3 point) => _motor.StepWayPoint(out point);
 
+    /// <summary>Whether a boss's timed special is due: its time has come, the boss lives and the special is not running yet.</summary>
+    protected bool SpecialDue(float dueAt, string routine) => _currentState != AiState.Dead && dueAt < Time.Now && !IsRoutineRunning(routine);
+
+    /// <summary>
+    /// A special's wind-up: the boss stops and turns to the camera with its attack animation. What it faced and which
+    /// state it was in come back, for <see cref="EndWindUp"/>.
+    /// </summary>
+    protected (FacingDirection Facing, AiState State) BeginWindUp()
+    {
+        var was = (_motor.Facing, _currentState);
+        StopNavigation();
+        FaceDirection(Game.FacingDirection.Down);
+        _anim?.SetTrigger(HashHelper.AttackHashParam);
+        return was;
+    }
+
+    /// <summary>The wind-up is over: the boss turns back and takes up the state it was in.</summary>
+    protected void EndWindUp((FacingDirection Facing, AiState State) was)
+    {
+        FaceDirection(was.Facing);
+        SetState(was.State);
+    }
+
     /// <summary>The boss idle step: a target is gone for at once (the hero after the detection delay), else the route.</summary>
     protected void BossIdle()
     {

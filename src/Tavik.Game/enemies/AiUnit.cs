@@ -7,8 +7,10 @@ namespace Tavik.Game;
 /// <summary>
 /// The controller of every enemy and allied unit: a six-state machine whose handlers are all virtual, so the unit
 /// kinds override only what differs. Each frame the current state's handler runs, then <see cref="AlwaysState"/>,
-/// which notices the unit's own death and a dead target. Targeting and movement live in AiUnit.Movement.cs, combat
-/// and death in AiUnit.Combat.cs, the kind read from the object's name in AiUnit.EnemyType.cs.
+/// which notices the unit's own death and a dead target. The handlers are thin: the route, the paths, the facing and
+/// the sight are the <see cref="UnitMotor"/>'s, the target, the swing and its timings the <see cref="UnitCombat"/>'s,
+/// the steps of each state the <see cref="UnitStateSteps"/>', the body's set-up the <see cref="UnitBody"/>'s and the
+/// services the <see cref="UnitServices"/>'. The kinds build on the protected members of AiUnit.Hooks.cs.
 /// </summary>
 public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver, IBattleTagCarrier
 {
