@@ -72,7 +72,7 @@ public class AiArcher : AiUnit
     private bool Take(Collider collider)
     {
         var other = collider.SceneObject;
-        SetTargetHealth(other.GetComponent<HealthComponent>());
+        TargetHealth = other.GetComponent<HealthComponent>();
         if (TargetHealth is not { currentHealth: >= 0 } || !TargetInLineOfSight(collider.Transform))
         {
             return false;
@@ -85,11 +85,8 @@ public class AiArcher : AiUnit
 
     // --- states ---
 
-    public override void PreAttack()
-    {
-        StopNavigation();
-        SetState(AiState.Attack);
-    }
+    /// <summary>It shoots from where it stands.</summary>
+    protected override bool StrikesFromAfar => true;
 
     public override void OnEnterAttack()
     {
@@ -97,7 +94,7 @@ public class AiArcher : AiUnit
         Anim?.SetBool(HashHelper.IsMovingHashParam, false);
     }
 
-    public override void Attack()
+    protected override void AttackFromAfar()
     {
         NavAgent?.Stop();
         if (TargetEntity is not { IsAlive: true } target)
@@ -154,16 +151,15 @@ public class AiArcher : AiUnit
             }
             else
             {
-                SetState(AiState.Follow);
-                SetTargetPosition(SpawnPosition, 1f);
+                GoHome();
             }
 
             return;
         }
 
-        if (TargetPosition == Vector3.Zero && GameManager.Instance?.HeroController is { IsAlive: true } hero)
+        if (TargetPosition == Vector3.Zero)
         {
-            SetTargetPosition(hero.Transform.Position, 1f);
+            ChaseHero();
         }
 
         if (TargetInSight())

@@ -34,8 +34,6 @@ public class AiBossAgony : AiSoldier
         base.InitializeUnit();
     }
 
-    public override void UpdateUnit() => base.UpdateUnit();
-
     public override void SetState(AiState newState)
     {
         Log.Info(MOVING_FROM + CurrentState + " to " + newState, this);
@@ -44,7 +42,7 @@ public class AiBossAgony : AiSoldier
 
     public override void AlwaysState()
     {
-        if (CurrentState != AiState.Dead && _nextEarthQuakeAttack < Time.Now && !IsRoutineRunning(nameof(EarthQuakeAttack)))
+        if (SpecialDue(_nextEarthQuakeAttack, nameof(EarthQuakeAttack)))
         {
             StartRoutine(EarthQuakeAttack(), nameof(EarthQuakeAttack));
         }
@@ -59,16 +57,11 @@ public class AiBossAgony : AiSoldier
             yield break;
         }
 
-        var facing = CurrentFacing;
-        var state = CurrentState;
-        StopNavigation();
-        FaceDirection(FacingDirection.Down);
-        Anim?.SetTrigger(HashHelper.AttackHashParam);
+        var was = BeginWindUp();
         yield return Wait.Seconds(QUAKE_WIND_UP);
 
-        FaceDirection(facing);
-        SetState(state);
-        EventManager.Instance?.Fire(new CameraShakeEvent(SHAKE_RADIUS, SHAKE_FREQUENCY, SHAKE_DURATION));
+        EndWindUp(was);
+        Events?.Fire(new CameraShakeEvent(SHAKE_RADIUS, SHAKE_FREQUENCY, SHAKE_DURATION));
         PlayClip(specialAttackSoundEffect, 1f);
         _crater ??= Resources.Load<Template>(CRATER_TEMPLATE);
         _crater?.Instantiate(Transform.Position);
@@ -98,7 +91,7 @@ public class AiBossAgony : AiSoldier
 
     public override void Attack()
     {
-        if (BossHasTarget(out var target))
+        if (HasLiveTarget(out var target))
         {
             BossStrike(target);
         }

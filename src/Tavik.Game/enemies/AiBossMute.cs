@@ -12,7 +12,8 @@ namespace Tavik.Game;
 /// </summary>
 public class AiBossMute : AiUnit
 {
-    public const float CAST_COOLDOWN = 4.165f;
+    /// <summary>Half the rain's cooldown: the charge before the rain takes the other half.</summary>
+    public const float CAST_COOLDOWN = UNITSPECIAL_BOSSMAGICIAN_RAIN_COOLDOWN * 0.5f;
     public const float CAST_PAUSE = 0.5f;
     public const float RAIN_INTERVAL = 0.4f;
 
@@ -36,28 +37,11 @@ public class AiBossMute : AiUnit
         base.InitializeUnit();
     }
 
-    public override void UpdateUnit() => base.UpdateUnit();
+    /// <summary>It casts from where it stands, unless silenced.</summary>
+    protected override bool StrikesFromAfar => !IsSilenced;
 
-    public override void PreAttack()
+    protected override void AttackFromAfar()
     {
-        if (IsSilenced)
-        {
-            base.PreAttack();
-            return;
-        }
-
-        StopNavigation();
-        SetState(AiState.Attack);
-    }
-
-    public override void Attack()
-    {
-        if (IsSilenced)
-        {
-            base.Attack();
-            return;
-        }
-
         if (CasterChargeStep(ref _charging, ref _endChargeTime, spellCooldown * 0.5f, wallAttackSound, out var target))
         {
             StartRoutine(SpawnSpells(target), nameof(SpawnSpells));
@@ -115,12 +99,5 @@ public class AiBossMute : AiUnit
     }
 
     /// <summary>The cast's end makes it ready again; only a silenced boss's swing hits, spikes answering as for any unit.</summary>
-    public override void CauseDamage()
-    {
-        SetReadyForNextAttack(true);
-        if (IsSilenced && TargetEntity is not null)
-        {
-            MeleeHit();
-        }
-    }
+    public override void CauseDamage() => EndCast();
 }

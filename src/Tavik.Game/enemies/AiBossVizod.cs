@@ -37,11 +37,9 @@ public class AiBossVizod : AiSoldier
         base.InitializeUnit();
     }
 
-    public override void UpdateUnit() => base.UpdateUnit();
-
     public override void AlwaysState()
     {
-        if (_nextLightningAttack < Time.Now && CurrentState != AiState.Dead && !IsRoutineRunning(nameof(LightningAttack)))
+        if (SpecialDue(_nextLightningAttack, nameof(LightningAttack)))
         {
             StartRoutine(LightningAttack(), nameof(LightningAttack));
         }
@@ -51,15 +49,10 @@ public class AiBossVizod : AiSoldier
 
     private IEnumerator LightningAttack()
     {
-        var facing = CurrentFacing;
-        var state = CurrentState;
-        StopNavigation();
-        FaceDirection(FacingDirection.Down);
-        Anim?.SetTrigger(HashHelper.AttackHashParam);
+        var was = BeginWindUp();
         yield return Wait.Seconds(LIGHTNING_WIND_UP);
 
-        FaceDirection(facing);
-        SetState(state);
+        EndWindUp(was);
         if (TargetEntity is { IsAlive: true } target)
         {
             Strike(target);
@@ -88,7 +81,7 @@ public class AiBossVizod : AiSoldier
 
         var at = target.GetComponent<Rhomba.IsoObject>() is { World: not null } iso ? new Vector3(iso.GetCenter(false), 0) : target.Transform.Position;
         DamageMessage.Send(target, new Damage(-_lightningAttack_AttackDamage, SceneObject, true));
-        if (ObjectPoolManager.Instance?.GetPooledObject(ObjectPoolManager.SpawnObject.Lightning1VFX) is { } effect)
+        if (Pools?.GetPooledObject(ObjectPoolManager.SpawnObject.Lightning1VFX) is { } effect)
         {
             effect.Transform.Position = at;
             effect.SetActive(true);
@@ -198,7 +191,7 @@ public class AiBossVizod : AiSoldier
 
     public override void Attack()
     {
-        if (_isTeleporting || !BossHasTarget(out var target))
+        if (_isTeleporting || !HasLiveTarget(out var target))
         {
             return;
         }

@@ -36,8 +36,6 @@ public class AiBossWarMachine : AiSoldier
     // The list is made with the boss, not at its first frame: the physics step that first finds the buildings
     // around a boss just placed comes before that frame, and a list made afresh there would lose them.
 
-    public override void UpdateUnit() => base.UpdateUnit();
-
     /// <summary>
     /// The tentacle timer, then the common step: without it the machine would never notice its own health run out
     /// and would fight on at zero, and its battle would never end.
@@ -112,7 +110,7 @@ public class AiBossWarMachine : AiSoldier
 
     public override void Attack()
     {
-        if (_spawningTentacles || !BossHasTarget(out var target))
+        if (_spawningTentacles || !HasLiveTarget(out var target))
         {
             return;
         }

@@ -29,6 +29,7 @@ public class AiBrute : AiUnit
     private float _backUpEndTime;
     private float _attackEndTime;
     private AudioSource? _chargeSource;
+    private Navigator? _navigator;
 
     public bool ChargingUp => _chargingUp;
 
@@ -46,6 +47,7 @@ public class AiBrute : AiUnit
     {
         base.InitializeUnit();
         _chargeSource = GetComponent<AudioSource>();
+        _navigator = Navigator.instance;
     }
 
     // --- Idle: no buildings search and no wait for the last swing ---
@@ -128,7 +130,7 @@ public class AiBrute : AiUnit
     public Vector2 GetBackUpPosition()
     {
         var target = TargetEntity!;
-        var world = isoObject?.World ?? IsoWorld.Instance;
+        var world = World;
         var prop = target.GetComponent<IsoProp>();
         Vector2 centreIso;
         if (prop is not null)
@@ -145,7 +147,7 @@ public class AiBrute : AiUnit
             centreIso = target.Transform.Position2D;
         }
 
-        if (prop is not null && world is not null && Navigator.instance is { } navigator && isoObject is { } mine)
+        if (prop is not null && world is not null && _navigator is { IsAlive: true } navigator && isoObject is { } mine)
         {
             Vector2? candidate = prop.rotation switch
             {
@@ -271,7 +273,7 @@ public class AiBrute : AiUnit
 
     public override void OnDestinationReached()
     {
-        EndMoveAsBase();
+        EndMove();
         if (TargetEntity is { } target)
         {
             if (!_chargingAttack)
@@ -286,17 +288,10 @@ public class AiBrute : AiUnit
             return;
         }
 
-        if (CurrentState == AiState.PostAttack)
+        if (!ChaseHeroAfterArrival())
         {
-            if (GameManager.Instance?.HeroController is { IsAlive: true } hero)
-            {
-                SetTargetPosition(hero.Transform.Position, 1f);
-            }
-
-            return;
+            GoOnAlongRoute();
         }
-
-        GoOnAlongRoute();
     }
 
     /// <summary>

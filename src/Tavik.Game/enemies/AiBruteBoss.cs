@@ -8,7 +8,8 @@ namespace Tavik.Game;
 /// </summary>
 public class AiBruteBoss : AiBrute
 {
-    public const int HITS_BEFORE_WALL_DESTROY = 3;
+    /// <summary>The boss's destroying hit comes round again after this many ordinary ones.</summary>
+    public const int HITS_BEFORE_WALL_DESTROY = (int)BV_Constants.EnemyConstants.UNITSPECIAL_BOSSBRUTE_DESTROY_COOLDOWN;
 
     private int _hitsBeforeWallDestroy;
 
@@ -49,11 +50,11 @@ public class AiBruteBoss : AiBrute
         CountWallLost(other.GetComponent<PropHealthComponent>(), other.GetComponent<IsoProp>());
     }
 
-    private static void CountWallLost(PropHealthComponent? health, IsoProp? prop)
+    private void CountWallLost(PropHealthComponent? health, IsoProp? prop)
     {
         if (health is { currentHealth: <= 0 } && prop is { propCategory: BV_Enums.PropCategory.Wall })
         {
-            AchievementManager.Instance?.OnWallDestroyed();
+            Achievements?.OnWallDestroyed();
         }
     }
 }

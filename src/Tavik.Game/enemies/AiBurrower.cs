@@ -191,11 +191,5 @@ public class AiBurrower : AiUnit
 
     public override void OnContactStay(Contact contact) => DefaultCollisionStay(contact.OtherCollider);
 
-    private static void Play(AudioClip? clip)
-    {
-        if (clip is not null)
-        {
-            AudioManager.Instance?.PlaySoundEffect(clip, 1f, 0f);
-        }
-    }
+    private void Play(AudioClip? clip) => PlayClip(clip, 1f);
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tavik.Engine;
 using Tavik.Game.BroadcastEventSystem;
+using static Tavik.Game.BV_Constants.AiConstants;
 using static Tavik.Game.BV_Constants.EnemyConstants;
 
 namespace Tavik.Game;
@@ -16,11 +17,16 @@ public sealed class AiDirector : Component, ISpawnedEnemies
 {
     public const int DEFAULT_PHASE_SECONDS = 120;
     public const int MAXIMUM_ENEMIES_ACTIVE = 20;
-    public const float BOSS_DELAY = 5f;
+    public const float BOSS_DELAY = BOSS_SPAWN_DELAY;
     public const float LAST_MINUTE = 60f;
-    public const float LAST_MINUTE_INTERVAL = 10f;
+    /// <summary>In the last minute a spawn call comes at least this often: the blitz's pace.</summary>
+    public const float LAST_MINUTE_INTERVAL = BLITZ_DELAY;
     public const float EMPTY_FIELD_INTERVAL = 2f;
     public const float BLITZ_INTERVAL = 2f;
+
+    /// <summary>The pause after a blitz has been round every route: this, plus up to the variation.</summary>
+    public const float BLITZ_PAUSE = 12f;
+    public const float BLITZ_PAUSE_VARIATION = 5f;
     public const string ENEMY_SPAWNERS = "EnemySpawners";
     public const string ENEMY_TEMPLATE_ROOT = "Characters/Enemies/";
     public const string COMPARE_FAILED = "Couldnt Compare spawn counters :";
@@ -102,9 +108,9 @@ public sealed class AiDirector : Component, ISpawnedEnemies
 
     private static readonly SpawnCounterComparer _comparer = new();
 
-    private GameManager? _gameManager;
+    private IEnemiesGame? _gameManager;
     private BuildManager? _buildManager;
-    private BattleManager? _battleManager;
+    private IBattleClock? _battleManager;
     private readonly HashSet<SceneObject> _enemiesSpawned = [];
     private int _currentDay;
     private readonly List<EnemyTypes> _enemyTypesAvailable = [];
@@ -209,7 +215,7 @@ public sealed class AiDirector : Component, ISpawnedEnemies
 
     protected override void OnFirstFrame()
     {
-        _gameManager = GameManager.Instance;
+        _gameManager = EnemiesGame.Current is { IsAlive: true } game ? game : null;
         _currentDay = _gameManager?.CurrentDay ?? 0;
         if (_gameManager is not null)
         {
@@ -222,10 +228,10 @@ public sealed class AiDirector : Component, ISpawnedEnemies
             _buildManager.buildModeTime = _buildModeTime;
         }
 
-        _battleManager = GetComponent<BattleManager>() ?? Host.Scenes.FindFirst<BattleManager>();
+        _battleManager = GetComponent<IBattleClock>() ?? Host.Scenes.FindFirst<IBattleClock>();
         if (_battleManager is not null)
         {
-            _battleManager.battleModeTime = _battleModeTime;
+            _battleManager.BattleModeTime = _battleModeTime;
         }
 
         LoadAvailableEnemies();
@@ -255,7 +261,7 @@ public sealed class AiDirector : Component, ISpawnedEnemies
 
     public void LoadBattleDataForDay()
     {
-        if (GameManager.Instance?.CurrentConfigData is not { } row)
+        if (EnemiesGame.Current is not { IsAlive: true } game || !game.TryGetBattleDay(out var row))
         {
             return;
         }
@@ -270,7 +276,7 @@ public sealed class AiDirector : Component, ISpawnedEnemies
         _availableEnemies = row.AvailableEnemies;
         _minimumSourceRequired = row.MinimumSource;
         _enableBlitz = row.EnableBlitz;
-        _isBossBattle = row.IsBossBattle && !GameManager.Instance.IsStoryVodazezDefenseMap();
+        _isBossBattle = row.IsBossBattle && !game.IsStoryVodazezDefenseMap();
         _battleMusic = row.BattleMusic;
         _buildMusic = row.BuildMusic;
     }
@@ -417,7 +423,7 @@ public sealed class AiDirector : Component, ISpawnedEnemies
             return false;
         }
 
-        if (clock.isModeActive)
+        if (clock.IsModeActive)
         {
             _sawBattleRunning = true;
         }
@@ -427,8 +433,8 @@ public sealed class AiDirector : Component, ISpawnedEnemies
             _battleOver = true;
         }
 
-        return !_battleOver && (manager.CurrentState == GameManager.GameState.Battle || clock.isModeActive)
-            && manager.modeActive && !manager.IsGameOver;
+        return !_battleOver && (manager.InBattleState || clock.IsModeActive)
+            && manager.ModeActive && !manager.IsGameOver;
     }
 
     protected override void OnFrame()
@@ -511,22 +517,22 @@ public sealed class AiDirector : Component, ISpawnedEnemies
             case CombatTactic.Random:
                 CreateSquad(_maxSquadSize, GetEnemySpawner(), _currentCombatTactic, _maxSquadPower);
                 _applyNewCombatTactic = true;
-                _spawnInterval = 10.66f + Host.Random.Range(0f, 5f);
+                _spawnInterval = TACTIC_RANDOM_SPAWNTIMEA + Host.Random.Range(0f, TACTIC_RANDOM_SPAWNTIMEAV);
                 break;
             case CombatTactic.Decoy:
             {
                 var point = GetEnemySpawner();
                 if (_squadsSpawnedForTactic == 0)
                 {
-                    CreateSquad(2, point, _currentCombatTactic, _maxSquadPower);
+                    CreateSquad(TACTIC_DECOY_SQUAD_SIZE, point, _currentCombatTactic, _maxSquadPower);
                     _applyNewCombatTactic = false;
-                    _spawnInterval = 5f + Host.Random.Range(0f, 5f);
+                    _spawnInterval = TACTIC_DECOY_SPAWNTIME + Host.Random.Range(0f, TACTIC_DECOY_SPAWNTIMEV);
                 }
                 else
                 {
                     CreateSquad(_maxSquadSize, point, _currentCombatTactic, _maxSquadPower);
                     _applyNewCombatTactic = true;
-                    _spawnInterval = 12f + Host.Random.Range(0f, 5f);
+                    _spawnInterval = TACTIC_DECOY_SPAWNTIMEA + Host.Random.Range(0f, TACTIC_DECOY_SPAWNTIMEV);
                 }
 
                 break;
@@ -548,7 +554,7 @@ public sealed class AiDirector : Component, ISpawnedEnemies
                 }
 
                 _applyNewCombatTactic = true;
-                _spawnInterval = 15f + Host.Random.Range(0f, 5f);
+                _spawnInterval = TACTIC_PINCH1_SPAWNTIMEA + Host.Random.Range(0f, TACTIC_PINCH1_SPAWNTIMEAV);
                 break;
             case CombatTactic.Pinch2:
                 if (_enemySpawners.Count > 0)
@@ -570,21 +576,21 @@ public sealed class AiDirector : Component, ISpawnedEnemies
                 }
 
                 _applyNewCombatTactic = true;
-                _spawnInterval = 12f + Host.Random.Range(0f, 5f);
+                _spawnInterval = TACTIC_PINCH2_SPAWNTIMEA + Host.Random.Range(0f, TACTIC_PINCH2_SPAWNTIMEAV);
                 break;
             case CombatTactic.SmallWaves:
             {
                 var point = GetEnemySpawner();
                 CreateSquad(_minSquadSize, point, _currentCombatTactic, _maxSquadPower);
-                if (_squadsSpawnedForTactic < 3)
+                if (_squadsSpawnedForTactic < TACTIC_SMALLWAVES_SQUADCOUNT)
                 {
                     _applyNewCombatTactic = false;
-                    _spawnInterval = 4.33f + Host.Random.Range(0f, 1.5f);
+                    _spawnInterval = TACTIC_SMALLWAVES_SPAWNTIME + Host.Random.Range(0f, TACTIC_SMALLWAVES_SPAWNTIMEV);
                 }
                 else
                 {
                     _applyNewCombatTactic = true;
-                    _spawnInterval = 10.33f + Host.Random.Range(0f, 5f);
+                    _spawnInterval = TACTIC_SMALLWAVES_SPAWNTIMEA + Host.Random.Range(0f, TACTIC_SMALLWAVES_SPAWNTIMEAV);
                 }
 
                 break;
@@ -610,7 +616,7 @@ public sealed class AiDirector : Component, ISpawnedEnemies
                 else
                 {
                     _applyNewCombatTactic = true;
-                    _spawnInterval = 12f + Host.Random.Range(0f, 5f);
+                    _spawnInterval = BLITZ_PAUSE + Host.Random.Range(0f, BLITZ_PAUSE_VARIATION);
                 }
 
                 break;
@@ -810,7 +816,7 @@ public sealed class AiDirector : Component, ISpawnedEnemies
     public IEnumerator SpawnVodazezDefenseBoss()
     {
         yield return Wait.Seconds(BOSS_DELAY);
-        var checkpoint = _gameManager?.GetCurrentSave()?.CurrentCheckPoint ?? 0;
+        var checkpoint = _gameManager?.CurrentCheckPoint ?? 0;
         var pool = new List<string>();
         foreach (var (from, path) in DefenseBosses)
         {

@@ -193,7 +193,7 @@ public class AiHealer : AiUnit
                 {
                     StopNavigation();
                 }
-                else if ((isoObject?.World ?? IsoWorld.Instance) is { } world)
+                else if (World is { } world)
                 {
                     var screen = world.IsoToScreen(new Vector3(point, 0));
                     SetTargetPosition(new Vector3(screen, 0), 1f);
@@ -239,17 +239,8 @@ public class AiHealer : AiUnit
         return false;
     }
 
-    public override void PreAttack()
-    {
-        if (IsSilenced)
-        {
-            base.PreAttack();
-            return;
-        }
-
-        StopNavigation();
-        SetState(AiState.Attack);
-    }
+    /// <summary>It casts from where it stands, unless silenced.</summary>
+    protected override bool StrikesFromAfar => !IsSilenced;
 
     public override void Attack()
     {
@@ -271,10 +262,7 @@ public class AiHealer : AiUnit
     private void Cast()
     {
         Anim?.SetTrigger(HashHelper.AttackHashParam);
-        if (attackSoundEffect is not null)
-        {
-            AudioManager.Instance?.PlaySoundEffect(attackSoundEffect, 1f, 0f);
-        }
+        PlayClip(attackSoundEffect, 1f);
 
         _canHeal = false;
         _nextSpellTime = Time.Now + (spellCooldown * SPELL_COOLDOWN_SCALE);
@@ -290,7 +278,7 @@ public class AiHealer : AiUnit
 
     private void PlaceSpell(SceneObject at)
     {
-        if (ObjectPoolManager.Instance?.GetPooledObject(healSpell) is not { } spell)
+        if (Pools?.GetPooledObject(healSpell) is not { } spell)
         {
             if (!_noPoolLogged)
             {

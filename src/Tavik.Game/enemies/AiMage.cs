@@ -31,26 +31,11 @@ public class AiMage : AiUnit
         base.InitializeUnit();
     }
 
-    public override void PreAttack()
+    /// <summary>It casts from where it stands, unless silenced.</summary>
+    protected override bool StrikesFromAfar => !IsSilenced;
+
+    protected override void AttackFromAfar()
     {
-        if (IsSilenced)
-        {
-            base.PreAttack();
-            return;
-        }
-
-        StopNavigation();
-        SetState(AiState.Attack);
-    }
-
-    public override void Attack()
-    {
-        if (IsSilenced)
-        {
-            base.Attack();
-            return;
-        }
-
         if (CasterChargeStep(ref _charging, ref _endChargeTime, spellCooldown * 0.5f, wallAttackSound, out _))
         {
             SpawnSpell();
@@ -75,12 +60,5 @@ public class AiMage : AiUnit
     public void CreateSpell(ObjectPoolManager.SpawnObject spell) => Spell.Cast(spell, TargetEntity, spellStrength, _spellSpawnHeight);
 
     /// <summary>The cast's end makes the mage ready again; only a silenced mage's swing hits in melee.</summary>
-    public override void CauseDamage()
-    {
-        SetReadyForNextAttack(true);
-        if (IsSilenced && TargetEntity is not null)
-        {
-            MeleeHit();
-        }
-    }
+    public override void CauseDamage() => EndCast();
 }

@@ -27,7 +27,7 @@ public class AiPhantom : AiUnit, IDamageReceiver
     private bool _isVisible;
     private float _fadeTime = 1f;
     private Color _color;
-    private DestroyObjective? _objectiveScript;
+    private IUnitObjective? _objectiveScript;
     public bool skipInvisibleSFX = true;
 
     private bool _started;
@@ -55,7 +55,7 @@ public class AiPhantom : AiUnit, IDamageReceiver
         IsHovering = true;
         _isEtherial = true;
         _normalDamage = attackDamage;
-        _objectiveScript = GetComponent<DestroyObjective>();
+        _objectiveScript = GetComponent<IUnitObjective>();
         SetInvisible();
     }
 
@@ -242,11 +242,5 @@ public class AiPhantom : AiUnit, IDamageReceiver
 
     private void ShowObjectiveMarker(bool shown) => _objectiveScript?.MinimapSprite?.SetActive(shown);
 
-    private static void PlaySound(AudioClip? clip, float volume)
-    {
-        if (clip is not null)
-        {
-            AudioManager.Instance?.PlaySoundEffect(clip, volume, 0f);
-        }
-    }
+    private void PlaySound(AudioClip? clip, float volume) => PlayClip(clip, volume);
 }

@@ -47,6 +47,7 @@ public class AiTentacle : Component, ITriggerReceiver
     private TentacleState _previousState = TentacleState.Idle;
     private int _attacksRemaining = UNITSPECIAL_WAR_TENTACLE_STRIKES;
     private bool _initialized;
+    private AudioManager? _audio;
 
     public TentacleState CurrentState => _currentState;
 
@@ -67,6 +68,7 @@ public class AiTentacle : Component, ITriggerReceiver
             return;
         }
 
+        _audio = AudioManager.Instance;
         _anim = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
         _sprite = GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>();
         _minimapSprite = SceneObject.FindChild(AiUnit.MINIMAP_SPRITE_CHILD)?.GetComponent<SpriteRenderer>();
@@ -162,9 +164,9 @@ public class AiTentacle : Component, ITriggerReceiver
             _lastAttackTimeStamp = Time.Now;
             _readyForNextAttack = false;
             _anim?.SetTrigger(HashHelper.AttackHashParam);
-            if (attackSoundEffect is not null)
+            if (attackSoundEffect is not null && _audio is { IsAlive: true } audio)
             {
-                AudioManager.Instance?.PlaySoundEffect(attackSoundEffect, 1f, 0f);
+                audio.PlaySoundEffect(attackSoundEffect, 1f, 0f);
             }
 
             _nextAttack = Time.Now + UNITSPECIAL_WAR_TENTACLE_ATTACKCOOLDOWN;

@@ -5,8 +5,9 @@ using Tavik.Game.Rhomba;
 namespace Tavik.Game;
 
 /// <summary>
-/// Combat: the approach, the swing (started here, landed by the attack animation's end through "CauseDamage"),
-/// the chase after a hero who got away, retaliation, contacts that start an attack, and death with the source drop.
+/// The combat handlers: the approach, the swing (started here, landed by the attack animation's end through
+/// "CauseDamage"), the chase after a hero who got away, retaliation, contacts that start an attack, and death with the
+/// source drop. The target, the cooldown and the timings are kept by the unit's <see cref="UnitCombat"/>.
 /// </summary>
 public partial class AiUnit
 {
@@ -15,161 +16,52 @@ public partial class AiUnit
     public const float ATTACK_LEAVE_RANGE = 2f;
     public const float OBJECTIVE_ATTACK_LEAVE_RANGE = 3f;
     public const float COOLDOWN_MARGIN = 0.5f;
-    public const int SPIKED_RETALIATION = 10;
+    public const int SPIKED_RETALIATION = BV_Constants.AiConstants.SPIKED_CONTACT_DAMAGE;
 
 
-    // --- PreAttack ---
+    // --- PreAttack and Attack: the steps are the combat's ---
 
-    public virtual void OnEnterPreAttack()
-    {
-        if (RefusesTarget())
-        {
-            return;
-        }
-
-        _readyForNextAttack = true;
-        _isMovingTowardsTarget = false;
-    }
+    public virtual void OnEnterPreAttack() => _combat.EnterPreAttack();
 
     public virtual void PreAttack()
     {
-        if (!_readyForNextAttack)
+        if (StrikesFromAfar)
         {
+            StopNavigation();
+            SetState(AiState.Attack);
             return;
         }
 
-        if (_targetEntity is not { } target)
-        {
-            NothingToDo();
-            return;
-        }
-
-        if (_isMovingTowardsTarget)
-        {
-            return;
-        }
-
-        if (target.GetComponent<IsoObject>() is { } targetIso)
-        {
-            var range = target.CompareTag(GameTags.OBJECTIVE) ? OBJECTIVE_ATTACK_START_RANGE_SQUARED : ATTACK_START_RANGE_SQUARED;
-            if (Vector2.DistanceSquared(IsoPosition(), targetIso.GetCenter(true)) < range)
-            {
-                StopNavigation();
-                SetState(AiState.Attack);
-                return;
-            }
-        }
-
-        _isMovingTowardsTarget = true;
-        MoveToTarget();
+        _combat.ApproachStep();
     }
 
-    /// <summary>
-    /// An ally fights enemy units only: anything else it was set on (a wall it bumped into) is let go and it goes idle.
-    /// Kept, the target would send it from Idle back to PreAttack and to Idle again every frame, and while it had one
-    /// it would take no enemy coming into its circle.
-    /// </summary>
-    private bool RefusesTarget()
-    {
-        if (!_isAlliedUnit || _targetEntity is not { } target || target.CompareTag(GameTags.ENEMY))
-        {
-            return false;
-        }
-
-        ClearTarget();
-        SetState(AiState.Idle);
-        return true;
-    }
-
-    // --- Attack ---
-
-    public virtual void OnEnterAttack()
-    {
-        if (RefusesTarget())
-        {
-            return;
-        }
-
-        if (_targetEntity is { } t)
-        {
-            LookAtPosition(t.Transform.Position);
-        }
-    }
+    public virtual void OnEnterAttack() => _combat.EnterAttack();
 
     public virtual void Attack()
     {
-        if (_targetEntity is not { IsAlive: true, ActiveInHierarchy: true } target)
+        if (StrikesFromAfar)
         {
-            ClearTarget();
-            SetState(_targetWasPlayer ? AiState.PostAttack : AiState.Idle);
+            AttackFromAfar();
             return;
         }
 
-        if (target.GetComponent<IsoObject>() is { } targetIso)
-        {
-            var leave = target.CompareTag(GameTags.OBJECTIVE) ? OBJECTIVE_ATTACK_LEAVE_RANGE : ATTACK_LEAVE_RANGE;
-            if (ClosestIsoToTarget(targetIso) > leave * leave)
-            {
-                if (target.CompareTag(GameTags.PLAYER))
-                {
-                    SetState(AiState.PostAttack);
-                    return;
-                }
-
-                if (Vector2.DistanceSquared(IsoPosition(), new Vector2(targetIso.positionX, targetIso.positionY)) > ATTACK_START_RANGE_SQUARED)
-                {
-                    SetState(AiState.PreAttack);
-                    return;
-                }
-            }
-        }
-
-        StopNavigation();
-        if (OffCooldown())
-        {
-            LookAtPosition(target.Transform.Position);
-            _anim?.SetTrigger(HashHelper.AttackHashParam);
-            PlaySound(attackSoundEffect);
-            _readyForNextAttack = false;
-            SetCooldown(target.Tag);
-        }
+        _combat.SwingStep();
     }
 
-    public void SetCooldown(string targetTag)
-    {
-        var cooldown = targetTag switch
-        {
-            GameTags.BUILDING => attackCooldownWall,
-            GameTags.OBJECTIVE => attackCooldownObjective,
-            _ => attackCooldown,
-        };
-        _nextAttack = Time.Now + cooldown + COOLDOWN_MARGIN;
-    }
+    /// <summary>
+    /// The target still stands and is in play; else it is let go and the unit goes on chasing the hero it was after,
+    /// or idles. The common opening of the attack steps.
+    /// </summary>
+    protected internal bool HasLiveTarget(out SceneObject target) => _combat.HasLiveTarget(out target);
 
-    public void SetCooldown(float delay) => _nextAttack = Time.Now + delay;
+    public void SetCooldown(string targetTag) => _combat.SetCooldown(targetTag);
 
-    public bool OffCooldown() => Time.Now > _nextAttack;
+    public void SetCooldown(float delay) => _combat.SetCooldown(delay);
+
+    public bool OffCooldown() => _combat.OffCooldown();
 
     /// <summary>Squared iso distance to the target: to the nearest tile a prop blocks, else to its centre.</summary>
-    public float ClosestIsoToTarget(IsoObject target)
-    {
-        var p = IsoPosition();
-        if (target.GetComponent<PropInteraction>() is { } prop)
-        {
-            var best = float.MaxValue;
-            if (prop.navBlockingTiles is { } tiles)
-            {
-                foreach (var tile in tiles)
-                {
-                    best = MathF.Min(best, Vector2.DistanceSquared(p, tile));
-                }
-            }
-
-            return best;
-        }
-
-        return Vector2.DistanceSquared(p, target.GetCenter(true));
-    }
+    public float ClosestIsoToTarget(IsoObject target) => UnitCombat.ClosestIsoTo(_motor.IsoPosition(), target);
 
     /// <summary>Receiver of "CauseDamage", sent when the swing's animation state ends: the hit lands now.</summary>
     public virtual void CauseDamage()
@@ -179,14 +71,14 @@ public partial class AiUnit
             return;
         }
 
-        _readyForNextAttack = true;
+        _combat.ReadyForNextAttack = true;
         MeleeHit();
     }
 
     /// <summary>The swing's hit on the target, and the spikes' answer to it; no test of the unit's own health.</summary>
     protected void MeleeHit()
     {
-        if (_targetEntity is not { IsAlive: true } target)
+        if (_combat.Target is not { IsAlive: true } target)
         {
             return;
         }
@@ -217,66 +109,31 @@ public partial class AiUnit
             return;
         }
 
-        _targetEntity = target;
-        _targetWasPlayer = true;
+        _combat.Target = target;
+        _combat.TargetWasPlayer = true;
         SetState(AiState.PreAttack);
     }
 
     // --- PostAttack ---
 
-    public virtual void OnEnterPostAttack()
-    {
-        _targetPosition = Vector3.Zero;
-        _postAttackEndTime = Time.Now + _timeInPostAttack;
-        if (!_readyForNextAttack || _isAlliedUnit || !_targetWasPlayer)
-        {
-            SetState(AiState.Idle);
-            return;
-        }
+    public virtual void OnEnterPostAttack() => _combat.EnterPostAttack();
 
-        if (GameManager.Instance?.HeroController is { IsAlive: true } hero)
+    public virtual void PostAttack() => _combat.ChaseStep();
+
+    /// <summary>Sets off for where the hero stands now, while he lives.</summary>
+    protected internal void ChaseHero()
+    {
+        if (GameInPlay?.HeroController is { IsAlive: true } hero)
         {
             SetTargetPosition(hero.Transform.Position, 1f);
         }
     }
 
-    public virtual void PostAttack()
+    /// <summary>Back to the spawn point, the way a guard returns to its post.</summary>
+    protected internal void GoHome()
     {
-        if (Time.Now > _postAttackEndTime)
-        {
-            if (!guardMode)
-            {
-                if (_targetEntity is not null)
-                {
-                    SetState(AiState.PreAttack);
-                }
-            }
-            else
-            {
-                SetState(AiState.Follow);
-                SetTargetPosition(_spawnPosition, 1f);
-            }
-
-            return;
-        }
-
-        if (!_readyForNextAttack || _targetPosition != Vector3.Zero)
-        {
-            return;
-        }
-
-        if (!_isAlliedUnit)
-        {
-            if (GameManager.Instance?.HeroController is { IsAlive: true } hero)
-            {
-                SetTargetPosition(hero.Transform.Position, 1f);
-            }
-        }
-        else
-        {
-            SetState(AiState.Follow);
-            SetTargetPosition(_spawnPosition, 1f);
-        }
+        SetState(AiState.Follow);
+        SetTargetPosition(_motor.SpawnPosition, 1f);
     }
 
     // --- contacts ---
@@ -299,80 +156,10 @@ public partial class AiUnit
     }
 
     /// <summary>Bumping into something worth hitting (a wall's "NavObstacle" counts as the wall) starts an attack on it.</summary>
-    public void DefaultCollisionEnter(Collider collider)
-    {
-        var other = collider.SceneObject;
-        if (other != _targetEntity)
-        {
-            var isObstacle = collider.Name == IsoProp.NAV_OBSTACLE;
-            if ((!LayerCollisionCheck(collider, targetMask) && !isObstacle) || collider is CircleCollider { IsTrigger: true })
-            {
-                return;
-            }
-
-            if (_isAlliedUnit && other.GetComponent<AiUnit>() is { } unit && (unit.IsInvisible || !unit.IsAboveGround))
-            {
-                return;
-            }
-
-            if (isObstacle)
-            {
-                if (other.Parent is { } parent)
-                {
-                    _targetHealth = parent.GetComponent<HealthComponent>();
-                }
-            }
-            else
-            {
-                _targetHealth = other.GetComponent<HealthComponent>();
-            }
-
-            if (_targetHealth is not { currentHealth: >= 0 })
-            {
-                return;
-            }
-
-            if (isObstacle)
-            {
-                if (other.Parent is { } parent)
-                {
-                    _targetEntity = parent;
-                    _targetWasPlayer = false;
-                }
-            }
-            else
-            {
-                _targetEntity = other;
-                _targetWasPlayer = other.CompareTag(GameTags.PLAYER);
-            }
-        }
-
-        StopNavigation();
-        if (_targetEntity is { } target)
-        {
-            LookAtPosition(target.Transform.Position);
-        }
-
-        SetState(AiState.Attack);
-    }
+    public void DefaultCollisionEnter(Collider collider) => _combat.TouchBegins(collider);
 
     /// <summary>Leaning on the target (a wall's "NavObstacle" outline counts as the wall): back to hitting it.</summary>
-    public void DefaultCollisionStay(Collider collider)
-    {
-        // A wall is touched through its outline child, the way it became the target when the contact began.
-        var touched = collider.Name == IsoProp.NAV_OBSTACLE && collider.SceneObject.Parent is { } wall ? wall : collider.SceneObject;
-        if (_targetEntity is null || touched != _targetEntity || _health is not { currentHealth: > 0 })
-        {
-            return;
-        }
-
-        if (_currentState is not AiState.Attack and not AiState.Dead)
-        {
-            StopNavigation();
-            LookAtPosition(_targetEntity.Transform.Position);
-            SetState(AiState.Attack);
-        }
-    }
+    public void DefaultCollisionStay(Collider collider) => _combat.TouchGoesOn(collider);
 
     // --- death ---
 
@@ -384,64 +171,26 @@ public partial class AiUnit
             box.Enabled = false;
         }
 
-        if (_navAgent is not null)
+        if (NavAgent is { } agent)
         {
-            _navAgent.Enabled = false;
+            agent.Enabled = false;
         }
 
-        _nextTimeToDisappear = Time.Now + timeToDisappear;
-        PlaySound(deathSoundEffect);
+        _combat.StartDying();
+        PlayClip(deathSoundEffect, 1f);
         if (_minimapSprite is not null)
         {
             _minimapSprite.Enabled = false;
         }
 
-        if (_sourceDropped || sourceAmount == 0)
-        {
-            return;
-        }
-
-        _sourceDropped = true;
-        DropSource();
-        if (GameManager.Instance is not null && AchievementManager.Instance is { } achievements)
-        {
-            achievements.OnDestoryClockWork((int)_enemyType);
-        }
-    }
-
-    /// <summary>A pooled source pickup with the unit's amount, at the unit's feet.</summary>
-    private void DropSource()
-    {
-        if (ObjectPoolManager.Instance?.GetPooledObject(ObjectPoolManager.SpawnObject.SourcePickup) is not { } pickup)
-        {
-            return;
-        }
-
-        foreach (var component in pickup.Components)
-        {
-            if (component is IDroppedSource drop)
-            {
-                drop.SetSourceAmount(sourceAmount);
-            }
-        }
-
-        pickup.Transform.Position = Transform.Position;
-        pickup.SetActive(true);
+        _combat.DropSourceOnce(GameInPlay is not null, (int)_enemyType);
     }
 
     public virtual void Dead()
     {
-        if (Time.Now > _nextTimeToDisappear && GetComponent<DestroyObjective>() is not { IsDead: false })
+        if (_combat.BodyGone && GetComponent<IUnitObjective>() is not { IsDead: false })
         {
             SceneObject.SetActive(false);
-        }
-    }
-
-    private void PlaySound(AudioClip? clip)
-    {
-        if (clip is not null)
-        {
-            AudioManager.Instance?.PlaySoundEffect(clip, 1f, 0f);
         }
     }
 }

@@ -7,8 +7,10 @@ namespace Tavik.Game;
 /// <summary>
 /// The controller of every enemy and allied unit: a six-state machine whose handlers are all virtual, so the unit
 /// kinds override only what differs. Each frame the current state's handler runs, then <see cref="AlwaysState"/>,
-/// which notices the unit's own death and a dead target. Targeting and movement live in AiUnit.Movement.cs, combat
-/// and death in AiUnit.Combat.cs, the kind read from the object's name in AiUnit.EnemyType.cs.
+/// which notices the unit's own death and a dead target. The handlers are thin: the route, the paths, the facing and
+/// the sight are the <see cref="UnitMotor"/>'s, the target, the swing and its timings the <see cref="UnitCombat"/>'s,
+/// the steps of each state the <see cref="UnitStateSteps"/>', the body's set-up the <see cref="UnitBody"/>'s and the
+/// services the <see cref="UnitServices"/>'. The kinds build on the protected members of AiUnit.Hooks.cs.
 /// </summary>
 public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver, IBattleTagCarrier
 {
@@ -68,44 +70,41 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
     public readonly RaycastHit[] hitArray = new RaycastHit[HIT_BUFFER_SIZE];
 #pragma warning restore IDE1006
 
-    private float _nextAttack;
-    private float _nextDetectionTime;
-    private float _nextTimeToDisappear;
-    private bool _readyForNextAttack = true;
+    private readonly UnitMotor _motor;
+    private readonly UnitCombat _combat;
+    private readonly UnitStateSteps _steps;
     private bool _isAboveGround = true;
     private bool _isFrozen;
     private bool _isSilenced;
-    private bool _isMovingTowardsTarget;
     private bool _isAlliedUnit;
     private bool _isEnemyUnit;
-    private Vector3 _spawnPosition;
-    private List<Vector3> _wayPoints = [];
-    private short _currentWayPointIndex;
-    private Vector3 _targetPosition;
-    private SceneObject? _targetEntity;
-    private HealthComponent? _targetHealth;
-    private FacingDirection _facingDirection = Game.FacingDirection.Up;
-    private float _lastFacingDirectionCheck;
     private BattleTagList _attachedBattleTags = BattleTagList.ForUnit();
     private Animator? _anim;
     private SpriteRenderer? _sprite;
     private CharacterHealthComponent? _health;
     private SpriteRenderer? _minimapSprite;
-    private WayfoldAgent? _navAgent;
     private SpriteRenderer? _freezeEffect;
-    private int _losMask;
-    private StateUpdate? _stateUpdate;
     private AiState _currentState = AiState.Idle;
-    private bool _targetWasPlayer;
-    private float _postAttackEndTime;
-    private float _timeInPostAttack = 5f;
     private bool _initialized;
     private BV_Constants.EnemyConstants.EnemyTypes _enemyType;
-    private bool _sourceDropped;
-    private Vector3 _bodyOffset;
-    private CircleCollider? _detectionTrigger;
+    private readonly UnitBody _body;
+    private readonly UnitServices _services = new();
+
+    public AiUnit()
+    {
+        _motor = new UnitMotor(this, _services);
+        _combat = new UnitCombat(this, _motor, _services);
+        _steps = new UnitStateSteps(this);
+        _body = new UnitBody(this);
+    }
 
     public BV_Constants.EnemyConstants.EnemyTypes EnemyType => _initialized ? _enemyType : EnemyTypeOf(Name);
+
+    /// <summary>
+    /// The kind named by an object's name: "CW", "CWW" or "CWZ", then the kind ("CWWShield01" is CWW_SHIELDER); a
+    /// name without that prefix is the boss.
+    /// </summary>
+    public static BV_Constants.EnemyConstants.EnemyTypes EnemyTypeOf(string name) => EnemyTypeNames.Parse(name);
 
     // The kinds set their nature (invisible, hovering, flying, caster, high priority) before or after the base
     // initialisation.
@@ -132,12 +131,12 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
 
     public AiState CurrentState => _currentState;
 
-    public bool ReadyForNextAttack => _readyForNextAttack;
+    public bool ReadyForNextAttack => _combat.ReadyForNextAttack;
 
     public Vector3 SpawnPosition
     {
-        get => _spawnPosition;
-        set => _spawnPosition = value;
+        get => _motor.SpawnPosition;
+        set => _motor.SpawnPosition = value;
     }
 
     public CharacterHealthComponent? HealthComponent => _health;
@@ -146,26 +145,29 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
 
     public bool IsEnemyUnit => _isEnemyUnit;
 
-    public Vector2 BodyOffset => new(_bodyOffset.X, _bodyOffset.Y);
+    public Vector2 BodyOffset => new(_body.Offset.X, _body.Offset.Y);
 
-    public WayfoldAgent? NavAgent => _navAgent;
+    public WayfoldAgent? NavAgent => _motor.Agent;
 
     /// <summary>What the unit is going for.</summary>
-    internal SceneObject? Target => _targetEntity;
+    internal SceneObject? Target => _combat.Target;
 
     /// <summary>The route the unit walks, in screen points.</summary>
-    internal IReadOnlyList<Vector3> WayPoints => _wayPoints;
+    internal IReadOnlyList<Vector3> WayPoints => _motor.WayPoints;
 
-    internal int CurrentWayPointIndex => _currentWayPointIndex;
+    internal int CurrentWayPointIndex => _motor.CurrentWayPointIndex;
 
-    internal bool HasStateUpdate => _stateUpdate is not null;
+    internal bool HasStateUpdate => _steps.Current is not null;
 
     internal IReadOnlyList<Battletag> AttachedBattleTags => _attachedBattleTags.Tags;
+
+    /// <summary>The unit's fight: its target, its swing and its timings.</summary>
+    internal UnitCombat Combat => _combat;
 
     protected Animator? Anim => _anim;
 
     /// <summary>The circle the unit detects targets with: the trigger circle on its own object, taken at initialisation.</summary>
-    protected CircleCollider? DetectionTrigger => _detectionTrigger;
+    protected CircleCollider? DetectionTrigger => _body.DetectionTrigger;
 
     // --- lifecycle ---
 
@@ -175,52 +177,17 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
     /// </summary>
     protected override void OnCreated()
     {
-        FixIsoSorting();
+        _services.Take();
+        _body.FixIsoSorting();
         UnitLayerRules.Apply(PhysicsWorld.Of(Host).Settings);
     }
+
+    /// <summary>The running game while it lasts; a unit without one (a test yard, a demo) runs its machine freely.</summary>
+    private IEnemiesGame? GameInPlay => _services.Game;
 
     protected override void OnFirstFrame() => InitializeUnit();
 
     protected override void OnFrame() => UpdateUnit();
-
-    private readonly List<Component> _sortingBuffer = [];
-    private readonly List<SpriteRenderer> _rendererBuffer = [];
-
-    private void FixIsoSorting()
-    {
-        SceneObject.GetComponentsInChildren(_sortingBuffer, includeInactive: true);
-        foreach (var component in _sortingBuffer)
-        {
-            if (component is Tavik.Packages.Sorting.SpriteSorting sorter && sorter.SceneObject != SceneObject)
-            {
-                sorter.Enabled = false;
-            }
-        }
-
-        _sortingBuffer.Clear();
-        SceneObject.GetComponentsInChildren(_rendererBuffer, includeInactive: true);
-        foreach (var renderer in _rendererBuffer)
-        {
-            if (renderer.SceneObject != SceneObject)
-            {
-                renderer.sortingOrder = 0;
-            }
-        }
-
-        _rendererBuffer.Clear();
-        if (SceneObject.FindChild(FREEZE_EFFECT_CHILD) is { } freeze)
-        {
-            if (freeze.GetComponent<Tavik.Packages.Sorting.SpriteSorting>() is { } sorter)
-            {
-                Destroy(sorter);
-            }
-
-            if (freeze.GetComponent<SpriteRenderer>() is { } renderer)
-            {
-                renderer.sortingOrder = 0;
-            }
-        }
-    }
 
     /// <summary>The one-time set-up, on the first frame or when a scripted move, a route or a facing comes first.</summary>
     public virtual void InitializeUnit()
@@ -230,9 +197,10 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
             return;
         }
 
-        PrepareStateSteps();
+        _services.Take();
+        _steps.PrepareAll();
         raycastTarget = Layer.Buildings.ToMask() | Layer.Objectives.ToMask();
-        _spawnPosition = Transform.Position;
+        _motor.SpawnPosition = Transform.Position;
         _anim = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
         if (_anim is not null)
         {
@@ -242,19 +210,19 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
         _sprite = GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>();
         _minimapSprite = SceneObject.FindChild(MINIMAP_SPRITE_CHILD)?.GetComponent<SpriteRenderer>();
         _health = GetComponent<CharacterHealthComponent>();
-        attackDamage = (int)((GameManager.Instance?.EnemyModifier ?? BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF) * attackDamage);
+        attackDamage = (int)((GameInPlay?.EnemyModifier ?? BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF) * attackDamage);
 
-        _navAgent = GetComponent<WayfoldAgent>();
-        if (_navAgent is not null)
+        var agent = GetComponent<WayfoldAgent>();
+        if (agent is not null)
         {
-            _navAgent.OnNavigationStarted += OnNavigationStarted;
-            _navAgent.OnDestinationReached += OnDestinationReached;
-            _navAgent.OnDestinationInvalid += OnDestinationInvalid;
+            agent.OnNavigationStarted += OnNavigationStarted;
+            agent.OnDestinationReached += OnDestinationReached;
+            agent.OnDestinationInvalid += OnDestinationInvalid;
         }
 
-        _wayPoints = [];
+        _motor.Bind(agent, _anim, _sprite);
+        _combat.Bind(_anim);
         _attachedBattleTags = BattleTagList.ForUnit();
-        _currentWayPointIndex = 0;
         if (guardMode)
         {
             StartRoutine(InitializePreplacedEnemy(), nameof(InitializePreplacedEnemy));
@@ -266,7 +234,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
 
         if (!FacingLocked)
         {
-            SetFacing(Game.FacingDirection.Down, mirrored: false);
+            _motor.SetFacing(Game.FacingDirection.Down, mirrored: false);
         }
 
         ClearPendingMoveCallbacks();
@@ -278,57 +246,27 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
             if (point is { IsAlive: true })
             {
                 var p = point.Transform.Position;
-                _wayPoints.Add(new Vector3(p.X, p.Y, 0));
+                _motor.AddWayPoint(new Vector3(p.X, p.Y, 0));
             }
         }
 
         _isEnemyUnit = CompareTag(GameTags.ENEMY);
         _isAlliedUnit = CompareTag(GameTags.ALLIES);
-        if (_isAlliedUnit && GameManager.Instance is { IsVodazezDefenseMode: true })
+        if (_isAlliedUnit && GameInPlay is { IsVodazezDefenseMode: true })
         {
             targetMask |= Layer.Allies.ToMask();
         }
 
         _enemyType = EnemyTypeOf(Name);
-        var body = GetComponent<RigidBody>();
-        if (body is not null)
+        _body.SetUpColliders(guardMode, _isAlliedUnit);
+
+        if (GameInPlay is not { InCinematic: true } && agent is not null)
         {
-            body.LinearDrag = RIGID_BODY_DRAG;
+            agent.DefaultSpeed = UNIT_SPEED;
+            agent.ResetSpeedToDefault(false);
         }
 
-        _detectionTrigger = GetComponent<CircleCollider>() is { IsTrigger: true } sensor ? sensor : null;
-        if (guardMode && !_isAlliedUnit && _detectionTrigger is not null)
-        {
-            _detectionTrigger.Radius *= GUARD_SENSOR_SCALE;
-        }
-
-        if (GetComponent<BoxCollider>() is { } box)
-        {
-            _bodyOffset = new Vector3(0, box.Offset.Y, 0);
-            var circle = AddComponent<CircleCollider>();
-            circle.Offset = new Vector2(0, box.Offset.Y);
-            circle.Radius = 0.5f * MathF.Sqrt((box.Size.X * box.Size.X) + (box.Size.Y * box.Size.Y));
-            circle.IsTrigger = box.IsTrigger;
-            box.Enabled = false;
-        }
-
-        if (GameManager.Instance is not { CurrentState: GameManager.GameState.Cinematic } && _navAgent is not null)
-        {
-            _navAgent.DefaultSpeed = UNIT_SPEED;
-            _navAgent.ResetSpeedToDefault(false);
-        }
-
-        _losMask = Layer.BuildingLOSBlocker.ToMask() | Layer.Props.ToMask() | Layer.Player.ToMask();
-        if (SceneObject.FindChild(MOUSE_COLLIDER_CHILD)?.GetComponent<BoxCollider>() is { } mouse)
-        {
-            mouse.IsTrigger = true;
-            mouse.Size += new Vector2(MathF.Floor(MOUSE_COLLIDER_GROWTH * mouse.Size.X), MathF.Floor(MOUSE_COLLIDER_GROWTH * mouse.Size.Y));
-        }
-
-        if (isoObject?.Internal.Body is { } isoBody)
-        {
-            isoBody.UseFullKinematicContacts = true;
-        }
+        _body.SetUpPointerAndContacts();
 
         _initialized = true;
     }
@@ -347,22 +285,14 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
             return;
         }
 
-        var game = GameManager.Instance;
-        if (game is null || (game.CurrentState == GameManager.GameState.Battle && game.modeActive))
+        var game = GameInPlay;
+        if (game is null || (game.InBattleState && game.ModeActive))
         {
-            if (_stateUpdate is { } step)
-            {
-                step();
-            }
-            else
-            {
-                _stateUpdate = BuildStateUpdate(_currentState, null);
-            }
-
+            _steps.RunOrMake(_currentState);
             return;
         }
 
-        if (game.CurrentState != GameManager.GameState.Cinematic)
+        if (!game.InCinematic)
         {
             StopNavigation();
         }
@@ -371,11 +301,11 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
     /// <summary>Switches state (in play or in a cinematic), runs the new state's on-enter handler and rebuilds the step.</summary>
     public virtual void SetState(AiState newState)
     {
-        var game = GameManager.Instance;
-        var allowed = (guardMode && _stateUpdate is null)
+        var game = GameInPlay;
+        var allowed = (guardMode && _steps.Current is null)
             || game is null
-            || (game.CurrentState == GameManager.GameState.Battle && game.modeActive)
-            || game.CurrentState == GameManager.GameState.Cinematic;
+            || (game.InBattleState && game.ModeActive)
+            || game.InCinematic;
         if (!allowed || _currentState == AiState.Dead)
         {
             return;
@@ -383,93 +313,19 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
 
         _currentState = newState;
         OnChangeState();
-        _stateUpdate = BuildStateUpdate(_currentState, _stateUpdate);
-    }
-
-    // Each state's combined step, made once: a unit hit again and again by the hero switches state on every hit.
-    private readonly StateUpdate?[] _stateSteps = new StateUpdate?[6];
-
-    /// <summary>
-    /// PERF: every state's step is made at initialisation, so the first switch into a state in the middle of a
-    /// battle (a shield's first guard, a brute's first run-up) allocates nothing.
-    /// </summary>
-    private void PrepareStateSteps()
-    {
-        for (var state = AiState.Idle; state <= AiState.Dead; state++)
-        {
-            BuildStateUpdate(state, null);
-        }
-    }
-
-    private StateUpdate? BuildStateUpdate(AiState state, StateUpdate? existing)
-    {
-        if ((uint)state < (uint)_stateSteps.Length && _stateSteps[(int)state] is { } made)
-        {
-            return made;
-        }
-
-        StateUpdate? handler = state switch
-        {
-            AiState.Idle => Idle,
-            AiState.Follow => Follow,
-            AiState.PreAttack => PreAttack,
-            AiState.Attack => Attack,
-            AiState.PostAttack => PostAttack,
-            AiState.Dead => Dead,
-            _ => null,
-        };
-        if (handler is null)
-        {
-            Log.Error(UNHANDLED_STATE, this);
-            return existing + AlwaysState;
-        }
-
-        var step = handler + AlwaysState;
-        _stateSteps[(int)state] = step;
-        return step;
+        _steps.SwitchTo(_currentState);
     }
 
     /// <summary>
     /// Runs the on-enter handler of the current state. The state is read again after each, so a handler that itself
     /// switches leaves only the later ones in this order to run.
     /// </summary>
-    public virtual void OnChangeState()
-    {
-        if (_currentState == AiState.Follow)
-        {
-            OnEnterFollow();
-        }
-
-        if (_currentState == AiState.Idle)
-        {
-            OnEnterIdle();
-        }
-
-        if (_currentState == AiState.PreAttack)
-        {
-            OnEnterPreAttack();
-        }
-
-        if (_currentState == AiState.Attack)
-        {
-            OnEnterAttack();
-        }
-
-        if (_currentState == AiState.Dead)
-        {
-            OnEnterDead();
-        }
-
-        if (_currentState == AiState.PostAttack)
-        {
-            OnEnterPostAttack();
-        }
-    }
+    public virtual void OnChangeState() => _steps.Enter();
 
     /// <summary>After every handler: the unit's own death first, else a target that died.</summary>
     public virtual void AlwaysState()
     {
-        if (GameManager.Instance is not { CurrentState: GameManager.GameState.Cinematic }
+        if (GameInPlay is not { InCinematic: true }
             && _currentState != AiState.Dead && _health is { IsAlive: true, currentHealth: <= 0 })
         {
             StopNavigation();
@@ -482,10 +338,10 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
             return;
         }
 
-        if (_targetHealth is { IsAlive: true, currentHealth: <= 0 })
+        if (_combat.TargetDied)
         {
             ClearTarget();
-            if (_navAgent is { debugPath: true, debug: true })
+            if (NavAgent is { debugPath: true, debug: true })
             {
                 Log.Info("AlwaysState dies", this);
             }
@@ -495,16 +351,16 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
     }
 
     /// <summary>No target: back on the route, idle, or (guarding) back to the spawn point.</summary>
-    protected void NothingToDo()
+    protected internal void NothingToDo()
     {
-        if (_wayPoints.Count > 0)
+        if (_motor.HasRoute)
         {
             SetState(AiState.Follow);
         }
         else if (guardMode)
         {
             SetState(AiState.Follow);
-            SetTargetPosition(_spawnPosition, 1f);
+            SetTargetPosition(_motor.SpawnPosition, 1f);
         }
         else
         {
@@ -512,11 +368,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
         }
     }
 
-    protected void ClearTarget()
-    {
-        _targetEntity = null;
-        _targetHealth = null;
-    }
+    protected void ClearTarget() => _combat.Clear();
 
     public virtual void OnEnterIdle()
     {
@@ -538,9 +390,9 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
             _anim.Enabled = !enabled;
         }
 
-        if (_navAgent is not null)
+        if (NavAgent is { } agent)
         {
-            _navAgent.Paused = enabled;
+            agent.Paused = enabled;
         }
     }
 
@@ -556,7 +408,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
 
     public void StopUnit()
     {
-        _navAgent?.Stop();
+        NavAgent?.Stop();
         SetState(AiState.Idle);
     }
 
@@ -568,7 +420,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
             anim.SetBool(HashHelper.IsMovingHashParam, false);
         }
 
-        _navAgent?.Stop();
+        NavAgent?.Stop();
     }
 
     // --- for the unit kinds ---
@@ -576,19 +428,6 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
     /// <summary>The unit's sprite: its own renderer, else its first child's.</summary>
     protected SpriteRenderer? Sprite => _sprite;
 
-    protected HealthComponent? TargetHealth => _targetHealth;
-
-    /// <summary>Takes a target as the detection trigger does: the hero is engaged only after the detection delay.</summary>
-    protected void TakeTarget(SceneObject target, HealthComponent? health)
-    {
-        _targetEntity = target;
-        _targetHealth = health;
-        _targetWasPlayer = target.CompareTag(GameTags.PLAYER);
-        _nextDetectionTime = Time.Now + detectionTime;
-    }
-
-    /// <summary>A swing has landed (or was given up): the state handlers run again.</summary>
-    protected void MarkReadyForNextAttack() => _readyForNextAttack = true;
 
     /// <summary>Shows or hides the unit's icon on the minimap.</summary>
     protected void ShowMinimapSprite(bool shown)

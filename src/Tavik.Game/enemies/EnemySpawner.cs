@@ -20,9 +20,17 @@ public class EnemySpawner : Component
     public AiDirector? director;
 #pragma warning restore IDE1006
 
+    private IEnemiesGame? _game;
+
+    /// <summary>The running game while it lasts.</summary>
+    private IEnemiesGame? Game => _game is { IsAlive: true } game ? game : null;
+
+    protected override void OnCreated() => _game = EnemiesGame.Current;
+
     protected override void OnFirstFrame()
     {
-        director = GameManager.Instance?.CurrentLevelManager?.GetComponent<AiDirector>() ?? Host.Scenes.FindFirst<AiDirector>();
+        _game = EnemiesGame.Current ?? _game;
+        director = Game?.LevelDirector ?? Host.Scenes.FindFirst<AiDirector>();
         startSpawning = false;
 
         // The markers are for laying out the level; in the game they are hidden.
@@ -49,7 +57,7 @@ public class EnemySpawner : Component
     /// <summary>Starts one squad: several squads of one spawner may come out side by side.</summary>
     public void SpawnEnemies(List<Template> enemiesToSpawn, bool hasBoss) => StartRoutine(SpawnEnemyUnit(enemiesToSpawn, hasBoss));
 
-    private bool BattleEnded => !Enabled || director is { BattleOver: true } || GameManager.Instance is { IsGameOver: true };
+    private bool BattleEnded => !Enabled || director is { BattleOver: true } || Game is { IsGameOver: true };
 
     public IEnumerator SpawnEnemyUnit(List<Template> enemiesToSpawn, bool hasBoss)
     {
@@ -66,7 +74,7 @@ public class EnemySpawner : Component
                 yield break;
             }
 
-            if (GameManager.Instance is { IsVodazezDefenseMode: true } && hasBoss && copy.GetComponent<DestroyObjective>() is { } objective)
+            if (Game is { IsVodazezDefenseMode: true } && hasBoss && copy.GetComponent<IUnitObjective>() is Component objective)
             {
                 Destroy(objective);
             }

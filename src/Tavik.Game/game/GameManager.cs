@@ -324,6 +324,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
 
         Instance = this;
         GameManagerLink.Current = this;
+        RegisterEnemiesLink();
         RunningGame.Current = this;
         InputGame.Current = this;
         RegisterHeroLink();

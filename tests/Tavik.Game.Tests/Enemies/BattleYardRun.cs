@@ -18,8 +18,9 @@ internal sealed class BattleYardRun : IDisposable
     /// <param name="keptOn">The battle map the save's props stand on: the yard's own unless told otherwise.</param>
     /// <param name="buildTime">Seconds of build phase before the battle; 0 opens the yard straight into its battle.</param>
     /// <param name="checkpoint">The save's checkpoint.</param>
+    /// <param name="hardMode">Whether the save is played in hard mode.</param>
     public BattleYardRun(int purse = 500, ulong seed = 5, IEnumerable<SavedProp>? keptProps = null, string keptOn = SCENE,
-        float buildTime = 0, int checkpoint = 2)
+        float buildTime = 0, int checkpoint = 2, bool hardMode = false)
     {
         _folder = Path.Combine(Path.GetTempPath(), "tavik-yard-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], Seed = seed });
@@ -30,7 +31,7 @@ internal sealed class BattleYardRun : IDisposable
         PersistentData.Use(Path.Combine(_folder, "data"));
         Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
 
-        Save = new GameSave { currentCheckPoint = checkpoint, SourceAmount = purse, battleMapName = keptOn };
+        Save = new GameSave { currentCheckPoint = checkpoint, SourceAmount = purse, battleMapName = keptOn, hardMode = hardMode };
         Save.savedBattleProps.AddRange(keptProps ?? []);
         Save.SaveGame(0);
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);

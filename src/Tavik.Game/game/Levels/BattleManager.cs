@@ -9,7 +9,7 @@ namespace Tavik.Game;
 /// the phase ends, the fighting stops: on a victory the remaining enemies die, turrets cease fire and the spawners
 /// stop. It counts down once per scene.
 /// </summary>
-public class BattleManager : Component
+public partial class BattleManager : Component
 {
     public const string NO_BUILD_UI_ERROR = "Build UI script not attached to the scene";
     public const float WARNING_SECONDS = (float)CountdownCues.WARNING_SECONDS;

@@ -12,7 +12,7 @@ namespace Tavik.Game;
 /// its death is judged only after it has joined, so one that falls early neither wins the level too soon nor is
 /// lost from the count. Each joins once and leaves once: the list empties exactly when all of them are down.
 /// </summary>
-public class DestroyObjective : ObjectiveBase, ICountedDeath
+public class DestroyObjective : ObjectiveBase, ICountedDeath, IUnitObjective
 {
     public const string MINIMAP_OBJECT_NAME = "minimap Objective";
     public const string MINIMAP_SPRITE_PATH = "UI/Minimap/MM Icons/miniDestroy";

@@ -3,7 +3,8 @@ using Tavik.Engine;
 
 namespace Tavik.Game;
 
-public partial class AiUnit
+/// <summary>How a unit's kind is read from its object's name.</summary>
+internal static class EnemyTypeNames
 {
     private const string CLONE_SUFFIX = "(Clone)";
 
@@ -12,7 +13,7 @@ public partial class AiUnit
     /// name without that prefix is the boss. Digits and a space end the kind; a name that parses as no kind takes the
     /// last kind name it contains.
     /// </summary>
-    public static BV_Constants.EnemyConstants.EnemyTypes EnemyTypeOf(string name)
+    public static BV_Constants.EnemyConstants.EnemyTypes Parse(string name)
     {
         int prefix;
         if (name.StartsWith("CWZ", StringComparison.Ordinal) || name.StartsWith("CWW", StringComparison.Ordinal))

@@ -1,0 +1,12 @@
+namespace Tavik.Game;
+
+/// <summary>The battle clock as the battle director sees it.</summary>
+public partial class BattleManager : IBattleClock
+{
+    float IBattleClock.BattleModeTime
+    {
+        set => battleModeTime = value;
+    }
+
+    bool IBattleClock.IsModeActive => isModeActive;
+}
