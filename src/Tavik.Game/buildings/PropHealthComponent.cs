@@ -130,7 +130,7 @@ public class PropHealthComponent : HealthComponent
     public void SetConnectivityBonus(short bonusLevel)
     {
         totalMaxHealth = TotalFor(maxHealth, bonusLevel);
-        if (Host.Scenes.FindFirst<GameModeManager>() is { } modes && modes.GetCurrentGameMode() == BV_Enums.GameMode.BuildMode)
+        if (Host.Scenes.FindFirst<IGameModeSource>() is { } modes && modes.GetCurrentGameMode() == BV_Enums.GameMode.BuildMode)
         {
             SetHealthValue(totalMaxHealth);
         }

@@ -325,6 +325,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         Instance = this;
         GameManagerLink.Current = this;
         RunningGame.Current = this;
+        RegisterBuildingsLink();
         GameGraphInput.Install();
         var slots = SaveSlots ??= new GameSaveSlots();
         Host.Time.TargetFrameRate = 60;
