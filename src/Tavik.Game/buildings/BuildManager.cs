@@ -179,7 +179,6 @@ public partial class BuildManager : Component, ICameraBuildPhase
         _started = true;
         _game = BuildGame.Current;
         _bus = EventManager.Instance;
-        _input = InputHelper.SharedInstance;
         _audioManager = AudioManager.Instance;
         _controllers = ControllerManager.Instance;
         _progression = ProgressionManager.Instance;

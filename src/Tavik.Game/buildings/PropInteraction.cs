@@ -57,6 +57,10 @@ public class PropInteraction : IsoProp, ISaveableProp
     private SpriteRenderer? _sprite;
     private Color _originalColor = Color.White;
     private bool _blockedOnInputDown;
+
+    // The running game and the pointer, each taken the first time the prop needs it and kept while it lives.
+    private IBuildGame? _game;
+    private InputHelper? _input;
     private BV_Enums.MaterialType _propMaterial = BV_Enums.MaterialType.Wood;
     private Vector3 _targetPosition;
     private bool _invalidPosition;
@@ -114,6 +118,10 @@ public class PropInteraction : IsoProp, ISaveableProp
 
     /// <summary>The build cursor, which only exists while the build phase runs with a pad.</summary>
     private static BuildCursor? PadCursor => BuildManager.Current?.Cursor;
+
+    private IBuildGame? Game => _game is { IsAlive: true } game ? game : (_game = BuildGame.Current);
+
+    private InputHelper? Input => _input is { IsAlive: true } input ? input : (_input = InputHelper.SharedInstance);
 
     public int GetPropType() => (int)propType;
 
@@ -366,7 +374,7 @@ public class PropInteraction : IsoProp, ISaveableProp
     /// <summary>Picks the prop up: it follows the pointer until it is put down or let go.</summary>
     public virtual void OnSelection()
     {
-        if (GameManager.Instance is { } manager && manager.CurrentState != GameManager.GameState.Build)
+        if (Game is { } manager && manager.CurrentState != GameManager.GameState.Build)
         {
             return;
         }
@@ -454,7 +462,8 @@ public class PropInteraction : IsoProp, ISaveableProp
         }
 
         // With a pad a held prop stands on the build cursor's iso point.
-        if (GameManager.Instance is { ControllerMode: true })
+        var game = Game;
+        if (game is { ControllerMode: true })
         {
             if (PadCursor is { } cursor)
             {
@@ -464,7 +473,7 @@ public class PropInteraction : IsoProp, ISaveableProp
             return;
         }
 
-        if (InputHelper.SharedInstance is not { } input)
+        if (Input is not { } input)
         {
             return;
         }
@@ -474,7 +483,7 @@ public class PropInteraction : IsoProp, ISaveableProp
             _blockedOnInputDown = input.CheckUIElementInputBlocked(0);
         }
 
-        var mouse = GameManager.Instance is { KeyboardAndMouseMode: true };
+        var mouse = game is { KeyboardAndMouseMode: true };
         if (!mouse && (pausePositioning || _blockedOnInputDown || !input.GetSingleInputTouchActive()))
         {
             return;
@@ -483,7 +492,7 @@ public class PropInteraction : IsoProp, ISaveableProp
         // Only a finger is lifted clear of the prop: the mouse pointer is drawn over the picture and hides none of
         // it, and a lifted point would put the piece a tile above the one pointed at.
         var pointer = input.GetInputInWorldPosition(0);
-        _targetPosition = GameManager.Instance is { TouchMode: true } ? LiftedTarget(pointer, BuildManager.Current?.PropOverlayOffset ?? 0) : pointer;
+        _targetPosition = game is { TouchMode: true } ? LiftedTarget(pointer, BuildManager.Current?.PropOverlayOffset ?? 0) : pointer;
         UpdatePosition(_targetPosition, true);
     }
 
@@ -551,9 +560,9 @@ public class PropInteraction : IsoProp, ISaveableProp
     }
 
     // With a pad there is no pointer to show.
-    private static void ShowSystemCursor()
+    private void ShowSystemCursor()
     {
-        if (GameManager.Instance is not { ControllerMode: true })
+        if (Game is not { ControllerMode: true })
         {
             Engine.Cursor.Visible = true;
         }

@@ -42,6 +42,11 @@ public abstract class Battletag : Component
     private HealthComponent? _carrierHealth;
     private readonly List<IBattleTagCarrier> _carriers = [];
 
+    // The services a tag uses, each taken the first time it is asked for and kept while it lives.
+    private IDefenceGame? _game;
+    private ObjectPoolManager? _pools;
+    private AudioManager? _audio;
+
     public BattleTagType TagType => _tagType;
 
     public bool IsFinished => _isFinished;
@@ -115,7 +120,16 @@ public abstract class Battletag : Component
     protected HealthComponent? CarrierHealth => _carrierHealth is { IsAlive: true } ? _carrierHealth : _carrierHealth = GetComponent<HealthComponent>();
 
     /// <summary>A lifetime from a constant or a caller, shortened in hard mode (the game's effect modifier).</summary>
-    protected float ScaledLifetime(float seconds) => seconds * (GameManager.Instance?.EffectModifier ?? 1f);
+    protected float ScaledLifetime(float seconds) => seconds * (Game?.EffectModifier ?? 1f);
+
+    /// <summary>The running game, or null when none runs.</summary>
+    protected IDefenceGame? Game => _game is { IsAlive: true } game ? game : (_game = DefenceGame.Current);
+
+    /// <summary>The pools of effects and pickups, or null when there are none.</summary>
+    protected ObjectPoolManager? Pools => _pools is { IsAlive: true } pools ? pools : (_pools = ObjectPoolManager.Instance);
+
+    /// <summary>The game's sound effects, or null when there is no audio manager.</summary>
+    protected AudioManager? Audio => _audio is { IsAlive: true } audio ? audio : (_audio = AudioManager.Instance);
 
     /// <summary>
     /// The countdown the effect tags share, after the base step: when the carrier is dead or the time is spent the

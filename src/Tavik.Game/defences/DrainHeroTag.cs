@@ -59,7 +59,7 @@ public sealed class DrainHeroTag : Battletag
             hero.SceneObject.Send("TakeDamage", new Damage(HERO_DRAIN_AMOUNT, SceneObject, true));
         }
 
-        AudioManager.Instance?.PlaySoundEffect(_drainSound, 1f, 0f);
+        Audio?.PlaySoundEffect(_drainSound, 1f, 0f);
     }
 
     /// <summary>The drain's visual: a pooled effect just above the unit every <paramref name="spawnInterval"/> seconds.</summary>
@@ -67,7 +67,7 @@ public sealed class DrainHeroTag : Battletag
     {
         while (!_isFinished)
         {
-            if (ObjectPoolManager.Instance?.GetPooledObject(ObjectPoolManager.SpawnObject.DrainVFX) is { } effect)
+            if (Pools?.GetPooledObject(ObjectPoolManager.SpawnObject.DrainVFX) is { } effect)
             {
                 effect.Transform.Position = Transform.Position + new Vector3(0, 10, 0);
                 effect.SetActive(true);

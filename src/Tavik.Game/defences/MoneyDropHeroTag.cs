@@ -47,7 +47,7 @@ public sealed class MoneyDropHeroTag : SuperMoveTag
             return;
         }
 
-        if (ObjectPoolManager.Instance?.GetPooledObject(ObjectPoolManager.SpawnObject.SourcePickup) is not { } pickup)
+        if (Pools?.GetPooledObject(ObjectPoolManager.SpawnObject.SourcePickup) is not { } pickup)
         {
             return;
         }
