@@ -127,6 +127,8 @@ public partial class BuildUI : Component
 
     internal ProgressionManager? Progression => _progression is { IsAlive: true } p ? p : (_progression = ProgressionManager.Instance);
 
+    private AudioManager? Audio => _audio is { IsAlive: true } audio ? audio : (_audio = AudioManager.Instance);
+
     internal UIPropSelectorData? PropSelector
     {
         get => _propSelectorData;
@@ -353,7 +355,7 @@ public partial class BuildUI : Component
     internal void PlaySelectItemSFX()
     {
         if (Game is { ModeActive: true, CurrentState: GameManager.GameState.Build }
-            && (_audio is { IsAlive: true } ? _audio : (_audio = AudioManager.Instance)) is { } audio && selectItemSFX is { } clip)
+            && Audio is { } audio && selectItemSFX is { } clip)
         {
             audio.PlaySoundEffect(clip, 1f, 0f);
         }
