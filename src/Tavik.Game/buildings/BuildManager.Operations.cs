@@ -33,74 +33,34 @@ public partial class BuildManager
     public SceneObject? selectedProp => _hand.Held;
 
     /// <summary>The rotation (1 to 4) the next bought prop is given.</summary>
-    public short currentRotation
-    {
-        get => _shop.CurrentRotation;
-        set => _shop.CurrentRotation = value;
-    }
+    public short currentRotation { get => _shop.CurrentRotation; set => _shop.CurrentRotation = value; }
 
     /// <summary>Where the next held prop is put: a world point, or in controller mode the build cursor's iso point.</summary>
-    public Vector2 lastPropPos
-    {
-        get => _shop.LastPropPos;
-        set => _shop.LastPropPos = value;
-    }
+    public Vector2 lastPropPos { get => _shop.LastPropPos; set => _shop.LastPropPos = value; }
 
     /// <summary>The prop the touch path is moving.</summary>
-    public PropInteraction? placingProp
-    {
-        get => _hand.PlacingProp;
-        set => _hand.PlacingProp = value;
-    }
+    public PropInteraction? placingProp { get => _hand.PlacingProp; set => _hand.PlacingProp = value; }
 
     /// <summary>A prop is being moved by the current touch.</summary>
-    public bool touchPropSelected
-    {
-        get => _pointer.TouchPropSelected;
-        set => _pointer.TouchPropSelected = value;
-    }
+    public bool touchPropSelected { get => _pointer.TouchPropSelected; set => _pointer.TouchPropSelected = value; }
 
     /// <summary>The current touch began on a prop and is being followed.</summary>
-    public bool touchPressed
-    {
-        get => _pointer.TouchPressed;
-        set => _pointer.TouchPressed = value;
-    }
+    public bool touchPressed { get => _pointer.TouchPressed; set => _pointer.TouchPressed = value; }
 
     /// <summary>Screen point where the current touch began.</summary>
-    public Vector3 touchStartPosition
-    {
-        get => _pointer.TouchStartPosition;
-        set => _pointer.TouchStartPosition = value;
-    }
+    public Vector3 touchStartPosition { get => _pointer.TouchStartPosition; set => _pointer.TouchStartPosition = value; }
 
     /// <summary>The current touch has not drifted far enough to cancel its long press.</summary>
-    public bool touchStartLongPressedSuccess
-    {
-        get => _pointer.TouchStartLongPressedSuccess;
-        set => _pointer.TouchStartLongPressedSuccess = value;
-    }
+    public bool touchStartLongPressedSuccess { get => _pointer.TouchStartLongPressedSuccess; set => _pointer.TouchStartLongPressedSuccess = value; }
 
     /// <summary>Real time at which the current long press completes.</summary>
-    public float touchSelectTimer
-    {
-        get => _pointer.TouchSelectTimer;
-        set => _pointer.TouchSelectTimer = value;
-    }
+    public float touchSelectTimer { get => _pointer.TouchSelectTimer; set => _pointer.TouchSelectTimer = value; }
 
     /// <summary>World point of the last pick by pointer.</summary>
-    public Vector3 clickPos
-    {
-        get => _pointer.ClickPos;
-        set => _pointer.ClickPos = value;
-    }
+    public Vector3 clickPos { get => _pointer.ClickPos; set => _pointer.ClickPos = value; }
 
     /// <summary>Layers that picking by pointer considers.</summary>
-    public int clickableLayer
-    {
-        get => _pointer.ClickableLayer;
-        set => _pointer.ClickableLayer = value;
-    }
+    public int clickableLayer { get => _pointer.ClickableLayer; set => _pointer.ClickableLayer = value; }
 #pragma warning restore IDE1006
 
     /// <summary>A prop is in hand; the camera leaves the middle-button drag to it meanwhile.</summary>
