@@ -129,17 +129,9 @@ public partial class BuildUI : Component
 
     private AudioManager? Audio => _audio is { IsAlive: true } audio ? audio : (_audio = AudioManager.Instance);
 
-    internal UIPropSelectorData? PropSelector
-    {
-        get => _propSelectorData;
-        set => _propSelectorData = value;
-    }
+    internal UIPropSelectorData? PropSelector { get => _propSelectorData; set => _propSelectorData = value; }
 
-    internal UIMaterialSelectorData? MaterialSelector
-    {
-        get => _materialSelectorData;
-        set => _materialSelectorData = value;
-    }
+    internal UIMaterialSelectorData? MaterialSelector { get => _materialSelectorData; set => _materialSelectorData = value; }
 
     protected override void OnFirstFrame()
     {
