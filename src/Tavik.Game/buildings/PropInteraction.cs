@@ -61,6 +61,8 @@ public class PropInteraction : IsoProp, ISaveableProp
     // The running game and the pointer, each taken the first time the prop needs it and kept while it lives.
     private IBuildGame? _game;
     private InputHelper? _input;
+    private BroadcastEventSystem.EventManager? _bus;
+    private AudioManager? _audio;
     private BV_Enums.MaterialType _propMaterial = BV_Enums.MaterialType.Wood;
     private Vector3 _targetPosition;
     private bool _invalidPosition;
@@ -122,6 +124,10 @@ public class PropInteraction : IsoProp, ISaveableProp
     private IBuildGame? Game => _game is { IsAlive: true } game ? game : (_game = BuildGame.Current);
 
     private InputHelper? Input => _input is { IsAlive: true } input ? input : (_input = InputHelper.SharedInstance);
+
+    private BroadcastEventSystem.EventManager? Bus => _bus is { IsAlive: true } bus ? bus : (_bus = BroadcastEventSystem.EventManager.Instance);
+
+    private AudioManager? Audio => _audio is { IsAlive: true } audio ? audio : (_audio = AudioManager.Instance);
 
     public int GetPropType() => (int)propType;
 
@@ -338,7 +344,7 @@ public class PropInteraction : IsoProp, ISaveableProp
             blocked = true;
         }
 
-        if (!blocked && Navigator.instance is { HasGrids: true } navigator)
+        if (!blocked && Nav is { HasGrids: true } navigator)
         {
             foreach (var t in own)
             {
@@ -414,7 +420,7 @@ public class PropInteraction : IsoProp, ISaveableProp
         this.propPlaced = propPlaced;
         if (propPlaced)
         {
-            BroadcastEventSystem.EventManager.Instance?.Fire(new BroadcastEventSystem.BuildingPlacedEvent(SceneObject));
+            Bus?.Fire(new BroadcastEventSystem.BuildingPlacedEvent(SceneObject));
             PlayPlacementSound();
             UpdateTiles(false, true);
         }
@@ -555,7 +561,7 @@ public class PropInteraction : IsoProp, ISaveableProp
     {
         if (OnPlacement is { } clip)
         {
-            AudioManager.Instance?.PlaySoundEffect(clip, 1f, 0f);
+            Audio?.PlaySoundEffect(clip, 1f, 0f);
         }
     }
 

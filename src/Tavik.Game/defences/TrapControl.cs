@@ -47,6 +47,7 @@ public abstract class TrapControl : Component, ITriggerReceiver
     private IDefenceGame? _game;
     private AudioManager? _audio;
     private ObjectPoolManager? _pools;
+    private AchievementManager? _achievements;
 
     /// <summary>The active phase runs.</summary>
     public bool IsInActivePhase => _isAlive;
@@ -165,9 +166,12 @@ public abstract class TrapControl : Component, ITriggerReceiver
         }
     }
 
+    private AchievementManager? Achievements =>
+        _achievements is { IsAlive: true } achievements ? achievements : (_achievements = AchievementManager.Instance);
+
     private void ReportActivated()
     {
-        if (_prop is { IsAlive: true } prop && AchievementManager.Instance is { } achievements
+        if (_prop is { IsAlive: true } prop && Achievements is { } achievements
             && Game is { CurrentCheckpoint: > ACHIEVEMENT_AFTER_CHECKPOINT })
         {
             achievements.onTrapActivated(prop.GetPropType());
