@@ -75,50 +75,6 @@ public interface IPropOverlayOffsetSetting
     void Unwatch(Action<float> onChanged);
 }
 
-/// <summary>
-/// The slot's prop lists and objectives' health as the build phase reads and edits them, entry by entry.
-/// </summary>
-public interface IPropSaveStore
-{
-    IReadOnlyList<SavedProp> GetSavedProps();
-
-    IReadOnlyList<SavedProp> GetLastBattleProps();
-
-    IReadOnlyDictionary<string, int> GetObjectivesHealth();
-
-    void AddCurrentBattleProp(ISaveableProp prop);
-
-    /// <summary>Takes one entry out of whichever list holds it.</summary>
-    void RemoveEntry(SavedProp entry);
-
-    void DeleteSavedProp(string propName, System.Numerics.Vector3 currentPosition);
-
-    void DeleteCurrentBattleProp(string propName, System.Numerics.Vector3 currentPosition);
-
-    void UpdateSavedPropPosition(string propName, System.Numerics.Vector3 previousPosition, System.Numerics.Vector3 currentPosition, int currentRotation);
-
-    void UpdateSavedPropHealth(string propName, System.Numerics.Vector3 previousPosition, int currentHealth);
-
-    /// <summary>The keys the save gives objectives listed in order (names made unique as the save makes them).</summary>
-    List<string> FormObjectiveKeys(IEnumerable<string> names);
-}
-
-/// <summary>The box that asks whether the battle should begin.</summary>
-public interface IBuildConfirmationBox
-{
-    SceneObject? YesButton { get; }
-
-#pragma warning disable IDE1006 // the box's own parameter name
-    void TurnOnPanel(Action? OnComplete);
-#pragma warning restore IDE1006
-}
-
-/// <summary>The level's build or battle mode switch, as the props read it.</summary>
-public interface IGameModeSource
-{
-    BV_Enums.GameMode GetCurrentGameMode();
-}
-
 /// <summary>Where the running game is found by the buildings.</summary>
 public static class BuildGame
 {
