@@ -61,6 +61,7 @@ public class PropInteraction : IsoProp, ISaveableProp
     // The running game and the pointer, each taken the first time the prop needs it and kept while it lives.
     private IBuildGame? _game;
     private InputHelper? _input;
+    private BuildManager? _build;
     private BroadcastEventSystem.EventManager? _bus;
     private AudioManager? _audio;
     private BV_Enums.MaterialType _propMaterial = BV_Enums.MaterialType.Wood;
@@ -119,7 +120,10 @@ public class PropInteraction : IsoProp, ISaveableProp
     public float CurrentHealth => GetComponent<PropHealthComponent>()?.currentHealth ?? 0;
 
     /// <summary>The build cursor, which only exists while the build phase runs with a pad.</summary>
-    private static BuildCursor? PadCursor => BuildManager.Current?.Cursor;
+    private BuildCursor? PadCursor => Build?.Cursor;
+
+    // The level's build phase, taken the first time the prop needs it and kept while it lives.
+    private BuildManager? Build => _build is { IsAlive: true } build ? build : (_build = BuildManager.Current);
 
     private IBuildGame? Game => _game is { IsAlive: true } game ? game : (_game = BuildGame.Current);
 
@@ -451,7 +455,7 @@ public class PropInteraction : IsoProp, ISaveableProp
 
         propPlaced = true;
         _isBeingMoved = false;
-        BuildManager.Current?.Cursor?.EnableSprite(true);
+        PadCursor?.EnableSprite(true);
         UpdateTiles(false, true);
         SceneObject.FindChild(TRAP_FOOTPRINT)?.SetActive(true);
         return true;
@@ -498,7 +502,7 @@ public class PropInteraction : IsoProp, ISaveableProp
         // Only a finger is lifted clear of the prop: the mouse pointer is drawn over the picture and hides none of
         // it, and a lifted point would put the piece a tile above the one pointed at.
         var pointer = input.GetInputInWorldPosition(0);
-        _targetPosition = game is { TouchMode: true } ? LiftedTarget(pointer, BuildManager.Current?.PropOverlayOffset ?? 0) : pointer;
+        _targetPosition = game is { TouchMode: true } ? LiftedTarget(pointer, Build?.PropOverlayOffset ?? 0) : pointer;
         UpdatePosition(_targetPosition, true);
     }
 
