@@ -20,6 +20,10 @@ public class BuildCursor : Component
     public const float EDGE_MARGIN = 24f;
 
     public const string CURSOR_TAG = "Cursor";
+
+    /// <summary>The object the build state puts where the hero stands; the cursor starts on its tile.</summary>
+    public const string HERO_MARKER_NAME = "PositionSprite";
+
     public const string BUILD_COLLIDERS_TAG = "BuildColliders";
     public const string NO_MAP_WARNING = "The build cursor found no tiled map; it is not kept inside the level";
 
@@ -46,6 +50,10 @@ public class BuildCursor : Component
     private bool _isActive;
     private bool _registered;
 
+    // The pads and the bus, taken at start-up.
+    private ControllerManager? _controllers;
+    private EventManager? _bus;
+
 #pragma warning disable IDE1006 // the game's own name: the build phase and the confirmation boxes read it by this name
     /// <summary>The placed prop the cursor marks, or null.</summary>
     public PropInteraction? currentProp => _currentProp is { IsAlive: true } p ? p : null;
@@ -66,6 +74,8 @@ public class BuildCursor : Component
         get => _moveSpeed;
         set => _moveSpeed = value;
     }
+
+    private ControllerManager? Pad => _controllers is { IsAlive: true } pad ? pad : (_controllers = ControllerManager.Instance);
 
     /// <summary>The screen rectangle the cursor moves strictly inside: (min x, min y) to (max x, max y).</summary>
     public (Vector2 Min, Vector2 Max) Bounds => (new(_worldMinX, _worldMinY), new(_worldMaxX, _worldMaxY));
@@ -138,7 +148,9 @@ public class BuildCursor : Component
         SetBounds();
         StartAtHero();
         _isActive = true;
-        if (EventManager.Instance is { } bus)
+        _controllers = ControllerManager.Instance;
+        _bus = EventManager.Instance;
+        if (_bus is { } bus)
         {
             bus.Register<BuildModeEndEvent>(EndBuild);
             _registered = true;
@@ -149,7 +161,7 @@ public class BuildCursor : Component
     {
         if (_registered)
         {
-            EventManager.Instance?.Unregister<BuildModeEndEvent>(EndBuild);
+            _bus?.Unregister<BuildModeEndEvent>(EndBuild);
         }
     }
 
@@ -179,7 +191,7 @@ public class BuildCursor : Component
             return;
         }
 
-        if (Host.Scenes.Find(GameManager.POSITION_SPRITE_NAME) is { } marker && iso.World is { } world)
+        if (Host.Scenes.Find(HERO_MARKER_NAME) is { } marker && iso.World is { } world)
         {
             var start = world.ScreenToIso(marker.Transform.Position2D);
             iso.position = new Vector3(start.X, start.Y, iso.position.Z);
@@ -197,7 +209,7 @@ public class BuildCursor : Component
             return;
         }
 
-        var stick = ControllerManager.Instance?.CA?.Move.Value ?? Vector2.Zero;
+        var stick = Pad?.CA?.Move.Value ?? Vector2.Zero;
         if (stick.LengthSquared() < STICK_REST * STICK_REST)
         {
             // At rest: settle onto the tile once, on the first frame after a move.

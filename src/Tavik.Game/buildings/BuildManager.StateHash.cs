@@ -10,14 +10,14 @@ public partial class BuildManager : IStateHashed
     {
         hash.Add(_modeisActive);
         hash.Add(_modeTimeRemaining);
-        hash.Add(_sellModeActive);
-        hash.Add(_repairModeActive);
+        hash.Add(_desk.SellMode);
+        hash.Add(_desk.RepairMode);
         hash.Add(currentRotation);
         var held = selectedProp;
         hash.Add(held?.Name);
         hash.Add(held?.Transform.Position ?? Vector3.Zero);
-        AddTiles(hash, _wallObjects);
-        AddTiles(hash, _turrets);
+        AddTiles(hash, _tiles.Walls);
+        AddTiles(hash, _tiles.Turrets);
     }
 
     // The tables' own order follows their history of adds and removes; the hash must only see what stands where.

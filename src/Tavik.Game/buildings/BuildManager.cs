@@ -7,9 +7,12 @@ namespace Tavik.Game;
 /// <summary>
 /// The timed build phase of a level: the clock and its sounds, the player's input turned into buying, placing,
 /// rotating, lifting, selling and repairing props, the two tables of tiles that placed props occupy, and the day's
-/// props written into the save when the battle begins. Holding and placing live in BuildManager.Holding.cs, selling
-/// and repairing in BuildManager.Selling.cs, the pointer paths in BuildManager.Input.cs, the pad path in
-/// BuildManager.Controller.cs and the rebuilding of kept props in BuildManager.Restore.cs.
+/// props written into the save when the battle begins. The phase itself lives here; its work is done by its
+/// collaborators: the shop (<see cref="BuildShop"/>), the hand that holds and places (<see cref="PropHand"/>), the
+/// sell and repair desk (<see cref="PropSellRepair"/>), the tile tables (<see cref="PropTileTables"/>), the save
+/// entries (<see cref="PropSaveEntries"/>), the pointer and pad paths (<see cref="BuildPointerInput"/>,
+/// <see cref="BuildPadInput"/>) and the rebuilding of kept props (<see cref="PropRestorer"/>). Their operations are
+/// reached through this class, in BuildManager.Operations.cs.
 /// </summary>
 public partial class BuildManager : Component, ICameraBuildPhase
 {
@@ -51,44 +54,55 @@ public partial class BuildManager : Component, ICameraBuildPhase
     /// <summary>Kept for the level's settings; the build cursor moves at its own speed.</summary>
     public float controllerCursorSpeed = 10f;
 
-    /// <summary>Layers that picking by pointer considers.</summary>
-    public int clickableLayer;
-
     /// <summary>The props that stood in the scene when it started: the map's own, never sold nor saved.</summary>
     public PropInteraction[] propsArray = [];
 
     private static readonly HostLocal<BuildManager?> _current = new();
 
-    private readonly PropOccupancy _wallObjects = new(200);
-
-    // Turrets and helper towers; of the map's own props, every one that is not a wall.
-    private readonly PropOccupancy _turrets = new(100);
-
-    // PERF: the re-check's probe reuses one buffer.
-    private readonly RaycastHit[] _hits = new RaycastHit[80];
+    private readonly PropTileTables _tiles;
+    private readonly PropSaveEntries _saves = new();
+    private readonly BuildShop _shop;
+    private readonly PropHand _hand;
+    private readonly PropSellRepair _desk;
+    private readonly BuildPointerInput _pointer;
+    private readonly BuildPadInput _pad;
+    private readonly PropRestorer _restorer;
 
     private CountdownCues _cues = new(firstSoundFirst: true);
     private bool _modeisActive;
     private double _modeTimeRemaining;
     private bool _controlsDisabled;
-    private bool _sellModeActive;
-    private bool _repairModeActive;
-    private SceneObject? _selectedProp;
-    private ISaveRecord? _currentGameSave;
     private AiDirector? _aiDirector;
     private BuildUI? _buildUI;
     private BuildCursor? _cursor;
-    private Texture? _normalCursor;
-    private Texture? _sellCursor;
-    private Texture? _repairCursor;
-    private DebugSettings? _debugSettings;
+    private IPropOverlayOffsetSetting? _offsetSetting;
     private bool _started;
     private AudioSource? _audio;
     private float _propOverlayOffset = 20f;
 
+    // The services the phase uses, taken at start-up; one that is not there yet is taken when it first answers.
+    private IBuildGame? _game;
+    private EventManager? _bus;
+    private InputHelper? _input;
+    private AudioManager? _audioManager;
+    private ControllerManager? _controllers;
+    private ProgressionManager? _progression;
+    private Navigator? _navigator;
+
+    public BuildManager()
+    {
+        _tiles = new PropTileTables(this);
+        _shop = new BuildShop(this);
+        _hand = new PropHand(this);
+        _desk = new PropSellRepair(this);
+        _pointer = new BuildPointerInput(this);
+        _pad = new BuildPadInput(this);
+        _restorer = new PropRestorer(this);
+    }
+
     /// <summary>The level's build manager: the current level manager's, else the first one made.</summary>
     public static BuildManager? Current =>
-        GameManager.Instance?.CurrentLevelManager?.BuildManager ?? (_current.Value is { IsAlive: true } b ? b : null);
+        BuildGame.Current?.LevelBuildManager ?? (_current.Value is { IsAlive: true } b ? b : null);
 
     /// <summary>The phase runs.</summary>
     public bool ModeIsActive => _modeisActive;
@@ -106,23 +120,13 @@ public partial class BuildManager : Component, ICameraBuildPhase
 #pragma warning disable IDE1006 // the game's own names: the level's tools and the tutorials read these by these names
     /// <summary>Seconds left, as counted (it may dip below zero in the frame the phase ends).</summary>
     public double modeTimeRemaining => _modeTimeRemaining;
-
-    /// <summary>The held prop's object, or null.</summary>
-    public SceneObject? selectedProp => _selectedProp is { IsAlive: true } held ? held : null;
 #pragma warning restore IDE1006
-
-    /// <summary>A prop is in hand; the camera leaves the middle-button drag to it meanwhile.</summary>
-    public bool IsPropSelected => selectedProp is not null;
 
     /// <summary>The build menu of the scene.</summary>
     public BuildUI? BuildMenuUI => _buildUI;
 
     /// <summary>The pad's build cursor; only while the phase runs in controller mode.</summary>
     public BuildCursor? Cursor => _cursor is { IsAlive: true } c ? c : null;
-
-    public bool SellMode => _sellModeActive;
-
-    public bool RepairMode => _repairModeActive;
 
     /// <summary>How far the touch buttons and a touch-held prop sit from the finger.</summary>
     public float PropOverlayOffset
@@ -135,10 +139,32 @@ public partial class BuildManager : Component, ICameraBuildPhase
     public PropOverlayButtonUI? PropOverlay { get; set; }
 
     /// <summary>The cells walls stand on, each with its wall.</summary>
-    public IReadOnlyDictionary<TileCell, SceneObject> WallObjects => _wallObjects;
+    public IReadOnlyDictionary<TileCell, SceneObject> WallObjects => _tiles.Walls;
 
     /// <summary>The cells turrets and helper towers (and the map's props that are not walls) stand on.</summary>
-    public IReadOnlyDictionary<TileCell, SceneObject> Turrets => _turrets;
+    public IReadOnlyDictionary<TileCell, SceneObject> Turrets => _tiles.Turrets;
+
+    internal IBuildGame? Game => _game is { IsAlive: true } game ? game : (_game = BuildGame.Current);
+
+    internal EventManager? Bus => _bus ??= EventManager.Instance;
+
+    internal InputHelper? Input => _input is { IsAlive: true } input ? input : (_input = InputHelper.SharedInstance);
+
+    internal ControllerManager? Pad => _controllers is { IsAlive: true } pad ? pad : (_controllers = ControllerManager.Instance);
+
+    internal ProgressionManager? Progression => _progression is { IsAlive: true } p ? p : (_progression = ProgressionManager.Instance);
+
+    internal PropTileTables Tiles => _tiles;
+
+    internal PropSaveEntries SaveEntries => _saves;
+
+    internal BuildShop Shop => _shop;
+
+    internal PropSellRepair Desk => _desk;
+
+    private AudioManager? Audio => _audioManager is { IsAlive: true } audio ? audio : (_audioManager = AudioManager.Instance);
+
+    private Navigator? Nav => _navigator is { IsAlive: true } nav ? nav : (_navigator = Navigator.instance);
 
     protected override void OnCreated()
     {
@@ -152,9 +178,13 @@ public partial class BuildManager : Component, ICameraBuildPhase
     protected override void OnFirstFrame()
     {
         _started = true;
-        _normalCursor = Resources.Load<Texture>(NORMAL_CURSOR_PATH);
-        _sellCursor = Resources.Load<Texture>(SELL_CURSOR_PATH);
-        _repairCursor = Resources.Load<Texture>(REPAIR_CURSOR_PATH);
+        _game = BuildGame.Current;
+        _bus = EventManager.Instance;
+        _audioManager = AudioManager.Instance;
+        _controllers = ControllerManager.Instance;
+        _progression = ProgressionManager.Instance;
+        _navigator = Navigator.instance;
+        _desk.LoadCursors();
 
         if (PropOverlay is null && Resources.Load<Template>(PROP_OVERLAY_PATH) is { } overlay)
         {
@@ -168,25 +198,24 @@ public partial class BuildManager : Component, ICameraBuildPhase
             Log.Error(NO_BUILD_UI_ERROR, this);
         }
 
-        clickableLayer = Layer.Allies.ToMask() | Layer.ClickableLayer.ToMask() | Layer.Traps.ToMask();
-        _aiDirector = GameManager.Instance?.CurrentLevelManager?.GetComponent<AiDirector>();
+        _pointer.ClickableLayer = Layer.Allies.ToMask() | Layer.ClickableLayer.ToMask() | Layer.Traps.ToMask();
+        _aiDirector = _game?.LevelDirector;
         _cues.ClearWarning();
-        if (GameManager.Instance is { } manager)
+        if (_game is { } game)
         {
-            _currentGameSave = manager.GetCurrentSave();
+            _saves.Record = game.GetCurrentSave();
         }
 
         RegisterMapProps();
 
-        // The game manager's debug settings (the boot scene's debug tools), else any on its own object.
-        if ((GameManager.Instance?.DebugSettings ?? GameManager.Instance?.GetComponent<DebugSettings>()) is { IsAlive: true, DebugPopupAvailable: true } debug)
+        if (_game?.PropOverlayOffsetSetting is { } setting)
         {
-            _debugSettings = debug;
-            _propOverlayOffset = debug.PropOverlayOffset;
-            debug.OnPropOverlayOffsetChanged += OnPropOverlayOffsetChanged;
+            _offsetSetting = setting;
+            _propOverlayOffset = setting.PropOverlayOffset;
+            setting.Watch(OnPropOverlayOffsetChanged);
         }
 
-        EventManager.Instance?.Register<StartBattleModeTransition>(OnBattleModeTransition);
+        _bus?.Register<StartBattleModeTransition>(OnBattleModeTransition);
     }
 
     protected override void OnDestroyed()
@@ -196,11 +225,8 @@ public partial class BuildManager : Component, ICameraBuildPhase
             return;
         }
 
-        EventManager.Instance?.Unregister<StartBattleModeTransition>(OnBattleModeTransition);
-        if (_debugSettings is { } debug)
-        {
-            debug.OnPropOverlayOffsetChanged -= OnPropOverlayOffsetChanged;
-        }
+        _bus?.Unregister<StartBattleModeTransition>(OnBattleModeTransition);
+        _offsetSetting?.Unwatch(OnPropOverlayOffsetChanged);
     }
 
     private void OnPropOverlayOffsetChanged(float value) => _propOverlayOffset = value;
@@ -231,11 +257,7 @@ public partial class BuildManager : Component, ICameraBuildPhase
             // player's, never sold or refunded.
             if (prop.tilesOccupied is { } tiles)
             {
-                var table = prop.propCategory == BV_Enums.PropCategory.Wall ? _wallObjects : _turrets;
-                foreach (var t in tiles)
-                {
-                    table.TryAdd(t, prop.SceneObject);
-                }
+                _tiles.AddMapProp(prop, tiles);
             }
 
             prop.Enabled = false;
@@ -245,12 +267,12 @@ public partial class BuildManager : Component, ICameraBuildPhase
 
     public virtual void StartBuildMode()
     {
-        if (Cursor is null && GameManager.Instance is { ControllerMode: true } && Resources.Load<Template>(CURSOR_PATH) is { } cursor)
+        if (Cursor is null && Game is { ControllerMode: true } && Resources.Load<Template>(CURSOR_PATH) is { } cursor)
         {
             _cursor = Instantiate(cursor).GetComponentInChildren<BuildCursor>(true);
         }
 
-        _aiDirector ??= GameManager.Instance?.CurrentLevelManager?.GetComponent<AiDirector>() ?? Host.Scenes.FindFirst<AiDirector>();
+        _aiDirector ??= Game?.LevelDirector ?? Host.Scenes.FindFirst<AiDirector>();
         if (_aiDirector is { IsAlive: true } director)
         {
             buildModeTime = director.GetBuildModeTime();
@@ -283,7 +305,8 @@ public partial class BuildManager : Component, ICameraBuildPhase
             return;
         }
 
-        if (GameManager.Instance is not { DebugStopBuildTimer: true })
+        var game = Game;
+        if (game is not { DebugStopBuildTimer: true })
         {
             _modeTimeRemaining -= Time.DeltaTime;
         }
@@ -291,7 +314,7 @@ public partial class BuildManager : Component, ICameraBuildPhase
         if (_modeTimeRemaining <= 0)
         {
             _modeisActive = false;
-            Navigator.instance?.GenerateMap();
+            Nav?.GenerateMap();
 
             // Time ran out: a prop still held is lost with its price, and a lifted kept one leaves the save with it.
             if (selectedProp is { } held)
@@ -300,38 +323,32 @@ public partial class BuildManager : Component, ICameraBuildPhase
                 SetSelectedProp(null, true);
             }
 
-            EventManager.Instance?.Fire(new BuildModeEndEvent());
+            Bus?.Fire(new BuildModeEndEvent());
         }
 
         _cues.Step(_modeTimeRemaining, out var warning, out var tick);
         if (warning)
         {
-            PlayTimerSound(timerWarningSound, 0.5f);
+            PlaySound(timerWarningSound, 0.5f);
         }
 
         if (tick != 0)
         {
-            PlayTimerSound(tick == 1 ? timerTickSound1 : timerTickSound2, 1f);
+            PlaySound(tick == 1 ? timerTickSound1 : timerTickSound2, 1f);
         }
 
-        ReadInput();
-    }
-
-    /// <summary>One of the three input paths, by the game's input mode.</summary>
-    private void ReadInput()
-    {
-        var manager = GameManager.Instance;
-        if (manager is { ControllerMode: true })
+        // One of the three input paths, by the game's input mode.
+        if (game is { ControllerMode: true })
         {
-            ControllerInput();
+            _pad.Step();
         }
-        else if (manager is { TouchMode: true })
+        else if (game is { TouchMode: true })
         {
-            UpdatePropTouch();
+            _pointer.Touch();
         }
         else
         {
-            KeyboardAndMouseInput();
+            _pointer.KeyboardAndMouse();
         }
     }
 
@@ -344,7 +361,7 @@ public partial class BuildManager : Component, ICameraBuildPhase
         }
 
         // Effects go through the game's audio manager; a scene run without the boot scene plays them itself.
-        if (AudioManager.Instance is { } audio)
+        if (Audio is { } audio)
         {
             audio.PlaySoundEffect(clip, volume, 0f);
             return;
@@ -354,13 +371,20 @@ public partial class BuildManager : Component, ICameraBuildPhase
         _audio.PlayOneShot(clip, volume);
     }
 
-    private void PlayTimerSound(AudioClip? clip, float volume) => PlaySound(clip, volume);
+    /// <summary>Plays the no-source sound, when there is an audio manager and a clip.</summary>
+    public void PlayNoSourceSFX()
+    {
+        if (noSourceSound is not null && Audio is { } audio)
+        {
+            audio.PlaySoundEffect(noSourceSound, 1f, 0f);
+        }
+    }
 
     /// <summary>The battle begins by a button that skips the timer: a held prop is handed back with its price.</summary>
     public void OnBattleModeTransition(Event e)
     {
         OnDeselectClick();
-        if (GameManager.Instance is { ControllerMode: true } && Cursor is { } cursor)
+        if (Game is { ControllerMode: true } && Cursor is { } cursor)
         {
             cursor.currentProp?.ResetSpriteColor();
             cursor.SceneObject.Destroy();
@@ -372,26 +396,17 @@ public partial class BuildManager : Component, ICameraBuildPhase
     public void OnEndBuildMode(bool saveProps)
     {
         Physics.IgnoreLayerCollision((int)Layer.Enemies, (int)Layer.Buildings, false);
-        if (saveProps && _currentGameSave is { } save)
+        var game = Game;
+        if (saveProps)
         {
-            save.ClearDaysProps();
-            var vodazez = GameManager.Instance is { IsVodazezDefenseMode: true };
-            if (!vodazez && !TutorialModeActive)
-            {
-                foreach (var prop in Host.Scenes.FindAll<PropInteraction>())
-                {
-                    if (prop.IsAlive && !prop.IsASavedProp && !prop.IsAMapProp)
-                    {
-                        save.Props.AddCurrentBattleProp(prop);
-                    }
-                }
-            }
+            var addNone = game is { IsVodazezDefenseMode: true } || TutorialModeActive;
+            _saves.WriteDaysProps(addNone ? [] : Host.Scenes.FindAll<PropInteraction>(), addNone);
         }
 
-        if (GameManager.Instance is { } manager && _currentGameSave is { } current)
+        if (game is not null && _saves.Record is { } current)
         {
             // The companion defence keeps a purse of its own: the story's stays as it is in the save.
-            current.SourceAmount = manager.IsVodazezDefenseMode ? manager.StorySource : manager.SourceAmount;
+            current.SourceAmount = game.IsVodazezDefenseMode ? game.StorySource : game.SourceAmount;
         }
 
         _modeisActive = false;
@@ -406,10 +421,10 @@ public partial class BuildManager : Component, ICameraBuildPhase
     /// The occupants of the wall tiles, one per tile, in <paramref name="wallArray"/> when it is long enough, else in
     /// a new array of exactly that many.
     /// </summary>
-    public SceneObject[] GetAllWalls(SceneObject[]? wallArray) => _wallObjects.CopyValues(wallArray);
+    public SceneObject[] GetAllWalls(SceneObject[]? wallArray) => _tiles.Walls.CopyValues(wallArray);
 
     /// <summary>The same for the turret and helper tiles.</summary>
-    public SceneObject[] GetAllTurrents(SceneObject[]? turrentArray) => _turrets.CopyValues(turrentArray);
+    public SceneObject[] GetAllTurrents(SceneObject[]? turrentArray) => _tiles.Turrets.CopyValues(turrentArray);
 
     /// <summary>Props are placed and sold one by one; there is nothing to clear in bulk.</summary>
     public void DeletePlacedProps()
@@ -425,167 +440,4 @@ public partial class BuildManager : Component, ICameraBuildPhase
         BV_Enums.PropCategory.Helper => BV_Constants.BuildConstants.PROPS_FOLDER + "/Helpers/",
         _ => "",
     };
-
-    /// <summary>
-    /// Counts the wall tiles that continue the edge of <paramref name="propTiles"/> faced by <paramref name="rotation"/>
-    /// in a straight line (up to <see cref="CHAIN_REACH"/> each way), and hands back the walls met.
-    /// </summary>
-    public virtual short GetConnectivityBonus(HashSet<Vector2> propTiles, int rotation, out HashSet<SceneObject> connectedStructures)
-    {
-        connectedStructures = [];
-        if (propTiles.Count == 0)
-        {
-            return 0;
-        }
-
-        float maxY = float.MinValue, minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue;
-        foreach (var t in propTiles)
-        {
-            maxY = MathF.Max(maxY, t.Y);
-            minX = MathF.Min(minX, t.X);
-            maxX = MathF.Max(maxX, t.X);
-            minY = MathF.Min(minY, t.Y);
-        }
-
-        var count = 0;
-        foreach (var t in propTiles)
-        {
-            var (searches, axis) = rotation switch
-            {
-                1 => (t.X == maxX, Vector2.UnitY),
-                2 => (t.Y == maxY, Vector2.UnitX),
-                3 => (t.X == minX, Vector2.UnitY),
-                4 => (t.Y == minY, Vector2.UnitX),
-                _ => (true, Vector2.UnitY),
-            };
-            if (searches)
-            {
-                count += WalkWalls(t, axis, propTiles, connectedStructures);
-                count += WalkWalls(t, -axis, propTiles, connectedStructures);
-            }
-        }
-
-        return (short)Math.Min(count, short.MaxValue);
-    }
-
-    /// <summary>The entry point turrets use; the same count as <see cref="GetConnectivityBonus"/>.</summary>
-    public short GetConnectedStructures(HashSet<Vector2> tilesOccupied, int rotation, out HashSet<SceneObject> connectedStructures) =>
-        GetConnectivityBonus(tilesOccupied, rotation, out connectedStructures);
-
-    /// <summary>Makes the turrets in line with a wall, or that the walls in line with it count for, count again.</summary>
-    public void InvokeConnectivityReCheck(SceneObject wallObject, HashSet<Vector2>? wallTiles, int rotation)
-    {
-        if (wallTiles is null)
-        {
-            return;
-        }
-
-        var affected = new HashSet<SceneObject>();
-        var axis = rotation is 2 or 4 ? Vector2.UnitX : Vector2.UnitY;
-        foreach (var t in wallTiles)
-        {
-            WalkWalls(t, axis, wallTiles, affected);
-            WalkWalls(t, -axis, wallTiles, affected);
-        }
-
-        var centre = (wallObject.GetComponent<PropInteraction>() ?? wallObject.GetComponentInChildren<PropInteraction>()) is { } prop
-            ? prop.GetCenter(false)
-            : wallObject.Transform.Position2D;
-        var n = Physics.CircleCast(centre, PropInteraction.PROBE_RADIUS, Vector2.Zero, _hits, triggers: TriggerQuery.Include);
-        for (var i = 0; i < n; i++)
-        {
-            var hit = _hits[i];
-            if (hit.Collider is not PolygonCollider || !hit.Collider.AttachedObject.CompareTag(PropInteraction.BUILDING_TAG))
-            {
-                continue;
-            }
-
-            var owner = hit.Collider.SceneObject;
-            var turret = owner.GetComponent<PropInteraction>() is { } own ? own : owner.Parent?.GetComponent<PropInteraction>();
-            if (turret is { propCategory: BV_Enums.PropCategory.Turret })
-            {
-                affected.Add(turret.SceneObject);
-            }
-        }
-
-        foreach (var obj in affected)
-        {
-            if (!obj.IsAlive)
-            {
-                continue;
-            }
-
-            if (obj.GetComponent<WallPropInteraction>() is { } wall)
-            {
-                if (wall.bonusProvidedTo is { } turrets)
-                {
-                    foreach (var t in turrets.ToArray())
-                    {
-                        (t as TurretPropInteraction)?.RecalculateConnectivity(false);
-                    }
-                }
-            }
-            else
-            {
-                obj.GetComponent<TurretPropInteraction>()?.RecalculateConnectivity(false);
-            }
-        }
-    }
-
-    /// <summary>
-    /// Enters a placed prop's tiles: a wall's into the wall table (a tile already there keeps its wall, with an error),
-    /// a turret's or helper tower's into the turret table; traps, objectives and allies are not entered.
-    /// </summary>
-    public void AddToTileTables(PropInteraction prop)
-    {
-        if (prop.tilesOccupied is not { } tiles || TableFor(prop.propCategory) is not { } table)
-        {
-            return;
-        }
-
-        foreach (var t in tiles)
-        {
-            // A turret simply does not take a cell already held; a wall there is a fault worth a line in the log.
-            if (!table.TryAdd(t, prop.SceneObject) && table == _wallObjects)
-            {
-                Log.Error("Tried to place a wall on an already occupied tile.", this);
-            }
-        }
-    }
-
-    /// <summary>The table a placed or restored prop of <paramref name="category"/> is entered in; none for the rest.</summary>
-    private PropOccupancy? TableFor(BV_Enums.PropCategory category) => category switch
-    {
-        BV_Enums.PropCategory.Wall => _wallObjects,
-        BV_Enums.PropCategory.Turret or BV_Enums.PropCategory.Helper => _turrets,
-        _ => null,
-    };
-
-    /// <summary>Takes a prop out of both tables, from every cell it was entered on.</summary>
-    public void RemoveFromTileTables(PropInteraction prop) => ForgetTiles(prop.SceneObject);
-
-    /// <summary>Takes <paramref name="obj"/> out of both tables, from every cell it holds.</summary>
-    internal void ForgetTiles(SceneObject obj)
-    {
-        _wallObjects.Remove(obj);
-        _turrets.Remove(obj);
-    }
-
-    private int WalkWalls(Vector2 from, Vector2 step, HashSet<Vector2> own, HashSet<SceneObject> found)
-    {
-        var count = 0;
-        for (var k = 1; k <= CHAIN_REACH; k++)
-        {
-            var u = from + (step * k);
-            if (own.Contains(u) || !_wallObjects.TryGetValue(TileCell.Of(u), out var wall))
-            {
-                break;
-            }
-
-            count++;
-            found.Add(wall);
-        }
-
-        return count;
-    }
 }

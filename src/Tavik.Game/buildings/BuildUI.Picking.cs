@@ -119,30 +119,30 @@ public partial class BuildUI
         FlipRepair();
     }
 
-    private void FlipSell()
+    private void FlipSell() => Flip(ref _sellModeActive, sell: true, uiSellActive);
+
+    private void FlipRepair() => Flip(ref _repairActive, sell: false, uiRepairActive);
+
+    /// <summary>Flips the sell or the repair toggle, and the build phase's mode with it.</summary>
+    private void Flip(ref bool on, bool sell, SceneObject? shown)
     {
-        _sellModeActive = !_sellModeActive;
+        on = !on;
         if (BuildManager is { } build)
         {
-            build.ToggleSellMode();
+            if (sell)
+            {
+                build.ToggleSellMode();
+            }
+            else
+            {
+                build.ToggleRepairMode();
+            }
 
             // The build phase's mode is the truth; the toggle follows it.
-            _sellModeActive = build.SellMode;
+            on = sell ? build.SellMode : build.RepairMode;
         }
 
-        uiSellActive?.SetActive(_sellModeActive);
-    }
-
-    private void FlipRepair()
-    {
-        _repairActive = !_repairActive;
-        if (BuildManager is { } build)
-        {
-            build.ToggleRepairMode();
-            _repairActive = build.RepairMode;
-        }
-
-        uiRepairActive?.SetActive(_repairActive);
+        shown?.SetActive(on);
     }
 
     /// <summary>Back to building: whichever mode is on goes off.</summary>

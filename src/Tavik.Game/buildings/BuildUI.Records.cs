@@ -9,8 +9,22 @@ public partial class BuildUI
     public const int SLOT_COUNT = 6;
     public const int MATERIAL_COUNT = 4;
 
-    private static readonly BV_Enums.MaterialType[] _materials =
+    /// <summary>The four materials, in the order of the menu's material row.</summary>
+    internal static readonly IReadOnlyList<BV_Enums.MaterialType> Materials =
         [BV_Enums.MaterialType.Wood, BV_Enums.MaterialType.Stone, BV_Enums.MaterialType.Metal, BV_Enums.MaterialType.Spiked];
+
+    /// <summary>
+    /// Placeholder pictures of the menu until real art exists (see <see cref="BuildMenuArt"/>): the slot icons and
+    /// their outlines, the padlock and the sell and repair cursors. tools/Tavik.ArtGen writes them into content.
+    /// </summary>
+    public static class PlaceholderIcons
+    {
+        public const int SIZE = BuildMenuArt.SIZE;
+        public const int CURSOR_SIZE = BuildMenuArt.CURSOR_SIZE;
+
+        /// <summary>Resource path (no extension) and picture, in a fixed order.</summary>
+        public static IEnumerable<(string Path, Texture Texture)> All() => BuildMenuArt.All();
+    }
 
     /// <summary>The category row: its highlight, the allies highlight (pointer layout, may be absent) and the icons.</summary>
     public sealed class UIPropSelectorData
@@ -45,7 +59,7 @@ public partial class BuildUI
     }
 
     /// <summary>For each slot, the first child whose name holds "Prop" and the slot's number.</summary>
-    private void BuildSlotRecords(SceneObject panel)
+    internal void BuildSlotRecords(SceneObject panel)
     {
         for (var i = 0; i < SLOT_COUNT; i++)
         {
@@ -69,13 +83,13 @@ public partial class BuildUI
         }
     }
 
-    private static UIMaterialSelectorData BuildMaterialRecords(SceneObject panel, SceneObject? highlight)
+    internal static UIMaterialSelectorData BuildMaterialRecords(SceneObject panel, SceneObject? highlight)
     {
         var data = new UIMaterialSelectorData();
         var icons = panel.FindChild("Icons");
-        for (var k = 0; k < _materials.Length; k++)
+        for (var k = 0; k < Materials.Count; k++)
         {
-            var material = _materials[k];
+            var material = Materials[k];
             var name = material.ToString();
             data.materialDataDict[material] = new UIMaterialSelectorData.UIMaterialData
             {
@@ -107,7 +121,7 @@ public partial class BuildUI
     }
 
     /// <summary>Puts <paramref name="target"/>'s centre on <paramref name="onto"/>'s; with <paramref name="keepHeight"/> only across.</summary>
-    private static void MoveOnto(SceneObject? target, SceneObject? onto, bool keepHeight)
+    internal static void MoveOnto(SceneObject? target, SceneObject? onto, bool keepHeight)
     {
         if (target?.GetComponent<RectTransform>() is not { } moved || onto?.GetComponent<RectTransform>() is not { } anchor)
         {

@@ -55,7 +55,7 @@ public partial class BuildUI
     /// <summary>The material of that name; any other name is an error and gives Wood.</summary>
     public BV_Enums.MaterialType GetMaterial(string materialString)
     {
-        foreach (var material in _materials)
+        foreach (var material in Materials)
         {
             if (string.Equals(material.ToString(), materialString, StringComparison.Ordinal))
             {
@@ -151,7 +151,7 @@ public partial class BuildUI
         {
             for (var k = unlocked; k < MATERIAL_COUNT; k++)
             {
-                if (!data.materialDataDict.TryGetValue(_materials[k], out var record))
+                if (!data.materialDataDict.TryGetValue(Materials[k], out var record))
                 {
                     continue;
                 }
@@ -167,7 +167,7 @@ public partial class BuildUI
         }
 
         _materialIndex = Math.Clamp(_materialIndex, 0, unlocked - 1);
-        _currentMaterial = _materials[_materialIndex];
+        _currentMaterial = Materials[_materialIndex];
         ChooseMaterial(_currentMaterial);
     }
 
@@ -207,7 +207,7 @@ public partial class BuildUI
 
         _propPaths.Clear();
         _currentPropType = category;
-        var progression = ProgressionManager.Instance;
+        var progression = Progression;
         var material = _currentMaterial;
         var (folder, unlocked, costs, all) = category switch
         {
@@ -332,7 +332,7 @@ public partial class BuildUI
     public void OnSourceAmountChanged(Event? e)
     {
         var balance = e is SourceChangeEvent change ? change.newSourceValue
-            : GameManager.Instance is { } manager ? manager.SourceAmount
+            : Game is { } manager ? manager.SourceAmount
 
             // Nothing is charged without a game manager, so nothing is out of reach.
             : int.MaxValue;

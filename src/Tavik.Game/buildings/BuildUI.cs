@@ -9,7 +9,7 @@ namespace Tavik.Game;
 /// toggles. It decides what each slot stands for and shows; buying, holding and placing are the build phase's work.
 /// There are two layouts, chosen once at start from the input mode: the pointer layout, whose buttons call the
 /// public operations, and the controller layout, which the menu drives itself from the pad's actions
-/// (BuildUI.Controller.cs). Filling the slots lives in BuildUI.Slots.cs, picking them in BuildUI.Picking.cs.
+/// (<see cref="BuildMenuPadLayout"/>). Filling the slots lives in BuildUI.Slots.cs, picking them in BuildUI.Picking.cs.
 /// </summary>
 public partial class BuildUI : Component
 {
@@ -73,6 +73,15 @@ public partial class BuildUI : Component
     private UIPropSelectorData? _propSelectorData;
     private UIMaterialSelectorData? _materialSelectorData;
     private Sprite? _emptySprite;
+    private readonly BuildMenuPadLayout _pad;
+
+    // The services the menu uses, taken at start-up.
+    private IBuildGame? _game;
+    private EventManager? _bus;
+    private AudioManager? _audio;
+    private ProgressionManager? _progression;
+
+    public BuildUI() => _pad = new BuildMenuPadLayout(this);
 
     /// <summary>While set, picking a slot and pad navigation are ignored.</summary>
     public bool ControlsDisabled
@@ -114,15 +123,29 @@ public partial class BuildUI : Component
 
     public bool RepairActive => _repairActive;
 
+    internal IBuildGame? Game => _game is { IsAlive: true } game ? game : (_game = BuildGame.Current);
+
+    internal ProgressionManager? Progression => _progression is { IsAlive: true } p ? p : (_progression = ProgressionManager.Instance);
+
+    private AudioManager? Audio => _audio is { IsAlive: true } audio ? audio : (_audio = AudioManager.Instance);
+
+    internal UIPropSelectorData? PropSelector { get => _propSelectorData; set => _propSelectorData = value; }
+
+    internal UIMaterialSelectorData? MaterialSelector { get => _materialSelectorData; set => _materialSelectorData = value; }
+
     protected override void OnFirstFrame()
     {
-        _buildManager = GameManager.Instance?.CurrentLevelManager?.BuildManager ?? Host.Scenes.FindFirst<BuildManager>();
+        _game = BuildGame.Current;
+        _bus = EventManager.Instance;
+        _audio = AudioManager.Instance;
+        _progression = ProgressionManager.Instance;
+        _buildManager = _game?.LevelBuildManager ?? Host.Scenes.FindFirst<BuildManager>();
         if (_buildManager is null)
         {
             Log.Error(NO_BUILD_MANAGER_ERROR, this);
         }
 
-        if (GameManager.Instance is { ControllerMode: true })
+        if (_game is { ControllerMode: true })
         {
             _controllerLayout = true;
             if (tutorialModeActive)
@@ -135,7 +158,7 @@ public partial class BuildUI : Component
                 return;
             }
 
-            StartControllerLayout();
+            _pad.Start(ControllerManager.Instance);
         }
         else
         {
@@ -145,14 +168,14 @@ public partial class BuildUI : Component
         var unlocked = UnlockedMaterialCount;
         _materialIndex = unlocked - 1;
         _currentMaterial = (BV_Enums.MaterialType)_materialIndex;
-        _currentMaterialIndex = unlocked;
+        _pad.MaterialPosition = unlocked;
 
         // The menu opens on the turrets in the best unlocked material.
         OnTurretSelectorPressed();
         UnlockMaterials();
-        OnMaterialChanged();
+        _pad.OnMaterialChanged();
         minimapUI?.SetActive(true);
-        if (EventManager.Instance is { } bus)
+        if (_bus is { } bus)
         {
             bus.Register<SourceChangeEvent>(OnSourceAmountChanged);
             bus.Register<StartBattleModeTransition>(OnStartBattleMode);
@@ -178,7 +201,7 @@ public partial class BuildUI : Component
 
     protected override void OnDestroyed()
     {
-        if (_handlersRegistered && EventManager.Instance is { } bus)
+        if (_handlersRegistered && _bus is { } bus)
         {
             bus.Unregister<SourceChangeEvent>(OnSourceAmountChanged);
             bus.Unregister<StartBattleModeTransition>(OnStartBattleMode);
@@ -196,7 +219,7 @@ public partial class BuildUI : Component
 
         if (_controllerLayout && BuildManager is { ModeIsActive: true } && !tutorialModeActive)
         {
-            HandleNavigation(ReadNavigation());
+            _pad.HandleNavigation(_pad.ReadNavigation());
         }
 
         // R turns the held prop in every layout.
@@ -257,6 +280,42 @@ public partial class BuildUI : Component
         }
     }
 
+    /// <summary>Seconds of game time after an accepted navigation input during which the next is ignored.</summary>
+    public const float NAVIGATION_DELAY = 0.35f;
+
+    /// <summary>The pad's navigation presses of one frame.</summary>
+    internal readonly record struct NavigationInput(bool PropLeft, bool PropRight, bool PanelUp, bool PanelDown, bool PanelLeft, bool PanelRight);
+
+    /// <summary>The material row has the focus (else the category row).</summary>
+    public bool MaterialRowFocused => _pad.MaterialRowFocused;
+
+    /// <summary>Position in the category row (0 to 4).</summary>
+    public int CategoryPosition => _pad.CategoryPosition;
+
+    /// <summary>Position in the material row, counted from 1.</summary>
+    public int MaterialPosition => _pad.MaterialPosition;
+
+    /// <summary>The slot the controller layout selects, counted from 0.</summary>
+    public int SelectedSlot => _pad.SelectedSlot;
+
+    /// <summary>How many slots the slot frame cycles through.</summary>
+    public int SlotCycleLength => _pad.SlotCycleLength;
+
+    /// <summary>The template path of the slot the controller layout selects, or null when that slot has none.</summary>
+    public string? GetCurrentSelectedProp() =>
+        SelectedSlot >= 0 && SelectedSlot < _propPaths.Count ? _propPaths[SelectedSlot] : null;
+
+    /// <summary>One frame of pad navigation: the first rule that matches applies.</summary>
+    internal void HandleNavigation(NavigationInput input) => _pad.HandleNavigation(input);
+
+    /// <summary>The pad's material row chose the material at <paramref name="index"/>: the slots refill in it.</summary>
+    internal void UseMaterial(int index)
+    {
+        _materialIndex = index;
+        _currentMaterial = Materials[_materialIndex];
+        RefillCategory();
+    }
+
     /// <summary>Hides the buildable-area markers when the battle begins.</summary>
     public void OnStartBattleMode(Event? e) => BattleGrid.Current?.HideBattleGrid();
 
@@ -266,7 +325,7 @@ public partial class BuildUI : Component
     /// <summary>A prop became held: touch play (and the editor) shows the held prop's on-screen controls.</summary>
     public void PropSelected()
     {
-        if (GameManager.Instance is { TouchMode: true } || Platform.IsEditor)
+        if (Game is { TouchMode: true } || Platform.IsEditor)
         {
             propControlsTouch?.SetActive(true);
         }
@@ -275,7 +334,7 @@ public partial class BuildUI : Component
     /// <summary>No prop is held any more.</summary>
     public void PropDeselcted()
     {
-        if (GameManager.Instance is { TouchMode: true } || Platform.IsEditor)
+        if (Game is { TouchMode: true } || Platform.IsEditor)
         {
             propControlsTouch?.SetActive(false);
         }
@@ -285,16 +344,16 @@ public partial class BuildUI : Component
     public void OnPropRotationPressed() => BuildManager?.OnRotateClick(true);
 
     /// <summary>The menu's click, only once the build mode has begun.</summary>
-    private void PlaySelectItemSFX()
+    internal void PlaySelectItemSFX()
     {
-        if (GameManager.Instance is { modeActive: true, CurrentState: GameManager.GameState.Build }
-            && AudioManager.Instance is { } audio && selectItemSFX is { } clip)
+        if (Game is { ModeActive: true, CurrentState: GameManager.GameState.Build }
+            && Audio is { } audio && selectItemSFX is { } clip)
         {
             audio.PlaySoundEffect(clip, 1f, 0f);
         }
     }
 
     /// <summary>Unlocked materials: the first one to four of Wood, Stone, Metal, Spiked (all four with no progression).</summary>
-    private static int UnlockedMaterialCount =>
+    internal static int UnlockedMaterialCount =>
         Math.Clamp(ProgressionManager.Instance is { } p ? p.MaterialTypes.Count : MATERIAL_COUNT, 1, MATERIAL_COUNT);
 }

@@ -9,7 +9,7 @@ public class CharacterInteraction : PropInteraction
 
     public override string GetPropPath()
     {
-        var build = GameManager.Instance?.CurrentLevelManager?.BuildManager ?? Host.Scenes.FindFirst<BuildManager>();
+        var build = BuildGame.Current?.LevelBuildManager ?? Host.Scenes.FindFirst<BuildManager>();
         return build is null ? "" : ALLY_FOLDER + propType + "_Ally";
     }
 

@@ -45,6 +45,9 @@ public class IsoProp : Component, INavigationProp, IIsoFootprint
     private IsoObject? _isoObject;
     private bool _isInitialized;
 
+    // The navigation grids, taken the first time the prop needs them and kept while they live.
+    private Navigator? _navigator;
+
 #pragma warning disable IDE1006 // the game's own names: the tile sets keep the names the navigation and build code use
     public HashSet<Vector2>? tilesOccupied { get; private set; }
 
@@ -88,7 +91,7 @@ public class IsoProp : Component, INavigationProp, IIsoFootprint
     /// <summary>Marks the blocking tiles as occupied in the navigation grids.</summary>
     public void UpdateNavBlockerTiles()
     {
-        if (blockNavigation && Navigator.instance is { } navigator && navBlockingTiles is { } blocked)
+        if (blockNavigation && Nav is { } navigator && navBlockingTiles is { } blocked)
         {
             navigator.SetTilesAsOccupied(blocked);
         }
@@ -178,6 +181,9 @@ public class IsoProp : Component, INavigationProp, IIsoFootprint
     {
     }
 
+    /// <summary>The scene's navigation grids, or null when it has none.</summary>
+    private protected Navigator? Nav => _navigator is { IsAlive: true } nav ? nav : (_navigator = Navigator.instance);
+
     protected override void OnCreated()
     {
         _isInitialized = false;
@@ -211,7 +217,7 @@ public class IsoProp : Component, INavigationProp, IIsoFootprint
         CalculateReachableTiles();
 
         // A fixed map prop blocks its tiles as soon as it stands; placed props are registered by the build phase.
-        if (blockNavigation && this is not PropInteraction && GetComponent<PropInteraction>() is null && Navigator.instance is { } navigator)
+        if (blockNavigation && this is not PropInteraction && GetComponent<PropInteraction>() is null && Nav is { } navigator)
         {
             navigator.SetTilesAsOccupied(navBlockingTiles);
         }
@@ -232,7 +238,7 @@ public class IsoProp : Component, INavigationProp, IIsoFootprint
     /// <summary>Frees what this prop blocked; it runs once, on death or on destruction, whichever comes first.</summary>
     protected virtual void OnPropDestroyed()
     {
-        if (!blockNavigation || !registeredWithNavigator || Navigator.instance is not { } navigator)
+        if (!blockNavigation || !registeredWithNavigator || Nav is not { } navigator)
         {
             return;
         }
@@ -253,7 +259,7 @@ public class IsoProp : Component, INavigationProp, IIsoFootprint
     /// <summary>The free tiles around the blocking tiles (or the footprint) that the grids do not block.</summary>
     protected virtual void CalculateReachableTiles()
     {
-        if (tilesOccupied is null || navBlockingTiles is null || Navigator.instance is not { HasGrids: true } navigator)
+        if (tilesOccupied is null || navBlockingTiles is null || Nav is not { HasGrids: true } navigator)
         {
             return;
         }

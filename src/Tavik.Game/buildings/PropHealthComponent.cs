@@ -29,6 +29,9 @@ public class PropHealthComponent : HealthComponent
     private SpriteRenderer? _sprite;
     private PolygonCollider? _bodyCollider;
     private readonly float _effectYOffset = 70f;
+
+    // The bus, taken the first time a number is shown and kept while it lives.
+    private EventManager? _bus;
     private bool _died;
 
     public short DamageLevel => _damageLevel;
@@ -52,6 +55,8 @@ public class PropHealthComponent : HealthComponent
         return (int)Math.Min(int.MaxValue, (long)maxHealth * (100 + percent) / 100);
     }
 
+    private EventManager? Bus => _bus is { IsAlive: true } bus ? bus : (_bus = EventManager.Instance);
+
     public override void ChangeHealth(int healthChange, bool showDamageText)
     {
         // A prop lingering after its death takes no more hits: its death ran once and must not run again.
@@ -62,7 +67,7 @@ public class PropHealthComponent : HealthComponent
 
         var health = Math.Clamp((long)currentHealth + healthChange, int.MinValue, int.MaxValue);
         // PERF: the number is made only when something shows it; a wall under attack is hit every second.
-        if (showDamageText && EventManager.Instance is { } bus && bus.HandlerCount<HealthTextEffectEvent>() > 0)
+        if (showDamageText && Bus is { } bus && bus.HandlerCount<HealthTextEffectEvent>() > 0)
         {
             bus.Fire(new HealthTextEffectEvent(healthChange, Transform.Position + new Vector3(0, _effectYOffset, 0)));
         }
@@ -130,7 +135,7 @@ public class PropHealthComponent : HealthComponent
     public void SetConnectivityBonus(short bonusLevel)
     {
         totalMaxHealth = TotalFor(maxHealth, bonusLevel);
-        if (Host.Scenes.FindFirst<GameModeManager>() is { } modes && modes.GetCurrentGameMode() == BV_Enums.GameMode.BuildMode)
+        if (Host.Scenes.FindFirst<IGameModeSource>() is { } modes && modes.GetCurrentGameMode() == BV_Enums.GameMode.BuildMode)
         {
             SetHealthValue(totalMaxHealth);
         }

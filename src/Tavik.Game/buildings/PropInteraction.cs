@@ -57,6 +57,13 @@ public class PropInteraction : IsoProp, ISaveableProp
     private SpriteRenderer? _sprite;
     private Color _originalColor = Color.White;
     private bool _blockedOnInputDown;
+
+    // The running game and the pointer, each taken the first time the prop needs it and kept while it lives.
+    private IBuildGame? _game;
+    private InputHelper? _input;
+    private BuildManager? _build;
+    private BroadcastEventSystem.EventManager? _bus;
+    private AudioManager? _audio;
     private BV_Enums.MaterialType _propMaterial = BV_Enums.MaterialType.Wood;
     private Vector3 _targetPosition;
     private bool _invalidPosition;
@@ -113,7 +120,18 @@ public class PropInteraction : IsoProp, ISaveableProp
     public float CurrentHealth => GetComponent<PropHealthComponent>()?.currentHealth ?? 0;
 
     /// <summary>The build cursor, which only exists while the build phase runs with a pad.</summary>
-    private static BuildCursor? PadCursor => BuildManager.Current?.Cursor;
+    private BuildCursor? PadCursor => Build?.Cursor;
+
+    // The level's build phase, taken the first time the prop needs it and kept while it lives.
+    private BuildManager? Build => _build is { IsAlive: true } build ? build : (_build = BuildManager.Current);
+
+    private IBuildGame? Game => _game is { IsAlive: true } game ? game : (_game = BuildGame.Current);
+
+    private InputHelper? Input => _input is { IsAlive: true } input ? input : (_input = InputHelper.SharedInstance);
+
+    private BroadcastEventSystem.EventManager? Bus => _bus is { IsAlive: true } bus ? bus : (_bus = BroadcastEventSystem.EventManager.Instance);
+
+    private AudioManager? Audio => _audio is { IsAlive: true } audio ? audio : (_audio = AudioManager.Instance);
 
     public int GetPropType() => (int)propType;
 
@@ -330,7 +348,7 @@ public class PropInteraction : IsoProp, ISaveableProp
             blocked = true;
         }
 
-        if (!blocked && Navigator.instance is { HasGrids: true } navigator)
+        if (!blocked && Nav is { HasGrids: true } navigator)
         {
             foreach (var t in own)
             {
@@ -366,7 +384,7 @@ public class PropInteraction : IsoProp, ISaveableProp
     /// <summary>Picks the prop up: it follows the pointer until it is put down or let go.</summary>
     public virtual void OnSelection()
     {
-        if (GameManager.Instance is { } manager && manager.CurrentState != GameManager.GameState.Build)
+        if (Game is { } manager && manager.CurrentState != GameManager.GameState.Build)
         {
             return;
         }
@@ -406,7 +424,7 @@ public class PropInteraction : IsoProp, ISaveableProp
         this.propPlaced = propPlaced;
         if (propPlaced)
         {
-            BroadcastEventSystem.EventManager.Instance?.Fire(new BroadcastEventSystem.BuildingPlacedEvent(SceneObject));
+            Bus?.Fire(new BroadcastEventSystem.BuildingPlacedEvent(SceneObject));
             PlayPlacementSound();
             UpdateTiles(false, true);
         }
@@ -437,7 +455,7 @@ public class PropInteraction : IsoProp, ISaveableProp
 
         propPlaced = true;
         _isBeingMoved = false;
-        BuildManager.Current?.Cursor?.EnableSprite(true);
+        PadCursor?.EnableSprite(true);
         UpdateTiles(false, true);
         SceneObject.FindChild(TRAP_FOOTPRINT)?.SetActive(true);
         return true;
@@ -454,7 +472,8 @@ public class PropInteraction : IsoProp, ISaveableProp
         }
 
         // With a pad a held prop stands on the build cursor's iso point.
-        if (GameManager.Instance is { ControllerMode: true })
+        var game = Game;
+        if (game is { ControllerMode: true })
         {
             if (PadCursor is { } cursor)
             {
@@ -464,7 +483,7 @@ public class PropInteraction : IsoProp, ISaveableProp
             return;
         }
 
-        if (InputHelper.SharedInstance is not { } input)
+        if (Input is not { } input)
         {
             return;
         }
@@ -474,7 +493,7 @@ public class PropInteraction : IsoProp, ISaveableProp
             _blockedOnInputDown = input.CheckUIElementInputBlocked(0);
         }
 
-        var mouse = GameManager.Instance is { KeyboardAndMouseMode: true };
+        var mouse = game is { KeyboardAndMouseMode: true };
         if (!mouse && (pausePositioning || _blockedOnInputDown || !input.GetSingleInputTouchActive()))
         {
             return;
@@ -483,7 +502,7 @@ public class PropInteraction : IsoProp, ISaveableProp
         // Only a finger is lifted clear of the prop: the mouse pointer is drawn over the picture and hides none of
         // it, and a lifted point would put the piece a tile above the one pointed at.
         var pointer = input.GetInputInWorldPosition(0);
-        _targetPosition = GameManager.Instance is { TouchMode: true } ? LiftedTarget(pointer, BuildManager.Current?.PropOverlayOffset ?? 0) : pointer;
+        _targetPosition = game is { TouchMode: true } ? LiftedTarget(pointer, Build?.PropOverlayOffset ?? 0) : pointer;
         UpdatePosition(_targetPosition, true);
     }
 
@@ -546,14 +565,14 @@ public class PropInteraction : IsoProp, ISaveableProp
     {
         if (OnPlacement is { } clip)
         {
-            AudioManager.Instance?.PlaySoundEffect(clip, 1f, 0f);
+            Audio?.PlaySoundEffect(clip, 1f, 0f);
         }
     }
 
     // With a pad there is no pointer to show.
-    private static void ShowSystemCursor()
+    private void ShowSystemCursor()
     {
-        if (GameManager.Instance is not { ControllerMode: true })
+        if (Game is not { ControllerMode: true })
         {
             Engine.Cursor.Visible = true;
         }

@@ -9,24 +9,16 @@ namespace Tavik.Game;
 /// </summary>
 public sealed class AntiAirTurretTag : Battletag
 {
-    private HealthComponent? _aiHealth;
-
     public override void Init() => _tagType = BattleTagType.BATTLETAG_ANTIAIR;
 
+    // No picture and no icon layout: the hit follows too soon for either to be seen.
     protected override void OnFirstFrame()
     {
-        _aiHealth = GetComponent<HealthComponent>();
         _lifetime = TURRET_ANTIAIR_FX_DELAY;
-        _tagType = BattleTagType.BATTLETAG_ANTIAIR;
-        _sprite = null;
-        base.OnFirstFrame();
+        StartTag(BattleTagType.BATTLETAG_ANTIAIR, null);
     }
 
-    protected override void OnFrame()
-    {
-        base.OnFrame();
-        CountDownLifetime();
-    }
+    protected override void OnFrame() => StepAndCountDown();
 
     // The carrier names itself as the causer, as every tag does.
     protected override void UndoEffect() => DamageMessage.Send(SceneObject, new Damage(-TURRET_ANTIAIR_DAMAGE, SceneObject, true));

@@ -39,8 +39,16 @@ public abstract class Battletag : Component
     /// <summary>Makes the Goo slow tag log the press count it receives.</summary>
     public bool debug;
 
+    /// <summary>The unit the tag is on, found by the shared start step; none on a turret.</summary>
+    private protected AiUnit? _aiUnit;
+
     private HealthComponent? _carrierHealth;
     private readonly List<IBattleTagCarrier> _carriers = [];
+
+    // The services a tag uses, each taken the first time it is asked for and kept while it lives.
+    private IDefenceGame? _game;
+    private ObjectPoolManager? _pools;
+    private AudioManager? _audio;
 
     public BattleTagType TagType => _tagType;
 
@@ -70,7 +78,36 @@ public abstract class Battletag : Component
     /// (0, <see cref="OffsetY"/>) showing <see cref="_sprite"/> on the "BattleTags" layer. A concrete start step sets
     /// its fields and applies its effect first, then calls this, then <see cref="SortCarrierBattleTags"/>.
     /// </summary>
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => MakeIcon();
+
+    /// <summary>
+    /// The start step the tags on units share, after the tag set its own lifetime: the carrier's unit and health
+    /// found, the type and the icon picture (none for a null path) set, the tag's effect put on
+    /// (<see cref="ApplyEffect"/>) and the base start step (the icon). The unit does not lay its icons out here.
+    /// </summary>
+    protected void StartTag(BattleTagType type, string? iconPath)
+    {
+        _carrierHealth = GetComponent<HealthComponent>();
+        _aiUnit = GetComponent<AiUnit>();
+        _tagType = type;
+        _sprite = iconPath is null ? null : LoadIcon(iconPath);
+        ApplyEffect();
+        MakeIcon();
+    }
+
+    /// <summary>The shared start step (<see cref="StartTag"/>), then the unit lays its icons out.</summary>
+    protected void StartOnUnit(BattleTagType type, string? iconPath)
+    {
+        StartTag(type, iconPath);
+        _aiUnit?.SortBattleTags();
+    }
+
+    /// <summary>Puts the tag's effect on the carrier (freeze, silence, weaken, slow), in the shared start step.</summary>
+    protected virtual void ApplyEffect()
+    {
+    }
+
+    private void MakeIcon()
     {
         var icon = new SceneObject(_tagType.ToString(), SceneObject);
         icon.Transform.LocalPosition = new Vector3(0, _offsetY, 0);
@@ -84,7 +121,19 @@ public abstract class Battletag : Component
     /// The base part of the per-frame step: a finished tag takes itself off its carrier and goes with its icon. The
     /// destroy waits for the end of the frame, so the concrete step after this call still runs once.
     /// </summary>
-    protected override void OnFrame()
+    protected override void OnFrame() => RemoveIfFinished();
+
+    /// <summary>
+    /// The common tag step: the base step, then the countdown (<see cref="CountDownLifetime"/>); true while the tag
+    /// runs on.
+    /// </summary>
+    protected bool StepAndCountDown()
+    {
+        RemoveIfFinished();
+        return CountDownLifetime();
+    }
+
+    private void RemoveIfFinished()
     {
         if (!_isFinished)
         {
@@ -115,7 +164,16 @@ public abstract class Battletag : Component
     protected HealthComponent? CarrierHealth => _carrierHealth is { IsAlive: true } ? _carrierHealth : _carrierHealth = GetComponent<HealthComponent>();
 
     /// <summary>A lifetime from a constant or a caller, shortened in hard mode (the game's effect modifier).</summary>
-    protected float ScaledLifetime(float seconds) => seconds * (GameManager.Instance?.EffectModifier ?? 1f);
+    protected float ScaledLifetime(float seconds) => seconds * (Game?.EffectModifier ?? 1f);
+
+    /// <summary>The running game, or null when none runs.</summary>
+    protected IDefenceGame? Game => _game is { IsAlive: true } game ? game : (_game = DefenceGame.Current);
+
+    /// <summary>The pools of effects and pickups, or null when there are none.</summary>
+    protected ObjectPoolManager? Pools => _pools is { IsAlive: true } pools ? pools : (_pools = ObjectPoolManager.Instance);
+
+    /// <summary>The game's sound effects, or null when there is no audio manager.</summary>
+    protected AudioManager? Audio => _audio is { IsAlive: true } audio ? audio : (_audio = AudioManager.Instance);
 
     /// <summary>
     /// The countdown the effect tags share, after the base step: when the carrier is dead or the time is spent the

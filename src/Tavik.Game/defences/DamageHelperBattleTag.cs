@@ -7,22 +7,14 @@ public sealed class DamageHelperBattleTag : HelperBuffBattleTag
 {
     public const string ICON = "Tags/tagDamage";
 
-    private bool _bonusDamageApplied;
-
     protected override string IconPath => ICON;
 
     protected override BattleTagType BuffType => BattleTagType.BATTLETAG_HELPER_DAMAGE_UP;
 
-    protected override void OnFrame()
-    {
-        if (StepInBattle() && !_bonusDamageApplied && Turret is { } turret)
-        {
-            turret.BonusDamageMultiplier = HELPER_DAMAGE_MULTIPLIER;
-            _bonusDamageApplied = true;
-        }
-    }
+    protected override void ApplyBonus(TurretControl turret) => turret.BonusDamageMultiplier = HELPER_DAMAGE_MULTIPLIER;
 
-    protected override void OnDestroyed()
+    // The factor goes back to 1 even when the tag went before the battle put it on.
+    protected override void RemoveBonus(bool applied)
     {
         if (Turret is { } turret)
         {

@@ -15,8 +15,6 @@ public sealed class DrainHeroTag : Battletag
     public const string DRAIN_SOUND = "Audio/Sound Effects/ABILITY_vampiredrain_loop";
 
     private HeroController? _hero;
-    private HealthComponent? _aiHealth;
-    private AiUnit? _aiUnit;
     private float _nextDrainTick;
     private float _spawnInterval = 0.1f;
     private AudioClip? _drainSound;
@@ -33,22 +31,17 @@ public sealed class DrainHeroTag : Battletag
     /// <summary>The time left, new or refreshed (a refresh replaces what was left); shortened in hard mode.</summary>
     public void SetLifetime(float lifetime) => _lifetime = ScaledLifetime(lifetime);
 
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => StartOnUnit(BattleTagType.BATTLETAG_HERO_DRAIN, ICON);
+
+    protected override void ApplyEffect()
     {
-        _aiHealth = GetComponent<HealthComponent>();
-        _aiUnit = GetComponent<AiUnit>();
-        _tagType = BattleTagType.BATTLETAG_HERO_DRAIN;
-        _sprite = LoadIcon(ICON);
         _drainSound = Resources.Load<AudioClip>(DRAIN_SOUND);
         StartRoutine(DrainEffect(_spawnInterval));
-        base.OnFirstFrame();
-        _aiUnit?.SortBattleTags();
     }
 
     protected override void OnFrame()
     {
-        base.OnFrame();
-        if (!CountDownLifetime() || !TickDue(ref _nextDrainTick, HERO_DRAIN_INTERVAL))
+        if (!StepAndCountDown() || !TickDue(ref _nextDrainTick, HERO_DRAIN_INTERVAL))
         {
             return;
         }
@@ -59,7 +52,7 @@ public sealed class DrainHeroTag : Battletag
             DamageMessage.Send(hero.SceneObject, new Damage(HERO_DRAIN_AMOUNT, SceneObject, true));
         }
 
-        AudioManager.Instance?.PlaySoundEffect(_drainSound, 1f, 0f);
+        Audio?.PlaySoundEffect(_drainSound, 1f, 0f);
     }
 
     /// <summary>The drain's visual: a pooled effect just above the unit every <paramref name="spawnInterval"/> seconds.</summary>
@@ -67,7 +60,7 @@ public sealed class DrainHeroTag : Battletag
     {
         while (!_isFinished)
         {
-            if (ObjectPoolManager.Instance?.GetPooledObject(ObjectPoolManager.SpawnObject.DrainVFX) is { } effect)
+            if (Pools?.GetPooledObject(ObjectPoolManager.SpawnObject.DrainVFX) is { } effect)
             {
                 effect.Transform.Position = Transform.Position + new Vector3(0, 10, 0);
                 effect.SetActive(true);

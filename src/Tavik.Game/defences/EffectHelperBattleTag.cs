@@ -7,22 +7,14 @@ public sealed class EffectHelperBattleTag : HelperBuffBattleTag
 {
     public const string ICON = "Tags/tagEffect";
 
-    private bool _bonusDurationApplied;
-
     protected override string IconPath => ICON;
 
     protected override BattleTagType BuffType => BattleTagType.BATTLETAG_HELPER_DURATION_UP;
 
-    protected override void OnFrame()
-    {
-        if (StepInBattle() && !_bonusDurationApplied && Turret is { } turret)
-        {
-            turret.BonusDuration = HELPER_DURATION_UP_AMOUNT;
-            _bonusDurationApplied = true;
-        }
-    }
+    protected override void ApplyBonus(TurretControl turret) => turret.BonusDuration = HELPER_DURATION_UP_AMOUNT;
 
-    protected override void OnDestroyed()
+    // The bonus goes back to none even when the tag went before the battle put it on.
+    protected override void RemoveBonus(bool applied)
     {
         if (Turret is { } turret)
         {

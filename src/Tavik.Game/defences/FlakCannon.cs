@@ -64,7 +64,7 @@ public sealed class FlakCannon : TrapControl
         var end = Host.Time.Time + effectDuration;
         while (Host.Time.Time < end)
         {
-            if (ObjectPoolManager.Instance?.GetPooledObject(ObjectPoolManager.SpawnObject.FlakSmokeVFX) is { } smoke)
+            if (Pools?.GetPooledObject(ObjectPoolManager.SpawnObject.FlakSmokeVFX) is { } smoke)
             {
                 var offset = Host.Random.InsideUnitCircle() * SMOKE_RADIUS;
                 smoke.Transform.Position = Transform.Position + new Vector3(offset.X, offset.Y + SMOKE_LIFT, 0);

@@ -4,11 +4,13 @@ namespace Tavik.Game;
 
 /// <summary>
 /// What the four turret buffs share: no lifetime (their tower takes them off), an icon at the turret height of 130
-/// among the turret's other icons from the frame after they were put on, and a bonus that works only in battle.
+/// among the turret's other icons from the frame after they were put on, and a bonus that works only in battle: put
+/// on the turret once, on the first step in battle, and taken off again when the tag goes.
 /// </summary>
 public abstract class HelperBuffBattleTag : Battletag
 {
     private TurretControl? _turret;
+    private bool _bonusApplied;
 
     /// <summary>The icon picture by resource path.</summary>
     protected abstract string IconPath { get; }
@@ -31,10 +33,32 @@ public abstract class HelperBuffBattleTag : Battletag
         SortCarrierBattleTags();
     }
 
+    /// <summary>The first step in battle puts the bonus on the turret; later steps only run the base step.</summary>
+    protected override void OnFrame()
+    {
+        if (StepInBattle() && !_bonusApplied && Turret is { } turret)
+        {
+            ApplyBonus(turret);
+            _bonusApplied = true;
+        }
+    }
+
+    protected override void OnDestroyed() => RemoveBonus(_bonusApplied);
+
+    /// <summary>Puts the buff's bonus on <paramref name="turret"/>.</summary>
+    protected virtual void ApplyBonus(TurretControl turret)
+    {
+    }
+
+    /// <summary>Takes the bonus off when the tag goes; <paramref name="applied"/> tells whether it was ever put on.</summary>
+    protected virtual void RemoveBonus(bool applied)
+    {
+    }
+
     /// <summary>The base step in battle; false (and nothing done) in any other state of a running game.</summary>
     protected bool StepInBattle()
     {
-        if (GameManager.Instance is { CurrentState: not GameManager.GameState.Battle })
+        if (Game is { CurrentState: not GameManager.GameState.Battle })
         {
             return false;
         }

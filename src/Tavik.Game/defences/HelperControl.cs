@@ -37,6 +37,10 @@ public abstract class HelperControl : Component, ITriggerReceiver
     private readonly List<SceneObject> _pass = [];
     private readonly List<SceneObject> _gone = [];
 
+    // The running game, taken at start-up; while none runs it is looked for until one answers.
+    private IDefenceGame? _game;
+    private ObjectPoolManager? _pools;
+
     public IReadOnlyCollection<SceneObject> Targets => _targets;
 
     public IReadOnlyCollection<SceneObject> TagsAppliedTo => _tagsAppliedTo;
@@ -72,11 +76,19 @@ public abstract class HelperControl : Component, ITriggerReceiver
         }
 
         rigidbody2D = GetComponent<RigidBody>();
+        _game = DefenceGame.Current;
+        _pools = ObjectPoolManager.Instance;
     }
+
+    /// <summary>The running game, or null when none runs.</summary>
+    protected IDefenceGame? Game => _game is { IsAlive: true } game ? game : (_game = DefenceGame.Current);
+
+    /// <summary>The pools of effects, or null when there are none.</summary>
+    protected ObjectPoolManager? Pools => _pools is { IsAlive: true } pools ? pools : (_pools = ObjectPoolManager.Instance);
 
     protected override void OnFrame()
     {
-        var manager = GameManager.Instance;
+        var manager = Game;
         if (manager is { CurrentState: not (GameManager.GameState.Battle or GameManager.GameState.Build) })
         {
             return;

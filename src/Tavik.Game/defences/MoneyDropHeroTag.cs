@@ -12,8 +12,6 @@ public sealed class MoneyDropHeroTag : SuperMoveTag
 {
     public const string ICON = "Tags/tagMoney";
 
-    private HealthComponent? _aiHealth;
-    private AiUnit? _aiUnit;
     private float _nextDropTick;
     private int _sourceDropAmount;
 
@@ -24,16 +22,12 @@ public sealed class MoneyDropHeroTag : SuperMoveTag
 
     protected override float LadderSeconds(int clicks) => SuperTagLadder.MoneySeconds(clicks);
 
+    protected override void ApplyEffect() => _sourceDropAmount = (_aiUnit?.sourceAmount ?? 0) / HERO_MONEYDROP_SOURCE_DIVIDER;
+
     protected override void OnFirstFrame()
     {
-        _aiHealth = GetComponent<HealthComponent>();
-        _aiUnit = GetComponent<AiUnit>();
         StartAwaitingLadder();
-        _tagType = BattleTagType.BATTLETAG_HERO_MONEYDROP;
-        _sprite = LoadIcon(ICON);
-        _sourceDropAmount = (_aiUnit?.sourceAmount ?? 0) / HERO_MONEYDROP_SOURCE_DIVIDER;
-        base.OnFirstFrame();
-        _aiUnit?.SortBattleTags();
+        StartOnUnit(BattleTagType.BATTLETAG_HERO_MONEYDROP, ICON);
         _bus = EventManager.Instance;
         _bus?.Register<MoneyDropFinishEvent>(OnMoneyDropFinished);
     }
@@ -47,7 +41,7 @@ public sealed class MoneyDropHeroTag : SuperMoveTag
             return;
         }
 
-        if (ObjectPoolManager.Instance?.GetPooledObject(ObjectPoolManager.SpawnObject.SourcePickup) is not { } pickup)
+        if (Pools?.GetPooledObject(ObjectPoolManager.SpawnObject.SourcePickup) is not { } pickup)
         {
             return;
         }

@@ -11,8 +11,6 @@ public sealed class PoisonHeroTag : Battletag
     /// <summary>Seconds between two poison ticks.</summary>
     public const float POISON_PERIOD = 1f;
 
-    private HealthComponent? _aiHealth;
-    private AiUnit? _aiUnit;
     private float _nextPoisonTick;
 
     public override void Init() => _tagType = BattleTagType.BATTLETAG_HERO_POISON;
@@ -22,19 +20,13 @@ public sealed class PoisonHeroTag : Battletag
 
     protected override void OnFirstFrame()
     {
-        _aiHealth = GetComponent<HealthComponent>();
-        _aiUnit = GetComponent<AiUnit>();
         _lifetime = ScaledLifetime(HERO_POISON_DURATION);
-        _tagType = BattleTagType.BATTLETAG_HERO_POISON;
-        _sprite = LoadIcon(ICON);
-        base.OnFirstFrame();
-        _aiUnit?.SortBattleTags();
+        StartOnUnit(BattleTagType.BATTLETAG_HERO_POISON, ICON);
     }
 
     protected override void OnFrame()
     {
-        base.OnFrame();
-        if (!CountDownLifetime() || !TickDue(ref _nextPoisonTick, POISON_PERIOD))
+        if (!StepAndCountDown() || !TickDue(ref _nextPoisonTick, POISON_PERIOD))
         {
             return;
         }

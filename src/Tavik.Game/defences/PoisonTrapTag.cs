@@ -7,9 +7,6 @@ public sealed class PoisonTrapTag : Battletag
 {
     public const string ICON = "Tags/tagPoison";
 
-    private HealthComponent? _aiHealth;
-    private AiUnit? _aiUnit;
-
     /// <summary>The game clock's time of the next tick.</summary>
     private float _nextPoisonTick;
 
@@ -17,19 +14,13 @@ public sealed class PoisonTrapTag : Battletag
 
     protected override void OnFirstFrame()
     {
-        _aiHealth = GetComponent<HealthComponent>();
-        _aiUnit = GetComponent<AiUnit>();
         _lifetime = ScaledLifetime(TRAP_POISON_DURATION);
-        _tagType = BattleTagType.BATTLETAG_TRAP_POISON;
-        _sprite = LoadIcon(ICON);
-        base.OnFirstFrame();
-        _aiUnit?.SortBattleTags();
+        StartOnUnit(BattleTagType.BATTLETAG_TRAP_POISON, ICON);
     }
 
     protected override void OnFrame()
     {
-        base.OnFrame();
-        if (CountDownLifetime() && TickDue(ref _nextPoisonTick, TRAP_POISON_INTERVAL))
+        if (StepAndCountDown() && TickDue(ref _nextPoisonTick, TRAP_POISON_INTERVAL))
         {
             // The carrier names itself as the causer of its poison.
             DamageMessage.Send(SceneObject, new Damage(-TRAP_POISON_AMOUNT, SceneObject, true));

@@ -11,8 +11,6 @@ public sealed class PoisonTurretTag : Battletag
 {
     public const string ICON = "Tags/tagPoison";
 
-    private HealthComponent? _aiHealth;
-    private AiUnit? _aiUnit;
     private float _nextPoisonTick;
 
     /// <summary>Sets the type and the full lifetime; called again by a ball to refresh the tag.</summary>
@@ -22,20 +20,11 @@ public sealed class PoisonTurretTag : Battletag
         _lifetime = ScaledLifetime(BV_Constants.TurretConstants.TURRET_POISON_DURATION);
     }
 
-    protected override void OnFirstFrame()
-    {
-        _aiHealth = GetComponent<HealthComponent>();
-        _aiUnit = GetComponent<AiUnit>();
-        _tagType = BattleTagType.BATTLETAG_POISON;
-        _sprite = LoadIcon(ICON);
-        base.OnFirstFrame();
-        _aiUnit?.SortBattleTags();
-    }
+    protected override void OnFirstFrame() => StartOnUnit(BattleTagType.BATTLETAG_POISON, ICON);
 
     protected override void OnFrame()
     {
-        base.OnFrame();
-        if (!CountDownLifetime() || !TickDue(ref _nextPoisonTick, BV_Constants.TurretConstants.TURRET_POISON_INTERVAL))
+        if (!StepAndCountDown() || !TickDue(ref _nextPoisonTick, BV_Constants.TurretConstants.TURRET_POISON_INTERVAL))
         {
             return;
         }

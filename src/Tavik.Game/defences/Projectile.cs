@@ -42,6 +42,7 @@ public class Projectile : Component, ITriggerReceiver
 
     private Vector2 _velocity;
     private RigidBody? _rb2D;
+    private ObjectPoolManager? _pools;
     private SceneObject? _target;
     private SpriteRenderer? _sprite;
     private float _distanceToTarget;
@@ -93,8 +94,12 @@ public class Projectile : Component, ITriggerReceiver
     /// <summary>Where the projectile is now: its body's place once it flies, else its transform's.</summary>
     protected Vector2 CurrentPosition => Body?.Position ?? Transform.Position2D;
 
+    // The effect pools, taken when the projectile is made; looked for again only while there are none.
+    private ObjectPoolManager? Pools => _pools is { IsAlive: true } pools ? pools : (_pools = ObjectPoolManager.Instance);
+
     protected override void OnCreated()
     {
+        _pools = ObjectPoolManager.Instance;
         _rb2D = GetComponent<RigidBody>();
         _sprite = GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>(true);
     }
@@ -307,7 +312,7 @@ public class Projectile : Component, ITriggerReceiver
     /// <summary>An effect of that kind from the pool, placed here and switched on; none when the pool is dry.</summary>
     protected SceneObject? SpawnEffect(ObjectPoolManager.SpawnObject kind, Vector3 position)
     {
-        if (ObjectPoolManager.Instance?.GetPooledObject(kind) is not { } effect)
+        if (Pools?.GetPooledObject(kind) is not { } effect)
         {
             return null;
         }

@@ -11,7 +11,6 @@ public sealed class RangeUpHelperBattleTag : HelperBuffBattleTag
 {
     public const string ICON = "Tags/tagRange";
 
-    private bool _bonusRangeApplied;
     private readonly List<(CircleCollider Circle, float Radius)> _before = [];
     private readonly List<CircleCollider> _circles = [];
 
@@ -19,13 +18,8 @@ public sealed class RangeUpHelperBattleTag : HelperBuffBattleTag
 
     protected override BattleTagType BuffType => BattleTagType.BATTLETAG_HELPER_RANGE_UP;
 
-    protected override void OnFrame()
+    protected override void ApplyBonus(TurretControl turret)
     {
-        if (!StepInBattle() || _bonusRangeApplied || Turret is not { } turret)
-        {
-            return;
-        }
-
         _before.Clear();
         turret.SceneObject.GetComponents(_circles);
         foreach (var circle in _circles)
@@ -38,12 +32,11 @@ public sealed class RangeUpHelperBattleTag : HelperBuffBattleTag
 
         _circles.Clear();
         turret.BonusRange = HELPER_RANGE_MULTIPLIER;
-        _bonusRangeApplied = true;
     }
 
-    protected override void OnDestroyed()
+    protected override void RemoveBonus(bool applied)
     {
-        if (!_bonusRangeApplied)
+        if (!applied)
         {
             return;
         }

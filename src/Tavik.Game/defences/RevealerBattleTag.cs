@@ -11,17 +11,12 @@ public sealed class RevealerBattleTag : Battletag
 {
     public const string REVEAL_MESSAGE = "RevealInvisible";
 
-    private AiUnit? _aiUnit;
-
     public override void Init() => _tagType = BattleTagType.BATTELTAG_HELPER_REVEALER;
 
     protected override void OnFirstFrame()
     {
-        _aiUnit = GetComponent<AiUnit>();
-        _sprite = null;
-        _tagType = BattleTagType.BATTELTAG_HELPER_REVEALER;
         _lifetime = ScaledLifetime(HELPER_REVEALER_RELOADTIME);
-        base.OnFirstFrame();
+        StartTag(BattleTagType.BATTELTAG_HELPER_REVEALER, null);
     }
 
     protected override void OnFrame()

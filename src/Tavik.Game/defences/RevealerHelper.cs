@@ -61,7 +61,7 @@ public sealed class RevealerHelper : HelperControl
 
     private IEnumerator ShootAt(AiUnit unit)
     {
-        if (ObjectPoolManager.Instance?.GetPooledObject(ObjectPoolManager.SpawnObject.RevealCannonVFX) is { } shot && unit.IsAlive)
+        if (Pools?.GetPooledObject(ObjectPoolManager.SpawnObject.RevealCannonVFX) is { } shot && unit.IsAlive)
         {
             shot.Transform.Position = unit.Transform.Position;
             shot.SetActive(true);

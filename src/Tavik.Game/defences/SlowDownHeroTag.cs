@@ -13,8 +13,6 @@ public sealed class SlowDownHeroTag : SuperMoveTag
     public const string ICON = "Tags/tagSlow";
 
     private WayfoldAgent? _aiNavAgent;
-    private HealthComponent? _aiHealth;
-    private AiUnit? _aiUnit;
     private float _nextDamageTick;
 
     public override void Init() => _tagType = BattleTagType.BATTLETAG_HERO_SLOWDOWN;
@@ -24,14 +22,8 @@ public sealed class SlowDownHeroTag : SuperMoveTag
     protected override void OnFirstFrame()
     {
         _aiNavAgent = GetComponent<WayfoldAgent>();
-        _aiHealth = GetComponent<HealthComponent>();
-        _aiUnit = GetComponent<AiUnit>();
         StartAwaitingLadder();
-        _tagType = BattleTagType.BATTLETAG_HERO_SLOWDOWN;
-        _sprite = LoadIcon(ICON);
-        _aiNavAgent?.ApplySpeedMultiplier(HERO_ACIDRAIN_AMOUNT, true);
-        base.OnFirstFrame();
-        _aiUnit?.SortBattleTags();
+        StartOnUnit(BattleTagType.BATTLETAG_HERO_SLOWDOWN, ICON);
         _bus = EventManager.Instance;
         _bus?.Register<AcidRainFinishEvent>(OnAcidRainEventFinished);
     }
@@ -62,6 +54,8 @@ public sealed class SlowDownHeroTag : SuperMoveTag
 
         TakeLadder(e.clicks);
     }
+
+    protected override void ApplyEffect() => _aiNavAgent?.ApplySpeedMultiplier(HERO_ACIDRAIN_AMOUNT, true);
 
     protected override void UndoEffect() => _aiNavAgent?.ResetSpeedToDefault(true);
 

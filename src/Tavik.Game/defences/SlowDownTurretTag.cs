@@ -15,8 +15,6 @@ public sealed class SlowDownTurretTag : Battletag
     public const float RESLOW_MULTIPLIER = 0.5f;
 
     private WayfoldAgent? _aiNavAgent;
-    private HealthComponent? _aiHealth;
-    private AiUnit? _aiUnit;
 
     private float Multiplier => _hasBonus ? BV_Constants.TurretConstants.TURRET_SLOWDOWN_MODIFIER_BONUS : BV_Constants.TurretConstants.TURRET_SLOWDOWN_MODIFIER;
 
@@ -44,19 +42,14 @@ public sealed class SlowDownTurretTag : Battletag
     protected override void OnFirstFrame()
     {
         _aiNavAgent = GetComponent<WayfoldAgent>();
-        _aiHealth = GetComponent<HealthComponent>();
-        _aiUnit = GetComponent<AiUnit>();
-        _tagType = BattleTagType.BATTLETAG_SLOWDOWN;
-        _sprite = LoadIcon(ICON);
-        _aiNavAgent?.ApplySpeedMultiplier(Multiplier, true);
-        base.OnFirstFrame();
-        _aiUnit?.SortBattleTags();
+        StartOnUnit(BattleTagType.BATTLETAG_SLOWDOWN, ICON);
     }
+
+    protected override void ApplyEffect() => _aiNavAgent?.ApplySpeedMultiplier(Multiplier, true);
 
     protected override void OnFrame()
     {
-        base.OnFrame();
-        if (!CountDownLifetime())
+        if (!StepAndCountDown())
         {
             return;
         }

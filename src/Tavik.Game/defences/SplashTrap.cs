@@ -75,7 +75,7 @@ public sealed class SplashTrap : TrapControl
         yield return Wait.Seconds(delayTime);
         for (var i = 0; i < effectNumber; i++)
         {
-            if (ObjectPoolManager.Instance?.GetPooledObject(ObjectPoolManager.SpawnObject.SplashImpactVFX) is { } splash)
+            if (Pools?.GetPooledObject(ObjectPoolManager.SpawnObject.SplashImpactVFX) is { } splash)
             {
                 var offset = Host.Random.InsideUnitCircle() * SPLASH_RADIUS;
                 splash.Transform.Position = Transform.Position + new Vector3(offset, 0);

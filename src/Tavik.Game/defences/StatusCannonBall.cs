@@ -17,7 +17,7 @@ public abstract class StatusCannonBall<TTag> : AreaCannonBall
     /// </summary>
     public void ActivateOnEnemy(AiUnit aiUnit)
     {
-        if (aiUnit.IsFlying || !aiUnit.IsAboveGround || aiUnit.IsHovering || aiUnit.IsInvisible)
+        if (!TrapControl.IsGroundUnit(aiUnit))
         {
             return;
         }

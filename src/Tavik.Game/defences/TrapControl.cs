@@ -43,6 +43,12 @@ public abstract class TrapControl : Component, ITriggerReceiver
     private PropInteraction? _prop;
     private EventManager? _bus;
 
+    // The running game and the sounds, taken at start-up; one not there yet is looked for until it answers.
+    private IDefenceGame? _game;
+    private AudioManager? _audio;
+    private ObjectPoolManager? _pools;
+    private AchievementManager? _achievements;
+
     /// <summary>The active phase runs.</summary>
     public bool IsInActivePhase => _isAlive;
 
@@ -69,6 +75,15 @@ public abstract class TrapControl : Component, ITriggerReceiver
 
     protected Animator? TrapAnimator => _animator;
 
+    /// <summary>The running game, or null when none runs.</summary>
+    protected IDefenceGame? Game => _game is { IsAlive: true } game ? game : (_game = DefenceGame.Current);
+
+    /// <summary>The game's sound effects, or null when there is no audio manager.</summary>
+    protected AudioManager? Audio => _audio is { IsAlive: true } audio ? audio : (_audio = AudioManager.Instance);
+
+    /// <summary>The pools of effects, or null when there are none.</summary>
+    protected ObjectPoolManager? Pools => _pools is { IsAlive: true } pools ? pools : (_pools = ObjectPoolManager.Instance);
+
     /// <summary>Sets the active phase's length.</summary>
     public abstract void SetTimeAlive();
 
@@ -84,6 +99,9 @@ public abstract class TrapControl : Component, ITriggerReceiver
         _animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>(includeInactive: true);
         _prop = GetComponent<PropInteraction>();
         _bus = EventManager.Instance;
+        _game = DefenceGame.Current;
+        _audio = AudioManager.Instance;
+        _pools = ObjectPoolManager.Instance;
         _bus?.Register<StartBattleModeTransition>(OnStartBattle);
     }
 
@@ -96,7 +114,7 @@ public abstract class TrapControl : Component, ITriggerReceiver
     protected override void OnFrame()
     {
         DropThoseThatLeft();
-        if (GameManager.Instance is { } game && (game.CurrentState != GameManager.GameState.Battle || !game.modeActive))
+        if (Game is { } game && (game.CurrentState != GameManager.GameState.Battle || !game.ModeActive))
         {
             return;
         }
@@ -148,10 +166,13 @@ public abstract class TrapControl : Component, ITriggerReceiver
         }
     }
 
+    private AchievementManager? Achievements =>
+        _achievements is { IsAlive: true } achievements ? achievements : (_achievements = AchievementManager.Instance);
+
     private void ReportActivated()
     {
-        if (_prop is { IsAlive: true } prop && AchievementManager.Instance is { } achievements
-            && GameManager.Instance is { CurrentCheckpoint: > ACHIEVEMENT_AFTER_CHECKPOINT })
+        if (_prop is { IsAlive: true } prop && Achievements is { } achievements
+            && Game is { CurrentCheckpoint: > ACHIEVEMENT_AFTER_CHECKPOINT })
         {
             achievements.onTrapActivated(prop.GetPropType());
         }
@@ -236,7 +257,7 @@ public abstract class TrapControl : Component, ITriggerReceiver
     /// <summary>The sound, the active phase and its length: what every trap does as it goes off.</summary>
     private protected void GoOff()
     {
-        AudioManager.Instance?.PlaySoundEffect(soundEffect, 1f, 0f);
+        Audio?.PlaySoundEffect(soundEffect, 1f, 0f);
         _isAlive = true;
         _isTriggered = true;
         SetTimeAlive();

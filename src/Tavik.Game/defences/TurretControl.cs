@@ -71,6 +71,11 @@ public class TurretControl : Component, IBattleTagCarrier, ITriggerReceiver
     private readonly RaycastHit[] _losHits = new RaycastHit[LOS_BUFFER_SIZE];
     private readonly List<CircleCollider> _circles = [];
 
+    // The running game, the pools and the sounds, taken at start-up; one not there yet is looked for until it answers.
+    private IDefenceGame? _game;
+    private ObjectPoolManager? _pools;
+    private AudioManager? _audio;
+
     /// <summary>Factor on the damage of the balls it fires (the damage buff sets 1.3).</summary>
     public float BonusDamageMultiplier
     {
@@ -175,8 +180,11 @@ public class TurretControl : Component, IBattleTagCarrier, ITriggerReceiver
         // The lists start empty with the component and are not cleared here: the range trigger may already have
         // listed an enemy in the physics step before this first frame, and clearing would lose it for good.
         _doneFiring = true;
+        _game = DefenceGame.Current;
+        _pools = ObjectPoolManager.Instance;
+        _audio = AudioManager.Instance;
 
-        if (GameManager.Instance is { DebugDisplayTowerRange: true } && GetComponent<CircleCollider>() is { } range
+        if (_game is { DebugDisplayTowerRange: true } && GetComponent<CircleCollider>() is { } range
             && Resources.Load<Template>(RANGE_DISPLAY) is { } display)
         {
             var picture = display.Instantiate(SceneObject);
@@ -187,9 +195,15 @@ public class TurretControl : Component, IBattleTagCarrier, ITriggerReceiver
 
     protected override void OnDestroyed() => Enabled = false;
 
+    private IDefenceGame? Game => _game is { IsAlive: true } game ? game : (_game = DefenceGame.Current);
+
+    private ObjectPoolManager? Pools => _pools is { IsAlive: true } pools ? pools : (_pools = ObjectPoolManager.Instance);
+
+    private AudioManager? Audio => _audio is { IsAlive: true } audio ? audio : (_audio = AudioManager.Instance);
+
     protected override void OnFrame()
     {
-        if (_disableFiring || GameManager.Instance is not { CurrentState: GameManager.GameState.Battle, modeActive: true }
+        if (_disableFiring || Game is not { CurrentState: GameManager.GameState.Battle, ModeActive: true }
             || (_targetCollider.Count == 0 && _highPriorityTarget is null))
         {
             return;
@@ -565,7 +579,7 @@ public class TurretControl : Component, IBattleTagCarrier, ITriggerReceiver
         }
 
         if (_activeFireTarget is { } target && TargetIsValid(target)
-            && ObjectPoolManager.Instance?.GetPooledObject(cannonBallType) is { } ball)
+            && Pools?.GetPooledObject(cannonBallType) is { } ball)
         {
             ball.Transform.Position = (_activeGun ?? SceneObject).Transform.Position;
             if (ball.GetComponent<Projectile>() is { } projectile)
@@ -593,7 +607,7 @@ public class TurretControl : Component, IBattleTagCarrier, ITriggerReceiver
 
         if (fireSound is not null)
         {
-            AudioManager.Instance?.PlaySoundEffect(fireSound, 1f, 0f);
+            Audio?.PlaySoundEffect(fireSound, 1f, 0f);
         }
 
         _activeGun = gun;

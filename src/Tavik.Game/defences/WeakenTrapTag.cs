@@ -10,9 +10,6 @@ public sealed class WeakenTrapTag : Battletag
 {
     public const string ICON = "Tags/tagWeaken";
 
-    private HealthComponent? _aiHealth;
-    private AiUnit? _aiUnit;
-
     /// <summary>The unit's attack damage before the tag.</summary>
     private int _oldAttkDamage;
 
@@ -20,26 +17,20 @@ public sealed class WeakenTrapTag : Battletag
 
     protected override void OnFirstFrame()
     {
-        _aiHealth = GetComponent<HealthComponent>();
-        _aiUnit = GetComponent<AiUnit>();
         _lifetime = ScaledLifetime(TRAP_WEAKEN_DURATION);
-        _tagType = BattleTagType.BATTLETAG_TRAP_WEAKEN;
-        _sprite = LoadIcon(ICON);
+        StartOnUnit(BattleTagType.BATTLETAG_TRAP_WEAKEN, ICON);
+    }
+
+    protected override void ApplyEffect()
+    {
         if (_aiUnit is not null)
         {
             _oldAttkDamage = _aiUnit.attackDamage;
             _aiUnit.attackDamage /= 2;
         }
-
-        base.OnFirstFrame();
-        _aiUnit?.SortBattleTags();
     }
 
-    protected override void OnFrame()
-    {
-        base.OnFrame();
-        CountDownLifetime();
-    }
+    protected override void OnFrame() => StepAndCountDown();
 
     protected override void UndoEffect()
     {

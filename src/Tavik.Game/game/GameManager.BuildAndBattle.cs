@@ -11,7 +11,7 @@ namespace Tavik.Game;
 /// </summary>
 public sealed partial class GameManager
 {
-    public const string POSITION_SPRITE_NAME = "PositionSprite";
+    public const string POSITION_SPRITE_NAME = BuildCursor.HERO_MARKER_NAME;
     public const string POSITION_SPRITE_PATH = "UI/TaviksPosition";
     public const string BUILD_MUSIC_FOLDER = "Audio/BuildMusic/";
     public const string BATTLE_MUSIC_FOLDER = "Audio/BattleMusic/";

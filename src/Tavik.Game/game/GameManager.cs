@@ -328,6 +328,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         RunningGame.Current = this;
         InputGame.Current = this;
         RegisterHeroLink();
+        RegisterBuildingsLink();
         GameGraphInput.Install();
         var slots = SaveSlots ??= new GameSaveSlots();
         Host.Time.TargetFrameRate = 60;

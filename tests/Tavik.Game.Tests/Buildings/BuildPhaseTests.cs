@@ -312,4 +312,22 @@ public class BuildPhaseTests
         core.Host.RunFrames(1);
         Assert.Null(debug.OnPropOverlayOffsetChanged);
     }
+
+    // The buildings and the defences find the running game through a slot of their own; a game manager that has gone
+    // must not go on answering there, or the build clock and the traps would obey a game that no longer runs.
+    [Fact]
+    public void A_game_manager_that_has_gone_is_asked_no_more()
+    {
+        using var core = new CoreHost();
+        new SceneObject("Bus").AddComponent<EventManager>();
+        var game = GraphActionGame.Start(core.Host, core.Log);
+        Assert.Same(game, BuildGame.Current);
+        Assert.Same(game, DefenceGame.Current);
+
+        game.SceneObject.Destroy();
+        core.Host.RunFrames(1);
+
+        Assert.Null(BuildGame.Current);
+        Assert.Null(DefenceGame.Current);
+    }
 }

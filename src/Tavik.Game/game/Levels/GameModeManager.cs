@@ -8,7 +8,7 @@ namespace Tavik.Game;
 /// The older phase switcher of a level scene: it starts the build phase and the battle clock on the same phase events
 /// as a level manager, but has no level sequence and judges no objectives. A scene holds either it or a level manager.
 /// </summary>
-public class GameModeManager : Component
+public class GameModeManager : Component, IGameModeSource
 {
     private BattleManager? _battleManager;
     private BuildManager? _buildManager;

@@ -16,7 +16,7 @@ namespace Tavik.Game;
 /// has become meanwhile. Each opening takes one answer: presses while the box shrinks or stands closed are
 /// ignored, and so are presses while the level's pause menu is open.</para>
 /// </summary>
-public class InGameConfirmationUI : Component
+public class InGameConfirmationUI : Component, IBuildConfirmationBox
 {
     public const string PANEL = "Confirmation Panel";
     public const string YES_BUTTON = PANEL + "/Yes Button";

@@ -3,59 +3,60 @@ using Tavik.Engine;
 
 namespace Tavik.Game;
 
-/// <summary>The pointer paths of the build phase: keyboard and mouse, and touch, and picking the prop under the pointer.</summary>
-public partial class BuildManager
+/// <summary>
+/// The pointer paths of the build phase, keyboard and mouse and touch, with the touch path's long press, and
+/// picking the prop under the pointer.
+/// </summary>
+internal sealed class BuildPointerInput
 {
-    /// <summary>Seconds a touch rests on a prop before it lifts it.</summary>
-    public const float TOUCH_SELECT_TIME = 0.5f;
-
-    /// <summary>Squared screen distance a resting touch may drift and still lift.</summary>
-    public const float TOUCH_SELECT_MAX_OFFSET = 100f;
-
-    /// <summary>How many colliders one pick looks at.</summary>
-    public const int PROP_HITS = 100;
-
-    /// <summary>The current touch began on a prop and is being followed.</summary>
-    public bool touchPressed;
-
-    /// <summary>Screen point where the current touch began.</summary>
-    public Vector3 touchStartPosition;
-
-    /// <summary>The current touch has not drifted far enough to cancel its long press.</summary>
-    public bool touchStartLongPressedSuccess;
-
-    /// <summary>Real time at which the current long press completes.</summary>
-    public float touchSelectTimer;
-
-    /// <summary>World point of the last pick by pointer.</summary>
-    public Vector3 clickPos;
+    private readonly BuildManager _build;
 
     // PERF: one buffer for every pick; emptied after use so it keeps no destroyed collider alive.
-    private readonly Collider[] _propHits = new Collider[PROP_HITS];
+    private readonly Collider[] _propHits = new Collider[BuildManager.PROP_HITS];
 
-    /// <summary>A prop is being moved by the current touch; the camera keeps still meanwhile.</summary>
-    public bool IsPropObjectTouchActive() => touchPropSelected;
+    public BuildPointerInput(BuildManager build) => _build = build;
 
-    private static LongpressIndicatorHandler? LongPressIndicator =>
-        GameManager.Instance?.LpIndicatorHandler is { IsAlive: true } ring ? ring : null;
+    /// <summary>The current touch began on a prop and is being followed.</summary>
+    public bool TouchPressed { get; set; }
+
+    /// <summary>A prop is being moved by the current touch.</summary>
+    public bool TouchPropSelected { get; set; }
+
+    /// <summary>Screen point where the current touch began.</summary>
+    public Vector3 TouchStartPosition { get; set; }
+
+    /// <summary>The current touch has not drifted far enough to cancel its long press.</summary>
+    public bool TouchStartLongPressedSuccess { get; set; }
+
+    /// <summary>Real time at which the current long press completes.</summary>
+    public float TouchSelectTimer { get; set; }
+
+    /// <summary>World point of the last pick by pointer.</summary>
+    public Vector3 ClickPos { get; set; }
+
+    /// <summary>Layers that picking by pointer considers.</summary>
+    public int ClickableLayer { get; set; }
+
+    private LongpressIndicatorHandler? LongPressIndicator =>
+        _build.Game?.LpIndicatorHandler is { IsAlive: true } ring ? ring : null;
 
     /// <summary>Left click places the held prop (with a copy) or lifts, sells or repairs the one under the pointer.</summary>
-    private void KeyboardAndMouseInput()
+    public void KeyboardAndMouse()
     {
-        if (InputHelper.SharedInstance is not { } input)
+        if (_build.Input is not { } input)
         {
             return;
         }
 
         if (input.GetInputDown(0, false))
         {
-            if (selectedProp is not null)
+            if (_build.selectedProp is not null)
             {
-                OnPlaceProp(null, true, false);
+                _build.OnPlaceProp(null, true, false);
             }
             else
             {
-                OnSelectProp(null);
+                _build.OnSelectProp(null);
             }
 
             return;
@@ -67,42 +68,44 @@ public partial class BuildManager
     /// <summary>Rotate (right button or E) wins over drop (middle button or Q, or a third finger landing).</summary>
     public void CheckMiscActions()
     {
-        if (InputHelper.SharedInstance is not { } input)
+        if (_build.Input is not { } input)
         {
             return;
         }
 
-        var touch = GameManager.Instance is { TouchMode: true };
-        var mouse = GameManager.Instance is not { TouchMode: true } and not { ControllerMode: true };
+        var game = _build.Game;
+        var touch = game is { TouchMode: true };
+        var mouse = game is not { TouchMode: true } and not { ControllerMode: true };
 
         // A second finger is a pinch or a pan of the camera, never a turn.
         var rotate = !touch && input.GetInputDown(1, false);
         var drop = input.GetInputDown(2, false);
         if (mouse)
         {
-            rotate |= Host.Input.GetKeyDown(Key.E);
-            drop |= Host.Input.GetKeyDown(Key.Q);
+            rotate |= _build.Host.Input.GetKeyDown(Key.E);
+            drop |= _build.Host.Input.GetKeyDown(Key.Q);
         }
 
         if (rotate)
         {
-            OnRotateClick(true);
+            _build.OnRotateClick(true);
         }
         else if (drop)
         {
-            OnDeselectClick();
+            _build.OnDeselectClick();
         }
     }
 
     /// <summary>
     /// The touch path. One finger landing on a placed prop arms a long press; resting there for
-    /// <see cref="TOUCH_SELECT_TIME"/> of real time lifts it (or, in the sell and repair modes, the landing itself
-    /// sells or repairs). A finger on the held prop drags it at once. Lifting the finger leaves the prop held for the
-    /// overlay's buttons to accept, turn or decline. Anything but a single finger goes to the rotate and drop inputs.
+    /// <see cref="BuildManager.TOUCH_SELECT_TIME"/> of real time lifts it (or, in the sell and repair modes, the
+    /// landing itself sells or repairs). A finger on the held prop drags it at once. Lifting the finger leaves the
+    /// prop held for the overlay's buttons to accept, turn or decline. Anything but a single finger goes to the
+    /// rotate and drop inputs.
     /// </summary>
-    public void UpdatePropTouch()
+    public void Touch()
     {
-        if (InputHelper.SharedInstance is not { } input)
+        if (_build.Input is not { } input)
         {
             return;
         }
@@ -132,7 +135,7 @@ public partial class BuildManager
             return;
         }
 
-        var held = selectedProp;
+        var held = _build.selectedProp;
         if (held is null)
         {
             PropStartTouch(prop, false);
@@ -145,57 +148,57 @@ public partial class BuildManager
 
     private void TouchHeld(InputHelper input)
     {
-        if (!touchPressed || touchPropSelected)
+        if (!TouchPressed || TouchPropSelected)
         {
             return;
         }
 
-        if (touchSelectTimer < Time.RealTimeSinceStartup)
+        if (TouchSelectTimer < Time.RealTimeSinceStartup)
         {
-            if (touchStartLongPressedSuccess && placingProp is { IsAlive: true, pausePositioning: true } placing)
+            if (TouchStartLongPressedSuccess && _build.placingProp is { IsAlive: true, pausePositioning: true } placing)
             {
-                if (selectedProp is null)
+                if (_build.selectedProp is null)
                 {
-                    OnSelectProp(placing);
+                    _build.OnSelectProp(placing);
                 }
                 else
                 {
                     placing.OnSelection();
                 }
 
-                touchPropSelected = true;
+                TouchPropSelected = true;
                 placing.pausePositioning = false;
             }
 
             return;
         }
 
-        if (!touchStartLongPressedSuccess)
+        if (!TouchStartLongPressedSuccess)
         {
             return;
         }
 
-        var drift = Vector3.DistanceSquared(touchStartPosition, input.GetInputPosition(0));
-        if (drift > TOUCH_SELECT_MAX_OFFSET)
+        var drift = Vector3.DistanceSquared(TouchStartPosition, input.GetInputPosition(0));
+        if (drift > BuildManager.TOUCH_SELECT_MAX_OFFSET)
         {
-            touchStartLongPressedSuccess = false;
+            TouchStartLongPressedSuccess = false;
             LongPressIndicator?.StopProgress();
-            placingProp?.UpdateBrightness(false);
+            _build.placingProp?.UpdateBrightness(false);
         }
     }
 
     private void TouchEnded()
     {
-        var wasPressed = touchPressed;
-        if (selectedProp is not null)
+        var wasPressed = TouchPressed;
+        if (_build.selectedProp is not null)
         {
             if (!wasPressed)
             {
                 EndTouchMove();
             }
-            else if (touchSelectTimer >= Time.RealTimeSinceStartup)
+            else if (TouchSelectTimer >= Time.RealTimeSinceStartup)
             {
-                OnPlaceProp(placingProp, false, false);
+                _build.OnPlaceProp(_build.placingProp, false, false);
             }
             else
             {
@@ -208,32 +211,32 @@ public partial class BuildManager
             LongPressIndicator?.StopProgress();
         }
 
-        if (selectedProp is not null && wasPressed && placingProp is { IsAlive: true } still)
+        if (_build.selectedProp is not null && wasPressed && _build.placingProp is { IsAlive: true } still)
         {
             still.pausePositioning = false;
         }
 
-        touchPressed = false;
-        touchPropSelected = false;
-        if (placingProp is { IsAlive: true } placed)
+        TouchPressed = false;
+        TouchPropSelected = false;
+        if (_build.placingProp is { IsAlive: true } placed)
         {
             placed.UpdateBrightness(false);
         }
 
-        placingProp = null;
+        _build.placingProp = null;
     }
 
     /// <summary>The finger left the prop it moved: the prop stays held, and the overlay offers its buttons.</summary>
     private void EndTouchMove()
     {
-        var prop = placingProp is { IsAlive: true } placing ? placing : HeldProp;
+        var prop = _build.placingProp is { IsAlive: true } placing ? placing : _build.HeldProp;
         if (prop is null)
         {
             return;
         }
 
         prop.OnDeselection(false);
-        UpdatePropOverlay(prop);
+        _build.UpdatePropOverlay(prop);
     }
 
     /// <summary>Begins following a touch that landed on <paramref name="prop"/>; <paramref name="instant"/> drags it at once.</summary>
@@ -244,53 +247,54 @@ public partial class BuildManager
             return;
         }
 
-        placingProp = prop;
-        var tutorial = _buildUI is { tutorialModeActive: true };
+        _build.placingProp = prop;
+        var tutorial = _build.BuildMenuUI is { tutorialModeActive: true };
         if (instant)
         {
             prop.pausePositioning = false;
-            touchPropSelected = true;
+            TouchPropSelected = true;
             prop.OnSelection();
         }
-        else if (_repairModeActive)
+        else if (_build.RepairMode)
         {
-            OnSelectProp(prop);
+            _build.OnSelectProp(prop);
             prop.UpdateBrightness(true);
         }
-        else if (_sellModeActive)
+        else if (_build.SellMode)
         {
-            OnSelectProp(prop);
+            _build.OnSelectProp(prop);
         }
         else if (!tutorial)
         {
-            touchSelectTimer = Time.RealTimeSinceStartup + TOUCH_SELECT_TIME;
+            TouchSelectTimer = Time.RealTimeSinceStartup + BuildManager.TOUCH_SELECT_TIME;
             prop.pausePositioning = true;
-            touchStartPosition = InputHelper.SharedInstance?.GetInputPosition(0) ?? Vector3.Zero;
-            touchPropSelected = false;
-            touchStartLongPressedSuccess = true;
+            TouchStartPosition = _build.Input?.GetInputPosition(0) ?? Vector3.Zero;
+            TouchPropSelected = false;
+            TouchStartLongPressedSuccess = true;
 
             // The ring fills from the next frame on; this frame's step is already spent.
-            LongPressIndicator?.StartProgress(TOUCH_SELECT_TIME - Time.DeltaTime);
+            LongPressIndicator?.StartProgress(BuildManager.TOUCH_SELECT_TIME - Time.DeltaTime);
             prop.UpdateBrightness(true);
         }
 
         if (!tutorial)
         {
-            touchPressed = true;
+            TouchPressed = true;
         }
 
-        UpdatePropOverlay(null);
+        _build.UpdatePropOverlay(null);
     }
 
     /// <summary>
     /// The prop under the primary pointer, or null: of the colliders under it on the clickable layers (small round
     /// triggers such as ranges left out), the one whose centre is nearest the pointer, the first on a tie. The map's
-    /// own props are passed over, and in repair mode so are props that cannot be repaired. Nothing while the interface owns the pointer, when
-    /// <paramref name="denyUIInput"/> is set, and nothing in controller mode, where there is no pointer.
+    /// own props are passed over, and in repair mode so are props that cannot be repaired. Nothing while the
+    /// interface owns the pointer, when <paramref name="denyUIInput"/> is set, and nothing in controller mode, where
+    /// there is no pointer.
     /// </summary>
     public PropInteraction? GetInteractionPropOnInput(bool denyUIInput)
     {
-        if (GameManager.Instance is { ControllerMode: true } || InputHelper.SharedInstance is not { } input)
+        if (_build.Game is { ControllerMode: true } || _build.Input is not { } input)
         {
             return null;
         }
@@ -300,8 +304,8 @@ public partial class BuildManager
             return null;
         }
 
-        clickPos = input.GetInputInWorldPosition(0);
-        return GetPropAt(clickPos);
+        ClickPos = input.GetInputInWorldPosition(0);
+        return GetPropAt(ClickPos);
     }
 
     /// <summary>
@@ -312,9 +316,10 @@ public partial class BuildManager
     {
         // The query asks for triggers itself: the world's setting belongs to others and is left as it is.
         // A ray of no length at a point is the set of colliders that contain it.
-        var count = Physics.OverlapPoint(new Vector2(worldPoint.X, worldPoint.Y), _propHits, clickableLayer, TriggerQuery.Include);
+        var count = Physics.OverlapPoint(new Vector2(worldPoint.X, worldPoint.Y), _propHits, ClickableLayer, TriggerQuery.Include);
         PropInteraction? kept = null;
         var nearest = float.MaxValue;
+        var repair = _build.RepairMode;
         for (var i = 0; i < count; i++)
         {
             var collider = _propHits[i];
@@ -324,7 +329,7 @@ public partial class BuildManager
             }
 
             // The map's own props have their behaviour switched off: they are scenery to the pointer.
-            if (PropOf(collider.SceneObject) is not { Enabled: true } prop || (_repairModeActive && !CanBeRepaired(prop)))
+            if (PropOf(collider.SceneObject) is not { Enabled: true } prop || (repair && !CanBeRepaired(prop)))
             {
                 continue;
             }
@@ -361,13 +366,4 @@ public partial class BuildManager
         prop.propCategory != BV_Enums.PropCategory.Trap
         && prop.GetComponent<HealthComponent>() is { } health
         && health.currentHealth < health.maxHealth;
-
-    /// <summary>Tells the touch buttons which prop to serve; null hides them.</summary>
-    public void UpdatePropOverlay(PropInteraction? prop)
-    {
-        if (PropOverlay is { IsAlive: true } overlay)
-        {
-            overlay.OnPropSelectionChanged(prop);
-        }
-    }
 }

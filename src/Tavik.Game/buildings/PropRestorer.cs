@@ -9,27 +9,21 @@ namespace Tavik.Game;
 /// between waves of the companion defence. A save file is outside input: only the game's own prop and ally
 /// templates are ever made from it.
 /// </summary>
-public partial class BuildManager
+internal sealed class PropRestorer
 {
-    public const string WALL_TAKEN_ERROR = "Tried to place a wall on an already occupied tile. ";
-    public const string TURRET_TAKEN_ERROR = "Tried to place a turret/Helper on an already occupied tile.";
+    private readonly BuildManager _build;
 
-    /// <summary>The template folders a saved entry may name: the props, and the companion defence's allies.</summary>
-    public static readonly IReadOnlyList<string> RestorableFolders = [BV_Constants.BuildConstants.PROPS_FOLDER + "/", CharacterInteraction.ALLY_FOLDER];
+    public PropRestorer(BuildManager build) => _build = build;
+
+    private PropTileTables Tiles => _build.Tiles;
 
     /// <summary>
     /// Rebuilds the props kept from earlier days and those placed on the last day, then the objectives' health.
-    /// Nothing in a tutorial, nor without a save.
+    /// Nothing without a save.
     /// </summary>
-    public virtual void SpawnSavedProps()
+    public void FromSave(ISaveRecord? record)
     {
-        if (TutorialModeActive)
-        {
-            return;
-        }
-
-        var record = _currentGameSave ?? GameManager.Instance?.GetCurrentSave();
-        if (record?.Props is not { } save)
+        if (record?.Props is not IPropSaveStore save)
         {
             return;
         }
@@ -49,71 +43,32 @@ public partial class BuildManager
         }
 
         RecheckConnectivity(recomputeTiles: true);
-        RestoreObjectives(save.GetObjectivesHealth(), formKeys: true);
+        var health = save.GetObjectivesHealth();
+        if (health.Count > 0)
+        {
+            RestoreObjectives(health, save.FormObjectiveKeys);
+        }
     }
 
     /// <summary>
     /// Rebuilds the props and objectives' health the companion defence mode kept from the last wave, then empties
-    /// the game manager's stores so a wave is never rebuilt twice.
+    /// the game's stores so a wave is never rebuilt twice.
     /// </summary>
-    public virtual void SpawnVodazezProps()
+    public void BetweenWaves(IBuildGame game)
     {
-        if (GameManager.Instance is not { } manager)
-        {
-            return;
-        }
-
-        foreach (var kept in manager.GetVodazezProps().ToArray())
+        foreach (var kept in game.GetVodazezProps().ToArray())
         {
             Restore(kept, markAsSaved: true);
         }
 
         RecheckConnectivity(recomputeTiles: false);
-        RestoreObjectives(manager.GetVodazezObjectivesHealth(), formKeys: false);
-        manager.ClearZoravezoProps();
-    }
-
-    /// <summary>
-    /// Rebuilds one prop at <paramref name="location"/> (a world point) and enters it in the tile tables. Nothing is
-    /// made when its tile is already taken, when <paramref name="propPath"/> is not one of the game's prop or ally
-    /// templates, or when the template does not load; a prop that overlaps a taken tile with another of its tiles
-    /// is taken out of the save, refunded and destroyed. Answers the rebuilt prop's object, or null.
-    /// </summary>
-    public SceneObject? SpawnSavedProp(string propName, string propPath, Vector3 location, int rotation, int health, bool markAsSaved) =>
-        SpawnSavedProp(null, propName, propPath, location, rotation, health, markAsSaved);
-
-    /// <summary>
-    /// A rebuilt prop that overlaps another: its entry leaves the save, its price is refunded as a reimbursement, its
-    /// tiles leave the tables and it is destroyed.
-    /// </summary>
-    public void RemoveWrongPropFromSavegame(SceneObject savedProp)
-    {
-        if (savedProp.GetComponent<PropInteraction>() is { } prop)
+        var health = game.GetVodazezObjectivesHealth();
+        if (health.Count > 0)
         {
-            DeletePropFromSaveGame(prop);
-            GameManager.Instance?.AddSource(prop.sourceCost, true);
+            RestoreObjectives(health, static names => [.. names]);
         }
 
-        // The tiles it entered before the clash must not point at a destroyed prop.
-        ForgetTiles(savedProp);
-        savedProp.Destroy();
-    }
-
-    /// <summary>Whether a path from a save names a template of the game's props or allies that exists in content.</summary>
-    public static bool IsRestorableTemplate(string? propPath)
-    {
-        if (ContentPath.CheckSyntax(propPath) is not null)
-        {
-            return false;
-        }
-
-        var inFolder = false;
-        foreach (var folder in RestorableFolders)
-        {
-            inFolder |= propPath!.StartsWith(folder, StringComparison.Ordinal) && propPath.Length > folder.Length;
-        }
-
-        return inFolder && Resources.Exists<Template>(propPath!);
+        game.ClearZoravezoProps();
     }
 
     private void Restore(SavedProp? entry, bool markAsSaved)
@@ -124,31 +79,37 @@ public partial class BuildManager
         }
     }
 
-    private SceneObject? SpawnSavedProp(SavedProp? entry, string propName, string propPath, Vector3 location, int rotation, int health, bool markAsSaved)
+    /// <summary>
+    /// Rebuilds one prop at <paramref name="location"/> (a world point) and enters it in the tile tables. Nothing is
+    /// made when its tile is already taken, when <paramref name="propPath"/> is not one of the game's prop or ally
+    /// templates, or when the template does not load; a prop that overlaps a taken tile with another of its tiles
+    /// is taken out of the save, refunded and destroyed. Answers the rebuilt prop's object, or null.
+    /// </summary>
+    public SceneObject? SpawnSavedProp(SavedProp? entry, string propName, string propPath, Vector3 location, int rotation, int health, bool markAsSaved)
     {
         if (!float.IsFinite(location.X) || !float.IsFinite(location.Y) || !float.IsFinite(location.Z))
         {
-            Log.Error($"Saved prop \"{propName}\" is not rebuilt: its position {location} is not a place on the map", this);
+            Log.Error($"Saved prop \"{propName}\" is not rebuilt: its position {location} is not a place on the map", _build);
             return null;
         }
 
         var tile = AnchorTile(location);
         if (!IsOnMap(tile))
         {
-            Log.Error($"Saved prop \"{propName}\" is not rebuilt: its position {location} (tile {tile}) is off the map", this);
+            Log.Error($"Saved prop \"{propName}\" is not rebuilt: its position {location} (tile {tile}) is off the map", _build);
             return null;
         }
 
         // A prop of the map or one restored before it already stands on this tile: this entry waits in the save.
         var anchor = TileCell.Of(tile);
-        if (_wallObjects.ContainsKey(anchor) || _turrets.ContainsKey(anchor) || IsMapPropOn(propName, anchor))
+        if (Tiles.IsTaken(anchor) || IsMapPropOn(propName, anchor))
         {
             return null;
         }
 
-        if (!IsRestorableTemplate(propPath))
+        if (!BuildManager.IsRestorableTemplate(propPath))
         {
-            Log.Error($"Saved prop \"{propName}\" is not rebuilt: \"{propPath}\" is not a prop template of the game", this);
+            Log.Error($"Saved prop \"{propName}\" is not rebuilt: \"{propPath}\" is not a prop template of the game", _build);
             return null;
         }
 
@@ -157,11 +118,11 @@ public partial class BuildManager
         {
             if (Resources.Load<Template>(propPath) is not { } template)
             {
-                Log.Info("Could not spawn Prop " + propPath + " because its template did not load", this);
+                Log.Info("Could not spawn Prop " + propPath + " because its template did not load", _build);
                 return null;
             }
 
-            obj = Instantiate(template, location);
+            obj = Component.Instantiate(template, location);
             obj.Name = propName ?? "";
 
             // The copy is placed after its components were made: its iso position is taken from where it now stands,
@@ -172,7 +133,7 @@ public partial class BuildManager
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException or ArgumentException or FormatException or ContentException)
         {
-            Log.Info("Could not spawn Prop " + propPath + " because " + ex.Message, this);
+            Log.Info("Could not spawn Prop " + propPath + " because " + ex.Message, _build);
             return null;
         }
 
@@ -212,12 +173,7 @@ public partial class BuildManager
     /// <summary>Enters a rebuilt prop's tiles; false when one was taken and the prop had to go.</summary>
     private bool EnterRestoredTiles(PropInteraction prop)
     {
-        if (prop.tilesOccupied is not { } tiles)
-        {
-            return true;
-        }
-
-        if (TableFor(prop.propCategory) is not { } table)
+        if (prop.tilesOccupied is not { } tiles || Tiles.TableFor(prop.propCategory) is not { } table)
         {
             return true;
         }
@@ -227,8 +183,8 @@ public partial class BuildManager
         {
             if (!table.TryAdd(t, obj))
             {
-                RemoveWrongPropFromSavegame(obj);
-                Log.Error((table == _wallObjects ? WALL_TAKEN_ERROR : TURRET_TAKEN_ERROR) + obj.Name, this);
+                _build.RemoveWrongPropFromSavegame(obj);
+                Log.Error((table == Tiles.Walls ? BuildManager.WALL_TAKEN_ERROR : BuildManager.TURRET_TAKEN_ERROR) + obj.Name, _build);
                 return false;
             }
         }
@@ -242,7 +198,7 @@ public partial class BuildManager
     /// </summary>
     private bool IsMapPropOn(string propName, TileCell anchor)
     {
-        foreach (var prop in propsArray)
+        foreach (var prop in _build.propsArray)
         {
             if (prop is { IsAlive: true } && string.Equals(prop.SceneObject.Name, propName, StringComparison.Ordinal)
                 && TileCell.Of(AnchorTile(prop.Transform.Position)) == anchor)
@@ -279,18 +235,14 @@ public partial class BuildManager
             return new Vector2(iso.X, iso.Y);
         }
 
-        var (x, y) = GameSave.TileOf(location);
-        return new Vector2(x, y);
+        return TileCell.UnderDefaultWorld(location);
     }
 
-    /// <summary>The walls and turrets standing now count their neighbours again, as after a restore.</summary>
-    public void RecountConnectivity() => RecheckConnectivity(recomputeTiles: true);
-
     /// <summary>Once everything stands, the walls and turrets count their neighbours again.</summary>
-    private void RecheckConnectivity(bool recomputeTiles)
+    public void RecheckConnectivity(bool recomputeTiles)
     {
         // One visit per prop: a wall of three tiles would otherwise count the same neighbours three times.
-        foreach (var wall in GetAllWalls(null).Distinct())
+        foreach (var wall in Tiles.Walls.CopyValues(null).Distinct())
         {
             if (wall is not { IsAlive: true } || wall.GetComponent<PropInteraction>() is not { } prop)
             {
@@ -302,10 +254,10 @@ public partial class BuildManager
                 prop.UpdateTiles(true, true);
             }
 
-            InvokeConnectivityReCheck(wall, prop.navBlockingTiles, prop.rotation);
+            _build.InvokeConnectivityReCheck(wall, prop.navBlockingTiles, prop.rotation);
         }
 
-        foreach (var turret in GetAllTurrents(null).Distinct())
+        foreach (var turret in Tiles.Turrets.CopyValues(null).Distinct())
         {
             if (turret is { IsAlive: true } && turret.GetComponent<TurretPropInteraction>() is { } t)
             {
@@ -316,19 +268,14 @@ public partial class BuildManager
 
     /// <summary>
     /// Gives the objectives their kept health: none left deactivates one; an allied character with no health kept
-    /// died on an earlier day and stays away. Story keys tell apart objectives of one name (see
-    /// <see cref="GameSave.FormObjectiveKeys"/>); the companion defence keys them by plain name.
+    /// died on an earlier day and stays away. The story tells apart objectives of one name as the save keys them;
+    /// the companion defence keys them by plain name.
     /// </summary>
-    private void RestoreObjectives(IReadOnlyDictionary<string, int> healthByKey, bool formKeys)
+    private void RestoreObjectives(IReadOnlyDictionary<string, int> healthByKey, Func<IEnumerable<string>, List<string>> keysOf)
     {
-        if (healthByKey.Count == 0)
-        {
-            return;
-        }
-
         var objectives = new List<SceneObject>();
-        Host.Scenes.FindAllWithTag(GameTags.OBJECTIVE, objectives);
-        var keys = formKeys ? GameSave.FormObjectiveKeys(objectives.Select(o => o.Name)) : objectives.ConvertAll(o => o.Name);
+        _build.Host.Scenes.FindAllWithTag(GameTags.OBJECTIVE, objectives);
+        var keys = keysOf(objectives.Select(o => o.Name));
         for (var i = 0; i < objectives.Count; i++)
         {
             var objective = objectives[i];

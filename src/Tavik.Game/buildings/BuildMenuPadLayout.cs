@@ -4,19 +4,17 @@ using Tavik.Engine;
 namespace Tavik.Game;
 
 /// <summary>
-/// The controller layout: a category row and a material row, one of which has the focus, and a frame that cycles
-/// over the slots. The pad moves them at most once every <see cref="NAVIGATION_DELAY"/> seconds of game time, so a
-/// held direction steps instead of racing.
+/// The build menu's controller layout: a category row and a material row, one of which has the focus, and a frame
+/// that cycles over the slots. The pad moves them at most once every <see cref="BuildUI.NAVIGATION_DELAY"/> seconds
+/// of game time, so a held direction steps instead of racing.
 /// </summary>
-public partial class BuildUI
+internal sealed class BuildMenuPadLayout
 {
-    /// <summary>Seconds of game time after an accepted navigation input during which the next is ignored.</summary>
-    public const float NAVIGATION_DELAY = 0.35f;
-
     /// <summary>Categories of the controller row, by position.</summary>
     private static readonly BV_Enums.PropCategory[] _rowCategories =
         [BV_Enums.PropCategory.Turret, BV_Enums.PropCategory.Wall, BV_Enums.PropCategory.Trap, BV_Enums.PropCategory.Helper, BV_Enums.PropCategory.Ally];
 
+    private readonly BuildUI _menu;
     private int _panelSelectIndex;
     private int _currentPropTypeIndex;
     private int _numberOfCurrentTypes;
@@ -24,13 +22,13 @@ public partial class BuildUI
     private int _numOfUnlockedMaterials;
     private int _currentPropSelectionIndex = 1;
     private int _numberOfCurrentProps = 1;
-    private float _lastProcessedInput = -NAVIGATION_DELAY;
+    private float _lastProcessedInput = -BuildUI.NAVIGATION_DELAY;
     private SceneObject? _materialPanel;
     private SceneObject? _categoryPanel;
     private SceneObject? _propPanel;
+    private ControllerManager? _controllers;
 
-    /// <summary>The pad's navigation presses of one frame.</summary>
-    internal readonly record struct NavigationInput(bool PropLeft, bool PropRight, bool PanelUp, bool PanelDown, bool PanelLeft, bool PanelRight);
+    public BuildMenuPadLayout(BuildUI menu) => _menu = menu;
 
     /// <summary>The material row has the focus (else the category row).</summary>
     public bool MaterialRowFocused => _panelSelectIndex == 1;
@@ -39,7 +37,11 @@ public partial class BuildUI
     public int CategoryPosition => _currentPropTypeIndex;
 
     /// <summary>Position in the material row, counted from 1.</summary>
-    public int MaterialPosition => _currentMaterialIndex;
+    public int MaterialPosition
+    {
+        get => _currentMaterialIndex;
+        set => _currentMaterialIndex = value;
+    }
 
     /// <summary>The slot the controller layout selects, counted from 0.</summary>
     public int SelectedSlot => _currentPropSelectionIndex;
@@ -47,23 +49,22 @@ public partial class BuildUI
     /// <summary>How many slots the slot frame cycles through.</summary>
     public int SlotCycleLength => _numberOfCurrentProps;
 
-    /// <summary>The template path of the slot the controller layout selects, or null when that slot has none.</summary>
-    public string? GetCurrentSelectedProp() =>
-        _currentPropSelectionIndex >= 0 && _currentPropSelectionIndex < _propPaths.Count ? _propPaths[_currentPropSelectionIndex] : null;
-
-    private void StartControllerLayout()
+    public void Start(ControllerManager? controllers)
     {
-        _propSelectorData = new UIPropSelectorData();
-        ControllerBuildPanel?.SetActive(true);
-        ControllerStartBattleButton?.SetActive(true);
-        var panel = ControllerBuildPanel;
+        _controllers = controllers;
+        var menu = _menu;
+        var selector = new BuildUI.UIPropSelectorData();
+        menu.PropSelector = selector;
+        menu.ControllerBuildPanel?.SetActive(true);
+        menu.ControllerStartBattleButton?.SetActive(true);
+        var panel = menu.ControllerBuildPanel;
         _materialPanel = panel?.FindChild("MaterialSelector");
         _categoryPanel = panel?.FindChild("PropSelector");
         _propPanel = panel?.FindChild("Props");
-        ControllerMaterialSelectHighlight?.SetActive(false);
-        ControllerCategorySelectHighlight?.SetActive(true);
-        _numOfUnlockedMaterials = UnlockedMaterialCount;
-        ControllerPropSelectHighlight?.SetActive(false);
+        menu.ControllerMaterialSelectHighlight?.SetActive(false);
+        menu.ControllerCategorySelectHighlight?.SetActive(true);
+        _numOfUnlockedMaterials = BuildUI.UnlockedMaterialCount;
+        menu.ControllerPropSelectHighlight?.SetActive(false);
         var icons = _categoryPanel?.FindChild("Icons");
         _numberOfCurrentTypes = icons?.ChildCount ?? 0;
         if (icons is not null)
@@ -73,33 +74,33 @@ public partial class BuildUI
             {
                 if (icons.FindChild("Icon" + i.ToString(CultureInfo.InvariantCulture)) is { } icon)
                 {
-                    _propSelectorData.icons[_rowCategories[i]] = icon;
+                    selector.icons[_rowCategories[i]] = icon;
                 }
             }
         }
 
-        _propSelectorData.highlight = ControllerCategorySelectHighlight;
+        selector.highlight = menu.ControllerCategorySelectHighlight;
         if (_propPanel is not null)
         {
-            BuildSlotRecords(_propPanel);
+            menu.BuildSlotRecords(_propPanel);
         }
 
         if (_materialPanel is not null)
         {
-            _materialSelectorData = BuildMaterialRecords(_materialPanel, ControllerMaterialSelectHighlight);
+            menu.MaterialSelector = BuildUI.BuildMaterialRecords(_materialPanel, menu.ControllerMaterialSelectHighlight);
         }
 
         OnPropTypeChanged();
     }
 
-    private NavigationInput ReadNavigation()
+    public BuildUI.NavigationInput ReadNavigation()
     {
-        if (ControllerManager.Instance?.CA is not { } ca)
+        if (_controllers is not { IsAlive: true, CA: { } ca })
         {
             return default;
         }
 
-        return new NavigationInput(
+        return new BuildUI.NavigationInput(
             ca.PropSelectLeft.IsPressed,
             ca.PropSelectRight.IsPressed,
             ca.PanelUp.IsPressed,
@@ -109,10 +110,10 @@ public partial class BuildUI
     }
 
     /// <summary>One frame of pad navigation: the first rule that matches applies.</summary>
-    internal void HandleNavigation(NavigationInput input)
+    public void HandleNavigation(BuildUI.NavigationInput input)
     {
         var now = Time.Now;
-        if (_controlsDisabled || now - _lastProcessedInput < NAVIGATION_DELAY)
+        if (_menu.ControlsDisabled || now - _lastProcessedInput < BuildUI.NAVIGATION_DELAY)
         {
             return;
         }
@@ -177,8 +178,8 @@ public partial class BuildUI
     private void FocusRow(int row)
     {
         _panelSelectIndex = row;
-        ControllerMaterialSelectHighlight?.SetActive(row == 1);
-        ControllerCategorySelectHighlight?.SetActive(row == 0);
+        _menu.ControllerMaterialSelectHighlight?.SetActive(row == 1);
+        _menu.ControllerCategorySelectHighlight?.SetActive(row == 0);
     }
 
     /// <summary>Shows the category at the row position, with the slot frame back on the first slot.</summary>
@@ -193,75 +194,73 @@ public partial class BuildUI
         }
         else
         {
-            Log.Info("_currentPropTypeIndex: " + _currentPropTypeIndex.ToString(CultureInfo.InvariantCulture) + " does not exist!", this);
+            Log.Info("_currentPropTypeIndex: " + _currentPropTypeIndex.ToString(CultureInfo.InvariantCulture) + " does not exist!", _menu);
         }
 
-        if (_propSelectorData is { } selector && selector.icons.TryGetValue(category, out var icon) && icon.IsAlive)
+        if (_menu.propSelectorData is { } selector && selector.icons.TryGetValue(category, out var icon) && icon.IsAlive)
         {
-            MoveOnto(ControllerCategorySelectHighlight, icon, keepHeight: false);
+            BuildUI.MoveOnto(_menu.ControllerCategorySelectHighlight, icon, keepHeight: false);
         }
         else
         {
-            Log.Error("PropType " + category + " not available!", this);
+            Log.Error("PropType " + category + " not available!", _menu);
         }
 
-        var progression = ProgressionManager.Instance;
+        var progression = _menu.Progression;
         switch (_currentPropTypeIndex)
         {
             case 1:
                 _numberOfCurrentProps = progression?.WallTypes.Count ?? BV_Constants.PropList.WallTypes.Count;
-                OnWallSelectorPressed();
+                _menu.OnWallSelectorPressed();
                 break;
             case 2:
                 _numberOfCurrentProps = progression?.TrapTypes.Count ?? BV_Constants.PropList.TrapTypes.Count;
-                OnTrapSelectorPressed();
+                _menu.OnTrapSelectorPressed();
                 break;
             case 3:
                 _numberOfCurrentProps = progression?.HelperTypes.Count ?? BV_Constants.PropList.HelperTypes.Count;
-                OnHelperSelectorPressed();
+                _menu.OnHelperSelectorPressed();
                 break;
             case 4:
                 _numberOfCurrentProps = BV_Constants.PropList.AllyTypes.Count;
-                OnUnitSelectorPressed();
+                _menu.OnUnitSelectorPressed();
                 break;
             default:
                 _numberOfCurrentProps = progression?.TurretTypes.Count ?? BV_Constants.PropList.TurretTypes.Count;
-                OnTurretSelectorPressed();
+                _menu.OnTurretSelectorPressed();
                 break;
         }
 
-        _numberOfCurrentProps = Math.Min(_numberOfCurrentProps, SLOT_COUNT);
+        _numberOfCurrentProps = Math.Min(_numberOfCurrentProps, BuildUI.SLOT_COUNT);
         OnPropSelectionChanged();
     }
 
     /// <summary>The material row moved: the frame goes onto the material's button and the slots refill.</summary>
-    private void OnMaterialChanged()
+    public void OnMaterialChanged()
     {
         if (_materialPanel is null)
         {
             return;
         }
 
-        PlaySelectItemSFX();
+        _menu.PlaySelectItemSFX();
         if (_materialPanel.FindChild("Material" + _currentMaterialIndex.ToString(CultureInfo.InvariantCulture)) is { } button)
         {
-            MoveOnto(ControllerMaterialSelectHighlight, button, keepHeight: false);
+            BuildUI.MoveOnto(_menu.ControllerMaterialSelectHighlight, button, keepHeight: false);
         }
 
-        _materialIndex = Math.Clamp(_currentMaterialIndex - 1, 0, MATERIAL_COUNT - 1);
-        _currentMaterial = _materials[_materialIndex];
-        RefillCategory();
+        _menu.UseMaterial(Math.Clamp(_currentMaterialIndex - 1, 0, BuildUI.MATERIAL_COUNT - 1));
         OnPropSelectionChanged();
     }
 
     /// <summary>The slot frame moved: a held prop is sold back and the frame follows the selected slot.</summary>
     private void OnPropSelectionChanged()
     {
-        BuildManager?.ResetSelected();
-        ControllerPropSelectHighlight?.SetActive(_numberOfCurrentProps > 0);
-        if ((uint)_currentPropSelectionIndex < SLOT_COUNT && _propObjectDataArray[_currentPropSelectionIndex]?.image is { } icon)
+        _menu.BuildManager?.ResetSelected();
+        _menu.ControllerPropSelectHighlight?.SetActive(_numberOfCurrentProps > 0);
+        if ((uint)_currentPropSelectionIndex < BuildUI.SLOT_COUNT && _menu.propObjectDataArray[_currentPropSelectionIndex]?.image is { } icon)
         {
-            MoveOnto(ControllerPropSelectHighlight, icon.SceneObject, keepHeight: true);
+            BuildUI.MoveOnto(_menu.ControllerPropSelectHighlight, icon.SceneObject, keepHeight: true);
         }
     }
 }

@@ -1,0 +1,7 @@
+namespace Tavik.Game;
+
+/// <summary>The level's build or battle mode switch, as the props read it.</summary>
+public interface IGameModeSource
+{
+    BV_Enums.GameMode GetCurrentGameMode();
+}
