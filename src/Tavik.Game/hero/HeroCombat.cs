@@ -92,31 +92,17 @@ internal sealed class HeroCombat
 
         if (living is not null && TargetHealth is { IsAlive: true } health)
         {
-            health.SceneObject.Send("TakeDamage", HitOf(-(damage * damageMult)));
+            DamageMessage.Send(health.SceneObject, new Damage(-(damage * damageMult), SceneObject, true));
         }
 
         DamageBonusActive = false;
         _hero.Bus?.Fire(_hitCharge);
     }
 
-    // A hit of the same size as the last is sent as the same boxed value, and every hit and every repair charges the
-    // meter with an event of its own made once: a fight allocates nothing per swing.
+    // Every hit and every repair charges the meter with an event of its own made once: a fight allocates nothing per
+    // swing.
     private readonly SuperMeterEvent _hitCharge = new(BV_Constants.SuperConstants.SUPER_CHARGE_DAMAGE_AMOUNT);
     private readonly SuperMeterEvent _repairCharge = new(BV_Constants.SuperConstants.SUPER_CHARGE_REPAIR_AMOUNT);
-    private object? _lastHit;
-    private int _lastHitAmount;
-
-    private object HitOf(int amount)
-    {
-        if (_lastHit is null || _lastHitAmount != amount)
-        {
-            _lastHit = new Damage(amount, SceneObject, true);
-            _lastHitAmount = amount;
-        }
-
-        return _lastHit;
-    }
-
     public void RepairingState()
     {
         if (TargetHealth is { IsAlive: true } health && health.currentHealth > 0 && health.currentHealth < health.maxHealth)
@@ -183,7 +169,7 @@ internal sealed class HeroCombat
 
             if (TargetHealth is { IsAlive: true } health)
             {
-                health.SceneObject.Send("TakeDamage", new Damage(amount, SceneObject, true));
+                DamageMessage.Send(health.SceneObject, new Damage(amount, SceneObject, true));
             }
 
             game?.LoseSource((int)MathF.Ceiling(cost - 1e-4f), true);
