@@ -287,7 +287,7 @@ public partial class BuildUI : Component
     /// <summary>The menu's click, only once the build mode has begun.</summary>
     private void PlaySelectItemSFX()
     {
-        if (GameManager.Instance is { modeActive: true, CurrentState: GameManager.GameState.Build }
+        if (GameManager.Instance is { modeActive: true, CurrentState: GameState.Build }
             && AudioManager.Instance is { } audio && selectItemSFX is { } clip)
         {
             audio.PlaySoundEffect(clip, 1f, 0f);

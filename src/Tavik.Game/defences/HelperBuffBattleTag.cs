@@ -34,7 +34,7 @@ public abstract class HelperBuffBattleTag : Battletag
     /// <summary>The base step in battle; false (and nothing done) in any other state of a running game.</summary>
     protected bool StepInBattle()
     {
-        if (GameManager.Instance is { CurrentState: not GameManager.GameState.Battle })
+        if (GameManager.Instance is { CurrentState: not GameState.Battle })
         {
             return false;
         }

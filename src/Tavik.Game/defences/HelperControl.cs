@@ -77,7 +77,7 @@ public abstract class HelperControl : Component, ITriggerReceiver
     protected override void OnFrame()
     {
         var manager = GameManager.Instance;
-        if (manager is { CurrentState: not (GameManager.GameState.Battle or GameManager.GameState.Build) })
+        if (manager is { CurrentState: not (GameState.Battle or GameState.Build) })
         {
             return;
         }
@@ -91,7 +91,7 @@ public abstract class HelperControl : Component, ITriggerReceiver
             Pass();
         }
 
-        if (manager is { CurrentState: GameManager.GameState.Build } && rigidbody2D is { IsAlive: true, Simulated: false })
+        if (manager is { CurrentState: GameState.Build } && rigidbody2D is { IsAlive: true, Simulated: false })
         {
             RemoveAllBattleTags();
         }

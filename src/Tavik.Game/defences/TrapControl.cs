@@ -96,7 +96,7 @@ public abstract class TrapControl : Component, ITriggerReceiver
     protected override void OnFrame()
     {
         DropThoseThatLeft();
-        if (GameManager.Instance is { } game && (game.CurrentState != GameManager.GameState.Battle || !game.modeActive))
+        if (GameManager.Instance is { } game && (game.CurrentState != GameState.Battle || !game.modeActive))
         {
             return;
         }

@@ -189,7 +189,7 @@ public class TurretControl : Component, IBattleTagCarrier, ITriggerReceiver
 
     protected override void OnFrame()
     {
-        if (_disableFiring || GameManager.Instance is not { CurrentState: GameManager.GameState.Battle, modeActive: true }
+        if (_disableFiring || GameManager.Instance is not { CurrentState: GameState.Battle, modeActive: true }
             || (_targetCollider.Count == 0 && _highPriorityTarget is null))
         {
             return;

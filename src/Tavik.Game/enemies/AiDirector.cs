@@ -427,7 +427,7 @@ public sealed class AiDirector : Component, ISpawnedEnemies
             _battleOver = true;
         }
 
-        return !_battleOver && (manager.CurrentState == GameManager.GameState.Battle || clock.isModeActive)
+        return !_battleOver && (manager.CurrentState == GameState.Battle || clock.isModeActive)
             && manager.modeActive && !manager.IsGameOver;
     }
 

@@ -312,7 +312,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
             box.Enabled = false;
         }
 
-        if (GameManager.Instance is not { CurrentState: GameManager.GameState.Cinematic } && _navAgent is not null)
+        if (GameManager.Instance is not { CurrentState: GameState.Cinematic } && _navAgent is not null)
         {
             _navAgent.DefaultSpeed = UNIT_SPEED;
             _navAgent.ResetSpeedToDefault(false);
@@ -348,7 +348,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
         }
 
         var game = GameManager.Instance;
-        if (game is null || (game.CurrentState == GameManager.GameState.Battle && game.modeActive))
+        if (game is null || (game.CurrentState == GameState.Battle && game.modeActive))
         {
             if (_stateUpdate is { } step)
             {
@@ -362,7 +362,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
             return;
         }
 
-        if (game.CurrentState != GameManager.GameState.Cinematic)
+        if (game.CurrentState != GameState.Cinematic)
         {
             StopNavigation();
         }
@@ -374,8 +374,8 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
         var game = GameManager.Instance;
         var allowed = (guardMode && _stateUpdate is null)
             || game is null
-            || (game.CurrentState == GameManager.GameState.Battle && game.modeActive)
-            || game.CurrentState == GameManager.GameState.Cinematic;
+            || (game.CurrentState == GameState.Battle && game.modeActive)
+            || game.CurrentState == GameState.Cinematic;
         if (!allowed || _currentState == AiState.Dead)
         {
             return;
@@ -469,7 +469,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
     /// <summary>After every handler: the unit's own death first, else a target that died.</summary>
     public virtual void AlwaysState()
     {
-        if (GameManager.Instance is not { CurrentState: GameManager.GameState.Cinematic }
+        if (GameManager.Instance is not { CurrentState: GameState.Cinematic }
             && _currentState != AiState.Dead && _health is { IsAlive: true, currentHealth: <= 0 })
         {
             StopNavigation();

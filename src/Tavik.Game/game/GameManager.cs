@@ -13,26 +13,6 @@ namespace Tavik.Game;
 /// </summary>
 public sealed partial class GameManager : Component, IGameManagerLink
 {
-    public enum GameState
-    {
-        Menu = 0,
-        Cinematic = 1,
-        Build = 2,
-        Battle = 3,
-        Pause = 4,
-        GameOver = 5,
-        Victory = 6,
-        SplashScreen = 7,
-    }
-
-    public enum InputMode
-    {
-        None = 0,
-        KeyboardAndMouse = 1,
-        Controller = 2,
-        Touch = 3,
-    }
-
     public const string SAVE_NOT_LOADED_ERROR = "Savegame NOT loaded";
     public const string CURRENT_SAVE_KEY = GameSave.CURRENT_SAVE_KEY;
 
@@ -325,6 +305,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         Instance = this;
         GameManagerLink.Current = this;
         RunningGame.Current = this;
+        CampaignProgress.Current = this;
         GameGraphInput.Install();
         var slots = SaveSlots ??= new GameSaveSlots();
         Host.Time.TargetFrameRate = 60;
@@ -416,6 +397,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
             Instance = null;
             GameManagerLink.Current = null;
             RunningGame.Current = null;
+            CampaignProgress.Current = null;
         }
     }
 

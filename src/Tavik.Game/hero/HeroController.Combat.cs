@@ -60,7 +60,7 @@ public partial class HeroController
             return;
         }
 
-        var cinematic = GameManager.Instance is { CurrentState: GameManager.GameState.Cinematic };
+        var cinematic = GameManager.Instance is { CurrentState: GameState.Cinematic };
         AudioManager.Instance?.PlaySoundEffect(cinematic ? cinematicPunchSound : punchSound, 1f, 0f);
         if (!_damageBonusActive)
         {

@@ -296,11 +296,11 @@ public partial class HeroController
             var isLong = _inputHeldDown && Time.Now - _clickTimeStamp > LONG_PRESS_SECONDS;
             bool released = Mode switch
             {
-                GameManager.InputMode.KeyboardAndMouse => Host.Input.GetMouseButtonUp(0),
-                GameManager.InputMode.Touch => input.GetInputUp(0),
+                InputMode.KeyboardAndMouse => Host.Input.GetMouseButtonUp(0),
+                InputMode.Touch => input.GetInputUp(0),
                 _ => input.GetInputDown(0),
             };
-            if (released && (!isLong || (Mode is not (GameManager.InputMode.KeyboardAndMouse or GameManager.InputMode.Touch))))
+            if (released && (!isLong || (Mode is not (InputMode.KeyboardAndMouse or InputMode.Touch))))
             {
                 tapUsed = FindTargetAtPosition(input.GetInputInWorldPosition(0));
             }

@@ -558,7 +558,7 @@ public partial class HeroController
         }
 
         var mask = clickInteractLayer;
-        if (GameManager.Instance is { CurrentState: GameManager.GameState.Cinematic })
+        if (GameManager.Instance is { CurrentState: GameState.Cinematic })
         {
             mask |= alliesLayer;
         }

@@ -246,13 +246,13 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
     // --- game state helpers ---
 
     /// <summary>The game's input mode; a scene opened without the game (a test or demo scene) plays as a new game starts, with keys and mouse.</summary>
-    private static GameManager.InputMode Mode => GameManager.Instance?.inputMode ?? GameManager.InputMode.KeyboardAndMouse;
+    private static InputMode Mode => GameManager.Instance?.inputMode ?? InputMode.KeyboardAndMouse;
 
-    private static bool ControllerMode => Mode == GameManager.InputMode.Controller;
+    private static bool ControllerMode => Mode == InputMode.Controller;
 
-    private static bool TouchMode => Mode == GameManager.InputMode.Touch;
+    private static bool TouchMode => Mode == InputMode.Touch;
 
-    private static bool KeyboardMode => Mode == GameManager.InputMode.KeyboardAndMouse;
+    private static bool KeyboardMode => Mode == InputMode.KeyboardAndMouse;
 
     private static bool FreeRoam => GameManager.Instance?.IsFreeRoamActive ?? false;
 
@@ -628,7 +628,7 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
             }
 
             HandleMovementControls(ControllerManager.Instance?.CA?.Move.Value ?? Vector2.Zero);
-            if (GameManager.Instance is not { } game || game.CurrentState != GameManager.GameState.Battle)
+            if (GameManager.Instance is not { } game || game.CurrentState != GameState.Battle)
             {
                 InteractionButtons();
             }

@@ -49,7 +49,7 @@ public class BattleManager : Component
     protected override void OnFirstFrame()
     {
         _buildUI = Host.Scenes.FindFirst<BuildUI>(includeInactive: true);
-        if (_buildUI is null && GameManager.Instance is not { CurrentState: GameManager.GameState.Cinematic })
+        if (_buildUI is null && GameManager.Instance is not { CurrentState: GameState.Cinematic })
         {
             Log.Error(NO_BUILD_UI_ERROR, this);
         }

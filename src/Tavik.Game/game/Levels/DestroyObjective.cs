@@ -96,7 +96,7 @@ public class DestroyObjective : ObjectiveBase, ICountedDeath
 
         // A level comes in while the game is still in the state it left the last one in; objectives join when it
         // has moved on, so none goes uncounted.
-        while (GameManager.Instance is { CurrentState: GameManager.GameState.Cinematic })
+        while (GameManager.Instance is { CurrentState: GameState.Cinematic })
         {
             yield return null;
         }
@@ -137,7 +137,7 @@ public class DestroyObjective : ObjectiveBase, ICountedDeath
     }
 
     private static bool CanWinByDestruction() => GameManager.Instance is not { } manager ||
-        !(manager.CurrentState == GameManager.GameState.Cinematic || manager.IsStoryVodazezDefenseMap() || manager.IsVodazezDefenseMode);
+        !(manager.CurrentState == GameState.Cinematic || manager.IsStoryVodazezDefenseMap() || manager.IsVodazezDefenseMode);
 
     /// <summary>Counts this objective as dead (the health model's own bookkeeping).</summary>
     internal void MarkDead() => _isDead = true;

@@ -6,9 +6,9 @@ namespace Tavik.Game;
 /// <summary>Finishes once the game is in <see cref="state"/> (at once when it already is): a level's graph that only acts on its cinematic day.</summary>
 public sealed class WaitForGameState : GraphAction
 {
-    public GameManager.GameState state = GameManager.GameState.Cinematic;
+    public GameState state = GameState.Cinematic;
 
-    public override void Reset() => state = GameManager.GameState.Cinematic;
+    public override void Reset() => state = GameState.Cinematic;
 
     public override void OnEnter() => OnFrame();
 

@@ -8,7 +8,7 @@ namespace Tavik.Game;
 /// carried to disk by the slot's next write, and in the running game it is also sent to the platform's users. The statistics object is
 /// the save record's own, so every change here is in the record at once.
 /// </summary>
-public sealed class AchievementManager : Component
+public sealed class AchievementManager : Component, IAchievementEvents
 {
     /// <summary>Values index the flag list of <see cref="AchievementStats.achievementsTriggered"/>.</summary>
     public enum Achievement
@@ -373,6 +373,7 @@ public sealed class AchievementManager : Component
     protected override void OnCreated()
     {
         Instance ??= this;
+        AchievementEvents.Current ??= Instance;
     }
 
     protected override void OnEnabled()

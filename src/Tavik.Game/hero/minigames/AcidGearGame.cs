@@ -153,7 +153,7 @@ public class AcidSpecial : SpecialAttackBase
     {
         base.ActiveState();
         var mode = GameManager.Instance?.inputMode;
-        if (mode == GameManager.InputMode.Controller)
+        if (mode == InputMode.Controller)
         {
             _camControl?.SetCameraControls(true);
             var stick = ControllerManager.Instance?.CA?.CameraMove.Value ?? Vector2.Zero;
@@ -171,7 +171,7 @@ public class AcidSpecial : SpecialAttackBase
 
             Measure(s - _startAngle, byKeys: false);
         }
-        else if (mode == GameManager.InputMode.KeyboardAndMouse)
+        else if (mode == InputMode.KeyboardAndMouse)
         {
             var input = Host.Input;
             var w = input.GetAxis("Mouse ScrollWheel");
@@ -227,7 +227,7 @@ public class AcidSpecial : SpecialAttackBase
             else if (MinigamePointer.Up)
             {
                 _inputDown = false;
-                if (_hero is not null && GameManager.Instance?.inputMode != GameManager.InputMode.KeyboardAndMouse)
+                if (_hero is not null && GameManager.Instance?.inputMode != InputMode.KeyboardAndMouse)
                 {
                     _hero.EnableMovement = true;
                 }
@@ -385,5 +385,5 @@ public class AcidSpecial : SpecialAttackBase
         return r < 0 ? r + 360f : r;
     }
 
-    private static bool IsControllerMode => GameManager.Instance?.inputMode == GameManager.InputMode.Controller;
+    private static bool IsControllerMode => GameManager.Instance?.inputMode == InputMode.Controller;
 }

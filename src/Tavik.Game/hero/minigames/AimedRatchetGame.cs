@@ -125,7 +125,7 @@ public class RepairSpecialMouse : SpecialAttackBase
     /// <summary>Mouse and touch: a press on the handle takes it; the handle faces the pointer until it lets go.</summary>
     private void Input()
     {
-        if (GameManager.Instance?.inputMode == GameManager.InputMode.Controller || handle is null)
+        if (GameManager.Instance?.inputMode == InputMode.Controller || handle is null)
         {
             return;
         }
@@ -171,7 +171,7 @@ public class RepairSpecialMouse : SpecialAttackBase
     /// <summary>The pad: the camera stick, pushed past its dead zone, stands for the handle's direction.</summary>
     private void ControllerInput()
     {
-        if (GameManager.Instance?.inputMode != GameManager.InputMode.Controller)
+        if (GameManager.Instance?.inputMode != InputMode.Controller)
         {
             return;
         }

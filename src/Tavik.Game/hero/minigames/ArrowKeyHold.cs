@@ -14,7 +14,7 @@ internal struct ArrowKeyHold
     /// <summary>The game is on screen and playable: with keys and mouse the hero stands.</summary>
     public void Begin(HeroController? hero)
     {
-        if (hero is not null && GameManager.Instance?.inputMode == GameManager.InputMode.KeyboardAndMouse)
+        if (hero is not null && GameManager.Instance?.inputMode == InputMode.KeyboardAndMouse)
         {
             hero.EnableMovement = false;
         }
@@ -23,7 +23,7 @@ internal struct ArrowKeyHold
     /// <summary>The game ended and gave the hero his legs back: keep him while an arrow key is still down.</summary>
     public void End(HeroController? hero, InputState input)
     {
-        if (hero is not null && GameManager.Instance?.inputMode == GameManager.InputMode.KeyboardAndMouse && AnyArrow(input))
+        if (hero is not null && GameManager.Instance?.inputMode == InputMode.KeyboardAndMouse && AnyArrow(input))
         {
             hero.EnableMovement = false;
             _holding = true;

@@ -89,8 +89,8 @@ public class DamageSpecial : SpecialAttackBase
 
         switch (GameManager.Instance?.inputMode)
         {
-            case GameManager.InputMode.Controller: ControllerInput(); break;
-            case GameManager.InputMode.KeyboardAndMouse: CheckKeyboardInputs(); break;
+            case InputMode.Controller: ControllerInput(); break;
+            case InputMode.KeyboardAndMouse: CheckKeyboardInputs(); break;
         }
     }
 
@@ -349,7 +349,7 @@ public class DamageSpecial : SpecialAttackBase
         SetButtonState(button, _numCorrect == k - 1 ? ButtonState.Correct : ButtonState.Wrong);
     }
 
-    private static bool IsControllerMode => GameManager.Instance?.inputMode == GameManager.InputMode.Controller;
+    private static bool IsControllerMode => GameManager.Instance?.inputMode == InputMode.Controller;
 
     private static int NumberOf(string name)
     {

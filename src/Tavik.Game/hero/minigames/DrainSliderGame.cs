@@ -211,7 +211,7 @@ public class DrainSpecial : SpecialAttackBase
         }
 
         var mode = GameManager.Instance?.inputMode;
-        if (mode == GameManager.InputMode.Controller && ControllerManager.Instance?.CA is { } ca)
+        if (mode == InputMode.Controller && ControllerManager.Instance?.CA is { } ca)
         {
             var asked = ca.SliderLeft.WasPressed ? 1 : ca.SliderRight.WasPressed ? 0 : -1;
             if (asked >= 0 && Current is { } slider)
@@ -219,7 +219,7 @@ public class DrainSpecial : SpecialAttackBase
                 Step(slider, asked, PadStep(slider.SceneObject.Name));
             }
         }
-        else if (mode == GameManager.InputMode.KeyboardAndMouse)
+        else if (mode == InputMode.KeyboardAndMouse)
         {
             var input = Host.Input;
             var wheel = Host.Time.Time > _mouseScrollInputCooldown ? input.GetAxis("Mouse ScrollWheel") : 0f;
@@ -277,7 +277,7 @@ public class DrainSpecial : SpecialAttackBase
             OnSliderPressed();
         }
 
-        if (MinigamePointer.Up && _hero is not null && GameManager.Instance?.inputMode != GameManager.InputMode.KeyboardAndMouse)
+        if (MinigamePointer.Up && _hero is not null && GameManager.Instance?.inputMode != InputMode.KeyboardAndMouse)
         {
             _hero.EnableMovement = true;
         }
@@ -382,5 +382,5 @@ public class DrainSpecial : SpecialAttackBase
 
     private Image? Frame(int i) => i < frames.Count ? frames[i] : null;
 
-    private static bool IsControllerMode => GameManager.Instance?.inputMode == GameManager.InputMode.Controller;
+    private static bool IsControllerMode => GameManager.Instance?.inputMode == InputMode.Controller;
 }

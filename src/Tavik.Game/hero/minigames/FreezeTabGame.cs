@@ -192,7 +192,7 @@ public class FreezeSpecial : SpecialAttackBase
         }
 
         var mode = GameManager.Instance?.inputMode;
-        if (mode == GameManager.InputMode.Controller)
+        if (mode == InputMode.Controller)
         {
             CheckControllerSuccess();
         }
@@ -212,7 +212,7 @@ public class FreezeSpecial : SpecialAttackBase
             }
 
             CheckInputSuccess();
-            if (mode == GameManager.InputMode.KeyboardAndMouse)
+            if (mode == InputMode.KeyboardAndMouse)
             {
                 CheckKeyboardSuccess();
             }
@@ -229,7 +229,7 @@ public class FreezeSpecial : SpecialAttackBase
         if (MinigamePointer.Up)
         {
             _inputDown = false;
-            if (_hero is not null && GameManager.Instance?.inputMode != GameManager.InputMode.KeyboardAndMouse)
+            if (_hero is not null && GameManager.Instance?.inputMode != InputMode.KeyboardAndMouse)
             {
                 _hero.EnableMovement = true;
             }

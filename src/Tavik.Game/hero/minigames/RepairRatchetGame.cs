@@ -141,7 +141,7 @@ public class RepairSpecial : SpecialAttackBase
         }
 
         var mode = GameManager.Instance?.inputMode;
-        if (mode == GameManager.InputMode.Controller)
+        if (mode == InputMode.Controller)
         {
             _camControl?.SetCameraControls(true);
             ControllerInput();
@@ -149,7 +149,7 @@ public class RepairSpecial : SpecialAttackBase
         }
 
         TurnHandle();
-        if (mode == GameManager.InputMode.KeyboardAndMouse)
+        if (mode == InputMode.KeyboardAndMouse)
         {
             HandleMouseWheelRotation();
             HandleKeyboardInput();
@@ -214,7 +214,7 @@ public class RepairSpecial : SpecialAttackBase
     {
         base.OnEnterInactiveState();
         _currentAngle = 0;
-        if (GameManager.Instance?.inputMode == GameManager.InputMode.Controller)
+        if (GameManager.Instance?.inputMode == InputMode.Controller)
         {
             StartRoutine(CameraControlDelay());
         }
@@ -222,7 +222,7 @@ public class RepairSpecial : SpecialAttackBase
 
     protected override void InactiveState()
     {
-        if (GameManager.Instance?.inputMode != GameManager.InputMode.Controller)
+        if (GameManager.Instance?.inputMode != InputMode.Controller)
         {
             _camControl?.SetCameraControls(false);
         }
@@ -352,7 +352,7 @@ public class RepairSpecial : SpecialAttackBase
         if (MinigamePointer.Up)
         {
             _inputDown = false;
-            if (_hero is not null && GameManager.Instance?.inputMode != GameManager.InputMode.KeyboardAndMouse)
+            if (_hero is not null && GameManager.Instance?.inputMode != InputMode.KeyboardAndMouse)
             {
                 _hero.EnableMovement = true;
             }

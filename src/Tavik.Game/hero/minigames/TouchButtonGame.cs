@@ -105,7 +105,7 @@ public class DefaultSpecialAttack : SpecialAttackBase
     /// <summary>The faces the next layout shows: the pad's face buttons in controller play, else the numbers.</summary>
     public virtual void UpdateButtonSprites()
     {
-        if (GameManager.Instance?.inputMode == GameManager.InputMode.Controller && ControllerManager.Instance is { } pad)
+        if (GameManager.Instance?.inputMode == InputMode.Controller && ControllerManager.Instance is { } pad)
         {
             if (_defaultSprites.Count == 0 || _defaultSprites[0] != pad.CombatB1)
             {

@@ -67,7 +67,7 @@ public sealed class WayfoldAgent : Component
     private static bool IsScriptedCinematic() =>
         InScriptedCinematic is { } answer
             ? answer()
-            : GameManager.Instance is { } game && game.CurrentState == GameManager.GameState.Cinematic && !game.IsFreeRoamActive;
+            : GameManager.Instance is { } game && game.CurrentState == GameState.Cinematic && !game.IsFreeRoamActive;
 
     public bool Paused
     {
