@@ -29,6 +29,7 @@ public class BattleManager : Component
     private bool _vodazezPropsSaved;
     private bool _handlersRegistered;
     private AudioSource? _audio;
+    private GameManager? _game;
 
     // PERF: buffers for ending a phase, reused by every end.
     private readonly List<TurretControl> _turrets = [];
@@ -46,15 +47,18 @@ public class BattleManager : Component
 
     public float ModeTimeElpased() => (float)(battleModeTime - _modeTimeRemaining);
 
+    /// <summary>The game manager, kept from set-up and found again only when it is gone.</summary>
+    private GameManager? Game => _game is { IsAlive: true } ? _game : _game = GameManager.Instance;
+
     protected override void OnFirstFrame()
     {
         _buildUI = Host.Scenes.FindFirst<BuildUI>(includeInactive: true);
-        if (_buildUI is null && GameManager.Instance is not { CurrentState: GameState.Cinematic })
+        if (_buildUI is null && Game is not { CurrentState: GameState.Cinematic })
         {
             Log.Error(NO_BUILD_UI_ERROR, this);
         }
 
-        levelManager = GameManager.Instance?.CurrentLevelManager ?? levelManager;
+        levelManager = Game?.CurrentLevelManager ?? levelManager;
         _modeisActive = false;
         aiDirector = levelManager?.GetComponent<AiDirector>();
 
@@ -96,7 +100,7 @@ public class BattleManager : Component
             }
         }
 
-        if (GameManager.Instance is not { ControllerMode: true })
+        if (Game is not { ControllerMode: true })
         {
             Cursor.Visible = true;
         }
@@ -137,7 +141,7 @@ public class BattleManager : Component
         if (_modeTimeRemaining <= 0)
         {
             EndBattleMode(false);
-            if (levelManager is { IsAlive: true } level && GameManager.Instance is { IsGameOver: false })
+            if (levelManager is { IsAlive: true } level && Game is { IsGameOver: false })
             {
                 level.CheckIfVictorious();
             }
@@ -160,7 +164,7 @@ public class BattleManager : Component
     /// <summary>Ends the phase and stops the fighting; ending an ended phase only stops the fighting again.</summary>
     public void EndBattleMode(bool wasVictorious = false)
     {
-        if (GameManager.Instance is { IsVodazezDefenseMode: true } manager && !_vodazezPropsSaved)
+        if (Game is { IsVodazezDefenseMode: true } manager && !_vodazezPropsSaved)
         {
             _props.Clear();
             Host.Scenes.FindAll(_props);

@@ -8,13 +8,22 @@ public sealed class WaitForGameState : GraphAction
 {
     public GameState state = GameState.Cinematic;
 
+    private GameManager? _game;
+
     public override void Reset() => state = GameState.Cinematic;
 
-    public override void OnEnter() => OnFrame();
+    public override void OnEnter()
+    {
+        _game = GameManager.Instance;
+        OnFrame();
+    }
+
+    /// <summary>The game manager taken on entry, found again only when it is gone (or none was running then).</summary>
+    private GameManager? Game => _game is { IsAlive: true } ? _game : _game = GameManager.Instance;
 
     public override void OnFrame()
     {
-        if (GameManager.Instance is { } game && game.CurrentState == state)
+        if (Game is { } game && game.CurrentState == state)
         {
             Finish();
         }
