@@ -6,6 +6,12 @@ namespace Tavik.Game;
 
 public sealed class GameOverState : GameManagerState
 {
+    /// <summary>Seconds of each half of the white fade that brings the game-over panel in.</summary>
+    private const float PANEL_FADE_SECONDS = 2.5f;
+
+    /// <summary>Seconds of the fade to black before any choice of the panel is carried out.</summary>
+    private const float CHOICE_FADE_SECONDS = 1.5f;
+
     private static readonly Color _white = new(1, 1, 1, 1);
 
     private float _startFadeTime;
@@ -61,10 +67,10 @@ public sealed class GameOverState : GameManagerState
 
         _startFadeIn = true;
         var text = game.LoseConditionText;
-        game.Bus?.Fire(new FadeEvent(1, _white, 2.5f, () =>
+        game.Bus?.Fire(new FadeEvent(1, _white, PANEL_FADE_SECONDS, () =>
         {
             game.Bus?.Fire(new GameOverUIEnabledEvent(text));
-            game.Bus?.Fire(new FadeEvent(-1, _white, 2.5f, null, 0f));
+            game.Bus?.Fire(new FadeEvent(-1, _white, PANEL_FADE_SECONDS, null, 0f));
         }, 0f));
     }
 
@@ -87,7 +93,7 @@ public sealed class GameOverState : GameManagerState
         }
 
         game.DeactivatePooledObjects();
-        game.FadeToBlack(1.5f, game.LoadMainMenu);
+        game.FadeToBlack(CHOICE_FADE_SECONDS, game.LoadMainMenu);
         return true;
     }
 
@@ -100,7 +106,7 @@ public sealed class GameOverState : GameManagerState
 
         var game = Context;
         game.DeactivatePooledObjects();
-        game.FadeToBlack(1.5f, game.ReloadLevel);
+        game.FadeToBlack(CHOICE_FADE_SECONDS, game.ReloadLevel);
     }
 
     private void OnResetDefenses(ResetDefensesEvent e)
@@ -119,7 +125,7 @@ public sealed class GameOverState : GameManagerState
         game.UseConfigRow(save.CurrentCheckPoint);
         save.ResetDefenses();
         game.SaveGame();
-        game.FadeToBlack(1.5f, game.ReloadLevel);
+        game.FadeToBlack(CHOICE_FADE_SECONDS, game.ReloadLevel);
     }
 
     private void OnRestartMap(RestartMapEvent e)

@@ -371,7 +371,7 @@ public sealed class HeroControllerWorldMap : Component, ITriggerReceiver
     private void FaceTowards(Vector3 dot)
     {
         var p = Transform.Position;
-        var facing = FacingFor(MathF.Atan2(dot.Y - p.Y, dot.X - p.X) * 180f / 3.1415927f);
+        var facing = FacingFor(MathF.Atan2(dot.Y - p.Y, dot.X - p.X) * 180f / MathF.PI);
         if (facing != _facingDirection)
         {
             _facingDirection = facing;
