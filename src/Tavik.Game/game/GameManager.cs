@@ -84,7 +84,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
     {
         _progress = new CheckpointProgress(this);
         _defense = new VodazezDefenseRun(this);
-        _purse = new SourcePurse(_defense);
+        _purse = new SourcePurse(this, _defense);
         _scenes = new SceneSwitcher(this);
         _presentation = new PhasePresentation(this);
         _touch = new TouchScreenSupport(this);

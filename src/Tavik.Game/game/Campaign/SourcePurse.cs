@@ -6,7 +6,7 @@ namespace Tavik.Game;
 /// The game's two source purses: the story's, which the save keeps, and the companion defence mode's own, which is
 /// the active purse while that mode runs. Every change but a plain store is announced on the bus.
 /// </summary>
-internal sealed class SourcePurse(VodazezDefenseRun defense)
+internal sealed class SourcePurse(GameManager game, VodazezDefenseRun defense)
 {
     private int _story;
     private int _mode;
@@ -70,5 +70,5 @@ internal sealed class SourcePurse(VodazezDefenseRun defense)
         FireChange(amount);
     }
 
-    private static void FireChange(int total) => EventManager.Instance?.Fire(new SourceChangeEvent(total));
+    private void FireChange(int total) => game.Bus?.Fire(new SourceChangeEvent(total));
 }

@@ -30,6 +30,7 @@ public class BattleManager : Component
     private bool _handlersRegistered;
     private AudioSource? _audio;
     private GameManager? _game;
+    private AudioManager? _audioManager;
 
     // PERF: buffers for ending a phase, reused by every end.
     private readonly List<TurretControl> _turrets = [];
@@ -49,6 +50,9 @@ public class BattleManager : Component
 
     /// <summary>The game manager, kept from set-up and found again only when it is gone.</summary>
     private GameManager? Game => _game is { IsAlive: true } ? _game : _game = GameManager.Instance;
+
+    /// <summary>The game's audio manager, kept once found: the clock's cues play on many frames of a battle.</summary>
+    private AudioManager? Audio => _audioManager is { IsAlive: true } ? _audioManager : _audioManager = AudioManager.Instance;
 
     protected override void OnFirstFrame()
     {
@@ -208,7 +212,7 @@ public class BattleManager : Component
         }
 
         // Effects go through the game's audio manager; a scene run without the boot scene plays them itself.
-        if (AudioManager.Instance is { } audio)
+        if (Audio is { } audio)
         {
             audio.PlaySoundEffect(clip, volume);
             return;
