@@ -67,12 +67,6 @@ public sealed partial class GameManager : Component, IGameManagerLink
     private FSM<GameManager>? _state;
     private HeroController? _hero;
     private ISaveRecord? _gameSave;
-    private bool _freeroam;
-    private BV_Constants.ResolutionConstants.SupportedResolution _currentResolution;
-    private bool _hardMode;
-    private float _enemyModifier = BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF;
-    private float _effectModifier = BV_Constants.EnemyConstants.NORMAL_EFFECT_NERF;
-    private Texture? _currentCursor;
     private LevelManager? _currentLevelManager;
     private ObjectPoolManager? _objectPoolManager;
     private ResourceManager? _resourceManager;
@@ -183,43 +177,19 @@ public sealed partial class GameManager : Component, IGameManagerLink
         }
     }
 
-    public bool HardMode
-    {
-        get => _hardMode;
-        set => _hardMode = value;
-    }
+    public bool HardMode { get; set; }
 
     /// <summary>Factor on enemy health and attack: 1.2 in hard mode, else 1. The setter only stores.</summary>
-    public float EnemyModifier
-    {
-        get => _enemyModifier;
-        set => _enemyModifier = value;
-    }
+    public float EnemyModifier { get; set; } = BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF;
 
     /// <summary>Factor on status-effect lifetimes: 0.75 in hard mode, else 1. The setter only stores.</summary>
-    public float EffectModifier
-    {
-        get => _effectModifier;
-        set => _effectModifier = value;
-    }
+    public float EffectModifier { get; set; } = BV_Constants.EnemyConstants.NORMAL_EFFECT_NERF;
 
-    public BV_Constants.ResolutionConstants.SupportedResolution CurrentResolution
-    {
-        get => _currentResolution;
-        set => _currentResolution = value;
-    }
+    public BV_Constants.ResolutionConstants.SupportedResolution CurrentResolution { get; set; }
 
-    public Texture? CurrentCursor
-    {
-        get => _currentCursor;
-        set => _currentCursor = value;
-    }
+    public Texture? CurrentCursor { get; set; }
 
-    public bool IsFreeRoamActive
-    {
-        get => _freeroam;
-        set => _freeroam = value;
-    }
+    public bool IsFreeRoamActive { get; set; }
 
     public bool IsVodazezDefenseMode => _defense.Active;
 
@@ -446,9 +416,9 @@ public sealed partial class GameManager : Component, IGameManagerLink
     /// <summary>Hard mode and its two factors follow the save taken over.</summary>
     private void TakeOverHardMode(bool hardMode)
     {
-        _hardMode = hardMode;
-        _enemyModifier = hardMode ? BV_Constants.EnemyConstants.HARD_ENEMY_BUFF : BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF;
-        _effectModifier = hardMode ? BV_Constants.EnemyConstants.HARD_EFFECT_NERF : BV_Constants.EnemyConstants.NORMAL_EFFECT_NERF;
+        HardMode = hardMode;
+        EnemyModifier = hardMode ? BV_Constants.EnemyConstants.HARD_ENEMY_BUFF : BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF;
+        EffectModifier = hardMode ? BV_Constants.EnemyConstants.HARD_EFFECT_NERF : BV_Constants.EnemyConstants.NORMAL_EFFECT_NERF;
     }
 
     // --- hero and camera ---
