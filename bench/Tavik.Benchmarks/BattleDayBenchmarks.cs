@@ -63,9 +63,9 @@ internal sealed class BattleDay : IDisposable
         Require(SceneManager.LoadScene("Boot"), "no boot scene");
         Host.RunFrames(1);
         Manager.locFile = table;
-        Require(Host.RunUntil(() => SceneManager.ActiveSceneName == GameManager.MAIN_MENU_SCENE && !Manager.IsSwitchingScenes && Manager.CurrentState == GameManager.GameState.Menu, 1200), "no main menu");
+        Require(Host.RunUntil(() => SceneManager.ActiveSceneName == GameManager.MAIN_MENU_SCENE && !Manager.IsSwitchingScenes && Manager.CurrentState == GameState.Menu, 1200), "no main menu");
         EventManager.Instance!.Fire(new LoadSavedGameEvent());
-        Require(Host.RunUntil(() => !Manager.IsSwitchingScenes && SceneManager.ActiveSceneName == "Test_Objectives_01" && Manager.CurrentState == GameManager.GameState.Build, 1200), "the level did not load");
+        Require(Host.RunUntil(() => !Manager.IsSwitchingScenes && SceneManager.ActiveSceneName == "Test_Objectives_01" && Manager.CurrentState == GameState.Build, 1200), "the level did not load");
         Host.RunFrames(120);
     }
 
@@ -89,7 +89,7 @@ internal sealed class BattleDay : IDisposable
         var bus = EventManager.Instance!;
         var frames = 0;
         bus.Fire(new StartBuildMode());
-        while (Manager.CurrentState != GameManager.GameState.Battle && frames < 60 * 60)
+        while (Manager.CurrentState != GameState.Battle && frames < 60 * 60)
         {
             Host.RunFrames(1);
             afterFrame?.Invoke();
@@ -111,7 +111,7 @@ internal sealed class BattleDay : IDisposable
             hero.Invulnerablility = true;
         }
 
-        while (Manager.CurrentState == GameManager.GameState.Battle && !Manager.IsGameOver && frames < 60 * 300)
+        while (Manager.CurrentState == GameState.Battle && !Manager.IsGameOver && frames < 60 * 300)
         {
             Host.RunFrames(1);
             afterFrame?.Invoke();

@@ -44,7 +44,7 @@ internal static class SceneFrames
         ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
         Tavik.Packages.PackagesContent.Register();
         ComponentRegistry.Include(GameAssembly.Assembly);
-        GameManager.StartingStateOverride = GameManager.GameState.Pause;
+        GameManager.StartingStateOverride = GameState.Pause;
         if (!SceneManager.LoadScene(scene))
         {
             throw new InvalidOperationException($"the scene {scene} did not load");

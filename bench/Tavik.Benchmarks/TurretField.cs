@@ -34,7 +34,7 @@ internal static class TurretField
         ComponentRegistry.Include(GameAssembly.Assembly);
         PersistentData.Use(Path.Combine(dataFolder, "data"));
         Preferences.Use(new PreferencesStore(Path.Combine(dataFolder, "config", PreferencesStore.FILE_NAME)));
-        GameManager.StartingStateOverride = GameManager.GameState.Pause;
+        GameManager.StartingStateOverride = GameState.Pause;
         if (!SceneManager.LoadScene(SceneManager.BootSceneName!))
         {
             throw new InvalidOperationException("no boot scene");

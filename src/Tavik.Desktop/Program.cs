@@ -92,7 +92,7 @@ public static class Program
         {
             // A scene asked for by name, or a demo, is shown as it is: the game's front end (splash, menu) stays off
             // it, neither in front nor behind.
-            Tavik.Game.GameManager.StartingStateOverride = Tavik.Game.GameManager.GameState.Pause;
+            Tavik.Game.GameManager.StartingStateOverride = Tavik.Game.GameState.Pause;
         }
 
         // Without either, the boot scene's game manager opens the game itself: splash, title, main menu. The sprites

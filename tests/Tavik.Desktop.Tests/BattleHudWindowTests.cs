@@ -60,7 +60,7 @@ public class BattleHudWindowTests
             Assert.True(Host.RunUntil(() => BuildManager.Current is { ModeIsActive: true }, 600), "the build phase did not start");
             Host.RunFrames(2);
             BuildManager.Current!.PressedStartBattleButton();
-            Assert.True(Host.RunUntil(() => GameManager.Instance is { CurrentState: GameManager.GameState.Battle } && Hero is { SceneObject.ActiveInHierarchy: true }, 1200), "the battle did not start");
+            Assert.True(Host.RunUntil(() => GameManager.Instance is { CurrentState: GameState.Battle } && Hero is { SceneObject.ActiveInHierarchy: true }, 1200), "the battle did not start");
             // The build menu leaves; the battle's banner comes and a click sends it away, which starts the battle
             // phase and brings the hero's panels in from the left.
             var banner = Host.Scenes.FindFirst<GameModeUI>()!;

@@ -130,13 +130,13 @@ public class FirstDayWindowTests
 
         private void PlayTrainingDay()
         {
-            Assert.True(Host.RunUntil(() => Game.CurrentState is GameManager.GameState.Build or GameManager.GameState.Battle, 600), $"{Scene}: the day did not begin");
-            if (Game.CurrentState == GameManager.GameState.Build)
+            Assert.True(Host.RunUntil(() => Game.CurrentState is GameState.Build or GameState.Battle, 600), $"{Scene}: the day did not begin");
+            if (Game.CurrentState == GameState.Build)
             {
                 var build = Host.Scenes.FindFirst<BuildManager>()!;
                 PressOnUntil(() => build.ModeIsActive);
                 ClickUi(Host.Scenes.FindFirst<BuildUI>()!.startBattleButton!);
-                Assert.True(Host.RunUntil(() => Game.CurrentState == GameManager.GameState.Battle, 600), $"{Scene}: no battle");
+                Assert.True(Host.RunUntil(() => Game.CurrentState == GameState.Battle, 600), $"{Scene}: no battle");
             }
 
             var clock = Host.Scenes.FindFirst<BattleManager>()!;
@@ -221,7 +221,7 @@ public class FirstDayWindowTests
             PlacePiece(tutorial, "Wall2", MENU + "Props/Prop2");
             ReadPages(box);
             ClickUi(Host.Scenes.Find("Build Menu/StartBattleButton")!);
-            Assert.True(Host.RunUntil(() => Game.CurrentState == GameManager.GameState.Battle, 600), "no battle");
+            Assert.True(Host.RunUntil(() => Game.CurrentState == GameState.Battle, 600), "no battle");
             for (var guard = 0; tutorial.CurrentState != BattleTutorialManager.BattleTutorialState.Melee && guard < 20; guard++)
             {
                 Host.RunFrames(30);
@@ -398,7 +398,7 @@ public class FirstDayWindowTests
         private void PlayFirstCampaignDay()
         {
             var scene = Scene;
-            Assert.True(Host.RunUntil(() => Game.CurrentState is GameManager.GameState.Build, 600), $"{scene}: no build phase");
+            Assert.True(Host.RunUntil(() => Game.CurrentState is GameState.Build, 600), $"{scene}: no build phase");
             var build = Host.Scenes.FindFirst<BuildManager>()!;
             PressOnUntil(() => build.ModeIsActive);
 
@@ -450,7 +450,7 @@ public class FirstDayWindowTests
             }
 
             ClickUi(menu.startBattleButton!);
-            Assert.True(Host.RunUntil(() => Game.CurrentState == GameManager.GameState.Battle, 600), $"{scene}: no battle");
+            Assert.True(Host.RunUntil(() => Game.CurrentState == GameState.Battle, 600), $"{scene}: no battle");
             var clock = Host.Scenes.FindFirst<BattleManager>()!;
             PressOnUntil(() => clock.isModeActive);
 
@@ -476,8 +476,8 @@ public class FirstDayWindowTests
             }
 
             Win();
-            Assert.True(Host.RunUntil(() => Game.CurrentState == GameManager.GameState.Victory || Game.IsGameOver, 240), $"{scene}: the battle did not end");
-            Assert.Equal(GameManager.GameState.Victory, Game.CurrentState);
+            Assert.True(Host.RunUntil(() => Game.CurrentState == GameState.Victory || Game.IsGameOver, 240), $"{scene}: the battle did not end");
+            Assert.Equal(GameState.Victory, Game.CurrentState);
         }
 
         private void WalkTheMap()
@@ -499,7 +499,7 @@ public class FirstDayWindowTests
             Tap(Key.KeypadMultiply);
             ClickUi(tools.FindChild(KILL_BUTTON)!);
             ClickUi(tools.FindChild(CLOSE_BUTTON)!);
-            if (Game.CurrentState != GameManager.GameState.Battle)
+            if (Game.CurrentState != GameState.Battle)
             {
                 return;
             }

@@ -58,7 +58,7 @@ public class HeroBattleTests
             Assert.True(Host.RunUntil(() => BuildManager.Current is { ModeIsActive: true }, 600), "the build phase did not start");
             Host.RunFrames(2);
             BuildManager.Current!.PressedStartBattleButton();
-            Assert.True(Host.RunUntil(() => GameManager.Instance is { CurrentState: GameManager.GameState.Battle } && Hero is { SceneObject.ActiveInHierarchy: true }, 1200), "the battle did not start");
+            Assert.True(Host.RunUntil(() => GameManager.Instance is { CurrentState: GameState.Battle } && Hero is { SceneObject.ActiveInHierarchy: true }, 1200), "the battle did not start");
             Host.RunFrames(30);
 
             var soldier = Component.Instantiate(Resources.Load<Template>(SOLDIER_TEMPLATE)!, new Vector3(Hero!.Transform.Position2D + new Vector2(110, 90), 0));

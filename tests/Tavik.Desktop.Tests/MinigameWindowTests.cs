@@ -126,7 +126,7 @@ public class MinigameWindowTests
             Assert.True(Host.RunUntil(() => BuildManager.Current is { ModeIsActive: true }, 600), "the build phase did not start");
             Host.RunFrames(2);
             BuildManager.Current!.PressedStartBattleButton();
-            Assert.True(Host.RunUntil(() => GameManager.Instance is { CurrentState: GameManager.GameState.Battle } && Hero is { SceneObject.ActiveInHierarchy: true }, 1200), "the battle did not start");
+            Assert.True(Host.RunUntil(() => GameManager.Instance is { CurrentState: GameState.Battle } && Hero is { SceneObject.ActiveInHierarchy: true }, 1200), "the battle did not start");
             Host.RunFrames(360);
             Selection = Host.Scenes.FindFirst<TavikAbilitySelectionUI>()!;
         }

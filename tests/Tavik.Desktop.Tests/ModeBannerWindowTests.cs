@@ -52,7 +52,7 @@ public class ModeBannerWindowTests
                 Assert.True(host.Scenes.FindFirst<BattleManager>()!.isModeActive);
                 var granary = host.Scenes.Find("Granary")!.GetComponent<HealthComponent>()!;
                 granary.ChangeHealth(-granary.currentHealth - 1000, false);
-                Assert.True(host.RunUntil(() => panel.IsShown && game.CurrentState == GameManager.GameState.GameOver, 1200), "no game-over panel");
+                Assert.True(host.RunUntil(() => panel.IsShown && game.CurrentState == GameState.GameOver, 1200), "no game-over panel");
                 Assert.True(host.RunUntil(() => host.Scenes.FindFirst<FadeTransition>() is not { IsFading: true }, 600), "the fade from white did not end");
                 host.RunFrames(5);
                 Assert.True(window.Renderer.SaveScreenshot(panelShot));

@@ -34,7 +34,7 @@ public class TouchHudWindowTests
             new GameSave { currentCheckPoint = 36, SourceAmount = 1000 }.SaveGame(0);
             Assert.True(Program.Configure(DesktopOptions.Parse(["--touch", "--scene", "Hills_1", "--data-dir", data]), data));
             Assert.True(host.RunUntil(() => BuildManager.Current is { ModeIsActive: true }, 600), "the build phase did not start");
-            Assert.Equal(GameManager.InputMode.Touch, GameManager.Instance!.inputMode);
+            Assert.Equal(InputMode.Touch, GameManager.Instance!.inputMode);
 
             // The build banner is tapped away before the battle is asked for, as a player does: a banner still moving
             // takes no other request, so the battle's would be lost, early or late as the machine's load has it.
@@ -45,7 +45,7 @@ public class TouchHudWindowTests
             host.Input.ReleaseTouch(5);
             Assert.True(host.RunUntil(() => !banner.Shown, 600), "the build banner was not tapped away");
             BuildManager.Current!.PressedStartBattleButton();
-            Assert.True(host.RunUntil(() => GameManager.Instance is { CurrentState: GameManager.GameState.Battle }, 1200), "the battle did not start");
+            Assert.True(host.RunUntil(() => GameManager.Instance is { CurrentState: GameState.Battle }, 1200), "the battle did not start");
             // The battle banner waits for a tap, as on a phone; then the controls slide in.
             var clock = host.Scenes.FindFirst<BattleManager>()!;
             for (var guard = 0; !clock.isModeActive && guard < 40; guard++)

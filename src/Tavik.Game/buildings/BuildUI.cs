@@ -346,7 +346,7 @@ public partial class BuildUI : Component
     /// <summary>The menu's click, only once the build mode has begun.</summary>
     internal void PlaySelectItemSFX()
     {
-        if (Game is { ModeActive: true, CurrentState: GameManager.GameState.Build }
+        if (Game is { ModeActive: true, CurrentState: GameState.Build }
             && Audio is { } audio && selectItemSFX is { } clip)
         {
             audio.PlaySoundEffect(clip, 1f, 0f);

@@ -16,7 +16,7 @@ public interface IBuildGame
 
     bool KeyboardAndMouseMode { get; }
 
-    GameManager.GameState CurrentState { get; }
+    GameState CurrentState { get; }
 
     /// <summary>The build or battle mode of the current state runs.</summary>
     bool ModeActive { get; }

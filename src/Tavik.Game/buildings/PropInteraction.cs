@@ -384,7 +384,7 @@ public class PropInteraction : IsoProp, ISaveableProp
     /// <summary>Picks the prop up: it follows the pointer until it is put down or let go.</summary>
     public virtual void OnSelection()
     {
-        if (Game is { } manager && manager.CurrentState != GameManager.GameState.Build)
+        if (Game is { } manager && manager.CurrentState != GameState.Build)
         {
             return;
         }

@@ -23,7 +23,7 @@ internal sealed class PropRestorer
     /// </summary>
     public void FromSave(ISaveRecord? record)
     {
-        if (record?.Props is not IPropSaveStore save)
+        if (record?.Props is not { } save)
         {
             return;
         }
@@ -46,7 +46,7 @@ internal sealed class PropRestorer
         var health = save.GetObjectivesHealth();
         if (health.Count > 0)
         {
-            RestoreObjectives(health, save.FormObjectiveKeys);
+            RestoreObjectives(health, SavedPropPlaces.FormObjectiveKeys);
         }
     }
 

@@ -12,7 +12,7 @@ internal sealed class PropSaveEntries
     /// <summary>The save record of the slot in use, taken at the build phase's start-up; null without one.</summary>
     public ISaveRecord? Record { get; set; }
 
-    private IPropSaveStore? Store => Record?.Props;
+    private ISavedPropStore? Store => Record?.Props;
 
     /// <summary>
     /// Takes a prop out of the save: the entry it was rebuilt from when it has one, else the last entry of its name
@@ -27,7 +27,8 @@ internal sealed class PropSaveEntries
 
         if (propInteraction.SaveEntry is { } entry)
         {
-            save.RemoveEntry(entry);
+            save.savedBattleProps.Remove(entry);
+            save.currentBattleProps.Remove(entry);
             propInteraction.SaveEntry = null;
             return;
         }

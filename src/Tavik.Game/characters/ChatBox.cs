@@ -226,7 +226,7 @@ public sealed class ChatBox : Component
 
     private static bool CompletePressed(IHeroGame? game, ControllerManager? controllers, InputHelper? input)
     {
-        if (game is { InputMode: GameManager.InputMode.Controller })
+        if (game is { InputMode: InputMode.Controller })
         {
             return controllers?.CA?.Select.WasPressed ?? false;
         }

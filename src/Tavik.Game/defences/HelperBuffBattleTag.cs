@@ -58,7 +58,7 @@ public abstract class HelperBuffBattleTag : Battletag
     /// <summary>The base step in battle; false (and nothing done) in any other state of a running game.</summary>
     protected bool StepInBattle()
     {
-        if (Game is { CurrentState: not GameManager.GameState.Battle })
+        if (Game is { CurrentState: not GameState.Battle })
         {
             return false;
         }

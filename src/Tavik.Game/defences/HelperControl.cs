@@ -89,7 +89,7 @@ public abstract class HelperControl : Component, ITriggerReceiver
     protected override void OnFrame()
     {
         var manager = Game;
-        if (manager is { CurrentState: not (GameManager.GameState.Battle or GameManager.GameState.Build) })
+        if (manager is { CurrentState: not (GameState.Battle or GameState.Build) })
         {
             return;
         }
@@ -103,7 +103,7 @@ public abstract class HelperControl : Component, ITriggerReceiver
             Pass();
         }
 
-        if (manager is { CurrentState: GameManager.GameState.Build } && rigidbody2D is { IsAlive: true, Simulated: false })
+        if (manager is { CurrentState: GameState.Build } && rigidbody2D is { IsAlive: true, Simulated: false })
         {
             RemoveAllBattleTags();
         }

@@ -7,7 +7,7 @@ public interface IDefenceGame
 {
     bool IsAlive { get; }
 
-    GameManager.GameState CurrentState { get; }
+    GameState CurrentState { get; }
 
     /// <summary>The build or battle mode of the current state runs.</summary>
     bool ModeActive { get; }

@@ -114,7 +114,7 @@ public abstract class TrapControl : Component, ITriggerReceiver
     protected override void OnFrame()
     {
         DropThoseThatLeft();
-        if (Game is { } game && (game.CurrentState != GameManager.GameState.Battle || !game.ModeActive))
+        if (Game is { } game && (game.CurrentState != GameState.Battle || !game.ModeActive))
         {
             return;
         }

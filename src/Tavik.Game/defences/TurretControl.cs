@@ -203,7 +203,7 @@ public class TurretControl : Component, IBattleTagCarrier, ITriggerReceiver
 
     protected override void OnFrame()
     {
-        if (_disableFiring || Game is not { CurrentState: GameManager.GameState.Battle, ModeActive: true }
+        if (_disableFiring || Game is not { CurrentState: GameState.Battle, ModeActive: true }
             || (_targetCollider.Count == 0 && _highPriorityTarget is null))
         {
             return;

@@ -29,7 +29,7 @@ public sealed class InputCameraDemo : Component
     private PictureQuad? _heroPicture;
     private PictureQuad? _caption;
     private bool _touchShown;
-    private (GameManager.InputMode Mode, string? Device, int X, int Y, bool Following)? _shownState;
+    private (InputMode Mode, string? Device, int X, int Y, bool Following)? _shownState;
 
     /// <summary>The caption as last written, for tests and the window check.</summary>
     public string Caption { get; private set; } = "";
@@ -147,7 +147,7 @@ public sealed class InputCameraDemo : Component
 
     private void UpdateCaption()
     {
-        var mode = GameManager.Instance?.inputMode ?? GameManager.InputMode.None;
+        var mode = GameManager.Instance?.inputMode ?? InputMode.None;
         var device = ControllerManager.Instance?.CurrentDevice;
         var p = gameCamera is null ? default : gameCamera.Transform.Position2D;
         var state = (mode, device, (int)MathF.Round(p.X), (int)MathF.Round(p.Y), gameCamera is { IsFollowing: true });

@@ -1,7 +1,7 @@
 namespace Tavik.Game;
 
 /// <summary>The game manager as the core sees it: the few things the core reads of the running game.</summary>
-public sealed partial class GameManager : IRunningGame
+public sealed partial class GameManager : IRunningGame, ICampaignProgress
 {
     bool IRunningGame.InCinematic => CurrentState == GameState.Cinematic;
 

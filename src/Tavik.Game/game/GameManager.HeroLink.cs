@@ -3,7 +3,7 @@ namespace Tavik.Game;
 /// <summary>The game manager as the hero's room sees it.</summary>
 public sealed partial class GameManager : IHeroGame
 {
-    GameManager.InputMode IHeroGame.InputMode => inputMode;
+    InputMode IHeroGame.InputMode => inputMode;
 
     AiDirector? IHeroGame.LevelDirector => CurrentLevelManager?.GetComponent<AiDirector>();
 

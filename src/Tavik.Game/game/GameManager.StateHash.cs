@@ -8,11 +8,11 @@ public sealed partial class GameManager : IStateHashed
     public void WriteStateHash(StateHash hash)
     {
         hash.Add((int)_currentState);
-        hash.Add(_currentCheckpoint);
-        hash.Add(_currentDay);
-        hash.Add(_sourceCollection);
-        hash.Add(_vodazezDefenseMode);
-        hash.Add(_vodazezSource);
+        hash.Add(_progress.Checkpoint);
+        hash.Add(_progress.Day);
+        hash.Add(_purse.Story);
+        hash.Add(_defense.Active);
+        hash.Add(_purse.Mode);
         hash.Add((int)inputMode);
     }
 }

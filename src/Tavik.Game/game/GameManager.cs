@@ -7,32 +7,15 @@ using Tavik.Game.FiniteStateMachine;
 namespace Tavik.Game;
 
 /// <summary>
-/// The one persistent manager of the game-wide state: the game state machine, the input mode, the checkpoint, day
-/// and configuration row, the two source purses, hard mode and its factors, and the loaded save slot. It lives on
-/// the boot scene, which stays loaded while menus, levels and cinematics come and go beside it.
+/// The one persistent manager of the game-wide state: the game state machine, the input mode, hard mode and its
+/// factors, and the loaded save slot. It lives on the boot scene, which stays loaded while menus, levels and
+/// cinematics come and go beside it. Where the story stands, the purses, the companion defence mode, scene changes
+/// and what the phases show are its collaborators' (<see cref="CheckpointProgress"/>, <see cref="SourcePurse"/>,
+/// <see cref="VodazezDefenseRun"/>, <see cref="SceneSwitcher"/>, <see cref="PhasePresentation"/>); its members
+/// below are the game's one way to them.
 /// </summary>
 public sealed partial class GameManager : Component, IGameManagerLink
 {
-    public enum GameState
-    {
-        Menu = 0,
-        Cinematic = 1,
-        Build = 2,
-        Battle = 3,
-        Pause = 4,
-        GameOver = 5,
-        Victory = 6,
-        SplashScreen = 7,
-    }
-
-    public enum InputMode
-    {
-        None = 0,
-        KeyboardAndMouse = 1,
-        Controller = 2,
-        Touch = 3,
-    }
-
     public const string SAVE_NOT_LOADED_ERROR = "Savegame NOT loaded";
     public const string CURRENT_SAVE_KEY = GameSave.CURRENT_SAVE_KEY;
 
@@ -71,34 +54,36 @@ public sealed partial class GameManager : Component, IGameManagerLink
     public LongpressIndicatorHandler? lpIndicatorHandler;
     public bool pauseMenuAllowed;
 
+    private readonly CheckpointProgress _progress;
+    private readonly VodazezDefenseRun _defense;
+    private readonly SourcePurse _purse;
+    private readonly SceneSwitcher _scenes;
+    private readonly PhasePresentation _presentation;
+    private readonly TouchScreenSupport _touch;
+    private readonly BattleOutcome _outcome = new();
+    private readonly GameStateContext _stateContext;
+
     private GameState _currentState;
-    private int _sourceCollection;
-    private float _gameOverWaitTime = 1f;
-    private float _beginFadeTime;
-    private bool _gameOver;
-    private bool _gameWon;
-    private string _loseConditionText = "";
-    private int _currentDay;
-    private int _currentCheckpoint;
-    private GameConfigData? _currentConfigData;
     private FSM<GameManager>? _state;
     private HeroController? _hero;
     private ISaveRecord? _gameSave;
-    private bool _creditsFromMenu;
-    private bool _freeroam;
-    private bool _vodazezDefenseMode;
-    private int _currentWaveNumber;
-    private int _vodazezSource;
-    private BV_Constants.ResolutionConstants.SupportedResolution _currentResolution;
-    private bool _hardMode;
-    private float _enemyModifier = BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF;
-    private float _effectModifier = BV_Constants.EnemyConstants.NORMAL_EFFECT_NERF;
-    private Texture? _currentCursor;
     private LevelManager? _currentLevelManager;
     private ObjectPoolManager? _objectPoolManager;
     private ResourceManager? _resourceManager;
+    private EventManager? _bus;
     private bool _handlersRegistered;
     private Tavik.Packages.Controllers.InputManagerComponent? _inputManager;
+
+    public GameManager()
+    {
+        _progress = new CheckpointProgress(this);
+        _defense = new VodazezDefenseRun(this);
+        _purse = new SourcePurse(this, _defense);
+        _scenes = new SceneSwitcher(this);
+        _presentation = new PhasePresentation(this);
+        _touch = new TouchScreenSupport(this);
+        _stateContext = new GameStateContext(this);
+    }
 
     private static readonly HostLocal<GameManager?> _instance = new();
 
@@ -123,33 +108,43 @@ public sealed partial class GameManager : Component, IGameManagerLink
 
     internal FSM<GameManager>? StateMachine => _state;
 
+    internal IGameStateContext States => _stateContext;
+
+    internal CheckpointProgress Progress => _progress;
+
+    internal SourcePurse Purse => _purse;
+
+    internal VodazezDefenseRun Defense => _defense;
+
+    internal SceneSwitcher Scenes => _scenes;
+
+    internal PhasePresentation Presentation => _presentation;
+
+    internal BattleOutcome Outcome => _outcome;
+
+    /// <summary>The event bus, kept once it is found (it may come up after the game manager).</summary>
+    internal EventManager? Bus => _bus is { IsAlive: true } ? _bus : _bus = EventManager.Instance;
+
+    /// <summary>Set while the credits run from the main menu; the level-load save skips them.</summary>
+    internal bool CreditsFromMenu { get; set; }
+
     public GameState CurrentState => _currentState;
 
-    public int CurrentCheckpoint => _currentCheckpoint;
+    public int CurrentCheckpoint => _progress.Checkpoint;
 
-    public int CurrentDay => _currentDay;
+    public int CurrentDay => _progress.Day;
 
-    public GameConfigData? CurrentConfigData => _currentConfigData;
+    public GameConfigData? CurrentConfigData => _progress.Row;
 
     /// <summary>The active purse: the companion defence purse while that mode runs, else the story purse. The setter fires no event.</summary>
     public int SourceAmount
     {
-        get => _vodazezDefenseMode ? _vodazezSource : _sourceCollection;
-        set
-        {
-            if (_vodazezDefenseMode)
-            {
-                _vodazezSource = value;
-            }
-            else
-            {
-                _sourceCollection = value;
-            }
-        }
+        get => _purse.Amount;
+        set => _purse.Amount = value;
     }
 
     /// <summary>The story purse, whatever mode is active.</summary>
-    internal int StorySource => _sourceCollection;
+    internal int StorySource => _purse.Story;
 
     /// <summary>Pad play; the controller package reads pads only while it is on.</summary>
     public bool ControllerMode
@@ -182,51 +177,27 @@ public sealed partial class GameManager : Component, IGameManagerLink
         }
     }
 
-    public bool HardMode
-    {
-        get => _hardMode;
-        set => _hardMode = value;
-    }
+    public bool HardMode { get; set; }
 
     /// <summary>Factor on enemy health and attack: 1.2 in hard mode, else 1. The setter only stores.</summary>
-    public float EnemyModifier
-    {
-        get => _enemyModifier;
-        set => _enemyModifier = value;
-    }
+    public float EnemyModifier { get; set; } = BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF;
 
     /// <summary>Factor on status-effect lifetimes: 0.75 in hard mode, else 1. The setter only stores.</summary>
-    public float EffectModifier
-    {
-        get => _effectModifier;
-        set => _effectModifier = value;
-    }
+    public float EffectModifier { get; set; } = BV_Constants.EnemyConstants.NORMAL_EFFECT_NERF;
 
-    public BV_Constants.ResolutionConstants.SupportedResolution CurrentResolution
-    {
-        get => _currentResolution;
-        set => _currentResolution = value;
-    }
+    public BV_Constants.ResolutionConstants.SupportedResolution CurrentResolution { get; set; }
 
-    public Texture? CurrentCursor
-    {
-        get => _currentCursor;
-        set => _currentCursor = value;
-    }
+    public Texture? CurrentCursor { get; set; }
 
-    public bool IsFreeRoamActive
-    {
-        get => _freeroam;
-        set => _freeroam = value;
-    }
+    public bool IsFreeRoamActive { get; set; }
 
-    public bool IsVodazezDefenseMode => _vodazezDefenseMode;
+    public bool IsVodazezDefenseMode => _defense.Active;
 
-    public int VodazezDefenceWaveNumber => _currentWaveNumber;
+    public int VodazezDefenceWaveNumber => _defense.WaveNumber;
 
-    public bool IsGameOver => _gameOver;
+    public bool IsGameOver => _outcome.IsGameOver;
 
-    public bool CameToCreditsFromMenu => _creditsFromMenu;
+    public bool CameToCreditsFromMenu => CreditsFromMenu;
 
     public bool PauseMenuAllowed => pauseMenuAllowed;
 
@@ -293,24 +264,26 @@ public sealed partial class GameManager : Component, IGameManagerLink
     public bool DebugPerformanceTest => debugSettings is { IsAlive: true, performanceTestActive: true };
 
     /// <summary>Whether a victory of the current battle has been registered.</summary>
-    internal bool IsGameWon => _gameWon;
+    internal bool IsGameWon => _outcome.IsGameWon;
 
-    internal string LoseConditionText => _loseConditionText;
+    internal string LoseConditionText => _outcome.LoseConditionText;
 
     public ISaveRecord? GetCurrentSave() => _gameSave;
 
     /// <summary>The slot's record when the save in use is one on disk.</summary>
     public GameSave? CurrentSave => (_gameSave as GameSaveRecord)?.Save;
 
-    int? IGameManagerLink.CurrentConfigCheckpoint => _currentConfigData?.Checkpoint;
+    int? IGameManagerLink.CurrentConfigCheckpoint => _progress.Row?.Checkpoint;
 
     /// <summary>Puts the game on a checkpoint and save at once, as a save taken over would (tests and tools).</summary>
     internal void UseCheckpoint(GameConfigData? row, ISaveRecord? save)
     {
-        _currentConfigData = row;
-        _currentCheckpoint = row?.Checkpoint ?? 0;
+        _progress.UseCheckpoint(row);
         _gameSave = save;
     }
+
+    /// <summary>The state the rest of the game reads, as a state's entry sets it.</summary>
+    internal void ShowState(GameState state) => _currentState = state;
 
     protected override void OnCreated()
     {
@@ -329,6 +302,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         InputGame.Current = this;
         RegisterHeroLink();
         RegisterBuildingsLink();
+        CampaignProgress.Current = this;
         GameGraphInput.Install();
         var slots = SaveSlots ??= new GameSaveSlots();
         Host.Time.TargetFrameRate = 60;
@@ -341,8 +315,8 @@ public sealed partial class GameManager : Component, IGameManagerLink
         _gameSave = slots.LoadCurrentSave();
         if (_gameSave is not null)
         {
-            _currentCheckpoint = _gameSave.CurrentCheckPoint;
-            Log.Debug($"GameManager loaded checkpoint {_currentCheckpoint}");
+            _progress.Checkpoint = _gameSave.CurrentCheckPoint;
+            Log.Debug($"GameManager loaded checkpoint {_progress.Checkpoint}");
             TakeOverHardMode(_gameSave.HardMode);
         }
         else
@@ -359,11 +333,11 @@ public sealed partial class GameManager : Component, IGameManagerLink
     {
         if (IsPrimary)
         {
-            StartRoutine(StartUp(), nameof(StartUp));
+            StartRoutine(StartUp(LocalizationManager.Instance), nameof(StartUp));
         }
     }
 
-    private IEnumerator StartUp()
+    private IEnumerator StartUp(LocalizationManager? localization)
     {
         RegisterHandlers();
         if (_gameSave is not null)
@@ -374,8 +348,8 @@ public sealed partial class GameManager : Component, IGameManagerLink
         vodazezPlacedProps = [];
         vodazezObjectivesHealth = [];
         Cursor.LockState = inputMode == InputMode.Controller ? CursorLockMode.Locked : CursorLockMode.Confined;
-        SubscribeSceneLoaded();
-        CreateLongpressIndicator();
+        _touch.SubscribeSceneLoaded();
+        _touch.CreateLongpressIndicator();
 
         if (androidManager is { IsAlive: true })
         {
@@ -383,7 +357,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         }
 
         LoadAllGameConfigData();
-        LocalizationManager.Instance?.LoadStrings();
+        localization?.LoadStrings();
         SetState(StartingStateOverride ?? startingState);
     }
 
@@ -394,7 +368,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         // A phone put away mid-battle opens the pause menu, as a pad pulled out would.
         if (paused && IsPrimary)
         {
-            EventManager.Instance?.Fire(new DeviceDetatched());
+            Bus?.Fire(new DeviceDetatched());
         }
     }
 
@@ -413,7 +387,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
         }
 
         _handlersRegistered = false;
-        UnsubscribeSceneLoaded();
+        _touch.UnsubscribeSceneLoaded();
         _state?.Clear();
         if (IsPrimary)
         {
@@ -421,12 +395,13 @@ public sealed partial class GameManager : Component, IGameManagerLink
             GameManagerLink.Current = null;
             RunningGame.Current = null;
             InputGame.Current = null;
+            CampaignProgress.Current = null;
         }
     }
 
     private void RegisterHandlers()
     {
-        if (EventManager.Instance is not { } bus)
+        if (Bus is not { } bus)
         {
             Log.Error("GameManager found no EventManager; game events will not reach it", this);
             return;
@@ -446,53 +421,10 @@ public sealed partial class GameManager : Component, IGameManagerLink
     /// <summary>Hard mode and its two factors follow the save taken over.</summary>
     private void TakeOverHardMode(bool hardMode)
     {
-        _hardMode = hardMode;
-        _enemyModifier = hardMode ? BV_Constants.EnemyConstants.HARD_ENEMY_BUFF : BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF;
-        _effectModifier = hardMode ? BV_Constants.EnemyConstants.HARD_EFFECT_NERF : BV_Constants.EnemyConstants.NORMAL_EFFECT_NERF;
+        HardMode = hardMode;
+        EnemyModifier = hardMode ? BV_Constants.EnemyConstants.HARD_ENEMY_BUFF : BV_Constants.EnemyConstants.NORMAL_ENEMY_BUFF;
+        EffectModifier = hardMode ? BV_Constants.EnemyConstants.HARD_EFFECT_NERF : BV_Constants.EnemyConstants.NORMAL_EFFECT_NERF;
     }
-
-    // --- purses ---
-
-    /// <summary>
-    /// Adds to the active purse, which stops at <see cref="GameSaveBounds.MAX_SOURCE"/> rather than wrap; earned
-    /// story source (not a refund) also counts for the achievements.
-    /// </summary>
-    public void AddSource(int amount, bool reimbursement)
-    {
-        if (_vodazezDefenseMode)
-        {
-            _vodazezSource = AddToPurse(_vodazezSource, amount);
-            FireSourceChange(_vodazezSource);
-            return;
-        }
-
-        _sourceCollection = AddToPurse(_sourceCollection, amount);
-        FireSourceChange(_sourceCollection);
-        if (!reimbursement)
-        {
-            AchievementManager.Instance?.AddSource(amount);
-        }
-    }
-
-    public void CollectSource(int amount) => AddSource(amount, false);
-
-    /// <summary>A purse after an addition: at most the largest purse, and never wrapped round.</summary>
-    internal static int AddToPurse(int purse, int amount) => (int)Math.Clamp((long)purse + amount, int.MinValue, GameSaveBounds.MAX_SOURCE);
-
-    /// <summary>Takes from the active purse. Callers check the balance first; the flag changes nothing.</summary>
-    public void LoseSource(int amount, bool sourceAdjustment)
-    {
-        SourceAmount -= amount;
-        FireSourceChange(SourceAmount);
-    }
-
-    public void SetSource(int amount)
-    {
-        SourceAmount = amount;
-        FireSourceChange(amount);
-    }
-
-    private static void FireSourceChange(int total) => EventManager.Instance?.Fire(new SourceChangeEvent(total));
 
     // --- hero and camera ---
 
@@ -505,10 +437,11 @@ public sealed partial class GameManager : Component, IGameManagerLink
         hero?.SetActive(true);
     }
 
-    public bool IsStoryVodazezDefenseMap() => CampaignCheckpoints.IsStoryVodazezDefenseMap(_currentCheckpoint);
+    /// <summary>Looks the level manager up again in the scenes now loaded, even when the cached one is alive.</summary>
+    internal void FindLevelManagerAgain() => _currentLevelManager = Host.Scenes.FindFirst<LevelManager>();
 
     /// <summary>Deactivates every pooled object, finding the pool manager first when none is cached.</summary>
-    private void DeactivatePooledObjects()
+    internal void DeactivatePooledObjects()
     {
         if (_objectPoolManager is not { IsAlive: true })
         {
@@ -532,5 +465,5 @@ public sealed partial class GameManager : Component, IGameManagerLink
     }
 
     /// <summary>The current language's text of <paramref name="key"/>; the key itself only when no localisation manager runs.</summary>
-    private static string Localize(string key) => LocalizationManager.Instance?.GetLocalizedStringForKey(key) ?? key;
+    internal static string Localize(string key) => LocalizationManager.Instance?.GetLocalizedStringForKey(key) ?? key;
 }

@@ -138,10 +138,10 @@ public class Character_Controller : Component, ITriggerReceiver, IContactReceive
             }
         }
 
-        var mode = _game?.InputMode ?? GameManager.InputMode.None;
+        var mode = _game?.InputMode ?? InputMode.None;
         var input = Host.Input;
-        var oneStillTouch = mode == GameManager.InputMode.Touch && input.TouchCount == 1 && input.GetTouch(0).Phase == TouchPhase.Stationary;
-        var picking = (mode == GameManager.InputMode.KeyboardAndMouse && input.GetMouseButton(1)) || oneStillTouch;
+        var oneStillTouch = mode == InputMode.Touch && input.TouchCount == 1 && input.GetTouch(0).Phase == TouchPhase.Stationary;
+        var picking = (mode == InputMode.KeyboardAndMouse && input.GetMouseButton(1)) || oneStillTouch;
         if (picking && _input is { } helper)
         {
             var world = helper.GetInputInWorldPosition(0);
@@ -161,7 +161,7 @@ public class Character_Controller : Component, ITriggerReceiver, IContactReceive
             Array.Clear(_under, 0, count);
         }
 
-        var pointing = (mode == GameManager.InputMode.KeyboardAndMouse && input.GetMouseButton(0)) || oneStillTouch;
+        var pointing = (mode == InputMode.KeyboardAndMouse && input.GetMouseButton(0)) || oneStillTouch;
         if (pointing && _input is { } pointer && !pointer.CheckUIElementInputBlocked(0))
         {
             if (target is not null)

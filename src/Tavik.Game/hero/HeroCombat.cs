@@ -80,7 +80,7 @@ internal sealed class HeroCombat
             return;
         }
 
-        var cinematic = _hero.Game is { CurrentState: GameManager.GameState.Cinematic };
+        var cinematic = _hero.Game is { CurrentState: GameState.Cinematic };
         _hero.Audio?.PlaySoundEffect(cinematic ? _hero.cinematicPunchSound : _hero.punchSound, 1f, 0f);
         if (!DamageBonusActive)
         {

@@ -279,13 +279,13 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
     internal AchievementManager? Achievements => _achievements;
 
     /// <summary>The game's input mode; a scene opened without the game (a test or demo scene) plays as a new game starts, with keys and mouse.</summary>
-    internal GameManager.InputMode Mode => _game?.InputMode ?? GameManager.InputMode.KeyboardAndMouse;
+    internal InputMode Mode => _game?.InputMode ?? InputMode.KeyboardAndMouse;
 
-    internal bool ControllerMode => Mode == GameManager.InputMode.Controller;
+    internal bool ControllerMode => Mode == InputMode.Controller;
 
-    internal bool TouchMode => Mode == GameManager.InputMode.Touch;
+    internal bool TouchMode => Mode == InputMode.Touch;
 
-    internal bool KeyboardMode => Mode == GameManager.InputMode.KeyboardAndMouse;
+    internal bool KeyboardMode => Mode == InputMode.KeyboardAndMouse;
 
     internal bool FreeRoam => _game?.IsFreeRoamActive ?? false;
 
@@ -689,7 +689,7 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
             }
 
             HandleMovementControls(_controllers?.CA?.Move.Value ?? Vector2.Zero);
-            if (_game is not { } game || game.CurrentState != GameManager.GameState.Battle)
+            if (_game is not { } game || game.CurrentState != GameState.Battle)
             {
                 InteractionButtons();
             }

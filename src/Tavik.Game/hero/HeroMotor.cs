@@ -357,11 +357,11 @@ internal sealed class HeroMotor
             var isLong = _inputHeldDown && Time.Now - _clickTimeStamp > HeroController.LONG_PRESS_SECONDS;
             bool released = mode switch
             {
-                GameManager.InputMode.KeyboardAndMouse => host.Input.GetMouseButtonUp(0),
-                GameManager.InputMode.Touch => input.GetInputUp(0),
+                InputMode.KeyboardAndMouse => host.Input.GetMouseButtonUp(0),
+                InputMode.Touch => input.GetInputUp(0),
                 _ => input.GetInputDown(0),
             };
-            if (released && (!isLong || (mode is not (GameManager.InputMode.KeyboardAndMouse or GameManager.InputMode.Touch))))
+            if (released && (!isLong || (mode is not (InputMode.KeyboardAndMouse or InputMode.Touch))))
             {
                 tapUsed = Targeting.FindTargetAtPosition(input.GetInputInWorldPosition(0));
             }

@@ -227,7 +227,7 @@ public partial class HeroSkillController : Component
         }
 
         _superMoveCharge -= Host.Time.DeltaTime * _superMoveDischargeRate;
-        if (_game?.InputMode == GameManager.InputMode.Controller && _controllers?.CA?.Interact.WasPressed == true)
+        if (_game?.InputMode == InputMode.Controller && _controllers?.CA?.Interact.WasPressed == true)
         {
             FireEventOnSuperMoveSpecialPressed();
         }

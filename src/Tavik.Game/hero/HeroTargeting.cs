@@ -525,7 +525,7 @@ internal sealed class HeroTargeting
         }
 
         var mask = _hero.clickInteractLayer;
-        if (_hero.Game is { CurrentState: GameManager.GameState.Cinematic })
+        if (_hero.Game is { CurrentState: GameState.Cinematic })
         {
             mask |= _hero.alliesLayer;
         }

@@ -10,9 +10,9 @@ public interface IHeroGame
 {
     bool IsAlive { get; }
 
-    GameManager.InputMode InputMode { get; }
+    InputMode InputMode { get; }
 
-    GameManager.GameState CurrentState { get; }
+    GameState CurrentState { get; }
 
     bool IsFreeRoamActive { get; }
 

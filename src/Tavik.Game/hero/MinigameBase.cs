@@ -105,9 +105,9 @@ public abstract class SpecialAttackBase : Component
     protected IHeroGame? Game => _game;
 
     /// <summary>The game's input mode, or null without a game.</summary>
-    protected GameManager.InputMode? InputMode => _game?.InputMode;
+    protected InputMode? CurrentInputMode => _game?.InputMode;
 
-    protected bool IsControllerMode => InputMode == GameManager.InputMode.Controller;
+    protected bool IsControllerMode => CurrentInputMode == InputMode.Controller;
 
     protected ControllerManager? Controllers => _controllers;
 
@@ -317,7 +317,7 @@ public abstract class SpecialAttackBase : Component
     {
         if (PlayedWithArrowKeys)
         {
-            _arrowKeys.Begin(_hero, InputMode);
+            _arrowKeys.Begin(_hero, CurrentInputMode);
         }
     }
 
@@ -557,7 +557,7 @@ public abstract class SpecialAttackBase : Component
     {
         if (PlayedWithArrowKeys)
         {
-            _arrowKeys.End(_hero, InputMode, Host.Input);
+            _arrowKeys.End(_hero, CurrentInputMode, Host.Input);
         }
     }
 

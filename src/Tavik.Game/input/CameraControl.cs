@@ -113,7 +113,7 @@ public abstract class CameraControl : Component
 
     private bool PropTouchActive => BuildPhase is { } build && build.IsPropObjectTouchActive();
 
-    private bool InState(GameManager.GameState state) => Manager is { } m && m.CurrentState == state;
+    private bool InState(GameState state) => Manager is { } m && m.CurrentState == state;
 
     /// <summary>
     /// Whether the player may move the camera this frame; by default while controls are on and there is something
@@ -319,7 +319,7 @@ public abstract class CameraControl : Component
         }
 
         _target = null;
-        if (InState(GameManager.GameState.Build) && SceneObject.FindWithTag(CURSOR_TAG) is { } cursor)
+        if (InState(GameState.Build) && SceneObject.FindWithTag(CURSOR_TAG) is { } cursor)
         {
             _target = cursor.Transform;
         }
@@ -407,7 +407,7 @@ public abstract class CameraControl : Component
         {
             var movement = mouse - mPos;
             mPos = mouse;
-            if (InState(GameManager.GameState.Build) && PropSelected)
+            if (InState(GameState.Build) && PropSelected)
             {
                 if (atEdge)
                 {
@@ -459,7 +459,7 @@ public abstract class CameraControl : Component
             inputStartedOnUIElement = helper.CheckUIElementInputBlocked(0);
         }
 
-        if (InState(GameManager.GameState.Battle))
+        if (InState(GameState.Battle))
         {
             return;
         }
@@ -706,7 +706,7 @@ public abstract class CameraControl : Component
     {
         yield return null;
         var resolution = Manager?.CurrentResolution ?? BV_Constants.ResolutionConstants.SupportedResolution._UNKOWN;
-        var cinematic = InState(GameManager.GameState.Cinematic) && !isInWorldMap;
+        var cinematic = InState(GameState.Cinematic) && !isInWorldMap;
         var size = cinematic ? CameraOrthoSizes.Cinematic(resolution) : CameraOrthoSizes.Gameplay(resolution);
         if (size is { } s)
         {

@@ -10,9 +10,9 @@ public interface IInputGame
 {
     bool IsAlive { get; }
 
-    GameManager.GameState CurrentState { get; }
+    GameState CurrentState { get; }
 
-    GameManager.InputMode CurrentInputMode { get; }
+    InputMode CurrentInputMode { get; }
 
     bool ControllerMode { get; set; }
 

@@ -36,7 +36,7 @@ public sealed class InputHelper : Singleton<InputHelper>
         public int lastFrame;
     }
 
-    private static GameManager.InputMode Mode => InputGame.Current?.CurrentInputMode ?? GameManager.InputMode.None;
+    private static InputMode Mode => InputGame.Current?.CurrentInputMode ?? InputMode.None;
 
     private InputState Input => Host.Input;
 
@@ -57,40 +57,40 @@ public sealed class InputHelper : Singleton<InputHelper>
 
     public bool GetInputDown(int idx, bool maxInput = false) => Mode switch
     {
-        GameManager.InputMode.KeyboardAndMouse => Input.GetMouseButtonDown(idx),
-        GameManager.InputMode.Touch => CheckTouchCountInput(idx, maxInput) && idx >= 0 && Input.GetTouch(idx).Phase == TouchPhase.Began,
+        InputMode.KeyboardAndMouse => Input.GetMouseButtonDown(idx),
+        InputMode.Touch => CheckTouchCountInput(idx, maxInput) && idx >= 0 && Input.GetTouch(idx).Phase == TouchPhase.Began,
         _ => false,
     };
 
     public bool GetInput(int idx, bool maxInput = false) => Mode switch
     {
-        GameManager.InputMode.KeyboardAndMouse => Input.GetMouseButton(idx),
-        GameManager.InputMode.Touch => CheckTouchCountInput(idx, maxInput) && idx >= 0 && Input.GetTouch(idx).Phase is TouchPhase.Moved or TouchPhase.Stationary,
+        InputMode.KeyboardAndMouse => Input.GetMouseButton(idx),
+        InputMode.Touch => CheckTouchCountInput(idx, maxInput) && idx >= 0 && Input.GetTouch(idx).Phase is TouchPhase.Moved or TouchPhase.Stationary,
         _ => false,
     };
 
     public bool GetInputUp(int idx, bool maxInput = false) => Mode switch
     {
-        GameManager.InputMode.KeyboardAndMouse => Input.GetMouseButtonUp(idx),
-        GameManager.InputMode.Touch => CheckTouchCountInput(idx, maxInput) && idx >= 0 && Input.GetTouch(idx).Phase is TouchPhase.Ended or TouchPhase.Canceled,
+        InputMode.KeyboardAndMouse => Input.GetMouseButtonUp(idx),
+        InputMode.Touch => CheckTouchCountInput(idx, maxInput) && idx >= 0 && Input.GetTouch(idx).Phase is TouchPhase.Ended or TouchPhase.Canceled,
         _ => false,
     };
 
     public bool GetInputActiveOnScreen(int idx) => Mode switch
     {
-        GameManager.InputMode.KeyboardAndMouse => Input.GetMouseButton(idx),
-        GameManager.InputMode.Touch => idx >= 0 && Input.TouchCount >= idx + 1 && Input.GetTouch(idx).Phase is not (TouchPhase.Ended or TouchPhase.Canceled),
+        InputMode.KeyboardAndMouse => Input.GetMouseButton(idx),
+        InputMode.Touch => idx >= 0 && Input.TouchCount >= idx + 1 && Input.GetTouch(idx).Phase is not (TouchPhase.Ended or TouchPhase.Canceled),
         _ => false,
     };
 
     public bool GetSingleInputTouchDownActive() =>
-        Mode == GameManager.InputMode.Touch && Input.TouchCount == 1 && Input.GetTouch(0).Phase == TouchPhase.Began;
+        Mode == InputMode.Touch && Input.TouchCount == 1 && Input.GetTouch(0).Phase == TouchPhase.Began;
 
     public bool GetSingleInputTouchActive() =>
-        Mode == GameManager.InputMode.Touch && Input.TouchCount == 1 && Input.GetTouch(0).Phase is TouchPhase.Moved or TouchPhase.Stationary;
+        Mode == InputMode.Touch && Input.TouchCount == 1 && Input.GetTouch(0).Phase is TouchPhase.Moved or TouchPhase.Stationary;
 
     public bool GetSingleInputTouchUpActive() =>
-        Mode == GameManager.InputMode.Touch && Input.TouchCount == 1 && Input.GetTouch(0).Phase is TouchPhase.Ended or TouchPhase.Canceled;
+        Mode == InputMode.Touch && Input.TouchCount == 1 && Input.GetTouch(0).Phase is TouchPhase.Ended or TouchPhase.Canceled;
 
     /// <summary>Screen pixel of pointer <paramref name="idx"/> (the mouse answers for every index).</summary>
     public Vector3 GetInputPosition(int idx)
@@ -110,7 +110,7 @@ public sealed class InputHelper : Singleton<InputHelper>
     public bool GetInputPositionByFingerId(out Vector3 pos, int fingerId)
     {
         var idx = 0;
-        if (Mode == GameManager.InputMode.Touch)
+        if (Mode == InputMode.Touch)
         {
             idx = GetConvertFingerIdToIndex(fingerId);
             if (idx < 0)
@@ -127,7 +127,7 @@ public sealed class InputHelper : Singleton<InputHelper>
 
     public int GetConvertFingerIdToIndex(int fingerId)
     {
-        if (Mode != GameManager.InputMode.Touch)
+        if (Mode != InputMode.Touch)
         {
             return -1;
         }
@@ -147,7 +147,7 @@ public sealed class InputHelper : Singleton<InputHelper>
     /// <summary>The touch that began this frame nearest to <paramref name="pos"/>; 0 outside touch mode.</summary>
     public int GetInputIndex(Vector2 pos)
     {
-        if (Mode != GameManager.InputMode.Touch)
+        if (Mode != InputMode.Touch)
         {
             return 0;
         }
@@ -192,7 +192,7 @@ public sealed class InputHelper : Singleton<InputHelper>
         }
 
         var pointerId = MOUSE_POINTER_ID;
-        var touchMode = Mode == GameManager.InputMode.Touch;
+        var touchMode = Mode == InputMode.Touch;
         if (touchMode)
         {
             if (idx < 0 || Input.TouchCount < idx + 1)
@@ -239,7 +239,7 @@ public sealed class InputHelper : Singleton<InputHelper>
     /// <summary>A window pixel (y down, as the backend reports mouse and touches) as a screen pixel (y up).</summary>
     internal Vector2 ToScreen(Vector2 window) => new(window.X, Host.Backend.Renderer.Height - window.Y);
 
-    private static int IndexForMode(int idx) => Mode == GameManager.InputMode.KeyboardAndMouse ? 0 : Math.Max(0, idx);
+    private static int IndexForMode(int idx) => Mode == InputMode.KeyboardAndMouse ? 0 : Math.Max(0, idx);
 
     private void Refresh(int idx)
     {
@@ -251,11 +251,11 @@ public sealed class InputHelper : Singleton<InputHelper>
         Vector2 position;
         switch (Mode)
         {
-            case GameManager.InputMode.KeyboardAndMouse:
+            case InputMode.KeyboardAndMouse:
                 idx = 0;
                 position = ToScreen(Input.MousePosition);
                 break;
-            case GameManager.InputMode.Touch:
+            case InputMode.Touch:
                 while (inputDataPos.Count <= idx)
                 {
                     inputDataPos.Add(new InputData { lastFrame = -1 });

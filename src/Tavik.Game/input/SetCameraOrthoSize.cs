@@ -17,7 +17,7 @@ public sealed class SetCameraOrthoSize : Component
 
         var manager = InputGame.Current;
         var resolution = manager?.CurrentResolution ?? BV_Constants.ResolutionConstants.SupportedResolution._UNKOWN;
-        var size = manager is { CurrentState: GameManager.GameState.Cinematic }
+        var size = manager is { CurrentState: GameState.Cinematic }
             ? CameraOrthoSizes.Cinematic(resolution)
             : CameraOrthoSizes.Gameplay(resolution);
         if (size is { } s)

@@ -334,7 +334,7 @@ public sealed class AnnounceUI : MoveUI
 
             // Only a day's build state has a build phase to start: a scripted level's cinematic or battle announces
             // an ability without one.
-            if (GameManager.Instance is { CurrentState: GameManager.GameState.Build })
+            if (GameManager.Instance is { CurrentState: GameState.Build })
             {
                 _bus?.Fire(new StartBuildMode());
             }

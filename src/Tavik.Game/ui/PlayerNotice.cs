@@ -63,7 +63,7 @@ public sealed class PlayerNotice : Component
         }
 
         // The splash screen does not count: a notice from start-up is still up when the main menu comes.
-        if (GameManager.Instance is { CurrentState: GameManager.GameState.SplashScreen })
+        if (GameManager.Instance is { CurrentState: GameState.SplashScreen })
         {
             return;
         }

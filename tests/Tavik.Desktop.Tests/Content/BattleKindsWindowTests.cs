@@ -26,7 +26,7 @@ public class BattleKindsWindowTests
             {
                 DebugBattleDay.BuildTimeOverride = 0;
                 Assert.True(Program.Configure(DesktopOptions.Parse(["--scene", "BattleYard"]), data));
-                Assert.True(host.RunUntil(() => GameManager.Instance is { CurrentState: GameManager.GameState.Battle, modeActive: true }, 600), "the battle did not start");
+                Assert.True(host.RunUntil(() => GameManager.Instance is { CurrentState: GameState.Battle, modeActive: true }, 600), "the battle did not start");
 
                 // The day's banner is sent away as a player does; then the two are sent on their way.
                 host.RunFrames(60 * 4);

@@ -35,7 +35,7 @@ public class BattleTrapsWindowTests
                 host.RunFrames(2);
 
                 var traps = _traps.Select(t => BuyAndPlace(host, t.Slot, t.At)).ToList();
-                Assert.True(host.RunUntil(() => GameManager.Instance is { CurrentState: GameManager.GameState.Battle, modeActive: true }, 60 * 20), "no battle followed the build phase");
+                Assert.True(host.RunUntil(() => GameManager.Instance is { CurrentState: GameState.Battle, modeActive: true }, 60 * 20), "no battle followed the build phase");
 
                 // The soldiers reach the traps: two have gone off and a soldier stands frozen under its tag's icon.
                 var splash = traps.OfType<SplashTrap>().Single();

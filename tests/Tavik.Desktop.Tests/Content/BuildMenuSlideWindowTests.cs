@@ -40,7 +40,7 @@ public class BuildMenuSlideWindowTests
                 Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
                 Preferences.Save();
                 Assert.True(Program.Configure(DesktopOptions.Parse(["--config-dir", data]), data));
-                Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == GameManager.MAIN_MENU_SCENE && GameManager.Instance is { CurrentState: GameManager.GameState.Menu, IsSwitchingScenes: false }, 1800), "no main menu");
+                Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == GameManager.MAIN_MENU_SCENE && GameManager.Instance is { CurrentState: GameState.Menu, IsSwitchingScenes: false }, 1800), "no main menu");
                 EventManager.Instance!.Fire(new LoadSavedGameEvent());
                 Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == SCENE && !GameManager.Instance!.IsSwitchingScenes, 1800), $"{SCENE} did not open: {SceneManager.ActiveSceneName}");
 

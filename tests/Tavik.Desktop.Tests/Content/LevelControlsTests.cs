@@ -64,7 +64,7 @@ public class LevelControlsTests
         using var run = new LevelRun(new HeadlessBackend(RaylibBackend.DEFAULT_WIDTH, RaylibBackend.DEFAULT_HEIGHT), scene);
         run.StartBuildDay();
 
-        Assert.Equal(GameManager.GameState.Build, GameManager.Instance!.CurrentState);
+        Assert.Equal(GameState.Build, GameManager.Instance!.CurrentState);
         Assert.Equal(2000, GameManager.Instance.SourceAmount);
         Assert.True(BuildManager.Current!.modeTimeRemaining > 590f);
         Assert.Contains(nameof(BV_Enums.MaterialType.Spiked), ProgressionManager.Instance!.MaterialTypes);

@@ -37,7 +37,7 @@ public class MixedSquadWindowTests
             using (var host = new Host(new HostOptions { Backend = new ScriptedWindow(window!), FixedFrameDelta = 1f / 60f, LogSinks = [log] }))
             {
                 Assert.True(Program.Configure(DesktopOptions.Parse(["--scene", "BattleYard"]), data));
-                Assert.True(host.RunUntil(() => GameManager.Instance is { CurrentState: GameManager.GameState.Battle }, 1200), "the battle did not start");
+                Assert.True(host.RunUntil(() => GameManager.Instance is { CurrentState: GameState.Battle }, 1200), "the battle did not start");
 
                 // The battle banner is clicked away, as a player does.
                 if (host.Scenes.FindFirst<GameModeUI>() is { } banner)

@@ -40,7 +40,7 @@ public class BuildDaySceneTests
         Assert.All(wall.navBlockingTiles!, t => Assert.True(navigator.IsTileBlocked(t), $"tile {t} is open after the phase"));
 
         // The battle begins: the wall is today's prop in the save.
-        Assert.True(rig.Host.RunUntil(() => rig.Game.CurrentState == GameManager.GameState.Battle, 600), "no battle");
+        Assert.True(rig.Host.RunUntil(() => rig.Game.CurrentState == GameState.Battle, 600), "no battle");
         var saved = Assert.Single(rig.Game.GetCurrentSave()!.Props.currentBattleProps);
         Assert.Equal(wall.SceneObject.Name, saved.propName);
         Assert.True(Vector3.Distance(wall.Transform.Position, saved.Position) < 0.01f, $"saved at {saved.Position}");

@@ -44,7 +44,7 @@ public class PadBuildTests
             Game.Watch<StartBattleModeTransition>();
             Game.Fire(new StartBuildMode());
             Host.RunFrames(2);
-            Assert.Equal(GameManager.GameState.Build, Game.Manager.CurrentState);
+            Assert.Equal(GameState.Build, Game.Manager.CurrentState);
             Assert.Equal(Vector2.Zero, Cursor.GetSnapPos());
         }
 
@@ -290,7 +290,7 @@ public class PadBuildTests
         pad.Press(PadButton.South);
         Assert.True(pad.Host.RunUntil(() => pad.Box.State == InGameConfirmationUI.BoxState.Closed, 60));
         Assert.Single(pad.Game.FiredOf<StartBattleModeTransition>());
-        Assert.True(pad.Host.RunUntil(() => pad.Game.Manager.CurrentState == GameManager.GameState.Battle, 600));
+        Assert.True(pad.Host.RunUntil(() => pad.Game.Manager.CurrentState == GameState.Battle, 600));
         Assert.Null(pad.Build.Cursor);
         Assert.Equal(1000, pad.Purse);
     }

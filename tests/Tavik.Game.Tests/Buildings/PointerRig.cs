@@ -17,7 +17,7 @@ internal sealed class PointerRig : IDisposable
 
     private readonly LevelSceneFixture _game = new();
 
-    public PointerRig(GameManager.InputMode mode = GameManager.InputMode.KeyboardAndMouse)
+    public PointerRig(InputMode mode = InputMode.KeyboardAndMouse)
     {
         _game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 2, SourceAmount = PURSE, LastMinSourceCheckpoint = 999 });
         _game.ContinueToLevel();

@@ -29,7 +29,7 @@ public class RestoreTests
             ComponentRegistry.Include(GameAssembly.Assembly);
             new SceneObject("Bus").AddComponent<EventManager>();
             World = new SceneObject("World").AddComponent<IsoWorld>();
-            Game = GraphActionGame.Start(Core.Host, Core.Log, GameManager.GameState.Build);
+            Game = GraphActionGame.Start(Core.Host, Core.Log, GameState.Build);
             Game.UseCheckpoint(null, Save);
             Game.SetSource(purse);
             Game.TouchMode = true;

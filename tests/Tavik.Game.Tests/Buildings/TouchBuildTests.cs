@@ -21,7 +21,7 @@ public class TouchBuildTests
     [Fact]
     public void A_long_press_lifts_a_placed_prop_which_follows_the_finger_and_stays_held_on_release()
     {
-        using var rig = new PointerRig(GameManager.InputMode.Touch);
+        using var rig = new PointerRig(InputMode.Touch);
         var ring = rig.Ring();
         var wall = rig.Placed(_here);
 
@@ -62,7 +62,7 @@ public class TouchBuildTests
     [InlineData(0f, -10.1f, false)]
     public void A_resting_finger_may_drift_ten_pixels_and_still_lift(float dx, float dy, bool lifted)
     {
-        using var rig = new PointerRig(GameManager.InputMode.Touch);
+        using var rig = new PointerRig(InputMode.Touch);
         var ring = rig.Ring();
         var wall = rig.Placed(_here);
 
@@ -88,7 +88,7 @@ public class TouchBuildTests
     [Fact]
     public void A_finger_lifted_after_four_tenths_of_a_second_lifts_nothing()
     {
-        using var rig = new PointerRig(GameManager.InputMode.Touch);
+        using var rig = new PointerRig(InputMode.Touch);
         var ring = rig.Ring();
         var wall = rig.Placed(_here);
 
@@ -111,7 +111,7 @@ public class TouchBuildTests
     [InlineData("repair", 100, PointerRig.PURSE - 25)]
     public void In_the_sell_and_repair_modes_a_tap_acts_at_once_without_a_long_press(string mode, int health, int purse)
     {
-        using var rig = new PointerRig(GameManager.InputMode.Touch);
+        using var rig = new PointerRig(InputMode.Touch);
         var ring = rig.Ring();
         var wall = rig.Placed(_here);
         var hp = wall.GetComponent<PropHealthComponent>()!;
@@ -146,7 +146,7 @@ public class TouchBuildTests
     [Fact]
     public void A_second_finger_never_turns_the_held_prop_and_a_third_one_landing_drops_it()
     {
-        using var rig = new PointerRig(GameManager.InputMode.Touch);
+        using var rig = new PointerRig(InputMode.Touch);
         rig.Buy();
         rig.Frame();
 
@@ -166,7 +166,7 @@ public class TouchBuildTests
     [Fact]
     public void A_finger_on_the_held_prop_drags_it_at_once_and_leaves_it_held_for_the_buttons()
     {
-        using var rig = new PointerRig(GameManager.InputMode.Touch);
+        using var rig = new PointerRig(InputMode.Touch);
         var ring = rig.Ring();
         var wall = rig.Buy();
         rig.Frame();
@@ -185,7 +185,7 @@ public class TouchBuildTests
     [Fact]
     public void The_held_prop_released_before_the_long_press_is_due_is_placed_without_a_copy()
     {
-        using var rig = new PointerRig(GameManager.InputMode.Touch);
+        using var rig = new PointerRig(InputMode.Touch);
         var placed = rig.Placed(_there);
 
         // A short tap on a placed prop leaves its long press due a little later.
@@ -209,7 +209,7 @@ public class TouchBuildTests
     [Fact]
     public void A_finger_on_bare_ground_moves_the_held_prop_and_its_release_offers_the_buttons()
     {
-        using var rig = new PointerRig(GameManager.InputMode.Touch);
+        using var rig = new PointerRig(InputMode.Touch);
         var wall = rig.Buy();
         rig.Frame();
 
@@ -232,7 +232,7 @@ public class TouchBuildTests
     [InlineData("another prop held")]
     public void Some_touches_on_a_placed_prop_arm_no_long_press(string situation)
     {
-        using var rig = new PointerRig(GameManager.InputMode.Touch);
+        using var rig = new PointerRig(InputMode.Touch);
         var ring = rig.Ring();
         var wall = rig.Placed(_here);
         PropInteraction? held = null;
@@ -267,7 +267,7 @@ public class TouchBuildTests
     [Fact]
     public void While_game_time_is_stopped_a_long_press_still_lifts_on_real_time()
     {
-        using var rig = new PointerRig(GameManager.InputMode.Touch);
+        using var rig = new PointerRig(InputMode.Touch);
         var wall = rig.Placed(_here);
         Time.TimeScale = 0;
         try
@@ -285,7 +285,7 @@ public class TouchBuildTests
     [Fact]
     public void A_touch_over_the_build_menu_arms_no_long_press()
     {
-        using var rig = new PointerRig(GameManager.InputMode.Touch);
+        using var rig = new PointerRig(InputMode.Touch);
         var wall = rig.Placed(_here);
         var pixel = rig.WindowPixel(_here);
         rig.Panel(pixel.X + 50, rig.Host.Backend.Renderer.Height - pixel.Y + 50);

@@ -47,7 +47,7 @@ public class ElderSceneTests
             return state == "Done";
         }, 2400), "the elder's route did not end");
 
-        Assert.Equal(GameManager.GameState.Cinematic, game.Manager.CurrentState);
+        Assert.Equal(GameState.Cinematic, game.Manager.CurrentState);
         Assert.True(game.Manager.IsFreeRoamActive);
 
         // Walking right (angle 0) shows the down art mirrored.

@@ -10,7 +10,7 @@ public class AudioFootstepTests
 
     private static (FootstepSFX Steps, AudioSource Source) Walker(CoreHost bench, float distance, bool playAlways, bool cinematic, bool camera = true)
     {
-        GraphActionGame.Start(bench.Host, bench.Log, cinematic ? GameManager.GameState.Cinematic : GameManager.GameState.Pause);
+        GraphActionGame.Start(bench.Host, bench.Log, cinematic ? GameState.Cinematic : GameState.Pause);
         if (camera)
         {
             var cam = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };

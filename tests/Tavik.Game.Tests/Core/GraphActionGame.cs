@@ -10,7 +10,7 @@ namespace Tavik.Game.Tests.Core;
 /// </summary>
 internal static class GraphActionGame
 {
-    public static GameManager Start(Host host, CapturingLogSink log, GameManager.GameState state = GameManager.GameState.Pause)
+    public static GameManager Start(Host host, CapturingLogSink log, GameState state = GameState.Pause)
     {
         var folder = Path.Combine(Path.GetTempPath(), "tavik-core2-" + Guid.NewGuid().ToString("N"));
         PersistentData.Use(Path.Combine(folder, "data"));

@@ -309,7 +309,7 @@ public class GraphActionTests
         Assert.Same(bounds, cam.Bounds);
         bench.Host.RunFrames(1);
         Assert.Equal("Leave", bench.State);
-        Assert.Equal(GameManager.GameState.Menu, bench.Game.CurrentState);
+        Assert.Equal(GameState.Menu, bench.Game.CurrentState);
     }
 
     [Theory]

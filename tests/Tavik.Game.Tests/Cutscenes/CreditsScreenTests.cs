@@ -82,7 +82,7 @@ public class CreditsScreenTests
         Assert.True(game.Host.RunUntil(() => game.Game.ActiveScene == GameManager.MAIN_MENU_SCENE && !game.Manager.IsSwitchingScenes, 1200), "not back at the menu");
         Assert.DoesNotContain(game.Log.Errors, e => e.Contains(REFUSED_DOUBLE, StringComparison.Ordinal));
         Assert.False(game.Manager.CameToCreditsFromMenu);
-        Assert.Equal(GameManager.GameState.Menu, game.Manager.CurrentState);
+        Assert.Equal(GameState.Menu, game.Manager.CurrentState);
     }
 
     [Fact]

@@ -100,7 +100,7 @@ public class CutsceneSceneTests
                 game.Host.RunFrames(1);
                 break;
             case Skip.MouseHold:
-                game.Manager.inputMode = GameManager.InputMode.KeyboardAndMouse;
+                game.Manager.inputMode = InputMode.KeyboardAndMouse;
                 input.SetMouseButton(0, true);
 
                 // Not before two seconds of holding.
@@ -110,7 +110,7 @@ public class CutsceneSceneTests
                 input.SetMouseButton(0, false);
                 break;
             case Skip.TouchHold:
-                game.Manager.inputMode = GameManager.InputMode.Touch;
+                game.Manager.inputMode = InputMode.Touch;
                 input.SetTouch(0, new Vector2(640, 360));
                 game.Host.RunFrames(100);
                 Assert.False(player.IsClosing);

@@ -200,7 +200,7 @@ public class TrapCycleTests
         switch (why)
         {
             case "build state":
-                game.SetState(GameManager.GameState.Build);
+                game.SetState(GameState.Build);
                 break;
             case "mode not active":
                 game.modeActive = false;

@@ -49,7 +49,7 @@ public class TurretConnectivityTests
 
         // The phase ends by its clock and the battle begins.
         rig.Game.debugSettings!.stopBuildTimer = false;
-        Assert.True(rig.Host.RunUntil(() => rig.Game.CurrentState == GameManager.GameState.Battle, 60 * 60), "no battle");
+        Assert.True(rig.Host.RunUntil(() => rig.Game.CurrentState == GameState.Battle, 60 * 60), "no battle");
         rig.Frame(10);
 
         var badge = turret.SceneObject.FindChild(TurretPropInteraction.BONUS_ICON);

@@ -125,7 +125,7 @@ public class BattleDayTests
         using var game = Open(12);
         var m = game.Manager;
         var director = Director(game);
-        Assert.Equal((GameManager.GameState.Build, 12, 5), (m.CurrentState, m.CurrentCheckpoint, director.CurrentDay));
+        Assert.Equal((GameState.Build, 12, 5), (m.CurrentState, m.CurrentCheckpoint, director.CurrentDay));
 
         // The director took the day's row, the soldier's template and the level's four spawn points in child order.
         Assert.Equal((4, 9, 10, 100, 512, false), (director.MinSquadSize, director.MaxSquadSize, director.MinSquadPower, director.MaxSquadPower, director.AvailableEnemies, director.IsBossBattle));
@@ -226,7 +226,7 @@ public class BattleDayTests
         game.Fire(new EndSuccessStateEvent());
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.INTERSTITIAL_SCENE, 600));
         game.WaitForLevel();
-        Assert.Equal((LEVEL, 13, GameManager.GameState.Build, 6), (game.ActiveScene, m.CurrentCheckpoint, m.CurrentState, Director(game).CurrentDay));
+        Assert.Equal((LEVEL, 13, GameState.Build, 6), (game.ActiveScene, m.CurrentCheckpoint, m.CurrentState, Director(game).CurrentDay));
         Assert.Empty(Director(game).EnemiesSpawned);
         Assert.Empty(game.RealErrors);
     }
@@ -238,7 +238,7 @@ public class BattleDayTests
         var m = game.Manager;
         var director = Director(game);
         game.Watch<GameOverUIEnabledEvent>();
-        Assert.Equal(GameManager.GameState.Battle, m.CurrentState);
+        Assert.Equal(GameState.Battle, m.CurrentState);
         var log = new BattleLog(game, director);
         game.PlayToBattle();
 
@@ -246,7 +246,7 @@ public class BattleDayTests
         Assert.True(log.StepUntil(() => m.IsGameOver || m.IsGameWon, 60 * 300), "the battle did not end");
         Assert.True(m.IsGameOver);
         Assert.False(m.IsGameWon);
-        Assert.Equal(GameManager.GameState.GameOver, m.CurrentState);
+        Assert.Equal(GameState.GameOver, m.CurrentState);
         Assert.NotEmpty(log.Squads);
         Assert.True(director.BattleOver);
 

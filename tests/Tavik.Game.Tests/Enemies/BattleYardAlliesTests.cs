@@ -78,7 +78,7 @@ public class BattleYardAlliesTests
     public void With_a_build_phase_first_the_kept_allies_stand_from_its_start_and_go_into_the_battle_once_each()
     {
         using var run = new BattleYardRun(keptProps: [BattleYardRun.KeptAlly("SwordKnight", -4, 0), BattleYardRun.KeptAlly("SpearKnight", -4, -1)], buildTime: 2);
-        Assert.Equal(GameManager.GameState.Build, run.Manager.CurrentState);
+        Assert.Equal(GameState.Build, run.Manager.CurrentState);
         Assert.Equal(2, run.Allies.Count);
 
         // The build phase's clock ends it; the battle does not put them back a second time.

@@ -37,7 +37,7 @@ internal sealed class BattleYardRun : IDisposable
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
 
         // As --scene does: the front end (splash, menu) does not replace the scene asked for.
-        GameManager.StartingStateOverride = GameManager.GameState.Pause;
+        GameManager.StartingStateOverride = GameState.Pause;
         DebugBattleDay.BuildTimeOverride = buildTime;
         Assert.True(SceneManager.LoadScene(SceneManager.BootSceneName!));
         Assert.True(SceneManager.LoadScene(SCENE));
@@ -47,12 +47,12 @@ internal sealed class BattleYardRun : IDisposable
             return;
         }
 
-        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == SCENE && Manager.CurrentState == GameManager.GameState.Battle && Manager.modeActive, 600), "the yard's battle did not start");
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == SCENE && Manager.CurrentState == GameState.Battle && Manager.modeActive, 600), "the yard's battle did not start");
     }
 
     /// <summary>Runs the build phase out by its clock, through the fade, into the battle.</summary>
     public void RunUntilBattle() =>
-        Assert.True(Host.RunUntil(() => Manager.CurrentState == GameManager.GameState.Battle && Manager.modeActive, 60 * 60), "the battle did not follow the build phase");
+        Assert.True(Host.RunUntil(() => Manager.CurrentState == GameState.Battle && Manager.modeActive, 60 * 60), "the battle did not follow the build phase");
 
     public Host Host { get; }
 

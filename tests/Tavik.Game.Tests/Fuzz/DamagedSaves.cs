@@ -39,7 +39,7 @@ internal static class DamagedSaves
             battleDay = 12,
             battleChunkStartCheckPoint = 88,
             battleChunkStartSourceAmount = 800,
-            checkPointState = (int)GameManager.GameState.Build,
+            checkPointState = (int)GameState.Build,
             SourceAmount = 1000,
             lastMinSourceCheckpoint = 88,
             bonusSourceCheckpoints = 1,
@@ -73,7 +73,7 @@ internal static class DamagedSaves
         Assert.InRange(save.lastMinSourceCheckpoint, 0, 225);
         Assert.InRange(save.bonusSourceCheckpoints, 0, 3);
         Assert.InRange(save.battleDay, -1, 1000);
-        Assert.True(Enum.IsDefined((GameManager.GameState)save.checkPointState), $"state {save.checkPointState}");
+        Assert.True(Enum.IsDefined((GameState)save.checkPointState), $"state {save.checkPointState}");
         Assert.InRange(save.SourceAmount, 0, 9_999_999);
         Assert.InRange(save.battleChunkStartSourceAmount, 0, 9_999_999);
         foreach (var prop in save.savedBattleProps.Concat(save.currentBattleProps))

@@ -362,6 +362,7 @@ public class AchievementManagerTests
 
         Assert.Same(bench.Tracker, AchievementManager.Instance);
         Assert.NotSame(second, AchievementManager.Instance);
+        Assert.Same(bench.Tracker, AchievementEvents.Current);
     }
 
     private static AchievementManager.Achievement[] Earned(AchievementStats stats) =>

@@ -52,7 +52,7 @@ public class CompanionDefenseTests
         var writes = save.Writes;
         game.Fire(new StartVodazezDefenseEvent());
         game.WaitForLevel();
-        Assert.Equal((GameManager.VODAZEZ_DEFENSE_SCENE, GameManager.GameState.Build), (game.ActiveScene, game.Manager.CurrentState));
+        Assert.Equal((GameManager.VODAZEZ_DEFENSE_SCENE, GameState.Build), (game.ActiveScene, game.Manager.CurrentState));
         return (game, save, writes);
     }
 
@@ -95,7 +95,7 @@ public class CompanionDefenseTests
         game.Object("Vodazez Gate").GetComponent<HealthComponent>()!.ChangeHealth(-200, false);
 
         WinTheWave(game);
-        Assert.Equal(GameManager.GameState.Cinematic, m.CurrentState);
+        Assert.Equal(GameState.Cinematic, m.CurrentState);
 
         // The wave's battle ended its build phase, which keeps the story's purse in the story's record.
         Assert.Equal(1000, save.SourceAmount);
@@ -109,7 +109,7 @@ public class CompanionDefenseTests
 
         // The next wave on the same map: the wall and the gate's damage come back, and the stores are emptied.
         NextWave(game);
-        Assert.Equal((1, 2, GameManager.GameState.Build), (m.VodazezDefenceWaveNumber, m.CurrentConfigData!.Day, m.CurrentState));
+        Assert.Equal((1, 2, GameState.Build), (m.VodazezDefenceWaveNumber, m.CurrentConfigData!.Day, m.CurrentState));
         var rebuilt = game.Object("Wall01_Wood_1");
         Assert.Equal((new Vector3(64, 32, 0), 200), (rebuilt.Transform.Position, rebuilt.GetComponent<HealthComponent>()!.currentHealth));
         Assert.Null(game.Host.Scenes.Find("trap_spike_0"));
@@ -173,12 +173,12 @@ public class CompanionDefenseTests
         save.TodaysPropCosts.Add(250);
         game.Watch<GameOverUIEnabledEvent>();
         game.Fire(new TavikDiedEvent());
-        Assert.Equal((GameManager.GameState.GameOver, false, true), (m.CurrentState, m.IsVodazezDefenseMode, m.IsVodazezDefeat));
+        Assert.Equal((GameState.GameOver, false, true), (m.CurrentState, m.IsVodazezDefenseMode, m.IsVodazezDefeat));
         Assert.True(game.Host.RunUntil(() => game.FiredOf<GameOverUIEnabledEvent>().Count == 1, 600));
 
         game.Fire((Event)Activator.CreateInstance(choice)!);
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.MAIN_MENU_SCENE && !m.IsSwitchingScenes, 1200));
-        Assert.Equal((GameManager.GameState.Menu, 0, false), (m.CurrentState, m.VodazezDefenceWaveNumber, m.IsVodazezDefeat));
+        Assert.Equal((GameState.Menu, 0, false), (m.CurrentState, m.VodazezDefenceWaveNumber, m.IsVodazezDefeat));
 
         // The story's save, purse and checkpoint are as they were before the mode began.
         Assert.Equal((writes, 1000, 2, 1000), (save.Writes, save.SourceAmount, save.CurrentCheckPoint, m.SourceAmount));

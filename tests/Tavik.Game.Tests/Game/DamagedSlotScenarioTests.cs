@@ -13,8 +13,8 @@ public class DamagedSlotScenarioTests
     public void Continue_on_a_slot_whose_checkpoint_has_no_row_plays_the_older_copy_and_says_so(int checkpoint)
     {
         using var game = new LevelSceneFixture(slotFiles: true);
-        var older = new GameSave { currentCheckPoint = 2, battleDay = 1, checkPointState = (int)GameManager.GameState.Build, SourceAmount = 1000, lastMinSourceCheckpoint = CampaignCheckpoints.CREDITS, date = "12/26/2026" };
-        var damaged = new GameSave { currentCheckPoint = checkpoint, battleDay = 1, checkPointState = (int)GameManager.GameState.Build, SourceAmount = 1000, lastMinSourceCheckpoint = CampaignCheckpoints.CREDITS, date = "12/26/2026" };
+        var older = new GameSave { currentCheckPoint = 2, battleDay = 1, checkPointState = (int)GameState.Build, SourceAmount = 1000, lastMinSourceCheckpoint = CampaignCheckpoints.CREDITS, date = "12/26/2026" };
+        var damaged = new GameSave { currentCheckPoint = checkpoint, battleDay = 1, checkPointState = (int)GameState.Build, SourceAmount = 1000, lastMinSourceCheckpoint = CampaignCheckpoints.CREDITS, date = "12/26/2026" };
         var damagedBytes = GameSaveStream.Write(damaged);
         game.BootToMenu(damagedBytes, GameSaveStream.Write(older));
 
@@ -24,7 +24,7 @@ public class DamagedSlotScenarioTests
 
         game.ContinueToLevel();
 
-        Assert.Equal((2, GameManager.GameState.Build, 1000), (game.Manager.CurrentCheckpoint, game.Manager.CurrentState, game.Manager.SourceAmount));
+        Assert.Equal((2, GameState.Build, 1000), (game.Manager.CurrentCheckpoint, game.Manager.CurrentState, game.Manager.SourceAmount));
         Assert.Equal(damagedBytes, File.ReadAllBytes(Path.Combine(game.DataFolder, "GameSave1.gs.damaged")));
         Assert.DoesNotContain(game.Log.Errors, e => e.Contains("Scene switch refused", StringComparison.Ordinal));
         Assert.Single(PlayerNotice.Posted);

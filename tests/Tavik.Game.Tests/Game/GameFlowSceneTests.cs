@@ -35,7 +35,7 @@ public class GameFlowSceneTests
         using var game = new LevelSceneFixture();
         game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 1, LastMinSourceCheckpoint = 999 });
         game.ContinueToLevel();
-        Assert.Equal(GameManager.GameState.Cinematic, game.Manager.CurrentState);
+        Assert.Equal(GameState.Cinematic, game.Manager.CurrentState);
         var navigator = Navigator.instance!;
         var (c, r) = navigator.CellOf(0, 0);
         Assert.Equal(1, navigator.UnitCell(c, r));
@@ -54,13 +54,13 @@ public class GameFlowSceneTests
         var m = game.Manager;
         var control = game.Host.Scenes.Find("Play Camera")!.GetComponent<CameraControl>()!;
         Assert.Same(control, m.CameraControl);
-        Assert.Equal(GameManager.GameState.Build, m.CurrentState);
+        Assert.Equal(GameState.Build, m.CurrentState);
         Assert.True(control.IsFollowing);
 
         // The player looks around during the build phase; the battle brings the camera back to the hero.
         control.SetFollowCamera(false);
         game.Fire(new BuildModeEndEvent());
-        Assert.True(game.Host.RunUntil(() => m.CurrentState == GameManager.GameState.Battle, 120));
+        Assert.True(game.Host.RunUntil(() => m.CurrentState == GameState.Battle, 120));
         Assert.True(control.IsFollowing);
         game.Host.RunFrames(180);
         var hero = m.Hero!.Transform.Position;
@@ -95,10 +95,10 @@ public class GameFlowSceneTests
         AssertMarkedAt(hero.Transform.Position);
 
         // Another build phase in the same level, after the hero has walked during the battle.
-        m.SetState(GameManager.GameState.Battle);
+        m.SetState(GameState.Battle);
         Assert.False(marker.ActiveSelf);
         hero.Transform.Position = new Vector3(64, 32, 0);
-        m.SetState(GameManager.GameState.Build);
+        m.SetState(GameState.Build);
         Assert.True(marker.ActiveSelf);
         AssertMarkedAt(new Vector3(64, 32, 0));
         Assert.Single(game.Host.Scenes.FindAll<IsoObject>(), o => o.SceneObject.Name == GameManager.POSITION_SPRITE_NAME);
@@ -155,10 +155,10 @@ public class GameFlowSceneTests
     public void Leaving_a_build_day_for_the_main_menu_refunds_the_days_props_into_the_slot_file()
     {
         using var game = new LevelSceneFixture(slotFiles: true);
-        game.BootToMenu(new GameSave { currentCheckPoint = 2, checkPointState = (int)GameManager.GameState.Build, SourceAmount = 1000, lastMinSourceCheckpoint = CampaignCheckpoints.CREDITS });
+        game.BootToMenu(new GameSave { currentCheckPoint = 2, checkPointState = (int)GameState.Build, SourceAmount = 1000, lastMinSourceCheckpoint = CampaignCheckpoints.CREDITS });
         game.ContinueToLevel();
         var m = game.Manager;
-        Assert.Equal((GameManager.GameState.Build, 1000), (m.CurrentState, m.SourceAmount));
+        Assert.Equal((GameState.Build, 1000), (m.CurrentState, m.SourceAmount));
 
         // A wall and a turret put down, and a second wall still carried.
         KeptPropsScenarioTests.Buy(game, RestoreTests.WALL, new Vector2(4, 1));

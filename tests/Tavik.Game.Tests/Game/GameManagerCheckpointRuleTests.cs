@@ -13,7 +13,7 @@ public class GameManagerCheckpointRuleTests
 
     private static GameManager.GameConfigData Row(GameManager m, int checkpoint) => m.GameConfigDataList.Single(r => r.Checkpoint == checkpoint);
 
-    private static GameManager On(GameManagerFixture game, int checkpoint, MemorySaveRecord save, GameManager.GameState state = GameManager.GameState.Build)
+    private static GameManager On(GameManagerFixture game, int checkpoint, MemorySaveRecord save, GameState state = GameState.Build)
     {
         // The state is entered before the save is handed over, so its entry leaves the case's save as it was set.
         var m = game.Manager;
@@ -33,7 +33,7 @@ public class GameManagerCheckpointRuleTests
     {
         using var game = Campaign();
         var save = new MemorySaveRecord { LastMinSourceCheckpoint = lastRaise };
-        var m = On(game, 10, save, GameManager.GameState.Cinematic);
+        var m = On(game, 10, save, GameState.Cinematic);
         m.SourceAmount = purse;
         game.Watch<SourceChangeEvent>();
         var row = m.LoadCheckpointData(60)!;
@@ -90,7 +90,7 @@ public class GameManagerCheckpointRuleTests
     {
         using var game = Campaign(debug);
         var save = new MemorySaveRecord { CurrentCheckPoint = saved, BattleChunkStartCheckPoint = chunkStart };
-        var m = On(game, current, save, GameManager.GameState.Cinematic);
+        var m = On(game, current, save, GameState.Cinematic);
         m.SaveGame();
         Assert.Equal(written, save.Written!.Value.Checkpoint);
         Assert.Equal(written, m.CurrentCheckpoint);
@@ -101,13 +101,13 @@ public class GameManagerCheckpointRuleTests
     }
 
     [Theory]
-    [InlineData(29, GameManager.GameState.Cinematic, 1200, true)]
-    [InlineData(87, GameManager.GameState.Cinematic, 1200, true)]
-    [InlineData(152, GameManager.GameState.Cinematic, 1200, true)]
-    [InlineData(30, GameManager.GameState.Build, 10000, true)]
-    [InlineData(30, GameManager.GameState.Menu, 10000, false)]
-    [InlineData(30, GameManager.GameState.GameOver, 10000, false)]
-    public void The_level_load_save_gives_back_the_chunk_purse_after_a_companion_map(int checkpoint, GameManager.GameState state, int purse, bool saves)
+    [InlineData(29, GameState.Cinematic, 1200, true)]
+    [InlineData(87, GameState.Cinematic, 1200, true)]
+    [InlineData(152, GameState.Cinematic, 1200, true)]
+    [InlineData(30, GameState.Build, 10000, true)]
+    [InlineData(30, GameState.Menu, 10000, false)]
+    [InlineData(30, GameState.GameOver, 10000, false)]
+    public void The_level_load_save_gives_back_the_chunk_purse_after_a_companion_map(int checkpoint, GameState state, int purse, bool saves)
     {
         using var game = Campaign();
         var save = new MemorySaveRecord { CurrentCheckPoint = checkpoint, BattleChunkStartSourceAmount = 1200 };
@@ -128,7 +128,7 @@ public class GameManagerCheckpointRuleTests
     public void Saving_past_checkpoint_28_unlocks_the_defence_mode(int checkpoint, bool unlocked)
     {
         using var game = Campaign();
-        var m = On(game, checkpoint, new MemorySaveRecord { CurrentCheckPoint = checkpoint }, GameManager.GameState.Cinematic);
+        var m = On(game, checkpoint, new MemorySaveRecord { CurrentCheckPoint = checkpoint }, GameState.Cinematic);
         m.SaveCheckpoint(new LevelLoadedEvent());
         Assert.Equal(unlocked && checkpoint > 28, Preferences.HasKey(GameManager.DEFENSE_MODE_UNLOCKED_KEY));
     }
@@ -151,9 +151,9 @@ public class GameManagerCheckpointRuleTests
         using var game = Campaign();
         var save = new MemorySaveRecord { CurrentCheckPoint = checkpoint, BattleMapName = savedMap, BattleChunkStartCheckPoint = 30, BattleChunkStartSourceAmount = 111 };
         _ = new SceneObject("Level").AddComponent<LevelManager>();
-        var m = On(game, checkpoint, save, GameManager.GameState.Cinematic);
+        var m = On(game, checkpoint, save, GameState.Cinematic);
         m.SourceAmount = 700;
-        m.SetState(GameManager.GameState.Build);
+        m.SetState(GameState.Build);
         Assert.Equal((chunkStart, cleared ? 700 : 111, cleared), (save.BattleChunkStartCheckPoint, save.BattleChunkStartSourceAmount, save.Calls.Contains("ClearSavedMapData")));
         Assert.Equal((Row(m, checkpoint).CurrentScene, Row(m, checkpoint).Day), (save.BattleMapName, save.BattleDay));
     }
@@ -166,10 +166,10 @@ public class GameManagerCheckpointRuleTests
     {
         using var game = Campaign();
         var save = new MemorySaveRecord { CurrentCheckPoint = checkpoint, BattleMapName = "Somewhere_1" };
-        var m = On(game, checkpoint, save, GameManager.GameState.Cinematic);
+        var m = On(game, checkpoint, save, GameState.Cinematic);
         m.SourceAmount = 1234;
         game.Watch<SourceChangeEvent>();
-        m.SetState(GameManager.GameState.Build);
+        m.SetState(GameState.Build);
         Assert.Equal((1234, 10000), (save.BattleChunkStartSourceAmount, m.SourceAmount));
         Assert.Equal(10000, game.FiredOf<SourceChangeEvent>().Single().newSourceValue);
     }
@@ -181,11 +181,11 @@ public class GameManagerCheckpointRuleTests
     {
         using var game = Campaign();
         var save = new MemorySaveRecord { CurrentCheckPoint = checkpoint, BattleMapName = savedMap, BattleChunkStartCheckPoint = 1 };
-        var m = On(game, checkpoint, save, GameManager.GameState.Cinematic);
+        var m = On(game, checkpoint, save, GameState.Cinematic);
         Row(m, checkpoint).BuildTime = 0;
-        m.SetState(GameManager.GameState.Battle);
+        m.SetState(GameState.Battle);
         Assert.Equal(starts ? checkpoint : 1, save.BattleChunkStartCheckPoint);
-        Assert.Equal((checkpoint, GameManager.GameState.Battle), (save.Written!.Value.Checkpoint, save.Written.Value.State));
+        Assert.Equal((checkpoint, GameState.Battle), (save.Written!.Value.Checkpoint, save.Written.Value.State));
     }
 
     [Theory]
@@ -199,7 +199,7 @@ public class GameManagerCheckpointRuleTests
     {
         using var game = Campaign();
         var save = new MemorySaveRecord { CurrentCheckPoint = checkpoint };
-        var m = On(game, checkpoint, save, GameManager.GameState.Battle);
+        var m = On(game, checkpoint, save, GameState.Battle);
         m.OnBattleVictoryEvent(new BattleVictoryEvent());
         Assert.Equal(clears, save.Calls.Contains("ClearAllProps"));
         Assert.Equal(!clears, save.Calls.Contains($"SavePropPositions {Row(m, checkpoint).CurrentScene}"));
@@ -208,10 +208,10 @@ public class GameManagerCheckpointRuleTests
     }
 
     [Theory]
-    [InlineData(GameManager.GameState.Battle, 900, 0, 900)]
-    [InlineData(GameManager.GameState.Battle, -1, 0, 500)]
-    [InlineData(GameManager.GameState.Build, 900, 150, 650)]
-    public void Returning_to_the_main_menu_gives_the_day_back(GameManager.GameState state, int beforeBattle, int refunded, int savedSource)
+    [InlineData(GameState.Battle, 900, 0, 900)]
+    [InlineData(GameState.Battle, -1, 0, 500)]
+    [InlineData(GameState.Build, 900, 150, 650)]
+    public void Returning_to_the_main_menu_gives_the_day_back(GameState state, int beforeBattle, int refunded, int savedSource)
     {
         using var game = Campaign();
         var save = new MemorySaveRecord { CurrentCheckPoint = 30, SourceAmount = 500 };
@@ -222,8 +222,8 @@ public class GameManagerCheckpointRuleTests
 
         m.HandleReturnToMainMenu();
         Assert.Equal((savedSource, 500 + refunded), (save.SourceAmount, m.SourceAmount));
-        Assert.Equal(state == GameManager.GameState.Build ? 900 : -1, m.sourceBeforeBattle);
-        Assert.Equal(state == GameManager.GameState.Build ? 0 : 2, save.TodaysPropCosts.Count);
+        Assert.Equal(state == GameState.Build ? 900 : -1, m.sourceBeforeBattle);
+        Assert.Equal(state == GameState.Build ? 0 : 2, save.TodaysPropCosts.Count);
     }
 
     [Fact]
@@ -248,7 +248,7 @@ public class GameManagerCheckpointRuleTests
         var m = game.Manager;
         m.LoadCheckpointFromSave();
         Assert.Contains("LoadCheckpointFromSave no savegame", game.Log.Errors);
-        Assert.Equal((1, GameManager.GameState.Cinematic), (m.CurrentCheckpoint, m.CurrentState));
+        Assert.Equal((1, GameState.Cinematic), (m.CurrentCheckpoint, m.CurrentState));
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Cutscene_A" && !m.IsSwitchingScenes, 400));
     }
 }

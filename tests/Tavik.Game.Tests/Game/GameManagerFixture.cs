@@ -221,7 +221,7 @@ internal sealed class MemorySaveRecord : ISaveRecord
 {
     public int CurrentCheckPoint { get; set; } = 1;
 
-    public GameManager.GameState CheckPointState { get; set; } = GameManager.GameState.Cinematic;
+    public GameState CheckPointState { get; set; } = GameState.Cinematic;
 
     public int SourceAmount { get; set; }
 
@@ -251,11 +251,13 @@ internal sealed class MemorySaveRecord : ISaveRecord
     public int Writes { get; private set; }
 
     /// <summary>The checkpoint, state and purse as last written to the slot.</summary>
-    public (int Checkpoint, GameManager.GameState State, int Source)? Written { get; private set; }
+    public (int Checkpoint, GameState State, int Source)? Written { get; private set; }
 
     public List<string> Calls { get; } = [];
 
     public GameSave Props { get; } = new();
+
+    ISavedPropStore ISaveRecord.Props => Props;
 
     public void ClearDaysProps()
     {
@@ -349,7 +351,7 @@ internal sealed class MemorySaveRecord : ISaveRecord
     {
         Calls.Add(nameof(ResetSave));
         CurrentCheckPoint = 1;
-        CheckPointState = GameManager.GameState.Cinematic;
+        CheckPointState = GameState.Cinematic;
         SourceAmount = 0;
         BattleMapName = null;
         BattleDay = BattleChunkStartCheckPoint = BattleChunkStartSourceAmount = LastMinSourceCheckpoint = BonusSourceCheckpoints = 0;

@@ -100,13 +100,13 @@ public class GameManagerMendTests
         ToMainMenu(game);
         var m = game.Manager;
         m.UseCheckpoint(m.GameConfigDataList.Single(r => r.Checkpoint == 225), save);
-        m.SetState(GameManager.GameState.Cinematic);
+        m.SetState(GameState.Cinematic);
         var writes = save.Writes;
 
         m.LoadNextScene();
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.MAIN_MENU_SCENE && !m.IsSwitchingScenes, 400));
         game.Host.RunFrames(30);
-        Assert.Equal(GameManager.GameState.Menu, m.CurrentState);
+        Assert.Equal(GameState.Menu, m.CurrentState);
         Assert.Equal(writes, save.Writes);
         Assert.Equal(225, save.CurrentCheckPoint);
     }
@@ -121,7 +121,7 @@ public class GameManagerMendTests
         var m = game.Manager;
 
         MenuChoices.StartCredits();
-        Assert.Equal((true, GameManager.GameState.Cinematic, 225), (m.CameToCreditsFromMenu, m.CurrentState, m.CurrentCheckpoint));
+        Assert.Equal((true, GameState.Cinematic, 225), (m.CameToCreditsFromMenu, m.CurrentState, m.CurrentCheckpoint));
         Assert.True(m.IsSwitchingScenes);
         Assert.True(game.Host.RunUntil(() => !m.IsSwitchingScenes, 400));
         Assert.Equal(0, save.Writes);
@@ -132,7 +132,7 @@ public class GameManagerMendTests
         ToMainMenu(game);
         MenuChoices.Continue();
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level_1" && !m.IsSwitchingScenes, 400));
-        Assert.Equal((2, GameManager.GameState.Build, 800), save.Written);
+        Assert.Equal((2, GameState.Build, 800), save.Written);
     }
 
     [Fact]
@@ -145,11 +145,11 @@ public class GameManagerMendTests
         var m = game.Manager;
         MenuChoices.Continue();
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level_1" && !m.IsSwitchingScenes, 400));
-        Assert.Equal((GameManager.GameState.Build, -1), (m.CurrentState, m.sourceBeforeBattle));
+        Assert.Equal((GameState.Build, -1), (m.CurrentState, m.sourceBeforeBattle));
 
         game.Watch<SourceChangeEvent>();
         game.Fire(new TavikDiedEvent());
-        Assert.Equal((GameManager.GameState.GameOver, 800), (m.CurrentState, m.SourceAmount));
+        Assert.Equal((GameState.GameOver, 800), (m.CurrentState, m.SourceAmount));
         Assert.Empty(game.Fired);
     }
 
@@ -164,13 +164,13 @@ public class GameManagerMendTests
         MenuChoices.Continue();
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level_2" && !m.IsSwitchingScenes, 400));
         game.Fire(new BuildModeEndEvent());
-        Assert.True(game.Host.RunUntil(() => m.CurrentState == GameManager.GameState.Battle, 120));
+        Assert.True(game.Host.RunUntil(() => m.CurrentState == GameState.Battle, 120));
 
         game.Fire(new TavikDiedEvent());
         game.Fire(new RestartMapEvent());
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level_1" && !m.IsSwitchingScenes, 400));
         Assert.Equal((2, 2, "Level_1"), (m.CurrentCheckpoint, m.CurrentConfigData!.Checkpoint, m.CurrentConfigData.CurrentScene));
-        Assert.Equal((2, GameManager.GameState.Build, 300), save.Written);
+        Assert.Equal((2, GameState.Build, 300), save.Written);
         Assert.DoesNotContain(game.Log.Errors, e => e.StartsWith("GameManager _currentCheckpoint", StringComparison.Ordinal));
     }
 
@@ -188,6 +188,6 @@ public class GameManagerMendTests
         MenuChoices.Continue();
         game.Host.RunFrames(300);
         Assert.Contains(error, game.Log.Errors);
-        Assert.Equal((3, 10, GameManager.MAIN_MENU_SCENE, GameManager.GameState.Menu), (m.CurrentCheckpoint, m.SourceAmount, game.ActiveScene, m.CurrentState));
+        Assert.Equal((3, 10, GameManager.MAIN_MENU_SCENE, GameState.Menu), (m.CurrentCheckpoint, m.SourceAmount, game.ActiveScene, m.CurrentState));
     }
 }

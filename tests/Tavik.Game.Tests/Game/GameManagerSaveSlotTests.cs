@@ -18,23 +18,23 @@ public class GameManagerSaveSlotTests
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Cutscene_A" && !m.IsSwitchingScenes, 400));
         Assert.True(File.Exists(Path.Combine(game.DataFolder, "GameSave2.gs")));
         var onDisk = GameSave.GetSaveFileForSlot(1)!;
-        Assert.Equal((1, (int)GameManager.GameState.Cinematic), (onDisk.currentCheckPoint, onDisk.checkPointState));
+        Assert.Equal((1, (int)GameState.Cinematic), (onDisk.currentCheckPoint, onDisk.checkPointState));
         Assert.Same(m.CurrentSave, AchievementManager.Instance!.CurrentGameSave);
 
         m.LoadNextScene();
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level_1" && !m.IsSwitchingScenes, 400));
         m.LoseSource(120, false);
         game.Fire(new BroadcastEventSystem.BuildModeEndEvent());
-        Assert.True(game.Host.RunUntil(() => m.CurrentState == GameManager.GameState.Battle, 120));
+        Assert.True(game.Host.RunUntil(() => m.CurrentState == GameState.Battle, 120));
         onDisk = GameSave.GetSaveFileForSlot(1)!;
-        Assert.Equal((2, (int)GameManager.GameState.Battle, 500 - 120, "Level_1"), (onDisk.currentCheckPoint, onDisk.checkPointState, onDisk.SourceAmount, onDisk.battleMapName));
+        Assert.Equal((2, (int)GameState.Battle, 500 - 120, "Level_1"), (onDisk.currentCheckPoint, onDisk.checkPointState, onDisk.SourceAmount, onDisk.battleMapName));
     }
 
     [Fact]
     public void Continue_from_a_slot_written_in_an_earlier_session()
     {
         using var game = new GameManagerFixture(slotFiles: true, boot: false);
-        new GameSave { currentCheckPoint = 4, checkPointState = (int)GameManager.GameState.Battle, SourceAmount = 2500, hardMode = true, lastMinSourceCheckpoint = 10 }.SaveGame(2);
+        new GameSave { currentCheckPoint = 4, checkPointState = (int)GameState.Battle, SourceAmount = 2500, hardMode = true, lastMinSourceCheckpoint = 10 }.SaveGame(2);
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 2);
 
         game.Boot();
@@ -43,7 +43,7 @@ public class GameManagerSaveSlotTests
         Assert.Equal((4, 2500, 1.2f), (m.CurrentCheckpoint, m.SourceAmount, m.EnemyModifier));
         MenuChoices.Continue();
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Other_1" && !m.IsSwitchingScenes, 400));
-        Assert.Equal(GameManager.GameState.Battle, m.CurrentState);
+        Assert.Equal(GameState.Battle, m.CurrentState);
         Assert.Equal((4, "Other_1", 4), (GameSave.GetSaveFileForSlot(2)!.currentCheckPoint, m.CurrentSave!.battleMapName, m.CurrentSave.battleChunkStartCheckPoint));
     }
 
@@ -74,7 +74,7 @@ public class GameManagerSaveSlotTests
         save.currentBattleProps.AddRange([new SavedProp("Cannon01_Wood_0", BV_Enums.PropCategory.Turret, "Props/Cannon01", default, 0, 100, 150), new SavedProp("Wall01_Wood_0", BV_Enums.PropCategory.Wall, "Props/Wall01", default, 0, 100, 25)]);
         save.savedBattleProps.Add(new SavedProp("Wall01_Wood_1", BV_Enums.PropCategory.Wall, "Props/Wall01", default, 0, 100, 25));
         m.SetSource(1000);
-        m.SetState(GameManager.GameState.GameOver);
+        m.SetState(GameState.GameOver);
         game.Fire(new BroadcastEventSystem.ResetDefensesEvent());
         Assert.Equal(1175, m.SourceAmount);
         Assert.Empty(save.currentBattleProps);

@@ -9,7 +9,7 @@ public class GameManagerScenarioTests
     private static void ToMainMenu(GameManagerFixture game)
     {
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.MAIN_MENU_SCENE && !game.Manager.IsSwitchingScenes, 1200));
-        Assert.Equal(GameManager.GameState.Menu, game.Manager.CurrentState);
+        Assert.Equal(GameState.Menu, game.Manager.CurrentState);
     }
 
     [Fact]
@@ -19,11 +19,11 @@ public class GameManagerScenarioTests
         game.Watch<LevelLoadedEvent>();
         game.Watch<SplashScreenFinishedEvent>();
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.SPLASH_SCREEN_SCENE, 10));
-        Assert.Equal(GameManager.GameState.SplashScreen, game.Manager.CurrentState);
+        Assert.Equal(GameState.SplashScreen, game.Manager.CurrentState);
         Assert.False(game.Manager.PauseMenuAllowed);
 
         Assert.True(game.Host.RunUntil(() => game.FiredOf<SplashScreenFinishedEvent>().Count == 1, 600));
-        Assert.Equal(GameManager.GameState.Menu, game.Manager.CurrentState);
+        Assert.Equal(GameState.Menu, game.Manager.CurrentState);
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.INTERSTITIAL_SCENE, 10));
         Assert.True(game.Host.Scenes.Find("Blocker")!.ActiveSelf);
         Assert.True(game.Host.RunUntil(() => !SceneManager.IsSceneLoaded(GameManager.SPLASH_SCREEN_SCENE), 5));
@@ -50,7 +50,7 @@ public class GameManagerScenarioTests
             PersistentData.Use(folder);
             Preferences.Use(new PreferencesStore(Path.Combine(folder, PreferencesStore.FILE_NAME)));
             Assert.True(SceneManager.LoadScene("Boot"));
-            Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == GameManager.MAIN_MENU_SCENE && GameManager.Instance!.CurrentState == GameManager.GameState.Menu, 1200));
+            Assert.True(host.RunUntil(() => SceneManager.ActiveSceneName == GameManager.MAIN_MENU_SCENE && GameManager.Instance!.CurrentState == GameState.Menu, 1200));
             Assert.Equal(218, GameManager.Instance!.GameConfigDataList.Count);
             Assert.Equal([GameManager.SAVE_NOT_LOADED_ERROR], log.Errors);
         }
@@ -80,8 +80,8 @@ public class GameManagerScenarioTests
         Assert.Contains("ResetSave", save.Calls);
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Cutscene_A", 400));
         game.Settle();
-        Assert.Equal((GameManager.GameState.Cinematic, 1), (m.CurrentState, m.CurrentCheckpoint));
-        Assert.Equal((1, GameManager.GameState.Cinematic, 0), save.Written);
+        Assert.Equal((GameState.Cinematic, 1), (m.CurrentState, m.CurrentCheckpoint));
+        Assert.Equal((1, GameState.Cinematic, 0), save.Written);
 
         // The cutscene ends; the switch to the first map holds the loading screen for 3 s of real time.
         var start = Time.RealTimeSinceStartup;
@@ -96,8 +96,8 @@ public class GameManagerScenarioTests
 
         // The level started its build day before it was announced, so the level-load save records the build state,
         // with the purse raised to the row's minimum.
-        Assert.Equal(GameManager.GameState.Build, m.CurrentState);
-        Assert.Equal((2, GameManager.GameState.Build, 500), save.Written);
+        Assert.Equal(GameState.Build, m.CurrentState);
+        Assert.Equal((2, GameState.Build, 500), save.Written);
         Assert.Equal((2, 500, "Level_1", 1), (save.BattleChunkStartCheckPoint, save.BattleChunkStartSourceAmount, save.BattleMapName, save.BattleDay));
         Assert.False(game.Host.Scenes.FindWithTag(GameTags.PLAYER) is not null);
         Assert.NotNull(game.Host.Scenes.Find(GameManager.POSITION_SPRITE_NAME));
@@ -115,9 +115,9 @@ public class GameManagerScenarioTests
         m.AddSource(-100, false);
         save.TodaysPropCosts.AddRange([60, 40]);
         game.Fire(new BuildModeEndEvent());
-        Assert.Equal(GameManager.GameState.Build, m.CurrentState);
-        Assert.True(game.Host.RunUntil(() => m.CurrentState == GameManager.GameState.Battle, 120));
-        Assert.Equal((2, GameManager.GameState.Battle, 400), save.Written);
+        Assert.Equal(GameState.Build, m.CurrentState);
+        Assert.True(game.Host.RunUntil(() => m.CurrentState == GameState.Battle, 120));
+        Assert.Equal((2, GameState.Battle, 400), save.Written);
         Assert.Equal(400, m.sourceBeforeBattle);
         Assert.NotNull(game.Host.Scenes.FindWithTag(GameTags.PLAYER));
         Assert.Null(game.Host.Scenes.Find(GameManager.POSITION_SPRITE_NAME));
@@ -129,7 +129,7 @@ public class GameManagerScenarioTests
 
         // Victory: the save moves on first, the game manager when the next map loads.
         game.Fire(new BattleVictoryEvent());
-        Assert.Equal((GameManager.GameState.Victory, 3, 2), (m.CurrentState, save.CurrentCheckPoint, m.CurrentCheckpoint));
+        Assert.Equal((GameState.Victory, 3, 2), (m.CurrentState, save.CurrentCheckPoint, m.CurrentCheckpoint));
         Assert.Equal(["SavePropPositions Level_1", "SaveObjectivesHealth", "RemoveTraps"], save.Calls.TakeLast(3));
         Assert.False(game.Host.Scenes.FindFirst<HeroController>()!.Enabled);
         Assert.Equal(-1, m.sourceBeforeBattle);
@@ -139,8 +139,8 @@ public class GameManagerScenarioTests
         game.Settle();
 
         // Same battle map, next day: the chunk goes on and the day has advanced on leaving the victory.
-        Assert.Equal((GameManager.GameState.Build, 3, 1), (m.CurrentState, m.CurrentCheckpoint, m.CurrentDay));
-        Assert.Equal((3, GameManager.GameState.Build, 600), save.Written);
+        Assert.Equal((GameState.Build, 3, 1), (m.CurrentState, m.CurrentCheckpoint, m.CurrentDay));
+        Assert.Equal((3, GameState.Build, 600), save.Written);
         Assert.Equal(2, save.BattleChunkStartCheckPoint);
     }
 
@@ -148,7 +148,7 @@ public class GameManagerScenarioTests
     public void Continue_loads_the_saved_checkpoint_and_its_state()
     {
         using var game = new GameManagerFixture(boot: false);
-        var save = game.UseSlot(3, new MemorySaveRecord { CurrentCheckPoint = 4, SourceAmount = 2000, CheckPointState = GameManager.GameState.Battle, BattleMapName = "Level_2", LastMinSourceCheckpoint = 9 });
+        var save = game.UseSlot(3, new MemorySaveRecord { CurrentCheckPoint = 4, SourceAmount = 2000, CheckPointState = GameState.Battle, BattleMapName = "Level_2", LastMinSourceCheckpoint = 9 });
         game.Boot();
         ToMainMenu(game);
         MenuChoices.Continue();
@@ -157,9 +157,9 @@ public class GameManagerScenarioTests
 
         // Checkpoint 4 has no build time: the battle starts at once, on a new battle map.
         var m = game.Manager;
-        Assert.Equal((GameManager.GameState.Battle, 4, 2000), (m.CurrentState, m.CurrentCheckpoint, m.SourceAmount));
+        Assert.Equal((GameState.Battle, 4, 2000), (m.CurrentState, m.CurrentCheckpoint, m.SourceAmount));
         Assert.Equal((4, 2000, "Other_1"), (save.BattleChunkStartCheckPoint, save.BattleChunkStartSourceAmount, save.BattleMapName));
-        Assert.Equal((4, GameManager.GameState.Battle, 2000), save.Written);
+        Assert.Equal((4, GameState.Battle, 2000), save.Written);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public class GameManagerScenarioTests
         game.Settle();
         var m = game.Manager;
         game.Fire(new BuildModeEndEvent());
-        Assert.True(game.Host.RunUntil(() => m.CurrentState == GameManager.GameState.Battle, 120));
+        Assert.True(game.Host.RunUntil(() => m.CurrentState == GameState.Battle, 120));
         game.Watch<GameOverUIEnabledEvent>();
         game.Watch<SourceChangeEvent>();
 
@@ -182,38 +182,38 @@ public class GameManagerScenarioTests
         m.LoseSource(400, false);
         game.Fire(new TavikDiedEvent());
         game.Fire(new ProtectObjectiveDiedEvent());
-        Assert.Equal((GameManager.GameState.GameOver, true, 900), (m.CurrentState, m.IsGameOver, m.SourceAmount));
+        Assert.Equal((GameState.GameOver, true, 900), (m.CurrentState, m.IsGameOver, m.SourceAmount));
         Assert.True(game.Host.RunUntil(() => game.FiredOf<GameOverUIEnabledEvent>().Count == 1, 600));
         Assert.Equal("Tavik has fallen.", game.FiredOf<GameOverUIEnabledEvent>()[0].loseConditionText);
 
         // Retry: the same level again, the same day.
         game.Fire(new RetryMapEvent());
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.INTERSTITIAL_SCENE, 400));
-        Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level_2" && m.CurrentState == GameManager.GameState.Build, 400));
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level_2" && m.CurrentState == GameState.Build, 400));
         Assert.False(m.IsGameOver);
         game.Settle();
 
         // Reset defences: today's props are refunded and the save records the defeat.
         game.Fire(new BuildModeEndEvent());
-        Assert.True(game.Host.RunUntil(() => m.CurrentState == GameManager.GameState.Battle, 120));
+        Assert.True(game.Host.RunUntil(() => m.CurrentState == GameState.Battle, 120));
         save.TodaysPropCosts.AddRange([100, 50]);
         game.Fire(new ProtectObjectiveDiedEvent());
         var before = m.SourceAmount;
         game.Fire(new ResetDefensesEvent());
         Assert.Equal(before + 150, m.SourceAmount);
-        Assert.Equal((3, GameManager.GameState.GameOver, before + 150), save.Written);
-        Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level_2" && m.CurrentState == GameManager.GameState.Build, 600));
+        Assert.Equal((3, GameState.GameOver, before + 150), save.Written);
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level_2" && m.CurrentState == GameState.Build, 600));
         game.Settle();
 
         // Restart: back to the chunk's first day with its purse and no props, in the right scene.
         game.Fire(new BuildModeEndEvent());
-        Assert.True(game.Host.RunUntil(() => m.CurrentState == GameManager.GameState.Battle, 120));
+        Assert.True(game.Host.RunUntil(() => m.CurrentState == GameState.Battle, 120));
         game.Fire(new TavikDiedEvent());
         game.Fire(new RestartMapEvent());
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level_1", 400));
         game.Settle();
         Assert.Equal((2, "Level_1", 300), (m.CurrentCheckpoint, m.CurrentConfigData!.CurrentScene, m.SourceAmount));
-        Assert.Equal((2, GameManager.GameState.Build, 300), save.Written);
+        Assert.Equal((2, GameState.Build, 300), save.Written);
         Assert.Contains("ClearSavedMapData", save.Calls);
     }
 }

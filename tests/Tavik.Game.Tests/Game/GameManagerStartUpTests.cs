@@ -19,7 +19,7 @@ public class GameManagerStartUpTests
         game.Watch<SourceChangeEvent>();
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.SPLASH_SCREEN_SCENE, 10));
         Assert.Empty(game.Fired);
-        Assert.Equal(GameManager.GameState.SplashScreen, m.CurrentState);
+        Assert.Equal(GameState.SplashScreen, m.CurrentState);
         Assert.Equal(8, m.GameConfigDataList.Count);
         Assert.Equal(CursorLockMode.Confined, Cursor.LockState);
     }
@@ -95,14 +95,14 @@ public class GameManagerStartUpTests
     }
 
     [Theory]
-    [InlineData(GameManager.InputMode.Controller, true, "ControllerMode", false, GameManager.InputMode.None, false)]
-    [InlineData(GameManager.InputMode.None, false, "ControllerMode", true, GameManager.InputMode.Controller, true)]
-    [InlineData(GameManager.InputMode.None, true, "TouchMode", true, GameManager.InputMode.Touch, false)]
-    [InlineData(GameManager.InputMode.Touch, false, "TouchMode", false, GameManager.InputMode.None, false)] // left as touch play had it
-    [InlineData(GameManager.InputMode.Touch, true, "TouchMode", false, GameManager.InputMode.None, true)]
-    [InlineData(GameManager.InputMode.None, true, "KeyboardAndMouseMode", true, GameManager.InputMode.KeyboardAndMouse, true)]
-    [InlineData(GameManager.InputMode.KeyboardAndMouse, true, "KeyboardAndMouseMode", false, GameManager.InputMode.None, true)]
-    public void Input_mode_setters_switch_the_controller_package_as_the_mode_needs(GameManager.InputMode start, bool packageOn, string property, bool value, GameManager.InputMode expected, bool packageAfter)
+    [InlineData(InputMode.Controller, true, "ControllerMode", false, InputMode.None, false)]
+    [InlineData(InputMode.None, false, "ControllerMode", true, InputMode.Controller, true)]
+    [InlineData(InputMode.None, true, "TouchMode", true, InputMode.Touch, false)]
+    [InlineData(InputMode.Touch, false, "TouchMode", false, InputMode.None, false)] // left as touch play had it
+    [InlineData(InputMode.Touch, true, "TouchMode", false, InputMode.None, true)]
+    [InlineData(InputMode.None, true, "KeyboardAndMouseMode", true, InputMode.KeyboardAndMouse, true)]
+    [InlineData(InputMode.KeyboardAndMouse, true, "KeyboardAndMouseMode", false, InputMode.None, true)]
+    public void Input_mode_setters_switch_the_controller_package_as_the_mode_needs(InputMode start, bool packageOn, string property, bool value, InputMode expected, bool packageAfter)
     {
         using var game = new GameManagerFixture();
         var m = game.Manager;
@@ -124,9 +124,9 @@ public class GameManagerStartUpTests
         managers.AddComponent<EventManager>();
         managers.AddComponent<AndroidManager>().useSplitApk = useSplitApk;
         var m = managers.AddComponent<GameManager>();
-        m.startingState = GameManager.GameState.Pause;
+        m.startingState = GameState.Pause;
         host.RunFrames(1);
-        Assert.Equal(GameManager.GameState.Pause, m.CurrentState);
+        Assert.Equal(GameState.Pause, m.CurrentState);
         Assert.Same(managers.GetComponent<AndroidManager>(), m.AndroidManager);
     }
 }

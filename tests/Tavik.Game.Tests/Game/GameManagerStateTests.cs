@@ -6,14 +6,14 @@ namespace Tavik.Game.Tests.Game;
 public class GameManagerStateTests
 {
     [Theory]
-    [InlineData(GameManager.GameState.Menu, GameManager.GameState.Menu, false)]
-    [InlineData(GameManager.GameState.Cinematic, GameManager.GameState.Cinematic, true)]
-    [InlineData(GameManager.GameState.Pause, GameManager.GameState.Pause, true)]
-    [InlineData(GameManager.GameState.Build, GameManager.GameState.Build, true)]
-    [InlineData(GameManager.GameState.Battle, GameManager.GameState.Battle, true)]
-    [InlineData(GameManager.GameState.GameOver, GameManager.GameState.GameOver, false)]
-    [InlineData(GameManager.GameState.Victory, GameManager.GameState.Victory, false)]
-    public void Each_state_entry_sets_the_state_and_whether_the_pause_menu_may_open(GameManager.GameState state, GameManager.GameState shown, bool pause)
+    [InlineData(GameState.Menu, GameState.Menu, false)]
+    [InlineData(GameState.Cinematic, GameState.Cinematic, true)]
+    [InlineData(GameState.Pause, GameState.Pause, true)]
+    [InlineData(GameState.Build, GameState.Build, true)]
+    [InlineData(GameState.Battle, GameState.Battle, true)]
+    [InlineData(GameState.GameOver, GameState.GameOver, false)]
+    [InlineData(GameState.Victory, GameState.Victory, false)]
+    public void Each_state_entry_sets_the_state_and_whether_the_pause_menu_may_open(GameState state, GameState shown, bool pause)
     {
         using var game = new GameManagerFixture();
         var m = game.Manager;
@@ -26,9 +26,9 @@ public class GameManagerStateTests
     {
         using var game = new GameManagerFixture();
         var m = game.Manager;
-        m.SetState(GameManager.GameState.Pause);
-        m.SetState((GameManager.GameState)8);
-        Assert.Equal(GameManager.GameState.Pause, m.CurrentState);
+        m.SetState(GameState.Pause);
+        m.SetState((GameState)8);
+        Assert.Equal(GameState.Pause, m.CurrentState);
     }
 
     [Fact]
@@ -38,8 +38,8 @@ public class GameManagerStateTests
         var m = game.Manager;
         for (var i = 0; i < 3; i++)
         {
-            m.SetState(GameManager.GameState.Menu);
-            m.SetState(GameManager.GameState.GameOver);
+            m.SetState(GameState.Menu);
+            m.SetState(GameState.GameOver);
         }
 
         Assert.Equal(1, game.Bus.HandlerCount<StartNewGameEvent>());
@@ -51,16 +51,16 @@ public class GameManagerStateTests
     {
         using var game = new GameManagerFixture();
         var m = game.Manager;
-        m.SetState(GameManager.GameState.Battle);
+        m.SetState(GameState.Battle);
         game.Fire(new ProtectObjectiveDiedEvent());
         game.Fire(new TavikDiedEvent());
         Assert.Equal("An objective you had to protect was lost.", m.LoseConditionText);
 
-        m.SetState(GameManager.GameState.Battle);
+        m.SetState(GameState.Battle);
         Assert.False(m.IsGameOver);
         game.Fire(new BattleVictoryEvent());
         game.Fire(new TavikDiedEvent());
-        Assert.Equal(GameManager.GameState.Victory, m.CurrentState);
+        Assert.Equal(GameState.Victory, m.CurrentState);
         Assert.False(m.IsGameOver);
     }
 
@@ -71,7 +71,7 @@ public class GameManagerStateTests
         var m = game.Manager;
         game.Watch<FadeEvent>();
         game.Watch<GameOverUIEnabledEvent>();
-        m.SetState(GameManager.GameState.Battle);
+        m.SetState(GameState.Battle);
         var defeat = Time.Now;
         game.Fire(new TavikDiedEvent());
         Assert.True(game.Host.RunUntil(() => game.FiredOf<FadeEvent>().Any(f => f.fadeTime == 2.5f), 120));
@@ -89,7 +89,7 @@ public class GameManagerStateTests
         using var game = new GameManagerFixture();
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.MAIN_MENU_SCENE && !game.Manager.IsSwitchingScenes, 1200));
         game.Watch<FadeEvent>();
-        game.Manager.SetState(GameManager.GameState.Battle);
+        game.Manager.SetState(GameState.Battle);
         game.Fire(new TavikDiedEvent());
         Time.TimeScale = 0f;
         game.Host.RunFrames(200);
@@ -106,13 +106,13 @@ public class GameManagerStateTests
         var m = game.Manager;
         Assert.True(m.SwitchLevels("Level_1", null));
         Assert.True(game.Host.RunUntil(() => !m.IsSwitchingScenes, 400));
-        var statesAtSwitch = new List<GameManager.GameState>();
+        var statesAtSwitch = new List<GameState>();
         game.Bus.Register<LevelLoadedEvent>(_ => statesAtSwitch.Add(m.CurrentState));
         game.Fire(new SplashScreenFinishedEvent());
-        Assert.Equal((GameManager.GameState.Menu, false, 0), (m.CurrentState, m.IsVodazezDefenseMode, m.VodazezDefenceWaveNumber));
+        Assert.Equal((GameState.Menu, false, 0), (m.CurrentState, m.IsVodazezDefenseMode, m.VodazezDefenceWaveNumber));
         Assert.True(m.IsSwitchingScenes);
         Assert.True(game.Host.RunUntil(() => !m.IsSwitchingScenes, 400));
-        Assert.Equal([GameManager.GameState.Menu], statesAtSwitch);
+        Assert.Equal([GameState.Menu], statesAtSwitch);
         Assert.Equal(["Boot", "MainMenu"], game.Host.Scenes.Loaded.Skip(1).Select(s => s.Name));
     }
 
@@ -149,10 +149,10 @@ public class GameManagerStateTests
     {
         using var game = new GameManagerFixture();
         var m = game.Manager;
-        m.SetState(GameManager.GameState.Battle);
+        m.SetState(GameState.Battle);
         m.OnBattleVictoryEvent(new BattleVictoryEvent());
         Assert.Equal(0, m.CurrentDay);
-        m.SetState(GameManager.GameState.Build);
+        m.SetState(GameState.Build);
         Assert.Equal(1, m.CurrentDay);
         Assert.False(m.IsGameWon);
     }
@@ -165,9 +165,9 @@ public class GameManagerStateTests
         var m = game.Manager;
         m.SwitchLevels("Level_1", null);
         Assert.True(game.Host.RunUntil(() => !m.IsSwitchingScenes, 400));
-        m.SetState(GameManager.GameState.Battle);
-        m.SetState(GameManager.GameState.Build);
-        m.SetState(GameManager.GameState.Build);
+        m.SetState(GameState.Battle);
+        m.SetState(GameState.Build);
+        m.SetState(GameState.Build);
         var markers = new List<SceneObject>();
         game.Host.Scenes.Walk(o =>
         {
@@ -190,7 +190,7 @@ public class GameManagerStateTests
         var m = game.Manager;
         m.UseCheckpoint(m.GameConfigDataList.Single(r => r.Checkpoint == 2), null);
 
-        m.SetState(GameManager.GameState.Build);
+        m.SetState(GameState.Build);
         Assert.Equal((m.defaultBuildMusic, true), (m.CurrentMusic, m.CurrentMusicLoops));
         Assert.Contains(game.Log.Warnings, w => w.Contains("Audio/BuildMusic/Build1", StringComparison.Ordinal));
 
@@ -201,11 +201,11 @@ public class GameManagerStateTests
 
         game.Fire(new TavikDiedEvent());
         Assert.Equal((m.defeatMusic, true), (m.CurrentMusic, m.CurrentMusicLoops));
-        m.SetState(GameManager.GameState.Battle);
+        m.SetState(GameState.Battle);
         Assert.Null(m.CurrentMusic);
 
         m.UseCheckpoint(new GameManager.GameConfigData { Checkpoint = 3, BattleMusic = "NoSuchTrack" }, null);
-        m.SetState(GameManager.GameState.Battle);
+        m.SetState(GameState.Battle);
         game.Fire(new StartBattleMode());
         Assert.Same(m.defaultBattleMusic, m.CurrentMusic);
         game.Fire(new BattleVictoryEvent());
@@ -248,7 +248,7 @@ public class GameManagerStateTests
         Assert.Equal(["loaded Level_2 interstitial False", "complete"], order);
 
         // The level started its day before it was announced (with no row to read, the battle at once).
-        Assert.Equal(GameManager.GameState.Battle, game.Manager.CurrentState);
+        Assert.Equal(GameState.Battle, game.Manager.CurrentState);
         Assert.True(game.Host.RunUntil(() => !blocker.ActiveSelf, 20));
         Assert.Equal(announcedAt + GameManager.BLOCKER_FRAMES, Time.FrameCount);
         game.Host.RunFrames(200);

@@ -54,7 +54,7 @@ public class GameStateTextTests
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Level_1" && !m.IsSwitchingScenes, 600));
         game.Settle();
         game.Fire(new BuildModeEndEvent());
-        Assert.True(game.Host.RunUntil(() => m.CurrentState == GameManager.GameState.Battle, 120));
+        Assert.True(game.Host.RunUntil(() => m.CurrentState == GameState.Battle, 120));
         game.Settle();
         game.Fire(new BattleVictoryEvent());
         Assert.Equal(
@@ -62,10 +62,10 @@ public class GameStateTextTests
             game.FiredOf<GameModeUIEnabledEvent>().Select(b => (b.modeText, b.instructionText, b.battleMode)));
 
         // Another battle lost by the hero, and one lost with an objective: the panel gives the reason.
-        m.SetState(GameManager.GameState.Battle);
+        m.SetState(GameState.Battle);
         game.Fire(new TavikDiedEvent());
         Assert.True(game.Host.RunUntil(() => game.FiredOf<GameOverUIEnabledEvent>().Count == 1, 600));
-        m.SetState(GameManager.GameState.Battle);
+        m.SetState(GameState.Battle);
         game.Fire(new ProtectObjectiveDiedEvent());
         Assert.True(game.Host.RunUntil(() => game.FiredOf<GameOverUIEnabledEvent>().Count == 2, 600));
         Assert.Equal([heroDied, objectiveLost], game.FiredOf<GameOverUIEnabledEvent>().Select(e => e.loseConditionText));

@@ -56,7 +56,7 @@ public class KeptPropsScenarioTests
         using var game = new LevelSceneFixture();
         var save = game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 28, SourceAmount = 1000, LastMinSourceCheckpoint = 999 });
         game.ContinueToLevel();
-        Assert.Equal((LEVEL, 28, GameManager.GameState.Build), (game.ActiveScene, game.Manager.CurrentCheckpoint, game.Manager.CurrentState));
+        Assert.Equal((LEVEL, 28, GameState.Build), (game.ActiveScene, game.Manager.CurrentCheckpoint, game.Manager.CurrentState));
 
         // Day one: a wall and a turret, bought and put down.
         Buy(game, RestoreTests.WALL, new Vector2(4, 1));
@@ -82,7 +82,7 @@ public class KeptPropsScenarioTests
 
         // Day two on the same map: they stand again, kept, in the tile tables; the map's own props stand once.
         NextDay(game);
-        Assert.Equal((LEVEL, 29, GameManager.GameState.Build), (game.ActiveScene, game.Manager.CurrentCheckpoint, game.Manager.CurrentState));
+        Assert.Equal((LEVEL, 29, GameState.Build), (game.ActiveScene, game.Manager.CurrentCheckpoint, game.Manager.CurrentState));
         var build = game.Level.BuildManager!;
         var wall = game.Object("Wall01_Wood_1").GetComponent<PropInteraction>()!;
         var turret = game.Object("Cannon01_Wood_1").GetComponent<PropInteraction>()!;
@@ -141,7 +141,7 @@ public class KeptPropsScenarioTests
 
         game.ContinueToLevel();
 
-        Assert.Equal((3, GameManager.GameState.Battle), (game.Manager.CurrentCheckpoint, game.Manager.CurrentState));
+        Assert.Equal((3, GameState.Battle), (game.Manager.CurrentCheckpoint, game.Manager.CurrentState));
         var wall = game.Object("Wall01_Wood_1").GetComponent<PropInteraction>()!;
         Assert.Equal((true, 120), (wall.IsASavedProp, wall.GetComponent<HealthComponent>()!.currentHealth));
         Assert.Same(wall.SceneObject, game.Level.BuildManager!.WallObjects[new TileCell(4, 1)]);
@@ -162,7 +162,7 @@ public class KeptPropsScenarioTests
 
         game.ContinueToLevel();
 
-        Assert.Equal(GameManager.GameState.Build, game.Manager.CurrentState);
+        Assert.Equal(GameState.Build, game.Manager.CurrentState);
         Assert.Null(game.Host.Scenes.Find("Wall01_Wood_1"));
         Assert.Empty(save.Props.savedBattleProps);
         Assert.Empty(save.Props.objectivesHealth);
@@ -186,7 +186,7 @@ public class KeptPropsScenarioTests
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.INTERSTITIAL_SCENE, 600));
         game.WaitForLevel();
 
-        Assert.Equal((2, GameManager.GameState.Build), (game.Manager.CurrentCheckpoint, game.Manager.CurrentState));
+        Assert.Equal((2, GameState.Build), (game.Manager.CurrentCheckpoint, game.Manager.CurrentState));
         var wall = game.Object("Wall01_Wood_1").GetComponent<PropInteraction>()!;
         Assert.False(wall.IsASavedProp);
         Assert.Same(today, wall.SaveEntry);

@@ -138,7 +138,7 @@ public class LevelManagerTests
     {
         using var game = new LevelSceneFixture();
         game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 1, SourceAmount = 1000 });
-        game.Manager.SetState(GameManager.GameState.Menu);
+        game.Manager.SetState(GameState.Menu);
         game.Watch<StartCinematic>();
         game.Watch<StartBuildModeTransition>();
         game.Watch<StartBattleModeTransition>();
@@ -146,7 +146,7 @@ public class LevelManagerTests
         game.Host.RunFrames(60);
 
         Assert.Equal([typeof(StartCinematic)], game.Fired.Select(e => e.GetType()));
-        Assert.Equal((GameManager.GameState.Cinematic, BV_Enums.GameMode.None), (game.Manager.CurrentState, game.Level.GetCurrentGameMode()));
+        Assert.Equal((GameState.Cinematic, BV_Enums.GameMode.None), (game.Manager.CurrentState, game.Level.GetCurrentGameMode()));
     }
 
     [Fact]
@@ -156,12 +156,12 @@ public class LevelManagerTests
         game.BootToMenu();
         game.ContinueToLevel();
         var level = game.Level;
-        Assert.Equal((GameManager.GameState.Build, BV_Enums.GameMode.BuildMode), (game.Manager.CurrentState, level.GetCurrentGameMode()));
+        Assert.Equal((GameState.Build, BV_Enums.GameMode.BuildMode), (game.Manager.CurrentState, level.GetCurrentGameMode()));
         Assert.Equal(0.0, level.GetModeRemainingTime());
 
         game.Fire(new StartBuildMode());
         Assert.Equal(2.0, level.GetModeRemainingTime(), 3);
-        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameManager.GameState.Battle, 600));
+        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameState.Battle, 600));
         var hero = game.Host.Scenes.FindFirst<HeroController>(includeInactive: true)!;
         Assert.False(hero.Enabled);
 

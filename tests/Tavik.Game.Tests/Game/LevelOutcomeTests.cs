@@ -65,7 +65,7 @@ public class LevelOutcomeTests
         var buildSounds = ((HeadlessBackend)game.Host.Backend).Audio.History.Count;
         foreach (var step in steps.Split(';', StringSplitOptions.TrimEntries))
         {
-            Assert.True(m.CurrentState == GameManager.GameState.Battle, $"{situation}: the battle ended before \"{step}\"");
+            Assert.True(m.CurrentState == GameState.Battle, $"{situation}: the battle ended before \"{step}\"");
             Do(game, step);
         }
 
@@ -89,13 +89,13 @@ public class LevelOutcomeTests
 
         if (expected == VICTORY)
         {
-            Assert.Equal(checkpoint == 0 ? GameManager.GameState.Cinematic : GameManager.GameState.Victory, m.CurrentState);
+            Assert.Equal(checkpoint == 0 ? GameState.Cinematic : GameState.Victory, m.CurrentState);
             Assert.Single(game.FiredOf<BattleVictoryEvent>());
             Assert.Empty(game.FiredOf<ProtectObjectiveDiedEvent>());
         }
         else
         {
-            Assert.Equal((GameManager.GameState.GameOver, expected), (m.CurrentState, m.LoseConditionText));
+            Assert.Equal((GameState.GameOver, expected), (m.CurrentState, m.LoseConditionText));
             Assert.Empty(game.FiredOf<BattleVictoryEvent>());
         }
 

@@ -88,7 +88,7 @@ internal sealed class LevelSceneFixture : IDisposable
         Assert.True(SceneManager.LoadScene("Boot"));
         Host.RunFrames(1);
         Manager.locFile = _table;
-        Assert.True(Host.RunUntil(() => ActiveScene == GameManager.MAIN_MENU_SCENE && !Manager.IsSwitchingScenes && Manager.CurrentState == GameManager.GameState.Menu, 1200), "no main menu");
+        Assert.True(Host.RunUntil(() => ActiveScene == GameManager.MAIN_MENU_SCENE && !Manager.IsSwitchingScenes && Manager.CurrentState == GameState.Menu, 1200), "no main menu");
         return save;
     }
 
@@ -122,7 +122,7 @@ internal sealed class LevelSceneFixture : IDisposable
         Assert.True(SceneManager.LoadScene("Boot"));
         Host.RunFrames(1);
         Manager.locFile = _table;
-        Assert.True(Host.RunUntil(() => ActiveScene == GameManager.MAIN_MENU_SCENE && !Manager.IsSwitchingScenes && Manager.CurrentState == GameManager.GameState.Menu, 1200), "no main menu");
+        Assert.True(Host.RunUntil(() => ActiveScene == GameManager.MAIN_MENU_SCENE && !Manager.IsSwitchingScenes && Manager.CurrentState == GameState.Menu, 1200), "no main menu");
     }
 
     /// <summary>Continues the saved game and waits until its level has started its day.</summary>
@@ -141,16 +141,16 @@ internal sealed class LevelSceneFixture : IDisposable
     /// <summary>From wherever the day stands to a running battle clock: the build phase is played out first.</summary>
     public void PlayToBattle()
     {
-        if (Manager.CurrentState == GameManager.GameState.Build)
+        if (Manager.CurrentState == GameState.Build)
         {
             // Game time at ten times the speed: the companion mode builds for 90 s.
             Fire(new StartBuildMode());
             Time.TimeScale = 10f;
-            Assert.True(Host.RunUntil(() => Manager.CurrentState == GameManager.GameState.Battle, 1200), "the build phase did not end");
+            Assert.True(Host.RunUntil(() => Manager.CurrentState == GameState.Battle, 1200), "the build phase did not end");
             Time.TimeScale = 1f;
         }
 
-        Assert.Equal(GameManager.GameState.Battle, Manager.CurrentState);
+        Assert.Equal(GameState.Battle, Manager.CurrentState);
         Settle();
         Fire(new StartBattleMode());
         Assert.True(Clock.isModeActive);

@@ -78,4 +78,20 @@ public class ProgressionManagerTests
         _ = At(host, 1);
         Assert.Same(first, ProgressionManager.Instance);
     }
+
+    [Fact]
+    public void Unlocking_without_a_checkpoint_takes_the_one_the_running_game_stands_at_and_none_once_it_is_gone()
+    {
+        using var fixture = new GameManagerFixture();
+        fixture.Manager.UseCheckpoint(new GameManager.GameConfigData { Checkpoint = 13 }, null);
+        var p = new SceneObject("Progression").AddComponent<ProgressionManager>();
+
+        p.UnlockDay();
+        Assert.Equal(["Cannon01", "Cannon03"], p.TurretTypes);
+
+        fixture.Manager.SceneObject.Destroy();
+        fixture.Host.RunFrames(1);
+        p.UnlockDay();
+        Assert.Empty(p.TurretTypes);
+    }
 }

@@ -26,7 +26,7 @@ public class ReplayTests
         var game = new LevelSceneFixture(seed: seed, draws: draws);
         game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 29, SourceAmount = PURSE, LastMinSourceCheckpoint = 999 });
         game.ContinueToLevel();
-        Assert.Equal(GameManager.GameState.Build, game.Manager.CurrentState);
+        Assert.Equal(GameState.Build, game.Manager.CurrentState);
         game.Fire(new StartBuildMode());
         game.Host.RunFrames(1);
         Assert.True(game.Level.BuildManager!.ModeIsActive);
@@ -73,7 +73,7 @@ public class ReplayTests
         hands.Click(hands.Over(game.Level.BuildManager!.WallObjects[TileCell.Of(_wallTile)]));
         hands.Click(hands.Menu("Sell"));
 
-        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameManager.GameState.Battle, 600), "the day did not end");
+        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameState.Battle, 600), "the day did not end");
         game.Host.RunFrames(30);
     };
 
@@ -102,7 +102,7 @@ public class ReplayTests
         Assert.Equal("Cannon01_Wood_2", saved.propName);
         var turret = game.Host.Scenes.FindAll<PropInteraction>().Single(p => p.IsAlive && p.SceneObject.Name == saved.propName);
         Assert.Equal(PURSE - turret.sourceCost, game.Manager.SourceAmount);
-        Assert.Equal(GameManager.GameState.Battle, game.Manager.CurrentState);
+        Assert.Equal(GameState.Battle, game.Manager.CurrentState);
         Assert.Empty(game.RealErrors);
     }
 

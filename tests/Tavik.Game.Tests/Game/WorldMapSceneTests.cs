@@ -23,7 +23,7 @@ public sealed class WorldMapSceneTests
         Assert.True(SceneManager.LoadScene("Boot"));
         game.Host.RunFrames(1);
         game.Manager.locFile = TABLE;
-        Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.MAIN_MENU_SCENE && !game.Manager.IsSwitchingScenes && game.Manager.CurrentState == GameManager.GameState.Menu, 1200), "no main menu");
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.MAIN_MENU_SCENE && !game.Manager.IsSwitchingScenes && game.Manager.CurrentState == GameState.Menu, 1200), "no main menu");
         game.Fire(new LoadSavedGameEvent());
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "WorldMap" && WorldMapControl.Instance is not null, 1200), "the world map did not open");
         return game;

@@ -17,12 +17,12 @@ public class HeroBuildingClickTests
     private const string TURRET = "Props/Turrets/Wood/Cannon01/Cannon01_Wood_1";
 
     [Theory]
-    [InlineData(GameManager.InputMode.KeyboardAndMouse, PointerRig.WALL)]
-    [InlineData(GameManager.InputMode.Touch, PointerRig.WALL)]
+    [InlineData(InputMode.KeyboardAndMouse, PointerRig.WALL)]
+    [InlineData(InputMode.Touch, PointerRig.WALL)]
     // Two tiles by two: the hero beside it stands more than a tile from its middle.
-    [InlineData(GameManager.InputMode.KeyboardAndMouse, TURRET)]
-    [InlineData(GameManager.InputMode.Touch, TURRET)]
-    public void A_click_on_a_damaged_placed_building_sends_the_hero_beside_it_to_repair_it_for_source(GameManager.InputMode mode, string path)
+    [InlineData(InputMode.KeyboardAndMouse, TURRET)]
+    [InlineData(InputMode.Touch, TURRET)]
+    public void A_click_on_a_damaged_placed_building_sends_the_hero_beside_it_to_repair_it_for_source(InputMode mode, string path)
     {
         using var rig = new PointerRig();
         rig.MouseAt(_spot);
@@ -35,11 +35,11 @@ public class HeroBuildingClickTests
         // The level's squads stay at their gates: the hero deals with the wall alone.
         Component.Destroy(rig.Level.Object("EnemySpawners"));
         rig.Build.PressedStartBattleButton();
-        Assert.True(rig.Host.RunUntil(() => rig.Game.CurrentState == GameManager.GameState.Battle, 1200), "no battle");
+        Assert.True(rig.Host.RunUntil(() => rig.Game.CurrentState == GameState.Battle, 1200), "no battle");
         rig.Level.Settle();
         rig.Level.Fire(new StartBattleMode());
         rig.Game.inputMode = mode;
-        if (mode == GameManager.InputMode.Touch)
+        if (mode == InputMode.Touch)
         {
             // The touch style without the action buttons: taps steer the hero.
             ControllerManager.Instance!.ActionTouchControl = false;
@@ -56,7 +56,7 @@ public class HeroBuildingClickTests
         var purse = rig.Purse;
 
         var diamond = wall.Transform.Position2D + new Vector2(0, 16);
-        if (mode == GameManager.InputMode.Touch)
+        if (mode == InputMode.Touch)
         {
             rig.Finger(0, diamond);
             rig.Frame();
@@ -73,7 +73,7 @@ public class HeroBuildingClickTests
         var iso = hero.GetComponent<IsoObject>()!;
         var tile = new Vector2(iso.tilePositionX, iso.tilePositionY);
         Assert.DoesNotContain(tile, prop.tilesOccupied!);
-        if (mode == GameManager.InputMode.KeyboardAndMouse)
+        if (mode == InputMode.KeyboardAndMouse)
         {
             // A click repairs on arrival, beside the footprint; a tap already when the hero's circle meets the wall.
             Assert.Contains(prop.tilesOccupied!, t => Vector2.Distance(t, tile) <= HeroController.REACH_BUILDING);

@@ -16,8 +16,8 @@ public sealed class HeroGameLinkTests
         var link = HeroGameLink.Current;
         Assert.Same(game.Manager, link);
 
-        game.Manager.inputMode = GameManager.InputMode.Touch;
-        Assert.Equal(GameManager.InputMode.Touch, link!.InputMode);
+        game.Manager.inputMode = InputMode.Touch;
+        Assert.Equal(InputMode.Touch, link!.InputMode);
         Assert.Equal(game.Manager.SourceAmount, link.SourceAmount);
 
         new SceneObject("Stray game").AddComponent<GameManager>();

@@ -205,7 +205,7 @@ public class HeroLevelTests
         game.Host.RunFrames(5);
 
         Assert.Single(game.FiredOf<TavikDiedEvent>());
-        Assert.Equal(GameManager.GameState.GameOver, game.Manager.CurrentState);
+        Assert.Equal(GameState.GameOver, game.Manager.CurrentState);
         Assert.Equal(HeroController.HeroState.Idle, hero.CurrentState);
         Assert.False(hero.Enabled);
     }

@@ -174,7 +174,7 @@ public class HeroMovementLevelTests
         Assert.True(game.Host.RunUntil(() => hero.CurrentState == HeroController.HeroState.Idle, 60 * 8), "the capture did not end");
         Assert.True(objective.HasBeenCaptured());
         // The shrine was the day's last objective: capturing it wins the day, and the victory stands the hero idle.
-        Assert.Equal(GameManager.GameState.Victory, game.Manager.CurrentState);
+        Assert.Equal(GameState.Victory, game.Manager.CurrentState);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ internal sealed class MinigameLevel : IDisposable
         Game.PlayToBattle();
         if (play == Play.Touch)
         {
-            Game.Manager.inputMode = GameManager.InputMode.Touch;
+            Game.Manager.inputMode = InputMode.Touch;
         }
 
         Hero = Host.Scenes.FindFirst<HeroController>()!;

@@ -99,20 +99,20 @@ public class MinigameLevelTests
     }
 
     [Theory]
-    [InlineData(GameManager.InputMode.Controller, GameManager.InputMode.KeyboardAndMouse)]
-    [InlineData(GameManager.InputMode.KeyboardAndMouse, GameManager.InputMode.Controller)]
-    public void A_change_of_input_while_the_buttons_show_lays_them_out_for_the_new_input(GameManager.InputMode from, GameManager.InputMode to)
+    [InlineData(InputMode.Controller, InputMode.KeyboardAndMouse)]
+    [InlineData(InputMode.KeyboardAndMouse, InputMode.Controller)]
+    public void A_change_of_input_while_the_buttons_show_lays_them_out_for_the_new_input(InputMode from, InputMode to)
     {
         using var level = new MinigameLevel(Play.Pad);
         level.Game.Manager.inputMode = from;
         var game = level.Pick<DamageSpecial>();
         level.Fight(game);
-        Assert.Equal(from == GameManager.InputMode.Controller, game.ControllerLayout);
+        Assert.Equal(from == InputMode.Controller, game.ControllerLayout);
         level.Game.Manager.inputMode = to;
         level.Host.RunFrames(1);
-        Assert.Equal(to == GameManager.InputMode.Controller, game.ControllerLayout);
+        Assert.Equal(to == InputMode.Controller, game.ControllerLayout);
         Assert.Equal(SpecialAttackState.Active, game.CurrentState);
-        PlayRight(level, game, to == GameManager.InputMode.Controller ? Play.Pad : Play.Keys);
+        PlayRight(level, game, to == InputMode.Controller ? Play.Pad : Play.Keys);
         Assert.Equal(SpecialAttackState.Success, game.CurrentState);
     }
 

@@ -42,7 +42,7 @@ public class PlacedMinigameLevelTests
         ChooseWithTouchSelector(level, special);
         if (play == Play.Mouse)
         {
-            level.Game.Manager.inputMode = GameManager.InputMode.KeyboardAndMouse;
+            level.Game.Manager.inputMode = InputMode.KeyboardAndMouse;
         }
 
         Assert.All(level.Host.Scenes.FindAll<SpecialAttackBase>(includeInactive: true), g => Assert.Equal(g == game, g.Enabled));
@@ -178,7 +178,7 @@ public class PlacedMinigameLevelTests
         level.Tap(true, ButtonRect(game, 1));
 
         // A pad picked up while the numbers show: its buttons do nothing here, the clock runs on.
-        level.Game.Manager.inputMode = GameManager.InputMode.Controller;
+        level.Game.Manager.inputMode = InputMode.Controller;
         level.Pad(PadButton.South);
         Assert.True(level.Host.RunUntil(() => game.CurrentState != SpecialAttackState.Active, 60 * 10));
         Assert.Equal(SpecialAttackState.Fail, game.CurrentState);
@@ -188,7 +188,7 @@ public class PlacedMinigameLevelTests
         var pad = ControllerManager.Instance!;
         Sprite?[] faces = [pad.CombatB1, pad.CombatB2, pad.CombatB3, pad.CombatB4];
         Assert.All(game.CurrentButtons, b => Assert.Same(faces[Array.IndexOf(game.buttonData, b)], b.icon!.sprite));
-        level.Game.Manager.inputMode = GameManager.InputMode.Touch;
+        level.Game.Manager.inputMode = InputMode.Touch;
         Assert.True(level.Host.RunUntil(() => game.CurrentState != SpecialAttackState.Active, 60 * 10));
         level.Next(game);
         Assert.All(game.CurrentButtons, b => Assert.Same(numbers[Array.IndexOf(game.buttonData, b)], b.icon!.sprite));

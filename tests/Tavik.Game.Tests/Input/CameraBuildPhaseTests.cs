@@ -21,7 +21,7 @@ public class CameraBuildPhaseTests
     [Fact]
     public void The_camera_asks_the_levels_build_phase()
     {
-        using var rig = new PointerRig(GameManager.InputMode.Touch);
+        using var rig = new PointerRig(InputMode.Touch);
         var control = Camera(rig);
 
         Assert.Same(rig.Build, control.BuildPhase);
@@ -30,7 +30,7 @@ public class CameraBuildPhaseTests
     [Fact]
     public void A_finger_carrying_a_prop_near_the_right_edge_scrolls_the_camera_right()
     {
-        using var rig = new PointerRig(GameManager.InputMode.Touch);
+        using var rig = new PointerRig(InputMode.Touch);
         var control = Camera(rig);
         var wall = rig.Placed(_here);
 

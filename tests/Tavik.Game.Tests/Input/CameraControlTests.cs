@@ -123,9 +123,9 @@ public class CameraControlTests
     }
 
     [Theory]
-    [InlineData(GameManager.GameState.Build, "Build Cursor")]
-    [InlineData(GameManager.GameState.Battle, "Tavik")]
-    public void In_the_build_state_the_camera_follows_the_build_cursor_else_the_hero(GameManager.GameState state, string followed)
+    [InlineData(GameState.Build, "Build Cursor")]
+    [InlineData(GameState.Battle, "Tavik")]
+    public void In_the_build_state_the_camera_follows_the_build_cursor_else_the_hero(GameState state, string followed)
     {
         using var kit = new InputKit();
         var (control, _, _) = Level(kit, _bigMin, _bigMax, Vector3.Zero);
@@ -134,7 +134,7 @@ public class CameraControlTests
         Component.Destroy(control.Target!.SceneObject);
         kit.Frame(2);
 
-        if (state == GameManager.GameState.Battle)
+        if (state == GameState.Battle)
         {
             // The hero was gone; a new one takes its place.
             new SceneObject("Tavik") { Tag = GameTags.PLAYER }.AddComponent<HeroController>();
@@ -427,7 +427,7 @@ public class CameraControlTests
         kit.Game.CurrentResolution = resolution;
         if (cinematic)
         {
-            kit.Game.SetState(GameManager.GameState.Cinematic);
+            kit.Game.SetState(GameState.Cinematic);
         }
 
         var cam = new SceneObject("Camera").AddComponent<Camera>();

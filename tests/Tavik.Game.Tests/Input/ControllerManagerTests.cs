@@ -1,7 +1,6 @@
 using Tavik.Engine;
 using Tavik.Packages.Controllers;
 using static Tavik.Game.ControllerManager;
-using InputMode = Tavik.Game.GameManager.InputMode;
 
 namespace Tavik.Game.Tests.Input;
 

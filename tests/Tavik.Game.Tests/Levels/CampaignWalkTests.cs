@@ -100,13 +100,13 @@ public sealed class CampaignWalkTests(ITestOutputHelper output)
 
         var table = game.Manager.GameConfigDataList.Select(r => r.Checkpoint).ToList();
         Assert.Equal(table, visited);
-        Assert.Equal((CampaignCheckpoints.CREDITS, GameManager.GameState.Cinematic), (game.Manager.CurrentCheckpoint, game.Manager.CurrentState));
+        Assert.Equal((CampaignCheckpoints.CREDITS, GameState.Cinematic), (game.Manager.CurrentCheckpoint, game.Manager.CurrentState));
         Assert.True(game.Host.RunUntil(() => game.Host.Scenes.FindFirst<CreditsScreen>() is { CurrentIndex: > 0 }, 60 * 30), "the credits did not roll");
 
         // The credits end in the main menu, and the finished campaign's slot still holds them.
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.MAIN_MENU_SCENE && !game.Manager.IsSwitchingScenes, 60 * 180), "the credits did not lead to the main menu");
         game.Host.RunFrames(30);
-        Assert.Equal(GameManager.GameState.Menu, game.Manager.CurrentState);
+        Assert.Equal(GameState.Menu, game.Manager.CurrentState);
         Assert.Equal(CampaignCheckpoints.CREDITS, game.Slots.Records[SLOT]!.CurrentCheckPoint);
         Assert.Empty(game.RealErrors);
         output.WriteLine($"{built.Count} days with a building put down, {Time.FrameCount} frames");
@@ -132,8 +132,8 @@ public sealed class CampaignWalkTests(ITestOutputHelper output)
     {
         var scene = game.ActiveScene;
         var placed = false;
-        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState is GameManager.GameState.Build or GameManager.GameState.Battle, 600), $"{scene}: the day did not begin");
-        if (game.Manager.CurrentState == GameManager.GameState.Build)
+        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState is GameState.Build or GameState.Battle, 600), $"{scene}: the day did not begin");
+        if (game.Manager.CurrentState == GameState.Build)
         {
             var build = game.Host.Scenes.FindFirst<BuildManager>()!;
             PressOnUntil(player, () => build.ModeIsActive);
@@ -144,7 +144,7 @@ public sealed class CampaignWalkTests(ITestOutputHelper output)
             player.Frame(60 * BUILD_SECONDS);
             Assert.True(build.RemainingTime < clock - BUILD_SECONDS, $"{scene}: the build clock stood still");
             player.ClickUi(game.Host.Scenes.FindFirst<BuildUI>()!.startBattleButton!);
-            Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameManager.GameState.Battle, 600), $"{scene}: no battle after the build phase");
+            Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameState.Battle, 600), $"{scene}: no battle after the build phase");
             if (cost is { } paid)
             {
                 Assert.Equal(purse - paid, game.Manager.SourceAmount);
@@ -160,8 +160,8 @@ public sealed class CampaignWalkTests(ITestOutputHelper output)
         Assert.True(squads || checkpoint < FIRST_SQUAD_CHECKPOINT, $"{scene}: no squad in 20 s of battle");
         player.Frame(60 * BATTLE_SECONDS);
         Win(game, player);
-        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameManager.GameState.Victory || game.Manager.IsGameOver, 120), $"{scene}: the battle did not end");
-        Assert.Equal(GameManager.GameState.Victory, game.Manager.CurrentState);
+        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameState.Victory || game.Manager.IsGameOver, 120), $"{scene}: the battle did not end");
+        Assert.Equal(GameState.Victory, game.Manager.CurrentState);
         PassVictory(game, player, scene);
         return placed;
     }
@@ -231,13 +231,13 @@ public sealed class CampaignWalkTests(ITestOutputHelper output)
         // is away the next squads walk on to the building, so the field is cleared again before each try and while he goes.
         foreach (var shrine in game.Host.Scenes.FindAll<InteractableObjective>())
         {
-            for (var guard = 0; !shrine.IsCaptured && game.Manager.CurrentState == GameManager.GameState.Battle && guard < 5; guard++)
+            for (var guard = 0; !shrine.IsCaptured && game.Manager.CurrentState == GameState.Battle && guard < 5; guard++)
             {
                 ClearTheField();
                 player.ClickWorld(shrine.Transform.Position2D + new Vector2(0, 20));
 
                 // A squad reaches the building in a few seconds: the field is kept clear while he walks and takes it.
-                for (var wait = 0; wait < 5 && !shrine.IsCaptured && game.Manager.CurrentState == GameManager.GameState.Battle; wait++)
+                for (var wait = 0; wait < 5 && !shrine.IsCaptured && game.Manager.CurrentState == GameState.Battle; wait++)
                 {
                     if (!game.Host.RunUntil(() => shrine.IsCaptured, 60 * 3))
                     {
@@ -247,7 +247,7 @@ public sealed class CampaignWalkTests(ITestOutputHelper output)
             }
         }
 
-        if (game.Manager.CurrentState != GameManager.GameState.Battle)
+        if (game.Manager.CurrentState != GameState.Battle)
         {
             return;
         }

@@ -26,7 +26,7 @@ public class TrainingDayTests
         game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = checkpoint, SourceAmount = 1000, LastMinSourceCheckpoint = 999 });
         game.ContinueToLevel();
         Assert.Equal(scene, game.ActiveScene);
-        Assert.Equal(GameManager.GameState.Build, game.Manager.CurrentState);
+        Assert.Equal(GameState.Build, game.Manager.CurrentState);
 
         var squads = game.Object(TrainingDays.SOLDIERS).FindChild(TrainingDays.SQUADS)!;
         var first = squads.FindChild("Squad 1")!.Children.ToList();
@@ -38,9 +38,9 @@ public class TrainingDayTests
         // The whole build phase, at ten times the speed: no soldier wakes in it.
         game.Fire(new StartBuildMode());
         Time.TimeScale = 10f;
-        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameManager.GameState.Battle || first.Any(s => s.ActiveSelf), 1200), "the build phase did not end");
+        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameState.Battle || first.Any(s => s.ActiveSelf), 1200), "the build phase did not end");
         Time.TimeScale = 1f;
-        Assert.Equal(GameManager.GameState.Battle, game.Manager.CurrentState);
+        Assert.Equal(GameState.Battle, game.Manager.CurrentState);
         Assert.All(first.Concat(second), s => Assert.False(s.ActiveSelf));
         var battleBegan = Time.Now;
 

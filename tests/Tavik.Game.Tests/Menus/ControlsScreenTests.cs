@@ -214,7 +214,7 @@ public class ControlsScreenTests
         button.GetComponent<Button>()!.Press();
         Assert.True(ui.mode);
         Assert.True(rig.Manager.ControllerMode);
-        Assert.Equal(GameManager.InputMode.Controller, rig.Manager.inputMode);
+        Assert.Equal(InputMode.Controller, rig.Manager.inputMode);
 
         button.GetComponent<Button>()!.Press();
         Assert.False(ui.mode);

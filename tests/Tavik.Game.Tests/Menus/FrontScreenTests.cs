@@ -95,11 +95,11 @@ public class FrontScreenTests
     }
 
     [Theory]
-    [InlineData(GameManager.InputMode.KeyboardAndMouse, "mouse", true)]
-    [InlineData(GameManager.InputMode.Touch, "touch", true)]
-    [InlineData(GameManager.InputMode.Controller, "mouse", false)]
-    [InlineData(GameManager.InputMode.Controller, "touch", false)]
-    public void A_press_on_the_title_moves_to_the_next_checkpoint_once_however_often_it_comes(GameManager.InputMode mode, string press, bool moves)
+    [InlineData(InputMode.KeyboardAndMouse, "mouse", true)]
+    [InlineData(InputMode.Touch, "touch", true)]
+    [InlineData(InputMode.Controller, "mouse", false)]
+    [InlineData(InputMode.Controller, "touch", false)]
+    public void A_press_on_the_title_moves_to_the_next_checkpoint_once_however_often_it_comes(InputMode mode, string press, bool moves)
     {
         using var game = new LevelSceneFixture();
         game.BootToMenu();

@@ -23,7 +23,7 @@ public class ExpansionStartUpTests
         android.developerKey = KEY;
         android.checkTimeoutSeconds = timeout;
         var game = managers.AddComponent<GameManager>();
-        game.startingState = GameManager.GameState.Pause;
+        game.startingState = GameState.Pause;
         return (android, game);
     }
 
@@ -35,7 +35,7 @@ public class ExpansionStartUpTests
         var (android, game) = Managers(fixture, useSplitApk: false);
         fixture.Host.RunFrames(1);
 
-        Assert.Equal(GameManager.GameState.Pause, game.CurrentState);
+        Assert.Equal(GameState.Pause, game.CurrentState);
         Assert.False(Framework.IsRunning);
         Assert.False(ExpansionFileManager.Instance.IsInitialized);
         Assert.Empty(fixture.Library.Calls);
@@ -54,7 +54,7 @@ public class ExpansionStartUpTests
         var (android, game) = Managers(fixture, useSplitApk: true);
 
         fixture.Host.RunFrames(20);
-        Assert.NotEqual(GameManager.GameState.Pause, game.CurrentState);
+        Assert.NotEqual(GameState.Pause, game.CurrentState);
         Assert.True(Framework.IsRunning);
         Assert.Equal(1, LambdaReceiver.Instance.GetReceiverId());
         Assert.Equal(2, ExpansionFileManager.Instance.ReceiverIdentifier);
@@ -66,7 +66,7 @@ public class ExpansionStartUpTests
         Assert.True(fixture.Host.RunUntil(() =>
         {
             fixture.Library.WaitForWorkers();
-            return game.CurrentState == GameManager.GameState.Pause;
+            return game.CurrentState == GameState.Pause;
         }, 3));
         Assert.Equal(ExpansionCheckResult.Succeeded, android.StartUpResult);
         Assert.Contains("Expansion files are in place", fixture.Lines(LogLevel.Info));
@@ -85,7 +85,7 @@ public class ExpansionStartUpTests
         Assert.Contains("ExpansionFileManager_checkExpansionFiles", fixture.Library.Calls);
         Assert.False(android.useSplitApk);
         Assert.Equal(ExpansionCheckResult.Succeeded, android.StartUpResult);
-        Assert.Equal(GameManager.GameState.Pause, game.CurrentState);
+        Assert.Equal(GameState.Pause, game.CurrentState);
     }
 
     [Theory]
@@ -105,7 +105,7 @@ public class ExpansionStartUpTests
         Assert.Equal(result, android.StartUpResult);
         Assert.Contains(line, fixture.Lines(level));
         Assert.DoesNotContain("Expansion files are in place", fixture.Lines(LogLevel.Info));
-        Assert.Equal(GameManager.GameState.Pause, game.CurrentState);
+        Assert.Equal(GameState.Pause, game.CurrentState);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public class ExpansionStartUpTests
         fixture.Host.ManualRealClock!.Advance(ExpansionFileManager.DEFAULT_CHECK_TIMEOUT_SECONDS);
         fixture.Host.RunFrames(1);
         Assert.Equal(ExpansionCheckResult.TimedOut, android.StartUpResult);
-        Assert.Equal(GameManager.GameState.Pause, game.CurrentState);
+        Assert.Equal(GameState.Pause, game.CurrentState);
         Assert.Contains("The expansion file check did not answer within 600 s; the game starts without it", fixture.Lines(LogLevel.Error));
         Assert.False(ExpansionFileManager.Instance.IsChecking);
 
@@ -159,7 +159,7 @@ public class ExpansionStartUpTests
         var (android, game) = Managers(fixture, useSplitApk: true);
         fixture.Host.RunFrames(1);
 
-        Assert.Equal(GameManager.GameState.Pause, game.CurrentState);
+        Assert.Equal(GameState.Pause, game.CurrentState);
         Assert.Equal(ExpansionCheckResult.NotRunning, android.StartUpResult);
         Assert.True(android.IsInitialized);
         Assert.False(Framework.IsRunning);
@@ -270,7 +270,7 @@ public class ExpansionStartUpTests
                 frames++;
             }
 
-            Assert.Equal(GameManager.GameState.SplashScreen, game.Manager.CurrentState);
+            Assert.Equal(GameState.SplashScreen, game.Manager.CurrentState);
             var android = game.Manager.AndroidManager!;
             Assert.Equal(useSplitApk, Framework.IsRunning);
             Assert.Equal(useSplitApk ? ExpansionCheckResult.Succeeded : null, android.StartUpResult);

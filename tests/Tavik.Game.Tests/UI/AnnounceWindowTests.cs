@@ -219,7 +219,7 @@ public class AnnounceWindowTests
 
             game.Fire(new StartVodazezDefenseEvent());
             game.WaitForLevel();
-            game.Manager.inputMode = GameManager.InputMode.KeyboardAndMouse;
+            game.Manager.inputMode = InputMode.KeyboardAndMouse;
             var announcer = game.Host.Scenes.FindFirst<AnnounceUI>()!;
             ProgressionManager.Instance!.FirstTimeUnlocks.Add("Cannon01");
             var banner = game.Host.Scenes.FindFirst<GameModeUI>()!;
@@ -259,7 +259,7 @@ public class AnnounceWindowTests
         Assert.Equal(1, level.BuildStarts);
 
         var first = 0;
-        level.Game.Manager.SetState(GameManager.GameState.Cinematic);
+        level.Game.Manager.SetState(GameState.Cinematic);
         level.Host.RunFrames(1);
         announcer.LoadAbilityAnnounceWindow(AnnounceUI.AbilityType.Freeze, () => first++);
         Assert.True(announcer.WindowActive);

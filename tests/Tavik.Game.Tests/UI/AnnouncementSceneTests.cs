@@ -199,7 +199,7 @@ public class AnnouncementSceneTests
         Assert.Equal("850", Hud("Game Panel/Source").text);
 
         Time.TimeScale = 10f;
-        Assert.True(level.Host.RunUntil(() => game.Manager.CurrentState == GameManager.GameState.Battle, 1200), "the build phase did not end");
+        Assert.True(level.Host.RunUntil(() => game.Manager.CurrentState == GameState.Battle, 1200), "the build phase did not end");
         Time.TimeScale = 1f;
         DismissBanner(level, GameModeBanner.Battle);
         Assert.True(game.Clock.isModeActive);
@@ -259,7 +259,7 @@ public class AnnouncementSceneTests
         DismissBanner(level, GameModeBanner.Success);
         game.WaitForLevel();
         Assert.Equal(22, game.Manager.CurrentCheckpoint);
-        Assert.Equal(GameManager.GameState.Build, game.Manager.CurrentState);
+        Assert.Equal(GameState.Build, game.Manager.CurrentState);
         var next = level.Host.Scenes.FindFirst<GameModeUI>()!;
         Assert.True(level.Host.RunUntil(() => next.Shown && next.Mode == GameModeBanner.Build, 300), "no build banner on the next day");
         Assert.Equal("Day 8", next.dayText!.text);
@@ -283,7 +283,7 @@ public class AnnouncementSceneTests
         Assert.True(level.Host.RunUntil(() => level.Build.ModeIsActive, 300), "the build phase did not start");
         game.Manager.DebugSettings!.stopBuildTimer = false;
         Time.TimeScale = 10f;
-        Assert.True(level.Host.RunUntil(() => game.Manager.CurrentState == GameManager.GameState.Battle, 1200), "the build phase did not end");
+        Assert.True(level.Host.RunUntil(() => game.Manager.CurrentState == GameState.Battle, 1200), "the build phase did not end");
         Time.TimeScale = 1f;
         DismissBanner(level, GameModeBanner.Battle);
 

@@ -36,7 +36,7 @@ internal sealed class BoxLevel : IDisposable
         Game.Watch<StartBuildMode>();
         Box = Host.Scenes.FindFirst<InGameConfirmationUI>() ?? throw new InvalidOperationException("no confirmation box");
         Info = Host.Scenes.FindFirst<InfoUI>() ?? throw new InvalidOperationException("no information box");
-        Assert.Equal(GameManager.GameState.Build, Game.Manager.CurrentState);
+        Assert.Equal(GameState.Build, Game.Manager.CurrentState);
     }
 
     public Play Play { get; private set; }

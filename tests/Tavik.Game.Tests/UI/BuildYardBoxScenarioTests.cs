@@ -35,7 +35,7 @@ public sealed class BuildYardBoxScenarioTests : IDisposable
     {
         // As --scene BuildYard does, with a pad plugged in at the start: the yard takes it for pad play.
         _host.Input.SetPadConnected(0, "Xbox 360 Controller");
-        GameManager.StartingStateOverride = GameManager.GameState.Pause;
+        GameManager.StartingStateOverride = GameState.Pause;
         Assert.True(SceneManager.LoadScene(SceneManager.BootSceneName!));
         Assert.True(SceneManager.LoadScene("BuildYard"));
         Assert.True(_host.RunUntil(() => BuildManager.Current is { ModeIsActive: true }, 600), "the yard's build phase did not start");
@@ -63,7 +63,7 @@ public sealed class BuildYardBoxScenarioTests : IDisposable
         Press(PadButton.West);
         Assert.Equal(0, transitions);
 
-        Assert.True(_host.RunUntil(() => game.CurrentState == GameManager.GameState.Battle, 600), "no battle");
+        Assert.True(_host.RunUntil(() => game.CurrentState == GameState.Battle, 600), "no battle");
         _host.RunFrames(60);
         Assert.Equal(1, transitions);
         Assert.Null(_host.Scenes.FindFirst<BuildCursor>());

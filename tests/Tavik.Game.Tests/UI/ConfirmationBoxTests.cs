@@ -70,14 +70,14 @@ public class ConfirmationBoxTests
         Assert.Equal(battle ? 1 : 0, level.BattleTransitions);
         if (battle)
         {
-            Assert.True(level.Host.RunUntil(() => level.Game.Manager.CurrentState == GameManager.GameState.Battle, 600), "no battle");
+            Assert.True(level.Host.RunUntil(() => level.Game.Manager.CurrentState == GameState.Battle, 600), "no battle");
             Assert.Equal(1, level.BattleTransitions);
         }
         else
         {
             Assert.True(level.BuildFree);
             Assert.True(level.Build.ModeIsActive);
-            Assert.Equal(GameManager.GameState.Build, level.Game.Manager.CurrentState);
+            Assert.Equal(GameState.Build, level.Game.Manager.CurrentState);
         }
 
         Assert.Empty(level.Game.RealErrors);
@@ -103,7 +103,7 @@ public class ConfirmationBoxTests
         level.Answer(true);
         level.WaitClosed();
 
-        Assert.True(level.Host.RunUntil(() => level.Game.Manager.CurrentState == GameManager.GameState.Battle, 600), "no battle");
+        Assert.True(level.Host.RunUntil(() => level.Game.Manager.CurrentState == GameState.Battle, 600), "no battle");
         level.Host.RunFrames(30);
         Assert.Equal(1, level.BattleTransitions);
     }
@@ -186,7 +186,7 @@ public class ConfirmationBoxTests
         level.Answer(true);
         level.WaitClosed();
 
-        Assert.True(level.Host.RunUntil(() => level.Game.Manager.CurrentState == GameManager.GameState.Battle, 600), "no battle");
+        Assert.True(level.Host.RunUntil(() => level.Game.Manager.CurrentState == GameState.Battle, 600), "no battle");
         Assert.Equal(1, level.BattleTransitions);
         Assert.Empty(level.Game.RealErrors);
     }

@@ -47,7 +47,7 @@ public class GameOverPanelSceneTests
         var game = new LevelSceneFixture();
         game.BootToMenu(save);
         game.ContinueToLevel();
-        game.Manager.inputMode = GameManager.InputMode.KeyboardAndMouse;
+        game.Manager.inputMode = InputMode.KeyboardAndMouse;
         game.Watch<RestartMapEvent>();
         game.Watch<RetryMapEvent>();
         game.Watch<ResetDefensesEvent>();
@@ -55,7 +55,7 @@ public class GameOverPanelSceneTests
         game.PlayToBattle();
         Assert.False(Panel(game).IsShown);
         game.Kill("Granary");
-        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameManager.GameState.GameOver, 120), "the day was not lost");
+        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameState.GameOver, 120), "the day was not lost");
         Assert.True(game.Host.RunUntil(() => Panel(game).IsShown, 1200), "no game-over panel");
         game.Settle();
         return game;
@@ -102,14 +102,14 @@ public class GameOverPanelSceneTests
         if (fired == nameof(SplashScreenFinishedEvent))
         {
             Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.MAIN_MENU_SCENE && !m.IsSwitchingScenes, 1200), "not back at the menu");
-            Assert.Equal(GameManager.GameState.Menu, m.CurrentState);
+            Assert.Equal(GameState.Menu, m.CurrentState);
             return;
         }
 
         // Retry, reset and restart all play the chunk's first (here: the only) day again from its build phase.
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.INTERSTITIAL_SCENE, 600), "the level was not left");
         game.WaitForLevel();
-        Assert.Equal((LevelSceneFixture.LEVEL, 2, GameManager.GameState.Build, false), (game.ActiveScene, m.CurrentCheckpoint, m.CurrentState, m.IsGameOver));
+        Assert.Equal((LevelSceneFixture.LEVEL, 2, GameState.Build, false), (game.ActiveScene, m.CurrentCheckpoint, m.CurrentState, m.IsGameOver));
         Assert.False(Panel(game).IsShown);
         Assert.True(game.Object("Granary").GetComponent<HealthComponent>()!.currentHealth > 0);
     }
@@ -136,7 +136,7 @@ public class GameOverPanelSceneTests
             game.BootToMenu();
             game.ContinueToLevel();
             game.PlayToBattle();
-            game.Manager.inputMode = GameManager.InputMode.Controller;
+            game.Manager.inputMode = InputMode.Controller;
             game.Kill("Granary");
             Assert.True(game.Host.RunUntil(() => Panel(game).IsShown, 1200), "no game-over panel");
             Assert.Same(Hud(game, BUTTONS + "Retry Button"), EventSystem.Current!.CurrentSelectedGameObject);

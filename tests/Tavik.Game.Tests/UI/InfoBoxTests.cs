@@ -202,11 +202,11 @@ public class InfoBoxTests
             game.WaitForLevel();
         }
 
-        Assert.Equal(GameManager.GameState.Build, game.Manager.CurrentState);
+        Assert.Equal(GameState.Build, game.Manager.CurrentState);
         var info = game.Host.Scenes.FindFirst<InfoUI>()!;
         var starts = 0;
         game.Bus.Register<StartBuildMode>(_ => starts++);
-        game.Manager.inputMode = GameManager.InputMode.KeyboardAndMouse;
+        game.Manager.inputMode = InputMode.KeyboardAndMouse;
 
         game.Fire(new StartRodurezDefenseInfoEvent());
         game.Host.RunFrames(20);

@@ -24,7 +24,7 @@ public class ModeBannerSceneTests
         var game = new LevelSceneFixture();
         game.BootToMenu();
         game.ContinueToLevel();
-        game.Manager.inputMode = GameManager.InputMode.KeyboardAndMouse;
+        game.Manager.inputMode = InputMode.KeyboardAndMouse;
         game.Watch<StartAnnouncementEvent>();
         game.Watch<StartBattleMode>();
         game.Watch<EndSuccessStateEvent>();
@@ -42,7 +42,7 @@ public class ModeBannerSceneTests
     {
         using var game = OpenBuildDay();
         var banner = Banner(game);
-        Assert.Equal(GameManager.GameState.Build, game.Manager.CurrentState);
+        Assert.Equal(GameState.Build, game.Manager.CurrentState);
         Assert.True(banner.Shown, "the build banner is not up");
         Assert.Equal(GameModeBanner.Build, banner.Mode);
         Assert.Equal(("Build", "Day 1", "-Press to start-"), (banner.modeText!.text, banner.dayText!.text, banner.instructionText!.text));
@@ -97,7 +97,7 @@ public class ModeBannerSceneTests
         var banner = Banner(game);
         game.Fire(new StartBuildMode());
         Time.TimeScale = 10f;
-        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameManager.GameState.Battle, 1200), "the build phase did not end");
+        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameState.Battle, 1200), "the build phase did not end");
         Time.TimeScale = 1f;
         game.Settle();
         Assert.True(game.Host.RunUntil(() => banner.Shown && banner.Mode == GameModeBanner.Battle, 300), "no battle banner");
@@ -215,7 +215,7 @@ public class ModeBannerSceneTests
         Assert.True(LocalizationManager.Instance!.SetLanguage(LocalizationManager.Language.GERMAN));
         game.Fire(new StartBuildMode());
         Time.TimeScale = 10f;
-        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameManager.GameState.Battle, 1200), "the build phase did not end");
+        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameState.Battle, 1200), "the build phase did not end");
         Time.TimeScale = 1f;
         Assert.True(game.Host.RunUntil(() => banner.Shown && banner.Mode == GameModeBanner.Battle, 300), "no battle banner");
         Assert.Equal("Kampf", banner.modeText!.text);

@@ -43,7 +43,7 @@ public sealed class PanelPlacementSceneTests
 
         // Through the banner and the announcements the menu waits off screen; the build phase brings it on.
         MoveUI? Bar() => game.Host.Scenes.Find(MENU + "BuildPanel")?.GetComponent<MoveUI>();
-        Assert.Equal((GameManager.GameState.Build, new Vector2(0, -170)), (game.Manager.CurrentState, Bar()!.Position));
+        Assert.Equal((GameState.Build, new Vector2(0, -170)), (game.Manager.CurrentState, Bar()!.Position));
         game.Fire(new StartBuildMode());
         var path = Track(game, Bar, () => Bar() is { IsMoving: false, Position.Y: 0f }, 120);
 
@@ -76,7 +76,7 @@ public sealed class PanelPlacementSceneTests
 
         game.Fire(new StartBuildMode());
         Time.TimeScale = 10f;
-        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameManager.GameState.Battle, 1200), "the build phase did not end");
+        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameState.Battle, 1200), "the build phase did not end");
         Time.TimeScale = 1f;
         game.Settle();
         Assert.Equal(new Vector2(-320, -144), meter.Position);
@@ -113,7 +113,7 @@ public sealed class PanelPlacementSceneTests
         // The cinematic day's own graph lets the hero roam; the panel slides down from above the top edge, past
         // its place (the curve overshoots) and back to it, in a second of real time.
         var path = Track(game, Roam, () => game.Manager.IsFreeRoamActive && Roam() is { IsMoving: false, Position.Y: -16f }, 2400);
-        Assert.Equal(GameManager.GameState.Cinematic, game.Manager.CurrentState);
+        Assert.Equal(GameState.Cinematic, game.Manager.CurrentState);
         path = path[path.IndexOf(new Vector2(-16, 80))..];
         Assert.Contains(path, p => p.Y is < 60f and > -10f);
         Assert.Contains(path, p => p.Y < -16f);

@@ -292,7 +292,7 @@ public class PauseMenuSceneTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(1f, rig.Fade.Alpha);
         Assert.True(rig.Host.RunUntil(() => SceneManager.ActiveSceneName == GameManager.MAIN_MENU_SCENE && !rig.Manager.IsSwitchingScenes, 1200), "no main menu");
-        Assert.Equal(GameManager.GameState.Menu, rig.Manager.CurrentState);
+        Assert.Equal(GameState.Menu, rig.Manager.CurrentState);
         Assert.Null(rig.Host.Scenes.FindFirst<PauseMenu>());
         Assert.Null(rig.Host.Scenes.Find(PauseMenu.OVERLAY_NAME));
         Assert.False(rig.Manager.PauseMenuAllowed);

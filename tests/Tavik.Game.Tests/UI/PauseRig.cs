@@ -30,7 +30,7 @@ internal sealed class PauseRig : IDisposable
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
         Input.SetMousePosition(new Vector2(640, 360));
 
-        GameManager.StartingStateOverride = GameManager.GameState.Pause;
+        GameManager.StartingStateOverride = GameState.Pause;
         Assert.True(SceneManager.LoadScene(SceneManager.BootSceneName!));
         Assert.True(SceneManager.LoadScene(SCENE));
         Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == SCENE && BuildManager.Current is { ModeIsActive: true } && !Fade.IsFading, 600), "the yard's build phase did not start");

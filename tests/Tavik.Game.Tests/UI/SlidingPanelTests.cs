@@ -185,7 +185,7 @@ public class SlidingPanelTests
     public void A_build_panel_started_in_battle_stays_off_screen_and_switches_off_when_asked(bool turnOff, bool battle)
     {
         using var kit = new InputKit();
-        ((IGameStateContext)kit.Game).CurrentState = battle ? GameManager.GameState.Battle : GameManager.GameState.Build;
+        kit.Game.States.CurrentState = battle ? GameState.Battle : GameState.Build;
         var panel = Panel<MoveBuildUI>(kit.Host, started: false);
         panel.turnOffOnBattle = turnOff;
         kit.Frame(90);
@@ -239,7 +239,7 @@ public class SlidingPanelTests
     public void A_battle_panel_following_free_roaming_slides_off_when_it_ends_even_in_battle()
     {
         using var kit = new InputKit();
-        ((IGameStateContext)kit.Game).CurrentState = GameManager.GameState.Battle;
+        kit.Game.States.CurrentState = GameState.Battle;
         var level = new SceneObject("Level").AddComponent<LevelManager>();
         var panel = Panel<MoveBattleUI>(kit.Host, started: false);
         panel.activeOnFreeRoam = true;

@@ -33,7 +33,7 @@ public sealed class TouchDayScenarioTests
         game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = CHECKPOINT, SourceAmount = 2000, LastMinSourceCheckpoint = 999 });
         game.ContinueToLevel();
         Assert.Equal("Hills_1", game.ActiveScene);
-        Assert.Equal(GameManager.InputMode.Touch, game.Manager.inputMode);
+        Assert.Equal(InputMode.Touch, game.Manager.inputMode);
         Assert.True(game.Object(TOUCH + "/Left Anchor").ActiveSelf, "the stick is not shown in touch play");
         Assert.True(game.Object(TOUCH + "/Right Anchor").ActiveSelf, "the action buttons are not shown in touch play");
 
@@ -100,7 +100,7 @@ public sealed class TouchDayScenarioTests
         game.PlayToBattle();
         game.Host.RunFrames(90);
 
-        Assert.Equal(GameManager.InputMode.KeyboardAndMouse, game.Manager.inputMode);
+        Assert.Equal(InputMode.KeyboardAndMouse, game.Manager.inputMode);
         var touch = game.Object(TOUCH);
         Assert.False(touch.FindChild("Left Anchor")!.ActiveSelf);
         Assert.False(touch.FindChild("Right Anchor")!.ActiveSelf);

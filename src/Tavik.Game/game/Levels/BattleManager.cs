@@ -29,6 +29,8 @@ public partial class BattleManager : Component
     private bool _vodazezPropsSaved;
     private bool _handlersRegistered;
     private AudioSource? _audio;
+    private GameManager? _game;
+    private AudioManager? _audioManager;
 
     // PERF: buffers for ending a phase, reused by every end.
     private readonly List<TurretControl> _turrets = [];
@@ -46,15 +48,21 @@ public partial class BattleManager : Component
 
     public float ModeTimeElpased() => (float)(battleModeTime - _modeTimeRemaining);
 
+    /// <summary>The game manager, kept from set-up and found again only when it is gone.</summary>
+    private GameManager? Game => _game is { IsAlive: true } ? _game : _game = GameManager.Instance;
+
+    /// <summary>The game's audio manager, kept once found: the clock's cues play on many frames of a battle.</summary>
+    private AudioManager? Audio => _audioManager is { IsAlive: true } ? _audioManager : _audioManager = AudioManager.Instance;
+
     protected override void OnFirstFrame()
     {
         _buildUI = Host.Scenes.FindFirst<BuildUI>(includeInactive: true);
-        if (_buildUI is null && GameManager.Instance is not { CurrentState: GameManager.GameState.Cinematic })
+        if (_buildUI is null && Game is not { CurrentState: GameState.Cinematic })
         {
             Log.Error(NO_BUILD_UI_ERROR, this);
         }
 
-        levelManager = GameManager.Instance?.CurrentLevelManager ?? levelManager;
+        levelManager = Game?.CurrentLevelManager ?? levelManager;
         _modeisActive = false;
         aiDirector = levelManager?.GetComponent<AiDirector>();
 
@@ -96,7 +104,7 @@ public partial class BattleManager : Component
             }
         }
 
-        if (GameManager.Instance is not { ControllerMode: true })
+        if (Game is not { ControllerMode: true })
         {
             Cursor.Visible = true;
         }
@@ -137,7 +145,7 @@ public partial class BattleManager : Component
         if (_modeTimeRemaining <= 0)
         {
             EndBattleMode(false);
-            if (levelManager is { IsAlive: true } level && GameManager.Instance is { IsGameOver: false })
+            if (levelManager is { IsAlive: true } level && Game is { IsGameOver: false })
             {
                 level.CheckIfVictorious();
             }
@@ -160,7 +168,7 @@ public partial class BattleManager : Component
     /// <summary>Ends the phase and stops the fighting; ending an ended phase only stops the fighting again.</summary>
     public void EndBattleMode(bool wasVictorious = false)
     {
-        if (GameManager.Instance is { IsVodazezDefenseMode: true } manager && !_vodazezPropsSaved)
+        if (Game is { IsVodazezDefenseMode: true } manager && !_vodazezPropsSaved)
         {
             _props.Clear();
             Host.Scenes.FindAll(_props);
@@ -204,7 +212,7 @@ public partial class BattleManager : Component
         }
 
         // Effects go through the game's audio manager; a scene run without the boot scene plays them itself.
-        if (AudioManager.Instance is { } audio)
+        if (Audio is { } audio)
         {
             audio.PlaySoundEffect(clip, volume);
             return;

@@ -30,6 +30,9 @@ public class DestroyObjective : ObjectiveBase, ICountedDeath, IUnitObjective
     private Sprite? _destroySprite;
     private SceneObject? _minimapSpriteObject;
     private bool _handlersRegistered;
+    private GameManager? _game;
+    private EventManager? _bus;
+    private AchievementManager? _achievements;
 
     public bool IsDead => _isDead;
 
@@ -44,9 +47,17 @@ public class DestroyObjective : ObjectiveBase, ICountedDeath, IUnitObjective
     /// <summary>Empties the shared list: the battle is decided, and what dies afterwards wins nothing.</summary>
     public static void ClearList() => _destroyObjectives.Value?.Clear();
 
+    /// <summary>The game manager, kept from set-up and found again only when it is gone.</summary>
+    private GameManager? Game => _game is { IsAlive: true } ? _game : _game = GameManager.Instance;
+
+    /// <summary>The event bus, kept from set-up and found again only when it is gone.</summary>
+    private EventManager? Bus => _bus is { IsAlive: true } ? _bus : _bus = EventManager.Instance;
+
+    private AchievementManager? Achievements => _achievements is { IsAlive: true } ? _achievements : _achievements = AchievementManager.Instance;
+
     protected override void OnFirstFrame()
     {
-        director = (GameManager.Instance?.CurrentLevelManager ?? Host.Scenes.FindFirst<LevelManager>())?.GetComponent<AiDirector>();
+        director = (Game?.CurrentLevelManager ?? Host.Scenes.FindFirst<LevelManager>())?.GetComponent<AiDirector>();
         _destroySprite ??= Resources.Load<Sprite>(MINIMAP_SPRITE_PATH);
         var marker = new SceneObject(MINIMAP_OBJECT_NAME, SceneObject) { Layer = (int)Layer.Minimap };
         marker.Transform.LocalPosition = new Vector3(0f, 10.5f, 0f);
@@ -62,7 +73,8 @@ public class DestroyObjective : ObjectiveBase, ICountedDeath, IUnitObjective
         _health = GetComponent<HealthComponent>();
         _objType = ObjectiveTypes.destroy_enemies;
 
-        if (EventManager.Instance is { } bus)
+        _achievements = AchievementManager.Instance;
+        if (Bus is { } bus)
         {
             bus.Register<BattleVictoryEvent>(OnClearList);
             bus.Register<TavikDiedEvent>(OnClearList);
@@ -96,7 +108,7 @@ public class DestroyObjective : ObjectiveBase, ICountedDeath, IUnitObjective
 
         // A level comes in while the game is still in the state it left the last one in; objectives join when it
         // has moved on, so none goes uncounted.
-        while (GameManager.Instance is { CurrentState: GameManager.GameState.Cinematic })
+        while (Game is { CurrentState: GameState.Cinematic })
         {
             yield return null;
         }
@@ -128,16 +140,16 @@ public class DestroyObjective : ObjectiveBase, ICountedDeath, IUnitObjective
 
         if (GetComponent<AiUnit>() is { EnemyType: BV_Constants.EnemyConstants.EnemyTypes.BOSS })
         {
-            AchievementManager.Instance?.OnDestoryClockWork(AchievementManager.BOSS_ENEMY_TYPE);
+            Achievements?.OnDestoryClockWork(AchievementManager.BOSS_ENEMY_TYPE);
         }
 
         director?.KillAllSpawnedEnemies();
         Log.Info(VICTORY_LOG, this);
-        EventManager.Instance?.Fire(new BattleVictoryEvent());
+        Bus?.Fire(new BattleVictoryEvent());
     }
 
-    private static bool CanWinByDestruction() => GameManager.Instance is not { } manager ||
-        !(manager.CurrentState == GameManager.GameState.Cinematic || manager.IsStoryVodazezDefenseMap() || manager.IsVodazezDefenseMode);
+    private bool CanWinByDestruction() => Game is not { } manager ||
+        !(manager.CurrentState == GameState.Cinematic || manager.IsStoryVodazezDefenseMap() || manager.IsVodazezDefenseMode);
 
     /// <summary>Counts this objective as dead (the health model's own bookkeeping).</summary>
     internal void MarkDead() => _isDead = true;

@@ -34,7 +34,7 @@ public class InteractableObjective : ObjectiveBase, IHeroCapturable
             bar.interactable = false;
             bar.maxValue = timeToCapture;
             bar.Value = _currentCaptureTime;
-            if (GameManager.Instance is { CurrentState: GameManager.GameState.Cinematic })
+            if (GameManager.Instance is { CurrentState: GameState.Cinematic })
             {
                 bar.SceneObject.SetActive(false);
             }

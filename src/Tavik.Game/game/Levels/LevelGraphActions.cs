@@ -6,15 +6,24 @@ namespace Tavik.Game;
 /// <summary>Finishes once the game is in <see cref="state"/> (at once when it already is): a level's graph that only acts on its cinematic day.</summary>
 public sealed class WaitForGameState : GraphAction
 {
-    public GameManager.GameState state = GameManager.GameState.Cinematic;
+    public GameState state = GameState.Cinematic;
 
-    public override void Reset() => state = GameManager.GameState.Cinematic;
+    private GameManager? _game;
 
-    public override void OnEnter() => OnFrame();
+    public override void Reset() => state = GameState.Cinematic;
+
+    public override void OnEnter()
+    {
+        _game = GameManager.Instance;
+        OnFrame();
+    }
+
+    /// <summary>The game manager taken on entry, found again only when it is gone (or none was running then).</summary>
+    private GameManager? Game => _game is { IsAlive: true } ? _game : _game = GameManager.Instance;
 
     public override void OnFrame()
     {
-        if (GameManager.Instance is { } game && game.CurrentState == state)
+        if (Game is { } game && game.CurrentState == state)
         {
             Finish();
         }

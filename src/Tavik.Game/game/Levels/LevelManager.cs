@@ -22,6 +22,8 @@ public class LevelManager : Component
 #pragma warning restore IDE1006
 
     private HeroController? _hero;
+    private GameManager? _game;
+    private EventManager? _bus;
     private bool _isFreeRoamActive;
     private PauseMenu? _pauseMenu;
     private Action<bool>? _eventFreeRoamingChanged;
@@ -66,9 +68,15 @@ public class LevelManager : Component
 
     public BV_Enums.GameMode GetCurrentGameMode() => _gameMode;
 
+    /// <summary>The game manager, kept from set-up and found again only when it is gone.</summary>
+    private GameManager? Game => _game is { IsAlive: true } ? _game : _game = GameManager.Instance;
+
+    /// <summary>The event bus, kept from set-up and found again only when it is gone.</summary>
+    private EventManager? Bus => _bus is { IsAlive: true } ? _bus : _bus = EventManager.Instance;
+
     protected override void OnFirstFrame()
     {
-        if (EventManager.Instance is { } bus)
+        if (Bus is { } bus)
         {
             bus.Register<StartBuildMode>(OnStartBuildMode);
             bus.Register<StartBattleMode>(OnStartBattleMode);
@@ -78,11 +86,11 @@ public class LevelManager : Component
         _buildManager = GetComponent<BuildManager>() ?? Host.Scenes.FindFirst<BuildManager>();
         _battleManager = GetComponent<BattleManager>() ?? Host.Scenes.FindFirst<BattleManager>();
 
-        var manager = GameManager.Instance;
+        var manager = Game;
         if (manager?.CurrentConfigData is { Day: -1 })
         {
             _gameMode = BV_Enums.GameMode.None;
-            EventManager.Instance?.Fire(new StartCinematic());
+            Bus?.Fire(new StartCinematic());
         }
         else
         {
@@ -126,15 +134,15 @@ public class LevelManager : Component
             hero.Enabled = false;
         }
 
-        if (GameManager.Instance?.CurrentConfigData is { BuildTime: not 0 })
+        if (Game?.CurrentConfigData is { BuildTime: not 0 })
         {
             _gameMode = BV_Enums.GameMode.BuildMode;
-            EventManager.Instance?.Fire(new StartBuildModeTransition());
+            Bus?.Fire(new StartBuildModeTransition());
         }
         else
         {
             _gameMode = BV_Enums.GameMode.BattleMode;
-            EventManager.Instance?.Fire(new StartBattleModeTransition());
+            Bus?.Fire(new StartBattleModeTransition());
         }
     }
 
@@ -142,7 +150,7 @@ public class LevelManager : Component
     {
         if (_hero is not { IsAlive: true })
         {
-            _hero = GameManager.Instance?.HeroController ?? Host.Scenes.FindWithTag(GameTags.PLAYER)?.GetComponent<HeroController>();
+            _hero = Game?.HeroController ?? Host.Scenes.FindWithTag(GameTags.PLAYER)?.GetComponent<HeroController>();
         }
 
         return _hero;
@@ -188,7 +196,7 @@ public class LevelManager : Component
     /// <summary>Judges the level when the battle clock has run out: won unless an enemy to destroy stands or a capture point is open.</summary>
     public virtual void CheckIfVictorious()
     {
-        if (GameManager.Instance is not { IsVodazezDefenseMode: true })
+        if (Game is not { IsVodazezDefenseMode: true })
         {
             if (AnyDestroyObjectiveStanding() || AnyCapturePointOpen())
             {
@@ -198,24 +206,24 @@ public class LevelManager : Component
         }
 
         _battleManager?.EndBattleMode(true);
-        EventManager.Instance?.Fire(new BattleVictoryEvent());
+        Bus?.Fire(new BattleVictoryEvent());
     }
 
     public void TriggerObjectiveFailure()
     {
         _battleManager?.EndBattleMode(false);
-        EventManager.Instance?.Fire(new ProtectObjectiveDiedEvent());
+        Bus?.Fire(new ProtectObjectiveDiedEvent());
     }
 
     public void OnObjectiveCaptured()
     {
-        if (AnyCapturePointOpen() || GameManager.Instance is not { IsGameOver: false })
+        if (AnyCapturePointOpen() || Game is not { IsGameOver: false })
         {
             return;
         }
 
         _battleManager?.EndBattleMode(true);
-        EventManager.Instance?.Fire(new BattleVictoryEvent());
+        Bus?.Fire(new BattleVictoryEvent());
     }
 
     /// <summary>A protected building ends the level at once; protected characters only when the last of them is down.</summary>
@@ -235,7 +243,7 @@ public class LevelManager : Component
         }
 
         _battleManager?.EndBattleMode(false);
-        EventManager.Instance?.Fire(new ProtectObjectiveDiedEvent());
+        Bus?.Fire(new ProtectObjectiveDiedEvent());
     }
 
     public void SetFreeRoamActive(bool isActive)
@@ -246,7 +254,7 @@ public class LevelManager : Component
         }
 
         _isFreeRoamActive = isActive;
-        if (GameManager.Instance is { } manager)
+        if (Game is { } manager)
         {
             manager.IsFreeRoamActive = isActive;
         }
@@ -262,7 +270,7 @@ public class LevelManager : Component
         hero?.GetComponent<WayfoldAgent>()?.SetCinematicSpeed(FREE_ROAM_CINEMATIC_SPEED);
     }
 
-    public void LoadNextLevel() => GameManager.Instance?.LoadNextScene();
+    public void LoadNextLevel() => Game?.LoadNextScene();
 
     /// <summary>
     /// An enemy to destroy still stands: its objective is on an active object and has not been counted as dead. A

@@ -18,11 +18,16 @@ public class ProtectObjective : ObjectiveBase, IDamageReceiver
     private LevelManager? _levelManager;
     private bool _dead;
     private AudioSource? _audio;
+    private AudioManager? _audioManager;
 
     public bool IsDead => _dead;
 
+    /// <summary>The game's audio manager, kept from set-up and found again only when it is gone.</summary>
+    private AudioManager? Audio => _audioManager is { IsAlive: true } ? _audioManager : _audioManager = AudioManager.Instance;
+
     protected override void OnFirstFrame()
     {
+        _audioManager = AudioManager.Instance;
         _levelManager = GameManager.Instance?.CurrentLevelManager ?? Host.Scenes.FindFirst<LevelManager>();
         if (_levelManager is null)
         {
@@ -62,7 +67,7 @@ public class ProtectObjective : ObjectiveBase, IDamageReceiver
         }
 
         // Effects go through the game's audio manager; a scene run without the boot scene plays them itself.
-        if (AudioManager.Instance is { } audio)
+        if (Audio is { } audio)
         {
             audio.PlaySoundEffect(clip, 1f);
             return;

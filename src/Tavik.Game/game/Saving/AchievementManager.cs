@@ -8,7 +8,7 @@ namespace Tavik.Game;
 /// carried to disk by the slot's next write, and in the running game it is also sent to the platform's users. The statistics object is
 /// the save record's own, so every change here is in the record at once.
 /// </summary>
-public sealed class AchievementManager : Component
+public sealed class AchievementManager : Component, IAchievementEvents
 {
     /// <summary>Values index the flag list of <see cref="AchievementStats.achievementsTriggered"/>.</summary>
     public enum Achievement
@@ -62,6 +62,12 @@ public sealed class AchievementManager : Component
     private const int DEFENCE_KINDS = 18;
     private const int TIER_BITS = 0x3FF;
 
+    /// <summary>Enemy kinds in one tier (bronze, silver, elite), each with its bit in the killed-kinds set.</summary>
+    private const int KINDS_PER_TIER = 10;
+
+    /// <summary>The kinds of the three tiers; kinds from here on (the boss) have no bit.</summary>
+    private const int TIERED_KINDS = 3 * KINDS_PER_TIER;
+
     // Each enemy kind's bit in the killed-kinds set: ten bits per tier, and inside a tier the kinds take their bit
     // by alphabetical order (archer 0 ... soldier 9), while kinds are numbered soldier, archer, knight, brute,
     // burrower, shielder, healer, flyer, mage, phantom.
@@ -97,7 +103,7 @@ public sealed class AchievementManager : Component
 
     /// <summary>The bit of an enemy kind 0 to 29 in <see cref="AchievementStats.enemyTypesKilled"/>; 0 for any other kind.</summary>
     public static int EnemyTypeBit(int enemyType) =>
-        enemyType is >= 0 and < 30 ? 1 << ((10 * (enemyType / 10)) + _kindBitInTier[enemyType % 10]) : 0;
+        enemyType is >= 0 and < TIERED_KINDS ? 1 << ((KINDS_PER_TIER * (enemyType / KINDS_PER_TIER)) + _kindBitInTier[enemyType % KINDS_PER_TIER]) : 0;
 
     /// <summary>Takes the statistics of the game manager's record, shared, not copied.</summary>
     public void LoadAchievements()
@@ -157,12 +163,12 @@ public sealed class AchievementManager : Component
                 Earn(stats, Achievement.ACH_BRONZE_VARIETY);
             }
 
-            if (((stats.enemyTypesKilled >> 10) & TIER_BITS) == TIER_BITS)
+            if (((stats.enemyTypesKilled >> KINDS_PER_TIER) & TIER_BITS) == TIER_BITS)
             {
                 Earn(stats, Achievement.ACH_SILVER_VARIETY);
             }
 
-            if (((stats.enemyTypesKilled >> 20) & TIER_BITS) == TIER_BITS)
+            if (((stats.enemyTypesKilled >> (2 * KINDS_PER_TIER)) & TIER_BITS) == TIER_BITS)
             {
                 Earn(stats, Achievement.ACH_ELITE_VARIETY);
             }
@@ -373,6 +379,7 @@ public sealed class AchievementManager : Component
     protected override void OnCreated()
     {
         Instance ??= this;
+        AchievementEvents.Current ??= Instance;
     }
 
     protected override void OnEnabled()

@@ -174,7 +174,7 @@ public sealed partial class GameSave
         var keptAs = KeepDamagedAside(storage, saveSlot, damage, bytes);
         if (keptAs is null)
         {
-            PlayerNotice.Post($"Save slot {slotNumber} is damaged and could not be kept aside: it is left as it is and will not be written over.");
+            PlayerNotices.Post($"Save slot {slotNumber} is damaged and could not be kept aside: it is left as it is and will not be written over.");
             return null;
         }
 
@@ -188,7 +188,7 @@ public sealed partial class GameSave
                 var older = ReadChecked(olderBytes);
                 storage.WriteAtomic(fileName, olderBytes);
                 Log.Error($"Save file {fileName} was restored from its older copy {olderName}");
-                PlayerNotice.Post($"Save slot {slotNumber} was damaged and has been restored from its older copy, the save before the last (the damaged file is kept as {keptAs}).");
+                PlayerNotices.Post($"Save slot {slotNumber} was damaged and has been restored from its older copy, the save before the last (the damaged file is kept as {keptAs}).");
                 return older;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -202,7 +202,7 @@ public sealed partial class GameSave
             }
         }
 
-        PlayerNotice.Post($"Save slot {slotNumber} was damaged and had no good older copy: it starts afresh (the damaged file is kept as {keptAs}).");
+        PlayerNotices.Post($"Save slot {slotNumber} was damaged and had no good older copy: it starts afresh (the damaged file is kept as {keptAs}).");
         return null;
     }
 

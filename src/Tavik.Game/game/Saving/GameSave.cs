@@ -8,7 +8,7 @@ namespace Tavik.Game;
 /// use; the build phase and the victory and game-over states change its prop lists through the members below, and
 /// <see cref="SaveGame"/> writes it whole. Field order is the stored member order.
 /// </summary>
-public sealed partial class GameSave
+public sealed partial class GameSave : ISavedPropStore
 {
     /// <summary>Health stored for a prop that has no health component.</summary>
     public const int DEFAULT_PROP_HEALTH = 100;
@@ -35,6 +35,12 @@ public sealed partial class GameSave
         get => _sourceAmount;
         set => _sourceAmount = value;
     }
+
+    List<SavedProp> ISavedPropStore.savedBattleProps => savedBattleProps;
+
+    List<SavedProp> ISavedPropStore.currentBattleProps => currentBattleProps;
+
+    Dictionary<string, int> ISavedPropStore.objectivesHealth => objectivesHealth;
 
     public List<SavedProp> GetSavedProps() => savedBattleProps;
 
@@ -178,32 +184,8 @@ public sealed partial class GameSave
         SaveToCurrentSlot();
     }
 
-    /// <summary>
-    /// The map keys of objectives listed in order: the name, or for a name already used, the name, "_" and a counter
-    /// shared by the whole pass (Gate, Gate, Tower, Tower give Gate, Gate_1, Tower, Tower_2). The build phase forms
-    /// the keys the same way when it restores the objectives. A formed key that another objective already holds as
-    /// its own name is passed over, so two objectives never share a key.
-    /// </summary>
-    public static List<string> FormObjectiveKeys(IEnumerable<string> names)
-    {
-        var keys = new List<string>();
-        var used = new HashSet<string>(StringComparer.Ordinal);
-        var counter = 1;
-        foreach (var name in names)
-        {
-            var key = name ?? "";
-            while (used.Contains(key))
-            {
-                key = $"{name}_{counter}";
-                counter++;
-            }
-
-            used.Add(key);
-            keys.Add(key);
-        }
-
-        return keys;
-    }
+    /// <inheritdoc cref="SavedPropPlaces.FormObjectiveKeys"/>
+    public static List<string> FormObjectiveKeys(IEnumerable<string> names) => SavedPropPlaces.FormObjectiveKeys(names);
 
     /// <summary>Traps never stay from one day to the next.</summary>
     public void RemoveTraps()
@@ -246,14 +228,5 @@ public sealed partial class GameSave
 
     private static (int X, int Y) TileOf(SavedProp saved) => TileOf(new Vector3(saved.xPos, saved.yPos, 0f));
 
-    /// <summary>
-    /// The whole-numbered iso tile under a world position, halves to even; height plays no part. Uses the default
-    /// world settings (screen x = 32·(x − y), screen y = 16·(x + y) on the ground).
-    /// </summary>
-    internal static (int X, int Y) TileOf(Vector3 world)
-    {
-        var isoX = ((world.X / 32f) + (world.Y / 16f)) / 2f;
-        var isoY = ((world.Y / 16f) - (world.X / 32f)) / 2f;
-        return ((int)MathF.Round(isoX, MidpointRounding.ToEven), (int)MathF.Round(isoY, MidpointRounding.ToEven));
-    }
+    internal static (int X, int Y) TileOf(Vector3 world) => SavedPropPlaces.TileOf(world);
 }

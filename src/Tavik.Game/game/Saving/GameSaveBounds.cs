@@ -39,7 +39,7 @@ public static class GameSaveBounds
             ?? Range("lastMinSourceCheckpoint", save.lastMinSourceCheckpoint, 0, CampaignCheckpoints.CREDITS)
             ?? Range("bonusSourceCheckpoints", save.bonusSourceCheckpoints, 0, MAX_BONUSES)
             ?? Range("battleDay", save.battleDay, -1, MAX_DAY)
-            ?? (Enum.IsDefined((GameManager.GameState)save.checkPointState) ? null : $"checkPointState is {Number(save.checkPointState)}, which is no state of the game")
+            ?? (Enum.IsDefined((GameState)save.checkPointState) ? null : $"checkPointState is {Number(save.checkPointState)}, which is no state of the game")
             ?? Range("sourceAmount", save.SourceAmount, 0, MAX_SOURCE)
             ?? Range("battleChunkStartSourceAmount", save.battleChunkStartSourceAmount, 0, MAX_SOURCE)
             ?? Props("savedBattleProps", save.savedBattleProps)

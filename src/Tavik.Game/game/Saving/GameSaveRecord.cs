@@ -33,9 +33,9 @@ internal sealed class GameSaveRecord(GameSave save) : ISaveRecord
         set => Save.currentCheckPoint = value;
     }
 
-    public GameManager.GameState CheckPointState
+    public GameState CheckPointState
     {
-        get => (GameManager.GameState)Save.checkPointState;
+        get => (GameState)Save.checkPointState;
         set => Save.checkPointState = (int)value;
     }
 
@@ -85,7 +85,7 @@ internal sealed class GameSaveRecord(GameSave save) : ISaveRecord
 
     public IReadOnlyList<int> CurrentBattlePropCosts => Save.currentBattleProps.ConvertAll(p => p.propSourceCost);
 
-    public GameSave Props => Save;
+    public ISavedPropStore Props => Save;
 
     public void ClearDaysProps() => Save.ClearDaysProps();
 

@@ -13,14 +13,14 @@ internal interface IGameStateContext
     // --- the game state and its flags ---
 
     /// <summary>The state the rest of the game reads; the victory state shows <c>Cinematic</c> for a while.</summary>
-    GameManager.GameState CurrentState { get; set; }
+    GameState CurrentState { get; set; }
 
     bool PauseMenuAllowed { get; set; }
 
     /// <summary>Whether the build or battle phase has begun, after its banner.</summary>
     bool ModeActive { get; set; }
 
-    void SetState(GameManager.GameState state);
+    void SetState(GameState state);
 
     // --- services ---
 

@@ -101,6 +101,10 @@ public sealed class HeroControllerWorldMap : Component, ITriggerReceiver
     private SpriteRenderer? _sprite;
     private Text? _locationText;
     private RigidBody? _rigidbody2D;
+    private WorldMapControl? _map;
+    private AudioManager? _audio;
+    private EventManager? _bus;
+    private GameManager? _game;
 
     /// <summary>The player's input; the default reads the game's controller actions and pointer helper.</summary>
     public IInput Input { get; set; } = new DeviceInput();
@@ -127,8 +131,21 @@ public sealed class HeroControllerWorldMap : Component, ITriggerReceiver
     /// <summary>True once a level was entered; the figure then takes no more input.</summary>
     public bool EnteringLevel { get; private set; }
 
+    // The services, kept from set-up; each is found again only when the kept one is gone (or none was in yet).
+    private WorldMapControl? Map => _map is { IsAlive: true } ? _map : _map = WorldMapControl.Instance;
+
+    private AudioManager? Audio => _audio is { IsAlive: true } ? _audio : _audio = AudioManager.Instance;
+
+    private EventManager? Bus => _bus is { IsAlive: true } ? _bus : _bus = EventManager.Instance;
+
+    private GameManager? Game => _game is { IsAlive: true } ? _game : _game = GameManager.Instance;
+
     protected override void OnFirstFrame()
     {
+        _map = WorldMapControl.Instance;
+        _audio = AudioManager.Instance;
+        _bus = EventManager.Instance;
+        _game = GameManager.Instance;
         _sprite = GetComponentInChildren<SpriteRenderer>();
         _anim = _sprite?.GetComponent<Animator>();
         SetState(HeroWorldState.Idle);
@@ -264,7 +281,7 @@ public sealed class HeroControllerWorldMap : Component, ITriggerReceiver
     /// <summary>Sets out for <paramref name="place"/> as a click on it would, when the figure stands idle with its controls free.</summary>
     public void ChooseDestination(LevelPoint place)
     {
-        if (_controlsDisabled || _currentState != HeroWorldState.Idle || _currentLevelPoint is not { } current || ReferenceEquals(place, current) || WorldMapControl.Instance is not { } map)
+        if (_controlsDisabled || _currentState != HeroWorldState.Idle || _currentLevelPoint is not { } current || ReferenceEquals(place, current) || Map is not { } map)
         {
             return;
         }
@@ -277,7 +294,7 @@ public sealed class HeroControllerWorldMap : Component, ITriggerReceiver
             return;
         }
 
-        AudioManager.Instance?.PlaySoundEffect(selectLocationSound, 1f);
+        Audio?.PlaySoundEffect(selectLocationSound, 1f);
         _targetLevelPoint = place;
         _path = dots;
         _nextPoint = null;
@@ -295,10 +312,10 @@ public sealed class HeroControllerWorldMap : Component, ITriggerReceiver
         }
 
         EnteringLevel = true;
-        AudioManager.Instance?.PlaySoundEffect(selectLevelSound, 1f);
-        WorldMapControl.Instance?.CameraControl?.SetCameraControls(false);
+        Audio?.PlaySoundEffect(selectLevelSound, 1f);
+        Map?.CameraControl?.SetCameraControls(false);
         _controlsDisabled = true;
-        EventManager.Instance?.Fire(new FadeEvent(1, Color.Black, 1f, () => GameManager.Instance?.LoadNextScene(), 0f));
+        Bus?.Fire(new FadeEvent(1, Color.Black, 1f, () => Game?.LoadNextScene(), 0f));
     }
 
     private void UpdateMoving()
@@ -354,7 +371,7 @@ public sealed class HeroControllerWorldMap : Component, ITriggerReceiver
     private void FaceTowards(Vector3 dot)
     {
         var p = Transform.Position;
-        var facing = FacingFor(MathF.Atan2(dot.Y - p.Y, dot.X - p.X) * 180f / 3.1415927f);
+        var facing = FacingFor(MathF.Atan2(dot.Y - p.Y, dot.X - p.X) * 180f / MathF.PI);
         if (facing != _facingDirection)
         {
             _facingDirection = facing;
@@ -444,14 +461,22 @@ public sealed class HeroControllerWorldMap : Component, ITriggerReceiver
     /// <summary>The game's controller actions and pointer helper, in the game manager's input mode.</summary>
     private sealed class DeviceInput : IInput
     {
-        public bool ControllerMode => GameManager.Instance is { ControllerMode: true };
+        private GameManager? _game;
+        private ControllerManager? _controllers;
 
-        public Vector2 Move => ControllerManager.Instance?.CA?.Move.Value ?? Vector2.Zero;
+        public bool ControllerMode => Game is { ControllerMode: true };
 
-        public bool InteractPressed => ControllerManager.Instance?.CA?.Interact.WasPressed ?? false;
+        public Vector2 Move => Controllers?.CA?.Move.Value ?? Vector2.Zero;
+
+        public bool InteractPressed => Controllers?.CA?.Interact.WasPressed ?? false;
 
         public bool PointerDown => InputHelper.SharedInstance?.GetInputDown(0, false) ?? false;
 
         public Vector2 PointerWorldPosition => InputHelper.SharedInstance?.GetInputInWorldPosition(0) is { } p ? new Vector2(p.X, p.Y) : new Vector2(float.NaN, float.NaN);
+
+        // Read every frame, so both are kept once found and looked up again only when gone.
+        private GameManager? Game => _game is { IsAlive: true } ? _game : _game = GameManager.Instance;
+
+        private ControllerManager? Controllers => _controllers is { IsAlive: true } ? _controllers : _controllers = ControllerManager.Instance;
     }
 }

@@ -36,6 +36,8 @@ public sealed class WorldMapControl : Component
     private WorldCameraControl? _cameraControl;
     private HeroControllerWorldMap? _hero;
     private Camera? _mainCamera;
+    private EventManager? _bus;
+    private AudioManager? _audio;
 
     public static WorldMapControl? Instance => _instance.Value is { IsAlive: true } control ? control : null;
 
@@ -61,8 +63,10 @@ public sealed class WorldMapControl : Component
 
     protected override void OnFirstFrame()
     {
-        EventManager.Instance?.Fire(new FadeEvent(-1, Color.Black, 1f, StartIntroduction, 0f));
-        AudioManager.Instance?.PlayMusicTrack(mapMusic, 1f, true);
+        _bus = EventManager.Instance;
+        _audio = AudioManager.Instance;
+        _bus?.Fire(new FadeEvent(-1, Color.Black, 1f, StartIntroduction, 0f));
+        _audio?.PlayMusicTrack(mapMusic, 1f, true);
         BuildGraph();
     }
 
@@ -222,7 +226,7 @@ public sealed class WorldMapControl : Component
 
                 if (sound is not null)
                 {
-                    AudioManager.Instance?.PlaySoundEffect(sound, 1f);
+                    _audio?.PlaySoundEffect(sound, 1f);
                 }
 
                 var p = sprite.Transform.Position;
@@ -244,7 +248,7 @@ public sealed class WorldMapControl : Component
         }
 
         IntroductionFinished = true;
-        EventManager.Instance?.Fire(new StartWorldMapEvent());
+        _bus?.Fire(new StartWorldMapEvent());
     }
 
     /// <summary>

@@ -13,8 +13,14 @@ public sealed class WorldMapDemoWalk : Component
     public string destination = "";
     public float delaySeconds = 1f;
 
+    private WorldMapControl? _map;
+
+    /// <summary>The map's control, kept from set-up and found again only while none is in.</summary>
+    private WorldMapControl? Map => _map is { IsAlive: true } ? _map : _map = WorldMapControl.Instance;
+
     protected override void OnFirstFrame()
     {
+        _map = WorldMapControl.Instance;
         if (GameManager.Instance?.CurrentConfigData is not null)
         {
             return;
@@ -25,7 +31,7 @@ public sealed class WorldMapDemoWalk : Component
 
     private IEnumerator WalkWhenReady()
     {
-        yield return Wait.Until(() => WorldMapControl.Instance is { IntroductionFinished: true });
+        yield return Wait.Until(() => Map is { IntroductionFinished: true });
         yield return Wait.RealSeconds(delaySeconds);
         var hero = SceneObject.FindWithTag(GameTags.PLAYER)?.GetComponent<HeroControllerWorldMap>();
         var place = SceneObject.Find(destination)?.GetComponent<LevelPoint>();

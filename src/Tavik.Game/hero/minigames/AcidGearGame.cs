@@ -146,8 +146,8 @@ public class AcidSpecial : SpecialAttackBase
     protected override void ActiveState()
     {
         base.ActiveState();
-        var mode = InputMode;
-        if (mode == GameManager.InputMode.Controller)
+        var mode = CurrentInputMode;
+        if (mode == InputMode.Controller)
         {
             HoldCameraStick(true);
             var stick = Controllers?.CA?.CameraMove.Value ?? Vector2.Zero;
@@ -165,7 +165,7 @@ public class AcidSpecial : SpecialAttackBase
 
             Measure(s - _startAngle, byKeys: false);
         }
-        else if (mode == GameManager.InputMode.KeyboardAndMouse)
+        else if (mode == InputMode.KeyboardAndMouse)
         {
             var input = Host.Input;
             var w = input.GetAxis("Mouse ScrollWheel");
@@ -221,7 +221,7 @@ public class AcidSpecial : SpecialAttackBase
             else if (Pointer.Up)
             {
                 _inputDown = false;
-                if (_hero is not null && InputMode != GameManager.InputMode.KeyboardAndMouse)
+                if (_hero is not null && CurrentInputMode != InputMode.KeyboardAndMouse)
                 {
                     _hero.EnableMovement = true;
                 }

@@ -125,7 +125,7 @@ public class RepairSpecialMouse : SpecialAttackBase
     /// <summary>Mouse and touch: a press on the handle takes it; the handle faces the pointer until it lets go.</summary>
     private void Input()
     {
-        if (InputMode == GameManager.InputMode.Controller || handle is null)
+        if (CurrentInputMode == InputMode.Controller || handle is null)
         {
             return;
         }
@@ -171,7 +171,7 @@ public class RepairSpecialMouse : SpecialAttackBase
     /// <summary>The pad: the camera stick, pushed past its dead zone, stands for the handle's direction.</summary>
     private void ControllerInput()
     {
-        if (InputMode != GameManager.InputMode.Controller)
+        if (CurrentInputMode != InputMode.Controller)
         {
             return;
         }

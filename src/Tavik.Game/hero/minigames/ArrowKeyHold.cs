@@ -12,18 +12,18 @@ internal struct ArrowKeyHold
     private bool _holding;
 
     /// <summary>The game is on screen and playable: with keys and mouse the hero stands.</summary>
-    public void Begin(HeroController? hero, GameManager.InputMode? mode)
+    public void Begin(HeroController? hero, InputMode? mode)
     {
-        if (hero is not null && mode == GameManager.InputMode.KeyboardAndMouse)
+        if (hero is not null && mode == InputMode.KeyboardAndMouse)
         {
             hero.EnableMovement = false;
         }
     }
 
     /// <summary>The game ended and gave the hero his legs back: keep him while an arrow key is still down.</summary>
-    public void End(HeroController? hero, GameManager.InputMode? mode, InputState input)
+    public void End(HeroController? hero, InputMode? mode, InputState input)
     {
-        if (hero is not null && mode == GameManager.InputMode.KeyboardAndMouse && AnyArrow(input))
+        if (hero is not null && mode == InputMode.KeyboardAndMouse && AnyArrow(input))
         {
             hero.EnableMovement = false;
             _holding = true;

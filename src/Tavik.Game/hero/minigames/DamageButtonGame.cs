@@ -87,10 +87,10 @@ public class DamageSpecial : SpecialAttackBase
             ChangeTier(_tier);
         }
 
-        switch (InputMode)
+        switch (CurrentInputMode)
         {
-            case GameManager.InputMode.Controller: ControllerInput(); break;
-            case GameManager.InputMode.KeyboardAndMouse: CheckKeyboardInputs(); break;
+            case InputMode.Controller: ControllerInput(); break;
+            case InputMode.KeyboardAndMouse: CheckKeyboardInputs(); break;
         }
     }
 

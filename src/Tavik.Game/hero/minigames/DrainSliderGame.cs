@@ -209,8 +209,8 @@ public class DrainSpecial : SpecialAttackBase
             return;
         }
 
-        var mode = InputMode;
-        if (mode == GameManager.InputMode.Controller && Controllers?.CA is { } ca)
+        var mode = CurrentInputMode;
+        if (mode == InputMode.Controller && Controllers?.CA is { } ca)
         {
             var asked = ca.SliderLeft.WasPressed ? 1 : ca.SliderRight.WasPressed ? 0 : -1;
             if (asked >= 0 && Current is { } slider)
@@ -218,7 +218,7 @@ public class DrainSpecial : SpecialAttackBase
                 Step(slider, asked, PadStep(slider.SceneObject.Name));
             }
         }
-        else if (mode == GameManager.InputMode.KeyboardAndMouse)
+        else if (mode == InputMode.KeyboardAndMouse)
         {
             var input = Host.Input;
             var wheel = Host.Time.Time > _mouseScrollInputCooldown ? input.GetAxis("Mouse ScrollWheel") : 0f;
@@ -270,7 +270,7 @@ public class DrainSpecial : SpecialAttackBase
             OnSliderPressed();
         }
 
-        if (Pointer.Up && _hero is not null && InputMode != GameManager.InputMode.KeyboardAndMouse)
+        if (Pointer.Up && _hero is not null && CurrentInputMode != InputMode.KeyboardAndMouse)
         {
             _hero.EnableMovement = true;
         }

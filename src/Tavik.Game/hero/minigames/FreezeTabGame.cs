@@ -184,8 +184,8 @@ public class FreezeSpecial : SpecialAttackBase
             return;
         }
 
-        var mode = InputMode;
-        if (mode == GameManager.InputMode.Controller)
+        var mode = CurrentInputMode;
+        if (mode == InputMode.Controller)
         {
             CheckControllerSuccess();
         }
@@ -205,7 +205,7 @@ public class FreezeSpecial : SpecialAttackBase
             }
 
             CheckInputSuccess();
-            if (mode == GameManager.InputMode.KeyboardAndMouse)
+            if (mode == InputMode.KeyboardAndMouse)
             {
                 CheckKeyboardSuccess();
             }
@@ -222,7 +222,7 @@ public class FreezeSpecial : SpecialAttackBase
         if (Pointer.Up)
         {
             _inputDown = false;
-            if (_hero is not null && InputMode != GameManager.InputMode.KeyboardAndMouse)
+            if (_hero is not null && CurrentInputMode != InputMode.KeyboardAndMouse)
             {
                 _hero.EnableMovement = true;
             }

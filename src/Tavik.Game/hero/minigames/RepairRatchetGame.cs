@@ -134,8 +134,8 @@ public class RepairSpecial : SpecialAttackBase
             SetState(SpecialAttackState.Off);
         }
 
-        var mode = InputMode;
-        if (mode == GameManager.InputMode.Controller)
+        var mode = CurrentInputMode;
+        if (mode == InputMode.Controller)
         {
             HoldCameraStick(true);
             ControllerInput();
@@ -143,7 +143,7 @@ public class RepairSpecial : SpecialAttackBase
         }
 
         TurnHandle();
-        if (mode == GameManager.InputMode.KeyboardAndMouse)
+        if (mode == InputMode.KeyboardAndMouse)
         {
             HandleMouseWheelRotation();
             HandleKeyboardInput();
@@ -200,7 +200,7 @@ public class RepairSpecial : SpecialAttackBase
     {
         base.OnEnterInactiveState();
         _currentAngle = 0;
-        if (InputMode == GameManager.InputMode.Controller)
+        if (CurrentInputMode == InputMode.Controller)
         {
             StartRoutine(CameraControlDelay());
         }
@@ -208,7 +208,7 @@ public class RepairSpecial : SpecialAttackBase
 
     protected override void InactiveState()
     {
-        if (InputMode != GameManager.InputMode.Controller)
+        if (CurrentInputMode != InputMode.Controller)
         {
             HoldCameraStick(false);
         }
@@ -324,7 +324,7 @@ public class RepairSpecial : SpecialAttackBase
         if (Pointer.Up)
         {
             _inputDown = false;
-            if (_hero is not null && InputMode != GameManager.InputMode.KeyboardAndMouse)
+            if (_hero is not null && CurrentInputMode != InputMode.KeyboardAndMouse)
             {
                 _hero.EnableMovement = true;
             }

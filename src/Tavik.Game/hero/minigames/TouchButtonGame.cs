@@ -105,7 +105,7 @@ public class DefaultSpecialAttack : SpecialAttackBase
     /// <summary>The faces the next layout shows: the pad's face buttons in controller play, else the numbers.</summary>
     public virtual void UpdateButtonSprites()
     {
-        if (InputMode == GameManager.InputMode.Controller && Controllers is { } pad)
+        if (CurrentInputMode == InputMode.Controller && Controllers is { } pad)
         {
             if (_defaultSprites.Count == 0 || _defaultSprites[0] != pad.CombatB1)
             {

@@ -86,12 +86,12 @@ public sealed class DebugBattleDay : Component
     {
         // A level's own manager passes into the battle (no day gives it a build time); a bare scene has none, so
         // the transition is asked for here, as the level would.
-        if (Host.Scenes.FindFirst<LevelManager>() is null && GameManager.Instance is { CurrentState: not GameManager.GameState.Battle })
+        if (Host.Scenes.FindFirst<LevelManager>() is null && GameManager.Instance is { CurrentState: not GameState.Battle })
         {
             EventManager.Instance?.Fire(new StartBattleModeTransition());
         }
 
-        while (GameManager.Instance is { CurrentState: not GameManager.GameState.Battle })
+        while (GameManager.Instance is { CurrentState: not GameState.Battle })
         {
             yield return null;
         }
@@ -146,10 +146,10 @@ public sealed class DebugBattleDay : Component
         // none, so the state is set here.
         if (Host.Scenes.FindFirst<LevelManager>() is null)
         {
-            manager.SetState(GameManager.GameState.Build);
+            manager.SetState(GameState.Build);
         }
 
-        while (GameManager.Instance is { CurrentState: not GameManager.GameState.Build })
+        while (GameManager.Instance is { CurrentState: not GameState.Build })
         {
             yield return null;
         }
@@ -171,7 +171,7 @@ public sealed class DebugBattleDay : Component
         Log.Info($"Build day ready: {manager.SourceAmount} source, {build.modeTimeRemaining:0} s", this);
 
         // The phase's end takes the game to its battle state (through the fade); its banner is skipped here too.
-        while (GameManager.Instance is { } game && game.CurrentState != GameManager.GameState.Battle)
+        while (GameManager.Instance is { } game && game.CurrentState != GameState.Battle)
         {
             yield return null;
         }

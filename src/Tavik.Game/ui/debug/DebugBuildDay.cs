@@ -72,12 +72,12 @@ public sealed class DebugBuildDay : Component
         // A level's own manager brings the game into its build state (the day has a build time); a bare yard has
         // none, so the state is set here.
         if (Host.Scenes.FindFirst<LevelManager>() is null
-            && GameManager.Instance is { CurrentState: not GameManager.GameState.Build } manager)
+            && GameManager.Instance is { CurrentState: not GameState.Build } manager)
         {
-            manager.SetState(GameManager.GameState.Build);
+            manager.SetState(GameState.Build);
         }
 
-        while (GameManager.Instance is { CurrentState: not GameManager.GameState.Build })
+        while (GameManager.Instance is { CurrentState: not GameState.Build })
         {
             yield return null;
         }

@@ -77,6 +77,6 @@ public sealed class SetCheckPointInSave : Component
         }
 
         save.CurrentCheckPoint = checkpoint;
-        save.CheckPointState = GameManager.GameState.Cinematic;
+        save.CheckPointState = GameState.Cinematic;
     }
 }

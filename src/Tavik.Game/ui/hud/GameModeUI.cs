@@ -320,7 +320,7 @@ public class GameModeUI : Component
     }
 
     private static bool BattleUnderWay() =>
-        GameManager.Instance is { CurrentState: GameManager.GameState.Battle } game && ((IGameStateContext)game).ModeActive;
+        GameManager.Instance is { CurrentState: GameState.Battle, modeActive: true };
 
     private bool ContinuePressed() => ContinuePress.WasPressed(Host);
 }

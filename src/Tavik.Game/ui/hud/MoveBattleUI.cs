@@ -23,7 +23,7 @@ public class MoveBattleUI : MoveUI
         }
 
         var game = GameManager.Instance;
-        if (game is { CurrentState: GameManager.GameState.Battle })
+        if (game is { CurrentState: GameState.Battle })
         {
             MoveOnScreen(null);
         }

@@ -21,11 +21,11 @@ public class MoveBuildUI : MoveUI
             // A menu opened on its own, with no game to say when its build phase begins, would never come on screen.
             Panel.anchoredPosition = endPosition;
         }
-        else if (state == GameManager.GameState.Battle)
+        else if (state == GameState.Battle)
         {
             OnBattleTransition(null!);
         }
-        else if (state == GameManager.GameState.Build)
+        else if (state == GameState.Build)
         {
             MoveOnScreen(null);
         }

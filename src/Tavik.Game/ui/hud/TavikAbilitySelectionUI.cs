@@ -102,7 +102,7 @@ public class TavikAbilitySelectionUI : Component
 
     private static int UnlockedSupers => ProgressionManager.Instance?.UnlockedSupers.Count ?? 0;
 
-    private bool ControllerMode => GameManager.Instance?.inputMode == GameManager.InputMode.Controller;
+    private bool ControllerMode => GameManager.Instance?.inputMode == InputMode.Controller;
 
     protected override void OnFirstFrame()
     {
@@ -207,7 +207,7 @@ public class TavikAbilitySelectionUI : Component
 
     protected override void OnFrame()
     {
-        if (GameManager.Instance?.CurrentState != GameManager.GameState.Battle)
+        if (GameManager.Instance?.CurrentState != GameState.Battle)
         {
             return;
         }
@@ -373,7 +373,7 @@ public class TavikAbilitySelectionUI : Component
     {
         // The touch action scheme is a touch player's choice (and on by default): with keys, mouse or a pad it must
         // not switch this HUD and the specials off.
-        active &= GameManager.Instance?.inputMode == GameManager.InputMode.Touch;
+        active &= GameManager.Instance?.inputMode == InputMode.Touch;
         specialAttackPanel?.SetActive(!active);
         spamButton?.SetActive(!active);
         touchPowerSelection?.SetActive(active);

@@ -132,9 +132,9 @@ public sealed class ControllerMapLocal : Component
 
         var inUse = GameManager.Instance?.inputMode switch
         {
-            GameManager.InputMode.KeyboardAndMouse => ControlsSettings.controls_mouse,
-            GameManager.InputMode.Controller => ControlsSettings.controls_controller,
-            GameManager.InputMode.Touch => ControllerManager.Instance is { ActionTouchControl: false }
+            InputMode.KeyboardAndMouse => ControlsSettings.controls_mouse,
+            InputMode.Controller => ControlsSettings.controls_controller,
+            InputMode.Touch => ControllerManager.Instance is { ActionTouchControl: false }
                 ? ControlsSettings.controls_touch_tap
                 : ControlsSettings.controls_touch_action,
             _ => (ControlsSettings?)null,

@@ -178,7 +178,7 @@ public class DebugPopupTests
                 Assert.Equal("12", rig.Label(PAD + "NumberDisplay/Text"));
                 rig.Click(PAD + "Submit Button");
                 var save = manager.GetCurrentSave()!;
-                Assert.Equal((12, GameManager.GameState.Cinematic), (save.CurrentCheckPoint, save.CheckPointState));
+                Assert.Equal((12, GameState.Cinematic), (save.CurrentCheckPoint, save.CheckPointState));
                 Assert.False(rig.Widget(PAD.TrimEnd('/')).ActiveSelf);
                 Assert.Same(before, events.CurrentSelectedGameObject);
                 Assert.Equal("12", rig.Widget<InputField>(CHEATS + "Checkpoint Box").Text);

@@ -105,7 +105,7 @@ public class BattleTutorialSceneTests
             rig.Press(PadButton.South);
             Assert.True(rig.Host.RunUntil(() => box.State == InGameConfirmationUI.BoxState.Closed, 120), "No did not close the box");
             Assert.False(tutorial.ConfirmationBoxOpen);
-            Assert.Equal(GameManager.GameState.Build, rig.Game.Manager.CurrentState);
+            Assert.Equal(GameState.Build, rig.Game.Manager.CurrentState);
 
             rig.Press(PadButton.West);
             Assert.True(rig.Host.RunUntil(() => box.State == InGameConfirmationUI.BoxState.Open, 120), "the box did not open again");
@@ -117,7 +117,7 @@ public class BattleTutorialSceneTests
             rig.ClickUi(rig.Game.Object("Build Menu/StartBattleButton"));
         }
 
-        Assert.True(rig.Host.RunUntil(() => rig.Game.Manager.CurrentState == GameManager.GameState.Battle, 600), "no battle");
+        Assert.True(rig.Host.RunUntil(() => rig.Game.Manager.CurrentState == GameState.Battle, 600), "no battle");
         Assert.False(tutorial.fakeGrid!.ActiveSelf);
 
         // The battle banner, then the fight's pages; the enemies come after them.

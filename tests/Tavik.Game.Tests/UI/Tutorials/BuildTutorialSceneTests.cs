@@ -21,7 +21,7 @@ public class BuildTutorialSceneTests
         PlayLessons(rig);
 
         // The success banner, dismissed, takes the game to the film between the tutorials.
-        Assert.True(rig.Host.RunUntil(() => rig.Game.ActiveScene != "BuildTutorial_1" || rig.Game.Manager.CurrentState == GameManager.GameState.Victory, 600));
+        Assert.True(rig.Host.RunUntil(() => rig.Game.ActiveScene != "BuildTutorial_1" || rig.Game.Manager.CurrentState == GameState.Victory, 600));
         for (var guard = 0; rig.Game.ActiveScene == "BuildTutorial_1" && guard < 20; guard++)
         {
             rig.Frame(60);

@@ -32,7 +32,7 @@ public class TutorialCampaignTests
 
         Assert.Equal("Tutorial_1", game.ActiveScene);
         Assert.Equal(2, game.Manager.CurrentCheckpoint);
-        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameManager.GameState.Build, 600), "no build state");
+        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameState.Build, 600), "no build state");
         Assert.NotNull(game.Host.Scenes.FindFirst<BuildManager>());
         Assert.Empty(game.RealErrors);
     }

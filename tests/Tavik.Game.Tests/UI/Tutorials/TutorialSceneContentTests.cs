@@ -64,7 +64,7 @@ public class TutorialSceneContentTests
         var page = 1;
         if (pad)
         {
-            rig.Game.Manager.inputMode = GameManager.InputMode.KeyboardAndMouse;
+            rig.Game.Manager.inputMode = InputMode.KeyboardAndMouse;
             rig.Game.Manager.ControllerMode = false;
             rig.Frame(30);
         }

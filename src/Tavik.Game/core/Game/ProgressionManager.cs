@@ -105,8 +105,8 @@ public sealed class ProgressionManager : Component
         ]);
     }
 
-    /// <summary>Works out every unlocked list, and what unlocks exactly now, for the game manager's checkpoint.</summary>
-    public void UnlockDay() => UnlockDay(GameManager.Instance?.CurrentCheckpoint ?? 0);
+    /// <summary>Works out every unlocked list, and what unlocks exactly now, for the story's checkpoint.</summary>
+    public void UnlockDay() => UnlockDay(CampaignProgress.Current?.CurrentCheckpoint ?? 0);
 
     internal void UnlockDay(int checkpoint)
     {

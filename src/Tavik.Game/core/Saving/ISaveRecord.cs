@@ -9,7 +9,7 @@ public interface ISaveRecord
     int CurrentCheckPoint { get; set; }
 
     /// <summary>The game state written with the checkpoint.</summary>
-    GameManager.GameState CheckPointState { get; set; }
+    GameState CheckPointState { get; set; }
 
     int SourceAmount { get; set; }
 
@@ -33,7 +33,7 @@ public interface ISaveRecord
     IReadOnlyList<int> CurrentBattlePropCosts { get; }
 
     /// <summary>The slot's prop lists and objectives' health, which the build phase reads and edits entry by entry.</summary>
-    GameSave Props { get; }
+    ISavedPropStore Props { get; }
 
     /// <summary>Drops today's props; writes nothing.</summary>
     void ClearDaysProps();

@@ -4,7 +4,7 @@ namespace Tavik.Game;
 
 /// <summary>
 /// One building kept in a save slot: what to rebuild (template path, name), where, how damaged, and what it cost.
-/// Its stored form is written key by key by <see cref="GameSaveStream"/>.
+/// Its stored form is written key by key by the save stream.
 /// </summary>
 public sealed class SavedProp
 {

@@ -10,19 +10,15 @@ namespace Tavik.Game;
 /// passed since the interstitial scene appeared, so the loading screen never flickers. When the new scene is in and
 /// the interstitial scene gone, <see cref="LevelLoadedEvent"/> announces it (the level-load save runs then), and only
 /// after that the caller's completion action. All waits count frames and real time, so a switch finishes while game
-/// time is stopped.
+/// time is stopped. The routines run on the game manager, which outlives every scene they change.
 /// </summary>
-public sealed partial class GameManager
+internal sealed class SceneSwitcher(GameManager game)
 {
-    public const string INTERSTITIAL_SCENE = "Interstitial Scene";
-    public const float MINIMUM_SWITCH_SECONDS = 3f;
-    public const int BLOCKER_FRAMES = 10;
-
     private bool _switching;
     private int _switchNumber;
 
     /// <summary>True from the start of a switch until its scene has been announced.</summary>
-    public bool IsSwitchingScenes => _switching;
+    public bool IsSwitching => _switching;
 
     /// <summary>Starts a switch to <paramref name="sceneName"/>; false (with an error line) when it is refused.</summary>
     public bool SwitchLevels(string sceneName, Action? onComplete)
@@ -33,12 +29,9 @@ public sealed partial class GameManager
         }
 
         _switching = true;
-        StartRoutine(SwitchScenes(sceneName, onComplete), nameof(SwitchScenes));
+        game.StartRoutine(SwitchScenes(sceneName, onComplete), nameof(SwitchScenes));
         return true;
     }
-
-    /// <summary>Switches to the active scene's own name: the level starts again.</summary>
-    public bool ReloadLevel() => SwitchLevels(SceneManager.ActiveSceneName, null);
 
     /// <summary>The plain load beside the boot scene, used once for the splash screen.</summary>
     public bool LoadLevel(string sceneName)
@@ -48,7 +41,7 @@ public sealed partial class GameManager
             return false;
         }
 
-        StartRoutine(LoadScene(sceneName), nameof(LoadScene));
+        game.StartRoutine(LoadScene(sceneName), nameof(LoadScene));
         return true;
     }
 
@@ -56,34 +49,34 @@ public sealed partial class GameManager
     /// A switch needs a scene that exists, and one switch at a time: both are checked before anything is unloaded,
     /// so a bad row or a double request leaves the game where it was.
     /// </summary>
-    private bool CanSwitchTo(string? sceneName)
+    public bool CanSwitchTo(string? sceneName)
     {
         if (_switching)
         {
-            Log.Error($"Scene switch to \"{sceneName}\" refused: a switch is already running", this);
+            Log.Error($"Scene switch to \"{sceneName}\" refused: a switch is already running", game);
             return false;
         }
 
-        return IsKnownScene(sceneName) && IsKnownScene(INTERSTITIAL_SCENE);
+        return IsKnownScene(sceneName) && IsKnownScene(GameManager.INTERSTITIAL_SCENE);
     }
 
-    private bool IsKnownScene(string? sceneName)
+    public bool IsKnownScene(string? sceneName)
     {
         if (string.IsNullOrWhiteSpace(sceneName))
         {
-            Log.Error($"Scene switch refused: no scene name given (checkpoint {_currentCheckpoint})", this);
+            Log.Error($"Scene switch refused: no scene name given (checkpoint {game.CurrentCheckpoint})", game);
             return false;
         }
 
         if (SceneManager.SceneList.Find(sceneName) is not { } entry)
         {
-            Log.Error($"Scene switch refused: there is no scene \"{sceneName}\" in the scene list", this);
+            Log.Error($"Scene switch refused: there is no scene \"{sceneName}\" in the scene list", game);
             return false;
         }
 
         if (!Resources.Exists<SceneSource>(entry.Path))
         {
-            Log.Error($"Scene switch refused: scene \"{sceneName}\" has no scene file \"{entry.Path}{SceneFile.SCENE_EXTENSION}\"", this);
+            Log.Error($"Scene switch refused: scene \"{sceneName}\" has no scene file \"{entry.Path}{SceneFile.SCENE_EXTENSION}\"", game);
             return false;
         }
 
@@ -94,10 +87,10 @@ public sealed partial class GameManager
     {
         var number = ++_switchNumber;
         var oldScene = SceneManager.ActiveScene;
-        _freeroam = false;
-        blocker?.SetActive(true);
+        game.IsFreeRoamActive = false;
+        game.blocker?.SetActive(true);
 
-        var interstitialLoad = SceneManager.LoadSceneAsync(INTERSTITIAL_SCENE, LoadSceneMode.Additive);
+        var interstitialLoad = SceneManager.LoadSceneAsync(GameManager.INTERSTITIAL_SCENE, LoadSceneMode.Additive);
         while (interstitialLoad is { IsDone: false })
         {
             yield return null;
@@ -106,7 +99,7 @@ public sealed partial class GameManager
         yield return null;
         if (interstitialLoad is not { Failed: false, Scene: { } interstitial })
         {
-            EndSwitch(number, $"the \"{INTERSTITIAL_SCENE}\" did not load");
+            EndSwitch(number, $"the \"{GameManager.INTERSTITIAL_SCENE}\" did not load");
             yield break;
         }
 
@@ -114,7 +107,7 @@ public sealed partial class GameManager
         var startTime = Time.RealTimeSinceStartup;
 
         // The boot scene holds the managers and is never the one left behind.
-        if (oldScene.IsLoaded && oldScene.Name != SceneManager.BootSceneName && oldScene != Host.Scenes.Persistent && SceneManager.UnloadScene(oldScene.Name))
+        if (oldScene.IsLoaded && oldScene.Name != SceneManager.BootSceneName && oldScene != game.Host.Scenes.Persistent && SceneManager.UnloadScene(oldScene.Name))
         {
             while (oldScene.IsLoaded)
             {
@@ -140,7 +133,7 @@ public sealed partial class GameManager
             yield return null;
         }
 
-        while (Time.RealTimeSinceStartup - startTime < MINIMUM_SWITCH_SECONDS)
+        while (Time.RealTimeSinceStartup - startTime < GameManager.MINIMUM_SWITCH_SECONDS)
         {
             yield return null;
         }
@@ -158,7 +151,7 @@ public sealed partial class GameManager
         }
 
         SceneManager.SetActiveScene(scene);
-        if (SceneManager.UnloadScene(INTERSTITIAL_SCENE))
+        if (SceneManager.UnloadScene(GameManager.INTERSTITIAL_SCENE))
         {
             while (interstitial.IsLoaded)
             {
@@ -173,23 +166,23 @@ public sealed partial class GameManager
         yield return null;
         yield return null;
         _switching = false;
-        EventManager.Instance?.Fire(new LevelLoadedEvent());
+        game.Bus?.Fire(new LevelLoadedEvent());
         onComplete?.Invoke();
 
-        yield return Wait.Frames(BLOCKER_FRAMES);
+        yield return Wait.Frames(GameManager.BLOCKER_FRAMES);
         if (number == _switchNumber)
         {
-            blocker?.SetActive(false);
+            game.blocker?.SetActive(false);
         }
     }
 
     private void EndSwitch(int number, string problem)
     {
-        Log.Error($"Scene switch failed: {problem}", this);
+        Log.Error($"Scene switch failed: {problem}", game);
         _switching = false;
         if (number == _switchNumber)
         {
-            blocker?.SetActive(false);
+            game.blocker?.SetActive(false);
         }
     }
 
@@ -208,7 +201,7 @@ public sealed partial class GameManager
         }
 
         load.AllowSceneActivation = true;
-        _freeroam = false;
+        game.IsFreeRoamActive = false;
         while (!load.IsDone)
         {
             yield return null;
@@ -222,6 +215,6 @@ public sealed partial class GameManager
         SceneManager.SetActiveScene(scene);
         Time.TimeScale = 1f;
         yield return null;
-        EventManager.Instance?.Fire(new LevelLoadedEvent());
+        game.Bus?.Fire(new LevelLoadedEvent());
     }
 }

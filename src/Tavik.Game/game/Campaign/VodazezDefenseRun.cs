@@ -4,52 +4,69 @@ namespace Tavik.Game;
 
 /// <summary>
 /// The companion defence mode: endless waves on the companion's city, each a build day and a battle on the same map.
-/// It has its own purse, keeps the surviving props and the objectives' health from wave to wave, and saves nothing:
-/// the story's save is never read or written while it runs, nor by a defeat that ends it.
+/// It has its own purse, keeps the surviving props and the objectives' health from wave to wave in the game
+/// manager's two stores, and saves nothing: the story's save is never read or written while it runs, nor by a
+/// defeat that ends it.
 /// </summary>
-public sealed partial class GameManager
+internal sealed class VodazezDefenseRun(GameManager game)
 {
-    public const string VODAZEZ_DEFENSE_SCENE = "Vodazez_Defense_01";
-    public const int VODAZEZ_TENTH_WAVE = 9;
-    public const int DEFAULT_PROP_HEALTH = 100;
+    private bool _active;
+    private bool _defeat;
+    private int _waveNumber;
 
-    /// <summary>Set by a defeat in the companion defence mode until the main menu is reached.</summary>
-    private bool _vodazezDefeat;
+    public bool Active => _active;
 
-    /// <summary>Whether the last defeat came in the companion defence mode; its game-over choices lead to the main menu.</summary>
-    public bool IsVodazezDefeat => _vodazezDefeat;
+    /// <summary>Set by a defeat in the mode until the main menu is reached.</summary>
+    public bool Defeat => _defeat;
+
+    public int WaveNumber => _waveNumber;
+
+    /// <summary>The mode is off, its defeat forgotten and its waves back to the first.</summary>
+    public void Reset()
+    {
+        _active = false;
+        _defeat = false;
+        _waveNumber = 0;
+    }
+
+    /// <summary>A defeat ends the mode; its purse keeps its value.</summary>
+    public void EndInDefeat()
+    {
+        _active = false;
+        _defeat = true;
+    }
 
     /// <summary>Starts the mode, or its next wave, on the companion's city.</summary>
-    public void LoadVodazezDefense()
+    public void Load()
     {
-        _vodazezDefenseMode = true;
-        _currentConfigData = LoadVodazezDefenseConfigData();
-        SwitchLevels(VODAZEZ_DEFENSE_SCENE, null);
+        _active = true;
+        game.Progress.UseRow(LoadConfigData());
+        game.SwitchLevels(GameManager.VODAZEZ_DEFENSE_SCENE, null);
     }
 
     /// <summary>The row of the current wave; the first wave also starts the purse and empties the stores.</summary>
-    public GameConfigData LoadVodazezDefenseConfigData()
+    public GameManager.GameConfigData LoadConfigData()
     {
-        if (_currentWaveNumber == 0)
+        if (_waveNumber == 0)
         {
-            vodazezPlacedProps = [];
-            vodazezObjectivesHealth = [];
-            SourceAmount = BV_Constants.VodazezDefenceConstants.VodazezDefenseStartAmount;
+            game.vodazezPlacedProps = [];
+            game.vodazezObjectivesHealth = [];
+            game.SourceAmount = BV_Constants.VodazezDefenceConstants.VodazezDefenseStartAmount;
         }
 
-        return VodazezDefenseRow(_currentWaveNumber);
+        return Row(_waveNumber);
     }
 
     /// <summary>The configuration row of wave <paramref name="wave"/> (from 0); waves past the tables repeat their last entries.</summary>
-    public static GameConfigData VodazezDefenseRow(int wave)
+    public static GameManager.GameConfigData Row(int wave)
     {
         var i = BV_Constants.VodazezDefenceConstants.WaveIndex(wave);
         var day = wave + 1;
-        return new GameConfigData
+        return new GameManager.GameConfigData
         {
             Checkpoint = 0,
             Day = day,
-            CurrentScene = VODAZEZ_DEFENSE_SCENE,
+            CurrentScene = GameManager.VODAZEZ_DEFENSE_SCENE,
             TransitionToScene = null,
             BuildTime = BV_Constants.VodazezDefenceConstants.BuildTime,
             BattleTime = BV_Constants.VodazezDefenceConstants.BattleTime,
@@ -67,7 +84,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Keeps one prop standing at the end of a wave for the next one; traps and wrecks are not kept.</summary>
-    public void AddVodazezPlacedProp(PropInteraction? prop)
+    public void AddPlacedProp(PropInteraction? prop)
     {
         if (prop is not { IsAlive: true } || prop.propCategory == BV_Enums.PropCategory.Trap)
         {
@@ -75,7 +92,7 @@ public sealed partial class GameManager
         }
 
         var name = prop.SceneObject.Name;
-        var health = DEFAULT_PROP_HEALTH;
+        var health = GameManager.DEFAULT_PROP_HEALTH;
         if (prop.GetComponent<PropHealthComponent>() is { } propHealth)
         {
             health = propHealth.currentHealth;
@@ -88,7 +105,7 @@ public sealed partial class GameManager
 
         if (health >= 1)
         {
-            (vodazezPlacedProps ??= []).Add(new SavedProp(name, prop.propCategory, prop.GetPropPath(), prop.Transform.Position, prop.rotation, health, prop.sourceCost));
+            (game.vodazezPlacedProps ??= []).Add(new SavedProp(name, prop.propCategory, prop.GetPropPath(), prop.Transform.Position, prop.rotation, health, prop.sourceCost));
             Log.Debug("Adding Prop to vodazez defense save : " + name);
         }
         else
@@ -98,41 +115,30 @@ public sealed partial class GameManager
     }
 
     /// <summary>Keeps each objective's health, by object name, for the next wave; a fallen or health-less one keeps 0.</summary>
-    public void SaveVodazezObjectivesHealth()
+    public void SaveObjectivesHealth()
     {
         var objectives = new List<SceneObject>();
-        Host.Scenes.FindAllWithTag(GameTags.OBJECTIVE, objectives);
-        vodazezObjectivesHealth ??= [];
+        game.Host.Scenes.FindAllWithTag(GameTags.OBJECTIVE, objectives);
+        var store = game.vodazezObjectivesHealth ??= [];
         foreach (var objective in objectives)
         {
             var health = objective.GetComponent<HealthComponent>() is { currentHealth: > 0 } h ? h.currentHealth : 0;
-            vodazezObjectivesHealth[objective.Name] = health;
+            store[objective.Name] = health;
         }
     }
 
-    public IReadOnlyCollection<SavedProp> GetVodazezProps() => vodazezPlacedProps ??= [];
-
-    public IReadOnlyDictionary<string, int> GetVodazezObjectivesHealth() => vodazezObjectivesHealth ??= [];
-
-    /// <summary>Empties both stores once the map has been rebuilt from them.</summary>
-    public void ClearZoravezoProps()
-    {
-        vodazezPlacedProps?.Clear();
-        vodazezObjectivesHealth?.Clear();
-    }
-
     /// <summary>After the success banner of a wave: the next wave, on the same map.</summary>
-    private void NextVodazezWave()
+    public void NextWave()
     {
-        if (_currentWaveNumber == VODAZEZ_TENTH_WAVE)
+        if (_waveNumber == GameManager.VODAZEZ_TENTH_WAVE)
         {
             AchievementManager.Instance?.OnVodazezDefenseWave10();
         }
 
-        _currentWaveNumber++;
-        LoadVodazezDefense();
+        _waveNumber++;
+        Load();
     }
 
     /// <summary>A phase's track in the mode: one of its list, drawn from the game's random source.</summary>
-    private static string DrawVodazezMusic(IReadOnlyList<string> names) => names[RandomSource.Current.Range(0, names.Count)];
+    public static string DrawMusic(IReadOnlyList<string> names) => names[RandomSource.Current.Range(0, names.Count)];
 }

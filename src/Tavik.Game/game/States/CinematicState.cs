@@ -1,0 +1,15 @@
+using Tavik.Game.FiniteStateMachine;
+
+namespace Tavik.Game;
+
+public sealed class CinematicState : GameManagerState
+{
+    public override void OnEnter(FSM<GameManager>.State? previousState)
+    {
+        Context.CurrentState = GameState.Cinematic;
+        Context.PauseMenuAllowed = true;
+
+        // Scripted moves in cutscenes plan on the grids, so they must know what stands in the level now.
+        Context.GenerateNavigationMap();
+    }
+}

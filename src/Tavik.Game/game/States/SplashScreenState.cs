@@ -1,0 +1,13 @@
+using Tavik.Game.FiniteStateMachine;
+
+namespace Tavik.Game;
+
+public sealed class SplashScreenState : GameManagerState
+{
+    public override void OnEnter(FSM<GameManager>.State? previousState)
+    {
+        Context.CurrentState = GameState.SplashScreen;
+        Context.LoadLevel(GameManager.SPLASH_SCREEN_SCENE);
+        Context.PauseMenuAllowed = false;
+    }
+}
