@@ -47,7 +47,7 @@ public abstract class TrapControl : Component, ITriggerReceiver
     private IDefenceGame? _game;
     private AudioManager? _audio;
     private ObjectPoolManager? _pools;
-    private AchievementManager? _achievements;
+    private IAchievementEvents? _achievements;
 
     /// <summary>The active phase runs.</summary>
     public bool IsInActivePhase => _isAlive;
@@ -166,8 +166,8 @@ public abstract class TrapControl : Component, ITriggerReceiver
         }
     }
 
-    private AchievementManager? Achievements =>
-        _achievements is { IsAlive: true } achievements ? achievements : (_achievements = AchievementManager.Instance);
+    private IAchievementEvents? Achievements =>
+        _achievements is { IsAlive: true } achievements ? achievements : (_achievements = AchievementEvents.Current);
 
     private void ReportActivated()
     {

@@ -29,7 +29,7 @@ public partial class AiUnit
     protected ObjectPoolManager? Pools => _services.Pools;
 
     /// <summary>The tracker the kinds report their feats to.</summary>
-    protected AchievementManager? Achievements => _services.Achievements;
+    protected IAchievementEvents? Achievements => _services.Achievements;
 
     /// <summary>The bus the kinds fire their events on.</summary>
     protected BroadcastEventSystem.EventManager? Events => _services.Events;

@@ -20,7 +20,7 @@ internal sealed class UnitServices
 
     public ObjectPoolManager? Pools { get; private set; }
 
-    public AchievementManager? Achievements { get; private set; }
+    public IAchievementEvents? Achievements { get; private set; }
 
     /// <summary>The level's world, for a unit whose own iso object has none.</summary>
     public IsoWorld? World { get; private set; }
@@ -31,7 +31,7 @@ internal sealed class UnitServices
         _game = EnemiesGame.Current ?? _game;
         Events = EventManager.Instance ?? Events;
         Pools = ObjectPoolManager.Instance ?? Pools;
-        Achievements = AchievementManager.Instance ?? Achievements;
+        Achievements = AchievementEvents.Current ?? Achievements;
         World = IsoWorld.Instance ?? World;
     }
 

@@ -138,7 +138,7 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
     private InputHelper? _input;
     private IsoWorld? _world;
     private Navigator? _navigator;
-    private AchievementManager? _achievements;
+    private IAchievementEvents? _achievements;
 
     public HeroController()
     {
@@ -276,7 +276,7 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
 
     internal Navigator? Nav => _navigator;
 
-    internal AchievementManager? Achievements => _achievements;
+    internal IAchievementEvents? Achievements => _achievements;
 
     /// <summary>The game's input mode; a scene opened without the game (a test or demo scene) plays as a new game starts, with keys and mouse.</summary>
     internal InputMode Mode => _game?.InputMode ?? InputMode.KeyboardAndMouse;
@@ -372,7 +372,7 @@ public partial class HeroController : ScriptedMover, ITriggerReceiver, IContactR
         _audio ??= AudioManager.Instance;
         _bus ??= EventManager.Instance;
         _input ??= InputHelper.SharedInstance;
-        _achievements ??= AchievementManager.Instance;
+        _achievements ??= AchievementEvents.Current;
     }
 
     /// <summary>

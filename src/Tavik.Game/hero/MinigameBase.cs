@@ -98,7 +98,7 @@ public abstract class SpecialAttackBase : Component
     private IHeroGame? _game;
     private ControllerManager? _controllers;
     private AudioManager? _audio;
-    private AchievementManager? _achievements;
+    private IAchievementEvents? _achievements;
     private readonly MinigamePointer _pointer = new();
 
     /// <summary>The running game, or null in a scene opened without it.</summary>
@@ -126,7 +126,7 @@ public abstract class SpecialAttackBase : Component
         _game ??= HeroGameLink.Current;
         _controllers ??= ControllerManager.Instance;
         _audio ??= AudioManager.Instance;
-        _achievements ??= AchievementManager.Instance;
+        _achievements ??= AchievementEvents.Current;
         _pointer.Input ??= InputHelper.SharedInstance;
     }
 

@@ -5,6 +5,9 @@ namespace Tavik.Game;
 /// <summary>The play events the achievement tracker follows, as the units, the hero and the defences report them.</summary>
 public interface IAchievementEvents
 {
+    /// <summary>False once the tracker has been destroyed.</summary>
+    bool IsAlive { get; }
+
     void OnDestoryClockWork(int enemyType);
 
     void OnTavikDeath();
