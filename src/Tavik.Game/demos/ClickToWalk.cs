@@ -16,11 +16,13 @@ public sealed class ClickToWalk : Component
 
     private WayfoldAgent? _agent;
     private IsoObject? _iso;
+    private IsoWorld? _world;
 
     protected override void OnFirstFrame()
     {
         _agent = GetComponent<WayfoldAgent>();
         _iso = GetComponent<IsoObject>();
+        _world = IsoWorld.Instance;
         if (walkOnStart)
         {
             WalkTo(firstDestination);
@@ -29,7 +31,7 @@ public sealed class ClickToWalk : Component
 
     protected override void OnFrame()
     {
-        if (!Host.Input.GetMouseButtonDown(0) || Camera.Main is not { } camera || IsoWorld.Instance is not { } world)
+        if (!Host.Input.GetMouseButtonDown(0) || Camera.Main is not { } camera || _world is not { } world)
         {
             return;
         }
@@ -43,7 +45,7 @@ public sealed class ClickToWalk : Component
 
     protected override void OnDraw(DrawList drawList)
     {
-        if (_agent is not { hasPath: true } agent || IsoWorld.Instance is not { } world)
+        if (_agent is not { hasPath: true } agent || _world is not { } world)
         {
             return;
         }

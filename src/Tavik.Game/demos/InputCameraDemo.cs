@@ -29,6 +29,8 @@ public sealed class InputCameraDemo : Component
     private PictureQuad? _heroPicture;
     private PictureQuad? _caption;
     private bool _touchShown;
+    private ControllerManager? _controllers;
+    private GameManager? _game;
     private (InputMode Mode, string? Device, int X, int Y, bool Following)? _shownState;
 
     /// <summary>The caption as last written, for tests and the window check.</summary>
@@ -43,7 +45,9 @@ public sealed class InputCameraDemo : Component
             _heroPicture = PictureQuad.From(heroSprite.Texture, heroSprite.Rect);
         }
 
-        if (ControllerManager.Instance is { } manager)
+        _game = GameManager.Instance;
+        _controllers = ControllerManager.Instance;
+        if (_controllers is { } manager)
         {
             // Pad play is on from the start here, so plugging a pad in switches the prompts at once.
             manager.ControllerReady = true;
@@ -62,7 +66,7 @@ public sealed class InputCameraDemo : Component
     protected override void OnFrame()
     {
         var input = Host.Input;
-        if (ControllerManager.Instance is { } manager)
+        if (_controllers is { IsAlive: true } manager)
         {
             if (input.GetKeyDown(Key.F1))
             {
@@ -89,7 +93,7 @@ public sealed class InputCameraDemo : Component
             _touchShown = !_touchShown;
         }
 
-        var touch = _touchShown || GameManager.Instance is { TouchMode: true };
+        var touch = _touchShown || _game is { IsAlive: true, TouchMode: true };
         if (touchControls is not null && touchControls.ActiveSelf != touch)
         {
             touchControls.SetActive(touch);
@@ -147,8 +151,8 @@ public sealed class InputCameraDemo : Component
 
     private void UpdateCaption()
     {
-        var mode = GameManager.Instance?.inputMode ?? InputMode.None;
-        var device = ControllerManager.Instance?.CurrentDevice;
+        var mode = _game is { IsAlive: true } game ? game.inputMode : InputMode.None;
+        var device = _controllers is { IsAlive: true } controllers ? controllers.CurrentDevice : null;
         var p = gameCamera is null ? default : gameCamera.Transform.Position2D;
         var state = (mode, device, (int)MathF.Round(p.X), (int)MathF.Round(p.Y), gameCamera is { IsFollowing: true });
 
