@@ -23,12 +23,14 @@ public static class SuperTagLadder
         HERO_MONEYDROP_DURATION_LVL_4, HERO_MONEYDROP_DURATION_LVL_5,
     ];
 
-    /// <summary>The rung of a press count, 0 to 4.</summary>
-    public static int Rung(int clicks) => Math.Clamp((clicks / HERO_ACIDRAIN_NUMTAPS_PER_LVL) - 1, 0, HERO_ACIDRAIN_NUM_LEVELS - 1);
+    /// <summary>The rung of a press count on the Goo super's ladder, 0 to 4.</summary>
+    public static int Rung(int clicks) => Rung(clicks, HERO_ACIDRAIN_NUMTAPS_PER_LVL, HERO_ACIDRAIN_NUM_LEVELS);
 
     /// <summary>Seconds of slow after a Goo super with that many presses (unscaled).</summary>
     public static float SlowSeconds(int clicks) => _slow[Rung(clicks)];
 
     /// <summary>Seconds of drops after a Money super with that many presses (unscaled).</summary>
-    public static float MoneySeconds(int clicks) => _money[Rung(clicks)];
+    public static float MoneySeconds(int clicks) => _money[Rung(clicks, HERO_MONEYDROP_NUMTAPS_PER_LVL, HERO_MONEYDROP_NUM_LEVELS)];
+
+    private static int Rung(int clicks, int pressesPerRung, int rungs) => Math.Clamp((clicks / pressesPerRung) - 1, 0, rungs - 1);
 }
