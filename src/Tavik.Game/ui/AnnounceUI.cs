@@ -104,6 +104,11 @@ public sealed class AnnounceUI : MoveUI
     private readonly List<ObjectiveInfo> _objectivesInfo = [];
     private Action? _uiOffscreenCallback;
     private EventManager? _bus;
+    private GameManager? _game;
+    private ProgressionManager? _progression;
+    private AudioManager? _audio;
+    private LocalizationManager? _localization;
+    private ControllerManager? _controllers;
     private AbilityType? _showingAbility;
 
     /// <summary>The names of the news, in showing order (outside the defence maps, the progression manager's list).</summary>
@@ -125,6 +130,17 @@ public sealed class AnnounceUI : MoveUI
 
     /// <summary>The window is up: sliding, shown or leaving.</summary>
     public bool WindowActive => announceWindow is { IsAlive: true, ActiveSelf: true };
+
+    protected override void OnCreated()
+    {
+        // A scripted level may ask for an ability's window before this component's first frame.
+        _game = GameManager.Instance;
+        _progression = ProgressionManager.Instance;
+        _audio = AudioManager.Instance;
+        _localization = LocalizationManager.Instance;
+        _controllers = ControllerManager.Instance;
+        _bus = EventManager.Instance;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -148,12 +164,10 @@ public sealed class AnnounceUI : MoveUI
         _announcements = [];
         announceWindow?.SetActive(true);
 
-        var localization = LocalizationManager.Instance;
-        localization?.SwapFont(announceTitle);
-        localization?.SwapFont(objectTitle);
-        localization?.SwapFont(descriptionText);
+        _localization?.SwapFont(announceTitle);
+        _localization?.SwapFont(objectTitle);
+        _localization?.SwapFont(descriptionText);
 
-        _bus = EventManager.Instance;
         _bus?.Register<StartBuildModeTransition>(LoadAnnouncements);
         _bus?.Register<StartAnnouncementEvent>(OnStartAnnouncements);
     }
@@ -225,9 +239,9 @@ public sealed class AnnounceUI : MoveUI
     /// <summary>Builds the day's list of news as the day's build transition begins.</summary>
     public void LoadAnnouncements(StartBuildModeTransition? e)
     {
-        var game = GameManager.Instance;
+        var game = _game;
         var defenceMap = game is not null && (game.IsVodazezDefenseMode || game.IsStoryVodazezDefenseMap());
-        if (!defenceMap && ProgressionManager.Instance is { } progression)
+        if (!defenceMap && _progression is { } progression)
         {
             // The list itself, not a copy: what is added here is seen by the emptiness test when the windows start.
             _announcements = progression.FirstTimeUnlocks;
@@ -240,7 +254,7 @@ public sealed class AnnounceUI : MoveUI
     /// <summary>Adds the day's boss when the row is a boss battle on a day of the boss table.</summary>
     public void LoadBosses()
     {
-        if (GameManager.Instance?.CurrentConfigData is { IsBossBattle: true } row && BossByDay.TryGetValue(row.Day, out var boss))
+        if (_game?.CurrentConfigData is { IsBossBattle: true } row && BossByDay.TryGetValue(row.Day, out var boss))
         {
             _announcements.Add(boss);
         }
@@ -266,8 +280,8 @@ public sealed class AnnounceUI : MoveUI
     /// <summary>The build banner has left: the windows start, or the build phase, or the defence information.</summary>
     public void OnStartAnnouncements(StartAnnouncementEvent? e)
     {
-        var game = GameManager.Instance;
-        if (ProgressionManager.Instance is not { FirstTimeUnlocks.Count: > 0 })
+        var game = _game;
+        if (_progression is not { FirstTimeUnlocks.Count: > 0 })
         {
             _bus?.Fire(new StartBuildMode());
             announceWindow?.SetActive(false);
@@ -306,15 +320,15 @@ public sealed class AnnounceUI : MoveUI
     protected override void OnFrame()
     {
         // PERF: nothing to do between windows, and a scene without a level would look for one on every frame.
-        if (!_onScreen || GameManager.Instance is not { CurrentLevelManager: { } level } || level.PauseMenu is { Paused: true })
+        if (!_onScreen || _game is not { CurrentLevelManager: { } level } || level.PauseMenu is { Paused: true })
         {
             return;
         }
 
-        if (ContinuePress.WasPressed(Host))
+        if (ContinuePress.WasPressed(Host, _game, _controllers))
         {
             _onScreen = false;
-            AudioManager.Instance?.PlaySoundEffect(offSound, 1f, 0f);
+            _audio?.PlaySoundEffect(offSound, 1f, 0f);
             StartMoveUI(_onFunction, startPosition, OnUIOffScreen);
         }
     }
@@ -334,7 +348,7 @@ public sealed class AnnounceUI : MoveUI
 
             // Only a day's build state has a build phase to start: a scripted level's cinematic or battle announces
             // an ability without one.
-            if (GameManager.Instance is { CurrentState: GameManager.GameState.Build })
+            if (_game is { CurrentState: GameManager.GameState.Build })
             {
                 _bus?.Fire(new StartBuildMode());
             }
@@ -385,8 +399,8 @@ public sealed class AnnounceUI : MoveUI
 
     private void FillWindow(string name)
     {
-        var localization = LocalizationManager.Instance;
-        announceTitle?.SetText(GetAnnouncementType(name));
+        var localization = _localization;
+        announceTitle?.SetText(AnnouncementTypeKey(name) is { } key ? localization?.GetLocalizedStringForKey(key) ?? "" : UNKNOWN_KIND);
         objectTitle?.SetText(localization?.GetLocalizedStringForKey(name + TITLE_SUFFIX) ?? "");
         descriptionText?.SetText(localization?.GetLocalizedStringForKey(name + DESCRIPTION_SUFFIX) ?? "");
         LoadSpriteImage(name);
@@ -398,9 +412,8 @@ public sealed class AnnounceUI : MoveUI
         // be dismissed.
         announceWindow?.SetActive(true);
         StartMoveUI(_onFunction, endPosition, () => _onScreen = true);
-        var audio = AudioManager.Instance;
-        audio?.PlaySoundEffect(onSound, 1f, 0f);
-        audio?.PlaySoundEffect(newInfoSound, 1f, 0f);
+        _audio?.PlaySoundEffect(onSound, 1f, 0f);
+        _audio?.PlaySoundEffect(newInfoSound, 1f, 0f);
     }
 
     /// <summary>Replaces the picture of the last window by the one of <paramref name="name"/>.</summary>

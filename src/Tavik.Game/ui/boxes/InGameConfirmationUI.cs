@@ -59,6 +59,10 @@ public class InGameConfirmationUI : Component
     private BuildManager? _frozenManager;
     private BuildCursor? _frozenCursor;
     private BuildUI? _frozenMenu;
+    private GameManager? _game;
+    private EventManager? _bus;
+    private AudioManager? _audio;
+    private LocalizationManager? _localization;
 
     /// <summary>Where the box stands: closed, growing, open or shrinking.</summary>
     public enum BoxState
@@ -86,6 +90,14 @@ public class InGameConfirmationUI : Component
     /// <summary>The button that answers No, when the box has one.</summary>
     public SceneObject? NoButton => SceneObject.FindChild(NO_BUTTON);
 
+    protected override void OnCreated()
+    {
+        _game = GameManager.Instance;
+        _bus = EventManager.Instance;
+        _audio = AudioManager.Instance;
+        _localization = LocalizationManager.Instance;
+    }
+
     protected override void OnFirstFrame() => Start();
 
     /// <summary>Takes the frame's open size, closes the frame and writes the labels; once, before the first opening.</summary>
@@ -104,7 +116,7 @@ public class InGameConfirmationUI : Component
             interfacePanel.SceneObject.SetActive(false);
         }
 
-        var localization = LocalizationManager.Instance;
+        var localization = _localization;
         localization?.SwapFont(titleText);
         localization?.SwapFont(noText);
         localization?.SwapFont(yesText);
@@ -119,7 +131,7 @@ public class InGameConfirmationUI : Component
             return;
         }
 
-        if (GameManager.Instance is { ControllerMode: true } && events.CurrentSelectedGameObject is null)
+        if (_game is { ControllerMode: true } && events.CurrentSelectedGameObject is null)
         {
             // A pad taken up while the box is open (it was opened by a finger or the mouse) finds its answer selected.
             var fallback = IsOpen ? (_yesSelected ? YesButton : NoButton) : null;
@@ -135,7 +147,7 @@ public class InGameConfirmationUI : Component
     /// <summary>Opens the box with its labels written afresh.</summary>
     public void OpenConfirmationUI()
     {
-        var controller = GameManager.Instance is { ControllerMode: true };
+        var controller = _game is { ControllerMode: true };
         SetTriggersEnabled(yesText?.SceneObject.Parent, controller);
         SetTriggersEnabled(noText?.SceneObject.Parent, controller);
         SetText();
@@ -218,7 +230,7 @@ public class InGameConfirmationUI : Component
         }
 
         RemoveBuildCursor();
-        TurnOffPanel(() => EventManager.Instance?.Fire(new StartBattleModeTransition()));
+        TurnOffPanel(() => _bus?.Fire(new StartBattleModeTransition()));
     }
 
     /// <summary>The No answer: closes the box when No is selected, else selects it.</summary>
@@ -241,7 +253,7 @@ public class InGameConfirmationUI : Component
     /// <summary>Writes the question and the two answers in the current language.</summary>
     public virtual void SetText()
     {
-        var localization = LocalizationManager.Instance;
+        var localization = _localization;
         if (localization is null)
         {
             return;
@@ -260,12 +272,12 @@ public class InGameConfirmationUI : Component
     /// boxes ask this before they act on a press.
     /// </summary>
     protected bool TakesAnswers() =>
-        IsOpen && GameManager.Instance?.CurrentLevelManager?.PauseMenu is not { IsAlive: true, Paused: true };
+        IsOpen && _game?.CurrentLevelManager?.PauseMenu is not { IsAlive: true, Paused: true };
 
     /// <summary>With the pad, the build cursor goes with a Yes (the battle needs no cursor), leaving the prop it marked in its own colour.</summary>
     protected void RemoveBuildCursor()
     {
-        if (GameManager.Instance is not { ControllerMode: true })
+        if (_game is not { ControllerMode: true })
         {
             return;
         }
@@ -304,7 +316,7 @@ public class InGameConfirmationUI : Component
 
         // Keys and the pad answer through the interface's selection, so it follows the box's. A touch screen keeps
         // no selection.
-        if (EventSystem.Current is { } events && GameManager.Instance is not { TouchMode: true }
+        if (EventSystem.Current is { } events && _game is not { TouchMode: true }
             && (yes ? YesButton : NoButton) is { } target && events.CurrentSelectedGameObject != target)
         {
             events.SetSelectedGameObject(target);
@@ -383,7 +395,7 @@ public class InGameConfirmationUI : Component
     {
         if (infoSound is not null)
         {
-            AudioManager.Instance?.PlaySoundEffect(infoSound, 1f, 0f);
+            _audio?.PlaySoundEffect(infoSound, 1f, 0f);
         }
     }
 

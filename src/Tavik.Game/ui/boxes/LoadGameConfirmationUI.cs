@@ -14,6 +14,16 @@ public sealed class LoadGameConfirmationUI : InGameConfirmationUI
     public const int QUESTION_FONT_SIZE = 32;
     public const int ANSWERED_FONT_SIZE = 50;
 
+    private EventManager? _bus;
+    private LocalizationManager? _localization;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _bus = EventManager.Instance;
+        _localization = LocalizationManager.Instance;
+    }
+
     public override void PresseYes()
     {
         if (!TakesAnswers())
@@ -28,7 +38,7 @@ public sealed class LoadGameConfirmationUI : InGameConfirmationUI
         }
 
         RemoveBuildCursor();
-        EventManager.Instance?.Fire(new ConfirmationUIConfimedYesEvent());
+        _bus?.Fire(new ConfirmationUIConfimedYesEvent());
         Answered();
     }
 
@@ -45,13 +55,13 @@ public sealed class LoadGameConfirmationUI : InGameConfirmationUI
             return;
         }
 
-        EventManager.Instance?.Fire(new ConfirmationUIConfimedNoEvent());
+        _bus?.Fire(new ConfirmationUIConfimedNoEvent());
         Answered();
     }
 
     public override void SetText()
     {
-        if (LocalizationManager.Instance is not { } localization)
+        if (_localization is not { } localization)
         {
             return;
         }

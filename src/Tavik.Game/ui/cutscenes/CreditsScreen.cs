@@ -63,6 +63,10 @@ public sealed class CreditsScreen : Component
 
     private bool _leaving;
     private readonly List<SceneObject> _column = [];
+    private GameManager? _game;
+    private EventManager? _bus;
+    private AudioManager? _audio;
+    private ControllerManager? _controllers;
 
     public CreditsState CurrentState => _currentState;
 
@@ -80,10 +84,18 @@ public sealed class CreditsScreen : Component
     /// <summary>True once a request to leave has gone to the game manager (or is on its way through a fade).</summary>
     public bool IsLeaving => _leaving;
 
+    protected override void OnCreated()
+    {
+        _game = GameManager.Instance;
+        _bus = EventManager.Instance;
+        _audio = AudioManager.Instance;
+        _controllers = ControllerManager.Instance;
+    }
+
     protected override void OnFirstFrame()
     {
         LoadCredits();
-        AudioManager.Instance?.PlayMusicTrack(music, 1f, true);
+        _audio?.PlayMusicTrack(music, 1f, true);
         Place(companyTitle, headerStartPosition);
         Place(creditTitle, titleStartPosition);
         Place(personalCredit, creditStartPosition);
@@ -375,11 +387,11 @@ public sealed class CreditsScreen : Component
 
     public void AlwaysState()
     {
-        var game = GameManager.Instance;
+        var game = _game;
         bool pressed;
         if (game is { ControllerMode: true })
         {
-            pressed = ControllerManager.Instance?.CA?.Interact is { WasPressed: true };
+            pressed = _controllers?.CA?.Interact is { WasPressed: true };
         }
         else
         {
@@ -389,7 +401,7 @@ public sealed class CreditsScreen : Component
         if (pressed && game is { CameToCreditsFromMenu: true } && !_leaving)
         {
             _leaving = true;
-            EventManager.Instance?.Fire(new FadeEvent(1, Color.Black, 1f, () => GameManager.Instance?.LoadMainMenu(null), 0));
+            _bus?.Fire(new FadeEvent(1, Color.Black, 1f, () => _game?.LoadMainMenu(null), 0));
         }
     }
 
@@ -402,7 +414,7 @@ public sealed class CreditsScreen : Component
         }
 
         _leaving = true;
-        if (GameManager.Instance is not { } game)
+        if (_game is not { } game)
         {
             return;
         }

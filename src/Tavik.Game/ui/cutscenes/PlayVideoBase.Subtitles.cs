@@ -121,5 +121,5 @@ public partial class PlayVideoBase
         }
     }
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedStringForKey(key) ?? "";
+    private string Localized(string key) => _localization?.GetLocalizedStringForKey(key) ?? "";
 }

@@ -37,6 +37,11 @@ public partial class PlayVideoBase : Component
     private bool _closing;
     private bool _clipFailed;
     private float _prepareWait;
+    private GameManager? _game;
+    private EventManager? _bus;
+    private AudioManager? _audio;
+    private LocalizationManager? _localization;
+    private ControllerManager? _controllers;
 
     /// <summary>True once the closing fade has been asked for; nothing else starts after it.</summary>
     public bool IsClosing => _closing;
@@ -46,6 +51,11 @@ public partial class PlayVideoBase : Component
 
     protected override void OnCreated()
     {
+        _game = GameManager.Instance;
+        _bus = EventManager.Instance;
+        _audio = AudioManager.Instance;
+        _localization = LocalizationManager.Instance;
+        _controllers = ControllerManager.Instance;
         if (videos.Count == 0 || videos[0].clip is null)
         {
             Log.Error($"Cutscene \"{SceneObject.Name}\" has no clips to play; it ends at once", this);
@@ -80,7 +90,7 @@ public partial class PlayVideoBase : Component
     protected override void OnFirstFrame()
     {
         // The game's own ring exists on touch screens only; elsewhere the scene's ring shows the hold.
-        indicatorHandler = GameManager.Instance?.LpIndicatorHandler is { IsAlive: true } ring ? ring : indicatorHandler;
+        indicatorHandler = _game?.LpIndicatorHandler is { IsAlive: true } ring ? ring : indicatorHandler;
         _vidIndex = 0;
         if (_vidTexture is not null && videoPlayer is not null)
         {
@@ -88,7 +98,7 @@ public partial class PlayVideoBase : Component
         }
 
         videoPlayer?.Prepare();
-        LocalizationManager.Instance?.SwapFont(dialogue);
+        _localization?.SwapFont(dialogue);
     }
 
     /// <summary>The skip step, run last in every frame.</summary>
@@ -117,7 +127,7 @@ public partial class PlayVideoBase : Component
             skipTimer = 0;
         }
 
-        var cancel = ControllerManager.Instance?.CA?.Cancel is { IsPressed: true };
+        var cancel = _controllers?.CA?.Cancel is { IsPressed: true };
         if (Host.Input.GetKeyDown(Key.Escape) || cancel || skipTimer >= SKIP_DELAY)
         {
             Skip();
@@ -186,16 +196,16 @@ public partial class PlayVideoBase : Component
         }
 
         player.Play();
-        AudioManager.Instance?.PlayMusicTrack(music, 1f, false);
+        _audio?.PlayMusicTrack(music, 1f, false);
         return true;
     }
 
     private void OnClipError(VideoPlayer player, string problem) => _clipFailed = true;
 
-    private static void CloseAction()
+    private void CloseAction()
     {
-        AudioManager.Instance?.StopMusicTrack();
-        GameManager.Instance?.LoadNextScene();
+        _audio?.StopMusicTrack();
+        _game?.LoadNextScene();
     }
 
     /// <summary>Fades the screen in from black over 1 s; nothing once the cutscene is closing.</summary>
@@ -206,10 +216,10 @@ public partial class PlayVideoBase : Component
             return;
         }
 
-        EventManager.Instance?.Fire(new FadeEvent(-1, Color.Black, 1f, onComplete, delay));
+        _bus?.Fire(new FadeEvent(-1, Color.Black, 1f, onComplete, delay));
     }
 
-    public virtual void FadeOut(Action? onComplete) => EventManager.Instance?.Fire(new FadeEvent(1, Color.Black, 1f, onComplete, 0));
+    public virtual void FadeOut(Action? onComplete) => _bus?.Fire(new FadeEvent(1, Color.Black, 1f, onComplete, 0));
 
     /// <summary>Runs a fade's completion only while the cutscene is not closing.</summary>
     protected Action Unless(Action action) => () =>

@@ -17,9 +17,16 @@ public sealed class DebugCheats : Component
     /// <summary>The checkpoint whose unlocks are granted: the campaign's last one unlocks every prop and material.</summary>
     public int unlockCheckpoint = CampaignCheckpoints.STORY_END;
 
+    private ProgressionManager? _progression;
+
+    protected override void OnCreated()
+    {
+        _progression = ProgressionManager.Instance;
+    }
+
     public void UnlockEverything()
     {
-        ProgressionManager.Instance?.UnlockDay(unlockCheckpoint);
+        _progression?.UnlockDay(unlockCheckpoint);
         Log.Info($"Debug: everything up to checkpoint {unlockCheckpoint} unlocked", this);
     }
 

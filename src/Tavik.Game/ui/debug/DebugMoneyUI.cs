@@ -24,9 +24,16 @@ public sealed class DebugMoneyUI : Component
     public Image? achievementBGImage;
     public Text? amountText;
 
+    private GameManager? _game;
+
     public int SourceAmount => sourceAmount;
 
     public bool IncreaseAchievementValue => increaseAchievementValue;
+
+    protected override void OnCreated()
+    {
+        _game = GameManager.Instance;
+    }
 
     protected override void OnFirstFrame() => ShowIcon();
 
@@ -50,7 +57,7 @@ public sealed class DebugMoneyUI : Component
             return;
         }
 
-        GameManager.Instance?.AddSource(sourceAmount, increaseAchievementValue);
+        _game?.AddSource(sourceAmount, increaseAchievementValue);
         sourceAmount = 0;
         ShowAmount();
     }

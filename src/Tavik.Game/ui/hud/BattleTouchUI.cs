@@ -16,11 +16,17 @@ public sealed class BattleTouchUI : Component
 
     private ControllerManager? _controllers;
     private LevelManager? _level;
+    private GameManager? _game;
+
+    protected override void OnCreated()
+    {
+        _game = GameManager.Instance;
+        _controllers = ControllerManager.Instance;
+    }
 
     protected override void OnFirstFrame()
     {
-        var game = GameManager.Instance;
-        _controllers = ControllerManager.Instance;
+        var game = _game;
         var active = game is { TouchMode: true } && _controllers is { ActionTouchControl: true };
         UpdateTouchUI(active);
         if (_controllers is not null)
@@ -55,7 +61,7 @@ public sealed class BattleTouchUI : Component
     {
         leftUiAnchor?.SetActive(active);
         rightUiAnchor?.SetActive(active);
-        var game = GameManager.Instance;
+        var game = _game;
         if (game?.Hero is null)
         {
             SceneObject.SetActive(false);

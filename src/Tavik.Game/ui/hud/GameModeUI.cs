@@ -88,6 +88,10 @@ public class GameModeUI : Component
     private string _buildString = "";
     private string _battleString = "";
     private string _successString = "";
+    private GameManager? _game;
+    private AudioManager? _audio;
+    private LocalizationManager? _localization;
+    private ControllerManager? _controllers;
 
     /// <summary>The phase the banner shows now (the last one it accepted).</summary>
     public GameModeBanner Mode => _mode;
@@ -110,6 +114,15 @@ public class GameModeUI : Component
 
     public string SuccessString => _successString;
 
+    protected override void OnCreated()
+    {
+        _controllers = ControllerManager.Instance;
+        _game = GameManager.Instance;
+        _bus = EventManager.Instance;
+        _audio = AudioManager.Instance;
+        _localization = LocalizationManager.Instance;
+    }
+
     /// <summary>Overshoots 1 and settles on it.</summary>
     public static float BackEaseOut(float t)
     {
@@ -122,11 +135,10 @@ public class GameModeUI : Component
 
     protected override void OnFirstFrame()
     {
-        _bus = EventManager.Instance;
         _bus?.Register<GameModeUIEnabledEvent>(OnGameModeUIEnabled);
         pauseMenu ??= GetComponent<PauseMenu>();
 
-        var localization = LocalizationManager.Instance;
+        var localization = _localization;
         localization?.SwapFont(modeText);
         localization?.SwapFont(areaName);
         localization?.SwapFont(instructionText);
@@ -156,7 +168,7 @@ public class GameModeUI : Component
 
     private void FillHeader(LocalizationManager? localization)
     {
-        var game = GameManager.Instance;
+        var game = _game;
         var row = game?.CurrentConfigData;
         gamePanelDay?.SetText((row?.Day ?? 0).ToString(CultureInfo.InvariantCulture));
         var scene = row?.CurrentScene ?? "";
@@ -212,8 +224,8 @@ public class GameModeUI : Component
         modeText?.SetText(e.modeText ?? "");
         _waitTime = Host.Time.Time + (_mode == GameModeBanner.Success ? SUCCESS_ON_SCREEN_WAIT_TIME : onDuration + 0.1f);
 
-        var game = GameManager.Instance;
-        var localization = LocalizationManager.Instance;
+        var game = _game;
+        var localization = _localization;
         var dayWord = Localize(localization, game is { IsVodazezDefenseMode: true } ? WAVE_KEY : DAY_KEY);
         var day = game?.CurrentConfigData?.Day ?? 0;
         dayText?.SetText(dayWord + " " + day.ToString(CultureInfo.InvariantCulture));
@@ -223,7 +235,7 @@ public class GameModeUI : Component
             modeImage.sprite = e.battleMode ? battleIcon : buildIcon;
         }
 
-        AudioManager.Instance?.PlaySoundEffect(onScreenSound, 1f, 0f);
+        _audio?.PlaySoundEffect(onScreenSound, 1f, 0f);
         gameModeUI?.SceneObject.SetActive(true);
         StartMoveUI(_onFunction, onScreenOffsetY, onDuration, OnMovedOnScreen);
     }
@@ -268,15 +280,15 @@ public class GameModeUI : Component
     {
         _onScreen = true;
         _onMoving = false;
-        EventManager.Instance?.Fire(new CameraShakeEvent(radius, frequency, shakeDuration));
-        AudioManager.Instance?.PlaySoundEffect(crashSound, 1f, 0f);
+        _bus?.Fire(new CameraShakeEvent(radius, frequency, shakeDuration));
+        _audio?.PlaySoundEffect(crashSound, 1f, 0f);
     }
 
     public void OnMovedOffScreen()
     {
         if (_mode == GameModeBanner.Build)
         {
-            EventManager.Instance?.Fire(new StartAnnouncementEvent());
+            _bus?.Fire(new StartAnnouncementEvent());
         }
 
         _onScreen = false;
@@ -291,7 +303,7 @@ public class GameModeUI : Component
         {
             // Shown even while the game is paused: the line says the banner will take the press.
             _continueShown = true;
-            instructionText?.SetText("-" + Localize(LocalizationManager.Instance, CONTINUE_KEY) + "-");
+            instructionText?.SetText("-" + Localize(_localization, CONTINUE_KEY) + "-");
         }
 
         if (pauseMenu is { Paused: true })
@@ -306,21 +318,21 @@ public class GameModeUI : Component
 
         if (_mode == GameModeBanner.Success)
         {
-            EventManager.Instance?.Fire(new EndSuccessStateEvent());
+            _bus?.Fire(new EndSuccessStateEvent());
         }
         else if (_mode == GameModeBanner.Battle && !BattleUnderWay())
         {
             // A battle already begun (by a debug day, say) is not begun a second time.
-            EventManager.Instance?.Fire(new StartBattleMode());
+            _bus?.Fire(new StartBattleMode());
         }
 
-        AudioManager.Instance?.PlaySoundEffect(offScreenSound, 1f, 0f);
+        _audio?.PlaySoundEffect(offScreenSound, 1f, 0f);
         StartMoveUI(_offFunction, offScreenOffsetY, offDuration, OnMovedOffScreen);
         _onScreen = false;
     }
 
-    private static bool BattleUnderWay() =>
-        GameManager.Instance is { CurrentState: GameManager.GameState.Battle } game && ((IGameStateContext)game).ModeActive;
+    private bool BattleUnderWay() =>
+        _game is { CurrentState: GameManager.GameState.Battle } game && ((IGameStateContext)game).ModeActive;
 
-    private bool ContinuePressed() => ContinuePress.WasPressed(Host);
+    private bool ContinuePressed() => ContinuePress.WasPressed(Host, _game, _controllers);
 }

@@ -46,6 +46,9 @@ public class GameOverUI : Component
 
     private bool _buttonPressed;
     private EventManager? _bus;
+    private GameManager? _game;
+    private AudioManager? _audio;
+    private LocalizationManager? _localization;
 
     /// <summary>A choice has been made since the panel was last shown.</summary>
     public bool ButtonPressed => _buttonPressed;
@@ -53,9 +56,17 @@ public class GameOverUI : Component
     /// <summary>The panel is on screen.</summary>
     public bool IsShown => gameOverUI is { ActiveSelf: true };
 
+    protected override void OnCreated()
+    {
+        _game = GameManager.Instance;
+        _bus = EventManager.Instance;
+        _audio = AudioManager.Instance;
+        _localization = LocalizationManager.Instance;
+    }
+
     protected override void OnFirstFrame()
     {
-        var localization = LocalizationManager.Instance;
+        var localization = _localization;
         if (localization is not null)
         {
             Write(localization, dayFailed, DAY_FAILED_KEY);
@@ -65,7 +76,6 @@ public class GameOverUI : Component
             Write(localization, mainMenu, MAIN_MENU_KEY);
         }
 
-        _bus = EventManager.Instance;
         _bus?.Register<GameOverUIEnabledEvent>(OnGameOverUIEnabled);
     }
 
@@ -91,7 +101,7 @@ public class GameOverUI : Component
         loseCondition?.SetText(e.loseConditionText ?? "");
         gameOverUI?.SetActive(true);
         _buttonPressed = false;
-        if (GameManager.Instance is not { ControllerMode: true } || FirstSelectedButton is null)
+        if (_game is not { ControllerMode: true } || FirstSelectedButton is null)
         {
             return;
         }
@@ -128,7 +138,7 @@ public class GameOverUI : Component
         }
 
         _buttonPressed = true;
-        EventManager.Instance?.Fire(choice);
-        AudioManager.Instance?.PlaySoundEffect(selectionSound, 1f, 0f);
+        _bus?.Fire(choice);
+        _audio?.PlaySoundEffect(selectionSound, 1f, 0f);
     }
 }

@@ -12,17 +12,25 @@ public class MoveBattleUI : MoveUI
 
     private bool _registered;
     private LevelManager? _listening;
+    private GameManager? _game;
+    private EventManager? _bus;
+
+    protected override void OnCreated()
+    {
+        _game = GameManager.Instance;
+        _bus = EventManager.Instance;
+    }
 
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        if (EventManager.Instance is { } bus)
+        if (_bus is { } bus)
         {
             bus.Register<StartBattleMode>(OnTriggerEvent);
             _registered = true;
         }
 
-        var game = GameManager.Instance;
+        var game = _game;
         if (game is { CurrentState: GameManager.GameState.Battle })
         {
             MoveOnScreen(null);
@@ -65,7 +73,7 @@ public class MoveBattleUI : MoveUI
     {
         if (_registered)
         {
-            EventManager.Instance?.Unregister<StartBattleMode>(OnTriggerEvent);
+            _bus?.Unregister<StartBattleMode>(OnTriggerEvent);
             _registered = false;
         }
 

@@ -11,11 +11,19 @@ public class MoveBuildUI : MoveUI
     public bool turnOffOnBattle;
 
     private bool _registered;
+    private GameManager? _game;
+    private EventManager? _bus;
+
+    protected override void OnCreated()
+    {
+        _game = GameManager.Instance;
+        _bus = EventManager.Instance;
+    }
 
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        var state = GameManager.Instance?.CurrentState;
+        var state = _game?.CurrentState;
         if (state is null)
         {
             // A menu opened on its own, with no game to say when its build phase begins, would never come on screen.
@@ -30,7 +38,7 @@ public class MoveBuildUI : MoveUI
             MoveOnScreen(null);
         }
 
-        if (EventManager.Instance is { } bus)
+        if (_bus is { } bus)
         {
             bus.Register<StartBuildMode>(OnTriggerEvent);
             bus.Register<StartBattleModeTransition>(OnBattleTransition);
@@ -53,8 +61,8 @@ public class MoveBuildUI : MoveUI
     {
         if (_registered)
         {
-            EventManager.Instance?.Unregister<StartBuildMode>(OnTriggerEvent);
-            EventManager.Instance?.Unregister<StartBattleModeTransition>(OnBattleTransition);
+            _bus?.Unregister<StartBuildMode>(OnTriggerEvent);
+            _bus?.Unregister<StartBattleModeTransition>(OnBattleTransition);
             _registered = false;
         }
     }

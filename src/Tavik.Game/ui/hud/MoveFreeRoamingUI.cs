@@ -4,11 +4,17 @@ namespace Tavik.Game;
 public class MoveFreeRoamingUI : MoveUI
 {
     private LevelManager? _listening;
+    private GameManager? _game;
+
+    protected override void OnCreated()
+    {
+        _game = GameManager.Instance;
+    }
 
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        var game = GameManager.Instance;
+        var game = _game;
         if (game is { IsFreeRoamActive: true })
         {
             OnTriggerEvent(null!);

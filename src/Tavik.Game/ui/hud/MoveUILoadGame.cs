@@ -6,11 +6,17 @@ namespace Tavik.Game;
 public class MoveUILoadGame : MoveUI
 {
     private bool _registered;
+    private EventManager? _bus;
+
+    protected override void OnCreated()
+    {
+        _bus = EventManager.Instance;
+    }
 
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        if (EventManager.Instance is { } bus)
+        if (_bus is { } bus)
         {
             bus.Register<TurnOnLoadGameUI>(OnTriggerEvent);
             _registered = true;
@@ -21,7 +27,7 @@ public class MoveUILoadGame : MoveUI
     {
         if (_registered)
         {
-            EventManager.Instance?.Unregister<TurnOnLoadGameUI>(OnTriggerEvent);
+            _bus?.Unregister<TurnOnLoadGameUI>(OnTriggerEvent);
             _registered = false;
         }
     }

@@ -45,6 +45,15 @@ public class PowerSelectionTouchUI : Component
     public HeroSkillController? heroSkillController;
     public bool init;
 
+    private GameManager? _game;
+    private ProgressionManager? _progression;
+
+    protected override void OnCreated()
+    {
+        _game = GameManager.Instance;
+        _progression = ProgressionManager.Instance;
+    }
+
     protected override void OnFirstFrame()
     {
         if (init)
@@ -52,7 +61,7 @@ public class PowerSelectionTouchUI : Component
             return;
         }
 
-        heroSkillController = GameManager.Instance?.HeroController?.HeroSpecialSkillController;
+        heroSkillController = _game?.HeroController?.HeroSpecialSkillController;
         InitUnlockData();
         UpdatePower();
     }
@@ -67,7 +76,7 @@ public class PowerSelectionTouchUI : Component
 
     public void InitUnlockData()
     {
-        var progression = ProgressionManager.Instance;
+        var progression = _progression;
         var n = progression?.UnlockedSpecials.Count ?? 0;
         activeSpecialArray = new SpecialButtonData?[Math.Max(n, 0)];
         var slot = 0;
@@ -114,7 +123,7 @@ public class PowerSelectionTouchUI : Component
                 continue;
             }
 
-            if (!IsSuperOpen(entry.type))
+            if (!IsSuperOpen(entry.type, _progression))
             {
                 Off(entry.iconImage);
                 continue;
@@ -134,9 +143,11 @@ public class PowerSelectionTouchUI : Component
     }
 
     /// <summary>Whether the super is open to the player at the game's checkpoint; a kind with no unlock (None) never is.</summary>
-    public static bool IsSuperOpen(SuperMoveTypes type)
+    public static bool IsSuperOpen(SuperMoveTypes type) => IsSuperOpen(type, ProgressionManager.Instance);
+
+    /// <summary>The same, against the progression a panel took at set-up.</summary>
+    internal static bool IsSuperOpen(SuperMoveTypes type, ProgressionManager? progression)
     {
-        var progression = ProgressionManager.Instance;
         return type switch
         {
             SuperMoveTypes.Lightning => progression?.IsSuperUnlocked(BV_Constants.ProgressionConstants.SuperUnlockCheckpoint.LIGHTNING),

@@ -11,10 +11,14 @@ public sealed class SourceUI : Component
     private Text? _sourceText;
     private EventManager? _bus;
 
+    protected override void OnCreated()
+    {
+        _bus = EventManager.Instance;
+    }
+
     protected override void OnFirstFrame()
     {
         _sourceText = GetComponent<Text>();
-        _bus = EventManager.Instance;
         _bus?.Register<SourceChangeEvent>(OnSourceChange);
     }
 

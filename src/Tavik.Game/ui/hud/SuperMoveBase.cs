@@ -52,6 +52,8 @@ public abstract class SuperMoveBase : Component
     private bool _subscribed;
     private bool _initialised;
     private Routine? _slide;
+    private GameManager? _game;
+    private ProgressionManager? _progression;
 
     public bool IsActive => _isActive;
 
@@ -68,16 +70,22 @@ public abstract class SuperMoveBase : Component
     /// <summary>Whether <see cref="Init"/> ran (the battle HUD or the display's own first frame).</summary>
     public bool IsInitialised => _initialised;
 
+    protected override void OnCreated()
+    {
+        _game = GameManager.Instance;
+        _progression = ProgressionManager.Instance;
+    }
+
     /// <summary>Prepares the display and listens to the skill controller; a cinematic checkpoint leaves it be.</summary>
     public virtual void Init()
     {
         _initialised = true;
-        if (GameManager.Instance?.CurrentConfigData is { Day: -1 })
+        if (_game?.CurrentConfigData is { Day: -1 })
         {
             return;
         }
 
-        _isUnlocked = ProgressionManager.Instance is { UnlockedSupers.Count: > 0 };
+        _isUnlocked = _progression is { UnlockedSupers.Count: > 0 };
         _superMeter ??= SceneObject.FindChild(SUPER_METER_PATH)?.GetComponent<Image>();
         _superMoveStartButton ??= SceneObject.FindChild(SUPER_BUTTON_PATH)?.GetComponent<Button>();
         if (_superMoveSpamUI is null)
@@ -88,7 +96,7 @@ public abstract class SuperMoveBase : Component
 
         _conversionFactor = _superMeterMax - _superMeterMin;
         SetFill(_superMeterMin);
-        _hero = GameManager.Instance?.HeroController ?? Host.Scenes.FindWithTag(GameTags.PLAYER)?.GetComponent<HeroController>();
+        _hero = _game?.HeroController ?? Host.Scenes.FindWithTag(GameTags.PLAYER)?.GetComponent<HeroController>();
         SetStartInteractable(false);
         HeroSkillController.EventOnSuperMoveProgressUpdate += OnSuperMeterEvent;
         HeroSkillController.eventOnSuperMoveStarted += OnSuperPowerStarted;

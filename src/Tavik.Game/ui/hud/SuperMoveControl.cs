@@ -29,14 +29,22 @@ public sealed class SuperMoveControl : SuperMoveBase
     [SceneField]
     private float _onScreenOffsetY = 130f;
     private bool _listensToChanges;
+    private GameManager? _game;
+    private ControllerManager? _controllers;
 
     public HeroSkillController.SuperMoveTypes ActiveMove => _activeMove;
 
     public Image? SpamButtonSprite => _spamButtonSprite;
 
-    private static bool ControllerMode => GameManager.Instance is { ControllerMode: true };
+    private bool ControllerMode => _game is { ControllerMode: true };
 
     // The battle HUD initialises the meter; a level without one still gets a working meter.
+    protected override void OnCreated()
+    {
+        _game = GameManager.Instance;
+        _controllers = ControllerManager.Instance;
+    }
+
     protected override void OnFirstFrame()
     {
         if (!IsInitialised)
@@ -78,7 +86,7 @@ public sealed class SuperMoveControl : SuperMoveBase
 
     protected override void OnFrame()
     {
-        if (!_isActive || !_isUnlocked || !ControllerMode || ControllerManager.Instance?.CA?.Interact is not { } interact || _spamButtonSprite is null)
+        if (!_isActive || !_isUnlocked || !ControllerMode || _controllers?.CA?.Interact is not { } interact || _spamButtonSprite is null)
         {
             return;
         }

@@ -89,6 +89,9 @@ public class TavikAbilitySelectionUI : Component
     public SceneObject? touchPowerSelection;
     private HealthComponent? _heroHealth;
     private ControllerManager? _controllerManager;
+    private GameManager? _game;
+    private AudioManager? _audio;
+    private ProgressionManager? _progression;
 
     public SpecialAttackBase? CurrentSpecial => _currentSpecialAttack;
 
@@ -98,15 +101,23 @@ public class TavikAbilitySelectionUI : Component
 
     public bool ListMoving => _uiMoving;
 
-    private static int UnlockedSpecials => ProgressionManager.Instance?.UnlockedSpecials.Count ?? 0;
+    private int UnlockedSpecials => _progression?.UnlockedSpecials.Count ?? 0;
 
-    private static int UnlockedSupers => ProgressionManager.Instance?.UnlockedSupers.Count ?? 0;
+    private int UnlockedSupers => _progression?.UnlockedSupers.Count ?? 0;
 
-    private bool ControllerMode => GameManager.Instance?.inputMode == GameManager.InputMode.Controller;
+    private bool ControllerMode => _game?.inputMode == GameManager.InputMode.Controller;
+
+    protected override void OnCreated()
+    {
+        _game = GameManager.Instance;
+        _audio = AudioManager.Instance;
+        _controllerManager = ControllerManager.Instance;
+        _progression = ProgressionManager.Instance;
+    }
 
     protected override void OnFirstFrame()
     {
-        var hero = GameManager.Instance?.HeroController;
+        var hero = _game?.HeroController;
         if (hero?.HeroHealth is { } health)
         {
             _heroHealth = health;
@@ -169,7 +180,6 @@ public class TavikAbilitySelectionUI : Component
             EventOnSpecialAttackSelected += OnSpecialAttackSelected;
         }
 
-        _controllerManager = ControllerManager.Instance;
         OnInputTouchControlChanged(_controllerManager?.ActionTouchControl ?? false);
         if (_controllerManager is not null)
         {
@@ -207,7 +217,7 @@ public class TavikAbilitySelectionUI : Component
 
     protected override void OnFrame()
     {
-        if (GameManager.Instance?.CurrentState != GameManager.GameState.Battle)
+        if (_game?.CurrentState != GameManager.GameState.Battle)
         {
             return;
         }
@@ -218,7 +228,7 @@ public class TavikAbilitySelectionUI : Component
         {
             if (now > _inputBuffer)
             {
-                var ca = ControllerManager.Instance?.CA;
+                var ca = _controllerManager?.CA;
                 if ((input.GetKeyDown(cycleSpecialKey) || (ca?.Special.WasPressed ?? false)) && UnlockedSpecials > 0)
                 {
                     ControllerSelectSpecial();
@@ -373,7 +383,7 @@ public class TavikAbilitySelectionUI : Component
     {
         // The touch action scheme is a touch player's choice (and on by default): with keys, mouse or a pad it must
         // not switch this HUD and the specials off.
-        active &= GameManager.Instance?.inputMode == GameManager.InputMode.Touch;
+        active &= _game?.inputMode == GameManager.InputMode.Touch;
         specialAttackPanel?.SetActive(!active);
         spamButton?.SetActive(!active);
         touchPowerSelection?.SetActive(active);
@@ -718,5 +728,5 @@ public class TavikAbilitySelectionUI : Component
         }
     }
 
-    private void PlaySelection() => AudioManager.Instance?.PlaySoundEffect(selectionSound, 1f, 0f);
+    private void PlaySelection() => _audio?.PlaySoundEffect(selectionSound, 1f, 0f);
 }

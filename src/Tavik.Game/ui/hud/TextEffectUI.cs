@@ -25,10 +25,16 @@ public sealed class TextEffectUI : Component
 #pragma warning restore IDE1006
 
     private EventManager? _bus;
+    private ObjectPoolManager? _pool;
+
+    protected override void OnCreated()
+    {
+        _bus = EventManager.Instance;
+        _pool = ObjectPoolManager.Instance;
+    }
 
     protected override void OnFirstFrame()
     {
-        _bus = EventManager.Instance;
         _bus?.Register<HealthTextEffectEvent>(DisplayHealthTextEffect);
         _bus?.Register<SourceTextEffectEvent>(DisplaySourceTextEffect);
         effectCanvasTransform = Host.Scenes.Find(EFFECT_CANVAS_NAME)?.Transform;
@@ -54,7 +60,7 @@ public sealed class TextEffectUI : Component
 
     private void Show(string text, Color color, Vector3 worldPosition)
     {
-        if (ObjectPoolManager.Instance?.GetPooledObject(ObjectPoolManager.SpawnObject.TextVFX) is not { } number)
+        if (_pool?.GetPooledObject(ObjectPoolManager.SpawnObject.TextVFX) is not { } number)
         {
             return;
         }

@@ -11,6 +11,12 @@ public sealed class ButtonSpriteSwap : Component
     public int actionButton = 1;
 
     private Image? _myImage;
+    private ControllerManager? _controllers;
+
+    protected override void OnCreated()
+    {
+        _controllers = ControllerManager.Instance;
+    }
 
     protected override void OnFirstFrame() => SetSprites();
 
@@ -19,7 +25,7 @@ public sealed class ButtonSpriteSwap : Component
     public void SetSprites(Event? e = null)
     {
         _myImage ??= GetComponent<Image>();
-        if (_myImage is null || ControllerManager.Instance is not { } controllers)
+        if (_myImage is null || _controllers is not { } controllers)
         {
             return;
         }

@@ -10,10 +10,16 @@ public sealed class ClickToStart : Component
 {
     // Every request advances the checkpoint, so only the first press may ask for the next scene.
     private bool _requested;
+    private GameManager? _game;
+
+    protected override void OnCreated()
+    {
+        _game = GameManager.Instance;
+    }
 
     protected override void OnFrame()
     {
-        var game = GameManager.Instance;
+        var game = _game;
         if (!_requested && InputHelper.SharedInstance is { } input && input.GetInputDown(0, false) && game is not null)
         {
             _requested = true;

@@ -81,12 +81,18 @@ public sealed class ControllerMapLocal : Component
 
     private LocalizationManager.Language _currentLanguage;
     private bool _textWritten;
+    private GameManager? _game;
+    private LocalizationManager? _localization;
+    private ControllerManager? _controllers;
 
     /// <summary>The method the selector shows.</summary>
     public ControlsSettings SelectedMethod => inputMethodes.Count > 0 ? inputMethodes[inputMethodIdx] : ControlsSettings.controls_mouse;
 
     protected override void OnCreated()
     {
+        _game = GameManager.Instance;
+        _localization = LocalizationManager.Instance;
+        _controllers = ControllerManager.Instance;
         UpdateText();
         InitInputMode();
     }
@@ -94,7 +100,7 @@ public sealed class ControllerMapLocal : Component
     protected override void OnEnabled()
     {
         UpdateControlsMapping();
-        if (_textWritten && LocalizationManager.Instance is { } localization && localization.CurrentLanguage != _currentLanguage)
+        if (_textWritten && _localization is { } localization && localization.CurrentLanguage != _currentLanguage)
         {
             UpdateText();
         }
@@ -130,11 +136,11 @@ public sealed class ControllerMapLocal : Component
             controlsInputMode?.SetActive(false);
         }
 
-        var inUse = GameManager.Instance?.inputMode switch
+        var inUse = _game?.inputMode switch
         {
             GameManager.InputMode.KeyboardAndMouse => ControlsSettings.controls_mouse,
             GameManager.InputMode.Controller => ControlsSettings.controls_controller,
-            GameManager.InputMode.Touch => ControllerManager.Instance is { ActionTouchControl: false }
+            GameManager.InputMode.Touch => _controllers is { ActionTouchControl: false }
                 ? ControlsSettings.controls_touch_tap
                 : ControlsSettings.controls_touch_action,
             _ => (ControlsSettings?)null,
@@ -160,7 +166,7 @@ public sealed class ControllerMapLocal : Component
         }
 
         // At most one lap: a list that holds only the pad entry with no pad attached stays where it is.
-        var padAttached = ControllerManager.Instance?.DeviceAttached() ?? false;
+        var padAttached = _controllers?.DeviceAttached() ?? false;
         var next = inputMethodIdx;
         for (var step = 0; step < inputMethodes.Count; step++)
         {
@@ -199,12 +205,12 @@ public sealed class ControllerMapLocal : Component
     /// </summary>
     public void UpdatePrompts()
     {
-        if (ControllerManager.Instance?.CA is not { } ca)
+        if (_controllers?.CA is not { } ca)
         {
             return;
         }
 
-        var playStation = ControllerManager.Instance.ControllerAttached == ControllerManager.ControllerType.PS4;
+        var playStation = _controllers.ControllerAttached == ControllerManager.ControllerType.PS4;
         foreach (var label in (ReadOnlySpan<Text?>)[movement_kb, centerCamera_kb, cameraMovement_kb, pause_kb, attack_kb, repair_kb, rotate_kb, sell_kb])
         {
             WritePrompt(label, label is null ? null : ControlPrompts.Keyboard(label.SceneObject.Name, ca));
@@ -245,8 +251,8 @@ public sealed class ControllerMapLocal : Component
         }
 
         startInputMethodIdx = inputMethodIdx;
-        var controllers = ControllerManager.Instance;
-        var game = GameManager.Instance;
+        var controllers = _controllers;
+        var game = _game;
         var inControllerMode = game?.ControllerMode ?? false;
         switch (SelectedMethod)
         {
@@ -304,7 +310,7 @@ public sealed class ControllerMapLocal : Component
     /// <summary>Writes every label that is set in the current language and font.</summary>
     private void UpdateText()
     {
-        var localization = LocalizationManager.Instance;
+        var localization = _localization;
         _currentLanguage = localization?.CurrentLanguage ?? LocalizationManager.Language.ENGLISH;
         _textWritten = true;
 
@@ -365,16 +371,16 @@ public sealed class ControllerMapLocal : Component
     /// <summary>The text up to, not including, its first "(" (all of it when it has none).</summary>
     internal static string BeforeBracket(string text) => text.IndexOf('(') is var cut and >= 0 ? text[..cut] : text;
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedStringForKey(key) ?? key;
+    private string Localized(string key) => _localization?.GetLocalizedStringForKey(key) ?? key;
 
-    private static void Write(Text? label, string text)
+    private void Write(Text? label, string text)
     {
         if (label is null)
         {
             return;
         }
 
-        LocalizationManager.Instance?.SwapFont(label);
+        _localization?.SwapFont(label);
         label.text = text;
     }
 }

@@ -7,11 +7,20 @@ public sealed class ControlsScreenUI : Component
 {
     public bool mode;
 
+    private GameManager? _game;
+    private ControllerManager? _controllers;
+
+    protected override void OnCreated()
+    {
+        _game = GameManager.Instance;
+        _controllers = ControllerManager.Instance;
+    }
+
     public void SetControllerMode()
     {
         mode = !mode;
-        ControllerManager.Instance?.SetControllerMode(mode);
-        if (GameManager.Instance is { } game)
+        _controllers?.SetControllerMode(mode);
+        if (_game is { } game)
         {
             game.ControllerMode = mode;
         }

@@ -13,10 +13,16 @@ public sealed class LoadingScreenControl : Component
 
     private int _count;
     private readonly int _ellipsesLength = 3;
+    private LocalizationManager? _localization;
+
+    protected override void OnCreated()
+    {
+        _localization = LocalizationManager.Instance;
+    }
 
     protected override void OnFirstFrame()
     {
-        if (LocalizationManager.Instance is { } localization && loadingText is not null)
+        if (_localization is { } localization && loadingText is not null)
         {
             localization.SwapFont(loadingText);
             loadingText.text = localization.GetLocalizedStringForKey(LOADING_KEY);

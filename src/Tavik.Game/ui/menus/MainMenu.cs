@@ -112,6 +112,10 @@ public sealed class MainMenu : Component, ISettingMenuHandling
     private InGameConfirmationUI? _confirmationUI;
     private LocalizationManager.Language _currentLanguage;
     private EventManager? _bus;
+    private GameManager? _game;
+    private AudioManager? _audio;
+    private LocalizationManager? _localization;
+    private ControllerManager? _controllers;
 
     public MenuState CurrentState => _currentState;
 
@@ -128,6 +132,15 @@ public sealed class MainMenu : Component, ISettingMenuHandling
 
     private Text?[] SaveTexts => [saveText1, saveText2, saveText3, saveText4];
 
+    protected override void OnCreated()
+    {
+        _game = GameManager.Instance;
+        _bus = EventManager.Instance;
+        _audio = AudioManager.Instance;
+        _localization = LocalizationManager.Instance;
+        _controllers = ControllerManager.Instance;
+    }
+
     protected override void OnFirstFrame()
     {
         ThisEventSystem ??= EventSystem.Current ?? Host.Scenes.FindFirst<EventSystem>();
@@ -136,8 +149,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
             Log.Info(NO_EVENT_SYSTEM_LOG, this);
         }
 
-        AudioManager.Instance?.PlayMusicTrack(music, 1f, true);
-        _bus = EventManager.Instance;
+        _audio?.PlayMusicTrack(music, 1f, true);
         _bus?.Fire(new FadeEvent(-1, _black, 1.5f, null, 0));
 
         _currentState = MenuState.MainMenu;
@@ -151,7 +163,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
 
         _defenseModeActive = Preferences.HasKey(DEFENSE_MODE_UNLOCKED_KEY);
         SetInteractable(defenseModeButton, _defenseModeActive);
-        _continueAvailable = GameManager.Instance?.GetCurrentSave() is not null;
+        _continueAvailable = _game?.GetCurrentSave() is not null;
         SetInteractable(continueButton, _continueAvailable);
         SetInteractable(loadButton, _loadGameAvailable);
 
@@ -166,7 +178,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
                 Log.Error("controllermode in args", this);
             }
 
-            if (ControllerManager.Instance is { } controllers)
+            if (_controllers is { } controllers)
             {
                 controllers.ControllerReady = controllers.SetControllerActive();
             }
@@ -202,7 +214,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
 
         if (ControllerMode)
         {
-            if (ControllerManager.Instance?.CA?.Cancel.WasPressed == true && _currentState != MenuState.MainMenu)
+            if (_controllers?.CA?.Cancel.WasPressed == true && _currentState != MenuState.MainMenu)
             {
                 PressedBack();
             }
@@ -495,14 +507,14 @@ public sealed class MainMenu : Component, ISettingMenuHandling
         PlaySelect();
         _bus?.Fire(new FadeEvent(1, _black, 1f, () =>
         {
-            AudioManager.Instance?.StopMusicTrack();
+            _audio?.StopMusicTrack();
             Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, slot);
             if (Platform.IsDebugBuild)
             {
                 Log.Info("LoadSaveSlot _saveSlotIndex " + _saveSlotIndex + ", SET saveSlot " + slot, this);
             }
 
-            GameManager.Instance?.ReloadGameSave(_newGame);
+            _game?.ReloadGameSave(_newGame);
             _bus?.Fire(new StartNewGameEvent());
         }, 0));
     }
@@ -513,7 +525,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
         PlaySelect();
         _bus?.Fire(new FadeEvent(1, _black, 1f, () =>
         {
-            AudioManager.Instance?.StopMusicTrack();
+            _audio?.StopMusicTrack();
             _waitTime = Time.Now + sceneTransitionWaitTime;
             _transition = true;
         }, 0));
@@ -552,7 +564,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
     /// <summary>Writes the menu's texts when the language changed since the last time (always with force), and fills the slot list.</summary>
     public void LoadMenuText(bool force)
     {
-        var localization = LocalizationManager.Instance;
+        var localization = _localization;
         var language = localization?.CurrentLanguage ?? LocalizationManager.Language.ENGLISH;
         if (!force && language == _currentLanguage)
         {
@@ -610,7 +622,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
             return;
         }
 
-        var localization = LocalizationManager.Instance;
+        var localization = _localization;
         for (var slot = 0; slot < SLOT_COUNT && slot < rows.ChildCount; slot++)
         {
             if (slots.Summary(slot) is not { } save)
@@ -792,18 +804,18 @@ public sealed class MainMenu : Component, ISettingMenuHandling
     {
         if (loadTitle is not null)
         {
-            LocalizationManager.Instance?.SwapFont(loadTitle);
+            _localization?.SwapFont(loadTitle);
             loadTitle.text = Localized(_newGame ? "menu_newgame" : "menu_loadgame");
         }
     }
 
-    private void PlaySelect() => AudioManager.Instance?.PlaySoundEffect(selectSound, 1f, 0f);
+    private void PlaySelect() => _audio?.PlaySoundEffect(selectSound, 1f, 0f);
 
-    private static bool ControllerMode => GameManager.Instance is { ControllerMode: true };
+    private bool ControllerMode => _game is { ControllerMode: true };
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedStringForKey(key) ?? key;
+    private string Localized(string key) => _localization?.GetLocalizedStringForKey(key) ?? key;
 
-    private static void Write(Text? text, string key)
+    private void Write(Text? text, string key)
     {
         if (text is not null)
         {

@@ -99,6 +99,9 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
     private bool _registered;
     private LocalizationManager? _localization;
     private ControllerManager? _controllers;
+    private GameManager? _game;
+    private EventManager? _bus;
+    private AudioManager? _audio;
 
     /// <summary>True while the menu grows or shrinks; presses wait for it.</summary>
     public bool IsAnimating => _isAnimating;
@@ -118,10 +121,17 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
     /// <summary>The cover behind the settings, controls and info pages, over the whole level.</summary>
     public SceneObject? PageBackdrop => _pageBackdrop;
 
-    protected override void OnFirstFrame()
+    protected override void OnCreated()
     {
+        _game = GameManager.Instance;
+        _bus = EventManager.Instance;
+        _audio = AudioManager.Instance;
         _localization = LocalizationManager.Instance;
         _controllers = ControllerManager.Instance;
+    }
+
+    protected override void OnFirstFrame()
+    {
         MenuEventSystem ??= EventSystem.Current;
         if (pauseTitle is not null && _localization is not null)
         {
@@ -147,14 +157,14 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
         _leavingLevel = false;
         _dialogueUI = Host.Scenes.Find(DIALOGUE_UI) is { ActiveInHierarchy: true } dialogue ? dialogue : null;
-        if (EventManager.Instance is { } bus)
+        if (_bus is { } bus)
         {
             bus.Register<DeviceAttached>(ControllerConnect);
             bus.Register<DeviceDetatched>(ControllerDisconnect);
             _registered = true;
         }
 
-        if (GameManager.Instance?.CurrentLevelManager is { } level)
+        if (_game?.CurrentLevelManager is { } level)
         {
             level.PauseMenu = this;
         }
@@ -164,8 +174,8 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
     {
         if (_registered)
         {
-            EventManager.Instance?.Unregister<DeviceAttached>(ControllerConnect);
-            EventManager.Instance?.Unregister<DeviceDetatched>(ControllerDisconnect);
+            _bus?.Unregister<DeviceAttached>(ControllerConnect);
+            _bus?.Unregister<DeviceDetatched>(ControllerDisconnect);
             _registered = false;
         }
     }
@@ -185,7 +195,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
             }
             else if (entry.text is { text: DEBUG_LABEL })
             {
-                entry.button?.SceneObject.SetActive(GameManager.Instance?.DebugSettings is { DebugPopupAvailable: true });
+                entry.button?.SceneObject.SetActive(_game?.DebugSettings is { DebugPopupAvailable: true });
             }
             else
             {
@@ -363,7 +373,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
     protected override void OnFrame()
     {
-        _controllerModeThisFrame = GameManager.Instance is { ControllerMode: true };
+        _controllerModeThisFrame = _game is { ControllerMode: true };
         if (pausedState >= PausedState.SETTINGS)
         {
             // The window may have been resized under an open page.
@@ -423,7 +433,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
     private void TurnOnPauseMenu()
     {
-        if (_isAnimating || _leavingLevel || GameManager.Instance is not { PauseMenuAllowed: true } || pausedState != PausedState.NONE)
+        if (_isAnimating || _leavingLevel || _game is not { PauseMenuAllowed: true } || pausedState != PausedState.NONE)
         {
             return;
         }
@@ -432,7 +442,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         pausedState = PausedState.PAUSED;
         SetTitleShown(false);
         SetButtonEnable(false);
-        AudioManager.Instance?.PlaySoundEffect(pauseSound, 1f, 0f);
+        _audio?.PlaySoundEffect(pauseSound, 1f, 0f);
         if (!_holdsTimeRequest)
         {
             _holdsTimeRequest = true;
@@ -448,7 +458,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         pausePanel?.SetActive(true);
         StopAllRoutines();
         StartRoutine(UIGrow(effectDuration, OnGrown), nameof(UIGrow));
-        if (GameManager.Instance is not { ControllerMode: true })
+        if (_game is not { ControllerMode: true })
         {
             _cursorState = Cursor.Visible;
             if (!_cursorState)
@@ -468,7 +478,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
             interfacePanel.sizeDelta = _targetSize;
         }
 
-        if (GameManager.Instance is { ControllerMode: true } && MenuEventSystem is { } events && FirstPresentButton() is { } first)
+        if (_game is { ControllerMode: true } && MenuEventSystem is { } events && FirstPresentButton() is { } first)
         {
             events.firstSelectedGameObject = first.SceneObject;
             events.SetSelectedGameObject(null);
@@ -487,10 +497,10 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         pausedState = PausedState.NONE;
         SetTitleShown(false);
         SetButtonEnable(false);
-        AudioManager.Instance?.PlaySoundEffect(pauseSound, 1f, 0f);
+        _audio?.PlaySoundEffect(pauseSound, 1f, 0f);
         StopAllRoutines();
         StartRoutine(UIShrink(effectDuration, OnShrunk), nameof(UIShrink));
-        if (GameManager.Instance is not { ControllerMode: true } && !_cursorState)
+        if (_game is not { ControllerMode: true } && !_cursorState)
         {
             Cursor.Visible = false;
         }
@@ -643,7 +653,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
     public ControllerMapLocal? GetControllerMapping() => controlsMapping;
 
-    public void OnDebugPressed() => GameManager.Instance?.DebugSettings?.OpenDebugPopup();
+    public void OnDebugPressed() => _game?.DebugSettings?.OpenDebugPopup();
 
     /// <summary>Kept for the button the menu hides; saving happens on its own.</summary>
     public void OnSavePressed()
@@ -711,12 +721,12 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
         _leavingLevel = true;
         SetButtonEnable(false);
-        EventManager.Instance?.Fire(new FadeEvent(1, Color.Black, LEAVING_FADE_SECONDS, () =>
+        _bus?.Fire(new FadeEvent(1, Color.Black, LEAVING_FADE_SECONDS, () =>
         {
             _holdsTimeRequest = false;
             EnableTimeScale(true, true);
-            EventManager.Instance?.Fire(new ReturnToMainMenuEvent());
-            if (GameManager.Instance is { } game)
+            _bus?.Fire(new ReturnToMainMenuEvent());
+            if (_game is { } game)
             {
                 game.HandleReturnToMainMenu();
                 game.LoadMainMenu();
@@ -744,7 +754,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         SetButtonEnable(false);
         box.SetActive(true);
         // A pad's selection goes to the box (its graph starts at Yes), so it cannot stay on the menu's buttons.
-        if (GameManager.Instance is { ControllerMode: true } && MenuEventSystem is { } events
+        if (_game is { ControllerMode: true } && MenuEventSystem is { } events
             && box.FindChild(CONFIRMATION_YES_BUTTON) is { } yes)
         {
             events.firstSelectedGameObject = yes;
@@ -768,7 +778,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         }
 
         SetButtonEnable(true);
-        if (GameManager.Instance is { ControllerMode: true } && MenuEventSystem is { } events && MainMenuButton() is { } button)
+        if (_game is { ControllerMode: true } && MenuEventSystem is { } events && MainMenuButton() is { } button)
         {
             if (FirstPresentButton() is { } first)
             {
@@ -801,7 +811,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
         SetButtonEnable(false);
         _leavingLevel = true;
-        EventManager.Instance?.Fire(new FadeEvent(1, Color.Black, LEAVING_FADE_SECONDS, () =>
+        _bus?.Fire(new FadeEvent(1, Color.Black, LEAVING_FADE_SECONDS, () =>
         {
             Time.TimeScale = 1f;
             Application.Quit();
@@ -812,7 +822,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
     // the game was in is the one of this frame, not the one now: a pad pulled out mid-game still pauses it.
     private void ControllerDisconnect(DeviceDetatched e)
     {
-        if (GameManager.Instance is { ControllerMode: true } || _controllerModeThisFrame)
+        if (_game is { ControllerMode: true } || _controllerModeThisFrame)
         {
             TurnOnPauseMenu();
         }
