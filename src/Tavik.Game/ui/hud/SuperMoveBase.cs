@@ -70,16 +70,13 @@ public abstract class SuperMoveBase : Component
     /// <summary>Whether <see cref="Init"/> ran (the battle HUD or the display's own first frame).</summary>
     public bool IsInitialised => _initialised;
 
-    protected override void OnCreated()
-    {
-        _game = GameManager.Instance;
-        _progression = ProgressionManager.Instance;
-    }
-
     /// <summary>Prepares the display and listens to the skill controller; a cinematic checkpoint leaves it be.</summary>
     public virtual void Init()
     {
+        // The battle HUD may call this before the display's object was ever switched on, so the services are taken here.
         _initialised = true;
+        _game = GameManager.Instance;
+        _progression = ProgressionManager.Instance;
         if (_game?.CurrentConfigData is { Day: -1 })
         {
             return;

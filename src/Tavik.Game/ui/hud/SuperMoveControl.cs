@@ -39,12 +39,6 @@ public sealed class SuperMoveControl : SuperMoveBase
     private bool ControllerMode => _game is { ControllerMode: true };
 
     // The battle HUD initialises the meter; a level without one still gets a working meter.
-    protected override void OnCreated()
-    {
-        _game = GameManager.Instance;
-        _controllers = ControllerManager.Instance;
-    }
-
     protected override void OnFirstFrame()
     {
         if (!IsInitialised)
@@ -56,6 +50,8 @@ public sealed class SuperMoveControl : SuperMoveBase
     public override void Init()
     {
         base.Init();
+        _game = GameManager.Instance;
+        _controllers = ControllerManager.Instance;
         SetMeterSprite(_redMeter);
         _spamButtonSprite = _superMoveSpamUI?.GetComponent<Image>();
         if (ControllerMode)

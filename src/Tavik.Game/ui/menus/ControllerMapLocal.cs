@@ -90,9 +90,7 @@ public sealed class ControllerMapLocal : Component
 
     protected override void OnCreated()
     {
-        _game = GameManager.Instance;
-        _localization = LocalizationManager.Instance;
-        _controllers = ControllerManager.Instance;
+        TakeServices();
         UpdateText();
         InitInputMode();
     }
@@ -108,6 +106,14 @@ public sealed class ControllerMapLocal : Component
 
     protected override void OnDisabled() => PutChoiceIntoEffect();
 
+    // The pause menu sets the page up while it is still switched off, before the page's own set-up.
+    private void TakeServices()
+    {
+        _game ??= GameManager.Instance;
+        _localization ??= LocalizationManager.Instance;
+        _controllers ??= ControllerManager.Instance;
+    }
+
     /// <summary>Fills the list of offered methods and selects the one in use; only the first call does anything.</summary>
     public void InitInputMode()
     {
@@ -117,6 +123,7 @@ public sealed class ControllerMapLocal : Component
         }
 
         init = true;
+        TakeServices();
         if (Platform.IsMobile)
         {
             inputMethodes.Add(ControlsSettings.controls_touch_action);

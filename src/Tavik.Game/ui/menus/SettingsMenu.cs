@@ -91,10 +91,7 @@ public sealed class SettingsMenu : Component
 
     protected override void OnCreated()
     {
-        _game = GameManager.Instance;
-        _audio = AudioManager.Instance;
-        _localization = LocalizationManager.Instance;
-        _controllers = ControllerManager.Instance;
+        TakeServices();
         infoText ??= SceneObject.FindChild("Info/Text")?.GetComponent<Text>();
     }
 
@@ -132,6 +129,15 @@ public sealed class SettingsMenu : Component
         LoadMenuText(force: false);
     }
 
+    // The host initialises the panel while its page may still be switched off, before the panel's own set-up.
+    private void TakeServices()
+    {
+        _game ??= GameManager.Instance;
+        _audio ??= AudioManager.Instance;
+        _localization ??= LocalizationManager.Instance;
+        _controllers ??= ControllerManager.Instance;
+    }
+
     /// <summary>The host initialises its panel once; later calls do nothing.</summary>
     public void Init(ISettingMenuHandling handler)
     {
@@ -142,6 +148,7 @@ public sealed class SettingsMenu : Component
 
         menuHandler = handler;
         _initialized = true;
+        TakeServices();
 
         _currentDifficulty = Preferences.GetInt(SAVED_DIFFICULTY, (int)Difficulty.NORMAL) == (int)Difficulty.HARD ? Difficulty.HARD : Difficulty.NORMAL;
         _currentLanguage = Preferences.HasKey(SAVED_LANGUAGE) && Enum.IsDefined((LocalizationManager.Language)Preferences.GetInt(SAVED_LANGUAGE))
