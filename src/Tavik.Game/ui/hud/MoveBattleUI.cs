@@ -10,7 +10,6 @@ public class MoveBattleUI : MoveUI
 {
     public bool activeOnFreeRoam;
 
-    private bool _registered;
     private LevelManager? _listening;
     private GameManager? _game;
     private EventManager? _bus;
@@ -24,11 +23,7 @@ public class MoveBattleUI : MoveUI
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        if (_bus is { } bus)
-        {
-            bus.Register<StartBattleMode>(OnTriggerEvent);
-            _registered = true;
-        }
+        SlideOnEvent<StartBattleMode>(_bus);
 
         var game = _game;
         if (game is { CurrentState: GameManager.GameState.Battle })
@@ -71,12 +66,7 @@ public class MoveBattleUI : MoveUI
 
     protected override void OnDestroyed()
     {
-        if (_registered)
-        {
-            _bus?.Unregister<StartBattleMode>(OnTriggerEvent);
-            _registered = false;
-        }
-
+        DropSlideEvent();
         if (_listening is not null)
         {
             _listening.OnFreeRoamingChanged -= OnFreeRoamingChanged;

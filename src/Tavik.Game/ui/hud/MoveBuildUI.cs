@@ -38,9 +38,9 @@ public class MoveBuildUI : MoveUI
             MoveOnScreen(null);
         }
 
+        SlideOnEvent<StartBuildMode>(_bus);
         if (_bus is { } bus)
         {
-            bus.Register<StartBuildMode>(OnTriggerEvent);
             bus.Register<StartBattleModeTransition>(OnBattleTransition);
             _registered = true;
         }
@@ -59,9 +59,9 @@ public class MoveBuildUI : MoveUI
 
     protected override void OnDestroyed()
     {
+        DropSlideEvent();
         if (_registered)
         {
-            _bus?.Unregister<StartBuildMode>(OnTriggerEvent);
             _bus?.Unregister<StartBattleModeTransition>(OnBattleTransition);
             _registered = false;
         }

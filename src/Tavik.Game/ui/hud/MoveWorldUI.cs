@@ -5,30 +5,11 @@ namespace Tavik.Game;
 /// <summary>A world-map panel: it slides on when the map's introduction has finished.</summary>
 public class MoveWorldUI : MoveUI
 {
-    private bool _registered;
-    private EventManager? _bus;
-
-    protected override void OnCreated()
-    {
-        _bus = EventManager.Instance;
-    }
-
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        if (_bus is { } bus)
-        {
-            bus.Register<StartWorldMapEvent>(OnTriggerEvent);
-            _registered = true;
-        }
+        SlideOnEvent<StartWorldMapEvent>(EventManager.Instance);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_registered)
-        {
-            _bus?.Unregister<StartWorldMapEvent>(OnTriggerEvent);
-            _registered = false;
-        }
-    }
+    protected override void OnDestroyed() => DropSlideEvent();
 }

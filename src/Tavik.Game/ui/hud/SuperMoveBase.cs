@@ -46,16 +46,22 @@ public abstract class SuperMoveBase : Component
     protected Ease _function = Ease.Linear;
     protected Vector3 _targetPos;
     protected float _duration;
+
+    /// <summary>The super the player has picked, as the skill controller last told it.</summary>
+    protected HeroSkillController.SuperMoveTypes _activeMove = HeroSkillController.SuperMoveTypes.Lightning;
 #pragma warning restore IDE1006
     public SuperPowerResData?[] superSpriteResource = [];
 
     private bool _subscribed;
+    private bool _listensToChanges;
     private bool _initialised;
     private Routine? _slide;
     private GameManager? _game;
     private ProgressionManager? _progression;
 
     public bool IsActive => _isActive;
+
+    public HeroSkillController.SuperMoveTypes ActiveMove => _activeMove;
 
     public bool IsReady => _isReady;
 
@@ -103,16 +109,33 @@ public abstract class SuperMoveBase : Component
 
     protected override void OnDestroyed()
     {
-        if (!_subscribed)
+        if (_subscribed)
         {
-            return;
+            HeroSkillController.EventOnSuperMoveProgressUpdate -= OnSuperMeterEvent;
+            HeroSkillController.eventOnSuperMoveStarted -= OnSuperPowerStarted;
+            HeroSkillController.EventOnSuperMoveFinished -= OnResetSuperMove;
+            _subscribed = false;
         }
 
-        HeroSkillController.EventOnSuperMoveProgressUpdate -= OnSuperMeterEvent;
-        HeroSkillController.eventOnSuperMoveStarted -= OnSuperPowerStarted;
-        HeroSkillController.EventOnSuperMoveFinished -= OnResetSuperMove;
-        _subscribed = false;
+        if (_listensToChanges)
+        {
+            HeroSkillController.eventOnSuperMoveChanged -= OnSetSuperMove;
+            _listensToChanges = false;
+        }
     }
+
+    /// <summary>Follows the player's pick of super from now on; a second call adds nothing.</summary>
+    protected void ListenToSuperChanges()
+    {
+        if (!_listensToChanges)
+        {
+            HeroSkillController.eventOnSuperMoveChanged += OnSetSuperMove;
+            _listensToChanges = true;
+        }
+    }
+
+    /// <summary>The player picked another super.</summary>
+    protected virtual void OnSetSuperMove(HeroSkillController.SuperMoveTypes newMove) => _activeMove = newMove;
 
     /// <summary>The start button: asks the hero's skill controller for the selected super when the meter is ready.</summary>
     public void PressedSuperMoveStart()

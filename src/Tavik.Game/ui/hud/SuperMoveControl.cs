@@ -14,7 +14,6 @@ public sealed class SuperMoveControl : SuperMoveBase
 
     public Sprite? superMoveSpriteController;
     public Sprite? superMoveSpritePressedController;
-    private HeroSkillController.SuperMoveTypes _activeMove = HeroSkillController.SuperMoveTypes.Lightning;
     [SceneField]
     private Sprite? _greenMeter = null;
     [SceneField]
@@ -28,11 +27,8 @@ public sealed class SuperMoveControl : SuperMoveBase
     private float _offScreenOffsetY = -130f;
     [SceneField]
     private float _onScreenOffsetY = 130f;
-    private bool _listensToChanges;
     private GameManager? _game;
     private ControllerManager? _controllers;
-
-    public HeroSkillController.SuperMoveTypes ActiveMove => _activeMove;
 
     public Image? SpamButtonSprite => _spamButtonSprite;
 
@@ -63,21 +59,7 @@ public sealed class SuperMoveControl : SuperMoveBase
             }
         }
 
-        if (!_listensToChanges)
-        {
-            HeroSkillController.eventOnSuperMoveChanged += OnSetSuperMove;
-            _listensToChanges = true;
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (_listensToChanges)
-        {
-            HeroSkillController.eventOnSuperMoveChanged -= OnSetSuperMove;
-            _listensToChanges = false;
-        }
+        ListenToSuperChanges();
     }
 
     protected override void OnFrame()
@@ -104,8 +86,6 @@ public sealed class SuperMoveControl : SuperMoveBase
             _activeMove = newMove;
         }
     }
-
-    private void OnSetSuperMove(HeroSkillController.SuperMoveTypes newMove) => _activeMove = newMove;
 
     protected override void OnSuperReady()
     {

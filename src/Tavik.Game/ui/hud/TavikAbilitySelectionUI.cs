@@ -504,58 +504,42 @@ public class TavikAbilitySelectionUI : Component
 
     private void ControllerSelectSpecial()
     {
-        if (_uiMoving)
+        if (!_uiMoving)
         {
-            return;
-        }
-
-        if (_superUiActive)
-        {
-            _superUiActive = false;
-            RemoveHighlight();
-            CloseSuperList();
-        }
-
-        PlaySelection();
-        var wasOpen = _specialUiActive;
-        RemoveHighlight();
-        CycleSpecial();
-        if (!wasOpen)
-        {
-            _specialUiActive = true;
-            _uiMoving = true;
-            ActivateButtons(specialButtons, UnlockedSpecials);
-        }
-        else
-        {
-            UpdateHighlight();
-            _waitTime = Host.Time.Time + controllerActiveTime;
+            ControllerSelect(ref _specialUiActive, ref _superUiActive, CloseSuperList, CycleSpecial, specialButtons, UnlockedSpecials);
         }
     }
 
     private void ControllerSelectSuper()
     {
-        if (_uiMoving || (_superMoveControl?.IsActive ?? false))
+        if (!_uiMoving && !(_superMoveControl?.IsActive ?? false))
         {
-            return;
+            ControllerSelect(ref _superUiActive, ref _specialUiActive, CloseSpecialList, CycleSuper, superButtons, UnlockedSupers);
         }
+    }
 
-        if (_specialUiActive)
+    /// <summary>
+    /// A pad press on one list's button: the other list closes, the first press opens this list and later presses
+    /// step its choice on (and keep it open a while longer).
+    /// </summary>
+    private void ControllerSelect(ref bool open, ref bool otherOpen, Action closeOther, Action cycle, List<AbilityButtonData?> buttons, int unlocked)
+    {
+        if (otherOpen)
         {
-            _specialUiActive = false;
+            otherOpen = false;
             RemoveHighlight();
-            CloseSpecialList();
+            closeOther();
         }
 
         PlaySelection();
-        var wasOpen = _superUiActive;
+        var wasOpen = open;
         RemoveHighlight();
-        CycleSuper();
+        cycle();
         if (!wasOpen)
         {
-            _superUiActive = true;
+            open = true;
             _uiMoving = true;
-            ActivateButtons(superButtons, UnlockedSupers);
+            ActivateButtons(buttons, unlocked);
         }
         else
         {
