@@ -63,9 +63,7 @@ public abstract class TutorialManagerBase : LevelManager
     protected EventManager? _bus;
 #pragma warning restore IDE1006
 
-    private AudioManager? _audio;
-    private LocalizationManager? _localization;
-    private ControllerManager? _controllers;
+    private UiServices _services;
     private bool _tutorialHandlers;
 
     public int CurrentTextIndex => _currentTextIndex;
@@ -88,11 +86,9 @@ public abstract class TutorialManagerBase : LevelManager
     protected override void OnCreated()
     {
         base.OnCreated();
-        _game = GameManager.Instance;
-        _bus = EventManager.Instance;
-        _audio = AudioManager.Instance;
-        _localization = LocalizationManager.Instance;
-        _controllers = ControllerManager.Instance;
+        _services = UiServices.Take();
+        _game = _services.Game;
+        _bus = _services.Bus;
     }
 
     protected override void OnFirstFrame()
@@ -264,11 +260,11 @@ public abstract class TutorialManagerBase : LevelManager
             return false;
         }
 
-        if (ContinuePress.WasPressed(Host, _game, _controllers))
+        if (ContinuePress.WasPressed(Host, _game, _services.Controllers))
         {
             _currentTextIndex++;
             ShowPage(_currentTextIndex);
-            _audio?.PlaySoundEffect(infoClickSound, 1f, 0f);
+            _services.Audio?.PlaySoundEffect(infoClickSound, 1f, 0f);
         }
 
         if (_currentTextIndex == stopIndex)
@@ -303,7 +299,7 @@ public abstract class TutorialManagerBase : LevelManager
 
     protected void ShowPage(int page) => infoUI?.infoText?.SetText(Localized(PageKey(page)));
 
-    protected string Localized(string key) => _localization?.GetLocalizedStringForKey(key) ?? key;
+    protected string Localized(string key) => _services.Localization?.GetLocalizedStringForKey(key) ?? key;
 
     /// <summary>Takes the camera from the player for the rest of the level, the first time it is asked.</summary>
     protected void TakeCamera()
@@ -377,7 +373,7 @@ public abstract class TutorialManagerBase : LevelManager
     }
 
     protected bool PadPressed(Func<ControllerActions, PlayerAction> action) =>
-        _controllers?.CA is { } ca && action(ca).WasPressed;
+        _services.Controllers?.CA is { } ca && action(ca).WasPressed;
 
     protected bool ControllerMode => _game is { ControllerMode: true };
 }

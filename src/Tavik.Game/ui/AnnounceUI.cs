@@ -103,12 +103,7 @@ public sealed class AnnounceUI : MoveUI
     private SceneObject? _currentImage;
     private readonly List<ObjectiveInfo> _objectivesInfo = [];
     private Action? _uiOffscreenCallback;
-    private EventManager? _bus;
-    private GameManager? _game;
-    private ProgressionManager? _progression;
-    private AudioManager? _audio;
-    private LocalizationManager? _localization;
-    private ControllerManager? _controllers;
+    private UiServices _services;
     private AbilityType? _showingAbility;
 
     /// <summary>The names of the news, in showing order (outside the defence maps, the progression manager's list).</summary>
@@ -134,12 +129,7 @@ public sealed class AnnounceUI : MoveUI
     protected override void OnCreated()
     {
         // A scripted level may ask for an ability's window before this component's first frame.
-        _game = GameManager.Instance;
-        _progression = ProgressionManager.Instance;
-        _audio = AudioManager.Instance;
-        _localization = LocalizationManager.Instance;
-        _controllers = ControllerManager.Instance;
-        _bus = EventManager.Instance;
+        _services = UiServices.Take();
     }
 
     protected override void OnFirstFrame()
@@ -164,19 +154,19 @@ public sealed class AnnounceUI : MoveUI
         _announcements = [];
         announceWindow?.SetActive(true);
 
-        _localization?.SwapFont(announceTitle);
-        _localization?.SwapFont(objectTitle);
-        _localization?.SwapFont(descriptionText);
+        _services.Localization?.SwapFont(announceTitle);
+        _services.Localization?.SwapFont(objectTitle);
+        _services.Localization?.SwapFont(descriptionText);
 
-        _bus?.Register<StartBuildModeTransition>(LoadAnnouncements);
-        _bus?.Register<StartAnnouncementEvent>(OnStartAnnouncements);
+        _services.Bus?.Register<StartBuildModeTransition>(LoadAnnouncements);
+        _services.Bus?.Register<StartAnnouncementEvent>(OnStartAnnouncements);
     }
 
     protected override void OnDestroyed()
     {
-        _bus?.Unregister<StartBuildModeTransition>(LoadAnnouncements);
-        _bus?.Unregister<StartAnnouncementEvent>(OnStartAnnouncements);
-        _bus = null;
+        _services.Bus?.Unregister<StartBuildModeTransition>(LoadAnnouncements);
+        _services.Bus?.Unregister<StartAnnouncementEvent>(OnStartAnnouncements);
+        _services = _services with { Bus = null };
     }
 
     /// <summary>The kind line of a name: the localised text of its kind's key, or "ERROR!" for none of the kinds.</summary>
@@ -239,9 +229,9 @@ public sealed class AnnounceUI : MoveUI
     /// <summary>Builds the day's list of news as the day's build transition begins.</summary>
     public void LoadAnnouncements(StartBuildModeTransition? e)
     {
-        var game = _game;
+        var game = _services.Game;
         var defenceMap = game is not null && (game.IsVodazezDefenseMode || game.IsStoryVodazezDefenseMap());
-        if (!defenceMap && _progression is { } progression)
+        if (!defenceMap && _services.Progression is { } progression)
         {
             // The list itself, not a copy: what is added here is seen by the emptiness test when the windows start.
             _announcements = progression.FirstTimeUnlocks;
@@ -254,7 +244,7 @@ public sealed class AnnounceUI : MoveUI
     /// <summary>Adds the day's boss when the row is a boss battle on a day of the boss table.</summary>
     public void LoadBosses()
     {
-        if (_game?.CurrentConfigData is { IsBossBattle: true } row && BossByDay.TryGetValue(row.Day, out var boss))
+        if (_services.Game?.CurrentConfigData is { IsBossBattle: true } row && BossByDay.TryGetValue(row.Day, out var boss))
         {
             _announcements.Add(boss);
         }
@@ -280,10 +270,10 @@ public sealed class AnnounceUI : MoveUI
     /// <summary>The build banner has left: the windows start, or the build phase, or the defence information.</summary>
     public void OnStartAnnouncements(StartAnnouncementEvent? e)
     {
-        var game = _game;
-        if (_progression is not { FirstTimeUnlocks.Count: > 0 })
+        var game = _services.Game;
+        if (_services.Progression is not { FirstTimeUnlocks.Count: > 0 })
         {
-            _bus?.Fire(new StartBuildMode());
+            _services.Bus?.Fire(new StartBuildMode());
             announceWindow?.SetActive(false);
             return;
         }
@@ -297,7 +287,7 @@ public sealed class AnnounceUI : MoveUI
                 Preferences.Save();
             }
 
-            _bus?.Fire(new StartRodurezDefenseInfoEvent());
+            _services.Bus?.Fire(new StartRodurezDefenseInfoEvent());
             announceWindow?.SetActive(false);
             return;
         }
@@ -306,7 +296,7 @@ public sealed class AnnounceUI : MoveUI
         // window would only wait for a press that tells the player nothing.
         if (_announcements.Count == 0)
         {
-            _bus?.Fire(new StartBuildMode());
+            _services.Bus?.Fire(new StartBuildMode());
             announceWindow?.SetActive(false);
             return;
         }
@@ -320,15 +310,15 @@ public sealed class AnnounceUI : MoveUI
     protected override void OnFrame()
     {
         // PERF: nothing to do between windows, and a scene without a level would look for one on every frame.
-        if (!_onScreen || _game is not { CurrentLevelManager: { } level } || level.PauseMenu is { Paused: true })
+        if (!_onScreen || _services.Game is not { CurrentLevelManager: { } level } || level.PauseMenu is { Paused: true })
         {
             return;
         }
 
-        if (ContinuePress.WasPressed(Host, _game, _controllers))
+        if (ContinuePress.WasPressed(Host, _services.Game, _services.Controllers))
         {
             _onScreen = false;
-            _audio?.PlaySoundEffect(offSound, 1f, 0f);
+            _services.Audio?.PlaySoundEffect(offSound, 1f, 0f);
             StartMoveUI(_onFunction, startPosition, OnUIOffScreen);
         }
     }
@@ -348,9 +338,9 @@ public sealed class AnnounceUI : MoveUI
 
             // Only a day's build state has a build phase to start: a scripted level's cinematic or battle announces
             // an ability without one.
-            if (_game is { CurrentState: GameManager.GameState.Build })
+            if (_services.Game is { CurrentState: GameManager.GameState.Build })
             {
-                _bus?.Fire(new StartBuildMode());
+                _services.Bus?.Fire(new StartBuildMode());
             }
 
             announceWindow?.SetActive(false);
@@ -399,7 +389,7 @@ public sealed class AnnounceUI : MoveUI
 
     private void FillWindow(string name)
     {
-        var localization = _localization;
+        var localization = _services.Localization;
         announceTitle?.SetText(AnnouncementTypeKey(name) is { } key ? localization?.GetLocalizedStringForKey(key) ?? "" : UNKNOWN_KIND);
         objectTitle?.SetText(localization?.GetLocalizedStringForKey(name + TITLE_SUFFIX) ?? "");
         descriptionText?.SetText(localization?.GetLocalizedStringForKey(name + DESCRIPTION_SUFFIX) ?? "");
@@ -412,8 +402,8 @@ public sealed class AnnounceUI : MoveUI
         // be dismissed.
         announceWindow?.SetActive(true);
         StartMoveUI(_onFunction, endPosition, () => _onScreen = true);
-        _audio?.PlaySoundEffect(onSound, 1f, 0f);
-        _audio?.PlaySoundEffect(newInfoSound, 1f, 0f);
+        _services.Audio?.PlaySoundEffect(onSound, 1f, 0f);
+        _services.Audio?.PlaySoundEffect(newInfoSound, 1f, 0f);
     }
 
     /// <summary>Replaces the picture of the last window by the one of <paramref name="name"/>.</summary>

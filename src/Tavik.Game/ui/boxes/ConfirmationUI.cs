@@ -25,18 +25,11 @@ public class ConfirmationUI : Component
 #pragma warning disable IDE1006 // the game's own name
     /// <summary>The state graph of the same object, taken when the box starts.</summary>
     public StateGraph? fsmInterface;
-
-    private LocalizationManager? _localization;
 #pragma warning restore IDE1006
-
-    protected override void OnCreated()
-    {
-        _localization = LocalizationManager.Instance;
-    }
 
     protected override void OnFirstFrame()
     {
-        var localization = _localization;
+        var localization = LocalizationManager.Instance;
         Label(localization, titleText, InGameConfirmationUI.TITLE_KEY);
         Label(localization, yesText, InGameConfirmationUI.YES_KEY);
         Label(localization, noText, InGameConfirmationUI.NO_KEY);

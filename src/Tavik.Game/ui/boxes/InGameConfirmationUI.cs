@@ -59,10 +59,7 @@ public class InGameConfirmationUI : Component
     private BuildManager? _frozenManager;
     private BuildCursor? _frozenCursor;
     private BuildUI? _frozenMenu;
-    private GameManager? _game;
-    private EventManager? _bus;
-    private AudioManager? _audio;
-    private LocalizationManager? _localization;
+    private UiServices _services;
 
     /// <summary>Where the box stands: closed, growing, open or shrinking.</summary>
     public enum BoxState
@@ -90,13 +87,7 @@ public class InGameConfirmationUI : Component
     /// <summary>The button that answers No, when the box has one.</summary>
     public SceneObject? NoButton => SceneObject.FindChild(NO_BUTTON);
 
-    protected override void OnCreated()
-    {
-        _game = GameManager.Instance;
-        _bus = EventManager.Instance;
-        _audio = AudioManager.Instance;
-        _localization = LocalizationManager.Instance;
-    }
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame() => Start();
 
@@ -116,7 +107,7 @@ public class InGameConfirmationUI : Component
             interfacePanel.SceneObject.SetActive(false);
         }
 
-        var localization = _localization;
+        var localization = _services.Localization;
         localization?.SwapFont(titleText);
         localization?.SwapFont(noText);
         localization?.SwapFont(yesText);
@@ -131,7 +122,7 @@ public class InGameConfirmationUI : Component
             return;
         }
 
-        if (_game is { ControllerMode: true } && events.CurrentSelectedGameObject is null)
+        if (_services.Game is { ControllerMode: true } && events.CurrentSelectedGameObject is null)
         {
             // A pad taken up while the box is open (it was opened by a finger or the mouse) finds its answer selected.
             var fallback = IsOpen ? (_yesSelected ? YesButton : NoButton) : null;
@@ -147,7 +138,7 @@ public class InGameConfirmationUI : Component
     /// <summary>Opens the box with its labels written afresh.</summary>
     public void OpenConfirmationUI()
     {
-        var controller = _game is { ControllerMode: true };
+        var controller = _services.Game is { ControllerMode: true };
         SetTriggersEnabled(yesText?.SceneObject.Parent, controller);
         SetTriggersEnabled(noText?.SceneObject.Parent, controller);
         SetText();
@@ -230,7 +221,7 @@ public class InGameConfirmationUI : Component
         }
 
         RemoveBuildCursor();
-        TurnOffPanel(() => _bus?.Fire(new StartBattleModeTransition()));
+        TurnOffPanel(() => _services.Bus?.Fire(new StartBattleModeTransition()));
     }
 
     /// <summary>The No answer: closes the box when No is selected, else selects it.</summary>
@@ -253,7 +244,7 @@ public class InGameConfirmationUI : Component
     /// <summary>Writes the question and the two answers in the current language.</summary>
     public virtual void SetText()
     {
-        var localization = _localization;
+        var localization = _services.Localization;
         if (localization is null)
         {
             return;
@@ -272,12 +263,12 @@ public class InGameConfirmationUI : Component
     /// boxes ask this before they act on a press.
     /// </summary>
     protected bool TakesAnswers() =>
-        IsOpen && _game?.CurrentLevelManager?.PauseMenu is not { IsAlive: true, Paused: true };
+        IsOpen && _services.Game?.CurrentLevelManager?.PauseMenu is not { IsAlive: true, Paused: true };
 
     /// <summary>With the pad, the build cursor goes with a Yes (the battle needs no cursor), leaving the prop it marked in its own colour.</summary>
     protected void RemoveBuildCursor()
     {
-        if (_game is not { ControllerMode: true })
+        if (_services.Game is not { ControllerMode: true })
         {
             return;
         }
@@ -316,7 +307,7 @@ public class InGameConfirmationUI : Component
 
         // Keys and the pad answer through the interface's selection, so it follows the box's. A touch screen keeps
         // no selection.
-        if (EventSystem.Current is { } events && _game is not { TouchMode: true }
+        if (EventSystem.Current is { } events && _services.Game is not { TouchMode: true }
             && (yes ? YesButton : NoButton) is { } target && events.CurrentSelectedGameObject != target)
         {
             events.SetSelectedGameObject(target);
@@ -395,7 +386,7 @@ public class InGameConfirmationUI : Component
     {
         if (infoSound is not null)
         {
-            _audio?.PlaySoundEffect(infoSound, 1f, 0f);
+            _services.Audio?.PlaySoundEffect(infoSound, 1f, 0f);
         }
     }
 

@@ -56,11 +56,7 @@ public sealed class InfoUI : Component
     private bool _warnedNoMenu;
     private Routine? _growing;
     private Routine? _shrinking;
-    private GameManager? _game;
-    private EventManager? _bus;
-    private AudioManager? _audio;
-    private LocalizationManager? _localization;
-    private ControllerManager? _controllers;
+    private UiServices _services;
 
     /// <summary>Growing or open (until a closing starts).</summary>
     public bool IsOpen { get; private set; }
@@ -74,14 +70,7 @@ public sealed class InfoUI : Component
     /// <summary>The panel's open size, as the scene sets it.</summary>
     public Vector2 TargetSize => _targetSize;
 
-    protected override void OnCreated()
-    {
-        _game = GameManager.Instance;
-        _bus = EventManager.Instance;
-        _audio = AudioManager.Instance;
-        _localization = LocalizationManager.Instance;
-        _controllers = ControllerManager.Instance;
-    }
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame() => Start();
 
@@ -100,21 +89,21 @@ public sealed class InfoUI : Component
             interfacePanel.sizeDelta = Vector2.Zero;
         }
 
-        if (_bus is { } bus)
+        if (_services.Bus is { } bus)
         {
             bus.Register<StartRodurezDefenseInfoEvent>(OnVodazezDefenseInfo);
             _registered = true;
         }
 
-        _localization?.SwapFont(infoTitle);
-        _localization?.SwapFont(infoText);
+        _services.Localization?.SwapFont(infoTitle);
+        _services.Localization?.SwapFont(infoText);
     }
 
     protected override void OnDestroyed()
     {
         if (_registered)
         {
-            _bus?.Unregister<StartRodurezDefenseInfoEvent>(OnVodazezDefenseInfo);
+            _services.Bus?.Unregister<StartRodurezDefenseInfoEvent>(OnVodazezDefenseInfo);
             _registered = false;
         }
 
@@ -203,15 +192,15 @@ public sealed class InfoUI : Component
 
         TurnOffInfoBox(null);
         _vodazezDefenseAnnouncement = false;
-        _bus?.Fire(new StartBuildMode());
+        _services.Bus?.Fire(new StartBuildMode());
     }
 
     private static IReadOnlyList<string> Pages => BV_Constants.VodazezDefenceConstants.InfoBoxKeys;
 
     private bool IsSinglePageWave() =>
-        _game is { IsVodazezDefenseMode: true, VodazezDefenceWaveNumber: SINGLE_PAGE_WAVE };
+        _services.Game is { IsVodazezDefenseMode: true, VodazezDefenceWaveNumber: SINGLE_PAGE_WAVE };
 
-    private bool ContinuePressed() => ContinuePress.WasPressed(Host, _game, _controllers);
+    private bool ContinuePressed() => ContinuePress.WasPressed(Host, _services.Game, _services.Controllers);
 
     private PauseMenu? Menu()
     {
@@ -220,7 +209,7 @@ public sealed class InfoUI : Component
             return pauseMenu;
         }
 
-        pauseMenu = GetComponent<PauseMenu>() ?? _game?.CurrentLevelManager?.PauseMenu;
+        pauseMenu = GetComponent<PauseMenu>() ?? _services.Game?.CurrentLevelManager?.PauseMenu;
         return pauseMenu is { IsAlive: true } ? pauseMenu : null;
     }
 
@@ -270,9 +259,9 @@ public sealed class InfoUI : Component
     {
         if (infoSound is not null)
         {
-            _audio?.PlaySoundEffect(infoSound, 1f, 0f);
+            _services.Audio?.PlaySoundEffect(infoSound, 1f, 0f);
         }
     }
 
-    private string Localized(string key) => _localization?.GetLocalizedStringForKey(key) ?? "";
+    private string Localized(string key) => _services.Localization?.GetLocalizedStringForKey(key) ?? "";
 }

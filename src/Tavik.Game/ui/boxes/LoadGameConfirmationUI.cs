@@ -14,14 +14,12 @@ public sealed class LoadGameConfirmationUI : InGameConfirmationUI
     public const int QUESTION_FONT_SIZE = 32;
     public const int ANSWERED_FONT_SIZE = 50;
 
-    private EventManager? _bus;
-    private LocalizationManager? _localization;
+    private UiServices _services;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        _bus = EventManager.Instance;
-        _localization = LocalizationManager.Instance;
+        _services = UiServices.Take();
     }
 
     public override void PresseYes()
@@ -38,7 +36,7 @@ public sealed class LoadGameConfirmationUI : InGameConfirmationUI
         }
 
         RemoveBuildCursor();
-        _bus?.Fire(new ConfirmationUIConfimedYesEvent());
+        _services.Bus?.Fire(new ConfirmationUIConfimedYesEvent());
         Answered();
     }
 
@@ -55,13 +53,13 @@ public sealed class LoadGameConfirmationUI : InGameConfirmationUI
             return;
         }
 
-        _bus?.Fire(new ConfirmationUIConfimedNoEvent());
+        _services.Bus?.Fire(new ConfirmationUIConfimedNoEvent());
         Answered();
     }
 
     public override void SetText()
     {
-        if (_localization is not { } localization)
+        if (_services.Localization is not { } localization)
         {
             return;
         }

@@ -63,10 +63,7 @@ public sealed class CreditsScreen : Component
 
     private bool _leaving;
     private readonly List<SceneObject> _column = [];
-    private GameManager? _game;
-    private EventManager? _bus;
-    private AudioManager? _audio;
-    private ControllerManager? _controllers;
+    private UiServices _services;
 
     public CreditsState CurrentState => _currentState;
 
@@ -84,18 +81,12 @@ public sealed class CreditsScreen : Component
     /// <summary>True once a request to leave has gone to the game manager (or is on its way through a fade).</summary>
     public bool IsLeaving => _leaving;
 
-    protected override void OnCreated()
-    {
-        _game = GameManager.Instance;
-        _bus = EventManager.Instance;
-        _audio = AudioManager.Instance;
-        _controllers = ControllerManager.Instance;
-    }
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame()
     {
         LoadCredits();
-        _audio?.PlayMusicTrack(music, 1f, true);
+        _services.Audio?.PlayMusicTrack(music, 1f, true);
         Place(companyTitle, headerStartPosition);
         Place(creditTitle, titleStartPosition);
         Place(personalCredit, creditStartPosition);
@@ -387,11 +378,11 @@ public sealed class CreditsScreen : Component
 
     public void AlwaysState()
     {
-        var game = _game;
+        var game = _services.Game;
         bool pressed;
         if (game is { ControllerMode: true })
         {
-            pressed = _controllers?.CA?.Interact is { WasPressed: true };
+            pressed = _services.Controllers?.CA?.Interact is { WasPressed: true };
         }
         else
         {
@@ -401,7 +392,7 @@ public sealed class CreditsScreen : Component
         if (pressed && game is { CameToCreditsFromMenu: true } && !_leaving)
         {
             _leaving = true;
-            _bus?.Fire(new FadeEvent(1, Color.Black, 1f, () => _game?.LoadMainMenu(null), 0));
+            _services.Bus?.Fire(new FadeEvent(1, Color.Black, 1f, () => _services.Game?.LoadMainMenu(null), 0));
         }
     }
 
@@ -414,7 +405,7 @@ public sealed class CreditsScreen : Component
         }
 
         _leaving = true;
-        if (_game is not { } game)
+        if (_services.Game is not { } game)
         {
             return;
         }

@@ -121,5 +121,5 @@ public partial class PlayVideoBase
         }
     }
 
-    private string Localized(string key) => _localization?.GetLocalizedStringForKey(key) ?? "";
+    private string Localized(string key) => _services.Localization?.GetLocalizedStringForKey(key) ?? "";
 }

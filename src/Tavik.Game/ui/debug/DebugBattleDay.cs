@@ -30,9 +30,7 @@ public sealed class DebugBattleDay : Component
 
     private bool _openedByName;
     private bool _propsKeptHere;
-    private GameManager? _game;
-    private EventManager? _bus;
-    private ProgressionManager? _progression;
+    private UiServices _services;
 
     /// <summary>
     /// A build time that replaces the scene's own: a test (or a debugging run) plays the yard's day with a build
@@ -49,17 +47,15 @@ public sealed class DebugBattleDay : Component
     // would send the level straight into its battle.
     protected override void OnCreated()
     {
-        _game = GameManager.Instance;
-        _bus = EventManager.Instance;
-        _progression = ProgressionManager.Instance;
-        _openedByName = _game is { CurrentConfigData: null };
-        _propsKeptHere = _game?.GetCurrentSave() is { } save && SceneObject.Scene?.Name is { } scene
+        _services = UiServices.Take();
+        _openedByName = _services.Game is { CurrentConfigData: null };
+        _propsKeptHere = _services.Game?.GetCurrentSave() is { } save && SceneObject.Scene?.Name is { } scene
             && GameManager.BattleMapBaseName(save.BattleMapName) == GameManager.BattleMapBaseName(scene);
 
         var seconds = BuildTimeOverride ?? buildTime;
         if (_openedByName && seconds > 0 && Host.Scenes.FindFirst<LevelManager>() is not null)
         {
-            _game?.UseDebugDay(new GameManager.GameConfigData
+            _services.Game?.UseDebugDay(new GameManager.GameConfigData
             {
                 Day = 1,
                 CurrentScene = SceneObject.Scene?.Name,
@@ -71,7 +67,7 @@ public sealed class DebugBattleDay : Component
 
     protected override void OnFirstFrame()
     {
-        if (!_openedByName || _game is not { } manager)
+        if (!_openedByName || _services.Game is not { } manager)
         {
             return;
         }
@@ -80,7 +76,7 @@ public sealed class DebugBattleDay : Component
         if (seconds > 0 && (BuildManager.Current ?? Host.Scenes.FindFirst<BuildManager>()) is { } build)
         {
             // Before the build menu's first frame, which reads what is unlocked.
-            _progression?.UnlockDay(unlockCheckpoint);
+            _services.Progression?.UnlockDay(unlockCheckpoint);
             StartRoutine(BuildThenBattle(manager, build, seconds));
             return;
         }
@@ -92,12 +88,12 @@ public sealed class DebugBattleDay : Component
     {
         // A level's own manager passes into the battle (no day gives it a build time); a bare scene has none, so
         // the transition is asked for here, as the level would.
-        if (Host.Scenes.FindFirst<LevelManager>() is null && _game is { CurrentState: not GameManager.GameState.Battle })
+        if (Host.Scenes.FindFirst<LevelManager>() is null && _services.Game is { CurrentState: not GameManager.GameState.Battle })
         {
-            _bus?.Fire(new StartBattleModeTransition());
+            _services.Bus?.Fire(new StartBattleModeTransition());
         }
 
-        while (_game is { CurrentState: not GameManager.GameState.Battle })
+        while (_services.Game is { CurrentState: not GameManager.GameState.Battle })
         {
             yield return null;
         }
@@ -105,7 +101,7 @@ public sealed class DebugBattleDay : Component
         // What a battle-only day of the campaign does on entering the battle, for props kept on this very map. The
         // day's own bookkeeping (a new chunk of battle maps clears the kept props) is left out: a debug scene must
         // not cost the player's save the map it holds, nor bring that map's props here.
-        var level = _game?.CurrentLevelManager;
+        var level = _services.Game?.CurrentLevelManager;
         if ((level?.BuildManager ?? Host.Scenes.FindFirst<BuildManager>()) is { } build)
         {
             if (_propsKeptHere)
@@ -123,7 +119,7 @@ public sealed class DebugBattleDay : Component
 
     private void BeginBattle()
     {
-        var level = _game?.CurrentLevelManager;
+        var level = _services.Game?.CurrentLevelManager;
         if ((level?.BattleManager ?? Host.Scenes.FindFirst<BattleManager>()) is { } battle)
         {
             battle.battleModeTime = BATTLE_TIME;
@@ -136,7 +132,7 @@ public sealed class DebugBattleDay : Component
         }
 
         // The banner a player would press through is skipped: the battle starts now.
-        _bus?.Fire(new StartBattleMode());
+        _services.Bus?.Fire(new StartBattleMode());
         Log.Info("Battle day ready", this);
     }
 
@@ -155,7 +151,7 @@ public sealed class DebugBattleDay : Component
             manager.SetState(GameManager.GameState.Build);
         }
 
-        while (_game is { CurrentState: not GameManager.GameState.Build })
+        while (_services.Game is { CurrentState: not GameManager.GameState.Build })
         {
             yield return null;
         }
@@ -168,7 +164,7 @@ public sealed class DebugBattleDay : Component
         }
 
         build.buildModeTime = seconds;
-        _bus?.Fire(new StartBuildMode());
+        _services.Bus?.Fire(new StartBuildMode());
         if (!build.ModeIsActive)
         {
             build.StartBuildMode();
@@ -177,7 +173,7 @@ public sealed class DebugBattleDay : Component
         Log.Info($"Build day ready: {manager.SourceAmount} source, {build.modeTimeRemaining:0} s", this);
 
         // The phase's end takes the game to its battle state (through the fade); its banner is skipped here too.
-        while (_game is { } game && game.CurrentState != GameManager.GameState.Battle)
+        while (_services.Game is { } game && game.CurrentState != GameManager.GameState.Battle)
         {
             yield return null;
         }

@@ -34,7 +34,7 @@ public sealed class DebugPopupUI : Component
 
     private readonly List<DebugLevelItemUI> _rows = [];
     private bool _stoppedTime;
-    private GameManager? _game;
+    private UiServices _services;
 
     /// <summary>The rows in table order (the template row first).</summary>
     public IReadOnlyList<DebugLevelItemUI> Rows => _rows;
@@ -42,10 +42,7 @@ public sealed class DebugPopupUI : Component
     /// <summary>The list is shown; the popup's container is this object's parent.</summary>
     public bool IsShown => IsActiveAndEnabled;
 
-    protected override void OnCreated()
-    {
-        _game = GameManager.Instance;
-    }
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnEnabled()
     {
@@ -93,14 +90,14 @@ public sealed class DebugPopupUI : Component
     public void OnLevelSkipItemClicked(GameManager.GameConfigData gameConfigData)
     {
         // A jump leaves the level and its pause menu behind: the menu's stop must not follow into the next scene.
-        if (PauseMenuHoldsTime() && _game?.CurrentLevelManager?.PauseMenu is { } menu)
+        if (PauseMenuHoldsTime() && _services.Game?.CurrentLevelManager?.PauseMenu is { } menu)
         {
             menu.EnableTimeScale(true, true);
         }
 
         OnCloseClicked();
         Time.TimeScale = 1f;
-        _game?.LoadNextScene(gameConfigData);
+        _services.Game?.LoadNextScene(gameConfigData);
     }
 
     /// <summary>Scrolls the list so the target row is in view, a margin below the view's top.</summary>
@@ -123,7 +120,7 @@ public sealed class DebugPopupUI : Component
     // The rows are made once, when the table has been read (it is, once the game has started).
     private void Build()
     {
-        if (init || scrollRect is null || item is null || _game is not { GameConfigDataList: { Count: > 0 } table })
+        if (init || scrollRect is null || item is null || _services.Game is not { GameConfigDataList: { Count: > 0 } table })
         {
             return;
         }
@@ -191,5 +188,5 @@ public sealed class DebugPopupUI : Component
     }
 
     private bool PauseMenuHoldsTime() =>
-        _game?.CurrentLevelManager?.PauseMenu is { IsAlive: true } menu && (menu.Paused || menu.TimeScaleCounter > 0);
+        _services.Game?.CurrentLevelManager?.PauseMenu is { IsAlive: true } menu && (menu.Paused || menu.TimeScaleCounter > 0);
 }

@@ -93,7 +93,7 @@ public sealed partial class DebugSettings : Component
 
     private bool _handlersAttached;
     private bool _destroying;
-    private ControllerManager? _controllers;
+    private UiServices _services;
 
     public bool DebugPopupAvailable
     {
@@ -148,7 +148,7 @@ public sealed partial class DebugSettings : Component
 
     protected override void OnCreated()
     {
-        _controllers = ControllerManager.Instance;
+        _services = UiServices.Take();
         if (Container is { ActiveSelf: true } container)
         {
             container.SetActive(false);
@@ -181,7 +181,7 @@ public sealed partial class DebugSettings : Component
         actionTouchModeToggle?.ValueChanged.AddListener(OnActionInputTouchModeClicked);
         propOverlayOffsetInputField?.EditEnded.AddListener(OnPropOverlayOffsetInputEnd);
 
-        var actionTouch = _controllers?.ActionTouchControl ?? false;
+        var actionTouch = _services.Controllers?.ActionTouchControl ?? false;
         actionTouchModeToggle?.SetIsOnWithoutNotify(actionTouch);
         LabelTouchMode(actionTouch);
         ShowSaveButtons(false);
@@ -242,7 +242,7 @@ public sealed partial class DebugSettings : Component
 
     public void OnActionInputTouchModeClicked(bool isOn)
     {
-        if (_controllers is { } controllers)
+        if (_services.Controllers is { } controllers)
         {
             controllers.ActionTouchControl = isOn;
         }

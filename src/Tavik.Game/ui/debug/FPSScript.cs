@@ -52,7 +52,6 @@ public sealed class FPSScript : Component
 #pragma warning restore IDE1006
 
     private bool _listening;
-    private GameManager? _game;
 
     /// <summary>The last reading, the lowest so far and the average of all readings.</summary>
     public float Fps => fps;
@@ -68,8 +67,7 @@ public sealed class FPSScript : Component
 
     protected override void OnCreated()
     {
-        _game = GameManager.Instance;
-        var debug = _game?.DebugSettings ?? Host.Scenes.FindFirst<DebugSettings>(includeInactive: true);
+        var debug = GameManager.Instance?.DebugSettings ?? Host.Scenes.FindFirst<DebugSettings>(includeInactive: true);
         var beta = debug is { FpsAsBetaDisplay: true };
         if (!(Platform.IsDebugBuild || beta) || fpsText is null || fpsMinText is null || fpsAvgText is null)
         {

@@ -84,14 +84,10 @@ public class GameModeUI : Component
     private float _waitTime;
     private GameModeBanner _mode;
     private bool _continueShown;
-    private EventManager? _bus;
+    private UiServices _services;
     private string _buildString = "";
     private string _battleString = "";
     private string _successString = "";
-    private GameManager? _game;
-    private AudioManager? _audio;
-    private LocalizationManager? _localization;
-    private ControllerManager? _controllers;
 
     /// <summary>The phase the banner shows now (the last one it accepted).</summary>
     public GameModeBanner Mode => _mode;
@@ -114,14 +110,7 @@ public class GameModeUI : Component
 
     public string SuccessString => _successString;
 
-    protected override void OnCreated()
-    {
-        _controllers = ControllerManager.Instance;
-        _game = GameManager.Instance;
-        _bus = EventManager.Instance;
-        _audio = AudioManager.Instance;
-        _localization = LocalizationManager.Instance;
-    }
+    protected override void OnCreated() => _services = UiServices.Take();
 
     /// <summary>Overshoots 1 and settles on it.</summary>
     public static float BackEaseOut(float t)
@@ -135,10 +124,10 @@ public class GameModeUI : Component
 
     protected override void OnFirstFrame()
     {
-        _bus?.Register<GameModeUIEnabledEvent>(OnGameModeUIEnabled);
+        _services.Bus?.Register<GameModeUIEnabledEvent>(OnGameModeUIEnabled);
         pauseMenu ??= GetComponent<PauseMenu>();
 
-        var localization = _localization;
+        var localization = _services.Localization;
         localization?.SwapFont(modeText);
         localization?.SwapFont(areaName);
         localization?.SwapFont(instructionText);
@@ -159,8 +148,8 @@ public class GameModeUI : Component
 
     protected override void OnDestroyed()
     {
-        _bus?.Unregister<GameModeUIEnabledEvent>(OnGameModeUIEnabled);
-        _bus = null;
+        _services.Bus?.Unregister<GameModeUIEnabledEvent>(OnGameModeUIEnabled);
+        _services = _services with { Bus = null };
     }
 
     private static string Localize(LocalizationManager? localization, string key) =>
@@ -168,7 +157,7 @@ public class GameModeUI : Component
 
     private void FillHeader(LocalizationManager? localization)
     {
-        var game = _game;
+        var game = _services.Game;
         var row = game?.CurrentConfigData;
         gamePanelDay?.SetText((row?.Day ?? 0).ToString(CultureInfo.InvariantCulture));
         var scene = row?.CurrentScene ?? "";
@@ -224,8 +213,8 @@ public class GameModeUI : Component
         modeText?.SetText(e.modeText ?? "");
         _waitTime = Host.Time.Time + (_mode == GameModeBanner.Success ? SUCCESS_ON_SCREEN_WAIT_TIME : onDuration + 0.1f);
 
-        var game = _game;
-        var localization = _localization;
+        var game = _services.Game;
+        var localization = _services.Localization;
         var dayWord = Localize(localization, game is { IsVodazezDefenseMode: true } ? WAVE_KEY : DAY_KEY);
         var day = game?.CurrentConfigData?.Day ?? 0;
         dayText?.SetText(dayWord + " " + day.ToString(CultureInfo.InvariantCulture));
@@ -235,7 +224,7 @@ public class GameModeUI : Component
             modeImage.sprite = e.battleMode ? battleIcon : buildIcon;
         }
 
-        _audio?.PlaySoundEffect(onScreenSound, 1f, 0f);
+        _services.Audio?.PlaySoundEffect(onScreenSound, 1f, 0f);
         gameModeUI?.SceneObject.SetActive(true);
         StartMoveUI(_onFunction, onScreenOffsetY, onDuration, OnMovedOnScreen);
     }
@@ -280,15 +269,15 @@ public class GameModeUI : Component
     {
         _onScreen = true;
         _onMoving = false;
-        _bus?.Fire(new CameraShakeEvent(radius, frequency, shakeDuration));
-        _audio?.PlaySoundEffect(crashSound, 1f, 0f);
+        _services.Bus?.Fire(new CameraShakeEvent(radius, frequency, shakeDuration));
+        _services.Audio?.PlaySoundEffect(crashSound, 1f, 0f);
     }
 
     public void OnMovedOffScreen()
     {
         if (_mode == GameModeBanner.Build)
         {
-            _bus?.Fire(new StartAnnouncementEvent());
+            _services.Bus?.Fire(new StartAnnouncementEvent());
         }
 
         _onScreen = false;
@@ -303,7 +292,7 @@ public class GameModeUI : Component
         {
             // Shown even while the game is paused: the line says the banner will take the press.
             _continueShown = true;
-            instructionText?.SetText("-" + Localize(_localization, CONTINUE_KEY) + "-");
+            instructionText?.SetText("-" + Localize(_services.Localization, CONTINUE_KEY) + "-");
         }
 
         if (pauseMenu is { Paused: true })
@@ -318,21 +307,21 @@ public class GameModeUI : Component
 
         if (_mode == GameModeBanner.Success)
         {
-            _bus?.Fire(new EndSuccessStateEvent());
+            _services.Bus?.Fire(new EndSuccessStateEvent());
         }
         else if (_mode == GameModeBanner.Battle && !BattleUnderWay())
         {
             // A battle already begun (by a debug day, say) is not begun a second time.
-            _bus?.Fire(new StartBattleMode());
+            _services.Bus?.Fire(new StartBattleMode());
         }
 
-        _audio?.PlaySoundEffect(offScreenSound, 1f, 0f);
+        _services.Audio?.PlaySoundEffect(offScreenSound, 1f, 0f);
         StartMoveUI(_offFunction, offScreenOffsetY, offDuration, OnMovedOffScreen);
         _onScreen = false;
     }
 
     private bool BattleUnderWay() =>
-        _game is { CurrentState: GameManager.GameState.Battle } game && ((IGameStateContext)game).ModeActive;
+        _services.Game is { CurrentState: GameManager.GameState.Battle } game && ((IGameStateContext)game).ModeActive;
 
-    private bool ContinuePressed() => ContinuePress.WasPressed(Host, _game, _controllers);
+    private bool ContinuePressed() => ContinuePress.WasPressed(Host, _services.Game, _services.Controllers);
 }

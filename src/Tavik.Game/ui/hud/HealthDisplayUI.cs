@@ -16,16 +16,10 @@ public sealed class HealthDisplayUI : Component
     public SceneObject? healthGo;
 
     private HealthComponent? _health;
-    private GameManager? _game;
-
-    protected override void OnCreated()
-    {
-        _game = GameManager.Instance;
-    }
 
     protected override void OnFirstFrame()
     {
-        if (_game?.HeroController is not { } hero)
+        if (GameManager.Instance?.HeroController is not { } hero)
         {
             Enabled = false;
             return;

@@ -19,18 +19,11 @@ public sealed class InteractionUI : Component
 
 #pragma warning disable IDE1006 // the game's own name
     public HeroController? hero;
-
-    private GameManager? _game;
 #pragma warning restore IDE1006
-
-    protected override void OnCreated()
-    {
-        _game = GameManager.Instance;
-    }
 
     protected override void OnFirstFrame()
     {
-        hero = _game?.HeroController;
+        hero = GameManager.Instance?.HeroController;
         if (hero is not null)
         {
             hero.OnEventNPCActionAvailabilty += OnEventNPCActionAvailabilty;

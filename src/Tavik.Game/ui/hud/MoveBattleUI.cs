@@ -11,21 +11,16 @@ public class MoveBattleUI : MoveUI
     public bool activeOnFreeRoam;
 
     private LevelManager? _listening;
-    private GameManager? _game;
-    private EventManager? _bus;
+    private UiServices _services;
 
-    protected override void OnCreated()
-    {
-        _game = GameManager.Instance;
-        _bus = EventManager.Instance;
-    }
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        SlideOnEvent<StartBattleMode>(_bus);
+        SlideOnEvent<StartBattleMode>(_services.Bus);
 
-        var game = _game;
+        var game = _services.Game;
         if (game is { CurrentState: GameManager.GameState.Battle })
         {
             MoveOnScreen(null);

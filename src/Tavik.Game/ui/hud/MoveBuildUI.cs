@@ -11,19 +11,14 @@ public class MoveBuildUI : MoveUI
     public bool turnOffOnBattle;
 
     private bool _registered;
-    private GameManager? _game;
-    private EventManager? _bus;
+    private UiServices _services;
 
-    protected override void OnCreated()
-    {
-        _game = GameManager.Instance;
-        _bus = EventManager.Instance;
-    }
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        var state = _game?.CurrentState;
+        var state = _services.Game?.CurrentState;
         if (state is null)
         {
             // A menu opened on its own, with no game to say when its build phase begins, would never come on screen.
@@ -38,8 +33,8 @@ public class MoveBuildUI : MoveUI
             MoveOnScreen(null);
         }
 
-        SlideOnEvent<StartBuildMode>(_bus);
-        if (_bus is { } bus)
+        SlideOnEvent<StartBuildMode>(_services.Bus);
+        if (_services.Bus is { } bus)
         {
             bus.Register<StartBattleModeTransition>(OnBattleTransition);
             _registered = true;
@@ -62,7 +57,7 @@ public class MoveBuildUI : MoveUI
         DropSlideEvent();
         if (_registered)
         {
-            _bus?.Unregister<StartBattleModeTransition>(OnBattleTransition);
+            _services.Bus?.Unregister<StartBattleModeTransition>(OnBattleTransition);
             _registered = false;
         }
     }

@@ -4,17 +4,14 @@ namespace Tavik.Game;
 public class MoveFreeRoamingUI : MoveUI
 {
     private LevelManager? _listening;
-    private GameManager? _game;
+    private UiServices _services;
 
-    protected override void OnCreated()
-    {
-        _game = GameManager.Instance;
-    }
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        var game = _game;
+        var game = _services.Game;
         if (game is { IsFreeRoamActive: true })
         {
             OnTriggerEvent(null!);

@@ -45,14 +45,9 @@ public class PowerSelectionTouchUI : Component
     public HeroSkillController? heroSkillController;
     public bool init;
 
-    private GameManager? _game;
-    private ProgressionManager? _progression;
+    private UiServices _services;
 
-    protected override void OnCreated()
-    {
-        _game = GameManager.Instance;
-        _progression = ProgressionManager.Instance;
-    }
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame()
     {
@@ -61,7 +56,7 @@ public class PowerSelectionTouchUI : Component
             return;
         }
 
-        heroSkillController = _game?.HeroController?.HeroSpecialSkillController;
+        heroSkillController = _services.Game?.HeroController?.HeroSpecialSkillController;
         InitUnlockData();
         UpdatePower();
     }
@@ -76,7 +71,7 @@ public class PowerSelectionTouchUI : Component
 
     public void InitUnlockData()
     {
-        var progression = _progression;
+        var progression = _services.Progression;
         var n = progression?.UnlockedSpecials.Count ?? 0;
         activeSpecialArray = new SpecialButtonData?[Math.Max(n, 0)];
         var slot = 0;
@@ -123,7 +118,7 @@ public class PowerSelectionTouchUI : Component
                 continue;
             }
 
-            if (!IsSuperOpen(entry.type, _progression))
+            if (!IsSuperOpen(entry.type, _services.Progression))
             {
                 Off(entry.iconImage);
                 continue;

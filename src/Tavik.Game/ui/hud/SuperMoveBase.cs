@@ -56,8 +56,7 @@ public abstract class SuperMoveBase : Component
     private bool _listensToChanges;
     private bool _initialised;
     private Routine? _slide;
-    private GameManager? _game;
-    private ProgressionManager? _progression;
+    private UiServices _services;
 
     public bool IsActive => _isActive;
 
@@ -81,14 +80,13 @@ public abstract class SuperMoveBase : Component
     {
         // The battle HUD may call this before the display's object was ever switched on, so the services are taken here.
         _initialised = true;
-        _game = GameManager.Instance;
-        _progression = ProgressionManager.Instance;
-        if (_game?.CurrentConfigData is { Day: -1 })
+        _services = UiServices.Take();
+        if (_services.Game?.CurrentConfigData is { Day: -1 })
         {
             return;
         }
 
-        _isUnlocked = _progression is { UnlockedSupers.Count: > 0 };
+        _isUnlocked = _services.Progression is { UnlockedSupers.Count: > 0 };
         _superMeter ??= SceneObject.FindChild(SUPER_METER_PATH)?.GetComponent<Image>();
         _superMoveStartButton ??= SceneObject.FindChild(SUPER_BUTTON_PATH)?.GetComponent<Button>();
         if (_superMoveSpamUI is null)
@@ -99,7 +97,7 @@ public abstract class SuperMoveBase : Component
 
         _conversionFactor = _superMeterMax - _superMeterMin;
         SetFill(_superMeterMin);
-        _hero = _game?.HeroController ?? Host.Scenes.FindWithTag(GameTags.PLAYER)?.GetComponent<HeroController>();
+        _hero = _services.Game?.HeroController ?? Host.Scenes.FindWithTag(GameTags.PLAYER)?.GetComponent<HeroController>();
         SetStartInteractable(false);
         HeroSkillController.EventOnSuperMoveProgressUpdate += OnSuperMeterEvent;
         HeroSkillController.eventOnSuperMoveStarted += OnSuperPowerStarted;

@@ -27,12 +27,11 @@ public sealed class SuperMoveControl : SuperMoveBase
     private float _offScreenOffsetY = -130f;
     [SceneField]
     private float _onScreenOffsetY = 130f;
-    private GameManager? _game;
-    private ControllerManager? _controllers;
+    private UiServices _services;
 
     public Image? SpamButtonSprite => _spamButtonSprite;
 
-    private bool ControllerMode => _game is { ControllerMode: true };
+    private bool ControllerMode => _services.Game is { ControllerMode: true };
 
     // The battle HUD initialises the meter; a level without one still gets a working meter.
     protected override void OnFirstFrame()
@@ -46,8 +45,7 @@ public sealed class SuperMoveControl : SuperMoveBase
     public override void Init()
     {
         base.Init();
-        _game = GameManager.Instance;
-        _controllers = ControllerManager.Instance;
+        _services = UiServices.Take();
         SetMeterSprite(_redMeter);
         _spamButtonSprite = _superMoveSpamUI?.GetComponent<Image>();
         if (ControllerMode)
@@ -64,7 +62,7 @@ public sealed class SuperMoveControl : SuperMoveBase
 
     protected override void OnFrame()
     {
-        if (!_isActive || !_isUnlocked || !ControllerMode || _controllers?.CA?.Interact is not { } interact || _spamButtonSprite is null)
+        if (!_isActive || !_isUnlocked || !ControllerMode || _services.Controllers?.CA?.Interact is not { } interact || _spamButtonSprite is null)
         {
             return;
         }

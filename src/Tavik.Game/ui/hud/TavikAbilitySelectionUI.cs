@@ -89,9 +89,7 @@ public class TavikAbilitySelectionUI : Component
     public SceneObject? touchPowerSelection;
     private HealthComponent? _heroHealth;
     private ControllerManager? _controllerManager;
-    private GameManager? _game;
-    private AudioManager? _audio;
-    private ProgressionManager? _progression;
+    private UiServices _services;
 
     public SpecialAttackBase? CurrentSpecial => _currentSpecialAttack;
 
@@ -101,23 +99,21 @@ public class TavikAbilitySelectionUI : Component
 
     public bool ListMoving => _uiMoving;
 
-    private int UnlockedSpecials => _progression?.UnlockedSpecials.Count ?? 0;
+    private int UnlockedSpecials => _services.Progression?.UnlockedSpecials.Count ?? 0;
 
-    private int UnlockedSupers => _progression?.UnlockedSupers.Count ?? 0;
+    private int UnlockedSupers => _services.Progression?.UnlockedSupers.Count ?? 0;
 
-    private bool ControllerMode => _game?.inputMode == GameManager.InputMode.Controller;
+    private bool ControllerMode => _services.Game?.inputMode == GameManager.InputMode.Controller;
 
     protected override void OnCreated()
     {
-        _game = GameManager.Instance;
-        _audio = AudioManager.Instance;
+        _services = UiServices.Take();
         _controllerManager = ControllerManager.Instance;
-        _progression = ProgressionManager.Instance;
     }
 
     protected override void OnFirstFrame()
     {
-        var hero = _game?.HeroController;
+        var hero = _services.Game?.HeroController;
         if (hero?.HeroHealth is { } health)
         {
             _heroHealth = health;
@@ -217,7 +213,7 @@ public class TavikAbilitySelectionUI : Component
 
     protected override void OnFrame()
     {
-        if (_game?.CurrentState != GameManager.GameState.Battle)
+        if (_services.Game?.CurrentState != GameManager.GameState.Battle)
         {
             return;
         }
@@ -383,7 +379,7 @@ public class TavikAbilitySelectionUI : Component
     {
         // The touch action scheme is a touch player's choice (and on by default): with keys, mouse or a pad it must
         // not switch this HUD and the specials off.
-        active &= _game?.inputMode == GameManager.InputMode.Touch;
+        active &= _services.Game?.inputMode == GameManager.InputMode.Touch;
         specialAttackPanel?.SetActive(!active);
         spamButton?.SetActive(!active);
         touchPowerSelection?.SetActive(active);
@@ -712,5 +708,5 @@ public class TavikAbilitySelectionUI : Component
         }
     }
 
-    private void PlaySelection() => _audio?.PlaySoundEffect(selectionSound, 1f, 0f);
+    private void PlaySelection() => _services.Audio?.PlaySoundEffect(selectionSound, 1f, 0f);
 }

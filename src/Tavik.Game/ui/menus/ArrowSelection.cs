@@ -20,14 +20,14 @@ public sealed class ArrowSelection : Component
 
     private int _index;
     private float _timer;
-    private ControllerManager? _controllers;
+    private UiServices _services;
 
     /// <summary>The frame shown.</summary>
     public int Index => _index;
 
     protected override void OnCreated()
     {
-        _controllers = ControllerManager.Instance;
+        _services = UiServices.Take();
         myImage = GetComponent<Image>();
     }
 
@@ -39,7 +39,7 @@ public sealed class ArrowSelection : Component
     public void SetSprites(Event? e = null)
     {
         _timer = 0;
-        mySprite = _controllers?.CurrentAnimated;
+        mySprite = _services.Controllers?.CurrentAnimated;
         if (mySprite is { Count: > 0 } frames && myImage is not null)
         {
             myImage.sprite = frames[0];

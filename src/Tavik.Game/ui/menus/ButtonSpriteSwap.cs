@@ -11,12 +11,9 @@ public sealed class ButtonSpriteSwap : Component
     public int actionButton = 1;
 
     private Image? _myImage;
-    private ControllerManager? _controllers;
+    private UiServices _services;
 
-    protected override void OnCreated()
-    {
-        _controllers = ControllerManager.Instance;
-    }
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame() => SetSprites();
 
@@ -25,7 +22,7 @@ public sealed class ButtonSpriteSwap : Component
     public void SetSprites(Event? e = null)
     {
         _myImage ??= GetComponent<Image>();
-        if (_myImage is null || _controllers is not { } controllers)
+        if (_myImage is null || _services.Controllers is not { } controllers)
         {
             return;
         }

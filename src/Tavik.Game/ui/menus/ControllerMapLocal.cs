@@ -81,9 +81,7 @@ public sealed class ControllerMapLocal : Component
 
     private LocalizationManager.Language _currentLanguage;
     private bool _textWritten;
-    private GameManager? _game;
-    private LocalizationManager? _localization;
-    private ControllerManager? _controllers;
+    private UiServices _services;
 
     /// <summary>The method the selector shows.</summary>
     public ControlsSettings SelectedMethod => inputMethodes.Count > 0 ? inputMethodes[inputMethodIdx] : ControlsSettings.controls_mouse;
@@ -98,7 +96,7 @@ public sealed class ControllerMapLocal : Component
     protected override void OnEnabled()
     {
         UpdateControlsMapping();
-        if (_textWritten && _localization is { } localization && localization.CurrentLanguage != _currentLanguage)
+        if (_textWritten && _services.Localization is { } localization && localization.CurrentLanguage != _currentLanguage)
         {
             UpdateText();
         }
@@ -109,9 +107,7 @@ public sealed class ControllerMapLocal : Component
     // The pause menu sets the page up while it is still switched off, before the page's own set-up.
     private void TakeServices()
     {
-        _game ??= GameManager.Instance;
-        _localization ??= LocalizationManager.Instance;
-        _controllers ??= ControllerManager.Instance;
+        _services = UiServices.Take();
     }
 
     /// <summary>Fills the list of offered methods and selects the one in use; only the first call does anything.</summary>
@@ -143,11 +139,11 @@ public sealed class ControllerMapLocal : Component
             controlsInputMode?.SetActive(false);
         }
 
-        var inUse = _game?.inputMode switch
+        var inUse = _services.Game?.inputMode switch
         {
             GameManager.InputMode.KeyboardAndMouse => ControlsSettings.controls_mouse,
             GameManager.InputMode.Controller => ControlsSettings.controls_controller,
-            GameManager.InputMode.Touch => _controllers is { ActionTouchControl: false }
+            GameManager.InputMode.Touch => _services.Controllers is { ActionTouchControl: false }
                 ? ControlsSettings.controls_touch_tap
                 : ControlsSettings.controls_touch_action,
             _ => (ControlsSettings?)null,
@@ -173,7 +169,7 @@ public sealed class ControllerMapLocal : Component
         }
 
         // At most one lap: a list that holds only the pad entry with no pad attached stays where it is.
-        var padAttached = _controllers?.DeviceAttached() ?? false;
+        var padAttached = _services.Controllers?.DeviceAttached() ?? false;
         var next = inputMethodIdx;
         for (var step = 0; step < inputMethodes.Count; step++)
         {
@@ -212,12 +208,12 @@ public sealed class ControllerMapLocal : Component
     /// </summary>
     public void UpdatePrompts()
     {
-        if (_controllers?.CA is not { } ca)
+        if (_services.Controllers?.CA is not { } ca)
         {
             return;
         }
 
-        var playStation = _controllers.ControllerAttached == ControllerManager.ControllerType.PS4;
+        var playStation = _services.Controllers.ControllerAttached == ControllerManager.ControllerType.PS4;
         foreach (var label in (ReadOnlySpan<Text?>)[movement_kb, centerCamera_kb, cameraMovement_kb, pause_kb, attack_kb, repair_kb, rotate_kb, sell_kb])
         {
             WritePrompt(label, label is null ? null : ControlPrompts.Keyboard(label.SceneObject.Name, ca));
@@ -258,8 +254,8 @@ public sealed class ControllerMapLocal : Component
         }
 
         startInputMethodIdx = inputMethodIdx;
-        var controllers = _controllers;
-        var game = _game;
+        var controllers = _services.Controllers;
+        var game = _services.Game;
         var inControllerMode = game?.ControllerMode ?? false;
         switch (SelectedMethod)
         {
@@ -317,7 +313,7 @@ public sealed class ControllerMapLocal : Component
     /// <summary>Writes every label that is set in the current language and font.</summary>
     private void UpdateText()
     {
-        var localization = _localization;
+        var localization = _services.Localization;
         _currentLanguage = localization?.CurrentLanguage ?? LocalizationManager.Language.ENGLISH;
         _textWritten = true;
 
@@ -378,7 +374,7 @@ public sealed class ControllerMapLocal : Component
     /// <summary>The text up to, not including, its first "(" (all of it when it has none).</summary>
     internal static string BeforeBracket(string text) => text.IndexOf('(') is var cut and >= 0 ? text[..cut] : text;
 
-    private string Localized(string key) => _localization?.GetLocalizedStringForKey(key) ?? key;
+    private string Localized(string key) => _services.Localization?.GetLocalizedStringForKey(key) ?? key;
 
     private void Write(Text? label, string text)
     {
@@ -387,7 +383,7 @@ public sealed class ControllerMapLocal : Component
             return;
         }
 
-        _localization?.SwapFont(label);
+        _services.Localization?.SwapFont(label);
         label.text = text;
     }
 }

@@ -7,11 +7,11 @@ namespace Tavik.Game;
 public sealed class ControllerToggleUI : Component
 {
     private Toggle? _thisToggle;
-    private ControllerManager? _controllers;
+    private UiServices _services;
 
     protected override void OnCreated()
     {
-        _controllers = ControllerManager.Instance;
+        _services = UiServices.Take();
         _thisToggle = GetComponent<Toggle>();
     }
 
@@ -24,7 +24,7 @@ public sealed class ControllerToggleUI : Component
     /// <summary>Bound to the toggle's change.</summary>
     public void ToggleController()
     {
-        if (_controllers is not { } controllers)
+        if (_services.Controllers is not { } controllers)
         {
             return;
         }
@@ -52,7 +52,7 @@ public sealed class ControllerToggleUI : Component
     /// <summary>With no active controller, controller use is turned off again.</summary>
     public void CheckControllerAttached()
     {
-        if (_controllers is not { ActiveController: false } controllers)
+        if (_services.Controllers is not { ActiveController: false } controllers)
         {
             return;
         }
@@ -62,5 +62,5 @@ public sealed class ControllerToggleUI : Component
         EventSystem.Current?.SetSelectedGameObject(null);
     }
 
-    private void ShowReady() => _thisToggle?.SetIsOnWithoutNotify(_controllers?.ControllerReady ?? false);
+    private void ShowReady() => _thisToggle?.SetIsOnWithoutNotify(_services.Controllers?.ControllerReady ?? false);
 }

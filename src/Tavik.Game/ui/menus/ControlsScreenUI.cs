@@ -7,20 +7,15 @@ public sealed class ControlsScreenUI : Component
 {
     public bool mode;
 
-    private GameManager? _game;
-    private ControllerManager? _controllers;
+    private UiServices _services;
 
-    protected override void OnCreated()
-    {
-        _game = GameManager.Instance;
-        _controllers = ControllerManager.Instance;
-    }
+    protected override void OnCreated() => _services = UiServices.Take();
 
     public void SetControllerMode()
     {
         mode = !mode;
-        _controllers?.SetControllerMode(mode);
-        if (_game is { } game)
+        _services.Controllers?.SetControllerMode(mode);
+        if (_services.Game is { } game)
         {
             game.ControllerMode = mode;
         }

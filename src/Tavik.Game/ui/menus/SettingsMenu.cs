@@ -71,10 +71,7 @@ public sealed class SettingsMenu : Component
     private int _resolutionIndex;
     private bool _fullscreen;
     private bool _toSubPage;
-    private GameManager? _game;
-    private AudioManager? _audio;
-    private LocalizationManager? _localization;
-    private ControllerManager? _controllers;
+    private UiServices _services;
 
     public bool Initialized => _initialized;
 
@@ -130,13 +127,7 @@ public sealed class SettingsMenu : Component
     }
 
     // The host initialises the panel while its page may still be switched off, before the panel's own set-up.
-    private void TakeServices()
-    {
-        _game ??= GameManager.Instance;
-        _audio ??= AudioManager.Instance;
-        _localization ??= LocalizationManager.Instance;
-        _controllers ??= ControllerManager.Instance;
-    }
+    private void TakeServices() => _services = UiServices.Take();
 
     /// <summary>The host initialises its panel once; later calls do nothing.</summary>
     public void Init(ISettingMenuHandling handler)
@@ -156,7 +147,7 @@ public sealed class SettingsMenu : Component
             : FromDevice(Platform.SystemLanguage);
         PutStoredVolume(sfxSlider, Preferences.GetFloat(SAVED_SFX_VOLUME, 1f), SFXSliderChange);
         PutStoredVolume(musicSlider, Preferences.GetFloat(SAVED_MUSIC_VOLUME, 1f), MusicSliderChange);
-        if (_controllers is { } controllers)
+        if (_services.Controllers is { } controllers)
         {
             controllers.ActionTouchControl = !Preferences.HasKey(SAVED_ACTION_TOUCH) || Preferences.GetInt(SAVED_ACTION_TOUCH) > 0;
         }
@@ -171,7 +162,7 @@ public sealed class SettingsMenu : Component
         {
             // The pause menu offers no list of sizes; it starts from what the display shows now, so storing a
             // volume change does not move the window.
-            _currentResolution = _game?.CurrentResolution is { } current and >= 0 and < SupportedResolution._MAX
+            _currentResolution = _services.Game?.CurrentResolution is { } current and >= 0 and < SupportedResolution._MAX
                 ? current
                 : _currentResolution;
             _fullscreen = Screen.FullScreen;
@@ -227,9 +218,9 @@ public sealed class SettingsMenu : Component
         hasChanges = true;
     }
 
-    public void MusicSliderChange() => SetAudioLevels(_audio?.musicGroup ?? AudioMixer.Main.FindGroup(AudioMixer.MUSIC_GROUP), musicSlider?.Value ?? 1f);
+    public void MusicSliderChange() => SetAudioLevels(_services.Audio?.musicGroup ?? AudioMixer.Main.FindGroup(AudioMixer.MUSIC_GROUP), musicSlider?.Value ?? 1f);
 
-    public void SFXSliderChange() => SetAudioLevels(_audio?.sfxGroup ?? AudioMixer.Main.FindGroup(AudioMixer.SFX_GROUP), sfxSlider?.Value ?? 1f);
+    public void SFXSliderChange() => SetAudioLevels(_services.Audio?.sfxGroup ?? AudioMixer.Main.FindGroup(AudioMixer.SFX_GROUP), sfxSlider?.Value ?? 1f);
 
     public void OnControlsPressed() => ToSubPage(static host => host.OnControlsPressed());
 
@@ -428,7 +419,7 @@ public sealed class SettingsMenu : Component
 
     private void ApplyResolution()
     {
-        var game = _game;
+        var game = _services.Game;
         if (game is not null && _currentResolution == game.CurrentResolution && Screen.FullScreen == _fullscreen)
         {
             return;
@@ -453,7 +444,7 @@ public sealed class SettingsMenu : Component
         Preferences.SetInt(SAVED_LANGUAGE, (int)_currentLanguage);
         Preferences.SetFloat(SAVED_SFX_VOLUME, sfxSlider?.Value ?? 1f);
         Preferences.SetFloat(SAVED_MUSIC_VOLUME, musicSlider?.Value ?? 1f);
-        Preferences.SetInt(SAVED_ACTION_TOUCH, _controllers is { ActionTouchControl: false } ? 0 : 1);
+        Preferences.SetInt(SAVED_ACTION_TOUCH, _services.Controllers is { ActionTouchControl: false } ? 0 : 1);
         Preferences.Save();
     }
 
@@ -472,7 +463,7 @@ public sealed class SettingsMenu : Component
     /// <summary>Writes the panel's texts; without force only a changed language does anything (it reloads the menu).</summary>
     private void LoadMenuText(bool force)
     {
-        var localization = _localization;
+        var localization = _services.Localization;
         if (!force)
         {
             if (localization is null || _currentLanguage == localization.CurrentLanguage)
@@ -482,7 +473,7 @@ public sealed class SettingsMenu : Component
 
             localization.SetLanguage(_currentLanguage);
             localization.DeleteFonts();
-            _game?.LoadMainMenu();
+            _services.Game?.LoadMainMenu();
             return;
         }
 
@@ -544,7 +535,7 @@ public sealed class SettingsMenu : Component
         }
     }
 
-    private string Localized(string key) => _localization?.GetLocalizedStringForKey(key) ?? key;
+    private string Localized(string key) => _services.Localization?.GetLocalizedStringForKey(key) ?? key;
 
     private void Write(Text? text, string key)
     {
