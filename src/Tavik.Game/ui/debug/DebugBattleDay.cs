@@ -55,13 +55,7 @@ public sealed class DebugBattleDay : Component
         var seconds = BuildTimeOverride ?? buildTime;
         if (_openedByName && seconds > 0 && Host.Scenes.FindFirst<LevelManager>() is not null)
         {
-            _services.Game?.UseDebugDay(new GameManager.GameConfigData
-            {
-                Day = 1,
-                CurrentScene = SceneObject.Scene?.Name,
-                BuildTime = Math.Max(1, (int)MathF.Ceiling(seconds)),
-                BattleTime = BATTLE_TIME,
-            });
+            _services.Game?.UseDebugDay(DebugDaySteps.Day(SceneObject, Math.Max(1, (int)MathF.Ceiling(seconds)), BATTLE_TIME));
         }
     }
 
@@ -163,12 +157,7 @@ public sealed class DebugBattleDay : Component
             manager.SetSource(source);
         }
 
-        build.buildModeTime = seconds;
-        _services.Bus?.Fire(new StartBuildMode());
-        if (!build.ModeIsActive)
-        {
-            build.StartBuildMode();
-        }
+        DebugDaySteps.StartBuildPhase(build, seconds, _services.Bus);
 
         Log.Info($"Build day ready: {manager.SourceAmount} source, {build.modeTimeRemaining:0} s", this);
 

@@ -37,13 +37,7 @@ public sealed class DebugBuildDay : Component
         _openedByName = true;
         if (Host.Scenes.FindFirst<LevelManager>() is not null)
         {
-            _services.Game?.UseDebugDay(new GameManager.GameConfigData
-            {
-                Day = 1,
-                CurrentScene = SceneObject.Scene?.Name,
-                BuildTime = (int)buildTime,
-                BattleTime = (int)buildTime,
-            });
+            _services.Game?.UseDebugDay(DebugDaySteps.Day(SceneObject, (int)buildTime, (int)buildTime));
         }
     }
 
@@ -90,13 +84,7 @@ public sealed class DebugBuildDay : Component
         _services.Game?.SetSource(source);
         if ((BuildManager.Current ?? Host.Scenes.FindFirst<BuildManager>()) is { } build)
         {
-            build.buildModeTime = buildTime;
-            _services.Bus?.Fire(new StartBuildMode());
-            if (!build.ModeIsActive)
-            {
-                build.StartBuildMode();
-            }
-
+            DebugDaySteps.StartBuildPhase(build, buildTime, _services.Bus);
             Log.Info($"Build day ready: {_services.Game?.SourceAmount ?? 0} source, {build.modeTimeRemaining:0} s", this);
         }
     }

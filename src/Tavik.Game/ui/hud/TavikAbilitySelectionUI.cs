@@ -248,16 +248,7 @@ public class TavikAbilitySelectionUI : Component
 
         if (_uiActive && now > _waitTime)
         {
-            if (_superUiActive)
-            {
-                _superUiActive = false;
-                CloseSuperList();
-            }
-            else
-            {
-                _specialUiActive = false;
-                CloseSpecialList();
-            }
+            CloseOpenList();
         }
     }
 
@@ -277,17 +268,7 @@ public class TavikAbilitySelectionUI : Component
         if (_uiActive)
         {
             _uiMoving = true;
-            if (_superUiActive)
-            {
-                _superUiActive = false;
-                CloseSuperList();
-            }
-            else
-            {
-                _specialUiActive = false;
-                CloseSpecialList();
-            }
-
+            CloseOpenList();
             return;
         }
 
@@ -311,7 +292,16 @@ public class TavikAbilitySelectionUI : Component
             _superUiActive = true;
             ActivateButtons(superButtons, UnlockedSupers);
         }
-        else if (_superUiActive)
+        else
+        {
+            CloseOpenList();
+        }
+    }
+
+    /// <summary>Closes the list that is open: the supers' when they are up, else the specials'.</summary>
+    private void CloseOpenList()
+    {
+        if (_superUiActive)
         {
             _superUiActive = false;
             CloseSuperList();
