@@ -264,7 +264,7 @@ public abstract class TutorialManagerBase : LevelManager
         {
             _currentTextIndex++;
             ShowPage(_currentTextIndex);
-            _services.Audio?.PlaySoundEffect(infoClickSound, 1f, 0f);
+            _services.Audio?.PlaySoundEffect(infoClickSound);
         }
 
         if (_currentTextIndex == stopIndex)

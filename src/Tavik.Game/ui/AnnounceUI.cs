@@ -318,7 +318,7 @@ public sealed class AnnounceUI : MoveUI
         if (ContinuePress.WasPressed(Host, _services.Game, _services.Controllers))
         {
             _onScreen = false;
-            _services.Audio?.PlaySoundEffect(offSound, 1f, 0f);
+            _services.Audio?.PlaySoundEffect(offSound);
             StartMoveUI(_onFunction, startPosition, OnUIOffScreen);
         }
     }
@@ -402,8 +402,8 @@ public sealed class AnnounceUI : MoveUI
         // be dismissed.
         announceWindow?.SetActive(true);
         StartMoveUI(_onFunction, endPosition, () => _onScreen = true);
-        _services.Audio?.PlaySoundEffect(onSound, 1f, 0f);
-        _services.Audio?.PlaySoundEffect(newInfoSound, 1f, 0f);
+        _services.Audio?.PlaySoundEffect(onSound);
+        _services.Audio?.PlaySoundEffect(newInfoSound);
     }
 
     /// <summary>Replaces the picture of the last window by the one of <paramref name="name"/>.</summary>

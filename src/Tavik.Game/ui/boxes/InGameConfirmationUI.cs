@@ -386,7 +386,7 @@ public class InGameConfirmationUI : Component
     {
         if (infoSound is not null)
         {
-            _services.Audio?.PlaySoundEffect(infoSound, 1f, 0f);
+            _services.Audio?.PlaySoundEffect(infoSound);
         }
     }
 

@@ -259,7 +259,7 @@ public sealed class InfoUI : Component
     {
         if (infoSound is not null)
         {
-            _services.Audio?.PlaySoundEffect(infoSound, 1f, 0f);
+            _services.Audio?.PlaySoundEffect(infoSound);
         }
     }
 

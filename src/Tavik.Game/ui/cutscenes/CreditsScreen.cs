@@ -86,7 +86,7 @@ public sealed class CreditsScreen : Component
     protected override void OnFirstFrame()
     {
         LoadCredits();
-        _services.Audio?.PlayMusicTrack(music, 1f, true);
+        _services.Audio?.PlayMusicTrack(music);
         Place(companyTitle, headerStartPosition);
         Place(creditTitle, titleStartPosition);
         Place(personalCredit, creditStartPosition);
@@ -480,7 +480,7 @@ public sealed class CreditsScreen : Component
 
     private static IEnumerator TextFade(Text text, float fadeTime, bool fadeIn, Action? onComplete)
     {
-        var step = 1f / (fadeTime * 60f);
+        var step = 1f / (fadeTime * BV_Constants.TEXT_FADE_STEPS_PER_SECOND);
         var colour = text.color;
         var alpha = fadeIn ? 0f : 1f;
         while (fadeIn ? alpha < 1f : alpha >= 0f)

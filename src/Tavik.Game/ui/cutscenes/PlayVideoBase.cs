@@ -188,7 +188,7 @@ public partial class PlayVideoBase : Component
         }
 
         player.Play();
-        _services.Audio?.PlayMusicTrack(music, 1f, false);
+        _services.Audio?.PlayMusicTrack(music, loop: false);
         return true;
     }
 

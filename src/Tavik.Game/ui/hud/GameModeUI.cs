@@ -224,7 +224,7 @@ public class GameModeUI : Component
             modeImage.sprite = e.battleMode ? battleIcon : buildIcon;
         }
 
-        _services.Audio?.PlaySoundEffect(onScreenSound, 1f, 0f);
+        _services.Audio?.PlaySoundEffect(onScreenSound);
         gameModeUI?.SceneObject.SetActive(true);
         StartMoveUI(_onFunction, onScreenOffsetY, onDuration, OnMovedOnScreen);
     }
@@ -270,7 +270,7 @@ public class GameModeUI : Component
         _onScreen = true;
         _onMoving = false;
         _services.Bus?.Fire(new CameraShakeEvent(radius, frequency, shakeDuration));
-        _services.Audio?.PlaySoundEffect(crashSound, 1f, 0f);
+        _services.Audio?.PlaySoundEffect(crashSound);
     }
 
     public void OnMovedOffScreen()
@@ -315,7 +315,7 @@ public class GameModeUI : Component
             _services.Bus?.Fire(new StartBattleMode());
         }
 
-        _services.Audio?.PlaySoundEffect(offScreenSound, 1f, 0f);
+        _services.Audio?.PlaySoundEffect(offScreenSound);
         StartMoveUI(_offFunction, offScreenOffsetY, offDuration, OnMovedOffScreen);
         _onScreen = false;
     }

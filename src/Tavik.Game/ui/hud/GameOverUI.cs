@@ -130,6 +130,6 @@ public class GameOverUI : Component
 
         _buttonPressed = true;
         _services.Bus?.Fire(choice);
-        _services.Audio?.PlaySoundEffect(selectionSound, 1f, 0f);
+        _services.Audio?.PlaySoundEffect(selectionSound);
     }
 }

@@ -698,5 +698,5 @@ public class TavikAbilitySelectionUI : Component
         }
     }
 
-    private void PlaySelection() => _services.Audio?.PlaySoundEffect(selectionSound, 1f, 0f);
+    private void PlaySelection() => _services.Audio?.PlaySoundEffect(selectionSound);
 }

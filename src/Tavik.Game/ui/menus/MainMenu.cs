@@ -138,7 +138,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
             Log.Info(NO_EVENT_SYSTEM_LOG, this);
         }
 
-        _services.Audio?.PlayMusicTrack(music, 1f, true);
+        _services.Audio?.PlayMusicTrack(music);
         _services.Bus?.Fire(new FadeEvent(-1, _black, 1.5f, null, 0));
 
         _currentState = MenuState.MainMenu;
@@ -798,7 +798,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
         }
     }
 
-    private void PlaySelect() => _services.Audio?.PlaySoundEffect(selectSound, 1f, 0f);
+    private void PlaySelect() => _services.Audio?.PlaySoundEffect(selectSound);
 
     private bool ControllerMode => _services.Game is { ControllerMode: true };
 

@@ -431,7 +431,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         pausedState = PausedState.PAUSED;
         SetTitleShown(false);
         SetButtonEnable(false);
-        _services.Audio?.PlaySoundEffect(pauseSound, 1f, 0f);
+        _services.Audio?.PlaySoundEffect(pauseSound);
         if (!_holdsTimeRequest)
         {
             _holdsTimeRequest = true;
@@ -486,7 +486,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         pausedState = PausedState.NONE;
         SetTitleShown(false);
         SetButtonEnable(false);
-        _services.Audio?.PlaySoundEffect(pauseSound, 1f, 0f);
+        _services.Audio?.PlaySoundEffect(pauseSound);
         StopAllRoutines();
         StartRoutine(UIShrink(effectDuration, OnShrunk), nameof(UIShrink));
         if (_services.Game is not { ControllerMode: true } && !_cursorState)
