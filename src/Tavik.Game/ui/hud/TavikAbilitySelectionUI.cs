@@ -108,7 +108,7 @@ public class TavikAbilitySelectionUI : Component
     protected override void OnCreated()
     {
         _services = UiServices.Take();
-        _controllerManager = ControllerManager.Instance;
+        _controllerManager = _services.Controllers;
     }
 
     protected override void OnFirstFrame()
