@@ -103,7 +103,7 @@ public sealed class AnnounceUI : MoveUI
     private SceneObject? _currentImage;
     private readonly List<ObjectiveInfo> _objectivesInfo = [];
     private Action? _uiOffscreenCallback;
-    private EventManager? _bus;
+    private UiServices _services;
     private AbilityType? _showingAbility;
 
     /// <summary>The names of the news, in showing order (outside the defence maps, the progression manager's list).</summary>
@@ -125,6 +125,12 @@ public sealed class AnnounceUI : MoveUI
 
     /// <summary>The window is up: sliding, shown or leaving.</summary>
     public bool WindowActive => announceWindow is { IsAlive: true, ActiveSelf: true };
+
+    protected override void OnCreated()
+    {
+        // A scripted level may ask for an ability's window before this component's first frame.
+        _services = UiServices.Take();
+    }
 
     protected override void OnFirstFrame()
     {
@@ -148,21 +154,19 @@ public sealed class AnnounceUI : MoveUI
         _announcements = [];
         announceWindow?.SetActive(true);
 
-        var localization = LocalizationManager.Instance;
-        localization?.SwapFont(announceTitle);
-        localization?.SwapFont(objectTitle);
-        localization?.SwapFont(descriptionText);
+        _services.Localization?.SwapFont(announceTitle);
+        _services.Localization?.SwapFont(objectTitle);
+        _services.Localization?.SwapFont(descriptionText);
 
-        _bus = EventManager.Instance;
-        _bus?.Register<StartBuildModeTransition>(LoadAnnouncements);
-        _bus?.Register<StartAnnouncementEvent>(OnStartAnnouncements);
+        _services.Bus?.Register<StartBuildModeTransition>(LoadAnnouncements);
+        _services.Bus?.Register<StartAnnouncementEvent>(OnStartAnnouncements);
     }
 
     protected override void OnDestroyed()
     {
-        _bus?.Unregister<StartBuildModeTransition>(LoadAnnouncements);
-        _bus?.Unregister<StartAnnouncementEvent>(OnStartAnnouncements);
-        _bus = null;
+        _services.Bus?.Unregister<StartBuildModeTransition>(LoadAnnouncements);
+        _services.Bus?.Unregister<StartAnnouncementEvent>(OnStartAnnouncements);
+        _services = _services with { Bus = null };
     }
 
     /// <summary>The kind line of a name: the localised text of its kind's key, or "ERROR!" for none of the kinds.</summary>
@@ -225,9 +229,9 @@ public sealed class AnnounceUI : MoveUI
     /// <summary>Builds the day's list of news as the day's build transition begins.</summary>
     public void LoadAnnouncements(StartBuildModeTransition? e)
     {
-        var game = GameManager.Instance;
+        var game = _services.Game;
         var defenceMap = game is not null && (game.IsVodazezDefenseMode || game.IsStoryVodazezDefenseMap());
-        if (!defenceMap && ProgressionManager.Instance is { } progression)
+        if (!defenceMap && _services.Progression is { } progression)
         {
             // The list itself, not a copy: what is added here is seen by the emptiness test when the windows start.
             _announcements = progression.FirstTimeUnlocks;
@@ -240,7 +244,7 @@ public sealed class AnnounceUI : MoveUI
     /// <summary>Adds the day's boss when the row is a boss battle on a day of the boss table.</summary>
     public void LoadBosses()
     {
-        if (GameManager.Instance?.CurrentConfigData is { IsBossBattle: true } row && BossByDay.TryGetValue(row.Day, out var boss))
+        if (_services.Game?.CurrentConfigData is { IsBossBattle: true } row && BossByDay.TryGetValue(row.Day, out var boss))
         {
             _announcements.Add(boss);
         }
@@ -266,10 +270,10 @@ public sealed class AnnounceUI : MoveUI
     /// <summary>The build banner has left: the windows start, or the build phase, or the defence information.</summary>
     public void OnStartAnnouncements(StartAnnouncementEvent? e)
     {
-        var game = GameManager.Instance;
-        if (ProgressionManager.Instance is not { FirstTimeUnlocks.Count: > 0 })
+        var game = _services.Game;
+        if (_services.Progression is not { FirstTimeUnlocks.Count: > 0 })
         {
-            _bus?.Fire(new StartBuildMode());
+            _services.Bus?.Fire(new StartBuildMode());
             announceWindow?.SetActive(false);
             return;
         }
@@ -283,7 +287,7 @@ public sealed class AnnounceUI : MoveUI
                 Preferences.Save();
             }
 
-            _bus?.Fire(new StartRodurezDefenseInfoEvent());
+            _services.Bus?.Fire(new StartRodurezDefenseInfoEvent());
             announceWindow?.SetActive(false);
             return;
         }
@@ -292,7 +296,7 @@ public sealed class AnnounceUI : MoveUI
         // window would only wait for a press that tells the player nothing.
         if (_announcements.Count == 0)
         {
-            _bus?.Fire(new StartBuildMode());
+            _services.Bus?.Fire(new StartBuildMode());
             announceWindow?.SetActive(false);
             return;
         }
@@ -306,15 +310,15 @@ public sealed class AnnounceUI : MoveUI
     protected override void OnFrame()
     {
         // PERF: nothing to do between windows, and a scene without a level would look for one on every frame.
-        if (!_onScreen || GameManager.Instance is not { CurrentLevelManager: { } level } || level.PauseMenu is { Paused: true })
+        if (!_onScreen || _services.Game is not { CurrentLevelManager: { } level } || level.PauseMenu is { Paused: true })
         {
             return;
         }
 
-        if (ContinuePress.WasPressed(Host))
+        if (ContinuePress.WasPressed(Host, _services.Game, _services.Controllers))
         {
             _onScreen = false;
-            AudioManager.Instance?.PlaySoundEffect(offSound, 1f, 0f);
+            _services.Audio?.PlaySoundEffect(offSound);
             StartMoveUI(_onFunction, startPosition, OnUIOffScreen);
         }
     }
@@ -334,9 +338,9 @@ public sealed class AnnounceUI : MoveUI
 
             // Only a day's build state has a build phase to start: a scripted level's cinematic or battle announces
             // an ability without one.
-            if (GameManager.Instance is { CurrentState: GameState.Build })
+            if (_services.Game is { CurrentState: GameState.Build })
             {
-                _bus?.Fire(new StartBuildMode());
+                _services.Bus?.Fire(new StartBuildMode());
             }
 
             announceWindow?.SetActive(false);
@@ -385,8 +389,8 @@ public sealed class AnnounceUI : MoveUI
 
     private void FillWindow(string name)
     {
-        var localization = LocalizationManager.Instance;
-        announceTitle?.SetText(GetAnnouncementType(name));
+        var localization = _services.Localization;
+        announceTitle?.SetText(AnnouncementTypeKey(name) is { } key ? localization?.GetLocalizedStringForKey(key) ?? "" : UNKNOWN_KIND);
         objectTitle?.SetText(localization?.GetLocalizedStringForKey(name + TITLE_SUFFIX) ?? "");
         descriptionText?.SetText(localization?.GetLocalizedStringForKey(name + DESCRIPTION_SUFFIX) ?? "");
         LoadSpriteImage(name);
@@ -398,9 +402,8 @@ public sealed class AnnounceUI : MoveUI
         // be dismissed.
         announceWindow?.SetActive(true);
         StartMoveUI(_onFunction, endPosition, () => _onScreen = true);
-        var audio = AudioManager.Instance;
-        audio?.PlaySoundEffect(onSound, 1f, 0f);
-        audio?.PlaySoundEffect(newInfoSound, 1f, 0f);
+        _services.Audio?.PlaySoundEffect(onSound);
+        _services.Audio?.PlaySoundEffect(newInfoSound);
     }
 
     /// <summary>Replaces the picture of the last window by the one of <paramref name="name"/>.</summary>

@@ -11,7 +11,7 @@ namespace Tavik.Game.Tests.Core;
 /// </summary>
 public partial class CoreLayerTests
 {
-    private static readonly string[] _upperFolders = ["game", "enemies", "characters", "buildings", "hero", "defences", "ui", "input", "world", "platform"];
+    private static readonly string[] _upperFolders = ["game", "enemies", "characters", "buildings", "hero", "defences", "ui", "tutorials", "input", "world", "platform"];
 
     /// <summary>Sites kept on purpose, by file under core/ and the type it names, each with its reason.</summary>
     private static readonly Dictionary<(string File, string Type), string> _kept = new()

@@ -59,6 +59,7 @@ public class InGameConfirmationUI : Component, IBuildConfirmationBox
     private BuildManager? _frozenManager;
     private BuildCursor? _frozenCursor;
     private BuildUI? _frozenMenu;
+    private UiServices _services;
 
     /// <summary>Where the box stands: closed, growing, open or shrinking.</summary>
     public enum BoxState
@@ -86,6 +87,8 @@ public class InGameConfirmationUI : Component, IBuildConfirmationBox
     /// <summary>The button that answers No, when the box has one.</summary>
     public SceneObject? NoButton => SceneObject.FindChild(NO_BUTTON);
 
+    protected override void OnCreated() => _services = UiServices.Take();
+
     protected override void OnFirstFrame() => Start();
 
     /// <summary>Takes the frame's open size, closes the frame and writes the labels; once, before the first opening.</summary>
@@ -104,7 +107,7 @@ public class InGameConfirmationUI : Component, IBuildConfirmationBox
             interfacePanel.SceneObject.SetActive(false);
         }
 
-        var localization = LocalizationManager.Instance;
+        var localization = _services.Localization;
         localization?.SwapFont(titleText);
         localization?.SwapFont(noText);
         localization?.SwapFont(yesText);
@@ -119,7 +122,7 @@ public class InGameConfirmationUI : Component, IBuildConfirmationBox
             return;
         }
 
-        if (GameManager.Instance is { ControllerMode: true } && events.CurrentSelectedGameObject is null)
+        if (_services.Game is { ControllerMode: true } && events.CurrentSelectedGameObject is null)
         {
             // A pad taken up while the box is open (it was opened by a finger or the mouse) finds its answer selected.
             var fallback = IsOpen ? (_yesSelected ? YesButton : NoButton) : null;
@@ -135,7 +138,7 @@ public class InGameConfirmationUI : Component, IBuildConfirmationBox
     /// <summary>Opens the box with its labels written afresh.</summary>
     public void OpenConfirmationUI()
     {
-        var controller = GameManager.Instance is { ControllerMode: true };
+        var controller = _services.Game is { ControllerMode: true };
         SetTriggersEnabled(yesText?.SceneObject.Parent, controller);
         SetTriggersEnabled(noText?.SceneObject.Parent, controller);
         SetText();
@@ -218,7 +221,7 @@ public class InGameConfirmationUI : Component, IBuildConfirmationBox
         }
 
         RemoveBuildCursor();
-        TurnOffPanel(() => EventManager.Instance?.Fire(new StartBattleModeTransition()));
+        TurnOffPanel(() => _services.Bus?.Fire(new StartBattleModeTransition()));
     }
 
     /// <summary>The No answer: closes the box when No is selected, else selects it.</summary>
@@ -241,7 +244,7 @@ public class InGameConfirmationUI : Component, IBuildConfirmationBox
     /// <summary>Writes the question and the two answers in the current language.</summary>
     public virtual void SetText()
     {
-        var localization = LocalizationManager.Instance;
+        var localization = _services.Localization;
         if (localization is null)
         {
             return;
@@ -260,12 +263,12 @@ public class InGameConfirmationUI : Component, IBuildConfirmationBox
     /// boxes ask this before they act on a press.
     /// </summary>
     protected bool TakesAnswers() =>
-        IsOpen && GameManager.Instance?.CurrentLevelManager?.PauseMenu is not { IsAlive: true, Paused: true };
+        IsOpen && _services.Game?.CurrentLevelManager?.PauseMenu is not { IsAlive: true, Paused: true };
 
     /// <summary>With the pad, the build cursor goes with a Yes (the battle needs no cursor), leaving the prop it marked in its own colour.</summary>
     protected void RemoveBuildCursor()
     {
-        if (GameManager.Instance is not { ControllerMode: true })
+        if (_services.Game is not { ControllerMode: true })
         {
             return;
         }
@@ -304,7 +307,7 @@ public class InGameConfirmationUI : Component, IBuildConfirmationBox
 
         // Keys and the pad answer through the interface's selection, so it follows the box's. A touch screen keeps
         // no selection.
-        if (EventSystem.Current is { } events && GameManager.Instance is not { TouchMode: true }
+        if (EventSystem.Current is { } events && _services.Game is not { TouchMode: true }
             && (yes ? YesButton : NoButton) is { } target && events.CurrentSelectedGameObject != target)
         {
             events.SetSelectedGameObject(target);
@@ -383,7 +386,7 @@ public class InGameConfirmationUI : Component, IBuildConfirmationBox
     {
         if (infoSound is not null)
         {
-            AudioManager.Instance?.PlaySoundEffect(infoSound, 1f, 0f);
+            _services.Audio?.PlaySoundEffect(infoSound);
         }
     }
 

@@ -56,6 +56,7 @@ public sealed class InfoUI : Component
     private bool _warnedNoMenu;
     private Routine? _growing;
     private Routine? _shrinking;
+    private UiServices _services;
 
     /// <summary>Growing or open (until a closing starts).</summary>
     public bool IsOpen { get; private set; }
@@ -68,6 +69,8 @@ public sealed class InfoUI : Component
 
     /// <summary>The panel's open size, as the scene sets it.</summary>
     public Vector2 TargetSize => _targetSize;
+
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame() => Start();
 
@@ -86,21 +89,21 @@ public sealed class InfoUI : Component
             interfacePanel.sizeDelta = Vector2.Zero;
         }
 
-        if (EventManager.Instance is { } bus)
+        if (_services.Bus is { } bus)
         {
             bus.Register<StartRodurezDefenseInfoEvent>(OnVodazezDefenseInfo);
             _registered = true;
         }
 
-        LocalizationManager.Instance?.SwapFont(infoTitle);
-        LocalizationManager.Instance?.SwapFont(infoText);
+        _services.Localization?.SwapFont(infoTitle);
+        _services.Localization?.SwapFont(infoText);
     }
 
     protected override void OnDestroyed()
     {
         if (_registered)
         {
-            EventManager.Instance?.Unregister<StartRodurezDefenseInfoEvent>(OnVodazezDefenseInfo);
+            _services.Bus?.Unregister<StartRodurezDefenseInfoEvent>(OnVodazezDefenseInfo);
             _registered = false;
         }
 
@@ -189,37 +192,15 @@ public sealed class InfoUI : Component
 
         TurnOffInfoBox(null);
         _vodazezDefenseAnnouncement = false;
-        EventManager.Instance?.Fire(new StartBuildMode());
+        _services.Bus?.Fire(new StartBuildMode());
     }
 
     private static IReadOnlyList<string> Pages => BV_Constants.VodazezDefenceConstants.InfoBoxKeys;
 
-    private static bool IsSinglePageWave() =>
-        GameManager.Instance is { IsVodazezDefenseMode: true, VodazezDefenceWaveNumber: SINGLE_PAGE_WAVE };
+    private bool IsSinglePageWave() =>
+        _services.Game is { IsVodazezDefenseMode: true, VodazezDefenceWaveNumber: SINGLE_PAGE_WAVE };
 
-    /// <summary>
-    /// The continue press: Interact on the pad in controller play, else the first pointer going down; at a keyboard
-    /// also Enter or Space, the keys that press the interface's buttons.
-    /// </summary>
-    private bool ContinuePressed()
-    {
-        if (GameManager.Instance is not { } game)
-        {
-            return false;
-        }
-
-        if (game.ControllerMode)
-        {
-            return ControllerManager.Instance?.CA?.Interact.WasPressed ?? false;
-        }
-
-        if (game.KeyboardAndMouseMode && (Host.Input.GetKeyDown(Key.Enter) || Host.Input.GetKeyDown(Key.Space)))
-        {
-            return true;
-        }
-
-        return InputHelper.SharedInstance?.GetInputDown(0, false) ?? false;
-    }
+    private bool ContinuePressed() => ContinuePress.WasPressed(Host, _services.Game, _services.Controllers);
 
     private PauseMenu? Menu()
     {
@@ -228,7 +209,7 @@ public sealed class InfoUI : Component
             return pauseMenu;
         }
 
-        pauseMenu = GetComponent<PauseMenu>() ?? GameManager.Instance?.CurrentLevelManager?.PauseMenu;
+        pauseMenu = GetComponent<PauseMenu>() ?? _services.Game?.CurrentLevelManager?.PauseMenu;
         return pauseMenu is { IsAlive: true } ? pauseMenu : null;
     }
 
@@ -278,9 +259,9 @@ public sealed class InfoUI : Component
     {
         if (infoSound is not null)
         {
-            AudioManager.Instance?.PlaySoundEffect(infoSound, 1f, 0f);
+            _services.Audio?.PlaySoundEffect(infoSound);
         }
     }
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedStringForKey(key) ?? "";
+    private string Localized(string key) => _services.Localization?.GetLocalizedStringForKey(key) ?? "";
 }

@@ -14,6 +14,14 @@ public sealed class LoadGameConfirmationUI : InGameConfirmationUI
     public const int QUESTION_FONT_SIZE = 32;
     public const int ANSWERED_FONT_SIZE = 50;
 
+    private UiServices _services;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _services = UiServices.Take();
+    }
+
     public override void PresseYes()
     {
         if (!TakesAnswers())
@@ -28,7 +36,7 @@ public sealed class LoadGameConfirmationUI : InGameConfirmationUI
         }
 
         RemoveBuildCursor();
-        EventManager.Instance?.Fire(new ConfirmationUIConfimedYesEvent());
+        _services.Bus?.Fire(new ConfirmationUIConfimedYesEvent());
         Answered();
     }
 
@@ -45,13 +53,13 @@ public sealed class LoadGameConfirmationUI : InGameConfirmationUI
             return;
         }
 
-        EventManager.Instance?.Fire(new ConfirmationUIConfimedNoEvent());
+        _services.Bus?.Fire(new ConfirmationUIConfimedNoEvent());
         Answered();
     }
 
     public override void SetText()
     {
-        if (LocalizationManager.Instance is not { } localization)
+        if (_services.Localization is not { } localization)
         {
             return;
         }

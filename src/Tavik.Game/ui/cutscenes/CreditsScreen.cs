@@ -63,6 +63,7 @@ public sealed class CreditsScreen : Component
 
     private bool _leaving;
     private readonly List<SceneObject> _column = [];
+    private UiServices _services;
 
     public CreditsState CurrentState => _currentState;
 
@@ -80,10 +81,12 @@ public sealed class CreditsScreen : Component
     /// <summary>True once a request to leave has gone to the game manager (or is on its way through a fade).</summary>
     public bool IsLeaving => _leaving;
 
+    protected override void OnCreated() => _services = UiServices.Take();
+
     protected override void OnFirstFrame()
     {
         LoadCredits();
-        AudioManager.Instance?.PlayMusicTrack(music, 1f, true);
+        _services.Audio?.PlayMusicTrack(music);
         Place(companyTitle, headerStartPosition);
         Place(creditTitle, titleStartPosition);
         Place(personalCredit, creditStartPosition);
@@ -375,11 +378,11 @@ public sealed class CreditsScreen : Component
 
     public void AlwaysState()
     {
-        var game = GameManager.Instance;
+        var game = _services.Game;
         bool pressed;
         if (game is { ControllerMode: true })
         {
-            pressed = ControllerManager.Instance?.CA?.Interact is { WasPressed: true };
+            pressed = _services.Controllers?.CA?.Interact is { WasPressed: true };
         }
         else
         {
@@ -389,7 +392,7 @@ public sealed class CreditsScreen : Component
         if (pressed && game is { CameToCreditsFromMenu: true } && !_leaving)
         {
             _leaving = true;
-            EventManager.Instance?.Fire(new FadeEvent(1, Color.Black, 1f, () => GameManager.Instance?.LoadMainMenu(null), 0));
+            _services.Bus?.Fire(new FadeEvent(1, Color.Black, 1f, () => _services.Game?.LoadMainMenu(null), 0));
         }
     }
 
@@ -402,7 +405,7 @@ public sealed class CreditsScreen : Component
         }
 
         _leaving = true;
-        if (GameManager.Instance is not { } game)
+        if (_services.Game is not { } game)
         {
             return;
         }
@@ -477,7 +480,7 @@ public sealed class CreditsScreen : Component
 
     private static IEnumerator TextFade(Text text, float fadeTime, bool fadeIn, Action? onComplete)
     {
-        var step = 1f / (fadeTime * 60f);
+        var step = 1f / (fadeTime * BV_Constants.TEXT_FADE_STEPS_PER_SECOND);
         var colour = text.color;
         var alpha = fadeIn ? 0f : 1f;
         while (fadeIn ? alpha < 1f : alpha >= 0f)

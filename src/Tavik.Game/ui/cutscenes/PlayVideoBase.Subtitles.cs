@@ -85,7 +85,7 @@ public partial class PlayVideoBase
 #pragma warning disable IDE1006 // the game's own parameter names
     public IEnumerator FadeInText(float fadeTime, Action? OnComplete)
     {
-        var step = 1f / (fadeTime * 60f);
+        var step = 1f / (fadeTime * BV_Constants.TEXT_FADE_STEPS_PER_SECOND);
         var alpha = 0f;
         while (alpha < 1f)
         {
@@ -99,7 +99,7 @@ public partial class PlayVideoBase
 
     public IEnumerator FadeOutText(float fadeTime, Action? OnComplete)
     {
-        var step = 1f / (fadeTime * 60f);
+        var step = 1f / (fadeTime * BV_Constants.TEXT_FADE_STEPS_PER_SECOND);
         var alpha = 1f;
         while (alpha >= 0f)
         {
@@ -121,5 +121,5 @@ public partial class PlayVideoBase
         }
     }
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedStringForKey(key) ?? "";
+    private string Localized(string key) => _services.Localization?.GetLocalizedStringForKey(key) ?? "";
 }

@@ -37,6 +37,7 @@ public partial class PlayVideoBase : Component
     private bool _closing;
     private bool _clipFailed;
     private float _prepareWait;
+    private UiServices _services;
 
     /// <summary>True once the closing fade has been asked for; nothing else starts after it.</summary>
     public bool IsClosing => _closing;
@@ -46,6 +47,7 @@ public partial class PlayVideoBase : Component
 
     protected override void OnCreated()
     {
+        _services = UiServices.Take();
         if (videos.Count == 0 || videos[0].clip is null)
         {
             Log.Error($"Cutscene \"{SceneObject.Name}\" has no clips to play; it ends at once", this);
@@ -80,7 +82,7 @@ public partial class PlayVideoBase : Component
     protected override void OnFirstFrame()
     {
         // The game's own ring exists on touch screens only; elsewhere the scene's ring shows the hold.
-        indicatorHandler = GameManager.Instance?.LpIndicatorHandler is { IsAlive: true } ring ? ring : indicatorHandler;
+        indicatorHandler = _services.Game?.LpIndicatorHandler is { IsAlive: true } ring ? ring : indicatorHandler;
         _vidIndex = 0;
         if (_vidTexture is not null && videoPlayer is not null)
         {
@@ -88,7 +90,7 @@ public partial class PlayVideoBase : Component
         }
 
         videoPlayer?.Prepare();
-        LocalizationManager.Instance?.SwapFont(dialogue);
+        _services.Localization?.SwapFont(dialogue);
     }
 
     /// <summary>The skip step, run last in every frame.</summary>
@@ -117,7 +119,7 @@ public partial class PlayVideoBase : Component
             skipTimer = 0;
         }
 
-        var cancel = ControllerManager.Instance?.CA?.Cancel is { IsPressed: true };
+        var cancel = _services.Controllers?.CA?.Cancel is { IsPressed: true };
         if (Host.Input.GetKeyDown(Key.Escape) || cancel || skipTimer >= SKIP_DELAY)
         {
             Skip();
@@ -186,16 +188,16 @@ public partial class PlayVideoBase : Component
         }
 
         player.Play();
-        AudioManager.Instance?.PlayMusicTrack(music, 1f, false);
+        _services.Audio?.PlayMusicTrack(music, loop: false);
         return true;
     }
 
     private void OnClipError(VideoPlayer player, string problem) => _clipFailed = true;
 
-    private static void CloseAction()
+    private void CloseAction()
     {
-        AudioManager.Instance?.StopMusicTrack();
-        GameManager.Instance?.LoadNextScene();
+        _services.Audio?.StopMusicTrack();
+        _services.Game?.LoadNextScene();
     }
 
     /// <summary>Fades the screen in from black over 1 s; nothing once the cutscene is closing.</summary>
@@ -206,10 +208,10 @@ public partial class PlayVideoBase : Component
             return;
         }
 
-        EventManager.Instance?.Fire(new FadeEvent(-1, Color.Black, 1f, onComplete, delay));
+        _services.Bus?.Fire(new FadeEvent(-1, Color.Black, 1f, onComplete, delay));
     }
 
-    public virtual void FadeOut(Action? onComplete) => EventManager.Instance?.Fire(new FadeEvent(1, Color.Black, 1f, onComplete, 0));
+    public virtual void FadeOut(Action? onComplete) => _services.Bus?.Fire(new FadeEvent(1, Color.Black, 1f, onComplete, 0));
 
     /// <summary>Runs a fade's completion only while the cutscene is not closing.</summary>
     protected Action Unless(Action action) => () =>

@@ -30,6 +30,7 @@ public sealed class DebugBattleDay : Component
 
     private bool _openedByName;
     private bool _propsKeptHere;
+    private UiServices _services;
 
     /// <summary>
     /// A build time that replaces the scene's own: a test (or a debugging run) plays the yard's day with a build
@@ -46,26 +47,21 @@ public sealed class DebugBattleDay : Component
     // would send the level straight into its battle.
     protected override void OnCreated()
     {
-        _openedByName = GameManager.Instance is { CurrentConfigData: null };
-        _propsKeptHere = GameManager.Instance?.GetCurrentSave() is { } save && SceneObject.Scene?.Name is { } scene
+        _services = UiServices.Take();
+        _openedByName = _services.Game is { CurrentConfigData: null };
+        _propsKeptHere = _services.Game?.GetCurrentSave() is { } save && SceneObject.Scene?.Name is { } scene
             && GameManager.BattleMapBaseName(save.BattleMapName) == GameManager.BattleMapBaseName(scene);
 
         var seconds = BuildTimeOverride ?? buildTime;
         if (_openedByName && seconds > 0 && Host.Scenes.FindFirst<LevelManager>() is not null)
         {
-            GameManager.Instance?.UseDebugDay(new GameManager.GameConfigData
-            {
-                Day = 1,
-                CurrentScene = SceneObject.Scene?.Name,
-                BuildTime = Math.Max(1, (int)MathF.Ceiling(seconds)),
-                BattleTime = BATTLE_TIME,
-            });
+            _services.Game?.UseDebugDay(DebugDaySteps.Day(SceneObject, Math.Max(1, (int)MathF.Ceiling(seconds)), BATTLE_TIME));
         }
     }
 
     protected override void OnFirstFrame()
     {
-        if (!_openedByName || GameManager.Instance is not { } manager)
+        if (!_openedByName || _services.Game is not { } manager)
         {
             return;
         }
@@ -74,7 +70,7 @@ public sealed class DebugBattleDay : Component
         if (seconds > 0 && (BuildManager.Current ?? Host.Scenes.FindFirst<BuildManager>()) is { } build)
         {
             // Before the build menu's first frame, which reads what is unlocked.
-            ProgressionManager.Instance?.UnlockDay(unlockCheckpoint);
+            _services.Progression?.UnlockDay(unlockCheckpoint);
             StartRoutine(BuildThenBattle(manager, build, seconds));
             return;
         }
@@ -86,12 +82,12 @@ public sealed class DebugBattleDay : Component
     {
         // A level's own manager passes into the battle (no day gives it a build time); a bare scene has none, so
         // the transition is asked for here, as the level would.
-        if (Host.Scenes.FindFirst<LevelManager>() is null && GameManager.Instance is { CurrentState: not GameState.Battle })
+        if (Host.Scenes.FindFirst<LevelManager>() is null && _services.Game is { CurrentState: not GameState.Battle })
         {
-            EventManager.Instance?.Fire(new StartBattleModeTransition());
+            _services.Bus?.Fire(new StartBattleModeTransition());
         }
 
-        while (GameManager.Instance is { CurrentState: not GameState.Battle })
+        while (_services.Game is { CurrentState: not GameState.Battle })
         {
             yield return null;
         }
@@ -99,7 +95,7 @@ public sealed class DebugBattleDay : Component
         // What a battle-only day of the campaign does on entering the battle, for props kept on this very map. The
         // day's own bookkeeping (a new chunk of battle maps clears the kept props) is left out: a debug scene must
         // not cost the player's save the map it holds, nor bring that map's props here.
-        var level = GameManager.Instance?.CurrentLevelManager;
+        var level = _services.Game?.CurrentLevelManager;
         if ((level?.BuildManager ?? Host.Scenes.FindFirst<BuildManager>()) is { } build)
         {
             if (_propsKeptHere)
@@ -117,7 +113,7 @@ public sealed class DebugBattleDay : Component
 
     private void BeginBattle()
     {
-        var level = GameManager.Instance?.CurrentLevelManager;
+        var level = _services.Game?.CurrentLevelManager;
         if ((level?.BattleManager ?? Host.Scenes.FindFirst<BattleManager>()) is { } battle)
         {
             battle.battleModeTime = BATTLE_TIME;
@@ -130,7 +126,7 @@ public sealed class DebugBattleDay : Component
         }
 
         // The banner a player would press through is skipped: the battle starts now.
-        EventManager.Instance?.Fire(new StartBattleMode());
+        _services.Bus?.Fire(new StartBattleMode());
         Log.Info("Battle day ready", this);
     }
 
@@ -149,7 +145,7 @@ public sealed class DebugBattleDay : Component
             manager.SetState(GameState.Build);
         }
 
-        while (GameManager.Instance is { CurrentState: not GameState.Build })
+        while (_services.Game is { CurrentState: not GameState.Build })
         {
             yield return null;
         }
@@ -161,17 +157,12 @@ public sealed class DebugBattleDay : Component
             manager.SetSource(source);
         }
 
-        build.buildModeTime = seconds;
-        EventManager.Instance?.Fire(new StartBuildMode());
-        if (!build.ModeIsActive)
-        {
-            build.StartBuildMode();
-        }
+        DebugDaySteps.StartBuildPhase(build, seconds, _services.Bus);
 
         Log.Info($"Build day ready: {manager.SourceAmount} source, {build.modeTimeRemaining:0} s", this);
 
         // The phase's end takes the game to its battle state (through the fade); its banner is skipped here too.
-        while (GameManager.Instance is { } game && game.CurrentState != GameState.Battle)
+        while (_services.Game is { } game && game.CurrentState != GameState.Battle)
         {
             yield return null;
         }

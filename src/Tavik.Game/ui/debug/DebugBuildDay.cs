@@ -23,11 +23,13 @@ public sealed class DebugBuildDay : Component
     // Only a scene opened by name has no day of the campaign behind it; reached through the game (a checkpoint, the
     // companion mode) the level plays the day it was given and this component stays out of the way.
     private bool _openedByName;
+    private UiServices _services;
 
     // Before the level manager's sequence, which starts the build phase when the day has a build time.
     protected override void OnCreated()
     {
-        if (GameManager.Instance is { CurrentConfigData: not null })
+        _services = UiServices.Take();
+        if (_services.Game is { CurrentConfigData: not null })
         {
             return;
         }
@@ -35,13 +37,7 @@ public sealed class DebugBuildDay : Component
         _openedByName = true;
         if (Host.Scenes.FindFirst<LevelManager>() is not null)
         {
-            GameManager.Instance?.UseDebugDay(new GameManager.GameConfigData
-            {
-                Day = 1,
-                CurrentScene = SceneObject.Scene?.Name,
-                BuildTime = (int)buildTime,
-                BattleTime = (int)buildTime,
-            });
+            _services.Game?.UseDebugDay(DebugDaySteps.Day(SceneObject, (int)buildTime, (int)buildTime));
         }
     }
 
@@ -54,12 +50,12 @@ public sealed class DebugBuildDay : Component
 
         // After the level manager's first frame, which unlocks its own day, and before the build menu's, which
         // reads what is unlocked: the scene file keeps the three in that order.
-        ProgressionManager.Instance?.UnlockDay(unlockCheckpoint);
+        _services.Progression?.UnlockDay(unlockCheckpoint);
 
         // The yard skips the menu where a player picks pad play: a pad plugged in at the start is taken here, after
         // the controller manager applied its default family and before the build menu picks its layout, so the
         // menu opens its pad layout and the phase gives the pad its build cursor. Without one the mouse keeps it.
-        if (ControllerManager.Instance is { } controllers && controllers.DeviceAttached())
+        if (_services.Controllers is { } controllers && controllers.DeviceAttached())
         {
             controllers.UpdateDevice(null);
         }
@@ -72,12 +68,12 @@ public sealed class DebugBuildDay : Component
         // A level's own manager brings the game into its build state (the day has a build time); a bare yard has
         // none, so the state is set here.
         if (Host.Scenes.FindFirst<LevelManager>() is null
-            && GameManager.Instance is { CurrentState: not GameState.Build } manager)
+            && _services.Game is { CurrentState: not GameState.Build } manager)
         {
             manager.SetState(GameState.Build);
         }
 
-        while (GameManager.Instance is { CurrentState: not GameState.Build })
+        while (_services.Game is { CurrentState: not GameState.Build })
         {
             yield return null;
         }
@@ -85,17 +81,11 @@ public sealed class DebugBuildDay : Component
         // The build state fades in and shows its banner first, as on a real day.
         yield return null;
 
-        GameManager.Instance?.SetSource(source);
+        _services.Game?.SetSource(source);
         if ((BuildManager.Current ?? Host.Scenes.FindFirst<BuildManager>()) is { } build)
         {
-            build.buildModeTime = buildTime;
-            EventManager.Instance?.Fire(new StartBuildMode());
-            if (!build.ModeIsActive)
-            {
-                build.StartBuildMode();
-            }
-
-            Log.Info($"Build day ready: {GameManager.Instance?.SourceAmount ?? 0} source, {build.modeTimeRemaining:0} s", this);
+            DebugDaySteps.StartBuildPhase(build, buildTime, _services.Bus);
+            Log.Info($"Build day ready: {_services.Game?.SourceAmount ?? 0} source, {build.modeTimeRemaining:0} s", this);
         }
     }
 }

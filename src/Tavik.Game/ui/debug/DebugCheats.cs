@@ -17,9 +17,13 @@ public sealed class DebugCheats : Component
     /// <summary>The checkpoint whose unlocks are granted: the campaign's last one unlocks every prop and material.</summary>
     public int unlockCheckpoint = CampaignCheckpoints.STORY_END;
 
+    private UiServices _services;
+
+    protected override void OnCreated() => _services = UiServices.Take();
+
     public void UnlockEverything()
     {
-        ProgressionManager.Instance?.UnlockDay(unlockCheckpoint);
+        _services.Progression?.UnlockDay(unlockCheckpoint);
         Log.Info($"Debug: everything up to checkpoint {unlockCheckpoint} unlocked", this);
     }
 

@@ -24,9 +24,13 @@ public sealed class DebugMoneyUI : Component
     public Image? achievementBGImage;
     public Text? amountText;
 
+    private UiServices _services;
+
     public int SourceAmount => sourceAmount;
 
     public bool IncreaseAchievementValue => increaseAchievementValue;
+
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame() => ShowIcon();
 
@@ -50,7 +54,7 @@ public sealed class DebugMoneyUI : Component
             return;
         }
 
-        GameManager.Instance?.AddSource(sourceAmount, increaseAchievementValue);
+        _services.Game?.AddSource(sourceAmount, increaseAchievementValue);
         sourceAmount = 0;
         ShowAmount();
     }

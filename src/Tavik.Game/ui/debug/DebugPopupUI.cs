@@ -34,12 +34,15 @@ public sealed class DebugPopupUI : Component
 
     private readonly List<DebugLevelItemUI> _rows = [];
     private bool _stoppedTime;
+    private UiServices _services;
 
     /// <summary>The rows in table order (the template row first).</summary>
     public IReadOnlyList<DebugLevelItemUI> Rows => _rows;
 
     /// <summary>The list is shown; the popup's container is this object's parent.</summary>
     public bool IsShown => IsActiveAndEnabled;
+
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnEnabled()
     {
@@ -87,14 +90,14 @@ public sealed class DebugPopupUI : Component
     public void OnLevelSkipItemClicked(GameManager.GameConfigData gameConfigData)
     {
         // A jump leaves the level and its pause menu behind: the menu's stop must not follow into the next scene.
-        if (PauseMenuHoldsTime() && GameManager.Instance?.CurrentLevelManager?.PauseMenu is { } menu)
+        if (PauseMenuHoldsTime() && _services.Game?.CurrentLevelManager?.PauseMenu is { } menu)
         {
             menu.EnableTimeScale(true, true);
         }
 
         OnCloseClicked();
         Time.TimeScale = 1f;
-        GameManager.Instance?.LoadNextScene(gameConfigData);
+        _services.Game?.LoadNextScene(gameConfigData);
     }
 
     /// <summary>Scrolls the list so the target row is in view, a margin below the view's top.</summary>
@@ -117,7 +120,7 @@ public sealed class DebugPopupUI : Component
     // The rows are made once, when the table has been read (it is, once the game has started).
     private void Build()
     {
-        if (init || scrollRect is null || item is null || GameManager.Instance is not { GameConfigDataList: { Count: > 0 } table })
+        if (init || scrollRect is null || item is null || _services.Game is not { GameConfigDataList: { Count: > 0 } table })
         {
             return;
         }
@@ -184,6 +187,6 @@ public sealed class DebugPopupUI : Component
         canvasSize = size;
     }
 
-    private static bool PauseMenuHoldsTime() =>
-        GameManager.Instance?.CurrentLevelManager?.PauseMenu is { IsAlive: true } menu && (menu.Paused || menu.TimeScaleCounter > 0);
+    private bool PauseMenuHoldsTime() =>
+        _services.Game?.CurrentLevelManager?.PauseMenu is { IsAlive: true } menu && (menu.Paused || menu.TimeScaleCounter > 0);
 }

@@ -93,6 +93,7 @@ public sealed partial class DebugSettings : Component
 
     private bool _handlersAttached;
     private bool _destroying;
+    private UiServices _services;
 
     public bool DebugPopupAvailable
     {
@@ -147,6 +148,7 @@ public sealed partial class DebugSettings : Component
 
     protected override void OnCreated()
     {
+        _services = UiServices.Take();
         if (Container is { ActiveSelf: true } container)
         {
             container.SetActive(false);
@@ -179,7 +181,7 @@ public sealed partial class DebugSettings : Component
         actionTouchModeToggle?.ValueChanged.AddListener(OnActionInputTouchModeClicked);
         propOverlayOffsetInputField?.EditEnded.AddListener(OnPropOverlayOffsetInputEnd);
 
-        var actionTouch = ControllerManager.Instance?.ActionTouchControl ?? false;
+        var actionTouch = _services.Controllers?.ActionTouchControl ?? false;
         actionTouchModeToggle?.SetIsOnWithoutNotify(actionTouch);
         LabelTouchMode(actionTouch);
         ShowSaveButtons(false);
@@ -240,7 +242,7 @@ public sealed partial class DebugSettings : Component
 
     public void OnActionInputTouchModeClicked(bool isOn)
     {
-        if (ControllerManager.Instance is { } controllers)
+        if (_services.Controllers is { } controllers)
         {
             controllers.ActionTouchControl = isOn;
         }

@@ -20,8 +20,11 @@ public sealed class SetCheckPointInSave : Component
 
     private bool _boxOpen;
     private SceneObject? _oldSelected;
+    private UiServices _services;
 
     public bool IsOpen => _boxOpen;
+
+    protected override void OnCreated() => _services = UiServices.Take();
 
     public void OpenBox()
     {
@@ -59,7 +62,7 @@ public sealed class SetCheckPointInSave : Component
     /// <summary>Writes the typed checkpoint into the current save; with no save, or no number, it says so and changes nothing.</summary>
     public void ModifySave()
     {
-        if (GameManager.Instance is not { } game || GetComponent<InputField>() is not { } field)
+        if (_services.Game is not { } game || GetComponent<InputField>() is not { } field)
         {
             return;
         }

@@ -33,6 +33,7 @@ public sealed class FadeTransition : Component
     private bool _fadingOut;
     private bool _registered;
     private float _alpha;
+    private EventManager? _bus;
 
     /// <summary>How much of the screen the cover hides now, 0 to 1 (the alpha last drawn).</summary>
     public float Alpha => _alpha;
@@ -54,7 +55,9 @@ public sealed class FadeTransition : Component
 
     private void Register()
     {
-        if (!_registered && EventManager.Instance is { } bus)
+        // The bus is taken once it exists: a fade made before it (a test's bare object) takes it when switched on.
+        _bus ??= EventManager.Instance;
+        if (!_registered && _bus is { } bus)
         {
             bus.Register<FadeEvent>(OnFadeEvent);
             _registered = true;
@@ -93,7 +96,7 @@ public sealed class FadeTransition : Component
     {
         if (_registered)
         {
-            EventManager.Instance?.Unregister<FadeEvent>(OnFadeEvent);
+            _bus?.Unregister<FadeEvent>(OnFadeEvent);
             _registered = false;
         }
     }

@@ -14,18 +14,19 @@ public sealed class BattleTouchUI : Component
     public SceneObject? actionButtons;
     public SceneObject? freeRoamButtons;
 
-    private ControllerManager? _controllers;
+    private UiServices _services;
     private LevelManager? _level;
+
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame()
     {
-        var game = GameManager.Instance;
-        _controllers = ControllerManager.Instance;
-        var active = game is { TouchMode: true } && _controllers is { ActionTouchControl: true };
+        var game = _services.Game;
+        var active = game is { TouchMode: true } && _services.Controllers is { ActionTouchControl: true };
         UpdateTouchUI(active);
-        if (_controllers is not null)
+        if (_services.Controllers is not null)
         {
-            _controllers.OnInputTouchControlChanged += UpdateTouchUI;
+            _services.Controllers.OnInputTouchControlChanged += UpdateTouchUI;
         }
 
         if (game?.CurrentLevelManager is { } level)
@@ -37,7 +38,7 @@ public sealed class BattleTouchUI : Component
 
     protected override void OnDestroyed()
     {
-        if (_controllers is { IsAlive: true } controllers)
+        if (_services.Controllers is { IsAlive: true } controllers)
         {
             controllers.OnInputTouchControlChanged -= UpdateTouchUI;
         }
@@ -47,7 +48,7 @@ public sealed class BattleTouchUI : Component
             level.OnFreeRoamingChanged -= UpdateFreeRoamingUI;
         }
 
-        _controllers = null;
+        _services = _services with { Controllers = null };
         _level = null;
     }
 
@@ -55,7 +56,7 @@ public sealed class BattleTouchUI : Component
     {
         leftUiAnchor?.SetActive(active);
         rightUiAnchor?.SetActive(active);
-        var game = GameManager.Instance;
+        var game = _services.Game;
         if (game?.Hero is null)
         {
             SceneObject.SetActive(false);

@@ -8,16 +8,19 @@ namespace Tavik.Game;
 /// </summary>
 public static class ContinuePress
 {
-    public static bool WasPressed(Host host)
+    public static bool WasPressed(Host host) => WasPressed(host, GameManager.Instance, ControllerManager.Instance);
+
+    /// <summary>The same press, read through the services a component took at set-up (it asks every frame).</summary>
+    public static bool WasPressed(Host host, GameManager? game, ControllerManager? controllers)
     {
-        if (GameManager.Instance is not { } game)
+        if (game is null)
         {
             return false;
         }
 
         if (game.ControllerMode)
         {
-            return ControllerManager.Instance?.CA?.Interact.WasPressed ?? false;
+            return controllers?.CA?.Interact.WasPressed ?? false;
         }
 
         if (game.KeyboardAndMouseMode && (host.Input.GetKeyDown(Key.Enter) || host.Input.GetKeyDown(Key.Space)))

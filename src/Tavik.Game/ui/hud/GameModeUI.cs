@@ -84,7 +84,7 @@ public class GameModeUI : Component
     private float _waitTime;
     private GameModeBanner _mode;
     private bool _continueShown;
-    private EventManager? _bus;
+    private UiServices _services;
     private string _buildString = "";
     private string _battleString = "";
     private string _successString = "";
@@ -110,6 +110,8 @@ public class GameModeUI : Component
 
     public string SuccessString => _successString;
 
+    protected override void OnCreated() => _services = UiServices.Take();
+
     /// <summary>Overshoots 1 and settles on it.</summary>
     public static float BackEaseOut(float t)
     {
@@ -122,11 +124,10 @@ public class GameModeUI : Component
 
     protected override void OnFirstFrame()
     {
-        _bus = EventManager.Instance;
-        _bus?.Register<GameModeUIEnabledEvent>(OnGameModeUIEnabled);
+        _services.Bus?.Register<GameModeUIEnabledEvent>(OnGameModeUIEnabled);
         pauseMenu ??= GetComponent<PauseMenu>();
 
-        var localization = LocalizationManager.Instance;
+        var localization = _services.Localization;
         localization?.SwapFont(modeText);
         localization?.SwapFont(areaName);
         localization?.SwapFont(instructionText);
@@ -147,8 +148,8 @@ public class GameModeUI : Component
 
     protected override void OnDestroyed()
     {
-        _bus?.Unregister<GameModeUIEnabledEvent>(OnGameModeUIEnabled);
-        _bus = null;
+        _services.Bus?.Unregister<GameModeUIEnabledEvent>(OnGameModeUIEnabled);
+        _services = _services with { Bus = null };
     }
 
     private static string Localize(LocalizationManager? localization, string key) =>
@@ -156,7 +157,7 @@ public class GameModeUI : Component
 
     private void FillHeader(LocalizationManager? localization)
     {
-        var game = GameManager.Instance;
+        var game = _services.Game;
         var row = game?.CurrentConfigData;
         gamePanelDay?.SetText((row?.Day ?? 0).ToString(CultureInfo.InvariantCulture));
         var scene = row?.CurrentScene ?? "";
@@ -212,8 +213,8 @@ public class GameModeUI : Component
         modeText?.SetText(e.modeText ?? "");
         _waitTime = Host.Time.Time + (_mode == GameModeBanner.Success ? SUCCESS_ON_SCREEN_WAIT_TIME : onDuration + 0.1f);
 
-        var game = GameManager.Instance;
-        var localization = LocalizationManager.Instance;
+        var game = _services.Game;
+        var localization = _services.Localization;
         var dayWord = Localize(localization, game is { IsVodazezDefenseMode: true } ? WAVE_KEY : DAY_KEY);
         var day = game?.CurrentConfigData?.Day ?? 0;
         dayText?.SetText(dayWord + " " + day.ToString(CultureInfo.InvariantCulture));
@@ -223,7 +224,7 @@ public class GameModeUI : Component
             modeImage.sprite = e.battleMode ? battleIcon : buildIcon;
         }
 
-        AudioManager.Instance?.PlaySoundEffect(onScreenSound, 1f, 0f);
+        _services.Audio?.PlaySoundEffect(onScreenSound);
         gameModeUI?.SceneObject.SetActive(true);
         StartMoveUI(_onFunction, onScreenOffsetY, onDuration, OnMovedOnScreen);
     }
@@ -268,15 +269,15 @@ public class GameModeUI : Component
     {
         _onScreen = true;
         _onMoving = false;
-        EventManager.Instance?.Fire(new CameraShakeEvent(radius, frequency, shakeDuration));
-        AudioManager.Instance?.PlaySoundEffect(crashSound, 1f, 0f);
+        _services.Bus?.Fire(new CameraShakeEvent(radius, frequency, shakeDuration));
+        _services.Audio?.PlaySoundEffect(crashSound);
     }
 
     public void OnMovedOffScreen()
     {
         if (_mode == GameModeBanner.Build)
         {
-            EventManager.Instance?.Fire(new StartAnnouncementEvent());
+            _services.Bus?.Fire(new StartAnnouncementEvent());
         }
 
         _onScreen = false;
@@ -291,7 +292,7 @@ public class GameModeUI : Component
         {
             // Shown even while the game is paused: the line says the banner will take the press.
             _continueShown = true;
-            instructionText?.SetText("-" + Localize(LocalizationManager.Instance, CONTINUE_KEY) + "-");
+            instructionText?.SetText("-" + Localize(_services.Localization, CONTINUE_KEY) + "-");
         }
 
         if (pauseMenu is { Paused: true })
@@ -306,21 +307,21 @@ public class GameModeUI : Component
 
         if (_mode == GameModeBanner.Success)
         {
-            EventManager.Instance?.Fire(new EndSuccessStateEvent());
+            _services.Bus?.Fire(new EndSuccessStateEvent());
         }
         else if (_mode == GameModeBanner.Battle && !BattleUnderWay())
         {
             // A battle already begun (by a debug day, say) is not begun a second time.
-            EventManager.Instance?.Fire(new StartBattleMode());
+            _services.Bus?.Fire(new StartBattleMode());
         }
 
-        AudioManager.Instance?.PlaySoundEffect(offScreenSound, 1f, 0f);
+        _services.Audio?.PlaySoundEffect(offScreenSound);
         StartMoveUI(_offFunction, offScreenOffsetY, offDuration, OnMovedOffScreen);
         _onScreen = false;
     }
 
-    private static bool BattleUnderWay() =>
-        GameManager.Instance is { CurrentState: GameState.Battle, modeActive: true };
+    private bool BattleUnderWay() =>
+        _services.Game is { CurrentState: GameState.Battle, modeActive: true };
 
-    private bool ContinuePressed() => ContinuePress.WasPressed(Host);
+    private bool ContinuePressed() => ContinuePress.WasPressed(Host, _services.Game, _services.Controllers);
 }

@@ -45,7 +45,7 @@ public class GameOverUI : Component
 #pragma warning restore IDE1006
 
     private bool _buttonPressed;
-    private EventManager? _bus;
+    private UiServices _services;
 
     /// <summary>A choice has been made since the panel was last shown.</summary>
     public bool ButtonPressed => _buttonPressed;
@@ -53,9 +53,11 @@ public class GameOverUI : Component
     /// <summary>The panel is on screen.</summary>
     public bool IsShown => gameOverUI is { ActiveSelf: true };
 
+    protected override void OnCreated() => _services = UiServices.Take();
+
     protected override void OnFirstFrame()
     {
-        var localization = LocalizationManager.Instance;
+        var localization = _services.Localization;
         if (localization is not null)
         {
             Write(localization, dayFailed, DAY_FAILED_KEY);
@@ -65,14 +67,13 @@ public class GameOverUI : Component
             Write(localization, mainMenu, MAIN_MENU_KEY);
         }
 
-        _bus = EventManager.Instance;
-        _bus?.Register<GameOverUIEnabledEvent>(OnGameOverUIEnabled);
+        _services.Bus?.Register<GameOverUIEnabledEvent>(OnGameOverUIEnabled);
     }
 
     protected override void OnDestroyed()
     {
-        _bus?.Unregister<GameOverUIEnabledEvent>(OnGameOverUIEnabled);
-        _bus = null;
+        _services.Bus?.Unregister<GameOverUIEnabledEvent>(OnGameOverUIEnabled);
+        _services = _services with { Bus = null };
     }
 
     private static void Write(LocalizationManager localization, Text? label, string key)
@@ -91,7 +92,7 @@ public class GameOverUI : Component
         loseCondition?.SetText(e.loseConditionText ?? "");
         gameOverUI?.SetActive(true);
         _buttonPressed = false;
-        if (GameManager.Instance is not { ControllerMode: true } || FirstSelectedButton is null)
+        if (_services.Game is not { ControllerMode: true } || FirstSelectedButton is null)
         {
             return;
         }
@@ -128,7 +129,7 @@ public class GameOverUI : Component
         }
 
         _buttonPressed = true;
-        EventManager.Instance?.Fire(choice);
-        AudioManager.Instance?.PlaySoundEffect(selectionSound, 1f, 0f);
+        _services.Bus?.Fire(choice);
+        _services.Audio?.PlaySoundEffect(selectionSound);
     }
 }

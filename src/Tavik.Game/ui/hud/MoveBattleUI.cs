@@ -10,19 +10,17 @@ public class MoveBattleUI : MoveUI
 {
     public bool activeOnFreeRoam;
 
-    private bool _registered;
     private LevelManager? _listening;
+    private UiServices _services;
+
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        if (EventManager.Instance is { } bus)
-        {
-            bus.Register<StartBattleMode>(OnTriggerEvent);
-            _registered = true;
-        }
+        SlideOnEvent<StartBattleMode>(_services.Bus);
 
-        var game = GameManager.Instance;
+        var game = _services.Game;
         if (game is { CurrentState: GameState.Battle })
         {
             MoveOnScreen(null);
@@ -63,12 +61,7 @@ public class MoveBattleUI : MoveUI
 
     protected override void OnDestroyed()
     {
-        if (_registered)
-        {
-            EventManager.Instance?.Unregister<StartBattleMode>(OnTriggerEvent);
-            _registered = false;
-        }
-
+        DropSlideEvent();
         if (_listening is not null)
         {
             _listening.OnFreeRoamingChanged -= OnFreeRoamingChanged;

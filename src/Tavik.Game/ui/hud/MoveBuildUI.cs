@@ -11,11 +11,14 @@ public class MoveBuildUI : MoveUI
     public bool turnOffOnBattle;
 
     private bool _registered;
+    private UiServices _services;
+
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        var state = GameManager.Instance?.CurrentState;
+        var state = _services.Game?.CurrentState;
         if (state is null)
         {
             // A menu opened on its own, with no game to say when its build phase begins, would never come on screen.
@@ -30,9 +33,9 @@ public class MoveBuildUI : MoveUI
             MoveOnScreen(null);
         }
 
-        if (EventManager.Instance is { } bus)
+        SlideOnEvent<StartBuildMode>(_services.Bus);
+        if (_services.Bus is { } bus)
         {
-            bus.Register<StartBuildMode>(OnTriggerEvent);
             bus.Register<StartBattleModeTransition>(OnBattleTransition);
             _registered = true;
         }
@@ -51,10 +54,10 @@ public class MoveBuildUI : MoveUI
 
     protected override void OnDestroyed()
     {
+        DropSlideEvent();
         if (_registered)
         {
-            EventManager.Instance?.Unregister<StartBuildMode>(OnTriggerEvent);
-            EventManager.Instance?.Unregister<StartBattleModeTransition>(OnBattleTransition);
+            _services.Bus?.Unregister<StartBattleModeTransition>(OnBattleTransition);
             _registered = false;
         }
     }

@@ -4,11 +4,14 @@ namespace Tavik.Game;
 public class MoveFreeRoamingUI : MoveUI
 {
     private LevelManager? _listening;
+    private UiServices _services;
+
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        var game = GameManager.Instance;
+        var game = _services.Game;
         if (game is { IsFreeRoamActive: true })
         {
             OnTriggerEvent(null!);

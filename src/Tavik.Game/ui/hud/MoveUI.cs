@@ -45,6 +45,8 @@ public abstract class MoveUI : Component
 
     private Routine? _move;
     private Vector2 _moveTarget;
+    private EventManager? _triggerBus;
+    private Action<EventManager, MoveUI>? _dropTrigger;
 
     /// <summary>True while a move runs.</summary>
     public bool IsMoving => _move is { IsRunning: true };
@@ -86,6 +88,32 @@ public abstract class MoveUI : Component
 
     /// <summary>The handler the variants register for their bus events: slide to the target, no completion.</summary>
     protected virtual void OnTriggerEvent(Event e) => StartMoveUI(_onFunction, _targetPos, null);
+
+    /// <summary>Slides the panel to its target each time the bus fires <typeparamref name="T"/>, until <see cref="DropSlideEvent"/>.</summary>
+    protected void SlideOnEvent<T>(EventManager? bus)
+        where T : Event
+    {
+        if (bus is null || _triggerBus is not null)
+        {
+            return;
+        }
+
+        bus.Register<T>(OnTriggerEvent);
+        _triggerBus = bus;
+        _dropTrigger = static (b, panel) => b.Unregister<T>(panel.OnTriggerEvent);
+    }
+
+    /// <summary>Lets go of the event <see cref="SlideOnEvent"/> listens to; harmless when it listens to none.</summary>
+    protected void DropSlideEvent()
+    {
+        if (_triggerBus is { } bus)
+        {
+            _dropTrigger?.Invoke(bus, this);
+        }
+
+        _triggerBus = null;
+        _dropTrigger = null;
+    }
 
     /// <summary>The move itself, one step per frame on real time.</summary>
     protected virtual IEnumerator MoveUIToPosition(Ease curve, Vector2 end, Action? onComplete)

@@ -5,24 +5,11 @@ namespace Tavik.Game;
 /// <summary>The main menu's save-slot list: it slides on when the menu asks for it; the menu takes it off.</summary>
 public class MoveUILoadGame : MoveUI
 {
-    private bool _registered;
-
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        if (EventManager.Instance is { } bus)
-        {
-            bus.Register<TurnOnLoadGameUI>(OnTriggerEvent);
-            _registered = true;
-        }
+        SlideOnEvent<TurnOnLoadGameUI>(EventManager.Instance);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_registered)
-        {
-            EventManager.Instance?.Unregister<TurnOnLoadGameUI>(OnTriggerEvent);
-            _registered = false;
-        }
-    }
+    protected override void OnDestroyed() => DropSlideEvent();
 }

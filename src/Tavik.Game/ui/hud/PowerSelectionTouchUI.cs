@@ -45,6 +45,10 @@ public class PowerSelectionTouchUI : Component
     public HeroSkillController? heroSkillController;
     public bool init;
 
+    private UiServices _services;
+
+    protected override void OnCreated() => _services = UiServices.Take();
+
     protected override void OnFirstFrame()
     {
         if (init)
@@ -52,7 +56,7 @@ public class PowerSelectionTouchUI : Component
             return;
         }
 
-        heroSkillController = GameManager.Instance?.HeroController?.HeroSpecialSkillController;
+        heroSkillController = _services.Game?.HeroController?.HeroSpecialSkillController;
         InitUnlockData();
         UpdatePower();
     }
@@ -67,7 +71,7 @@ public class PowerSelectionTouchUI : Component
 
     public void InitUnlockData()
     {
-        var progression = ProgressionManager.Instance;
+        var progression = _services.Progression;
         var n = progression?.UnlockedSpecials.Count ?? 0;
         activeSpecialArray = new SpecialButtonData?[Math.Max(n, 0)];
         var slot = 0;
@@ -114,7 +118,7 @@ public class PowerSelectionTouchUI : Component
                 continue;
             }
 
-            if (!IsSuperOpen(entry.type))
+            if (!IsSuperOpen(entry.type, _services.Progression))
             {
                 Off(entry.iconImage);
                 continue;
@@ -134,9 +138,11 @@ public class PowerSelectionTouchUI : Component
     }
 
     /// <summary>Whether the super is open to the player at the game's checkpoint; a kind with no unlock (None) never is.</summary>
-    public static bool IsSuperOpen(SuperMoveTypes type)
+    public static bool IsSuperOpen(SuperMoveTypes type) => IsSuperOpen(type, ProgressionManager.Instance);
+
+    /// <summary>The same, against the progression a panel took at set-up.</summary>
+    internal static bool IsSuperOpen(SuperMoveTypes type, ProgressionManager? progression)
     {
-        var progression = ProgressionManager.Instance;
         return type switch
         {
             SuperMoveTypes.Lightning => progression?.IsSuperUnlocked(BV_Constants.ProgressionConstants.SuperUnlockCheckpoint.LIGHTNING),

@@ -43,6 +43,9 @@ public class PowerSelectionTouchUIOld : Component
     public bool superMoveOpen;
 
     private bool _started;
+    private UiServices _services;
+
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame()
     {
@@ -50,8 +53,8 @@ public class PowerSelectionTouchUIOld : Component
         superSelectionContainerGo?.SetActive(false);
         defaultSpecialAttackIcon = specialButtonDataArray.Length > 0 ? specialButtonDataArray[0].icon : null;
         defaultSuperMoveIcon = superButtonDataArray.Length > 0 ? superButtonDataArray[0].icon : null;
-        var anySpecial = (ProgressionManager.Instance?.UnlockedSpecials.Count ?? 0) > 0;
-        var anySuper = (ProgressionManager.Instance?.UnlockedSupers.Count ?? 0) > 0;
+        var anySpecial = (_services.Progression?.UnlockedSpecials.Count ?? 0) > 0;
+        var anySuper = (_services.Progression?.UnlockedSupers.Count ?? 0) > 0;
         for (var i = 0; i < specialButtonDataArray.Length; i++)
         {
             var entry = specialButtonDataArray[i];
@@ -62,7 +65,7 @@ public class PowerSelectionTouchUIOld : Component
         for (var i = 0; i < superButtonDataArray.Length; i++)
         {
             var entry = superButtonDataArray[i];
-            entry.button?.SceneObject.SetActive(i == 0 ? anySuper : PowerSelectionTouchUI.IsSuperOpen(entry.type));
+            entry.button?.SceneObject.SetActive(i == 0 ? anySuper : PowerSelectionTouchUI.IsSuperOpen(entry.type, _services.Progression));
             entry.button?.Clicked.AddListener(() => SuperButtonPressed(entry.button));
         }
 
@@ -123,7 +126,7 @@ public class PowerSelectionTouchUIOld : Component
 
         button ??= EventSystem.Current?.CurrentSelectedGameObject?.GetComponent<Button>();
         var i = button is null ? -1 : Array.FindIndex(superButtonDataArray, e => e.button == button);
-        if (i >= 0 && (i == 0 || PowerSelectionTouchUI.IsSuperOpen(superButtonDataArray[i].type)))
+        if (i >= 0 && (i == 0 || PowerSelectionTouchUI.IsSuperOpen(superButtonDataArray[i].type, _services.Progression)))
         {
             SelectSuperMove(superButtonDataArray[i], false);
         }
@@ -163,7 +166,7 @@ public class PowerSelectionTouchUIOld : Component
 
     private void ShowCurrentChoices()
     {
-        if (GameManager.Instance?.HeroController?.HeroSpecialSkillController is not { } skills)
+        if (_services.Game?.HeroController?.HeroSpecialSkillController is not { } skills)
         {
             return;
         }

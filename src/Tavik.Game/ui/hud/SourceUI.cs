@@ -9,19 +9,20 @@ namespace Tavik.Game;
 public sealed class SourceUI : Component
 {
     private Text? _sourceText;
-    private EventManager? _bus;
+    private UiServices _services;
+
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame()
     {
         _sourceText = GetComponent<Text>();
-        _bus = EventManager.Instance;
-        _bus?.Register<SourceChangeEvent>(OnSourceChange);
+        _services.Bus?.Register<SourceChangeEvent>(OnSourceChange);
     }
 
     protected override void OnDestroyed()
     {
-        _bus?.Unregister<SourceChangeEvent>(OnSourceChange);
-        _bus = null;
+        _services.Bus?.Unregister<SourceChangeEvent>(OnSourceChange);
+        _services = _services with { Bus = null };
     }
 
     public void OnSourceChange(SourceChangeEvent e) => _sourceText?.SetText(e.newSourceValue.ToString(CultureInfo.InvariantCulture));

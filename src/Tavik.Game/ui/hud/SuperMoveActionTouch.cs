@@ -23,12 +23,8 @@ public sealed class SuperMoveActionTouch : SuperMoveBase
 
     public Image? superMoveButtonIcon;
     public SuperMoveGfxData?[] superMoveGfxDataArray = [];
-    private HeroSkillController.SuperMoveTypes _activeMove = HeroSkillController.SuperMoveTypes.Lightning;
     public Sprite? superBgNormal;
     public Sprite? superBgReady;
-    private bool _listensToChanges;
-
-    public HeroSkillController.SuperMoveTypes ActiveMove => _activeMove;
 
     protected override void OnFirstFrame() => Init();
 
@@ -40,24 +36,10 @@ public sealed class SuperMoveActionTouch : SuperMoveBase
         Tint(Charging);
         UpdateIcon();
         UpdateBackground();
-        if (!_listensToChanges)
-        {
-            HeroSkillController.eventOnSuperMoveChanged += OnSetSuperMove;
-            _listensToChanges = true;
-        }
+        ListenToSuperChanges();
     }
 
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (_listensToChanges)
-        {
-            HeroSkillController.eventOnSuperMoveChanged -= OnSetSuperMove;
-            _listensToChanges = false;
-        }
-    }
-
-    private void OnSetSuperMove(HeroSkillController.SuperMoveTypes newMove)
+    protected override void OnSetSuperMove(HeroSkillController.SuperMoveTypes newMove)
     {
         if (_isActive || newMove == _activeMove)
         {

@@ -46,14 +46,21 @@ public abstract class SuperMoveBase : Component
     protected Ease _function = Ease.Linear;
     protected Vector3 _targetPos;
     protected float _duration;
+
+    /// <summary>The super the player has picked, as the skill controller last told it.</summary>
+    protected HeroSkillController.SuperMoveTypes _activeMove = HeroSkillController.SuperMoveTypes.Lightning;
 #pragma warning restore IDE1006
     public SuperPowerResData?[] superSpriteResource = [];
 
     private bool _subscribed;
+    private bool _listensToChanges;
     private bool _initialised;
     private Routine? _slide;
+    private UiServices _services;
 
     public bool IsActive => _isActive;
+
+    public HeroSkillController.SuperMoveTypes ActiveMove => _activeMove;
 
     public bool IsReady => _isReady;
 
@@ -71,13 +78,15 @@ public abstract class SuperMoveBase : Component
     /// <summary>Prepares the display and listens to the skill controller; a cinematic checkpoint leaves it be.</summary>
     public virtual void Init()
     {
+        // The battle HUD may call this before the display's object was ever switched on, so the services are taken here.
         _initialised = true;
-        if (GameManager.Instance?.CurrentConfigData is { Day: -1 })
+        _services = UiServices.Take();
+        if (_services.Game?.CurrentConfigData is { Day: -1 })
         {
             return;
         }
 
-        _isUnlocked = ProgressionManager.Instance is { UnlockedSupers.Count: > 0 };
+        _isUnlocked = _services.Progression is { UnlockedSupers.Count: > 0 };
         _superMeter ??= SceneObject.FindChild(SUPER_METER_PATH)?.GetComponent<Image>();
         _superMoveStartButton ??= SceneObject.FindChild(SUPER_BUTTON_PATH)?.GetComponent<Button>();
         if (_superMoveSpamUI is null)
@@ -88,7 +97,7 @@ public abstract class SuperMoveBase : Component
 
         _conversionFactor = _superMeterMax - _superMeterMin;
         SetFill(_superMeterMin);
-        _hero = GameManager.Instance?.HeroController ?? Host.Scenes.FindWithTag(GameTags.PLAYER)?.GetComponent<HeroController>();
+        _hero = _services.Game?.HeroController ?? Host.Scenes.FindWithTag(GameTags.PLAYER)?.GetComponent<HeroController>();
         SetStartInteractable(false);
         HeroSkillController.EventOnSuperMoveProgressUpdate += OnSuperMeterEvent;
         HeroSkillController.eventOnSuperMoveStarted += OnSuperPowerStarted;
@@ -98,16 +107,33 @@ public abstract class SuperMoveBase : Component
 
     protected override void OnDestroyed()
     {
-        if (!_subscribed)
+        if (_subscribed)
         {
-            return;
+            HeroSkillController.EventOnSuperMoveProgressUpdate -= OnSuperMeterEvent;
+            HeroSkillController.eventOnSuperMoveStarted -= OnSuperPowerStarted;
+            HeroSkillController.EventOnSuperMoveFinished -= OnResetSuperMove;
+            _subscribed = false;
         }
 
-        HeroSkillController.EventOnSuperMoveProgressUpdate -= OnSuperMeterEvent;
-        HeroSkillController.eventOnSuperMoveStarted -= OnSuperPowerStarted;
-        HeroSkillController.EventOnSuperMoveFinished -= OnResetSuperMove;
-        _subscribed = false;
+        if (_listensToChanges)
+        {
+            HeroSkillController.eventOnSuperMoveChanged -= OnSetSuperMove;
+            _listensToChanges = false;
+        }
     }
+
+    /// <summary>Follows the player's pick of super from now on; a second call adds nothing.</summary>
+    protected void ListenToSuperChanges()
+    {
+        if (!_listensToChanges)
+        {
+            HeroSkillController.eventOnSuperMoveChanged += OnSetSuperMove;
+            _listensToChanges = true;
+        }
+    }
+
+    /// <summary>The player picked another super.</summary>
+    protected virtual void OnSetSuperMove(HeroSkillController.SuperMoveTypes newMove) => _activeMove = newMove;
 
     /// <summary>The start button: asks the hero's skill controller for the selected super when the meter is ready.</summary>
     public void PressedSuperMoveStart()

@@ -14,7 +14,6 @@ public sealed class SuperMoveControl : SuperMoveBase
 
     public Sprite? superMoveSpriteController;
     public Sprite? superMoveSpritePressedController;
-    private HeroSkillController.SuperMoveTypes _activeMove = HeroSkillController.SuperMoveTypes.Lightning;
     [SceneField]
     private Sprite? _greenMeter = null;
     [SceneField]
@@ -28,13 +27,11 @@ public sealed class SuperMoveControl : SuperMoveBase
     private float _offScreenOffsetY = -130f;
     [SceneField]
     private float _onScreenOffsetY = 130f;
-    private bool _listensToChanges;
-
-    public HeroSkillController.SuperMoveTypes ActiveMove => _activeMove;
+    private UiServices _services;
 
     public Image? SpamButtonSprite => _spamButtonSprite;
 
-    private static bool ControllerMode => GameManager.Instance is { ControllerMode: true };
+    private bool ControllerMode => _services.Game is { ControllerMode: true };
 
     // The battle HUD initialises the meter; a level without one still gets a working meter.
     protected override void OnFirstFrame()
@@ -48,6 +45,7 @@ public sealed class SuperMoveControl : SuperMoveBase
     public override void Init()
     {
         base.Init();
+        _services = UiServices.Take();
         SetMeterSprite(_redMeter);
         _spamButtonSprite = _superMoveSpamUI?.GetComponent<Image>();
         if (ControllerMode)
@@ -59,26 +57,12 @@ public sealed class SuperMoveControl : SuperMoveBase
             }
         }
 
-        if (!_listensToChanges)
-        {
-            HeroSkillController.eventOnSuperMoveChanged += OnSetSuperMove;
-            _listensToChanges = true;
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (_listensToChanges)
-        {
-            HeroSkillController.eventOnSuperMoveChanged -= OnSetSuperMove;
-            _listensToChanges = false;
-        }
+        ListenToSuperChanges();
     }
 
     protected override void OnFrame()
     {
-        if (!_isActive || !_isUnlocked || !ControllerMode || ControllerManager.Instance?.CA?.Interact is not { } interact || _spamButtonSprite is null)
+        if (!_isActive || !_isUnlocked || !ControllerMode || _services.Controllers?.CA?.Interact is not { } interact || _spamButtonSprite is null)
         {
             return;
         }
@@ -100,8 +84,6 @@ public sealed class SuperMoveControl : SuperMoveBase
             _activeMove = newMove;
         }
     }
-
-    private void OnSetSuperMove(HeroSkillController.SuperMoveTypes newMove) => _activeMove = newMove;
 
     protected override void OnSuperReady()
     {

@@ -89,6 +89,7 @@ public class TavikAbilitySelectionUI : Component
     public SceneObject? touchPowerSelection;
     private HealthComponent? _heroHealth;
     private ControllerManager? _controllerManager;
+    private UiServices _services;
 
     public SpecialAttackBase? CurrentSpecial => _currentSpecialAttack;
 
@@ -98,15 +99,21 @@ public class TavikAbilitySelectionUI : Component
 
     public bool ListMoving => _uiMoving;
 
-    private static int UnlockedSpecials => ProgressionManager.Instance?.UnlockedSpecials.Count ?? 0;
+    private int UnlockedSpecials => _services.Progression?.UnlockedSpecials.Count ?? 0;
 
-    private static int UnlockedSupers => ProgressionManager.Instance?.UnlockedSupers.Count ?? 0;
+    private int UnlockedSupers => _services.Progression?.UnlockedSupers.Count ?? 0;
 
-    private bool ControllerMode => GameManager.Instance?.inputMode == InputMode.Controller;
+    private bool ControllerMode => _services.Game?.inputMode == InputMode.Controller;
+
+    protected override void OnCreated()
+    {
+        _services = UiServices.Take();
+        _controllerManager = _services.Controllers;
+    }
 
     protected override void OnFirstFrame()
     {
-        var hero = GameManager.Instance?.HeroController;
+        var hero = _services.Game?.HeroController;
         if (hero?.HeroHealth is { } health)
         {
             _heroHealth = health;
@@ -169,7 +176,6 @@ public class TavikAbilitySelectionUI : Component
             EventOnSpecialAttackSelected += OnSpecialAttackSelected;
         }
 
-        _controllerManager = ControllerManager.Instance;
         OnInputTouchControlChanged(_controllerManager?.ActionTouchControl ?? false);
         if (_controllerManager is not null)
         {
@@ -207,7 +213,7 @@ public class TavikAbilitySelectionUI : Component
 
     protected override void OnFrame()
     {
-        if (GameManager.Instance?.CurrentState != GameState.Battle)
+        if (_services.Game?.CurrentState != GameState.Battle)
         {
             return;
         }
@@ -218,7 +224,7 @@ public class TavikAbilitySelectionUI : Component
         {
             if (now > _inputBuffer)
             {
-                var ca = ControllerManager.Instance?.CA;
+                var ca = _controllerManager?.CA;
                 if ((input.GetKeyDown(cycleSpecialKey) || (ca?.Special.WasPressed ?? false)) && UnlockedSpecials > 0)
                 {
                     ControllerSelectSpecial();
@@ -242,16 +248,7 @@ public class TavikAbilitySelectionUI : Component
 
         if (_uiActive && now > _waitTime)
         {
-            if (_superUiActive)
-            {
-                _superUiActive = false;
-                CloseSuperList();
-            }
-            else
-            {
-                _specialUiActive = false;
-                CloseSpecialList();
-            }
+            CloseOpenList();
         }
     }
 
@@ -271,17 +268,7 @@ public class TavikAbilitySelectionUI : Component
         if (_uiActive)
         {
             _uiMoving = true;
-            if (_superUiActive)
-            {
-                _superUiActive = false;
-                CloseSuperList();
-            }
-            else
-            {
-                _specialUiActive = false;
-                CloseSpecialList();
-            }
-
+            CloseOpenList();
             return;
         }
 
@@ -305,7 +292,16 @@ public class TavikAbilitySelectionUI : Component
             _superUiActive = true;
             ActivateButtons(superButtons, UnlockedSupers);
         }
-        else if (_superUiActive)
+        else
+        {
+            CloseOpenList();
+        }
+    }
+
+    /// <summary>Closes the list that is open: the supers' when they are up, else the specials'.</summary>
+    private void CloseOpenList()
+    {
+        if (_superUiActive)
         {
             _superUiActive = false;
             CloseSuperList();
@@ -373,7 +369,7 @@ public class TavikAbilitySelectionUI : Component
     {
         // The touch action scheme is a touch player's choice (and on by default): with keys, mouse or a pad it must
         // not switch this HUD and the specials off.
-        active &= GameManager.Instance?.inputMode == InputMode.Touch;
+        active &= _services.Game?.inputMode == InputMode.Touch;
         specialAttackPanel?.SetActive(!active);
         spamButton?.SetActive(!active);
         touchPowerSelection?.SetActive(active);
@@ -494,58 +490,42 @@ public class TavikAbilitySelectionUI : Component
 
     private void ControllerSelectSpecial()
     {
-        if (_uiMoving)
+        if (!_uiMoving)
         {
-            return;
-        }
-
-        if (_superUiActive)
-        {
-            _superUiActive = false;
-            RemoveHighlight();
-            CloseSuperList();
-        }
-
-        PlaySelection();
-        var wasOpen = _specialUiActive;
-        RemoveHighlight();
-        CycleSpecial();
-        if (!wasOpen)
-        {
-            _specialUiActive = true;
-            _uiMoving = true;
-            ActivateButtons(specialButtons, UnlockedSpecials);
-        }
-        else
-        {
-            UpdateHighlight();
-            _waitTime = Host.Time.Time + controllerActiveTime;
+            ControllerSelect(ref _specialUiActive, ref _superUiActive, CloseSuperList, CycleSpecial, specialButtons, UnlockedSpecials);
         }
     }
 
     private void ControllerSelectSuper()
     {
-        if (_uiMoving || (_superMoveControl?.IsActive ?? false))
+        if (!_uiMoving && !(_superMoveControl?.IsActive ?? false))
         {
-            return;
+            ControllerSelect(ref _superUiActive, ref _specialUiActive, CloseSpecialList, CycleSuper, superButtons, UnlockedSupers);
         }
+    }
 
-        if (_specialUiActive)
+    /// <summary>
+    /// A pad press on one list's button: the other list closes, the first press opens this list and later presses
+    /// step its choice on (and keep it open a while longer).
+    /// </summary>
+    private void ControllerSelect(ref bool open, ref bool otherOpen, Action closeOther, Action cycle, List<AbilityButtonData?> buttons, int unlocked)
+    {
+        if (otherOpen)
         {
-            _specialUiActive = false;
+            otherOpen = false;
             RemoveHighlight();
-            CloseSpecialList();
+            closeOther();
         }
 
         PlaySelection();
-        var wasOpen = _superUiActive;
+        var wasOpen = open;
         RemoveHighlight();
-        CycleSuper();
+        cycle();
         if (!wasOpen)
         {
-            _superUiActive = true;
+            open = true;
             _uiMoving = true;
-            ActivateButtons(superButtons, UnlockedSupers);
+            ActivateButtons(buttons, unlocked);
         }
         else
         {
@@ -718,5 +698,5 @@ public class TavikAbilitySelectionUI : Component
         }
     }
 
-    private void PlaySelection() => AudioManager.Instance?.PlaySoundEffect(selectionSound, 1f, 0f);
+    private void PlaySelection() => _services.Audio?.PlaySoundEffect(selectionSound);
 }

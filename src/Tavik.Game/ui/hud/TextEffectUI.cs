@@ -24,21 +24,27 @@ public sealed class TextEffectUI : Component
     public Transform? effectCanvasTransform;
 #pragma warning restore IDE1006
 
-    private EventManager? _bus;
+    private UiServices _services;
+    private ObjectPoolManager? _pool;
+
+    protected override void OnCreated()
+    {
+        _services = UiServices.Take();
+        _pool = ObjectPoolManager.Instance;
+    }
 
     protected override void OnFirstFrame()
     {
-        _bus = EventManager.Instance;
-        _bus?.Register<HealthTextEffectEvent>(DisplayHealthTextEffect);
-        _bus?.Register<SourceTextEffectEvent>(DisplaySourceTextEffect);
+        _services.Bus?.Register<HealthTextEffectEvent>(DisplayHealthTextEffect);
+        _services.Bus?.Register<SourceTextEffectEvent>(DisplaySourceTextEffect);
         effectCanvasTransform = Host.Scenes.Find(EFFECT_CANVAS_NAME)?.Transform;
     }
 
     protected override void OnDestroyed()
     {
-        _bus?.Unregister<HealthTextEffectEvent>(DisplayHealthTextEffect);
-        _bus?.Unregister<SourceTextEffectEvent>(DisplaySourceTextEffect);
-        _bus = null;
+        _services.Bus?.Unregister<HealthTextEffectEvent>(DisplayHealthTextEffect);
+        _services.Bus?.Unregister<SourceTextEffectEvent>(DisplaySourceTextEffect);
+        _services = _services with { Bus = null };
     }
 
     /// <summary>The text of a health number: "+" before 0 and more, the value without trailing zeros.</summary>
@@ -54,7 +60,7 @@ public sealed class TextEffectUI : Component
 
     private void Show(string text, Color color, Vector3 worldPosition)
     {
-        if (ObjectPoolManager.Instance?.GetPooledObject(ObjectPoolManager.SpawnObject.TextVFX) is not { } number)
+        if (_pool?.GetPooledObject(ObjectPoolManager.SpawnObject.TextVFX) is not { } number)
         {
             return;
         }

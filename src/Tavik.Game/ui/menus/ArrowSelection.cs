@@ -20,11 +20,16 @@ public sealed class ArrowSelection : Component
 
     private int _index;
     private float _timer;
+    private UiServices _services;
 
     /// <summary>The frame shown.</summary>
     public int Index => _index;
 
-    protected override void OnCreated() => myImage = GetComponent<Image>();
+    protected override void OnCreated()
+    {
+        _services = UiServices.Take();
+        myImage = GetComponent<Image>();
+    }
 
     protected override void OnFirstFrame() => SetSprites();
 
@@ -34,7 +39,7 @@ public sealed class ArrowSelection : Component
     public void SetSprites(Event? e = null)
     {
         _timer = 0;
-        mySprite = ControllerManager.Instance?.CurrentAnimated;
+        mySprite = _services.Controllers?.CurrentAnimated;
         if (mySprite is { Count: > 0 } frames && myImage is not null)
         {
             myImage.sprite = frames[0];

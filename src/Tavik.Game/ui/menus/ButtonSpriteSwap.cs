@@ -11,6 +11,9 @@ public sealed class ButtonSpriteSwap : Component
     public int actionButton = 1;
 
     private Image? _myImage;
+    private UiServices _services;
+
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame() => SetSprites();
 
@@ -19,7 +22,7 @@ public sealed class ButtonSpriteSwap : Component
     public void SetSprites(Event? e = null)
     {
         _myImage ??= GetComponent<Image>();
-        if (_myImage is null || ControllerManager.Instance is not { } controllers)
+        if (_myImage is null || _services.Controllers is not { } controllers)
         {
             return;
         }

@@ -10,10 +10,13 @@ public sealed class ClickToStart : Component
 {
     // Every request advances the checkpoint, so only the first press may ask for the next scene.
     private bool _requested;
+    private UiServices _services;
+
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFrame()
     {
-        var game = GameManager.Instance;
+        var game = _services.Game;
         if (!_requested && InputHelper.SharedInstance is { } input && input.GetInputDown(0, false) && game is not null)
         {
             _requested = true;

@@ -81,12 +81,14 @@ public sealed class ControllerMapLocal : Component
 
     private LocalizationManager.Language _currentLanguage;
     private bool _textWritten;
+    private UiServices _services;
 
     /// <summary>The method the selector shows.</summary>
     public ControlsSettings SelectedMethod => inputMethodes.Count > 0 ? inputMethodes[inputMethodIdx] : ControlsSettings.controls_mouse;
 
     protected override void OnCreated()
     {
+        TakeServices();
         UpdateText();
         InitInputMode();
     }
@@ -94,13 +96,19 @@ public sealed class ControllerMapLocal : Component
     protected override void OnEnabled()
     {
         UpdateControlsMapping();
-        if (_textWritten && LocalizationManager.Instance is { } localization && localization.CurrentLanguage != _currentLanguage)
+        if (_textWritten && _services.Localization is { } localization && localization.CurrentLanguage != _currentLanguage)
         {
             UpdateText();
         }
     }
 
     protected override void OnDisabled() => PutChoiceIntoEffect();
+
+    // The pause menu sets the page up while it is still switched off, before the page's own set-up.
+    private void TakeServices()
+    {
+        _services = UiServices.Take();
+    }
 
     /// <summary>Fills the list of offered methods and selects the one in use; only the first call does anything.</summary>
     public void InitInputMode()
@@ -111,6 +119,7 @@ public sealed class ControllerMapLocal : Component
         }
 
         init = true;
+        TakeServices();
         if (Platform.IsMobile)
         {
             inputMethodes.Add(ControlsSettings.controls_touch_action);
@@ -130,11 +139,11 @@ public sealed class ControllerMapLocal : Component
             controlsInputMode?.SetActive(false);
         }
 
-        var inUse = GameManager.Instance?.inputMode switch
+        var inUse = _services.Game?.inputMode switch
         {
             InputMode.KeyboardAndMouse => ControlsSettings.controls_mouse,
             InputMode.Controller => ControlsSettings.controls_controller,
-            InputMode.Touch => ControllerManager.Instance is { ActionTouchControl: false }
+            InputMode.Touch => _services.Controllers is { ActionTouchControl: false }
                 ? ControlsSettings.controls_touch_tap
                 : ControlsSettings.controls_touch_action,
             _ => (ControlsSettings?)null,
@@ -160,7 +169,7 @@ public sealed class ControllerMapLocal : Component
         }
 
         // At most one lap: a list that holds only the pad entry with no pad attached stays where it is.
-        var padAttached = ControllerManager.Instance?.DeviceAttached() ?? false;
+        var padAttached = _services.Controllers?.DeviceAttached() ?? false;
         var next = inputMethodIdx;
         for (var step = 0; step < inputMethodes.Count; step++)
         {
@@ -199,12 +208,12 @@ public sealed class ControllerMapLocal : Component
     /// </summary>
     public void UpdatePrompts()
     {
-        if (ControllerManager.Instance?.CA is not { } ca)
+        if (_services.Controllers?.CA is not { } ca)
         {
             return;
         }
 
-        var playStation = ControllerManager.Instance.ControllerAttached == ControllerManager.ControllerType.PS4;
+        var playStation = _services.Controllers.ControllerAttached == ControllerManager.ControllerType.PS4;
         foreach (var label in (ReadOnlySpan<Text?>)[movement_kb, centerCamera_kb, cameraMovement_kb, pause_kb, attack_kb, repair_kb, rotate_kb, sell_kb])
         {
             WritePrompt(label, label is null ? null : ControlPrompts.Keyboard(label.SceneObject.Name, ca));
@@ -245,8 +254,8 @@ public sealed class ControllerMapLocal : Component
         }
 
         startInputMethodIdx = inputMethodIdx;
-        var controllers = ControllerManager.Instance;
-        var game = GameManager.Instance;
+        var controllers = _services.Controllers;
+        var game = _services.Game;
         var inControllerMode = game?.ControllerMode ?? false;
         switch (SelectedMethod)
         {
@@ -304,7 +313,7 @@ public sealed class ControllerMapLocal : Component
     /// <summary>Writes every label that is set in the current language and font.</summary>
     private void UpdateText()
     {
-        var localization = LocalizationManager.Instance;
+        var localization = _services.Localization;
         _currentLanguage = localization?.CurrentLanguage ?? LocalizationManager.Language.ENGLISH;
         _textWritten = true;
 
@@ -365,16 +374,16 @@ public sealed class ControllerMapLocal : Component
     /// <summary>The text up to, not including, its first "(" (all of it when it has none).</summary>
     internal static string BeforeBracket(string text) => text.IndexOf('(') is var cut and >= 0 ? text[..cut] : text;
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedStringForKey(key) ?? key;
+    private string Localized(string key) => _services.Localization?.GetLocalizedStringForKey(key) ?? key;
 
-    private static void Write(Text? label, string text)
+    private void Write(Text? label, string text)
     {
         if (label is null)
         {
             return;
         }
 
-        LocalizationManager.Instance?.SwapFont(label);
+        _services.Localization?.SwapFont(label);
         label.text = text;
     }
 }

@@ -7,8 +7,13 @@ namespace Tavik.Game;
 public sealed class ControllerToggleUI : Component
 {
     private Toggle? _thisToggle;
+    private UiServices _services;
 
-    protected override void OnCreated() => _thisToggle = GetComponent<Toggle>();
+    protected override void OnCreated()
+    {
+        _services = UiServices.Take();
+        _thisToggle = GetComponent<Toggle>();
+    }
 
     protected override void OnFirstFrame() => ShowReady();
 
@@ -19,7 +24,7 @@ public sealed class ControllerToggleUI : Component
     /// <summary>Bound to the toggle's change.</summary>
     public void ToggleController()
     {
-        if (ControllerManager.Instance is not { } controllers)
+        if (_services.Controllers is not { } controllers)
         {
             return;
         }
@@ -47,7 +52,7 @@ public sealed class ControllerToggleUI : Component
     /// <summary>With no active controller, controller use is turned off again.</summary>
     public void CheckControllerAttached()
     {
-        if (ControllerManager.Instance is not { ActiveController: false } controllers)
+        if (_services.Controllers is not { ActiveController: false } controllers)
         {
             return;
         }
@@ -57,5 +62,5 @@ public sealed class ControllerToggleUI : Component
         EventSystem.Current?.SetSelectedGameObject(null);
     }
 
-    private void ShowReady() => _thisToggle?.SetIsOnWithoutNotify(ControllerManager.Instance?.ControllerReady ?? false);
+    private void ShowReady() => _thisToggle?.SetIsOnWithoutNotify(_services.Controllers?.ControllerReady ?? false);
 }

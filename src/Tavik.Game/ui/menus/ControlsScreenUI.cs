@@ -7,11 +7,15 @@ public sealed class ControlsScreenUI : Component
 {
     public bool mode;
 
+    private UiServices _services;
+
+    protected override void OnCreated() => _services = UiServices.Take();
+
     public void SetControllerMode()
     {
         mode = !mode;
-        ControllerManager.Instance?.SetControllerMode(mode);
-        if (GameManager.Instance is { } game)
+        _services.Controllers?.SetControllerMode(mode);
+        if (_services.Game is { } game)
         {
             game.ControllerMode = mode;
         }

@@ -13,10 +13,13 @@ public sealed class LoadingScreenControl : Component
 
     private int _count;
     private readonly int _ellipsesLength = 3;
+    private UiServices _services;
+
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame()
     {
-        if (LocalizationManager.Instance is { } localization && loadingText is not null)
+        if (_services.Localization is { } localization && loadingText is not null)
         {
             localization.SwapFont(loadingText);
             loadingText.text = localization.GetLocalizedStringForKey(LOADING_KEY);

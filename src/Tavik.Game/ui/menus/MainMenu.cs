@@ -111,7 +111,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
     private bool _vodazezDefenseLoad;
     private InGameConfirmationUI? _confirmationUI;
     private LocalizationManager.Language _currentLanguage;
-    private EventManager? _bus;
+    private UiServices _services;
 
     public MenuState CurrentState => _currentState;
 
@@ -128,6 +128,8 @@ public sealed class MainMenu : Component, ISettingMenuHandling
 
     private Text?[] SaveTexts => [saveText1, saveText2, saveText3, saveText4];
 
+    protected override void OnCreated() => _services = UiServices.Take();
+
     protected override void OnFirstFrame()
     {
         ThisEventSystem ??= EventSystem.Current ?? Host.Scenes.FindFirst<EventSystem>();
@@ -136,9 +138,8 @@ public sealed class MainMenu : Component, ISettingMenuHandling
             Log.Info(NO_EVENT_SYSTEM_LOG, this);
         }
 
-        AudioManager.Instance?.PlayMusicTrack(music, 1f, true);
-        _bus = EventManager.Instance;
-        _bus?.Fire(new FadeEvent(-1, _black, 1.5f, null, 0));
+        _services.Audio?.PlayMusicTrack(music);
+        _services.Bus?.Fire(new FadeEvent(-1, _black, 1.5f, null, 0));
 
         _currentState = MenuState.MainMenu;
         settingsMenu?.Init(this);
@@ -151,13 +152,13 @@ public sealed class MainMenu : Component, ISettingMenuHandling
 
         _defenseModeActive = Preferences.HasKey(DEFENSE_MODE_UNLOCKED_KEY);
         SetInteractable(defenseModeButton, _defenseModeActive);
-        _continueAvailable = GameManager.Instance?.GetCurrentSave() is not null;
+        _continueAvailable = _services.Game?.GetCurrentSave() is not null;
         SetInteractable(continueButton, _continueAvailable);
         SetInteractable(loadButton, _loadGameAvailable);
 
         _confirmationUI = GetComponent<InGameConfirmationUI>();
-        _bus?.Register<ConfirmationUIConfimedYesEvent>(ConfirmLoadSave);
-        _bus?.Register<ConfirmationUIConfimedNoEvent>(UnConfirmLoadSave);
+        _services.Bus?.Register<ConfirmationUIConfimedYesEvent>(ConfirmLoadSave);
+        _services.Bus?.Register<ConfirmationUIConfimedNoEvent>(UnConfirmLoadSave);
 
         if (Platform.HasArgumentContaining("controllermode"))
         {
@@ -166,7 +167,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
                 Log.Error("controllermode in args", this);
             }
 
-            if (ControllerManager.Instance is { } controllers)
+            if (_services.Controllers is { } controllers)
             {
                 controllers.ControllerReady = controllers.SetControllerActive();
             }
@@ -189,8 +190,8 @@ public sealed class MainMenu : Component, ISettingMenuHandling
 
     protected override void OnDestroyed()
     {
-        _bus?.Unregister<ConfirmationUIConfimedYesEvent>(ConfirmLoadSave);
-        _bus?.Unregister<ConfirmationUIConfimedNoEvent>(UnConfirmLoadSave);
+        _services.Bus?.Unregister<ConfirmationUIConfimedYesEvent>(ConfirmLoadSave);
+        _services.Bus?.Unregister<ConfirmationUIConfimedNoEvent>(UnConfirmLoadSave);
     }
 
     protected override void OnFrame()
@@ -202,7 +203,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
 
         if (ControllerMode)
         {
-            if (ControllerManager.Instance?.CA?.Cancel.WasPressed == true && _currentState != MenuState.MainMenu)
+            if (_services.Controllers?.CA?.Cancel.WasPressed == true && _currentState != MenuState.MainMenu)
             {
                 PressedBack();
             }
@@ -246,7 +247,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
         _newGame = true;
         WriteSlotTitle();
         startPanel?.SetActive(false);
-        _bus?.Fire(new TurnOnLoadGameUI());
+        _services.Bus?.Fire(new TurnOnLoadGameUI());
         _currentState = MenuState.LoadGame;
         if (ControllerMode)
         {
@@ -266,7 +267,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
         _newGame = false;
         WriteSlotTitle();
         startPanel?.SetActive(false);
-        _bus?.Fire(new TurnOnLoadGameUI());
+        _services.Bus?.Fire(new TurnOnLoadGameUI());
         Enter(MenuState.LoadGame, saveSlot1, clearFirst: true);
     }
 
@@ -493,17 +494,17 @@ public sealed class MainMenu : Component, ISettingMenuHandling
     private void StartSlot(int slot)
     {
         PlaySelect();
-        _bus?.Fire(new FadeEvent(1, _black, 1f, () =>
+        _services.Bus?.Fire(new FadeEvent(1, _black, 1f, () =>
         {
-            AudioManager.Instance?.StopMusicTrack();
+            _services.Audio?.StopMusicTrack();
             Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, slot);
             if (Platform.IsDebugBuild)
             {
                 Log.Info("LoadSaveSlot _saveSlotIndex " + _saveSlotIndex + ", SET saveSlot " + slot, this);
             }
 
-            GameManager.Instance?.ReloadGameSave(_newGame);
-            _bus?.Fire(new StartNewGameEvent());
+            _services.Game?.ReloadGameSave(_newGame);
+            _services.Bus?.Fire(new StartNewGameEvent());
         }, 0));
     }
 
@@ -511,9 +512,9 @@ public sealed class MainMenu : Component, ISettingMenuHandling
     {
         flag = true;
         PlaySelect();
-        _bus?.Fire(new FadeEvent(1, _black, 1f, () =>
+        _services.Bus?.Fire(new FadeEvent(1, _black, 1f, () =>
         {
-            AudioManager.Instance?.StopMusicTrack();
+            _services.Audio?.StopMusicTrack();
             _waitTime = Time.Now + sceneTransitionWaitTime;
             _transition = true;
         }, 0));
@@ -533,17 +534,17 @@ public sealed class MainMenu : Component, ISettingMenuHandling
             }
 
             _loadGame = false;
-            _bus?.Fire(new LoadSavedGameEvent());
+            _services.Bus?.Fire(new LoadSavedGameEvent());
         }
         else if (_startCredits)
         {
             _startCredits = false;
-            _bus?.Fire(new StartCreditsEvent());
+            _services.Bus?.Fire(new StartCreditsEvent());
         }
         else if (_vodazezDefenseLoad)
         {
             _vodazezDefenseLoad = false;
-            _bus?.Fire(new StartVodazezDefenseEvent());
+            _services.Bus?.Fire(new StartVodazezDefenseEvent());
         }
 
         _transition = false;
@@ -552,7 +553,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
     /// <summary>Writes the menu's texts when the language changed since the last time (always with force), and fills the slot list.</summary>
     public void LoadMenuText(bool force)
     {
-        var localization = LocalizationManager.Instance;
+        var localization = _services.Localization;
         var language = localization?.CurrentLanguage ?? LocalizationManager.Language.ENGLISH;
         if (!force && language == _currentLanguage)
         {
@@ -610,7 +611,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
             return;
         }
 
-        var localization = LocalizationManager.Instance;
+        var localization = _services.Localization;
         for (var slot = 0; slot < SLOT_COUNT && slot < rows.ChildCount; slot++)
         {
             if (slots.Summary(slot) is not { } save)
@@ -792,18 +793,18 @@ public sealed class MainMenu : Component, ISettingMenuHandling
     {
         if (loadTitle is not null)
         {
-            LocalizationManager.Instance?.SwapFont(loadTitle);
+            _services.Localization?.SwapFont(loadTitle);
             loadTitle.text = Localized(_newGame ? "menu_newgame" : "menu_loadgame");
         }
     }
 
-    private void PlaySelect() => AudioManager.Instance?.PlaySoundEffect(selectSound, 1f, 0f);
+    private void PlaySelect() => _services.Audio?.PlaySoundEffect(selectSound);
 
-    private static bool ControllerMode => GameManager.Instance is { ControllerMode: true };
+    private bool ControllerMode => _services.Game is { ControllerMode: true };
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedStringForKey(key) ?? key;
+    private string Localized(string key) => _services.Localization?.GetLocalizedStringForKey(key) ?? key;
 
-    private static void Write(Text? text, string key)
+    private void Write(Text? text, string key)
     {
         if (text is not null)
         {

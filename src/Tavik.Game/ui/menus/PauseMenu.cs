@@ -97,8 +97,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
     private bool _holdsTimeRequest;
     private bool _controllerModeThisFrame;
     private bool _registered;
-    private LocalizationManager? _localization;
-    private ControllerManager? _controllers;
+    private UiServices _services;
 
     /// <summary>True while the menu grows or shrinks; presses wait for it.</summary>
     public bool IsAnimating => _isAnimating;
@@ -118,15 +117,15 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
     /// <summary>The cover behind the settings, controls and info pages, over the whole level.</summary>
     public SceneObject? PageBackdrop => _pageBackdrop;
 
+    protected override void OnCreated() => _services = UiServices.Take();
+
     protected override void OnFirstFrame()
     {
-        _localization = LocalizationManager.Instance;
-        _controllers = ControllerManager.Instance;
         MenuEventSystem ??= EventSystem.Current;
-        if (pauseTitle is not null && _localization is not null)
+        if (pauseTitle is not null && _services.Localization is not null)
         {
-            pauseTitle.text = _localization.GetLocalizedStringForKey(TITLE_KEY);
-            _localization.SwapFont(pauseTitle);
+            pauseTitle.text = _services.Localization.GetLocalizedStringForKey(TITLE_KEY);
+            _services.Localization.SwapFont(pauseTitle);
         }
 
         LabelButtons();
@@ -147,14 +146,14 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
         _leavingLevel = false;
         _dialogueUI = Host.Scenes.Find(DIALOGUE_UI) is { ActiveInHierarchy: true } dialogue ? dialogue : null;
-        if (EventManager.Instance is { } bus)
+        if (_services.Bus is { } bus)
         {
             bus.Register<DeviceAttached>(ControllerConnect);
             bus.Register<DeviceDetatched>(ControllerDisconnect);
             _registered = true;
         }
 
-        if (GameManager.Instance?.CurrentLevelManager is { } level)
+        if (_services.Game?.CurrentLevelManager is { } level)
         {
             level.PauseMenu = this;
         }
@@ -164,8 +163,8 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
     {
         if (_registered)
         {
-            EventManager.Instance?.Unregister<DeviceAttached>(ControllerConnect);
-            EventManager.Instance?.Unregister<DeviceDetatched>(ControllerDisconnect);
+            _services.Bus?.Unregister<DeviceAttached>(ControllerConnect);
+            _services.Bus?.Unregister<DeviceDetatched>(ControllerDisconnect);
             _registered = false;
         }
     }
@@ -180,12 +179,12 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
             }
             else if (!string.IsNullOrEmpty(entry.textMacro) && entry.text is not null)
             {
-                _localization?.SwapFont(entry.text);
-                entry.text.text = _localization?.GetLocalizedStringForKey(entry.textMacro) ?? entry.text.text;
+                _services.Localization?.SwapFont(entry.text);
+                entry.text.text = _services.Localization?.GetLocalizedStringForKey(entry.textMacro) ?? entry.text.text;
             }
             else if (entry.text is { text: DEBUG_LABEL })
             {
-                entry.button?.SceneObject.SetActive(GameManager.Instance?.DebugSettings is { DebugPopupAvailable: true });
+                entry.button?.SceneObject.SetActive(_services.Game?.DebugSettings is { DebugPopupAvailable: true });
             }
             else
             {
@@ -363,7 +362,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
     protected override void OnFrame()
     {
-        _controllerModeThisFrame = GameManager.Instance is { ControllerMode: true };
+        _controllerModeThisFrame = _services.Game is { ControllerMode: true };
         if (pausedState >= PausedState.SETTINGS)
         {
             // The window may have been resized under an open page.
@@ -382,7 +381,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
             return;
         }
 
-        if (_controllers?.CA?.PauseButton is { WasPressed: true })
+        if (_services.Controllers?.CA?.PauseButton is { WasPressed: true })
         {
             if (pausedState == PausedState.PAUSED)
             {
@@ -423,7 +422,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
     private void TurnOnPauseMenu()
     {
-        if (_isAnimating || _leavingLevel || GameManager.Instance is not { PauseMenuAllowed: true } || pausedState != PausedState.NONE)
+        if (_isAnimating || _leavingLevel || _services.Game is not { PauseMenuAllowed: true } || pausedState != PausedState.NONE)
         {
             return;
         }
@@ -432,7 +431,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         pausedState = PausedState.PAUSED;
         SetTitleShown(false);
         SetButtonEnable(false);
-        AudioManager.Instance?.PlaySoundEffect(pauseSound, 1f, 0f);
+        _services.Audio?.PlaySoundEffect(pauseSound);
         if (!_holdsTimeRequest)
         {
             _holdsTimeRequest = true;
@@ -448,7 +447,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         pausePanel?.SetActive(true);
         StopAllRoutines();
         StartRoutine(UIGrow(effectDuration, OnGrown), nameof(UIGrow));
-        if (GameManager.Instance is not { ControllerMode: true })
+        if (_services.Game is not { ControllerMode: true })
         {
             _cursorState = Cursor.Visible;
             if (!_cursorState)
@@ -468,7 +467,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
             interfacePanel.sizeDelta = _targetSize;
         }
 
-        if (GameManager.Instance is { ControllerMode: true } && MenuEventSystem is { } events && FirstPresentButton() is { } first)
+        if (_services.Game is { ControllerMode: true } && MenuEventSystem is { } events && FirstPresentButton() is { } first)
         {
             events.firstSelectedGameObject = first.SceneObject;
             events.SetSelectedGameObject(null);
@@ -487,10 +486,10 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         pausedState = PausedState.NONE;
         SetTitleShown(false);
         SetButtonEnable(false);
-        AudioManager.Instance?.PlaySoundEffect(pauseSound, 1f, 0f);
+        _services.Audio?.PlaySoundEffect(pauseSound);
         StopAllRoutines();
         StartRoutine(UIShrink(effectDuration, OnShrunk), nameof(UIShrink));
-        if (GameManager.Instance is not { ControllerMode: true } && !_cursorState)
+        if (_services.Game is not { ControllerMode: true } && !_cursorState)
         {
             Cursor.Visible = false;
         }
@@ -643,7 +642,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
     public ControllerMapLocal? GetControllerMapping() => controlsMapping;
 
-    public void OnDebugPressed() => GameManager.Instance?.DebugSettings?.OpenDebugPopup();
+    public void OnDebugPressed() => _services.Game?.DebugSettings?.OpenDebugPopup();
 
     /// <summary>Kept for the button the menu hides; saving happens on its own.</summary>
     public void OnSavePressed()
@@ -711,12 +710,12 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
         _leavingLevel = true;
         SetButtonEnable(false);
-        EventManager.Instance?.Fire(new FadeEvent(1, Color.Black, LEAVING_FADE_SECONDS, () =>
+        _services.Bus?.Fire(new FadeEvent(1, Color.Black, LEAVING_FADE_SECONDS, () =>
         {
             _holdsTimeRequest = false;
             EnableTimeScale(true, true);
-            EventManager.Instance?.Fire(new ReturnToMainMenuEvent());
-            if (GameManager.Instance is { } game)
+            _services.Bus?.Fire(new ReturnToMainMenuEvent());
+            if (_services.Game is { } game)
             {
                 game.HandleReturnToMainMenu();
                 game.LoadMainMenu();
@@ -744,7 +743,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         SetButtonEnable(false);
         box.SetActive(true);
         // A pad's selection goes to the box (its graph starts at Yes), so it cannot stay on the menu's buttons.
-        if (GameManager.Instance is { ControllerMode: true } && MenuEventSystem is { } events
+        if (_services.Game is { ControllerMode: true } && MenuEventSystem is { } events
             && box.FindChild(CONFIRMATION_YES_BUTTON) is { } yes)
         {
             events.firstSelectedGameObject = yes;
@@ -768,7 +767,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
         }
 
         SetButtonEnable(true);
-        if (GameManager.Instance is { ControllerMode: true } && MenuEventSystem is { } events && MainMenuButton() is { } button)
+        if (_services.Game is { ControllerMode: true } && MenuEventSystem is { } events && MainMenuButton() is { } button)
         {
             if (FirstPresentButton() is { } first)
             {
@@ -801,7 +800,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
         SetButtonEnable(false);
         _leavingLevel = true;
-        EventManager.Instance?.Fire(new FadeEvent(1, Color.Black, LEAVING_FADE_SECONDS, () =>
+        _services.Bus?.Fire(new FadeEvent(1, Color.Black, LEAVING_FADE_SECONDS, () =>
         {
             Time.TimeScale = 1f;
             Application.Quit();
@@ -812,7 +811,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
     // the game was in is the one of this frame, not the one now: a pad pulled out mid-game still pauses it.
     private void ControllerDisconnect(DeviceDetatched e)
     {
-        if (GameManager.Instance is { ControllerMode: true } || _controllerModeThisFrame)
+        if (_services.Game is { ControllerMode: true } || _controllerModeThisFrame)
         {
             TurnOnPauseMenu();
         }

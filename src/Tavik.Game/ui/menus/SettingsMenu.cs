@@ -71,6 +71,7 @@ public sealed class SettingsMenu : Component
     private int _resolutionIndex;
     private bool _fullscreen;
     private bool _toSubPage;
+    private UiServices _services;
 
     public bool Initialized => _initialized;
 
@@ -85,7 +86,11 @@ public sealed class SettingsMenu : Component
     /// <summary>The sizes offered (main menu only), in the platform's order.</summary>
     public IReadOnlyList<SupportedResolution> MonitorSupportedResolutions => _monitorSupportedResolutions;
 
-    protected override void OnCreated() => infoText ??= SceneObject.FindChild("Info/Text")?.GetComponent<Text>();
+    protected override void OnCreated()
+    {
+        TakeServices();
+        infoText ??= SceneObject.FindChild("Info/Text")?.GetComponent<Text>();
+    }
 
     protected override void OnEnabled()
     {
@@ -121,6 +126,9 @@ public sealed class SettingsMenu : Component
         LoadMenuText(force: false);
     }
 
+    // The host initialises the panel while its page may still be switched off, before the panel's own set-up.
+    private void TakeServices() => _services = UiServices.Take();
+
     /// <summary>The host initialises its panel once; later calls do nothing.</summary>
     public void Init(ISettingMenuHandling handler)
     {
@@ -131,6 +139,7 @@ public sealed class SettingsMenu : Component
 
         menuHandler = handler;
         _initialized = true;
+        TakeServices();
 
         _currentDifficulty = Preferences.GetInt(SAVED_DIFFICULTY, (int)Difficulty.NORMAL) == (int)Difficulty.HARD ? Difficulty.HARD : Difficulty.NORMAL;
         _currentLanguage = Preferences.HasKey(SAVED_LANGUAGE) && Enum.IsDefined((LocalizationManager.Language)Preferences.GetInt(SAVED_LANGUAGE))
@@ -138,7 +147,7 @@ public sealed class SettingsMenu : Component
             : FromDevice(Platform.SystemLanguage);
         PutStoredVolume(sfxSlider, Preferences.GetFloat(SAVED_SFX_VOLUME, 1f), SFXSliderChange);
         PutStoredVolume(musicSlider, Preferences.GetFloat(SAVED_MUSIC_VOLUME, 1f), MusicSliderChange);
-        if (ControllerManager.Instance is { } controllers)
+        if (_services.Controllers is { } controllers)
         {
             controllers.ActionTouchControl = !Preferences.HasKey(SAVED_ACTION_TOUCH) || Preferences.GetInt(SAVED_ACTION_TOUCH) > 0;
         }
@@ -153,7 +162,7 @@ public sealed class SettingsMenu : Component
         {
             // The pause menu offers no list of sizes; it starts from what the display shows now, so storing a
             // volume change does not move the window.
-            _currentResolution = GameManager.Instance?.CurrentResolution is { } current and >= 0 and < SupportedResolution._MAX
+            _currentResolution = _services.Game?.CurrentResolution is { } current and >= 0 and < SupportedResolution._MAX
                 ? current
                 : _currentResolution;
             _fullscreen = Screen.FullScreen;
@@ -209,9 +218,9 @@ public sealed class SettingsMenu : Component
         hasChanges = true;
     }
 
-    public void MusicSliderChange() => SetAudioLevels(AudioManager.Instance?.musicGroup ?? AudioMixer.Main.FindGroup(AudioMixer.MUSIC_GROUP), musicSlider?.Value ?? 1f);
+    public void MusicSliderChange() => SetAudioLevels(_services.Audio?.musicGroup ?? AudioMixer.Main.FindGroup(AudioMixer.MUSIC_GROUP), musicSlider?.Value ?? 1f);
 
-    public void SFXSliderChange() => SetAudioLevels(AudioManager.Instance?.sfxGroup ?? AudioMixer.Main.FindGroup(AudioMixer.SFX_GROUP), sfxSlider?.Value ?? 1f);
+    public void SFXSliderChange() => SetAudioLevels(_services.Audio?.sfxGroup ?? AudioMixer.Main.FindGroup(AudioMixer.SFX_GROUP), sfxSlider?.Value ?? 1f);
 
     public void OnControlsPressed() => ToSubPage(static host => host.OnControlsPressed());
 
@@ -410,7 +419,7 @@ public sealed class SettingsMenu : Component
 
     private void ApplyResolution()
     {
-        var game = GameManager.Instance;
+        var game = _services.Game;
         if (game is not null && _currentResolution == game.CurrentResolution && Screen.FullScreen == _fullscreen)
         {
             return;
@@ -435,7 +444,7 @@ public sealed class SettingsMenu : Component
         Preferences.SetInt(SAVED_LANGUAGE, (int)_currentLanguage);
         Preferences.SetFloat(SAVED_SFX_VOLUME, sfxSlider?.Value ?? 1f);
         Preferences.SetFloat(SAVED_MUSIC_VOLUME, musicSlider?.Value ?? 1f);
-        Preferences.SetInt(SAVED_ACTION_TOUCH, ControllerManager.Instance is { ActionTouchControl: false } ? 0 : 1);
+        Preferences.SetInt(SAVED_ACTION_TOUCH, _services.Controllers is { ActionTouchControl: false } ? 0 : 1);
         Preferences.Save();
     }
 
@@ -454,7 +463,7 @@ public sealed class SettingsMenu : Component
     /// <summary>Writes the panel's texts; without force only a changed language does anything (it reloads the menu).</summary>
     private void LoadMenuText(bool force)
     {
-        var localization = LocalizationManager.Instance;
+        var localization = _services.Localization;
         if (!force)
         {
             if (localization is null || _currentLanguage == localization.CurrentLanguage)
@@ -464,7 +473,7 @@ public sealed class SettingsMenu : Component
 
             localization.SetLanguage(_currentLanguage);
             localization.DeleteFonts();
-            GameManager.Instance?.LoadMainMenu();
+            _services.Game?.LoadMainMenu();
             return;
         }
 
@@ -526,9 +535,9 @@ public sealed class SettingsMenu : Component
         }
     }
 
-    private static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedStringForKey(key) ?? key;
+    private string Localized(string key) => _services.Localization?.GetLocalizedStringForKey(key) ?? key;
 
-    private static void Write(Text? text, string key)
+    private void Write(Text? text, string key)
     {
         if (text is not null)
         {

@@ -23,9 +23,12 @@ public sealed class SplashScreenControl : Component
     private float _waitTime;
     private int _index;
     private bool _finished;
+    private UiServices _services;
 
     /// <summary>The splash has fired its end.</summary>
     public bool Finished => _finished;
+
+    protected override void OnCreated() => _services = UiServices.Take();
 
     protected override void OnFirstFrame()
     {
@@ -74,5 +77,5 @@ public sealed class SplashScreenControl : Component
         Fire(new FadeEvent(-1, _white, fadeTime, LogoShown, 0));
     }
 
-    private static void Fire(Event e) => EventManager.Instance?.Fire(e);
+    private void Fire(Event e) => _services.Bus?.Fire(e);
 }

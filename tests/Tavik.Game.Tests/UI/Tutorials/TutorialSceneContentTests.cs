@@ -50,6 +50,36 @@ public class TutorialSceneContentTests
         Assert.Equal((BuildTutorialManager.BuildTutorialState.PlaceWall1, 2), (tutorial.CurrentState, tutorial.CurrentTextIndex));
     }
 
+    /// <summary>
+    /// Each tutorial counts the walls in the log as they come and go, under its own switch: the build tutorial under
+    /// the debug settings', the battle tutorial under its own; with the switch off the log keeps quiet.
+    /// </summary>
+    [Theory]
+    [InlineData(TutorialRig.BUILD_CHECKPOINT, true)]
+    [InlineData(TutorialRig.BUILD_CHECKPOINT, false)]
+    [InlineData(TutorialRig.BATTLE_CHECKPOINT, true)]
+    [InlineData(TutorialRig.BATTLE_CHECKPOINT, false)]
+    public void A_wall_placed_and_lifted_is_counted_in_the_log_under_the_tutorials_switch(int checkpoint, bool on)
+    {
+        using var rig = new TutorialRig(checkpoint, pad: false);
+        rig.Frame(2);
+        if (rig.Tutorial is BattleTutorialManager battle)
+        {
+            battle.debugEnabled = on;
+        }
+        else
+        {
+            rig.Game.Manager.DebugSettings!.logBuildTutorial = on;
+        }
+
+        var wall = new SceneObject("Counted Wall");
+        rig.Game.Fire(new Tavik.Game.BroadcastEventSystem.BuildingPlacedEvent(wall));
+        rig.Game.Fire(new Tavik.Game.BroadcastEventSystem.BuildingLiftedEvent(wall));
+        var lines = rig.Game.Log.Messages(LogLevel.Info).ToList();
+        Assert.Equal(on, lines.Contains("Wall Placed. Placed Walls: 1"));
+        Assert.Equal(on, lines.Contains("Wall Lifted. Placed Walls: 0"));
+    }
+
     /// <summary>The page keys are chosen when the level starts: taking up or putting down a pad later keeps them.</summary>
     [Theory]
     [InlineData(false, "tutorial_")]

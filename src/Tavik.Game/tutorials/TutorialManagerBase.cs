@@ -24,6 +24,19 @@ public abstract class TutorialManagerBase : LevelManager
     /// <summary>The box whose title and text the lessons fill, and which they open and close.</summary>
     public InfoUI? infoUI;
 
+    // The scene parts both tutorials point at: the build menu's category buttons, the slots' images and the
+    // arrows over the level and over the pad layout.
+    public Button? wallButton;
+    public Button? materialButton;
+    public Image?[]? propButtonObj;
+    public SceneObject? wallArrow1;
+    public SceneObject? wallArrow2;
+    public SceneObject? wallArrow3;
+    public SceneObject? arrow1;
+    public SceneObject? arrow2;
+    public SceneObject? arrow3;
+    public SceneObject? arrow4;
+
     /// <summary>Played at each page turn.</summary>
     public AudioClip? infoClickSound;
 
@@ -39,8 +52,18 @@ public abstract class TutorialManagerBase : LevelManager
     protected StateUpdate? _stateUpdate;
     protected float _waitTime;
     protected CameraControl? _camera;
+
+    /// <summary>The pad's place in the lesson's row of slots, counted from one.</summary>
+    protected int _selectionIndex = 1;
+
+    /// <summary>The pad carries a piece the lesson spawned and the next Select puts it down.</summary>
+    protected bool _currentlyHolding;
+
+    protected GameManager? _game;
+    protected EventManager? _bus;
 #pragma warning restore IDE1006
 
+    private UiServices _services;
     private bool _tutorialHandlers;
 
     public int CurrentTextIndex => _currentTextIndex;
@@ -51,8 +74,22 @@ public abstract class TutorialManagerBase : LevelManager
 
     public string TextPath => _textPath;
 
+    /// <summary>The lessons have begun (the first build phase started them).</summary>
+    protected abstract bool LessonsStarted { get; }
+
+    /// <summary>Both tutorials log the count as walls come and go, each under its own switch.</summary>
+    protected virtual bool LogsBuildings => false;
+
     /// <summary>The localisation key of page <paramref name="index"/>.</summary>
     public string PageKey(int index) => _textPath + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _services = UiServices.Take();
+        _game = _services.Game;
+        _bus = _services.Bus;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -60,13 +97,13 @@ public abstract class TutorialManagerBase : LevelManager
         ReportMissingReferences();
 
         // Decided once: a player who picks up a pad half-way keeps the texts the level started with.
-        if (GameManager.Instance is { ControllerMode: true })
+        if (_game is { ControllerMode: true })
         {
             _textPath = CONTROLLER_PREFIX + _textPath;
         }
 
         _placedBuilding = [];
-        if (EventManager.Instance is { } bus)
+        if (_bus is { } bus)
         {
             bus.Register<BuildingPlacedEvent>(OnBuildingPlaced);
             bus.Register<BuildingLiftedEvent>(OnBuildingLifted);
@@ -77,7 +114,7 @@ public abstract class TutorialManagerBase : LevelManager
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (_tutorialHandlers && EventManager.Instance is { } bus)
+        if (_tutorialHandlers && _bus is { } bus)
         {
             bus.Unregister<BuildingPlacedEvent>(OnBuildingPlaced);
             bus.Unregister<BuildingLiftedEvent>(OnBuildingLifted);
@@ -93,10 +130,50 @@ public abstract class TutorialManagerBase : LevelManager
     {
     }
 
+    public override void StartBuildMode()
+    {
+        base.StartBuildMode();
+
+        // Once: a second start of the build phase (a debug day under the announcements) does not restart the lessons.
+        if (!LessonsStarted)
+        {
+            BeginLessons();
+        }
+    }
+
+    /// <summary>Puts the lesson machine on its first lesson.</summary>
+    protected abstract void BeginLessons();
+
+    /// <summary>What runs every frame beside the lesson's own step, in every lesson.</summary>
+    protected abstract void AlwaysState();
+
+    /// <summary>Enters a lesson: its entry step runs at once, its own step then every frame before <see cref="AlwaysState"/>.</summary>
+    protected void RunLesson(Action? enter, StateUpdate? update)
+    {
+        enter?.Invoke();
+        _stateUpdate = update;
+        _stateUpdate += AlwaysState;
+    }
+
+    /// <summary>A lesson without steps of its own (the empty one before the first): the steps that run stay.</summary>
+    protected void KeepLesson() => _stateUpdate += AlwaysState;
+
+    /// <summary>A lesson the machine has no steps for: the entry and the per-frame side each report it, and the steps that run stay.</summary>
+    protected void UnhandledLesson()
+    {
+        Log.Error(UNHANDLED_STATE, this);
+        Log.Error(UNHANDLED_STATE, this);
+        KeepLesson();
+    }
+
     public virtual void OnBuildingPlaced(BuildingPlacedEvent e)
     {
         _placedBuilding.Add(e.building is { IsAlive: true } b ? b.GetComponent<PropInteraction>() : null);
         _numberBuildingsPlaced++;
+        if (LogsBuildings)
+        {
+            Log.Info("Wall Placed. Placed Walls: " + _numberBuildingsPlaced, this);
+        }
     }
 
     public virtual void OnBuildingLifted(BuildingLiftedEvent e)
@@ -108,6 +185,68 @@ public abstract class TutorialManagerBase : LevelManager
         }
 
         _numberBuildingsPlaced--;
+        if (LogsBuildings)
+        {
+            Log.Info("Wall Lifted. Placed Walls: " + _numberBuildingsPlaced, this);
+        }
+    }
+
+    /// <summary>The intro lesson: the wall page opens (the menu ignores its buttons once the controls are locked), then the controls lock.</summary>
+    protected void EnterIntro(float wait)
+    {
+        _waitTime = Time.Now + wait;
+        _buildManager?.BuildMenuUI?.OnWallSelectorPressed();
+        if (_buildManager is { IsAlive: true } build)
+        {
+            build.ControlsDisabled = true;
+        }
+    }
+
+    /// <summary>The intro's step: the camera is taken, and true once the intro's wait is over.</summary>
+    protected bool IntroOver()
+    {
+        TakeCamera();
+        return Time.Now > _waitTime;
+    }
+
+    /// <summary>Lights slot <paramref name="index"/> of the pad layout, or puts it out.</summary>
+    public abstract void ChangeHighlight(int index, bool isOn);
+
+    /// <summary>The pad's left and right step through slots 1 to <paramref name="top"/>, wrapping at both ends; the slot reached is lit.</summary>
+    protected void PadSelect(int top)
+    {
+        if (PadPressed(ca => ca.PropSelectLeft))
+        {
+            ChangeHighlight(_selectionIndex, false);
+            _selectionIndex--;
+            if (_selectionIndex < 1)
+            {
+                _selectionIndex = top;
+            }
+        }
+        else if (PadPressed(ca => ca.PropSelectRight))
+        {
+            ChangeHighlight(_selectionIndex, false);
+            _selectionIndex++;
+            if (_selectionIndex > top)
+            {
+                _selectionIndex = 1;
+            }
+        }
+
+        ChangeHighlight(_selectionIndex, true);
+    }
+
+    /// <summary>Puts down the piece the pad carries, as the build phase's Select would.</summary>
+    protected void PlaceHeld() => _buildManager?.PlaceProp(true, false);
+
+    /// <summary>Switches every slot image's pointer hits off, so only the lesson's slot takes clicks.</summary>
+    protected void CloseSlotImages()
+    {
+        for (var i = 0; propButtonObj is not null && i < propButtonObj.Length; i++)
+        {
+            SetRaycast(propButtonObj, i, false);
+        }
     }
 
     /// <summary>
@@ -121,11 +260,11 @@ public abstract class TutorialManagerBase : LevelManager
             return false;
         }
 
-        if (ContinuePress.WasPressed(Host))
+        if (ContinuePress.WasPressed(Host, _game, _services.Controllers))
         {
             _currentTextIndex++;
             ShowPage(_currentTextIndex);
-            AudioManager.Instance?.PlaySoundEffect(infoClickSound, 1f, 0f);
+            _services.Audio?.PlaySoundEffect(infoClickSound);
         }
 
         if (_currentTextIndex == stopIndex)
@@ -160,7 +299,7 @@ public abstract class TutorialManagerBase : LevelManager
 
     protected void ShowPage(int page) => infoUI?.infoText?.SetText(Localized(PageKey(page)));
 
-    protected static string Localized(string key) => LocalizationManager.Instance?.GetLocalizedStringForKey(key) ?? key;
+    protected string Localized(string key) => _services.Localization?.GetLocalizedStringForKey(key) ?? key;
 
     /// <summary>Takes the camera from the player for the rest of the level, the first time it is asked.</summary>
     protected void TakeCamera()
@@ -170,7 +309,7 @@ public abstract class TutorialManagerBase : LevelManager
             return;
         }
 
-        _camera = GameManager.Instance?.CameraControl;
+        _camera = _game?.CameraControl;
         _camera?.SetCameraControls(true);
     }
 
@@ -233,8 +372,8 @@ public abstract class TutorialManagerBase : LevelManager
         }
     }
 
-    protected static bool PadPressed(Func<ControllerActions, PlayerAction> action) =>
-        ControllerManager.Instance?.CA is { } ca && action(ca).WasPressed;
+    protected bool PadPressed(Func<ControllerActions, PlayerAction> action) =>
+        _services.Controllers?.CA is { } ca && action(ca).WasPressed;
 
-    protected static bool ControllerMode => GameManager.Instance is { ControllerMode: true };
+    protected bool ControllerMode => _game is { ControllerMode: true };
 }

@@ -33,11 +33,6 @@ public sealed class BuildTutorialManager : TutorialManagerBase
     public SceneObject? uiGate;
     public Button? sellButton;
     public Button? repairButton;
-    public Button? materialButton;
-    public Button? wallButton;
-
-    /// <summary>The slots' images in the order one-tile, two-tile, three-tile, inner corner, outer corner.</summary>
-    public Image?[]? propButtonObj;
 
     public SceneObject? prop1Img;
     public SceneObject? prop2Img;
@@ -49,10 +44,6 @@ public sealed class BuildTutorialManager : TutorialManagerBase
     public SceneObject? highlight3;
     public SceneObject? highlight4;
     public SceneObject? highlight5;
-    public SceneObject? arrow1;
-    public SceneObject? arrow2;
-    public SceneObject? arrow3;
-    public SceneObject? arrow4;
     public SceneObject? arrow5;
     public Template? prop1;
     public Template? prop2;
@@ -69,9 +60,6 @@ public sealed class BuildTutorialManager : TutorialManagerBase
     public SceneObject? colliderWall3x1;
     public SceneObject? colliderWallCornerIn;
     public SceneObject? colliderWallCornerOut;
-    public SceneObject? wallArrow1;
-    public SceneObject? wallArrow2;
-    public SceneObject? wallArrow3;
     public SceneObject? wallArrow4;
     public SceneObject? wallArrow5;
     public SceneObject? uiArrow1;
@@ -105,14 +93,16 @@ public sealed class BuildTutorialManager : TutorialManagerBase
     private Button? _buttonWallCornerOut;
     private Button? _buttonGate;
     private BuildTutorialState _currentState;
-    private bool _currentlyHolding;
-    private int _selectionIndex = 1;
 
     public BuildTutorialState CurrentState => _currentState;
 
     public int SelectionIndex => _selectionIndex;
 
-    private bool LogSwitch => GameManager.Instance is { DebugLogBuildTutorial: true };
+    private bool LogSwitch => _game is { DebugLogBuildTutorial: true };
+
+    protected override bool LessonsStarted => _currentState != BuildTutorialState.Empty;
+
+    protected override bool LogsBuildings => LogSwitch;
 
     protected override void OnFirstFrame()
     {
@@ -134,11 +124,7 @@ public sealed class BuildTutorialManager : TutorialManagerBase
             SetInteractable(b, false);
         }
 
-        for (var i = 0; propButtonObj is not null && i < propButtonObj.Length; i++)
-        {
-            SetRaycast(propButtonObj, i, false);
-        }
-
+        CloseSlotImages();
         foreach (var b in new[] { _buttonWall1x1, _buttonWall2x1, _buttonWall3x1, _buttonWallCornerIn, _buttonWallCornerOut, _buttonGate })
         {
             SetButtonImageColor(b, false);
@@ -185,34 +171,7 @@ public sealed class BuildTutorialManager : TutorialManagerBase
         yield return (nameof(uiArrow6), uiArrow6);
     }
 
-    public override void StartBuildMode()
-    {
-        base.StartBuildMode();
-
-        // Once: a second start of the build phase (a debug day under the announcements) does not restart the lessons.
-        if (_currentState == BuildTutorialState.Empty)
-        {
-            SetState(BuildTutorialState.Intro);
-        }
-    }
-
-    public override void OnBuildingPlaced(BuildingPlacedEvent e)
-    {
-        base.OnBuildingPlaced(e);
-        if (LogSwitch)
-        {
-            Log.Info("Wall Placed. Placed Walls: " + _numberBuildingsPlaced, this);
-        }
-    }
-
-    public override void OnBuildingLifted(BuildingLiftedEvent e)
-    {
-        base.OnBuildingLifted(e);
-        if (LogSwitch)
-        {
-            Log.Info("Wall Lifted. Placed Walls: " + _numberBuildingsPlaced, this);
-        }
-    }
+    protected override void BeginLessons() => SetState(BuildTutorialState.Intro);
 
     // -------------------------------------------------------------------------------------------------------------
     // Buttons of the scene
@@ -242,7 +201,7 @@ public sealed class BuildTutorialManager : TutorialManagerBase
         Show(level, true);
     }
 
-    public void ChangeHighlight(int index, bool isOn) => Show(
+    public override void ChangeHighlight(int index, bool isOn) => Show(
         index switch { 1 => highlight1, 2 => highlight2, 3 => highlight3, 4 => highlight4, 5 => highlight5, _ => null },
         isOn);
 
@@ -254,68 +213,36 @@ public sealed class BuildTutorialManager : TutorialManagerBase
     public void SetState(BuildTutorialState newState)
     {
         _currentState = newState;
-        OnChangeState();
         switch (newState)
         {
             case BuildTutorialState.Empty:
+                KeepLesson();
                 break;
             case BuildTutorialState.Intro:
-                _stateUpdate = IntroState;
+                RunLesson(OnEnterIntroState, IntroState);
                 break;
             case BuildTutorialState.PlaceWall1:
-                _stateUpdate = PlaceWall1State;
+                RunLesson(OnEnterPlaceWall1State, PlaceWall1State);
                 break;
             case BuildTutorialState.PlaceWall23:
-                _stateUpdate = PlaceWall23State;
+                RunLesson(OnEnterPlaceWall23State, PlaceWall23State);
                 break;
             case BuildTutorialState.PlaceWallCorners:
-                _stateUpdate = PlaceWallCornersState;
+                RunLesson(OnEnterPlaceWallCornersState, PlaceWallCornersState);
                 break;
             case BuildTutorialState.Sell:
-                _stateUpdate = SellState;
+                RunLesson(OnEnterSellState, SellState);
                 break;
             case BuildTutorialState.End:
-                _stateUpdate = null;
+                RunLesson(OnEnterEndState, null);
                 break;
             default:
-                Log.Error(UNHANDLED_STATE, this);
-                break;
-        }
-
-        _stateUpdate += AlwaysState;
-    }
-
-    private void OnChangeState()
-    {
-        switch (_currentState)
-        {
-            case BuildTutorialState.Empty:
-                break;
-            case BuildTutorialState.Intro:
-                OnEnterIntroState();
-                break;
-            case BuildTutorialState.PlaceWall1:
-                OnEnterPlaceWall1State();
-                break;
-            case BuildTutorialState.PlaceWall23:
-                OnEnterPlaceWall23State();
-                break;
-            case BuildTutorialState.PlaceWallCorners:
-                OnEnterPlaceWallCornersState();
-                break;
-            case BuildTutorialState.Sell:
-                OnEnterSellState();
-                break;
-            case BuildTutorialState.End:
-                OnEnterEndState();
-                break;
-            default:
-                Log.Error(UNHANDLED_STATE, this);
+                UnhandledLesson();
                 break;
         }
     }
 
-    private void AlwaysState()
+    protected override void AlwaysState()
     {
         if (_currentState == BuildTutorialState.Empty && guideWall1x1 is { ActiveSelf: true })
         {
@@ -336,22 +263,13 @@ public sealed class BuildTutorialManager : TutorialManagerBase
 
     private void OnEnterIntroState()
     {
-        _waitTime = Time.Now + tutorialStartWaitTime;
-
-        // The menu ignores its buttons while the controls are locked, so the wall page opens first.
-        _buildManager?.BuildMenuUI?.OnWallSelectorPressed();
-        if (_buildManager is { IsAlive: true } build)
-        {
-            build.ControlsDisabled = true;
-        }
-
+        EnterIntro(tutorialStartWaitTime);
         Starting("Starting: ");
     }
 
     private void IntroState()
     {
-        TakeCamera();
-        if (Time.Now > _waitTime)
+        if (IntroOver())
         {
             SetState(BuildTutorialState.PlaceWall1);
         }
@@ -394,7 +312,7 @@ public sealed class BuildTutorialManager : TutorialManagerBase
                 }
                 else if (_currentlyHolding)
                 {
-                    _buildManager?.PlaceProp(true, false);
+                    PlaceHeld();
                 }
             }
         }
@@ -476,7 +394,7 @@ public sealed class BuildTutorialManager : TutorialManagerBase
                 }
                 else
                 {
-                    _buildManager?.PlaceProp(true, false);
+                    PlaceHeld();
                 }
             }
         }
@@ -576,7 +494,7 @@ public sealed class BuildTutorialManager : TutorialManagerBase
                 }
                 else
                 {
-                    _buildManager?.PlaceProp(true, false);
+                    PlaceHeld();
                 }
             }
         }
@@ -657,7 +575,7 @@ public sealed class BuildTutorialManager : TutorialManagerBase
         }
     }
 
-    private void OnEnterEndState() => EventManager.Instance?.Fire(new BattleVictoryEvent());
+    private void OnEnterEndState() => _bus?.Fire(new BattleVictoryEvent());
 
     // -------------------------------------------------------------------------------------------------------------
     // Helpers
@@ -670,30 +588,6 @@ public sealed class BuildTutorialManager : TutorialManagerBase
         }
 
         _currentlyHolding = true;
-    }
-
-    private void PadSelect(int top)
-    {
-        if (PadPressed(ca => ca.PropSelectLeft))
-        {
-            ChangeHighlight(_selectionIndex, false);
-            _selectionIndex--;
-            if (_selectionIndex < 1)
-            {
-                _selectionIndex = top;
-            }
-        }
-        else if (PadPressed(ca => ca.PropSelectRight))
-        {
-            ChangeHighlight(_selectionIndex, false);
-            _selectionIndex++;
-            if (_selectionIndex > top)
-            {
-                _selectionIndex = 1;
-            }
-        }
-
-        ChangeHighlight(_selectionIndex, true);
     }
 
     private void OpenSlot(Button? button, int image)

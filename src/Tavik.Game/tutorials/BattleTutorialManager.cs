@@ -63,12 +63,9 @@ public sealed class BattleTutorialManager : TutorialManagerBase
     public SceneObject? uiProp4;
     public SceneObject? uiProp5;
     public SceneObject? uiProp6;
-    public Button? wallButton;
     public Button? turretButton;
     public Button? helperButton;
     public Button? trapButton;
-    public Button? materialButton;
-    public Image?[]? propButtonObj;
     public Button? startBattleButton;
     public HeroController? player;
     public SceneObject? guideTurret;
@@ -82,9 +79,6 @@ public sealed class BattleTutorialManager : TutorialManagerBase
     public PropHealthComponent? replacementTurret;
     public PropHealthComponent? replacementWall1;
     public PropHealthComponent? replacementWall2;
-    public SceneObject? wallArrow1;
-    public SceneObject? wallArrow2;
-    public SceneObject? wallArrow3;
     public SceneObject? uiArrow1;
     public SceneObject? uiArrow2;
     public SceneObject? uiArrow3;
@@ -104,10 +98,6 @@ public sealed class BattleTutorialManager : TutorialManagerBase
     public SceneObject? TurretCatHighlight;
     public SceneObject? PropCatHighlight;
 #pragma warning restore IDE1006
-    public SceneObject? arrow1;
-    public SceneObject? arrow2;
-    public SceneObject? arrow3;
-    public SceneObject? arrow4;
     public SceneObject? battleArrow;
     public SceneObject? battleButton;
     public SceneObject? confirmUIBox;
@@ -120,8 +110,6 @@ public sealed class BattleTutorialManager : TutorialManagerBase
     private Button? _button5;
     private Button? _button6;
     private BattleTutorialState _currentState;
-    private bool _currentlyHolding;
-    private int _selectionIndex = 1;
     private bool _wallMode;
     private bool _turretsSelected;
     private bool _confirmationBoxOpen;
@@ -139,10 +127,14 @@ public sealed class BattleTutorialManager : TutorialManagerBase
 
     public bool ConfirmationBoxOpen => _confirmationBoxOpen;
 
+    protected override bool LessonsStarted => _currentState != BattleTutorialState.Empty;
+
+    protected override bool LogsBuildings => debugEnabled;
+
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        if (EventManager.Instance is { } bus)
+        if (_bus is { } bus)
         {
             bus.Register<StartBattleModeTransition>(OnStartBattleTransition);
             _transitionHandler = true;
@@ -153,11 +145,7 @@ public sealed class BattleTutorialManager : TutorialManagerBase
             Show(slot, false);
         }
 
-        for (var i = 0; propButtonObj is not null && i < propButtonObj.Length; i++)
-        {
-            SetRaycast(propButtonObj, i, false);
-        }
-
+        CloseSlotImages();
         _button1 = uiProp1?.GetComponent<Button>();
         _button2 = uiProp2?.GetComponent<Button>();
         _button3 = uiProp3?.GetComponent<Button>();
@@ -183,7 +171,7 @@ public sealed class BattleTutorialManager : TutorialManagerBase
         base.OnDestroyed();
         if (_transitionHandler)
         {
-            EventManager.Instance?.Unregister<StartBattleModeTransition>(OnStartBattleTransition);
+            _bus?.Unregister<StartBattleModeTransition>(OnStartBattleTransition);
         }
 
         _transitionHandler = false;
@@ -219,39 +207,12 @@ public sealed class BattleTutorialManager : TutorialManagerBase
         yield return (nameof(enemies), enemies.Count > 0 ? enemies : null);
     }
 
-    public override void StartBuildMode()
-    {
-        base.StartBuildMode();
-
-        // Once: a second start of the build phase (a debug day under the announcements) does not restart the lessons.
-        if (_currentState == BattleTutorialState.Empty)
-        {
-            SetState(BattleTutorialState.Intro);
-        }
-    }
+    protected override void BeginLessons() => SetState(BattleTutorialState.Intro);
 
     public override void StartBattleMode()
     {
         base.StartBattleMode();
         SetState(BattleTutorialState.Melee);
-    }
-
-    public override void OnBuildingPlaced(BuildingPlacedEvent e)
-    {
-        base.OnBuildingPlaced(e);
-        if (debugEnabled)
-        {
-            Log.Info("Wall Placed. Placed Walls: " + _numberBuildingsPlaced, this);
-        }
-    }
-
-    public override void OnBuildingLifted(BuildingLiftedEvent e)
-    {
-        base.OnBuildingLifted(e);
-        if (debugEnabled)
-        {
-            Log.Info("Wall Lifted. Placed Walls: " + _numberBuildingsPlaced, this);
-        }
     }
 
     public void OnStartBattleTransition(StartBattleModeTransition e) => Show(fakeGrid, false);
@@ -319,7 +280,7 @@ public sealed class BattleTutorialManager : TutorialManagerBase
     /// <summary>The confirmation box's cancelling answer: the pad may open the box again.</summary>
     public void BoxCanceled() => _confirmationBoxOpen = false;
 
-    public void ChangeHighlight(int index, bool isOn) => Show(index switch { 1 => Highlight1, 2 => Highlight2, _ => null }, isOn);
+    public override void ChangeHighlight(int index, bool isOn) => Show(index switch { 1 => Highlight1, 2 => Highlight2, _ => null }, isOn);
 
     // -------------------------------------------------------------------------------------------------------------
     // Lesson machine
@@ -327,109 +288,67 @@ public sealed class BattleTutorialManager : TutorialManagerBase
     public void SetState(BattleTutorialState newState)
     {
         _currentState = newState;
-        OnChangeState();
         switch (newState)
         {
             case BattleTutorialState.Empty:
+                KeepLesson();
                 break;
             case BattleTutorialState.Intro:
-                _stateUpdate = IntroState;
+                RunLesson(OnEnterIntroState, IntroState);
                 break;
             case BattleTutorialState.SelectTurret:
-                _stateUpdate = SelectTurretState;
+                RunLesson(OnEnterSelectTurretState, SelectTurretState);
                 break;
             case BattleTutorialState.BuildTurret:
-                _stateUpdate = BuildTurretState;
+                RunLesson(OnEnterBuildTurretState, BuildTurretState);
                 break;
             case BattleTutorialState.BuildFirstWall:
-                _stateUpdate = BuildFirstWallState;
+                RunLesson(OnEnterBuildFirstWallState, BuildFirstWallState);
                 break;
             case BattleTutorialState.BuildSecondWall:
-                _stateUpdate = BuildSecondWallState;
+                RunLesson(OnEnterBuildSecondWallState, BuildSecondWallState);
                 break;
             case BattleTutorialState.BattleModeButton:
-                _stateUpdate = BattleModeButtonState;
+                RunLesson(OnEnterBattleModeButtonState, BattleModeButtonState);
                 break;
             case BattleTutorialState.Melee:
-                _stateUpdate = MeleeState;
+                RunLesson(OnEnterMeleeState, MeleeState);
                 break;
             case BattleTutorialState.Source:
-                _stateUpdate = SourceState;
+                RunLesson(OnEnterSourceState, SourceState);
                 break;
             case BattleTutorialState.StartRepair:
-                _stateUpdate = StartRepairState;
+                RunLesson(OnEnterStartRepairState, StartRepairState);
                 break;
             case BattleTutorialState.Ratchet:
-                _stateUpdate = RatchetState;
+                RunLesson(OnEnterRatchetState, RatchetState);
                 break;
             case BattleTutorialState.Outro:
-                _stateUpdate = OutroState;
+                RunLesson(OnEnterOutroState, OutroState);
                 break;
             case BattleTutorialState.End:
-                _stateUpdate = null;
+                RunLesson(OnEnterEndState, null);
                 break;
             default:
-                Log.Error(UNHANDLED_STATE, this);
+                UnhandledLesson();
                 break;
         }
-
-        _stateUpdate += AlwaysState;
     }
 
-    private void OnChangeState()
+    private void OnEnterRatchetState() => OpenPages(_stopIndexStartRepair, null, false);
+
+    private void OnEnterOutroState()
     {
-        switch (_currentState)
+        OpenPages(_stopIndexRatchet, null, false);
+        foreach (var a in new[] { wallArrow1, wallArrow2, wallArrow3 })
         {
-            case BattleTutorialState.Empty:
-                break;
-            case BattleTutorialState.Intro:
-                OnEnterIntroState();
-                break;
-            case BattleTutorialState.SelectTurret:
-                OnEnterSelectTurretState();
-                break;
-            case BattleTutorialState.BuildTurret:
-                OnEnterBuildTurretState();
-                break;
-            case BattleTutorialState.BuildFirstWall:
-                OnEnterBuildFirstWallState();
-                break;
-            case BattleTutorialState.BuildSecondWall:
-                OnEnterBuildSecondWallState();
-                break;
-            case BattleTutorialState.BattleModeButton:
-                OnEnterBattleModeButtonState();
-                break;
-            case BattleTutorialState.Melee:
-                OnEnterMeleeState();
-                break;
-            case BattleTutorialState.Source:
-                OnEnterSourceState();
-                break;
-            case BattleTutorialState.StartRepair:
-                OnEnterStartRepairState();
-                break;
-            case BattleTutorialState.Ratchet:
-                OpenPages(_stopIndexStartRepair, null, false);
-                break;
-            case BattleTutorialState.Outro:
-                OpenPages(_stopIndexRatchet, null, false);
-                foreach (var a in new[] { wallArrow1, wallArrow2, wallArrow3 })
-                {
-                    Show(a, false);
-                }
-
-                break;
-            case BattleTutorialState.End:
-                EventManager.Instance?.Fire(new BattleVictoryEvent());
-                break;
-            default:
-                Log.Error(UNHANDLED_STATE, this);
-                break;
+            Show(a, false);
         }
     }
 
-    private void AlwaysState()
+    private void OnEnterEndState() => _bus?.Fire(new BattleVictoryEvent());
+
+    protected override void AlwaysState()
     {
         if (_currentState == BattleTutorialState.Empty && guideTurret is { ActiveSelf: true })
         {
@@ -451,20 +370,13 @@ public sealed class BattleTutorialManager : TutorialManagerBase
 
     private void OnEnterIntroState()
     {
-        _waitTime = Time.Now + tutorialStartWaitTime;
-        _buildManager?.BuildMenuUI?.OnWallSelectorPressed();
-        if (_buildManager is { IsAlive: true } build)
-        {
-            build.ControlsDisabled = true;
-        }
-
+        EnterIntro(tutorialStartWaitTime);
         Starting();
     }
 
     private void IntroState()
     {
-        TakeCamera();
-        if (Time.Now > _waitTime)
+        if (IntroOver())
         {
             SetState(BattleTutorialState.SelectTurret);
         }
@@ -536,7 +448,7 @@ public sealed class BattleTutorialManager : TutorialManagerBase
             }
             else
             {
-                _buildManager?.PlaceProp(true, false);
+                PlaceHeld();
             }
         }
 
@@ -603,7 +515,7 @@ public sealed class BattleTutorialManager : TutorialManagerBase
             }
             else
             {
-                PadSelect();
+                PadSelect(2);
             }
 
             ChangeHighlight(_selectionIndex, true);
@@ -649,8 +561,7 @@ public sealed class BattleTutorialManager : TutorialManagerBase
 
         if (ControllerMode)
         {
-            PadSelect();
-            ChangeHighlight(_selectionIndex, true);
+            PadSelect(2);
             PadSpawnOrPlace();
         }
 
@@ -744,7 +655,7 @@ public sealed class BattleTutorialManager : TutorialManagerBase
     {
         Show(battleButton, false);
         OpenPages(_stopIndexBattleMode, null, false);
-        StopHero(GameManager.Instance?.HeroController?.GetComponent<RigidBody>());
+        StopHero(_game?.HeroController?.GetComponent<RigidBody>());
         Show(uiArrowHealth, true);
     }
 
@@ -920,28 +831,6 @@ public sealed class BattleTutorialManager : TutorialManagerBase
         _currentlyHolding = true;
     }
 
-    private void PadSelect()
-    {
-        if (PadPressed(ca => ca.PropSelectLeft))
-        {
-            ChangeHighlight(_selectionIndex, false);
-            _selectionIndex--;
-            if (_selectionIndex <= 0)
-            {
-                _selectionIndex = 2;
-            }
-        }
-        else if (PadPressed(ca => ca.PropSelectRight))
-        {
-            ChangeHighlight(_selectionIndex, false);
-            _selectionIndex++;
-            if (_selectionIndex > 2)
-            {
-                _selectionIndex = 1;
-            }
-        }
-    }
-
     private void PadSpawnOrPlace()
     {
         if (!PadPressed(ca => ca.Select))
@@ -958,7 +847,7 @@ public sealed class BattleTutorialManager : TutorialManagerBase
         }
         else
         {
-            _buildManager?.PlaceProp(true, false);
+            PlaceHeld();
         }
     }
 }
