@@ -44,7 +44,7 @@ internal sealed class RaylibRenderer(FramePacer? pacer = null) : IRenderer, IDis
     private bool _shaderTried;
     private DrawList? _shown;
     private (int Width, int Height) _shownSize;
-    private bool _useAtlas = true;
+    private bool _plain;
     private uint _bound = NO_TEXTURE;
     private FrameStats _stats;
 
@@ -60,13 +60,23 @@ internal sealed class RaylibRenderer(FramePacer? pacer = null) : IRenderer, IDis
     /// <summary>The shared pages the small pictures are drawn from.</summary>
     internal TextureAtlas Atlas => _atlas;
 
+    /// <summary>
+    /// Whether small pictures are drawn from the atlas pages, in few draw calls. Off on a driver that rasterises on
+    /// the CPU: there a draw call is cheap and every pixel dear, and its fast path for raylib's own shader makes
+    /// the frame drawn picture by picture the cheaper one (a battle frame about half as much CPU time again
+    /// through the atlas shader).
+    /// </summary>
+    public bool BatchPictures { get; set; } = !NativeLog.SoftwareRenderer;
+
+    private bool UsingAtlas => BatchPictures && !_plain && _atlas.PageCount > 0;
+
     public void Render(DrawList drawList)
     {
         var width = Math.Max(1, Width);
         var height = Math.Max(1, Height);
         DropReleasedTargets();
         CreateTargets(drawList);
-        if (!_shaderTried)
+        if (BatchPictures && !_shaderTried)
         {
             // Without the shader (a driver without GLSL 3.30) every picture keeps its own texture, as before.
             _shaderTried = true;
@@ -130,7 +140,7 @@ internal sealed class RaylibRenderer(FramePacer? pacer = null) : IRenderer, IDis
 
     private void BeginAtlasShader()
     {
-        if (_useAtlas && _shader is { } shader)
+        if (UsingAtlas && _shader is { } shader)
         {
             Raylib.BeginShaderMode(shader.Shader);
         }
@@ -138,7 +148,7 @@ internal sealed class RaylibRenderer(FramePacer? pacer = null) : IRenderer, IDis
 
     private void EndAtlasShader()
     {
-        if (_useAtlas && _shader is not null)
+        if (UsingAtlas && _shader is not null)
         {
             Raylib.EndShaderMode();
         }
@@ -167,12 +177,12 @@ internal sealed class RaylibRenderer(FramePacer? pacer = null) : IRenderer, IDis
         _bound = texture;
     }
 
-    private uint ShapesTextureId => _useAtlas ? _atlas.ShapesTexture.Id : Rlgl.GetTextureIdDefault();
+    private uint ShapesTextureId => UsingAtlas ? _atlas.ShapesTexture.Id : Rlgl.GetTextureIdDefault();
 
     /// <summary>Shapes read the atlas's white corner, or raylib's own white texel when pictures are drawn alone.</summary>
     private void UseShapesTexture()
     {
-        if (_useAtlas)
+        if (UsingAtlas)
         {
             Raylib.SetShapesTexture(_atlas.ShapesTexture, TextureAtlas.ShapesRect);
         }
@@ -251,7 +261,7 @@ internal sealed class RaylibRenderer(FramePacer? pacer = null) : IRenderer, IDis
     /// <summary>The atlas page and slot of a picture, unless pictures are drawn alone or it keeps its own texture.</summary>
     private bool Packed(Texture texture, out Texture2D page, out int slot)
     {
-        if (_useAtlas && _shader is { } shader)
+        if (UsingAtlas && _shader is { } shader)
         {
             if (_atlas.TryGet(texture, FramesRendered, out page, out slot))
             {
@@ -503,7 +513,7 @@ internal sealed class RaylibRenderer(FramePacer? pacer = null) : IRenderer, IDis
 
         var kept = _stats;
         var target = offscreen ? Raylib.LoadRenderTexture(_shownSize.Width, _shownSize.Height) : default;
-        _useAtlas = false;
+        _plain = true;
         try
         {
             _stats = default;
@@ -530,7 +540,7 @@ internal sealed class RaylibRenderer(FramePacer? pacer = null) : IRenderer, IDis
         }
         finally
         {
-            _useAtlas = true;
+            _plain = false;
             _stats = kept;
             UseShapesTexture();
             if (offscreen)
@@ -721,7 +731,7 @@ internal sealed class RaylibRenderer(FramePacer? pacer = null) : IRenderer, IDis
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
 
         // Any texel of raylib's own white texture, or the middle of the atlas's white corner.
-        var white = _useAtlas ? TextureAtlas.WhiteTexCoord : 0f;
+        var white = UsingAtlas ? TextureAtlas.WhiteTexCoord : 0f;
         Rlgl.TexCoord2f(white, white);
     }
 
