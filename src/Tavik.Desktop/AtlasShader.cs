@@ -6,9 +6,9 @@ namespace Tavik.Desktop;
 /// raylib's default shader, plus pictures read from atlas pages as from their own textures.
 /// <para>
 /// A vertex whose depth is 2 or more names a slot of <see cref="TextureAtlas"/> (depth 2 + slot); its texture
-/// coordinates are those of the picture's own texture. The fragment takes the texel nearest sampling with repeat
-/// wrapping would take there (the wrapped coordinate times the size, truncated) and fetches it from the picture's
-/// place on the page. Every other vertex (raylib's own depth stays within -1..0) samples as the default shader does,
+/// coordinates are those of the picture's own texture. The vertex looks the slot up (once a corner, not once a
+/// pixel); the fragment takes the texel nearest sampling with repeat wrapping would take there (the wrapped
+/// coordinate times the size, truncated) and fetches it from the picture's place on the page. Every other vertex (raylib's own depth stays within -1..0) samples as the default shader does,
 /// with the same arithmetic, so pixels drawn either way are the same. The slot's depth is replaced before the
 /// projection; the projection's x and y never read depth, so the place on screen is unchanged.
 /// </para>
@@ -25,14 +25,15 @@ internal sealed class AtlasShader : IDisposable
         in vec4 vertexColor;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        flat out int fragSlot;
+        flat out vec4 fragSlot;
         uniform mat4 mvp;
+        uniform vec4 slots[1024];
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             bool onPage = vertexPosition.z >= 2.0;
-            fragSlot = onPage ? int(vertexPosition.z - 2.0) : -1;
+            fragSlot = onPage ? slots[int(vertexPosition.z - 2.0)] : vec4(-1.0);
             gl_Position = mvp*vec4(vertexPosition.xy, onPage ? 0.0 : vertexPosition.z, 1.0);
         }
         """;
@@ -41,20 +42,18 @@ internal sealed class AtlasShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        flat in int fragSlot;
+        flat in vec4 fragSlot;
         out vec4 finalColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec4 slots[1024];
         void main()
         {
             vec4 texelColor;
-            if (fragSlot >= 0)
+            if (fragSlot.z > 0.0)
             {
-                vec4 slot = slots[fragSlot];
                 vec2 wrapped = min(fract(fragTexCoord), vec2(0.99999994));
-                ivec2 texel = ivec2(wrapped*slot.zw);
-                texelColor = texelFetch(texture0, ivec2(slot.xy) + texel, 0);
+                ivec2 texel = ivec2(wrapped*fragSlot.zw);
+                texelColor = texelFetch(texture0, ivec2(fragSlot.xy) + texel, 0);
             }
             else
             {

@@ -63,8 +63,8 @@ internal sealed class RaylibRenderer(FramePacer? pacer = null) : IRenderer, IDis
     /// <summary>
     /// Whether small pictures are drawn from the atlas pages, in few draw calls. Off on a driver that rasterises on
     /// the CPU: there a draw call is cheap and every pixel dear, and its fast path for raylib's own shader makes
-    /// the frame drawn picture by picture the cheaper one (a battle frame about half as much CPU time again
-    /// through the atlas shader).
+    /// the frame drawn picture by picture the cheaper one (a battle frame costs about a third more CPU time through
+    /// the atlas shader).
     /// </summary>
     public bool BatchPictures { get; set; } = !NativeLog.SoftwareRenderer;
 
