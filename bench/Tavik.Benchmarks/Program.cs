@@ -43,6 +43,12 @@ public static class Program
             return;
         }
 
+        if (args is ["allocs", ..])
+        {
+            FrameAllocations.Print(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10_000, args.Length > 2 ? args[2] : "soldiers");
+            return;
+        }
+
         if (args is ["battleday", "sections"])
         {
             BattleDay.PrintSections();

@@ -20,6 +20,14 @@ internal static unsafe class NativeLog
     private static bool _installed;
     private static string? _lastWindowError;
 
+    /// <summary>The GL driver's name as the window library reported it when the window opened; null before.</summary>
+    public static string? GlRenderer { get; private set; }
+
+    /// <summary>Whether the GL driver rasterises on the CPU (Mesa's llvmpipe, softpipe or swrast).</summary>
+    public static bool SoftwareRenderer => GlRenderer is { } name
+        && (name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("swrast", StringComparison.OrdinalIgnoreCase));
+
     /// <summary>Set while the window opens: a failed start of the window library then ends the run (see <see cref="StartFailure"/>).</summary>
     public static bool Opening { get; set; }
 
@@ -49,6 +57,12 @@ internal static unsafe class NativeLog
                 _ => LogLevel.Info,
             };
             Log.Write(ours, message.TrimEnd(), Raylib);
+            const string RENDERER = "> Renderer: ";
+            if (message.TrimStart().StartsWith(RENDERER, StringComparison.Ordinal))
+            {
+                GlRenderer = message.TrimStart()[RENDERER.Length..].TrimEnd();
+            }
+
             if (Opening && StartFailure(message.TrimEnd()) is { } failure)
             {
                 // The window library goes on after it failed to start and crashes in its first call into the

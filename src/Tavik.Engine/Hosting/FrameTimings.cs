@@ -21,7 +21,9 @@ public enum FrameSection
 public sealed class FrameTimings
 {
     private readonly long[] _ticks = new long[Enum.GetValues<FrameSection>().Length];
+    private readonly long[] _bytes = new long[Enum.GetValues<FrameSection>().Length];
     private long _mark;
+    private long _bytesMark;
 
     public bool Enabled { get; set; }
 
@@ -30,12 +32,17 @@ public sealed class FrameTimings
 
     public double TotalMilliseconds => _ticks.Sum() * 1000.0 / Stopwatch.Frequency;
 
+    /// <summary>Bytes the section allocated on the frame's thread in the last frame: where a stray allocation comes from.</summary>
+    public long Bytes(FrameSection section) => _bytes[(int)section];
+
     internal void Begin()
     {
         if (Enabled)
         {
             Array.Clear(_ticks);
+            Array.Clear(_bytes);
             _mark = Stopwatch.GetTimestamp();
+            _bytesMark = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 
@@ -46,6 +53,9 @@ public sealed class FrameTimings
             var now = Stopwatch.GetTimestamp();
             _ticks[(int)section] += now - _mark;
             _mark = now;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            _bytes[(int)section] += bytes - _bytesMark;
+            _bytesMark = bytes;
         }
     }
 }
