@@ -17,7 +17,9 @@ public static class Program
 
         if (args is ["soldiers", ..])
         {
-            SoldierSections.Print(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2_000);
+            SoldierSections.Print(
+                args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2_000,
+                args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : SoldierFrameBenchmarks.SOLDIERS);
             return;
         }
 

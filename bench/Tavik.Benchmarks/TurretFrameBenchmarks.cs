@@ -43,10 +43,11 @@ internal static class TurretSections
     public static void Print(int frames, int turrets, int soldiers = SoldierFrameBenchmarks.SOLDIERS, bool balls = true)
     {
         var folder = Directory.CreateTempSubdirectory("tavik-turret-sections-").FullName;
-        using var host = TurretField.OpenWarm(soldiers, turrets, folder, balls: balls);
-        Console.WriteLine($"warm: {TurretField.Census(host)} after {host.Time.FrameCount} frames");
+        var opening = System.Diagnostics.Stopwatch.StartNew();
+        using var host = TurretField.OpenWarm(soldiers, turrets, folder, balls: balls, opened: t => Console.WriteLine($"opened in {t.TotalSeconds:0.00} s"));
+        Console.WriteLine($"warm: {TurretField.Census(host)} after {host.Time.FrameCount} frames, {opening.Elapsed.TotalSeconds:0.00} s from the start");
         var sample = SectionSample.Run(host, frames);
-        Console.WriteLine($"{soldiers} soldiers, {turrets} turrets{(balls ? "" : " without balls")}: {sample.MicrosPerFrame:0.0} us a frame, {sample.BytesPerFrame:0} bytes a frame; now {TurretField.Census(host)}");
+        Console.WriteLine($"{soldiers} soldiers, {turrets} turrets{(balls ? "" : " without balls")}: {sample.MicrosPerFrame:0.0} us a frame (median {sample.MedianMicros:0.0} us, {sample.MedianMicros / Math.Max(1, soldiers):0.00} us a soldier), {sample.BytesPerFrame:0} bytes a frame; now {TurretField.Census(host)}");
         sample.PrintSections();
 
         Directory.Delete(folder, recursive: true);
