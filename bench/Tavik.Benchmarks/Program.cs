@@ -45,6 +45,20 @@ public static class Program
             return;
         }
 
+        if (args is ["open", ..])
+        {
+            OpenSections.Print(
+                args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3_000,
+                args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 40);
+            return;
+        }
+
+        if (args is ["save", ..])
+        {
+            SaveSections.Print(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15, args.Length > 2 ? args[2] : null);
+            return;
+        }
+
         if (args is ["battleday", "sections"])
         {
             BattleDay.PrintSections();
