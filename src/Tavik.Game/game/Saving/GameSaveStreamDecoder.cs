@@ -783,6 +783,10 @@ internal sealed class GameSaveStreamDecoder : IDisposable
         public int askedCount;
         public int cursor;
         public string? lastMissName;
+
+        // Where a layout's members are stored in this class, for the layout it was worked out for.
+        public object? planFor;
+        public int[]? plan;
     }
 }
 

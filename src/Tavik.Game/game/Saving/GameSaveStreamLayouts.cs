@@ -104,9 +104,12 @@ internal static class GameSaveStreamLayouts
         /// <summary>Fills <paramref name="into"/> from the record, member by member in file order.</summary>
         public T Read(SaveObject record, T into)
         {
-            foreach (var member in Members)
+            // PERF: where the class stores each member is worked out once a stream, not asked once an object.
+            var plan = record.Plan(this, Names);
+            var members = Members;
+            for (var i = 0; i < members.Length; i++)
             {
-                member.Read(record, into);
+                members[i].Read(record.Knowing(members[i].Name, plan[i]), into);
             }
 
             return into;

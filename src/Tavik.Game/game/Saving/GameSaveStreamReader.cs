@@ -308,12 +308,59 @@ internal static class GameSaveStreamReader
         }
     }
 
-    /// <summary>A class record of the decoded stream.</summary>
-    public readonly struct SaveObject(GameSaveStreamDecoder decoder, int index)
+    /// <summary>
+    /// A class record of the decoded stream; one a layout hands to a member's reading also knows where that member
+    /// is stored, so asking for it by its name costs no look-up.
+    /// </summary>
+    public readonly struct SaveObject
     {
-        public GameSaveStreamDecoder Decoder { get; } = decoder;
+        private readonly int _index;
+        private readonly string? _hintName;
+        private readonly int _hintIndex;
 
-        public ref readonly Entry Entry => ref Decoder.EntryAt(index);
+        public SaveObject(GameSaveStreamDecoder decoder, int index)
+        {
+            Decoder = decoder;
+            _index = index;
+        }
+
+        private SaveObject(in SaveObject record, string name, int at)
+        {
+            Decoder = record.Decoder;
+            _index = record._index;
+            _hintName = name;
+            _hintIndex = at;
+        }
+
+        public GameSaveStreamDecoder Decoder { get; }
+
+        public ref readonly Entry Entry => ref Decoder.EntryAt(_index);
+
+        /// <summary>This record, knowing that <paramref name="name"/> is stored at <paramref name="at"/> (-1: not stored).</summary>
+        public SaveObject Knowing(string name, int at) => new(this, name, at);
+
+        /// <summary>
+        /// Where each of <paramref name="names"/> is stored (-1: not), worked out once for each class of the stream
+        /// that <paramref name="layout"/> reads.
+        /// </summary>
+        public int[] Plan(object layout, string[] names)
+        {
+            var meta = Meta;
+            if (ReferenceEquals(meta.planFor, layout))
+            {
+                return meta.plan!;
+            }
+
+            var plan = new int[names.Length];
+            for (var i = 0; i < names.Length; i++)
+            {
+                plan[i] = Stored(meta, names[i]);
+            }
+
+            meta.planFor = layout;
+            meta.plan = plan;
+            return plan;
+        }
 
         private ClassMeta Meta => Decoder.Meta(Entry.meta);
 
@@ -338,6 +385,11 @@ internal static class GameSaveStreamReader
         /// <summary>Where <paramref name="member"/> sits among the stored members, or -1.</summary>
         public int MemberIndex(string member)
         {
+            if (ReferenceEquals(member, _hintName))
+            {
+                return _hintIndex;
+            }
+
             // PERF: the reading code asks with the same name strings, in the same order, for every object of a
             // class: the class's answers are kept in asking order and matched by reference from where the last
             // question left off, so a name's bytes are compared once per class, not once per object.
@@ -358,20 +410,7 @@ internal static class GameSaveStreamReader
 
         private int FirstAsked(ClassMeta meta, string member)
         {
-            // The reading code asks with names of a few letters; a longer one (none today) is encoded on the heap.
-            Span<byte> room = stackalloc byte[128];
-            var asked = Encoding.UTF8.GetMaxByteCount(member.Length) <= room.Length
-                ? room[..Encoding.UTF8.GetBytes(member, room)]
-                : Encoding.UTF8.GetBytes(member);
-            var found = -1;
-            for (var i = 0; i < meta.memberOffsets.Length; i++)
-            {
-                if (Decoder.Bytes(meta.memberOffsets[i], meta.memberLengths[i]).SequenceEqual(asked))
-                {
-                    found = i;
-                    break;
-                }
-            }
+            var found = Stored(meta, member);
 
             if (found < 0)
             {
@@ -384,6 +423,25 @@ internal static class GameSaveStreamReader
             }
 
             return found;
+        }
+
+        /// <summary>Where <paramref name="member"/> is first stored among the class's members, or -1.</summary>
+        private int Stored(ClassMeta meta, string member)
+        {
+            // The reading code asks with names of a few letters; a longer one (none today) is encoded on the heap.
+            Span<byte> room = stackalloc byte[128];
+            var asked = Encoding.UTF8.GetMaxByteCount(member.Length) <= room.Length
+                ? room[..Encoding.UTF8.GetBytes(member, room)]
+                : Encoding.UTF8.GetBytes(member);
+            for (var i = 0; i < meta.memberOffsets.Length; i++)
+            {
+                if (Decoder.Bytes(meta.memberOffsets[i], meta.memberLengths[i]).SequenceEqual(asked))
+                {
+                    return i;
+                }
+            }
+
+            return -1;
         }
     }
 

@@ -34,8 +34,11 @@ internal sealed class GameSaveStreamWriter
 
     private readonly Queue<(int Id, Pending Kind, object Value)> _queue = new();
 
-    // The first record of each class carries the metadata; later ones name it by that record's id.
-    private readonly Dictionary<string, int> _metadataIds = new(StringComparer.Ordinal);
+    // The first record of each class carries the metadata; later ones name it by that record's id. PERF: a save
+    // has a handful of classes, asked for by the same name strings, so a short list beats a map's hashing.
+    private string[] _metadataNames = new string[8];
+    private int[] _metadataIds = new int[8];
+    private int _metadataCount;
 
     private byte[] _buffer;
     private int _length;
@@ -44,7 +47,8 @@ internal sealed class GameSaveStreamWriter
 
     public GameSaveStreamWriter(int expectedLength)
     {
-        _buffer = new byte[expectedLength];
+        // PERF: the working buffer is the save's pooled one; only the finished stream is a new array.
+        _buffer = ReaderPool<byte>.Instance.Rent(expectedLength);
     }
 
     public byte[] WriteStream(GameSave save)
@@ -68,7 +72,10 @@ internal sealed class GameSaveStreamWriter
         }
 
         WriteByte(RECORD_MESSAGE_END);
-        return _buffer.AsSpan(0, _length).ToArray();
+        var stream = _buffer.AsSpan(0, _length).ToArray();
+        ReaderPool<byte>.Instance.Return(_buffer);
+        _buffer = [];
+        return stream;
     }
 
     private void WriteGameSave(GameSave save) => WriteMembers(ROOT_ID, GameSaveLayout, save);
@@ -207,15 +214,25 @@ internal sealed class GameSaveStreamWriter
     /// <summary>A class record: the full metadata the first time a class appears, a pointer to it afterwards.</summary>
     private void BeginClass(int id, string className, bool ours, string[] members, MemberType[] types)
     {
-        if (_metadataIds.TryGetValue(className, out var metadataId))
+        for (var i = 0; i < _metadataCount; i++)
         {
-            WriteByte(RECORD_CLASS_WITH_ID);
-            WriteInt32(id);
-            WriteInt32(metadataId);
-            return;
+            if (string.Equals(_metadataNames[i], className, StringComparison.Ordinal))
+            {
+                WriteByte(RECORD_CLASS_WITH_ID);
+                WriteInt32(id);
+                WriteInt32(_metadataIds[i]);
+                return;
+            }
         }
 
-        _metadataIds.Add(className, id);
+        if (_metadataCount == _metadataNames.Length)
+        {
+            Array.Resize(ref _metadataNames, _metadataCount * 2);
+            Array.Resize(ref _metadataIds, _metadataCount * 2);
+        }
+
+        _metadataNames[_metadataCount] = className;
+        _metadataIds[_metadataCount++] = id;
         WriteByte(ours ? RECORD_CLASS_WITH_MEMBERS_AND_TYPES : RECORD_SYSTEM_CLASS_WITH_MEMBERS_AND_TYPES);
         WriteInt32(id);
         WriteString(className);
@@ -354,7 +371,10 @@ internal sealed class GameSaveStreamWriter
     {
         if (_length + more > _buffer.Length)
         {
-            Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + more));
+            var bigger = ReaderPool<byte>.Instance.Rent(Math.Max(_buffer.Length * 2, _length + more));
+            _buffer.AsSpan(0, _length).CopyTo(bigger);
+            ReaderPool<byte>.Instance.Return(_buffer);
+            _buffer = bigger;
         }
     }
 
