@@ -17,7 +17,9 @@ public static class Program
 
         if (args is ["soldiers", ..])
         {
-            SoldierSections.Print(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2_000);
+            SoldierSections.Print(
+                args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2_000,
+                args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : SoldierFrameBenchmarks.SOLDIERS);
             return;
         }
 
@@ -46,6 +48,20 @@ public static class Program
         if (args is ["allocs", ..])
         {
             FrameAllocations.Print(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10_000, args.Length > 2 ? args[2] : "soldiers");
+            return;
+        }
+
+        if (args is ["open", ..])
+        {
+            OpenSections.Print(
+                args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3_000,
+                args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 40);
+            return;
+        }
+
+        if (args is ["save", ..])
+        {
+            SaveSections.Print(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15, args.Length > 2 ? args[2] : null);
             return;
         }
 

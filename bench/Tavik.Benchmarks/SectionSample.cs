@@ -10,6 +10,7 @@ internal sealed class SectionSample
 {
     private static readonly FrameSection[] _sections = Enum.GetValues<FrameSection>();
     private readonly double[] _sums = new double[_sections.Length];
+    private double[] _frames = new double[256];
 
     public int Frames { get; private set; }
 
@@ -22,10 +23,27 @@ internal sealed class SectionSample
 
     public double BytesPerFrame => Frames == 0 ? 0 : (double)Bytes / Frames;
 
+    /// <summary>The median frame in microseconds, all sections together: a stray collection or a busy neighbour moves it less than the mean.</summary>
+    public double MedianMicros
+    {
+        get
+        {
+            if (Frames == 0)
+            {
+                return 0;
+            }
+
+            var sorted = _frames.AsSpan(0, Frames).ToArray();
+            Array.Sort(sorted);
+            return (Frames % 2 == 1 ? sorted[Frames / 2] : (sorted[(Frames / 2) - 1] + sorted[Frames / 2]) / 2) * 1000;
+        }
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="host"/> and sums their sections.</summary>
     public static SectionSample Run(Host host, int frames)
     {
         var sample = new SectionSample();
+        sample.Reserve(frames);
         host.Timings.Enabled = true;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
@@ -44,12 +62,29 @@ internal sealed class SectionSample
     /// <summary>Adds the last frame's sections of <paramref name="host"/> (for runs that step the frames themselves).</summary>
     public void Add(Host host)
     {
+        var total = 0.0;
         for (var s = 0; s < _sections.Length; s++)
         {
-            _sums[s] += host.Timings.Milliseconds(_sections[s]);
+            var ms = host.Timings.Milliseconds(_sections[s]);
+            _sums[s] += ms;
+            total += ms;
         }
 
-        Frames++;
+        if (Frames == _frames.Length)
+        {
+            Array.Resize(ref _frames, _frames.Length * 2);
+        }
+
+        _frames[Frames++] = total;
+    }
+
+    /// <summary>Room for <paramref name="frames"/> frames' totals, made before the run so the run's bytes are the host's alone.</summary>
+    public void Reserve(int frames)
+    {
+        if (_frames.Length < frames)
+        {
+            Array.Resize(ref _frames, frames);
+        }
     }
 
     /// <summary>One line a section: microseconds a frame.</summary>

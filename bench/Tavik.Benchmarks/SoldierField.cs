@@ -88,9 +88,11 @@ internal static class SoldierField
     }
 
     /// <summary>Opens the field and runs it until the soldiers walk and fight: some hitting walls, some walking.</summary>
-    public static Host OpenWarm(int soldiers, ILogSink? log = null, int maxFrames = 3600, bool hero = false, bool mixed = false, IReadOnlyList<string>? kinds = null)
+    public static Host OpenWarm(int soldiers, ILogSink? log = null, int maxFrames = 3600, bool hero = false, bool mixed = false, IReadOnlyList<string>? kinds = null, Action<TimeSpan>? opened = null)
     {
+        var opening = System.Diagnostics.Stopwatch.StartNew();
         var host = Open(soldiers, log, hero, mixed, kinds);
+        opened?.Invoke(opening.Elapsed);
         var units = host.Scenes.FindAll<AiUnit>().ToList();
         var fighting = Math.Max(1, units.Count / 3);
         if (!host.RunUntil(() => units.Count(u => u.CurrentState is AiUnit.AiState.Attack or AiUnit.AiState.PostAttack) >= fighting, maxFrames))

@@ -33,15 +33,16 @@ public class SoldierFrameBenchmarks
     public void SoldierFrame() => _host.RunFrames(1);
 }
 
-/// <summary>`-- soldiers [frames]`: the field's frame by the host's sections, with the bytes a frame allocates.</summary>
+/// <summary>`-- soldiers [frames] [soldiers]`: the field's frame by the host's sections, with the bytes a frame allocates and the time the field took to open.</summary>
 internal static class SoldierSections
 {
-    public static void Print(int frames)
+    public static void Print(int frames, int soldiers = SoldierFrameBenchmarks.SOLDIERS)
     {
-        using var host = SoldierField.OpenWarm(SoldierFrameBenchmarks.SOLDIERS);
-        Console.WriteLine($"warm: {SoldierField.Census(host)} after {host.Time.FrameCount} frames");
+        var opening = System.Diagnostics.Stopwatch.StartNew();
+        using var host = SoldierField.OpenWarm(soldiers, opened: t => Console.WriteLine($"opened in {t.TotalSeconds:0.00} s"));
+        Console.WriteLine($"warm: {SoldierField.Census(host)} after {host.Time.FrameCount} frames, {opening.Elapsed.TotalSeconds:0.00} s from the start");
         var sample = SectionSample.Run(host, frames);
-        Console.WriteLine($"{SoldierFrameBenchmarks.SOLDIERS} soldiers: {sample.MicrosPerFrame:0.0} us a frame, {sample.BytesPerFrame:0} bytes a frame; now {SoldierField.Census(host)}");
+        Console.WriteLine($"{soldiers} soldiers: {sample.MicrosPerFrame:0.0} us a frame (median {sample.MedianMicros:0.0} us, {sample.MedianMicros / Math.Max(1, soldiers):0.00} us a soldier), {sample.BytesPerFrame:0} bytes a frame; now {SoldierField.Census(host)}");
         sample.PrintSections();
     }
 }

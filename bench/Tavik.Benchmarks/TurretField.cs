@@ -93,9 +93,11 @@ internal static class TurretField
     }
 
     /// <summary>Opens the battle and runs it until the soldiers fight and the turrets' pools and craters reach their sizes.</summary>
-    public static Host OpenWarm(int soldiers, int turrets, string dataFolder, ILogSink? log = null, int warmFrames = 1800, bool balls = true)
+    public static Host OpenWarm(int soldiers, int turrets, string dataFolder, ILogSink? log = null, int warmFrames = 1800, bool balls = true, Action<TimeSpan>? opened = null)
     {
+        var opening = System.Diagnostics.Stopwatch.StartNew();
         var host = Open(soldiers, turrets, dataFolder, log, balls);
+        opened?.Invoke(opening.Elapsed);
         host.RunFrames(warmFrames);
         var units = host.Scenes.FindAll<AiUnit>().ToList();
         if (!units.Any(u => u.CurrentState is AiUnit.AiState.Attack or AiUnit.AiState.PostAttack))

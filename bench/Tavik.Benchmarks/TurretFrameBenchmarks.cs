@@ -43,12 +43,34 @@ internal static class TurretSections
     public static void Print(int frames, int turrets, int soldiers = SoldierFrameBenchmarks.SOLDIERS, bool balls = true)
     {
         var folder = Directory.CreateTempSubdirectory("tavik-turret-sections-").FullName;
-        using var host = TurretField.OpenWarm(soldiers, turrets, folder, balls: balls);
-        Console.WriteLine($"warm: {TurretField.Census(host)} after {host.Time.FrameCount} frames");
+        var opening = System.Diagnostics.Stopwatch.StartNew();
+        using var host = TurretField.OpenWarm(soldiers, turrets, folder, balls: balls, opened: t => Console.WriteLine($"opened in {t.TotalSeconds:0.00} s"));
+        Console.WriteLine($"warm: {TurretField.Census(host)} after {host.Time.FrameCount} frames, {opening.Elapsed.TotalSeconds:0.00} s from the start");
         var sample = SectionSample.Run(host, frames);
-        Console.WriteLine($"{soldiers} soldiers, {turrets} turrets{(balls ? "" : " without balls")}: {sample.MicrosPerFrame:0.0} us a frame, {sample.BytesPerFrame:0} bytes a frame; now {TurretField.Census(host)}");
+        Console.WriteLine($"{soldiers} soldiers, {turrets} turrets{(balls ? "" : " without balls")}: {sample.MicrosPerFrame:0.0} us a frame (median {sample.MedianMicros:0.0} us, {sample.MedianMicros / Math.Max(1, soldiers):0.00} us a soldier), {sample.BytesPerFrame:0} bytes a frame; now {TurretField.Census(host)}");
         sample.PrintSections();
+        var physics = PhysicsWorld.Of(host);
+        Console.WriteLine($"  {physics.BodyCount} bodies, {physics.ColliderCount} colliders, {physics.PairCount} touching pairs ({(double)physics.PairCount / Math.Max(1, soldiers):0.0} a soldier)");
 
+        Directory.Delete(folder, recursive: true);
+    }
+}
+
+/// <summary>
+/// `-- open [soldiers] [turrets]`: how long the battle takes to open (templates copied, bodies made, grids filled,
+/// the first frame run) and to run its next 60 frames, which should grow with the units, not faster.
+/// </summary>
+internal static class OpenSections
+{
+    public static void Print(int soldiers, int turrets)
+    {
+        var folder = Directory.CreateTempSubdirectory("tavik-open-sections-").FullName;
+        var opening = System.Diagnostics.Stopwatch.StartNew();
+        using var host = TurretField.Open(soldiers, turrets, folder);
+        var opened = opening.Elapsed;
+        opening.Restart();
+        host.RunFrames(60);
+        Console.WriteLine($"{soldiers} soldiers, {turrets} turrets: opened in {opened.TotalSeconds:0.00} s ({opened.TotalMilliseconds / Math.Max(1, soldiers):0.00} ms a soldier), the next 60 frames in {opening.Elapsed.TotalSeconds:0.00} s");
         Directory.Delete(folder, recursive: true);
     }
 }

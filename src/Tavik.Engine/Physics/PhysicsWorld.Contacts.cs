@@ -7,7 +7,7 @@ namespace Tavik.Engine;
 /// <summary>
 /// Overlap bookkeeping. A pair of colliders is kept, keyed by their ids, from the step it starts touching to the
 /// step it stops; each step stamps the pairs still touching: those with a collider that moved or changed after the
-/// sweep (see PhysicsWorld.Sweep.cs) and an exact test, those of two colliders that stood still as they are. Which
+/// broad phase (see PhysicsWorld.Sweep.cs) and an exact test, those of two colliders that stood still as they are. Which
 /// calls a pair raises:
 /// <list type="bullet">
 /// <item>none when both are static (or share a body) or their layers ignore each other;</item>
@@ -107,26 +107,35 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void OnOverlapCandidate(ref SweepEntry x, ref SweepEntry y)
+    /// <summary>
+    /// What pair two entries whose boxes overlap make when they touch (<see cref="PairKind.None"/> when they make
+    /// none or do not touch). The moving collider probes, the lower id when both move: the exact test is made the
+    /// same way round whichever order the two are met in.
+    /// </summary>
+    private PairKind TouchKind(ref SweepEntry x, ref SweepEntry y)
     {
-        // The moving collider probes, the lower id when both move: the exact test is made the same way round
-        // whichever order the sweep meets the two in.
         var xProbes = x.moves && (!y.moves || x.id < y.id);
         ref var probe = ref xProbes ? ref x : ref y;
         ref var other = ref xProbes ? ref y : ref x;
         var kind = Classify(probe, other);
-        if (kind == PairKind.None)
+        if (kind == PairKind.None || !Touching(probe.part, ref probe.pose, other.part, ref other.pose))
         {
-            return;
+            return PairKind.None;
         }
 
-        // PERF: the exact test comes first, so a box that overlaps without touching costs no look-up; a touching pair
+        return kind;
+    }
+
+    /// <summary>Takes down a touching pair the search found, <paramref name="x"/> the earlier of the two in the order.</summary>
+    private void OnTouching(ref SweepEntry x, ref SweepEntry y)
+    {
+        var xProbes = x.moves && (!y.moves || x.id < y.id);
+        ref var probe = ref xProbes ? ref x : ref y;
+        ref var other = ref xProbes ? ref y : ref x;
+        var kind = Classify(probe, other);
+
+        // PERF: the exact test came first, so a box that overlaps without touching costs no look-up; a touching pair
         // is then looked up once, to test and to write (a pair already stamped this step is left as it is either way).
-        if (!Touching(probe.part, ref probe.pose, other.part, ref other.pose))
-        {
-            return;
-        }
-
         var key = KeyOf(probe.id, other.id);
         ref var pair = ref _pairs.Find(key);
         if (Unsafe.IsNullRef(ref pair))

@@ -121,6 +121,7 @@ public sealed partial class PhysicsWorld
         _castCandidate = OnCastCandidate;
         _circleCandidate = OnCircleCandidate;
         _pointCandidate = OnPointCandidate;
+        _treeCandidate = OnTreeCandidate;
     }
 
     private void BeginQuery(int layerMask, TriggerQuery triggers)

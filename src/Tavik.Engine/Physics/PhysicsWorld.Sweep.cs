@@ -1,32 +1,38 @@
+using nkast.Aether.Physics2D.Collision;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Tavik.Engine;
 
 /// <summary>
-/// The overlap search's broad phase: sort and sweep along x over every fixture in the world.
+/// The overlap search's broad phase: which pairs of fixtures may have started or stopped touching at this step.
 /// <para>
 /// Each fixture has an entry with its box (worked out from its body's pose at this step, widened by a margin far
 /// above the touch tolerance, so every touching pair's boxes overlap), its collider's id, body and whether the
 /// collider moves and whether it changed since the last step (moved, had its fixtures made again, or changed what
-/// its pairs are: layer, trigger flag, body, a layer rule). The entries stay sorted by the left edge of their
-/// boxes from step to step; bodies move little in one step, so an insertion sort puts them back in order in about
-/// one pass. The sweep walks them left to right with a list of the entries whose boxes still reach the current left
-/// edge: each new entry meets each of those once, so every pair of boxes that overlap along x is seen once (an
-/// unchanged entry meets only the changed ones among them).
+/// its pairs are: layer, trigger flag, body, a layer rule).
 /// </para>
 /// <para>
+/// The boxes live in the solver library's own bounding-volume trees, one for each group of layers that meet the
+/// same layers (with the game's rules: the enemies, the click boxes, everything else). Only a changed entry looks
+/// for partners, and only in the trees of the groups its layer meets, so a crowd of enemies packed at a wall line,
+/// which ignore each other, costs each changed unit the few fixtures it may really touch, not the crowd around it.
 /// A pair is handed on only when one of its colliders changed (a pair of two that stood still keeps its state), one
-/// of them moves (statics never meet), they are not on one body and their boxes overlap along y too. Each step
-/// refreshes the entries in place (those of colliders that stood still and kept their fixtures and kinds are left as
-/// they are).
+/// of them moves (statics never meet), they are not on one body and their boxes overlap.
+/// </para>
+/// <para>
+/// The order pairs are handed on in is the order of their calls, so it must not depend on how the trees happen to
+/// be shaped. The entries are kept sorted by the left edge of their boxes from step to step (bodies move little in
+/// one step, so an insertion sort puts them back in order in about one pass), and the touching pairs found are
+/// handed on by the place of their later entry in that order, then of the earlier one: the order a sweep from left to
+/// right would meet them in.
 /// </para>
 /// <para>
 /// When a collider's fixtures are made or dropped (a pooled ball taken out or given back), the entries are put in
-/// order as if made afresh: by left edge, ties in world order. Ties matter: the order in which the sweep meets two
-/// fixtures with the same edge is the order their pairs are made, and so the order of their calls. The entries of
-/// fixtures still in the world keep their place and box, those gone are dropped, the new ones go at the end, and one
-/// insertion sort by edge and world order places them; the result is the one order those keys allow, so a replay
-/// that launches the same balls raises the same calls.
+/// order as if made afresh: by left edge, ties in world order. Ties matter: they decide the places, and so the order
+/// of the pairs made. The entries of fixtures still in the world keep their place and box, those gone are dropped,
+/// the new ones go at the end, and one sort by edge and world order places them; the result is the one order those
+/// keys allow, so a replay that launches the same balls raises the same calls.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -34,10 +40,20 @@ public sealed partial class PhysicsWorld
     // Physics units; the touch tolerance is some millionths.
     private const float SWEEP_MARGIN = 0.01f;
 
+    // Past this many new entries a remaking sorts them all at once rather than one by one into place (a field
+    // opened with thousands of units would otherwise move each new entry past all the others).
+    private const int INSERTION_SORT_NEW_ENTRIES = 64;
+
+    private readonly LayerGroups _groups = new();
+    private readonly DynamicTree<ColliderPart>?[] _trees = new DynamicTree<ColliderPart>?[LayerGroups.LAYERS];
     private SweepEntry[] _sweep = new SweepEntry[256];
-    private int[] _sweepActive = new int[256];
-    private int[] _sweepActiveChanged = new int[256];
+    private long[] _touching = new long[256];
+    private int _touchingCount;
     private int _sweepCount;
+    private int _newEntries;
+    private int _searchIndex;
+    private DynamicTree<ColliderPart> _searchTree = null!;
+    private BroadPhaseQueryCallback _treeCandidate = null!;
     private bool _sweepStale = true;
     private int _sweepGeneration;
 
@@ -50,15 +66,22 @@ public sealed partial class PhysicsWorld
             RemakeSweep();
         }
 
+        if (_groups.Refresh(Settings))
+        {
+            // Which layers share a tree changed: every fixture goes into the tree of its group again.
+            ClearTrees();
+        }
+
         var entries = _sweep.AsSpan(0, _sweepCount);
         for (var i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
             var c = e.part.Owner;
             // A collider that stands still but changed what its pairs are (layer, trigger flag, body, a layer rule)
-            // meets every entry too, so a pair it can now make is found; the pairs it has are the table walk's.
+            // looks for partners too, so a pair it can now make is found; the pairs it has are the table walk's.
             e.moved = c.ChangedAtStep;
             e.changed = !c.SameAtStep;
+            e.reboxed = false;
             if (c.SameAtStep && e.boxed)
             {
                 // PERF: as it was at the last step, box and all.
@@ -87,6 +110,7 @@ public sealed partial class PhysicsWorld
                 e.maxX = box.UpperBound.X + SWEEP_MARGIN;
                 e.maxY = box.UpperBound.Y + SWEEP_MARGIN;
                 e.boxed = true;
+                e.reboxed = true;
             }
         }
 
@@ -97,6 +121,11 @@ public sealed partial class PhysicsWorld
                 // A NaN edge has no place in an order by edges: the entries go back to the world's order and the
                 // insertion sort below alone places them.
                 entries.Sort(static (a, b) => a.order.CompareTo(b.order));
+            }
+            else if (_newEntries > INSERTION_SORT_NEW_ENTRIES)
+            {
+                // PERF: each key is unique, so any sort gives the one order an insertion sort would.
+                entries.Sort(static (a, b) => Before(a, b) ? -1 : Before(b, a) ? 1 : 0);
             }
             else
             {
@@ -125,12 +154,71 @@ public sealed partial class PhysicsWorld
 
             entries[j + 1] = e;
         }
+
+        PlaceInTrees(entries);
+    }
+
+    /// <summary>Each entry's place in the order, and its box in the tree of its layer's group.</summary>
+    private void PlaceInTrees(Span<SweepEntry> entries)
+    {
+        for (var i = 0; i < entries.Length; i++)
+        {
+            ref var e = ref entries[i];
+            var part = e.part;
+            part.SweepIndex = i;
+
+            // A box without finite edges touches nothing and would upset a tree.
+            var group = float.IsFinite(e.minX) && float.IsFinite(e.maxX) && float.IsFinite(e.minY) && float.IsFinite(e.maxY)
+                ? _groups.GroupOf(e.layer)
+                : -1;
+            e.group = group;
+            if (part.TreeGroup == group)
+            {
+                if (group >= 0 && e.reboxed)
+                {
+                    var moved = BoxOf(e);
+                    _trees[group]!.MoveProxy(part.TreeProxy, ref moved, AVector2.Zero);
+                }
+
+                continue;
+            }
+
+            LeaveTree(part);
+            if (group >= 0)
+            {
+                var box = BoxOf(e);
+                var tree = _trees[group] ??= new DynamicTree<ColliderPart>();
+                part.TreeProxy = tree.AddProxy(ref box);
+                tree.SetUserData(part.TreeProxy, part);
+                part.TreeGroup = group;
+            }
+        }
+    }
+
+    private static AABB BoxOf(in SweepEntry e) => new(new AVector2(e.minX, e.minY), new AVector2(e.maxX, e.maxY));
+
+    private void LeaveTree(ColliderPart part)
+    {
+        if (part.TreeGroup >= 0)
+        {
+            _trees[part.TreeGroup]!.RemoveProxy(part.TreeProxy);
+            part.TreeGroup = -1;
+            part.TreeProxy = -1;
+        }
+    }
+
+    private void ClearTrees()
+    {
+        for (var i = 0; i < _sweepCount; i++)
+        {
+            LeaveTree(_sweep[i].part);
+        }
     }
 
     /// <summary>
     /// The world changed which fixtures it has: one entry a fixture in the world again, in the world's order (its
     /// colliders in order, each one's parts in order). PERF: the entries of fixtures still there are kept with their
-    /// boxes, in their place; those of fixtures gone are dropped and the new ones go at the end.
+    /// boxes, in their place; those of fixtures gone are dropped (and leave their trees) and the new ones go at the end.
     /// </summary>
     private void RemakeSweep()
     {
@@ -152,6 +240,11 @@ public sealed partial class PhysicsWorld
             var part = _sweep[i].part;
             if (part.SweepGeneration != generation || part.SweepEntered == generation)
             {
+                if (part.SweepGeneration != generation)
+                {
+                    LeaveTree(part);
+                }
+
                 continue;
             }
 
@@ -185,6 +278,8 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+
+        _newEntries = _sweepCount - kept;
     }
 
     /// <summary>Insertion sort by left edge, ties by world order (no edge is NaN here).</summary>
@@ -224,75 +319,78 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>
+    /// Each changed entry looks for partners in the trees of the groups its layer meets; the touching pairs are
+    /// then handed on in the order of their places (see above).
+    /// </summary>
     private void Sweep()
     {
         var entries = _sweep.AsSpan(0, _sweepCount);
-        if (_sweepActive.Length < entries.Length)
-        {
-            _sweepActive = new int[_sweep.Length];
-            _sweepActiveChanged = new int[_sweep.Length];
-        }
-
-        // PERF: two lists of the entries still reaching the current left edge, all of them and the changed ones; an
-        // unchanged entry meets only the changed ones. The full list is trimmed only when a changed entry walks it.
-        var all = _sweepActive;
-        var changed = _sweepActiveChanged;
-        var allCount = 0;
-        var changedCount = 0;
+        _touchingCount = 0;
         for (var i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
-            if (e.changed)
-            {
-                allCount = Meet(entries, ref e, all, allCount);
-                changedCount = Trim(entries, e.minX, changed, changedCount);
-                changed[changedCount++] = i;
-            }
-            else
-            {
-                changedCount = Meet(entries, ref e, changed, changedCount);
-            }
-
-            all[allCount++] = i;
-        }
-    }
-
-    /// <summary>Meets <paramref name="e"/> with each listed entry that still reaches it, dropping the others; returns the new count.</summary>
-    private int Meet(Span<SweepEntry> entries, ref SweepEntry e, int[] list, int count)
-    {
-        var kept = 0;
-        for (var k = 0; k < count; k++)
-        {
-            var a = list[k];
-            ref var o = ref entries[a];
-            if (o.maxX < e.minX)
+            if (!e.changed || e.group < 0)
             {
                 continue;
             }
 
-            list[kept++] = a;
-            if ((e.changed || o.changed) && (e.moves || o.moves) && (e.body is null || e.body != o.body)
-                && o.minY <= e.maxY && e.minY <= o.maxY)
+            _searchIndex = i;
+            var box = BoxOf(e);
+            var groups = _groups.MeetsOf(e.group);
+            while (groups != 0)
             {
-                OnOverlapCandidate(ref o, ref e);
+                var g = System.Numerics.BitOperations.TrailingZeroCount(groups);
+                groups &= groups - 1;
+                if (_trees[g] is { } tree)
+                {
+                    _searchTree = tree;
+                    tree.Query(_treeCandidate, ref box);
+                }
             }
         }
 
-        return kept;
+        _searchTree = null!;
+        var touching = _touching.AsSpan(0, _touchingCount);
+        touching.Sort();
+        foreach (var key in touching)
+        {
+            OnTouching(ref entries[(int)(uint)key], ref entries[(int)(key >> 32)]);
+        }
     }
 
-    private static int Trim(Span<SweepEntry> entries, float minX, int[] list, int count)
+    /// <summary>A fixture whose tree box meets the searching entry's box: kept when the two touch and may pair.</summary>
+    private bool OnTreeCandidate(int proxyId)
     {
-        var kept = 0;
-        for (var k = 0; k < count; k++)
+        var i = _searchIndex;
+        var j = _searchTree.GetUserData(proxyId).SweepIndex;
+        var entries = _sweep;
+        ref var e = ref entries[i];
+        ref var o = ref entries[j];
+
+        // A pair of two changed entries is taken from the search of the later one only.
+        if (j == i || (o.changed && j > i))
         {
-            if (entries[list[k]].maxX >= minX)
+            return true;
+        }
+
+        if ((e.moves || o.moves) && (e.body is null || e.body != o.body)
+            && o.minX <= e.maxX && e.minX <= o.maxX && o.minY <= e.maxY && e.minY <= o.maxY)
+        {
+            var first = Math.Min(i, j);
+            var last = Math.Max(i, j);
+            if (TouchKind(ref entries[first], ref entries[last]) != PairKind.None)
             {
-                list[kept++] = list[k];
+                if (_touchingCount == _touching.Length)
+                {
+                    Array.Resize(ref _touching, _touching.Length * 2);
+                }
+
+                _touching[_touchingCount++] = ((long)last << 32) | (uint)first;
             }
         }
 
-        return kept;
+        return true;
     }
 
     /// <summary>The world changed which fixtures it has: the sweep's entries are made again at the next step.</summary>
@@ -346,5 +444,11 @@ public sealed partial class PhysicsWorld
         public bool trigger;
         public bool fullKinematic;
         public bool boxed;
+
+        /// <summary>Its box was worked out again at this step.</summary>
+        public bool reboxed;
+
+        /// <summary>The group of layers whose tree holds its box (-1: none, its box has no finite edges).</summary>
+        public int group;
     }
 }

@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
     private PhysicsWorld(Host host)
     {
         _host = host;
-        _native = new World(AVector2.Zero);
+        _native = new World(new SolverBroadPhase()) { Gravity = AVector2.Zero };
         _native.ContactManager.ContactFilter = SolverShouldCollide;
         InitQueries();
     }

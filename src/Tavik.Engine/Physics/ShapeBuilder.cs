@@ -40,6 +40,14 @@ internal sealed class ColliderPart
 
     /// <summary>The sweep's last remaking in which this part got its entry (kept or new), so it gets one only.</summary>
     public int SweepEntered { get; set; }
+
+    /// <summary>Where its entry stands in the order of left edges at this step.</summary>
+    public int SweepIndex { get; set; }
+
+    /// <summary>The group of layers whose overlap tree holds its box, and its proxy there (-1: in none).</summary>
+    public int TreeGroup { get; set; } = -1;
+
+    public int TreeProxy { get; set; } = -1;
 }
 
 /// <summary>

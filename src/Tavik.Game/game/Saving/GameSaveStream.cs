@@ -12,9 +12,9 @@ namespace Tavik.Game;
 /// points back at the first by id. Boxed enums and key-value pairs are value types, written inline under negative
 /// ids, as the standard does. Lists store their backing array at full capacity with empty slots after their size;
 /// the map stores its hash-table size and, once it has a table, its pairs. The members of our own classes (names,
-/// types, order) are one table of rows that both the writer and the reader walk (GameSaveStream.Members.cs).
+/// types, order) are one table of rows that both the writer and the reader walk (<see cref="GameSaveStreamLayouts"/>).
 ///
-/// The reader never creates a type named by the file. Our own decoder (GameSaveStream.Decoder.cs) reads the
+/// The reader never creates a type named by the file. Our own decoder (<see cref="GameSaveStreamDecoder"/>) reads the
 /// standard's records front to back into tables rented from the shared pool: one entry per record with an id, one
 /// slot per member value or array element, references kept as ids, strings kept as UTF-8 bytes of the stream.
 /// Nesting is kept on an explicit stack and every length is checked against the bytes left before it sizes anything.
@@ -24,7 +24,7 @@ namespace Tavik.Game;
 /// returns. Limits on the stream's size, its record count, string lengths and collection lengths make a hostile
 /// file fail fast. Any fault comes out as an <see cref="InvalidDataException"/> that says what was wrong.
 /// </summary>
-public static partial class GameSaveStream
+public static class GameSaveStream
 {
     /// <summary>Largest stream we accept; 200 props take about 40 KB.</summary>
     public const int MAX_STREAM_BYTES = 4 * 1024 * 1024;
@@ -51,4 +51,13 @@ public static partial class GameSaveStream
     internal const string MAP_CLASS = "System.Collections.Generic.Dictionary`2[[System.String, " + CORE_LIBRARY + "],[System.Int32, " + CORE_LIBRARY + "]]";
     internal const string COMPARER_CLASS = "System.Collections.Generic.GenericEqualityComparer`1[[System.String, " + CORE_LIBRARY + "]]";
     internal const string PAIR_CLASS = "System.Collections.Generic.KeyValuePair`2[[System.String, " + CORE_LIBRARY + "],[System.Int32, " + CORE_LIBRARY + "]]";
+
+    /// <summary>The bytes of one stream whose root is <paramref name="save"/>.</summary>
+    public static byte[] Write(GameSave save) => GameSaveStreamWriter.Write(save);
+
+    /// <summary>
+    /// Reads one stream into a new <see cref="GameSave"/>. Throws <see cref="InvalidDataException"/>, saying what
+    /// was wrong, for anything that is not a complete stream of a save.
+    /// </summary>
+    public static GameSave Read(ReadOnlySpan<byte> bytes) => GameSaveStreamReader.Read(bytes);
 }

@@ -1,13 +1,19 @@
+using static Tavik.Game.GameSaveStream;
+using static Tavik.Game.GameSaveStreamFormat;
+using static Tavik.Game.GameSaveStreamReader;
+using static Tavik.Game.GameSaveStreamWriter;
+
 namespace Tavik.Game;
 
-public static partial class GameSaveStream
+/// <summary>The save's field tables: how each of our stored classes is laid out, written and read, member by member.</summary>
+internal static class GameSaveStreamLayouts
 {
     // The stored layout of our three classes, one row per member in the order the file holds them. A row carries
     // the member's stored name and type, how the writer emits it and how the reader fills it, so the class record's
     // metadata, the values written after it and the reading of them cannot fall out of step. Changing a row changes
     // every slot file written from then on: the known-bytes test says so.
 
-    private static readonly SaveLayout<GameSave> _gameSaveLayout = new(GAME_SAVE_CLASS,
+    public static readonly SaveLayout<GameSave> GameSaveLayout = new(GAME_SAVE_CLASS,
     [
         Int32Member<GameSave>("currentCheckPoint", s => s.currentCheckPoint, (s, v) => s.currentCheckPoint = v),
         Int32Member<GameSave>("battleDay", s => s.battleDay, (s, v) => s.battleDay = v),
@@ -31,7 +37,7 @@ public static partial class GameSaveStream
         Int32Member<GameSave>("saveBackupCounter", s => s.saveBackupCounter, (s, v) => s.saveBackupCounter = v),
     ]);
 
-    private static readonly SaveLayout<AchievementStats> _achievementStatsLayout = new(ACHIEVEMENT_STATS_CLASS,
+    public static readonly SaveLayout<AchievementStats> StatsLayout = new(ACHIEVEMENT_STATS_CLASS,
     [
         new("achievementsTriggered", MemberType.System(INT_LIST_CLASS),
             (w, a) => w.WriteReference(Pending.IntList, a.achievementsTriggered), (r, name, a) => a.achievementsTriggered = IntList(r, name)),
@@ -49,7 +55,7 @@ public static partial class GameSaveStream
     ]);
 
     // A prop's stored order is not its field order: rotation comes before health in the file.
-    private static readonly SaveLayout<SavedProp> _savedPropLayout = new(SAVED_PROP_CLASS,
+    public static readonly SaveLayout<SavedProp> PropLayout = new(SAVED_PROP_CLASS,
     [
         StringMember<SavedProp>("propName", p => p.propName, (p, v) => p.propName = v ?? ""),
         new("propCategory", MemberType.Ours(PROP_CATEGORY_CLASS),
@@ -73,19 +79,19 @@ public static partial class GameSaveStream
         new(name, MemberType.String, (w, o) => w.WriteStringRecord(get(o)), (r, n, o) => set(o, String(r, n)));
 
     /// <summary>One stored member: its name and type in the class record, its writing and its reading.</summary>
-    private sealed class SaveMember<T>(string name, MemberType type, Action<SaveStreamWriter, T> write, Action<SaveObject, string, T> read)
+    public sealed class SaveMember<T>(string name, MemberType type, Action<GameSaveStreamWriter, T> write, Action<SaveObject, string, T> read)
     {
         public string Name { get; } = name;
 
         public MemberType Type { get; } = type;
 
-        public void Write(SaveStreamWriter writer, T value) => write(writer, value);
+        public void Write(GameSaveStreamWriter writer, T value) => write(writer, value);
 
         public void Read(SaveObject record, T into) => read(record, Name, into);
     }
 
     /// <summary>One of our classes as stored: its class name and its members in file order.</summary>
-    private sealed class SaveLayout<T>(string className, SaveMember<T>[] members)
+    public sealed class SaveLayout<T>(string className, SaveMember<T>[] members)
     {
         public string ClassName { get; } = className;
 
@@ -98,9 +104,12 @@ public static partial class GameSaveStream
         /// <summary>Fills <paramref name="into"/> from the record, member by member in file order.</summary>
         public T Read(SaveObject record, T into)
         {
-            foreach (var member in Members)
+            // PERF: where the class stores each member is worked out once a stream, not asked once an object.
+            var plan = record.Plan(this, Names);
+            var members = Members;
+            for (var i = 0; i < members.Length; i++)
             {
-                member.Read(record, into);
+                members[i].Read(record.Knowing(members[i].Name, plan[i]), into);
             }
 
             return into;

@@ -1,10 +1,19 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
+using static Tavik.Game.GameSaveStream;
+using static Tavik.Game.GameSaveStreamDecoder;
+using static Tavik.Game.GameSaveStreamFormat;
+using static Tavik.Game.GameSaveStreamLayouts;
 
 namespace Tavik.Game;
 
-public static partial class GameSaveStream
+/// <summary>
+/// Reads a decoded stream (<see cref="GameSaveStreamDecoder"/>) into a new record: our classes matched by class
+/// name, the collections by member names, each value checked for its stored type, every fault an
+/// <see cref="InvalidDataException"/> that says what was wrong.
+/// </summary>
+internal static class GameSaveStreamReader
 {
     private static readonly byte[] _gameSaveClassName = Encoding.UTF8.GetBytes(GAME_SAVE_CLASS);
     private static readonly byte[] _achievementStatsClassName = Encoding.UTF8.GetBytes(ACHIEVEMENT_STATS_CLASS);
@@ -26,14 +35,14 @@ public static partial class GameSaveStream
             throw new InvalidDataException($"the save stream is {bytes.Length} bytes, more than the {MAX_STREAM_BYTES} a save may have");
         }
 
-        using var decoder = new SaveStreamDecoder(bytes);
+        using var decoder = new GameSaveStreamDecoder(bytes);
         decoder.Decode();
         return ReadGameSave(Expect(new SaveValue(decoder, SlotKind.Object, decoder.RootIndex), _gameSaveClassName, GAME_SAVE_CLASS, "the root"));
     }
 
-    private static GameSave ReadGameSave(SaveObject record) => _gameSaveLayout.Read(record, new GameSave());
+    public static GameSave ReadGameSave(SaveObject record) => GameSaveLayout.Read(record, new GameSave());
 
-    private static AchievementStats Stats(SaveObject owner, string member)
+    public static AchievementStats Stats(SaveObject owner, string member)
     {
         if (Value(owner, member).IsNull)
         {
@@ -41,13 +50,13 @@ public static partial class GameSaveStream
         }
 
         var record = Expect(Object(owner, member), _achievementStatsClassName, ACHIEVEMENT_STATS_CLASS, member);
-        return _achievementStatsLayout.Read(record, new AchievementStats([]));
+        return StatsLayout.Read(record, new AchievementStats([]));
     }
 
-    private static SavedProp Prop(SaveObject record) => _savedPropLayout.Read(record, new SavedProp());
+    public static SavedProp Prop(SaveObject record) => PropLayout.Read(record, new SavedProp());
 
     /// <summary>A generic list of props: "_items" limited to "_size". A null list reads as an empty one.</summary>
-    private static List<SavedProp> PropList(SaveObject owner, string member)
+    public static List<SavedProp> PropList(SaveObject owner, string member)
     {
         if (Value(owner, member).IsNull)
         {
@@ -81,7 +90,7 @@ public static partial class GameSaveStream
             var value = new SaveValue(decoder, element);
             if (!value.IsNull)
             {
-                props.Add(Prop(Expect(value, _savedPropClassName, SAVED_PROP_CLASS, $"{member}[{i}]")));
+                props.Add(Prop(Expect(value, _savedPropClassName, SAVED_PROP_CLASS, member, i)));
             }
 
             i++;
@@ -90,7 +99,7 @@ public static partial class GameSaveStream
         return props;
     }
 
-    private static List<int> IntList(SaveObject owner, string member)
+    public static List<int> IntList(SaveObject owner, string member)
     {
         // A missing flag list is padded to the full table when the tracker takes the statistics.
         if (Value(owner, member).IsNull)
@@ -118,7 +127,7 @@ public static partial class GameSaveStream
         return flags;
     }
 
-    private static SaveObject ListRecord(SaveObject owner, string member, out int size)
+    public static SaveObject ListRecord(SaveObject owner, string member, out int size)
     {
         var value = Object(owner, member);
         var list = value.IsClass ? value.AsObject : throw new InvalidDataException($"{member} is not a list");
@@ -130,7 +139,7 @@ public static partial class GameSaveStream
     /// The map from its own data: "HashSize" and, when the map ever had a table, "KeyValuePairs". The table size is
     /// kept, so a map that was filled and emptied is written back the way it was read.
     /// </summary>
-    private static Dictionary<string, int> Map(SaveObject owner, string member)
+    public static Dictionary<string, int> Map(SaveObject owner, string member)
     {
         if (Value(owner, member).IsNull)
         {
@@ -178,7 +187,7 @@ public static partial class GameSaveStream
     }
 
     /// <summary>The boxed category: a class record with one Int32 "value__" (a plain Int32 is taken as well).</summary>
-    private static int Category(SaveObject owner, string member)
+    public static int Category(SaveObject owner, string member)
     {
         var value = Value(owner, member);
         if (value.IsPrimitive(PRIMITIVE_INT32))
@@ -190,7 +199,7 @@ public static partial class GameSaveStream
     }
 
     /// <summary>A position in whatever numeric type it was stored, as a 32-bit float.</summary>
-    private static float Number(SaveObject owner, string member)
+    public static float Number(SaveObject owner, string member)
     {
         var value = Value(owner, member);
         var bits = value.Bits;
@@ -206,42 +215,48 @@ public static partial class GameSaveStream
         };
     }
 
-    private static SaveObject Expect(SaveValue value, byte[] className, string classText, string what)
+    public static SaveObject Expect(SaveValue value, byte[] className, string classText, string what) => Expect(value, className, classText, what, -1);
+
+    /// <summary>The record of <paramref name="value"/>, which must be of the class; <paramref name="index"/> names an element of <paramref name="what"/> (-1: none).</summary>
+    public static SaveObject Expect(SaveValue value, byte[] className, string classText, string what, int index)
     {
+        // PERF: the element's name is only put together for the message: a list of props asks once a prop.
         if (!value.IsClass)
         {
-            throw new InvalidDataException($"{what} is not a {classText} object");
+            throw new InvalidDataException($"{Named(what, index)} is not a {classText} object");
         }
 
         var record = value.AsObject;
         if (!record.NameBytes.SequenceEqual(className))
         {
-            throw new InvalidDataException($"{what} is a '{record.FullName}', not a {classText}");
+            throw new InvalidDataException($"{Named(what, index)} is a '{record.FullName}', not a {classText}");
         }
 
         return record;
     }
 
+    public static string Named(string what, int index) => index < 0 ? what : $"{what}[{index}]";
+
     /// <summary>A member that must hold an object (a class or an array record).</summary>
-    private static SaveValue Object(SaveObject owner, string member)
+    public static SaveValue Object(SaveObject owner, string member)
     {
         var value = Value(owner, member);
         return value.IsObject ? value : throw new InvalidDataException($"{owner.Name}.{member} is not an object");
     }
 
-    private static int Int32(SaveObject owner, string member, string? where = null)
+    public static int Int32(SaveObject owner, string member, string? where = null)
     {
         var value = Value(owner, member);
         return value.IsPrimitive(PRIMITIVE_INT32) ? (int)value.Bits : throw new InvalidDataException($"{where ?? owner.Name}.{member} is not an Int32");
     }
 
-    private static bool Boolean(SaveObject owner, string member)
+    public static bool Boolean(SaveObject owner, string member)
     {
         var value = Value(owner, member);
         return value.IsPrimitive(PRIMITIVE_BOOLEAN) ? value.Bits != 0 : throw new InvalidDataException($"{owner.Name}.{member} is not a Boolean");
     }
 
-    private static string? String(SaveObject owner, string member, string? where = null)
+    public static string? String(SaveObject owner, string member, string? where = null)
     {
         var value = Value(owner, member);
         if (value.IsNull)
@@ -266,7 +281,7 @@ public static partial class GameSaveStream
     }
 
     /// <summary>A member's value. A missing member is an error.</summary>
-    private static SaveValue Value(SaveObject owner, string member)
+    public static SaveValue Value(SaveObject owner, string member)
     {
         var index = owner.MemberIndex(member);
         if (index < 0)
@@ -277,7 +292,7 @@ public static partial class GameSaveStream
         return new SaveValue(owner.Decoder, owner.Decoder.Member(owner.Entry.first + index));
     }
 
-    private static void CheckLength(int length, string what)
+    public static void CheckLength(int length, string what)
     {
         if (length > MAX_COLLECTION_LENGTH)
         {
@@ -285,7 +300,7 @@ public static partial class GameSaveStream
         }
     }
 
-    private static void CheckSize(int size, int capacity, string what)
+    public static void CheckSize(int size, int capacity, string what)
     {
         if (size < 0 || size > capacity)
         {
@@ -293,12 +308,59 @@ public static partial class GameSaveStream
         }
     }
 
-    /// <summary>A class record of the decoded stream.</summary>
-    private readonly struct SaveObject(SaveStreamDecoder decoder, int index)
+    /// <summary>
+    /// A class record of the decoded stream; one a layout hands to a member's reading also knows where that member
+    /// is stored, so asking for it by its name costs no look-up.
+    /// </summary>
+    public readonly struct SaveObject
     {
-        public SaveStreamDecoder Decoder { get; } = decoder;
+        private readonly int _index;
+        private readonly string? _hintName;
+        private readonly int _hintIndex;
 
-        public ref readonly Entry Entry => ref Decoder.EntryAt(index);
+        public SaveObject(GameSaveStreamDecoder decoder, int index)
+        {
+            Decoder = decoder;
+            _index = index;
+        }
+
+        private SaveObject(in SaveObject record, string name, int at)
+        {
+            Decoder = record.Decoder;
+            _index = record._index;
+            _hintName = name;
+            _hintIndex = at;
+        }
+
+        public GameSaveStreamDecoder Decoder { get; }
+
+        public ref readonly Entry Entry => ref Decoder.EntryAt(_index);
+
+        /// <summary>This record, knowing that <paramref name="name"/> is stored at <paramref name="at"/> (-1: not stored).</summary>
+        public SaveObject Knowing(string name, int at) => new(this, name, at);
+
+        /// <summary>
+        /// Where each of <paramref name="names"/> is stored (-1: not), worked out once for each class of the stream
+        /// that <paramref name="layout"/> reads.
+        /// </summary>
+        public int[] Plan(object layout, string[] names)
+        {
+            var meta = Meta;
+            if (ReferenceEquals(meta.planFor, layout))
+            {
+                return meta.plan!;
+            }
+
+            var plan = new int[names.Length];
+            for (var i = 0; i < names.Length; i++)
+            {
+                plan[i] = Stored(meta, names[i]);
+            }
+
+            meta.planFor = layout;
+            meta.plan = plan;
+            return plan;
+        }
 
         private ClassMeta Meta => Decoder.Meta(Entry.meta);
 
@@ -323,6 +385,11 @@ public static partial class GameSaveStream
         /// <summary>Where <paramref name="member"/> sits among the stored members, or -1.</summary>
         public int MemberIndex(string member)
         {
+            if (ReferenceEquals(member, _hintName))
+            {
+                return _hintIndex;
+            }
+
             // PERF: the reading code asks with the same name strings, in the same order, for every object of a
             // class: the class's answers are kept in asking order and matched by reference from where the last
             // question left off, so a name's bytes are compared once per class, not once per object.
@@ -343,16 +410,7 @@ public static partial class GameSaveStream
 
         private int FirstAsked(ClassMeta meta, string member)
         {
-            var asked = Encoding.UTF8.GetBytes(member);
-            var found = -1;
-            for (var i = 0; i < meta.memberOffsets.Length; i++)
-            {
-                if (Decoder.Bytes(meta.memberOffsets[i], meta.memberLengths[i]).SequenceEqual(asked))
-                {
-                    found = i;
-                    break;
-                }
-            }
+            var found = Stored(meta, member);
 
             if (found < 0)
             {
@@ -366,14 +424,33 @@ public static partial class GameSaveStream
 
             return found;
         }
+
+        /// <summary>Where <paramref name="member"/> is first stored among the class's members, or -1.</summary>
+        private int Stored(ClassMeta meta, string member)
+        {
+            // The reading code asks with names of a few letters; a longer one (none today) is encoded on the heap.
+            Span<byte> room = stackalloc byte[128];
+            var asked = Encoding.UTF8.GetMaxByteCount(member.Length) <= room.Length
+                ? room[..Encoding.UTF8.GetBytes(member, room)]
+                : Encoding.UTF8.GetBytes(member);
+            for (var i = 0; i < meta.memberOffsets.Length; i++)
+            {
+                if (Decoder.Bytes(meta.memberOffsets[i], meta.memberLengths[i]).SequenceEqual(asked))
+                {
+                    return i;
+                }
+            }
+
+            return -1;
+        }
     }
 
     /// <summary>A member value or array element, with references followed.</summary>
-    private readonly struct SaveValue
+    public readonly struct SaveValue
     {
         private readonly SlotKind _kind;
 
-        public SaveValue(SaveStreamDecoder decoder, SlotKind kind, int index, byte primitive = 0, long bits = 0)
+        public SaveValue(GameSaveStreamDecoder decoder, SlotKind kind, int index, byte primitive = 0, long bits = 0)
         {
             Decoder = decoder;
             _kind = kind;
@@ -382,12 +459,12 @@ public static partial class GameSaveStream
             Bits = bits;
         }
 
-        public SaveValue(SaveStreamDecoder decoder, in Slot slot)
+        public SaveValue(GameSaveStreamDecoder decoder, in Slot slot)
             : this(decoder, slot.kind == SlotKind.Reference ? SlotKind.Object : slot.kind, slot.kind == SlotKind.Reference ? decoder.Resolve(slot.index) : slot.index, slot.primitive, slot.bits)
         {
         }
 
-        public SaveStreamDecoder Decoder { get; }
+        public GameSaveStreamDecoder Decoder { get; }
 
         public int Index { get; }
 
