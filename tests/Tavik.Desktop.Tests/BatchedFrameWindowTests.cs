@@ -38,7 +38,7 @@ public class BatchedFrameWindowTests(ITestOutputHelper output)
                 }
 
                 Assert.True(Program.Configure(DesktopOptions.Parse(["--scene", scene]), data));
-                var state = battle ? GameManager.GameState.Battle : GameManager.GameState.Build;
+                var state = battle ? GameState.Battle : GameState.Build;
                 Assert.True(host.RunUntil(() => GameManager.Instance is { modeActive: true } gm && gm.CurrentState == state, 600), $"the {state} did not start");
 
                 // Past the day's banner, into the day itself (a battle's enemies on the move).
