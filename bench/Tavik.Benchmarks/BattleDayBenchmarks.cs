@@ -6,6 +6,11 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Benchmarks;
 
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Flow;
+using Tavik.Game.Hero;
+
 /// <summary>
 /// A whole battle day of the test level, headless and not drawn, as fast as the host goes: the 20 s build phase and
 /// the 90 s battle, from the player's start of the build to the clock's end. The baseline is the same day with a row

@@ -6,6 +6,12 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Benchmarks;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
+using Tavik.Game.Enemies;
+using Tavik.Game.Flow;
+
 /// <summary>
 /// One frame of a running battle with its clock, countdown widget and objectives of every kind (no allocation is
 /// the target), and the end of a battle phase, which stops every turret and spawner of a built-up map.

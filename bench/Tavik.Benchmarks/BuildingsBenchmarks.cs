@@ -7,6 +7,10 @@ using Tavik.Packages.TiledMaps;
 
 namespace Tavik.Benchmarks;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.World;
+
 /// <summary>
 /// A held turret dragged one tile and back among 60 walls and turrets on a 64 × 64 map: the move, the tile sets, the
 /// placement test and the tint run once per step, as each frame of a drag does. Also a turret counting its walls.

@@ -7,6 +7,11 @@ using Tavik.Packages.Controllers;
 
 namespace Tavik.Benchmarks;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.Hero;
+using Tavik.Game.Input;
+
 /// <summary>
 /// The gameplay camera's late step and the pointer helper's queries run every frame. A frame of a level with the
 /// camera scrolling under the keyboard should not allocate; many readers of the pointer in one frame should cost

@@ -6,6 +6,9 @@ using Tavik.Game;
 
 namespace Tavik.Benchmarks;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 /// <summary>
 /// A victory writes the whole slot up to three times in one frame: how long one write and one read of a save
 /// holding 200 props take, and what they allocate, beside System.Text.Json writing and reading the same record

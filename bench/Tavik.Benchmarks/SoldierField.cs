@@ -7,6 +7,12 @@ using Tavik.Packages.TiledMaps;
 
 namespace Tavik.Benchmarks;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Hero;
+using Tavik.Game.World;
+
 /// <summary>
 /// A running battle on an open 64 x 64 map, built as the battle yard is (the same objects, the soldier and wall
 /// templates) but larger: a closed wall line across the middle, a granary behind it, and soldiers on lanes toward

@@ -7,6 +7,9 @@ using Tavik.Packages.TiledMaps;
 
 namespace Tavik.Benchmarks;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.World;
+
 /// <summary>
 /// Regenerating the three navigation grids of a 128 × 128 map with 300 props standing on it, as each phase change
 /// does. Target: under 2 ms, nothing allocated.

@@ -6,6 +6,10 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Benchmarks;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>
 /// The world map: a path search across a chain of 40 places (the worst case of the depth-first search, every place
 /// visited), and one frame of a map with the hero walking dot by dot and the camera following. The frame must not

@@ -3,6 +3,11 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Desktop;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.Input;
+using Tavik.Game.UI;
+
 public static class Program
 {
     /// <summary>Runs after each frame of the window or headless loop; tests use it to make a run fail on purpose.</summary>
@@ -56,7 +61,7 @@ public static class Program
         }
 
         var loader = new ResourceLoader(content);
-        if (Tavik.Game.RequiredContent.Problem(loader) is { } problem)
+        if (Tavik.Game.Flow.RequiredContent.Problem(loader) is { } problem)
         {
             Log.Error(problem);
             return false;
@@ -79,7 +84,7 @@ public static class Program
 
         if (options.Touch)
         {
-            Tavik.Game.ControllerManager.StartingFamilyOverride = Tavik.Game.ControllerManager.ControllerType.Touch;
+            Tavik.Game.Input.ControllerManager.StartingFamilyOverride = Tavik.Game.Input.ControllerManager.ControllerType.Touch;
         }
 
         var boot = SceneManager.BootSceneName;
@@ -92,7 +97,7 @@ public static class Program
         {
             // A scene asked for by name, or a demo, is shown as it is: the game's front end (splash, menu) stays off
             // it, neither in front nor behind.
-            Tavik.Game.GameManager.StartingStateOverride = Tavik.Game.GameState.Pause;
+            Tavik.Game.Flow.GameManager.StartingStateOverride = Tavik.Game.Core.GameState.Pause;
         }
 
         // Without either, the boot scene's game manager opens the game itself: splash, title, main menu. The sprites
@@ -214,7 +219,7 @@ public static class Program
                 // The game still plays; the player must know before the first save is lost.
                 var notice = DataFolderNotice.Message(dataDir, unwritable);
                 Log.Error(notice);
-                Tavik.Game.PlayerNotice.Post(notice);
+                Tavik.Game.UI.PlayerNotice.Post(notice);
             }
 
             var frames = 0;

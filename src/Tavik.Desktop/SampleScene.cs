@@ -3,6 +3,8 @@ using Tavik.Engine;
 
 namespace Tavik.Desktop;
 
+using Tavik.Game.Core;
+
 /// <summary>
 /// What the window shows until the game has scenes of its own: an isometric grid of generated ground, shaded blocks
 /// and an animated figure walking a loop among them, drawn as sprites by the main camera in depth order; a minimap

@@ -5,6 +5,10 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Desktop.Tests;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>
 /// The test level opened by name in the window: its build banner, the first announcement window of its day after the
 /// banner was clicked away, and the battle with the heads-up display (clock, purse, Tavik's health bar, a floating

@@ -7,6 +7,12 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Desktop.Tests;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.Hero;
+using Tavik.Game.UI;
+
 /// <summary>
 /// The test level opened by name on a save whose hero has his supers, its battle started with the start-battle
 /// button, and the hero's meter charged past half by his hits: the battle HUD shows the meter ready (green) and its

@@ -6,6 +6,10 @@ using Tavik.Game;
 
 namespace Tavik.Desktop.Tests;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 /// <summary>
 /// The build yard opened by name, as a player would: the build menu opens, a wall and a turret are bought from it
 /// and placed with the mouse, and the purse drops by exactly their prices. Played headless, then again in the window.

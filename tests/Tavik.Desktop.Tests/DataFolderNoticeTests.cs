@@ -3,6 +3,8 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Desktop.Tests;
 
+using Tavik.Game.UI;
+
 /// <summary>A data folder that takes no write: the player is told, in the game, that progress will not be kept.</summary>
 public class DataFolderNoticeTests
 {
@@ -38,7 +40,7 @@ public class DataFolderNoticeTests
         {
             if (frame is 30 or 600 or 1200)
             {
-                seen.Add(Tavik.Game.PlayerNotice.Current?.Showing);
+                seen.Add(Tavik.Game.UI.PlayerNotice.Current?.Showing);
             }
         };
         try

@@ -5,6 +5,10 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Desktop.Tests;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>
 /// The test level opened by name in the window with the debug tools offered ("debugtools"): its battle begun, the
 /// frame-rate overlay in the corner, then the debug popup opened over the battle with the keypad's multiply key and

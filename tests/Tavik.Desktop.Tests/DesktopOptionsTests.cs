@@ -2,6 +2,8 @@ using Tavik.Desktop;
 
 namespace Tavik.Desktop.Tests;
 
+using Tavik.Game.UI;
+
 public class DesktopOptionsTests
 {
     [Fact]
@@ -36,7 +38,7 @@ public class DesktopOptionsTests
             Console.SetOut(before);
         }
 
-        Assert.Contains("  " + Tavik.Game.DebugSettings.DEBUG_TOOLS_ARGUMENT + " ", help.ToString(), StringComparison.Ordinal);
+        Assert.Contains("  " + Tavik.Game.UI.DebugSettings.DEBUG_TOOLS_ARGUMENT + " ", help.ToString(), StringComparison.Ordinal);
         Assert.Contains("debug popup", help.ToString(), StringComparison.Ordinal);
     }
 

@@ -3,9 +3,16 @@ using StbImageSharp;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Game;
-using static Tavik.Game.SpecialAttackBase;
+using static Tavik.Game.Hero.SpecialAttackBase;
 
 namespace Tavik.Desktop.Tests;
+
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Flow;
+using Tavik.Game.Hero;
+using Tavik.Game.UI;
 
 /// <summary>
 /// The test level in battle on a save at which every special is open: the special is chosen on the selection HUD,

@@ -6,6 +6,11 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Desktop.Tests;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>
 /// The test level opened by name in the window: its build phase ended, the battle banner dropped in and dismissed
 /// with a click, then the day lost with its granary and the game-over panel shown.

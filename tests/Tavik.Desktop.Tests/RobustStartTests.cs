@@ -3,6 +3,8 @@ using Tavik.Engine;
 
 namespace Tavik.Desktop.Tests;
 
+using Tavik.Game.Flow;
+
 /// <summary>How the game starts on a machine or with files it cannot use: one clear line and a non-zero exit.</summary>
 public class RobustStartTests
 {
@@ -63,19 +65,19 @@ public class RobustStartTests
     public void A_scene_opened_by_name_plays_on_saves_of_its_own_and_leaves_the_campaigns_alone()
     {
         using var data = new TempData();
-        var campaign = new Tavik.Game.GameSave { currentCheckPoint = 40, SourceAmount = 1234, battleMapName = "Forest_2" };
-        var slot = Path.Combine(data.Folder, Tavik.Game.GameSave.saveSlotFiles[0]);
-        File.WriteAllBytes(slot, Tavik.Game.GameSaveStream.Write(campaign));
+        var campaign = new Tavik.Game.Flow.GameSave { currentCheckPoint = 40, SourceAmount = 1234, battleMapName = "Forest_2" };
+        var slot = Path.Combine(data.Folder, Tavik.Game.Flow.GameSave.saveSlotFiles[0]);
+        File.WriteAllBytes(slot, Tavik.Game.Flow.GameSaveStream.Write(campaign));
         var before = File.ReadAllBytes(slot);
         var preferences = new PreferencesStore(Path.Combine(data.Folder, PreferencesStore.FILE_NAME));
-        preferences.SetInt(Tavik.Game.GameManager.CURRENT_SAVE_KEY, 0);
+        preferences.SetInt(Tavik.Game.Flow.GameManager.CURRENT_SAVE_KEY, 0);
         Assert.True(preferences.Save());
 
         // The battle yard enters its battle, which writes the day's map into the save it plays on.
         Assert.Equal(0, Program.Main(["--headless", "--scene", "BattleYard", "--frames", "240", "--data-dir", data.Folder]));
 
         Assert.Equal(before, File.ReadAllBytes(slot));
-        Assert.True(File.Exists(Path.Combine(data.Folder, Program.SCENE_RUN_FOLDER, Tavik.Game.GameSave.saveSlotFiles[0])), "the scene's day wrote no save of its own");
+        Assert.True(File.Exists(Path.Combine(data.Folder, Program.SCENE_RUN_FOLDER, Tavik.Game.Flow.GameSave.saveSlotFiles[0])), "the scene's day wrote no save of its own");
         Assert.Contains("Battle day ready", File.ReadAllText(Path.Combine(data.Folder, "tavik.log")), StringComparison.Ordinal);
     }
 

@@ -7,6 +7,11 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Desktop.Tests;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>
 /// A campaign map opened with --touch, its battle begun: the level's HUD shows the touch controls, the stick on the
 /// left held by a finger pushing right, the action, repair and super buttons on the right with the meter full.

@@ -4,6 +4,9 @@ using Tavik.Game;
 
 namespace Tavik.ArtGen;
 
+using Tavik.Game.Core;
+using Tavik.Game.UI;
+
 /// <summary>
 /// The announcement windows' pictures: for every name the window can announce (first-time unlocks of turrets, traps,
 /// helper towers and enemy kinds, the bosses, the abilities) and for the objectives of the shipped levels and of the

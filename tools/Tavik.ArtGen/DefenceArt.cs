@@ -3,6 +3,8 @@ using Tavik.Engine;
 
 namespace Tavik.ArtGen;
 
+using Tavik.Game.Defences;
+
 /// <summary>
 /// The defences' pictures under "Sprites/Defences": the five cannon balls (a dot in the ball's colour), their impact
 /// and bubble effects (rings and puffs in the same colours), the crater, the tower-range ring and the turrets' guns

@@ -3,6 +3,9 @@ using Tavik.Game;
 
 namespace Tavik.ArtGen;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Enemies;
+
 /// <summary>Writes the build menu's placeholder pictures (slot icons, outlines, marks, mode cursors) as PNGs under content.</summary>
 public static class MenuIcons
 {

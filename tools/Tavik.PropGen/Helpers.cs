@@ -1,8 +1,11 @@
 using System.Globalization;
 using Tavik.Game;
-using static Tavik.Game.BV_Constants.HelperConstants;
+using static Tavik.Game.Core.BV_Constants.HelperConstants;
 
 namespace Tavik.PropGen;
+
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
 
 /// <summary>
 /// What makes a helper prop a support tower: its tower component with the tag type it asks about and its range, the

@@ -5,6 +5,12 @@ using Tavik.Game;
 
 namespace Tavik.PropGen;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
+using Tavik.Game.Enemies;
+using Tavik.Game.World;
+
 /// <summary>
 /// Writes the prop templates under content/Props (and the allies under content/Characters/VodazezDefense) from the
 /// build menu's tables, with their placeholder sprites, the build-cell tiles and the bonus icons. Running it again

@@ -1,9 +1,13 @@
 using System.Globalization;
 using Tavik.Engine;
 using Tavik.Game;
-using static Tavik.Game.BV_Constants.TrapConstants;
+using static Tavik.Game.Core.BV_Constants.TrapConstants;
 
 namespace Tavik.PropGen;
+
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
 
 /// <summary>
 /// What makes a trap template (and the anti-air tower's) a working trap: its area (a trigger circle over its tile),

@@ -4,6 +4,9 @@ using Tavik.Game;
 
 namespace Tavik.PropGen;
 
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
+
 /// <summary>
 /// What makes a turret prop shoot: its turret component with its ball kind, firing interval and sound, the range
 /// trigger, the tower base its line of sight aims at, the line-of-sight blocker units see it by, and the guns with

@@ -1,3 +1,5 @@
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
 using System.Globalization;
 using Tavik.Engine;
 using Tavik.Game;

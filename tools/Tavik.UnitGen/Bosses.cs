@@ -4,6 +4,11 @@ using Tavik.Game;
 
 namespace Tavik.UnitGen;
 
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Flow;
+using Tavik.Game.Hero;
+
 /// <summary>
 /// The bosses the battle director names, made from the same figure as the other enemies (each in its own colour,
 /// a dark crown of tint over it), with what a boss carries besides: the mark that its death ends the battle, its

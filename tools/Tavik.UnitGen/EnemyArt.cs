@@ -4,6 +4,9 @@ using Tavik.Game;
 
 namespace Tavik.UnitGen;
 
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+
 /// <summary>
 /// The enemies' placeholder pictures: the shared figure in the kind's colour tinted by its tier, the kind's mark
 /// (bow, crest, shoulders, mound, shield, cross, wings, hat or veil) drawn over it, and a spear point showing which

@@ -4,6 +4,12 @@ using Tavik.Game;
 
 namespace Tavik.UnitGen;
 
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
+using Tavik.Game.Enemies;
+using Tavik.Game.Hero;
+using Tavik.Game.World;
+
 /// <summary>The text of each enemy's template and animator controller, from a row of <see cref="Units"/>.</summary>
 public static class UnitTemplates
 {

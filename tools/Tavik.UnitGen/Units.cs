@@ -3,6 +3,10 @@ using Tavik.Game;
 
 namespace Tavik.UnitGen;
 
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Hero;
+
 /// <summary>What sets a kind's picture apart at a glance, drawn over the shared figure.</summary>
 public enum Look
 {

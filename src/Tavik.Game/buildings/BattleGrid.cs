@@ -2,7 +2,7 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.Rhomba;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
 
 /// <summary>
 /// Where the player may build: the polygon colliders on this object outline the buildable area, turned once, on

@@ -4,7 +4,9 @@ using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Rhomba;
 using Tavik.Packages.TiledMaps;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
+
+using Tavik.Game.Input;
 
 /// <summary>
 /// The pad's cursor on the map during the build phase. It glides with the movement stick, settles onto the nearest

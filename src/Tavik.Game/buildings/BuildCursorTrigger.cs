@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
 
 /// <summary>
 /// The build cursor's trigger. It sits on a child with a kinematic body of its own, because a body on the cursor

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The build phase's operations on props, as the menu, the tutorials, the props and the tools call them; each is

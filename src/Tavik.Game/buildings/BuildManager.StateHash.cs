@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
 
 /// <summary>What a replay compares of the build phase: its clock, the modes, the held prop and the tiles props hold.</summary>
 public partial class BuildManager : IStateHashed

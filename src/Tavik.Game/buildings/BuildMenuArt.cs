@@ -1,7 +1,9 @@
 using Tavik.Engine;
-using static Tavik.Game.BV_Constants;
+using static Tavik.Game.Core.BV_Constants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// Placeholder pictures of the menu until real art exists, drawn by plain geometry so the same code always gives

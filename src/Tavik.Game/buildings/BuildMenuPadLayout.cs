@@ -1,7 +1,10 @@
 using System.Globalization;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
+
+using Tavik.Game.Core;
+using Tavik.Game.Input;
 
 /// <summary>
 /// The build menu's controller layout: a category row and a material row, one of which has the focus, and a frame

@@ -1,7 +1,7 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
 
 /// <summary>The pad path of the build phase: everything goes through the build cursor and the prop it marks.</summary>
 internal sealed class BuildPadInput

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
+
+using Tavik.Game.Core;
+using Tavik.Game.Input;
 
 /// <summary>
 /// The pointer paths of the build phase, keyboard and mouse and touch, with the touch path's long press, and

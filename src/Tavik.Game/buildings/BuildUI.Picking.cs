@@ -1,7 +1,7 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
 
 /// <summary>Picking a slot (by click or by dragging it onto the map) and the sell and repair toggles.</summary>
 public partial class BuildUI

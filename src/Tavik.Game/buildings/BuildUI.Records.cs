@@ -1,7 +1,9 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
+
+using Tavik.Game.Core;
 
 /// <summary>The menu's records of its scene layout, looked up once by child name.</summary>
 public partial class BuildUI

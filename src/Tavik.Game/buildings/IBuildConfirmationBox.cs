@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
 
 /// <summary>The box that asks whether the battle should begin.</summary>
 public interface IBuildConfirmationBox

@@ -2,7 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
+
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.World;
 
 /// <summary>
 /// The one prop the player holds in the build phase: put in the hand, placed on the grid, rotated, dropped with its

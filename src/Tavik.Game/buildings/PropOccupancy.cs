@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
 
 /// <summary>
 /// Which prop stands on which tile: one occupant per cell, and for each occupant the cells it holds, so a prop of

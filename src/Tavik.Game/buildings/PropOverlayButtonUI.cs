@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The buttons that travel with a prop held by touch (rotate either way, accept, accept and copy, decline). The panel

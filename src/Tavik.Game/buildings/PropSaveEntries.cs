@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The build phase's edits of the save slot's prop entries: a prop taken away leaves its entry, a moved or repaired

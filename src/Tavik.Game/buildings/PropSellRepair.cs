@@ -2,7 +2,7 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
 
 /// <summary>
 /// The build phase's sell and repair desk: the two modes with their mouse cursors, selling placed props for part of

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The build phase's two tables of taken tiles, walls apart from turrets and helper towers, and the wall

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
 
 /// <summary>A whole tile of the isometric grid, the key of the build phase's tile tables.</summary>
 public readonly record struct TileCell(int X, int Y)

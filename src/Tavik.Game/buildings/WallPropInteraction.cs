@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
 
 /// <summary>A wall piece, corner or gate: it remembers which turrets counted it, so they count again when it goes.</summary>
 public class WallPropInteraction : PropInteraction

@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Buildings;
 
 /// <summary>
 /// The tiles each kind of wall stands on, by rotation (1 to 4): the one-, two- and three-tile walls are straight runs,

@@ -2,7 +2,11 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.Rhomba;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Characters;
+
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
+using Tavik.Game.Hero;
 
 /// <summary>
 /// The older, simpler controller of characters that walk the grid, with no state machine of its own. It walks a
@@ -48,7 +52,7 @@ public sealed class AiUnitOld : OlderCharacter, ITriggerReceiver
 
     protected override AnimatorCullingMode AnimatorCulling => AnimatorCullingMode.CullUpdateTransforms;
 
-    protected override FacingDirection MirroredBelow => Game.FacingDirection.LeftDown;
+    protected override FacingDirection MirroredBelow => Core.FacingDirection.LeftDown;
 
     /// <summary>
     /// Four facings: above the horizontal, up between 20 and 160 degrees, else right or left; below it, down
@@ -58,10 +62,10 @@ public sealed class AiUnitOld : OlderCharacter, ITriggerReceiver
     {
         if (angle > 0)
         {
-            return angle is > 20f and < 160f ? Game.FacingDirection.Up : angle < 20f ? Game.FacingDirection.Right : Game.FacingDirection.Left;
+            return angle is > 20f and < 160f ? Core.FacingDirection.Up : angle < 20f ? Core.FacingDirection.Right : Core.FacingDirection.Left;
         }
 
-        return angle is > -160f and < -20f ? Game.FacingDirection.Down : angle < -160f ? Game.FacingDirection.Left : Game.FacingDirection.Right;
+        return angle is > -160f and < -20f ? Core.FacingDirection.Down : angle < -160f ? Core.FacingDirection.Left : Core.FacingDirection.Right;
     }
 
     protected override FacingDirection FacingFromAngle(float angle) => GetAiFacingDirectionFromAngle(angle);

@@ -1,7 +1,11 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Characters;
+
+using Tavik.Game.Core;
+using Tavik.Game.Hero;
+using Tavik.Game.Input;
 
 /// <summary>
 /// The speech box of characters and cinematic scenes. It types a localised line into its text widget one character

@@ -1,7 +1,9 @@
 using Tavik.Engine;
 using Tavik.Packages.StateGraphs;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Characters;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// A character the hero meets and talks to. It stands, wanders about where it was put, or is walked by the level's
@@ -43,10 +45,10 @@ public sealed class NPC : OlderCharacter
 
     protected override AnimatorCullingMode AnimatorCulling => AnimatorCullingMode.CullCompletely;
 
-    protected override FacingDirection MirroredBelow => Game.FacingDirection.Down;
+    protected override FacingDirection MirroredBelow => Core.FacingDirection.Down;
 
     public static FacingDirection GetAiFacingDirectionFromAngle(float angle) =>
-        angle > LEFT_UP_MIN_ANGLE && angle < LEFT_UP_MAX_ANGLE ? Game.FacingDirection.LeftUp : Game.FacingDirection.Down;
+        angle > LEFT_UP_MIN_ANGLE && angle < LEFT_UP_MAX_ANGLE ? Core.FacingDirection.LeftUp : Core.FacingDirection.Down;
 
     protected override FacingDirection FacingFromAngle(float angle) => GetAiFacingDirectionFromAngle(angle);
 

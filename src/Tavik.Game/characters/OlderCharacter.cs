@@ -3,7 +3,11 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.Rhomba;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Characters;
+
+using Tavik.Game.Core;
+using Tavik.Game.Hero;
+using Tavik.Game.World;
 
 /// <summary>
 /// The walking the characters older than the unit controller share (<see cref="NPC"/>, <see cref="AiUnitOld"/>): a
@@ -22,7 +26,7 @@ public abstract class OlderCharacter : ScriptedMover
     public IsoObject? isoObject;
 #pragma warning restore IDE1006
 
-    [SceneField] private FacingDirection _facingDirection = Game.FacingDirection.Up;
+    [SceneField] private FacingDirection _facingDirection = Core.FacingDirection.Up;
 
     private bool _initialized;
     private Vector3 _targetPosition;

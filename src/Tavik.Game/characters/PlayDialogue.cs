@@ -1,7 +1,10 @@
 using Tavik.Engine;
 using Tavik.Packages.StateGraphs;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Characters;
+
+using Tavik.Game.Core;
+using Tavik.Game.Input;
 
 /// <summary>Types the localised <see cref="text"/> into a dialogue box and finishes once the line is complete.</summary>
 public sealed class PlayDialogue : GraphAction

@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// The last seconds of a timed phase as sounds, shared by the build timer and the battle clock: one warning when 30 s

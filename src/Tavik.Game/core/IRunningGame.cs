@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// What the core reads of the running game, and the one request it makes of it. The game manager answers; the

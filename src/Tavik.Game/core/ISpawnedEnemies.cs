@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>The running level's record of the enemies in play: what a victory kills and the director counts.</summary>
 public interface ISpawnedEnemies

@@ -1,6 +1,8 @@
-using static Tavik.Game.BV_Constants.TurretConstants;
+using static Tavik.Game.Core.BV_Constants.TurretConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The anti-air tower's mark on a flying unit: a third of a second after it goes on, the flak hits. The hit is

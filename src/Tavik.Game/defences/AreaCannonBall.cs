@@ -1,7 +1,10 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
 
 /// <summary>
 /// A ball that acts on the ground units around its impact (splash, slow, poison). On impact it leaves a crater,

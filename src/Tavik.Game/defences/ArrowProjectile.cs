@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The archer's arrow: it flies at its target like a cannon ball and stops at the target's body or at the first

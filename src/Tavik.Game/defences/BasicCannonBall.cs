@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The plain ball: whatever it touched, or wherever it landed, its own target takes the hit; it leaves a crater,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
 
 /// <summary>
 /// A carrier's tags in the order they were listed, and the rules every carrier keeps for them: one tag per type,

@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
 
 /// <summary>The kind of a battle tag; a carrier holds at most one tag of each kind.</summary>
 public enum BattleTagType

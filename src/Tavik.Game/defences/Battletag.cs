@@ -1,7 +1,10 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
 
 /// <summary>
 /// A timed status effect on one unit or turret: a component its cause adds to the carrier's object at run time.

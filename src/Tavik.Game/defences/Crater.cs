@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
 
 /// <summary>
 /// A crater a projectile left on the ground: it switches itself off when its time is up and waits under

@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
-using static Tavik.Game.BV_Constants.SpecialMoveConstants;
+using static Tavik.Game.Core.BV_Constants.SpecialMoveConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
+using Tavik.Game.Hero;
 
 /// <summary>
 /// The Drain special's reward: every second, the first at once, the unit loses 10 and the hero gains 10, with the

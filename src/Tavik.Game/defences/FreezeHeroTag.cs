@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
 
 /// <summary>The Freeze special's reward: the unit stands frozen for the time the minigame gave, then thaws.</summary>
 public sealed class FreezeHeroTag : Battletag

@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// A turret with one gun. Its balls carry the bonus duration of an effect buff but never a damage factor: they hit

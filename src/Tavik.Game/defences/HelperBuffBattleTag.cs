@@ -1,6 +1,8 @@
-using static Tavik.Game.BV_Constants.TurretConstants;
+using static Tavik.Game.Core.BV_Constants.TurretConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// What the four turret buffs share: no lifetime (their tower takes them off), an icon at the turret height of 130

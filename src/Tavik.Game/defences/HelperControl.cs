@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// A support tower: a helper prop that watches the circle of <see cref="range"/> around itself and, in passes,

@@ -1,4 +1,6 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Enemies;
 
 /// <summary>
 /// What a battle tag needs of the unit or turret it sits on. <see cref="AiUnit"/> and <see cref="TurretControl"/>

@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>What the defences read of the running game: where it stands, hard mode's factor and a debug switch.</summary>
 public interface IDefenceGame

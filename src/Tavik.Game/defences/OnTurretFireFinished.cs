@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
 
 /// <summary>
 /// On the firing state of a turret's gun: a fifth of the way into the animation the ball is launched (every later

@@ -1,4 +1,6 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>The acid ball: the ground units around its impact are poisoned for a while (<see cref="PoisonTurretTag"/>).</summary>
 public sealed class PoisonCannonBall : StatusCannonBall<PoisonTurretTag>

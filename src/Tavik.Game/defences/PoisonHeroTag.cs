@@ -1,7 +1,9 @@
 using Tavik.Engine;
-using static Tavik.Game.BV_Constants.SpecialMoveConstants;
+using static Tavik.Game.Core.BV_Constants.SpecialMoveConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>The Acid special's reward: 15 damage a second for 7 s, the first at once.</summary>
 public sealed class PoisonHeroTag : Battletag

@@ -1,6 +1,8 @@
-using static Tavik.Game.BV_Constants.TrapConstants;
+using static Tavik.Game.Core.BV_Constants.TrapConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>The poison trap's effect: 24 damage every 1.17 s for its lifetime, the first at once.</summary>
 public sealed class PoisonTrapTag : Battletag

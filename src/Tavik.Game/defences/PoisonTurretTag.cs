@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The poison a poison ball leaves on the ground units it splashes: 15 damage every 0.66 s for 3.33 s (17 while the

@@ -1,7 +1,9 @@
 using Tavik.Engine;
-using static Tavik.Game.BV_Constants.HelperConstants;
+using static Tavik.Game.Core.BV_Constants.HelperConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The range tower's buff: in battle every trigger circle of the turret is 1.3 times as wide. Gone, each circle gets

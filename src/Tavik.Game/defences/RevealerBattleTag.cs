@@ -1,7 +1,9 @@
 using Tavik.Engine;
-using static Tavik.Game.BV_Constants.HelperConstants;
+using static Tavik.Game.Core.BV_Constants.HelperConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The revealer's tag on an invisible unit: for 0.4 s (shortened in hard mode), in any game state, it has the unit

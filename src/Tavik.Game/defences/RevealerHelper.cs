@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
-using static Tavik.Game.BV_Constants.HelperConstants;
+using static Tavik.Game.Core.BV_Constants.HelperConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
 
 /// <summary>
 /// The revealer tower: every 0.4 s it looks at the enemy units in its circle, and each one that is invisible gets a

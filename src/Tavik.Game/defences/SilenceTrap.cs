@@ -1,6 +1,9 @@
-using static Tavik.Game.BV_Constants.TrapConstants;
+using static Tavik.Game.Core.BV_Constants.TrapConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
 
 /// <summary>Silences the casters among the ground units that step on it; it does not go off for any other unit.</summary>
 public sealed class SilenceTrap : TrapControl

@@ -1,6 +1,8 @@
-using static Tavik.Game.BV_Constants.TrapConstants;
+using static Tavik.Game.Core.BV_Constants.TrapConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>The silence trap's effect: a caster cannot cast for its lifetime and gets its voice back at the end.</summary>
 public sealed class SilenceTrapTag : Battletag

@@ -1,6 +1,9 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
+using Tavik.Game.World;
 
 /// <summary>
 /// The slow a slowing ball leaves on the ground units it splashes: the unit walks at 0.35 of its speed (0.2 while

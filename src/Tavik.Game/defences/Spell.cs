@@ -2,7 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// A caster's falling spell: placed above its target, it falls straight down to the target's ground line and hurts

@@ -1,6 +1,9 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
 
 /// <summary>
 /// The fire ball: every ground unit in its area takes the plain ball's hit, hovering and invisible ones too; flying

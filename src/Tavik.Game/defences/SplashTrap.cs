@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
-using static Tavik.Game.BV_Constants.TrapConstants;
+using static Tavik.Game.Core.BV_Constants.TrapConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
 
 /// <summary>
 /// Bursts under the ground units that step on it: each is hit once per active phase, one that walks in while the

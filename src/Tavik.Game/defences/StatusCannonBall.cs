@@ -1,4 +1,6 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Enemies;
 
 /// <summary>
 /// A ball that puts its battle tag on the ground units around its impact, or refreshes the one they carry. Units

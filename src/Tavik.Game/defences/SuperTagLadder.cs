@@ -1,6 +1,8 @@
-using static Tavik.Game.BV_Constants.SuperConstants;
+using static Tavik.Game.Core.BV_Constants.SuperConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// How long the Goo and Money supers' tags last after their super, by the presses the player made during it: one

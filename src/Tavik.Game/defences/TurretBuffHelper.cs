@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
 
 /// <summary>
 /// The four support towers that buff turrets: each turret whose footprint is in the circle gets the tower's tag,

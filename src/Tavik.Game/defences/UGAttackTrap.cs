@@ -1,7 +1,10 @@
 using Tavik.Engine;
-using static Tavik.Game.BV_Constants.TrapConstants;
+using static Tavik.Game.Core.BV_Constants.TrapConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
 
 /// <summary>
 /// Strikes at units travelling underground: one hit every half second, given by the trap rather than by the unit, so

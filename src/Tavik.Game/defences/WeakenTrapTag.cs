@@ -1,6 +1,8 @@
-using static Tavik.Game.BV_Constants.TrapConstants;
+using static Tavik.Game.Core.BV_Constants.TrapConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The weaken trap's effect: the unit hits for half (rounded down) for its lifetime; at the end the damage it had

@@ -2,7 +2,9 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Demos;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// A check screen for the translators and the sound people: one line in each font set (a Latin line, then Russian,

@@ -3,7 +3,11 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.Demo;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Demos;
+
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.Input;
 
 /// <summary>
 /// The input and camera demo: the gameplay camera over the sample level with its controls on, following the hero

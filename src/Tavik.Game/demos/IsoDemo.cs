@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Demos;
 
 /// <summary>
 /// A demo scene's creatures: one is released every <see cref="TimeOfCration"/> seconds, up to

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Demos;
 
 /// <summary>
 /// A test scene's crowd: copies of one sprite object wander about a rectangle, by plain transform moves, by physics

@@ -1,7 +1,7 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Demos;
 
 /// <summary>
 /// A developer's logger of what the interface's event system reports: each event it is wired to logs its own name,

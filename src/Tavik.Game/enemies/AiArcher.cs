@@ -1,7 +1,10 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
 
 /// <summary>
 /// The archer: it stops where it sees a target and shoots pooled arrows at it, one every cooldown plus half a

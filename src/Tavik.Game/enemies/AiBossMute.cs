@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
-using static Tavik.Game.BV_Constants.EnemyConstants;
+using static Tavik.Game.Core.BV_Constants.EnemyConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
 
 /// <summary>
 /// The caster boss: it does not walk up to its target but stops, charges, and brings down a short rain of spells on

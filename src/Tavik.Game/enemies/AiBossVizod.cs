@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
-using static Tavik.Game.BV_Constants.EnemyConstants;
+using static Tavik.Game.Core.BV_Constants.EnemyConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
 
 /// <summary>
 /// The lightning boss: every few seconds it calls lightning down on its target, wherever that is (or on the first

@@ -1,8 +1,11 @@
 using System.Collections;
 using Tavik.Engine;
-using static Tavik.Game.BV_Constants.EnemyConstants;
+using static Tavik.Game.Core.BV_Constants.EnemyConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Core;
+using Tavik.Game.World;
 
 /// <summary>
 /// The war machine: the first building or objective it attacks it leaps onto for a heavy blow, and every so often it

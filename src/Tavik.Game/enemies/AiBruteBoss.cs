@@ -1,6 +1,9 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
 
 /// <summary>
 /// The brute boss: every fourth direct contact hit on its target destroys the rammed prop outright, whatever its

@@ -2,7 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
 
 /// <summary>
 /// A flying unit: turrets, ground traps and ground splash leave it alone, the anti-air tower shoots only such units.

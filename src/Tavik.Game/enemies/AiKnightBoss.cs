@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Core;
 
 /// <summary>The knight boss: a hit on the hero also makes him dizzy, at most once every <see cref="dizzyAttackCooldown"/> seconds.</summary>
 public class AiKnightBoss : AiKnight

@@ -1,6 +1,9 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
 
 /// <summary>
 /// The mage: it stops where it finds a target, charges for half its cooldown and drops a pooled spell on the target

@@ -1,7 +1,9 @@
 using System.Collections;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// A unit that is invisible most of the time: turrets, traps and cannon-ball effects ignore it, it hits for half and

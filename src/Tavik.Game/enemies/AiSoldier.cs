@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
 
 /// <summary>The plain soldier: it attacks what it bumps into and keeps attacking for as long as it leans on its target.</summary>
 public class AiSoldier : AiUnit

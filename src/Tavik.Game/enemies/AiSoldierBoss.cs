@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The soldier boss: against a building it strikes in bursts, <see cref="rapidStrikes"/> blows half a second apart,

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The steps the bosses share: the idle step that goes straight for a target, the attack step without a range test,
@@ -29,7 +31,7 @@ public partial class AiUnit
     {
         var was = (_motor.Facing, _currentState);
         StopNavigation();
-        FaceDirection(Game.FacingDirection.Down);
+        FaceDirection(Core.FacingDirection.Down);
         _anim?.SetTrigger(HashHelper.AttackHashParam);
         return was;
     }

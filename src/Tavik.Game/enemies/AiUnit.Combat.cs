@@ -2,7 +2,11 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.Rhomba;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Hero;
 
 /// <summary>
 /// The combat handlers: the approach, the swing (started here, landed by the attack animation's end through

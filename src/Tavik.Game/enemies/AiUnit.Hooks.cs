@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// What the unit kinds build on: the hooks they override where they differ from the base machine, and the steps
@@ -98,7 +100,7 @@ public partial class AiUnit
     protected FacingDirection CurrentFacing => _motor.Facing;
 
     /// <summary>Turns to a facing as a scripted move does (the wind-ups face the camera, then turn back).</summary>
-    protected void FaceDirection(FacingDirection facing) => _motor.SetFacing(facing, mirrored: (int)facing > (int)Game.FacingDirection.Down);
+    protected void FaceDirection(FacingDirection facing) => _motor.SetFacing(facing, mirrored: (int)facing > (int)Core.FacingDirection.Down);
 
     /// <summary>Puts the unit at a screen point at once, body, iso position and all, as a jump or a leap lands.</summary>
     protected void PlaceAt(Vector2 at) => _motor.PlaceAt(at);

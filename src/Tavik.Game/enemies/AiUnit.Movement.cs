@@ -2,7 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The Idle and Follow handlers, the detection trigger, path requests and the agent's events, wandering, scripted
@@ -176,7 +178,7 @@ public partial class AiUnit
     public static float AngleInDeg(Vector2 vec1, Vector2 vec2) => MathF.Atan2(vec2.Y - vec1.Y, vec2.X - vec1.X) * 180f / MathF.PI;
 
     public static FacingDirection GetAiFacingDirectionFromAngle(float angle) =>
-        angle > 0 && angle < LEFT_UP_MAX_ANGLE ? Game.FacingDirection.LeftUp : Game.FacingDirection.Down;
+        angle > 0 && angle < LEFT_UP_MAX_ANGLE ? Core.FacingDirection.LeftUp : Core.FacingDirection.Down;
 
     /// <summary>Faces a screen point: up-left when it lies above, else down; mirrored when it lies to the right.</summary>
     public void SetSpriteDir(Vector2 target) => _motor.FaceTowards(target);

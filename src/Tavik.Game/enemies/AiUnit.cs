@@ -2,7 +2,11 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.Rhomba;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
+using Tavik.Game.World;
 
 /// <summary>
 /// The controller of every enemy and allied unit: a six-state machine whose handlers are all virtual, so the unit
@@ -234,7 +238,7 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
 
         if (!FacingLocked)
         {
-            _motor.SetFacing(Game.FacingDirection.Down, mirrored: false);
+            _motor.SetFacing(Core.FacingDirection.Down, mirrored: false);
         }
 
         ClearPendingMoveCallbacks();

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
 
 /// <summary>On a unit's or the hero's attack state: the swing lands when the animator leaves it, by whatever way.</summary>
 public sealed class OnAttackAnimFinished : StateMachineBehaviour

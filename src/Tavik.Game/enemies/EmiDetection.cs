@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Core;
 
 /// <summary>The place where Emi is found: the hero walking into its trigger moves the game on to the scene that follows it.</summary>
 public sealed class EmiDetection : Component, ITriggerReceiver

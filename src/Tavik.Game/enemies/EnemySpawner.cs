@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
 
 /// <summary>
 /// One spawn point of a level, with the route its units walk. The director hands it squads; it creates their units

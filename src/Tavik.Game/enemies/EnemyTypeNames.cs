@@ -1,7 +1,9 @@
 using System.Globalization;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Core;
 
 /// <summary>How a unit's kind is read from its object's name.</summary>
 internal static class EnemyTypeNames

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// Sends its object flying to the hero, a little above his feet, and switches it off once it has come within

@@ -1,4 +1,6 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Hero;
 
 /// <summary>
 /// What the units, the spawners and the battle director read of the running game. The game manager answers; the

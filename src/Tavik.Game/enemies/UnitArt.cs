@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// Placeholder pictures of the allied soldier until real art exists: the shared figure in the player's blue, with a

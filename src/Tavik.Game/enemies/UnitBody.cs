@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
 
 /// <summary>
 /// A unit's body and pictures as the unit sets them up: the iso world sorts the unit as a whole, the body drags, the

@@ -2,7 +2,11 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.Rhomba;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Hero;
 
 /// <summary>
 /// A unit's fight: what it is going for and since when, what its senses and touches take as a target, the swing's

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
 
 /// <summary>
 /// The unit's state steps: its on-enter handlers in their order, and for each state the per-frame step, the state's

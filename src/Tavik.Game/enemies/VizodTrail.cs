@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Enemies;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// One after-image of the lightning boss's jump: the boss's picture for its facing, fading out frame by frame over

@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
 
 /// <summary>
 /// The checkpoints of the campaign that carry a rule of their own, each number written once. The rows of the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
 
 /// <summary>
 /// Reads the campaign table: a header line, then one row per line up to the first empty line. Fields are cut at

@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
 
 public sealed partial class GameManager
 {

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
 
 /// <summary>What a replay compares of the game-wide state: the game state, the day and checkpoint, and both purses.</summary>
 public sealed partial class GameManager : IStateHashed

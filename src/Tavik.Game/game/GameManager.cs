@@ -4,7 +4,13 @@ using Tavik.Engine;
 using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.FiniteStateMachine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
+using Tavik.Game.Hero;
+using Tavik.Game.Input;
+using Tavik.Game.UI;
+using Tavik.Game.ZT;
 
 /// <summary>
 /// The one persistent manager of the game-wide state: the game state machine, the input mode, hard mode and its

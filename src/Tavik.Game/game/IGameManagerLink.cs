@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
 
 /// <summary>
 /// What the save slots and the achievement tracker read of the game manager: its save record, where the story

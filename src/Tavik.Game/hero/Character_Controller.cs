@@ -1,7 +1,11 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
+
+using Tavik.Game.Core;
+using Tavik.Game.Input;
+using Tavik.Game.World;
 
 /// <summary>The older characters' states.</summary>
 public enum EntityState

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
+
+using Tavik.Game.Buildings;
+using Tavik.Game.Characters;
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
 
 /// <summary>
 /// The markers over the hero's chosen targets: the target marker over the chosen enemy, character or interactable,

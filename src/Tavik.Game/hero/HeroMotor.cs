@@ -2,7 +2,11 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
+
+using Tavik.Game.Core;
+using Tavik.Game.Input;
+using Tavik.Game.UI;
 
 /// <summary>
 /// The hero's motor. Direct movement by the stick, the keys (the arrow keys in keyboard and mouse play) and a held

@@ -1,6 +1,9 @@
-using static Tavik.Game.SpecialAttackBase;
+using static Tavik.Game.Hero.SpecialAttackBase;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
+
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
 
 /// <summary>The rewards of the special-attack minigames.</summary>
 public partial class HeroSkillController

@@ -2,7 +2,11 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.Rhomba;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
+
+using Tavik.Game.Buildings;
+using Tavik.Game.Characters;
+using Tavik.Game.Core;
 
 /// <summary>
 /// The hero's targeting: the objects inside the hero's trigger by tag, the closest living enemy, damaged building,

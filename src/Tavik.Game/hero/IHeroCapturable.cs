@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
 
 /// <summary>An objective the hero captures by standing at it; being hit during the capture empties it.</summary>
 public interface IHeroCapturable

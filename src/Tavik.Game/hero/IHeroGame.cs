@@ -1,6 +1,10 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
+
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Input;
 
 /// <summary>
 /// What the hero, his skills, the minigames, the pickups and the characters read of the running game, and the

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
 
 /// <summary>On the hero's repair state: the repair lands when the animator leaves it.</summary>
 public sealed class OnRepairAnimFinished : StateMachineBehaviour

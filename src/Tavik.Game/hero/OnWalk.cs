@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
 
 /// <summary>On the hero's walk state: a footstep each time the walk has gone 0.4 of its cycle further.</summary>
 public sealed class OnWalk : StateMachineBehaviour

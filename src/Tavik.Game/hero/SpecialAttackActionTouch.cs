@@ -1,9 +1,9 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using static Tavik.Game.HeroController;
-using static Tavik.Game.SpecialAttackBase;
+using static Tavik.Game.Hero.HeroController;
+using static Tavik.Game.Hero.SpecialAttackBase;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
 
 /// <summary>
 /// Keeps the big thumb button on the touch HUD honest: its picture changes with whatever Tavik's next press would do

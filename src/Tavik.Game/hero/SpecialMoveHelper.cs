@@ -2,7 +2,7 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
 
 /// <summary>
 /// Lays a handful of round buttons around a point like the ribs of a hand fan, starting straight left and turning

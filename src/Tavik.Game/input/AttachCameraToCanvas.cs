@@ -1,7 +1,7 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>Gives its canvas the main camera, and again whenever the canvas has lost it (a scene change took it).</summary>
 public sealed class AttachCameraToCanvas : Component

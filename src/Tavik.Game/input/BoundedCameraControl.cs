@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>A gameplay camera whose bounds are a box collider of the level. It follows even while controls are off.</summary>
 public sealed class BoundedCameraControl : CameraControl

@@ -3,7 +3,7 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>
 /// Jitters its camera on a <see cref="CameraShakeEvent"/>. Positions are absolute: the camera ends where the shake

@@ -1,6 +1,6 @@
 using Tavik.Packages.Controllers;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>
 /// Every pad and keyboard reading of the game, as named actions. The controller manager creates the one set and

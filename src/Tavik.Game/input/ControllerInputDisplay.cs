@@ -3,7 +3,7 @@ using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Packages.Controllers;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>
 /// A developer's on-screen list of the last four pad inputs, newest on top. It exists only in debug builds and

@@ -2,7 +2,7 @@ using Tavik.Engine;
 using Tavik.Game.BroadcastEventSystem;
 using Tavik.Packages.Controllers;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>
 /// Owns the game's action set and decides the device family: keyboard and mouse, touch, or a PlayStation or Xbox

@@ -1,6 +1,6 @@
 using Tavik.Packages.Controllers;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>Pad profiles of our own, for pads the package reads wrongly on some platform.</summary>
 public static class CustomizedPadProfiles

@@ -1,6 +1,6 @@
 using Tavik.Packages.StateGraphs;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>
 /// What the game's graph actions ask of input and of the running level: the player's controller actions, whether

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>What the gameplay camera asks of the build phase: is a prop in hand, and is one carried by a finger.</summary>
 public interface ICameraBuildPhase

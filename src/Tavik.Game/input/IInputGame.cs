@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// What input and the cameras read of the running game, and the input mode they set on it: the state of play, the

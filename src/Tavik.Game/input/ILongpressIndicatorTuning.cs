@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>
 /// The debug panel's handles on the long-press ring: the ring reports where it sits and how large it is, and follows

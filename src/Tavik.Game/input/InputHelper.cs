@@ -2,7 +2,9 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// One way for the whole game to ask about the pointer: the mouse in keyboard-and-mouse mode, a finger in touch

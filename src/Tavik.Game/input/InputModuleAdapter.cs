@@ -1,7 +1,7 @@
 using Tavik.Engine;
 using Tavik.Packages.Controllers;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>
 /// Gives the interface's pad input module its submit, cancel and move actions. The set lives while the component is

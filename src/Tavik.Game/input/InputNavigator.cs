@@ -1,7 +1,7 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>Tab moves a form's focus to the field below; past the last field it goes back to the form's first.</summary>
 public sealed class InputNavigator : Component

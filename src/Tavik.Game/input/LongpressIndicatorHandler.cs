@@ -2,7 +2,7 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>
 /// The ring that fills while the player holds a finger down (on a prop to pick it up, on a cutscene to skip it).

@@ -1,7 +1,7 @@
 using Tavik.Engine;
 using Tavik.Packages.StateGraphs;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>Menu navigation with the controller: at most one of "UpKeyPressed", "DownKeyPressed", "SubmitKeyPressed", "CancelKeyPressed" a frame.</summary>
 public sealed class ControllerMenuMovement : GraphAction

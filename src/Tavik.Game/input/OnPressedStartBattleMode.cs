@@ -1,7 +1,7 @@
 using Tavik.Engine;
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>The start-battle button of the build phase.</summary>
 public sealed class OnPressedStartBattleMode : Component

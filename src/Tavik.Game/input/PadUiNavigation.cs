@@ -3,7 +3,7 @@ using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Packages.Controllers;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>
 /// Lets the active pad steer the interface of a level in controller play: the left stick and the D-pad move the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>Scales a sprite so it covers the camera's whole view (a hair more, so no edge shows).</summary>
 public sealed class ScaleSpriteToFitCamera : Component

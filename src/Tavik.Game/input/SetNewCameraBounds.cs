@@ -1,6 +1,6 @@
 using Tavik.Packages.StateGraphs;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>Gives the target's bounded camera new bounds; then finishes.</summary>
 public sealed class SetNewCameraBounds : GraphAction

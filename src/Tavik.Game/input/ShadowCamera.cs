@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>
 /// Renders what its camera sees into a texture shaders read as "_ShadowTex", with the main camera's view. It keeps

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Packages.TiledMaps;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>
 /// A gameplay camera whose bounds are the level's tiled background map. Unlike the boxed camera it neither takes

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Input;
 
 /// <summary>Sizes a tiled sprite to the camera's view when enabled, so a repeating backdrop fills the screen.</summary>
 public sealed class TiledSpriteRendererSizeHandler : Component

@@ -3,7 +3,7 @@ using Tavik.Engine;
 using Tavik.Game.ZT;
 using Tavik.Game.ZT.Android;
 
-namespace Tavik.Game;
+namespace Tavik.Game.ZT;
 
 /// <summary>
 /// The platform start-up step on the game manager's object. On a build that ships data in expansion files it starts

@@ -2,7 +2,7 @@ using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Tutorials;
 
 /// <summary>
 /// The build tutorial: the level's build phase is one guided lesson. The player places five wall pieces on marked

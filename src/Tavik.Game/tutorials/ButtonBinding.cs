@@ -1,7 +1,7 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Tutorials;
 
 /// <summary>
 /// More calls for a button that a template brings, bound in the scene that uses it: a tutorial scene hangs its

@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Tutorials;
+
+using Tavik.Game.Flow;
 
 /// <summary>
 /// Shows a tutorial's pad layout (its slot pictures, frames and arrows) only to a player on a pad; the lessons show

@@ -3,7 +3,12 @@ using Tavik.Engine.UI;
 using Tavik.Packages.Controllers;
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Tutorials;
+
+using Tavik.Game.Buildings;
+using Tavik.Game.Flow;
+using Tavik.Game.Input;
+using Tavik.Game.UI;
 
 /// <summary>
 /// The level manager of a tutorial level. It keeps the ordinary day (build banner, announcements, the build phase,

@@ -4,7 +4,10 @@ using Tavik.Engine.UI;
 using Tavik.Game.BroadcastEventSystem;
 using Tavik.Packages.Easing;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
 
 /// <summary>
 /// The announcement window between the build banner and the build phase. When the day begins it gathers the day's

@@ -2,7 +2,10 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
 
 /// <summary>
 /// A line at the top of the screen for what happened out of the player's sight and changes their game (a damaged

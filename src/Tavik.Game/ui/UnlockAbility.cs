@@ -1,6 +1,6 @@
 using Tavik.Packages.StateGraphs;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>Shows the announcement of a newly unlocked ability and finishes when the player closes it.</summary>
 public sealed class UnlockAbility : GraphAction

@@ -5,6 +5,13 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Desktop.Tests.Content;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Flow;
+using Tavik.Game.Input;
+using Tavik.Game.UI;
+
 /// <summary>
 /// Each boss of the campaign in the window, on its own day's generated map: the day opened by name and played into
 /// its battle, the boss come from its spawn point, and the camera held on it while it fights.

@@ -5,6 +5,11 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Desktop.Tests.Content;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>
 /// A campaign build day in the window, continued from the main menu: the build banner and the day's announcements
 /// clicked away, the build menu caught halfway up from the bottom edge as the build phase begins, and put away in the

@@ -5,6 +5,10 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Desktop.Tests.Content;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>
 /// Three of the campaign's generated maps of different terrain, opened by name in the window and played into their
 /// battle: the build phase ended, the battle banner clicked away, a few seconds of squads on their way.

@@ -5,6 +5,11 @@ using Tavik.Game;
 
 namespace Tavik.Desktop.Tests.Content;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.Input;
+
 /// <summary>
 /// The levels opened by name as the desktop program opens them (the boot scene, then the level), played with what a
 /// player has: the keys, a pad. Nothing is wired by hand: the managers and controllers are the scenes' own.

@@ -1,5 +1,7 @@
 namespace Tavik.Desktop.Tests.Content;
 
+using Tavik.Game.Demos;
+
 /// <summary>The collider-movement test scene and the drifting-creatures demo, opened by name in the window.</summary>
 public class TestScenesWindowTests
 {

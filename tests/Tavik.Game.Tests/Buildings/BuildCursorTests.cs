@@ -8,6 +8,10 @@ using Tavik.Packages.TiledMaps;
 
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Flow;
+using Tavik.Game.Input;
+
 /// <summary>The pad's build cursor on its own: moving with the stick, settling on tiles, marking the prop under it.</summary>
 public class BuildCursorTests
 {

@@ -5,6 +5,10 @@ using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 /// <summary>
 /// The shipped build menu over a running build phase, with a game manager holding a purse and a progression whose
 /// unlocked lists the test sets before the menu's first frame (everything is unlocked unless told otherwise).

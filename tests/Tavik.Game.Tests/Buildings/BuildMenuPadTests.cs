@@ -1,5 +1,8 @@
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+
 /// <summary>The build menu's controller layout: the category and material rows and the slot frame, moved by the pad.</summary>
 public class BuildMenuPadTests
 {

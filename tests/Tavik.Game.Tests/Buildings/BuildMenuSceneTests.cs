@@ -5,6 +5,9 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+
 /// <summary>The shipped scenes carry a working build menu.</summary>
 public class BuildMenuSceneTests
 {

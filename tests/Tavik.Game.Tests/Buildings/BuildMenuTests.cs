@@ -4,6 +4,9 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+
 /// <summary>The build menu as the player sees it: what the slots show and cost, the materials, the toggles and picking.</summary>
 public class BuildMenuTests
 {

@@ -6,6 +6,13 @@ using Tavik.Game.Tests.World;
 
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
+using Tavik.Game.Enemies;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>The timed build phase on its own: a bus, a level with its build manager, driven frame by frame.</summary>
 public class BuildPhaseTests
 {

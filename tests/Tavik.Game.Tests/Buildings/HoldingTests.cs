@@ -4,6 +4,8 @@ using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+
 /// <summary>Buying, holding and dropping props against the shipped prop templates and a real purse.</summary>
 public class HoldingTests
 {

@@ -5,6 +5,9 @@ using Tavik.Game.Tests.World;
 
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+
 /// <summary>Lifting placed props back into the hand.</summary>
 public class LiftingTests
 {

@@ -5,6 +5,12 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.Input;
+using Tavik.Game.UI;
+
 /// <summary>A build day on the test level played with a pad: the build cursor, Select, Sell, Repair, the triggers.</summary>
 public class PadBuildTests
 {

@@ -4,6 +4,11 @@ using Tavik.Game.Tests.World;
 
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.Input;
+
 /// <summary>Placing, rotating and copying held props, the map's own props, and the save entries of kept props.</summary>
 public class PlacingTests
 {

@@ -3,6 +3,11 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Input;
+
 /// <summary>The build phase played with mouse and keys on the test level: buy, place, turn, drop, lift, sell, repair.</summary>
 public class PointerBuildTests
 {

@@ -5,6 +5,9 @@ using Tavik.Game.Tests.World;
 
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+
 /// <summary>Props on a small iso world, optionally with navigation grids and a buildable area.</summary>
 internal static class PropBench
 {

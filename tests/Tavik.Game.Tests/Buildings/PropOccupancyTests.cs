@@ -5,6 +5,9 @@ using Tavik.Game.Tests.World;
 
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+
 /// <summary>The tile tables of the build phase: one occupant per cell, and each prop leaving all its cells at once.</summary>
 public class PropOccupancyTests
 {

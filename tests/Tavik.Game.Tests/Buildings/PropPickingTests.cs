@@ -3,6 +3,9 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+
 /// <summary>Which prop the pointer finds: nearest collider centre, first on a tie, the repair mode's filter.</summary>
 public class PropPickingTests
 {

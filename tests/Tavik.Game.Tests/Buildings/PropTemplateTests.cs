@@ -5,6 +5,9 @@ using Tavik.Game.Tests.World;
 
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+
 /// <summary>The shipped prop templates, placed at tile (0, 0) on grids with nothing else on them.</summary>
 public class PropTemplateTests
 {

@@ -3,6 +3,9 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+
 /// <summary>What lifting and putting down a prop does beyond its place: the click, the body and the system pointer.</summary>
 public class PuttingDownTests
 {

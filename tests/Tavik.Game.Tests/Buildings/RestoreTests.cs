@@ -7,6 +7,11 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Buildings;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.World;
+
 /// <summary>Rebuilding kept props from the save (and from the companion defence's store), over the shipped templates.</summary>
 public class RestoreTests
 {

@@ -6,6 +6,10 @@ using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game.Tests.Characters;
 
+using Tavik.Game.Characters;
+using Tavik.Game.Core;
+using Tavik.Game.Hero;
+
 /// <summary>
 /// The elder of the test level on its cinematic day, as a player meets him: his walk along the road and the facings
 /// he shows, and a talk started by a click or by the pad, typed into the chat box, moved on by presses and closed.

@@ -5,6 +5,11 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Characters;
 
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Hero;
+using Tavik.Game.UI;
+
 /// <summary>
 /// The scene scripts' templates put into the test level's battle day: the follower flying to the hero, the gate
 /// opening for who stands near it, and Emi's area moving the game on when the hero walks in; and a follower in a

@@ -1,8 +1,11 @@
 using Tavik.Engine;
 using Tavik.UnitGen;
-using static Tavik.Game.BV_Constants.EnemyConstants;
+using static Tavik.Game.Core.BV_Constants.EnemyConstants;
 
 namespace Tavik.Game.Tests.Content;
+
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
 
 /// <summary>
 /// The enemy templates are what tools/Tavik.UnitGen makes from its table: the committed files match it byte for

@@ -3,6 +3,8 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Core;
 
+using Tavik.Game.Flow;
+
 public class AudioSceneTests
 {
     [Theory]

@@ -3,6 +3,9 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Core;
 
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+
 public class BehaviourTests
 {
     [Theory]

@@ -3,10 +3,12 @@ using System.Reflection;
 using Tavik.Engine;
 using Tavik.Game.CustomEngineConstants;
 using Tavik.Game.CustomEngineExtensions;
-using static Tavik.Game.BV_Constants;
-using EnemyTypes = Tavik.Game.BV_Constants.EnemyConstants.EnemyTypes;
+using static Tavik.Game.Core.BV_Constants;
+using EnemyTypes = Tavik.Game.Core.BV_Constants.EnemyConstants.EnemyTypes;
 
 namespace Tavik.Game.Tests.Core;
+
+using Tavik.Game.Core;
 
 public sealed class ConstantTablesTests
 {

@@ -6,6 +6,14 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Core;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Characters;
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
+using Tavik.Game.Enemies;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 public sealed class HealthComponentTests : IDisposable
 {
     private const string DUMMY_CONTROLLER = "Characters/TrainingDummy/TrainingDummy.controller.json";

@@ -3,6 +3,8 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Core;
 
+using Tavik.Game.Core;
+
 /// <summary>Two games running at once, one a thread, as parallel tests run them: neither sees the other's managers.</summary>
 public sealed class HostIsolationTests
 {

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using FontData = Tavik.Game.LocalizationManager.FontData;
-using FontType = Tavik.Game.LocalizationManager.FontData.FontType;
-using Language = Tavik.Game.LocalizationManager.Language;
+using FontData = Tavik.Game.Core.LocalizationManager.FontData;
+using FontType = Tavik.Game.Core.LocalizationManager.FontData.FontType;
+using Language = Tavik.Game.Core.LocalizationManager.Language;
 
 namespace Tavik.Game.Tests.Core;
+
+using Tavik.Game.Core;
+using Tavik.Game.UI;
 
 public class LocalizationFontTests
 {

@@ -2,9 +2,11 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Game.Tests.Packages;
-using Language = Tavik.Game.LocalizationManager.Language;
+using Language = Tavik.Game.Core.LocalizationManager.Language;
 
 namespace Tavik.Game.Tests.Core;
+
+using Tavik.Game.Core;
 
 public class LocalizationManagerTests
 {

@@ -1,7 +1,10 @@
 using Tavik.Engine;
-using static Tavik.Game.ObjectPoolManager;
+using static Tavik.Game.Core.ObjectPoolManager;
 
 namespace Tavik.Game.Tests.Core;
+
+using Tavik.Game.Core;
+using Tavik.Game.Hero;
 
 public sealed class ObjectPoolTests : IDisposable
 {

@@ -2,6 +2,8 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Core;
 
+using Tavik.Game.Core;
+
 public sealed class ShuffleBagTests
 {
     [Fact]

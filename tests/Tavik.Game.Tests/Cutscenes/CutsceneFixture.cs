@@ -5,6 +5,9 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Cutscenes;
 
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>
 /// The shipped game on the headless host with the shipped campaign table, booted to its main menu with a save in
 /// slot 0 standing on a chosen checkpoint. Clips decode nothing here: the players keep time from the clips' lengths.

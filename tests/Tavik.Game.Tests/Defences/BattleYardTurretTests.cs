@@ -1,9 +1,14 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.Tests.Enemies;
-using SpawnObject = Tavik.Game.ObjectPoolManager.SpawnObject;
+using SpawnObject = Tavik.Game.Core.ObjectPoolManager.SpawnObject;
 
 namespace Tavik.Game.Tests.Defences;
+
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
+using Tavik.Game.Enemies;
 
 /// <summary>
 /// Turrets in the battle yard, opened the way the game opens it (boot scene first, so the ball and effect pools are

@@ -2,9 +2,11 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.Tests.Core;
 using Tavik.Game.Tests.Packages;
-using SpawnObject = Tavik.Game.ObjectPoolManager.SpawnObject;
+using SpawnObject = Tavik.Game.Core.ObjectPoolManager.SpawnObject;
 
 namespace Tavik.Game.Tests.Defences;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// A ball given back to its pool keeps its body and trigger built while it waits: taken out again, placed, aimed,

@@ -2,9 +2,12 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.Tests.Core;
 using Tavik.Game.Tests.Packages;
-using SpawnObject = Tavik.Game.ObjectPoolManager.SpawnObject;
+using SpawnObject = Tavik.Game.Core.ObjectPoolManager.SpawnObject;
 
 namespace Tavik.Game.Tests.Defences;
+
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
 
 /// <summary>
 /// The flight every projectile shares, on a test kind taken from a pool: aimed, flown one move a physics step, hit

@@ -1,8 +1,13 @@
 using System.Numerics;
 using Tavik.Engine;
-using static Tavik.Game.BV_Constants.HelperConstants;
+using static Tavik.Game.Core.BV_Constants.HelperConstants;
 
 namespace Tavik.Game.Tests.Defences;
+
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
+using Tavik.Game.Enemies;
 
 /// <summary>
 /// Support towers bought and placed beside a turret in the battle yard's build phase: the turret shows the tower's

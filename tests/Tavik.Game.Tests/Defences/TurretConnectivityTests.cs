@@ -5,6 +5,10 @@ using Tavik.Game.Tests.Buildings;
 
 namespace Tavik.Game.Tests.Defences;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
+
 /// <summary>
 /// A turret the player builds at the end of a wall line on the test level, with the mouse: the walls along its edge
 /// give it bonus health and its tier's icon, and it goes into the battle with both.

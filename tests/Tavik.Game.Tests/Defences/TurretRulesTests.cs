@@ -1,9 +1,14 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.Tests.Enemies;
-using SpawnObject = Tavik.Game.ObjectPoolManager.SpawnObject;
+using SpawnObject = Tavik.Game.Core.ObjectPoolManager.SpawnObject;
 
 namespace Tavik.Game.Tests.Defences;
+
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
+using Tavik.Game.Enemies;
+using Tavik.Game.Hero;
 
 /// <summary>
 /// The turret's smaller rules and the two cannon-ball tags on the battle yard's soldiers: which gun faces which way,

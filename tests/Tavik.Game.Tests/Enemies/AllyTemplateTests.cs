@@ -4,6 +4,10 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Enemies;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+
 /// <summary>The allied soldier and the defence mode's placed allies built on it, as shipped.</summary>
 public sealed class AllyTemplateTests : IDisposable
 {

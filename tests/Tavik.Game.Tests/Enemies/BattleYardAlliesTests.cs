@@ -4,6 +4,10 @@ using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Tests.Enemies;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+
 /// <summary>
 /// Allies kept in the save on the battle yard: the battle-only day puts them back, they and the soldiers go for each
 /// other, every hit lands as the striker's swing leaves its attack state, and the side that loses dies; an ally sent

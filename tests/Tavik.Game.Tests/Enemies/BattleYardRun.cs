@@ -2,6 +2,12 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Enemies;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>
 /// The battle yard opened as the desktop program opens a scene by name: the boot scene first (the game manager, the
 /// object pools, the achievement statistics of the current save), then the yard, whose battle day starts the battle.

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Tavik.Engine;
-using static Tavik.Game.BV_Constants.EnemyConstants;
+using static Tavik.Game.Core.BV_Constants.EnemyConstants;
 
 namespace Tavik.Game.Tests.Enemies;
+
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Hero;
 
 /// <summary>
 /// The battle yard's director and its spawn points: on a checkpoint that has unlocked the soldiers, the battle's

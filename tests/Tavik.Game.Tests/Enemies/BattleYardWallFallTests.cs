@@ -3,6 +3,8 @@ using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Tests.Enemies;
 
+using Tavik.Game.Buildings;
+
 /// <summary>
 /// The battle yard opened by name: its turret closes the wall line and counts the walls in line below its west edge
 /// when the battle begins; when the soldiers knock one of those walls down and it goes, the turret counts again, its

@@ -6,6 +6,9 @@ using Tavik.LevelGen;
 
 namespace Tavik.Game.Tests.Enemies;
 
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+
 /// <summary>
 /// Each boss day of the campaign, played as a player plays it: the game at that day's checkpoint, its generated level,
 /// the build phase, then the battle. The day's boss comes from the spawn point the director names for it, is of its

@@ -1,9 +1,14 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.BroadcastEventSystem;
-using static Tavik.Game.BV_Constants.EnemyConstants;
+using static Tavik.Game.Core.BV_Constants.EnemyConstants;
 
 namespace Tavik.Game.Tests.Enemies;
+
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
+using Tavik.Game.Enemies;
 
 /// <summary>
 /// The bosses' own attacks in the battle yard, each boss spawned from its template: the lightning and the jumps of

@@ -3,6 +3,8 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Enemies;
 
+using Tavik.Game.Demos;
+
 /// <summary>The collider-movement test scene and the drifting-creatures demo, opened from content and run headless.</summary>
 public sealed class TestSceneTests : IDisposable
 {

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Tavik.Game.Tests.Fuzz;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 /// <summary>
 /// A save the game could write, and the same save with one byte flipped in one of its values: each case changes the
 /// record as a flip would, writes both and proves that exactly one byte differs, so the file is the good one with one

@@ -7,6 +7,11 @@ using Tavik.Packages.TiledMaps;
 
 namespace Tavik.Game.Tests.Fuzz;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>
 /// Every reader of data from outside the program, fed a shipped (or freshly written) file after random damage:
 /// bytes flipped, cut short, grown, slices swapped, numbers made huge. Each result must be a value or the reader's

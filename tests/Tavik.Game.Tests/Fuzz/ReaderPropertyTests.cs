@@ -5,6 +5,9 @@ using Tavik.Packages.TiledMaps;
 
 namespace Tavik.Game.Tests.Fuzz;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 /// <summary>
 /// Properties of the fuzzed readers that a reader refusing nothing would fail: a shipped file cut short is refused
 /// with the reader's documented error naming the file (an exception, or for the font sets a logged line), and what the preferences store writes it reads back equal.

@@ -5,6 +5,9 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Fuzz;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 /// <summary>
 /// The save slot reader's properties: a save the game could write reads back equal; a file known to be damaged in
 /// a value is refused with the reader's one error. (Randomly damaged files, read or refused within bounds, are a

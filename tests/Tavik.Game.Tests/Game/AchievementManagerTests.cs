@@ -1,8 +1,11 @@
 using System.Numerics;
 using Tavik.Engine;
-using static Tavik.Game.AchievementManager.Achievement;
+using static Tavik.Game.Flow.AchievementManager.Achievement;
 
 namespace Tavik.Game.Tests.Game;
+
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
 
 public class AchievementManagerTests
 {

@@ -4,6 +4,12 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
+using Tavik.Game.Enemies;
+using Tavik.Game.Flow;
+
 /// <summary>
 /// The battle frame benchmark's battle: its clock, countdown label, objectives of every kind, turrets and spawner.
 /// Once settled, not one of 10,000 frames allocates: a mean over many frames would hide the rare one that does.

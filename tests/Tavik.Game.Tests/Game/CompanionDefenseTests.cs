@@ -4,6 +4,10 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 /// <summary>The companion defence mode: its waves' rows, the road of a wave on the companion's city, and its defeat.</summary>
 public class CompanionDefenseTests
 {

@@ -2,6 +2,10 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>Continue on a slot whose checkpoint has no row in the campaign, through the real boot, menu and level scenes.</summary>
 public class DamagedSlotScenarioTests
 {

@@ -3,6 +3,9 @@ using Tavik.Game.Tests.Fuzz;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>A slot file damaged in a way that still reads falls back to the slot's older copy, and the player is told.</summary>
 public class DamagedSlotTests
 {

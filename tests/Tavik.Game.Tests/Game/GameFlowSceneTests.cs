@@ -7,6 +7,12 @@ using Tavik.Game.Tests.Buildings;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.Input;
+using Tavik.Game.World;
+
 /// <summary>What the game states do to the level they run in: grids, camera, hero marker, free roaming, memory, refunds.</summary>
 public class GameFlowSceneTests
 {

@@ -4,6 +4,9 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 /// <summary>The checkpoint, save and source rules, on the real campaign table.</summary>
 public class GameManagerCheckpointRuleTests
 {

@@ -4,6 +4,13 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.Hero;
+using Tavik.Game.Input;
+using Tavik.Game.UI;
+using Tavik.Game.World;
+
 /// <summary>
 /// A running game on the headless host: the real boot, splash, menu and interstitial scene files, beside small level
 /// scenes and a campaign table of the test's own, in a scratch content folder; save slots kept in memory; data and

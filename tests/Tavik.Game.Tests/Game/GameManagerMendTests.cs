@@ -3,6 +3,10 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>Faults the game manager is guarded against: each test shows the fault it keeps out.</summary>
 public class GameManagerMendTests
 {

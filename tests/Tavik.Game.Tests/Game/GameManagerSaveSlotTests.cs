@@ -2,6 +2,9 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 /// <summary>The game manager on the real slot files.</summary>
 public class GameManagerSaveSlotTests
 {

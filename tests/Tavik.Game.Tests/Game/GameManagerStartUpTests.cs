@@ -3,6 +3,10 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.ZT;
+
 public class GameManagerStartUpTests
 {
     [Fact]

@@ -6,6 +6,10 @@ using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 /// <summary>The phase countdown widget and the older phase switcher.</summary>
 [Collection(Tavik.Game.Tests.Core.AllocationCollection.NAME)]
 public class GameModeTests

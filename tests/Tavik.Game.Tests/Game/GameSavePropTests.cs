@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 public class GameSavePropTests
 {
     // Iso tile (x, y) on the ground sits at world (32·(x − y), 16·(x + y)).

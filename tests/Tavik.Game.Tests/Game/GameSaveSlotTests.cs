@@ -2,6 +2,9 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 public class GameSaveSlotTests
 {
     [Fact]

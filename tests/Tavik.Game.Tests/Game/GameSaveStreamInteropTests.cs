@@ -6,6 +6,9 @@ using System.Text;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 /// <summary>
 /// Our codec and the platform's standard serializer speak the same stream: each reads what the other writes,
 /// with every value.
@@ -43,7 +46,7 @@ public class GameSaveStreamInteropTests
     [Fact]
     public void AFreshRecordAndAnEmptiedMapCrossBothWays()
     {
-        var fresh = new Tavik.Game.GameSave();
+        var fresh = new Tavik.Game.Flow.GameSave();
         fresh.objectivesHealth["Gate"] = 5;
         fresh.objectivesHealth.Clear();
 
@@ -106,9 +109,9 @@ public class GameSaveStreamInteropTests
         return save;
     }
 
-    private static Tavik.Game.GameSave ToGame(global::GameSave s)
+    private static Tavik.Game.Flow.GameSave ToGame(global::GameSave s)
     {
-        var save = new Tavik.Game.GameSave
+        var save = new Tavik.Game.Flow.GameSave
         {
             currentCheckPoint = s.currentCheckPoint,
             battleDay = s.battleDay,
@@ -135,11 +138,11 @@ public class GameSaveStreamInteropTests
         return save;
     }
 
-    private static Tavik.Game.SavedProp ToGame(global::SavedProp p) =>
+    private static Tavik.Game.Core.SavedProp ToGame(global::SavedProp p) =>
         new()
         {
             propName = p.propName,
-            propCategory = (Tavik.Game.BV_Enums.PropCategory)(int)p.propCategory,
+            propCategory = (Tavik.Game.Core.BV_Enums.PropCategory)(int)p.propCategory,
             propPath = p.propPath,
             xPos = p.xPos,
             yPos = p.yPos,

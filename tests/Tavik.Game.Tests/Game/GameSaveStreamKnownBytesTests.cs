@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 /// <summary>
 /// One save whose every member holds a value of its own, and the bytes this game wrote for it. Slot files already on
 /// players' disks look like these, so the writer must keep producing them and the reader must keep taking them.

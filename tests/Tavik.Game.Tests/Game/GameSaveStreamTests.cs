@@ -4,6 +4,9 @@ using System.Text;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 [Collection(Tavik.Game.Tests.Core.AllocationCollection.NAME)]
 public class GameSaveStreamTests
 {

@@ -1,3 +1,5 @@
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
 #pragma warning disable SYSLIB0050, SYSLIB0051 // the platform serializer's legacy attributes and constructors, for interoperability tests only
 using System.Runtime.Serialization;
 

@@ -2,6 +2,8 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Flow;
+
 /// <summary>
 /// A save stopped at any step of its write, by a failing disk or by the process dying there, leaves the old file or
 /// the new one, byte for byte and readable by the real code; and a write is reported as done only when it is.

@@ -6,6 +6,10 @@ using Tavik.Game.Tests.Buildings;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 /// <summary>Props built on one day of a battle map, kept through the battle and standing again the next day, played headless.</summary>
 public class KeptPropsScenarioTests
 {

@@ -4,6 +4,9 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>
 /// A real process writing the four slots over and over, killed with SIGKILL at random moments again and again: at
 /// every next start each slot reads as the record before the write in flight or the one it was writing, nothing is

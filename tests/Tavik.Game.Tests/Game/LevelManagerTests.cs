@@ -4,6 +4,12 @@ using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.Hero;
+using Tavik.Game.UI;
+
 public class LevelManagerTests
 {
     private sealed class Bench : IDisposable

@@ -4,6 +4,10 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>
 /// The game on the headless host with the shipped content (boot, menu, the test level and the companion's city),
 /// a campaign table of its own that puts its battle days on the test level, save slots in memory, and data and

@@ -3,6 +3,8 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Flow;
+
 /// <summary>
 /// What the main menu hands the game manager once its leaving fade is over, for the tests of the game manager's own
 /// rules; the menu's presses, fades and waits are tested with the menu.

@@ -3,6 +3,10 @@ using Tavik.Game.ZT;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Flow;
+
 public class PlatformAchievementScenarioTests
 {
     private const string SLAYER = nameof(AchievementManager.Achievement.ACH_BRONZE_CWSLAYER);

@@ -1,8 +1,11 @@
 using Tavik.Engine;
-using static Tavik.Game.BV_Constants.EnemyConstants;
-using static Tavik.Game.BV_Constants.ProgressionConstants;
+using static Tavik.Game.Core.BV_Constants.EnemyConstants;
+using static Tavik.Game.Core.BV_Constants.ProgressionConstants;
 
 namespace Tavik.Game.Tests.Game;
+
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
 
 public class ProgressionManagerTests
 {

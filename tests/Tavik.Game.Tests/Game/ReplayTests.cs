@@ -6,6 +6,9 @@ using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+
 /// <summary>
 /// A build day of the test level played with the mouse, recorded and replayed: the same seed and the same inputs
 /// give the same game at every frame, and a changed input changes it from that frame on.

@@ -3,6 +3,9 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 /// <summary>
 /// A headless host with a capturing log, a fresh folder for the slot files, in-memory preferences and a fixed wall
 /// clock: the bench every save test starts from.

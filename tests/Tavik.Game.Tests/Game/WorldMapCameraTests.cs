@@ -3,6 +3,9 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Flow;
+using Tavik.Game.Input;
+
 public sealed class WorldMapCameraTests
 {
     [Theory]

@@ -3,6 +3,10 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Flow;
+using Tavik.Game.Input;
+using Tavik.Game.UI;
+
 public sealed class WorldMapControlTests
 {
     [Theory]

@@ -5,6 +5,11 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.Input;
+using Tavik.Game.UI;
+
 /// <summary>
 /// A small world map on the headless host, built in code: the event bus and the full-screen fade, the map
 /// controller, a camera over a background picture, places described as "A:B,C;B:A;C:" (A lists paths to B and C,

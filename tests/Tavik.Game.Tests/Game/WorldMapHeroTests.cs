@@ -4,6 +4,10 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Game;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.Input;
+
 public sealed class WorldMapHeroTests
 {
     private static readonly Dictionary<string, Vector2> _line = new()

@@ -5,6 +5,13 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Hero;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Characters;
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Hero;
+using Tavik.Game.Input;
+
 /// <summary>
 /// The hero of the test level, in a running battle day: what he picks as his targets among what stands in his reach,
 /// hitting an enemy until it dies, paid repairs, the dizzy spell and his death.

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using static Tavik.Game.SpecialAttackBase;
+using static Tavik.Game.Hero.SpecialAttackBase;
 
 namespace Tavik.Game.Tests.Hero;
+
+using Tavik.Game.Core;
+using Tavik.Game.Hero;
 
 /// <summary>
 /// The special-attack minigame framework in the test level's battle, with a one-button test game on the level's HUD:

@@ -1,9 +1,15 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using static Tavik.Game.SpecialAttackBase;
+using static Tavik.Game.Hero.SpecialAttackBase;
 
 namespace Tavik.Game.Tests.Hero;
+
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
+using Tavik.Game.Hero;
+using Tavik.Game.Input;
+using Tavik.Game.UI;
 
 /// <summary>
 /// The special attacks' minigames on the level's HUD, played as a player plays them while the hero fights a hurt

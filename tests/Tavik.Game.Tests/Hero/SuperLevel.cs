@@ -7,6 +7,12 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Hero;
 
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Hero;
+using Tavik.Game.Input;
+using Tavik.Game.UI;
+
 /// <summary>
 /// The test level in a running battle day at a checkpoint where the hero has his supers, played with keys and mouse
 /// (or the pad): the level's own squads stay at their gates, and each test stands the soldiers it needs on the field,

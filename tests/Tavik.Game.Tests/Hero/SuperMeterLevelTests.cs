@@ -5,6 +5,10 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Hero;
 
+using Tavik.Game.Core;
+using Tavik.Game.Hero;
+using Tavik.Game.UI;
+
 /// <summary>The super meter in a running battle: what charges it, what its display shows, and what lets a super start.</summary>
 public class SuperMeterLevelTests
 {

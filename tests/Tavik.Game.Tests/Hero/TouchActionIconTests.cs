@@ -2,9 +2,11 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Game.Tests.Core;
-using static Tavik.Game.HeroController;
+using static Tavik.Game.Hero.HeroController;
 
 namespace Tavik.Game.Tests.Hero;
+
+using Tavik.Game.Hero;
 
 /// <summary>The touch action button's icon and the arc that fans buttons out.</summary>
 public class TouchActionIconTests

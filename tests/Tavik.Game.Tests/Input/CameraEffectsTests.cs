@@ -4,6 +4,8 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Input;
 
+using Tavik.Game.Input;
+
 public class CameraEffectsTests
 {
     private static (CameraShake Shake, Camera Camera) ShakingCamera(InputKit kit, float maxRadius = 5f)

@@ -4,6 +4,8 @@ using static Tavik.Packages.Controllers.InputControlType;
 
 namespace Tavik.Game.Tests.Input;
 
+using Tavik.Game.Input;
+
 public class ControllerActionsTests
 {
     public static TheoryData<string, InputControlType[], Key[]> Bindings => new()

@@ -1,9 +1,12 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Packages.Controllers;
-using static Tavik.Game.ControllerManager;
+using static Tavik.Game.Input.ControllerManager;
 
 namespace Tavik.Game.Tests.Input;
+
+using Tavik.Game.Demos;
+using Tavik.Game.Input;
 
 public class ControllerInputDisplayTests
 {

@@ -1,8 +1,11 @@
 using Tavik.Engine;
 using Tavik.Packages.Controllers;
-using static Tavik.Game.ControllerManager;
+using static Tavik.Game.Input.ControllerManager;
 
 namespace Tavik.Game.Tests.Input;
+
+using Tavik.Game.Core;
+using Tavik.Game.Input;
 
 public class ControllerManagerTests
 {

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using static Tavik.Game.ControllerManager;
+using static Tavik.Game.Input.ControllerManager;
 
 namespace Tavik.Game.Tests.Input;
+
+using Tavik.Game.Input;
 
 public class InputHelperTests
 {

@@ -7,6 +7,9 @@ using Tavik.Packages.Controllers;
 
 namespace Tavik.Game.Tests.Input;
 
+using Tavik.Game.Flow;
+using Tavik.Game.Input;
+
 /// <summary>
 /// A headless game with what input needs: the event bus (recording the device events), the controller package's
 /// manager, a game manager that keeps the input mode (held still, so it loads no scenes) and, unless asked not to,

@@ -9,6 +9,11 @@ using Tavik.LevelGen;
 
 namespace Tavik.Game.Tests.Levels;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Flow;
+
 /// <summary>
 /// The spawn points' routes lead the director's squads to the building the day defends: a squad at the end of its
 /// route fights only what it sees, so a route that stops short leaves the building untouched and the day unlosable.
@@ -21,7 +26,7 @@ public class SpawnRouteTests
     public static TheoryData<string> AllDays() => new(_days.Value.Select(d => d.Scene));
 
     /// <summary>One ordinary day of each terrain: its first day past the training field.</summary>
-    public static TheoryData<string> OneDayPerTerrain() => new(Maps.All.Where(r => r.Family != Tutorials.FAMILY)
+    public static TheoryData<string> OneDayPerTerrain() => new(Maps.All.Where(r => r.Family != LevelGen.Tutorials.FAMILY)
         .GroupBy(r => r.Terrain)
         .Select(g => _days.Value.First(d => g.Any(r => r.Family == d.Family) && !d.IsBoss).Scene));
 

@@ -6,6 +6,12 @@ using Tavik.LevelGen;
 
 namespace Tavik.Game.Tests.Levels;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Flow;
+using Tavik.Game.Hero;
+
 /// <summary>
 /// What the campaign's day scenes carry beyond their row: the training days' placed soldiers, who give a new player's
 /// first battles a fight though no enemy kind is unlocked yet, and the Goo super's rain in every level.

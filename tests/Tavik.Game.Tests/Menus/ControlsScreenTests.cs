@@ -1,8 +1,12 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Method = Tavik.Game.ControllerMapLocal.ControlsSettings;
+using Method = Tavik.Game.UI.ControllerMapLocal.ControlsSettings;
 
 namespace Tavik.Game.Tests.Menus;
+
+using Tavik.Game.Core;
+using Tavik.Game.Input;
+using Tavik.Game.UI;
 
 public class ControlsScreenTests
 {

@@ -7,6 +7,9 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Menus;
 
+using Tavik.Game.Core;
+using Tavik.Game.UI;
+
 public class FrontScreenTests
 {
     /// <summary>A bus and a fade overlay, the splash's only neighbours, on a host that steps 1/60 s.</summary>

@@ -3,6 +3,8 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Tests.Menus;
 
+using Tavik.Game.UI;
+
 public class MenuWidgetTests
 {
     private static Button NewButton(SceneObject parent, string name)

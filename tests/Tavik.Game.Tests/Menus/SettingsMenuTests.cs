@@ -1,8 +1,11 @@
 using Tavik.Engine;
-using static Tavik.Game.BV_Constants.ResolutionConstants;
-using Language = Tavik.Game.LocalizationManager.Language;
+using static Tavik.Game.Core.BV_Constants.ResolutionConstants;
+using Language = Tavik.Game.Core.LocalizationManager.Language;
 
 namespace Tavik.Game.Tests.Menus;
+
+using Tavik.Game.Core;
+using Tavik.Game.UI;
 
 public class SettingsMenuTests
 {

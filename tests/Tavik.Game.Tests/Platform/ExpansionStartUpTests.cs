@@ -6,6 +6,9 @@ using Tavik.Game.ZT.Android;
 
 namespace Tavik.Game.Tests.PlatformServices;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+
 public class ExpansionStartUpTests
 {
     private const string STORE_ID = AndroidManager.STORE_APPLICATION_IDENTIFIER;

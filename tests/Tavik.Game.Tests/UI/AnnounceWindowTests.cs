@@ -5,6 +5,10 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.UI;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>The announcement window's rules: names, kinds and pictures, bosses, the defence maps and ability windows.</summary>
 public class AnnounceWindowTests
 {

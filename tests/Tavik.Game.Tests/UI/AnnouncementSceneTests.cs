@@ -6,6 +6,11 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.UI;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.Hero;
+using Tavik.Game.UI;
+
 /// <summary>
 /// A battle day's road through the interface on the test level, with the shipped campaign table (its battle days
 /// played on the test level): the build banner, the day's first-time announcements one window and one press each,

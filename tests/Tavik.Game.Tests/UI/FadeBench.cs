@@ -5,6 +5,8 @@ using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.UI;
 
+using Tavik.Game.UI;
+
 /// <summary>
 /// The bus and the fade as the boot scene carries them (an overlay canvas whose image covers the window), on a host
 /// whose frames last <paramref name="frameDelta"/> real seconds: a quarter second by default, so alphas add up exactly.

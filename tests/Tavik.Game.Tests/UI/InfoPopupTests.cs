@@ -7,6 +7,9 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.UI;
 
+using Tavik.Game.Core;
+using Tavik.Game.UI;
+
 public class InfoPopupTests
 {
     [Theory]

@@ -5,6 +5,11 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.UI;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>
 /// The sliding panels where the shipped templates put them, played through a real level: the build menu comes on with
 /// the build phase and is gone at once when the battle transition begins; the hero's panels come on with the battle;

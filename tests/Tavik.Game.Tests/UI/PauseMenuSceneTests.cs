@@ -4,6 +4,10 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.UI;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>The pause menu of the build yard, opened and closed as a player does.</summary>
 public class PauseMenuSceneTests
 {

@@ -5,6 +5,11 @@ using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.UI;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 /// <summary>
 /// The build yard opened as the desktop program opens a scene by name (the boot scene first, then the yard, whose
 /// debug day starts a build phase), on a 1280 x 720 window, with the keys, a pad and the mouse of a player.

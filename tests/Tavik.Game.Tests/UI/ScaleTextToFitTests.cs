@@ -2,9 +2,11 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Game.Tests.Core;
-using static Tavik.Game.ScaleTextToFit;
+using static Tavik.Game.UI.ScaleTextToFit;
 
 namespace Tavik.Game.Tests.UI;
+
+using Tavik.Game.UI;
 
 /// <summary>Shrinking a text's font until it fits its rectangle, measured with the shipped fonts.</summary>
 public class ScaleTextToFitTests

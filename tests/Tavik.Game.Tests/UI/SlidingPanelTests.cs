@@ -7,6 +7,10 @@ using Tavik.Game.Tests.Input;
 
 namespace Tavik.Game.Tests.UI;
 
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.UI;
+
 public class SlidingPanelTests
 {
     private static readonly Vector2 _off = new(0, -300);

@@ -8,6 +8,10 @@ using Tavik.LevelGen;
 
 namespace Tavik.Game.Tests.UI;
 
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Hero;
+
 /// <summary>
 /// Levels played on a phone: the game starts in touch play as a mobile device makes it, and the level's HUD carries
 /// the stick and the action buttons. On a campaign day fingers walk Tavik, strike the enemy he faces and start his

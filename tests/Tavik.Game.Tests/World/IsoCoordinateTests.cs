@@ -4,6 +4,8 @@ using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Tests.World;
 
+using Tavik.Game.World;
+
 public class IsoCoordinateTests
 {
     private const float CLOSE = 1e-3f;

@@ -3,12 +3,14 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.World;
 
+using Tavik.Game.World;
+
 /// <summary>The navigator's debug displays: the walkable area in the editor and the unit grid's markers.</summary>
 public class NavigatorDebugTests
 {
     private static readonly Vector2[] _square = [new(-100, -100), new(100, -100), new(100, 100), new(-100, 100)];
 
-    private static Tavik.Game.Navigator Navigator(WorldBench bench)
+    private static Tavik.Game.World.Navigator Navigator(WorldBench bench)
     {
         Resources.Use(new ResourceLoader(Tavik.Game.Tests.Packages.ContentFiles.PathOf("")));
         var navigator = NavigatorTests.MakeNavigator(bench, 20, 20, _square);
@@ -36,7 +38,7 @@ public class NavigatorDebugTests
         navigator.debugDraw = true;
         bench.Host.RunFrames(2);
 
-        var cells = navigator.SceneObject.FindChild(Tavik.Game.Navigator.DEBUG_CELLS);
+        var cells = navigator.SceneObject.FindChild(Tavik.Game.World.Navigator.DEBUG_CELLS);
         Assert.Equal(editor ? walkable : 0, cells?.Children.Count ?? 0);
         Assert.Equal(!editor, navigator.debugDraw);
         if (editor)
@@ -53,7 +55,7 @@ public class NavigatorDebugTests
         var navigator = Navigator(bench);
         navigator.debugShowGrid = true;
         bench.Host.RunFrames(1);
-        var root = navigator.SceneObject.FindChild(Tavik.Game.Navigator.DEBUG_GRID)!;
+        var root = navigator.SceneObject.FindChild(Tavik.Game.World.Navigator.DEBUG_GRID)!;
         Assert.Equal(2 * navigator.GridColumns * navigator.GridRows, root.Children.Count);
         Assert.Equal(navigator.GridColumns * navigator.GridRows, root.Children.Count(c => c.ActiveSelf && c.Name.StartsWith("BuildCell", StringComparison.Ordinal) && !c.Name.Contains("Occupied", StringComparison.Ordinal)));
 

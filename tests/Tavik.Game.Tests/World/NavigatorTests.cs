@@ -5,6 +5,9 @@ using Tavik.Packages.TiledMaps;
 
 namespace Tavik.Game.Tests.World;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.World;
+
 public class NavigatorTests
 {
     /// <summary>A screen-space square around the map's middle: tiles with |32(x − y)| and |16(x + y)| under 100.</summary>

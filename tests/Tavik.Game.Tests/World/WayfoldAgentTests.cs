@@ -4,6 +4,12 @@ using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Tests.World;
 
+using Tavik.Game.Characters;
+using Tavik.Game.Core;
+using Tavik.Game.Enemies;
+using Tavik.Game.Hero;
+using Tavik.Game.World;
+
 public class WayfoldAgentTests
 {
     private sealed class Walker

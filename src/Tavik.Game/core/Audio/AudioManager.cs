@@ -1,7 +1,7 @@
 using System.Collections;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// Plays every sound effect and the music from one bank of audio sources on its own (persistent) object. Effects

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>Starts a scene's music track (and an optional effect) through the audio manager when the scene opens.</summary>
 public sealed class SceneMusic : Component

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>Switches a list of objects on once, <see cref="activationTime"/> seconds after its first frame.</summary>
 public sealed class ActivateByTime : Component

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// Wakes pre-placed enemies: after <see cref="activateAfterSeconds"/> of game time it activates its object's

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>Runs a terrain piece's animator only while the piece is on screen, unless told to animate all the time.</summary>
 public sealed class AnimatedTerrainHelper : Component

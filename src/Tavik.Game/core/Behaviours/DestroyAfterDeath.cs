@@ -1,7 +1,7 @@
 using System.Collections;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// Removes a dead character a second after it died. It waits until the health has been set up (full) before it

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>Destroys its object <see cref="lifetime"/> seconds of game time after its first frame.</summary>
 public sealed class DestroyByTime : Component

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>After <see cref="startFadeAfter"/> seconds, fades its sprite out over about <see cref="lifetime"/> seconds (at 60 frames a second), then destroys its object.</summary>
 public sealed class FadeAndDestroy : Component

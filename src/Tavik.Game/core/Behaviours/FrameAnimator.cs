@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// A cheap looping flip-book on a sprite renderer. It runs only while its sprite is on screen, and its first frame

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// Steps the frame animators of a big decoration group in chunks: with more than <see cref="chunkSizeMax"/>

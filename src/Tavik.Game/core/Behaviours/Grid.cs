@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>Sizes a tiled grid sprite: scales it to the grid and repeats the tile texture once per cell.</summary>
 public sealed class Grid : Component

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>Switches its own object off <see cref="lifetime"/> seconds after each enabling; enabling it again restarts the timer.</summary>
 public sealed class InactiveByTime : Component

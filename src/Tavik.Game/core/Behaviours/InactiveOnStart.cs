@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>Switches its own object off on its first frame (objects that must exist, awake, before they are used).</summary>
 public sealed class InactiveOnStart : Component

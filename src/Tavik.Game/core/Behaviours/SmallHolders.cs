@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>Kept for the scenes that carry it; it changes nothing.</summary>
 public sealed class IncrementRenderQueue : Component

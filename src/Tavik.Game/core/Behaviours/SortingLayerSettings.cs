@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// The game's sorting layers, back to front, set once when the boot scene starts ("Default" first unless listed).

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>Stops the hero dead when it walks into this trigger (a scripted halt before a scene plays).</summary>
 public sealed class TempStopTavik : Component, ITriggerReceiver

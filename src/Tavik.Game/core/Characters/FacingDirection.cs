@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>The eight facings of a character, clockwise from up.</summary>
 public enum FacingDirection

@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 
 public static partial class BV_Constants

@@ -1,4 +1,6 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
+
+using Tavik.Game.Defences;
 
 /// <summary>The enumerations several subsystems share.</summary>
 public static class BV_Enums

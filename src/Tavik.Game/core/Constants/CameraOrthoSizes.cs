@@ -1,6 +1,6 @@
-using static Tavik.Game.BV_Constants.ResolutionConstants;
+using static Tavik.Game.Core.BV_Constants.ResolutionConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// Orthographic sizes (half the view's height in world units) by supported resolution, for gameplay and cinematics.

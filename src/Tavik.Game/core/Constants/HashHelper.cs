@@ -1,4 +1,6 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
+
+using Tavik.Game.Hero;
 
 
 /// <summary>

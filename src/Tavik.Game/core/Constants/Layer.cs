@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>The physics layers as the game names them; 3, 6 and 7 are unnamed.</summary>
 public enum Layer

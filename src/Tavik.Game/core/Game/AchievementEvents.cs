@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>The play events the achievement tracker follows, as the units, the hero and the defences report them.</summary>
 public interface IAchievementEvents

@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>Where the story stands: what the rooms below the game manager read of it.</summary>
 public interface ICampaignProgress

@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>The game-wide states the game manager moves between; the stored checkpoint state keeps these values.</summary>
 public enum GameState

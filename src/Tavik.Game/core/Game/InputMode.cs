@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>How the player drives the game: the prompts, the cursor and the touch controls follow it.</summary>
 public enum InputMode

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// Lines the player must read whatever screen is up (a damaged save slot, say), posted from any room. The interface

@@ -1,8 +1,8 @@
 using Tavik.Engine;
-using static Tavik.Game.BV_Constants.EnemyConstants;
-using static Tavik.Game.BV_Constants.ProgressionConstants;
+using static Tavik.Game.Core.BV_Constants.EnemyConstants;
+using static Tavik.Game.Core.BV_Constants.ProgressionConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// What may be built and which enemies may come, by the story's checkpoint. The tables are fixed; the unlocked lists

@@ -1,6 +1,6 @@
 using Tavik.Packages.StateGraphs;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>Turns every controller on the target (hero, unit, older unit, character) to one facing; then finishes.</summary>
 public sealed class SetCharacterFacingDirection : GraphAction

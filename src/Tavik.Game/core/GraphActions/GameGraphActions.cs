@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Tavik.Packages.StateGraphs;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>Makes the game's own graph actions, wherever their subsystem keeps them, nameable by the graph files.</summary>
 public static class GameGraphActions

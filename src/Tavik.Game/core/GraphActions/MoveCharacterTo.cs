@@ -1,7 +1,7 @@
 using Tavik.Engine;
 using Tavik.Packages.StateGraphs;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// A scripted walk: the first of hero, unit, older unit or character controller on the target walks to the

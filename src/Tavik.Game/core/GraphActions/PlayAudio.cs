@@ -1,7 +1,7 @@
 using Tavik.Engine;
 using Tavik.Packages.StateGraphs;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>Plays a clip as the music track or as an effect, or stops the music, through the audio manager; then finishes.</summary>
 public sealed class PlayAudio : GraphAction

@@ -2,7 +2,7 @@ using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Packages.StateGraphs;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>Puts the current language's text of <see cref="locKey"/> into a text widget, in the language's font.</summary>
 public sealed class GetLocalizedString : GraphAction

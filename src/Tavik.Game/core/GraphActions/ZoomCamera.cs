@@ -1,8 +1,8 @@
 using Tavik.Engine;
 using Tavik.Packages.StateGraphs;
-using Res = Tavik.Game.BV_Constants.ResolutionConstants;
+using Res = Tavik.Game.Core.BV_Constants.ResolutionConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// Zooms an orthographic camera to the cinematic or gameplay size of the current screen over <see cref="zoomTime"/>

@@ -3,7 +3,7 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// Health of a character: damage resistance, the hero's super-meter charge and attack notice, the dying animation,

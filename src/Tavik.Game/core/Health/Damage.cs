@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>One hit or heal: negative amounts hurt, positive ones heal or repair.</summary>
 public readonly struct Damage(int amount, SceneObject? causer, bool showDamageText)

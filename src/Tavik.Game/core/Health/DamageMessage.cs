@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// The "TakeDamage" message without the box: a hit handed to every health model and <see cref="IDamageReceiver"/> of

@@ -2,7 +2,9 @@ using System.Collections;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
+
+using Tavik.Game.Enemies;
 
 /// <summary>
 /// Health of anything that can be hurt or healed: the hero, units, characters, buildings and objectives. Every

@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// Something on a character that has to count the character's death before the body leaves play (a destroy

@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// A component beside a health model that wants to hear every hit its object takes (a phantom showing itself, an

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// Placed on a character's dying state: when the animator leaves it, "OnDeath" goes upwards from the animated object,

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// Reads the font sets from content ("Localization/FontSets", JSON):

@@ -2,7 +2,9 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
+
+using Tavik.Game.UI;
 
 /// <summary>
 /// Turns text keys into the current language's text, and gives interface texts the font of the current language.

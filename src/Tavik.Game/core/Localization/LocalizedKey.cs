@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>One text key with its texts in the first nine languages, as the translators' sheets hold them.</summary>
 public sealed record LocalizedKey

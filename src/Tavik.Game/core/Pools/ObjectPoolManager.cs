@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
+
+using Tavik.Game.Hero;
 
 /// <summary>
 /// The manager of every object pool: one pool per kind, made on its first frame from <see cref="objectPoolsInfo"/>,

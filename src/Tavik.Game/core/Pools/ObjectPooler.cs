@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// One pool: copies of a template made up front and lent out while inactive. A borrower activates the copy it gets

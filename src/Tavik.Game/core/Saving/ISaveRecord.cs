@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// The loaded save slot as the game manager's rules see it: where the story stands, the purse, the battle chunk,

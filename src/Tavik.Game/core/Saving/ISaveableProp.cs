@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>What the save record and the achievement tracker read of a prop standing on the map.</summary>
 public interface ISaveableProp

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// A save slot's prop lists and objectives' health, which the build phase reads and edits entry by entry. The lists

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// One building kept in a save slot: what to rebuild (template path, name), where, how damaged, and what it cost.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>Where a saved prop stands and how objectives are keyed in a save slot: the rules the save and the build phase share.</summary>
 public static class SavedPropPlaces

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// The first <typeparamref name="T"/> of the loaded scenes, held per host and looked up again when none is held or

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// Draws items in random order without repeats within a cycle: each cycle of <see cref="Size"/> draws returns every

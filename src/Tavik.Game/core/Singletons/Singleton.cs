@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Core;
 
 /// <summary>
 /// One shared instance of the component class <typeparamref name="T"/>, found in the loaded scenes or created on

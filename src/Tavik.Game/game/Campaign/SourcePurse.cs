@@ -1,6 +1,6 @@
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
 
 /// <summary>
 /// The game's two source purses: the story's, which the save keeps, and the companion defence mode's own, which is

@@ -1,6 +1,9 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
 
 /// <summary>
 /// The companion defence mode: endless waves on the companion's city, each a build day and a battle on the same map.

@@ -1,7 +1,9 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The on-screen countdown of the running phase, in minutes and seconds, fed by the level manager. One that starts

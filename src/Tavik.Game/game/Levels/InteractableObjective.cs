@@ -1,7 +1,10 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
+using Tavik.Game.Hero;
 
 /// <summary>
 /// A capture point the hero must hold. The hero's work adds game time to the progress; a break of more than 2 s

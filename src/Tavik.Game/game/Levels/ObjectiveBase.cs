@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
 
 /// <summary>The common base of a level's objectives: which kind it is, for the announcement's list of goals.</summary>
 public abstract class ObjectiveBase : Component

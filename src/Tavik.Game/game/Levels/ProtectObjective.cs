@@ -1,6 +1,9 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Buildings;
+using Tavik.Game.Core;
 
 /// <summary>
 /// A building or character that must survive. When its health reaches 0 it tells the level manager once: a building

@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
 
 /// <summary>A zone no enemy may reach: an object tagged "Enemy" entering its trigger fails the level, in any phase.</summary>
 public class TriggerFailure : Component, ITriggerReceiver

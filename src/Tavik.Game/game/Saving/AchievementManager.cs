@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// Follows play events (kills, deaths, repairs, traps, special attacks, earned source, finished checkpoints) and

@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
 
 /// <summary>
 /// The achievement flags and counters of one save slot. The tracker changes them in place; the slot's next write

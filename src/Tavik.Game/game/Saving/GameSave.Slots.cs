@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Text;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
 
 // The four save slots on disk: reading, starting, writing and the debug dump.
 public sealed partial class GameSave

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// One save slot's record: where the story continues, the source balance, the props standing on the current battle

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// What the game itself can put in a save, value by value. A stream that reads but holds a value outside these

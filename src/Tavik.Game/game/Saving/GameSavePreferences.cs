@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
 
 /// <summary>The integer player preferences the save slots read ("CurrentSave", "savedDifficulty").</summary>
 internal interface IGameSavePreferences

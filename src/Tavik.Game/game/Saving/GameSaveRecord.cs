@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
 
 /// <summary>The game's save slots on disk, as the game manager's rules use them.</summary>
 internal sealed class GameSaveSlots : ISaveSlots

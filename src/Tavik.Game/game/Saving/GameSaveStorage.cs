@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
 
 /// <summary>
 /// The files of the save slots, by bare file name inside the persistent-data folder. Kept thin so the engine's own

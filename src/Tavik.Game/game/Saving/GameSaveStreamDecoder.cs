@@ -1,10 +1,10 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
-using static Tavik.Game.GameSaveStream;
-using static Tavik.Game.GameSaveStreamFormat;
+using static Tavik.Game.Flow.GameSaveStream;
+using static Tavik.Game.Flow.GameSaveStreamFormat;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
 
 /// <summary>
 /// Decodes one stream into a table of records, without creating any object the file names and without copying

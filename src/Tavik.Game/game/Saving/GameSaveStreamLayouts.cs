@@ -1,9 +1,11 @@
-using static Tavik.Game.GameSaveStream;
-using static Tavik.Game.GameSaveStreamFormat;
-using static Tavik.Game.GameSaveStreamReader;
-using static Tavik.Game.GameSaveStreamWriter;
+using static Tavik.Game.Flow.GameSaveStream;
+using static Tavik.Game.Flow.GameSaveStreamFormat;
+using static Tavik.Game.Flow.GameSaveStreamReader;
+using static Tavik.Game.Flow.GameSaveStreamWriter;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
 
 /// <summary>The save's field tables: how each of our stored classes is laid out, written and read, member by member.</summary>
 internal static class GameSaveStreamLayouts

@@ -1,12 +1,14 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
-using static Tavik.Game.GameSaveStream;
-using static Tavik.Game.GameSaveStreamDecoder;
-using static Tavik.Game.GameSaveStreamFormat;
-using static Tavik.Game.GameSaveStreamLayouts;
+using static Tavik.Game.Flow.GameSaveStream;
+using static Tavik.Game.Flow.GameSaveStreamDecoder;
+using static Tavik.Game.Flow.GameSaveStreamFormat;
+using static Tavik.Game.Flow.GameSaveStreamLayouts;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// Reads a decoded stream (<see cref="GameSaveStreamDecoder"/>) into a new record: our classes matched by class

@@ -1,10 +1,12 @@
 using System.Buffers.Binary;
 using System.Text;
-using static Tavik.Game.GameSaveStream;
-using static Tavik.Game.GameSaveStreamFormat;
-using static Tavik.Game.GameSaveStreamLayouts;
+using static Tavik.Game.Flow.GameSaveStream;
+using static Tavik.Game.Flow.GameSaveStreamFormat;
+using static Tavik.Game.Flow.GameSaveStreamLayouts;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
 
 /// <summary>Writes one stream. Objects are given ids as they are met and written in the order they were met.</summary>
 internal sealed class GameSaveStreamWriter

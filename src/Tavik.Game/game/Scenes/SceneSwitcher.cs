@@ -2,7 +2,7 @@ using System.Collections;
 using Tavik.Engine;
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
 
 /// <summary>
 /// Scene changes. Every change after the splash screen goes through the interstitial scene: it comes in first, the

@@ -1,7 +1,9 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Input;
 
 /// <summary>
 /// What touch screens (and the editor, to try them) add to the game for its whole life: the long-press ring under the

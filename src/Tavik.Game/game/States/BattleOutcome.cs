@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
 
 /// <summary>
 /// How the battle in play ends: a victory, or a defeat (the hero fallen or an objective destroyed, the first of them

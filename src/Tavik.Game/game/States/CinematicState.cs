@@ -1,6 +1,8 @@
 using Tavik.Game.FiniteStateMachine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
 
 public sealed class CinematicState : GameManagerState
 {

@@ -1,6 +1,6 @@
 using Tavik.Game.FiniteStateMachine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
 
 /// <summary>
 /// Base of the game's states: each registers its handlers once, on first use, and keeps them. A state sees the

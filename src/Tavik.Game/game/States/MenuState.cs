@@ -1,7 +1,9 @@
 using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.FiniteStateMachine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
 
 public sealed class MenuState : GameManagerState
 {

@@ -1,6 +1,8 @@
 using Tavik.Game.FiniteStateMachine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
 
 /// <summary>Nothing enters it: the pause menu stops game time without changing the game state.</summary>
 public sealed class PauseState : GameManagerState

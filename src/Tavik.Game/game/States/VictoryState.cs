@@ -2,7 +2,10 @@ using Tavik.Engine;
 using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.FiniteStateMachine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
+using Tavik.Game.Hero;
 
 public sealed class VictoryState : GameManagerState
 {

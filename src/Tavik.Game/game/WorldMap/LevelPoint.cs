@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
 
 /// <summary>A place on the world map, on an object tagged "WorldMapLocation"; its paths leave it towards its neighbours.</summary>
 public sealed class LevelPoint : Component

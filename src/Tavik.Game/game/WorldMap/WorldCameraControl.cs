@@ -3,7 +3,10 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
+using Tavik.Game.Input;
 
 /// <summary>
 /// The world map's camera: the gameplay camera kept on the map picture, following the map's hero once the

@@ -1,7 +1,9 @@
 using System.Collections;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// Shows the world map by itself: when the map was opened directly (no campaign day is loaded), the hero walks to

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Flow;
 
 /// <summary>One way along a dotted path: the place it leads to and its dots from the owning place, in walking order.</summary>
 public sealed class WorldMapPath

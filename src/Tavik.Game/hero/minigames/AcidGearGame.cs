@@ -3,7 +3,9 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The acid special's minigame: a gear shows 3 or 4 and is drawn mirrored or not for the way it must turn; the

@@ -2,7 +2,10 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
+
+using Tavik.Game.Core;
+using Tavik.Game.Input;
 
 /// <summary>
 /// The second repair ratchet: while the hero repairs, a handle standing up from its axle is swung to the lit side,

@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// For the minigames played with the arrow keys, which also walk the hero: while such a game plays with keys and

@@ -2,7 +2,9 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The damage special's minigame: three to five buttons to press in the order asked before the clock runs out.

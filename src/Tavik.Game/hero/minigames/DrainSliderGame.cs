@@ -2,7 +2,9 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The drain special's minigame: one to three sliders, each to be filled towards the end its frame marks, before

@@ -2,7 +2,9 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The freeze special's minigame: a row of three to five ice tabs, each marked to be flipped up or down. The

@@ -2,7 +2,9 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
+
+using Tavik.Game.Input;
 
 /// <summary>
 /// The pointer as the minigames read it: pressed, held and let go this frame (the mouse's left button, or the first

@@ -3,7 +3,9 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.Hero;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The repair special's ratchet: while the hero repairs a building missing more than a few points, a handle comes

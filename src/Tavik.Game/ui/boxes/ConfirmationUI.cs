@@ -2,7 +2,9 @@ using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Packages.StateGraphs;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// A yes/no box whose behaviour lives in the state graph on its own object. The box keeps no state: its two buttons

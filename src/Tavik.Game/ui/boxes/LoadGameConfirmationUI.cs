@@ -1,6 +1,6 @@
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>
 /// The main menu's question whether to overwrite an occupied save slot. The answer goes back on the bus at the

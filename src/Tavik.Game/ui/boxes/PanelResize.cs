@@ -3,7 +3,7 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>
 /// How boxes grow open and shrink away: linearly from the frame's present size to the target, on the real clock so

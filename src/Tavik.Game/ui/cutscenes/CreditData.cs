@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>One row of the credits table: a section heading, or a role with up to twelve names.</summary>
 public sealed class CreditData

@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>The curves the credits slide on.</summary>
 public enum CreditsEase

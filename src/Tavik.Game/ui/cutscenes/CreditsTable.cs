@@ -1,7 +1,7 @@
 using nietras.SeparatedValues;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>
 /// Reads the credits table: comma-separated values with RFC 4180 quoting (a quoted field may hold commas, doubled

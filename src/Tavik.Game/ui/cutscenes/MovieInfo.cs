@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>One clip of a cutscene and how long it is shown, in seconds of game time, before the player moves on.</summary>
 public sealed class MovieInfo

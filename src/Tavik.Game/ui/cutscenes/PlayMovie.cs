@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>
 /// A cutscene of consecutive clips with subtitle lines. Each clip is shown for its entry's duration of game time;

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>Starts a video player placed in the scene <see cref="startDelay"/> seconds of game time after the scene starts.</summary>
 public sealed class PlayMovieOnStart : Component

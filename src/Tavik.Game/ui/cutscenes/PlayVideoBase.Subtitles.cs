@@ -1,7 +1,9 @@
 using System.Collections;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The subtitle lines both players show: a new line every <see cref="PlayVideoBase.dialogueTime"/> seconds of game

@@ -1,6 +1,9 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
 
 /// <summary>
 /// The debug popup's two quick cheats: everything of the campaign unlocked in the build menu, and every enemy on

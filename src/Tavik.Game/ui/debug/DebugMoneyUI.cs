@@ -2,7 +2,7 @@ using System.Globalization;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>The debug popup's purse panel: picks an amount in steps of 1000 and grants it to the active purse.</summary>
 public sealed class DebugMoneyUI : Component

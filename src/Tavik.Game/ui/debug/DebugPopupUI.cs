@@ -2,7 +2,9 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Flow;
 
 /// <summary>
 /// The debug popup's level list: one row per row of the campaign table, a click jumps to that row's scene. Game

@@ -2,7 +2,7 @@ using System.Globalization;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>
 /// The performance test: each measurement records the real length of every frame while game time runs and the

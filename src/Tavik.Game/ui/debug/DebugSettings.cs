@@ -2,7 +2,9 @@ using System.Globalization;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Input;
 
 /// <summary>
 /// The developer's options on the game manager's object: the switches other parts of the game read (tower ranges,

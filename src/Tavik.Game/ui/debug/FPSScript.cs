@@ -2,7 +2,9 @@ using System.Globalization;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Flow;
 
 /// <summary>
 /// The frame-rate overlay. In debug builds it shows the current, lowest and average frame rate, coloured by how

@@ -2,7 +2,7 @@ using System.Globalization;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>The on-screen number pad of the debug checkpoint box: digits build a whole number, Submit hands it to the box.</summary>
 public sealed class NumberPadScript : Component

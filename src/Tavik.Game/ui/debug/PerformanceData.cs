@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>
 /// One measurement of the performance test: the real length of each recorded frame, and, once it stops, the

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>
 /// Writes the performance test's measurements as tab-separated tables, one file per measurement, into the folder

@@ -1,7 +1,7 @@
 using System.Collections;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>
 /// A keyboard test of scene loading over the test scenes "SceneA", "SceneB", "SceneC" and "NewLevel": load one

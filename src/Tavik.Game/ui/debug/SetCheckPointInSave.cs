@@ -2,7 +2,9 @@ using System.Globalization;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The debug checkpoint box: a number typed on its pad becomes the current save's checkpoint, entered as a

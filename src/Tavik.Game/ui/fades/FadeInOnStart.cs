@@ -1,7 +1,7 @@
 using Tavik.Engine;
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>Fades the screen in from <see cref="color"/> when its scene starts: for screens that come after a fade to black and open nothing of their own.</summary>
 public sealed class FadeInOnStart : Component

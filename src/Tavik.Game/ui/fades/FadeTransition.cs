@@ -3,7 +3,7 @@ using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>
 /// The one full-screen fade. It sits beside the image that covers the whole screen above every other panel and

@@ -1,7 +1,7 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>The super-power fill of an action, with the action's icon kept for the scene.</summary>
 public sealed class ActionHandlerUI : Component

@@ -2,7 +2,11 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Flow;
+using Tavik.Game.Hero;
+using Tavik.Game.Input;
 
 /// <summary>
 /// The on-screen stick of touch play (it also works with the mouse): the finger's offset from the anchor, capped at

@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Flow;
 
 /// <summary>
 /// The on-screen touch controls: the left and right groups show only in touch play with the action-button touch

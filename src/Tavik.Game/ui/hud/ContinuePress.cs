@@ -1,6 +1,9 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Flow;
+using Tavik.Game.Input;
 
 /// <summary>
 /// The one press that dismisses the mode banner and an announcement window: Interact on the pad in controller play,

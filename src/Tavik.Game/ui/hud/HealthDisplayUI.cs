@@ -1,7 +1,11 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
+using Tavik.Game.Hero;
 
 /// <summary>
 /// The hero's health bar: it listens to the hero's health, shows the bar while the health component says so (hurt

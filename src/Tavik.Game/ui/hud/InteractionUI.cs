@@ -1,7 +1,10 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Flow;
+using Tavik.Game.Hero;
 
 /// <summary>
 /// The touch button for talking to characters and examining objects. It looks like the action that last changed

@@ -1,6 +1,8 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Flow;
 
 /// <summary>
 /// Shows the heads-up display's phase clock only in a scene with a level manager: the HUD is shared by the levels and

@@ -3,7 +3,9 @@ using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Packages.TiledMaps;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The level's minimap in a corner of the screen: a camera of its own looks down on the whole map and draws the

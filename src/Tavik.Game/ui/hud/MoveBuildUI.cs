@@ -1,6 +1,8 @@
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// A build panel: on screen from the start of the build phase, back off screen at once (no slide) when the battle

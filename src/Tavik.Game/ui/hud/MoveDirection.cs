@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>Moves its object at a constant velocity: <see cref="speed"/> units per second of game time along <see cref="direction"/>.</summary>
 public sealed class MoveDirection : Component

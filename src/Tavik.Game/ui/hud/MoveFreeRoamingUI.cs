@@ -1,4 +1,6 @@
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Flow;
 
 /// <summary>A panel that slides on the first time free roaming changes, either way, and then stays.</summary>
 public class MoveFreeRoamingUI : MoveUI

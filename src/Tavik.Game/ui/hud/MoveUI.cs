@@ -5,7 +5,7 @@ using Tavik.Engine.UI;
 using Tavik.Game.BroadcastEventSystem;
 using Tavik.Packages.Easing;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>
 /// The base of every panel that slides between an off-screen <see cref="startPosition"/> and an on-screen

@@ -1,6 +1,6 @@
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>A world-map panel: it slides on when the map's introduction has finished.</summary>
 public class MoveWorldUI : MoveUI

@@ -1,9 +1,12 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using static Tavik.Game.HeroSkillController;
-using static Tavik.Game.SpecialAttackBase;
+using static Tavik.Game.Hero.HeroSkillController;
+using static Tavik.Game.Hero.SpecialAttackBase;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Core;
+using Tavik.Game.Hero;
 
 /// <summary>
 /// The touch screen's choice of special and super: two buttons whose main icons show the current choice; each press

@@ -1,9 +1,11 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using static Tavik.Game.HeroSkillController;
-using static Tavik.Game.SpecialAttackBase;
+using static Tavik.Game.Hero.HeroSkillController;
+using static Tavik.Game.Hero.SpecialAttackBase;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Hero;
 
 /// <summary>
 /// The older touch choice of special and super: per kind a main button, which is also the first choice, opens a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>Scales a sprite object to cover the main camera's view, each axis on its own or keeping its proportions.</summary>
 public sealed class ResizeSpriteToScreen : Component

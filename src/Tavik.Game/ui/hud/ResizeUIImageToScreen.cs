@@ -2,7 +2,7 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>
 /// Sizes an interface image to cover its canvas in whole multiples of its sprite's size (a tiled backdrop): each

@@ -3,7 +3,7 @@ using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>The purse on the heads-up display: the text on its object follows every change of the balance.</summary>
 public sealed class SourceUI : Component

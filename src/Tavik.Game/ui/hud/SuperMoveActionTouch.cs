@@ -1,7 +1,9 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Hero;
 
 /// <summary>
 /// The super meter of touch play: tinted red, green when ready and blue when full; the start button shows the

@@ -4,7 +4,10 @@ using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Packages.Easing;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Core;
+using Tavik.Game.Hero;
 
 /// <summary>
 /// The super meter in the hero's health panel: a fill that follows the skill controller's charge, a ready look (a

@@ -2,7 +2,9 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Hero;
 
 /// <summary>
 /// The super meter of keyboard, mouse and pad play: red while charging, green when ready, blue when full, and a

@@ -2,10 +2,14 @@ using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using static Tavik.Game.HeroSkillController;
-using static Tavik.Game.SpecialAttackBase;
+using static Tavik.Game.Hero.HeroSkillController;
+using static Tavik.Game.Hero.SpecialAttackBase;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Core;
+using Tavik.Game.Hero;
+using Tavik.Game.Input;
 
 /// <summary>
 /// The battle HUD's choice of the hero's special attack and super move. With keys, two keys cycle them; with a pad

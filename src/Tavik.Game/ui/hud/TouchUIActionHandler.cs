@@ -1,7 +1,10 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Flow;
+using Tavik.Game.Hero;
 
 /// <summary>
 /// The two action buttons of touch play, attack or interact and repair, and the super-move button that stands in

@@ -2,7 +2,7 @@ using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>
 /// The selection arrow: plays the button-press frames of the current input family on game time (so it stands still

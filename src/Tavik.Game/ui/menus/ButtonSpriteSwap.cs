@@ -2,7 +2,7 @@ using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>Shows the prompt of one of the four face buttons of the current pad family; hidden while there is none.</summary>
 public sealed class ButtonSpriteSwap : Component

@@ -1,7 +1,9 @@
 using Tavik.Engine;
 using Tavik.Packages.Controllers;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Input;
 
 /// <summary>
 /// What the controls screen writes beside each action: the keys and pad controls bound to it in the game's action

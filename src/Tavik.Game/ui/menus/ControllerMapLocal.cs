@@ -1,7 +1,10 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Core;
+using Tavik.Game.Input;
 
 /// <summary>
 /// The controls screen: the control maps with localised labels and the choice of input method. The choice takes

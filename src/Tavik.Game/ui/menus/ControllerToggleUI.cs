@@ -1,7 +1,7 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>A toggle that turns the use of a controller on and off.</summary>
 public sealed class ControllerToggleUI : Component

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>A button that flips the controller mode.</summary>
 public sealed class ControlsScreenUI : Component

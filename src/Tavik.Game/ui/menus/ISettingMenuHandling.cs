@@ -1,4 +1,4 @@
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>The host of a settings panel: the main menu or the pause menu.</summary>
 public interface ISettingMenuHandling

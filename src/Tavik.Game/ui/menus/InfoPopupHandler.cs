@@ -2,7 +2,9 @@ using System.Collections;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Core;
 
 /// <summary>
 /// The information page of the main menu and the pause menu: a sliding panel whose body is the game's information

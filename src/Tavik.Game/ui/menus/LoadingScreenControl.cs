@@ -1,7 +1,7 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>The loading text: the localised word, then one, two, three and no dots in turn.</summary>
 public sealed class LoadingScreenControl : Component

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>
 /// The level's one counter of requests to stop game time. Every panel that stops time (the menu itself, the

@@ -4,7 +4,7 @@ using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>
 /// The in-level pause menu. It opens on the pause action or Escape, from the on-screen pause button, when a pad is

@@ -1,6 +1,6 @@
 using Tavik.Packages.StateGraphs;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>The pause menu's question answered Yes: the menu above the graph's object leaves the day for the main menu.</summary>
 public sealed class PauseMenuLeaveDay : GraphAction

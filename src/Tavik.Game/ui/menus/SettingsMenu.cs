@@ -1,8 +1,11 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using static Tavik.Game.BV_Constants.ResolutionConstants;
+using static Tavik.Game.Core.BV_Constants.ResolutionConstants;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
+
+using Tavik.Game.Core;
+using Tavik.Game.Flow;
 
 /// <summary>
 /// The settings panel, shared by the main menu and the pause menu. It owns the five stored settings: changes are

@@ -1,7 +1,7 @@
 using Tavik.Engine;
 using Tavik.Game.BroadcastEventSystem;
 
-namespace Tavik.Game;
+namespace Tavik.Game.UI;
 
 /// <summary>
 /// The start-up logos: each fades in from white, stays, and fades out to white; the last fades to

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.Rhomba;
 
-namespace Tavik.Game;
+namespace Tavik.Game.World;
 
 /// <summary>Snaps its object's iso position up to whole tiles once, on its first frame.</summary>
 public sealed class FixIsoPosition : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tavik.Game;
+namespace Tavik.Game.World;
 
 /// <summary>A component whose footprint on the iso grid is larger than its object's own tile (a placed prop).</summary>
 public interface IIsoFootprint

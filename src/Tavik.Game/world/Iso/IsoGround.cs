@@ -3,7 +3,7 @@ using Tavik.Engine;
 using Tavik.Game.Rhomba;
 using Tavik.Packages.TiledMaps;
 
-namespace Tavik.Game;
+namespace Tavik.Game.World;
 
 /// <summary>
 /// Lays the ground of a level as one tile sprite per map tile, on the iso grid (tile (0, 0) in the map's middle),

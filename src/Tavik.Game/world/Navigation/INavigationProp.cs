@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.World;
 
 /// <summary>
 /// What the navigation grid reads of a placed prop when it rebuilds: which tiles it blocks for units, which more its

@@ -1,6 +1,6 @@
 using Tavik.Engine;
 
-namespace Tavik.Game;
+namespace Tavik.Game.World;
 
 /// <summary>What a navigation agent asks of the enemy unit it moves: whether it walks above ground.</summary>
 public interface INavigationUnit

@@ -3,6 +3,8 @@ using Tavik.Packages.Controllers;
 
 namespace Tavik.Game.Tests.Packages.Controllers;
 
+using Tavik.Game.UI;
+
 using MoveDirection = Tavik.Packages.Controllers.MoveDirection;
 
 public class ControllerInputModuleTests

@@ -3,6 +3,8 @@ using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game.Tests.Packages.StateGraphs;
 
+using Tavik.Game.Characters;
+
 public class StateGraphRunTests
 {
     private static StateGraphDefinition ContentGraph(string file) =>

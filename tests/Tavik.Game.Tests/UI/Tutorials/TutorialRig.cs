@@ -6,6 +6,12 @@ using Tavik.LevelGen;
 
 namespace Tavik.Game.Tests.UI.Tutorials;
 
+using Tavik.Game.Buildings;
+using Tavik.Game.Hero;
+using Tavik.Game.Input;
+using Tavik.Game.Tutorials;
+using Tavik.Game.UI;
+
 /// <summary>
 /// A tutorial level reached as a player reaches it: the campaign table, a save at the level's checkpoint, Continue
 /// from the main menu. Drives the continue press, the mouse over the level and the interface, and the pad.

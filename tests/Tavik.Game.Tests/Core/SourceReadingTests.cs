@@ -4,73 +4,20 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Core;
 
+using Tavik.Game.Characters;
+using Tavik.Game.Core;
+using Tavik.Game.Defences;
+using Tavik.Game.Enemies;
+using Tavik.Game.Flow;
+using Tavik.Game.Hero;
+using Tavik.Game.UI;
+
 /// <summary>
-/// The core is the bottom layer of the game: no file under core/ names a type that a subsystem above it declares.
-/// The types come from the compiled game assembly, each placed in the folder whose source declares it; the core's
-/// sources are read with comments and plain strings left out, so only code counts.
+/// How the layer rules read the game's sources: code counts, comments and the text of strings do not (see
+/// <see cref="RoomLayerTests"/> for the rules themselves).
 /// </summary>
-public partial class CoreLayerTests
+public partial class SourceReadingTests
 {
-    private static readonly string[] _upperFolders = ["game", "enemies", "characters", "buildings", "hero", "defences", "ui", "tutorials", "input", "world", "platform"];
-
-    /// <summary>Sites kept on purpose, by file under core/ and the type it names, each with its reason.</summary>
-    private static readonly Dictionary<(string File, string Type), string> _kept = new()
-    {
-        [("Health/HealthComponent.cs", "AiUnit")] =
-            "the health model's aiUnit field and AiUnit property are the enemy's unit controller as the rest of the game reads it, and a hit tells that unit who hurt it",
-        [("Localization/LocalizationManager.cs", "ScaleTextToFit")] =
-            "swapping a text's font gives its object the interface's shrink-to-fit component, which only its own type can add",
-        [("Constants/GameTags.cs", "NPC")] =
-            "the name of the tag's constant, not the character type",
-        [("Localization/LocalizationManager.cs", "Platform")] =
-            "the engine's platform queries (the system language), which share their name with the platform framework's library services",
-        [("Pools/ObjectPoolManager.cs", "SourcePickup")] =
-            "the name of the pool kind, not the pickup component",
-        [("Constants/BV_Enums.cs", "Projectile")] =
-            "the entity type an object's tag is read as, not the projectile component",
-    };
-
-    [Fact]
-    public void No_core_file_names_a_type_of_a_subsystem_above_it()
-    {
-        var upper = UpperTypes();
-        Assert.Contains("GameManager", upper.Keys);
-        Assert.Contains("AiUnit", upper.Keys);
-
-        var found = new List<string>();
-        var keptSeen = new HashSet<(string, string)>();
-        var core = Path.Combine(GameSourceRoot, "core");
-        foreach (var file in Directory.EnumerateFiles(core, "*.cs", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-        {
-            var relative = Path.GetRelativePath(core, file).Replace('\\', '/');
-            var lines = CodeOnly(File.ReadAllText(file)).Split('\n');
-            for (var i = 0; i < lines.Length; i++)
-            {
-                foreach (var name in NamesIn(lines[i]).Distinct())
-                {
-                    if (!upper.TryGetValue(name, out var folder))
-                    {
-                        continue;
-                    }
-
-                    if (_kept.ContainsKey((relative, name)))
-                    {
-                        keptSeen.Add((relative, name));
-                        continue;
-                    }
-
-                    found.Add($"core/{relative}:{i + 1} names {name} ({folder}/)");
-                }
-            }
-        }
-
-        Assert.True(found.Count == 0, "the core reaches up:\n" + string.Join('\n', found));
-
-        // A kept site that has gone leaves its entry behind; the list only shrinks.
-        var stale = _kept.Keys.Where(k => !keptSeen.Contains(k)).Select(k => $"{k.File} no longer names {k.Type}").ToList();
-        Assert.True(stale.Count == 0, "kept sites to drop from the list:\n" + string.Join('\n', stale));
-    }
-
     public static TheoryData<string, string[]> Snippets => new()
     {
         { "var game = GameManager.Instance;", ["GameManager"] },
@@ -96,61 +43,7 @@ public partial class CoreLayerTests
         Assert.Equal(expected, names);
     }
 
-    private static string GameSourceRoot => Path.Combine(ContentFiles.Root, "src", "Tavik.Game");
-
-    /// <summary>Every top-level type of the game assembly declared only outside core/, with its folder.</summary>
-    private static Dictionary<string, string> UpperTypes()
-    {
-        var declaredIn = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
-        foreach (var file in Directory.EnumerateFiles(GameSourceRoot, "*.cs", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(GameSourceRoot, file).Replace('\\', '/');
-            var folder = relative.Contains('/', StringComparison.Ordinal) ? relative[..relative.IndexOf('/', StringComparison.Ordinal)] : "";
-            if (folder is "bin" or "obj")
-            {
-                continue;
-            }
-
-            foreach (Match m in Declaration().Matches(CodeOnly(File.ReadAllText(file))))
-            {
-                var name = m.Groups["name"].Value;
-                if (!declaredIn.TryGetValue(name, out var folders))
-                {
-                    declaredIn[name] = folders = [];
-                }
-
-                folders.Add(folder);
-            }
-        }
-
-        var upper = new Dictionary<string, string>(StringComparer.Ordinal);
-        var unplaced = new List<string>();
-        foreach (var type in typeof(GameManager).Assembly.GetTypes())
-        {
-            // Nested types are named through their outer type; compiler-made ones have no source.
-            if (type.DeclaringType is not null || type.Name.Contains('<', StringComparison.Ordinal) || type.Namespace?.StartsWith("Tavik.Game", StringComparison.Ordinal) != true)
-            {
-                continue;
-            }
-
-            var name = type.Name.Split('`')[0];
-            if (!declaredIn.TryGetValue(name, out var folders))
-            {
-                unplaced.Add(type.FullName!);
-                continue;
-            }
-
-            if (!folders.Contains("core") && folders.FirstOrDefault(_upperFolders.Contains) is { } folder)
-            {
-                upper[name] = folder;
-            }
-        }
-
-        Assert.True(unplaced.Count == 0, "types whose source was not found:\n" + string.Join('\n', unplaced));
-        return upper;
-    }
-
-    private static IEnumerable<string> NamesIn(string code) => Identifier().Matches(code).Select(m => m.Value);
+    internal static IEnumerable<string> NamesIn(string code) => Identifier().Matches(code).Select(m => m.Value);
 
     /// <summary>
     /// The source with comments, character literals and the text of strings blanked (line breaks kept, so line
@@ -301,5 +194,5 @@ public partial class CoreLayerTests
     private static partial Regex Identifier();
 
     [GeneratedRegex(@"\b(?:record(?:\s+(?:struct|class))?|class|struct|interface|enum|delegate\s+[\w<>\[\]?,.\s]+?)\s+(?<name>[A-Za-z_]\w*)")]
-    private static partial Regex Declaration();
+    internal static partial Regex Declaration();
 }
