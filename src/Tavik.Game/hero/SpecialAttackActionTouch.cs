@@ -6,19 +6,19 @@ using static Tavik.Game.Hero.SpecialAttackBase;
 namespace Tavik.Game.Hero;
 
 /// <summary>
-/// Keeps the big thumb button on the touch HUD honest: its picture changes with whatever Tavik's next press would do
-/// (strike, mend, talk, look) and darkens while a finger holds it. The scene wires the button's down and up to it.
+/// The touch HUD's thumb button: it wears the picture of Tavik's next move (a swing, a hammer, a word, a glance) so a
+/// player on a phone knows what a tap will do, and swaps to its pressed look under the finger.
 /// </summary>
 public sealed class SpecialAttackActionTouch : Component
 {
-    /// <summary>Which picture stands for a chosen special attack.</summary>
+    /// <summary>A special attack and its badge.</summary>
     public sealed class SpecialGfxData
     {
         public SpecialAttackType type;
         public Sprite? iconActive;
     }
 
-    /// <summary>The resting and held pictures for one kind of action.</summary>
+    /// <summary>One of Tavik's moves with its button faces, up and down.</summary>
     public sealed class ActionButtonData
     {
         public HeroActionState state;
@@ -70,7 +70,7 @@ public sealed class SpecialAttackActionTouch : Component
         if (iconAction is not null)
         {
             iconAction.sprite = entry.iconDefault;
-            // An action without an icon shows nothing rather than a blank square.
+            // Idle has no face of its own: hide the image instead of drawing an empty frame.
             iconAction.color = iconAction.color with { A = entry.iconDefault is null ? 0 : 1 };
         }
     }

@@ -5,10 +5,9 @@ using Tavik.Engine.UI;
 namespace Tavik.Game.Hero;
 
 /// <summary>
-/// Lays a handful of round buttons around a point like the ribs of a hand fan, starting straight left and turning
-/// clockwise until <see cref="deltaAngle"/> degrees are shared out. The scene's button is the first rib; the rest are
-/// cloned from it on the first frame. Every opening measures from where the buttons first stood, so opening twice
-/// leaves them where one opening would.
+/// A pop-out ring of buttons for the touch HUD: one template button is copied into a small set, and the ones a
+/// menu needs spring out from their home spot along an arc that sweeps from the left up over the top. Home spots are
+/// remembered, so a menu shown again lands in the same places.
 /// </summary>
 public sealed class SpecialMoveHelper : Component
 {
@@ -46,7 +45,7 @@ public sealed class SpecialMoveHelper : Component
         }
     }
 
-    /// <summary>Spreads the first <paramref name="amount"/> buttons on the arc and lets them be pressed.</summary>
+    /// <summary>Brings out <paramref name="amount"/> buttons, spaced evenly, and makes them pressable.</summary>
     public void MoveIn(int amount, Action? onFinished)
     {
         amount = Math.Clamp(amount, 0, specialMoveObjectArray.Length);
@@ -73,7 +72,7 @@ public sealed class SpecialMoveHelper : Component
         onFinished?.Invoke();
     }
 
-    /// <summary>Shows the buttons in use at <paramref name="t"/> of the way out from their resting places.</summary>
+    /// <summary>Places the shown buttons <paramref name="t"/> of the way from home to their spot on the ring.</summary>
     public void UpdatePosition(float t)
     {
         for (var i = 0; i < currentActiveObj.Count; i++)
