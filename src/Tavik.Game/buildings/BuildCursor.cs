@@ -1,12 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
-using Tavik.Game.Rhomba;
 using Tavik.Packages.TiledMaps;
 
 namespace Tavik.Game.Buildings;
-
-using Tavik.Game.Input;
 
 /// <summary>
 /// The pad's cursor on the map during the build phase. It glides with the movement stick, settles onto the nearest

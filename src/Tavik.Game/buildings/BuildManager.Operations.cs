@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Buildings;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The build phase's operations on props, as the menu, the tutorials, the props and the tools call them; each is
 /// carried out by the collaborator that owns its state.

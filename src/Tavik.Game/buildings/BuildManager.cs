@@ -1,13 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Buildings;
-
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Input;
-using Tavik.Game.World;
 
 /// <summary>
 /// The timed build phase of a level: the clock and its sounds, the player's input turned into buying, placing,

@@ -3,8 +3,6 @@ using static Tavik.Game.Core.BV_Constants;
 
 namespace Tavik.Game.Buildings;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// Placeholder pictures of the menu until real art exists, drawn by plain geometry so the same code always gives
 /// the same pixels: a slot icon per prop (walls one per material) and its "_outline" for a locked slot, the

@@ -3,9 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Buildings;
 
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-
 /// <summary>
 /// The build menu's controller layout: a category row and a material row, one of which has the focus, and a frame
 /// that cycles over the slots. The pad moves them at most once every <see cref="BuildUI.NAVIGATION_DELAY"/> seconds

@@ -3,9 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Buildings;
 
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-
 /// <summary>
 /// The pointer paths of the build phase, keyboard and mouse and touch, with the touch path's long press, and
 /// picking the prop under the pointer.

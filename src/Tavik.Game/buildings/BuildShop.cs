@@ -1,12 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Buildings;
-
-using Tavik.Game.Input;
-using Tavik.Game.World;
 
 /// <summary>
 /// The build phase's shop: buying a prop from the menu and the charged copy held after a placement, with where the

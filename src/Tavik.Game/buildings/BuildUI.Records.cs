@@ -3,8 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Buildings;
 
-using Tavik.Game.Core;
-
 /// <summary>The menu's records of its scene layout, looked up once by child name.</summary>
 public partial class BuildUI
 {

@@ -1,12 +1,9 @@
 using System.Globalization;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 using static Tavik.Game.Core.BV_Constants;
 
 namespace Tavik.Game.Buildings;
-
-using Tavik.Game.Core;
 
 /// <summary>
 /// What the six slots show: the unlocked props of the category on show first, in unlock order, each with its icon

@@ -1,11 +1,7 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Buildings;
-
-using Tavik.Game.Core;
-using Tavik.Game.Input;
 
 /// <summary>
 /// The build menu: categories, the four materials, six prop slots with icon and price, and the sell and repair

@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Buildings;
 
-using Tavik.Game.Enemies;
-
 /// <summary>An allied unit of the defence mode that the player places like a prop, from its own template folder.</summary>
 public class CharacterInteraction : PropInteraction
 {

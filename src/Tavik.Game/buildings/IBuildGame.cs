@@ -2,10 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Buildings;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Input;
-
 /// <summary>
 /// What the buildings read of the running game and ask of it: the input mode, where the game stands, the purse,
 /// the save record and the level in play. The game manager answers; the buildings never name it.

@@ -1,7 +1,5 @@
 namespace Tavik.Game.Buildings;
 
-using Tavik.Game.Core;
-
 /// <summary>The level's build or battle mode switch, as the props read it.</summary>
 public interface IGameModeSource
 {

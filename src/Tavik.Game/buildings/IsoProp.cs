@@ -1,12 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 using Tavik.Packages.Sorting;
 
 namespace Tavik.Game.Buildings;
-
-using Tavik.Game.Core;
-using Tavik.Game.World;
 
 /// <summary>
 /// A prop on the tile grid: its footprint, the tiles it blocks for walking units (its footprint, or what its

@@ -4,10 +4,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Buildings;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.World;
-
 /// <summary>
 /// The one prop the player holds in the build phase: put in the hand, placed on the grid, rotated, dropped with its
 /// price back, or lifted from its place to be moved.

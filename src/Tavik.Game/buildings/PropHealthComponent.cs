@@ -1,10 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Buildings;
-
-using Tavik.Game.Core;
 
 /// <summary>
 /// Health of a prop: a total maximum that wall connectivity can raise, no overheal, damage decals in three levels by

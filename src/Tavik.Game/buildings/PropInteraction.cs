@@ -1,12 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 using static Tavik.Game.Core.BV_Constants.PropList;
 
 namespace Tavik.Game.Buildings;
-
-using Tavik.Game.Core;
-using Tavik.Game.Input;
 
 /// <summary>
 /// A prop the build phase handles: its identity (type, material, rotation and template path, read from the object's

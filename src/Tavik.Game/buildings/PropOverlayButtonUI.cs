@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Buildings;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The buttons that travel with a prop held by touch (rotate either way, accept, accept and copy, decline). The panel
 /// is this component's parent object; it rides on the held prop and is hidden when nothing is held.

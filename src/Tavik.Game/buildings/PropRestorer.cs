@@ -1,11 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Buildings;
-
-using Tavik.Game.Core;
-using Tavik.Game.World;
 
 /// <summary>
 /// Rebuilding the props and objectives' health kept in the save from one day on a battle map to the next, or kept

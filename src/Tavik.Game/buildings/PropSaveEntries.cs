@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Tavik.Game.Buildings;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The build phase's edits of the save slot's prop entries: a prop taken away leaves its entry, a moved or repaired
 /// kept prop takes its entry with it. A rebuilt prop knows the very entry it came from; any other is found by its

@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Buildings;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The build phase's two tables of taken tiles, walls apart from turrets and helper towers, and the wall
 /// connectivity that walks along them: how many walls continue a prop's edge, and which turrets count again when a

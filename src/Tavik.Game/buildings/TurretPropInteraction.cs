@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Buildings;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// A turret or helper tower: it counts the wall tiles that continue one of its edges in a straight line, shows the
 /// tier as an icon above it and hands the count to its health.

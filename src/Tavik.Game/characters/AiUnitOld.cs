@@ -1,12 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Characters;
-
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Hero;
 
 /// <summary>
 /// The older, simpler controller of characters that walk the grid, with no state machine of its own. It walks a

@@ -3,10 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Characters;
 
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
-
 /// <summary>
 /// The speech box of characters and cinematic scenes. It types a localised line into its text widget one character
 /// every <see cref="typeSpeed"/> seconds of game time, with a typing sound, and lets the player show the whole line

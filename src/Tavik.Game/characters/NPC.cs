@@ -3,8 +3,6 @@ using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game.Characters;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// A character the hero meets and talks to. It stands, wanders about where it was put, or is walked by the level's
 /// graphs; it turns to the hero when he talks to it and hands his word to its interaction graph, which holds the

@@ -1,13 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Characters;
-
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-using Tavik.Game.World;
 
 /// <summary>
 /// The walking the characters older than the unit controller share (<see cref="NPC"/>, <see cref="AiUnitOld"/>): a

@@ -3,9 +3,6 @@ using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game.Characters;
 
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-
 /// <summary>Types the localised <see cref="text"/> into a dialogue box and finishes once the line is complete.</summary>
 public sealed class PlayDialogue : GraphAction
 {

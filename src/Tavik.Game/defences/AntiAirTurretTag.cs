@@ -2,8 +2,6 @@ using static Tavik.Game.Core.BV_Constants.TurretConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The anti-air tower's mark on a flying unit: a third of a second after it goes on, the flak hits. The hit is
 /// dealt as the tag ends and again on its removal's frame, so one mark costs the unit 10 twice. It has an icon object

@@ -3,9 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// A ball that acts on the ground units around its impact (splash, slow, poison). On impact it leaves a crater,
 /// does its area work, hides its sprite, raises its impact effect and lays a ring of five smaller effects round the

@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The archer's arrow: it flies at its target like a cannon ball and stops at the target's body or at the first
 /// wall or other building in its way, which takes the hit instead. Other units in the way are flown through. A

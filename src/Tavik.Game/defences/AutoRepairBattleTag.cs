@@ -2,9 +2,6 @@ using static Tavik.Game.Core.BV_Constants.HelperConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-
 /// <summary>The repair tower's buff: in battle, every 3 s, a damaged turret gets 8 points back (the repair number shown).</summary>
 public sealed class AutoRepairBattleTag : HelperBuffBattleTag
 {

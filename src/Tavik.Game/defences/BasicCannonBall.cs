@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The plain ball: whatever it touched, or wherever it landed, its own target takes the hit; it leaves a crater,
 /// goes back to its pool and raises a puff of dust.

@@ -3,9 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// A timed status effect on one unit or turret: a component its cause adds to the carrier's object at run time.
 /// Created by a creator (add component, <see cref="Init"/>, the carrier's AddBattleTag, all in one call), started on

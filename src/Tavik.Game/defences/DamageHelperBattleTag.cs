@@ -2,8 +2,6 @@ using static Tavik.Game.Core.BV_Constants.HelperConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>The damage tower's buff: in battle the turret's balls deal 1.3 times their damage; gone, 1 again.</summary>
 public sealed class DamageHelperBattleTag : HelperBuffBattleTag
 {

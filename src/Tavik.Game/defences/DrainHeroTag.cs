@@ -5,9 +5,6 @@ using static Tavik.Game.Core.BV_Constants.SpecialMoveConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The Drain special's reward: every second, the first at once, the unit loses 10 and the hero gains 10, with the
 /// drain's sound; a stream of drain effects rises from the unit while it lasts.

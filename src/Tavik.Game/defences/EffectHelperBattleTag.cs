@@ -2,8 +2,6 @@ using static Tavik.Game.Core.BV_Constants.HelperConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>The effect tower's buff: in battle the status effects of the turret's balls last 1.3 s longer; gone, no longer.</summary>
 public sealed class EffectHelperBattleTag : HelperBuffBattleTag
 {

@@ -1,13 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using static Tavik.Game.Core.BV_Constants.TurretConstants;
 
 namespace Tavik.Game.Defences;
-
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
 
 /// <summary>
 /// The anti-air tower: the trap cycle aimed at the sky. It acts on flying units only, marking each with an anti-air

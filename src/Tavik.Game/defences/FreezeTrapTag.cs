@@ -2,8 +2,6 @@ using static Tavik.Game.Core.BV_Constants.TrapConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>The freeze trap's hold: the unit stands frozen for its lifetime and thaws when it ends or the unit dies.</summary>
 public sealed class FreezeTrapTag : Battletag
 {

@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// A turret with one gun. Its balls carry the bonus duration of an effect buff but never a damage factor: they hit
 /// with the factor 1 even when the pooled ball last flew for a damage-buffed turret.

@@ -1,7 +1,5 @@
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>The special turret's ball: it hits as the plain ball does, with its own flash.</summary>
 public sealed class GungnirCannonBall : BasicCannonBall
 {

@@ -2,8 +2,6 @@ using static Tavik.Game.Core.BV_Constants.TurretConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// What the four turret buffs share: no lifetime (their tower takes them off), an icon at the turret height of 130
 /// among the turret's other icons from the frame after they were put on, and a bonus that works only in battle: put

@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// A support tower: a helper prop that watches the circle of <see cref="range"/> around itself and, in passes,
 /// puts its effect on every suitable object inside (a buff tag on a turret, a revealing tag on an invisible unit). It

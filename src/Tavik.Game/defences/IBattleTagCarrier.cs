@@ -1,7 +1,5 @@
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// What a battle tag needs of the unit or turret it sits on. <see cref="AiUnit"/> and <see cref="TurretControl"/>
 /// keep their tags in a <see cref="BattleTagList"/> and answer through it; the carrier's object also carries the

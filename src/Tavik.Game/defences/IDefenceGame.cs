@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>What the defences read of the running game: where it stands, hard mode's factor and a debug switch.</summary>
 public interface IDefenceGame
 {

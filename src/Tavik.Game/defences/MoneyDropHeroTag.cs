@@ -1,12 +1,7 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using static Tavik.Game.Core.BV_Constants.SuperConstants;
 
 namespace Tavik.Game.Defences;
-
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
 
 /// <summary>
 /// The Money super's tag: the unit drops a source pickup worth a third of its own source every 4 s, the first at

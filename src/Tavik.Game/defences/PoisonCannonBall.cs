@@ -1,7 +1,5 @@
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>The acid ball: the ground units around its impact are poisoned for a while (<see cref="PoisonTurretTag"/>).</summary>
 public sealed class PoisonCannonBall : StatusCannonBall<PoisonTurretTag>
 {

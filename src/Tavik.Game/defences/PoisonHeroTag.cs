@@ -3,8 +3,6 @@ using static Tavik.Game.Core.BV_Constants.SpecialMoveConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>The Acid special's reward: 15 damage a second for 7 s, the first at once.</summary>
 public sealed class PoisonHeroTag : Battletag
 {

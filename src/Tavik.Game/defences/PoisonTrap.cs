@@ -2,9 +2,6 @@ using static Tavik.Game.Core.BV_Constants.TrapConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>Poisons the ground units that step on it.</summary>
 public sealed class PoisonTrap : TrapControl
 {

@@ -2,8 +2,6 @@ using static Tavik.Game.Core.BV_Constants.TrapConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>The poison trap's effect: 24 damage every 1.17 s for its lifetime, the first at once.</summary>
 public sealed class PoisonTrapTag : Battletag
 {

@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The poison a poison ball leaves on the ground units it splashes: 15 damage every 0.66 s for 3.33 s (17 while the
 /// last ball that refreshed it carried a bonus duration), the first tick at once. A ball that meets a running one

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Defences;
-
-using Tavik.Game.Core;
 
 /// <summary>
 /// Everything that flies in a battle: the turrets' cannon balls, the archers' arrows, the casters' spells. A pooled

@@ -3,8 +3,6 @@ using static Tavik.Game.Core.BV_Constants.HelperConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The range tower's buff: in battle every trigger circle of the turret is 1.3 times as wide. Gone, each circle gets
 /// back the radius it had before, so a buff taken off and put on again widens the unbuffed range once, not twice.

@@ -3,8 +3,6 @@ using static Tavik.Game.Core.BV_Constants.HelperConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The revealer's tag on an invisible unit: for 0.4 s (shortened in hard mode), in any game state, it has the unit
 /// show itself every frame it is still invisible ("RevealInvisible", which the phantom answers). No icon picture.

@@ -5,9 +5,6 @@ using static Tavik.Game.Core.BV_Constants.HelperConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// The revealer tower: every 0.4 s it looks at the enemy units in its circle, and each one that is invisible gets a
 /// short revealing tag (which makes it show itself), a flash over the tower and a shot of light at the unit. It

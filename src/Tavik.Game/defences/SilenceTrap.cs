@@ -2,9 +2,6 @@ using static Tavik.Game.Core.BV_Constants.TrapConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>Silences the casters among the ground units that step on it; it does not go off for any other unit.</summary>
 public sealed class SilenceTrap : TrapControl
 {

@@ -2,8 +2,6 @@ using static Tavik.Game.Core.BV_Constants.TrapConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>The silence trap's effect: a caster cannot cast for its lifetime and gets its voice back at the end.</summary>
 public sealed class SilenceTrapTag : Battletag
 {

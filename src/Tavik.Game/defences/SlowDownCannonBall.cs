@@ -1,7 +1,5 @@
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>The goo ball: the ground units around its impact walk slowly for a while (<see cref="SlowDownTurretTag"/>).</summary>
 public sealed class SlowDownCannonBall : StatusCannonBall<SlowDownTurretTag>
 {

@@ -1,11 +1,7 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using static Tavik.Game.Core.BV_Constants.SuperConstants;
 
 namespace Tavik.Game.Defences;
-
-using Tavik.Game.Core;
-using Tavik.Game.World;
 
 /// <summary>
 /// The Goo super's slow: the unit walks at half speed and takes 6 every 1.1 s while the super lasts, then for the

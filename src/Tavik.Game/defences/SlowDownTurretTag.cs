@@ -2,9 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.World;
-
 /// <summary>
 /// The slow a slowing ball leaves on the ground units it splashes: the unit walks at 0.35 of its speed (0.2 while
 /// the last ball carried a bonus duration) for 2.66 s. A refresh puts the slow back to its full strength instead of

@@ -4,8 +4,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// A caster's falling spell: placed above its target, it falls straight down to the target's ground line and hurts
 /// only if it touches the target (or a collider on one of the target's children) within the last

@@ -2,9 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// The fire ball: every ground unit in its area takes the plain ball's hit, hovering and invisible ones too; flying
 /// and burrowed ones are out of its reach.

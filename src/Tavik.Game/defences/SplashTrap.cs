@@ -5,9 +5,6 @@ using static Tavik.Game.Core.BV_Constants.TrapConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// Bursts under the ground units that step on it: each is hit once per active phase, one that walks in while the
 /// trap is active is hit on entering, and after the cooldown the same unit can be hit again. Going off from armed

@@ -1,7 +1,5 @@
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// A ball that puts its battle tag on the ground units around its impact, or refreshes the one they carry. Units
 /// that fly, burrow, hover or are invisible are left alone.

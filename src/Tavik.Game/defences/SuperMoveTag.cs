@@ -1,8 +1,4 @@
-using Tavik.Game.BroadcastEventSystem;
-
 namespace Tavik.Game.Defences;
-
-using Tavik.Game.Hero;
 
 /// <summary>
 /// The base of the two tags a super move puts on every enemy: they run on a placeholder lifetime while their super

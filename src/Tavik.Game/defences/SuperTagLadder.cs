@@ -2,8 +2,6 @@ using static Tavik.Game.Core.BV_Constants.SuperConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// How long the Goo and Money supers' tags last after their super, by the presses the player made during it: one
 /// rung per five presses from ten on, the lowest rung for nine or fewer, the top rung from twenty-five.

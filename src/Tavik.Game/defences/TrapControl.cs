@@ -1,12 +1,7 @@
 using System.Collections;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Defences;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
 
 /// <summary>
 /// A floor trap (and the anti-air tower, built on the same cycle). It keeps the enemies inside its trigger area and,

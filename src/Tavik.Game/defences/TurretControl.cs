@@ -1,13 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Defences;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
 
 /// <summary>
 /// A shooting tower. In the battle it keeps the enemies inside its range trigger, picks one, turns the gun that

@@ -3,9 +3,6 @@ using static Tavik.Game.Core.BV_Constants.TrapConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// Strikes at units travelling underground: one hit every half second, given by the trap rather than by the unit, so
 /// with several burrowed units inside the first in line takes each hit.

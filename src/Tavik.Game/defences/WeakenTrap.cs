@@ -2,9 +2,6 @@ using static Tavik.Game.Core.BV_Constants.TrapConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>Halves the attack damage of the ground units that step on it, for a while.</summary>
 public sealed class WeakenTrap : TrapControl
 {

@@ -2,8 +2,6 @@ using static Tavik.Game.Core.BV_Constants.TrapConstants;
 
 namespace Tavik.Game.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The weaken trap's effect: the unit hits for half (rounded down) for its lifetime; at the end the damage it had
 /// before comes back, whatever else changed it meanwhile.

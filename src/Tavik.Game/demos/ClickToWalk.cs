@@ -1,10 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Demos;
-
-using Tavik.Game.World;
 
 /// <summary>
 /// Sends its object's navigation agent to the tile under a left click, and draws the path still to walk. A first

@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Demos;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// A check screen for the translators and the sound people: one line in each font set (a Latin line, then Russian,
 /// Korean and Chinese), each given its font by the localisation manager as a menu would, with music and an effect

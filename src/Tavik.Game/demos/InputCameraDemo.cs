@@ -5,10 +5,6 @@ using Tavik.Engine.Demo;
 
 namespace Tavik.Game.Demos;
 
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.Input;
-
 /// <summary>
 /// The input and camera demo: the gameplay camera over the sample level with its controls on, following the hero
 /// at first; the button prompts of the current device family along the bottom; the touch stick on demand. F1 to

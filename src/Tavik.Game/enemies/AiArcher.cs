@@ -3,9 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-
 /// <summary>
 /// The archer: it stops where it sees a target and shoots pooled arrows at it, one every cooldown plus half a
 /// second, for as long as the target stays in sight. The arrow leaves at the start of the swing; the swing's end

@@ -1,12 +1,8 @@
 using System.Collections;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using static Tavik.Game.Core.BV_Constants.EnemyConstants;
 
 namespace Tavik.Game.Enemies;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
 
 /// <summary>
 /// The earthquake boss: a soldier that fights without a range test and, about every twelve seconds, stamps the

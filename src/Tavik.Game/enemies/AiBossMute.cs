@@ -5,9 +5,6 @@ using static Tavik.Game.Core.BV_Constants.EnemyConstants;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-
 /// <summary>
 /// The caster boss: it does not walk up to its target but stops, charges, and brings down a short rain of spells on
 /// the spot where the target stood, now and then a fire spell that hurts twice as much. Silenced, it closes in and

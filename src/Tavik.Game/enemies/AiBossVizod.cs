@@ -5,9 +5,6 @@ using static Tavik.Game.Core.BV_Constants.EnemyConstants;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-
 /// <summary>
 /// The lightning boss: every few seconds it calls lightning down on its target, wherever that is (or on the first
 /// enemy close by), now and then it crosses ground in four short jumps that leave fading after-images, and it does

@@ -4,9 +4,6 @@ using static Tavik.Game.Core.BV_Constants.EnemyConstants;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-using Tavik.Game.World;
-
 /// <summary>
 /// The war machine: the first building or objective it attacks it leaps onto for a heavy blow, and every so often it
 /// stands still and raises tentacles out of the ground under the buildings and objectives around it, one at a time.

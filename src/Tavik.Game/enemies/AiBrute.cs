@@ -1,12 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Enemies;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.World;
 
 /// <summary>
 /// The brute rams buildings and objectives: it backs away for a run-up when it stands too near, winds up standing

@@ -2,9 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-
 /// <summary>
 /// The brute boss: every fourth direct contact hit on its target destroys the rammed prop outright, whatever its
 /// health. The count carries over from one target to the next; a wall it knocks down counts as a wall lost.

@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// A unit that travels underground, where turrets, most traps and allied units cannot reach it and the agent routes
 /// it over obstacles, and surfaces to fight. It dives when hurt by anything but the hero, and a trap's hit brings it

@@ -1,13 +1,9 @@
 using System.Collections;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using static Tavik.Game.Core.BV_Constants.AiConstants;
 using static Tavik.Game.Core.BV_Constants.EnemyConstants;
 
 namespace Tavik.Game.Enemies;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
 
 /// <summary>
 /// The battle director of a level: turns the day's configuration row into squads. It loads the day's numbers, the

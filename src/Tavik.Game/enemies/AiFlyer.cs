@@ -4,9 +4,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-
 /// <summary>
 /// A flying unit: turrets, ground traps and ground splash leave it alone, the anti-air tower shoots only such units.
 /// It drops to a hover height while it fights the hero and wrecks the traps it flies over: a trap under its trigger

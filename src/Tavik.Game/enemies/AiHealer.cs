@@ -1,10 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Enemies;
-
-using Tavik.Game.Core;
 
 /// <summary>
 /// A caster that keeps other enemies alive. It takes a fellow enemy as its heal target, walks a little behind it and

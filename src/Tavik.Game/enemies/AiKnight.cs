@@ -1,10 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Enemies;
-
-using Tavik.Game.Core;
 
 /// <summary>
 /// The knight: a special swing against buildings, a plain one against everything else. Each swing waits for the

@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-
 /// <summary>The knight boss: a hit on the hero also makes him dizzy, at most once every <see cref="dizzyAttackCooldown"/> seconds.</summary>
 public class AiKnightBoss : AiKnight
 {

@@ -2,9 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-
 /// <summary>
 /// The mage: it stops where it finds a target, charges for half its cooldown and drops a pooled spell on the target
 /// from above, wherever the target is; every <see cref="aoeSpellRate"/>-th spell is the area spell. Silenced, it

@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// A unit that is invisible most of the time: turrets, traps and cannon-ball effects ignore it, it hits for half and
 /// resists damage, and it hovers, so ground traps skip it even when seen. The hero's nearness, "TakeDamage" hits and

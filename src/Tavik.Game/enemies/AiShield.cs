@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The shield bearer: it strikes nobody. A projectile's hit raises its shield (damage halved) for
 /// <see cref="defenseCoolDown"/> seconds after the last such hit; turrets shoot it before anyone else. It finds

@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The soldier boss: against a building it strikes in bursts, <see cref="rapidStrikes"/> blows half a second apart,
 /// then one more after the wall cooldown, and the burst starts again. It has no range test: it strikes until the

@@ -1,11 +1,7 @@
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 using static Tavik.Game.Core.BV_Constants.EnemyConstants;
 
 namespace Tavik.Game.Enemies;
-
-using Tavik.Game.Core;
-using Tavik.Game.World;
 
 /// <summary>
 /// A war machine's tentacle: it comes up out of the ground, grabs the first thing of its mask that touches it,

@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The steps the bosses share: the idle step that goes straight for a target, the attack step without a range test,
 /// and the route step that takes the building in the way as the target when no path is left. A boss handed no route

@@ -1,12 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Enemies;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
 
 /// <summary>
 /// The combat handlers: the approach, the swing (started here, landed by the attack animation's end through
@@ -21,7 +16,6 @@ public partial class AiUnit
     public const float OBJECTIVE_ATTACK_LEAVE_RANGE = 3f;
     public const float COOLDOWN_MARGIN = 0.5f;
     public const int SPIKED_RETALIATION = BV_Constants.AiConstants.SPIKED_CONTACT_DAMAGE;
-
 
     // --- PreAttack and Attack: the steps are the combat's ---
 

@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// What the unit kinds build on: the hooks they override where they differ from the base machine, and the steps
 /// several kinds share. What they read of the target, the route and the swing comes from the unit's

@@ -4,8 +4,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The Idle and Follow handlers, the detection trigger, path requests and the agent's events, wandering, scripted
 /// moves, facing and line of sight. The route, the paths and the facing themselves are kept by the unit's

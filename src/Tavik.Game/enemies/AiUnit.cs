@@ -1,12 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Enemies;
-
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.World;
 
 /// <summary>
 /// The controller of every enemy and allied unit: a six-state machine whose handlers are all virtual, so the unit
@@ -431,7 +426,6 @@ public partial class AiUnit : ScriptedMover, ITriggerReceiver, IContactReceiver,
 
     /// <summary>The unit's sprite: its own renderer, else its first child's.</summary>
     protected SpriteRenderer? Sprite => _sprite;
-
 
     /// <summary>Shows or hides the unit's icon on the minimap.</summary>
     protected void ShowMinimapSprite(bool shown)

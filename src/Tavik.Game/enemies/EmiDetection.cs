@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-
 /// <summary>The place where Emi is found: the hero walking into its trigger moves the game on to the scene that follows it.</summary>
 public sealed class EmiDetection : Component, ITriggerReceiver
 {

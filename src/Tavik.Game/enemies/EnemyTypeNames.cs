@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-
 /// <summary>How a unit's kind is read from its object's name.</summary>
 internal static class EnemyTypeNames
 {

@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// Sends its object flying to the hero, a little above his feet, and switches it off once it has come within
 /// <see cref="ARRIVAL_DISTANCE"/>. Enabling it again finds the hero again and starts over. In a scene without a hero

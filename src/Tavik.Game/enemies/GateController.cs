@@ -1,10 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Enemies;
-
-using Tavik.Game.Core;
 
 /// <summary>
 /// Shows a gate open while the hero or an ally stands within <see cref="OPEN_DISTANCE"/> tiles of it inside its

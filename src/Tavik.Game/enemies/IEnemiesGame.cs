@@ -1,7 +1,5 @@
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Hero;
-
 /// <summary>
 /// What the units, the spawners and the battle director read of the running game. The game manager answers; the
 /// enemies never name it, so they stay below the game's own rules.

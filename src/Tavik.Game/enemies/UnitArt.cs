@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// Placeholder pictures of the allied soldier until real art exists: the shared figure in the player's blue, with a
 /// spear point showing which of the eight ways it faces. Drawn by code (tools/Tavik.ArtGen writes them), so the same

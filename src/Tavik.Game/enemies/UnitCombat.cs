@@ -1,12 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Enemies;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
 
 /// <summary>
 /// A unit's fight: what it is going for and since when, what its senses and touches take as a target, the swing's
@@ -51,7 +46,6 @@ internal sealed class UnitCombat
 
     /// <summary>The set-up: the animator the swings are shown on.</summary>
     public void Bind(Animator? anim) => _anim = anim;
-
 
     /// <summary>A target that still exists but whose health has run out.</summary>
     public bool TargetDied => TargetHealth is { IsAlive: true, currentHealth: <= 0 };

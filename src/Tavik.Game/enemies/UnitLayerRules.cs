@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// Which layer pairs the physics world stops pairing once units are in it: pairs that no receiver of the game
 /// acts on, but that cost the world a pair, a test and a call to both sides every step while they touch.

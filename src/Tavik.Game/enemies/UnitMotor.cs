@@ -1,12 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Enemies;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.World;
 
 /// <summary>
 /// A unit's feet: its route and where it stands on it, the path requests with their back-off for unreachable points,

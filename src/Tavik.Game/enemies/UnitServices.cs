@@ -1,10 +1,6 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Enemies;
-
-using Tavik.Game.Core;
 
 /// <summary>
 /// What a unit plays, reports and reads through: taken on its creation and again at its initialisation, for any made

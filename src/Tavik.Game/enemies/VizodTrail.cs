@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// One after-image of the lightning boss's jump: the boss's picture for its facing, fading out frame by frame over
 /// <see cref="lifeTime"/> seconds (at sixty frames a second), then gone from the world.

@@ -2,11 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-using Tavik.Game.UI;
-
 /// <summary>The game manager as the buildings and the defences see it.</summary>
 public sealed partial class GameManager : IBuildGame, IDefenceGame
 {

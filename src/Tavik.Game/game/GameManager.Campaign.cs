@@ -1,10 +1,6 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
 
 /// <summary>
 /// The campaign as the rest of the game reaches it: checkpoints and days (<see cref="CheckpointProgress"/>), the

@@ -1,8 +1,5 @@
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>The game manager as the core sees it: the few things the core reads of the running game.</summary>
 public sealed partial class GameManager : IRunningGame, ICampaignProgress
 {

@@ -1,8 +1,5 @@
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>The game manager as the enemies see it: what the units, the spawners and the director read of the game.</summary>
 public sealed partial class GameManager : IEnemiesGame
 {

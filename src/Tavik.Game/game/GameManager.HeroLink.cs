@@ -1,10 +1,5 @@
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-using Tavik.Game.UI;
-
 /// <summary>The game manager as the hero's room sees it.</summary>
 public sealed partial class GameManager : IHeroGame
 {

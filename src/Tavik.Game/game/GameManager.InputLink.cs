@@ -1,10 +1,5 @@
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
-
 /// <summary>The game manager as input and the cameras see it.</summary>
 public sealed partial class GameManager : IInputGame
 {

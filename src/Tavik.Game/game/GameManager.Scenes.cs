@@ -1,12 +1,6 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
 
 /// <summary>
 /// Which state class each game state is, the transitions the level fires between the build and the battle, scene

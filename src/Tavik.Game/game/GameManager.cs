@@ -1,15 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
-using Tavik.Game.FiniteStateMachine;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
 using Tavik.Game.ZT;
 
 /// <summary>

@@ -3,10 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Hero;
 
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-using Tavik.Game.World;
-
 /// <summary>The older characters' states.</summary>
 public enum EntityState
 {

@@ -1,13 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Hero;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Characters;
-using Tavik.Game.Core;
 
 /// <summary>
 /// The hero's combat: what he does on a target. A melee hit at each attack animation's end, a paid repair at each

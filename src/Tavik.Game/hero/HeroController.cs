@@ -1,15 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Hero;
-
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
-using Tavik.Game.World;
 
 /// <summary>
 /// The hero's controller, on the object tagged "Player": an eight-state machine that turns the player's input into

@@ -3,11 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Hero;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Characters;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-
 /// <summary>
 /// The markers over the hero's chosen targets: the target marker over the chosen enemy, character or interactable,
 /// the repair marker over the chosen building (both stand at top level, so a target's end does not take them), and

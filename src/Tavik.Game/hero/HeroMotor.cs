@@ -4,10 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Hero;
 
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
-
 /// <summary>
 /// The hero's motor. Direct movement by the stick, the keys (the arrow keys in keyboard and mouse play) and a held
 /// pointer drives the kinematic body with a velocity that an obstacle test on the hero's grid turns aside in steps

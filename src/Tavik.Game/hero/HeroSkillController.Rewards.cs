@@ -2,9 +2,6 @@ using static Tavik.Game.Hero.SpecialAttackBase;
 
 namespace Tavik.Game.Hero;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-
 /// <summary>The rewards of the special-attack minigames.</summary>
 public partial class HeroSkillController
 {

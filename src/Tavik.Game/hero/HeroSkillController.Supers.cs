@@ -1,15 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using static Tavik.Game.Core.BV_Constants.SuperConstants;
 
 namespace Tavik.Game.Hero;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
 
 /// <summary>The four super moves: their start, the spam presses while they run, their effects and their end.</summary>
 public partial class HeroSkillController

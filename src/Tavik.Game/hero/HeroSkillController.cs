@@ -1,11 +1,6 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Hero;
-
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Input;
 
 /// <summary>
 /// The hero's skills, beside <see cref="HeroController"/> on the hero's object: the rewards of the special-attack

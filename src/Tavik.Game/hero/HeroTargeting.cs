@@ -1,12 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Hero;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Characters;
-using Tavik.Game.Core;
 
 /// <summary>
 /// The hero's targeting: the objects inside the hero's trigger by tag, the closest living enemy, damaged building,
@@ -113,7 +108,6 @@ internal sealed class HeroTargeting
             [GameTags.INTERACTABLE] = _interactableInRange,
         };
     }
-
 
     // --- choosing and clearing the target ---
 

@@ -2,10 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Hero;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Input;
-
 /// <summary>
 /// What the hero, his skills, the minigames, the pickups and the characters read of the running game, and the
 /// few requests they make of it. The game manager answers; this room never names it.

@@ -5,9 +5,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Hero;
 
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-
 /// <summary>
 /// The base of every special-attack minigame: a panel that slides in while the hero fights a damaged enemy, a
 /// game played against a countdown, a short wait after a win or a loss, and a slide out. Six states; each frame

@@ -1,12 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Hero;
-
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
 
 /// <summary>
 /// The source a fallen enemy drops: a pooled pickup that circles where it fell, flies to the hero once the hero is

@@ -1,11 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Input;
-
-using Tavik.Game.Core;
 
 /// <summary>
 /// The mechanics every gameplay camera shares: follow a target with a glide and then a soft chase, let the player

@@ -1,5 +1,4 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Packages.Controllers;
 
 namespace Tavik.Game.Input;

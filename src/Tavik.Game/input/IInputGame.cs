@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Input;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// What input and the cameras read of the running game, and the input mode they set on it: the state of play, the
 /// player's input family, the hero to follow, the cursor, and the level's build phase. The game manager answers.

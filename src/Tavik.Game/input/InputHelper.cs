@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Input;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// One way for the whole game to ask about the pointer: the mouse in keyboard-and-mouse mode, a finger in touch
 /// mode, nothing in controller mode. Screen and world positions are worked out at most once a frame per pointer,

@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Input;
 
-using Tavik.Game.Core;
-
 /// <summary>Gives its camera the orthographic size of the current resolution once, when it starts.</summary>
 public sealed class SetCameraOrthoSize : Component
 {

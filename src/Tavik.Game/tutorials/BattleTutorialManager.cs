@@ -2,15 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tutorials;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-using Tavik.Game.UI;
 
 /// <summary>
 /// The battle tutorial: one day with both phases. The build phase teaches one turret and two walls on marked spots

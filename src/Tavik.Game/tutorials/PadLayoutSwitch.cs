@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tutorials;
 
-using Tavik.Game.Flow;
-
 /// <summary>
 /// Shows a tutorial's pad layout (its slot pictures, frames and arrows) only to a player on a pad; the lessons show
 /// and hide its parts in every input mode, and a mouse player must not see them.

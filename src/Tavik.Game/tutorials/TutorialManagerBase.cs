@@ -1,14 +1,8 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Packages.Controllers;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tutorials;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Flow;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
 
 /// <summary>
 /// The level manager of a tutorial level. It keeps the ordinary day (build banner, announcements, the build phase,

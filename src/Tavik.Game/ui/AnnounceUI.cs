@@ -1,13 +1,9 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Packages.Easing;
 
 namespace Tavik.Game.UI;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
 
 /// <summary>
 /// The announcement window between the build banner and the build phase. When the day begins it gathers the day's

@@ -4,9 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-
 /// <summary>
 /// A line at the top of the screen for what happened out of the player's sight and changes their game (a damaged
 /// save restored from its older copy, or started afresh): shown over whatever scene is up, in every scene, for

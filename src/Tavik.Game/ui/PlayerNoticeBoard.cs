@@ -2,8 +2,6 @@ using System.Runtime.CompilerServices;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Core;
-
 /// <summary>Makes the on-screen notice the board of every line posted to <see cref="PlayerNotices"/>.</summary>
 internal static class PlayerNoticeBoard
 {

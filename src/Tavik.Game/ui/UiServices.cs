@@ -1,10 +1,4 @@
-using Tavik.Game.BroadcastEventSystem;
-
 namespace Tavik.Game.UI;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.Input;
 
 /// <summary>
 /// The host's services an interface component works with, taken together once at its set-up and kept, so that no

@@ -1,7 +1,5 @@
 namespace Tavik.Game.Core;
 
-using Tavik.Game.Defences;
-
 /// <summary>The enumerations several subsystems share.</summary>
 public static class BV_Enums
 {

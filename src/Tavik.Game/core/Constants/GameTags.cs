@@ -1,8 +1,5 @@
 namespace Tavik.Game.Core;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Characters;
-
 /// <summary>The scene-object tags by which units, buildings, projectiles and the interface find one another.</summary>
 public static class GameTags
 {

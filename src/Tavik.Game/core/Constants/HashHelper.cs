@@ -1,8 +1,5 @@
 namespace Tavik.Game.Core;
 
-using Tavik.Game.Hero;
-
-
 /// <summary>
 /// Numeric identifiers of the animator parameters (and one sprite-shader property), worked out once so no name is
 /// hashed while the game runs.

@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Core;
 
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// Health of anything that can be hurt or healed: the hero, units, characters, buildings and objectives. Every
 /// change arrives as a <see cref="Damage"/>: by the "TakeDamage" message, by <see cref="TakeHit"/> (the same message

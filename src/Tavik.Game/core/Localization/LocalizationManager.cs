@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Core;
 
-using Tavik.Game.UI;
-
 /// <summary>
 /// Turns text keys into the current language's text, and gives interface texts the font of the current language.
 /// The in-game table ("Localization/BV_Localization_InGame") has one entry a line, fields split at "|": the key,

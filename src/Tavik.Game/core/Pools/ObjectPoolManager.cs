@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Core;
 
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The manager of every object pool: one pool per kind, made on its first frame from <see cref="objectPoolsInfo"/>,
 /// lending out inactive copies of projectiles, effects, floating numbers and pickups.

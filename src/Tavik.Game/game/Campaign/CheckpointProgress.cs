@@ -1,10 +1,6 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
 
 /// <summary>
 /// Where the story stands (checkpoint, day and the checkpoint's configuration row) and how it moves: from checkpoint

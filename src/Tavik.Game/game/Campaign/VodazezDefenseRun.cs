@@ -2,9 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-
 /// <summary>
 /// The companion defence mode: endless waves on the companion's city, each a build day and a battle on the same map.
 /// It has its own purse, keeps the surviving props and the objectives' health from wave to wave in the game

@@ -1,7 +1,5 @@
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Enemies;
-
 /// <summary>The battle clock as the battle director sees it.</summary>
 public partial class BattleManager : IBattleClock
 {

@@ -1,12 +1,6 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
 
 /// <summary>
 /// The battle clock of a level. It counts the battle down on game time (so a pause stops it), warns at 30 s left

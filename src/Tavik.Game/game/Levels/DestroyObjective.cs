@@ -1,12 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
 
 /// <summary>
 /// An enemy that must be destroyed. The destroy objectives in play share one list; when the last of them dies the

@@ -1,11 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
 
 /// <summary>
 /// The older phase switcher of a level scene: it starts the build phase and the battle clock on the same phase events

@@ -3,8 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The on-screen countdown of the running phase, in minutes and seconds, fed by the level manager. One that starts
 /// while the build phase already runs shows that moment's value and stands still.

@@ -3,9 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// A capture point the hero must hold. The hero's work adds game time to the progress; a break of more than 2 s
 /// loses all of it. Progress past the capture time captures the point once, for good, and tells the level manager.

@@ -3,8 +3,6 @@ using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-
 /// <summary>Finishes once the game is in <see cref="state"/> (at once when it already is): a level's graph that only acts on its cinematic day.</summary>
 public sealed class WaitForGameState : GraphAction
 {

@@ -1,14 +1,7 @@
 using System.Collections;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-using Tavik.Game.UI;
-using Tavik.Game.World;
 
 /// <summary>
 /// The director of a level scene, between the persistent game manager and the scene's own controllers. At the start

@@ -2,9 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-
 /// <summary>
 /// A building or character that must survive. When its health reaches 0 it tells the level manager once: a building
 /// ends the level at once, a character only when no other protected character still lives.

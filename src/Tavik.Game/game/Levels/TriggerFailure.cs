@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-
 /// <summary>A zone no enemy may reach: an object tagged "Enemy" entering its trigger fails the level, in any phase.</summary>
 public class TriggerFailure : Component, ITriggerReceiver
 {

@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// Follows play events (kills, deaths, repairs, traps, special attacks, earned source, finished checkpoints) and
 /// records achievements as flags in the current slot's statistics: an earned achievement is a 1 in the flag list,

@@ -4,8 +4,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-
 // The four save slots on disk: reading, starting, writing and the debug dump.
 public sealed partial class GameSave
 {

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// One save slot's record: where the story continues, the source balance, the props standing on the current battle
 /// map, the objectives' health, the achievement statistics and the difficulty. The game manager owns the record in

@@ -2,8 +2,6 @@ using System.Globalization;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// What the game itself can put in a save, value by value. A stream that reads but holds a value outside these
 /// bounds was damaged on the way (one flipped byte turns a purse into 16 million or a rotation into millions), and

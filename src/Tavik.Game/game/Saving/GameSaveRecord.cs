@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-
 /// <summary>The game's save slots on disk, as the game manager's rules use them.</summary>
 internal sealed class GameSaveSlots : ISaveSlots
 {

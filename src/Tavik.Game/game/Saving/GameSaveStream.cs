@@ -1,7 +1,5 @@
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The codec of a save slot file: one binary object stream in the published MS-NRBF format whose root is the
 /// slot's <see cref="GameSave"/>.

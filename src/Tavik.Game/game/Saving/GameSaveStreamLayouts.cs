@@ -5,8 +5,6 @@ using static Tavik.Game.Flow.GameSaveStreamWriter;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-
 /// <summary>The save's field tables: how each of our stored classes is laid out, written and read, member by member.</summary>
 internal static class GameSaveStreamLayouts
 {

@@ -8,8 +8,6 @@ using static Tavik.Game.Flow.GameSaveStreamLayouts;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// Reads a decoded stream (<see cref="GameSaveStreamDecoder"/>) into a new record: our classes matched by class
 /// name, the collections by member names, each value checked for its stored type, every fault an

@@ -6,8 +6,6 @@ using static Tavik.Game.Flow.GameSaveStreamLayouts;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-
 /// <summary>Writes one stream. Objects are given ids as they are met and written in the order they were met.</summary>
 internal sealed class GameSaveStreamWriter
 {

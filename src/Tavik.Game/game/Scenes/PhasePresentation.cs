@@ -1,12 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Core;
-using Tavik.Game.World;
 
 /// <summary>
 /// What the player sees and hears as the build and battle days change: the hero's position marker, the phase

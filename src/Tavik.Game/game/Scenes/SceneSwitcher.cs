@@ -1,6 +1,5 @@
 using System.Collections;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Flow;
 

@@ -3,8 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Input;
-
 /// <summary>
 /// What touch screens (and the editor, to try them) add to the game for its whole life: the long-press ring under the
 /// game manager, and a wider drag threshold in every scene loaded.

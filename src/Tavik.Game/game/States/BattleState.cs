@@ -1,11 +1,6 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
-using Tavik.Game.FiniteStateMachine;
 
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
 
 public sealed class BattleState : GameManagerState
 {

@@ -1,10 +1,4 @@
-using Tavik.Game.BroadcastEventSystem;
-using Tavik.Game.FiniteStateMachine;
-
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
 
 public sealed class BuildState : GameManagerState
 {

@@ -1,8 +1,4 @@
-using Tavik.Game.FiniteStateMachine;
-
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Core;
 
 public sealed class CinematicState : GameManagerState
 {

@@ -1,5 +1,3 @@
-using Tavik.Game.FiniteStateMachine;
-
 namespace Tavik.Game.Flow;
 
 /// <summary>

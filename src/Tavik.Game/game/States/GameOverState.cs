@@ -1,11 +1,6 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
-using Tavik.Game.FiniteStateMachine;
 
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
 
 public sealed class GameOverState : GameManagerState
 {

@@ -1,12 +1,6 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-using Tavik.Game.World;
 
 /// <summary>The game manager as its states see it: each member forwards to the manager or one of its collaborators.</summary>
 internal sealed class GameStateContext(GameManager game) : IGameStateContext

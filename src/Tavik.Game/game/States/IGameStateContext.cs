@@ -1,11 +1,6 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
 
 /// <summary>
 /// What a game state may read and do of the game manager. The states act on the game through this alone, so the

@@ -1,9 +1,4 @@
-using Tavik.Game.BroadcastEventSystem;
-using Tavik.Game.FiniteStateMachine;
-
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Core;
 
 public sealed class MenuState : GameManagerState
 {

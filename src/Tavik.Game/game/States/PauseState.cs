@@ -1,8 +1,4 @@
-using Tavik.Game.FiniteStateMachine;
-
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Core;
 
 /// <summary>Nothing enters it: the pause menu stops game time without changing the game state.</summary>
 public sealed class PauseState : GameManagerState

@@ -1,12 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Core;
-using Tavik.Game.Input;
 
 /// <summary>
 /// The hero's figure on the world map, on the object tagged "Player". It stands on a place and shows its name, walks

@@ -5,9 +5,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-
 /// <summary>
 /// The world map's camera: the gameplay camera kept on the map picture, following the map's hero once the
 /// introduction has given it back, and gliding to places while the introduction reveals them. Its after-frame step

@@ -1,11 +1,7 @@
 using System.Collections;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Flow;
-
-using Tavik.Game.Core;
-using Tavik.Game.Input;
 
 /// <summary>
 /// Runs one world map scene. On its first frame it fades in from black, starts the map music and builds the graph of

@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Flow;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// Shows the world map by itself: when the map was opened directly (no campaign day is loaded), the hero walks to
 /// <see cref="destination"/> once the introduction is over, as if the player had clicked it. Reached through the

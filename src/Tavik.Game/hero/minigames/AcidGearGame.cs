@@ -5,8 +5,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Hero;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The acid special's minigame: a gear shows 3 or 4 and is drawn mirrored or not for the way it must turn; the
 /// player turns it that many full turns by circling the pointer around it, with the wheel or the left and right

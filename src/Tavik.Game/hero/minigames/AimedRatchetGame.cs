@@ -4,9 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Hero;
 
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-
 /// <summary>
 /// The second repair ratchet: while the hero repairs, a handle standing up from its axle is swung to the lit side,
 /// 80° to the left or to the right of upright, one to three times (more the more damaged the building) before the

@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Hero;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// For the minigames played with the arrow keys, which also walk the hero: while such a game plays with keys and
 /// mouse the hero holds still, and when it ends he gets his legs back only once the arrow keys are let go, so the

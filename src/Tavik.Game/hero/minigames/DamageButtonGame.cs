@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Hero;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The damage special's minigame: three to five buttons to press in the order asked before the clock runs out.
 /// With keys and mouse the buttons show shuffled numbers (type them from the left, or click them in number order);
@@ -349,7 +347,6 @@ public class DamageSpecial : SpecialAttackBase
 
         SetButtonState(button, _numCorrect == k - 1 ? ButtonState.Correct : ButtonState.Wrong);
     }
-
 
     private static int NumberOf(string name)
     {

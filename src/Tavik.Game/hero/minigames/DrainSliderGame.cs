@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Hero;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The drain special's minigame: one to three sliders, each to be filled towards the end its frame marks, before
 /// the clock runs out. The mouse or a finger drags them; the arrow keys, the wheel and the pad's slider actions fill

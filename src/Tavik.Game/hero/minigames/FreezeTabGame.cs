@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Hero;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The freeze special's minigame: a row of three to five ice tabs, each marked to be flipped up or down. The
 /// pointer presses a tab and drags it the marked way; the up and down arrows or the wheel (keys and mouse) and the

@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Hero;
 
-using Tavik.Game.Input;
-
 /// <summary>
 /// The pointer as the minigames read it: pressed, held and let go this frame (the mouse's left button, or the first
 /// finger in touch play), and where it stands, in screen pixels with y up, or as a window point to hit a widget.

@@ -5,8 +5,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Hero;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The repair special's ratchet: while the hero repairs a building missing more than a few points, a handle comes
 /// on screen to be swung from one end of its arc to the other one to three times (more the more damaged the

@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Hero;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The button sequence made for touch screens: three or four of its five number buttons come into play, shuffled
 /// among the places they were laid out at, and the player taps them in the order of their numbers before the clock

@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.ZT;
 
-using Tavik.Game.Flow;
-
 /// <summary>
 /// Carries the game's earned achievements to the platform's user module: the first report starts the framework and
 /// the module with every achievement of the game (its name is its id on both sides, one step completes it), and each

@@ -4,8 +4,6 @@ using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// A yes/no box whose behaviour lives in the state graph on its own object. The box keeps no state: its two buttons
 /// turn a press into the event the pad's menu movement would send in the graph's present waiting state, so a click

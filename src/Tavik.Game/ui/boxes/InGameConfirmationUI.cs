@@ -1,11 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.UI;
-
-using Tavik.Game.Buildings;
 
 /// <summary>
 /// The yes/no box of the build phase: a frame with a question, a Yes and a No answer and an arrow beside the selected

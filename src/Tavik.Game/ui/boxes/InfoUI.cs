@@ -1,11 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.UI;
-
-using Tavik.Game.Core;
 
 /// <summary>
 /// The information box of a level's heads-up canvas: a title, a text and an arrow in a panel that grows open from

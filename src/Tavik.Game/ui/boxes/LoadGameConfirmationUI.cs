@@ -1,5 +1,3 @@
-using Tavik.Game.BroadcastEventSystem;
-
 namespace Tavik.Game.UI;
 
 /// <summary>

@@ -2,12 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.UI;
-
-using Tavik.Game.Core;
-using Tavik.Game.Input;
 
 /// <summary>
 /// The credits: row 0's heading slides in, the short credits (rows before the edition row) slide in and out one at

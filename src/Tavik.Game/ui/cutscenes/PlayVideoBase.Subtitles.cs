@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The subtitle lines both players show: a new line every <see cref="PlayVideoBase.dialogueTime"/> seconds of game
 /// time, its text the localised string of the key prefix followed by the line number, faded in and out by a fixed

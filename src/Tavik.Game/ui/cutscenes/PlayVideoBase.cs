@@ -1,10 +1,7 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.UI;
-
-using Tavik.Game.Input;
 
 /// <summary>
 /// The base of every cutscene player. It sits on a raw image, plays the clips of <see cref="videos"/> into it

@@ -2,9 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-
 /// <summary>
 /// The debug popup's two quick cheats: everything of the campaign unlocked in the build menu, and every enemy on
 /// the field struck down at once (through its own health, so it dies as if beaten: its animation, its drop, the

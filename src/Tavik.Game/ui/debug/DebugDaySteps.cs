@@ -1,10 +1,6 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.UI;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Flow;
 
 /// <summary>The steps <see cref="DebugBuildDay"/> and <see cref="DebugBattleDay"/> share on the way into their phase.</summary>
 internal static class DebugDaySteps

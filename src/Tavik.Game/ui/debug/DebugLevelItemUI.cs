@@ -3,8 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Flow;
-
 /// <summary>One row of the debug level list: a row of the campaign table, yellow when it is the scene being played.</summary>
 public sealed class DebugLevelItemUI : Component
 {

@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Flow;
-
 /// <summary>
 /// The debug popup's level list: one row per row of the campaign table, a click jumps to that row's scene. Game
 /// time stands still while it is shown; it sets the scale itself rather than through the pause menu's counter,

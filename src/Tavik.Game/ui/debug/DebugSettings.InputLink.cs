@@ -1,7 +1,5 @@
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Input;
-
 /// <summary>The debug panel as the long-press ring sees it.</summary>
 public sealed partial class DebugSettings : ILongpressIndicatorTuning
 {

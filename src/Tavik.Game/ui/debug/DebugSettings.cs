@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Input;
-
 /// <summary>
 /// The developer's options on the game manager's object: the switches other parts of the game read (tower ranges,
 /// a stopped build clock, the build tutorial's log, the beta banner), the debug popup with its tuning values for

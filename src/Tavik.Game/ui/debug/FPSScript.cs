@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Flow;
-
 /// <summary>
 /// The frame-rate overlay. In debug builds it shows the current, lowest and average frame rate, coloured by how
 /// smooth they are, with the last loaded scene and the game's version; where the debug settings ask for the beta

@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The debug checkpoint box: a number typed on its pad becomes the current save's checkpoint, entered as a
 /// cinematic the next time the game loads its checkpoint from the save. Only the save in memory changes; the

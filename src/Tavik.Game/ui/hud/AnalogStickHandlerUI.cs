@@ -4,10 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
-
 /// <summary>
 /// The on-screen stick of touch play (it also works with the mouse): the finger's offset from the anchor, capped at
 /// <see cref="radius"/>, moves the knob, and past a small dead zone walks the hero at full speed that way. While it

@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Flow;
-
 /// <summary>
 /// The on-screen touch controls: the left and right groups show only in touch play with the action-button touch
 /// style, and within them the action buttons give way to the free-roam buttons while the hero roams freely. A scene

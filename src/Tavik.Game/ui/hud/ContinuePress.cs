@@ -2,9 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Flow;
-using Tavik.Game.Input;
-
 /// <summary>
 /// The one press that dismisses the mode banner and an announcement window: Interact on the pad in controller play,
 /// else the first pointer going down; at a keyboard also Enter or Space, the keys that press the interface's buttons.

@@ -2,11 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.UI;
-
-using Tavik.Game.Core;
 
 /// <summary>
 /// The banner that announces each phase of a battle day (build, battle, success). It drops in from below with an

@@ -1,10 +1,7 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.UI;
-
-using Tavik.Game.Core;
 
 /// <summary>
 /// The panel of a lost battle: the headline, the reason of the defeat and four choices (restart the battle chunk,

@@ -3,10 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The hero's health bar: it listens to the hero's health, shows the bar while the health component says so (hurt
 /// and alive, or always) and fills it by the fraction left. A scene without a hero switches it off.

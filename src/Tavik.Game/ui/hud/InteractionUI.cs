@@ -3,9 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The touch button for talking to characters and examining objects. It looks like the action that last changed
 /// its availability, dimmed by an overlay and deaf to touches while that action is not available; a press asks the

@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Flow;
-
 /// <summary>
 /// Shows the heads-up display's phase clock only in a scene with a level manager: the HUD is shared by the levels and
 /// the test yards, and a yard without a level has no phase for the clock to count.

@@ -5,8 +5,6 @@ using Tavik.Packages.TiledMaps;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The level's minimap in a corner of the screen: a camera of its own looks down on the whole map and draws the
 /// ground, the buildings and the minimap markers (the hero, the units and the objectives each carry one on the

@@ -1,9 +1,4 @@
-using Tavik.Game.BroadcastEventSystem;
-
 namespace Tavik.Game.UI;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
 
 /// <summary>
 /// A battle panel: on screen from the start of the battle phase, off screen when it starts outside a battle. With

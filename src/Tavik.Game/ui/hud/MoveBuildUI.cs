@@ -1,8 +1,4 @@
-using Tavik.Game.BroadcastEventSystem;
-
 namespace Tavik.Game.UI;
-
-using Tavik.Game.Core;
 
 /// <summary>
 /// A build panel: on screen from the start of the build phase, back off screen at once (no slide) when the battle

@@ -1,7 +1,5 @@
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Flow;
-
 /// <summary>A panel that slides on the first time free roaming changes, either way, and then stays.</summary>
 public class MoveFreeRoamingUI : MoveUI
 {

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Packages.Easing;
 
 namespace Tavik.Game.UI;

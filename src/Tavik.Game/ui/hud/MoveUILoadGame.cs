@@ -1,5 +1,3 @@
-using Tavik.Game.BroadcastEventSystem;
-
 namespace Tavik.Game.UI;
 
 /// <summary>The main menu's save-slot list: it slides on when the menu asks for it; the menu takes it off.</summary>

@@ -1,5 +1,3 @@
-using Tavik.Game.BroadcastEventSystem;
-
 namespace Tavik.Game.UI;
 
 /// <summary>A world-map panel: it slides on when the map's introduction has finished.</summary>

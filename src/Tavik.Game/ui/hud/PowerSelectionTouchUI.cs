@@ -5,9 +5,6 @@ using static Tavik.Game.Hero.SpecialAttackBase;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The touch screen's choice of special and super: two buttons whose main icons show the current choice; each press
 /// steps to the next unlocked ability of its kind. The choice is only announced through the skill controller's

@@ -5,8 +5,6 @@ using static Tavik.Game.Hero.SpecialAttackBase;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The older touch choice of special and super: per kind a main button, which is also the first choice, opens a
 /// panel of choices; a press on a choice (the main button included) picks it, shows its icon on the main button and

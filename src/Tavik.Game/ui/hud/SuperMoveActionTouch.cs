@@ -3,8 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The super meter of touch play: tinted red, green when ready and blue when full; the start button shows the
 /// selected super's icon and stays pressable while the super runs, as the spam button.

@@ -6,9 +6,6 @@ using Tavik.Packages.Easing;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The super meter in the hero's health panel: a fill that follows the skill controller's charge, a ready look (a
 /// super may start; the start button becomes pressable) from half way, a full look at 1, and the spam button while

@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The super meter of keyboard, mouse and pad play: red while charging, green when ready, blue when full, and a
 /// spam button that slides up from below while a super runs (showing the pad's button in pad play).

@@ -7,10 +7,6 @@ using static Tavik.Game.Hero.SpecialAttackBase;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
-
 /// <summary>
 /// The battle HUD's choice of the hero's special attack and super move. With keys, two keys cycle them; with a pad
 /// the Special and Super actions pop a short list out of the selection button and step through it; with the

@@ -2,11 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.UI;
-
-using Tavik.Game.Core;
 
 /// <summary>
 /// Floating numbers over the battle: health lost (red-orange) or gained (green) by a character or a building, and

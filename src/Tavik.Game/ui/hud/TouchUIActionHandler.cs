@@ -3,9 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The two action buttons of touch play, attack or interact and repair, and the super-move button that stands in
 /// for both while a super move runs. A button can be pressed only while the hero reports its action available; a

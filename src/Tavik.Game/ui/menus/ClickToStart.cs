@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Input;
-
 /// <summary>
 /// A press-to-continue screen: a click or a touch moves on to the next checkpoint's scene; Escape quits in
 /// keyboard-and-mouse play. Pads do nothing here.

@@ -3,8 +3,6 @@ using Tavik.Packages.Controllers;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Input;
-
 /// <summary>
 /// What the controls screen writes beside each action: the keys and pad controls bound to it in the game's action
 /// set, named the way the pad's family prints them, and the mouse buttons the game reads itself (the hero walks to a

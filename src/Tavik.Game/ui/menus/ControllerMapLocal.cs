@@ -3,9 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-
 /// <summary>
 /// The controls screen: the control maps with localised labels and the choice of input method. The choice takes
 /// effect when the screen is hidden, so moving through the methods and back changes nothing.

@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The information page of the main menu and the pause menu: a sliding panel whose body is the game's information
 /// text with "{NAME}" and "{VERSION}" filled in from the platform, its height fitted to the text, and a background

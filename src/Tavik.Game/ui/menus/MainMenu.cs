@@ -1,11 +1,7 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.UI;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
 
 /// <summary>
 /// The main menu: its panels as a small state machine, new game, continue and the four save slots, credits and the

@@ -4,9 +4,6 @@ using static Tavik.Game.Core.BV_Constants.ResolutionConstants;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-
 /// <summary>
 /// The settings panel, shared by the main menu and the pause menu. It owns the five stored settings: changes are
 /// collected while the panel is shown, and applied and stored together when it is hidden.

@@ -3,8 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.UI;
 
-using Tavik.Game.Core;
-
 /// <summary>A label written from a text key in the current language and font when it starts and after a language switch.</summary>
 public sealed class LocalizedLabel : Component
 {

@@ -4,8 +4,6 @@ using Tavik.Game.Rhomba.Internal;
 
 namespace Tavik.Game.Rhomba;
 
-using Tavik.Game.Core;
-
 /// <summary>A screen rectangle: corner (x, y) and size.</summary>
 public readonly record struct IsoRect(float X, float Y, float Width, float Height)
 {

@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Rhomba;
 
-using Tavik.Game.World;
-
 /// <summary>
 /// The iso position and size of an actor or prop. It keeps the object's screen placement in step with the iso
 /// position, and takes the iso position back from the screen when something else (a physics body, code moving the

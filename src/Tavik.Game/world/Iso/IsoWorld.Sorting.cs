@@ -4,8 +4,6 @@ using Tavik.Game.Rhomba.Internal;
 
 namespace Tavik.Game.Rhomba;
 
-using Tavik.Game.World;
-
 /// <summary>
 /// The drawing order. After every frame the world finds the registered objects that a camera drew, re-tests only
 /// those that moved or just came on screen against the objects sharing a screen sector with them, and, when any

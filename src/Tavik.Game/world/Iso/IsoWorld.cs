@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Rhomba;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The scene's isometric world: converts iso points (tiles along the two grid axes, height in tile heights) to
 /// points on the world plane and back, and after every frame keeps the drawing order of all registered iso objects

@@ -2,13 +2,9 @@ using System.Numerics;
 using Tavik.Engine;
 using Tavik.Game.Quillstep.Utils;
 using Tavik.Game.Quillstep.Utils.AStarPathFinder;
-using Tavik.Game.Rhomba;
 using Tavik.Packages.TiledMaps;
 
 namespace Tavik.Game.World;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
 
 /// <summary>
 /// Which tiles of the level can be walked, in three byte grids over the tile map: units above ground, the hero

@@ -1,11 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.World;
-
-using Tavik.Game.Characters;
-using Tavik.Game.Core;
 
 /// <summary>
 /// Moves the hero, units and characters: plans a tile path on the navigation grids and, once per physics step,

@@ -4,8 +4,6 @@ using System.Runtime.InteropServices;
 
 namespace Tavik.Game.Quillstep.Utils.AStarPathFinder;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// A* over a byte grid, built for many short searches a second.
 /// <para>
