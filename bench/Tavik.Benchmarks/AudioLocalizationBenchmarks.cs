@@ -4,8 +4,6 @@ using Tavik.Game;
 
 namespace Tavik.Benchmarks;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// Effects fired from gameplay every frame reuse the audio manager's bank, and menus and panels look texts up by
 /// key while they run: neither may allocate in steady state.

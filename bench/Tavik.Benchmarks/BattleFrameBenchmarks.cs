@@ -2,15 +2,8 @@ using BenchmarkDotNet.Attributes;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Game;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Benchmarks;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
 
 /// <summary>
 /// One frame of a running battle with its clock, countdown widget and objectives of every kind (no allocation is

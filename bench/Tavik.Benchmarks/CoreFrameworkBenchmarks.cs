@@ -1,11 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Tavik.Engine;
 using Tavik.Game;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Benchmarks;
-
-using Tavik.Game.Core;
 
 /// <summary>The bus and the pools sit on battle's hot paths: a fire and a loan must not allocate.</summary>
 [MemoryDiagnoser]

@@ -4,8 +4,6 @@ using Tavik.Game;
 
 namespace Tavik.Benchmarks;
 
-using Tavik.Game.Flow;
-
 /// <summary>
 /// Every move to a checkpoint reads the campaign table afresh, once per scene change; the last story checkpoint is
 /// the longest read. The whole table is read once at start-up.

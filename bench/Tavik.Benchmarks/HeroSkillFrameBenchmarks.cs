@@ -4,8 +4,6 @@ using Tavik.Game;
 
 namespace Tavik.Benchmarks;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The soldier field's frame with the hero fighting and the game's event bus running, his supers locked (the skill
 /// controller idle: the baseline) beside unlocked (each hit charges the meter and tells its listeners): what the

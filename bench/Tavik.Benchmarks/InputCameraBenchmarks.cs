@@ -2,15 +2,9 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tavik.Engine;
 using Tavik.Game;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Packages.Controllers;
 
 namespace Tavik.Benchmarks;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
 
 /// <summary>
 /// The gameplay camera's late step and the pointer helper's queries run every frame. A frame of a level with the

@@ -4,8 +4,6 @@ using Tavik.Game.Quillstep.Utils.AStarPathFinder;
 
 namespace Tavik.Benchmarks;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// The grid path finder against a plain, allocation-free A* on .NET's <see cref="PriorityQueue{TElement, TPriority}"/>
 /// with the same rules (eight directions tried in the same order, step cost = cell value, the same heuristic, the same

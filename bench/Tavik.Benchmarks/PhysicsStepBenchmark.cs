@@ -4,8 +4,6 @@ using Tavik.Engine;
 
 namespace Tavik.Benchmarks;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// A battle-sized physics step: 500 kinematic units walking (one move each step, as the navigation agent does)
 /// through 100 static trigger zones and 200 static solid colliders, with 50 ray casts and 50 circle overlaps a step.

@@ -4,11 +4,6 @@ using Tavik.Game;
 
 namespace Tavik.Benchmarks;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>
 /// One headless frame of a shipped scene, as `--headless --scene NAME` runs it: the build yard in its build phase
 /// and the iso level with its hero walking. Real time is 16,667 us a frame, so a frame of 27 us runs 600 times

@@ -2,16 +2,9 @@ using System.Globalization;
 using System.Text;
 using Tavik.Engine;
 using Tavik.Game;
-using Tavik.Game.Rhomba;
 using Tavik.Packages.TiledMaps;
 
 namespace Tavik.Benchmarks;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-using Tavik.Game.World;
 
 /// <summary>
 /// A running battle on an open 64 x 64 map, built as the battle yard is (the same objects, the soldier and wall

@@ -4,8 +4,6 @@ using Tavik.Engine;
 
 namespace Tavik.Benchmarks;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// One frame of a crowded battle: 2,000 animated sprite renderers stepped by their animators, culled by a camera,
 /// sorted by layer and order and written into the draw list. The target is 0 bytes allocated per frame.

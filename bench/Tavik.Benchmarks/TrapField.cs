@@ -4,9 +4,6 @@ using Tavik.Game;
 
 namespace Tavik.Benchmarks;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-
 /// <summary>
 /// The soldier field with traps from the shipped templates laid on every lane just in front of the wall line, where
 /// the assaulting soldiers stand and hit the wall, one row of traps per kind. Shared by the benchmark and the

@@ -6,12 +6,6 @@ using Tavik.Game;
 
 namespace Tavik.Benchmarks;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>
 /// The soldier field (<see cref="SoldierField"/>) in a running battle of the game: the boot scene first (the game
 /// manager, whose battle state lets turrets fire, and the pools of balls and effects), then the field, a battle day

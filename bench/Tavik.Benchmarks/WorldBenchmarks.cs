@@ -2,13 +2,9 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tavik.Engine;
 using Tavik.Game;
-using Tavik.Game.Rhomba;
 using Tavik.Packages.TiledMaps;
 
 namespace Tavik.Benchmarks;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.World;
 
 /// <summary>
 /// Regenerating the three navigation grids of a 128 × 128 map with 300 props standing on it, as each phase change

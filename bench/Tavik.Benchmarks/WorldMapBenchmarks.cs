@@ -2,13 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tavik.Engine;
 using Tavik.Game;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Benchmarks;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
 
 /// <summary>
 /// The world map: a path search across a chain of 40 places (the worst case of the depth-first search, every place

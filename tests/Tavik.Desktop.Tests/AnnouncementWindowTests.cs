@@ -1,13 +1,8 @@
 using StbImageSharp;
 using Tavik.Engine;
 using Tavik.Game;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Desktop.Tests;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
 
 /// <summary>
 /// The test level opened by name in the window: its build banner, the first announcement window of its day after the

@@ -5,10 +5,6 @@ using Xunit.Abstractions;
 
 namespace Tavik.Desktop.Tests;
 
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>
 /// The window can draw small pictures from shared atlas pages, in few draw calls. A build day and a battle drawn so
 /// must match pixel for pixel the same frames drawn the plain way, every picture from its own texture.

@@ -3,13 +3,8 @@ using StbImageSharp;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Game;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Desktop.Tests;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Hero;
-using Tavik.Game.UI;
 
 /// <summary>The start-battle box and the information box drawn over a level in the window.</summary>
 public class BoxWindowTests

@@ -4,8 +4,6 @@ using Tavik.Game;
 
 namespace Tavik.Desktop.Tests;
 
-using Tavik.Game.UI;
-
 /// <summary>A cutscene's clip decoded by ffmpeg and drawn in the window, and the credits rolling, as screenshots.</summary>
 public class CutsceneWindowTests
 {

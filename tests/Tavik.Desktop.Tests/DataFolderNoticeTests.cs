@@ -3,8 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Desktop.Tests;
 
-using Tavik.Game.UI;
-
 /// <summary>A data folder that takes no write: the player is told, in the game, that progress will not be kept.</summary>
 public class DataFolderNoticeTests
 {

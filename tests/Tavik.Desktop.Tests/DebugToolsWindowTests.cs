@@ -1,13 +1,8 @@
 using StbImageSharp;
 using Tavik.Engine;
 using Tavik.Game;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Desktop.Tests;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
 
 /// <summary>
 /// The test level opened by name in the window with the debug tools offered ("debugtools"): its battle begun, the

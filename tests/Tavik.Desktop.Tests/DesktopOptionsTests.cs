@@ -2,8 +2,6 @@ using Tavik.Desktop;
 
 namespace Tavik.Desktop.Tests;
 
-using Tavik.Game.UI;
-
 public class DesktopOptionsTests
 {
     [Fact]

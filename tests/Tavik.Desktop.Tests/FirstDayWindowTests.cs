@@ -6,13 +6,7 @@ using Tavik.Game;
 
 namespace Tavik.Desktop.Tests;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
 using Tavik.Game.Tutorials;
-using Tavik.Game.UI;
 
 /// <summary>
 /// The README's command played in the window as a new player plays it, from the splash to the end of the first

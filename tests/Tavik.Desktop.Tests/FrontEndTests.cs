@@ -6,9 +6,6 @@ using Tavik.Game;
 
 namespace Tavik.Desktop.Tests;
 
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>
 /// The README's command with no options: the game's own splash, then its main menu; the settings panel opened and
 /// closed with the mouse; New Game on an empty slot switches to the first checkpoint's scene. Played headless, then

@@ -5,12 +5,6 @@ using Tavik.Game;
 
 namespace Tavik.Desktop.Tests;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The build yard opened by name, its battle started with the start-battle button, and a soldier from its template
 /// coming at the hero: the player clicks the soldier and the hero fights it until it falls. Played headless, then

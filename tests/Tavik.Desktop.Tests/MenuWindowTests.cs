@@ -5,10 +5,6 @@ using Tavik.Game;
 
 namespace Tavik.Desktop.Tests;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>The menus' pages in the window: the pause menu's settings over a level, the controls screen, the credits from the menu.</summary>
 public class MenuWindowTests
 {

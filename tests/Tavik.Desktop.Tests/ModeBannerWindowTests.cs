@@ -2,14 +2,8 @@ using StbImageSharp;
 using Tavik.Engine;
 using Tavik.Engine.UI;
 using Tavik.Game;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Desktop.Tests;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
 
 /// <summary>
 /// The test level opened by name in the window: its build phase ended, the battle banner dropped in and dismissed

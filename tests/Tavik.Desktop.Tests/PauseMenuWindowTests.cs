@@ -4,9 +4,6 @@ using Tavik.Game;
 
 namespace Tavik.Desktop.Tests;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.UI;
-
 /// <summary>The build yard opened by name, paused with Escape as a player would: the menu open over the yard.</summary>
 public class PauseMenuWindowTests
 {

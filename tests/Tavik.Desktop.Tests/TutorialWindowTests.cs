@@ -7,7 +7,6 @@ using Tavik.Game;
 namespace Tavik.Desktop.Tests;
 
 using Tavik.Game.Tutorials;
-using Tavik.Game.UI;
 
 /// <summary>The build tutorial opened by name in the window: the second lesson's page over the level, the first wall placed.</summary>
 public class TutorialWindowTests

@@ -5,11 +5,6 @@ using Tavik.Game;
 
 namespace Tavik.Desktop.Tests.Content;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>
 /// The battle yard opened by name in the window, with a flyer and a burrower from their templates sent down the
 /// yard's route: the flyer shows at its height, the burrower dives under a hit and shows its mound.

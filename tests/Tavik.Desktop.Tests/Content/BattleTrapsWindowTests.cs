@@ -5,13 +5,6 @@ using Tavik.Game;
 
 namespace Tavik.Desktop.Tests.Content;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>
 /// The battle yard opened by name with a build phase first, in the window: a freeze, a poison and a splash trap are
 /// bought from the menu and clicked down on the soldiers' route with the mouse; when the phase runs out the soldiers

@@ -1,13 +1,8 @@
 using StbImageSharp;
 using Tavik.Engine;
 using Tavik.Game;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Desktop.Tests.Content;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
 
 /// <summary>
 /// Three of the campaign's generated maps of different terrain, opened by name in the window and played into their

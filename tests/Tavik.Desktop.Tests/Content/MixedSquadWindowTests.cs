@@ -5,11 +5,6 @@ using Tavik.Game;
 
 namespace Tavik.Desktop.Tests.Content;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>
 /// The battle yard opened by name in the window, a mixed squad (a soldier, a knight, an archer, a brute, a shield
 /// bearer and a mage) made from the kinds' templates on the yard's route: the window shows them marching on the

@@ -4,9 +4,6 @@ using Tavik.Game.Tests.World;
 
 namespace Tavik.Game.Tests.Buildings;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-
 public class BattleGridTests
 {
     /// <summary>A buildable area of exactly those tiles: one small outline round each tile's screen point.</summary>

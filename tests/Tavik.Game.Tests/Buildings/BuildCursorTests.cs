@@ -1,16 +1,10 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
-using Tavik.Game.Rhomba;
 using Tavik.Game.Tests.Packages;
 using Tavik.Packages.Controllers;
 using Tavik.Packages.TiledMaps;
 
 namespace Tavik.Game.Tests.Buildings;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Flow;
-using Tavik.Game.Input;
 
 /// <summary>The pad's build cursor on its own: moving with the stick, settling on tiles, marking the prop under it.</summary>
 public class BuildCursorTests

@@ -1,11 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Buildings;
-
-using Tavik.Game.Core;
-using Tavik.Game.World;
 
 /// <summary>A build day of the test level played to its end by its own clock.</summary>
 public class BuildDaySceneTests

@@ -3,9 +3,6 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Buildings;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-
 public class BuildMenuArtTests
 {
     /// <summary>The menu's pictures in content are what the generator draws today: rerun tools/Tavik.ArtGen after changing it.</summary>

@@ -1,13 +1,8 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Buildings;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
 
 /// <summary>
 /// The shipped build menu over a running build phase, with a game manager holding a purse and a progression whose

@@ -1,10 +1,7 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Buildings;
-
-using Tavik.Game.Buildings;
 
 /// <summary>Buying, holding and dropping props against the shipped prop templates and a real purse.</summary>
 public class HoldingTests

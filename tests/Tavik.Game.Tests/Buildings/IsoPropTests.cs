@@ -4,8 +4,6 @@ using Tavik.Game.Tests.World;
 
 namespace Tavik.Game.Tests.Buildings;
 
-using Tavik.Game.Buildings;
-
 public class IsoPropTests
 {
     public static TheoryData<string, float, float, float, float, Vector2[]> Footprints => new()

@@ -1,15 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Buildings;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
 
 /// <summary>A build day on the test level played with a pad: the build cursor, Select, Sell, Repair, the triggers.</summary>
 public class PadBuildTests

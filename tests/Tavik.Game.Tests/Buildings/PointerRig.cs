@@ -1,16 +1,9 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Buildings;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
 
 /// <summary>
 /// The test level in a running build phase (its clock held still), with a purse, a mouse and fingers that point at

@@ -4,9 +4,6 @@ using Tavik.Game.Tests.World;
 
 namespace Tavik.Game.Tests.Buildings;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-
 public class PropHealthTests
 {
     /// <summary>A prop of that health with three decal levels, debris and rubble.</summary>

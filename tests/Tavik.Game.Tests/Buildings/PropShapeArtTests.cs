@@ -1,14 +1,10 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.Rhomba;
 using Tavik.Game.Tests.Packages;
 using static Tavik.Game.Core.BV_Constants;
 
 namespace Tavik.Game.Tests.Buildings;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
 
 /// <summary>
 /// A player tells props apart by their pictures: a wall of several tiles stands on every tile of its footprint in the

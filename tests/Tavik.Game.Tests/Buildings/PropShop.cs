@@ -1,12 +1,7 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Buildings;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
 
 /// <summary>A running build phase over the shipped prop templates, with a game manager holding a real purse.</summary>
 internal sealed class PropShop : IDisposable

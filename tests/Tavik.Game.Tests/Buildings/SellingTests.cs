@@ -1,10 +1,7 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Buildings;
-
-using Tavik.Game.Buildings;
 
 /// <summary>Selling and repairing placed props by pointer, against the shipped wall (price 50, health 100).</summary>
 public class SellingTests

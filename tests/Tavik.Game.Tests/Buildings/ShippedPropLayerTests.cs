@@ -3,9 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Buildings;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// A shipped building stands where the enemy units look for buildings, and the pointer still picks it by its
 /// clickable outline.

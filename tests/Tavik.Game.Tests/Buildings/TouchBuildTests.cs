@@ -3,10 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Buildings;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-
 /// <summary>The build phase played with fingers on the test level: long press to lift, drag, release, taps in the modes.</summary>
 public class TouchBuildTests
 {

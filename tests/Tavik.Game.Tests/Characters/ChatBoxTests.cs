@@ -3,9 +3,6 @@ using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Characters;
 
-using Tavik.Game.Characters;
-using Tavik.Game.Core;
-
 /// <summary>
 /// The shipped chat box on its own, with a game manager and, unless a row says otherwise, a running level: the
 /// typing pace on the game clock, a press that completes a line and the next that empties it, the rows where a press

@@ -1,14 +1,9 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game.Tests.Characters;
-
-using Tavik.Game.Characters;
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
 
 /// <summary>
 /// The elder of the test level on its cinematic day, as a player meets him: his walk along the road and the facings

@@ -4,13 +4,6 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Characters;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Characters;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Hero;
-using Tavik.Game.World;
-
 /// <summary>
 /// The shipped elder and older soldier put into the test level's battle day: their facing rules, scripted moves and
 /// their callbacks, and the older soldier's route, wandering and swings at a building.

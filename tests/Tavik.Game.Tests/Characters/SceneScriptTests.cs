@@ -1,14 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Characters;
-
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-using Tavik.Game.UI;
 
 /// <summary>
 /// The scene scripts' templates put into the test level's battle day: the follower flying to the hero, the gate

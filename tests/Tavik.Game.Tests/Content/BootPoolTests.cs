@@ -5,9 +5,6 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Content;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-
 /// <summary>
 /// Every pooled object the game asks for has a pool in the boot scene: an effect whose pool is missing is silently
 /// skipped in play. The kinds asked for are read from the game's code (every pool kind it names) and from content

@@ -3,10 +3,6 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Content;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// Every character template's animator controller has the parameters its health and unit components set: a
 /// parameter the controller lacks is a logged error in play and an animation that never shows (a hero who never falls).

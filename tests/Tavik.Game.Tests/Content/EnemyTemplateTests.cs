@@ -4,9 +4,6 @@ using static Tavik.Game.Core.BV_Constants.EnemyConstants;
 
 namespace Tavik.Game.Tests.Content;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// The enemy templates are what tools/Tavik.UnitGen makes from its table: the committed files match it byte for
 /// byte, every kind the director can draw has its template at the director's path and reads its own kind from its

@@ -2,9 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Content;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-
 /// <summary>
 /// The buildings the build menu sells throw debris when a hit shows a worse damage level: every prop template with a
 /// health model names a debris effect, and a hit building's effect plays on its picture's sorting layer.

@@ -2,10 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Content;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// Every unit template under content/Characters (a template whose root carries a unit controller) has what the
 /// defences read off a unit: the "Position" child a turret's line of sight starts from, a health model, and a body

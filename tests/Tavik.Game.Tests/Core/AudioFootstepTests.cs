@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Core;
 
-using Tavik.Game.Core;
-
 public class AudioFootstepTests
 {
     private static readonly AudioClip _left = AudioClip.FromSamples("left", new float[10], 1, 100);

@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Core;
 
-using Tavik.Game.Core;
-
 public class AudioManagerTests
 {
     private const int FADE_FRAMES = 30; // 0.5 s at 60 frames a second

@@ -3,8 +3,6 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Core;
 
-using Tavik.Game.Flow;
-
 public class AudioSceneTests
 {
     [Theory]

@@ -3,9 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Core;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 public class BehaviourTests
 {
     [Theory]

@@ -4,8 +4,6 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Core;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// A character from content/ dying as it would in a battle: the training dummy's template carries its health, its
 /// body, its health bar and an animator whose dying state hands the death back to the health model.

@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Core;
 
-using Tavik.Game.Core;
-
 /// <summary>A hit handed over typed, to one object or up a chain, allocates nothing: tags tick and units swing every frame.</summary>
 [Collection(AllocationCollection.NAME)]
 public sealed class DamageAllocationTests

@@ -3,9 +3,6 @@ using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game.Tests.Core;
 
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>
 /// A host with a game manager and a graph read from text: scene objects are made first (the graph finds its
 /// object variables when it starts), then <see cref="Start"/> steps the first frame.

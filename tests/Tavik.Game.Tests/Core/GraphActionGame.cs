@@ -3,10 +3,6 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Core;
 
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>
 /// A game manager for the tests of graph actions and behaviours: save slots in memory, data and preferences in a
 /// scratch folder, and a starting state with no scene switch of its own. Its start-up frame runs here and what it

@@ -5,13 +5,6 @@ using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game.Tests.Core;
 
-using Tavik.Game.Characters;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
-
 public class GraphActionTests
 {
     private const string WALK_GRAPH = """

@@ -4,10 +4,6 @@ using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game.Tests.Core;
 
-using Tavik.Game.Flow;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
-
 /// <summary>
 /// A graph run with the game's own input in place: the controller package, the controller manager with its action
 /// set, the game manager (which installs the graph input rules) and an Xbox pad in the first slot. Presses go into

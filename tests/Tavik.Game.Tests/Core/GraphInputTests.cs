@@ -2,8 +2,6 @@ using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game.Tests.Core;
 
-using Tavik.Game.Input;
-
 /// <summary>The graphs' input actions in play: a real pad, mouse or finger, read through the game's action set and pointer helper.</summary>
 public class GraphInputTests
 {

@@ -1,9 +1,6 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Core;
-
-using Tavik.Game.Core;
 
 /// <summary>Two games running at once, one a thread, as parallel tests run them: neither sees the other's managers.</summary>
 public sealed class HostIsolationTests

@@ -7,9 +7,6 @@ using Language = Tavik.Game.Core.LocalizationManager.Language;
 
 namespace Tavik.Game.Tests.Core;
 
-using Tavik.Game.Core;
-using Tavik.Game.UI;
-
 public class LocalizationFontTests
 {
     private const string LATIN_GOLD = "Fonts/DejaVuSerif-Bold";

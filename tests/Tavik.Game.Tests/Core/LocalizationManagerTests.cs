@@ -6,8 +6,6 @@ using Language = Tavik.Game.Core.LocalizationManager.Language;
 
 namespace Tavik.Game.Tests.Core;
 
-using Tavik.Game.Core;
-
 public class LocalizationManagerTests
 {
     // Thirteen fields: the key, then the twelve languages.

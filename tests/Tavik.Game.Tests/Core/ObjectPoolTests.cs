@@ -3,9 +3,6 @@ using static Tavik.Game.Core.ObjectPoolManager;
 
 namespace Tavik.Game.Tests.Core;
 
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-
 public sealed class ObjectPoolTests : IDisposable
 {
     private readonly CoreHost _host = new();

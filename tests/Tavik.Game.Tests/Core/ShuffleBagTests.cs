@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Core;
 
-using Tavik.Game.Core;
-
 public sealed class ShuffleBagTests
 {
     [Fact]

@@ -4,14 +4,6 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Core;
 
-using Tavik.Game.Characters;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
-using Tavik.Game.UI;
-
 /// <summary>
 /// How the layer rules read the game's sources: code counts, comments and the text of strings do not (see
 /// <see cref="RoomLayerTests"/> for the rules themselves).

@@ -1,5 +1,4 @@
 using Tavik.Engine;
-using Tavik.Game.FiniteStateMachine;
 using Tavik.Game.Tests.Core.Samples;
 
 namespace Tavik.Game.Tests.Core;

@@ -4,10 +4,6 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Cutscenes;
 
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>The credits scene reached from the main menu's Credits button and from the campaign's ending, and its table.</summary>
 public class CreditsScreenTests
 {

@@ -1,12 +1,8 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Cutscenes;
-
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
 
 /// <summary>
 /// The shipped game on the headless host with the shipped campaign table, booted to its main menu with a save in

@@ -4,9 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Tests.Cutscenes;
 
-using Tavik.Game.Core;
-using Tavik.Game.UI;
-
 /// <summary>Every cutscene of the campaign, loaded from its scene as the campaign reaches it, played out and skipped.</summary>
 public class CutsceneSceneTests
 {

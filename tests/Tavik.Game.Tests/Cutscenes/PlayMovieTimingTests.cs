@@ -3,8 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Tests.Cutscenes;
 
-using Tavik.Game.UI;
-
 /// <summary>
 /// A player of two clips (20 s and 10 s, a line every 6 s) in the running game: when lines fall due, how the change
 /// between clips goes through black, and a skip in the middle of that change.

@@ -3,10 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Defences;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-
 /// <summary>
 /// A flyer in the battle yard: the floor traps let it pass over them, and the anti-air tower bought in the build phase
 /// marks it each time its last mark is gone, two hits of 10 a mark, while the soldiers walking by are left alone.

@@ -4,9 +4,6 @@ using Tavik.Game.Tests.Enemies;
 
 namespace Tavik.Game.Tests.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// The shield bearer is the enemy turrets shoot first: real shield units from their template walk into the range of
 /// a turret in the battle yard beside the yard's soldiers.

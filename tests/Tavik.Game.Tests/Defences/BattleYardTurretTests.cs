@@ -5,11 +5,6 @@ using SpawnObject = Tavik.Game.Core.ObjectPoolManager.SpawnObject;
 
 namespace Tavik.Game.Tests.Defences;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// Turrets in the battle yard, opened the way the game opens it (boot scene first, so the ball and effect pools are
 /// the shipped ones): the shipped turret props stand where a player could have put them, and the yard's soldiers

@@ -5,9 +5,6 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-
 /// <summary>
 /// The life of a battle tag on a carrier: applied, refreshed, finished by time or by the carrier's death, removed a
 /// step later; the carrier's list and the icons' row. Quarter-second frames keep the countdown exact.

@@ -3,10 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Defences;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-
 /// <summary>
 /// Arrows and falling spells shot in the battle yard's running battle by a test shooter (the calls an archer and a
 /// caster make), at units standing by the yard's wall line: what they hit, what they fly through, what they miss.

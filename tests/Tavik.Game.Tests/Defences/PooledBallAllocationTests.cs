@@ -6,8 +6,6 @@ using SpawnObject = Tavik.Game.Core.ObjectPoolManager.SpawnObject;
 
 namespace Tavik.Game.Tests.Defences;
 
-using Tavik.Game.Core;
-
 /// <summary>
 /// A ball given back to its pool keeps its body and trigger built while it waits: taken out again, placed, aimed,
 /// flown into an enemy and given back, it allocates nothing once the pool has been round a few times.

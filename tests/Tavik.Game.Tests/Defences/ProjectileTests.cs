@@ -6,9 +6,6 @@ using SpawnObject = Tavik.Game.Core.ObjectPoolManager.SpawnObject;
 
 namespace Tavik.Game.Tests.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-
 /// <summary>
 /// The flight every projectile shares, on a test kind taken from a pool: aimed, flown one move a physics step, hit
 /// by an enemy's body or landed past its aim point, and back in its pool with nothing of its last flight left.

@@ -4,11 +4,6 @@ using static Tavik.Game.Core.BV_Constants.HelperConstants;
 
 namespace Tavik.Game.Tests.Defences;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// Support towers bought and placed beside a turret in the battle yard's build phase: the turret shows the tower's
 /// buff icon while building, gets the bonus from the battle on, and loses both when the tower is sold or falls; the

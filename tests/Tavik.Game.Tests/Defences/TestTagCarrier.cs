@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Defences;
 
-using Tavik.Game.Defences;
-
 /// <summary>A carrier that keeps the unit's rules for its tags, standing in for a unit in the tag tests.</summary>
 internal sealed class TestTagCarrier : Component, IBattleTagCarrier
 {

@@ -4,10 +4,6 @@ using Tavik.Game.Tests.Enemies;
 
 namespace Tavik.Game.Tests.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Flow;
-
 /// <summary>
 /// The trap cycle in the battle yard's running battle, with the shipped trap templates set down away from the route
 /// and units of the soldier template standing in them.

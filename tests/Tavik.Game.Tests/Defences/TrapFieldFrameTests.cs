@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Defences;
 
-using Tavik.Game.Defences;
-
 /// <summary>
 /// The trap benchmark's field, smaller: traps under soldiers hitting a wall line. Once settled, a frame of traps
 /// watching the enemies in their areas allocates nothing, and traps that go off keep their cycle with soldiers

@@ -3,10 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// The trap and anti-air tags on units of the soldier template standing in the battle yard's running battle, put on
 /// as a trap puts them (add, Init, the unit's list), in normal and hard mode.

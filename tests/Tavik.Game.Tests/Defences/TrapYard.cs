@@ -4,10 +4,6 @@ using Tavik.Game.Tests.Enemies;
 
 namespace Tavik.Game.Tests.Defences;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// The battle yard with a build phase first, played as a player plays it: props are bought from the build menu and
 /// clicked down with the mouse, then the phase runs out by its clock and the soldiers march. Walkers of other natures

@@ -3,11 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Defences;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// Traps bought and placed in the battle yard's build phase, then the battle: each goes off under the units that
 /// walk over it, leaves its mark on them, rests for its cooldown and is armed again.

@@ -1,13 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 using Tavik.Game.Tests.Buildings;
 
 namespace Tavik.Game.Tests.Defences;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
 
 /// <summary>
 /// A turret the player builds at the end of a wall line on the test level, with the mouse: the walls along its edge

@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Defences;
 
-using Tavik.Game.Defences;
-
 /// <summary>
 /// The turret benchmark's battle, smaller: turrets on the flanks of the soldiers' lanes keep aiming, testing their
 /// line of sight and playing their guns at soldiers that do not fall. Once settled, the turrets add nothing to what

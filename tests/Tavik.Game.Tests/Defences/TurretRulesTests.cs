@@ -5,11 +5,6 @@ using SpawnObject = Tavik.Game.Core.ObjectPoolManager.SpawnObject;
 
 namespace Tavik.Game.Tests.Defences;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The turret's smaller rules and the two cannon-ball tags on the battle yard's soldiers: which gun faces which way,
 /// a one-gun turret's check of its ball kind, a shot lost to a target that turned invalid, the slow's strength with

@@ -3,10 +3,6 @@ using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>The unit kinds' own timing and choice rules, on bare objects without a game manager (the machine then always runs).</summary>
 public sealed class AiUnitKindTests : IDisposable
 {

@@ -5,11 +5,6 @@ using Tavik.Game.Tests.Defences;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-
 /// <summary>The unit controller's own rules, on bare objects without a game manager (the machine then always runs).</summary>
 public sealed class AiUnitModelTests : IDisposable
 {

@@ -3,11 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// An archer shooting at a wall of the battle yard, and a sight blocker put in its line and taken away again: it
 /// looks along its line on every step of shooting, so it stops on the frame after the blocker comes (whatever its

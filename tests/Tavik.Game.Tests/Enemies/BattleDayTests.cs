@@ -1,18 +1,11 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Buildings;
 using Tavik.Game.Tests.Game;
 using Tavik.Game.Tests.Packages;
 using static Tavik.Game.Core.BV_Constants.EnemyConstants;
 
 namespace Tavik.Game.Tests.Enemies;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
 
 /// <summary>
 /// Battle days on the test level, played headless from the menu: the director reads the day's row, its spawn points

@@ -1,12 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Tests.Enemies;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
 
 /// <summary>
 /// Allies kept in the save on the battle yard: the battle-only day puts them back, they and the soldiers go for each

@@ -4,12 +4,6 @@ using Tavik.Game.Tests.Defences;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The battle yard opened the way the game opens it (boot scene first): a soldier's death drops its source for the
 /// hero and counts as a kill, and the tags a trap or a skill puts on a soldier hold it, run out and go with it.

@@ -3,10 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The battle yard opened by name, its hero walked about by the test: a soldier on its way turns on the hero who hurt
 /// it (and on nobody else who did), and a soldier the hero runs away from chases him.

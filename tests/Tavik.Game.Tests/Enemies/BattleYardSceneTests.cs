@@ -2,10 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// The battle yard played headless: two soldiers from the soldier template walk their route into a closed wall
 /// line, knock a wall down swing by swing, go on to the granary behind it, and die when they are hurt enough.

@@ -4,10 +4,6 @@ using static Tavik.Game.Core.BV_Constants.EnemyConstants;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The battle yard's director and its spawn points: on a checkpoint that has unlocked the soldiers, the battle's
 /// squads come out of the yard's gates and walk each gate's route towards the wall line.

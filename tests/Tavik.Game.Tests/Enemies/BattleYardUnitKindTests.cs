@@ -3,12 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The battle yard opened as the game opens it, its own soldiers called off, and one unit of a kind spawned from
 /// its template on the yard's route towards the wall line: each kind fights as it should (the knight's special

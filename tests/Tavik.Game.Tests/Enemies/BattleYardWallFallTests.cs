@@ -1,9 +1,6 @@
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Tests.Enemies;
-
-using Tavik.Game.Buildings;
 
 /// <summary>
 /// The battle yard opened by name: its turret closes the wall line and counts the walls in line below its west edge

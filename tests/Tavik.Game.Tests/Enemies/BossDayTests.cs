@@ -1,13 +1,9 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 using Tavik.Game.Tests.Packages;
 using Tavik.LevelGen;
 
 namespace Tavik.Game.Tests.Enemies;
-
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
 
 /// <summary>
 /// Each boss day of the campaign, played as a player plays it: the game at that day's checkpoint, its generated level,

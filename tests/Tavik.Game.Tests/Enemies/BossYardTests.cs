@@ -1,14 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using static Tavik.Game.Core.BV_Constants.EnemyConstants;
 
 namespace Tavik.Game.Tests.Enemies;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
 
 /// <summary>
 /// The bosses' own attacks in the battle yard, each boss spawned from its template: the lightning and the jumps of

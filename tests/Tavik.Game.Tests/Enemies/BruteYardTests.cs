@@ -3,9 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>The brute's fight with the hero is cut off like a charge: 3.99 s after it entered Attack it drops to Idle.</summary>
 public class BruteYardTests
 {

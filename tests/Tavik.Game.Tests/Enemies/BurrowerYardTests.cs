@@ -3,11 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// A burrower in the battle yard: a cannon bought in the build phase hurts it and it dives; underground the cannon
 /// lets it be and the underground trap hits it, which brings it up; it surfaces to hit the wall, dives again, and dies.

@@ -3,11 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// A flyer in the battle yard: the floor traps leave it alone, it wrecks a trap it flies over in
 /// three swings and goes on to the wall line (a cannon bought beside its way never fires at it), its sprite moves to its hover

@@ -3,9 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// A healer in the battle yard beside two soldiers: it takes one of them as its heal target and heals it when hurt,
 /// else the other one close by, else itself; a heal target that dies is given up for the other; against the hero it

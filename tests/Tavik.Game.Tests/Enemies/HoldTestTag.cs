@@ -2,9 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// A tag that holds its unit for its lifetime, as a freeze trap or a silencing skill will: frozen (or silenced) when
 /// it starts, thawed (or given its voice back) when its time is spent or the unit dies.

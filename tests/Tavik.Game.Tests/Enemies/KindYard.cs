@@ -4,10 +4,6 @@ using Tavik.Game.Tests.Defences;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The battle yard for the flying, burrowing, phantom and healing kinds: the yard's trap fixture (a build phase to buy
 /// defences in, then the battle), with units of a kind spawned from its enemy template, on the yard's route or

@@ -3,10 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// A phantom in the battle yard: it fades out as it starts, hits for half and takes half; the hero's nearness, a hit
 /// and its own attacking show it faintly, the revealer's call shows it whole; a cannon bought in the build phase lets it

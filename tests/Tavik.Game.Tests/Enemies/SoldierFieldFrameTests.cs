@@ -3,9 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// The soldier benchmark's battle, smaller: soldiers from the template walk their lanes into a closed wall line and
 /// hit it while others patrol. Once the crowd has settled, a frame of it (physics, agents, machines, animators)

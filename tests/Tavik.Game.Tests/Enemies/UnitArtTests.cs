@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Enemies;
-
 public class UnitArtTests
 {
     /// <summary>The unit pictures in content are what the generator draws today: rerun tools/Tavik.ArtGen after changing it.</summary>

@@ -3,9 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Enemies;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-
 /// <summary>
 /// The pairs the world stops making once units are in it (enemies with enemies, click boxes with enemies and with
 /// each other) and the ones every rule of the game still needs: the hero, allies, buildings, objectives, traps and

@@ -1,14 +1,7 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Game;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
 
 /// <summary>The battle clock on its own: a bus, a level manager and the clock, driven frame by frame on game time.</summary>
 public class BattleClockTests

@@ -1,14 +1,7 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Game;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
 
 /// <summary>
 /// The battle frame benchmark's battle: its clock, countdown label, objectives of every kind, turrets and spawner.

@@ -1,7 +1,5 @@
 namespace Tavik.Game.Tests.Game;
 
-using Tavik.Game.Flow;
-
 /// <summary>
 /// Each campaign rule holds on exactly the checkpoints listed, over the whole campaign: a constant moved by one, or
 /// a range that lost an end, shows up here as the checkpoint that changed sides.

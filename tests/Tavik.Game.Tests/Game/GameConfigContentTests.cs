@@ -4,11 +4,6 @@ using Xunit.Abstractions;
 
 namespace Tavik.Game.Tests.Game;
 
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>The shipped campaign table against the campaign's rules (content/GameConfig/README.md).</summary>
 public class GameConfigContentTests(ITestOutputHelper output)
 {

@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Game;
 
-using Tavik.Game.Flow;
-
 public class GameConfigTableTests
 {
     private const string HEADER = "Checkpoint,Day,CurrentScene,TransitionToScene,BuildTime,BattleTime,IsBossBattle,MinSquadSize,MaxSquadSize,MinSquadPower,MaxSquadPower,EnableBlitz,AvailableEnemies,MinimumSource,BattleMusic,BuildMusic";

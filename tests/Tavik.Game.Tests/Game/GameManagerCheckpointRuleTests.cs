@@ -1,11 +1,7 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Game;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
 
 /// <summary>The checkpoint, save and source rules, on the real campaign table.</summary>
 public class GameManagerCheckpointRuleTests

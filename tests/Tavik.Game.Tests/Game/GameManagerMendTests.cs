@@ -1,11 +1,6 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Game;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
 
 /// <summary>Faults the game manager is guarded against: each test shows the fault it keeps out.</summary>
 public class GameManagerMendTests

@@ -1,12 +1,6 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Game;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
-using Tavik.Game.UI;
 
 /// <summary>The game played headless through its scene files, as a player would go through it.</summary>
 public class GameManagerScenarioTests

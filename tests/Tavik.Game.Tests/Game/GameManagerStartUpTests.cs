@@ -1,10 +1,7 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Game;
 
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
 using Tavik.Game.ZT;
 
 public class GameManagerStartUpTests

@@ -1,12 +1,8 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Packages;
 using Language = Tavik.Game.Core.LocalizationManager.Language;
 
 namespace Tavik.Game.Tests.Game;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
 
 /// <summary>The banners and defeat reasons of the game states, in the player's language.</summary>
 public class GameStateTextTests

@@ -1,12 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Game;
-
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
 
 /// <summary>Every way a battle on the test level is won or lost, played headless from the main menu.</summary>
 public class LevelOutcomeTests

@@ -1,9 +1,6 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Game;
-
-using Tavik.Game.Flow;
 
 /// <summary>
 /// What the main menu hands the game manager once its leaving fade is over, for the tests of the game manager's own

@@ -1,14 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Game;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
 
 /// <summary>The objectives on a small bench: a bus, a level with its manager, clock and director, no game manager.</summary>
 public class ObjectiveTests

@@ -4,9 +4,6 @@ using static Tavik.Game.Core.BV_Constants.ProgressionConstants;
 
 namespace Tavik.Game.Tests.Game;
 
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-
 public class ProgressionManagerTests
 {
     private static ProgressionManager At(Host host, int checkpoint)

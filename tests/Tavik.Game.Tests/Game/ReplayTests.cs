@@ -1,13 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Tests.Game;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
 
 /// <summary>
 /// A build day of the test level played with the mouse, recorded and replayed: the same seed and the same inputs

@@ -3,9 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Game;
 
-using Tavik.Game.Flow;
-using Tavik.Game.Input;
-
 public sealed class WorldMapCameraTests
 {
     [Theory]

@@ -1,14 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Game;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
 
 /// <summary>
 /// A small world map on the headless host, built in code: the event bus and the full-screen fade, the map

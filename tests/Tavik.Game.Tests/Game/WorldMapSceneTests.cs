@@ -1,12 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Game;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.Input;
 
 /// <summary>The shipped world map scene, reached from a saved game and left through its fade to the next level.</summary>
 public sealed class WorldMapSceneTests

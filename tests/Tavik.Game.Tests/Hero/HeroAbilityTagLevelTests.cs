@@ -4,13 +4,6 @@ using static Tavik.Game.Hero.SpecialAttackBase;
 
 namespace Tavik.Game.Tests.Hero;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-using Tavik.Game.UI;
-using Tavik.Game.World;
-
 /// <summary>
 /// The hero's five ability tags on a soldier of the test level's battle: the three a won minigame gives his target
 /// and the two the Goo and Money supers give every enemy, each with its effect and its time (the supers' by the

@@ -1,15 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
-using Tavik.Game.Rhomba;
 using Tavik.Game.Tests.Buildings;
 
 namespace Tavik.Game.Tests.Hero;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
 
 /// <summary>
 /// A wall or turret the player bought and put down in the build phase, hit in the battle and then clicked or tapped: the hero

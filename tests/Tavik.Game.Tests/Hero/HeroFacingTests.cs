@@ -4,9 +4,6 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.Hero;
 
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-
 /// <summary>The hero's two facing rules at their boundaries, and the older character controller's special attacks.</summary>
 public class HeroFacingTests
 {

@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Hero;
 
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The soldier benchmark's battle with the hero in front of the wall line, fighting the soldiers that come at him:
 /// once settled, a frame of it allocates nothing.

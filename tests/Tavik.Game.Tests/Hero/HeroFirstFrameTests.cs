@@ -4,8 +4,6 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Hero;
 
-using Tavik.Game.Hero;
-
 /// <summary>
 /// A hero who comes into a running battle while the player already holds a way: his first half second ignores it,
 /// as after a pad attack or repair, and then he walks.

@@ -3,10 +3,6 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Hero;
 
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The hero's room reads the running game through a link of its own: the game that runs answers it, and a stray
 /// copy of the game manager left in a scene does not take it over.

@@ -4,10 +4,6 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Hero;
 
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
-
 /// <summary>
 /// The hero of the test level in keyboard and mouse play: the arrow keys walk him as the pad's stick does, W, A, S
 /// and D move the camera and leave him standing, and the map's bounds hold him.

@@ -1,16 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Hero;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Characters;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
 
 /// <summary>
 /// The hero of the test level, in a running battle day: what he picks as his targets among what stands in his reach,

@@ -4,13 +4,6 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Hero;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
-using Tavik.Game.World;
-
 /// <summary>
 /// The hero of the test level steered as a player would: the pad's stick, a held mouse button, a click and a tap,
 /// the map's bounds, and the capture of the level's shrine.

@@ -5,9 +5,6 @@ using static Tavik.Game.Hero.SpecialAttackBase;
 
 namespace Tavik.Game.Tests.Hero;
 
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The special-attack minigame framework in the test level's battle, with a one-button test game on the level's HUD:
 /// it comes on while the hero fights a damaged soldier, slides in, counts down, and is won by its button or lost by

@@ -7,13 +7,6 @@ using static Tavik.Game.Hero.SpecialAttackBase;
 
 namespace Tavik.Game.Tests.Hero;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
-
 /// <summary>How the player plays a minigame: the keys and mouse, a pad, or a touch screen (pointer taps and drags).</summary>
 public enum Play
 {

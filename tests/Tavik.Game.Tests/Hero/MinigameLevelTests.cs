@@ -5,12 +5,6 @@ using static Tavik.Game.Hero.SpecialAttackBase;
 
 namespace Tavik.Game.Tests.Hero;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
-
 /// <summary>
 /// The special attacks' minigames on the level's HUD, played as a player plays them while the hero fights a hurt
 /// soldier: each won with every input it takes and lost, with the reward the skill controller hands on.

@@ -5,12 +5,6 @@ using static Tavik.Game.Hero.SpecialAttackBase;
 
 namespace Tavik.Game.Tests.Hero;
 
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
-
 /// <summary>
 /// The minigames no HUD switches on, placed into the test level's HUD from their templates as a level that plays them
 /// would (the touch button sequence, the ratchet aimed with the pointer or the stick, the older touch selector), and

@@ -3,9 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.Hero;
 
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-
 /// <summary>
 /// The hero's skills cost a settled frame nothing: the soldier benchmark's battle with the hero fighting and the
 /// game's event bus running, once with his supers locked (the skill controller idle) and once unlocked, so that each

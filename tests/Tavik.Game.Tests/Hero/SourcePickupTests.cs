@@ -1,14 +1,9 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 using static Tavik.Game.Core.ObjectPoolManager;
 
 namespace Tavik.Game.Tests.Hero;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
 
 /// <summary>
 /// A source pickup from the boot scene's pool, dropped near a hero (the "Player" object with a body and a collider)

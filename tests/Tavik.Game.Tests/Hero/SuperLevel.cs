@@ -1,17 +1,10 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Defences;
 using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Hero;
-
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
 
 /// <summary>
 /// The test level in a running battle day at a checkpoint where the hero has his supers, played with keys and mouse

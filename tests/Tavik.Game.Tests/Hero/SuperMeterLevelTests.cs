@@ -1,13 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Hero;
-
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-using Tavik.Game.UI;
 
 /// <summary>The super meter in a running battle: what charges it, what its display shows, and what lets a super start.</summary>
 public class SuperMeterLevelTests

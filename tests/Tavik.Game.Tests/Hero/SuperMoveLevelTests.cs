@@ -1,14 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using static Tavik.Game.Hero.HeroSkillController;
 
 namespace Tavik.Game.Tests.Hero;
-
-using Tavik.Game.Core;
-using Tavik.Game.Defences;
-using Tavik.Game.Hero;
-using Tavik.Game.UI;
 
 /// <summary>The four super moves in the test level's battle: whom they reach, what a spam press does, and how they end.</summary>
 public class SuperMoveLevelTests

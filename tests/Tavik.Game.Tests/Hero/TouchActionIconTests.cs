@@ -6,8 +6,6 @@ using static Tavik.Game.Hero.HeroController;
 
 namespace Tavik.Game.Tests.Hero;
 
-using Tavik.Game.Hero;
-
 /// <summary>The touch action button's icon and the arc that fans buttons out.</summary>
 public class TouchActionIconTests
 {

@@ -4,9 +4,6 @@ using Tavik.Game.Tests.Buildings;
 
 namespace Tavik.Game.Tests.Input;
 
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-
 /// <summary>The gameplay camera on the test level's build day, asking the level's own build phase about props in hand.</summary>
 public class CameraBuildPhaseTests
 {

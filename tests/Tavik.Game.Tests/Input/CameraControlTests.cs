@@ -1,15 +1,10 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Packages.TiledMaps;
 using static Tavik.Game.Core.BV_Constants.ResolutionConstants;
 using static Tavik.Game.Input.ControllerManager;
 
 namespace Tavik.Game.Tests.Input;
-
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
 
 public class CameraControlTests
 {

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.Input;
-
-using Tavik.Game.Input;
 
 public class CameraEffectsTests
 {

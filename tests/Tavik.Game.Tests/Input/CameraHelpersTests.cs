@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Tests.Input;
 
-using Tavik.Game.Input;
-
 public class CameraHelpersTests
 {
     private static Camera MainCamera(float size = 180f)

@@ -4,8 +4,6 @@ using static Tavik.Packages.Controllers.InputControlType;
 
 namespace Tavik.Game.Tests.Input;
 
-using Tavik.Game.Input;
-
 public class ControllerActionsTests
 {
     public static TheoryData<string, InputControlType[], Key[]> Bindings => new()

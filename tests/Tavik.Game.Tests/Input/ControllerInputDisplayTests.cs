@@ -6,7 +6,6 @@ using static Tavik.Game.Input.ControllerManager;
 namespace Tavik.Game.Tests.Input;
 
 using Tavik.Game.Demos;
-using Tavik.Game.Input;
 
 public class ControllerInputDisplayTests
 {

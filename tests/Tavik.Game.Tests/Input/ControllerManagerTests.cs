@@ -4,9 +4,6 @@ using static Tavik.Game.Input.ControllerManager;
 
 namespace Tavik.Game.Tests.Input;
 
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-
 public class ControllerManagerTests
 {
     [Theory]

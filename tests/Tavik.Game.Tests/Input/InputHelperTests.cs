@@ -5,8 +5,6 @@ using static Tavik.Game.Input.ControllerManager;
 
 namespace Tavik.Game.Tests.Input;
 
-using Tavik.Game.Input;
-
 public class InputHelperTests
 {
     private static InputHelper Helper => InputHelper.SharedInstance!;

@@ -1,14 +1,10 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 using Tavik.Game.Tests.Packages;
 using Tavik.Packages.Controllers;
 
 namespace Tavik.Game.Tests.Input;
-
-using Tavik.Game.Flow;
-using Tavik.Game.Input;
 
 /// <summary>
 /// A headless game with what input needs: the event bus (recording the device events), the controller package's

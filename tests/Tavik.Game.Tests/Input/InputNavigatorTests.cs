@@ -4,9 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Tests.Input;
 
-using Tavik.Game.Input;
-using Tavik.Game.World;
-
 public class InputNavigatorTests
 {
     /// <summary>A form of a name field above a code field above a plain button, with the name field first.</summary>

@@ -5,11 +5,6 @@ using static Tavik.Game.Input.ControllerManager;
 
 namespace Tavik.Game.Tests.Input;
 
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
-
 public class TouchActionButtonsTests
 {
     private sealed class Buttons

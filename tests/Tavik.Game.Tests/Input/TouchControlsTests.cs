@@ -1,15 +1,9 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 using static Tavik.Game.Input.ControllerManager;
 
 namespace Tavik.Game.Tests.Input;
-
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
 
 public class TouchControlsTests
 {

@@ -6,12 +6,6 @@ using Tavik.LevelGen;
 
 namespace Tavik.Game.Tests.Levels;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>
 /// The campaign's battle levels: what tools/Tavik.LevelGen makes is what is committed, every scene the campaign table
 /// names exists, and every day's scene, reached as a player reaches it (the game at that checkpoint), loads without

@@ -8,12 +8,6 @@ using Xunit.Abstractions;
 
 namespace Tavik.Game.Tests.Levels;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>
 /// The whole campaign as a player plays it, from New Game on an empty slot to the credits: every cutscene skipped,
 /// the tutorials taken lesson by lesson, the world map walked to the place it reveals, and every battle day built

@@ -2,17 +2,11 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 using Tavik.Game.Tests.Game;
 using Tavik.Game.Tests.Packages;
 using Tavik.LevelGen;
 
 namespace Tavik.Game.Tests.Levels;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
 
 /// <summary>
 /// The spawn points' routes lead the director's squads to the building the day defends: a squad at the end of its

@@ -1,16 +1,9 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 using Tavik.Game.Tests.Packages;
 using Tavik.LevelGen;
 
 namespace Tavik.Game.Tests.Levels;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
 
 /// <summary>
 /// What the campaign's day scenes carry beyond their row: the training days' placed soldiers, who give a new player's

@@ -4,10 +4,6 @@ using Method = Tavik.Game.UI.ControllerMapLocal.ControlsSettings;
 
 namespace Tavik.Game.Tests.Menus;
 
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
-
 public class ControlsScreenTests
 {
     [Fact]

@@ -1,16 +1,10 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 using State = Tavik.Game.UI.MainMenu.MenuState;
 
 namespace Tavik.Game.Tests.Menus;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
 
 /// <summary>The shipped main menu, reached from the boot scene, driven by the mouse, keys and a pad.</summary>
 public class MainMenuTests

@@ -4,11 +4,6 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Menus;
 
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
-
 /// <summary>
 /// The game booted to its main menu (every manager of the boot scene running), with the shared settings panel and
 /// controls screen made from their templates under a canvas, hosted by a stand-in for the menu that owns them.

@@ -3,8 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Tests.Menus;
 
-using Tavik.Game.UI;
-
 public class MenuWidgetTests
 {
     private static Button NewButton(SceneObject parent, string name)

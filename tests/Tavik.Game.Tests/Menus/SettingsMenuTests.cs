@@ -4,9 +4,6 @@ using Language = Tavik.Game.Core.LocalizationManager.Language;
 
 namespace Tavik.Game.Tests.Menus;
 
-using Tavik.Game.Core;
-using Tavik.Game.UI;
-
 public class SettingsMenuTests
 {
     private static readonly string[] _storedKeys =

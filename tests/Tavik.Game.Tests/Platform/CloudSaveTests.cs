@@ -8,8 +8,6 @@ using static Tavik.Game.ZT.CloudSaveManager;
 
 namespace Tavik.Game.Tests.PlatformServices;
 
-using Tavik.Game.Flow;
-
 public class CloudSaveTests
 {
     private static readonly Result _managedError = Result.CreateManagedResult(ResultCode.UNKNOWN_ERROR);

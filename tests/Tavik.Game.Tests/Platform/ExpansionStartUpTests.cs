@@ -1,13 +1,9 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 using Tavik.Game.ZT;
 using Tavik.Game.ZT.Android;
 
 namespace Tavik.Game.Tests.PlatformServices;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
 
 public class ExpansionStartUpTests
 {

@@ -1,13 +1,8 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.UI;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
 
 /// <summary>The announcement window's rules: names, kinds and pictures, bosses, the defence maps and ability windows.</summary>
 public class AnnounceWindowTests

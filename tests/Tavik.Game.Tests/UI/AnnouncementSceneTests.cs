@@ -1,15 +1,9 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.UI;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
-using Tavik.Game.UI;
 
 /// <summary>
 /// A battle day's road through the interface on the test level, with the shipped campaign table (its battle days

@@ -1,15 +1,9 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.UI;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
 
 /// <summary>How the player plays: the input mode a box is answered in.</summary>
 public enum Play

@@ -1,13 +1,7 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Enemies;
 
 namespace Tavik.Game.Tests.UI;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
 
 /// <summary>The build yard opened by name with a pad plugged in, played to the start of its battle through the box.</summary>
 public sealed class BuildYardBoxScenarioTests : IDisposable

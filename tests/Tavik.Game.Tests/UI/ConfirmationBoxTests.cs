@@ -4,10 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Tests.UI;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.UI;
-
 /// <summary>The start-battle box on the test level's build day, answered as a player would in every input mode.</summary>
 public class ConfirmationBoxTests
 {

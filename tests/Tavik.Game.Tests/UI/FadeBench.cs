@@ -1,11 +1,8 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.UI;
-
-using Tavik.Game.UI;
 
 /// <summary>
 /// The bus and the fade as the boot scene carries them (an overlay canvas whose image covers the window), on a host

@@ -1,13 +1,8 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.UI;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
 
 /// <summary>A battle of the test level lost with its granary, and the game-over panel's choices taken as a player does.</summary>
 public class GameOverPanelSceneTests

@@ -5,8 +5,6 @@ using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game.Tests.UI;
 
-using Tavik.Game.UI;
-
 /// <summary>The yes/no box whose graph holds its behaviour ("UI/Prefabs/ConfirmationBox"), answered with its buttons.</summary>
 public class GraphConfirmationBoxTests
 {

@@ -4,12 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Tests.UI;
 
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
-using Tavik.Game.UI;
-
 /// <summary>The heads-up display's small components: floating-number texts, the low-health flash, touch controls, the interaction button and the covers.</summary>
 public class HudComponentTests
 {

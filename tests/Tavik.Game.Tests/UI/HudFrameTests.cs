@@ -1,8 +1,5 @@
 namespace Tavik.Game.Tests.UI;
 
-using Tavik.Game.Core;
-using Tavik.Game.UI;
-
 /// <summary>
 /// The heads-up display costs a settled frame of the test level's build day no allocation: with an announcement
 /// window standing and waiting for the press, the phase clock running and Tavik's health bar flashing below a

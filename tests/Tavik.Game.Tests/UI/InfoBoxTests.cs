@@ -1,13 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.UI;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
 
 /// <summary>The information box of the test level: the companion-defence pages, game time and the pause menu.</summary>
 public class InfoBoxTests

@@ -1,14 +1,10 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Core;
 using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.UI;
-
-using Tavik.Game.Core;
-using Tavik.Game.UI;
 
 public class InfoPopupTests
 {

@@ -3,8 +3,6 @@ using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.UI;
 
-using Tavik.Game.UI;
-
 /// <summary>The level's shared counter of requests to stop game time, on the pause menu.</summary>
 public class PauseCounterTests
 {

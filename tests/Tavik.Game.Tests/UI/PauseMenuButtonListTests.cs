@@ -4,8 +4,6 @@ using Tavik.Game.Tests.Input;
 
 namespace Tavik.Game.Tests.UI;
 
-using Tavik.Game.UI;
-
 /// <summary>A pause menu built with a button list of its own: short lists, gaps and labels without keys.</summary>
 public class PauseMenuButtonListTests
 {

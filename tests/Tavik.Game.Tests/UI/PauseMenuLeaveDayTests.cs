@@ -1,12 +1,8 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game.Tests.UI;
-
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
 
 /// <summary>The pause menu's main-menu button asks through its yes/no box before the day is left.</summary>
 public class PauseMenuLeaveDayTests

@@ -6,8 +6,6 @@ using static Tavik.Game.UI.ScaleTextToFit;
 
 namespace Tavik.Game.Tests.UI;
 
-using Tavik.Game.UI;
-
 /// <summary>Shrinking a text's font until it fits its rectangle, measured with the shipped fonts.</summary>
 public class ScaleTextToFitTests
 {

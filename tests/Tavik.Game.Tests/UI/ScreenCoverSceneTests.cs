@@ -5,9 +5,6 @@ using Tavik.Game.Tests.Packages;
 
 namespace Tavik.Game.Tests.UI;
 
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>The full-screen pictures of the shipped screens cover the window, whatever its shape, by their covers.</summary>
 public class ScreenCoverSceneTests
 {

@@ -1,16 +1,11 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 using Tavik.Game.Tests.Game;
 using Tavik.Game.Tests.Packages;
 using Tavik.LevelGen;
 
 namespace Tavik.Game.Tests.UI;
-
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
 
 /// <summary>
 /// Levels played on a phone: the game starts in touch play as a mobile device makes it, and the level's HUD carries

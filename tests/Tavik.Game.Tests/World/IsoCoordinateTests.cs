@@ -1,10 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Tests.World;
-
-using Tavik.Game.World;
 
 public class IsoCoordinateTests
 {

@@ -1,11 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Tests.World;
-
-using Tavik.Game.Core;
-using Tavik.Game.World;
 
 /// <summary>The isometric sample level played headless: the hero walks, goes behind the wall, and follows a click.</summary>
 public class IsoLevelSceneTests

@@ -3,8 +3,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.World;
 
-using Tavik.Game.World;
-
 /// <summary>The navigator's debug displays: the walkable area in the editor and the unit grid's markers.</summary>
 public class NavigatorDebugTests
 {

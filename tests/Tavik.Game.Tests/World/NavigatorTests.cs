@@ -1,12 +1,8 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 using Tavik.Packages.TiledMaps;
 
 namespace Tavik.Game.Tests.World;
-
-using Tavik.Game.Buildings;
-using Tavik.Game.World;
 
 public class NavigatorTests
 {

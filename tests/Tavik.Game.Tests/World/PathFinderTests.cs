@@ -3,8 +3,6 @@ using Tavik.Game.Quillstep.Utils.AStarPathFinder;
 
 namespace Tavik.Game.Tests.World;
 
-using Tavik.Game.Core;
-
 public class PathFinderTests
 {
     /// <summary>A grid from rows of text, row 0 first: '.' free (1), '#' blocked (0), digits are their value.</summary>

@@ -1,14 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 
 namespace Tavik.Game.Tests.World;
-
-using Tavik.Game.Characters;
-using Tavik.Game.Core;
-using Tavik.Game.Enemies;
-using Tavik.Game.Hero;
-using Tavik.Game.World;
 
 public class WayfoldAgentTests
 {

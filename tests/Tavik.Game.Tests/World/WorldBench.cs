@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.Rhomba;
 using Tavik.Packages.TiledMaps;
 
 namespace Tavik.Game.Tests.World;

@@ -1,5 +1,4 @@
 using Tavik.Engine;
-using Tavik.Game.FiniteStateMachine;
 
 namespace Tavik.Game.Tests.Core.Samples;
 

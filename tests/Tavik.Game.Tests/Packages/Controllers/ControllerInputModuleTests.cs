@@ -3,8 +3,6 @@ using Tavik.Packages.Controllers;
 
 namespace Tavik.Game.Tests.Packages.Controllers;
 
-using Tavik.Game.UI;
-
 using MoveDirection = Tavik.Packages.Controllers.MoveDirection;
 
 public class ControllerInputModuleTests

@@ -3,8 +3,6 @@ using Tavik.Packages.StateGraphs;
 
 namespace Tavik.Game.Tests.Packages.StateGraphs;
 
-using Tavik.Game.Characters;
-
 public class StateGraphRunTests
 {
     private static StateGraphDefinition ContentGraph(string file) =>

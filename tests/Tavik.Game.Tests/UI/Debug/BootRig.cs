@@ -3,10 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Tests.UI.Debug;
 
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>
 /// The boot scene alone (its game manager held in its pause state, so no splash replaces what a test loads), with
 /// frames as long as the test says: the real clock is the test's, so the frame-rate overlay sees the frame times

@@ -1,12 +1,7 @@
 using Tavik.Engine;
 using Tavik.Engine.UI;
-using Tavik.Game.BroadcastEventSystem;
 
 namespace Tavik.Game.Tests.UI.Debug;
-
-using Tavik.Game.Core;
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
 
 /// <summary>The debug popup's level list and its cheats, used on the test level as a developer does.</summary>
 public class DebugPopupTests

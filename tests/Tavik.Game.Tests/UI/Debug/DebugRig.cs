@@ -4,9 +4,6 @@ using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.UI.Debug;
 
-using Tavik.Game.Flow;
-using Tavik.Game.UI;
-
 /// <summary>
 /// The game booted as a developer starts it with the debug tools (a debug build and the word "debugtools"), on a
 /// campaign table of its own whose rows name different scenes, continued into the test level's first day.

@@ -3,9 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Tests.UI.Debug;
 
-using Tavik.Game.Input;
-using Tavik.Game.UI;
-
 /// <summary>The debug settings of the boot scene's debug tools, opened and tuned on the test level as a developer does.</summary>
 public class DebugSettingsTests
 {

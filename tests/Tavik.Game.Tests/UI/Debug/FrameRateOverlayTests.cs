@@ -3,8 +3,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Tests.UI.Debug;
 
-using Tavik.Game.UI;
-
 /// <summary>The frame-rate overlay of the boot scene's debug tools, fed frames of chosen lengths.</summary>
 public class FrameRateOverlayTests
 {

@@ -4,8 +4,6 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Tests.UI.Debug;
 
-using Tavik.Game.UI;
-
 /// <summary>The performance test run from the debug popup on the test level, and the log files it writes.</summary>
 public class PerformanceTestTests
 {

@@ -2,8 +2,6 @@ using Tavik.Engine;
 
 namespace Tavik.Game.Tests.UI.Debug;
 
-using Tavik.Game.UI;
-
 /// <summary>The scene changer's keys over its test scenes, from the first test scene loaded after the boot scene.</summary>
 public class SceneChangerTests
 {

@@ -1,14 +1,10 @@
 using System.Numerics;
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using static Tavik.Game.Tutorials.BattleTutorialManager;
 
 namespace Tavik.Game.Tests.UI.Tutorials;
 
-using Tavik.Game.Core;
-using Tavik.Game.Hero;
 using Tavik.Game.Tutorials;
-using Tavik.Game.UI;
 
 /// <summary>The battle tutorial played from its first page to the world map, with the mouse and with a pad.</summary>
 public class BattleTutorialSceneTests

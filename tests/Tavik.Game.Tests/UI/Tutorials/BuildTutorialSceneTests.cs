@@ -1,10 +1,8 @@
 using Tavik.Engine;
-using Tavik.Game.BroadcastEventSystem;
 using static Tavik.Game.Tutorials.BuildTutorialManager;
 
 namespace Tavik.Game.Tests.UI.Tutorials;
 
-using Tavik.Game.Core;
 using Tavik.Game.Tutorials;
 
 /// <summary>The build tutorial played from its first page to the next checkpoint, with the mouse and with a pad.</summary>

@@ -6,10 +6,6 @@ using Tavik.LevelGen;
 
 namespace Tavik.Game.Tests.UI.Tutorials;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Core;
-using Tavik.Game.UI;
-
 /// <summary>A new game from the main menu, through the opening film (skipped) into the campaign's first tutorial day.</summary>
 public class TutorialCampaignTests
 {

@@ -6,11 +6,7 @@ using Tavik.LevelGen;
 
 namespace Tavik.Game.Tests.UI.Tutorials;
 
-using Tavik.Game.Buildings;
-using Tavik.Game.Hero;
-using Tavik.Game.Input;
 using Tavik.Game.Tutorials;
-using Tavik.Game.UI;
 
 /// <summary>
 /// A tutorial level reached as a player reaches it: the campaign table, a save at the level's checkpoint, Continue

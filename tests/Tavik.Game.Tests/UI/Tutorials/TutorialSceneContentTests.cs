@@ -4,9 +4,7 @@ using Tavik.LevelGen;
 
 namespace Tavik.Game.Tests.UI.Tutorials;
 
-using Tavik.Game.Core;
 using Tavik.Game.Tutorials;
-using Tavik.Game.UI;
 
 /// <summary>What every tutorial scene must carry, and a tutorial whose scene forgot a reference.</summary>
 public class TutorialSceneContentTests
