@@ -1,4 +1,3 @@
-using System.Collections;
 using Tavik.Engine;
 
 namespace Tavik.Game.Enemies;
@@ -27,6 +26,10 @@ public class AiPhantom : AiUnit, IDamageReceiver
     private bool _isVisible;
     private float _fadeTime = 1f;
     private Color _color;
+
+    // Sized for the few fades a burst of hits leaves running at once; grows only past that.
+    private Fade[] _fades = new Fade[16];
+    private int _fadeCount;
     private IUnitObjective? _objectiveScript;
     public bool skipInvisibleSFX = true;
 
@@ -89,7 +92,7 @@ public class AiPhantom : AiUnit, IDamageReceiver
         }
 
         ShowMinimapSprite(false);
-        StopAllRoutines();
+        StopRoutinesAndFades();
         AlphaFadeTo(0f);
         if (skipInvisibleSFX)
         {
@@ -117,7 +120,7 @@ public class AiPhantom : AiUnit, IDamageReceiver
         }
 
         ShowMinimapSprite(true);
-        StopAllRoutines();
+        StopRoutinesAndFades();
         AlphaFadeTo(revealedAlpha);
         PlaySound(specialAttackSoundEffect, 1f);
         _nextVanishTime = Time.Now + vanishTimer;
@@ -193,44 +196,100 @@ public class AiPhantom : AiUnit, IDamageReceiver
 
     public override void OnContactStay(Contact contact) => DefaultCollisionStay(contact.OtherCollider);
 
-    // Only vanishing and the reveal stop the fades under way (they stop every routine); a faint showing fades in
-    // beside a fade already running, and the one that ends last leaves its alpha.
-    private void AlphaFadeTo(float targetAlpha) => StartRoutine(AlphaFade(targetAlpha), nameof(AlphaFade));
-
-    /// <summary>
-    /// Fades the sprite's alpha, one step a frame: over the whole range in <see cref="FADE_FRAMES"/> × <see cref="_fadeTime"/>
-    /// frames, so a fade over a part Δ of it takes Δ² of that. The last alpha set lies on the starting side of the target.
-    /// </summary>
-    public IEnumerator AlphaFade(float targetAlpha)
+    // Only vanishing and the reveal stop the fades under way (they stop every routine, and the fades with them); a
+    // faint showing fades in beside a fade already running, and the one that ends last leaves its alpha.
+    // PERF: a fade is a step of this component's late pass, not a routine, so a hit costs no allocation; each fade
+    // writes in the order it was started, so the newest one still running shows, as a set of routines would.
+    private void AlphaFadeTo(float targetAlpha)
     {
         if (Sprite is not { } sprite)
         {
-            yield break;
+            return;
         }
 
         _color = sprite.color;
         var delta = _color.A - targetAlpha;
-        var step = 1f / (_fadeTime * MathF.Abs(delta) * FADE_FRAMES);
-        var a = _color.A;
-        if (delta > 0)
+        var fade = new Fade(_color.A, targetAlpha, 1f / (_fadeTime * MathF.Abs(delta) * FADE_FRAMES), delta > 0, Time.FrameCount);
+        if (_fadeCount == _fades.Length)
         {
-            while (a >= targetAlpha)
-            {
-                sprite.color = _color with { A = a };
-                yield return null;
-                a -= step;
-            }
+            Array.Resize(ref _fades, _fades.Length * 2);
         }
-        else
+
+        _fades[_fadeCount++] = fade;
+    }
+
+    /// <summary>Whether a fade of the sprite's alpha is under way.</summary>
+    internal bool IsFading => _fadeCount > 0;
+
+    /// <summary>Stops every routine and every fade under way.</summary>
+    private void StopRoutinesAndFades()
+    {
+        StopAllRoutines();
+        _fadeCount = 0;
+    }
+
+    // Fades stop with the object, as its routines do.
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        if (!SceneObject.ActiveInHierarchy)
         {
-            while (a < targetAlpha)
-            {
-                sprite.color = _color with { A = a };
-                yield return null;
-                a += step;
-            }
+            _fadeCount = 0;
         }
     }
+
+    protected override void OnLateFrame()
+    {
+        base.OnLateFrame();
+        StepFades();
+    }
+
+    /// <summary>
+    /// Moves every fade on by a frame: over the whole alpha range in <see cref="FADE_FRAMES"/> × <see cref="_fadeTime"/>
+    /// frames, so a fade over a part Δ of it takes Δ² of that. The last alpha set lies on the starting side of the target.
+    /// A fade starts moving the frame after it was started.
+    /// </summary>
+    private void StepFades()
+    {
+        if (_fadeCount == 0 || Sprite is not { } sprite)
+        {
+            return;
+        }
+
+        var frame = Time.FrameCount;
+        var kept = 0;
+        for (var i = 0; i < _fadeCount; i++)
+        {
+            var fade = _fades[i];
+            if (fade.StartFrame < frame)
+            {
+                if (fade.Down)
+                {
+                    fade.Alpha -= fade.Step;
+                    if (!(fade.Alpha >= fade.Target))
+                    {
+                        continue;
+                    }
+                }
+                else
+                {
+                    fade.Alpha += fade.Step;
+                    if (!(fade.Alpha < fade.Target))
+                    {
+                        continue;
+                    }
+                }
+
+                sprite.color = _color with { A = fade.Alpha };
+            }
+
+            _fades[kept++] = fade;
+        }
+
+        _fadeCount = kept;
+    }
+
+    private record struct Fade(float Alpha, float Target, float Step, bool Down, int StartFrame);
 
     private void ShowHealthBar(bool shown)
     {

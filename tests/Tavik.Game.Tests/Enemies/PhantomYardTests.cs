@@ -309,4 +309,32 @@ public class PhantomYardTests
         Assert.Equal(1f, Alpha(phantom), 2);
         Assert.Empty(yard.Log.Errors);
     }
+
+    [Fact]
+    public void A_showing_beside_a_running_one_shows_while_it_runs_and_the_one_that_ends_last_leaves_its_alpha()
+    {
+        using var yard = new KindYard(buildTime: 0);
+        var phantom = yard.Spawn<AiPhantom>(_alone, route: false, guard: true);
+        yard.Host.RunFrames(90);
+        Assert.InRange(Alpha(phantom), 0f, 1f / 50);
+
+        // From 0 to 1: a step of 1/60 a frame, for 60 frames.
+        phantom.etherialAlpha = 1f;
+        KindYard.Hit(phantom, -20, null);
+        yard.Host.RunFrames(5);
+        Assert.InRange(Alpha(phantom), (5 / 60f) - 0.005f, (5 / 60f) + 0.005f);
+
+        // Beside it, from 1/12 to 1/2: a step of 1/25 a frame, for 10 frames; it is the one seen while it runs.
+        phantom.etherialAlpha = 0.5f;
+        KindYard.Hit(phantom, -20, null);
+        yard.Host.RunFrames(5);
+        Assert.InRange(Alpha(phantom), (1 / 12f) + (5 / 25f) - 0.005f, (1 / 12f) + (5 / 25f) + 0.005f);
+
+        // Once it has ended, the first one shows again where it has got to, and it ends last, at 1.
+        yard.Host.RunFrames(10);
+        Assert.InRange(Alpha(phantom), (20 / 60f) - 0.005f, (20 / 60f) + 0.005f);
+        yard.Host.RunFrames(45);
+        Assert.InRange(Alpha(phantom), 1f - (1 / 50f), 1f);
+        Assert.Empty(yard.Log.Errors);
+    }
 }
