@@ -33,6 +33,12 @@ internal sealed class RenderingSystem
     private DrawEntry[] _scratch = new DrawEntry[256];
     private SpriteRenderer[] _changed = new SpriteRenderer[64];
     private (Vector2 Min, Vector2 Max)[] _viewRects = new (Vector2, Vector2)[4];
+    private int[] _viewMasks = new int[4];
+    private int _viewCount = -1;
+
+    // Moves on whenever a camera's view or layers differ from the last pass that did not draw; starts past the
+    // renderers' own zero, which means "never looked at".
+    private int _viewStamp = 1;
 
     private RenderingSystem(Host host)
     {
@@ -257,22 +263,47 @@ internal sealed class RenderingSystem
     /// <summary>
     /// What the cameras' <see cref="DrawCamera"/> passes mark as seen, in one walk over the renderers that gathers,
     /// sorts and writes nothing, and works out a renderer's box only when a camera looks at its layer.
+    /// <para>PERF: what a renderer was found to be is kept with the cameras' views it was found under; while the views
+    /// hold and the renderer's box and layer are as they were, the last answer stands without a look at its box.</para>
     /// </summary>
     private void SeeAll(int cameraCount, int count)
     {
         if (_viewRects.Length < cameraCount)
         {
             Array.Resize(ref _viewRects, cameraCount);
+            Array.Resize(ref _viewMasks, cameraCount);
         }
 
+        var viewsMoved = cameraCount != _viewCount;
         for (var c = 0; c < cameraCount; c++)
         {
-            _viewRects[c] = _cameraOrder[c].ViewRect;
+            var camera = _cameraOrder[c];
+            var rect = camera.ViewRect;
+            var mask = camera.cullingMask;
+            if (rect != _viewRects[c] || mask != _viewMasks[c])
+            {
+                _viewRects[c] = rect;
+                _viewMasks[c] = mask;
+                viewsMoved = true;
+            }
         }
 
+        _viewCount = cameraCount;
+        if (viewsMoved)
+        {
+            _viewStamp = _viewStamp == int.MaxValue ? 1 : _viewStamp + 1;
+        }
+
+        var stamp = _viewStamp;
         for (var i = 0; i < count; i++)
         {
             var renderer = _renderers[i];
+            if (renderer.LookStands(stamp))
+            {
+                _seen[i] = renderer.LookedSeen;
+                continue;
+            }
+
             var seen = false;
             if (renderer.sprite is not null && cameraCount > 0)
             {
@@ -297,6 +328,7 @@ internal sealed class RenderingSystem
                 }
             }
 
+            renderer.Looked(stamp, seen);
             _seen[i] = seen;
         }
     }

@@ -49,6 +49,16 @@ public sealed class SpriteRenderer : Component
     private bool _cachedBoundsFlipY;
     private bool _hasCachedBounds;
 
+    // What the last pass that did not draw found, and what it was found from (see LookStands).
+    private int _lookStamp;
+    private int _lookTransformVersion;
+    private Sprite? _lookSprite;
+    private SpriteDrawMode _lookMode;
+    private Vector2 _lookSize;
+    private bool _lookFlipX;
+    private bool _lookFlipY;
+    private int _lookLayer;
+
     /// <summary>This renderer's own material, made on first use.</summary>
     public Material Material
     {
@@ -158,7 +168,35 @@ public sealed class SpriteRenderer : Component
         return new Vector2(x ? 1 - s.Pivot.X : s.Pivot.X, y ? 1 - s.Pivot.Y : s.Pivot.Y);
     }
 
-    protected override void OnEnabled() => RenderingSystem.Of(Host).Add(this);
+    /// <summary>Whether any camera saw it in the last look that did not draw.</summary>
+    internal bool LookedSeen { get; private set; }
+
+    /// <summary>
+    /// Whether the last look's answer still holds: it was made under the same cameras' views (<paramref name="viewStamp"/>)
+    /// and nothing its box or layer is made of has changed since.
+    /// </summary>
+    internal bool LookStands(int viewStamp) =>
+        _lookStamp == viewStamp && _lookTransformVersion == Transform.Version && ReferenceEquals(_lookSprite, sprite) && _lookMode == drawMode
+        && _lookSize == size && _lookFlipX == flipX && _lookFlipY == flipY && _lookLayer == SceneObject.Layer;
+
+    internal void Looked(int viewStamp, bool seen)
+    {
+        _lookStamp = viewStamp;
+        _lookTransformVersion = Transform.Version;
+        _lookSprite = sprite;
+        _lookMode = drawMode;
+        _lookSize = size;
+        _lookFlipX = flipX;
+        _lookFlipY = flipY;
+        _lookLayer = SceneObject.Layer;
+        LookedSeen = seen;
+    }
+
+    protected override void OnEnabled()
+    {
+        _lookStamp = 0;
+        RenderingSystem.Of(Host).Add(this);
+    }
 
     protected override void OnDisabled() => RenderingSystem.Of(Host).Remove(this);
 

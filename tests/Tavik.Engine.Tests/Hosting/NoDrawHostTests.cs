@@ -127,6 +127,96 @@ public sealed class NoDrawHostTests
         Assert.Contains("minimap on: 1 0 1 0", seen[false]);
     }
 
+    public static TheoryData<string, bool> Changes()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var change in new[] { "moved in", "parent moved", "wider sprite", "tiled wider", "flipped", "layer seen", "camera moved", "camera mask", "camera zoomed", "camera aspect" })
+        {
+            data.Add(change, false);
+            data.Add(change, true);
+        }
+
+        return data;
+    }
+
+    /// <summary>
+    /// A renderer just right of the view, left alone for a few frames, then one change that brings it into view: the
+    /// frame after the change sees it, whatever it was that changed, drawn or not.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_renderer_standing_still_is_seen_the_frame_after_anything_brings_it_into_view(string change, bool draws)
+    {
+        using var host = NewHost(draws);
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.Aspect = 1;
+        camera.cullingMask = change == "camera mask" ? ~(1 << 5) : -1;
+
+        // The view spans -180 to 180 each way; the box, pivoted on its left edge, spans 190 to 210.
+        var parent = new SceneObject("Parent");
+        var renderer = Renderer(Vector3.Zero);
+        renderer.SceneObject.SetParent(parent);
+        renderer.SceneObject.Transform.LocalPosition = new Vector3(190, 0, 0);
+        renderer.sprite = Sprite.Solid("edge", 20, 10, Color.White, new Vector2(0f, 0f));
+        if (change is "layer seen" or "camera mask")
+        {
+            renderer.SceneObject.Layer = 5;
+            camera.cullingMask &= ~(1 << 5);
+        }
+
+        host.RunFrames(3);
+        Assert.False(renderer.IsVisible);
+        if (change is "layer seen" or "camera mask")
+        {
+            // Moved into view while on a layer the camera leaves out: still unseen.
+            renderer.SceneObject.Transform.LocalPosition = new Vector3(100, 0, 0);
+            host.RunFrames(2);
+            Assert.False(renderer.IsVisible);
+        }
+
+        switch (change)
+        {
+            case "moved in":
+                renderer.SceneObject.Transform.LocalPosition = new Vector3(170, 0, 0);
+                break;
+            case "parent moved":
+                parent.Transform.Position = new Vector3(-20, 0, 0);
+                break;
+            case "wider sprite":
+                renderer.sprite = Sprite.Solid("wide", 40, 10, Color.White, new Vector2(1f, 0f));
+                break;
+            case "tiled wider":
+                renderer.sprite = Sprite.Solid("tile", 20, 10, Color.White, new Vector2(0.5f, 0f));
+                renderer.drawMode = SpriteDrawMode.Tiled;
+                renderer.size = new Vector2(60, 10);
+                break;
+            case "flipped":
+                // Turned over its left-edge pivot, the box spans 170 to 190.
+                renderer.flipX = true;
+                break;
+            case "layer seen":
+                renderer.SceneObject.Layer = 0;
+                break;
+            case "camera mask":
+                camera.cullingMask = -1;
+                break;
+            case "camera moved":
+                camera.Transform.Position = new Vector3(20, 0, -10);
+                break;
+            case "camera zoomed":
+                camera.orthographicSize = 200;
+                break;
+            case "camera aspect":
+                camera.Aspect = 1.2f;
+                break;
+        }
+
+        host.RunFrames(1);
+        Assert.True(renderer.IsVisible, change);
+        Assert.Empty(_log.Errors);
+    }
+
     /// <summary>Draws a circle in its draw callback.</summary>
     private sealed class ShapePainter : Component
     {
