@@ -169,7 +169,9 @@ internal sealed class UiSystem
             order += cache.Objects;
         }
 
-        if (drawList is not null)
+        // A list that keeps nothing (a host that does not draw) is not worth the copy; the tint is caught up with
+        // whenever a list does keep what it is given.
+        if (drawList is { IsRecording: true })
         {
             // PERF: a hover or selection tint recolours the commands it touches, without a walk or a repaint.
             cache.Recolour(root.Cache.TintVersion);
