@@ -114,8 +114,6 @@ public sealed class PlayedSound
 /// </summary>
 internal sealed class SoundHistory(int length) : IReadOnlyList<PlayedSound>
 {
-    private const int FIRST_BATCH = 16;
-
     private readonly List<PlayedSound> _ring = [];
     private readonly Stack<PlayedSound> _spare = new();
     private int _oldest;
@@ -138,12 +136,12 @@ internal sealed class SoundHistory(int length) : IReadOnlyList<PlayedSound>
     {
         if (_ring.Count < length)
         {
-            // PERF: while the ring fills, records are made in batches as large as the ring so far, so a sound
-            // fired in a battle's first minutes rarely pays for one.
+            // PERF: the first sound makes every record the ring will hold, so no later sound (one a settled battle
+            // frame fires) pays for one; a host that never sounds makes none.
             if (_spare.Count == 0)
             {
-                var batch = Math.Min(Math.Max(FIRST_BATCH, _ring.Count), length - _ring.Count);
-                _ring.EnsureCapacity(Math.Min(length, _ring.Count + batch));
+                var batch = length - _ring.Count;
+                _ring.EnsureCapacity(length);
                 for (var i = 0; i < batch; i++)
                 {
                     _spare.Push(new PlayedSound(clipName, groupName, startedAt, volume));

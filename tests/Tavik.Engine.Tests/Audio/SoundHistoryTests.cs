@@ -54,6 +54,23 @@ public class SoundHistoryTests
     }
 
     [Fact]
+    public void Sounds_after_the_first_allocate_nothing_while_the_history_fills()
+    {
+        using var kit = new AudioTestKit();
+        var source = kit.Source(AudioTestKit.Clip("click", 0.1f));
+        source.Play();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < LENGTH; i++)
+        {
+            source.Play();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(LENGTH, kit.Device.History.Count);
+    }
+
+    [Fact]
     public void Sounds_played_once_the_history_is_full_allocate_nothing()
     {
         using var kit = new AudioTestKit();
