@@ -183,3 +183,86 @@ internal sealed class BattleDay : IDisposable
         }
     }
 }
+
+/// <summary>
+/// `-- campaignday [scene] [checkpoint] [seconds]`: a day of the campaign as a player meets it, continued from the main
+/// menu at its checkpoint, headless and not drawn: the build phase skipped at once, then the given seconds of its
+/// battle (the hero kept standing), timed frame by frame. Prints how many times faster than real time the battle
+/// ran and how many units it held.
+/// </summary>
+internal static class CampaignDay
+{
+    public static void Print(string scene, int checkpoint, int seconds)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tavik-campaignday-" + Guid.NewGuid().ToString("N"));
+        using (var host = new Host(new HostOptions { LogSinks = [], Seed = 11, Draws = false }))
+        {
+            Resources.Use(new ResourceLoader(ContentRoot.Require()));
+            ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
+            Tavik.Packages.PackagesContent.Register();
+            ComponentRegistry.Include(GameAssembly.Assembly);
+            PersistentData.Use(Path.Combine(folder, "data"));
+            Preferences.Use(new PreferencesStore(Path.Combine(folder, "config", PreferencesStore.FILE_NAME)));
+            new GameSave { currentCheckPoint = checkpoint, SourceAmount = 1000 }.SaveGame(0);
+            Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
+            Require(SceneManager.LoadScene("Boot"), "no boot scene");
+            host.RunFrames(1);
+            Require(host.RunUntil(() => SceneManager.ActiveSceneName == GameManager.MAIN_MENU_SCENE && GameManager.Instance is { CurrentState: GameState.Menu, IsSwitchingScenes: false }, 1800), "no main menu");
+            EventManager.Instance!.Fire(new LoadSavedGameEvent());
+            Require(host.RunUntil(() => SceneManager.ActiveSceneName == scene && !GameManager.Instance!.IsSwitchingScenes, 1800), $"{scene} did not open at checkpoint {checkpoint}");
+            if (BuildManager.Current is not { ModeIsActive: true })
+            {
+                EventManager.Instance!.Fire(new StartBuildMode());
+            }
+
+            Require(host.RunUntil(() => BuildManager.Current is { ModeIsActive: true }, 600), "no build phase");
+            // The battle's banner is read and clicked away, as a player does, before the squads come.
+            var banner = host.Scenes.FindFirst<GameModeUI>()!;
+            EventManager.Instance!.Fire(new BuildModeEndEvent());
+            Require(host.RunUntil(() => banner.Mode == GameModeBanner.Battle && banner.OnScreen && host.Time.Time > banner.WaitTime, 900), "no battle banner");
+            host.Input.SetMouseButton(0, true);
+            host.RunFrames(1);
+            host.Input.SetMouseButton(0, false);
+            Require(host.RunUntil(() => !banner.Shown, 300), "the banner did not leave");
+            Require(host.RunUntil(() => host.Scenes.FindAll<AiUnit>().Count > 4, 60 * 30), "no squads");
+            if (host.Scenes.FindFirst<HeroController>()?.GetComponent<HealthComponent>() is { } hero)
+            {
+                hero.Invulnerablility = true;
+            }
+
+            var frames = 0;
+            var most = 0;
+            var clock = Stopwatch.StartNew();
+            while (frames < seconds * 60 && GameManager.Instance!.CurrentState == GameState.Battle && !GameManager.Instance.IsGameOver)
+            {
+                host.RunFrames(1);
+                frames++;
+                if (frames % 60 == 0)
+                {
+                    clock.Stop();
+                    most = Math.Max(most, host.Scenes.FindAll<AiUnit>().Count(u => u.IsAlive && u.CurrentState != AiUnit.AiState.Dead));
+                    clock.Start();
+                }
+            }
+
+            var elapsed = clock.Elapsed.TotalSeconds;
+            Console.WriteLine($"{scene}: {frames / 60.0:0} s of battle in {elapsed:0.00} s, {frames / 60.0 / elapsed:0} times real time, {elapsed * 1e6 / Math.Max(frames, 1):0.0} us a frame, at most {most} units");
+        }
+
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void Require(bool ok, string what)
+    {
+        if (!ok)
+        {
+            throw new InvalidOperationException(what);
+        }
+    }
+}

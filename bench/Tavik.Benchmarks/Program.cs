@@ -77,6 +77,15 @@ public static class Program
             return;
         }
 
+        if (args is ["campaignday", ..])
+        {
+            CampaignDay.Print(
+                args.Length > 1 ? args[1] : "FinalStand_2",
+                args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 213,
+                args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 60);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
