@@ -232,10 +232,13 @@ internal static class CampaignDay
 
             var frames = 0;
             var most = 0;
+            var sample = new SectionSample();
+            host.Timings.Enabled = true;
             var clock = Stopwatch.StartNew();
             while (frames < seconds * 60 && GameManager.Instance!.CurrentState == GameState.Battle && !GameManager.Instance.IsGameOver)
             {
                 host.RunFrames(1);
+                sample.Add(host);
                 frames++;
                 if (frames % 60 == 0)
                 {
@@ -247,6 +250,7 @@ internal static class CampaignDay
 
             var elapsed = clock.Elapsed.TotalSeconds;
             Console.WriteLine($"{scene}: {frames / 60.0:0} s of battle in {elapsed:0.00} s, {frames / 60.0 / elapsed:0} times real time, {elapsed * 1e6 / Math.Max(frames, 1):0.0} us a frame, at most {most} units");
+            sample.PrintSections(" a frame");
         }
 
         try
