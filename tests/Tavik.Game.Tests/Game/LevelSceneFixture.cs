@@ -48,6 +48,7 @@ internal sealed class LevelSceneFixture : IDisposable
         _ownsFolder = folder is null;
         _folder = folder ?? Path.Combine(Path.GetTempPath(), "tavik-level-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], DebugBuild = true, Seed = seed, Draws = draws });
+        Driver = new InputDriver(Host);
         Resources.Use(new ResourceLoader(ContentFiles.PathOf("")));
         ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
         Tavik.Packages.PackagesContent.Register();
@@ -61,6 +62,9 @@ internal sealed class LevelSceneFixture : IDisposable
     }
 
     public Host Host { get; }
+
+    /// <summary>The player's keys, mouse, fingers and pad.</summary>
+    public InputDriver Driver { get; }
 
     public CapturingLogSink Log { get; } = new();
 

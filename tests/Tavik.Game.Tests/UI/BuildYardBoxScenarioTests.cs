@@ -21,13 +21,7 @@ public sealed class BuildYardBoxScenarioTests : IDisposable
         Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
     }
 
-    private void Press(PadButton button)
-    {
-        _host.Input.SetPadButton(0, button, true);
-        _host.RunFrames(1);
-        _host.Input.SetPadButton(0, button, false);
-        _host.RunFrames(1);
-    }
+    private void Press(PadButton button) => new InputDriver(_host).Press(button);
 
     [Fact]
     public void The_pad_player_ends_the_build_is_asked_changes_their_mind_twice_and_the_battle_starts_once()

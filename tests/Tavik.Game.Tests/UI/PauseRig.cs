@@ -33,7 +33,8 @@ internal sealed class PauseRig : IDisposable
         Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
         new GameSave { currentCheckPoint = 2, SourceAmount = 500 }.SaveGame(0);
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
-        Input.SetMousePosition(new Vector2(640, 360));
+        Driver = new InputDriver(Host);
+        Driver.Move(new Vector2(640, 360));
 
         GameManager.StartingStateOverride = GameState.Pause;
         Assert.True(SceneManager.LoadScene(SceneManager.BootSceneName!));
@@ -47,6 +48,8 @@ internal sealed class PauseRig : IDisposable
     public CapturingLogSink Log { get; } = new();
 
     public InputState Input => Host.Input;
+
+    public InputDriver Driver { get; }
 
     public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
 
@@ -65,43 +68,17 @@ internal sealed class PauseRig : IDisposable
 
     public void Settle() => Assert.True(Host.RunUntil(() => Settled, 120), "the menu did not settle");
 
-    public void Press(Key key)
-    {
-        Input.SetKey(key, true);
-        Frame();
-        Input.SetKey(key, false);
-        Frame();
-    }
+    public void Press(Key key) => Driver.Press(key);
 
-    public void ConnectPad()
-    {
-        Input.SetPadConnected(0, PAD);
-        Frame(2);
-    }
+    public void ConnectPad() => Driver.ConnectPad(PAD, frames: 2);
 
-    public void PressPad(PadButton button)
-    {
-        Input.SetPadButton(0, button, true);
-        Frame();
-        Input.SetPadButton(0, button, false);
-        Frame();
-    }
+    public void PressPad(PadButton button) => Driver.Press(button);
 
     /// <summary>An object of the level's HUD by its path under the HUD.</summary>
     public SceneObject Hud(string path) => Menu.SceneObject.FindChild(path) ?? throw new InvalidOperationException($"the HUD has no \"{path}\"");
 
     /// <summary>Clicks the middle of a widget of the level's HUD with the left mouse button.</summary>
-    public void Click(string path)
-    {
-        var obj = Hud(path);
-        var rect = obj.GetComponent<RectTransform>()!;
-        Input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
-        Frame();
-        Input.SetMouseButton(0, true);
-        Frame();
-        Input.SetMouseButton(0, false);
-        Frame();
-    }
+    public void Click(string path) => Driver.Click(Hud(path));
 
     /// <summary>Seconds of game time that pass over <paramref name="frames"/> frames.</summary>
     public float GameTimeOver(int frames)

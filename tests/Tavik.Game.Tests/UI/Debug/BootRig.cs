@@ -25,6 +25,7 @@ internal sealed class BootRig : IDisposable
         PersistentData.Use(Path.Combine(_folder, "data"));
         Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
         Platform.Use(new PlatformSettings { IsDebugBuild = debugBuild, CommandLineArguments = tools ? [DebugSettings.DEBUG_TOOLS_ARGUMENT] : [], Version = "1.2.3" });
+        Driver = new InputDriver(Host, frames => Frames(1f / 60f, frames));
         GameManager.StartingStateOverride = GameState.Pause;
         Assert.True(SceneManager.LoadScene(SceneManager.BootSceneName!));
         Frames(1f / 60f, 2);
@@ -33,6 +34,8 @@ internal sealed class BootRig : IDisposable
     public Host Host { get; }
 
     public CapturingLogSink Log { get; } = new();
+
+    public InputDriver Driver { get; }
 
     public DebugSettings Debug => GameManager.Instance!.DebugSettings!;
 
@@ -65,23 +68,8 @@ internal sealed class BootRig : IDisposable
         return frames;
     }
 
-    public void Press(Key key, params Key[] held)
-    {
-        foreach (var k in held)
-        {
-            Host.Input.SetKey(k, true);
-        }
-
-        Host.Input.SetKey(key, true);
-        Frames(1f / 60f, 1);
-        Host.Input.SetKey(key, false);
-        foreach (var k in held)
-        {
-            Host.Input.SetKey(k, false);
-        }
-
-        Frames(1f / 60f, 1);
-    }
+    /// <summary>A key press (with <paramref name="held"/> held around it) over frames of a sixtieth of a second.</summary>
+    public void Press(Key key, params Key[] held) => Driver.Press(key, held);
 
     public void Dispose()
     {

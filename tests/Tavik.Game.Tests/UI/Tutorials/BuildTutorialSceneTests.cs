@@ -41,9 +41,7 @@ public class BuildTutorialSceneTests
         }
         else
         {
-            rig.Input.SetKey(Key.Escape, true);
-            rig.Frame();
-            rig.Input.SetKey(Key.Escape, false);
+            rig.Driver.Press(Key.Escape);
         }
 
         rig.Game.WaitForLevel();
