@@ -12,15 +12,10 @@ public class HeroKeysLevelTests
 {
     private static (LevelSceneFixture Game, HeroController Hero) Battle()
     {
-        var game = new LevelSceneFixture();
-        game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 3, SourceAmount = 1000, LastMinSourceCheckpoint = 999 });
-        game.ContinueToLevel();
-
         // The keys are what is tried here: the level's squads stay at their gates.
-        Component.Destroy(game.Object("EnemySpawners"));
-        game.PlayToBattle();
+        var (game, hero) = LevelSceneFixture.HeroBattle(squadsStay: true);
         Assert.True(game.Manager.KeyboardAndMouseMode);
-        return (game, game.Host.Scenes.FindFirst<HeroController>()!);
+        return (game, hero);
     }
 
     private static void Hold(LevelSceneFixture game, Key[] keys, bool down)

@@ -12,14 +12,8 @@ public class HeroLevelTests
 {
     private static (LevelSceneFixture Game, HeroController Hero) Battle(int source = 1000)
     {
-        var game = new LevelSceneFixture();
-        game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 3, SourceAmount = source, LastMinSourceCheckpoint = 999 });
-        game.ContinueToLevel();
-
         // The hero meets what each test puts before him: the level's squads stay at their gates.
-        Component.Destroy(game.Object("EnemySpawners"));
-        game.PlayToBattle();
-        var hero = game.Host.Scenes.FindFirst<HeroController>()!;
+        var (game, hero) = LevelSceneFixture.HeroBattle(squadsStay: true, source);
         Assert.NotNull(hero.NavAgent);
         return (game, hero);
     }

@@ -10,14 +10,7 @@ namespace Tavik.Game.Tests.Hero;
 /// </summary>
 public class HeroMovementLevelTests
 {
-    private static (LevelSceneFixture Game, HeroController Hero) Battle()
-    {
-        var game = new LevelSceneFixture();
-        game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 3, SourceAmount = 1000, LastMinSourceCheckpoint = 999 });
-        game.ContinueToLevel();
-        game.PlayToBattle();
-        return (game, game.Host.Scenes.FindFirst<HeroController>()!);
-    }
+    private static (LevelSceneFixture Game, HeroController Hero) Battle() => LevelSceneFixture.HeroBattle(squadsStay: false);
 
     private static Vector2 Window(Vector2 world) => InputDriver.ScreenOf(world);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavik.Engine;
+using Tavik.Game.Tests.Game;
 using Tavik.Engine.UI;
 using Tavik.Game.BroadcastEventSystem;
 
@@ -19,18 +20,12 @@ internal sealed class PauseRig : IDisposable
     public const string SCENE = "BuildYard";
     public const string PAD = "Xbox One Controller";
 
-    private readonly string _folder;
+    private readonly ScratchGame _scratch;
 
     public PauseRig()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "tavik-pause-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], Backend = new HeadlessBackend(1280, 720), Seed = 5, DebugBuild = true });
-        Resources.Use(new ResourceLoader(ContentRoot.Require()));
-        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
-        Tavik.Packages.PackagesContent.Register();
-        ComponentRegistry.Include(GameAssembly.Assembly);
-        PersistentData.Use(Path.Combine(_folder, "data"));
-        Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
+        _scratch = new ScratchGame("pause");
         new GameSave { currentCheckPoint = 2, SourceAmount = 500 }.SaveGame(0);
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
         Driver = new InputDriver(Host);
@@ -92,12 +87,6 @@ internal sealed class PauseRig : IDisposable
     {
         GameManager.StartingStateOverride = null;
         Host.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _scratch.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using Tavik.Engine;
+using Tavik.Game.Tests.Game;
 using Tavik.Engine.UI;
 
 namespace Tavik.Game.Tests.UI.Debug;
@@ -12,18 +13,12 @@ internal sealed class BootRig : IDisposable
 {
     public const string OVERLAY = "Tools/Frame Rate";
 
-    private readonly string _folder;
+    private readonly ScratchGame _scratch;
 
     public BootRig(bool debugBuild = true, bool tools = true)
     {
-        _folder = Path.Combine(Path.GetTempPath(), "tavik-boot-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], Backend = new HeadlessBackend(1280, 720), Seed = 3, DebugBuild = debugBuild, FixedFrameDelta = null });
-        Resources.Use(new ResourceLoader(ContentRoot.Require()));
-        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
-        Tavik.Packages.PackagesContent.Register();
-        ComponentRegistry.Include(GameAssembly.Assembly);
-        PersistentData.Use(Path.Combine(_folder, "data"));
-        Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
+        _scratch = new ScratchGame("boot");
         Platform.Use(new PlatformSettings { IsDebugBuild = debugBuild, CommandLineArguments = tools ? [DebugSettings.DEBUG_TOOLS_ARGUMENT] : [], Version = "1.2.3" });
         Driver = new InputDriver(Host, frames => Frames(1f / 60f, frames));
         GameManager.StartingStateOverride = GameState.Pause;
@@ -75,12 +70,6 @@ internal sealed class BootRig : IDisposable
     {
         GameManager.StartingStateOverride = null;
         Host.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _scratch.Dispose();
     }
 }

@@ -107,6 +107,18 @@ internal sealed class TutorialRig : IDisposable
         }
     }
 
+    /// <summary>Continue presses a second apart until the game leaves <paramref name="scene"/>; then waits for the next level.</summary>
+    public void ContinueOutOf(string scene)
+    {
+        for (var guard = 0; Game.ActiveScene == scene && guard < 20; guard++)
+        {
+            Frame(60);
+            Continue();
+        }
+
+        Game.WaitForLevel();
+    }
+
     /// <summary>Turns pages until the box is closed; returns the page texts read.</summary>
     public List<string> ReadPages()
     {
