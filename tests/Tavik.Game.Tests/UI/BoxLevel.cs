@@ -209,5 +209,22 @@ internal sealed class BoxLevel : IDisposable
     /// <summary>None of them refuses input.</summary>
     public bool BuildFree => !Build.ControlsDisabled && !(Build.Cursor?.ControlsDisabled ?? false) && !Build.BuildMenuUI!.ControlsDisabled;
 
+    /// <summary>
+    /// Bytes allocated over 120 frames, the least of three rounds: a per-frame allocation shows in every round, the
+    /// runtime's own one-off work in one round at most.
+    /// </summary>
+    public long LeastAllocatedOfThreeRounds()
+    {
+        var least = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.RunFrames(120);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        return least;
+    }
+
     public void Dispose() => Game.Dispose();
 }
