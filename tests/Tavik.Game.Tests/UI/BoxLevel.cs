@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
+using Tavik.Game.Tests.Core;
 using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.UI;
@@ -213,18 +214,7 @@ internal sealed class BoxLevel : IDisposable
     /// Bytes allocated over 120 frames, the least of three rounds: a per-frame allocation shows in every round, the
     /// runtime's own one-off work in one round at most.
     /// </summary>
-    public long LeastAllocatedOfThreeRounds()
-    {
-        var least = long.MaxValue;
-        for (var round = 0; round < 3; round++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Host.RunFrames(120);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        return least;
-    }
+    public long LeastAllocatedOfThreeRounds() => Allocations.LeastOfThreeRounds(() => Host.RunFrames(120));
 
     public void Dispose() => Game.Dispose();
 }
