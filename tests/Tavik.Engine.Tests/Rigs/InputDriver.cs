@@ -256,9 +256,14 @@ internal sealed class InputDriver(Host host, Action<int>? step = null)
         var canvas = rect.Canvas?.RootCanvas ?? throw new InvalidOperationException($"\"{rect.SceneObject.Name}\" is on no canvas");
         var r = rect.CanvasRect;
         var at = canvas.CanvasToDraw(new Vector2(r.X + (u * r.Width), r.Y + (v * r.Height)));
+        if (canvas.renderMode != RenderMode.WorldSpace)
+        {
+            return at;
+        }
 
-        // A canvas standing in the world draws in world units; the player sees it through the camera.
-        return canvas.renderMode == RenderMode.WorldSpace ? ScreenOf(at) : at;
+        // A canvas standing in the world draws in world units, and the pointer finds it through the frame's view.
+        var host = canvas.Host;
+        return host.DrawList.WorldToScreen(at, host.Backend.Renderer.Width, host.Backend.Renderer.Height);
     }
 
     private void Set(Key[] keys, bool held)

@@ -104,6 +104,38 @@ public class InputDriverTests
         Assert.Equal(pixelY, at.Y, 0.1f);
     }
 
+    [Fact]
+    public void An_element_of_a_canvas_standing_in_the_world_is_clicked_where_the_view_shows_it()
+    {
+        using var bench = new TestHost();
+        var host = bench.Host;
+        host.DrawList.View = new DrawView(Vector2.Zero, 2);
+        var events = new SceneObject("EventSystem");
+        events.AddComponent<Tavik.Engine.UI.EventSystem>();
+        events.AddComponent<Tavik.Engine.UI.StandaloneInputModule>();
+        var sign = new SceneObject("Sign");
+        sign.AddComponent<Tavik.Engine.UI.RectTransform>().sizeDelta = new Vector2(100, 50);
+        sign.AddComponent<Tavik.Engine.UI.Canvas>().renderMode = Tavik.Engine.UI.RenderMode.WorldSpace;
+        sign.AddComponent<Tavik.Engine.UI.GraphicRaycaster>();
+        sign.Transform.Position = new Vector3(50, 25, 0);
+        var buttonObject = new SceneObject("Button", sign);
+        var rect = buttonObject.AddComponent<Tavik.Engine.UI.RectTransform>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = Vector2.Zero;
+        rect.anchoredPosition = new Vector2(60, 0);
+        rect.sizeDelta = new Vector2(40, 50);
+        buttonObject.AddComponent<Tavik.Engine.UI.Image>();
+        var clicks = 0;
+        buttonObject.AddComponent<Tavik.Engine.UI.Button>().Clicked.AddListener(() => clicks++);
+        host.RunFrames(1);
+
+        var driver = new InputDriver(host);
+        driver.Click(buttonObject);
+
+        // World (80, 25) at two pixels a unit from the window's middle.
+        Assert.Equal(new Vector2(640 + 160, 360 - 50), InputDriver.ScreenOf(buttonObject));
+        Assert.Equal(1, clicks);
+    }
+
     /// <summary>One frame in short: held keys, mouse buttons and where the mouse is, fingers, and a connected pad's buttons and axes.</summary>
     private static string Describe(InputFrame frame)
     {
