@@ -266,29 +266,21 @@ public class TouchPointerTests
         left.Clicked.AddListener(() => clicks.Add("left"));
         right.Clicked.AddListener(() => clicks.Add("right"));
 
-        ui.Input.SetTouch(0, UiBench.Screen(150, 150));
+        ui.Driver.Tap(UiBench.Screen(150, 150));
         ui.Host.RunFrames(1);
-        ui.Input.ReleaseTouch(0);
-        ui.Host.RunFrames(2);
         Assert.Equal(["left"], clicks);
 
-        ui.Input.SetTouch(0, UiBench.Screen(150, 150));
+        ui.Driver.Swipe(0, UiBench.Screen(150, 150), UiBench.Screen(150, 400));
         ui.Host.RunFrames(1);
-        ui.Input.SetTouch(0, UiBench.Screen(150, 400));
-        ui.Host.RunFrames(1);
-        ui.Input.ReleaseTouch(0);
-        ui.Host.RunFrames(2);
         Assert.Equal(["left"], clicks);
 
         if (!fingerIsMouse)
         {
             // A finger held on one button does not stop another from tapping the next.
-            ui.Input.SetTouch(0, UiBench.Screen(150, 150));
+            ui.Driver.Touch(0, UiBench.Screen(150, 150));
             ui.Host.RunFrames(1);
-            ui.Input.SetTouch(1, UiBench.Screen(450, 150));
+            ui.Driver.Tap(UiBench.Screen(450, 150), finger: 1);
             ui.Host.RunFrames(1);
-            ui.Input.ReleaseTouch(1);
-            ui.Host.RunFrames(2);
             Assert.Equal(["left", "right"], clicks);
         }
     }

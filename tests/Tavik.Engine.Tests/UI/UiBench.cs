@@ -39,6 +39,8 @@ internal sealed class UiBench : IDisposable
 
     public InputState Input => Host.Input;
 
+    public InputDriver Driver => field ??= new InputDriver(Host);
+
     public Canvas NewCanvas(string name, int sortingOrder)
     {
         var obj = new SceneObject(name);
@@ -77,41 +79,27 @@ internal sealed class UiBench : IDisposable
     /// <summary>The window pixel of a canvas point.</summary>
     public static Vector2 Screen(float x, float y) => new(x, HEIGHT - y);
 
-    public void MoveMouse(Vector2 screen, int frames = 1)
-    {
-        Input.SetMousePosition(screen);
-        Host.RunFrames(frames);
-    }
+    public void MoveMouse(Vector2 screen, int frames = 1) => Driver.Point(screen, frames);
 
+    /// <summary>The left button goes down over <paramref name="screen"/> and stays down; one frame sees it.</summary>
     public void Press(Vector2 screen)
     {
-        Input.SetMousePosition(screen);
-        Input.SetMouseButton(0, true);
-        Host.RunFrames(1);
+        Driver.Move(screen);
+        Driver.Down(InputDriver.LEFT);
+        Driver.Frame();
     }
 
+    /// <summary>The left button comes up over <paramref name="screen"/>; one frame sees it.</summary>
     public void Release(Vector2 screen)
     {
-        Input.SetMousePosition(screen);
-        Input.SetMouseButton(0, false);
-        Host.RunFrames(1);
+        Driver.Move(screen);
+        Driver.Up(InputDriver.LEFT);
+        Driver.Frame();
     }
 
-    public void Click(Vector2 screen)
-    {
-        MoveMouse(screen);
-        Press(screen);
-        Release(screen);
-    }
+    public void Click(Vector2 screen) => Driver.Click(screen);
 
-    /// <summary>Holds a key for one frame and lets it go the next.</summary>
-    public void Tap(Key key)
-    {
-        Input.SetKey(key, true);
-        Host.RunFrames(1);
-        Input.SetKey(key, false);
-        Host.RunFrames(1);
-    }
+    public void Tap(Key key) => Driver.Press(key);
 
     public void Dispose() => Host.Dispose();
 
@@ -120,8 +108,7 @@ internal sealed class UiBench : IDisposable
     {
         for (var frame = 0; frame < 120; frame++)
         {
-            Input.SetMousePosition(Screen(150 + (frame % 40), 100 + (frame * 3 % 400)));
-            Host.RunFrames(1);
+            Driver.Point(Screen(150 + (frame % 40), 100 + (frame * 3 % 400)));
         }
     }
 }

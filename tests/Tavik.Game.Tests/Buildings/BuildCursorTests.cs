@@ -40,8 +40,7 @@ public class BuildCursorTests
                 new SceneObject(GameManager.POSITION_SPRITE_NAME).Transform.Position = new Vector3(World.IsoToScreen(hero), 0);
             }
 
-            Host.Input.SetPadConnected(0, "Xbox 360 Controller");
-            Host.RunFrames(1);
+            new InputDriver(Host).ConnectPad("Xbox 360 Controller");
             Pad.CA!.Move.LowerDeadZone = 0f;
             Pad.CA.Move.UpperDeadZone = 1f;
             Cursor = Component.Instantiate(Resources.Load<Template>(BuildManager.CURSOR_PATH)!).GetComponent<BuildCursor>()!;
@@ -65,11 +64,7 @@ public class BuildCursorTests
         public SpriteRenderer Marker => Cursor.SceneObject.FindChild("Marker")!.GetComponent<SpriteRenderer>()!;
 
         /// <summary>The stick, y up.</summary>
-        public void Stick(float x, float y)
-        {
-            Host.Input.SetPadAxis(0, PadAxis.LeftX, x);
-            Host.Input.SetPadAxis(0, PadAxis.LeftY, -y);
-        }
+        public void Stick(float x, float y) => new InputDriver(Host).Stick(x, y);
 
         /// <summary>Holds the cursor still and puts it on a screen point, as if it had glided there.</summary>
         public void FreezeAt(float x, float y)

@@ -52,15 +52,7 @@ public class BuildMenuSceneTests
         Assert.True(menu.RepairActive);
     }
 
-    private static void Click(Host host, float x, float y)
-    {
-        host.Input.SetMousePosition(new System.Numerics.Vector2(x, y));
-        host.RunFrames(1);
-        host.Input.SetMouseButton(0, true);
-        host.RunFrames(1);
-        host.Input.SetMouseButton(0, false);
-        host.RunFrames(1);
-    }
+    private static void Click(Host host, float x, float y) => new InputDriver(host).Click(new System.Numerics.Vector2(x, y));
 
     [Fact]
     public void The_test_levels_menu_is_the_one_its_build_phase_uses_and_shows_the_saves_purse()

@@ -51,6 +51,8 @@ public class PadBuildTests
 
         public Host Host => Game.Host;
 
+        public InputDriver Driver => Game.Driver;
+
         public BuildManager Build => Game.Level.BuildManager!;
 
         public BuildCursor Cursor => Build.Cursor ?? throw new InvalidOperationException("no build cursor");
@@ -61,31 +63,15 @@ public class PadBuildTests
 
         public PropInteraction? Held => Build.HeldProp;
 
-        public void Press(PadButton button)
-        {
-            Host.Input.SetPadButton(0, button, true);
-            Host.RunFrames(1);
-            Host.Input.SetPadButton(0, button, false);
-            Host.RunFrames(1);
-        }
+        public void Press(PadButton button) => Driver.Press(button);
 
-        public void Pull(PadAxis trigger)
-        {
-            Host.Input.SetPadAxis(0, trigger, 1f);
-            Host.RunFrames(1);
-            Host.Input.SetPadAxis(0, trigger, 0f);
-            Host.RunFrames(1);
-        }
+        public void Pull(PadAxis trigger) => Driver.Pull(trigger);
 
         /// <summary>Pushes the stick (y up) for that many frames, lets go and waits for the cursor to settle.</summary>
         public Vector2 Glide(float x, float y, int frames)
         {
-            Host.Input.SetPadAxis(0, PadAxis.LeftX, x);
-            Host.Input.SetPadAxis(0, PadAxis.LeftY, -y);
-            Host.RunFrames(frames);
-            Host.Input.SetPadAxis(0, PadAxis.LeftX, 0);
-            Host.Input.SetPadAxis(0, PadAxis.LeftY, 0);
-            Host.RunFrames(3);
+            Driver.Push(new Vector2(x, y), frames);
+            Host.RunFrames(2);
             return Cursor.GetSnapPos();
         }
 

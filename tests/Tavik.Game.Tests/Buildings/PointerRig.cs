@@ -41,6 +41,8 @@ internal sealed class PointerRig : IDisposable
 
     public InputState Input => Host.Input;
 
+    public InputDriver Driver => _game.Driver;
+
     public CapturingLogSink Log => _game.Log;
 
     public int Purse => Game.SourceAmount;
@@ -50,38 +52,20 @@ internal sealed class PointerRig : IDisposable
     public void Frame(int frames = 1) => Host.RunFrames(frames);
 
     /// <summary>The window pixel (y down) where the main camera shows world point <paramref name="world"/>.</summary>
-    public Vector2 WindowPixel(Vector2 world)
-    {
-        var screen = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0));
-        return new Vector2(screen.X, Host.Backend.Renderer.Height - screen.Y);
-    }
+    public Vector2 WindowPixel(Vector2 world) => InputDriver.ScreenOf(world);
 
-    public void MouseAt(Vector2 world) => Input.SetMousePosition(WindowPixel(world));
+    public void MouseAt(Vector2 world) => Driver.Move(WindowPixel(world));
 
-    /// <summary>Presses and releases a mouse button over <paramref name="world"/>, a frame each.</summary>
-    public void Click(Vector2 world, int button = 0)
-    {
-        MouseAt(world);
-        Input.SetMouseButton(button, true);
-        Frame();
-        Input.SetMouseButton(button, false);
-        Frame();
-    }
+    public void Click(Vector2 world, int button = 0) => Driver.ClickWorld(world, button);
 
-    public void Press(Key key)
-    {
-        Input.SetKey(key, true);
-        Frame();
-        Input.SetKey(key, false);
-        Frame();
-    }
+    public void Press(Key key) => Driver.Press(key);
 
     /// <summary>
     /// Puts a finger down (or moves it) on the whole pixel nearest a world point, plus <paramref name="dx"/> and
     /// <paramref name="dy"/> pixels; no frame is run.
     /// </summary>
     public void Finger(int finger, Vector2 world, float dx = 0, float dy = 0) =>
-        Input.SetTouch(finger, Vector2.Round(WindowPixel(world)) + new Vector2(dx, dy));
+        Driver.Touch(finger, Vector2.Round(WindowPixel(world)) + new Vector2(dx, dy));
 
     /// <summary>The long-press ring, as the game manager hands it out on touch screens.</summary>
     public LongpressIndicatorHandler Ring()

@@ -38,13 +38,7 @@ public class ChatBoxTests
 
         public CapturingLogSink Log => _bench.Log;
 
-        public void Click()
-        {
-            Host.Input.SetMouseButton(0, true);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, false);
-            Host.RunFrames(1);
-        }
+        public void Click() => new InputDriver(Host).Click();
 
         public int LoudTicks => Audio.AudioSources.Count(s => s.IsPlaying && s.Clip?.Name == "Audio/Placeholder/type_tick" && s.Volume == 1f);
 

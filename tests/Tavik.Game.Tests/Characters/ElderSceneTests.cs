@@ -89,16 +89,13 @@ public class ElderSceneTests
 
         if (device == Device.Pad)
         {
-            game.Host.Input.SetPadConnected(0, "Xbox One Controller");
-            game.Host.RunFrames(1);
+            game.Driver.ConnectPad("Xbox One Controller");
             game.Manager.ControllerMode = true;
 
-            // The stick towards the elder (it is y down) until he is the one the hero would talk to.
-            game.Host.Input.SetPadAxis(0, PadAxis.LeftX, 0.6f);
-            game.Host.Input.SetPadAxis(0, PadAxis.LeftY, -0.8f);
+            // The stick towards the elder until he is the one the hero would talk to.
+            game.Driver.Stick(0.6f, 0.8f);
             Assert.True(game.Host.RunUntil(() => hero.NpcTarget == elderObject, 300), "the elder never came within the hero's reach");
-            game.Host.Input.SetPadAxis(0, PadAxis.LeftX, 0f);
-            game.Host.Input.SetPadAxis(0, PadAxis.LeftY, 0f);
+            game.Driver.Stick(Vector2.Zero);
             game.Host.RunFrames(2);
         }
 
@@ -107,17 +104,15 @@ public class ElderSceneTests
         {
             if (device == Device.Pad)
             {
-                game.Host.Input.SetPadButton(0, PadButton.South, true);
-                game.Host.RunFrames(1);
-                game.Host.Input.SetPadButton(0, PadButton.South, false);
+                game.Driver.Press(PadButton.South);
             }
             else
             {
                 // Anywhere on the ground, away from the hero: the box holds the pointer, the hero stays.
-                ClickAt(game, standing + new Vector2(150, 90));
+                game.Driver.ClickWorld(standing + new Vector2(150, 90));
             }
 
-            game.Host.RunFrames(2);
+            game.Host.RunFrames(1);
         }
 
         if (device == Device.Pad)
@@ -126,7 +121,7 @@ public class ElderSceneTests
         }
         else
         {
-            ClickAt(game, elderObject.Transform.Position2D + new Vector2(0, 20));
+            game.Driver.ClickWorld(elderObject.Transform.Position2D + new Vector2(0, 20));
         }
 
         Assert.True(game.Host.RunUntil(() => talk.ActiveStateName == "Line 1", 600), $"the elder never heard the hero; the hero is {hero.CurrentState}");
@@ -159,15 +154,5 @@ public class ElderSceneTests
         var towardsHero = HeroController.GetFacingDirectionFromAngle(HeroController.AngleInDeg(elderObject.GetComponent<Rhomba.IsoObject>()!.GetCenter(false), hero.GetComponent<Rhomba.IsoObject>()!.GetCenter(false)));
         Assert.Equal(towardsHero, elder.FacingDirection);
         Assert.Empty(game.RealErrors);
-    }
-
-    private static void ClickAt(LevelSceneFixture game, Vector2 world)
-    {
-        var camera = Camera.Main!;
-        var screen = camera.WorldToScreenPoint(new Vector3(world, 0));
-        game.Host.Input.SetMousePosition(new Vector2(screen.X, camera.PixelHeight - screen.Y));
-        game.Host.Input.SetMouseButton(0, true);
-        game.Host.RunFrames(1);
-        game.Host.Input.SetMouseButton(0, false);
     }
 }

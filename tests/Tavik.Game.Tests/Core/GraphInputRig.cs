@@ -44,13 +44,7 @@ internal sealed class GraphInputRig : IDisposable
     /// "DPadUp"), "StickUp" and "StickDown" for the left stick, "Mouse" for the left button, "Touch" for one finger
     /// and "TwoTouches" for two.
     /// </summary>
-    public void Press(params string[] inputs)
-    {
-        Set(inputs, down: true);
-        _kit.Frame();
-        Set(inputs, down: false);
-        _kit.Frame();
-    }
+    public void Press(params string[] inputs) => _kit.Driver.Press(() => Set(inputs, down: true), () => Set(inputs, down: false));
 
     public void Frame() => _kit.Frame();
 
@@ -63,13 +57,13 @@ internal sealed class GraphInputRig : IDisposable
             switch (input)
             {
                 case "StickUp":
-                    Input.SetPadAxis(0, PadAxis.LeftY, down ? -1f : 0f);
+                    _kit.Driver.Stick(0, down ? 1f : 0f);
                     break;
                 case "StickDown":
-                    Input.SetPadAxis(0, PadAxis.LeftY, down ? 1f : 0f);
+                    _kit.Driver.Stick(0, down ? -1f : 0f);
                     break;
                 case "Mouse":
-                    Input.SetMouseButton(0, down);
+                    Input.SetMouseButton(InputDriver.LEFT, down);
                     break;
                 case "Touch" or "TwoTouches":
                     if (down)
@@ -82,13 +76,13 @@ internal sealed class GraphInputRig : IDisposable
                     }
                     else
                     {
-                        Input.ReleaseTouch(0);
-                        Input.ReleaseTouch(1);
+                        _kit.Driver.Lift(0);
+                        _kit.Driver.Lift(1);
                     }
 
                     break;
                 default:
-                    Input.SetPadButton(0, Enum.Parse<PadButton>(input), down);
+                    Input.SetPadButton(InputDriver.PAD, Enum.Parse<PadButton>(input), down);
                     break;
             }
         }

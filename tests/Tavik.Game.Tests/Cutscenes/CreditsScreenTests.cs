@@ -12,14 +12,8 @@ public class CreditsScreenTests
     private static void ClickCredits(CutsceneFixture game)
     {
         var menu = game.Host.Scenes.FindFirst<MainMenu>()!;
-        var rect = menu.SceneObject.FindChild("Menu Panel/Credits Button")!.GetComponent<RectTransform>()!;
-        var input = game.Host.Input;
-        input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
+        game.Driver.Click(menu.SceneObject.FindChild("Menu Panel/Credits Button")!);
         game.Host.RunFrames(1);
-        input.SetMouseButton(0, true);
-        game.Host.RunFrames(1);
-        input.SetMouseButton(0, false);
-        game.Host.RunFrames(2);
     }
 
     private static CreditsScreen WaitForCredits(CutsceneFixture game)
@@ -120,9 +114,7 @@ public class CreditsScreenTests
         AssertTheCoverClears(game);
         game.Host.RunFrames(90);
         game.Press(Key.Escape);
-        game.Host.Input.SetMouseButton(0, true);
-        game.Host.RunFrames(1);
-        game.Host.Input.SetMouseButton(0, false);
+        game.Driver.Click();
         Assert.False(credits.IsLeaving);
 
         RollToTheEnd(game, credits);

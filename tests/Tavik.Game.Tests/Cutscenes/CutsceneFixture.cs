@@ -55,13 +55,9 @@ internal sealed class CutsceneFixture : IDisposable
         return Player ?? throw new InvalidOperationException($"\"{scene}\" has no cutscene player");
     }
 
-    public void Press(Key key)
-    {
-        Host.Input.SetKey(key, true);
-        Host.RunFrames(1);
-        Host.Input.SetKey(key, false);
-        Host.RunFrames(1);
-    }
+    public InputDriver Driver => Game.Driver;
+
+    public void Press(Key key) => Driver.Press(key);
 
     public void Dispose() => Game.Dispose();
 }

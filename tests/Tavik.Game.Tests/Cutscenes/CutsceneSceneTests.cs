@@ -92,12 +92,8 @@ public class CutsceneSceneTests
                 game.Press(Key.Escape);
                 break;
             case Skip.PadCancel:
-                input.SetPadConnected(0, "Xbox One Controller");
-                game.Host.RunFrames(2);
-                input.SetPadButton(0, PadButton.East, true);
-                game.Host.RunFrames(1);
-                input.SetPadButton(0, PadButton.East, false);
-                game.Host.RunFrames(1);
+                game.Driver.ConnectPad("Xbox One Controller", frames: 2);
+                game.Driver.Press(PadButton.East);
                 break;
             case Skip.MouseHold:
                 game.Manager.inputMode = InputMode.KeyboardAndMouse;

@@ -1,5 +1,6 @@
 using Tavik.Benchmarks;
 using Tavik.Engine;
+using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Defences;
 
@@ -23,13 +24,7 @@ public class TrapFieldFrameTests
         Assert.Contains(traps, t => t.Targets.Count > 0);
 
         // As the soldiers' own test does: the quietest of three rounds must be empty.
-        var least = long.MaxValue;
-        for (var round = 0; round < 3 && least > 0; round++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(120);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        var least = Allocations.LeastOfThreeRounds(() => host.RunFrames(120), untilNone: true);
 
         Assert.Equal(0, least);
         Assert.Contains(traps, t => t.Targets.Count > 0);

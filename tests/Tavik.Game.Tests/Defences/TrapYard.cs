@@ -29,6 +29,8 @@ internal sealed class TrapYard : IDisposable
 
     public Host Host => Run.Host;
 
+    public InputDriver Driver => field ??= new InputDriver(Host);
+
     public CapturingLogSink Log => Run.Log;
 
     private static BuildManager Build => BuildManager.Current!;
@@ -52,7 +54,7 @@ internal sealed class TrapYard : IDisposable
         Assert.True(held.propPlaced, $"{held.SceneObject.Name} was not placed at {at}: world {held.Transform.Position}, invalid {held.InvalidPosition}");
         if (Build.HeldProp is not null)
         {
-            Tap(Key.Q);
+            Driver.Press(Key.Q);
         }
 
         return held;
@@ -92,28 +94,9 @@ internal sealed class TrapYard : IDisposable
         return unit;
     }
 
-    public void MouseAt(Vector2 world)
-    {
-        var screen = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0));
-        Host.Input.SetMousePosition(new Vector2(screen.X, Host.Backend.Renderer.Height - screen.Y));
-    }
+    public void MouseAt(Vector2 world) => Driver.Move(InputDriver.ScreenOf(world));
 
-    public void Click(Vector2 world)
-    {
-        MouseAt(world);
-        Host.Input.SetMouseButton(0, true);
-        Host.RunFrames(1);
-        Host.Input.SetMouseButton(0, false);
-        Host.RunFrames(1);
-    }
-
-    private void Tap(Key key)
-    {
-        Host.Input.SetKey(key, true);
-        Host.RunFrames(1);
-        Host.Input.SetKey(key, false);
-        Host.RunFrames(1);
-    }
+    public void Click(Vector2 world) => Driver.ClickWorld(world);
 
     public void Dispose() => Run.Dispose();
 }

@@ -1,5 +1,6 @@
 using Tavik.Benchmarks;
 using Tavik.Engine;
+using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Defences;
 
@@ -54,13 +55,7 @@ public class TurretFieldFrameTests
             }
 
             var started = guns.Select(t => t.lastFireTime).ToList();
-            var least = long.MaxValue;
-            for (var round = 0; round < 3; round++)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                host.RunFrames(FRAMES);
-                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-            }
+            var least = Allocations.LeastOfThreeRounds(() => host.RunFrames(FRAMES));
 
             shots = guns.Where((t, i) => t.lastFireTime > started[i]).Count();
             Assert.DoesNotContain(log.Errors, e => e != "Savegame NOT loaded");

@@ -1,4 +1,5 @@
 using Tavik.Engine;
+using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.Enemies;
 
@@ -17,7 +18,7 @@ internal sealed class BattleYardRun : IDisposable
 {
     public const string SCENE = "BattleYard";
 
-    private readonly string _folder;
+    private readonly ScratchGame _scratch;
 
     /// <param name="purse">The source of the player's save in slot 0, the one the boot scene loads.</param>
     /// <param name="keptProps">Props the save keeps from earlier days; the battle-only day puts them back.</param>
@@ -28,14 +29,8 @@ internal sealed class BattleYardRun : IDisposable
     public BattleYardRun(int purse = 500, ulong seed = 5, IEnumerable<SavedProp>? keptProps = null, string keptOn = SCENE,
         float buildTime = 0, int checkpoint = 2, bool hardMode = false)
     {
-        _folder = Path.Combine(Path.GetTempPath(), "tavik-yard-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], Seed = seed });
-        Resources.Use(new ResourceLoader(ContentRoot.Require()));
-        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
-        Tavik.Packages.PackagesContent.Register();
-        ComponentRegistry.Include(GameAssembly.Assembly);
-        PersistentData.Use(Path.Combine(_folder, "data"));
-        Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
+        _scratch = new ScratchGame("yard");
 
         Save = new GameSave { currentCheckPoint = checkpoint, SourceAmount = purse, battleMapName = keptOn, hardMode = hardMode };
         Save.savedBattleProps.AddRange(keptProps ?? []);
@@ -80,12 +75,6 @@ internal sealed class BattleYardRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _scratch.Dispose();
     }
 }

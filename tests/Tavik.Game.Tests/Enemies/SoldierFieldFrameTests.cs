@@ -1,5 +1,6 @@
 using Tavik.Benchmarks;
 using Tavik.Engine;
+using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Enemies;
 
@@ -28,13 +29,7 @@ public class SoldierFieldFrameTests
 
         // A per-frame allocation shows in every round; the runtime's own one-off work (a method recompiled on a
         // loaded machine) in one round at most, so the quietest of three rounds must be empty.
-        var least = long.MaxValue;
-        for (var round = 0; round < 3 && least > 0; round++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(120);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        var least = Allocations.LeastOfThreeRounds(() => host.RunFrames(120), untilNone: true);
 
         Assert.Equal(0, least);
         Assert.Contains(soldiers, s => s.CurrentState is AiUnit.AiState.Attack or AiUnit.AiState.PostAttack);
@@ -58,13 +53,7 @@ public class SoldierFieldFrameTests
         Assert.Equal(kindCount, units.Select(u => u.GetType()).Distinct().Count());
 
         host.RunFrames(1200);
-        var least = long.MaxValue;
-        for (var round = 0; round < 3 && least > 0; round++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(120);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        var least = Allocations.LeastOfThreeRounds(() => host.RunFrames(120), untilNone: true);
 
         Assert.Equal(0, least);
         Assert.Contains(units, u => u.CurrentState is AiUnit.AiState.Attack or AiUnit.AiState.PostAttack);

@@ -29,8 +29,7 @@ internal sealed class LevelSceneFixture : IDisposable
         151,60,Test_Objectives_01,Test_Objectives_01,2,6,0,2,4,10,30,0,1,0,,
         """;
 
-    private readonly string _folder;
-    private readonly bool _ownsFolder;
+    private readonly ScratchGame _scratch;
     private readonly List<Event> _fired = [];
     private readonly string _table;
 
@@ -45,15 +44,9 @@ internal sealed class LevelSceneFixture : IDisposable
     public LevelSceneFixture(bool slotFiles = false, ulong seed = 11, bool draws = false, string? folder = null, string? table = null)
     {
         _table = table ?? TABLE;
-        _ownsFolder = folder is null;
-        _folder = folder ?? Path.Combine(Path.GetTempPath(), "tavik-level-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], DebugBuild = true, Seed = seed, Draws = draws });
-        Resources.Use(new ResourceLoader(ContentFiles.PathOf("")));
-        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
-        Tavik.Packages.PackagesContent.Register();
-        ComponentRegistry.Include(GameAssembly.Assembly);
-        PersistentData.Use(Path.Combine(_folder, "data"));
-        Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
+        Driver = new InputDriver(Host);
+        _scratch = new ScratchGame("level", folder);
         if (!slotFiles)
         {
             GameManager.SaveSlots = Slots;
@@ -61,6 +54,9 @@ internal sealed class LevelSceneFixture : IDisposable
     }
 
     public Host Host { get; }
+
+    /// <summary>The player's keys, mouse, fingers and pad.</summary>
+    public InputDriver Driver { get; }
 
     public CapturingLogSink Log { get; } = new();
 
@@ -106,7 +102,7 @@ internal sealed class LevelSceneFixture : IDisposable
     /// <summary>Boots with slot 0's file, and its older copy when given, byte for byte as given; waits for the main menu.</summary>
     public void BootToMenu(byte[] slotFile, byte[]? olderCopy)
     {
-        var data = Path.Combine(_folder, "data");
+        var data = DataFolder;
         Directory.CreateDirectory(data);
         File.WriteAllBytes(Path.Combine(data, GameSave.saveSlotFiles[0]), slotFile);
         if (olderCopy is not null)
@@ -118,7 +114,7 @@ internal sealed class LevelSceneFixture : IDisposable
     }
 
     /// <summary>The slot files' folder.</summary>
-    public string DataFolder => Path.Combine(_folder, "data");
+    public string DataFolder => _scratch.DataFolder;
 
     private void BootWithSlot0()
     {
@@ -160,6 +156,25 @@ internal sealed class LevelSceneFixture : IDisposable
         Assert.True(Clock.isModeActive);
     }
 
+    /// <summary>
+    /// The hero's battle on the test level's second day (no build phase), from the save's continue; with
+    /// <paramref name="squadsStay"/> the level's squads stay at their gates, so the hero meets only what the test
+    /// puts before him.
+    /// </summary>
+    public static (LevelSceneFixture Game, HeroController Hero) HeroBattle(bool squadsStay, int source = 1000)
+    {
+        var game = new LevelSceneFixture();
+        game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 3, SourceAmount = source, LastMinSourceCheckpoint = 999 });
+        game.ContinueToLevel();
+        if (squadsStay)
+        {
+            Component.Destroy(game.Object("EnemySpawners"));
+        }
+
+        game.PlayToBattle();
+        return (game, game.Host.Scenes.FindFirst<HeroController>()!);
+    }
+
     /// <summary>Runs frames until no scene switch runs and every fade is over.</summary>
     public void Settle(int maxFrames = 1200) =>
         Assert.True(Host.RunUntil(() => !Manager.IsSwitchingScenes && !Fade.IsFading, maxFrames), "the game did not settle");
@@ -182,17 +197,6 @@ internal sealed class LevelSceneFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        if (!_ownsFolder)
-        {
-            return;
-        }
-
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _scratch.Dispose();
     }
 }

@@ -208,6 +208,8 @@ public class ReplayTests
     /// <summary>A player's mouse and keys over the test level's window.</summary>
     private sealed class Hands(LevelSceneFixture game)
     {
+        private readonly InputDriver _driver = new(game.Host);
+
         private Host Host => game.Host;
 
         private BuildUI Menu_ => Host.Scenes.FindFirst<BuildUI>() ?? throw new InvalidOperationException("no build menu");
@@ -224,9 +226,7 @@ public class ReplayTests
         public Vector2 Menu(string name)
         {
             var panel = Menu_.buildPanel ?? throw new InvalidOperationException("the menu has no pointer panel");
-            var obj = Find(panel, name) ?? throw new InvalidOperationException($"the menu has no \"{name}\"");
-            var rect = obj.GetComponent<RectTransform>()!;
-            return rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center);
+            return InputDriver.ScreenOf(Find(panel, name) ?? throw new InvalidOperationException($"the menu has no \"{name}\""));
         }
 
         /// <summary>Where the mouse puts a held prop of <paramref name="size"/> tiles (one by default) on <paramref name="tile"/>: its footprint's middle.</summary>
@@ -243,44 +243,16 @@ public class ReplayTests
             return WorldPixel(new Vector3(body.Bounds.Center, 0));
         }
 
-        public Vector2 WorldPixel(Vector3 world)
-        {
-            var camera = Camera.Main!;
-            var screen = camera.WorldToScreenPoint(world);
-            return new Vector2(screen.X, camera.PixelHeight - screen.Y);
-        }
+        public static Vector2 WorldPixel(Vector3 world) => InputDriver.ScreenOf(new Vector2(world.X, world.Y));
 
         /// <summary>Moves the mouse to <paramref name="tile"/> and lets the held prop follow.</summary>
-        public void PointAt(Vector2 tile, float size = 1)
-        {
-            Host.Input.SetMousePosition(TilePixel(tile, size));
-            Host.RunFrames(2);
-        }
+        public void PointAt(Vector2 tile, float size = 1) => _driver.Point(TilePixel(tile, size), frames: 2);
 
-        /// <summary>Moves the mouse to <paramref name="at"/> for a frame, then presses and releases a button, a frame each.</summary>
-        public void Click(Vector2 at, int button = 0)
-        {
-            Host.Input.SetMousePosition(at);
-            Host.RunFrames(1);
-            Click(button);
-        }
+        public void Click(Vector2 at, int button = 0) => _driver.Click(at, button);
 
-        /// <summary>Presses and releases a button where the mouse is, a frame each.</summary>
-        public void Click(int button = 0)
-        {
-            Host.Input.SetMouseButton(button, true);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(button, false);
-            Host.RunFrames(1);
-        }
+        public void Click(int button = 0) => _driver.Click(button);
 
-        public void Tap(Key key)
-        {
-            Host.Input.SetKey(key, true);
-            Host.RunFrames(1);
-            Host.Input.SetKey(key, false);
-            Host.RunFrames(1);
-        }
+        public void Tap(Key key) => _driver.Press(key);
 
         private static SceneObject? Find(SceneObject under, string name)
         {

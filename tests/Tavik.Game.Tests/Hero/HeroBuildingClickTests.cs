@@ -56,10 +56,7 @@ public class HeroBuildingClickTests
         var diamond = wall.Transform.Position2D + new Vector2(0, 16);
         if (mode == InputMode.Touch)
         {
-            rig.Finger(0, diamond);
-            rig.Frame();
-            rig.Input.ReleaseTouch(0);
-            rig.Frame();
+            rig.Driver.Tap(Vector2.Round(rig.WindowPixel(diamond)));
         }
         else
         {

@@ -1,5 +1,6 @@
 using Tavik.Benchmarks;
 using Tavik.Engine;
+using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Hero;
 
@@ -21,13 +22,7 @@ public class HeroFieldFrameTests
         Assert.True(SoldierField.KeepHeroFighting(host));
         Assert.NotEmpty(hero.EnemiesInRange);
 
-        var least = long.MaxValue;
-        for (var round = 0; round < 3 && least > 0; round++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(120);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        var least = Allocations.LeastOfThreeRounds(() => host.RunFrames(120), untilNone: true);
 
         Assert.Equal(0, least);
         Assert.Equal(HeroController.HeroState.Attacking, hero.CurrentState);

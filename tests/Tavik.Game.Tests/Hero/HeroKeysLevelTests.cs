@@ -12,22 +12,21 @@ public class HeroKeysLevelTests
 {
     private static (LevelSceneFixture Game, HeroController Hero) Battle()
     {
-        var game = new LevelSceneFixture();
-        game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 3, SourceAmount = 1000, LastMinSourceCheckpoint = 999 });
-        game.ContinueToLevel();
-
         // The keys are what is tried here: the level's squads stay at their gates.
-        Component.Destroy(game.Object("EnemySpawners"));
-        game.PlayToBattle();
+        var (game, hero) = LevelSceneFixture.HeroBattle(squadsStay: true);
         Assert.True(game.Manager.KeyboardAndMouseMode);
-        return (game, game.Host.Scenes.FindFirst<HeroController>()!);
+        return (game, hero);
     }
 
     private static void Hold(LevelSceneFixture game, Key[] keys, bool down)
     {
-        foreach (var key in keys)
+        if (down)
         {
-            game.Host.Input.SetKey(key, down);
+            game.Driver.Down(keys);
+        }
+        else
+        {
+            game.Driver.Up(keys);
         }
     }
 
@@ -132,12 +131,8 @@ public class HeroKeysLevelTests
 
         // A click sends him off down a path to the right.
         var goal = hero.Transform.Position2D + new Vector2(160, 0);
-        var screen = Camera.Main!.WorldToScreenPoint(new Vector3(goal, 0));
-        game.Host.Input.SetMousePosition(new Vector2(screen.X, Camera.Main.PixelHeight - screen.Y));
-        game.Host.Input.SetMouseButton(0, true);
-        game.Host.RunFrames(1);
-        game.Host.Input.SetMouseButton(0, false);
-        game.Host.RunFrames(5);
+        game.Driver.ClickWorld(goal);
+        game.Host.RunFrames(3);
         Assert.True(hero.NavAgent!.hasPath);
 
         // The up arrow: he leaves the path and walks up, facing up.

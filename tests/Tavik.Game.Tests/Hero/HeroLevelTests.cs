@@ -12,14 +12,8 @@ public class HeroLevelTests
 {
     private static (LevelSceneFixture Game, HeroController Hero) Battle(int source = 1000)
     {
-        var game = new LevelSceneFixture();
-        game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 3, SourceAmount = source, LastMinSourceCheckpoint = 999 });
-        game.ContinueToLevel();
-
         // The hero meets what each test puts before him: the level's squads stay at their gates.
-        Component.Destroy(game.Object("EnemySpawners"));
-        game.PlayToBattle();
-        var hero = game.Host.Scenes.FindFirst<HeroController>()!;
+        var (game, hero) = LevelSceneFixture.HeroBattle(squadsStay: true, source);
         Assert.NotNull(hero.NavAgent);
         return (game, hero);
     }
@@ -228,12 +222,7 @@ public class HeroLevelTests
         var listener = elder.AddComponent<Listener>();
         game.Host.RunFrames(2);
 
-        var camera = Camera.Main!;
-        var screen = camera.WorldToScreenPoint(elder.Transform.Position);
-        game.Host.Input.SetMousePosition(new Vector2(screen.X, camera.PixelHeight - screen.Y));
-        game.Host.Input.SetMouseButton(0, true);
-        game.Host.RunFrames(1);
-        game.Host.Input.SetMouseButton(0, false);
+        game.Driver.ClickWorld(elder.Transform.Position2D);
         Assert.True(game.Host.RunUntil(() => listener.Heard > 0, 600), $"the character was never told; the hero is {hero.CurrentState}");
 
         Assert.Equal(1, listener.Heard);
@@ -250,8 +239,7 @@ public class HeroLevelTests
     {
         var (game, hero) = Battle();
         using var _ = game;
-        game.Host.Input.SetPadConnected(0, "Xbox One Controller");
-        game.Host.RunFrames(1);
+        game.Driver.ConnectPad("Xbox One Controller");
         game.Manager.ControllerMode = true;
 
         // The level's knight, brought up beside the hero.
@@ -262,9 +250,7 @@ public class HeroLevelTests
         Assert.True(game.Host.RunUntil(() => hero.SelectedTarget == knight, 30), "the hero did not choose the knight");
         Assert.True(hero.TargetMarker!.ActiveSelf);
 
-        game.Host.Input.SetPadButton(0, PadButton.South, true);
-        game.Host.RunFrames(1);
-        game.Host.Input.SetPadButton(0, PadButton.South, false);
+        game.Driver.Press(PadButton.South);
         Assert.Equal(HeroController.HeroState.Attacking, hero.CurrentState);
         Assert.Same(knight, hero.CurrentTarget);
 

@@ -10,27 +10,13 @@ namespace Tavik.Game.Tests.Hero;
 /// </summary>
 public class HeroMovementLevelTests
 {
-    private static (LevelSceneFixture Game, HeroController Hero) Battle()
-    {
-        var game = new LevelSceneFixture();
-        game.BootToMenu(new MemorySaveRecord { CurrentCheckPoint = 3, SourceAmount = 1000, LastMinSourceCheckpoint = 999 });
-        game.ContinueToLevel();
-        game.PlayToBattle();
-        return (game, game.Host.Scenes.FindFirst<HeroController>()!);
-    }
+    private static (LevelSceneFixture Game, HeroController Hero) Battle() => LevelSceneFixture.HeroBattle(squadsStay: false);
 
-    /// <summary>The window pixel (y down) over a world point.</summary>
-    private static Vector2 Window(Vector2 world)
-    {
-        var camera = Camera.Main!;
-        var screen = camera.WorldToScreenPoint(new Vector3(world, 0));
-        return new Vector2(screen.X, camera.PixelHeight - screen.Y);
-    }
+    private static Vector2 Window(Vector2 world) => InputDriver.ScreenOf(world);
 
     private static void Pad(LevelSceneFixture game)
     {
-        game.Host.Input.SetPadConnected(0, "Xbox One Controller");
-        game.Host.RunFrames(1);
+        game.Driver.ConnectPad("Xbox One Controller");
         game.Manager.ControllerMode = true;
         game.Host.RunFrames(1);
     }
@@ -47,9 +33,8 @@ public class HeroMovementLevelTests
         Pad(game);
         var start = hero.Transform.Position2D;
 
-        // The pad's stick is y down.
-        game.Host.Input.SetPadAxis(0, PadAxis.LeftX, x);
-        game.Host.Input.SetPadAxis(0, PadAxis.LeftY, y);
+        // The rows give the stick as the pad reports it, y down.
+        game.Driver.Stick(x, -y);
         game.Host.RunFrames(20);
 
         Assert.Equal(HeroController.HeroState.Moving, hero.CurrentState);
@@ -59,8 +44,7 @@ public class HeroMovementLevelTests
         Assert.Equal(facing, hero.FacingDirection);
         Assert.Equal(mirrored, hero.Mirrored);
 
-        game.Host.Input.SetPadAxis(0, PadAxis.LeftX, 0);
-        game.Host.Input.SetPadAxis(0, PadAxis.LeftY, 0);
+        game.Driver.Stick(Vector2.Zero);
         game.Host.RunFrames(2);
         Assert.Equal(HeroController.HeroState.Idle, hero.CurrentState);
         Assert.Empty(game.RealErrors);
@@ -108,11 +92,7 @@ public class HeroMovementLevelTests
         var (game, hero) = Battle();
         using var _ = game;
         var goal = hero.Transform.Position2D + new Vector2(96, -48);
-        game.Host.Input.SetMousePosition(Window(goal));
-        game.Host.Input.SetMouseButton(0, true);
-        game.Host.RunFrames(1);
-        game.Host.Input.SetMouseButton(0, false);
-        game.Host.RunFrames(1);
+        game.Driver.ClickWorld(goal);
 
         Assert.True(hero.NavAgent!.hasPath);
         Assert.Equal(HeroController.HeroState.Moving, hero.CurrentState);
@@ -130,10 +110,7 @@ public class HeroMovementLevelTests
         game.Manager.TouchMode = true;
         ControllerManager.Instance!.ActionTouchControl = false;
         var goal = hero.Transform.Position2D + new Vector2(-96, -48);
-        game.Host.Input.SetTouch(0, Window(goal));
-        game.Host.RunFrames(1);
-        game.Host.Input.ReleaseTouch(0);
-        game.Host.RunFrames(1);
+        game.Driver.TapWorld(goal);
 
         Assert.True(hero.NavAgent!.hasPath);
         Assert.True(game.Host.RunUntil(() => hero.CurrentState == HeroController.HeroState.Idle, 600), "the hero did not arrive");
@@ -151,14 +128,7 @@ public class HeroMovementLevelTests
         // The level's knight wins the short test day in a few seconds; a quicker capture fits before that.
         objective.timeToCapture = 1.5f;
 
-        void Click()
-        {
-            game.Host.Input.SetMousePosition(Window(shrine.Transform.Position2D + new Vector2(0, 8)));
-            game.Host.Input.SetMouseButton(0, true);
-            game.Host.RunFrames(1);
-            game.Host.Input.SetMouseButton(0, false);
-            game.Host.RunFrames(1);
-        }
+        void Click() => game.Driver.ClickWorld(shrine.Transform.Position2D + new Vector2(0, 8));
 
         // The shrine's collider is a trigger: the hero's query asks for triggers itself and leaves the world's
         // setting as it was.
@@ -209,11 +179,7 @@ public class HeroMovementLevelTests
         Assert.Contains(blocked, t => t.Y == b0);
 
         var goal = world.IsoToScreen(new Vector3(a0 + 6, b0, 0));
-        game.Host.Input.SetMousePosition(Window(goal));
-        game.Host.Input.SetMouseButton(0, true);
-        game.Host.RunFrames(1);
-        game.Host.Input.SetMouseButton(0, false);
-        game.Host.RunFrames(1);
+        game.Driver.ClickWorld(goal);
         Assert.True(hero.NavAgent!.hasPath);
 
         // The path goes round an end of the line: no step on a wall's tile, one step past the line's last tile.

@@ -42,8 +42,7 @@ internal sealed class MinigameLevel : IDisposable
         if (play == Play.Pad)
         {
             new SceneObject("Controller Manager").AddComponent<ControllerManager>().controllerAttached = ControllerManager.ControllerType.Controller;
-            Host.Input.SetPadConnected(0, "Xbox 360 Controller");
-            Host.RunFrames(1);
+            Driver.ConnectPad("Xbox 360 Controller");
             Game.Manager.ControllerMode = true;
         }
 
@@ -61,6 +60,8 @@ internal sealed class MinigameLevel : IDisposable
     public LevelSceneFixture Game { get; }
 
     public Host Host => Game.Host;
+
+    public InputDriver Driver => Game.Driver;
 
     public HeroController Hero { get; }
 
@@ -158,84 +159,29 @@ internal sealed class MinigameLevel : IDisposable
         Assert.True(Host.RunUntil(() => game.CurrentState == SpecialAttackState.Active, 600), $"the minigame stayed {game.CurrentState}, the hero {Hero.CurrentState} at {Hero.Transform.Position2D} on {Hero.TargetHealth?.SceneObject.Name}");
     }
 
-    public void Key(Key key)
-    {
-        Host.Input.SetKey(key, true);
-        Host.RunFrames(1);
-        Host.Input.SetKey(key, false);
-        Host.RunFrames(1);
-    }
+    public void Key(Key key) => Driver.Press(key);
 
-    public void Pad(PadButton button)
-    {
-        Host.Input.SetPadButton(0, button, true);
-        Host.RunFrames(1);
-        Host.Input.SetPadButton(0, button, false);
-        Host.RunFrames(1);
-    }
+    public void Pad(PadButton button) => Driver.Press(button);
 
     /// <summary>The screen pixel of a point of a widget, (0, 0) its left end and (1, 1) its right end.</summary>
-    public static Vector2 Pixel(RectTransform rect, float u = 0.5f, float v = 0.5f)
-    {
-        var r = rect.CanvasRect;
-        return rect.Canvas!.RootCanvas.CanvasToDraw(new Vector2(r.X + (u * r.Width), r.Y + (v * r.Height)));
-    }
+    public static Vector2 Pixel(RectTransform rect, float u = 0.5f, float v = 0.5f) => InputDriver.ScreenOf(rect, u, v);
 
     /// <summary>Presses at one point, moves to the others a frame each, and lets go, with the mouse or a finger.</summary>
     public void Drag(bool touch, params Vector2[] path)
     {
-        Move(touch, path[0]);
-        Host.RunFrames(1);
-        Down(touch, path[0], true);
-        Host.RunFrames(1);
-        foreach (var at in path.Skip(1))
+        if (touch)
         {
-            Move(touch, at);
+            // The finger takes the frame to come that the mouse takes to point, so both play the timed games alike.
             Host.RunFrames(1);
+            Driver.Swipe(0, path);
         }
-
-        Down(touch, path[^1], false);
-        Host.RunFrames(1);
+        else
+        {
+            Driver.Drag(path);
+        }
     }
 
     public void Tap(bool touch, RectTransform rect) => Drag(touch, Pixel(rect));
-
-    private void Move(bool touch, Vector2 at)
-    {
-        if (touch)
-        {
-            if (_fingerDown)
-            {
-                Host.Input.SetTouch(0, at);
-            }
-        }
-        else
-        {
-            Host.Input.SetMousePosition(at);
-        }
-    }
-
-    private bool _fingerDown;
-
-    private void Down(bool touch, Vector2 at, bool down)
-    {
-        if (touch)
-        {
-            _fingerDown = down;
-            if (down)
-            {
-                Host.Input.SetTouch(0, at);
-            }
-            else
-            {
-                Host.Input.ReleaseTouch(0);
-            }
-        }
-        else
-        {
-            Host.Input.SetMouseButton(0, down);
-        }
-    }
 
     public void Dispose() => Game.Dispose();
 }

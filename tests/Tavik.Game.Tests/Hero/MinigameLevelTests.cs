@@ -321,17 +321,15 @@ public class MinigameLevelTests
                 level.Host.RunFrames(1);
                 break;
             case Play.Pad:
-                // The stick's first position is the zero of the turn; the pad reads down as positive.
+                // The stick's first position is the zero of the turn.
                 for (var done = 0f; done <= degrees && game.CurrentState == SpecialAttackState.Active; done += 15)
                 {
                     var a = sign * done * MathF.PI / 180f;
-                    level.Host.Input.SetPadAxis(0, PadAxis.RightX, MathF.Cos(a));
-                    level.Host.Input.SetPadAxis(0, PadAxis.RightY, -MathF.Sin(a));
+                    level.Driver.RightStick(new Vector2(MathF.Cos(a), MathF.Sin(a)));
                     level.Host.RunFrames(1);
                 }
 
-                level.Host.Input.SetPadAxis(0, PadAxis.RightX, 0);
-                level.Host.Input.SetPadAxis(0, PadAxis.RightY, 0);
+                level.Driver.RightStick(Vector2.Zero);
                 level.Host.RunFrames(1);
                 break;
             default:

@@ -244,14 +244,12 @@ public class PlacedMinigameLevelTests
                     var end = stick + ((to - stick) * fraction);
                     for (var a = stick; right ? a >= end : a <= end; a += right ? -15 : 15)
                     {
-                        level.Host.Input.SetPadAxis(0, PadAxis.RightX, MathF.Cos(a * MathF.PI / 180f));
-                        level.Host.Input.SetPadAxis(0, PadAxis.RightY, -MathF.Sin(a * MathF.PI / 180f)); // the pad reads down as positive
+                        level.Driver.RightStick(new Vector2(MathF.Cos(a * MathF.PI / 180f), MathF.Sin(a * MathF.PI / 180f)));
                         level.Host.RunFrames(1);
                         stick = a;
                     }
 
-                    level.Host.Input.SetPadAxis(0, PadAxis.RightX, 0);
-                    level.Host.Input.SetPadAxis(0, PadAxis.RightY, 0);
+                    level.Driver.RightStick(Vector2.Zero);
                     level.Host.RunFrames(1);
                     break;
                 }

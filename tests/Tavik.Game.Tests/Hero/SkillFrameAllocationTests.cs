@@ -1,5 +1,6 @@
 using Tavik.Benchmarks;
 using Tavik.Engine;
+using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.Hero;
 
@@ -30,18 +31,14 @@ public class SkillFrameAllocationTests
         host.RunFrames(600);
         Assert.Equal(unlocked, hero.HeroSpecialSkillController!.IsSuperUnlocked);
 
-        var least = long.MaxValue;
-        for (var round = 0; round < 3; round++)
+        var least = Allocations.LeastOfThreeRounds(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 120; i++)
             {
                 host.RunFrames(1);
                 SoldierField.KeepHeroFighting(host);
             }
-
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
 
         Assert.Empty(log.Errors);
         return (least, updates, hero.HeroSpecialSkillController.SuperMoveCharge);

@@ -51,6 +51,8 @@ internal sealed class SuperLevel : IDisposable
 
     public Host Host => Game.Host;
 
+    public InputDriver Driver => Game.Driver;
+
     public HeroController Hero { get; }
 
     public HeroSkillController Skills { get; }
@@ -90,32 +92,11 @@ internal sealed class SuperLevel : IDisposable
     }
 
     /// <summary>Clicks the middle of a widget of the battle HUD with the left mouse button.</summary>
-    public void Click(string path)
-    {
-        var rect = Hud(path).GetComponent<RectTransform>()!;
-        Host.Input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
-        Host.RunFrames(1);
-        Host.Input.SetMouseButton(0, true);
-        Host.RunFrames(1);
-        Host.Input.SetMouseButton(0, false);
-        Host.RunFrames(1);
-    }
+    public void Click(string path) => Driver.Click(Hud(path));
 
-    public void Press(PadButton button)
-    {
-        Host.Input.SetPadButton(0, button, true);
-        Host.RunFrames(1);
-        Host.Input.SetPadButton(0, button, false);
-        Host.RunFrames(1);
-    }
+    public void Press(PadButton button) => Driver.Press(button);
 
-    public void Pull(PadAxis trigger)
-    {
-        Host.Input.SetPadAxis(0, trigger, 1f);
-        Host.RunFrames(1);
-        Host.Input.SetPadAxis(0, trigger, 0f);
-        Host.RunFrames(1);
-    }
+    public void Pull(PadAxis trigger) => Driver.Pull(trigger);
 
     /// <summary>Selects a super as the selectors do.</summary>
     public void Select(HeroSkillController.SuperMoveTypes move)

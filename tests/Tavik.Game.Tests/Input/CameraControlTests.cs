@@ -206,10 +206,7 @@ public class CameraControlTests
         kit.Frame(70);
         Assert.True(control.IsAtTarget);
 
-        kit.Input.SetKey(Key.Tab, true);
-        kit.Frame();
-        kit.Input.SetKey(Key.Tab, false);
-        kit.Frame();
+        kit.Driver.Press(Key.Tab);
         Assert.False(control.IsFollowing);
 
         hero.Transform.Position = new Vector3(2, 0, 0);

@@ -28,10 +28,7 @@ public class ControllerInputDisplayTests
         kit.ConnectPad(0, "Xbox One Controller");
         foreach (var button in new[] { PadButton.South, PadButton.East, PadButton.West, PadButton.North, PadButton.LeftBumper })
         {
-            kit.Input.SetPadButton(0, button, true);
-            kit.Frame();
-            kit.Input.SetPadButton(0, button, false);
-            kit.Frame();
+            kit.Driver.Press(button);
         }
 
         Assert.Equal("LeftBumper.WasPressed\nAction4.WasPressed\nAction3.WasPressed\nAction2.WasPressed", text.text);

@@ -74,6 +74,8 @@ internal sealed class InputKit : IDisposable
 
     public InputState Input => Host.Input;
 
+    public InputDriver Driver => field ??= new InputDriver(Host);
+
     /// <summary>Error lines, leaving out the game manager's note that no save slot is chosen (none is, here).</summary>
     public IEnumerable<string> Errors => Log.Messages(LogLevel.Error).Where(m => m != GameManager.SAVE_NOT_LOADED_ERROR);
 
@@ -87,11 +89,7 @@ internal sealed class InputKit : IDisposable
     /// <summary>A finger at a screen pixel (y up).</summary>
     public void TouchAt(int finger, float x, float y) => Input.SetTouch(finger, new Vector2(x, Backend.Renderer.Height - y));
 
-    public void ConnectPad(int slot, string joystickName)
-    {
-        Input.SetPadConnected(slot, joystickName);
-        Frame();
-    }
+    public void ConnectPad(int slot, string joystickName) => Driver.ConnectPad(joystickName, slot);
 
     public void Dispose()
     {

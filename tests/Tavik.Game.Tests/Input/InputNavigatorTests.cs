@@ -36,13 +36,7 @@ public class InputNavigatorTests
         return (system, name, code, ok);
     }
 
-    private static void Tab(InputKit kit)
-    {
-        kit.Input.SetKey(Key.Tab, true);
-        kit.Frame();
-        kit.Input.SetKey(Key.Tab, false);
-        kit.Frame();
-    }
+    private static void Tab(InputKit kit) => kit.Driver.Press(Key.Tab);
 
     [Fact]
     public void Tab_walks_down_the_form_and_wraps_to_the_first_field()

@@ -112,18 +112,12 @@ public class FrontScreenTests
         {
             if (press == "mouse")
             {
-                game.Host.Input.SetMouseButton(0, true);
-                game.Host.RunFrames(1);
-                game.Host.Input.SetMouseButton(0, false);
+                game.Driver.Click();
             }
             else
             {
-                game.Host.Input.SetTouch(0, new System.Numerics.Vector2(100, 100));
-                game.Host.RunFrames(1);
-                game.Host.Input.ReleaseTouch(0);
+                game.Driver.Tap(new System.Numerics.Vector2(100, 100));
             }
-
-            game.Host.RunFrames(1);
         }
 
         Assert.Equal(moves ? checkpoint + 1 : checkpoint, game.Manager.CurrentCheckpoint);

@@ -37,25 +37,16 @@ public class MainMenuTests
 
         public SceneObject Find(string path) => Component.SceneObject.FindChild(path) ?? throw new InvalidOperationException($"no \"{path}\"");
 
+        public InputDriver Driver => Game.Driver;
+
+        /// <summary>Clicks a widget of the menu and gives the click a frame to land.</summary>
         public void Click(string path)
         {
-            var rect = Find(path).GetComponent<RectTransform>()!;
-            var input = Game.Host.Input;
-            input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
+            Driver.Click(Find(path));
             Game.Host.RunFrames(1);
-            input.SetMouseButton(0, true);
-            Game.Host.RunFrames(1);
-            input.SetMouseButton(0, false);
-            Game.Host.RunFrames(2);
         }
 
-        public void Press(Key key)
-        {
-            Game.Host.Input.SetKey(key, true);
-            Game.Host.RunFrames(1);
-            Game.Host.Input.SetKey(key, false);
-            Game.Host.RunFrames(1);
-        }
+        public void Press(Key key) => Driver.Press(key);
 
         /// <summary>Lets fades and slides finish (they run on real time).</summary>
         public void Settle(int frames = 150) => Game.Host.RunFrames(frames);

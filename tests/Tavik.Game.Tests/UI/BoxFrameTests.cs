@@ -24,32 +24,18 @@ public class BoxFrameTests
         }
 
         level.Host.RunFrames(120);
-        var withBoxes = LeastOfThreeRounds(level);
+        var withBoxes = level.LeastAllocatedOfThreeRounds();
         Assert.Equal(boxOpen, level.Box.IsOpen);
 
         level.Box.SceneObject.Destroy();
         level.Info.SceneObject.Destroy();
         level.Host.RunFrames(120);
-        var without = LeastOfThreeRounds(level);
+        var without = level.LeastAllocatedOfThreeRounds();
 
         Assert.Equal(without, withBoxes);
         if (play == Play.Pad)
         {
             Assert.Equal(0, withBoxes);
         }
-    }
-
-    /// <summary>A per-frame allocation shows in every round; the runtime's own one-off work in one round at most.</summary>
-    private static long LeastOfThreeRounds(BoxLevel level)
-    {
-        var least = long.MaxValue;
-        for (var round = 0; round < 3; round++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            level.Host.RunFrames(120);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        return least;
     }
 }

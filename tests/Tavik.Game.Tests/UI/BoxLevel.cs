@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tavik.Engine;
 using Tavik.Engine.UI;
+using Tavik.Game.Tests.Core;
 using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.UI;
@@ -45,6 +46,8 @@ internal sealed class BoxLevel : IDisposable
     public Host Host => Game.Host;
 
     public InputState Input => Host.Input;
+
+    public InputDriver Driver => Game.Driver;
 
     public InGameConfirmationUI Box { get; }
 
@@ -173,10 +176,7 @@ internal sealed class BoxLevel : IDisposable
         switch (Play)
         {
             case Play.Mouse:
-                Input.SetMouseButton(0, true);
-                Host.RunFrames(1);
-                Input.SetMouseButton(0, false);
-                Host.RunFrames(1);
+                Driver.Click();
                 break;
             case Play.Keys:
                 Press(Key.Enter);
@@ -185,60 +185,36 @@ internal sealed class BoxLevel : IDisposable
                 Press(PadButton.South);
                 break;
             default:
-                Input.SetTouch(0, new Vector2(640, 600));
+                Driver.Tap(new Vector2(640, 600));
                 Host.RunFrames(1);
-                Input.ReleaseTouch(0);
-                Host.RunFrames(2);
                 break;
         }
     }
 
-    /// <summary>The window pixel (y down) at the middle of an interface object.</summary>
-    public static Vector2 PixelOf(SceneObject obj)
-    {
-        var rect = obj.GetComponent<RectTransform>()!;
-        return rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center);
-    }
+    public void Click(SceneObject obj) => Driver.Click(obj);
 
-    public void Click(SceneObject obj)
-    {
-        Input.SetMousePosition(PixelOf(obj));
-        Host.RunFrames(1);
-        Input.SetMouseButton(0, true);
-        Host.RunFrames(1);
-        Input.SetMouseButton(0, false);
-        Host.RunFrames(1);
-    }
-
+    /// <summary>Taps an interface object and gives the tap a frame to land.</summary>
     public void Tap(SceneObject obj)
     {
-        Input.SetTouch(0, PixelOf(obj));
-        Host.RunFrames(1);
-        Input.ReleaseTouch(0);
-        Host.RunFrames(2);
-    }
-
-    public void Press(Key key)
-    {
-        Input.SetKey(key, true);
-        Host.RunFrames(1);
-        Input.SetKey(key, false);
+        Driver.Tap(obj);
         Host.RunFrames(1);
     }
 
-    public void Press(PadButton button)
-    {
-        Input.SetPadButton(0, button, true);
-        Host.RunFrames(1);
-        Input.SetPadButton(0, button, false);
-        Host.RunFrames(1);
-    }
+    public void Press(Key key) => Driver.Press(key);
+
+    public void Press(PadButton button) => Driver.Press(button);
 
     /// <summary>The build phase controller, the build cursor (when the pad has one) and the build menu all refuse input.</summary>
     public bool BuildFrozen => Build.ControlsDisabled && (Build.Cursor?.ControlsDisabled ?? true) && Build.BuildMenuUI!.ControlsDisabled;
 
     /// <summary>None of them refuses input.</summary>
     public bool BuildFree => !Build.ControlsDisabled && !(Build.Cursor?.ControlsDisabled ?? false) && !Build.BuildMenuUI!.ControlsDisabled;
+
+    /// <summary>
+    /// Bytes allocated over 120 frames, the least of three rounds: a per-frame allocation shows in every round, the
+    /// runtime's own one-off work in one round at most.
+    /// </summary>
+    public long LeastAllocatedOfThreeRounds() => Allocations.LeastOfThreeRounds(() => Host.RunFrames(120));
 
     public void Dispose() => Game.Dispose();
 }

@@ -1,33 +1,23 @@
 using Tavik.Engine;
 using Tavik.Game.Tests.Enemies;
+using Tavik.Game.Tests.Game;
 
 namespace Tavik.Game.Tests.UI;
 
 /// <summary>The build yard opened by name with a pad plugged in, played to the start of its battle through the box.</summary>
 public sealed class BuildYardBoxScenarioTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tavik-yard-box-" + Guid.NewGuid().ToString("N"));
     private readonly CapturingLogSink _log = new();
     private readonly Host _host;
+    private readonly ScratchGame _scratch;
 
     public BuildYardBoxScenarioTests()
     {
         _host = new Host(new HostOptions { LogSinks = [_log], Seed = 9, Backend = new HeadlessBackend(1280, 720) });
-        Resources.Use(new ResourceLoader(ContentRoot.Require()));
-        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
-        Tavik.Packages.PackagesContent.Register();
-        ComponentRegistry.Include(GameAssembly.Assembly);
-        PersistentData.Use(Path.Combine(_folder, "data"));
-        Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
+        _scratch = new ScratchGame("yard-box");
     }
 
-    private void Press(PadButton button)
-    {
-        _host.Input.SetPadButton(0, button, true);
-        _host.RunFrames(1);
-        _host.Input.SetPadButton(0, button, false);
-        _host.RunFrames(1);
-    }
+    private void Press(PadButton button) => new InputDriver(_host).Press(button);
 
     [Fact]
     public void The_pad_player_ends_the_build_is_asked_changes_their_mind_twice_and_the_battle_starts_once()
@@ -73,12 +63,6 @@ public sealed class BuildYardBoxScenarioTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _scratch.Dispose();
     }
 }

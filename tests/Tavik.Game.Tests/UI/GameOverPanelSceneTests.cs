@@ -28,13 +28,7 @@ public class GameOverPanelSceneTests
             return;
         }
 
-        var rect = widget.GetComponent<RectTransform>()!;
-        game.Host.Input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
-        game.Host.RunFrames(1);
-        game.Host.Input.SetMouseButton(0, true);
-        game.Host.RunFrames(1);
-        game.Host.Input.SetMouseButton(0, false);
-        game.Host.RunFrames(1);
+        game.Driver.Click(widget);
     }
 
     private static int Chimes(LevelSceneFixture game) =>

@@ -25,7 +25,7 @@ public class HudFrameTests
         var flash = level.Host.Scenes.FindFirst<HealthFlash>()!;
         flash.healthImage!.fillAmount = 0.1f;
         level.Host.RunFrames(120);
-        var withHud = LeastOfThreeRounds(level);
+        var withHud = level.LeastAllocatedOfThreeRounds();
         Assert.True(announcer.OnScreen);
 
         var hud = banner.SceneObject;
@@ -36,20 +36,6 @@ public class HudFrameTests
         }
 
         level.Host.RunFrames(120);
-        Assert.Equal(LeastOfThreeRounds(level), withHud);
-    }
-
-    /// <summary>A per-frame allocation shows in every round; the runtime's own one-off work in one round at most.</summary>
-    private static long LeastOfThreeRounds(BoxLevel level)
-    {
-        var least = long.MaxValue;
-        for (var round = 0; round < 3; round++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            level.Host.RunFrames(120);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        return least;
+        Assert.Equal(level.LeastAllocatedOfThreeRounds(), withHud);
     }
 }

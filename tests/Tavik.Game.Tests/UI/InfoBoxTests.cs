@@ -211,10 +211,7 @@ public class InfoBoxTests
         game.Host.RunFrames(20);
         Assert.Equal(Text(InfoUI.WAVE_7_PAGE_KEY), info.infoText!.text);
         Assert.Equal(0f, Time.TimeScale);
-        game.Host.Input.SetMouseButton(0, true);
-        game.Host.RunFrames(1);
-        game.Host.Input.SetMouseButton(0, false);
-        game.Host.RunFrames(1);
+        game.Driver.Click();
 
         Assert.Equal(1, starts);
         Assert.False(info.IsOpen);

@@ -10,13 +10,7 @@ public class ModeBannerSceneTests
     private static GameModeUI Banner(LevelSceneFixture game) =>
         game.Host.Scenes.FindFirst<GameModeUI>() ?? throw new InvalidOperationException("the level has no mode banner");
 
-    private static void Click(LevelSceneFixture game)
-    {
-        game.Host.Input.SetMouseButton(0, true);
-        game.Host.RunFrames(1);
-        game.Host.Input.SetMouseButton(0, false);
-        game.Host.RunFrames(1);
-    }
+    private static void Click(LevelSceneFixture game) => game.Driver.Click();
 
     private static LevelSceneFixture OpenBuildDay()
     {

@@ -9,25 +9,12 @@ public class PauseMenuSceneTests
     public const string PAUSE_BUTTON = "Pause Button";
     public const string BUTTONS = "Pause Panel/Interface Panel/Buttons/";
 
-    private static void Open(PauseRig rig, string how)
-    {
-        switch (how)
-        {
-            case "escape":
-                rig.Press(Key.Escape);
-                break;
-            case "pad":
-                rig.PressPad(PadButton.Start);
-                break;
-            case "button":
-                rig.Click(PAUSE_BUTTON);
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(how), how, "no such way");
-        }
-    }
+    private static void Open(PauseRig rig, string how) => Toggle(rig, how, PAUSE_BUTTON);
 
-    private static void Close(PauseRig rig, string how)
+    private static void Close(PauseRig rig, string how) => Toggle(rig, how, BUTTONS + "Continue Button");
+
+    /// <summary>Escape and the pad's Start both open and close the menu; the mouse clicks <paramref name="button"/>.</summary>
+    private static void Toggle(PauseRig rig, string how, string button)
     {
         switch (how)
         {
@@ -38,7 +25,7 @@ public class PauseMenuSceneTests
                 rig.PressPad(PadButton.Start);
                 break;
             case "button":
-                rig.Click(BUTTONS + "Continue Button");
+                rig.Click(button);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(how), how, "no such way");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavik.Engine;
+using Tavik.Game.Tests.Game;
 using Tavik.Engine.UI;
 using Tavik.Game.BroadcastEventSystem;
 
@@ -19,21 +20,16 @@ internal sealed class PauseRig : IDisposable
     public const string SCENE = "BuildYard";
     public const string PAD = "Xbox One Controller";
 
-    private readonly string _folder;
+    private readonly ScratchGame _scratch;
 
     public PauseRig()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "tavik-pause-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], Backend = new HeadlessBackend(1280, 720), Seed = 5, DebugBuild = true });
-        Resources.Use(new ResourceLoader(ContentRoot.Require()));
-        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
-        Tavik.Packages.PackagesContent.Register();
-        ComponentRegistry.Include(GameAssembly.Assembly);
-        PersistentData.Use(Path.Combine(_folder, "data"));
-        Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
+        _scratch = new ScratchGame("pause");
         new GameSave { currentCheckPoint = 2, SourceAmount = 500 }.SaveGame(0);
         Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, 0);
-        Input.SetMousePosition(new Vector2(640, 360));
+        Driver = new InputDriver(Host);
+        Driver.Move(new Vector2(640, 360));
 
         GameManager.StartingStateOverride = GameState.Pause;
         Assert.True(SceneManager.LoadScene(SceneManager.BootSceneName!));
@@ -47,6 +43,8 @@ internal sealed class PauseRig : IDisposable
     public CapturingLogSink Log { get; } = new();
 
     public InputState Input => Host.Input;
+
+    public InputDriver Driver { get; }
 
     public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
 
@@ -65,43 +63,17 @@ internal sealed class PauseRig : IDisposable
 
     public void Settle() => Assert.True(Host.RunUntil(() => Settled, 120), "the menu did not settle");
 
-    public void Press(Key key)
-    {
-        Input.SetKey(key, true);
-        Frame();
-        Input.SetKey(key, false);
-        Frame();
-    }
+    public void Press(Key key) => Driver.Press(key);
 
-    public void ConnectPad()
-    {
-        Input.SetPadConnected(0, PAD);
-        Frame(2);
-    }
+    public void ConnectPad() => Driver.ConnectPad(PAD, frames: 2);
 
-    public void PressPad(PadButton button)
-    {
-        Input.SetPadButton(0, button, true);
-        Frame();
-        Input.SetPadButton(0, button, false);
-        Frame();
-    }
+    public void PressPad(PadButton button) => Driver.Press(button);
 
     /// <summary>An object of the level's HUD by its path under the HUD.</summary>
     public SceneObject Hud(string path) => Menu.SceneObject.FindChild(path) ?? throw new InvalidOperationException($"the HUD has no \"{path}\"");
 
     /// <summary>Clicks the middle of a widget of the level's HUD with the left mouse button.</summary>
-    public void Click(string path)
-    {
-        var obj = Hud(path);
-        var rect = obj.GetComponent<RectTransform>()!;
-        Input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
-        Frame();
-        Input.SetMouseButton(0, true);
-        Frame();
-        Input.SetMouseButton(0, false);
-        Frame();
-    }
+    public void Click(string path) => Driver.Click(Hud(path));
 
     /// <summary>Seconds of game time that pass over <paramref name="frames"/> frames.</summary>
     public float GameTimeOver(int frames)
@@ -115,12 +87,6 @@ internal sealed class PauseRig : IDisposable
     {
         GameManager.StartingStateOverride = null;
         Host.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _scratch.Dispose();
     }
 }

@@ -143,27 +143,25 @@ public sealed class TouchDayScenarioTests
     }
 
     /// <summary>The window pixel (y down) of a widget's middle.</summary>
-    private static Vector2 Centre(LevelSceneFixture game, string path)
-    {
-        var rect = game.Object(path).GetComponent<RectTransform>()!;
-        return rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center);
-    }
+    private static Vector2 Centre(LevelSceneFixture game, string path) => InputDriver.ScreenOf(game.Object(path));
 
     private static void Finger(LevelSceneFixture game, int finger, Vector2 at, int frames = 1)
     {
-        game.Host.Input.SetTouch(finger, at);
+        game.Driver.Touch(finger, at);
         game.Host.RunFrames(frames);
     }
 
+    /// <summary>Lifts a finger and lets the game take note of it.</summary>
     private static void Lift(LevelSceneFixture game, int finger)
     {
-        game.Host.Input.ReleaseTouch(finger);
+        game.Driver.Lift(finger);
         game.Host.RunFrames(2);
     }
 
+    /// <summary>A tap held two frames, as a thumb does on a button, then let go.</summary>
     private static void Tap(LevelSceneFixture game, int finger, Vector2 at)
     {
-        Finger(game, finger, at, frames: 2);
-        Lift(game, finger);
+        game.Driver.HoldTouch(at, frames: 2, finger);
+        game.Host.RunFrames(1);
     }
 }

@@ -63,14 +63,8 @@ public class IsoLevelSceneTests
         host.RunUntil(() => !agent.hasPath, 900);
 
         // The window pixel over the middle of tile (-6, -6).
-        var camera = Camera.Main!;
         var world = host.Scenes.Find("World")!.GetComponent<IsoWorld>()!;
-        var target = world.IsoToScreen(new Vector3(-5.5f, -5.5f, 0));
-        var screen = camera.WorldToScreenPoint(new Vector3(target, 0));
-        host.Input.SetMousePosition(new Vector2(screen.X, camera.PixelHeight - screen.Y));
-        host.Input.SetMouseButton(0, true);
-        host.RunFrames(1);
-        host.Input.SetMouseButton(0, false);
+        new InputDriver(host).ClickWorld(world.IsoToScreen(new Vector3(-5.5f, -5.5f, 0)));
 
         Assert.True(agent.hasPath);
         Assert.Equal(new Vector2(-6, -6), agent.activePath[^1]);

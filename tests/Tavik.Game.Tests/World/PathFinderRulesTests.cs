@@ -1,5 +1,6 @@
 using Tavik.Game.Quillstep.Utils;
 using Tavik.Game.Quillstep.Utils.AStarPathFinder;
+using Tavik.Game.Tests.Core;
 
 namespace Tavik.Game.Tests.World;
 
@@ -130,17 +131,15 @@ public class PathFinderRulesTests
         // The later rounds pass the markers' wrap again and search the longest routes of the first. An allocation
         // per search shows in every round; the runtime's own one-off work (a method recompiled mid-round on a loaded
         // machine) in one round at most, so the quietest of three rounds must be empty.
-        var least = long.MaxValue;
-        for (var round = 0; round < 3 && least > 0; round++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            foreach (var (start, goal) in pairs)
+        var least = Allocations.LeastOfThreeRounds(
+            () =>
             {
-                finder.FindPath(start, goal, false);
-            }
-
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+                foreach (var (start, goal) in pairs)
+                {
+                    finder.FindPath(start, goal, false);
+                }
+            },
+            untilNone: true);
 
         Assert.Equal(0, least);
     }

@@ -23,6 +23,8 @@ internal sealed class GraphFixture : IDisposable
 
     public Host Host { get; }
 
+    public InputDriver Driver => field ??= new InputDriver(Host);
+
     public SceneObject Object { get; }
 
     public StateGraph Graph { get; }
@@ -30,13 +32,7 @@ internal sealed class GraphFixture : IDisposable
     public string? State => Graph.ActiveStateName;
 
     /// <summary>Holds the key for one frame, then lets it go over the next.</summary>
-    public void Tap(Key key)
-    {
-        Host.Input.SetKey(key, true);
-        Host.RunFrames(1);
-        Host.Input.SetKey(key, false);
-        Host.RunFrames(1);
-    }
+    public void Tap(Key key) => Driver.Press(key);
 
     public void Dispose() => Host.Dispose();
 }

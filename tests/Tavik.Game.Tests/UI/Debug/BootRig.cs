@@ -1,4 +1,5 @@
 using Tavik.Engine;
+using Tavik.Game.Tests.Game;
 using Tavik.Engine.UI;
 
 namespace Tavik.Game.Tests.UI.Debug;
@@ -12,19 +13,14 @@ internal sealed class BootRig : IDisposable
 {
     public const string OVERLAY = "Tools/Frame Rate";
 
-    private readonly string _folder;
+    private readonly ScratchGame _scratch;
 
     public BootRig(bool debugBuild = true, bool tools = true)
     {
-        _folder = Path.Combine(Path.GetTempPath(), "tavik-boot-" + Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { LogSinks = [Log], Backend = new HeadlessBackend(1280, 720), Seed = 3, DebugBuild = debugBuild, FixedFrameDelta = null });
-        Resources.Use(new ResourceLoader(ContentRoot.Require()));
-        ComponentRegistry.Include(Tavik.Packages.PackagesAssembly.Assembly);
-        Tavik.Packages.PackagesContent.Register();
-        ComponentRegistry.Include(GameAssembly.Assembly);
-        PersistentData.Use(Path.Combine(_folder, "data"));
-        Preferences.Use(new PreferencesStore(Path.Combine(_folder, "config", PreferencesStore.FILE_NAME)));
+        _scratch = new ScratchGame("boot");
         Platform.Use(new PlatformSettings { IsDebugBuild = debugBuild, CommandLineArguments = tools ? [DebugSettings.DEBUG_TOOLS_ARGUMENT] : [], Version = "1.2.3" });
+        Driver = new InputDriver(Host, frames => Frames(1f / 60f, frames));
         GameManager.StartingStateOverride = GameState.Pause;
         Assert.True(SceneManager.LoadScene(SceneManager.BootSceneName!));
         Frames(1f / 60f, 2);
@@ -33,6 +29,8 @@ internal sealed class BootRig : IDisposable
     public Host Host { get; }
 
     public CapturingLogSink Log { get; } = new();
+
+    public InputDriver Driver { get; }
 
     public DebugSettings Debug => GameManager.Instance!.DebugSettings!;
 
@@ -65,34 +63,13 @@ internal sealed class BootRig : IDisposable
         return frames;
     }
 
-    public void Press(Key key, params Key[] held)
-    {
-        foreach (var k in held)
-        {
-            Host.Input.SetKey(k, true);
-        }
-
-        Host.Input.SetKey(key, true);
-        Frames(1f / 60f, 1);
-        Host.Input.SetKey(key, false);
-        foreach (var k in held)
-        {
-            Host.Input.SetKey(k, false);
-        }
-
-        Frames(1f / 60f, 1);
-    }
+    /// <summary>A key press (with <paramref name="held"/> held around it) over frames of a sixtieth of a second.</summary>
+    public void Press(Key key, params Key[] held) => Driver.Press(key, held);
 
     public void Dispose()
     {
         GameManager.StartingStateOverride = null;
         Host.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _scratch.Dispose();
     }
 }

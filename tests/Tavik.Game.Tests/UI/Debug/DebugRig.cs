@@ -26,7 +26,7 @@ internal sealed class DebugRig : IDisposable
     {
         Game = new LevelSceneFixture(table: TABLE);
         Platform.Use(new PlatformSettings { IsDebugBuild = true, CommandLineArguments = tools ? [DebugSettings.DEBUG_TOOLS_ARGUMENT] : [] });
-        Game.Host.Input.SetMousePosition(new System.Numerics.Vector2(640, 360));
+        Driver.Move(new System.Numerics.Vector2(640, 360));
         if (!withSave)
         {
             Preferences.SetInt(GameManager.CURRENT_SAVE_KEY, -1);
@@ -52,6 +52,8 @@ internal sealed class DebugRig : IDisposable
 
     public Host Host => Game.Host;
 
+    public InputDriver Driver => Game.Driver;
+
     public GameManager Manager => Game.Manager;
 
     public DebugSettings Debug => Manager.DebugSettings ?? throw new InvalidOperationException("no debug settings");
@@ -69,13 +71,7 @@ internal sealed class DebugRig : IDisposable
 
     public void Frame(int frames = 1) => Host.RunFrames(frames);
 
-    public void Press(Key key)
-    {
-        Host.Input.SetKey(key, true);
-        Frame();
-        Host.Input.SetKey(key, false);
-        Frame();
-    }
+    public void Press(Key key) => Driver.Press(key);
 
     /// <summary>Opens the popup as a developer does, with the keypad's multiply key.</summary>
     public void Open()
@@ -87,16 +83,7 @@ internal sealed class DebugRig : IDisposable
     /// <summary>Clicks the middle of a widget of the debug tools with the left mouse button.</summary>
     public void Click(string path) => Click(Widget(path));
 
-    public void Click(SceneObject widget)
-    {
-        var rect = widget.GetComponent<RectTransform>()!;
-        Host.Input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
-        Frame();
-        Host.Input.SetMouseButton(0, true);
-        Frame();
-        Host.Input.SetMouseButton(0, false);
-        Frame();
-    }
+    public void Click(SceneObject widget) => Driver.Click(widget);
 
     public string Label(string path) => Widget<Text>(path).text;
 

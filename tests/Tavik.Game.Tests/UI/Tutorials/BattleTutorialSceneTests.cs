@@ -20,13 +20,7 @@ public class BattleTutorialSceneTests
         using var rig = new TutorialRig(TutorialRig.BATTLE_CHECKPOINT, pad);
         PlayLessons(rig);
 
-        for (var guard = 0; rig.Game.ActiveScene == "BattleTutorial_1" && guard < 20; guard++)
-        {
-            rig.Frame(60);
-            rig.Continue();
-        }
-
-        rig.Game.WaitForLevel();
+        rig.ContinueOutOf("BattleTutorial_1");
         Assert.Equal("WorldMap", rig.Game.ActiveScene);
         Assert.Empty(rig.Game.RealErrors);
     }

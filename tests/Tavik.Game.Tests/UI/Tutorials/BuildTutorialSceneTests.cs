@@ -23,13 +23,7 @@ public class BuildTutorialSceneTests
 
         // The success banner, dismissed, takes the game to the film between the tutorials.
         Assert.True(rig.Host.RunUntil(() => rig.Game.ActiveScene != "BuildTutorial_1" || rig.Game.Manager.CurrentState == GameState.Victory, 600));
-        for (var guard = 0; rig.Game.ActiveScene == "BuildTutorial_1" && guard < 20; guard++)
-        {
-            rig.Frame(60);
-            rig.Continue();
-        }
-
-        rig.Game.WaitForLevel();
+        rig.ContinueOutOf("BuildTutorial_1");
         Assert.Equal("Cutscene_TutorialEnd", rig.Game.ActiveScene);
         Assert.Equal(TutorialRig.BUILD_CHECKPOINT + 1, rig.Game.Manager.GetCurrentSave()!.CurrentCheckPoint);
 
@@ -41,9 +35,7 @@ public class BuildTutorialSceneTests
         }
         else
         {
-            rig.Input.SetKey(Key.Escape, true);
-            rig.Frame();
-            rig.Input.SetKey(Key.Escape, false);
+            rig.Driver.Press(Key.Escape);
         }
 
         rig.Game.WaitForLevel();

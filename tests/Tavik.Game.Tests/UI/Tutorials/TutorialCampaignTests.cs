@@ -25,9 +25,7 @@ public class TutorialCampaignTests
 
         Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Cutscene_Intro" && !game.Manager.IsSwitchingScenes, 60 * 20), "no opening film");
         game.Host.RunFrames(30);
-        game.Host.Input.SetKey(Key.Escape, true);
-        game.Host.RunFrames(1);
-        game.Host.Input.SetKey(Key.Escape, false);
+        game.Driver.Press(Key.Escape);
         game.WaitForLevel();
 
         Assert.Equal("Tutorial_1", game.ActiveScene);
@@ -39,13 +37,7 @@ public class TutorialCampaignTests
 
     private static void Click(LevelSceneFixture game, MainMenu menu, string path)
     {
-        var rect = (menu.SceneObject.FindChild(path) ?? throw new InvalidOperationException($"no \"{path}\"")).GetComponent<RectTransform>()!;
-        var input = game.Host.Input;
-        input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
+        game.Driver.Click(menu.SceneObject.FindChild(path) ?? throw new InvalidOperationException($"no \"{path}\""));
         game.Host.RunFrames(1);
-        input.SetMouseButton(0, true);
-        game.Host.RunFrames(1);
-        input.SetMouseButton(0, false);
-        game.Host.RunFrames(2);
     }
 }

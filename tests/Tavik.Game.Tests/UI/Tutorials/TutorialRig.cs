@@ -45,6 +45,8 @@ internal sealed class TutorialRig : IDisposable
 
     public InputState Input => Host.Input;
 
+    public InputDriver Driver => Game.Driver;
+
     public TutorialManagerBase Tutorial => Host.Scenes.FindFirst<TutorialManagerBase>() ?? throw new InvalidOperationException("no tutorial manager");
 
     public BuildManager Build => Tutorial.BuildManager ?? throw new InvalidOperationException("no build manager");
@@ -62,8 +64,7 @@ internal sealed class TutorialRig : IDisposable
             new SceneObject("Controller Manager").AddComponent<ControllerManager>().controllerAttached = ControllerManager.ControllerType.Controller;
         }
 
-        Input.SetPadConnected(0, "Xbox 360 Controller");
-        Host.RunFrames(1);
+        Driver.ConnectPad("Xbox 360 Controller");
         Game.Manager.ControllerMode = true;
         ControllerManager.Instance!.CA!.Move.LowerDeadZone = 0f;
         ControllerManager.Instance.CA.Move.UpperDeadZone = 1f;
@@ -102,13 +103,20 @@ internal sealed class TutorialRig : IDisposable
         }
         else
         {
-            Input.SetMousePosition(new Vector2(640, 360));
-            Frame();
-            Input.SetMouseButton(0, true);
-            Frame();
-            Input.SetMouseButton(0, false);
-            Frame();
+            Driver.Click(new Vector2(640, 360));
         }
+    }
+
+    /// <summary>Continue presses a second apart until the game leaves <paramref name="scene"/>; then waits for the next level.</summary>
+    public void ContinueOutOf(string scene)
+    {
+        for (var guard = 0; Game.ActiveScene == scene && guard < 20; guard++)
+        {
+            Frame(60);
+            Continue();
+        }
+
+        Game.WaitForLevel();
     }
 
     /// <summary>Turns pages until the box is closed; returns the page texts read.</summary>
@@ -126,41 +134,25 @@ internal sealed class TutorialRig : IDisposable
         return read;
     }
 
-    public void Press(PadButton button)
-    {
-        Input.SetPadButton(0, button, true);
-        Frame();
-        Input.SetPadButton(0, button, false);
-        Frame();
-    }
+    public void Press(PadButton button) => Driver.Press(button);
 
     /// <summary>The window pixel of a point in the level, as the main camera shows it.</summary>
-    public Vector2 WindowPixel(Vector2 world)
-    {
-        var screen = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0));
-        return new Vector2(screen.X, Host.Backend.Renderer.Height - screen.Y);
-    }
+    public Vector2 WindowPixel(Vector2 world) => InputDriver.ScreenOf(world);
 
+    /// <summary>Clicks a point of the level once the camera has had a few frames over it, and lets the click land.</summary>
     public void ClickWorld(Vector2 world)
     {
-        Input.SetMousePosition(WindowPixel(world));
-        Frame(3);
-        Input.SetMouseButton(0, true);
+        Driver.Point(WindowPixel(world), frames: 2);
+        Driver.ClickWorld(world);
         Frame();
-        Input.SetMouseButton(0, false);
-        Frame(2);
     }
 
-    /// <summary>Clicks a widget of the interface in the middle of its rectangle.</summary>
+    /// <summary>Clicks a widget of the interface in the middle of its rectangle, and lets the click land.</summary>
     public void ClickUi(SceneObject widget)
     {
-        var rect = widget.GetComponent<Tavik.Engine.UI.RectTransform>()!;
-        Input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
-        Frame(2);
-        Input.SetMouseButton(0, true);
+        Driver.Point(InputDriver.ScreenOf(widget));
+        Driver.Click(widget);
         Frame();
-        Input.SetMouseButton(0, false);
-        Frame(2);
     }
 
     /// <summary>Where a scene object stands in the level.</summary>
@@ -190,14 +182,11 @@ internal sealed class TutorialRig : IDisposable
 
             var d = goal - world2Iso.IsoToScreen(new Vector3(at.X, at.Y, 0));
 
-            var push = Vector2.Normalize(d) * (d.Length() < 40f ? 0.45f : 1f);
-            Input.SetPadAxis(0, PadAxis.LeftX, push.X);
-            Input.SetPadAxis(0, PadAxis.LeftY, -push.Y);
+            Driver.Stick(Vector2.Normalize(d) * (d.Length() < 40f ? 0.45f : 1f));
             Frame();
         }
 
-        Input.SetPadAxis(0, PadAxis.LeftX, 0);
-        Input.SetPadAxis(0, PadAxis.LeftY, 0);
+        Driver.Stick(Vector2.Zero);
         Frame(3);
         Assert.True(tile == cursor.GetSnapPos(), $"the cursor stands at {cursor.GetSnapPos()}, not {tile}");
     }
@@ -216,8 +205,7 @@ internal sealed class TutorialRig : IDisposable
             var push = Vector2.Normalize(d);
             if (Pad)
             {
-                Input.SetPadAxis(0, PadAxis.LeftX, push.X);
-                Input.SetPadAxis(0, PadAxis.LeftY, -push.Y);
+                Driver.Stick(push);
             }
             else
             {
@@ -230,13 +218,8 @@ internal sealed class TutorialRig : IDisposable
             Frame();
         }
 
-        Input.SetPadAxis(0, PadAxis.LeftX, 0);
-        Input.SetPadAxis(0, PadAxis.LeftY, 0);
-        foreach (var key in new[] { Key.Right, Key.Left, Key.Up, Key.Down })
-        {
-            Input.SetKey(key, false);
-        }
-
+        Driver.Stick(Vector2.Zero);
+        Driver.Up(Key.Right, Key.Left, Key.Up, Key.Down);
         Frame(2);
     }
 
