@@ -53,8 +53,6 @@ public class DrainSpecial : SpecialAttackBase
     private readonly bool[] _full = new bool[3];
     private bool _controllerLayout;
 
-    public int Tier => _tier;
-
     public IReadOnlyList<Slider> ActiveSliders => _activeSliders;
 
     public int CurrentIndex => _currentIndex;

@@ -50,8 +50,6 @@ public class FreezeSpecial : SpecialAttackBase
     // Each mark's height over its tab as laid out, read once so that marks placed again do not climb.
     private float[] _markHeights = [];
 
-    public int Tier => _tier;
-
     public IReadOnlyList<TabInfo> ActiveTabs => _activeTabs;
 
     public int NumTabCorrect => _numTabCorrect;
@@ -129,9 +127,7 @@ public class FreezeSpecial : SpecialAttackBase
         }
 
         _activeTabs.Clear();
-        _tierUI?.SetActive(false);
-        _tierUI = minigameUIRoot is { } root && tier >= 1 && tier <= root.SceneObject.ChildCount ? root.SceneObject.GetChild(tier - 1) : null;
-        _tierUI?.SetActive(true);
+        _tierUI = ShowTierPanel(_tierUI, tier);
         var (count, startX) = _tier switch
         {
             3 => (5, -160f),
