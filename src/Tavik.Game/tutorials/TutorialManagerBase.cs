@@ -63,7 +63,7 @@ public abstract class TutorialManagerBase : LevelManager
 #pragma warning restore IDE1006
 
     private UiServices _services;
-    private bool _tutorialHandlers;
+    private readonly BusHandlers _tutorialHandlers = new();
 
     public int CurrentTextIndex => _currentTextIndex;
 
@@ -102,24 +102,13 @@ public abstract class TutorialManagerBase : LevelManager
         }
 
         _placedBuilding = [];
-        if (_bus is { } bus)
-        {
-            bus.Register<BuildingPlacedEvent>(OnBuildingPlaced);
-            bus.Register<BuildingLiftedEvent>(OnBuildingLifted);
-            _tutorialHandlers = true;
-        }
+        _tutorialHandlers.Add<BuildingPlacedEvent>(_bus, OnBuildingPlaced).Add<BuildingLiftedEvent>(_bus, OnBuildingLifted);
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (_tutorialHandlers && _bus is { } bus)
-        {
-            bus.Unregister<BuildingPlacedEvent>(OnBuildingPlaced);
-            bus.Unregister<BuildingLiftedEvent>(OnBuildingLifted);
-        }
-
-        _tutorialHandlers = false;
+        _tutorialHandlers.RemoveAll();
     }
 
     protected override void OnFrame() => _stateUpdate?.Invoke();
