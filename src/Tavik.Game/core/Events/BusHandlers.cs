@@ -9,6 +9,9 @@ public sealed class BusHandlers
 {
     private readonly List<(EventManager Bus, Type Event, Delegate Handler)> _added = [];
 
+    /// <summary>True while no handler is on a bus.</summary>
+    public bool IsEmpty => _added.Count == 0;
+
     /// <summary>Registers <paramref name="handler"/> for <typeparamref name="T"/> on <paramref name="bus"/>; nothing without a bus.</summary>
     public BusHandlers Add<T>(EventManager? bus, Action<T> handler)
         where T : Event
