@@ -313,7 +313,7 @@ public abstract class SpecialAttackBase : Component
             _onScreenUIPanel.Enabled = false;
         }
 
-        SetHeroMovement();
+        LetHeroWalk(true);
     }
 
     protected virtual void OnEnterActiveState()
@@ -333,7 +333,7 @@ public abstract class SpecialAttackBase : Component
 
         PlaySound(successSound);
         _successWaitTime = Host.Time.Time + (minigameTimerData?.waitOnSuccess ?? timeToWaitOnSuccess);
-        SetHeroMovement();
+        LetHeroWalk(true);
         KeepHeroWhileArrowsHeld();
     }
 
@@ -345,7 +345,7 @@ public abstract class SpecialAttackBase : Component
             Log.Info("Controls Renabled - Fail State " + GetType().Name, this);
         }
 
-        SetHeroMovement();
+        LetHeroWalk(true);
         KeepHeroWhileArrowsHeld();
     }
 
@@ -560,15 +560,37 @@ public abstract class SpecialAttackBase : Component
         _ => BV_Constants.SpecialMoveConstants.HERO_FREEZE_DURATION,
     };
 
+    // --- angles (the gear and the ratchets are turned by angle) ---
+
+    /// <summary>The angle of a direction in degrees, anticlockwise from the right, with y up as the pointer reads it.</summary>
+    protected static float DegreesOf(Vector2 direction) => MathF.Atan2(direction.Y, direction.X) * (180f / MathF.PI);
+
+    /// <summary>An angle brought into 0 to 360 degrees (360 itself is 0).</summary>
+    protected static float Normalise(float degrees)
+    {
+        var r = degrees % 360f;
+        return r < 0 ? r + 360f : r;
+    }
+
     // --- helpers ---
 
     private bool HeroAttacking => _hero is { CurrentState: HeroController.HeroState.Attacking };
 
-    private void SetHeroMovement()
+    /// <summary>Lets the hero walk again, or holds him where he stands while the game is played.</summary>
+    protected void LetHeroWalk(bool walk)
     {
         if (_hero is not null)
         {
-            _hero.EnableMovement = true;
+            _hero.EnableMovement = walk;
+        }
+    }
+
+    /// <summary>A pointer let go lets the hero walk again, except in keys-and-mouse play, where the arrow keys say when.</summary>
+    protected void WalkAfterRelease()
+    {
+        if (CurrentInputMode != InputMode.KeyboardAndMouse)
+        {
+            LetHeroWalk(true);
         }
     }
 

@@ -89,10 +89,7 @@ public class DrainSpecial : SpecialAttackBase
         }
 
         Log.Info(SLIDER_PRESSED, this);
-        if (_hero is not null)
-        {
-            _hero.EnableMovement = false;
-        }
+        LetHeroWalk(false);
     }
 
     /// <summary>Lays out the current tier (the argument is not read: the tier decides).</summary>
@@ -180,10 +177,7 @@ public class DrainSpecial : SpecialAttackBase
     protected override void Setup()
     {
         ChangeTier();
-        if (_hero is not null)
-        {
-            _hero.EnableMovement = true;
-        }
+        LetHeroWalk(true);
 
         _numSlidersCorrect = 0;
         _currentIndex = 0;
@@ -268,9 +262,9 @@ public class DrainSpecial : SpecialAttackBase
             OnSliderPressed();
         }
 
-        if (Pointer.Up && _hero is not null && CurrentInputMode != InputMode.KeyboardAndMouse)
+        if (Pointer.Up)
         {
-            _hero.EnableMovement = true;
+            WalkAfterRelease();
         }
 
         if (CurrentState != SpecialAttackState.Active)

@@ -109,10 +109,7 @@ public class FreezeSpecial : SpecialAttackBase
 
         _inputSelectionPosition = Pointer.Screen.Y;
         _inputDown = true;
-        if (_hero is not null)
-        {
-            _hero.EnableMovement = false;
-        }
+        LetHeroWalk(false);
     }
 
     public void ChangeTier(int tier)
@@ -218,10 +215,7 @@ public class FreezeSpecial : SpecialAttackBase
         if (Pointer.Up)
         {
             _inputDown = false;
-            if (_hero is not null && CurrentInputMode != InputMode.KeyboardAndMouse)
-            {
-                _hero.EnableMovement = true;
-            }
+            WalkAfterRelease();
 
             _selectedTab = null;
         }
