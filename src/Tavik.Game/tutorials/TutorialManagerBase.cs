@@ -228,6 +228,26 @@ public abstract class TutorialManagerBase : LevelManager
     /// <summary>Puts down the piece the pad carries, as the build phase's Select would.</summary>
     protected void PlaceHeld() => _buildManager?.PlaceProp(true, false);
 
+    /// <summary>
+    /// The pad's Select in a lesson: true when it asks for the lit slot's piece; with a piece in hand it puts that
+    /// down instead.
+    /// </summary>
+    protected bool PadAsksForPiece()
+    {
+        if (!PadPressed(ca => ca.Select))
+        {
+            return false;
+        }
+
+        if (!_currentlyHolding)
+        {
+            return true;
+        }
+
+        PlaceHeld();
+        return false;
+    }
+
     /// <summary>Switches every slot image's pointer hits off, so only the lesson's slot takes clicks.</summary>
     protected void CloseSlotImages()
     {
