@@ -68,7 +68,7 @@ public partial class BuildUI : Component
     private bool _dragActive;
     private bool _controllerLayout;
     private bool _started;
-    private bool _handlersRegistered;
+    private readonly BusHandlers _handlers = new();
     private UIPropSelectorData? _propSelectorData;
     private UIMaterialSelectorData? _materialSelectorData;
     private Sprite? _emptySprite;
@@ -174,12 +174,7 @@ public partial class BuildUI : Component
         UnlockMaterials();
         _pad.OnMaterialChanged();
         minimapUI?.SetActive(true);
-        if (_bus is { } bus)
-        {
-            bus.Register<SourceChangeEvent>(OnSourceAmountChanged);
-            bus.Register<StartBattleModeTransition>(OnStartBattleMode);
-            _handlersRegistered = true;
-        }
+        _handlers.Add<SourceChangeEvent>(_bus, OnSourceAmountChanged).Add<StartBattleModeTransition>(_bus, OnStartBattleMode);
 
         BindStartBattle(_controllerLayout ? ControllerStartBattleButton : startBattleButton);
         _started = true;
@@ -200,13 +195,7 @@ public partial class BuildUI : Component
 
     protected override void OnDestroyed()
     {
-        if (_handlersRegistered && _bus is { } bus)
-        {
-            bus.Unregister<SourceChangeEvent>(OnSourceAmountChanged);
-            bus.Unregister<StartBattleModeTransition>(OnStartBattleMode);
-        }
-
-        _handlersRegistered = false;
+        _handlers.RemoveAll();
     }
 
     protected override void OnFrame()

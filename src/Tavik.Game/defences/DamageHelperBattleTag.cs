@@ -13,12 +13,5 @@ public sealed class DamageHelperBattleTag : HelperBuffBattleTag
 
     protected override void ApplyBonus(TurretControl turret) => turret.BonusDamageMultiplier = HELPER_DAMAGE_MULTIPLIER;
 
-    // The factor goes back to 1 even when the tag went before the battle put it on.
-    protected override void RemoveBonus(bool applied)
-    {
-        if (Turret is { } turret)
-        {
-            turret.BonusDamageMultiplier = 1f;
-        }
-    }
+    protected override void ClearBonus(TurretControl turret) => turret.BonusDamageMultiplier = 1f;
 }

@@ -13,12 +13,5 @@ public sealed class EffectHelperBattleTag : HelperBuffBattleTag
 
     protected override void ApplyBonus(TurretControl turret) => turret.BonusDuration = HELPER_DURATION_UP_AMOUNT;
 
-    // The bonus goes back to none even when the tag went before the battle put it on.
-    protected override void RemoveBonus(bool applied)
-    {
-        if (Turret is { } turret)
-        {
-            turret.BonusDuration = 0f;
-        }
-    }
+    protected override void ClearBonus(TurretControl turret) => turret.BonusDuration = 0f;
 }

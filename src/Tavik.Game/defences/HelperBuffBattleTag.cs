@@ -50,8 +50,20 @@ public abstract class HelperBuffBattleTag : Battletag
     {
     }
 
-    /// <summary>Takes the bonus off when the tag goes; <paramref name="applied"/> tells whether it was ever put on.</summary>
+    /// <summary>
+    /// Takes the bonus off when the tag goes; <paramref name="applied"/> tells whether it was ever put on. By default
+    /// the turret's factor goes back to its neutral value even when the tag went before the battle put it on.
+    /// </summary>
     protected virtual void RemoveBonus(bool applied)
+    {
+        if (Turret is { } turret)
+        {
+            ClearBonus(turret);
+        }
+    }
+
+    /// <summary>Sets the buff's factor on <paramref name="turret"/> back to its neutral value.</summary>
+    protected virtual void ClearBonus(TurretControl turret)
     {
     }
 

@@ -25,16 +25,12 @@ public sealed class MoneyDropHeroTag : SuperMoveTag
 
     protected override void OnFirstFrame()
     {
-        StartAwaitingLadder();
-        StartOnUnit(BattleTagType.BATTLETAG_HERO_MONEYDROP, ICON);
-        _bus = EventManager.Instance;
-        _bus?.Register<MoneyDropFinishEvent>(OnMoneyDropFinished);
+        StartAwaitingSuper<MoneyDropFinishEvent>(BattleTagType.BATTLETAG_HERO_MONEYDROP, ICON, OnMoneyDropFinished);
     }
 
     protected override void OnFrame()
     {
         base.OnFrame();
-        CheckSuperStillRunning();
         if (!CountDownLifetime() || !TickDue(ref _nextDropTick, HERO_MONEYDROP_INTERVAL))
         {
             return;

@@ -50,11 +50,9 @@ public sealed class RangeUpHelperBattleTag : HelperBuffBattleTag
         }
 
         _before.Clear();
-
-        // The factor is 1 again; setting it widens nothing.
-        if (Turret is { } turret)
-        {
-            turret.BonusRange = 1f;
-        }
+        base.RemoveBonus(applied);
     }
+
+    // The factor is 1 again; setting it widens nothing.
+    protected override void ClearBonus(TurretControl turret) => turret.BonusRange = 1f;
 }

@@ -21,16 +21,12 @@ public sealed class SlowDownHeroTag : SuperMoveTag
     protected override void OnFirstFrame()
     {
         _aiNavAgent = GetComponent<WayfoldAgent>();
-        StartAwaitingLadder();
-        StartOnUnit(BattleTagType.BATTLETAG_HERO_SLOWDOWN, ICON);
-        _bus = EventManager.Instance;
-        _bus?.Register<AcidRainFinishEvent>(OnAcidRainEventFinished);
+        StartAwaitingSuper<AcidRainFinishEvent>(BattleTagType.BATTLETAG_HERO_SLOWDOWN, ICON, OnAcidRainEventFinished);
     }
 
     protected override void OnFrame()
     {
         base.OnFrame();
-        CheckSuperStillRunning();
         if (_aiNavAgent is { } agent && agent.MaxSpeed >= agent.DefaultSpeed && !_isFinished)
         {
             agent.ApplySpeedMultiplier(HERO_ACIDRAIN_AMOUNT, true);

@@ -16,10 +16,18 @@ public abstract class SuperMoveTag : Battletag
     /// <summary>The unscaled seconds the ladder gives for a press count.</summary>
     protected abstract float LadderSeconds(int clicks);
 
-    protected void StartAwaitingLadder()
+    /// <summary>
+    /// The start step the two share: the placeholder lifetime, the tag on its unit, and the super's finish event
+    /// heard from now on (the tag stops hearing it when it goes).
+    /// </summary>
+    protected void StartAwaitingSuper<TFinish>(BattleTagType type, string icon, Action<TFinish> onFinished)
+        where TFinish : Event
     {
         _lifetime = SuperTagLadder.UNTIL_SUPER_ENDS;
         _awaitingLadder = true;
+        StartOnUnit(type, icon);
+        _bus = EventManager.Instance;
+        _bus?.Register(onFinished);
     }
 
     /// <summary>The finish event's presses set the time left (scaled in hard mode).</summary>
@@ -29,9 +37,13 @@ public abstract class SuperMoveTag : Battletag
         _awaitingLadder = false;
     }
 
-    /// <summary>The step the two share before their effect: the safety net for a super that ended unheard.</summary>
-    protected void CheckSuperStillRunning()
+    /// <summary>
+    /// The step the two share before their effect: the base step, then the safety net for a super that ended
+    /// unheard.
+    /// </summary>
+    protected override void OnFrame()
     {
+        base.OnFrame();
         if (_awaitingLadder && !HeroSkillController.IsAnySuperRunning)
         {
             TakeLadder(0);

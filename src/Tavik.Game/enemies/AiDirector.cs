@@ -141,7 +141,7 @@ public sealed class AiDirector : Component, ISpawnedEnemies
     private float _lastSpawnTimeStamp;
     private bool _battleOver;
     private bool _sawBattleRunning;
-    private bool _handlersRegistered;
+    private readonly BusHandlers _handlers = new();
 
     // PERF: the squad draw's scratch lists, reused by every squad.
     private readonly List<EnemyTypes> _drawKinds = [];
@@ -237,25 +237,15 @@ public sealed class AiDirector : Component, ISpawnedEnemies
         LoadSpawners();
         _maximumEnemiesActive = MAXIMUM_ENEMIES_ACTIVE;
 
-        if (EventManager.Instance is { } bus)
-        {
-            bus.Register<TavikDiedEvent>(OnGameOver);
-            bus.Register<ProtectObjectiveDiedEvent>(OnGameOver);
-            bus.Register<BattleVictoryEvent>(OnBattleWon);
-            _handlersRegistered = true;
-        }
+        var bus = EventManager.Instance;
+        _handlers.Add<TavikDiedEvent>(bus, OnGameOver)
+            .Add<ProtectObjectiveDiedEvent>(bus, OnGameOver)
+            .Add<BattleVictoryEvent>(bus, OnBattleWon);
     }
 
     protected override void OnDestroyed()
     {
-        if (_handlersRegistered && EventManager.Instance is { } bus)
-        {
-            bus.Unregister<TavikDiedEvent>(OnGameOver);
-            bus.Unregister<ProtectObjectiveDiedEvent>(OnGameOver);
-            bus.Unregister<BattleVictoryEvent>(OnBattleWon);
-        }
-
-        _handlersRegistered = false;
+        _handlers.RemoveAll();
     }
 
     public void LoadBattleDataForDay()

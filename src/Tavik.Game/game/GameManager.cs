@@ -71,7 +71,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
     private ObjectPoolManager? _objectPoolManager;
     private ResourceManager? _resourceManager;
     private EventManager? _bus;
-    private bool _handlersRegistered;
+    private readonly BusHandlers _handlers = new();
     private Tavik.Packages.Controllers.InputManagerComponent? _inputManager;
 
     public GameManager()
@@ -374,19 +374,7 @@ public sealed partial class GameManager : Component, IGameManagerLink
 
     protected override void OnDestroyed()
     {
-        if (_handlersRegistered && EventManager.Instance is { } bus)
-        {
-            bus.Unregister<TavikDiedEvent>(OnTavikDeath);
-            bus.Unregister<ProtectObjectiveDiedEvent>(OnObjectiveDestroyed);
-            bus.Unregister<BattleVictoryEvent>(OnBattleVictoryEvent);
-            bus.Unregister<StartBuildModeTransition>(OnStartBuildModeTransition);
-            bus.Unregister<StartBattleModeTransition>(OnStartBattleModeTransition);
-            bus.Unregister<LevelLoadedEvent>(SaveCheckpoint);
-            bus.Unregister<SplashScreenFinishedEvent>(LoadMainMenu);
-            bus.Unregister<StartCinematic>(OnStartCinematic);
-        }
-
-        _handlersRegistered = false;
+        _handlers.RemoveAll();
         _touch.UnsubscribeSceneLoaded();
         _state?.Clear();
         if (IsPrimary)
@@ -407,15 +395,14 @@ public sealed partial class GameManager : Component, IGameManagerLink
             return;
         }
 
-        bus.Register<TavikDiedEvent>(OnTavikDeath);
-        bus.Register<ProtectObjectiveDiedEvent>(OnObjectiveDestroyed);
-        bus.Register<BattleVictoryEvent>(OnBattleVictoryEvent);
-        bus.Register<StartBuildModeTransition>(OnStartBuildModeTransition);
-        bus.Register<StartBattleModeTransition>(OnStartBattleModeTransition);
-        bus.Register<LevelLoadedEvent>(SaveCheckpoint);
-        bus.Register<SplashScreenFinishedEvent>(LoadMainMenu);
-        bus.Register<StartCinematic>(OnStartCinematic);
-        _handlersRegistered = true;
+        _handlers.Add<TavikDiedEvent>(bus, OnTavikDeath)
+            .Add<ProtectObjectiveDiedEvent>(bus, OnObjectiveDestroyed)
+            .Add<BattleVictoryEvent>(bus, OnBattleVictoryEvent)
+            .Add<StartBuildModeTransition>(bus, OnStartBuildModeTransition)
+            .Add<StartBattleModeTransition>(bus, OnStartBattleModeTransition)
+            .Add<LevelLoadedEvent>(bus, SaveCheckpoint)
+            .Add<SplashScreenFinishedEvent>(bus, LoadMainMenu)
+            .Add<StartCinematic>(bus, OnStartCinematic);
     }
 
     /// <summary>Hard mode and its two factors follow the save taken over.</summary>

@@ -54,7 +54,7 @@ public partial class HeroSkillController : Component
     private SpecialAttackBase.SpecialAttackType _activeSpecialType = SpecialAttackBase.SpecialAttackType.Damage;
     private float _superMoveCharge;
     private AiDirector? _director;
-    private bool _subscribed;
+    private readonly BusHandlers _handlers = new();
 
     // --- process-wide notices (per host) ---
 
@@ -204,14 +204,9 @@ public partial class HeroSkillController : Component
             eventOnSuperMoveChanged += OnSuperMoveChanged;
             EventOnSuperMoveSpecialPressed += OnSuperMoveSpecialPressed;
             EventOnSuperMoveFinished += OnSuperMoveFinished;
-            if (_bus is { } bus)
-            {
-                bus.Register<SuperMeterEvent>(OnSuperMeterEvent);
-                bus.Register<TavikDiedEvent>(OnTavikDied);
-                bus.Register<BattleVictoryEvent>(OnBattleVictory);
-            }
-
-            _subscribed = true;
+            _handlers.Add<SuperMeterEvent>(_bus, OnSuperMeterEvent)
+                .Add<TavikDiedEvent>(_bus, OnTavikDied)
+                .Add<BattleVictoryEvent>(_bus, OnBattleVictory);
         }
 
         FindAcidRain();
@@ -256,12 +251,7 @@ public partial class HeroSkillController : Component
         _eventOnSuperMoveSpecialPressed.Value = null;
         _eventOnSpecialActivated.Value = null;
         _eventOnSpecialSelected.Value = null;
-        if (_subscribed && _bus is { } bus)
-        {
-            bus.Unregister<SuperMeterEvent>(OnSuperMeterEvent);
-            bus.Unregister<TavikDiedEvent>(OnTavikDied);
-            bus.Unregister<BattleVictoryEvent>(OnBattleVictory);
-        }
+        _handlers.RemoveAll();
     }
 
     // --- the meter ---

@@ -81,6 +81,9 @@ public abstract class SpecialAttackBase : Component
 
     public SpecialAttackType Type => _type;
 
+    /// <summary>The tier of the next game (1, 2 or 3) in the games that have tiers.</summary>
+    public int Tier => _tier;
+
     public SpecialAttackState CurrentState => _currentState;
 
     public SpecialAttackState PreviousState => _previousState;
@@ -310,7 +313,7 @@ public abstract class SpecialAttackBase : Component
             _onScreenUIPanel.Enabled = false;
         }
 
-        SetHeroMovement();
+        LetHeroWalk(true);
     }
 
     protected virtual void OnEnterActiveState()
@@ -330,7 +333,7 @@ public abstract class SpecialAttackBase : Component
 
         PlaySound(successSound);
         _successWaitTime = Host.Time.Time + (minigameTimerData?.waitOnSuccess ?? timeToWaitOnSuccess);
-        SetHeroMovement();
+        LetHeroWalk(true);
         KeepHeroWhileArrowsHeld();
     }
 
@@ -342,7 +345,7 @@ public abstract class SpecialAttackBase : Component
             Log.Info("Controls Renabled - Fail State " + GetType().Name, this);
         }
 
-        SetHeroMovement();
+        LetHeroWalk(true);
         KeepHeroWhileArrowsHeld();
     }
 
@@ -449,23 +452,20 @@ public abstract class SpecialAttackBase : Component
 
     protected abstract void Reset();
 
-    public virtual void OnButtonOnePress()
-    {
-    }
+    // The click handlers of a game's five buttons, each bound to its own button; by default each names its button
+    // to OnButtonPress.
+    public virtual void OnButtonOnePress() => OnButtonPress(1);
 
-    public virtual void OnButtonTwoPress()
-    {
-    }
+    public virtual void OnButtonTwoPress() => OnButtonPress(2);
 
-    public virtual void OnButtonThreePress()
-    {
-    }
+    public virtual void OnButtonThreePress() => OnButtonPress(3);
 
-    public virtual void OnButtonFourPress()
-    {
-    }
+    public virtual void OnButtonFourPress() => OnButtonPress(4);
 
-    public virtual void OnButtonFivePress()
+    public virtual void OnButtonFivePress() => OnButtonPress(5);
+
+    /// <summary>A click of button <paramref name="k"/> (1 to 5).</summary>
+    protected virtual void OnButtonPress(int k)
     {
     }
 
@@ -519,6 +519,25 @@ public abstract class SpecialAttackBase : Component
         _tier = NextTier(_tier);
     }
 
+    /// <summary>
+    /// Hides the panel of the last tier and shows the one of <paramref name="tier"/>, child tier − 1 of the
+    /// minigame's root (none where the root has no such child); the panel shown.
+    /// </summary>
+    protected SceneObject? ShowTierPanel(SceneObject? shown, int tier)
+    {
+        shown?.SetActive(false);
+        var panel = minigameUIRoot is { } root && tier >= 1 && tier <= root.SceneObject.ChildCount ? root.SceneObject.GetChild(tier - 1) : null;
+        panel?.SetActive(true);
+        return panel;
+    }
+
+    /// <summary>
+    /// How a click of button <paramref name="k"/> (1 to 5) goes in the games whose buttons are clicked in the order
+    /// of their numbers, with <paramref name="done"/> right so far: right once the k − 1 before it are done, else
+    /// wrong; the first button clicked again later counts for nothing (null).
+    /// </summary>
+    protected static bool? ClickInOrder(int k, int done) => k == 1 ? (done == 0 ? true : null) : done == k - 1;
+
     /// <summary>A won game's next tier: 1, 2, 3, then 1 again.</summary>
     protected static int NextTier(int tier) => tier % 3 != 0 ? tier + 1 : 1;
 
@@ -541,15 +560,37 @@ public abstract class SpecialAttackBase : Component
         _ => BV_Constants.SpecialMoveConstants.HERO_FREEZE_DURATION,
     };
 
+    // --- angles (the gear and the ratchets are turned by angle) ---
+
+    /// <summary>The angle of a direction in degrees, anticlockwise from the right, with y up as the pointer reads it.</summary>
+    protected static float DegreesOf(Vector2 direction) => MathF.Atan2(direction.Y, direction.X) * (180f / MathF.PI);
+
+    /// <summary>An angle brought into 0 to 360 degrees (360 itself is 0).</summary>
+    protected static float Normalise(float degrees)
+    {
+        var r = degrees % 360f;
+        return r < 0 ? r + 360f : r;
+    }
+
     // --- helpers ---
 
     private bool HeroAttacking => _hero is { CurrentState: HeroController.HeroState.Attacking };
 
-    private void SetHeroMovement()
+    /// <summary>Lets the hero walk again, or holds him where he stands while the game is played.</summary>
+    protected void LetHeroWalk(bool walk)
     {
         if (_hero is not null)
         {
-            _hero.EnableMovement = true;
+            _hero.EnableMovement = walk;
+        }
+    }
+
+    /// <summary>A pointer let go lets the hero walk again, except in keys-and-mouse play, where the arrow keys say when.</summary>
+    protected void WalkAfterRelease()
+    {
+        if (CurrentInputMode != InputMode.KeyboardAndMouse)
+        {
+            LetHeroWalk(true);
         }
     }
 

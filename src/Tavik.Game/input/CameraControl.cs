@@ -67,7 +67,7 @@ public abstract class CameraControl : Component
     private float _lerpTime = 1f;
     private float _currentLerpTime;
     private Vector3 _startLerpPos;
-    private bool _registered;
+    private readonly BusHandlers _handlers = new();
     private ControllerManager? _controllers;
 
     /// <summary>The glide's shape from start (0) to target (1): ease in and out.</summary>
@@ -227,19 +227,7 @@ public abstract class CameraControl : Component
 
     protected override void OnDestroyed()
     {
-        if (_registered && EventManager.Instance is { } bus)
-        {
-            bus.Unregister<BattleVictoryEvent>(OnBattleVictory);
-            bus.Unregister<BuildModeEndEvent>(OnDisableControls);
-            bus.Unregister<TavikDiedEvent>(OnDisableControls);
-            bus.Unregister<ProtectObjectiveDiedEvent>(OnDisableControls);
-            bus.Unregister<StartBuildModeTransition>(OnDisableControls);
-            bus.Unregister<StartBattleModeTransition>(OnDisableControls);
-            bus.Unregister<StartBuildMode>(OnEnableControls);
-            bus.Unregister<StartBattleMode>(OnEnableControls);
-        }
-
-        _registered = false;
+        _handlers.RemoveAll();
     }
 
     /// <summary>Keeps the view inside the bounds; a level smaller than the view shrinks the view to fit.</summary>
@@ -724,20 +712,19 @@ public abstract class CameraControl : Component
 
     private void RegisterHandlers()
     {
-        if (_registered || EventManager.Instance is not { } bus)
+        if (!_handlers.IsEmpty || EventManager.Instance is not { } bus)
         {
             return;
         }
 
-        bus.Register<BattleVictoryEvent>(OnBattleVictory);
-        bus.Register<BuildModeEndEvent>(OnDisableControls);
-        bus.Register<TavikDiedEvent>(OnDisableControls);
-        bus.Register<ProtectObjectiveDiedEvent>(OnDisableControls);
-        bus.Register<StartBuildModeTransition>(OnDisableControls);
-        bus.Register<StartBattleModeTransition>(OnDisableControls);
-        bus.Register<StartBuildMode>(OnEnableControls);
-        bus.Register<StartBattleMode>(OnEnableControls);
-        _registered = true;
+        _handlers.Add<BattleVictoryEvent>(bus, OnBattleVictory)
+            .Add<BuildModeEndEvent>(bus, OnDisableControls)
+            .Add<TavikDiedEvent>(bus, OnDisableControls)
+            .Add<ProtectObjectiveDiedEvent>(bus, OnDisableControls)
+            .Add<StartBuildModeTransition>(bus, OnDisableControls)
+            .Add<StartBattleModeTransition>(bus, OnDisableControls)
+            .Add<StartBuildMode>(bus, OnEnableControls)
+            .Add<StartBattleMode>(bus, OnEnableControls);
     }
 
     private void OnBattleVictory(Event e)

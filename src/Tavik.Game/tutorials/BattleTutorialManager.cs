@@ -438,17 +438,10 @@ public sealed class BattleTutorialManager : TutorialManagerBase
             return;
         }
 
-        if (ControllerMode && PadPressed(ca => ca.Select))
+        if (ControllerMode && PadAsksForPiece())
         {
-            if (!_currentlyHolding)
-            {
-                SpawnHeld(Turret1);
-                Show(arrow2, false);
-            }
-            else
-            {
-                PlaceHeld();
-            }
+            SpawnHeld(Turret1);
+            Show(arrow2, false);
         }
 
         if (_numberBuildingsPlaced == 1)
@@ -832,21 +825,9 @@ public sealed class BattleTutorialManager : TutorialManagerBase
 
     private void PadSpawnOrPlace()
     {
-        if (!PadPressed(ca => ca.Select))
+        if (PadAsksForPiece() && _selectionIndex == 2)
         {
-            return;
-        }
-
-        if (!_currentlyHolding)
-        {
-            if (_selectionIndex == 2)
-            {
-                SpawnHeld(Prop2);
-            }
-        }
-        else
-        {
-            PlaceHeld();
+            SpawnHeld(Prop2);
         }
     }
 }

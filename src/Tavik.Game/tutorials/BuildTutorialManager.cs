@@ -302,17 +302,10 @@ public sealed class BuildTutorialManager : TutorialManagerBase
         if (ControllerMode)
         {
             Show(arrow1, true);
-            if (PadPressed(ca => ca.Select))
+            if (PadAsksForPiece() && !wall1x1Spawned)
             {
-                if (!_currentlyHolding && !wall1x1Spawned)
-                {
-                    Spawn(prop1);
-                    wall1x1Spawned = true;
-                }
-                else if (_currentlyHolding)
-                {
-                    PlaceHeld();
-                }
+                Spawn(prop1);
+                wall1x1Spawned = true;
             }
         }
         else
@@ -376,25 +369,10 @@ public sealed class BuildTutorialManager : TutorialManagerBase
             }
 
             PadSelect(_numberBuildingsPlaced == 2 ? 3 : 2);
-            if (PadPressed(ca => ca.Select))
+            if (PadAsksForPiece())
             {
-                if (!_currentlyHolding)
-                {
-                    if (_selectionIndex == 3 && !wall3x1Spawned)
-                    {
-                        Spawn(prop3);
-                        wall3x1Spawned = true;
-                    }
-                    else if (_selectionIndex == 2 && !wall2x1Spawned)
-                    {
-                        Spawn(prop2);
-                        wall2x1Spawned = true;
-                    }
-                }
-                else
-                {
-                    PlaceHeld();
-                }
+                TakeOnce(3, prop3, ref wall3x1Spawned);
+                TakeOnce(2, prop2, ref wall2x1Spawned);
             }
         }
 
@@ -476,25 +454,10 @@ public sealed class BuildTutorialManager : TutorialManagerBase
             }
 
             PadSelect(maxSelect);
-            if (PadPressed(ca => ca.Select))
+            if (PadAsksForPiece())
             {
-                if (!_currentlyHolding)
-                {
-                    if (_selectionIndex == 5 && !wallCornerOutSpawned)
-                    {
-                        Spawn(prop5);
-                        wallCornerOutSpawned = true;
-                    }
-                    else if (_selectionIndex == 4 && !wallCornerInSpawned)
-                    {
-                        Spawn(prop4);
-                        wallCornerInSpawned = true;
-                    }
-                }
-                else
-                {
-                    PlaceHeld();
-                }
+                TakeOnce(5, prop5, ref wallCornerOutSpawned);
+                TakeOnce(4, prop4, ref wallCornerInSpawned);
             }
         }
 
@@ -587,6 +550,16 @@ public sealed class BuildTutorialManager : TutorialManagerBase
         }
 
         _currentlyHolding = true;
+    }
+
+    /// <summary>The piece of the lit slot, if it is <paramref name="slot"/>: once a level, as <paramref name="taken"/> keeps.</summary>
+    private void TakeOnce(int slot, Template? piece, ref bool taken)
+    {
+        if (_selectionIndex == slot && !taken)
+        {
+            Spawn(piece);
+            taken = true;
+        }
     }
 
     private void OpenSlot(Button? button, int image)

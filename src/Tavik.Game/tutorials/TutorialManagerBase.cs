@@ -63,7 +63,7 @@ public abstract class TutorialManagerBase : LevelManager
 #pragma warning restore IDE1006
 
     private UiServices _services;
-    private bool _tutorialHandlers;
+    private readonly BusHandlers _tutorialHandlers = new();
 
     public int CurrentTextIndex => _currentTextIndex;
 
@@ -102,24 +102,13 @@ public abstract class TutorialManagerBase : LevelManager
         }
 
         _placedBuilding = [];
-        if (_bus is { } bus)
-        {
-            bus.Register<BuildingPlacedEvent>(OnBuildingPlaced);
-            bus.Register<BuildingLiftedEvent>(OnBuildingLifted);
-            _tutorialHandlers = true;
-        }
+        _tutorialHandlers.Add<BuildingPlacedEvent>(_bus, OnBuildingPlaced).Add<BuildingLiftedEvent>(_bus, OnBuildingLifted);
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (_tutorialHandlers && _bus is { } bus)
-        {
-            bus.Unregister<BuildingPlacedEvent>(OnBuildingPlaced);
-            bus.Unregister<BuildingLiftedEvent>(OnBuildingLifted);
-        }
-
-        _tutorialHandlers = false;
+        _tutorialHandlers.RemoveAll();
     }
 
     protected override void OnFrame() => _stateUpdate?.Invoke();
@@ -238,6 +227,26 @@ public abstract class TutorialManagerBase : LevelManager
 
     /// <summary>Puts down the piece the pad carries, as the build phase's Select would.</summary>
     protected void PlaceHeld() => _buildManager?.PlaceProp(true, false);
+
+    /// <summary>
+    /// The pad's Select in a lesson: true when it asks for the lit slot's piece; with a piece in hand it puts that
+    /// down instead.
+    /// </summary>
+    protected bool PadAsksForPiece()
+    {
+        if (!PadPressed(ca => ca.Select))
+        {
+            return false;
+        }
+
+        if (!_currentlyHolding)
+        {
+            return true;
+        }
+
+        PlaceHeld();
+        return false;
+    }
 
     /// <summary>Switches every slot image's pointer hits off, so only the lesson's slot takes clicks.</summary>
     protected void CloseSlotImages()

@@ -103,6 +103,7 @@ public sealed class AnnounceUI : MoveUI
     private readonly List<ObjectiveInfo> _objectivesInfo = [];
     private Action? _uiOffscreenCallback;
     private UiServices _services;
+    private readonly BusHandlers _handlers = new();
     private AbilityType? _showingAbility;
 
     /// <summary>The names of the news, in showing order (outside the defence maps, the progression manager's list).</summary>
@@ -157,14 +158,13 @@ public sealed class AnnounceUI : MoveUI
         _services.Localization?.SwapFont(objectTitle);
         _services.Localization?.SwapFont(descriptionText);
 
-        _services.Bus?.Register<StartBuildModeTransition>(LoadAnnouncements);
-        _services.Bus?.Register<StartAnnouncementEvent>(OnStartAnnouncements);
+        _handlers.Add<StartBuildModeTransition>(_services.Bus, LoadAnnouncements)
+            .Add<StartAnnouncementEvent>(_services.Bus, OnStartAnnouncements);
     }
 
     protected override void OnDestroyed()
     {
-        _services.Bus?.Unregister<StartBuildModeTransition>(LoadAnnouncements);
-        _services.Bus?.Unregister<StartAnnouncementEvent>(OnStartAnnouncements);
+        _handlers.RemoveAll();
         _services = _services with { Bus = null };
     }
 

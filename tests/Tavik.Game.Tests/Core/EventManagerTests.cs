@@ -305,6 +305,32 @@ public sealed class EventManagerTests : IDisposable
         Assert.All(all, t => Assert.Equal(typeof(Event), t.BaseType));
     }
 
+    [Fact]
+    public void ComponentHandlersComeOffTheBusTheyWentTo()
+    {
+        // A second bus is not the instance: what was added to it must still come off it, and nothing else.
+        var other = new SceneObject("Bus 2").AddComponent<EventManager>();
+        var a = new Receiver("a", _calls);
+        var b = new Receiver("b", _calls);
+        _bus.Register<StartBuildMode>(b.Handle);
+        var handlers = new BusHandlers()
+            .Add<StartBuildMode>(_bus, a.Handle)
+            .Add<StartBattleMode>(other, a.Handle)
+            .Add<StartBuildMode>(null, a.Handle);
+
+        _bus.Fire(new StartBuildMode());
+        other.Fire(new StartBattleMode());
+        Assert.Equal(["b", "a", "a"], _calls);
+
+        handlers.RemoveAll();
+        handlers.RemoveAll();
+        _calls.Clear();
+        _bus.Fire(new StartBuildMode());
+        other.Fire(new StartBattleMode());
+        Assert.Equal(["b"], _calls);
+        Assert.False(other.HasEntry<StartBattleMode>());
+    }
+
     private static Color ConstantRed => new(1, 0, 0, 1);
 
     private sealed class Receiver(string name, List<string> calls)

@@ -56,6 +56,9 @@ public sealed class EventManager : Component
     public void Unregister<T>(Action<T> handler)
         where T : Event => Remove(typeof(T), handler);
 
+    /// <summary>The untyped form of <see cref="Unregister{T}(Action{T})"/>, for a list of handlers of mixed event types.</summary>
+    internal void Unregister(Type eventType, Delegate handler) => Remove(eventType, handler);
+
     private void Add(Type key, Delegate handler, Action<Delegate, Event> invoke)
     {
         var added = Array.ConvertAll(handler.GetInvocationList(), d => new Subscriber(d, invoke));

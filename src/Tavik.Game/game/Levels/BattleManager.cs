@@ -26,7 +26,7 @@ public partial class BattleManager : Component
     private bool _modeisActive;
     private double _modeTimeRemaining;
     private bool _vodazezPropsSaved;
-    private bool _handlersRegistered;
+    private readonly BusHandlers _handlers = new();
     private AudioSource? _audio;
     private GameManager? _game;
     private AudioManager? _audioManager;
@@ -65,23 +65,13 @@ public partial class BattleManager : Component
         _modeisActive = false;
         aiDirector = levelManager?.GetComponent<AiDirector>();
 
-        if (EventManager.Instance is { } bus)
-        {
-            bus.Register<GameOverUIEnabledEvent>(OnLevelOver);
-            bus.Register<BattleVictoryEvent>(OnLevelOver);
-            _handlersRegistered = true;
-        }
+        var bus = EventManager.Instance;
+        _handlers.Add<GameOverUIEnabledEvent>(bus, OnLevelOver).Add<BattleVictoryEvent>(bus, OnLevelOver);
     }
 
     protected override void OnDestroyed()
     {
-        if (_handlersRegistered && EventManager.Instance is { } bus)
-        {
-            bus.Unregister<GameOverUIEnabledEvent>(OnLevelOver);
-            bus.Unregister<BattleVictoryEvent>(OnLevelOver);
-        }
-
-        _handlersRegistered = false;
+        _handlers.RemoveAll();
     }
 
     private void OnLevelOver(Event e) => EndBattleMode(false);

@@ -28,7 +28,7 @@ public class DestroyObjective : ObjectiveBase, ICountedDeath, IUnitObjective
     private bool _registered;
     private Sprite? _destroySprite;
     private SceneObject? _minimapSpriteObject;
-    private bool _handlersRegistered;
+    private readonly BusHandlers _handlers = new();
     private GameManager? _game;
     private EventManager? _bus;
     private AchievementManager? _achievements;
@@ -73,27 +73,16 @@ public class DestroyObjective : ObjectiveBase, ICountedDeath, IUnitObjective
         _objType = ObjectiveTypes.destroy_enemies;
 
         _achievements = AchievementManager.Instance;
-        if (Bus is { } bus)
-        {
-            bus.Register<BattleVictoryEvent>(OnClearList);
-            bus.Register<TavikDiedEvent>(OnClearList);
-            bus.Register<ProtectObjectiveDiedEvent>(OnClearList);
-            bus.Register<ReturnToMainMenuEvent>(OnClearList);
-            _handlersRegistered = true;
-        }
+        var bus = Bus;
+        _handlers.Add<BattleVictoryEvent>(bus, OnClearList)
+            .Add<TavikDiedEvent>(bus, OnClearList)
+            .Add<ProtectObjectiveDiedEvent>(bus, OnClearList)
+            .Add<ReturnToMainMenuEvent>(bus, OnClearList);
     }
 
     protected override void OnDestroyed()
     {
-        if (_handlersRegistered && EventManager.Instance is { } bus)
-        {
-            bus.Unregister<BattleVictoryEvent>(OnClearList);
-            bus.Unregister<TavikDiedEvent>(OnClearList);
-            bus.Unregister<ProtectObjectiveDiedEvent>(OnClearList);
-            bus.Unregister<ReturnToMainMenuEvent>(OnClearList);
-        }
-
-        _handlersRegistered = false;
+        _handlers.RemoveAll();
 
         // A unit taken out of play uncounted must not keep the level from being won.
         _destroyObjectives.Value?.Remove(this);

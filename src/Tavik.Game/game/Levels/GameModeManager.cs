@@ -12,30 +12,20 @@ public class GameModeManager : Component, IGameModeSource
     private BattleManager? _battleManager;
     private BuildManager? _buildManager;
     private BV_Enums.GameMode _gameMode;
-    private bool _handlersRegistered;
+    private readonly BusHandlers _handlers = new();
 
     protected override void OnFirstFrame()
     {
         _battleManager = Host.Scenes.FindFirst<BattleManager>();
         _buildManager = Host.Scenes.FindFirst<BuildManager>();
         _gameMode = _buildManager is not null ? BV_Enums.GameMode.BuildMode : BV_Enums.GameMode.None;
-        if (EventManager.Instance is { } bus)
-        {
-            bus.Register<StartBuildMode>(OnStartBuildMode);
-            bus.Register<StartBattleMode>(OnStartBattleMode);
-            _handlersRegistered = true;
-        }
+        var bus = EventManager.Instance;
+        _handlers.Add<StartBuildMode>(bus, OnStartBuildMode).Add<StartBattleMode>(bus, OnStartBattleMode);
     }
 
     protected override void OnDestroyed()
     {
-        if (_handlersRegistered && EventManager.Instance is { } bus)
-        {
-            bus.Unregister<StartBuildMode>(OnStartBuildMode);
-            bus.Unregister<StartBattleMode>(OnStartBattleMode);
-        }
-
-        _handlersRegistered = false;
+        _handlers.RemoveAll();
     }
 
     private void OnStartBuildMode(StartBuildMode e)

@@ -26,7 +26,7 @@ public class LevelManager : Component
     private bool _isFreeRoamActive;
     private PauseMenu? _pauseMenu;
     private Action<bool>? _eventFreeRoamingChanged;
-    private bool _handlersRegistered;
+    private readonly BusHandlers _handlers = new();
 
     // PERF: one buffer for the objective checks, which may run on any frame of a battle.
     private readonly List<SceneObject> _tagged = [];
@@ -75,12 +75,8 @@ public class LevelManager : Component
 
     protected override void OnFirstFrame()
     {
-        if (Bus is { } bus)
-        {
-            bus.Register<StartBuildMode>(OnStartBuildMode);
-            bus.Register<StartBattleMode>(OnStartBattleMode);
-            _handlersRegistered = true;
-        }
+        var bus = Bus;
+        _handlers.Add<StartBuildMode>(bus, OnStartBuildMode).Add<StartBattleMode>(bus, OnStartBattleMode);
 
         _buildManager = GetComponent<BuildManager>() ?? Host.Scenes.FindFirst<BuildManager>();
         _battleManager = GetComponent<BattleManager>() ?? Host.Scenes.FindFirst<BattleManager>();
@@ -115,13 +111,7 @@ public class LevelManager : Component
 
     protected override void OnDestroyed()
     {
-        if (_handlersRegistered && EventManager.Instance is { } bus)
-        {
-            bus.Unregister<StartBuildMode>(OnStartBuildMode);
-            bus.Unregister<StartBattleMode>(OnStartBattleMode);
-        }
-
-        _handlersRegistered = false;
+        _handlers.RemoveAll();
     }
 
     private IEnumerator LevelSequence()

@@ -276,19 +276,9 @@ public sealed partial class GameSave
         var read = GetSaveFileForSlot(saveSlot);
         if (read is null)
         {
-            checkPointState = CINEMATIC_STATE;
-            _sourceAmount = 0;
-            currentCheckPoint = CampaignCheckpoints.CAMPAIGN_START;
-            battleDay = 1;
-            battleChunkStartCheckPoint = CampaignCheckpoints.CAMPAIGN_START;
-            battleChunkStartSourceAmount = 0;
+            SetNewCampaignValues();
             currentBattleProps = [];
             savedBattleProps = [];
-            battleMapName = "";
-            objectivesHealth = [];
-            lastMinSourceCheckpoint = 0;
-            bonusSourceCheckpoints = 0;
-            achievementStats = new AchievementStats();
             if (Preferences.HasKey(SAVED_DIFFICULTY_KEY) && Preferences.GetInt(SAVED_DIFFICULTY_KEY) == 1)
             {
                 hardMode = true;
@@ -392,22 +382,28 @@ public sealed partial class GameSave
             return;
         }
 
+        SetNewCampaignValues();
+        currentBattleProps.Clear();
+        savedBattleProps.Clear();
+        date = Now().ToString("d", CultureInfo.CurrentCulture);
+        hardMode = Preferences.HasKey(SAVED_DIFFICULTY_KEY) && Preferences.GetInt(SAVED_DIFFICULTY_KEY) == 1;
+        SaveGame(saveSlot);
+    }
+
+    /// <summary>The values of a campaign not yet begun: the opening cinematic, no source, day 1, no map and no counters.</summary>
+    private void SetNewCampaignValues()
+    {
         checkPointState = CINEMATIC_STATE;
         _sourceAmount = 0;
         currentCheckPoint = CampaignCheckpoints.CAMPAIGN_START;
         battleDay = 1;
         battleChunkStartCheckPoint = CampaignCheckpoints.CAMPAIGN_START;
         battleChunkStartSourceAmount = 0;
-        currentBattleProps.Clear();
-        savedBattleProps.Clear();
         battleMapName = "";
         objectivesHealth = [];
         lastMinSourceCheckpoint = 0;
         bonusSourceCheckpoints = 0;
-        date = Now().ToString("d", CultureInfo.CurrentCulture);
         achievementStats = new AchievementStats();
-        hardMode = Preferences.HasKey(SAVED_DIFFICULTY_KEY) && Preferences.GetInt(SAVED_DIFFICULTY_KEY) == 1;
-        SaveGame(saveSlot);
     }
 
     /// <summary>
@@ -561,24 +557,29 @@ public sealed partial class GameSave
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (bytes is null)
-            {
-                Log.Error($"Damaged save file {fileName} could not be kept aside: {e.Message}");
-                return null;
-            }
-
-            try
-            {
-                storage.WriteAtomic(aside, bytes);
-                Log.Error($"Damaged save file {fileName} was copied to {aside}");
-                storage.Delete(fileName);
-                return aside;
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Damaged save file {fileName} could not be kept aside: {e2.Message}");
-                return null;
-            }
+            return bytes is null ? NotKeptAside(fileName, e) : CopyAside(storage, fileName, aside, bytes);
         }
+    }
+
+    /// <summary>The rename was refused: the bytes read go under the new name, and then the damaged file goes.</summary>
+    private static string? CopyAside(IGameSaveStorage storage, string fileName, string aside, byte[] bytes)
+    {
+        try
+        {
+            storage.WriteAtomic(aside, bytes);
+            Log.Error($"Damaged save file {fileName} was copied to {aside}");
+            storage.Delete(fileName);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return NotKeptAside(fileName, e);
+        }
+    }
+
+    private static string? NotKeptAside(string fileName, Exception e)
+    {
+        Log.Error($"Damaged save file {fileName} could not be kept aside: {e.Message}");
+        return null;
     }
 }

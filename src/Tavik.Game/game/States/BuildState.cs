@@ -2,17 +2,15 @@ namespace Tavik.Game.Flow;
 
 public sealed class BuildState : GameManagerState
 {
+    private readonly BusHandlers _handlers = new();
+
     public override void Init()
     {
-        Context.Bus?.Register<BuildModeEndEvent>(OnBuildModeEndEvent);
-        Context.Bus?.Register<StartBuildMode>(OnStartBuildMode);
+        var bus = Context.Bus;
+        _handlers.Add<BuildModeEndEvent>(bus, OnBuildModeEndEvent).Add<StartBuildMode>(bus, OnStartBuildMode);
     }
 
-    public override void CleanUp()
-    {
-        Context.Bus?.Unregister<BuildModeEndEvent>(OnBuildModeEndEvent);
-        Context.Bus?.Unregister<StartBuildMode>(OnStartBuildMode);
-    }
+    public override void CleanUp() => _handlers.RemoveAll();
 
     public override void OnEnter(FSM<GameManager>.State? previousState)
     {

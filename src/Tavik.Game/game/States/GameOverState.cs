@@ -15,19 +15,17 @@ public sealed class GameOverState : GameManagerState
     private float _startFadeTime;
     private bool _startFadeIn;
 
+    private readonly BusHandlers _handlers = new();
+
     public override void Init()
     {
-        Context.Bus?.Register<ResetDefensesEvent>(OnResetDefenses);
-        Context.Bus?.Register<RetryMapEvent>(OnRetryMap);
-        Context.Bus?.Register<RestartMapEvent>(OnRestartMap);
+        var bus = Context.Bus;
+        _handlers.Add<ResetDefensesEvent>(bus, OnResetDefenses)
+            .Add<RetryMapEvent>(bus, OnRetryMap)
+            .Add<RestartMapEvent>(bus, OnRestartMap);
     }
 
-    public override void CleanUp()
-    {
-        Context.Bus?.Unregister<ResetDefensesEvent>(OnResetDefenses);
-        Context.Bus?.Unregister<RetryMapEvent>(OnRetryMap);
-        Context.Bus?.Unregister<RestartMapEvent>(OnRestartMap);
-    }
+    public override void CleanUp() => _handlers.RemoveAll();
 
     public override void OnEnter(FSM<GameManager>.State? previousState)
     {

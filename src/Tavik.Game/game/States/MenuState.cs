@@ -2,23 +2,18 @@ namespace Tavik.Game.Flow;
 
 public sealed class MenuState : GameManagerState
 {
+    private readonly BusHandlers _handlers = new();
+
     public override void Init()
     {
         var bus = Context.Bus;
-        bus?.Register<StartNewGameEvent>(OnNewGameEvent);
-        bus?.Register<LoadSavedGameEvent>(OnLoadSavedGameEvent);
-        bus?.Register<StartCreditsEvent>(OnStartCredits);
-        bus?.Register<StartVodazezDefenseEvent>(OnStartVodazezDefense);
+        _handlers.Add<StartNewGameEvent>(bus, OnNewGameEvent)
+            .Add<LoadSavedGameEvent>(bus, OnLoadSavedGameEvent)
+            .Add<StartCreditsEvent>(bus, OnStartCredits)
+            .Add<StartVodazezDefenseEvent>(bus, OnStartVodazezDefense);
     }
 
-    public override void CleanUp()
-    {
-        var bus = Context.Bus;
-        bus?.Unregister<StartNewGameEvent>(OnNewGameEvent);
-        bus?.Unregister<LoadSavedGameEvent>(OnLoadSavedGameEvent);
-        bus?.Unregister<StartCreditsEvent>(OnStartCredits);
-        bus?.Unregister<StartVodazezDefenseEvent>(OnStartVodazezDefense);
-    }
+    public override void CleanUp() => _handlers.RemoveAll();
 
     public override void OnEnter(FSM<GameManager>.State? previousState)
     {

@@ -79,10 +79,7 @@ public class AcidSpecial : SpecialAttackBase
         }
 
         _inputDown = true;
-        if (_hero is not null)
-        {
-            _hero.EnableMovement = false;
-        }
+        LetHeroWalk(false);
 
         // Each press measures from where the gear stands now, so the turn made so far counts once and the first
         // step of the press is not read as a jump from where the last one ended.
@@ -118,10 +115,7 @@ public class AcidSpecial : SpecialAttackBase
         _inputDown = false;
         _totalRotationDegrees = 360f * _spinNumber;
         _nextTargetRotation = _totalRotationDegrees - 360f;
-        if (_hero is not null)
-        {
-            _hero.EnableMovement = true;
-        }
+        LetHeroWalk(true);
     }
 
     protected override void Reset()
@@ -156,7 +150,7 @@ public class AcidSpecial : SpecialAttackBase
                 return;
             }
 
-            var s = Degrees(stick);
+            var s = DegreesOf(stick);
             if (!_controllerAngleStarted)
             {
                 _startAngle = s;
@@ -221,10 +215,7 @@ public class AcidSpecial : SpecialAttackBase
             else if (Pointer.Up)
             {
                 _inputDown = false;
-                if (_hero is not null && CurrentInputMode != InputMode.KeyboardAndMouse)
-                {
-                    _hero.EnableMovement = true;
-                }
+                WalkAfterRelease();
             }
             else if (_inputDown)
             {
@@ -339,7 +330,7 @@ public class AcidSpecial : SpecialAttackBase
         _maxAngle = 0;
     }
 
-    private float PointerAngle() => gear is null ? 0 : Degrees(Pointer.Screen - Pointer.CentreOf(gear));
+    private float PointerAngle() => gear is null ? 0 : DegreesOf(Pointer.Screen - Pointer.CentreOf(gear));
 
     private void Show(Sprite? sprite)
     {
@@ -348,13 +339,4 @@ public class AcidSpecial : SpecialAttackBase
             display.sprite = sprite;
         }
     }
-
-    private static float Degrees(Vector2 v) => MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
-
-    private static float Normalise(float degrees)
-    {
-        var r = degrees % 360f;
-        return r < 0 ? r + 360f : r;
-    }
-
 }

@@ -77,10 +77,7 @@ public class RepairSpecialMouse : SpecialAttackBase
         numberUI?.SceneObject.SetActive(true);
         _tier = 1;
         _inputDown = false;
-        if (_hero is not null)
-        {
-            _hero.EnableMovement = true;
-        }
+        LetHeroWalk(true);
 
         if (_targetDirection == RotationTarget.Right)
         {
@@ -135,10 +132,7 @@ public class RepairSpecialMouse : SpecialAttackBase
             if (Pointer.Down && Pointer.Over(handle))
             {
                 _inputDown = true;
-                if (_hero is not null)
-                {
-                    _hero.EnableMovement = false;
-                }
+                LetHeroWalk(false);
 
                 _aim = _lastRaw = AngleOf(Pointer.Screen - Pointer.PivotOf(handle));
             }
@@ -276,10 +270,7 @@ public class RepairSpecialMouse : SpecialAttackBase
         }
 
         _inputDown = false;
-        if (_hero is not null)
-        {
-            _hero.EnableMovement = true;
-        }
+        LetHeroWalk(true);
     }
 
     /// <summary>Turns the handle to the angle from upright, held within its arc: aimed past an end, it stays at that end.</summary>
@@ -299,7 +290,7 @@ public class RepairSpecialMouse : SpecialAttackBase
     /// <summary>A direction's angle from straight up, in degrees, left positive, from −180 to 180.</summary>
     private static float AngleOf(Vector2 direction)
     {
-        var a = (MathF.Atan2(direction.Y, direction.X) * (180f / MathF.PI)) - 90f;
+        var a = DegreesOf(direction) - 90f;
         return a < -180f ? a + 360f : a;
     }
 

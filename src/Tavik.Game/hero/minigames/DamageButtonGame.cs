@@ -45,8 +45,6 @@ public class DamageSpecial : SpecialAttackBase
     // Which layout is on screen: a pad layout is read by the face lists, a number layout by the digit list.
     private bool _controllerLayout;
 
-    public int Tier => _tier;
-
     public int NumCorrect => _numCorrect;
 
     /// <summary>The numbers shown from left to right in a number layout.</summary>
@@ -136,9 +134,7 @@ public class DamageSpecial : SpecialAttackBase
             button?.SceneObject.SetActive(false);
         }
 
-        _tierUI?.SetActive(false);
-        _tierUI = minigameUIRoot is { } root && tier >= 1 && tier <= root.SceneObject.Children.Count ? root.SceneObject.Children[tier - 1] : null;
-        _tierUI?.SetActive(true);
+        _tierUI = ShowTierPanel(_tierUI, tier);
         switch (tier)
         {
             case 3: SetupTier(5, -212f, 106f); break;
@@ -294,22 +290,6 @@ public class DamageSpecial : SpecialAttackBase
         SetButtonState(button, key == _keyboardInputCheck[_numCorrect] ? ButtonState.Correct : ButtonState.Wrong);
     }
 
-    public override void OnButtonOnePress()
-    {
-        if (CurrentState == SpecialAttackState.Active && _numCorrect == 0 && buttons.Count > 0 && buttons[0] is { } first)
-        {
-            SetButtonState(first, ButtonState.Correct);
-        }
-    }
-
-    public override void OnButtonTwoPress() => Click(2);
-
-    public override void OnButtonThreePress() => Click(3);
-
-    public override void OnButtonFourPress() => Click(4);
-
-    public override void OnButtonFivePress() => Click(5);
-
     protected override void CheckForSuccess()
     {
         if (_numCorrect == _correctNeeded && CurrentState == SpecialAttackState.Active)
@@ -338,14 +318,13 @@ public class DamageSpecial : SpecialAttackBase
         ChangeTier(1);
     }
 
-    private void Click(int k)
+    /// <summary>A click: only while playing, and by the order of the buttons' numbers, wherever they stand.</summary>
+    protected override void OnButtonPress(int k)
     {
-        if (CurrentState != SpecialAttackState.Active || k - 1 >= buttons.Count || buttons[k - 1] is not { } button)
+        if (CurrentState == SpecialAttackState.Active && k - 1 < buttons.Count && buttons[k - 1] is { } button && ClickInOrder(k, _numCorrect) is { } right)
         {
-            return;
+            SetButtonState(button, right ? ButtonState.Correct : ButtonState.Wrong);
         }
-
-        SetButtonState(button, _numCorrect == k - 1 ? ButtonState.Correct : ButtonState.Wrong);
     }
 
     private static int NumberOf(string name)

@@ -53,8 +53,6 @@ public class DrainSpecial : SpecialAttackBase
     private readonly bool[] _full = new bool[3];
     private bool _controllerLayout;
 
-    public int Tier => _tier;
-
     public IReadOnlyList<Slider> ActiveSliders => _activeSliders;
 
     public int CurrentIndex => _currentIndex;
@@ -91,10 +89,7 @@ public class DrainSpecial : SpecialAttackBase
         }
 
         Log.Info(SLIDER_PRESSED, this);
-        if (_hero is not null)
-        {
-            _hero.EnableMovement = false;
-        }
+        LetHeroWalk(false);
     }
 
     /// <summary>Lays out the current tier (the argument is not read: the tier decides).</summary>
@@ -182,10 +177,7 @@ public class DrainSpecial : SpecialAttackBase
     protected override void Setup()
     {
         ChangeTier();
-        if (_hero is not null)
-        {
-            _hero.EnableMovement = true;
-        }
+        LetHeroWalk(true);
 
         _numSlidersCorrect = 0;
         _currentIndex = 0;
@@ -270,9 +262,9 @@ public class DrainSpecial : SpecialAttackBase
             OnSliderPressed();
         }
 
-        if (Pointer.Up && _hero is not null && CurrentInputMode != InputMode.KeyboardAndMouse)
+        if (Pointer.Up)
         {
-            _hero.EnableMovement = true;
+            WalkAfterRelease();
         }
 
         if (CurrentState != SpecialAttackState.Active)

@@ -50,8 +50,6 @@ public class FreezeSpecial : SpecialAttackBase
     // Each mark's height over its tab as laid out, read once so that marks placed again do not climb.
     private float[] _markHeights = [];
 
-    public int Tier => _tier;
-
     public IReadOnlyList<TabInfo> ActiveTabs => _activeTabs;
 
     public int NumTabCorrect => _numTabCorrect;
@@ -111,10 +109,7 @@ public class FreezeSpecial : SpecialAttackBase
 
         _inputSelectionPosition = Pointer.Screen.Y;
         _inputDown = true;
-        if (_hero is not null)
-        {
-            _hero.EnableMovement = false;
-        }
+        LetHeroWalk(false);
     }
 
     public void ChangeTier(int tier)
@@ -129,9 +124,7 @@ public class FreezeSpecial : SpecialAttackBase
         }
 
         _activeTabs.Clear();
-        _tierUI?.SetActive(false);
-        _tierUI = minigameUIRoot is { } root && tier >= 1 && tier <= root.SceneObject.ChildCount ? root.SceneObject.GetChild(tier - 1) : null;
-        _tierUI?.SetActive(true);
+        _tierUI = ShowTierPanel(_tierUI, tier);
         var (count, startX) = _tier switch
         {
             3 => (5, -160f),
@@ -222,10 +215,7 @@ public class FreezeSpecial : SpecialAttackBase
         if (Pointer.Up)
         {
             _inputDown = false;
-            if (_hero is not null && CurrentInputMode != InputMode.KeyboardAndMouse)
-            {
-                _hero.EnableMovement = true;
-            }
+            WalkAfterRelease();
 
             _selectedTab = null;
         }

@@ -76,10 +76,7 @@ public class RepairSpecial : SpecialAttackBase
 
         _hero ??= Game?.HeroController;
         _inputDown = false;
-        if (_hero is not null)
-        {
-            _hero.EnableMovement = true;
-        }
+        LetHeroWalk(true);
 
         if (_turnRight)
         {
@@ -116,10 +113,7 @@ public class RepairSpecial : SpecialAttackBase
         }
 
         _inputDown = true;
-        if (_hero is not null)
-        {
-            _hero.EnableMovement = false;
-        }
+        LetHeroWalk(false);
 
         miniGameInputActive = false;
         _originalRotation = handle.Transform.LocalRotation;
@@ -324,10 +318,7 @@ public class RepairSpecial : SpecialAttackBase
         if (Pointer.Up)
         {
             _inputDown = false;
-            if (_hero is not null && CurrentInputMode != InputMode.KeyboardAndMouse)
-            {
-                _hero.EnableMovement = true;
-            }
+            WalkAfterRelease();
 
             Log.Info(MOUSE_UP_LOG, this);
         }
@@ -377,7 +368,7 @@ public class RepairSpecial : SpecialAttackBase
         }
 
         miniGameInputActive = true;
-        var s = MathF.Atan2(stick.Y, stick.X) * (180f / MathF.PI);
+        var s = DegreesOf(stick);
         if (s < STICK_IGNORED_BELOW)
         {
             return;
@@ -415,13 +406,6 @@ public class RepairSpecial : SpecialAttackBase
             return 0;
         }
 
-        var v = Pointer.Screen - Pointer.PivotOf(handle);
-        return MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
-    }
-
-    private static float Normalise(float degrees)
-    {
-        var r = degrees % 360f;
-        return r < 0 ? r + 360f : r;
+        return DegreesOf(Pointer.Screen - Pointer.PivotOf(handle));
     }
 }

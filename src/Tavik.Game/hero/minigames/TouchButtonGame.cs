@@ -52,8 +52,6 @@ public class DefaultSpecialAttack : SpecialAttackBase
     public float deltaAngle = 110f;
     public float currentDeltaAngle;
 
-    public int Tier => _tier;
-
     public int NumCorrect => _numCorrect;
 
     public int CorrectNeeded => _correctNeeded;
@@ -236,22 +234,6 @@ public class DefaultSpecialAttack : SpecialAttackBase
         }
     }
 
-    public override void OnButtonOnePress()
-    {
-        if (CurrentState == SpecialAttackState.Active && _numCorrect == 0 && InPlay(1) is { } first)
-        {
-            SetButtonState(first, ButtonState.Correct);
-        }
-    }
-
-    public override void OnButtonTwoPress() => Tap(2);
-
-    public override void OnButtonThreePress() => Tap(3);
-
-    public override void OnButtonFourPress() => Tap(4);
-
-    public override void OnButtonFivePress() => Tap(5);
-
     protected override void CheckForSuccess()
     {
         if (_numCorrect == _correctNeeded && _correctNeeded > 0 && CurrentState == SpecialAttackState.Active)
@@ -329,14 +311,13 @@ public class DefaultSpecialAttack : SpecialAttackBase
 
     // --- helpers ---
 
-    private void Tap(int k)
+    /// <summary>A tap: only while playing, on a button in play, by the order of the buttons' numbers.</summary>
+    protected override void OnButtonPress(int k)
     {
-        if (CurrentState != SpecialAttackState.Active || InPlay(k) is not { } entry)
+        if (CurrentState == SpecialAttackState.Active && InPlay(k) is { } entry && ClickInOrder(k, _numCorrect) is { } right)
         {
-            return;
+            SetButtonState(entry, right ? ButtonState.Correct : ButtonState.Wrong);
         }
-
-        SetButtonState(entry, _numCorrect == k - 1 ? ButtonState.Correct : ButtonState.Wrong);
     }
 
     private ButtonData? InPlay(int k) => k <= _correctNeeded && k - 1 < buttonData.Length ? buttonData[k - 1] : null;

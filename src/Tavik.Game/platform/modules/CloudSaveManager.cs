@@ -143,12 +143,7 @@ public sealed unsafe partial class CloudSaveManager : INativeMessageReceiver
 
         Slots = new ReadOnlyCollection<CloudSaveSlot?>(slots);
 
-        // Started again, the module answers to the same id: a second registration would hear every answer twice.
-        if (messageReceiverId <= 0)
-        {
-            messageReceiverId = NativeMessageHandler.RegisterMessageReceiver(this);
-        }
-
+        messageReceiverId = NativeModule.ReceiverOf(this, messageReceiverId);
         var id = messageReceiverId;
         if (!Call(_init, "start the cloud save", p => ((delegate* unmanaged[Cdecl]<int, uint, void>)p)(id, (uint)numSlots)))
         {
@@ -281,7 +276,7 @@ public sealed unsafe partial class CloudSaveManager : INativeMessageReceiver
             throw new FormatException($"A cloud save answer has {texts.Length} texts; it needs at least the result, the native code and the domain");
         }
 
-        var result = new Result((ResultCode)ReadInt(texts[0]), ReadInt(texts[1]), texts[2]);
+        var result = new Result((ResultCode)NativeModule.ReadInt(texts[0]), NativeModule.ReadInt(texts[1]), texts[2]);
         if (callbackMethod is < 0 or > 6)
         {
             return;
@@ -295,7 +290,7 @@ public sealed unsafe partial class CloudSaveManager : INativeMessageReceiver
                 throw new FormatException($"A cloud save answer ({callbackMethod}) has no fourth text");
             }
 
-            extra = ReadInt(texts[3]);
+            extra = NativeModule.ReadInt(texts[3]);
         }
 
         switch ((CallbackMethod)callbackMethod)
@@ -386,21 +381,9 @@ public sealed unsafe partial class CloudSaveManager : INativeMessageReceiver
         return false;
     }
 
-    private bool Ready(string what)
-    {
-        if (messageReceiverId > 0)
-        {
-            return true;
-        }
-
-        Log.Error($"Could not {what}: the cloud save has not been started");
-        return false;
-    }
+    private bool Ready(string what) => NativeModule.Started(messageReceiverId, what, "cloud save");
 
     private static bool Call(EntryPoint entry, string what, Action<nint> call) => entry.TryCall(what, call);
-
-    private static int ReadInt(string? text) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : throw new FormatException($"\"{text}\" is not a decimal number");
 
     /// <summary>The outcome of an answer: the result code and the native platform's own code and domain.</summary>
     public readonly record struct Result(ResultCode ResultCode, int NativeCode, string? NativeDomain)

@@ -91,21 +91,10 @@ public sealed unsafe class StoreManager : INativeMessageReceiver
     /// <summary>Hands over the backend data and starts the store module; again, it keeps its one receiver id.</summary>
     public void Init(IReadOnlyDictionary<string, string>? backendData)
     {
-        if (messageReceiverId <= 0)
-        {
-            messageReceiverId = NativeMessageHandler.RegisterMessageReceiver(this);
-        }
-
+        messageReceiverId = NativeModule.ReceiverOf(this, messageReceiverId);
         var id = messageReceiverId;
-        var ok = Call(_setBackendData, "hand over the store's backend data", p =>
-        {
-            foreach (var (key, value) in backendData ?? new Dictionary<string, string>())
-            {
-                using var k = new NativeTextArgument(key);
-                using var v = new NativeTextArgument(value);
-                ((delegate* unmanaged[Cdecl]<byte*, byte*, void>)p)(k.Pointer, v.Pointer);
-            }
-        }, skip: backendData is not { Count: > 0 }) && Call(_init, "start the store", p => ((delegate* unmanaged[Cdecl]<int, void>)p)(id));
+        var ok = (backendData is not { Count: > 0 } || Call(_setBackendData, "hand over the store's backend data", p => NativeModule.HandOverBackendData(p, backendData)))
+            && Call(_init, "start the store", p => ((delegate* unmanaged[Cdecl]<int, void>)p)(id));
         if (!ok)
         {
             InitFinished?.Invoke(false);
@@ -209,18 +198,9 @@ public sealed unsafe class StoreManager : INativeMessageReceiver
             ((delegate* unmanaged[Cdecl]<byte*, void>)p)(id.Pointer);
         });
 
-    private bool Ready(string what)
-    {
-        if (messageReceiverId > 0)
-        {
-            return true;
-        }
+    private bool Ready(string what) => NativeModule.Started(messageReceiverId, what, "store");
 
-        Log.Error($"Could not {what}: the store has not been started");
-        return false;
-    }
-
-    private static bool Call(EntryPoint entry, string what, Action<nint> call, bool skip = false) => skip || entry.TryCall(what, call);
+    private static bool Call(EntryPoint entry, string what, Action<nint> call) => entry.TryCall(what, call);
 
     /// <summary>Which page the store front opens on, for which content and user.</summary>
     public struct OpenStoreOptions

@@ -186,19 +186,12 @@ public sealed unsafe partial class UserManager : INativeMessageReceiver
 
         AchievementConfiguration = achievementConfiguration;
 
-        // A retried start answers to the same id: a second registration would leave the first one hearing answers too.
-        if (mReceiverIdentifier <= 0)
-        {
-            mReceiverIdentifier = NativeMessageHandler.RegisterMessageReceiver(this);
-        }
-
+        mReceiverIdentifier = NativeModule.ReceiverOf(this, mReceiverIdentifier);
         try
         {
-            foreach (var (key, value) in backendData ?? new Dictionary<string, string>())
+            if (backendData is { Count: > 0 })
             {
-                using var k = new NativeTextArgument(key);
-                using var v = new NativeTextArgument(value);
-                ((delegate* unmanaged[Cdecl]<byte*, byte*, void>)_setBackendData.Address)(k.Pointer, v.Pointer);
+                NativeModule.HandOverBackendData(_setBackendData.Address, backendData);
             }
 
             var remote = achievementConfiguration.Values.Select(c => c.RemoteIdentifier).ToArray();
@@ -339,7 +332,7 @@ public sealed unsafe partial class UserManager : INativeMessageReceiver
         var profile = Find(texts[0]);
         if (profile is not null && binaryData is not null && texts.Length > 2)
         {
-            profile.UpdateAvatar(ReadInt(texts[1]), ReadInt(texts[2]), binaryData);
+            profile.UpdateAvatar(NativeModule.ReadInt(texts[1]), NativeModule.ReadInt(texts[2]), binaryData);
         }
 
         AvatarReceived?.Invoke(profile);
@@ -390,20 +383,8 @@ public sealed unsafe partial class UserManager : INativeMessageReceiver
     private static ulong ReadController(string? text) =>
         TryReadController(text, out var value) ? value : throw new FormatException($"The controller id \"{text}\" is not a decimal number");
 
-    private static int ReadInt(string? text) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : throw new FormatException($"\"{text}\" is not a decimal number");
-
     /// <summary>Calls an entry point; false, with an error line, when the library does not have it.</summary>
     internal static bool TryCall(EntryPoint entry, string what, Action<nint> call) => entry.TryCall(what, call);
 
-    private bool Ready(string what)
-    {
-        if (mReceiverIdentifier > 0)
-        {
-            return true;
-        }
-
-        Log.Error($"Could not {what}: the user module has not been started");
-        return false;
-    }
+    private bool Ready(string what) => NativeModule.Started(mReceiverIdentifier, what, "user module");
 }

@@ -24,6 +24,7 @@ public sealed class TextEffectUI : Component
 #pragma warning restore IDE1006
 
     private UiServices _services;
+    private readonly BusHandlers _handlers = new();
     private ObjectPoolManager? _pool;
 
     protected override void OnCreated()
@@ -34,15 +35,14 @@ public sealed class TextEffectUI : Component
 
     protected override void OnFirstFrame()
     {
-        _services.Bus?.Register<HealthTextEffectEvent>(DisplayHealthTextEffect);
-        _services.Bus?.Register<SourceTextEffectEvent>(DisplaySourceTextEffect);
+        _handlers.Add<HealthTextEffectEvent>(_services.Bus, DisplayHealthTextEffect)
+            .Add<SourceTextEffectEvent>(_services.Bus, DisplaySourceTextEffect);
         effectCanvasTransform = Host.Scenes.Find(EFFECT_CANVAS_NAME)?.Transform;
     }
 
     protected override void OnDestroyed()
     {
-        _services.Bus?.Unregister<HealthTextEffectEvent>(DisplayHealthTextEffect);
-        _services.Bus?.Unregister<SourceTextEffectEvent>(DisplaySourceTextEffect);
+        _handlers.RemoveAll();
         _services = _services with { Bus = null };
     }
 

@@ -111,6 +111,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
     private InGameConfirmationUI? _confirmationUI;
     private LocalizationManager.Language _currentLanguage;
     private UiServices _services;
+    private readonly BusHandlers _handlers = new();
 
     public MenuState CurrentState => _currentState;
 
@@ -156,8 +157,8 @@ public sealed class MainMenu : Component, ISettingMenuHandling
         SetInteractable(loadButton, _loadGameAvailable);
 
         _confirmationUI = GetComponent<InGameConfirmationUI>();
-        _services.Bus?.Register<ConfirmationUIConfimedYesEvent>(ConfirmLoadSave);
-        _services.Bus?.Register<ConfirmationUIConfimedNoEvent>(UnConfirmLoadSave);
+        _handlers.Add<ConfirmationUIConfimedYesEvent>(_services.Bus, ConfirmLoadSave)
+            .Add<ConfirmationUIConfimedNoEvent>(_services.Bus, UnConfirmLoadSave);
 
         if (Platform.HasArgumentContaining("controllermode"))
         {
@@ -189,8 +190,7 @@ public sealed class MainMenu : Component, ISettingMenuHandling
 
     protected override void OnDestroyed()
     {
-        _services.Bus?.Unregister<ConfirmationUIConfimedYesEvent>(ConfirmLoadSave);
-        _services.Bus?.Unregister<ConfirmationUIConfimedNoEvent>(UnConfirmLoadSave);
+        _handlers.RemoveAll();
     }
 
     protected override void OnFrame()

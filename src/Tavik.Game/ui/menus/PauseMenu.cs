@@ -95,7 +95,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
     private Canvas? _overlayCanvas;
     private bool _holdsTimeRequest;
     private bool _controllerModeThisFrame;
-    private bool _registered;
+    private readonly BusHandlers _handlers = new();
     private UiServices _services;
 
     /// <summary>True while the menu grows or shrinks; presses wait for it.</summary>
@@ -145,12 +145,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
         _leavingLevel = false;
         _dialogueUI = Host.Scenes.Find(DIALOGUE_UI) is { ActiveInHierarchy: true } dialogue ? dialogue : null;
-        if (_services.Bus is { } bus)
-        {
-            bus.Register<DeviceAttached>(ControllerConnect);
-            bus.Register<DeviceDetatched>(ControllerDisconnect);
-            _registered = true;
-        }
+        _handlers.Add<DeviceAttached>(_services.Bus, ControllerConnect).Add<DeviceDetatched>(_services.Bus, ControllerDisconnect);
 
         if (_services.Game?.CurrentLevelManager is { } level)
         {
@@ -160,12 +155,7 @@ public sealed partial class PauseMenu : Component, ISettingMenuHandling
 
     protected override void OnDestroyed()
     {
-        if (_registered)
-        {
-            _services.Bus?.Unregister<DeviceAttached>(ControllerConnect);
-            _services.Bus?.Unregister<DeviceDetatched>(ControllerDisconnect);
-            _registered = false;
-        }
+        _handlers.RemoveAll();
     }
 
     private void LabelButtons()

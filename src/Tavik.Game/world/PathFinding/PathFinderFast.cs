@@ -178,9 +178,9 @@ public sealed class PathFinderFast : IPathFinder
             return null;
         }
 
-        if (_grid[goalX, goalY] == BLOCKED_TILE && !_internalPathCheck)
+        if (_grid[goalX, goalY] == BLOCKED_TILE)
         {
-            return FindPathToSubstitute(startX, startY, goalX, goalY);
+            return _internalPathCheck ? null : FindPathToSubstitute(startX, startY, goalX, goalY);
         }
 
         // PERF: the settings every search of the game runs with get a loop of their own.
@@ -225,17 +225,8 @@ public sealed class PathFinderFast : IPathFinder
     /// <summary>The search with the game's settings: eight directions, cell values as step costs, Manhattan.</summary>
     private List<PathFinderNode>? SearchPlain(int startX, int startY, int goalX, int goalY)
     {
-        if (_grid[goalX, goalY] == BLOCKED_TILE)
-        {
-            return null;
-        }
-
-        _found = false;
-        _stop = false;
-        _stopped = false;
-        var closeCount = 0;
         var thisSearch = BeginSearch();
-        _close.Clear();
+        var closeCount = 0;
 
         // PERF: the grid, the store and the heap are read through references and the heap's count lives in a
         // local; a cell number is formed only from coordinates checked against the sides, or by a step from a cell
@@ -253,22 +244,13 @@ public sealed class PathFinderFast : IPathFinder
         var estimate = HeuristicEstimate;
         var limit = SearchLimit;
 
-        var location = (startX << shift) + startY;
+        var location = OpenStart(startX, startY, thisSearch, estimate);
         var endLocation = (goalX << shift) + goalY;
-        Unsafe.Add(ref reach, location) = Reach(thisSearch, 0);
-        ref var start = ref Unsafe.Add(ref nodes, location);
-        start.F = estimate;
-        start.parent = location;
         heap = PriorityQueueB.Entry(location, estimate);
         var count = 1;
 
-        while (count > 0)
+        while (count > 0 && !_stop)
         {
-            if (_stop)
-            {
-                break;
-            }
-
             location = PriorityQueueB.Pop(ref heap, --count);
             ref var reached = ref Unsafe.Add(ref reach, location);
             if ((reached & CLOSED) != 0)
@@ -276,17 +258,9 @@ public sealed class PathFinderFast : IPathFinder
                 continue;
             }
 
-            if (location == endLocation)
+            if (Ends(ref reached, location == endLocation, closeCount > limit))
             {
-                reached |= CLOSED;
-                _found = true;
                 break;
-            }
-
-            if (closeCount > limit)
-            {
-                _stopped = true;
-                return null;
             }
 
             // An expansion pushes at most eight entries.
@@ -356,15 +330,7 @@ public sealed class PathFinderFast : IPathFinder
             reached |= CLOSED;
         }
 
-        if (!_found)
-        {
-            _stopped = true;
-            return null;
-        }
-
-        BuildPath(goalX, goalY);
-        _stopped = true;
-        return _close;
+        return EndSearch(goalX, goalY);
     }
 
     /// <summary>
@@ -399,17 +365,8 @@ public sealed class PathFinderFast : IPathFinder
     /// <summary>The search with any other settings, one direction at a time through the table.</summary>
     private List<PathFinderNode>? Search(int startX, int startY, int goalX, int goalY)
     {
-        if (_grid[goalX, goalY] == BLOCKED_TILE)
-        {
-            return null;
-        }
-
-        _found = false;
-        _stop = false;
-        _stopped = false;
-        var closeCount = 0;
         var thisSearch = BeginSearch();
-        _close.Clear();
+        var closeCount = 0;
 
         ref var grid = ref MemoryMarshal.GetArrayDataReference(_grid);
         ref var reach = ref MemoryMarshal.GetArrayDataReference(_reach);
@@ -427,21 +384,12 @@ public sealed class PathFinderFast : IPathFinder
         var tieBreaker = TieBreaker;
         var limit = SearchLimit;
 
-        var location = (startX << shift) + startY;
+        var location = OpenStart(startX, startY, thisSearch, estimate);
         var endLocation = (goalX << shift) + goalY;
-        Unsafe.Add(ref reach, location) = Reach(thisSearch, 0);
-        ref var start = ref Unsafe.Add(ref nodes, location);
-        start.F = estimate;
-        start.parent = location;
-        _open.Push(location, start.F);
+        _open.Push(location, estimate);
 
-        while (_open.Count > 0)
+        while (_open.Count > 0 && !_stop)
         {
-            if (_stop)
-            {
-                break;
-            }
-
             location = _open.Pop();
             ref var reached = ref Unsafe.Add(ref reach, location);
             if ((reached & CLOSED) != 0)
@@ -449,17 +397,9 @@ public sealed class PathFinderFast : IPathFinder
                 continue;
             }
 
-            if (location == endLocation)
+            if (Ends(ref reached, location == endLocation, closeCount > limit))
             {
-                reached |= CLOSED;
-                _found = true;
                 break;
-            }
-
-            if (closeCount > limit)
-            {
-                _stopped = true;
-                return null;
             }
 
             var x = location >> shift;
@@ -517,15 +457,7 @@ public sealed class PathFinderFast : IPathFinder
             reached |= CLOSED;
         }
 
-        if (!_found)
-        {
-            _stopped = true;
-            return null;
-        }
-
-        BuildPath(goalX, goalY);
-        _stopped = true;
-        return _close;
+        return EndSearch(goalX, goalY);
     }
 
     /// <summary>Pushes a cell whose F was just set; entries already queued for it now compare by that F.</summary>
@@ -539,9 +471,16 @@ public sealed class PathFinderFast : IPathFinder
         _open.Push(cell, f);
     }
 
-    /// <summary>The new search's lowest reach word (its number in the high half), with the open list emptied.</summary>
+    /// <summary>
+    /// The new search's lowest reach word (its number in the high half), with the open list and the result emptied
+    /// and the search marked running.
+    /// </summary>
     private long BeginSearch()
     {
+        _found = false;
+        _stop = false;
+        _stopped = false;
+        _close.Clear();
         _open.Clear();
         if (_search == LAST_SEARCH)
         {
@@ -551,6 +490,47 @@ public sealed class PathFinderFast : IPathFinder
         }
 
         return (long)++_search << 32;
+    }
+
+    /// <summary>Opens the start cell with a G of 0 as its own parent; its cell number.</summary>
+    private int OpenStart(int startX, int startY, long thisSearch, int estimate)
+    {
+        var location = (startX << _gridYLog2) + startY;
+        _reach[location] = Reach(thisSearch, 0);
+        ref var start = ref _calcGrid[location];
+        start.F = estimate;
+        start.parent = location;
+        return location;
+    }
+
+    /// <summary>
+    /// Whether a popped open cell ends the search: the goal closes and is found; past the expansion limit the search
+    /// gives up, as not found.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Ends(ref long reached, bool atGoal, bool overLimit)
+    {
+        if (atGoal)
+        {
+            reached |= CLOSED;
+            _found = true;
+            return true;
+        }
+
+        return overLimit;
+    }
+
+    /// <summary>The path of a search that found its goal, else null; either way the search has stopped.</summary>
+    private List<PathFinderNode>? EndSearch(int goalX, int goalY)
+    {
+        _stopped = true;
+        if (!_found)
+        {
+            return null;
+        }
+
+        BuildPath(goalX, goalY);
+        return _close;
     }
 
     /// <summary>Writes the path from the goal back along the parents to the start (whose parent is itself).</summary>
