@@ -17,8 +17,16 @@ namespace Tavik.Game.Tests.Levels;
 /// </summary>
 public static class CampaignWalkTests
 {
-    /// <summary>The first checkpoint of each stretch, at most 9,000 frames of the walk apart; each has its class below, named after it.</summary>
-    internal static readonly int[] STARTS = [1, 7, 12, 19, 25, 32, 38, 45, 51, 56, 59, 65, 71, 77, 83, 90, 96, 102, 109, 116, 122, 125, 129, 135, 141, 148, 155, 161, 164, 167, 173, 179, 185, 188, 191, 196, 203, 209, 215];
+    /// <summary>
+    /// The first checkpoint of each stretch, about 3 s of play apart (the long battle days stand alone); each has its
+    /// class below, named after it.
+    /// </summary>
+    internal static readonly int[] STARTS =
+    [
+        1, 7, 11, 17, 22, 27, 32, 37, 42, 46, 51, 54, 55, 56, 57, 58, 61, 64, 68, 73, 78,
+        83, 89, 95, 101, 105, 111, 119, 123, 124, 125, 126, 129, 133, 138, 141, 145, 149, 154, 158, 161, 162,
+        163, 165, 167, 170, 174, 179, 182, 185, 186, 187, 188, 189, 190, 191, 193, 197, 202, 205, 209, 215,
+    ];
 
     private const string WRITE_VARIABLE = "TAVIK_WALK_SAVES";
 
@@ -121,75 +129,121 @@ public static class CampaignWalkTests
 
     public sealed class From_007(ITestOutputHelper output) : Stretch(output, 7);
 
-    public sealed class From_012(ITestOutputHelper output) : Stretch(output, 12);
+    public sealed class From_011(ITestOutputHelper output) : Stretch(output, 11);
 
-    public sealed class From_019(ITestOutputHelper output) : Stretch(output, 19);
+    public sealed class From_017(ITestOutputHelper output) : Stretch(output, 17);
 
-    public sealed class From_025(ITestOutputHelper output) : Stretch(output, 25);
+    public sealed class From_022(ITestOutputHelper output) : Stretch(output, 22);
+
+    public sealed class From_027(ITestOutputHelper output) : Stretch(output, 27);
 
     public sealed class From_032(ITestOutputHelper output) : Stretch(output, 32);
 
-    public sealed class From_038(ITestOutputHelper output) : Stretch(output, 38);
+    public sealed class From_037(ITestOutputHelper output) : Stretch(output, 37);
 
-    public sealed class From_045(ITestOutputHelper output) : Stretch(output, 45);
+    public sealed class From_042(ITestOutputHelper output) : Stretch(output, 42);
+
+    public sealed class From_046(ITestOutputHelper output) : Stretch(output, 46);
 
     public sealed class From_051(ITestOutputHelper output) : Stretch(output, 51);
 
+    public sealed class From_054(ITestOutputHelper output) : Stretch(output, 54);
+
+    public sealed class From_055(ITestOutputHelper output) : Stretch(output, 55);
+
     public sealed class From_056(ITestOutputHelper output) : Stretch(output, 56);
 
-    public sealed class From_059(ITestOutputHelper output) : Stretch(output, 59);
+    public sealed class From_057(ITestOutputHelper output) : Stretch(output, 57);
 
-    public sealed class From_065(ITestOutputHelper output) : Stretch(output, 65);
+    public sealed class From_058(ITestOutputHelper output) : Stretch(output, 58);
 
-    public sealed class From_071(ITestOutputHelper output) : Stretch(output, 71);
+    public sealed class From_061(ITestOutputHelper output) : Stretch(output, 61);
 
-    public sealed class From_077(ITestOutputHelper output) : Stretch(output, 77);
+    public sealed class From_064(ITestOutputHelper output) : Stretch(output, 64);
+
+    public sealed class From_068(ITestOutputHelper output) : Stretch(output, 68);
+
+    public sealed class From_073(ITestOutputHelper output) : Stretch(output, 73);
+
+    public sealed class From_078(ITestOutputHelper output) : Stretch(output, 78);
 
     public sealed class From_083(ITestOutputHelper output) : Stretch(output, 83);
 
-    public sealed class From_090(ITestOutputHelper output) : Stretch(output, 90);
+    public sealed class From_089(ITestOutputHelper output) : Stretch(output, 89);
 
-    public sealed class From_096(ITestOutputHelper output) : Stretch(output, 96);
+    public sealed class From_095(ITestOutputHelper output) : Stretch(output, 95);
 
-    public sealed class From_102(ITestOutputHelper output) : Stretch(output, 102);
+    public sealed class From_101(ITestOutputHelper output) : Stretch(output, 101);
 
-    public sealed class From_109(ITestOutputHelper output) : Stretch(output, 109);
+    public sealed class From_105(ITestOutputHelper output) : Stretch(output, 105);
 
-    public sealed class From_116(ITestOutputHelper output) : Stretch(output, 116);
+    public sealed class From_111(ITestOutputHelper output) : Stretch(output, 111);
 
-    public sealed class From_122(ITestOutputHelper output) : Stretch(output, 122);
+    public sealed class From_119(ITestOutputHelper output) : Stretch(output, 119);
+
+    public sealed class From_123(ITestOutputHelper output) : Stretch(output, 123);
+
+    public sealed class From_124(ITestOutputHelper output) : Stretch(output, 124);
 
     public sealed class From_125(ITestOutputHelper output) : Stretch(output, 125);
 
+    public sealed class From_126(ITestOutputHelper output) : Stretch(output, 126);
+
     public sealed class From_129(ITestOutputHelper output) : Stretch(output, 129);
 
-    public sealed class From_135(ITestOutputHelper output) : Stretch(output, 135);
+    public sealed class From_133(ITestOutputHelper output) : Stretch(output, 133);
+
+    public sealed class From_138(ITestOutputHelper output) : Stretch(output, 138);
 
     public sealed class From_141(ITestOutputHelper output) : Stretch(output, 141);
 
-    public sealed class From_148(ITestOutputHelper output) : Stretch(output, 148);
+    public sealed class From_145(ITestOutputHelper output) : Stretch(output, 145);
 
-    public sealed class From_155(ITestOutputHelper output) : Stretch(output, 155);
+    public sealed class From_149(ITestOutputHelper output) : Stretch(output, 149);
+
+    public sealed class From_154(ITestOutputHelper output) : Stretch(output, 154);
+
+    public sealed class From_158(ITestOutputHelper output) : Stretch(output, 158);
 
     public sealed class From_161(ITestOutputHelper output) : Stretch(output, 161);
 
-    public sealed class From_164(ITestOutputHelper output) : Stretch(output, 164);
+    public sealed class From_162(ITestOutputHelper output) : Stretch(output, 162);
+
+    public sealed class From_163(ITestOutputHelper output) : Stretch(output, 163);
+
+    public sealed class From_165(ITestOutputHelper output) : Stretch(output, 165);
 
     public sealed class From_167(ITestOutputHelper output) : Stretch(output, 167);
 
-    public sealed class From_173(ITestOutputHelper output) : Stretch(output, 173);
+    public sealed class From_170(ITestOutputHelper output) : Stretch(output, 170);
+
+    public sealed class From_174(ITestOutputHelper output) : Stretch(output, 174);
 
     public sealed class From_179(ITestOutputHelper output) : Stretch(output, 179);
 
+    public sealed class From_182(ITestOutputHelper output) : Stretch(output, 182);
+
     public sealed class From_185(ITestOutputHelper output) : Stretch(output, 185);
+
+    public sealed class From_186(ITestOutputHelper output) : Stretch(output, 186);
+
+    public sealed class From_187(ITestOutputHelper output) : Stretch(output, 187);
 
     public sealed class From_188(ITestOutputHelper output) : Stretch(output, 188);
 
+    public sealed class From_189(ITestOutputHelper output) : Stretch(output, 189);
+
+    public sealed class From_190(ITestOutputHelper output) : Stretch(output, 190);
+
     public sealed class From_191(ITestOutputHelper output) : Stretch(output, 191);
 
-    public sealed class From_196(ITestOutputHelper output) : Stretch(output, 196);
+    public sealed class From_193(ITestOutputHelper output) : Stretch(output, 193);
 
-    public sealed class From_203(ITestOutputHelper output) : Stretch(output, 203);
+    public sealed class From_197(ITestOutputHelper output) : Stretch(output, 197);
+
+    public sealed class From_202(ITestOutputHelper output) : Stretch(output, 202);
+
+    public sealed class From_205(ITestOutputHelper output) : Stretch(output, 205);
 
     public sealed class From_209(ITestOutputHelper output) : Stretch(output, 209);
 
