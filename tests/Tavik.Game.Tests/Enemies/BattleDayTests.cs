@@ -462,9 +462,10 @@ public class BattleDayTests
         Assert.NotEqual(day.Hashes[^1], other.Hashes[^1]);
     }
 
+    /// <summary>Runs both on threads of their own: a game runs for seconds, too long to hold a pool thread.</summary>
     private static async Task<(T, T)> Both<T>(Func<T> one, Func<T> two)
     {
-        var (a, b) = (Task.Run(one), Task.Run(two));
+        var (a, b) = (Task.Factory.StartNew(one, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default), Task.Factory.StartNew(two, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
         return (await a, await b);
     }
 

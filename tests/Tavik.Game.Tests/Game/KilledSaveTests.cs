@@ -16,14 +16,17 @@ public class KilledSaveTests
 {
     private const int KILLS = 60;
 
-    /// <summary>Writers killed side by side, each on a data folder of its own: most of a kill's time is a process starting.</summary>
+    /// <summary>
+    /// Writers killed side by side, each on a data folder of its own and a thread of its own: most of a kill's time
+    /// is a process starting.
+    /// </summary>
     private const int LANES = 4;
 
     [Fact]
     public async Task Slots_written_by_a_process_killed_at_random_moments_hold_the_old_or_the_new_record()
     {
         var writer = SoakWriter();
-        var lanes = await Task.WhenAll(Enumerable.Range(0, LANES).Select(lane => Task.Run(() => KillAgainAndAgain(writer, new Random(51 + lane), KILLS / LANES))));
+        var lanes = await Task.WhenAll(Enumerable.Range(0, LANES).Select(lane => Task.Factory.StartNew(() => KillAgainAndAgain(writer, new Random(51 + lane), KILLS / LANES), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)));
 
         // The kills came while writes were going on, not only before the first, and some cut a write off.
         var writesSeen = lanes.Sum(l => l.Writes);
