@@ -97,9 +97,11 @@ public static class CampaignWalkTests
         return written;
     }
 
-    [Fact]
+    [SkippableFact]
     public static void The_stretches_start_on_the_campaign_table_in_order_from_its_first_checkpoint()
     {
+        Skip.If(Writing, "the saves are being written in order");
+
         // A stretch without its class would not run at all.
         var classes = typeof(CampaignWalkTests).GetNestedTypes().Where(t => t.IsSubclassOf(typeof(Stretch))).Select(t => int.Parse(t.Name["From_".Length..], CultureInfo.InvariantCulture));
         Assert.Equal(STARTS, classes.Order());
