@@ -435,28 +435,47 @@ public class BattleDayTests
     [Theory]
     [InlineData(11UL)]
     [InlineData(977UL)]
-    public void The_same_seed_and_the_same_inputs_give_the_same_battle(ulong seed)
+    public async Task The_same_seed_and_the_same_inputs_give_the_same_battle(ulong seed)
     {
         var replay = new Replay<LevelSceneFixture>(OpenBattle, g => g.Host);
-        var units = 0;
-        void Script(LevelSceneFixture game, InputRecorder recorder)
+        Action<LevelSceneFixture, InputRecorder> Script(Action<int> soldiers) => (game, recorder) =>
         {
             // The camera is dragged about while the squads come; 25 s of battle.
             game.Host.Input.SetMousePosition(new Vector2(300, 200));
             game.Host.RunFrames(60 * 10);
             game.Host.Input.SetMousePosition(new Vector2(700, 400));
             game.Host.RunFrames(60 * 15);
-            units = game.Host.Scenes.FindAll<AiUnit>().Count(u => u.IsAlive && u.Name.StartsWith("CWSoldier", StringComparison.Ordinal));
-        }
+            soldiers(game.Host.Scenes.FindAll<AiUnit>().Count(u => u.IsAlive && u.Name.StartsWith("CWSoldier", StringComparison.Ordinal)));
+        };
 
-        var day = replay.AssertDeterministic(seed, Script);
+        // Each game runs on a host of its own, so the four go two at a time: the recording beside the next seed's
+        // day, then its two replays side by side.
+        var units = 0;
+        var (day, other) = await Both(() => replay.Record(seed, Script(n => units = n)), () => replay.Record(seed + 1, Script(_ => { })));
+        var (first, second) = await Both(() => replay.Play(seed, day.Inputs), () => replay.Play(seed, day.Inputs));
+        AssertSameDay(first, second, "two replays of one recording");
+        AssertSameDay(day, first, "the recorded run and its replay (did the script act other than through the devices?)");
         Assert.True(units > 3, $"{units} soldiers came");
         Assert.Equal(60 * 25, day.Hashes.Count);
 
         // The hash sees the battle: another seed draws other tactics and routes and comes apart.
-        var other = replay.Record(seed + 1, Script);
         Assert.NotEqual(day.Hashes[^1], other.Hashes[^1]);
     }
+
+    /// <summary>Runs both on threads of their own: a game runs for seconds, too long to hold a pool thread.</summary>
+    private static async Task<(T, T)> Both<T>(Func<T> one, Func<T> two)
+    {
+        var (a, b) = (Task.Factory.StartNew(one, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default), Task.Factory.StartNew(two, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+        return (await a, await b);
+    }
+
+    private static void AssertSameDay(Replay<LevelSceneFixture>.Day expected, Replay<LevelSceneFixture>.Day actual, string what)
+    {
+        Assert.True(expected.Start == actual.Start, $"{what}: the games differ before the first frame");
+        var at = Replay<LevelSceneFixture>.FirstDifference(expected.Hashes, actual.Hashes);
+        Assert.True(at < 0, $"{what}: the hashes part at frame {at} of {expected.Hashes.Count}");
+    }
+
     [Fact]
     public void A_defence_wave_closes_spawn_points_of_the_city_and_its_squads_come_from_the_rest()
     {

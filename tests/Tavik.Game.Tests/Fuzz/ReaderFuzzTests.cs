@@ -23,6 +23,9 @@ public class ReaderFuzzTests
     /// <summary>Cases per reader: short enough for CI; set TAVIK_FUZZ_CASES for a longer run.</summary>
     public static readonly long Cases = long.TryParse(Environment.GetEnvironmentVariable("TAVIK_FUZZ_CASES"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 300;
 
+    /// <summary>Cases at once: each runs on a thread and a host of its own, and the seed fixes only the first case anyway.</summary>
+    private const int THREADS = 4;
+
     private const long MAX_ALLOCATED_BYTES = 256L * 1024 * 1024;
     private static readonly TimeSpan _perCase = TimeSpan.FromSeconds(10);
 
@@ -99,7 +102,7 @@ public class ReaderFuzzTests
                 _unharmed = false;
             }
         });
-        Mutated(original).Sample(bytes => Within(reader, bytes, read), seed: seed, iter: Cases, threads: 1, print: b => Convert.ToBase64String(b));
+        Mutated(original).Sample(bytes => Within(reader, bytes, read), seed: seed, iter: Cases, threads: THREADS, print: b => Convert.ToBase64String(b));
     }
 
     /// <summary>The reader a content file's name ends for, on a fresh loader over content/ (each case has its own host).</summary>

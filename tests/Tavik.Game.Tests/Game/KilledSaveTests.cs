@@ -16,16 +16,34 @@ public class KilledSaveTests
 {
     private const int KILLS = 60;
 
+    /// <summary>
+    /// Writers killed side by side, each on a data folder of its own and a thread of its own: most of a kill's time
+    /// is a process starting.
+    /// </summary>
+    private const int LANES = 4;
+
     [Fact]
-    public void Slots_written_by_a_process_killed_at_random_moments_hold_the_old_or_the_new_record()
+    public async Task Slots_written_by_a_process_killed_at_random_moments_hold_the_old_or_the_new_record()
     {
         var writer = SoakWriter();
+        var lanes = await Task.WhenAll(Enumerable.Range(0, LANES).Select(lane => Task.Factory.StartNew(() => KillAgainAndAgain(writer, new Random(51 + lane), KILLS / LANES), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)));
+
+        // The kills came while writes were going on, not only before the first, and some cut a write off.
+        var writesSeen = lanes.Sum(l => l.Writes);
+        var leftoversSeen = lanes.Sum(l => l.Leftovers);
+        Assert.True(writesSeen > KILLS, $"only {writesSeen} writes began in {KILLS} runs");
+        Assert.True(leftoversSeen > 0, "no kill cut a write off");
+        Console.WriteLine($"{KILLS} kills, {writesSeen} writes begun, {leftoversSeen} temporary files left by cut-off writes");
+    }
+
+    /// <summary>One folder's writer started and killed <paramref name="kills"/> times; the writes begun and the temporary files cut-off writes left.</summary>
+    private static (int Writes, int Leftovers) KillAgainAndAgain(string writer, Random random, int kills)
+    {
         using var bench = new SaveTestBench();
-        var random = new Random(51);
         var held = new int[GameSave.SLOT_COUNT];
         var writesSeen = 0;
         var leftoversSeen = 0;
-        for (var kill = 0; kill < KILLS; kill++)
+        for (var kill = 0; kill < kills; kill++)
         {
             var inFlight = (int[])held.Clone();
             using (var process = Start(writer, bench.Folder))
@@ -76,10 +94,7 @@ public class KilledSaveTests
             Assert.Empty(PlayerNotice.Posted);
         }
 
-        // The kills came while writes were going on, not only before the first, and some cut a write off.
-        Assert.True(writesSeen > KILLS, $"only {writesSeen} writes began in {KILLS} runs");
-        Assert.True(leftoversSeen > 0, "no kill cut a write off");
-        Console.WriteLine($"{KILLS} kills, {writesSeen} writes begun, {leftoversSeen} temporary files left by cut-off writes");
+        return (writesSeen, leftoversSeen);
     }
 
     private static string SoakWriter()

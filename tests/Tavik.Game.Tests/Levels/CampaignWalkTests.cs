@@ -1,292 +1,275 @@
-using System.Numerics;
-using Tavik.Engine;
-using Tavik.Game.Tests.Game;
+using System.Globalization;
 using Tavik.Game.Tests.Packages;
-using Tavik.Game.Tests.UI.Tutorials;
 using Tavik.LevelGen;
 using Xunit.Abstractions;
 
 namespace Tavik.Game.Tests.Levels;
 
 /// <summary>
-/// The whole campaign as a player plays it, from New Game on an empty slot to the credits: every cutscene skipped,
-/// the tutorials taken lesson by lesson, the world map walked to the place it reveals, and every battle day built
-/// (a building put down where the purse allows), fought with its squads on the way and won, its victory banner
-/// pressed through. A developer's build with the debug tools ("debugtools") wins the battles: the popup's cheat
-/// strikes down what stands on the field and the clock key runs the battle out; shrines are taken by the hero.
-/// After every checkpoint the slot holds it, the credits end in the main menu with the slot still on them, and no
-/// error line is logged on the way.
+/// The whole campaign as a player plays it (see <see cref="CampaignWalk"/>), from New Game on an empty slot to the
+/// credits, walked in stretches that run side by side. Each stretch but the first loads the slot's save at its first
+/// checkpoint, as committed in WalkSaves/; each stretch but the last ends on the first checkpoint of the next one
+/// and compares the slot it wrote there, line by line, with that committed save. So every stretch starts from what
+/// the one before it wrote, every checkpoint is played by exactly one stretch, and the credits still end in the main
+/// menu with the slot on them. After every checkpoint the slot holds it, and no error line is logged on the way.
+/// A change to the game that changes what the slot holds at a stretch's end fails that stretch with the lines that
+/// moved; the saves are then written anew, stretch after stretch, with TAVIK_WALK_SAVES=write (see <see cref="Saves"/>).
 /// </summary>
-public sealed class CampaignWalkTests(ITestOutputHelper output)
+public static class CampaignWalkTests
 {
-    /// <summary>The slot the new game is started in (the second, empty one).</summary>
-    private const int SLOT = 1;
+    /// <summary>
+    /// The first checkpoint of each stretch, about 3 s of play apart (the long battle days stand alone); each has its
+    /// class below, named after it.
+    /// </summary>
+    internal static readonly int[] STARTS =
+    [
+        1, 7, 11, 17, 22, 27, 32, 37, 42, 46, 51, 54, 55, 56, 57, 58, 61, 64, 68, 73, 78,
+        83, 89, 95, 101, 105, 111, 119, 123, 124, 125, 126, 129, 133, 138, 141, 145, 149, 154, 158, 161, 162,
+        163, 165, 167, 170, 174, 179, 182, 185, 186, 187, 188, 189, 190, 191, 193, 197, 202, 205, 209, 215,
+    ];
 
-    /// <summary>The first enemy kind unlocks here: the training days before it have no squads.</summary>
-    private const int FIRST_SQUAD_CHECKPOINT = 9;
+    private const string WRITE_VARIABLE = "TAVIK_WALK_SAVES";
 
-    /// <summary>Game seconds of a build phase before the battle is begun, and of a battle before it is won.</summary>
-    private const int BUILD_SECONDS = 3;
-    private const int BATTLE_SECONDS = 3;
+    private static bool Writing => Environment.GetEnvironmentVariable(WRITE_VARIABLE) == "write";
 
-    /// <summary>Frames between a player's continue presses while a banner or an announcement waits for one.</summary>
-    private const int PRESS_FRAMES = 8;
-
-    private const string KILL_BUTTON = "Tools/Popup Container/Debug Popup/Options/Cheats/Kill Button";
-    private const string CLOSE_BUTTON = "Tools/Popup Container/Debug Popup/Close Button";
-    private const string FIRST_SLOT = "Build Menu/BuildPanel/Props/Prop1";
-
-    [Fact]
-    public void A_new_game_walks_every_checkpoint_of_the_campaign_to_the_credits()
+    private static List<int> TableCheckpoints()
     {
-        using var game = new LevelSceneFixture(table: ContentFiles.Read(Campaign.TABLE));
-        Platform.Use(new PlatformSettings { IsDebugBuild = true, CommandLineArguments = [DebugSettings.DEBUG_TOOLS_ARGUMENT] });
-        var player = new TutorialRig(game, pad: false);
-        game.BootToMenu(new MemorySaveRecord());
-        var menu = game.Host.Scenes.FindFirst<MainMenu>()!;
-        Assert.True(game.Host.RunUntil(() => menu.Initialized, 120), "the menu did not start");
-        game.Settle();
-        player.ClickUi(menu.SceneObject.FindChild("Menu Panel/Start Button")!);
-        player.ClickUi(menu.SceneObject.FindChild("Start Panel/New Game Button")!);
-        game.Host.RunFrames(80);
-        player.ClickUi(menu.SceneObject.FindChild("Load Game Panel/Button Panel/Slot " + (SLOT + 1))!);
-        game.WaitForLevel();
+        var rows = new List<GameManager.GameConfigData>();
+        GameConfigTable.ReadAll(ContentFiles.Read(Campaign.TABLE), rows);
+        return rows.ConvertAll(r => r.Checkpoint);
+    }
 
+    /// <summary>
+    /// Plays stretch <paramref name="index"/> and answers the save its slot holds where it ends (null for the last).
+    /// In writing mode the save a stretch loads is the one the previous stretch has just written.
+    /// </summary>
+    private static CampaignWalkSave? Walk(ITestOutputHelper output, int index, bool write)
+    {
+        var from = STARTS[index];
+        int? to = index + 1 < STARTS.Length ? STARTS[index + 1] : null;
+        using var walk = index == 0 ? CampaignWalk.NewGame(output) : CampaignWalk.Load(output, CampaignWalkSave.Read(from));
         var visited = new List<int>();
-        var built = new List<string>();
+        var days = 0;
         while (true)
         {
-            var row = game.Manager.CurrentConfigData!;
-            var scene = game.ActiveScene;
-            var save = game.Slots.Records[SLOT]!;
-            output.WriteLine($"{row.Checkpoint} {scene} (frame {Time.FrameCount})");
-            visited.Add(row.Checkpoint);
-            Assert.Equal(row.CurrentScene, scene);
-            Assert.Equal((row.Checkpoint, row.Checkpoint), (save.CurrentCheckPoint, save.Written?.Checkpoint));
-            Assert.False(game.RealErrors.Any(), string.Join("\n", game.RealErrors.Distinct()));
-            if (scene == "Credits")
+            var row = walk.Arrive();
+            if (row.Checkpoint == to)
             {
                 break;
             }
 
-            if (scene.StartsWith("Cutscene_", StringComparison.Ordinal))
+            visited.Add(row.Checkpoint);
+            if (row.CurrentScene == "Credits")
             {
-                // The skip key, once the film runs.
-                game.Host.RunFrames(30);
-                Press(game, Key.Escape);
-            }
-            else if (scene == "WorldMap")
-            {
-                WalkTheMap(game, player);
-            }
-            else if (scene == "BuildTutorial_1")
-            {
-                BuildTutorialSceneTests.PlayLessons(player);
-                PassVictory(game, player, scene);
-            }
-            else if (scene == "BattleTutorial_1")
-            {
-                BattleTutorialSceneTests.PlayLessons(player);
-                PassVictory(game, player, scene);
-            }
-            else if (PlayDay(game, player, row.Checkpoint))
-            {
-                built.Add(scene);
+                walk.RollCredits();
+                break;
             }
 
-            Assert.True(game.Host.RunUntil(() => game.ActiveScene != scene || game.Manager.IsSwitchingScenes, 60 * 10), $"{scene} was not left");
-            game.WaitForLevel();
+            if (row.Checkpoint >= CampaignWalk.FIRST_SQUAD_CHECKPOINT && row.Day > 0 && row.BuildTime > 0)
+            {
+                days++;
+            }
+
+            walk.Step();
         }
 
-        var table = game.Manager.GameConfigDataList.Select(r => r.Checkpoint).ToList();
-        Assert.Equal(table, visited);
-        Assert.Equal((CampaignCheckpoints.CREDITS, GameState.Cinematic), (game.Manager.CurrentCheckpoint, game.Manager.CurrentState));
-        Assert.True(game.Host.RunUntil(() => game.Host.Scenes.FindFirst<CreditsScreen>() is { CurrentIndex: > 0 }, 60 * 30), "the credits did not roll");
-
-        // The credits end in the main menu, and the finished campaign's slot still holds them.
-        Assert.True(game.Host.RunUntil(() => game.ActiveScene == GameManager.MAIN_MENU_SCENE && !game.Manager.IsSwitchingScenes, 60 * 180), "the credits did not lead to the main menu");
-        game.Host.RunFrames(30);
-        Assert.Equal(GameState.Menu, game.Manager.CurrentState);
-        Assert.Equal(CampaignCheckpoints.CREDITS, game.Slots.Records[SLOT]!.CurrentCheckPoint);
-        Assert.Empty(game.RealErrors);
-        output.WriteLine($"{built.Count} days with a building put down, {Time.FrameCount} frames");
-        Assert.NotEmpty(built);
-    }
-
-    /// <summary>Waits for the map's introduction, clicks the place it revealed last, and clicks it again on arrival to enter it.</summary>
-    private static void WalkTheMap(LevelSceneFixture game, TutorialRig player)
-    {
-        var map = WorldMapControl.Instance!;
-        Assert.True(game.Host.RunUntil(() => map.IntroductionFinished, 60 * 30), "the world map's introduction did not end");
-        var hero = game.Host.Scenes.FindFirst<HeroControllerWorldMap>()!;
-        var place = map.placesToAdd.Select(s => s.GetComponent<LevelPoint>()).Last(p => p is not null)!;
-        Assert.True(place.HasActiveScene, $"{place.SceneObject.Name} has no level");
-        player.ClickWorld(place.Transform.Position2D);
-        Assert.True(game.Host.RunUntil(() => hero.CurrentState == HeroControllerWorldMap.HeroWorldState.Idle && hero.CurrentLevelPoint == place, 60 * 60), $"the hero did not reach {place.SceneObject.Name}");
-        player.ClickWorld(place.Transform.Position2D);
-        Assert.True(hero.EnteringLevel, $"{place.SceneObject.Name} was not entered");
-    }
-
-    /// <summary>One battle day from its first banner to its victory banner pressed through; true when a building was put down.</summary>
-    private bool PlayDay(LevelSceneFixture game, TutorialRig player, int checkpoint)
-    {
-        var scene = game.ActiveScene;
-        var placed = false;
-        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState is GameState.Build or GameState.Battle, 600), $"{scene}: the day did not begin");
-        if (game.Manager.CurrentState == GameState.Build)
+        var table = walk.Game.Manager.GameConfigDataList.Select(r => r.Checkpoint);
+        Assert.Equal(table.Where(c => c >= from && (to is null || c < to)), visited);
+        output.WriteLine($"{walk.Built.Count} of {days} days with a build phase had a building put down");
+        Assert.True(days == 0 || walk.Built.Count > 0, "no building was put down");
+        if (to is not { } end)
         {
-            var build = game.Host.Scenes.FindFirst<BuildManager>()!;
-            PressOnUntil(player, () => build.ModeIsActive);
-            Assert.True(build.ModeIsActive, $"{scene}: the build phase did not start");
-            var clock = build.RemainingTime;
-            var purse = game.Manager.SourceAmount;
-            var cost = PlaceABuilding(game, player, build);
-            player.Frame(60 * BUILD_SECONDS);
-            Assert.True(build.RemainingTime < clock - BUILD_SECONDS, $"{scene}: the build clock stood still");
-            player.ClickUi(game.Host.Scenes.FindFirst<BuildUI>()!.startBattleButton!);
-            Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameState.Battle, 600), $"{scene}: no battle after the build phase");
-            if (cost is { } paid)
-            {
-                Assert.Equal(purse - paid, game.Manager.SourceAmount);
-                placed = true;
-            }
+            return null;
         }
 
-        var battle = game.Clock;
-        PressOnUntil(player, () => battle.isModeActive);
-        Assert.True(battle.isModeActive, $"{scene}: the battle did not begin");
-        var director = game.Host.Scenes.FindFirst<AiDirector>()!;
-        var squads = game.Host.RunUntil(() => director.EnemiesSpawned.Count > 0, 60 * 20);
-        Assert.True(squads || checkpoint < FIRST_SQUAD_CHECKPOINT, $"{scene}: no squad in 20 s of battle");
-        player.Frame(60 * BATTLE_SECONDS);
-        Win(game, player);
-        Assert.True(game.Host.RunUntil(() => game.Manager.CurrentState == GameState.Victory || game.Manager.IsGameOver, 120), $"{scene}: the battle did not end");
-        Assert.Equal(GameState.Victory, game.Manager.CurrentState);
-        PassVictory(game, player, scene);
-        return placed;
+        var written = walk.Written();
+        if (write)
+        {
+            written.Write(end);
+        }
+        else
+        {
+            var expected = CampaignWalkSave.Read(end);
+            Assert.True(written.Lines.SequenceEqual(expected.Lines),
+                $"the slot at checkpoint {end} differs from {CampaignWalkSave.PathOf(end)} (write the saves anew with {WRITE_VARIABLE}=write once the change is meant):\n{written.DifferencesFrom(expected)}");
+        }
+
+        return written;
     }
+
+    [SkippableFact]
+    public static void The_stretches_start_on_the_campaign_table_in_order_from_its_first_checkpoint()
+    {
+        Skip.If(Writing, "the saves are being written in order");
+
+        // A stretch without its class would not run at all.
+        var classes = typeof(CampaignWalkTests).GetNestedTypes().Where(t => t.IsSubclassOf(typeof(Stretch))).Select(t => int.Parse(t.Name["From_".Length..], CultureInfo.InvariantCulture));
+        Assert.Equal(STARTS, classes.Order());
+
+        var table = TableCheckpoints();
+        Assert.Equal(table[0], STARTS[0]);
+        Assert.All(STARTS, s => Assert.Contains(s, table));
+        Assert.Equal(STARTS.Order(), STARTS);
+        Assert.Equal(STARTS.Length, STARTS.Distinct().Count());
+        var saves = Directory.GetFiles(CampaignWalkSave.Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal(STARTS.Skip(1).Select(s => Path.GetFileName(CampaignWalkSave.PathOf(s))), saves);
+    }
+
+    /// <summary>One stretch of the road; each is a class of its own so that the stretches run side by side.</summary>
+    public abstract class Stretch(ITestOutputHelper output, int start)
+    {
+        [SkippableFact]
+        public void Walks_from_its_first_checkpoint_to_the_next_stretch_and_leaves_the_save_it_starts_from()
+        {
+            Skip.If(Writing, "the saves are being written in order");
+            Assert.Contains(start, STARTS);
+            Walk(output, Array.IndexOf(STARTS, start), write: false);
+        }
+    }
+
+    public sealed class From_001(ITestOutputHelper output) : Stretch(output, 1);
+
+    public sealed class From_007(ITestOutputHelper output) : Stretch(output, 7);
+
+    public sealed class From_011(ITestOutputHelper output) : Stretch(output, 11);
+
+    public sealed class From_017(ITestOutputHelper output) : Stretch(output, 17);
+
+    public sealed class From_022(ITestOutputHelper output) : Stretch(output, 22);
+
+    public sealed class From_027(ITestOutputHelper output) : Stretch(output, 27);
+
+    public sealed class From_032(ITestOutputHelper output) : Stretch(output, 32);
+
+    public sealed class From_037(ITestOutputHelper output) : Stretch(output, 37);
+
+    public sealed class From_042(ITestOutputHelper output) : Stretch(output, 42);
+
+    public sealed class From_046(ITestOutputHelper output) : Stretch(output, 46);
+
+    public sealed class From_051(ITestOutputHelper output) : Stretch(output, 51);
+
+    public sealed class From_054(ITestOutputHelper output) : Stretch(output, 54);
+
+    public sealed class From_055(ITestOutputHelper output) : Stretch(output, 55);
+
+    public sealed class From_056(ITestOutputHelper output) : Stretch(output, 56);
+
+    public sealed class From_057(ITestOutputHelper output) : Stretch(output, 57);
+
+    public sealed class From_058(ITestOutputHelper output) : Stretch(output, 58);
+
+    public sealed class From_061(ITestOutputHelper output) : Stretch(output, 61);
+
+    public sealed class From_064(ITestOutputHelper output) : Stretch(output, 64);
+
+    public sealed class From_068(ITestOutputHelper output) : Stretch(output, 68);
+
+    public sealed class From_073(ITestOutputHelper output) : Stretch(output, 73);
+
+    public sealed class From_078(ITestOutputHelper output) : Stretch(output, 78);
+
+    public sealed class From_083(ITestOutputHelper output) : Stretch(output, 83);
+
+    public sealed class From_089(ITestOutputHelper output) : Stretch(output, 89);
+
+    public sealed class From_095(ITestOutputHelper output) : Stretch(output, 95);
+
+    public sealed class From_101(ITestOutputHelper output) : Stretch(output, 101);
+
+    public sealed class From_105(ITestOutputHelper output) : Stretch(output, 105);
+
+    public sealed class From_111(ITestOutputHelper output) : Stretch(output, 111);
+
+    public sealed class From_119(ITestOutputHelper output) : Stretch(output, 119);
+
+    public sealed class From_123(ITestOutputHelper output) : Stretch(output, 123);
+
+    public sealed class From_124(ITestOutputHelper output) : Stretch(output, 124);
+
+    public sealed class From_125(ITestOutputHelper output) : Stretch(output, 125);
+
+    public sealed class From_126(ITestOutputHelper output) : Stretch(output, 126);
+
+    public sealed class From_129(ITestOutputHelper output) : Stretch(output, 129);
+
+    public sealed class From_133(ITestOutputHelper output) : Stretch(output, 133);
+
+    public sealed class From_138(ITestOutputHelper output) : Stretch(output, 138);
+
+    public sealed class From_141(ITestOutputHelper output) : Stretch(output, 141);
+
+    public sealed class From_145(ITestOutputHelper output) : Stretch(output, 145);
+
+    public sealed class From_149(ITestOutputHelper output) : Stretch(output, 149);
+
+    public sealed class From_154(ITestOutputHelper output) : Stretch(output, 154);
+
+    public sealed class From_158(ITestOutputHelper output) : Stretch(output, 158);
+
+    public sealed class From_161(ITestOutputHelper output) : Stretch(output, 161);
+
+    public sealed class From_162(ITestOutputHelper output) : Stretch(output, 162);
+
+    public sealed class From_163(ITestOutputHelper output) : Stretch(output, 163);
+
+    public sealed class From_165(ITestOutputHelper output) : Stretch(output, 165);
+
+    public sealed class From_167(ITestOutputHelper output) : Stretch(output, 167);
+
+    public sealed class From_170(ITestOutputHelper output) : Stretch(output, 170);
+
+    public sealed class From_174(ITestOutputHelper output) : Stretch(output, 174);
+
+    public sealed class From_179(ITestOutputHelper output) : Stretch(output, 179);
+
+    public sealed class From_182(ITestOutputHelper output) : Stretch(output, 182);
+
+    public sealed class From_185(ITestOutputHelper output) : Stretch(output, 185);
+
+    public sealed class From_186(ITestOutputHelper output) : Stretch(output, 186);
+
+    public sealed class From_187(ITestOutputHelper output) : Stretch(output, 187);
+
+    public sealed class From_188(ITestOutputHelper output) : Stretch(output, 188);
+
+    public sealed class From_189(ITestOutputHelper output) : Stretch(output, 189);
+
+    public sealed class From_190(ITestOutputHelper output) : Stretch(output, 190);
+
+    public sealed class From_191(ITestOutputHelper output) : Stretch(output, 191);
+
+    public sealed class From_193(ITestOutputHelper output) : Stretch(output, 193);
+
+    public sealed class From_197(ITestOutputHelper output) : Stretch(output, 197);
+
+    public sealed class From_202(ITestOutputHelper output) : Stretch(output, 202);
+
+    public sealed class From_205(ITestOutputHelper output) : Stretch(output, 205);
+
+    public sealed class From_209(ITestOutputHelper output) : Stretch(output, 209);
+
+    public sealed class From_215(ITestOutputHelper output) : Stretch(output, 215);
 
     /// <summary>
-    /// Picks the menu's first piece and puts it on the first buildable tile on screen, nearest the objective, where
-    /// it may stand, pointing at the middle of the ground it covers there. Nothing is bought when the purse is short; a piece that fits nowhere is dropped with its refund.
+    /// With TAVIK_WALK_SAVES=write, walks the stretches one after another and commits to WalkSaves/ the save each
+    /// leaves for the next; skipped otherwise.
     /// </summary>
-    private int? PlaceABuilding(LevelSceneFixture game, TutorialRig player, BuildManager build)
+    public sealed class Saves(ITestOutputHelper output)
     {
-        if (game.Host.Scenes.Find(FIRST_SLOT) is not { ActiveInHierarchy: true } slot || BattleGrid.Current?.battleGridTile is not { Count: > 0 } tiles)
+        [SkippableFact]
+        public void Are_written_stretch_after_stretch()
         {
-            return null;
-        }
-
-        player.ClickUi(slot);
-        if (build.HeldProp is not { } held)
-        {
-            return null;
-        }
-
-        var iso = game.Host.Scenes.FindFirst<Rhomba.IsoWorld>()!;
-        var objective = game.Host.Scenes.FindFirst<ProtectObjective>()?.Transform.Position2D ?? Vector2.Zero;
-
-        // Not beside the hero either: a piece there can close his way out to a shrine he must take.
-        var hero = game.Manager.Hero?.Transform.Position2D ?? new Vector2(float.MaxValue);
-        var screen = new Vector2(game.Host.Backend.Renderer.Width, game.Host.Backend.Renderer.Height);
-        var candidates = tiles
-            .Select(t => iso.IsoToScreen(new Vector3(t.X + (held.IsoObject!.sizeX / 2), t.Y + (held.IsoObject.sizeY / 2), 0)))
-            .Where(p => player.WindowPixel(p) is var w && w.X > 40 && w.Y > 40 && w.X < screen.X - 40 && w.Y < screen.Y - 200)
-            .Where(p => Vector2.DistanceSquared(p, hero) > 96 * 96)
-            .OrderBy(p => Vector2.DistanceSquared(p, objective) is var d && d < 64 * 64 ? float.MaxValue : d)
-            .Take(40);
-        foreach (var at in candidates)
-        {
-            game.Host.Input.SetMousePosition(player.WindowPixel(at));
-            player.Frame(2);
-            if (!held.InvalidPosition)
+            Skip.IfNot(Writing, $"{WRITE_VARIABLE}=write writes the saves");
+            if (Directory.Exists(CampaignWalkSave.Folder))
             {
-                player.ClickWorld(at);
-                output.WriteLine($"  {held.SceneObject.Name} put down on {string.Join(" ", held.tilesOccupied ?? [])}");
+                Directory.Delete(CampaignWalkSave.Folder, recursive: true);
+            }
 
-                // The menu hands over another piece of the same kind to put down next; the battle drops it, refunded.
-                Assert.NotSame(held, build.HeldProp);
-                Assert.True(held.IsAlive && held.SceneObject.ActiveInHierarchy, "the piece put down is gone");
-                return held.sourceCost;
+            for (var i = 0; i < STARTS.Length; i++)
+            {
+                Walk(output, i, write: true);
             }
         }
-
-        return null;
-    }
-
-    /// <summary>Wins the battle under way: the popup's cheat clears the field, the hero takes any shrine, the clock key ends the rest.</summary>
-    private static void Win(LevelSceneFixture game, TutorialRig player)
-    {
-        var tools = game.Manager.DebugSettings!.SceneObject;
-        void ClearTheField()
-        {
-            Press(game, Key.KeypadMultiply);
-            player.ClickUi(tools.FindChild(KILL_BUTTON)!);
-            player.ClickUi(tools.FindChild(CLOSE_BUTTON)!);
-        }
-
-        ClearTheField();
-
-        // A shrine is taken by the hero: a click on it sends him there, and the last one taken wins the day. While he
-        // is away the next squads walk on to the building, so the field is cleared again before each try and while he goes.
-        foreach (var shrine in game.Host.Scenes.FindAll<InteractableObjective>())
-        {
-            for (var guard = 0; !shrine.IsCaptured && game.Manager.CurrentState == GameState.Battle && guard < 5; guard++)
-            {
-                ClearTheField();
-                player.ClickWorld(shrine.Transform.Position2D + new Vector2(0, 20));
-
-                // A squad reaches the building in a few seconds: the field is kept clear while he walks and takes it.
-                for (var wait = 0; wait < 5 && !shrine.IsCaptured && game.Manager.CurrentState == GameState.Battle; wait++)
-                {
-                    if (!game.Host.RunUntil(() => shrine.IsCaptured, 60 * 3))
-                    {
-                        ClearTheField();
-                    }
-                }
-            }
-        }
-
-        if (game.Manager.CurrentState != GameState.Battle)
-        {
-            return;
-        }
-
-        // The debug build's key runs the clock out; the level is judged as at the clock's end.
-        game.Host.Input.SetKey(Key.RightControl, true);
-        player.Frame();
-        Press(game, Key.Keypad0);
-        game.Host.Input.SetKey(Key.RightControl, false);
-    }
-
-    /// <summary>Continue presses, a few frames apart, until the success banner has taken one and the next scene is on its way.</summary>
-    private static void PassVictory(LevelSceneFixture game, TutorialRig player, string scene)
-    {
-        for (var guard = 0; game.ActiveScene == scene && !game.Manager.IsSwitchingScenes && guard < 200; guard++)
-        {
-            player.Frame(PRESS_FRAMES);
-            player.Continue();
-        }
-    }
-
-    /// <summary>Continue presses, a few frames apart, until <paramref name="done"/>: how a player gets through a banner and its announcements.</summary>
-    private static void PressOnUntil(TutorialRig player, Func<bool> done)
-    {
-        for (var guard = 0; !done() && guard < 200; guard++)
-        {
-            player.Frame(PRESS_FRAMES);
-            if (!done())
-            {
-                player.Continue();
-            }
-        }
-    }
-
-    private static void Press(LevelSceneFixture game, Key key)
-    {
-        game.Host.Input.SetKey(key, true);
-        game.Host.RunFrames(1);
-        game.Host.Input.SetKey(key, false);
-        game.Host.RunFrames(1);
     }
 }
