@@ -235,6 +235,7 @@ public sealed class SceneObject
         component.CreationIndex = Host.NextCreationIndex();
         _components.Add(component);
         ComponentsVersion++;
+        Host.ComponentListsVersion++;
         if (ActiveInHierarchy)
         {
             Host.Lifecycle.Activate(component);
@@ -247,6 +248,7 @@ public sealed class SceneObject
     {
         _components.Remove(component);
         ComponentsVersion++;
+        Host.ComponentListsVersion++;
     }
 
     public T? GetComponent<T>()

@@ -87,6 +87,9 @@ public abstract class Collider : Component
 
     internal int PairCount { get; set; }
 
+    /// <summary>Its row in the world's tables of what its pairs read each step, while it is in the world (-1: not).</summary>
+    internal int Row { get; set; } = -1;
+
     /// <summary>One past the pair table's slot of the first of this collider's pairs (0: none); they are chained through the pairs.</summary>
     internal int FirstPair { get; set; }
 

@@ -87,6 +87,7 @@ public sealed partial class PhysicsWorld
                 c.TriggerAtStep = trigger;
                 c.BodyAtStep = body;
                 c.BodyObjectAtStep = body?.SceneObject;
+                _rowHearsVersion[c.Row] = HEARS_UNKNOWN;
                 c.KindAtStep = kind;
                 c.FullKinematicAtStep = fullKinematic;
             }
@@ -95,6 +96,7 @@ public sealed partial class PhysicsWorld
             {
                 c.ChangedAtStep = true;
                 c.SameAtStep = false;
+                _rowState[c.Row] = ROW_CHANGED;
                 continue;
             }
 
@@ -102,6 +104,7 @@ public sealed partial class PhysicsWorld
             var seen = c.PoseAtStep;
             c.ChangedAtStep = c.PartsVersion != c.PartsVersionAtStep || pose.p != seen.p || pose.q.R != seen.q.R || pose.q.i != seen.q.i;
             c.SameAtStep = same && !c.ChangedAtStep;
+            _rowState[c.Row] = (byte)((c.SameAtStep ? ROW_SAME : 0) | (c.ChangedAtStep ? ROW_CHANGED : 0));
             c.PoseAtStep = pose;
             c.PartsVersionAtStep = c.PartsVersion;
         }
@@ -145,6 +148,8 @@ public sealed partial class PhysicsWorld
             pair = ref _pairs.Add(key, out var slot);
             pair.a = a.Id < b.Id ? a : b;
             pair.b = a.Id < b.Id ? b : a;
+            pair.rowA = pair.a.Row;
+            pair.rowB = pair.b.Row;
             pair.kind = kind;
             Link(slot, pair.a);
             Link(slot, pair.b);
@@ -237,6 +242,7 @@ public sealed partial class PhysicsWorld
     private void BuildEvents()
     {
         var kindEnds = 0;
+        var rows = _rowState;
         for (var slot = 0; slot < _pairs.End; slot++)
         {
             if (!_pairs.IsUsed(slot))
@@ -248,12 +254,14 @@ public sealed partial class PhysicsWorld
             var key = _pairs.KeyAt(slot);
             var a = pair.a;
             var b = pair.b;
-            if (pair.stamp != _stamp && a.SameAtStep && b.SameAtStep)
+            var stateA = rows[pair.rowA];
+            var stateB = rows[pair.rowB];
+            if (pair.stamp != _stamp && (stateA & stateB & ROW_SAME) != 0)
             {
                 // PERF: nothing its kind depends on changed either: it is what it was.
                 pair.stamp = _stamp;
             }
-            else if (pair.stamp != _stamp && !a.ChangedAtStep && !b.ChangedAtStep)
+            else if (pair.stamp != _stamp && ((stateA | stateB) & ROW_CHANGED) == 0)
             {
                 // The same roles as when the pair was found: the moving collider probes, the lower id when both move.
                 var kind = a.Moves ? Classify(a, b) : b.Moves ? Classify(b, a) : PairKind.None;
@@ -418,6 +426,31 @@ public sealed partial class PhysicsWorld
             // Taken before the calls: a receiver may end the pair, and the other side still hears this one.
             var a = pair.a;
             var b = pair.b;
+            if (e.Kind == EventKind.Stay)
+            {
+                // PERF: a side whose objects have no handler for this stay is not visited; the other side's is asked
+                // after the first side's calls, which may have changed its components.
+                var rowB = pair.rowB;
+                var hearsA = HearsStay(a, pair.rowA, e.PairKind);
+                if (!hearsA && !HearsStay(b, rowB, e.PairKind))
+                {
+                    continue;
+                }
+
+                var stay = new PhysicsEvent(e.Kind, e.PairKind, 0, a, b, a.BodyObjectAtStep, b.BodyObjectAtStep, e.Slot, e.SlotRemovals);
+                if (hearsA)
+                {
+                    DeliverSide(stay, a, stay.BodyObjectA, b);
+                }
+
+                if (HearsStay(b, rowB, e.PairKind))
+                {
+                    DeliverSide(stay, b, stay.BodyObjectB, a);
+                }
+
+                continue;
+            }
+
             var call = new PhysicsEvent(e.Kind, e.PairKind, 0, a, b, a.BodyObjectAtStep, b.BodyObjectAtStep, e.Slot, e.SlotRemovals);
             Deliver(call);
         }
@@ -603,6 +636,10 @@ public sealed partial class PhysicsWorld
         public PairKind kind;
         public int stamp;
         public bool announced;
+
+        // The colliders' rows (see PhysicsWorld.Rows.cs); both stay in the world while the pair is kept.
+        public int rowA;
+        public int rowB;
 
         // The chains of a's and b's pairs (one past the slot; 0 ends them).
         public int previousA;

@@ -76,17 +76,20 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
-            var c = e.part.Owner;
+
             // A collider that stands still but changed what its pairs are (layer, trigger flag, body, a layer rule)
             // looks for partners too, so a pair it can now make is found; the pairs it has are the table walk's.
-            e.moved = c.ChangedAtStep;
-            e.changed = !c.SameAtStep;
+            var state = _rowState[e.row];
+            e.moved = (state & ROW_CHANGED) != 0;
+            e.changed = (state & ROW_SAME) == 0;
             e.reboxed = false;
-            if (c.SameAtStep && e.boxed)
+            if (!e.changed && e.boxed)
             {
-                // PERF: as it was at the last step, box and all.
+                // PERF: as it was at the last step, box and all, told by its row without a visit to the collider.
                 continue;
             }
+
+            var c = e.part.Owner;
 
             var body = c.BodyAtStep;
             if (e.body != body)
@@ -164,8 +167,20 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
+            if (e.index != i)
+            {
+                e.index = i;
+                e.part.SweepIndex = i;
+            }
+
+            if (e.placed && !e.reboxed && !e.changed)
+            {
+                // PERF: same place, box and layer as at the last step: its tree holds it as it is.
+                continue;
+            }
+
+            e.placed = true;
             var part = e.part;
-            part.SweepIndex = i;
 
             // A box without finite edges touches nothing and would upset a tree.
             var group = float.IsFinite(e.minX) && float.IsFinite(e.maxX) && float.IsFinite(e.minY) && float.IsFinite(e.maxY)
@@ -212,6 +227,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _sweepCount; i++)
         {
             LeaveTree(_sweep[i].part);
+            _sweep[i].placed = false;
         }
     }
 
@@ -254,6 +270,7 @@ public sealed partial class PhysicsWorld
                 _sweep[kept] = _sweep[i];
             }
 
+            _sweep[kept].row = part.Owner.Row;
             _sweep[kept++].order = part.SweepOrder;
         }
 
@@ -274,7 +291,7 @@ public sealed partial class PhysicsWorld
                 if (part.SweepEntered != generation)
                 {
                     part.SweepEntered = generation;
-                    _sweep[_sweepCount++] = new SweepEntry { part = part, order = part.SweepOrder };
+                    _sweep[_sweepCount++] = new SweepEntry { part = part, order = part.SweepOrder, row = _colliders[i].Row, index = -1 };
                 }
             }
         }
@@ -450,5 +467,14 @@ public sealed partial class PhysicsWorld
 
         /// <summary>The group of layers whose tree holds its box (-1: none, its box has no finite edges).</summary>
         public int group;
+
+        /// <summary>Its collider's row in the world's tables.</summary>
+        public int row;
+
+        /// <summary>Its place in the order at the last step (-1: new).</summary>
+        public int index;
+
+        /// <summary>Its group and tree box were settled at an earlier step.</summary>
+        public bool placed;
     }
 }
