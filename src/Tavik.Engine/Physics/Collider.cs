@@ -90,6 +90,17 @@ public abstract class Collider : Component
     /// <summary>Its row in the world's tables of what its pairs read each step, while it is in the world (-1: not).</summary>
     internal int Row { get; set; } = -1;
 
+    /// <summary>The world's count of colliders that joined it when this one last did: its place in the world's order.</summary>
+    internal long EnlistOrder { get; set; }
+
+    /// <summary>The fixtures the overlap search has entries for, and the place in the world's order they were made with.</summary>
+    internal List<ColliderPart> SweptParts { get; } = [];
+
+    internal long SweptOrder { get; set; }
+
+    /// <summary>The overlap search's count of remakings when this collider was last taken down for the next one.</summary>
+    internal int SweepTouched { get; set; }
+
     /// <summary>One past the pair table's slot of the first of this collider's pairs (0: none); they are chained through the pairs.</summary>
     internal int FirstPair { get; set; }
 

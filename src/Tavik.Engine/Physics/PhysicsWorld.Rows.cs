@@ -23,11 +23,13 @@ public sealed partial class PhysicsWorld
     private int[] _freeRows = new int[64];
     private int _freeRowCount;
     private int _rowEnd;
+    private long _enlistings;
 
     /// <summary>Adds a collider to the world's list and gives it a row.</summary>
     private void Enlist(Collider collider)
     {
         _colliders.Add(collider);
+        collider.EnlistOrder = ++_enlistings;
         int row;
         if (_freeRowCount > 0)
         {

@@ -54,8 +54,9 @@ public sealed partial class PhysicsWorld
     private int _searchIndex;
     private DynamicTree<ColliderPart> _searchTree = null!;
     private BroadPhaseQueryCallback _treeCandidate = null!;
+    private readonly List<Collider> _sweepTouched = [];
+    private int _sweepTouchStamp = 1;
     private bool _sweepStale = true;
-    private int _sweepGeneration;
 
     private void RefreshSweep()
     {
@@ -232,71 +233,109 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The world changed which fixtures it has: one entry a fixture in the world again, in the world's order (its
-    /// colliders in order, each one's parts in order). PERF: the entries of fixtures still there are kept with their
-    /// boxes, in their place; those of fixtures gone are dropped (and leave their trees) and the new ones go at the end.
+    /// The world changed which fixtures it has: the entries of the colliders that came, went or had their fixtures
+    /// made again are brought up to date, one entry a fixture in the world. PERF: only those colliders are visited;
+    /// the entries of fixtures still there are kept with their boxes, in their place, those of fixtures gone are
+    /// dropped (and leave their trees) and the new ones go at the end. An entry's place in the world's order is its
+    /// collider's place in the world's list (which only ever appends and removes, so the count of joinings orders it),
+    /// then the fixture's among the collider's; a collider that left and came back stands last and is entered afresh.
     /// </summary>
     private void RemakeSweep()
     {
-        var generation = ++_sweepGeneration;
-        var order = 0;
-        for (var i = 0; i < _colliders.Count; i++)
+        _sweepTouchStamp++;
+        var gone = false;
+        var added = 0;
+        for (var t = 0; t < _sweepTouched.Count; t++)
         {
-            var parts = _colliders[i].Parts;
-            for (var p = 0; p < parts.Count; p++)
+            var c = _sweepTouched[t];
+            var inWorld = c.World == this;
+            var parts = c.Parts;
+            var swept = c.SweptParts;
+            var sameOrder = inWorld && c.SweptOrder == c.EnlistOrder;
+            for (var k = swept.Count - 1; k >= 0; k--)
             {
-                parts[p].SweepGeneration = generation;
-                parts[p].SweepOrder = order++;
-            }
-        }
-
-        var kept = 0;
-        for (var i = 0; i < _sweepCount; i++)
-        {
-            var part = _sweep[i].part;
-            if (part.SweepGeneration != generation || part.SweepEntered == generation)
-            {
-                if (part.SweepGeneration != generation)
+                var part = swept[k];
+                if (sameOrder && parts.Contains(part))
                 {
-                    LeaveTree(part);
+                    continue;
                 }
 
+                _sweep[IndexOfEntry(part)].gone = true;
+                LeaveTree(part);
+                swept.RemoveAt(k);
+                gone = true;
+            }
+
+            if (!inWorld)
+            {
                 continue;
             }
 
-            part.SweepEntered = generation;
-            if (kept != i)
-            {
-                _sweep[kept] = _sweep[i];
-            }
-
-            _sweep[kept].row = part.Owner.Row;
-            _sweep[kept++].order = part.SweepOrder;
-        }
-
-        // The entries past the end hold no fixture that left.
-        Array.Clear(_sweep, kept, _sweepCount - kept);
-        _sweepCount = kept;
-        if (_sweep.Length < order)
-        {
-            Array.Resize(ref _sweep, Math.Max(order, _sweep.Length * 2));
-        }
-
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var parts = _colliders[i].Parts;
+            c.SweptOrder = c.EnlistOrder;
             for (var p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
-                if (part.SweepEntered != generation)
+                if (swept.Contains(part))
                 {
-                    part.SweepEntered = generation;
-                    _sweep[_sweepCount++] = new SweepEntry { part = part, order = part.SweepOrder, row = _colliders[i].Row, index = -1 };
+                    continue;
                 }
+
+                if (_sweepCount == _sweep.Length)
+                {
+                    Array.Resize(ref _sweep, _sweep.Length * 2);
+                }
+
+                _sweep[_sweepCount++] = new SweepEntry { part = part, order = (c.EnlistOrder << 16) | (uint)p, row = c.Row, index = -1 };
+                swept.Add(part);
+                added++;
             }
         }
 
-        _newEntries = _sweepCount - kept;
+        _sweepTouched.Clear();
+        if (gone)
+        {
+            var kept = 0;
+            for (var i = 0; i < _sweepCount; i++)
+            {
+                if (_sweep[i].gone)
+                {
+                    continue;
+                }
+
+                if (kept != i)
+                {
+                    _sweep[kept] = _sweep[i];
+                }
+
+                kept++;
+            }
+
+            // The entries past the end hold no fixture that left.
+            Array.Clear(_sweep, kept, _sweepCount - kept);
+            _sweepCount = kept;
+        }
+
+        _newEntries = added;
+    }
+
+    /// <summary>The place of a fixture's entry: where the last step put it (or, should it not be there, found by a walk).</summary>
+    private int IndexOfEntry(ColliderPart part)
+    {
+        var i = part.SweepIndex;
+        if ((uint)i < (uint)_sweepCount && _sweep[i].part == part)
+        {
+            return i;
+        }
+
+        for (i = 0; i < _sweepCount; i++)
+        {
+            if (_sweep[i].part == part)
+            {
+                return i;
+            }
+        }
+
+        throw new InvalidOperationException("a fixture taken down as swept has no entry");
     }
 
     /// <summary>Insertion sort by left edge, ties by world order (no edge is NaN here).</summary>
@@ -411,7 +450,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The world changed which fixtures it has: the sweep's entries are made again at the next step.</summary>
-    private void SweepStale() => _sweepStale = true;
+    private void SweepStale(Collider collider)
+    {
+        _sweepStale = true;
+        if (collider.SweepTouched != _sweepTouchStamp)
+        {
+            collider.SweepTouched = _sweepTouchStamp;
+            _sweepTouched.Add(collider);
+        }
+    }
 
     /// <summary>
     /// The pair kind of two entries, the moving one first: <see cref="Classify(Collider, Collider)"/> on what the
@@ -449,8 +496,8 @@ public sealed partial class PhysicsWorld
         public ATransform pose;
         public int id;
 
-        /// <summary>Place in the world's order when the entries were last made.</summary>
-        public int order;
+        /// <summary>Place in the world's order: the collider's (by when it joined), then the fixture's on it.</summary>
+        public long order;
         public int layer;
         public BodyKind kind;
         public bool changed;
@@ -476,5 +523,8 @@ public sealed partial class PhysicsWorld
 
         /// <summary>Its group and tree box were settled at an earlier step.</summary>
         public bool placed;
+
+        /// <summary>Its fixture left the world (dropped at the remaking).</summary>
+        public bool gone;
     }
 }

@@ -238,7 +238,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         collider.World = null;
         collider.ParkedIn = this;
         EndPairs(collider);
-        SweepStale();
+        SweepStale(collider);
     }
 
     /// <summary>
@@ -369,7 +369,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
                 Enlist(collider);
                 SetSensor(collider);
                 collider.PartsVersion++;
-                SweepStale();
+                SweepStale(collider);
                 return;
             }
 
@@ -524,7 +524,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         {
             c.Parts.Clear();
             c.PartsVersion++;
-            SweepStale();
+            SweepStale(c);
             Rebuild(c, keepPairs: c.SceneObject.ActiveInHierarchy);
         }
 
@@ -551,7 +551,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
         collider.Parts.Clear();
         collider.PartsVersion++;
-        SweepStale();
+        SweepStale(collider);
     }
 
     // --- stepping ---
