@@ -65,7 +65,11 @@ public sealed class SceneObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0 to 31");
             }
 
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                Host.PairKindsVersion++;
+            }
         }
     }
 

@@ -101,6 +101,12 @@ public abstract class Collider : Component
     /// <summary>The overlap search's count of remakings when this collider was last taken down for the next one.</summary>
     internal int SweepTouched { get; set; }
 
+    /// <summary>The solver body its fixtures are on, as of <see cref="PartsVersionAtStep"/>.</summary>
+    internal nkast.Aether.Physics2D.Dynamics.Body? NativeAtStep { get; set; }
+
+    /// <summary>Its layer and its body's kind were read at a step it was in the world for (not yet after it joined).</summary>
+    internal bool KindsSeen { get; set; }
+
     /// <summary>One past the pair table's slot of the first of this collider's pairs (0: none); they are chained through the pairs.</summary>
     internal int FirstPair { get; set; }
 

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
     private int _stamp;
     private int _pairsEnded;
     private int _layerRulesVersionAtStep;
+    private int _pairKindsVersionAtStep;
 
     private enum PairKind : byte
     {
@@ -71,25 +72,36 @@ public sealed partial class PhysicsWorld
     {
         var rulesChanged = Settings.LayerRulesVersion != _layerRulesVersionAtStep;
         _layerRulesVersionAtStep = Settings.LayerRulesVersion;
+
+        // PERF: while no layer, body kind or full kinematic flag changed anywhere in the host, a collider that kept
+        // its body and trigger flag is what it was without a visit to its object and body.
+        var kindsVersion = _host.PairKindsVersion;
+        var kindsKept = !rulesChanged && kindsVersion == _pairKindsVersionAtStep;
+        _pairKindsVersionAtStep = kindsVersion;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             var body = c.AttachedBody;
-            var layer = c.SceneObject.Layer;
             var trigger = c.IsTrigger;
-            var kind = body?.Kind ?? BodyKind.Static;
-            var fullKinematic = body is { UseFullKinematicContacts: true };
-            var same = !rulesChanged && layer == c.LayerAtStep && trigger == c.TriggerAtStep && body == c.BodyAtStep
-                && kind == c.KindAtStep && fullKinematic == c.FullKinematicAtStep;
+            var same = kindsKept && c.KindsSeen && body == c.BodyAtStep && trigger == c.TriggerAtStep;
             if (!same)
             {
-                c.LayerAtStep = layer;
-                c.TriggerAtStep = trigger;
-                c.BodyAtStep = body;
-                c.BodyObjectAtStep = body?.SceneObject;
-                _rowHearsVersion[c.Row] = HEARS_UNKNOWN;
-                c.KindAtStep = kind;
-                c.FullKinematicAtStep = fullKinematic;
+                var layer = c.SceneObject.Layer;
+                var kind = body?.Kind ?? BodyKind.Static;
+                var fullKinematic = body is { UseFullKinematicContacts: true };
+                same = !rulesChanged && c.KindsSeen && layer == c.LayerAtStep && trigger == c.TriggerAtStep && body == c.BodyAtStep
+                    && kind == c.KindAtStep && fullKinematic == c.FullKinematicAtStep;
+                c.KindsSeen = true;
+                if (!same)
+                {
+                    c.LayerAtStep = layer;
+                    c.TriggerAtStep = trigger;
+                    c.BodyAtStep = body;
+                    c.BodyObjectAtStep = body?.SceneObject;
+                    _rowHearsVersion[c.Row] = HEARS_UNKNOWN;
+                    c.KindAtStep = kind;
+                    c.FullKinematicAtStep = fullKinematic;
+                }
             }
 
             if (c.Parts.Count == 0)
@@ -100,7 +112,13 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            c.Parts[0].Fixture.Body.GetTransform(out var pose);
+            if (c.PartsVersion != c.PartsVersionAtStep || c.NativeAtStep is null)
+            {
+                // Fixtures are made again whenever they change (which counts the version), never moved to another body.
+                c.NativeAtStep = c.Parts[0].Fixture.Body;
+            }
+
+            c.NativeAtStep.GetTransform(out var pose);
             var seen = c.PoseAtStep;
             c.ChangedAtStep = c.PartsVersion != c.PartsVersionAtStep || pose.p != seen.p || pose.q.R != seen.q.R || pose.q.i != seen.q.i;
             c.SameAtStep = same && !c.ChangedAtStep;

@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
         }
 
         collider.Row = row;
+        collider.KindsSeen = false;
         _rowState[row] = ROW_CHANGED;
         _rowHearsVersion[row] = HEARS_UNKNOWN;
     }
