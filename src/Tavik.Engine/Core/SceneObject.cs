@@ -65,7 +65,11 @@ public sealed class SceneObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "a layer is 0 to 31");
             }
 
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                Host.PairKindsVersion++;
+            }
         }
     }
 
@@ -235,6 +239,7 @@ public sealed class SceneObject
         component.CreationIndex = Host.NextCreationIndex();
         _components.Add(component);
         ComponentsVersion++;
+        Host.ComponentListsVersion++;
         if (ActiveInHierarchy)
         {
             Host.Lifecycle.Activate(component);
@@ -247,6 +252,7 @@ public sealed class SceneObject
     {
         _components.Remove(component);
         ComponentsVersion++;
+        Host.ComponentListsVersion++;
     }
 
     public T? GetComponent<T>()

@@ -106,6 +106,12 @@ public sealed class Host : IDisposable
 
     internal long NextCreationIndex() => ++_creationCounter;
 
+    /// <summary>Counts the changes of any object's component list, so what is worked out from many lists knows when to look again.</summary>
+    internal int ComponentListsVersion { get; set; }
+
+    /// <summary>Counts the changes of what the kinds of touching pairs depend on beyond the colliders themselves: an object's layer, a body's kind or its full kinematic contacts.</summary>
+    internal int PairKindsVersion { get; set; }
+
     public void AddHook(FramePhase phase, Action hook) => _hooks[(int)phase].Add(hook);
 
     public void RemoveHook(FramePhase phase, Action hook) => _hooks[(int)phase].Remove(hook);

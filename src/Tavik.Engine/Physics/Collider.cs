@@ -87,6 +87,26 @@ public abstract class Collider : Component
 
     internal int PairCount { get; set; }
 
+    /// <summary>Its row in the world's tables of what its pairs read each step, while it is in the world (-1: not).</summary>
+    internal int Row { get; set; } = -1;
+
+    /// <summary>The world's count of colliders that joined it when this one last did: its place in the world's order.</summary>
+    internal long EnlistOrder { get; set; }
+
+    /// <summary>The fixtures the overlap search has entries for, and the place in the world's order they were made with.</summary>
+    internal List<ColliderPart> SweptParts { get; } = [];
+
+    internal long SweptOrder { get; set; }
+
+    /// <summary>The overlap search's count of remakings when this collider was last taken down for the next one.</summary>
+    internal int SweepTouched { get; set; }
+
+    /// <summary>The solver body its fixtures are on, as of <see cref="PartsVersionAtStep"/>.</summary>
+    internal nkast.Aether.Physics2D.Dynamics.Body? NativeAtStep { get; set; }
+
+    /// <summary>Its layer and its body's kind were read at a step it was in the world for (not yet after it joined).</summary>
+    internal bool KindsSeen { get; set; }
+
     /// <summary>One past the pair table's slot of the first of this collider's pairs (0: none); they are chained through the pairs.</summary>
     internal int FirstPair { get; set; }
 

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
     private int _stamp;
     private int _pairsEnded;
     private int _layerRulesVersionAtStep;
+    private int _pairKindsVersionAtStep;
 
     private enum PairKind : byte
     {
@@ -71,37 +72,57 @@ public sealed partial class PhysicsWorld
     {
         var rulesChanged = Settings.LayerRulesVersion != _layerRulesVersionAtStep;
         _layerRulesVersionAtStep = Settings.LayerRulesVersion;
+
+        // PERF: while no layer, body kind or full kinematic flag changed anywhere in the host, a collider that kept
+        // its body and trigger flag is what it was without a visit to its object and body.
+        var kindsVersion = _host.PairKindsVersion;
+        var kindsKept = !rulesChanged && kindsVersion == _pairKindsVersionAtStep;
+        _pairKindsVersionAtStep = kindsVersion;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             var body = c.AttachedBody;
-            var layer = c.SceneObject.Layer;
             var trigger = c.IsTrigger;
-            var kind = body?.Kind ?? BodyKind.Static;
-            var fullKinematic = body is { UseFullKinematicContacts: true };
-            var same = !rulesChanged && layer == c.LayerAtStep && trigger == c.TriggerAtStep && body == c.BodyAtStep
-                && kind == c.KindAtStep && fullKinematic == c.FullKinematicAtStep;
+            var same = kindsKept && c.KindsSeen && body == c.BodyAtStep && trigger == c.TriggerAtStep;
             if (!same)
             {
-                c.LayerAtStep = layer;
-                c.TriggerAtStep = trigger;
-                c.BodyAtStep = body;
-                c.BodyObjectAtStep = body?.SceneObject;
-                c.KindAtStep = kind;
-                c.FullKinematicAtStep = fullKinematic;
+                var layer = c.SceneObject.Layer;
+                var kind = body?.Kind ?? BodyKind.Static;
+                var fullKinematic = body is { UseFullKinematicContacts: true };
+                same = !rulesChanged && c.KindsSeen && layer == c.LayerAtStep && trigger == c.TriggerAtStep && body == c.BodyAtStep
+                    && kind == c.KindAtStep && fullKinematic == c.FullKinematicAtStep;
+                c.KindsSeen = true;
+                if (!same)
+                {
+                    c.LayerAtStep = layer;
+                    c.TriggerAtStep = trigger;
+                    c.BodyAtStep = body;
+                    c.BodyObjectAtStep = body?.SceneObject;
+                    _rowHearsVersion[c.Row] = HEARS_UNKNOWN;
+                    c.KindAtStep = kind;
+                    c.FullKinematicAtStep = fullKinematic;
+                }
             }
 
             if (c.Parts.Count == 0)
             {
                 c.ChangedAtStep = true;
                 c.SameAtStep = false;
+                _rowState[c.Row] = ROW_CHANGED;
                 continue;
             }
 
-            c.Parts[0].Fixture.Body.GetTransform(out var pose);
+            if (c.PartsVersion != c.PartsVersionAtStep || c.NativeAtStep is null)
+            {
+                // Fixtures are made again whenever they change (which counts the version), never moved to another body.
+                c.NativeAtStep = c.Parts[0].Fixture.Body;
+            }
+
+            c.NativeAtStep.GetTransform(out var pose);
             var seen = c.PoseAtStep;
             c.ChangedAtStep = c.PartsVersion != c.PartsVersionAtStep || pose.p != seen.p || pose.q.R != seen.q.R || pose.q.i != seen.q.i;
             c.SameAtStep = same && !c.ChangedAtStep;
+            _rowState[c.Row] = (byte)((c.SameAtStep ? ROW_SAME : 0) | (c.ChangedAtStep ? ROW_CHANGED : 0));
             c.PoseAtStep = pose;
             c.PartsVersionAtStep = c.PartsVersion;
         }
@@ -145,6 +166,8 @@ public sealed partial class PhysicsWorld
             pair = ref _pairs.Add(key, out var slot);
             pair.a = a.Id < b.Id ? a : b;
             pair.b = a.Id < b.Id ? b : a;
+            pair.rowA = pair.a.Row;
+            pair.rowB = pair.b.Row;
             pair.kind = kind;
             Link(slot, pair.a);
             Link(slot, pair.b);
@@ -237,6 +260,7 @@ public sealed partial class PhysicsWorld
     private void BuildEvents()
     {
         var kindEnds = 0;
+        var rows = _rowState;
         for (var slot = 0; slot < _pairs.End; slot++)
         {
             if (!_pairs.IsUsed(slot))
@@ -248,12 +272,14 @@ public sealed partial class PhysicsWorld
             var key = _pairs.KeyAt(slot);
             var a = pair.a;
             var b = pair.b;
-            if (pair.stamp != _stamp && a.SameAtStep && b.SameAtStep)
+            var stateA = rows[pair.rowA];
+            var stateB = rows[pair.rowB];
+            if (pair.stamp != _stamp && (stateA & stateB & ROW_SAME) != 0)
             {
                 // PERF: nothing its kind depends on changed either: it is what it was.
                 pair.stamp = _stamp;
             }
-            else if (pair.stamp != _stamp && !a.ChangedAtStep && !b.ChangedAtStep)
+            else if (pair.stamp != _stamp && ((stateA | stateB) & ROW_CHANGED) == 0)
             {
                 // The same roles as when the pair was found: the moving collider probes, the lower id when both move.
                 var kind = a.Moves ? Classify(a, b) : b.Moves ? Classify(b, a) : PairKind.None;
@@ -418,6 +444,31 @@ public sealed partial class PhysicsWorld
             // Taken before the calls: a receiver may end the pair, and the other side still hears this one.
             var a = pair.a;
             var b = pair.b;
+            if (e.Kind == EventKind.Stay)
+            {
+                // PERF: a side whose objects have no handler for this stay is not visited; the other side's is asked
+                // after the first side's calls, which may have changed its components.
+                var rowB = pair.rowB;
+                var hearsA = HearsStay(a, pair.rowA, e.PairKind);
+                if (!hearsA && !HearsStay(b, rowB, e.PairKind))
+                {
+                    continue;
+                }
+
+                var stay = new PhysicsEvent(e.Kind, e.PairKind, 0, a, b, a.BodyObjectAtStep, b.BodyObjectAtStep, e.Slot, e.SlotRemovals);
+                if (hearsA)
+                {
+                    DeliverSide(stay, a, stay.BodyObjectA, b);
+                }
+
+                if (HearsStay(b, rowB, e.PairKind))
+                {
+                    DeliverSide(stay, b, stay.BodyObjectB, a);
+                }
+
+                continue;
+            }
+
             var call = new PhysicsEvent(e.Kind, e.PairKind, 0, a, b, a.BodyObjectAtStep, b.BodyObjectAtStep, e.Slot, e.SlotRemovals);
             Deliver(call);
         }
@@ -603,6 +654,10 @@ public sealed partial class PhysicsWorld
         public PairKind kind;
         public int stamp;
         public bool announced;
+
+        // The colliders' rows (see PhysicsWorld.Rows.cs); both stay in the world while the pair is kept.
+        public int rowA;
+        public int rowB;
 
         // The chains of a's and b's pairs (one past the slot; 0 ends them).
         public int previousA;

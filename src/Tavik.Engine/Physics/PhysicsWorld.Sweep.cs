@@ -54,8 +54,9 @@ public sealed partial class PhysicsWorld
     private int _searchIndex;
     private DynamicTree<ColliderPart> _searchTree = null!;
     private BroadPhaseQueryCallback _treeCandidate = null!;
+    private readonly List<Collider> _sweepTouched = [];
+    private int _sweepTouchStamp = 1;
     private bool _sweepStale = true;
-    private int _sweepGeneration;
 
     private void RefreshSweep()
     {
@@ -76,17 +77,20 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
-            var c = e.part.Owner;
+
             // A collider that stands still but changed what its pairs are (layer, trigger flag, body, a layer rule)
             // looks for partners too, so a pair it can now make is found; the pairs it has are the table walk's.
-            e.moved = c.ChangedAtStep;
-            e.changed = !c.SameAtStep;
+            var state = _rowState[e.row];
+            e.moved = (state & ROW_CHANGED) != 0;
+            e.changed = (state & ROW_SAME) == 0;
             e.reboxed = false;
-            if (c.SameAtStep && e.boxed)
+            if (!e.changed && e.boxed)
             {
-                // PERF: as it was at the last step, box and all.
+                // PERF: as it was at the last step, box and all, told by its row without a visit to the collider.
                 continue;
             }
+
+            var c = e.part.Owner;
 
             var body = c.BodyAtStep;
             if (e.body != body)
@@ -164,8 +168,20 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < entries.Length; i++)
         {
             ref var e = ref entries[i];
+            if (e.index != i)
+            {
+                e.index = i;
+                e.part.SweepIndex = i;
+            }
+
+            if (e.placed && !e.reboxed && !e.changed)
+            {
+                // PERF: same place, box and layer as at the last step: its tree holds it as it is.
+                continue;
+            }
+
+            e.placed = true;
             var part = e.part;
-            part.SweepIndex = i;
 
             // A box without finite edges touches nothing and would upset a tree.
             var group = float.IsFinite(e.minX) && float.IsFinite(e.maxX) && float.IsFinite(e.minY) && float.IsFinite(e.maxY)
@@ -212,74 +228,114 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _sweepCount; i++)
         {
             LeaveTree(_sweep[i].part);
+            _sweep[i].placed = false;
         }
     }
 
     /// <summary>
-    /// The world changed which fixtures it has: one entry a fixture in the world again, in the world's order (its
-    /// colliders in order, each one's parts in order). PERF: the entries of fixtures still there are kept with their
-    /// boxes, in their place; those of fixtures gone are dropped (and leave their trees) and the new ones go at the end.
+    /// The world changed which fixtures it has: the entries of the colliders that came, went or had their fixtures
+    /// made again are brought up to date, one entry a fixture in the world. PERF: only those colliders are visited;
+    /// the entries of fixtures still there are kept with their boxes, in their place, those of fixtures gone are
+    /// dropped (and leave their trees) and the new ones go at the end. An entry's place in the world's order is its
+    /// collider's place in the world's list (which only ever appends and removes, so the count of joinings orders it),
+    /// then the fixture's among the collider's; a collider that left and came back stands last and is entered afresh.
     /// </summary>
     private void RemakeSweep()
     {
-        var generation = ++_sweepGeneration;
-        var order = 0;
-        for (var i = 0; i < _colliders.Count; i++)
+        _sweepTouchStamp++;
+        var gone = false;
+        var added = 0;
+        for (var t = 0; t < _sweepTouched.Count; t++)
         {
-            var parts = _colliders[i].Parts;
-            for (var p = 0; p < parts.Count; p++)
+            var c = _sweepTouched[t];
+            var inWorld = c.World == this;
+            var parts = c.Parts;
+            var swept = c.SweptParts;
+            var sameOrder = inWorld && c.SweptOrder == c.EnlistOrder;
+            for (var k = swept.Count - 1; k >= 0; k--)
             {
-                parts[p].SweepGeneration = generation;
-                parts[p].SweepOrder = order++;
-            }
-        }
-
-        var kept = 0;
-        for (var i = 0; i < _sweepCount; i++)
-        {
-            var part = _sweep[i].part;
-            if (part.SweepGeneration != generation || part.SweepEntered == generation)
-            {
-                if (part.SweepGeneration != generation)
+                var part = swept[k];
+                if (sameOrder && parts.Contains(part))
                 {
-                    LeaveTree(part);
+                    continue;
                 }
 
+                _sweep[IndexOfEntry(part)].gone = true;
+                LeaveTree(part);
+                swept.RemoveAt(k);
+                gone = true;
+            }
+
+            if (!inWorld)
+            {
                 continue;
             }
 
-            part.SweepEntered = generation;
-            if (kept != i)
-            {
-                _sweep[kept] = _sweep[i];
-            }
-
-            _sweep[kept++].order = part.SweepOrder;
-        }
-
-        // The entries past the end hold no fixture that left.
-        Array.Clear(_sweep, kept, _sweepCount - kept);
-        _sweepCount = kept;
-        if (_sweep.Length < order)
-        {
-            Array.Resize(ref _sweep, Math.Max(order, _sweep.Length * 2));
-        }
-
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var parts = _colliders[i].Parts;
+            c.SweptOrder = c.EnlistOrder;
             for (var p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
-                if (part.SweepEntered != generation)
+                if (swept.Contains(part))
                 {
-                    part.SweepEntered = generation;
-                    _sweep[_sweepCount++] = new SweepEntry { part = part, order = part.SweepOrder };
+                    continue;
                 }
+
+                if (_sweepCount == _sweep.Length)
+                {
+                    Array.Resize(ref _sweep, _sweep.Length * 2);
+                }
+
+                _sweep[_sweepCount++] = new SweepEntry { part = part, order = (c.EnlistOrder << 16) | (uint)p, row = c.Row, index = -1 };
+                swept.Add(part);
+                added++;
             }
         }
 
-        _newEntries = _sweepCount - kept;
+        _sweepTouched.Clear();
+        if (gone)
+        {
+            var kept = 0;
+            for (var i = 0; i < _sweepCount; i++)
+            {
+                if (_sweep[i].gone)
+                {
+                    continue;
+                }
+
+                if (kept != i)
+                {
+                    _sweep[kept] = _sweep[i];
+                }
+
+                kept++;
+            }
+
+            // The entries past the end hold no fixture that left.
+            Array.Clear(_sweep, kept, _sweepCount - kept);
+            _sweepCount = kept;
+        }
+
+        _newEntries = added;
+    }
+
+    /// <summary>The place of a fixture's entry: where the last step put it (or, should it not be there, found by a walk).</summary>
+    private int IndexOfEntry(ColliderPart part)
+    {
+        var i = part.SweepIndex;
+        if ((uint)i < (uint)_sweepCount && _sweep[i].part == part)
+        {
+            return i;
+        }
+
+        for (i = 0; i < _sweepCount; i++)
+        {
+            if (_sweep[i].part == part)
+            {
+                return i;
+            }
+        }
+
+        throw new InvalidOperationException("a fixture taken down as swept has no entry");
     }
 
     /// <summary>Insertion sort by left edge, ties by world order (no edge is NaN here).</summary>
@@ -394,7 +450,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The world changed which fixtures it has: the sweep's entries are made again at the next step.</summary>
-    private void SweepStale() => _sweepStale = true;
+    private void SweepStale(Collider collider)
+    {
+        _sweepStale = true;
+        if (collider.SweepTouched != _sweepTouchStamp)
+        {
+            collider.SweepTouched = _sweepTouchStamp;
+            _sweepTouched.Add(collider);
+        }
+    }
 
     /// <summary>
     /// The pair kind of two entries, the moving one first: <see cref="Classify(Collider, Collider)"/> on what the
@@ -432,8 +496,8 @@ public sealed partial class PhysicsWorld
         public ATransform pose;
         public int id;
 
-        /// <summary>Place in the world's order when the entries were last made.</summary>
-        public int order;
+        /// <summary>Place in the world's order: the collider's (by when it joined), then the fixture's on it.</summary>
+        public long order;
         public int layer;
         public BodyKind kind;
         public bool changed;
@@ -450,5 +514,17 @@ public sealed partial class PhysicsWorld
 
         /// <summary>The group of layers whose tree holds its box (-1: none, its box has no finite edges).</summary>
         public int group;
+
+        /// <summary>Its collider's row in the world's tables.</summary>
+        public int row;
+
+        /// <summary>Its place in the order at the last step (-1: new).</summary>
+        public int index;
+
+        /// <summary>Its group and tree box were settled at an earlier step.</summary>
+        public bool placed;
+
+        /// <summary>Its fixture left the world (dropped at the remaking).</summary>
+        public bool gone;
     }
 }

@@ -234,11 +234,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
     private void ParkCollider(Collider collider)
     {
-        _colliders.Remove(collider);
+        Discharge(collider);
         collider.World = null;
         collider.ParkedIn = this;
         EndPairs(collider);
-        SweepStale();
+        SweepStale(collider);
     }
 
     /// <summary>
@@ -366,10 +366,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             {
                 // Back with its body: the fixtures it kept are still right (a step rebuilds them if it moved on the body).
                 collider.World = this;
-                _colliders.Add(collider);
+                Enlist(collider);
                 SetSensor(collider);
                 collider.PartsVersion++;
-                SweepStale();
+                SweepStale(collider);
                 return;
             }
 
@@ -377,7 +377,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         }
 
         collider.World = this;
-        _colliders.Add(collider);
+        Enlist(collider);
         Rebuild(collider, keepPairs: true);
     }
 
@@ -391,7 +391,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
             return;
         }
 
-        _colliders.Remove(collider);
+        Discharge(collider);
         collider.World = null;
         DropParts(collider);
         EndPairs(collider);
@@ -524,7 +524,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
         {
             c.Parts.Clear();
             c.PartsVersion++;
-            SweepStale();
+            SweepStale(c);
             Rebuild(c, keepPairs: c.SceneObject.ActiveInHierarchy);
         }
 
@@ -551,7 +551,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem
 
         collider.Parts.Clear();
         collider.PartsVersion++;
-        SweepStale();
+        SweepStale(collider);
     }
 
     // --- stepping ---

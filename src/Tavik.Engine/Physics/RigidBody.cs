@@ -47,7 +47,12 @@ public sealed class RigidBody : Component
         get => _kind;
         set
         {
-            _kind = value;
+            if (_kind != value)
+            {
+                _kind = value;
+                PairKindsChanged();
+            }
+
             if (Native is { } native)
             {
                 native.BodyType = ToNative(value);
@@ -144,7 +149,23 @@ public sealed class RigidBody : Component
     public bool UseFullKinematicContacts
     {
         get => _useFullKinematicContacts;
-        set => _useFullKinematicContacts = value;
+        set
+        {
+            if (_useFullKinematicContacts != value)
+            {
+                _useFullKinematicContacts = value;
+                PairKindsChanged();
+            }
+        }
+    }
+
+    // A body not on an object yet has no pairs to tell.
+    private void PairKindsChanged()
+    {
+        if (SceneObject is { } obj)
+        {
+            obj.Host.PairKindsVersion++;
+        }
     }
 
     /// <summary>The body's position in the physics world (the transform may lag behind it while interpolating).</summary>

@@ -33,14 +33,6 @@ internal sealed class ColliderPart
 
     public float Radius { get; }
 
-    /// <summary>The sweep's last remaking in which this part was in the world, and its place in the world's order then.</summary>
-    public int SweepGeneration { get; set; }
-
-    public int SweepOrder { get; set; }
-
-    /// <summary>The sweep's last remaking in which this part got its entry (kept or new), so it gets one only.</summary>
-    public int SweepEntered { get; set; }
-
     /// <summary>Where its entry stands in the order of left edges at this step.</summary>
     public int SweepIndex { get; set; }
 

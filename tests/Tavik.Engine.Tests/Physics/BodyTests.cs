@@ -171,6 +171,30 @@ public class BodyTests
         MadeDynamic,
     }
 
+    // Out and back between two steps while another collider joins in its place: it is met as it is now, by what
+    // it touches there and, once moved, by what it touches next.
+    [Fact]
+    public void A_body_out_and_back_within_a_frame_while_another_collider_joins_is_met_where_it_goes()
+    {
+        using var host = NewHost();
+        var gate = Make("Gate", Vector2.Zero, Mount.NoBody, trigger: true, size: 40);
+        var farGate = Make("FarGate", new Vector2(160, 0), Mount.NoBody, trigger: true, size: 40);
+        var ball = Make("Ball", Vector2.Zero, Mount.Kinematic, size: 10);
+        host.RunFrames(3);
+
+        ball.SetActive(false);
+        Make("Post", new Vector2(-400, 0), Mount.NoBody, size: 10);
+        ball.SetActive(true);
+        host.RunFrames(2);
+        Assert.Equal(2, gate.Calls().Count("TriggerEnter Ball"));
+        Assert.Equal(1, gate.Calls().Count("TriggerExit Ball"));
+
+        ball.Transform.Position = new Vector3(160, 0, 0);
+        host.RunFrames(2);
+        Assert.Equal(2, gate.Calls().Count("TriggerExit Ball"));
+        Assert.Equal(["TriggerEnter Ball", "TriggerStay Ball"], farGate.Calls().Calls);
+    }
+
     // A pooled object goes inactive and comes back: whatever changed while it was out holds when it is back.
     [Theory]
     [InlineData(WhileInactive.Nothing, 2, 0, 2)]

@@ -88,6 +88,8 @@ public class CallbackTests
         UnitLosesFullKinematicContacts,
         UnitLayerStartsMeetingWall,
         RuleStopsIgnoringUnitLayer,
+        UnitLayerIgnoresWallWhileAway,
+        UnitLosesFullKinematicContactsWhileAway,
     }
 
     /// <summary>
@@ -108,6 +110,8 @@ public class CallbackTests
     [InlineData(StillChange.UnitLosesFullKinematicContacts, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
     [InlineData(StillChange.UnitLayerStartsMeetingWall, true, "ContactBegin Unit,ContactStay Unit")]
     [InlineData(StillChange.RuleStopsIgnoringUnitLayer, true, "ContactBegin Unit,ContactStay Unit")]
+    [InlineData(StillChange.UnitLayerIgnoresWallWhileAway, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
+    [InlineData(StillChange.UnitLosesFullKinematicContactsWhileAway, true, "ContactBegin Unit,ContactStay Unit,ContactEnd Unit")]
     public void A_pair_that_stands_still_follows_what_changes_under_it(StillChange change, bool startTouching, string expected)
     {
         using var host = NewHost();
@@ -158,6 +162,24 @@ public class CallbackTests
                 break;
             case StillChange.RuleStopsIgnoringUnitLayer:
                 PhysicsWorld.Of(host).Settings.IgnoreLayerCollision(0, 8, ignore: false);
+                break;
+
+            // Changed while its object is inactive, and back a step later where it stood.
+            case StillChange.UnitLayerIgnoresWallWhileAway:
+            case StillChange.UnitLosesFullKinematicContactsWhileAway:
+                unit.SetActive(false);
+                host.RunFrames(1);
+                if (change == StillChange.UnitLayerIgnoresWallWhileAway)
+                {
+                    unit.Layer = 13;
+                }
+                else
+                {
+                    unit.GetComponent<RigidBody>()!.UseFullKinematicContacts = false;
+                }
+
+                host.RunFrames(1);
+                unit.SetActive(true);
                 break;
         }
 

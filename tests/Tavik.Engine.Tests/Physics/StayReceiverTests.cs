@@ -43,6 +43,63 @@ public class StayReceiverTests
         Assert.Contains($"{stay} B", stays.Calls);
     }
 
+    // A pair whose sides first hear no stays: a stay handler added later, on the collider's own object or on its
+    // body's object (the collider on a child), hears the next step's stays; one added by the stay call of the side
+    // heard first hears that very stay.
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void A_stay_handler_added_while_a_pair_touches_hears_its_stays(bool trigger, bool onBodyObject, bool addedByTheOtherSide)
+    {
+        using var host = NewHost();
+
+        // The wall first: its side of the pair hears its calls first.
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(10, 0, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector2(32, 32);
+        var quiet = wall.AddComponent<EnterExitOnly>();
+        var mover = new SceneObject("Mover");
+        mover.AddComponent<RigidBody>().Kind = BodyKind.Dynamic;
+        var feet = new SceneObject("Feet", mover);
+        var circle = feet.AddComponent<CircleCollider>();
+        circle.Radius = 16;
+        circle.IsTrigger = trigger;
+        host.RunFrames(3);
+        Assert.Equal([trigger ? "TriggerEnter Feet" : "ContactBegin Feet"], quiet.Calls);
+
+        var listener = onBodyObject ? mover : feet;
+        OwnStay? added = null;
+        if (addedByTheOtherSide)
+        {
+            wall.AddComponent<AddsOnStay>().Add = () => added ??= listener.AddComponent<OwnStay>();
+        }
+        else
+        {
+            added = listener.AddComponent<OwnStay>();
+        }
+
+        host.RunFrames(1);
+
+        var stay = trigger ? "TriggerStay Wall" : "ContactStay Wall";
+        Assert.NotNull(added);
+        Assert.Equal([stay], added.Calls);
+        host.RunFrames(2);
+        Assert.Equal([stay, stay, stay], added.Calls);
+    }
+
+    private sealed class AddsOnStay : Component, ITriggerReceiver, IContactReceiver
+    {
+        public Action Add { get; set; } = () => { };
+
+        public void OnTriggerStay(Collider other) => Add();
+
+        public void OnContactStay(Contact contact) => Add();
+    }
+
     private class EnterExitOnly : Component, ITriggerReceiver, IContactReceiver
     {
         public List<string> Calls { get; } = [];

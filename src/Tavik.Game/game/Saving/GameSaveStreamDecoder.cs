@@ -787,6 +787,9 @@ internal sealed class GameSaveStreamDecoder : IDisposable
         // Where a layout's members are stored in this class, for the layout it was worked out for.
         public object? planFor;
         public int[]? plan;
+
+        // The class name (as bytes the reader holds) this class was last found to have.
+        public byte[]? matchedClass;
     }
 }
 

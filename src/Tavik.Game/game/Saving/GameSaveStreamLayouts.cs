@@ -70,13 +70,13 @@ internal static class GameSaveStreamLayouts
     ]);
 
     private static SaveMember<T> Int32Member<T>(string name, Func<T, int> get, Action<T, int> set) =>
-        new(name, MemberType.Int32, (w, o) => w.WriteInt32(get(o)), (r, n, o) => set(o, Int32(r, n)));
+        new(name, MemberType.Int32, (w, o) => w.WriteInt32(get(o)), (r, n, o) => set(o, Int32(r, n))) { SetInt32 = set };
 
     private static SaveMember<T> SingleMember<T>(string name, Func<T, float> get, Action<T, float> set) =>
-        new(name, MemberType.Single, (w, o) => w.WriteSingle(get(o)), (r, n, o) => set(o, Number(r, n)));
+        new(name, MemberType.Single, (w, o) => w.WriteSingle(get(o)), (r, n, o) => set(o, Number(r, n))) { SetSingle = set };
 
     private static SaveMember<T> StringMember<T>(string name, Func<T, string?> get, Action<T, string?> set) =>
-        new(name, MemberType.String, (w, o) => w.WriteStringRecord(get(o)), (r, n, o) => set(o, String(r, n)));
+        new(name, MemberType.String, (w, o) => w.WriteStringRecord(get(o)), (r, n, o) => set(o, String(r, n))) { SetString = set };
 
     /// <summary>One stored member: its name and type in the class record, its writing and its reading.</summary>
     public sealed class SaveMember<T>(string name, MemberType type, Action<GameSaveStreamWriter, T> write, Action<SaveObject, string, T> read)
@@ -87,7 +87,32 @@ internal static class GameSaveStreamLayouts
 
         public void Write(GameSaveStreamWriter writer, T value) => write(writer, value);
 
-        public void Read(SaveObject record, T into) => read(record, Name, into);
+        // PERF: a plain member is set straight from its value, one call instead of two.
+        public Action<T, int>? SetInt32 { get; init; }
+
+        public Action<T, float>? SetSingle { get; init; }
+
+        public Action<T, string?>? SetString { get; init; }
+
+        public void Read(SaveObject record, T into)
+        {
+            if (SetInt32 is { } setInt32)
+            {
+                setInt32(into, Int32(record, Name));
+            }
+            else if (SetSingle is { } setSingle)
+            {
+                setSingle(into, Number(record, Name));
+            }
+            else if (SetString is { } setString)
+            {
+                setString(into, String(record, Name));
+            }
+            else
+            {
+                read(record, Name, into);
+            }
+        }
     }
 
     /// <summary>One of our classes as stored: its class name and its members in file order.</summary>

@@ -227,7 +227,7 @@ internal static class GameSaveStreamReader
         }
 
         var record = value.AsObject;
-        if (!record.NameBytes.SequenceEqual(className))
+        if (!record.IsOfClass(className))
         {
             throw new InvalidDataException($"{Named(what, index)} is a '{record.FullName}', not a {classText}");
         }
@@ -365,6 +365,24 @@ internal static class GameSaveStreamReader
         private ClassMeta Meta => Decoder.Meta(Entry.meta);
 
         public ReadOnlySpan<byte> NameBytes => Decoder.Bytes(Meta.nameOffset, Meta.nameLength);
+
+        /// <summary>Whether the record's class name is <paramref name="className"/>; PERF: compared once per class of the stream, not once per object.</summary>
+        public bool IsOfClass(byte[] className)
+        {
+            var meta = Meta;
+            if (ReferenceEquals(meta.matchedClass, className))
+            {
+                return true;
+            }
+
+            if (!NameBytes.SequenceEqual(className))
+            {
+                return false;
+            }
+
+            meta.matchedClass = className;
+            return true;
+        }
 
         public string FullName => Decoder.Text(Meta.nameOffset, Meta.nameLength);
 
