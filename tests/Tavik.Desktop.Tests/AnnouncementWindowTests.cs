@@ -30,8 +30,13 @@ public class AnnouncementWindowTests
     [SkippableFact]
     public void The_build_banner_an_announcement_and_the_battle_hud_show_over_the_test_level()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
         var bannerShot = WindowRun.ShotPath("build-banner.png");
         var announceShot = WindowRun.ShotPath("announcement.png");
@@ -47,13 +52,13 @@ public class AnnouncementWindowTests
                 var banner = host.Scenes.FindFirst<GameModeUI>()!;
                 var announcer = host.Scenes.FindFirst<AnnounceUI>()!;
                 host.RunFrames(5);
-                Assert.True(window!.Renderer.SaveScreenshot(bannerShot));
+                Assert.True(window!.SaveScreenshot(bannerShot));
 
                 // The banner leaves; the day's first window (its marked knight to defeat) slides in and waits.
                 Click(host);
                 Assert.True(host.RunUntil(() => announcer.OnScreen, 400), "no announcement window");
                 host.RunFrames(5);
-                Assert.True(window.Renderer.SaveScreenshot(announceShot));
+                Assert.True(window.SaveScreenshot(announceShot));
                 while (announcer.WindowActive)
                 {
                     Click(host);
@@ -70,7 +75,7 @@ public class AnnouncementWindowTests
                 tavik.Invulnerablility = true;
                 host.Scenes.Find("Granary")!.GetComponent<HealthComponent>()!.ChangeHealth(-40, true);
                 host.RunFrames(6);
-                Assert.True(window.Renderer.SaveScreenshot(hudShot));
+                Assert.True(window.SaveScreenshot(hudShot));
             }
 
             // The build banner: its frame across the middle, the gold title.

@@ -16,8 +16,13 @@ public class BatchedFrameWindowTests(ITestOutputHelper output)
     [InlineData("BattleYard", true)]
     public void The_batched_frame_matches_the_plain_one_pixel_for_pixel_in_fewer_draw_calls(string scene, bool battle)
     {
+        if (WindowProcess.RanApart(this, [scene, battle], output: output))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
 
         // On for any driver: software GL draws picture by picture by default, for speed, not for its pixels.
@@ -30,7 +35,7 @@ public class BatchedFrameWindowTests(ITestOutputHelper output)
         RaylibRenderer.FrameStats plain;
         try
         {
-            using (var host = new Host(new HostOptions { Backend = new ScriptedWindow(window!), FixedFrameDelta = 1f / 60f }))
+            using (var host = new Host(new HostOptions { Backend = new ScriptedWindow(window!, drawEvery: 1), FixedFrameDelta = 1f / 60f }))
             {
                 if (battle)
                 {

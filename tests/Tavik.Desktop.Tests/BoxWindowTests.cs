@@ -21,8 +21,13 @@ public class BoxWindowTests
     [SkippableFact]
     public void The_start_battle_box_shows_over_the_build_yard_with_no_selected_after_one_click()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
         var shot = WindowRun.ShotPath("confirm-box.png");
         using (var run = new LevelRun(new ScriptedWindow(window!), "BuildYard"))
@@ -36,7 +41,7 @@ public class BoxWindowTests
             Assert.True(box.IsOpen);
             Assert.False(box.YesSelected);
             run.Host.RunFrames(5);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
             run.AssertNoErrors();
         }
 
@@ -55,8 +60,13 @@ public class BoxWindowTests
     [SkippableFact]
     public void The_information_box_shows_its_first_page_over_the_test_level_with_time_stopped()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
         var shot = WindowRun.ShotPath("info-box.png");
         using (var run = new LevelRun(new ScriptedWindow(window!), "Test_Objectives_01"))
@@ -66,7 +76,7 @@ public class BoxWindowTests
             Assert.True(run.Host.RunUntil(() => info.infoText!.SceneObject.ActiveInHierarchy, 120), "the page did not show");
             Assert.Equal(0f, Time.TimeScale);
             run.Host.RunFrames(5);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
             run.AssertNoErrors();
         }
 
@@ -79,8 +89,13 @@ public class BoxWindowTests
     [SkippableFact]
     public void The_elders_first_line_is_typed_into_the_chat_box_over_the_test_level()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
         var shot = WindowRun.ShotPath("dialogue.png");
         using (var run = new LevelRun(new ScriptedWindow(window!), "Test_Objectives_01"))
@@ -91,7 +106,7 @@ public class BoxWindowTests
             var talk = Tavik.Packages.StateGraphs.StateGraph.Find(elder, "InteractionFSM")!;
             Assert.True(run.Host.RunUntil(() => talk.ActiveStateName == "Read 1", 600), $"the line was not typed; the talk is at {talk.ActiveStateName}");
             run.Host.RunFrames(5);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
             run.AssertNoErrors();
         }
 

@@ -30,15 +30,20 @@ public class BuildDayTests
     [SkippableFact]
     public void The_window_shows_the_menu_and_the_props_bought_with_the_mouse()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
         var shot = WindowRun.ShotPath("build-day.png");
         using (var run = new BuildDay(new ScriptedWindow(window!)))
         {
             run.PlayAndCheck();
             run.Host.RunFrames(5);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
         }
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -53,8 +58,13 @@ public class BuildDayTests
     [SkippableFact]
     public void The_window_shows_walls_on_their_footprints_distinct_wall_slots_and_a_readable_picked_price()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
         var shot = WindowRun.ShotPath("build-walls.png");
         List<(Vector2 At, (int R, int G, int B) Colour)> tileTops;
@@ -64,7 +74,7 @@ public class BuildDayTests
         {
             (tileTops, icons, price) = run.PlaceWallsAndPick();
             run.Host.RunFrames(5);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
         }
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

@@ -11,6 +11,11 @@ public class CutsceneWindowTests
     public void A_playing_clip_is_drawn_full_screen_under_its_subtitle()
     {
         Skip.If(!File.Exists("/usr/bin/ffmpeg") && !File.Exists("/usr/local/bin/ffmpeg"), "no ffmpeg: the window cannot decode clips (.ci/run installs it)");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         var (image, log) = WindowRun.Shoot("cutscene.png", "--scene", "Cutscene_Goo", "--frames", "100", "--fixed-step");
         WindowRun.AssertNoErrors(log);
         Assert.DoesNotContain("cannot be played", log, StringComparison.Ordinal);
@@ -33,8 +38,13 @@ public class CutsceneWindowTests
     public void A_playing_clip_changes_from_frame_to_frame_and_a_held_pointer_shows_the_skip_ring()
     {
         Skip.If(!File.Exists("/usr/bin/ffmpeg") && !File.Exists("/usr/local/bin/ffmpeg"), "no ffmpeg: the window cannot decode clips (.ci/run installs it)");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open(decodesVideo: true);
         Skip.If(window is null, "the window could not be opened");
         var first = WindowRun.ShotPath("cutscene-frame-a.png");
         var later = WindowRun.ShotPath("cutscene-skip-hold.png");
@@ -116,7 +126,12 @@ public class CutsceneWindowTests
     [SkippableFact]
     public void The_credits_slide_their_first_short_credit_in()
     {
-        var (image, log) = WindowRun.Shoot("credits.png", "--scene", "Credits", "--frames", "190", "--fixed-step");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var (image, log) = WindowRun.Shoot("credits.png", WindowRun.Unpaced("--scene", "Credits", "--frames", "190"));
         WindowRun.AssertNoErrors(log);
 
         // The heading at the top in gold, the first role and name in the middle, on the dark backdrop.

@@ -21,8 +21,13 @@ public class DebugToolsWindowTests
     [SkippableFact]
     public void The_frame_rate_overlay_and_the_debug_popup_show_over_the_test_levels_battle()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
         var overlayShot = WindowRun.ShotPath("debug-overlay.png");
         var popupShot = WindowRun.ShotPath("debug-popup.png");
@@ -46,7 +51,7 @@ public class DebugToolsWindowTests
                 host.Input.SetMouseButton(0, false);
                 Assert.True(host.RunUntil(() => !banner.Shown, 300), "the banner did not leave");
                 Assert.True(host.RunUntil(() => fps.Readings >= 3, 600), "the overlay took no readings");
-                Assert.True(window!.Renderer.SaveScreenshot(overlayShot));
+                Assert.True(window!.SaveScreenshot(overlayShot));
 
                 host.Input.SetKey(Key.KeypadMultiply, true);
                 host.RunFrames(1);
@@ -64,7 +69,7 @@ public class DebugToolsWindowTests
                 host.Input.SetMouseButton(0, false);
                 host.RunFrames(3);
                 Assert.True(host.Scenes.FindFirst<SetCheckPointInSave>()!.IsOpen, "the pad did not open");
-                Assert.True(window.Renderer.SaveScreenshot(popupShot));
+                Assert.True(window.SaveScreenshot(popupShot));
             }
 
             // The overlay: its green readings in the bottom-left corner, clear of the level's header, the battle behind it.

@@ -23,15 +23,20 @@ public class FrontEndTests
     [SkippableFact]
     public void The_window_shows_the_splash_the_menu_and_the_settings()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
         using (var run = new FrontEnd(new ScriptedWindow(window!)))
         {
             run.PlayAndCheck(name =>
             {
                 var shot = WindowRun.ShotPath(name);
-                Assert.True(window!.Renderer.SaveScreenshot(shot));
+                Assert.True(window!.SaveScreenshot(shot));
                 var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
                 Assert.True(WindowRun.Colours(image) > 4, $"{name} looks blank");
             });

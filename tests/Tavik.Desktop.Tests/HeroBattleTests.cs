@@ -25,8 +25,13 @@ public class HeroBattleTests
     [SkippableFact]
     public void The_window_shows_the_hero_fighting_a_soldier()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
         var shot = WindowRun.ShotPath("hero-battle.png");
         using (var run = new HeroBattle(new ScriptedWindow(window!)))
@@ -36,7 +41,7 @@ public class HeroBattleTests
             // In the thick of it: the first blow has landed.
             Assert.True(run.Host.RunUntil(() => run.SoldierHealth.currentHealth < run.SoldierHealth.maxHealth, 600), "the hero never hit the soldier");
             run.Host.RunFrames(2);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
             run.FightToTheEnd();
         }
 

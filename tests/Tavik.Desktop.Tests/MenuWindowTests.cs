@@ -18,8 +18,13 @@ public class MenuWindowTests
     [SkippableFact]
     public void The_pause_menus_settings_fit_the_window_and_cover_the_level()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
         var shot = WindowRun.ShotPath("pause-settings.png");
         using (var run = new Run(new ScriptedWindow(window!), "BuildYard"))
@@ -31,7 +36,7 @@ public class MenuWindowTests
             Assert.True(run.Host.RunUntil(() => menu.Paused && !menu.IsAnimating, 120), "the menu did not open");
             run.Click(menu.SceneObject.FindChild("Pause Panel/Interface Panel/Buttons/Settings Button")!);
             run.Host.RunFrames(5);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
             run.AssertNoErrors();
         }
 
@@ -53,8 +58,13 @@ public class MenuWindowTests
     [SkippableFact]
     public void The_controls_screen_shows_each_action_beside_its_key()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
         var shot = WindowRun.ShotPath("controls-screen.png");
         using (var run = new Run(new ScriptedWindow(window!)))
@@ -64,7 +74,7 @@ public class MenuWindowTests
             run.Click(menu.SceneObject.FindChild("Settings Panel/Settings Menu/Controls/ControlsButton")!);
             Assert.Equal(MainMenu.MenuState.Controls, menu.CurrentState);
             run.Host.RunFrames(5);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
             run.AssertNoErrors();
         }
 
@@ -83,8 +93,13 @@ public class MenuWindowTests
     [SkippableFact]
     public void The_credits_opened_from_the_main_menu_show_their_text()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
         var shot = WindowRun.ShotPath("menu-credits.png");
         using (var run = new Run(new ScriptedWindow(window!)))
@@ -93,7 +108,7 @@ public class MenuWindowTests
             run.Click(menu.SceneObject.FindChild("Menu Panel/Credits Button")!);
             Assert.True(run.Host.RunUntil(() => run.Host.Scenes.FindFirst<CreditsScreen>() is { CurrentState: CreditsState.ShortCredits, CurrentIndex: 1 }, 900), "the credits did not start");
             run.Host.RunFrames(90);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
             run.AssertNoErrors();
         }
 

@@ -37,6 +37,11 @@ public class SampleMenuTests
     [SkippableFact]
     public void TheWindowDrawsTheMenuExactlyAsItIsLaidOutHeadless()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: window tests need one (.ci/run starts Xvfb)");
         List<DrawCommand> headless;
         float headlessTitleWidth;

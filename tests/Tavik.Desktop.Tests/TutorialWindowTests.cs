@@ -18,8 +18,13 @@ public class TutorialWindowTests
     [SkippableFact]
     public void The_build_tutorials_page_shows_over_the_level_after_the_first_wall_is_placed()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
         var shot = WindowRun.ShotPath("tutorial-page.png");
         var data = Directory.CreateTempSubdirectory("tavik-tutorial-window-").FullName;
@@ -70,7 +75,7 @@ public class TutorialWindowTests
                 Assert.True(host.RunUntil(() => tutorial.CurrentState == BuildTutorialManager.BuildTutorialState.PlaceWall23, 120), "the wall was not placed");
                 Assert.True(host.RunUntil(() => info.infoText!.SceneObject.ActiveInHierarchy, 120), "the page did not show");
                 host.RunFrames(5);
-                Assert.True(window!.Renderer.SaveScreenshot(shot));
+                Assert.True(window!.SaveScreenshot(shot));
             }
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

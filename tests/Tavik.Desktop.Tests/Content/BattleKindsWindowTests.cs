@@ -14,8 +14,13 @@ public class BattleKindsWindowTests
     [SkippableFact]
     public void A_flyer_and_a_diving_burrower_show_in_the_battle_yard()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
         var shot = WindowRun.ShotPath("battle-kinds.png");
         var data = Directory.CreateTempSubdirectory("tavik-battle-kinds-").FullName;
@@ -47,7 +52,7 @@ public class BattleKindsWindowTests
                 Assert.True(flyer.IsFlying);
                 Assert.True(mound.GetComponent<SpriteRenderer>()!.IsVisible, "the mound is out of view");
                 Assert.True(flyer.GetComponentInChildren<SpriteRenderer>()!.IsVisible, "the flyer is out of view");
-                Assert.True(window!.Renderer.SaveScreenshot(shot));
+                Assert.True(window!.SaveScreenshot(shot));
             }
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

@@ -86,15 +86,20 @@ public class LevelControlsTests
     [SkippableFact]
     public void The_window_shows_the_wall_the_pad_placed()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
         var shot = WindowRun.ShotPath("build-yard-pad.png");
         using (var run = new LevelRun(new ScriptedWindow(window!), "BuildYard", pad: true))
         {
             run.PlayWithThePad();
             run.Host.RunFrames(5);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
         }
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -104,8 +109,13 @@ public class LevelControlsTests
     [SkippableFact]
     public void The_window_follows_the_camera_the_keys_moved()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
+        var window = ScriptedWindow.Open();
         Skip.If(window is null, "the window could not be opened");
         var shot = WindowRun.ShotPath("build-yard-keys.png");
         using (var run = new LevelRun(new ScriptedWindow(window!), "BuildYard"))
@@ -119,7 +129,7 @@ public class LevelControlsTests
             Assert.NotEqual(start, run.CameraPosition);
             run.AssertNoErrors();
             run.Host.RunFrames(2);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
         }
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
