@@ -134,17 +134,7 @@ public class BoxWindowTests
 
         public CapturingLogSink Log { get; } = new();
 
-        public void Click(SceneObject obj)
-        {
-            var rect = obj.GetComponent<RectTransform>()!;
-            var at = rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center);
-            Host.Input.SetMousePosition(at);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, true);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, false);
-            Host.RunFrames(1);
-        }
+        public void Click(SceneObject obj) => new ScriptedInput(Host).ClickUi(obj);
 
         public void AssertNoErrors()
         {

@@ -295,23 +295,9 @@ public class BuildDayTests
             return rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center);
         }
 
-        private void Click(Vector2 at)
-        {
-            Host.Input.SetMousePosition(at);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, true);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, false);
-            Host.RunFrames(1);
-        }
+        private void Click(Vector2 at) => new ScriptedInput(Host).Click(at);
 
-        private void Tap(Key key)
-        {
-            Host.Input.SetKey(key, true);
-            Host.RunFrames(1);
-            Host.Input.SetKey(key, false);
-            Host.RunFrames(1);
-        }
+        private void Tap(Key key) => new ScriptedInput(Host).Tap(key);
 
         public void Dispose()
         {

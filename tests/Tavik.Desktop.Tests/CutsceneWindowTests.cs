@@ -7,6 +7,9 @@ namespace Tavik.Desktop.Tests;
 /// <summary>A cutscene's clip decoded by ffmpeg and drawn in the window, and the credits rolling, as screenshots.</summary>
 public class CutsceneWindowTests
 {
+    /// <summary>Frames of the running film before its picture is taken: the first line is in by then.</summary>
+    private const int SUBTITLE_FRAMES = 90;
+
     [SkippableFact]
     public void A_playing_clip_is_drawn_full_screen_under_its_subtitle()
     {
@@ -16,9 +19,30 @@ public class CutsceneWindowTests
             return;
         }
 
-        var (image, log) = WindowRun.Shoot("cutscene.png", "--scene", "Cutscene_Goo", "--frames", "100", "--fixed-step");
-        WindowRun.AssertNoErrors(log);
-        Assert.DoesNotContain("cannot be played", log, StringComparison.Ordinal);
+        // The clip is decoded on threads of its own in real time: the picture is taken once the film runs and its
+        // first line has had its time to fade in, not at a frame a loaded machine's decoder may not have reached.
+        var window = ScriptedWindow.Open(decodesVideo: true);
+        Skip.If(window is null, "the window could not be opened");
+        var shot = WindowRun.ShotPath("cutscene.png");
+        var data = Directory.CreateTempSubdirectory("tavik-cutscene-window-").FullName;
+        var log = new CapturingLogSink();
+        try
+        {
+            using var host = new Host(new HostOptions { Backend = new ScriptedWindow(window!, decodesVideo: true), FixedFrameDelta = 1f / 60f, LogSinks = [log] });
+            Assert.True(Program.Configure(DesktopOptions.Parse(["--scene", "Cutscene_Goo", "--data-dir", data]), data));
+            Assert.True(host.RunUntil(() => host.Scenes.FindFirst<PlayMovie>() is { cutsceneStarted: true }, 600), "the clip did not start");
+            host.RunFrames(SUBTITLE_FRAMES);
+            Assert.True(window!.Renderer.SaveScreenshot(shot));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+
+        var errors = log.Errors.Where(e => !e.EndsWith("Savegame NOT loaded", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, "the log has errors:\n" + string.Join("\n", errors));
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("cannot be played", StringComparison.Ordinal));
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
 
         // The clip's title card fills the window (its dark green, not the black backdrop), with its title drawn in white.
         Assert.True(WindowRun.Count(image, (44, 68, 52)) > 1280 * 720 / 2, "the clip's picture is not on screen");

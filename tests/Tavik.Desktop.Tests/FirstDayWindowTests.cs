@@ -106,6 +106,8 @@ public class FirstDayWindowTests
 
         public Host Host { get; }
 
+        private ScriptedInput Hands => field ??= new ScriptedInput(Host);
+
         public CapturingLogSink Log { get; } = new();
 
         private static GameManager Game => GameManager.Instance!;
@@ -657,31 +659,13 @@ public class FirstDayWindowTests
 
         private bool OnScreen(Vector2 world) => WindowPixel(world) is var p && p.X > 80 && p.Y > 80 && p.X < Host.Backend.Renderer.Width - 80 && p.Y < Host.Backend.Renderer.Height - 80;
 
-        private void MouseAt(Vector2 world) => Input.SetMousePosition(WindowPixel(world));
+        private void MouseAt(Vector2 world) => Hands.MoveTo(WindowPixel(world));
 
-        private void Click(Vector2 pixel, int settle = 2)
-        {
-            Input.SetMousePosition(pixel);
-            Host.RunFrames(settle + 1);
-            Input.SetMouseButton(0, true);
-            Host.RunFrames(1);
-            Input.SetMouseButton(0, false);
-            Host.RunFrames(2);
-        }
+        private void Click(Vector2 pixel, int settle = 2) => Hands.Click(pixel, settle + 1, after: 2);
 
-        private void ClickUi(SceneObject widget)
-        {
-            var rect = widget.GetComponent<RectTransform>()!;
-            Click(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
-        }
+        private void ClickUi(SceneObject widget) => Click(ScriptedInput.CentreOf(widget));
 
-        private void Tap(Key key)
-        {
-            Input.SetKey(key, true);
-            Host.RunFrames(1);
-            Input.SetKey(key, false);
-            Host.RunFrames(1);
-        }
+        private void Tap(Key key) => Hands.Tap(key);
 
         private static int Greenish(ImageResult image, Vector2 at, float radius)
         {

@@ -93,14 +93,7 @@ public class FrontEndTests
         private void Click(string path)
         {
             var obj = Menu!.SceneObject.FindChild(path) ?? throw new InvalidOperationException($"no \"{path}\"");
-            var rect = obj.GetComponent<RectTransform>()!;
-            var at = rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center);
-            Host.Input.SetMousePosition(at);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, true);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, false);
-            Host.RunFrames(2);
+            new ScriptedInput(Host).ClickUi(obj, after: 2);
         }
 
         public void Dispose()

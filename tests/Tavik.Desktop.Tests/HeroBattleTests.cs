@@ -87,11 +87,7 @@ public class HeroBattleTests
             var camera = Camera.Main!;
             var at = Soldier.FindChild(AiUnit.MOUSE_COLLIDER_CHILD)!.Transform.Position + new Vector3(0, 20, 0);
             var screen = camera.WorldToScreenPoint(at);
-            Host.Input.SetMousePosition(new Vector2(screen.X, camera.PixelHeight - screen.Y));
-            Host.Input.SetMouseButton(0, true);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, false);
-            Host.RunFrames(1);
+            new ScriptedInput(Host).Click(new Vector2(screen.X, camera.PixelHeight - screen.Y), settle: 0);
             Assert.Same(Soldier, Hero!.CurrentTarget);
         }
 

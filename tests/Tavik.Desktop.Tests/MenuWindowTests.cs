@@ -161,24 +161,9 @@ public class MenuWindowTests
             return Host.Scenes.FindFirst<MainMenu>()!;
         }
 
-        public void Click(SceneObject obj)
-        {
-            var rect = obj.GetComponent<RectTransform>()!;
-            Host.Input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, true);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, false);
-            Host.RunFrames(2);
-        }
+        public void Click(SceneObject obj) => new ScriptedInput(Host).ClickUi(obj, after: 2);
 
-        public void Press(Key key)
-        {
-            Host.Input.SetKey(key, true);
-            Host.RunFrames(1);
-            Host.Input.SetKey(key, false);
-            Host.RunFrames(1);
-        }
+        public void Press(Key key) => new ScriptedInput(Host).Tap(key);
 
         public void AssertNoErrors()
         {

@@ -21,7 +21,7 @@ namespace Tavik.Desktop.Tests;
 internal sealed class ScriptedWindow : IBackend
 {
     /// <summary>A scripted run draws one frame in this many (and every frame a picture is taken of).</summary>
-    public const int DRAW_EVERY = 4;
+    public const int DRAW_EVERY = 8;
 
     private static readonly ConditionalWeakTable<RaylibBackend, ScriptedWindow> _byWindow = [];
 

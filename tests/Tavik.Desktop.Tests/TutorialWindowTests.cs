@@ -91,13 +91,5 @@ public class TutorialWindowTests
         }
     }
 
-    private static void Click(Host host, Vector2 at)
-    {
-        host.Input.SetMousePosition(at);
-        host.RunFrames(3);
-        host.Input.SetMouseButton(0, true);
-        host.RunFrames(1);
-        host.Input.SetMouseButton(0, false);
-        host.RunFrames(2);
-    }
+    private static void Click(Host host, Vector2 at) => new ScriptedInput(host).Click(at, settle: 3, after: 2);
 }

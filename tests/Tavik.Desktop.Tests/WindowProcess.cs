@@ -27,6 +27,9 @@ internal static class WindowProcess
     /// <summary>A file each window run's own time is added to, when set.</summary>
     public const string TIMES_VARIABLE = "TAVIK_WINDOW_TIMES";
 
+    /// <summary>How many threads software GL (llvmpipe) draws each window with.</summary>
+    private const string GL_THREADS_VARIABLE = "LP_NUM_THREADS";
+
     private const string CHILD_FLAG = "--window-test";
     private const string PASS = "pass";
     private const string SKIP = "skip";
@@ -101,6 +104,14 @@ internal static class WindowProcess
     {
         var result = Path.Combine(Path.GetTempPath(), $"tavik-window-test-{Guid.NewGuid():N}.txt");
         var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+
+        // The windows already draw side by side: software GL's own threads, one a core in each window, only add
+        // their waiting for each other (a sixth more CPU for the same frames, measured on one window).
+        if (Environment.GetEnvironmentVariable(GL_THREADS_VARIABLE) is null)
+        {
+            start.Environment[GL_THREADS_VARIABLE] = "2";
+        }
+
         foreach (var argument in new[] { "exec", typeof(WindowProcess).Assembly.Location, CHILD_FLAG, result, type.FullName!, method }.Concat(args.Select(Json)))
         {
             start.ArgumentList.Add(argument);

@@ -35,7 +35,7 @@ internal static class WindowRun
     }
 
     /// <summary>
-    /// A fixed-step run's arguments, unpaced and drawing one frame in four (and the last): its pictures depend on its
+    /// A fixed-step run's arguments, unpaced and drawing one frame in eight (and the last): its pictures depend on its
     /// frames alone, not on how fast they come, so it goes as fast as the window draws. Not for a run that decodes
     /// clips, which are decoded in real time.
     /// </summary>

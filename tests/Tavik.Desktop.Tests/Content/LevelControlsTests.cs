@@ -245,13 +245,7 @@ public class LevelControlsTests
         }
 
         /// <summary>One press, then long enough for the menu to take the next one.</summary>
-        private void Press(PadButton button)
-        {
-            Host.Input.SetPadButton(0, button, true);
-            Host.RunFrames(1);
-            Host.Input.SetPadButton(0, button, false);
-            Host.RunFrames((int)(BuildUI.NAVIGATION_DELAY * 60) + 2);
-        }
+        private void Press(PadButton button) => new ScriptedInput(Host).Press(button, after: (int)(BuildUI.NAVIGATION_DELAY * 60) + 2);
 
         public void Dispose()
         {
