@@ -35,7 +35,7 @@ public class BatchedFrameWindowTests(ITestOutputHelper output)
         RaylibRenderer.FrameStats plain;
         try
         {
-            using (var host = new Host(new HostOptions { Backend = new ScriptedWindow(window!, drawEvery: 1), FixedFrameDelta = 1f / 60f }))
+            using (var host = new Host(new HostOptions { Backend = new ScriptedWindow(window!), FixedFrameDelta = 1f / 60f }))
             {
                 if (battle)
                 {
@@ -52,6 +52,8 @@ public class BatchedFrameWindowTests(ITestOutputHelper output)
                 host.RunFrames(1);
                 host.Input.SetKey(Key.Enter, false);
                 host.RunFrames(battle ? 300 : 60);
+                // The frame counted is the one the pictures show, drawn now if the run left it out.
+                ScriptedWindow.Of(window!)!.DrawLatest();
                 batched = window!.Renderer.LastFrame;
                 Assert.True(window.Renderer.SaveScreenshot(batchedShot));
                 Assert.True(window.Renderer.SavePlainScreenshot(plainShot, offscreen: false, out plain));

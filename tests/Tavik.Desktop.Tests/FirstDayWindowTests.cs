@@ -55,8 +55,8 @@ public class FirstDayWindowTests
 
     private sealed class FirstHour : IDisposable
     {
-        /// <summary>Where the segments start: New Game, then the first three training days, the build tutorial, the battle tutorial, the world map and the first day with squads.</summary>
-        public static IReadOnlyList<int> Starts { get; } = [0, 2, 3, 4, 5, 7, 8, 9];
+        /// <summary>Where the segments start: New Game, then the first three training days, the build tutorial, the film after it, the battle tutorial, the world map and the first day with squads.</summary>
+        public static IReadOnlyList<int> Starts { get; } = [0, 2, 3, 4, 5, 6, 7, 8, 9];
 
         /// <summary>The slot the road is played in (the load panel's first).</summary>
         private const int SLOT = 0;

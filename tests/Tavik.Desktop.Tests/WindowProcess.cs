@@ -39,6 +39,9 @@ internal static class WindowProcess
     private static readonly SemaphoreSlim _jobs = new(Jobs());
     private static readonly ConcurrentDictionary<string, Lazy<Task<Outcome>>> _runs = new();
 
+    /// <summary>The window processes running now: a runner that ends (a filtered run needs one row of a theory whose rows all started) ends them.</summary>
+    private static readonly ConcurrentDictionary<int, Process> _live = StopLiveOnExit();
+
     /// <summary>True in the process that runs the test's body; set by <see cref="Main"/>.</summary>
     public static bool InChild { get; private set; }
 
@@ -121,9 +124,12 @@ internal static class WindowProcess
         var written = new List<string>();
         _jobs.Wait();
         var began = Stopwatch.GetTimestamp();
+        var id = -1;
         try
         {
             using var child = Process.Start(start) ?? throw new InvalidOperationException("the window test process did not start");
+            id = child.Id;
+            _live[id] = child;
             child.OutputDataReceived += (_, e) => Keep(e.Data);
             child.ErrorDataReceived += (_, e) => Keep(e.Data);
             child.BeginOutputReadLine();
@@ -152,6 +158,7 @@ internal static class WindowProcess
         }
         finally
         {
+            _live.TryRemove(id, out _);
             _jobs.Release();
             File.Delete(result);
         }
@@ -244,6 +251,26 @@ internal static class WindowProcess
         {
             (test as IDisposable)?.Dispose();
         }
+    }
+
+    private static ConcurrentDictionary<int, Process> StopLiveOnExit()
+    {
+        var live = new ConcurrentDictionary<int, Process>();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            foreach (var child in live.Values)
+            {
+                try
+                {
+                    child.Kill(entireProcessTree: true);
+                }
+                catch (InvalidOperationException)
+                {
+                    // It ended meanwhile.
+                }
+            }
+        };
+        return live;
     }
 
     private static Exception Unwrap(Exception e) => e is TargetInvocationException { InnerException: { } inner } ? Unwrap(inner) : e;
