@@ -36,7 +36,7 @@ internal static class WindowProcess
     private const string FAIL = "fail";
     private const string OUTPUT_MARK = "[test output] ";
 
-    private static readonly SemaphoreSlim _jobs = new(Jobs());
+    private static readonly Slots _jobs = new(Jobs());
     private static readonly ConcurrentDictionary<string, Lazy<Task<Outcome>>> _runs = new();
 
     /// <summary>The window processes running now: a runner that ends (a filtered run needs one row of a theory whose rows all started) ends them.</summary>
@@ -66,6 +66,7 @@ internal static class WindowProcess
         Assert.Null(DisplayProbe.Problem());
         var type = test.GetType();
         var run = Start(type, method, args ?? []);
+        _jobs.Hurry(Name(type, method, args ?? []));
         foreach (var row in Rows(type, method))
         {
             Start(type, method, row);
@@ -91,7 +92,7 @@ internal static class WindowProcess
 
     private static Task<Outcome> Start(Type type, string method, object?[] args)
     {
-        var name = $"{type.FullName}.{method}({string.Join(", ", args.Select(Json))})";
+        var name = Name(type, method, args);
         return _runs.GetOrAdd(name, _ => new Lazy<Task<Outcome>>(() => Task.Factory.StartNew(
             () => RunChild(name, type, method, args), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default))).Value;
     }
@@ -122,7 +123,7 @@ internal static class WindowProcess
 
         var log = new List<string>();
         var written = new List<string>();
-        _jobs.Wait();
+        _jobs.Take(name);
         var began = Stopwatch.GetTimestamp();
         var id = -1;
         try
@@ -193,7 +194,69 @@ internal static class WindowProcess
         }
     }
 
+    private static string Name(Type type, string method, object?[] args) => $"{type.FullName}.{method}({string.Join(", ", args.Select(Json))})";
+
     private static string Json(object? value) => JsonSerializer.Serialize(value, value?.GetType() ?? typeof(object));
+
+    /// <summary>
+    /// The window processes allowed at once. A run a test is waiting on goes before the rows of a theory started
+    /// ahead of their turn, so the runner's time for a test is its own run, not other tests' queue.
+    /// </summary>
+    private sealed class Slots(int count)
+    {
+        private readonly HashSet<string> _hurried = [];
+        private int _free = count;
+        private int _hurriedWaiting;
+
+        /// <summary>A test now waits on the run <paramref name="name"/>.</summary>
+        public void Hurry(string name)
+        {
+            lock (_hurried)
+            {
+                _hurried.Add(name);
+                Monitor.PulseAll(_hurried);
+            }
+        }
+
+        public void Take(string name)
+        {
+            lock (_hurried)
+            {
+                var counted = false;
+                while (true)
+                {
+                    var hurried = _hurried.Contains(name);
+                    if (hurried && !counted)
+                    {
+                        _hurriedWaiting++;
+                        counted = true;
+                    }
+
+                    if (_free > 0 && (hurried || _hurriedWaiting == 0))
+                    {
+                        break;
+                    }
+
+                    Monitor.Wait(_hurried);
+                }
+
+                _free--;
+                if (counted)
+                {
+                    _hurriedWaiting--;
+                }
+            }
+        }
+
+        public void Release()
+        {
+            lock (_hurried)
+            {
+                _free++;
+                Monitor.PulseAll(_hurried);
+            }
+        }
+    }
 
     private sealed record Outcome(string Kind, string Text, List<string> Output);
 
