@@ -27,9 +27,7 @@ public class AnnouncementWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var bannerShot = WindowRun.ShotPath("build-banner.png");
         var announceShot = WindowRun.ShotPath("announcement.png");
         var hudShot = WindowRun.ShotPath("battle-hud.png");

@@ -21,9 +21,7 @@ public class BatchedFrameWindowTests(ITestOutputHelper output)
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
 
         // On for any driver: software GL draws picture by picture by default, for speed, not for its pixels.
         window!.Renderer.BatchPictures = true;

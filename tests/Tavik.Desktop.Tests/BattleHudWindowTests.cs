@@ -38,9 +38,7 @@ public class BattleHudWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("battle-hud-meter.png");
         using (var run = new HudBattle(new ScriptedWindow(window!)))
         {

@@ -26,9 +26,7 @@ public class BoxWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("confirm-box.png");
         using (var run = new LevelRun(new ScriptedWindow(window!), "BuildYard"))
         {
@@ -65,9 +63,7 @@ public class BoxWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("info-box.png");
         using (var run = new LevelRun(new ScriptedWindow(window!), "Test_Objectives_01"))
         {
@@ -94,9 +90,7 @@ public class BoxWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("dialogue.png");
         using (var run = new LevelRun(new ScriptedWindow(window!), "Test_Objectives_01"))
         {

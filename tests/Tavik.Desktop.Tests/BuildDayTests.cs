@@ -35,9 +35,7 @@ public class BuildDayTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("build-day.png");
         using (var run = new BuildDay(new ScriptedWindow(window!)))
         {
@@ -63,9 +61,7 @@ public class BuildDayTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("build-walls.png");
         List<(Vector2 At, (int R, int G, int B) Colour)> tileTops;
         List<PixelRect> icons;

@@ -21,8 +21,7 @@ public class CutsceneWindowTests
 
         // The clip is decoded on threads of its own in real time: the picture is taken once the film runs and its
         // first line has had its time to fade in, not at a frame a loaded machine's decoder may not have reached.
-        var window = ScriptedWindow.Open(decodesVideo: true);
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip(decodesVideo: true);
         var shot = WindowRun.ShotPath("cutscene.png");
         var data = Directory.CreateTempSubdirectory("tavik-cutscene-window-").FullName;
         var log = new CapturingLogSink();
@@ -67,9 +66,7 @@ public class CutsceneWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open(decodesVideo: true);
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip(decodesVideo: true);
         var first = WindowRun.ShotPath("cutscene-frame-a.png");
         var later = WindowRun.ShotPath("cutscene-skip-hold.png");
         var data = Directory.CreateTempSubdirectory("tavik-cutscene-window-").FullName;

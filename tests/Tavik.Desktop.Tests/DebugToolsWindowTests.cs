@@ -26,9 +26,7 @@ public class DebugToolsWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var overlayShot = WindowRun.ShotPath("debug-overlay.png");
         var popupShot = WindowRun.ShotPath("debug-popup.png");
         var data = Directory.CreateTempSubdirectory("tavik-debug-window-").FullName;

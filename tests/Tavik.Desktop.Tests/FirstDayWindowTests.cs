@@ -46,9 +46,7 @@ public class FirstDayWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         using var run = new FirstHour(new ScriptedWindow(window!), window!, from);
         run.Play();
     }

@@ -21,8 +21,7 @@ public class FrameLockedClockWindowTests
             return;
         }
 
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         using var host = new Host(new HostOptions { Backend = new ScriptedWindow(window!), FixedFrameDelta = 1f / 60f, LogSinks = [new CapturingLogSink()] });
         host.RunFrames(1);
         var start = host.Time.RealTimeSinceStartup;

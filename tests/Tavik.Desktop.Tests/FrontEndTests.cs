@@ -28,9 +28,7 @@ public class FrontEndTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         using (var run = new FrontEnd(new ScriptedWindow(window!)))
         {
             run.PlayAndCheck(name =>

@@ -30,9 +30,7 @@ public class HeroBattleTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("hero-battle.png");
         using (var run = new HeroBattle(new ScriptedWindow(window!)))
         {

@@ -23,9 +23,7 @@ public class MenuWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("pause-settings.png");
         using (var run = new Run(new ScriptedWindow(window!), "BuildYard"))
         {
@@ -63,9 +61,7 @@ public class MenuWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("controls-screen.png");
         using (var run = new Run(new ScriptedWindow(window!)))
         {
@@ -98,9 +94,7 @@ public class MenuWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("menu-credits.png");
         using (var run = new Run(new ScriptedWindow(window!)))
         {

@@ -41,9 +41,7 @@ public class MinigameWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath($"minigame-{kind.ToString().ToLowerInvariant()}.png");
         using (var run = new MinigameBattle(new ScriptedWindow(window!)))
         {
@@ -75,9 +73,7 @@ public class MinigameWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath(picture);
         using (var run = new MinigameBattle(new ScriptedWindow(window!)))
         {
@@ -98,9 +94,7 @@ public class MinigameWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("selection-hud.png");
         using (var run = new MinigameBattle(new ScriptedWindow(window!)))
         {

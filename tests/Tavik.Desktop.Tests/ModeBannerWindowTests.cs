@@ -25,9 +25,7 @@ public class ModeBannerWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var bannerShot = WindowRun.ShotPath("banner.png");
         var panelShot = WindowRun.ShotPath("game-over.png");
         var data = Directory.CreateTempSubdirectory("tavik-banner-window-").FullName;

@@ -19,9 +19,7 @@ public class PauseMenuWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("pause-menu.png");
         var data = Directory.CreateTempSubdirectory("tavik-pause-menu-").FullName;
         var log = new CapturingLogSink();
@@ -61,9 +59,7 @@ public class PauseMenuWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("pause-leave-day.png");
         var data = Directory.CreateTempSubdirectory("tavik-pause-leave-").FullName;
         var log = new CapturingLogSink();

@@ -56,6 +56,15 @@ internal sealed class ScriptedWindow : IBackend
     /// <summary>Opens the window a scripted run draws in: unpaced unless it decodes clips (see above); null if it cannot open.</summary>
     public static RaylibBackend? Open(bool decodesVideo = false) => RaylibBackend.Open(decodesVideo ? 60 : 0);
 
+    /// <summary>Opens the window as <see cref="Open"/> does, or skips the test, saying so, when there is no display or it cannot open.</summary>
+    public static RaylibBackend OpenOrSkip(bool decodesVideo = false)
+    {
+        WindowRun.SkipWithoutDisplay();
+        var window = Open(decodesVideo);
+        Skip.If(window is null, "the window could not be opened");
+        return window!;
+    }
+
     /// <summary>The scripted run drawing in <paramref name="window"/>, if one does.</summary>
     public static ScriptedWindow? Of(RaylibBackend window) => _byWindow.TryGetValue(window, out var scripted) ? scripted : null;
 

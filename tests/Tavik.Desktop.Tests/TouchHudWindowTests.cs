@@ -30,9 +30,7 @@ public class TouchHudWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("touch-hud.png");
         var data = Directory.CreateTempSubdirectory("tavik-touch-hud-").FullName;
         try

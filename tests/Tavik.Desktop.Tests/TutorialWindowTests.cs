@@ -23,9 +23,7 @@ public class TutorialWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("tutorial-page.png");
         var data = Directory.CreateTempSubdirectory("tavik-tutorial-window-").FullName;
         var log = new CapturingLogSink();

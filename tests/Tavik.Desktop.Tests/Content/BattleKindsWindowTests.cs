@@ -19,9 +19,7 @@ public class BattleKindsWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("battle-kinds.png");
         var data = Directory.CreateTempSubdirectory("tavik-battle-kinds-").FullName;
         var log = new CapturingLogSink();

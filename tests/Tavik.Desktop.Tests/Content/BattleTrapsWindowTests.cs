@@ -23,9 +23,7 @@ public class BattleTrapsWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("battle-traps.png");
         var data = Directory.CreateTempSubdirectory("tavik-battle-traps-").FullName;
         var log = new CapturingLogSink();

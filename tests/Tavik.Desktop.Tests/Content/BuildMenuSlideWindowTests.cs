@@ -32,9 +32,7 @@ public class BuildMenuSlideWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("build-menu-slide.png");
         var data = Directory.CreateTempSubdirectory("tavik-menu-slide-window-").FullName;
         var log = new CapturingLogSink();

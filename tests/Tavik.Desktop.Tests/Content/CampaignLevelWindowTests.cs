@@ -21,9 +21,7 @@ public class CampaignLevelWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath(shotName);
         var data = Directory.CreateTempSubdirectory("tavik-level-window-").FullName;
         var log = new CapturingLogSink();

@@ -91,9 +91,7 @@ public class LevelControlsTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("build-yard-pad.png");
         using (var run = new LevelRun(new ScriptedWindow(window!), "BuildYard", pad: true))
         {
@@ -114,9 +112,7 @@ public class LevelControlsTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("build-yard-keys.png");
         using (var run = new LevelRun(new ScriptedWindow(window!), "BuildYard"))
         {

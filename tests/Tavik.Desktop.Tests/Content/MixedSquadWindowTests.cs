@@ -31,9 +31,7 @@ public class MixedSquadWindowTests
             return;
         }
 
-        WindowRun.SkipWithoutDisplay();
-        var window = ScriptedWindow.Open();
-        Skip.If(window is null, "the window could not be opened");
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("battle-yard-mixed.png");
         var data = Directory.CreateTempSubdirectory("tavik-mixed-").FullName;
         var log = new CapturingLogSink();
