@@ -10,7 +10,12 @@ public sealed record DesktopOptions
           --frames N          quit after N frames
           --screenshot PATH   write a PNG of the last frame to PATH
           --headless          run the same loop without a window (no drawing, no sound)
-          --fixed-step        every frame moves game time by 1/60 s, however long it really took (repeatable pictures)
+          --fixed-step        every frame moves game time, and the real time the game reads, by 1/60 s, however long
+                              it really took (repeatable pictures)
+          --no-frame-limit    draw each frame as soon as the last is shown instead of holding to 60 a second (with
+                              --fixed-step, a scripted or test run goes as fast as the machine draws)
+          --draw-every N      with --frames, draw one frame in N and the last: the game runs every frame, and a
+                              long test run spends its drawing on the frames it looks at
           --data-dir DIR      keep saves and the log in DIR (and preferences, unless --config-dir)
           --config-dir DIR    keep the preferences file in DIR
           --scene NAME        after the boot scene, open the scene NAME (from content/Scenes/SceneList.json)
@@ -33,6 +38,12 @@ public sealed record DesktopOptions
 
     /// <summary>Every frame lasts 1/60 s of game time whatever the real clock says, so a window run repeats exactly.</summary>
     public bool FixedStep { get; init; }
+
+    /// <summary>The window is not held to its frame rate: with a fixed step, a test's hundreds of frames take no longer than they draw.</summary>
+    public bool NoFrameLimit { get; init; }
+
+    /// <summary>One frame in this many is drawn (and the last of a --frames run); 1, every frame, unless asked.</summary>
+    public int DrawEvery { get; init; } = 1;
 
     public string? DataDirectory { get; init; }
 
@@ -83,6 +94,18 @@ public sealed record DesktopOptions
                 case "--fixed-step":
                     options = options with { FixedStep = true };
                     break;
+                case "--no-frame-limit":
+                    options = options with { NoFrameLimit = true };
+                    break;
+                case "--draw-every":
+                    var every = ParseNumber(arg, Value(args, ref i));
+                    if (every < 1 || every > int.MaxValue)
+                    {
+                        throw new OptionException($"--draw-every needs a whole number of at least 1, not \"{args[i]}\"");
+                    }
+
+                    options = options with { DrawEvery = (int)every };
+                    break;
                 case "--data-dir":
                     options = options with { DataDirectory = Folder(arg, Value(args, ref i)) };
                     break;
@@ -124,6 +147,16 @@ public sealed record DesktopOptions
         if (options.Headless && options.ScreenshotPath is not null)
         {
             throw new OptionException("--screenshot needs a window; it cannot be combined with --headless");
+        }
+
+        if (options.DrawEvery > 1 && (options.Headless || options.Frames is null))
+        {
+            throw new OptionException("--draw-every needs a window and --frames, so the last frame is known and drawn");
+        }
+
+        if (options.DrawEvery > 1 && options.Demo is not null)
+        {
+            throw new OptionException("--draw-every is for scripted runs; a demo is played by hand and draws every frame");
         }
 
         if (options.ScreenshotPath is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

@@ -190,10 +190,13 @@ public static class Program
                 Log.Error(noDisplay);
                 return 1;
             }
-            else if (RaylibBackend.Open(60) is { } window)
+            else if (RaylibBackend.Open(options.NoFrameLimit ? 0 : 60) is { } window)
             {
                 window.Input.MouseAsFinger = options.Touch;
-                backend = window;
+                // The demos are played by hand on the window's own devices (the sample menu looks for them), as they come.
+                backend = (options.FixedStep || options.DrawEvery > 1) && options.Demo is null
+                    ? new SteppedWindow(window, options.FixedStep, options.DrawEvery, options.Frames)
+                    : window;
             }
             else
             {
@@ -241,9 +244,14 @@ public static class Program
             }
 
             var ok = true;
-            if (options.ScreenshotPath is { } path && backend is RaylibBackend raylib)
+            if (options.ScreenshotPath is { } path && backend is SteppedWindow stepped)
             {
-                ok = raylib.Renderer.SaveScreenshot(path);
+                stepped.DrawLatest();
+                ok = stepped.Window.Renderer.SaveScreenshot(path);
+            }
+            else if (options.ScreenshotPath is { } shotPath && backend is RaylibBackend raylib)
+            {
+                ok = raylib.Renderer.SaveScreenshot(shotPath);
             }
 
             if (Preferences.Store.IsDirty)
@@ -265,5 +273,63 @@ public static class Program
             Log.SetSinks(new StderrLogSink());
             fileLog?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The window as a fixed-step or --draw-every run sees it. With a fixed step its real clock moves by the fixed
+    /// frame too, so what the game times in real seconds (a scene switch's least time, a slide, a banner) lasts the
+    /// same frames on a fast machine and a loaded one, and the pictures repeat. One frame in
+    /// <paramref name="every"/> is drawn, and the last of the run: the game itself runs every frame, and on a
+    /// software renderer the drawing is nearly all of a frame's cost.
+    /// </summary>
+    private sealed class SteppedWindow(RaylibBackend window, bool fixedClock, int every, int? lastFrame) : IBackend, IRenderer
+    {
+        private readonly ManualClock _clock = new();
+        private int _frames;
+        private DrawList? _pending;
+
+        public RaylibBackend Window => window;
+
+        public IRenderer Renderer => this;
+
+        public IInputSource Input => window.Input;
+
+        public IAudioDevice Audio => window.Audio;
+
+        public IRealClock RealClock => fixedClock ? _clock : window.RealClock;
+
+        public IScreenDevice? Screen => window.Screen;
+
+        public IVideoDevice? Video => window.Video;
+
+        public int Width => window.Renderer.Width;
+
+        public int Height => window.Renderer.Height;
+
+        public void Render(DrawList drawList)
+        {
+            _frames++;
+            if (_frames % every == 0 || _frames >= lastFrame)
+            {
+                _pending = null;
+                window.Renderer.Render(drawList);
+            }
+            else
+            {
+                _pending = drawList;
+            }
+        }
+
+        /// <summary>Draws the latest frame if it was left out (a run the window closed early).</summary>
+        public void DrawLatest()
+        {
+            if (_pending is { } list)
+            {
+                _pending = null;
+                window.Renderer.Render(list);
+            }
+        }
+
+        public void Dispose() => window.Dispose();
     }
 }

@@ -19,20 +19,15 @@ public class AnnouncementWindowTests
     private static readonly (int R, int G, int B) _health = (67, 190, 64);
     private static readonly (int R, int G, int B) _hit = (255, 26, 0);
 
-    private static void Click(Host host)
-    {
-        host.Input.SetMouseButton(0, true);
-        host.RunFrames(1);
-        host.Input.SetMouseButton(0, false);
-        host.RunFrames(1);
-    }
-
     [SkippableFact]
     public void The_build_banner_an_announcement_and_the_battle_hud_show_over_the_test_level()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var bannerShot = WindowRun.ShotPath("build-banner.png");
         var announceShot = WindowRun.ShotPath("announcement.png");
         var hudShot = WindowRun.ShotPath("battle-hud.png");
@@ -47,30 +42,30 @@ public class AnnouncementWindowTests
                 var banner = host.Scenes.FindFirst<GameModeUI>()!;
                 var announcer = host.Scenes.FindFirst<AnnounceUI>()!;
                 host.RunFrames(5);
-                Assert.True(window!.Renderer.SaveScreenshot(bannerShot));
+                Assert.True(window!.SaveScreenshot(bannerShot));
 
                 // The banner leaves; the day's first window (its marked knight to defeat) slides in and waits.
-                Click(host);
+                new ScriptedInput(host).ClickHere();
                 Assert.True(host.RunUntil(() => announcer.OnScreen, 400), "no announcement window");
                 host.RunFrames(5);
-                Assert.True(window.Renderer.SaveScreenshot(announceShot));
+                Assert.True(window.SaveScreenshot(announceShot));
                 while (announcer.WindowActive)
                 {
-                    Click(host);
+                    new ScriptedInput(host).ClickHere();
                     Assert.True(host.RunUntil(() => announcer.OnScreen || !announcer.WindowActive, 400), "the windows stopped");
                 }
 
                 // The build phase ends; the battle banner is clicked away and the battle runs under the HUD.
                 EventManager.Instance!.Fire(new BuildModeEndEvent());
                 Assert.True(host.RunUntil(() => banner.Mode == GameModeBanner.Battle && banner.OnScreen && host.Time.Time > banner.WaitTime, 900), "no battle banner");
-                Click(host);
+                new ScriptedInput(host).ClickHere();
                 Assert.True(host.RunUntil(() => !banner.Shown, 300), "the banner did not leave");
                 var tavik = GameManager.Instance!.Hero!.GetComponent<HealthComponent>()!;
                 tavik.ChangeHealth(-(tavik.currentHealth / 3), true);
                 tavik.Invulnerablility = true;
                 host.Scenes.Find("Granary")!.GetComponent<HealthComponent>()!.ChangeHealth(-40, true);
                 host.RunFrames(6);
-                Assert.True(window.Renderer.SaveScreenshot(hudShot));
+                Assert.True(window.SaveScreenshot(hudShot));
             }
 
             // The build banner: its frame across the middle, the gold title.

@@ -16,9 +16,12 @@ public class BatchedFrameWindowTests(ITestOutputHelper output)
     [InlineData("BattleYard", true)]
     public void The_batched_frame_matches_the_plain_one_pixel_for_pixel_in_fewer_draw_calls(string scene, bool battle)
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this, [scene, battle], output: output))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
 
         // On for any driver: software GL draws picture by picture by default, for speed, not for its pixels.
         window!.Renderer.BatchPictures = true;
@@ -47,6 +50,8 @@ public class BatchedFrameWindowTests(ITestOutputHelper output)
                 host.RunFrames(1);
                 host.Input.SetKey(Key.Enter, false);
                 host.RunFrames(battle ? 300 : 60);
+                // The frame counted is the one the pictures show, drawn now if the run left it out.
+                ScriptedWindow.Of(window!)!.DrawLatest();
                 batched = window!.Renderer.LastFrame;
                 Assert.True(window.Renderer.SaveScreenshot(batchedShot));
                 Assert.True(window.Renderer.SavePlainScreenshot(plainShot, offscreen: false, out plain));

@@ -33,15 +33,18 @@ public class BattleHudWindowTests
     [SkippableFact]
     public void The_window_shows_the_battle_hud_with_the_meter()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("battle-hud-meter.png");
         using (var run = new HudBattle(new ScriptedWindow(window!)))
         {
             run.ChargeToReady();
             run.Host.RunFrames(2);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
         }
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

@@ -21,9 +21,12 @@ public class BoxWindowTests
     [SkippableFact]
     public void The_start_battle_box_shows_over_the_build_yard_with_no_selected_after_one_click()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("confirm-box.png");
         using (var run = new LevelRun(new ScriptedWindow(window!), "BuildYard"))
         {
@@ -36,7 +39,7 @@ public class BoxWindowTests
             Assert.True(box.IsOpen);
             Assert.False(box.YesSelected);
             run.Host.RunFrames(5);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
             run.AssertNoErrors();
         }
 
@@ -55,9 +58,12 @@ public class BoxWindowTests
     [SkippableFact]
     public void The_information_box_shows_its_first_page_over_the_test_level_with_time_stopped()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("info-box.png");
         using (var run = new LevelRun(new ScriptedWindow(window!), "Test_Objectives_01"))
         {
@@ -66,7 +72,7 @@ public class BoxWindowTests
             Assert.True(run.Host.RunUntil(() => info.infoText!.SceneObject.ActiveInHierarchy, 120), "the page did not show");
             Assert.Equal(0f, Time.TimeScale);
             run.Host.RunFrames(5);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
             run.AssertNoErrors();
         }
 
@@ -79,9 +85,12 @@ public class BoxWindowTests
     [SkippableFact]
     public void The_elders_first_line_is_typed_into_the_chat_box_over_the_test_level()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("dialogue.png");
         using (var run = new LevelRun(new ScriptedWindow(window!), "Test_Objectives_01"))
         {
@@ -91,7 +100,7 @@ public class BoxWindowTests
             var talk = Tavik.Packages.StateGraphs.StateGraph.Find(elder, "InteractionFSM")!;
             Assert.True(run.Host.RunUntil(() => talk.ActiveStateName == "Read 1", 600), $"the line was not typed; the talk is at {talk.ActiveStateName}");
             run.Host.RunFrames(5);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
             run.AssertNoErrors();
         }
 
@@ -119,17 +128,7 @@ public class BoxWindowTests
 
         public CapturingLogSink Log { get; } = new();
 
-        public void Click(SceneObject obj)
-        {
-            var rect = obj.GetComponent<RectTransform>()!;
-            var at = rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center);
-            Host.Input.SetMousePosition(at);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, true);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, false);
-            Host.RunFrames(1);
-        }
+        public void Click(SceneObject obj) => new ScriptedInput(Host).ClickUi(obj);
 
         public void AssertNoErrors()
         {

@@ -30,15 +30,18 @@ public class BuildDayTests
     [SkippableFact]
     public void The_window_shows_the_menu_and_the_props_bought_with_the_mouse()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("build-day.png");
         using (var run = new BuildDay(new ScriptedWindow(window!)))
         {
             run.PlayAndCheck();
             run.Host.RunFrames(5);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
         }
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -53,9 +56,12 @@ public class BuildDayTests
     [SkippableFact]
     public void The_window_shows_walls_on_their_footprints_distinct_wall_slots_and_a_readable_picked_price()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("build-walls.png");
         List<(Vector2 At, (int R, int G, int B) Colour)> tileTops;
         List<PixelRect> icons;
@@ -64,7 +70,7 @@ public class BuildDayTests
         {
             (tileTops, icons, price) = run.PlaceWallsAndPick();
             run.Host.RunFrames(5);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
         }
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -285,23 +291,9 @@ public class BuildDayTests
             return rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center);
         }
 
-        private void Click(Vector2 at)
-        {
-            Host.Input.SetMousePosition(at);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, true);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, false);
-            Host.RunFrames(1);
-        }
+        private void Click(Vector2 at) => new ScriptedInput(Host).Click(at);
 
-        private void Tap(Key key)
-        {
-            Host.Input.SetKey(key, true);
-            Host.RunFrames(1);
-            Host.Input.SetKey(key, false);
-            Host.RunFrames(1);
-        }
+        private void Tap(Key key) => new ScriptedInput(Host).Tap(key);
 
         public void Dispose()
         {

@@ -7,13 +7,41 @@ namespace Tavik.Desktop.Tests;
 /// <summary>A cutscene's clip decoded by ffmpeg and drawn in the window, and the credits rolling, as screenshots.</summary>
 public class CutsceneWindowTests
 {
+    /// <summary>Frames of the running film before its picture is taken: the first line is in by then.</summary>
+    private const int SUBTITLE_FRAMES = 90;
+
     [SkippableFact]
     public void A_playing_clip_is_drawn_full_screen_under_its_subtitle()
     {
         Skip.If(!File.Exists("/usr/bin/ffmpeg") && !File.Exists("/usr/local/bin/ffmpeg"), "no ffmpeg: the window cannot decode clips (.ci/run installs it)");
-        var (image, log) = WindowRun.Shoot("cutscene.png", "--scene", "Cutscene_Goo", "--frames", "100", "--fixed-step");
-        WindowRun.AssertNoErrors(log);
-        Assert.DoesNotContain("cannot be played", log, StringComparison.Ordinal);
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        // The clip is decoded on threads of its own in real time: the picture is taken once the film runs and its
+        // first line has had its time to fade in, not at a frame a loaded machine's decoder may not have reached.
+        var window = ScriptedWindow.OpenOrSkip(decodesVideo: true);
+        var shot = WindowRun.ShotPath("cutscene.png");
+        var data = Directory.CreateTempSubdirectory("tavik-cutscene-window-").FullName;
+        var log = new CapturingLogSink();
+        try
+        {
+            using var host = new Host(new HostOptions { Backend = new ScriptedWindow(window!, decodesVideo: true), FixedFrameDelta = 1f / 60f, LogSinks = [log] });
+            Assert.True(Program.Configure(DesktopOptions.Parse(["--scene", "Cutscene_Goo", "--data-dir", data]), data));
+            Assert.True(host.RunUntil(() => host.Scenes.FindFirst<PlayMovie>() is { cutsceneStarted: true }, 600), "the clip did not start");
+            host.RunFrames(SUBTITLE_FRAMES);
+            Assert.True(window!.Renderer.SaveScreenshot(shot));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+
+        var errors = log.Errors.Where(e => !e.EndsWith("Savegame NOT loaded", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, "the log has errors:\n" + string.Join("\n", errors));
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("cannot be played", StringComparison.Ordinal));
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
 
         // The clip's title card fills the window (its dark green, not the black backdrop), with its title drawn in white.
         Assert.True(WindowRun.Count(image, (44, 68, 52)) > 1280 * 720 / 2, "the clip's picture is not on screen");
@@ -33,9 +61,12 @@ public class CutsceneWindowTests
     public void A_playing_clip_changes_from_frame_to_frame_and_a_held_pointer_shows_the_skip_ring()
     {
         Skip.If(!File.Exists("/usr/bin/ffmpeg") && !File.Exists("/usr/local/bin/ffmpeg"), "no ffmpeg: the window cannot decode clips (.ci/run installs it)");
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip(decodesVideo: true);
         var first = WindowRun.ShotPath("cutscene-frame-a.png");
         var later = WindowRun.ShotPath("cutscene-skip-hold.png");
         var data = Directory.CreateTempSubdirectory("tavik-cutscene-window-").FullName;
@@ -116,7 +147,12 @@ public class CutsceneWindowTests
     [SkippableFact]
     public void The_credits_slide_their_first_short_credit_in()
     {
-        var (image, log) = WindowRun.Shoot("credits.png", "--scene", "Credits", "--frames", "190", "--fixed-step");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var (image, log) = WindowRun.Shoot("credits.png", WindowRun.Unpaced("--scene", "Credits", "--frames", "190"));
         WindowRun.AssertNoErrors(log);
 
         // The heading at the top in gold, the first role and name in the middle, on the dark backdrop.

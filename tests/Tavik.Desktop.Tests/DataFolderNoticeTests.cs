@@ -4,6 +4,7 @@ using Tavik.Engine.UI;
 namespace Tavik.Desktop.Tests;
 
 /// <summary>A data folder that takes no write: the player is told, in the game, that progress will not be kept.</summary>
+[Collection(ProgramRuns.NAME)]
 public class DataFolderNoticeTests
 {
     /// <summary>The disk as a read-only or a full one answers (the tests run as a user that file modes do not stop).</summary>
@@ -78,10 +79,15 @@ public class DataFolderNoticeTests
     [SkippableFact]
     public void The_notice_is_drawn_across_the_top_of_the_window()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         Program.DataFiles = new RefusingDisk("create", new IOException("Read-only file system"));
         try
         {
-            var (image, log) = WindowRun.Shoot("data-folder-notice.png", "--frames", "90", "--fixed-step");
+            var (image, log) = WindowRun.Shoot("data-folder-notice.png", WindowRun.Unpaced("--frames", "90"));
             Assert.Contains("Progress will not be kept", log, StringComparison.Ordinal);
 
             // Its amber letters on the dark panel in the top band, none below it.

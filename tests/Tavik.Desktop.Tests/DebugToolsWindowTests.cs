@@ -21,9 +21,12 @@ public class DebugToolsWindowTests
     [SkippableFact]
     public void The_frame_rate_overlay_and_the_debug_popup_show_over_the_test_levels_battle()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var overlayShot = WindowRun.ShotPath("debug-overlay.png");
         var popupShot = WindowRun.ShotPath("debug-popup.png");
         var data = Directory.CreateTempSubdirectory("tavik-debug-window-").FullName;
@@ -46,7 +49,7 @@ public class DebugToolsWindowTests
                 host.Input.SetMouseButton(0, false);
                 Assert.True(host.RunUntil(() => !banner.Shown, 300), "the banner did not leave");
                 Assert.True(host.RunUntil(() => fps.Readings >= 3, 600), "the overlay took no readings");
-                Assert.True(window!.Renderer.SaveScreenshot(overlayShot));
+                Assert.True(window!.SaveScreenshot(overlayShot));
 
                 host.Input.SetKey(Key.KeypadMultiply, true);
                 host.RunFrames(1);
@@ -64,7 +67,7 @@ public class DebugToolsWindowTests
                 host.Input.SetMouseButton(0, false);
                 host.RunFrames(3);
                 Assert.True(host.Scenes.FindFirst<SetCheckPointInSave>()!.IsOpen, "the pad did not open");
-                Assert.True(window.Renderer.SaveScreenshot(popupShot));
+                Assert.True(window.SaveScreenshot(popupShot));
             }
 
             // The overlay: its green readings in the bottom-left corner, clear of the level's header, the battle behind it.

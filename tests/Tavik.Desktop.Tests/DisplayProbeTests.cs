@@ -3,6 +3,7 @@ using System.Net.Sockets;
 namespace Tavik.Desktop.Tests;
 
 /// <summary>How the display check greets an X server, and why it stays connected to one that lets it in.</summary>
+[Collection(ProgramRuns.NAME)]
 public class DisplayProbeTests
 {
     /// <summary>
@@ -115,6 +116,7 @@ public class DisplayProbeTests
 }
 
 /// <summary>An X server that asks for a cookie: the display check sends the user's, as the window library would.</summary>
+[Collection(ProgramRuns.NAME)]
 public sealed class DisplayAuthorizationTests : IDisposable
 {
     private static readonly string _desktopDll = Path.Combine(AppContext.BaseDirectory, "Tavik.Desktop.dll");

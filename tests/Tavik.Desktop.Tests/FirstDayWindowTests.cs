@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using StbImageSharp;
 using Tavik.Engine;
 using Tavik.Engine.UI;
@@ -15,28 +17,48 @@ using Tavik.Game.Tutorials;
 /// the world map walked, then on the first day with squads a wall and a turret put where the pointer is and the hero
 /// sent at a squad. A developer's build with "debugtools" ends the battles with the debug popup's cheat and the clock
 /// key. No error line is logged on the way but the checkpoint traces a debug build writes.
+/// <para>
+/// The road is played in segments, side by side: each but the first continues a save from the main menu's load
+/// panel, as a player continues one, and plays on to the checkpoint the next segment starts from, where the save the
+/// game wrote must be the one the next segment continues (FirstDay/GameSave-NN.gs). Together they are the whole
+/// road; a segment that ends on another save says so, and leaves the save it got beside its screenshots.
+/// </para>
 /// </summary>
 public class FirstDayWindowTests
 {
-    [Fact]
-    public void A_new_game_plays_through_the_tutorials_to_the_end_of_the_first_campaign_days_battle_headless()
+    /// <summary>The checkpoints the segments start from: 0 is New Game on an empty slot; the last plays the first day with squads.</summary>
+    public static TheoryData<int> Segments() => [.. FirstHour.Starts];
+
+    [Theory]
+    [MemberData(nameof(Segments))]
+    public void A_new_game_plays_through_the_tutorials_to_the_end_of_the_first_campaign_days_battle_headless(int from)
     {
-        using var run = new FirstHour(new HeadlessBackend(RaylibBackend.DEFAULT_WIDTH, RaylibBackend.DEFAULT_HEIGHT), null);
+        using var run = new FirstHour(new HeadlessBackend(RaylibBackend.DEFAULT_WIDTH, RaylibBackend.DEFAULT_HEIGHT), null, from);
         run.Play();
     }
 
-    [SkippableFact]
-    public void A_new_game_plays_through_the_tutorials_to_the_end_of_the_first_campaign_days_battle()
+    [SkippableTheory]
+    [MemberData(nameof(Segments))]
+    public void A_new_game_plays_through_the_tutorials_to_the_end_of_the_first_campaign_days_battle(int from)
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
-        using var run = new FirstHour(new ScriptedWindow(window!), window!);
+        if (WindowProcess.RanApart(this, [from]))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
+        using var run = new FirstHour(new ScriptedWindow(window!), window!, from);
         run.Play();
     }
 
     private sealed class FirstHour : IDisposable
     {
+        /// <summary>Where the segments start: New Game, then the first three training days, the build tutorial, the film after it, the battle tutorial, the world map and the first day with squads.</summary>
+        public static IReadOnlyList<int> Starts { get; } = [0, 2, 3, 4, 5, 6, 7, 8, 9];
+
+        /// <summary>The slot the road is played in (the load panel's first).</summary>
+        private const int SLOT = 0;
+
         /// <summary>The first checkpoint whose day sends squads.</summary>
         private const int FIRST_SQUAD_CHECKPOINT = 9;
 
@@ -56,16 +78,33 @@ public class FirstDayWindowTests
 
         private readonly string _data = Directory.CreateTempSubdirectory("tavik-first-day-").FullName;
         private readonly RaylibBackend? _window;
+        private readonly int _from;
+
+        /// <summary>The checkpoint this segment plays to, where the next starts; none for the last.</summary>
+        private readonly int? _to;
 
         /// <param name="window">The window the screenshots are taken from; none headless.</param>
-        public FirstHour(IBackend backend, RaylibBackend? window)
+        /// <param name="from">The checkpoint the segment starts from (see <see cref="Starts"/>).</param>
+        public FirstHour(IBackend backend, RaylibBackend? window, int from)
         {
             _window = window;
+            _from = from;
+            var index = Starts.ToList().IndexOf(from);
+            Assert.True(index >= 0, $"no segment starts at checkpoint {from}");
+            _to = index + 1 < Starts.Count ? Starts[index + 1] : null;
+            if (from > 0)
+            {
+                // The save the previous segment ended on, in the slot the road is played in.
+                File.Copy(SavePath(from), Path.Combine(_data, GameSave.saveSlotFiles[SLOT]));
+            }
+
             Host = new Host(new HostOptions { Backend = backend, FixedFrameDelta = 1f / 60f, LogSinks = [Log] });
             Assert.True(Program.Configure(DesktopOptions.Parse([DebugSettings.DEBUG_TOOLS_ARGUMENT]), _data));
         }
 
         public Host Host { get; }
+
+        private ScriptedInput Hands => field ??= new ScriptedInput(Host);
 
         public CapturingLogSink Log { get; } = new();
 
@@ -81,16 +120,27 @@ public class FirstDayWindowTests
             Host.RunFrames(60);
             var menu = Host.Scenes.FindFirst<MainMenu>()!.SceneObject;
             ClickUi(menu.FindChild("Menu Panel/Start Button")!);
-            ClickUi(menu.FindChild("Start Panel/New Game Button")!);
+            ClickUi(menu.FindChild(_from == 0 ? "Start Panel/New Game Button" : "Start Panel/Load Button")!);
             Host.RunFrames(80);
-            ClickUi(menu.FindChild("Load Game Panel/Button Panel/Slot 1")!);
+            ClickUi(menu.FindChild("Load Game Panel/Button Panel/Slot " + (SLOT + 1))!);
             WaitForLevel();
+            if (_from > 0)
+            {
+                Assert.Equal(_from, Game.CurrentCheckpoint);
+            }
 
             while (true)
             {
                 var scene = Scene;
                 var checkpoint = Game.CurrentCheckpoint;
                 AssertNoErrors();
+                if (checkpoint >= _to)
+                {
+                    Assert.Equal(_to, checkpoint);
+                    AssertTheNextSegmentsSave(checkpoint);
+                    return;
+                }
+
                 if (scene.StartsWith("Cutscene_", StringComparison.Ordinal))
                 {
                     Host.RunFrames(30);
@@ -125,6 +175,40 @@ public class FirstDayWindowTests
             }
 
             AssertNoErrors();
+        }
+
+        // ---------------------------------------------------------------------------------------------------------
+        // The road's saves
+
+        /// <summary>The save a segment starting at <paramref name="checkpoint"/> continues: the one the previous segment ended on.</summary>
+        private static string SavePath(int checkpoint) =>
+            Path.Combine(AppContext.BaseDirectory, "FirstDay", string.Create(CultureInfo.InvariantCulture, $"GameSave-{checkpoint:D2}.gs"));
+
+        /// <summary>
+        /// The slot's save once the next segment's level is open must be the save the next segment continues, in
+        /// every field but the day it was written and how many copies were kept. A segment that ends on another one
+        /// leaves it beside its screenshots, to be looked at and, if the road has changed on purpose, put in place.
+        /// </summary>
+        private void AssertTheNextSegmentsSave(int checkpoint)
+        {
+            var written = File.ReadAllBytes(Path.Combine(_data, GameSave.saveSlotFiles[SLOT]));
+            var expected = SavePath(checkpoint);
+            var got = Described(written);
+            var want = File.Exists(expected) ? Described(File.ReadAllBytes(expected)) : "(no save)";
+            if (got != want)
+            {
+                var kept = WindowRun.ShotPath(Path.GetFileName(expected));
+                File.WriteAllBytes(kept, written);
+                Assert.Fail($"at checkpoint {checkpoint} the slot holds another save than the next segment continues ({expected}); the one written is kept in {kept}:\n{got}\nexpected:\n{want}");
+            }
+        }
+
+        private static string Described(byte[] bytes)
+        {
+            var save = GameSave.ReadChecked(bytes);
+            save.date = null;
+            save.saveBackupCounter = 0;
+            return JsonSerializer.Serialize(save, new JsonSerializerOptions { IncludeFields = true, WriteIndented = true });
         }
 
         // ---------------------------------------------------------------------------------------------------------
@@ -198,7 +282,7 @@ public class FirstDayWindowTests
             }
 
             var shot = WindowRun.ShotPath("held-wall.png");
-            Assert.True(_window.Renderer.SaveScreenshot(shot));
+            Assert.True(_window.SaveScreenshot(shot));
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
             var pixel = WindowPixel(spot);
             var tile = (WindowPixel(spot + new Vector2(0, 16)) - pixel).Length();
@@ -290,7 +374,7 @@ public class FirstDayWindowTests
             }
 
             var path = WindowRun.ShotPath("tutorial-fight.png");
-            Assert.True(_window.Renderer.SaveScreenshot(path));
+            Assert.True(_window.SaveScreenshot(path));
             var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
             var minimap = Host.Scenes.Find("Minimap/Frame")!.GetComponent<RectTransform>()!;
             var canvas = minimap.Canvas!.RootCanvas;
@@ -472,7 +556,7 @@ public class FirstDayWindowTests
             if (_window is not null)
             {
                 var shot = WindowRun.ShotPath("first-day-fight.png");
-                Assert.True(_window.Renderer.SaveScreenshot(shot));
+                Assert.True(_window.SaveScreenshot(shot));
                 var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
                 Assert.True(WindowRun.Colours(image) > 20, "the window shows a blank frame");
             }
@@ -573,31 +657,13 @@ public class FirstDayWindowTests
 
         private bool OnScreen(Vector2 world) => WindowPixel(world) is var p && p.X > 80 && p.Y > 80 && p.X < Host.Backend.Renderer.Width - 80 && p.Y < Host.Backend.Renderer.Height - 80;
 
-        private void MouseAt(Vector2 world) => Input.SetMousePosition(WindowPixel(world));
+        private void MouseAt(Vector2 world) => Hands.MoveTo(WindowPixel(world));
 
-        private void Click(Vector2 pixel, int settle = 2)
-        {
-            Input.SetMousePosition(pixel);
-            Host.RunFrames(settle + 1);
-            Input.SetMouseButton(0, true);
-            Host.RunFrames(1);
-            Input.SetMouseButton(0, false);
-            Host.RunFrames(2);
-        }
+        private void Click(Vector2 pixel, int settle = 2) => Hands.Click(pixel, settle + 1, after: 2);
 
-        private void ClickUi(SceneObject widget)
-        {
-            var rect = widget.GetComponent<RectTransform>()!;
-            Click(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
-        }
+        private void ClickUi(SceneObject widget) => Click(ScriptedInput.CentreOf(widget));
 
-        private void Tap(Key key)
-        {
-            Input.SetKey(key, true);
-            Host.RunFrames(1);
-            Input.SetKey(key, false);
-            Host.RunFrames(1);
-        }
+        private void Tap(Key key) => Hands.Tap(key);
 
         private static int Greenish(ImageResult image, Vector2 at, float radius)
         {

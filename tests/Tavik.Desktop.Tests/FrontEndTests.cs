@@ -23,15 +23,18 @@ public class FrontEndTests
     [SkippableFact]
     public void The_window_shows_the_splash_the_menu_and_the_settings()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         using (var run = new FrontEnd(new ScriptedWindow(window!)))
         {
             run.PlayAndCheck(name =>
             {
                 var shot = WindowRun.ShotPath(name);
-                Assert.True(window!.Renderer.SaveScreenshot(shot));
+                Assert.True(window!.SaveScreenshot(shot));
                 var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
                 Assert.True(WindowRun.Colours(image) > 4, $"{name} looks blank");
             });
@@ -88,14 +91,7 @@ public class FrontEndTests
         private void Click(string path)
         {
             var obj = Menu!.SceneObject.FindChild(path) ?? throw new InvalidOperationException($"no \"{path}\"");
-            var rect = obj.GetComponent<RectTransform>()!;
-            var at = rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center);
-            Host.Input.SetMousePosition(at);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, true);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, false);
-            Host.RunFrames(2);
+            new ScriptedInput(Host).ClickUi(obj, after: 2);
         }
 
         public void Dispose()

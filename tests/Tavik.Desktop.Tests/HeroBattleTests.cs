@@ -25,9 +25,12 @@ public class HeroBattleTests
     [SkippableFact]
     public void The_window_shows_the_hero_fighting_a_soldier()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("hero-battle.png");
         using (var run = new HeroBattle(new ScriptedWindow(window!)))
         {
@@ -36,7 +39,7 @@ public class HeroBattleTests
             // In the thick of it: the first blow has landed.
             Assert.True(run.Host.RunUntil(() => run.SoldierHealth.currentHealth < run.SoldierHealth.maxHealth, 600), "the hero never hit the soldier");
             run.Host.RunFrames(2);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
             run.FightToTheEnd();
         }
 
@@ -82,11 +85,7 @@ public class HeroBattleTests
             var camera = Camera.Main!;
             var at = Soldier.FindChild(AiUnit.MOUSE_COLLIDER_CHILD)!.Transform.Position + new Vector3(0, 20, 0);
             var screen = camera.WorldToScreenPoint(at);
-            Host.Input.SetMousePosition(new Vector2(screen.X, camera.PixelHeight - screen.Y));
-            Host.Input.SetMouseButton(0, true);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, false);
-            Host.RunFrames(1);
+            new ScriptedInput(Host).Click(new Vector2(screen.X, camera.PixelHeight - screen.Y), settle: 0);
             Assert.Same(Soldier, Hero!.CurrentTarget);
         }
 

@@ -12,7 +12,12 @@ public class InputCameraWindowTests
     [SkippableFact]
     public void The_camera_shows_the_level_with_the_playstation_prompts_and_the_touch_stick()
     {
-        var (image, log) = WindowRun.Shoot("input-camera.png", "--scene", "InputCamera", "--frames", "150", "family:playstation", "touchcontrols");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var (image, log) = WindowRun.Shoot("input-camera.png", WindowRun.Unpaced("--scene", "InputCamera", "--frames", "150", "family:playstation", "touchcontrols"));
 
         Assert.DoesNotContain("[E] Scenes/", log, StringComparison.Ordinal);
         var promptRows = (image.Height - 70, image.Height);
@@ -30,7 +35,12 @@ public class InputCameraWindowTests
     [SkippableFact]
     public void The_xbox_family_shows_its_own_prompts()
     {
-        var (image, _) = WindowRun.Shoot("input-camera-xbox.png", "--scene", "InputCamera", "--frames", "20", "family:xbox");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var (image, _) = WindowRun.Shoot("input-camera-xbox.png", WindowRun.Unpaced("--scene", "InputCamera", "--frames", "20", "family:xbox"));
 
         Assert.True(WindowRun.Count(image, _xboxDark, image.Height - 70, image.Height) > 1000, "no Xbox prompts along the bottom");
         Assert.True(WindowRun.Count(image, _xboxA, image.Height - 70, image.Height) > 100, "no green A prompt");

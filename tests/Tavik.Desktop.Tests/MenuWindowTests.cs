@@ -18,9 +18,12 @@ public class MenuWindowTests
     [SkippableFact]
     public void The_pause_menus_settings_fit_the_window_and_cover_the_level()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("pause-settings.png");
         using (var run = new Run(new ScriptedWindow(window!), "BuildYard"))
         {
@@ -31,7 +34,7 @@ public class MenuWindowTests
             Assert.True(run.Host.RunUntil(() => menu.Paused && !menu.IsAnimating, 120), "the menu did not open");
             run.Click(menu.SceneObject.FindChild("Pause Panel/Interface Panel/Buttons/Settings Button")!);
             run.Host.RunFrames(5);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
             run.AssertNoErrors();
         }
 
@@ -53,9 +56,12 @@ public class MenuWindowTests
     [SkippableFact]
     public void The_controls_screen_shows_each_action_beside_its_key()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("controls-screen.png");
         using (var run = new Run(new ScriptedWindow(window!)))
         {
@@ -64,7 +70,7 @@ public class MenuWindowTests
             run.Click(menu.SceneObject.FindChild("Settings Panel/Settings Menu/Controls/ControlsButton")!);
             Assert.Equal(MainMenu.MenuState.Controls, menu.CurrentState);
             run.Host.RunFrames(5);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
             run.AssertNoErrors();
         }
 
@@ -83,9 +89,12 @@ public class MenuWindowTests
     [SkippableFact]
     public void The_credits_opened_from_the_main_menu_show_their_text()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("menu-credits.png");
         using (var run = new Run(new ScriptedWindow(window!)))
         {
@@ -93,7 +102,7 @@ public class MenuWindowTests
             run.Click(menu.SceneObject.FindChild("Menu Panel/Credits Button")!);
             Assert.True(run.Host.RunUntil(() => run.Host.Scenes.FindFirst<CreditsScreen>() is { CurrentState: CreditsState.ShortCredits, CurrentIndex: 1 }, 900), "the credits did not start");
             run.Host.RunFrames(90);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
             run.AssertNoErrors();
         }
 
@@ -146,24 +155,9 @@ public class MenuWindowTests
             return Host.Scenes.FindFirst<MainMenu>()!;
         }
 
-        public void Click(SceneObject obj)
-        {
-            var rect = obj.GetComponent<RectTransform>()!;
-            Host.Input.SetMousePosition(rect.Canvas!.RootCanvas.CanvasToDraw(rect.CanvasRect.Center));
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, true);
-            Host.RunFrames(1);
-            Host.Input.SetMouseButton(0, false);
-            Host.RunFrames(2);
-        }
+        public void Click(SceneObject obj) => new ScriptedInput(Host).ClickUi(obj, after: 2);
 
-        public void Press(Key key)
-        {
-            Host.Input.SetKey(key, true);
-            Host.RunFrames(1);
-            Host.Input.SetKey(key, false);
-            Host.RunFrames(1);
-        }
+        public void Press(Key key) => new ScriptedInput(Host).Tap(key);
 
         public void AssertNoErrors()
         {

@@ -36,14 +36,17 @@ public class MinigameWindowTests
     [MemberData(nameof(Panels))]
     public void The_window_shows_each_minigame_over_the_battle(SpecialAttackType kind, int r, int g, int b)
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this, [kind, r, g, b]))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath($"minigame-{kind.ToString().ToLowerInvariant()}.png");
         using (var run = new MinigameBattle(new ScriptedWindow(window!)))
         {
             run.Play(kind);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
         }
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -65,14 +68,17 @@ public class MinigameWindowTests
     [MemberData(nameof(PlacedPanels))]
     public void The_window_shows_the_repair_ratchets_the_touch_buttons_and_the_older_selector(string picture, int r, int g, int b)
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this, [picture, r, g, b]))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath(picture);
         using (var run = new MinigameBattle(new ScriptedWindow(window!)))
         {
             run.Show(picture);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
         }
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -83,16 +89,19 @@ public class MinigameWindowTests
     [SkippableFact]
     public void The_window_shows_the_selection_HUD_with_its_special_list_open()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("selection-hud.png");
         using (var run = new MinigameBattle(new ScriptedWindow(window!)))
         {
             run.Selection.SelectSpecial();
             Assert.True(run.Host.RunUntil(() => !run.Selection.ListMoving, 120));
             run.Host.RunFrames(2);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
         }
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

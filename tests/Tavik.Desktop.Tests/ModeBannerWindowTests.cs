@@ -20,9 +20,12 @@ public class ModeBannerWindowTests
     [SkippableFact]
     public void The_battle_banner_and_after_a_lost_day_the_game_over_panel_show_over_the_test_level()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var bannerShot = WindowRun.ShotPath("banner.png");
         var panelShot = WindowRun.ShotPath("game-over.png");
         var data = Directory.CreateTempSubdirectory("tavik-banner-window-").FullName;
@@ -41,7 +44,7 @@ public class ModeBannerWindowTests
                 EventManager.Instance!.Fire(new BuildModeEndEvent());
                 Assert.True(host.RunUntil(() => banner.Mode == GameModeBanner.Battle && banner.OnScreen && host.Time.Time > banner.WaitTime, 900), "no battle banner");
                 host.RunFrames(5);
-                Assert.True(window!.Renderer.SaveScreenshot(bannerShot));
+                Assert.True(window!.SaveScreenshot(bannerShot));
 
                 // A click takes it away and starts the battle; the granary falls and the day is lost.
                 host.Input.SetMouseButton(0, true);
@@ -54,7 +57,7 @@ public class ModeBannerWindowTests
                 Assert.True(host.RunUntil(() => panel.IsShown && game.CurrentState == GameState.GameOver, 1200), "no game-over panel");
                 Assert.True(host.RunUntil(() => host.Scenes.FindFirst<FadeTransition>() is not { IsFading: true }, 600), "the fade from white did not end");
                 host.RunFrames(5);
-                Assert.True(window.Renderer.SaveScreenshot(panelShot));
+                Assert.True(window.SaveScreenshot(panelShot));
             }
 
             // The banner: its frame across the middle of the window, the gold title in it.

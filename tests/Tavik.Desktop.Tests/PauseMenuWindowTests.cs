@@ -14,9 +14,12 @@ public class PauseMenuWindowTests
     [SkippableFact]
     public void The_pause_menu_opens_over_the_build_yard_and_stops_game_time()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("pause-menu.png");
         var data = Directory.CreateTempSubdirectory("tavik-pause-menu-").FullName;
         var log = new CapturingLogSink();
@@ -27,7 +30,7 @@ public class PauseMenuWindowTests
                 var menu = PauseTheBuildYard(host, data);
                 host.RunFrames(5);
                 Assert.Equal(0f, Time.TimeScale);
-                Assert.True(window!.Renderer.SaveScreenshot(shot));
+                Assert.True(window!.SaveScreenshot(shot));
             }
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -51,9 +54,12 @@ public class PauseMenuWindowTests
     [SkippableFact]
     public void The_pause_menus_main_menu_button_asks_over_the_menu_whether_to_leave_the_day()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("pause-leave-day.png");
         var data = Directory.CreateTempSubdirectory("tavik-pause-leave-").FullName;
         var log = new CapturingLogSink();
@@ -72,7 +78,7 @@ public class PauseMenuWindowTests
                 host.RunFrames(10);
                 Assert.True(menu.AsksToLeave, "the main-menu button asked nothing");
                 Assert.False(menu.LeavingLevel);
-                Assert.True(window!.Renderer.SaveScreenshot(shot));
+                Assert.True(window!.SaveScreenshot(shot));
             }
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

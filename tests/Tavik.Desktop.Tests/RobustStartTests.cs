@@ -6,6 +6,7 @@ namespace Tavik.Desktop.Tests;
 using Tavik.Game.Flow;
 
 /// <summary>How the game starts on a machine or with files it cannot use: one clear line and a non-zero exit.</summary>
+[Collection(ProgramRuns.NAME)]
 public class RobustStartTests
 {
     private static readonly string _desktopDll = Path.Combine(AppContext.BaseDirectory, "Tavik.Desktop.dll");

@@ -37,6 +37,11 @@ public class SampleMenuTests
     [SkippableFact]
     public void TheWindowDrawsTheMenuExactlyAsItIsLaidOutHeadless()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: window tests need one (.ci/run starts Xvfb)");
         List<DrawCommand> headless;
         float headlessTitleWidth;
@@ -96,21 +101,7 @@ public class SampleMenuTests
         return canvas.CanvasToDraw(rect.CanvasRect.Center);
     }
 
-    private static void Tap(Host host, Key key)
-    {
-        host.Input.SetKey(key, true);
-        host.RunFrames(1);
-        host.Input.SetKey(key, false);
-        host.RunFrames(1);
-    }
+    private static void Tap(Host host, Key key) => new ScriptedInput(host).Tap(key);
 
-    private static void Click(Host host, Vector2 at)
-    {
-        host.Input.SetMousePosition(at);
-        host.RunFrames(1);
-        host.Input.SetMouseButton(0, true);
-        host.RunFrames(1);
-        host.Input.SetMouseButton(0, false);
-        host.RunFrames(1);
-    }
+    private static void Click(Host host, Vector2 at) => new ScriptedInput(host).Click(at);
 }

@@ -4,6 +4,7 @@ using Tavik.Engine;
 namespace Tavik.Desktop.Tests;
 
 /// <summary>The signals a desktop sends to close a program end the game as Quit does.</summary>
+[Collection(ProgramRuns.NAME)]
 public class StopSignalTests
 {
     private static readonly string _desktopDll = Path.Combine(AppContext.BaseDirectory, "Tavik.Desktop.dll");

@@ -25,9 +25,12 @@ public class TouchHudWindowTests
     [SkippableFact]
     public void The_window_shows_the_touch_controls_on_the_level_hud()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("touch-hud.png");
         var data = Directory.CreateTempSubdirectory("tavik-touch-hud-").FullName;
         try
@@ -76,7 +79,7 @@ public class TouchHudWindowTests
             host.RunFrames(2);
             host.Input.SetTouch(0, at + new Vector2(50, 0));
             host.RunFrames(10);
-            Assert.True(window.Renderer.SaveScreenshot(shot));
+            Assert.True(window.SaveScreenshot(shot));
             Assert.True(knob.anchoredPosition.X > 40, "the finger did not move the knob");
         }
         finally

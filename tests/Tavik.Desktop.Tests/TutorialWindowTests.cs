@@ -18,9 +18,12 @@ public class TutorialWindowTests
     [SkippableFact]
     public void The_build_tutorials_page_shows_over_the_level_after_the_first_wall_is_placed()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("tutorial-page.png");
         var data = Directory.CreateTempSubdirectory("tavik-tutorial-window-").FullName;
         var log = new CapturingLogSink();
@@ -70,7 +73,7 @@ public class TutorialWindowTests
                 Assert.True(host.RunUntil(() => tutorial.CurrentState == BuildTutorialManager.BuildTutorialState.PlaceWall23, 120), "the wall was not placed");
                 Assert.True(host.RunUntil(() => info.infoText!.SceneObject.ActiveInHierarchy, 120), "the page did not show");
                 host.RunFrames(5);
-                Assert.True(window!.Renderer.SaveScreenshot(shot));
+                Assert.True(window!.SaveScreenshot(shot));
             }
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -86,13 +89,5 @@ public class TutorialWindowTests
         }
     }
 
-    private static void Click(Host host, Vector2 at)
-    {
-        host.Input.SetMousePosition(at);
-        host.RunFrames(3);
-        host.Input.SetMouseButton(0, true);
-        host.RunFrames(1);
-        host.Input.SetMouseButton(0, false);
-        host.RunFrames(2);
-    }
+    private static void Click(Host host, Vector2 at) => new ScriptedInput(host).Click(at, settle: 3, after: 2);
 }

@@ -16,6 +16,11 @@ public class UiImageWindowTests
     [SkippableFact]
     public void A_ui_image_shows_both_colours_of_its_texture_where_they_belong()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
         var backend = RaylibBackend.Open(60);
         Skip.If(backend is null, "the window could not be opened");
@@ -88,6 +93,11 @@ public class UiImageWindowTests
     [SkippableFact]
     public void A_ui_image_of_a_render_texture_shows_what_its_camera_drew_the_right_way_up()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         WindowRun.SkipWithoutDisplay();
         var backend = RaylibBackend.Open(60);
         Skip.If(backend is null, "the window could not be opened");

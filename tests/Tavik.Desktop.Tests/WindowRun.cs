@@ -35,6 +35,14 @@ internal static class WindowRun
     }
 
     /// <summary>
+    /// A fixed-step run's arguments, unpaced and drawing one frame in eight (and the last): its pictures depend on its
+    /// frames alone, not on how fast they come, so it goes as fast as the window draws. Not for a run that decodes
+    /// clips, which are decoded in real time.
+    /// </summary>
+    public static string[] Unpaced(params string[] args) =>
+        [.. args, "--fixed-step", "--no-frame-limit", "--draw-every", ScriptedWindow.DRAW_EVERY.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+
+    /// <summary>
     /// Where a window test keeps its screenshot <paramref name="shotName"/>: in $TAVIK_CI_OUT when CI sets it, else in
     /// a fresh temporary folder. An older picture of that name is removed first.
     /// </summary>

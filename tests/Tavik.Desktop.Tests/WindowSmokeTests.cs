@@ -1,6 +1,7 @@
 namespace Tavik.Desktop.Tests;
 
 /// <summary>Runs the real game: headless anywhere, and in a window where there is a display.</summary>
+[Collection(ProgramRuns.NAME)]
 public class WindowSmokeTests
 {
     [Fact]
@@ -15,7 +16,12 @@ public class WindowSmokeTests
     [SkippableFact]
     public void TheReadmeCommandOpensOnTheGamesOwnSplashInTheWindow()
     {
-        var (image, log) = WindowRun.Shoot("window.png", "--frames", "150", "--fixed-step");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var (image, log) = WindowRun.Shoot("window.png", WindowRun.Unpaced("--frames", "150"));
         Assert.Equal((1280, 720), (image.Width, image.Height));
         Assert.True(WindowRun.Colours(image) > 4, "the screenshot looks blank");
         // The logos sit on white paper, warmer towards its edges, that covers the whole window; the game's title is
@@ -34,6 +40,11 @@ public class WindowSmokeTests
     [InlineData("input")]
     public void EachDemoRunsInTheWindowAndDrawsSomething(string demo)
     {
+        if (WindowProcess.RanApart(this, [demo]))
+        {
+            return;
+        }
+
         var (image, log) = WindowRun.Shoot($"demo-{demo}.png", "--demo", demo, "--frames", "200");
         Assert.True(WindowRun.Colours(image) > 20, $"the {demo} demo looks blank");
         WindowRun.AssertNoErrors(log);

@@ -14,9 +14,12 @@ public class BattleKindsWindowTests
     [SkippableFact]
     public void A_flyer_and_a_diving_burrower_show_in_the_battle_yard()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("battle-kinds.png");
         var data = Directory.CreateTempSubdirectory("tavik-battle-kinds-").FullName;
         var log = new CapturingLogSink();
@@ -47,7 +50,7 @@ public class BattleKindsWindowTests
                 Assert.True(flyer.IsFlying);
                 Assert.True(mound.GetComponent<SpriteRenderer>()!.IsVisible, "the mound is out of view");
                 Assert.True(flyer.GetComponentInChildren<SpriteRenderer>()!.IsVisible, "the flyer is out of view");
-                Assert.True(window!.Renderer.SaveScreenshot(shot));
+                Assert.True(window!.SaveScreenshot(shot));
             }
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

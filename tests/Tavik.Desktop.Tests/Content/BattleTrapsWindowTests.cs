@@ -18,9 +18,12 @@ public class BattleTrapsWindowTests
     [SkippableFact]
     public void Traps_placed_in_the_build_phase_go_off_under_the_marching_soldiers()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("battle-traps.png");
         var data = Directory.CreateTempSubdirectory("tavik-battle-traps-").FullName;
         var log = new CapturingLogSink();
@@ -43,7 +46,7 @@ public class BattleTrapsWindowTests
                 Assert.True(host.RunUntil(() => traps.Count(t => t.IsTriggered || t.RemainingTimeCoolDown > 0) >= 2, 60 * 10), "only one trap went off");
                 Assert.True(host.RunUntil(() => host.Scenes.FindAll<AiUnit>().Any(u => u.IsFrozen), 60 * 10), "no soldier was frozen");
                 host.RunFrames(10);
-                Assert.True(window!.Renderer.SaveScreenshot(shot));
+                Assert.True(window!.SaveScreenshot(shot));
             }
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

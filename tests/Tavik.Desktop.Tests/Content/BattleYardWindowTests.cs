@@ -8,9 +8,14 @@ public class BattleYardWindowTests
     [SkippableFact]
     public void The_soldiers_march_on_the_wall_line_and_break_a_wall()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         // Game time moves 1/60 s a frame, so frame 1500 is twenty-five seconds of battle however loaded the machine is.
-        var (start, _) = WindowRun.Shoot("battle-yard-start.png", "--scene", "BattleYard", "--frames", "60", "--fixed-step");
-        var (later, log) = WindowRun.Shoot("battle-yard.png", "--scene", "BattleYard", "--frames", "1500", "--fixed-step");
+        var (start, _) = WindowRun.Shoot("battle-yard-start.png", WindowRun.Unpaced("--scene", "BattleYard", "--frames", "60"));
+        var (later, log) = WindowRun.Shoot("battle-yard.png", WindowRun.Unpaced("--scene", "BattleYard", "--frames", "1500"));
 
         var before = WindowRun.Count(start, _wallTop);
         var after = WindowRun.Count(later, _wallTop);

@@ -28,9 +28,12 @@ public class BossWindowTests
     [InlineData("FinalStand_5", 216, nameof(AiBossVizod), "boss-vizod.png")]
     public void A_boss_fights_on_its_day(string scene, int checkpoint, string bossClass, string shotName)
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this, [scene, checkpoint, bossClass, shotName]))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath(shotName);
         var data = Directory.CreateTempSubdirectory("tavik-boss-window-").FullName;
         var log = new CapturingLogSink();
@@ -82,7 +85,7 @@ public class BossWindowTests
                 }
 
                 Assert.True(boss!.SceneObject.ActiveInHierarchy);
-                Assert.True(window!.Renderer.SaveScreenshot(shot));
+                Assert.True(window!.SaveScreenshot(shot));
             }
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

@@ -27,9 +27,12 @@ public class BuildMenuSlideWindowTests
     [SkippableFact]
     public void The_build_menu_slides_up_as_the_build_phase_begins_and_is_gone_when_the_battle_transition_begins()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("build-menu-slide.png");
         var data = Directory.CreateTempSubdirectory("tavik-menu-slide-window-").FullName;
         var log = new CapturingLogSink();
@@ -66,7 +69,7 @@ public class BuildMenuSlideWindowTests
                     {
                         if (bar.IsMoving && bar.Position.Y is > -95f and < -55f && float.IsNaN(shotAt))
                         {
-                            Assert.True(window!.Renderer.SaveScreenshot(shot));
+                            Assert.True(window!.SaveScreenshot(shot));
                             shotAt = bar.Position.Y;
                         }
 

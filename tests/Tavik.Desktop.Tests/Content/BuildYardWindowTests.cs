@@ -11,7 +11,12 @@ public class BuildYardWindowTests
     [SkippableFact]
     public void The_build_yard_shows_a_wall_line_a_gate_turrets_and_traps_from_the_prop_templates()
     {
-        var (shot, log) = WindowRun.Shoot("build-yard.png", "--scene", "BuildYard", "--frames", "30", "--fixed-step");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var (shot, log) = WindowRun.Shoot("build-yard.png", WindowRun.Unpaced("--scene", "BuildYard", "--frames", "30"));
 
         // Five wall tops overlap each other only at their edges.
         var wall = WindowRun.Count(shot, _woodWall);

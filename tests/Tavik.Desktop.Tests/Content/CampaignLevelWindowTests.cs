@@ -16,9 +16,12 @@ public class CampaignLevelWindowTests
     [InlineData("Badlands_1", "level-badlands.png", 215, 190, 125)]
     public void A_generated_map_shows_its_terrain_in_a_battle(string scene, string shotName, int r, int g, int b)
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this, [scene, shotName, r, g, b]))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath(shotName);
         var data = Directory.CreateTempSubdirectory("tavik-level-window-").FullName;
         var log = new CapturingLogSink();
@@ -39,7 +42,7 @@ public class CampaignLevelWindowTests
                 Assert.True(host.RunUntil(() => !banner.Shown, 300), "the banner did not leave");
                 Assert.True(host.Scenes.FindFirst<BattleManager>()!.isModeActive, "no battle");
                 host.RunFrames(60 * 6);
-                Assert.True(window!.Renderer.SaveScreenshot(shot));
+                Assert.True(window!.SaveScreenshot(shot));
             }
 
             // The terrain's ground covers much of the window, and the minimap shows in its corner.

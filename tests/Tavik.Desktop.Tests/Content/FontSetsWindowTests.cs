@@ -7,6 +7,11 @@ public class FontSetsWindowTests
     [SkippableFact]
     public void The_window_draws_a_line_in_each_font_set()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display: the window test needs one (run under xvfb-run)");
         var data = Path.Combine(Path.GetTempPath(), "tavik-window-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(data, "font-sets.png");

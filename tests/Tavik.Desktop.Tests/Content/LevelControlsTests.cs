@@ -86,15 +86,18 @@ public class LevelControlsTests
     [SkippableFact]
     public void The_window_shows_the_wall_the_pad_placed()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("build-yard-pad.png");
         using (var run = new LevelRun(new ScriptedWindow(window!), "BuildYard", pad: true))
         {
             run.PlayWithThePad();
             run.Host.RunFrames(5);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
         }
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -104,9 +107,12 @@ public class LevelControlsTests
     [SkippableFact]
     public void The_window_follows_the_camera_the_keys_moved()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("build-yard-keys.png");
         using (var run = new LevelRun(new ScriptedWindow(window!), "BuildYard"))
         {
@@ -119,7 +125,7 @@ public class LevelControlsTests
             Assert.NotEqual(start, run.CameraPosition);
             run.AssertNoErrors();
             run.Host.RunFrames(2);
-            Assert.True(window!.Renderer.SaveScreenshot(shot));
+            Assert.True(window!.SaveScreenshot(shot));
         }
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -235,13 +241,7 @@ public class LevelControlsTests
         }
 
         /// <summary>One press, then long enough for the menu to take the next one.</summary>
-        private void Press(PadButton button)
-        {
-            Host.Input.SetPadButton(0, button, true);
-            Host.RunFrames(1);
-            Host.Input.SetPadButton(0, button, false);
-            Host.RunFrames((int)(BuildUI.NAVIGATION_DELAY * 60) + 2);
-        }
+        private void Press(PadButton button) => new ScriptedInput(Host).Press(button, after: (int)(BuildUI.NAVIGATION_DELAY * 60) + 2);
 
         public void Dispose()
         {

@@ -5,7 +5,12 @@ public class LevelSceneWindowTests
     [SkippableFact]
     public void The_window_shows_the_objectives_test_level_without_its_minimap_markers()
     {
-        var (image, _) = WindowRun.Shoot("test-objectives.png", "--scene", "Test_Objectives_01", "--frames", "30");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var (image, _) = WindowRun.Shoot("test-objectives.png", WindowRun.Unpaced("--scene", "Test_Objectives_01", "--frames", "30"));
 
         // The capture point's tower top and the marked enemy, both placed by the level file; the enemy's minimap
         // marker is on the minimap layer, which the level camera leaves out.

@@ -26,9 +26,12 @@ public class MixedSquadWindowTests
     [SkippableFact]
     public void The_window_shows_a_mixed_squad_marching_on_the_wall_line()
     {
-        WindowRun.SkipWithoutDisplay();
-        var window = RaylibBackend.Open(60);
-        Skip.If(window is null, "the window could not be opened");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var window = ScriptedWindow.OpenOrSkip();
         var shot = WindowRun.ShotPath("battle-yard-mixed.png");
         var data = Directory.CreateTempSubdirectory("tavik-mixed-").FullName;
         var log = new CapturingLogSink();
@@ -65,7 +68,7 @@ public class MixedSquadWindowTests
                 // Two seconds on: the squad is on its way to the wall line.
                 host.RunFrames(120);
                 Assert.All(units, u => Assert.True(u.SceneObject.ActiveInHierarchy, $"{u.Name} is gone"));
-                Assert.True(window!.Renderer.SaveScreenshot(shot));
+                Assert.True(window!.SaveScreenshot(shot));
             }
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

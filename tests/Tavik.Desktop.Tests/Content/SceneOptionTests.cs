@@ -1,5 +1,6 @@
 namespace Tavik.Desktop.Tests.Content;
 
+[Collection(ProgramRuns.NAME)]
 public class SceneOptionTests
 {
     [Theory]

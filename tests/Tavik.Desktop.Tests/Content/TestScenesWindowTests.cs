@@ -11,7 +11,12 @@ public class TestScenesWindowTests
     [SkippableFact]
     public void The_collider_movement_scene_shows_its_three_crowds_in_many_colours()
     {
-        var (shot, log) = WindowRun.Shoot("collider-movement.png", "--scene", "ColliderMovement", "--frames", "240", "--fixed-step");
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
+        var (shot, log) = WindowRun.Shoot("collider-movement.png", WindowRun.Unpaced("--scene", "ColliderMovement", "--frames", "240"));
 
         // Each sprite takes a random colour on every leg: the crowds are many-coloured, on the dark background.
         Assert.True(WindowRun.Colours(shot) > 40, $"only {WindowRun.Colours(shot)} colours");
@@ -24,8 +29,13 @@ public class TestScenesWindowTests
     [SkippableFact]
     public void The_demo_releases_its_creatures_in_the_box()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         // Six seconds at 1/60 s a frame: five creatures are out.
-        var (shot, log) = WindowRun.Shoot("iso-demo.png", "--scene", "IsoDemo", "--frames", "360", "--fixed-step");
+        var (shot, log) = WindowRun.Shoot("iso-demo.png", WindowRun.Unpaced("--scene", "IsoDemo", "--frames", "360"));
         Assert.True(WindowRun.Colours(shot) > 10, "the demo looks blank");
 
         // The box's floor covers the middle of the window, the background its top edge; the red creatures are out.

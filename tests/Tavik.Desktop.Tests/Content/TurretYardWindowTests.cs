@@ -10,8 +10,13 @@ public class TurretYardWindowTests
     [SkippableFact]
     public void The_turrets_fire_on_the_squad_and_their_balls_fly()
     {
+        if (WindowProcess.RanApart(this))
+        {
+            return;
+        }
+
         // Five seconds of battle at 1/60 s a frame: the squad is at the turrets and a goo ball is in the air.
-        var (shot, log) = WindowRun.Shoot("battle-turrets.png", "--scene", "TurretYard", "--frames", "300", "--fixed-step");
+        var (shot, log) = WindowRun.Shoot("battle-turrets.png", WindowRun.Unpaced("--scene", "TurretYard", "--frames", "300"));
 
         var balls = WindowRun.Count(shot, _gooBall);
         var guns = WindowRun.Count(shot, _gunIron);
