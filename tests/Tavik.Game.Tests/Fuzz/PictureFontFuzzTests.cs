@@ -42,7 +42,7 @@ public class PictureFontFuzzTests
         Assert.True(arrow.Width > 0 && arrow.Height > 0);
     }
 
-    public static TheoryData<string> DamagedPictures => ["no signature", "cut after the header", "zero width", "huge height"];
+    public static TheoryData<string> DamagedPictures => ["no signature", "cut after the header", "zero width", "huge height", "a chunk longer than the file"];
 
     [Theory]
     [MemberData(nameof(DamagedPictures))]
@@ -55,6 +55,8 @@ public class PictureFontFuzzTests
             "cut after the header" => png[..33],
             // The header chunk's width and height follow its length and type (the CRC is not checked by the decoder).
             "zero width" => Set(png, 16, 0),
+            // A damaged arrow found by the fuzz below: a chunk claims nearly 4 GB, and the header reader seeks back by it.
+            "a chunk longer than the file" => Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAABAAAAAFCAYAAABM6GxJ////IiFEQVR42mNgIBE4OLj/RxF49v////4m1gAYBgvMLHb4TwpGNgBsCMUuoDQMAD/tRvNbQw4mAAAAAElFTkSuQmCC"),
             _ => Set(png, 20, 0x7FFF0000),
         };
 
@@ -99,6 +101,39 @@ public class PictureFontFuzzTests
         damaged[loca + 400] = 0xFF;
         var e = Assert.Throws<InvalidDataException>(() => Font.FromBytes("mono", damaged));
         Assert.Contains("\"loca\"", e.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// The rasteriser looks letters up in the last Unicode subtable of the character map (this font's groups, format
+    /// 12) and takes the glyph number it finds as it stands: one past 2^31 reads far outside the file.
+    /// </summary>
+    [Theory]
+    [InlineData("a group's first glyph made huge")]
+    [InlineData("a group's last letter pushed past the glyphs")]
+    [InlineData("the segment search shifted past its segments")]
+    public void A_font_whose_character_map_leads_outside_its_glyphs_is_refused(string damage)
+    {
+        var damaged = Shipped(FONT).ToArray();
+        var cmap = TableOffset(damaged, "cmap");
+        int Subtable(int format)
+        {
+            var count = BinaryPrimitives.ReadUInt16BigEndian(damaged.AsSpan(cmap + 2));
+            return Enumerable.Range(0, count)
+                .Select(i => cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(damaged.AsSpan(cmap + 4 + (8 * i) + 4)))
+                .Last(at => BinaryPrimitives.ReadUInt16BigEndian(damaged.AsSpan(at)) == format);
+        }
+
+        var groups = Subtable(12) + 16;
+        var letterA = Enumerable.Range(0, 100).Select(g => groups + (12 * g)).First(at => BinaryPrimitives.ReadUInt32BigEndian(damaged.AsSpan(at + 4)) >= 'A');
+        damaged = damage switch
+        {
+            "a group's first glyph made huge" => Set(damaged, letterA + 8, 0xFFFFFF00),
+            "a group's last letter pushed past the glyphs" => Set(damaged, letterA + 4, 0x7FFFFFFF),
+            _ => Set(damaged, Subtable(4) + 10, 0x0000FFFE), // entry selector 0, range shift 32767 segments
+        };
+
+        Assert.Contains("\"cmap\"", FontTables.Problem(damaged), StringComparison.Ordinal);
+        Assert.Throws<InvalidDataException>(() => Font.FromBytes("mono", damaged));
     }
 
     /// <summary>Half the damage lands in the tables the rasteriser follows (glyph offsets, outlines, character map, metrics).</summary>
