@@ -279,6 +279,14 @@ public static class FontTables
             return "is too short for its header";
         }
 
+        // The rasteriser sizes the glyph's bitmap from this box: one turned inside out has a negative size, and the
+        // drawing runs over the atlas around it.
+        if (BinaryPrimitives.ReadInt16BigEndian(data[6..]) < BinaryPrimitives.ReadInt16BigEndian(data[2..])
+            || BinaryPrimitives.ReadInt16BigEndian(data[8..]) < BinaryPrimitives.ReadInt16BigEndian(data[4..]))
+        {
+            return "has a box whose far corner lies before its near one";
+        }
+
         var contours = BinaryPrimitives.ReadInt16BigEndian(data);
         if (contours >= 0)
         {

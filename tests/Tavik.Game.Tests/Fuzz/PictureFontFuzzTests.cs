@@ -104,14 +104,17 @@ public class PictureFontFuzzTests
     }
 
     /// <summary>
-    /// The rasteriser looks letters up in the last Unicode subtable of the character map (this font's groups, format
-    /// 12) and takes the glyph number it finds as it stands: one past 2^31 reads far outside the file.
+    /// Damage the rasteriser would follow outside the file or the atlas (each found by the fuzz below or beside it).
+    /// It looks letters up in the last Unicode subtable of the character map (this font's groups, format 12) and takes
+    /// the glyph number it finds as it stands, so one past 2^31 reads far outside the file; it sizes a glyph's bitmap
+    /// from the glyph's box, so a box turned inside out draws over the atlas.
     /// </summary>
     [Theory]
-    [InlineData("a group's first glyph made huge")]
-    [InlineData("a group's last letter pushed past the glyphs")]
-    [InlineData("the segment search shifted past its segments")]
-    public void A_font_whose_character_map_leads_outside_its_glyphs_is_refused(string damage)
+    [InlineData("a group's first glyph made huge", "\"cmap\"")]
+    [InlineData("a group's last letter pushed past the glyphs", "\"cmap\"")]
+    [InlineData("the segment search shifted past its segments", "\"cmap\"")]
+    [InlineData("a glyph's box turned inside out", "glyph 6 has a box")]
+    public void A_font_that_would_lead_the_rasteriser_astray_is_refused(string damage, string problem)
     {
         var damaged = Shipped(FONT).ToArray();
         var cmap = TableOffset(damaged, "cmap");
@@ -129,10 +132,11 @@ public class PictureFontFuzzTests
         {
             "a group's first glyph made huge" => Set(damaged, letterA + 8, 0xFFFFFF00),
             "a group's last letter pushed past the glyphs" => Set(damaged, letterA + 4, 0x7FFFFFFF),
+            "a glyph's box turned inside out" => SetByte(damaged, GlyphStart(damaged, 6) + 6, 0x8F), // its right edge far left
             _ => Set(damaged, Subtable(4) + 10, 0x0000FFFE), // entry selector 0, range shift 32767 segments
         };
 
-        Assert.Contains("\"cmap\"", FontTables.Problem(damaged), StringComparison.Ordinal);
+        Assert.Contains(problem, FontTables.Problem(damaged), StringComparison.Ordinal);
         Assert.Throws<InvalidDataException>(() => Font.FromBytes("mono", damaged));
     }
 
@@ -166,6 +170,17 @@ public class PictureFontFuzzTests
         BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(at), value);
         return copy;
     }
+
+    private static byte[] SetByte(byte[] bytes, int at, byte value)
+    {
+        var copy = bytes.ToArray();
+        copy[at] = value;
+        return copy;
+    }
+
+    // This font's glyph offsets are 32-bit.
+    private static int GlyphStart(byte[] ttf, int glyph) =>
+        TableOffset(ttf, "glyf") + (int)BinaryPrimitives.ReadUInt32BigEndian(ttf.AsSpan(TableOffset(ttf, "loca") + (4 * glyph)));
 
     private static int TableOffset(byte[] ttf, string tag)
     {
