@@ -1,10 +1,22 @@
 """Writes content/UI/Prefabs/BuildUI.template.json, the build menu's screen: a bar along the bottom of a 1280 x 720
 canvas with the categories, six prop slots, the materials and the sell and repair toggles, a start-battle button at
-the top right, and the same bar for pad play. Usage: python3 tools/BuildMenu/make_build_menu.py"""
+the top right, and the same bar for pad play. Usage: python3 tools/BuildMenu/make_build_menu.py [--out CONTENT_DIR]"""
 import json
 import os
+import sys
 
-OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', '..', 'content', 'UI', 'Prefabs', 'BuildUI.template.json')
+def out_folder(default):
+    """The content folder to write into: the repository's, or the one after --out (the drift test's scratch folder)."""
+    args = sys.argv[1:]
+    if "--out" not in args:
+        return default
+    i = args.index("--out")
+    if i + 1 == len(args):
+        sys.exit("--out needs a folder")
+    return os.path.abspath(args[i + 1])
+
+
+OUT = os.path.join(out_folder(os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', '..', 'content')), 'UI', 'Prefabs', 'BuildUI.template.json')
 ROOT = "BuildUI"
 FONT = "Fonts/DejaVuSans"
 
@@ -185,5 +197,6 @@ def dump(v, ind=0):
     items = [pad + dump(x, ind + 1) for x in v]
     return "[\n" + ",\n".join(items) + ",\n" + "  " * ind + "]"
 out += dump(template) + "\n"
+os.makedirs(os.path.dirname(OUT), exist_ok=True)
 with open(OUT, "w") as f:
     f.write(out)

@@ -4,9 +4,11 @@ the subtitle lines in the localisation table. Each clip is a short low-resolutio
 generated title card (the cutscene's name and where its subtitles sit) and a generated tone; its sidecar
 (NAME.video.json) gives the size, frame rate and length, so the game knows a clip's length without decoding it.
 Without ffmpeg, or with --keep-clips, the sidecars, scenes and lines are still written (the clips are not, and
-those in content stay as they are).
+those in content stay as they are); with --clip NAME (once or more) only the clips named are encoded. The encoder
+runs on one thread with bit-exact flags and no metadata, so the same ffmpeg makes the same bytes every time.
+With --out DIR everything is written under DIR instead of content/ (the tables it edits are still read from content/).
 
-    python3 tools/Cutscenes/make_cutscenes.py [--keep-clips]        (from the repository root)
+    python3 tools/Cutscenes/make_cutscenes.py [--keep-clips] [--clip NAME] [--out DIR]   (from the repository root)
 """
 import csv, json, os, shutil, subprocess, sys
 
@@ -17,6 +19,19 @@ LINES = 3           # subtitle lines a cutscene clip holds
 LINE_TIME = 2.0     # seconds between two lines of a cutscene
 LANGUAGES = 12
 KEEP_CLIPS = "--keep-clips" in sys.argv[1:]
+
+def option_values(name):
+    args = sys.argv[1:]
+    values = []
+    for i, a in enumerate(args):
+        if a == name:
+            if i + 1 == len(args):
+                sys.exit(f"{name} needs a value")
+            values.append(args[i + 1])
+    return values
+
+OUT = os.path.abspath(option_values("--out")[-1]) if option_values("--out") else CONTENT
+ONLY_CLIPS = set(option_values("--clip"))
 SKIP_HINT_KEY = "cutscene_skip_hint"
 SKIP_HINT = "Hold the mouse button or press Esc to skip"
 # The hint in every language of the table, in its column order.
@@ -32,13 +47,13 @@ def rows():
         return [r for r in csv.DictReader(f) if r["CurrentScene"].startswith("Cutscene_")]
 
 def clip(name, title, colour, tone):
-    folder = os.path.join(CONTENT, "Video")
+    folder = os.path.join(OUT, "Video")
     os.makedirs(folder, exist_ok=True)
     with open(os.path.join(folder, name + ".video.json"), "w") as f:
         f.write(f"// Made by tools/Cutscenes/make_cutscenes.py.\n")
         json.dump({"file": name + ".webm", "width": W, "height": H, "frameRate": FPS, "length": LENGTH}, f)
         f.write("\n")
-    if KEEP_CLIPS or not shutil.which("ffmpeg"):
+    if KEEP_CLIPS or not shutil.which("ffmpeg") or (ONLY_CLIPS and name not in ONLY_CLIPS):
         return
     font = os.path.join(CONTENT, "Fonts", "DejaVuSans.ttf")
     text = title.replace(":", "\\:")
@@ -49,6 +64,7 @@ def clip(name, title, colour, tone):
         "-f", "lavfi", "-i", f"color=c={colour}:s={W}x{H}:r={FPS}:d={LENGTH}",
         "-f", "lavfi", "-i", f"sine=frequency={tone}:sample_rate=22050:duration={LENGTH}",
         "-vf", draw, "-c:v", "libvpx", "-b:v", "60k", "-c:a", "libvorbis", "-q:a", "0", "-ac", "1",
+        "-threads", "1", "-fflags", "+bitexact", "-flags:v", "+bitexact", "-flags:a", "+bitexact", "-map_metadata", "-1",
         "-shortest", os.path.join(folder, name + ".webm")], check=True)
 
 def text_obj(name, text, pos, size, font_size, colour="#fff4d6ff", active=True, extra=None):
@@ -103,7 +119,8 @@ def skip_indicator():
 SKIP_INDICATOR_REF = {"ref": "Cutscene Canvas/Skip Indicator", "component": "LongpressIndicatorHandler"}
 
 def write_scene(name, comment, objects):
-    with open(os.path.join(CONTENT, "Scenes", name + ".scene.json"), "w") as f:
+    os.makedirs(os.path.join(OUT, "Scenes"), exist_ok=True)
+    with open(os.path.join(OUT, "Scenes", name + ".scene.json"), "w") as f:
         f.write(f"// {comment} Made by tools/Cutscenes/make_cutscenes.py; edit the script, not this file.\n")
         json.dump({"objects": objects}, f, indent=1, ensure_ascii=False)
         f.write("\n")
@@ -167,12 +184,12 @@ def main():
                     skip_hint(), skip_indicator()])])
 
     # The subtitle lines: English, the other languages marked for translation.
-    path = os.path.join(CONTENT, "Localization", "BV_Localization_InGame.txt")
+    path = os.path.join("Localization", "BV_Localization_InGame.txt")
     lines[SKIP_HINT_KEY] = SKIP_HINT
     row = lambda key: "|".join([key] + (SKIP_HINT_LANGUAGES if key == SKIP_HINT_KEY else [lines[key]] + [f"[translate] {lines[key]}"] * (LANGUAGES - 1)))
     # Lines already in the table are rewritten where they stand (other tools add keys after them); new ones go last.
     kept, written = [], set()
-    with open(path, encoding="utf-8") as f:
+    with open(os.path.join(CONTENT, path), encoding="utf-8") as f:
         for l in f.read().splitlines():
             key = l.split("|", 1)[0]
             if key in lines:
@@ -181,19 +198,20 @@ def main():
             elif not key.startswith(("BV_Cutscene1_", "BV_Cutscene2_")):
                 kept.append(l)
     kept += [row(key) for key in lines if key not in written]
-    with open(path, "w", encoding="utf-8") as f:
+    os.makedirs(os.path.join(OUT, "Localization"), exist_ok=True)
+    with open(os.path.join(OUT, path), "w", encoding="utf-8") as f:
         f.write("\n".join(kept) + "\n")
 
     # The scene list: new scenes appended at the end.
-    path = os.path.join(CONTENT, "Scenes", "SceneList.json")
-    with open(path, encoding="utf-8") as f:
+    path = os.path.join("Scenes", "SceneList.json")
+    with open(os.path.join(CONTENT, path), encoding="utf-8") as f:
         text = f.read()
     for scene in scenes + ["Credits"]:
         if f'"name": "{scene}"' in text:
             continue
         end = text.rindex("],")
         text = text[:end] + f'    {{ "name": "{scene}", "path": "Scenes/{scene}" }},\n  ' + text[end:]
-    with open(path, "w", encoding="utf-8") as f:
+    with open(os.path.join(OUT, path), "w", encoding="utf-8") as f:
         f.write(text)
 
 if __name__ == "__main__":

@@ -1,10 +1,11 @@
 #!/usr/bin/env python3
 """Writes content/GameConfig/gameconfig.csv, the campaign table, from the campaign's outline below.
 
-Run from the repository root: python3 tools/GameConfig/make_gameconfig.py
+Run from the repository root: python3 tools/GameConfig/make_gameconfig.py [--out CONTENT_DIR]
 The rules it follows are in content/GameConfig/README.md; GameConfigContentTests checks them.
 """
 import os
+import sys
 
 # (kind, name, days): "C" a cutscene checkpoint, "M" a battle map played over `days` consecutive checkpoints.
 # Every second cutscene between maps (never the fixed ones) is the world map instead: the road to the next place.
@@ -131,11 +132,23 @@ def rows():
     return out
 
 
+def out_folder(default):
+    """The content folder to write into: the repository's, or the one after --out (the drift test's scratch folder)."""
+    args = sys.argv[1:]
+    if "--out" not in args:
+        return default
+    i = args.index("--out")
+    if i + 1 == len(args):
+        sys.exit("--out needs a folder")
+    return os.path.abspath(args[i + 1])
+
+
 def main():
     header = ("Checkpoint,Day,CurrentScene,TransitionToScene,BuildTime,BattleTime,IsBossBattle,MinSquadSize,"
               "MaxSquadSize,MinSquadPower,MaxSquadPower,EnableBlitz,AvailableEnemies,MinimumSource,BattleMusic,BuildMusic")
     root = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
-    path = os.path.join(root, "content", "GameConfig", "gameconfig.csv")
+    path = os.path.join(out_folder(os.path.join(root, "content")), "GameConfig", "gameconfig.csv")
+    os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w", newline="\n") as f:
         f.write(header + "\n")
         for row in rows():

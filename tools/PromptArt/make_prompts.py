@@ -2,10 +2,21 @@
 """Writes the placeholder button prompts (content/UI/ControllerButtons, content/UI/Combat UI) and the mouse
 cursors (content/UI/Mouse). Plain geometry, so running it again gives the same pixels.
 PlayStation prompts are light discs with a coloured mark, Xbox prompts dark discs with a coloured letter-dot,
-so a glance at the screen tells the two families apart."""
-import os, struct, zlib
+so a glance at the screen tells the two families apart.
+Usage: python3 tools/PromptArt/make_prompts.py [--out CONTENT_DIR]"""
+import os, struct, sys, zlib
 
-ROOT = os.path.join(os.path.dirname(__file__), '..', '..', 'content', 'UI')
+def out_folder(default):
+    """The content folder to write into: the repository's, or the one after --out (the drift test's scratch folder)."""
+    args = sys.argv[1:]
+    if "--out" not in args:
+        return default
+    i = args.index("--out")
+    if i + 1 == len(args):
+        sys.exit("--out needs a folder")
+    return os.path.abspath(args[i + 1])
+
+ROOT = os.path.join(out_folder(os.path.join(os.path.dirname(__file__), '..', '..', 'content')), 'UI')
 
 def png(path, w, h, px):
     raw = b''.join(b'\x00' + bytes(px[y * w * 4:(y + 1) * w * 4]) for y in range(h))

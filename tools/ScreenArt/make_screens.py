@@ -1,10 +1,21 @@
 #!/usr/bin/env python3
 """Writes the placeholder pictures that cover whole screens: the splash screen's paper (Sprites/Screens) and the
 loading screen's night over the hills (UI/Screens). Small pictures, scaled up by whole steps to the screen, so they
-stay crisp; plain geometry, so running it again gives the same pixels."""
-import math, os, struct, zlib
+stay crisp; plain geometry, so running it again gives the same pixels.
+Usage: python3 tools/ScreenArt/make_screens.py [--out CONTENT_DIR]"""
+import math, os, struct, sys, zlib
 
-ROOT = os.path.join(os.path.dirname(__file__), '..', '..', 'content')
+def out_folder(default):
+    """The content folder to write into: the repository's, or the one after --out (the drift test's scratch folder)."""
+    args = sys.argv[1:]
+    if "--out" not in args:
+        return default
+    i = args.index("--out")
+    if i + 1 == len(args):
+        sys.exit("--out needs a folder")
+    return os.path.abspath(args[i + 1])
+
+ROOT = out_folder(os.path.join(os.path.dirname(__file__), '..', '..', 'content'))
 
 def png(path, w, h, px):
     raw = b''.join(b'\x00' + bytes(px[y * w * 4:(y + 1) * w * 4]) for y in range(h))

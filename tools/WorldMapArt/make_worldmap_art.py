@@ -1,12 +1,25 @@
 #!/usr/bin/env python3
 """Writes the world map's placeholder pictures into content/Sprites/WorldMap: the map picture (sea, beach, forest,
 mountains and swamp as flat regions), a place marker, a locked place marker and a path dot, each with a centred pivot
-sidecar. The same run always gives the same bytes. Usage: python3 tools/WorldMapArt/make_worldmap_art.py"""
+sidecar. The same run always gives the same bytes. Usage: python3 tools/WorldMapArt/make_worldmap_art.py [--out CONTENT_DIR]"""
 import os
 import struct
+import sys
 import zlib
 
-ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content", "Sprites", "WorldMap")
+
+def out_folder(default):
+    """The content folder to write into: the repository's, or the one after --out (the drift test's scratch folder)."""
+    args = sys.argv[1:]
+    if "--out" not in args:
+        return default
+    i = args.index("--out")
+    if i + 1 == len(args):
+        sys.exit("--out needs a folder")
+    return os.path.abspath(args[i + 1])
+
+
+ROOT = os.path.join(out_folder(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content")), "Sprites", "WorldMap")
 
 
 def png(path, width, height, pixel):

@@ -1,7 +1,18 @@
 #!/usr/bin/env python3
 """Writes content/Scenes/WorldMap.scene.json: the places, their dotted paths both ways, the hero, the map camera, the
-place-name text and the introduction lists. Run from the repository root: python3 tools/WorldMapArt/make_worldmap_scene.py"""
-import json, math
+place-name text and the introduction lists. Run from the repository root: python3 tools/WorldMapArt/make_worldmap_scene.py [--out CONTENT_DIR]"""
+import json, math, os, sys
+
+def out_folder(default):
+    """The content folder to write into: the repository's, or the one after --out (the drift test's scratch folder)."""
+    args = sys.argv[1:]
+    if "--out" not in args:
+        return default
+    i = args.index("--out")
+    if i + 1 == len(args):
+        sys.exit("--out needs a folder")
+    return os.path.abspath(args[i + 1])
+
 places = [
     ("TavikVillage", (-200, -120), "BEACH", True),
     ("Beachcliff", (-110, 10), "BEACH", True),
@@ -104,5 +115,7 @@ head = """// The world map between days: the coast, forest, mountains and swamp 
 // sets out for the forest camp on his own once the introduction is over. The place name slides down from the top
 // edge when the introduction is over.
 """
-with open("content/Scenes/WorldMap.scene.json", "w") as f:
+path = os.path.join(out_folder(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content")), "Scenes", "WorldMap.scene.json")
+os.makedirs(os.path.dirname(path), exist_ok=True)
+with open(path, "w") as f:
     f.write(head + json.dumps({"objects": objs}, indent=2) + "\n")

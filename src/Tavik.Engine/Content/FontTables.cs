@@ -120,7 +120,7 @@ public static class FontTables
             }
         }
 
-        if (CmapProblem(Table("cmap")) is { } cmap)
+        if (CmapProblem(Table("cmap"), glyphs) is { } cmap)
         {
             return $"its \"cmap\" table {cmap}";
         }
@@ -140,8 +140,12 @@ public static class FontTables
         return null;
     }
 
-    /// <summary>The character map's subtables must lie inside it, with the lengths they declare.</summary>
-    private static string? CmapProblem(ReadOnlySpan<byte> cmap)
+    /// <summary>
+    /// The character map's subtables must lie inside it, with the lengths they declare, hold the arrays their lookups
+    /// read, and name only glyphs the font has: the rasteriser takes a mapped glyph number as it stands, and one past
+    /// the 31-bit range becomes a negative index that reads far outside the file.
+    /// </summary>
+    private static string? CmapProblem(ReadOnlySpan<byte> cmap, int glyphs)
     {
         if (cmap.Length < 4)
         {
@@ -176,14 +180,85 @@ public static class FontTables
                 return $"subtable {i} (format {format}) runs past its end";
             }
 
-            if (format == 4 && (length < 14 || 16 + (4L * (BinaryPrimitives.ReadUInt16BigEndian(sub[6..]) / 2)) > length))
+            if (format == 4 && Format4Problem(sub[..(int)length]) is { } segments)
             {
-                return $"subtable {i} (format 4) is too short for its segments";
+                return $"subtable {i} (format 4) {segments}";
             }
 
-            if (format == 12 && (length < 16 || 16 + (12L * BinaryPrimitives.ReadUInt32BigEndian(sub[12..])) > length))
+            if (format == 6 && (length < 10 || 10 + (2L * BinaryPrimitives.ReadUInt16BigEndian(sub[8..])) > length))
             {
-                return $"subtable {i} (format 12) is too short for its groups";
+                return $"subtable {i} (format 6) is too short for its glyphs";
+            }
+
+            if (format is 12 or 13 && Format12Problem(sub[..(int)length], format, glyphs) is { } groups)
+            {
+                return $"subtable {i} (format {format}) {groups}";
+            }
+        }
+
+        return null;
+    }
+
+    // Segments: four arrays of segCount entries after a 14-byte header and a pad; the lookup's binary search steps by
+    // the header's own search range and range shift, and a segment's glyph array is found through its range offset.
+    private static string? Format4Problem(ReadOnlySpan<byte> sub)
+    {
+        if (sub.Length < 14)
+        {
+            return "is too short for its header";
+        }
+
+        var segments = BinaryPrimitives.ReadUInt16BigEndian(sub[6..]) / 2;
+        if (16 + (8L * segments) > sub.Length)
+        {
+            return "is too short for its segments";
+        }
+
+        var searchRange = BinaryPrimitives.ReadUInt16BigEndian(sub[8..]) / 2;
+        var rangeShift = BinaryPrimitives.ReadUInt16BigEndian(sub[12..]) / 2;
+        if (searchRange + rangeShift > segments)
+        {
+            return $"searches past its {segments} segments";
+        }
+
+        for (var s = 0; s < segments; s++)
+        {
+            int end = BinaryPrimitives.ReadUInt16BigEndian(sub[(14 + (2 * s))..]);
+            int start = BinaryPrimitives.ReadUInt16BigEndian(sub[(16 + (2 * segments) + (2 * s))..]);
+            var at = 16 + (6 * segments) + (2 * s);
+            int rangeOffset = BinaryPrimitives.ReadUInt16BigEndian(sub[at..]);
+            if (rangeOffset != 0 && end >= start && at + rangeOffset + (2L * (end - start)) + 2 > sub.Length)
+            {
+                return $"maps segment {s} to glyphs past its end";
+            }
+        }
+
+        return null;
+    }
+
+    private static string? Format12Problem(ReadOnlySpan<byte> sub, int format, int glyphs)
+    {
+        if (sub.Length < 16)
+        {
+            return "is too short for its header";
+        }
+
+        var count = BinaryPrimitives.ReadUInt32BigEndian(sub[12..]);
+        if (16 + (12L * count) > sub.Length)
+        {
+            return "is too short for its groups";
+        }
+
+        for (var g = 0; g < count; g++)
+        {
+            var group = sub[(16 + (12 * g))..];
+            var first = BinaryPrimitives.ReadUInt32BigEndian(group);
+            var last = BinaryPrimitives.ReadUInt32BigEndian(group[4..]);
+            var glyph = BinaryPrimitives.ReadUInt32BigEndian(group[8..]);
+            var lastGlyph = format == 12 && last >= first ? glyph + (long)(last - first) : glyph;
+            if (lastGlyph >= glyphs)
+            {
+                return $"maps group {g} to glyph {lastGlyph}, and the font has {glyphs}";
             }
         }
 
@@ -202,6 +277,14 @@ public static class FontTables
         if (data.Length < 10)
         {
             return "is too short for its header";
+        }
+
+        // The rasteriser sizes the glyph's bitmap from this box: one turned inside out has a negative size, and the
+        // drawing runs over the atlas around it.
+        if (BinaryPrimitives.ReadInt16BigEndian(data[6..]) < BinaryPrimitives.ReadInt16BigEndian(data[2..])
+            || BinaryPrimitives.ReadInt16BigEndian(data[8..]) < BinaryPrimitives.ReadInt16BigEndian(data[4..]))
+        {
+            return "has a box whose far corner lies before its near one";
         }
 
         var contours = BinaryPrimitives.ReadInt16BigEndian(data);

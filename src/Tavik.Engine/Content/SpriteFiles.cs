@@ -26,7 +26,19 @@ public static class SpriteFiles
 
     public static Texture Decode(string name, byte[] bytes)
     {
-        var info = ImageInfo.FromStream(new MemoryStream(bytes)) ?? throw new InvalidDataException("it is not a PNG or JPEG picture");
+        ImageInfo? read;
+        try
+        {
+            read = ImageInfo.FromStream(new MemoryStream(bytes));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Even the header reader follows the file's chunk lengths, and a wild one fails as a stream error.
+            throw new InvalidDataException($"the picture is damaged ({e.Message})", e);
+        }
+
+        var info = read ?? throw new InvalidDataException("it is not a PNG or JPEG picture");
+
         if (info.Width <= 0 || info.Height <= 0 || info.Width > MAX_DIMENSION || info.Height > MAX_DIMENSION)
         {
             throw new InvalidDataException($"the picture is {info.Width}x{info.Height}; at most {MAX_DIMENSION} a side is accepted");

@@ -42,7 +42,7 @@ public class PictureFontFuzzTests
         Assert.True(arrow.Width > 0 && arrow.Height > 0);
     }
 
-    public static TheoryData<string> DamagedPictures => ["no signature", "cut after the header", "zero width", "huge height"];
+    public static TheoryData<string> DamagedPictures => ["no signature", "cut after the header", "zero width", "huge height", "a chunk longer than the file"];
 
     [Theory]
     [MemberData(nameof(DamagedPictures))]
@@ -55,6 +55,8 @@ public class PictureFontFuzzTests
             "cut after the header" => png[..33],
             // The header chunk's width and height follow its length and type (the CRC is not checked by the decoder).
             "zero width" => Set(png, 16, 0),
+            // A damaged arrow found by the fuzz below: a chunk claims nearly 4 GB, and the header reader seeks back by it.
+            "a chunk longer than the file" => Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAABAAAAAFCAYAAABM6GxJ////IiFEQVR42mNgIBE4OLj/RxF49v////4m1gAYBgvMLHb4TwpGNgBsCMUuoDQMAD/tRvNbQw4mAAAAAElFTkSuQmCC"),
             _ => Set(png, 20, 0x7FFF0000),
         };
 
@@ -101,6 +103,43 @@ public class PictureFontFuzzTests
         Assert.Contains("\"loca\"", e.Message, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// Damage the rasteriser would follow outside the file or the atlas (each found by the fuzz below or beside it).
+    /// It looks letters up in the last Unicode subtable of the character map (this font's groups, format 12) and takes
+    /// the glyph number it finds as it stands, so one past 2^31 reads far outside the file; it sizes a glyph's bitmap
+    /// from the glyph's box, so a box turned inside out draws over the atlas.
+    /// </summary>
+    [Theory]
+    [InlineData("a group's first glyph made huge", "\"cmap\"")]
+    [InlineData("a group's last letter pushed past the glyphs", "\"cmap\"")]
+    [InlineData("the segment search shifted past its segments", "\"cmap\"")]
+    [InlineData("a glyph's box turned inside out", "glyph 6 has a box")]
+    public void A_font_that_would_lead_the_rasteriser_astray_is_refused(string damage, string problem)
+    {
+        var damaged = Shipped(FONT).ToArray();
+        var cmap = TableOffset(damaged, "cmap");
+        int Subtable(int format)
+        {
+            var count = BinaryPrimitives.ReadUInt16BigEndian(damaged.AsSpan(cmap + 2));
+            return Enumerable.Range(0, count)
+                .Select(i => cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(damaged.AsSpan(cmap + 4 + (8 * i) + 4)))
+                .Last(at => BinaryPrimitives.ReadUInt16BigEndian(damaged.AsSpan(at)) == format);
+        }
+
+        var groups = Subtable(12) + 16;
+        var letterA = Enumerable.Range(0, 100).Select(g => groups + (12 * g)).First(at => BinaryPrimitives.ReadUInt32BigEndian(damaged.AsSpan(at + 4)) >= 'A');
+        damaged = damage switch
+        {
+            "a group's first glyph made huge" => Set(damaged, letterA + 8, 0xFFFFFF00),
+            "a group's last letter pushed past the glyphs" => Set(damaged, letterA + 4, 0x7FFFFFFF),
+            "a glyph's box turned inside out" => SetByte(damaged, GlyphStart(damaged, 6) + 6, 0x8F), // its right edge far left
+            _ => Set(damaged, Subtable(4) + 10, 0x0000FFFE), // entry selector 0, range shift 32767 segments
+        };
+
+        Assert.Contains(problem, FontTables.Problem(damaged), StringComparison.Ordinal);
+        Assert.Throws<InvalidDataException>(() => Font.FromBytes("mono", damaged));
+    }
+
     /// <summary>Half the damage lands in the tables the rasteriser follows (glyph offsets, outlines, character map, metrics).</summary>
     [Theory]
     [InlineData("000000000601")]
@@ -131,6 +170,17 @@ public class PictureFontFuzzTests
         BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(at), value);
         return copy;
     }
+
+    private static byte[] SetByte(byte[] bytes, int at, byte value)
+    {
+        var copy = bytes.ToArray();
+        copy[at] = value;
+        return copy;
+    }
+
+    // This font's glyph offsets are 32-bit.
+    private static int GlyphStart(byte[] ttf, int glyph) =>
+        TableOffset(ttf, "glyf") + (int)BinaryPrimitives.ReadUInt32BigEndian(ttf.AsSpan(TableOffset(ttf, "loca") + (4 * glyph)));
 
     private static int TableOffset(byte[] ttf, string tag)
     {

@@ -47,12 +47,17 @@ public class StoreTests
         Settle(fixture);
         Assert.Equal(DlcLoadState.LOADED, store.GetDlcLoadState(CITY));
         Assert.Equal("dlc/" + Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(CITY)), store.GetDlcDataPath(CITY));
+        Assert.Equal([$"loaded {CITY} True"], events);
 
+        // Two commands in flight: each answer comes, but the module promises no order between separate answers
+        // (from worker threads they may land either way round).
         store.LoadDlc(SOUNDTRACK); // not installed
         store.UnloadDlc(CITY);
         Settle(fixture);
         Assert.Equal(DlcLoadState.NOT_LOADED, store.GetDlcLoadState(CITY));
-        Assert.Equal([$"loaded {CITY} True", $"loaded {SOUNDTRACK} False", $"unloaded {CITY} True"], events);
+        Assert.Equal(
+            new[] { $"loaded {SOUNDTRACK} False", $"unloaded {CITY} True" }.Order(StringComparer.Ordinal),
+            events.Skip(1).Order(StringComparer.Ordinal));
     }
 
     [Fact]
