@@ -5,7 +5,9 @@ generated title card (the cutscene's name and where its subtitles sit) and a gen
 (NAME.video.json) gives the size, frame rate and length, so the game knows a clip's length without decoding it.
 Without ffmpeg, or with --keep-clips, the sidecars, scenes and lines are still written (the clips are not, and
 those in content stay as they are); with --clip NAME (once or more) only the clips named are encoded. The encoder
-runs on one thread with bit-exact flags and no metadata, so the same ffmpeg makes the same bytes every time.
+runs on one thread with bit-exact flags and no metadata, so the same ffmpeg makes the same bytes every time; the
+ffmpeg that made the committed clips is named in tools/Cutscenes/encoder.txt (written when every clip is encoded
+into content/), so a test on a machine with another ffmpeg build knows its bytes may differ.
 With --out DIR everything is written under DIR instead of content/ (the tables it edits are still read from content/).
 
     python3 tools/Cutscenes/make_cutscenes.py [--keep-clips] [--clip NAME] [--out DIR]   (from the repository root)
@@ -66,6 +68,16 @@ def clip(name, title, colour, tone):
         "-vf", draw, "-c:v", "libvpx", "-b:v", "60k", "-c:a", "libvorbis", "-q:a", "0", "-ac", "1",
         "-threads", "1", "-fflags", "+bitexact", "-flags:v", "+bitexact", "-flags:a", "+bitexact", "-map_metadata", "-1",
         "-shortest", os.path.join(folder, name + ".webm")], check=True)
+
+ENCODER_NOTE = os.path.join(os.path.dirname(os.path.abspath(__file__)), "encoder.txt")
+
+def note_encoder():
+    """Names the ffmpeg build the committed clips come from: its first version line."""
+    if KEEP_CLIPS or ONLY_CLIPS or OUT != CONTENT or not shutil.which("ffmpeg"):
+        return
+    version = subprocess.run(["ffmpeg", "-version"], check=True, capture_output=True, text=True).stdout.splitlines()[0]
+    with open(ENCODER_NOTE, "w") as f:
+        f.write(version + "\n")
 
 def text_obj(name, text, pos, size, font_size, colour="#fff4d6ff", active=True, extra=None):
     o = {"name": name, "components": [
@@ -216,3 +228,4 @@ def main():
 
 if __name__ == "__main__":
     main()
+    note_encoder()

@@ -61,6 +61,9 @@ public class GeneratorDriftTests
     {
         Skip.If(Python is null, "python3 is not on the PATH, so the cutscene generator cannot be run");
         Skip.If(OnPath("ffmpeg") is null, "ffmpeg is not on the PATH, so the cutscene clips cannot be encoded");
+        var madeWith = File.ReadAllText(Path.Combine(ContentFiles.Root, "tools", "Cutscenes", "encoder.txt")).Trim();
+        var here = FfmpegVersion();
+        Skip.If(here != madeWith, $"the committed clips were encoded by \"{madeWith}\", this machine has \"{here}\": another build may encode other bytes");
         using var scratch = new Scratch();
         string[] clips = ["Cutscene_Intro_2", "Cutscene_Bridge"];
         Run(Python!, [Path.Combine(ContentFiles.Root, "tools", "Cutscenes", "make_cutscenes.py"), "--out", scratch.Path, .. clips.SelectMany(c => new[] { "--clip", c })]);
@@ -73,6 +76,16 @@ public class GeneratorDriftTests
     }
 
     private static string? Python => _python.Value;
+
+    /// <summary>The first line of <c>ffmpeg -version</c>: the build that encodes here.</summary>
+    private static string FfmpegVersion()
+    {
+        using var process = Process.Start(new ProcessStartInfo("ffmpeg", "-version") { RedirectStandardOutput = true, UseShellExecute = false })!;
+        var first = process.StandardOutput.ReadLine() ?? "";
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return first.Trim();
+    }
 
     private static string BuildConfiguration => new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
 
