@@ -1,6 +1,7 @@
 // Every room of the game sees the others' names. Which room may name which is held by the layer test over the
 // sources, not by the usings, so no file repeats the list. The platform room stays out: its Platform would
 // shadow the engine's.
+// The test and benchmark projects compile this same file.
 
 // core, with the event bus and the state machine
 global using Tavik.Game.Core;

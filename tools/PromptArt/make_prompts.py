@@ -6,15 +6,8 @@ so a glance at the screen tells the two families apart.
 Usage: python3 tools/PromptArt/make_prompts.py [--out CONTENT_DIR]"""
 import os, struct, sys, zlib
 
-def out_folder(default):
-    """The content folder to write into: the repository's, or the one after --out (the drift test's scratch folder)."""
-    args = sys.argv[1:]
-    if "--out" not in args:
-        return default
-    i = args.index("--out")
-    if i + 1 == len(args):
-        sys.exit("--out needs a folder")
-    return os.path.abspath(args[i + 1])
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from generator_out import out_folder  # noqa: E402  (tools/generator_out.py)
 
 ROOT = os.path.join(out_folder(os.path.join(os.path.dirname(__file__), '..', '..', 'content')), 'UI')
 

@@ -3,15 +3,8 @@
 place-name text and the introduction lists. Run from the repository root: python3 tools/WorldMapArt/make_worldmap_scene.py [--out CONTENT_DIR]"""
 import json, math, os, sys
 
-def out_folder(default):
-    """The content folder to write into: the repository's, or the one after --out (the drift test's scratch folder)."""
-    args = sys.argv[1:]
-    if "--out" not in args:
-        return default
-    i = args.index("--out")
-    if i + 1 == len(args):
-        sys.exit("--out needs a folder")
-    return os.path.abspath(args[i + 1])
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
+from generator_out import out_folder  # noqa: E402  (tools/generator_out.py)
 
 places = [
     ("TavikVillage", (-200, -120), "BEACH", True),
