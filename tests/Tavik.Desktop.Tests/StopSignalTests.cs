@@ -16,12 +16,23 @@ public class StopSignalTests
         Assert.Equal(0, kill.ExitCode);
     }
 
-    [Theory]
+    /// <summary>
+    /// Whether this process ignores <paramref name="signal"/> (a shell starts a background job with SIGINT and
+    /// SIGQUIT ignored): a child inherits the ignore, and the runtime rightly leaves an ignored signal ignored.
+    /// </summary>
+    private static bool Ignored(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
+    [SkippableTheory]
     [InlineData("TERM")]
     [InlineData("HUP")]
     [InlineData("INT")]
     public async Task A_stop_signal_closes_the_game_with_its_closing_lines(string name)
     {
+        Skip.If(name == "INT" && OperatingSystem.IsLinux() && Ignored(2), "SIGINT is ignored in this process (started as a background job), so the game it starts inherits the ignore");
         using var data = new TempFolder();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var arg in new[] { _desktopDll, "--headless", "--data-dir", data.Path })
