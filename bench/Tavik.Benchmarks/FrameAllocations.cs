@@ -7,7 +7,8 @@ namespace Tavik.Benchmarks;
 /// the frame's thread. A benchmark's mean hides the rare frame that allocates (a list that grows once, a text built
 /// for a change); this lists each such frame with the sections its bytes came from, so it can be found and mended.
 /// Fields: "soldiers" (the soldier benchmark's 300), "allkinds" (a squad of all ten kinds), "battle" (the battle
-/// frame benchmark's battle with objectives of every kind).
+/// frame benchmark's battle with objectives of every kind), "turrets" (the turret field: 40 turrets firing on the
+/// soldier benchmark's 300).
 /// </summary>
 internal static class FrameAllocations
 {
@@ -68,8 +69,15 @@ internal static class FrameAllocations
                     return host;
                 }
 
+            case "turrets":
+                {
+                    var host = TurretField.OpenWarm(SoldierFrameBenchmarks.SOLDIERS, 40, Directory.CreateTempSubdirectory("tavik-turret-allocs-").FullName);
+                    host.RunFrames(MixedFrameBenchmarks.SETTLE_FRAMES);
+                    return host;
+                }
+
             default:
-                throw new ArgumentException($"no field \"{field}\": soldiers, allkinds or battle");
+                throw new ArgumentException($"no field \"{field}\": soldiers, allkinds, battle or turrets");
         }
     }
 }
