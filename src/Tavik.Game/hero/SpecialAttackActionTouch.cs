@@ -6,19 +6,18 @@ using static Tavik.Game.Hero.SpecialAttackBase;
 namespace Tavik.Game.Hero;
 
 /// <summary>
-/// The touch HUD's thumb button: it wears the picture of Tavik's next move (a swing, a hammer, a word, a glance) so a
-/// player on a phone knows what a tap will do, and swaps to its pressed look under the finger.
+/// The touch HUD's action button icon: it follows what the hero is doing, and looks pressed while held.
 /// </summary>
 public sealed class SpecialAttackActionTouch : Component
 {
-    /// <summary>A special attack and its badge.</summary>
+    /// <summary>The icon of one special attack.</summary>
     public sealed class SpecialGfxData
     {
         public SpecialAttackType type;
         public Sprite? iconActive;
     }
 
-    /// <summary>One of Tavik's moves with its button faces, up and down.</summary>
+    /// <summary>The released and pressed icons of one hero action.</summary>
     public sealed class ActionButtonData
     {
         public HeroActionState state;
@@ -70,7 +69,7 @@ public sealed class SpecialAttackActionTouch : Component
         if (iconAction is not null)
         {
             iconAction.sprite = entry.iconDefault;
-            // Idle has no face of its own: hide the image instead of drawing an empty frame.
+            // No sprite: hide the icon rather than draw an empty box.
             iconAction.color = iconAction.color with { A = entry.iconDefault is null ? 0 : 1 };
         }
     }

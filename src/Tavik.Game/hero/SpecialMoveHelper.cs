@@ -4,11 +4,7 @@ using Tavik.Engine.UI;
 
 namespace Tavik.Game.Hero;
 
-/// <summary>
-/// A pop-out ring of buttons for the touch HUD: one template button is copied into a small set, and the ones a
-/// menu needs spring out from their home spot along an arc that sweeps from the left up over the top. Home spots are
-/// remembered, so a menu shown again lands in the same places.
-/// </summary>
+/// <summary>Fans a few touch buttons out on an arc around where they rest; each opening starts from rest.</summary>
 public sealed class SpecialMoveHelper : Component
 {
     public SceneObject? templateGo;
@@ -45,7 +41,7 @@ public sealed class SpecialMoveHelper : Component
         }
     }
 
-    /// <summary>Brings out <paramref name="amount"/> buttons, spaced evenly, and makes them pressable.</summary>
+    /// <summary>Shows the first <paramref name="amount"/> buttons spread over the arc, ready for presses.</summary>
     public void MoveIn(int amount, Action? onFinished)
     {
         amount = Math.Clamp(amount, 0, specialMoveObjectArray.Length);
@@ -72,7 +68,7 @@ public sealed class SpecialMoveHelper : Component
         onFinished?.Invoke();
     }
 
-    /// <summary>Places the shown buttons <paramref name="t"/> of the way from home to their spot on the ring.</summary>
+    /// <summary>Moves the shown buttons <paramref name="t"/> of the way out from rest.</summary>
     public void UpdatePosition(float t)
     {
         for (var i = 0; i < currentActiveObj.Count; i++)
